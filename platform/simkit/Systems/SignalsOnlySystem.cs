@@ -1,0 +1,11 @@
+using Platform.SimKit.Frames;
+
+namespace Platform.SimKit.Systems;
+
+/// <summary>A system without a per-tick update: it only initialises and takes signals.</summary>
+public abstract class SignalsOnlySystem : SystemBase
+{
+    internal override void RunUpdate(FrameBase frame)
+    {
+    }
+}
