@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.SimKit.Assets;
+namespace Platform.SimKit;
 
 /// <summary>
 /// The simulation's assets by GUID. Filled before the match (from content files or code), then
@@ -16,7 +16,7 @@ public sealed class AssetDatabase : IDisposable
     public int Count => _assets.Count;
 
     /// <summary>Every asset, in ascending GUID order.</summary>
-    public IEnumerable<AssetObject> Assets => _assets.Values.OrderBy(a => a.Guid);
+    public IEnumerable<AssetObject> Assets => _assets.OrderBy(pair => pair.Key).Select(pair => pair.Value);
 
     /// <summary>Adds an asset; its GUID must be non-zero and not yet taken.</summary>
     public void Add(AssetObject asset)

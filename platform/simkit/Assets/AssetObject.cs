@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Assets;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Base of every asset held by the asset database. Assets are loaded once, shared by every frame and peer and

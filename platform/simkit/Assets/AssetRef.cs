@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.SimKit.Assets;
+namespace Platform.SimKit;
 
 /// <summary>An untyped asset reference: the 64-bit GUID of an asset in the asset database; 0 means none.</summary>
 public readonly struct AssetRef : IEquatable<AssetRef>

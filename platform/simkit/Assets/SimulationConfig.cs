@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Assets;
+namespace Platform.SimKit;
 
 /// <summary>
 /// The kit's simulation settings asset: capacities of the frame and the step length. Every peer uses the same

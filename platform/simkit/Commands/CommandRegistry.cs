@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.SimKit.Commands;
+namespace Platform.SimKit;
 
 /// <summary>
 /// The command types a simulation accepts, numbered by their position in the game's list from 1. A command

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Commands;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Base of the commands a player's device sends to the simulation besides its per-tick input. The kit delivers at

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>Flags of a registered component type.</summary>
 [Flags]

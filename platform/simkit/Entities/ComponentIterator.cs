@@ -1,6 +1,4 @@
-using Platform.SimKit.Frames;
-
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Walks the entities holding one component type (see <see cref="FrameBase.Iterate{T}"/>); use it with

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>A set of component ids, one bit each (ids below <see cref="ComponentTypeTable.MaxTypes"/>).</summary>
 internal struct ComponentMask

@@ -1,6 +1,4 @@
-using Platform.SimKit.Frames;
-
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>
 /// A component type's removal step: runs after the component-removed signal and before the storage is freed, on

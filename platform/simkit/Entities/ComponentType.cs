@@ -1,7 +1,4 @@
-using Platform.SimKit.Frames;
-using Platform.SimKit.Systems;
-
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>
 /// One entry of the process-wide <see cref="ComponentTypeTable"/>: a registered component type with its id, size,

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>Fast lookup of a component type's id; valid once the type is registered in the table.</summary>
 public static class ComponentTypeId<T>

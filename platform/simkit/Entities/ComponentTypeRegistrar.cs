@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Handed to the registration callback of <see cref="ComponentTypeTable.Initialize"/>: each

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>
 /// The process-wide table of component types. It is filled once, by the first call of <see cref="Initialize"/>:

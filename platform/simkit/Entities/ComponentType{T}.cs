@@ -1,8 +1,4 @@
-using Platform.SimKit.Frames;
-using Platform.SimKit.Signals;
-using Platform.SimKit.Systems;
-
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>The typed table entry; dispatches the per-type signals without reflection.</summary>
 internal sealed unsafe class ComponentType<T> : ComponentType

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>One step of a component walk: the entity and its component in place.</summary>
 public readonly unsafe struct EntityComponentPointer<T>

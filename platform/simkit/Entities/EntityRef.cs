@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>
 /// A reference to an entity of a frame: the slot index and the slot's version when the reference was taken.

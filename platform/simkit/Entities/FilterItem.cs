@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>One step of a two-component walk: the entity and both components in place.</summary>
 public readonly unsafe struct FilterItem<T1, T2>

@@ -1,6 +1,4 @@
-using Platform.SimKit.Frames;
-
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>Walks the entities holding two component types (see <see cref="FrameBase.Filter{T1,T2}"/>).</summary>
 public unsafe ref struct FilterIterator<T1, T2>

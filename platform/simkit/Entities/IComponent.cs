@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Entities;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Marks a plain unmanaged struct as a component type. Component types are registered once per process in the

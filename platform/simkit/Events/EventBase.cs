@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Events;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Base of the simulation's events: one-way messages to the views, raised while a frame is simulated and handed

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Events;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Pooled event instances of one simulation. The raise operations acquire an instance, fill it and add it to the

@@ -1,6 +1,4 @@
-using Platform.SimKit.Entities;
-
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 /// <summary>One slot of the entity table (frame state).</summary>
 internal struct EntityRecord

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 /// <summary>
 /// The entities (index and version pairs, ascending index) that matched a component set when a walk began. The

@@ -1,8 +1,7 @@
 using System.Globalization;
 using System.Runtime.InteropServices;
-using Platform.SimKit.Entities;
 
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 public abstract unsafe partial class FrameBase
 {

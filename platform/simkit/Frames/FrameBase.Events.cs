@@ -1,6 +1,4 @@
-using Platform.SimKit.Events;
-
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 public abstract partial class FrameBase
 {

@@ -1,8 +1,4 @@
-using Platform.SimKit.Commands;
-using Platform.SimKit.Input;
-using Platform.SimKit.Sessions;
-
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 public abstract unsafe partial class FrameBase
 {

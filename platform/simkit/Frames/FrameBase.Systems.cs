@@ -1,6 +1,4 @@
-using Platform.SimKit.Systems;
-
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 public abstract unsafe partial class FrameBase
 {

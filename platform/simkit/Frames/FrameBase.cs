@@ -1,11 +1,6 @@
 using System.Runtime.InteropServices;
-using Platform.SimKit.Assets;
-using Platform.SimKit.Entities;
-using Platform.SimKit.Heap;
-using Platform.SimKit.Logging;
-using Platform.SimKit.Sessions;
 
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 /// <summary>
 /// One tick's whole simulation state, as plain unmanaged memory: the game's globals block, the kit's header, the

@@ -1,6 +1,6 @@
 using System.Numerics;
 
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 /// <summary>
 /// The 64-bit frame checksum: four independent multiply-rotate lanes over 32-byte stripes, then the tail and an

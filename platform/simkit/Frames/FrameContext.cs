@@ -1,13 +1,4 @@
-using Platform.SimKit.Assets;
-using Platform.SimKit.Commands;
-using Platform.SimKit.Entities;
-using Platform.SimKit.Events;
-using Platform.SimKit.Input;
-using Platform.SimKit.Logging;
-using Platform.SimKit.Sessions;
-using Platform.SimKit.Systems;
-
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Per-simulation services shared by all of its frames, verified and predicted alike, and never part of frame

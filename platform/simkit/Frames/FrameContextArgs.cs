@@ -1,11 +1,4 @@
-using Platform.SimKit.Assets;
-using Platform.SimKit.Commands;
-using Platform.SimKit.Input;
-using Platform.SimKit.Logging;
-using Platform.SimKit.Sessions;
-using Platform.SimKit.Systems;
-
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 /// <summary>What a simulation's <see cref="FrameContext"/> is built from.</summary>
 public sealed class FrameContextArgs

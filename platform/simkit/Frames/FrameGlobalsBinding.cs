@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Byte offsets, inside the game's globals block, of the fields the kit itself reads and writes. An offset of −1

@@ -1,6 +1,4 @@
-using Platform.SimKit.Entities;
-
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 /// <summary>The kit's own bookkeeping at the start of the frame block (frame state: copied and hashed).</summary>
 internal unsafe struct FrameHeader

@@ -1,6 +1,4 @@
-using Platform.SimKit.Entities;
-
-namespace Platform.SimKit.Frames;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Where each part of frame state lives inside the frame block; the same for every frame of a simulation:

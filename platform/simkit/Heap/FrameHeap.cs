@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.SimKit.Heap;
+namespace Platform.SimKit;
 
 /// <summary>
 /// The frame-owned arena behind frame-heap collections. Blocks come in power-of-two size classes (16 bytes and up),

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
-namespace Platform.SimKit.Heap;
+namespace Platform.SimKit;
 
 /// <summary>
 /// A small map of unmanaged keys to unmanaged values on the frame heap, resolved from its <see cref="HeapPtr"/>.

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Heap;
+namespace Platform.SimKit;
 
 /// <summary>One key/value pair of a <see cref="HeapDictionary{TKey,TValue}"/>, stored in place.</summary>
 public struct HeapDictionaryEntry<TKey, TValue>

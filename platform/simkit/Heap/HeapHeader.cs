@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Heap;
+namespace Platform.SimKit;
 
 /// <summary>Allocator state, stored at the start of the heap region so it is copied and hashed with the heap.</summary>
 internal unsafe struct HeapHeader

@@ -1,7 +1,7 @@
 using System.Globalization;
 using System.Runtime.CompilerServices;
 
-namespace Platform.SimKit.Heap;
+namespace Platform.SimKit;
 
 /// <summary>
 /// A list of unmanaged values on the frame heap, resolved from its <see cref="HeapPtr"/>. Elements are read and

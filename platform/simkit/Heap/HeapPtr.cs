@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.SimKit.Heap;
+namespace Platform.SimKit;
 
 /// <summary>
 /// A 4-byte handle of a frame-heap collection: the byte offset of the collection's header inside the frame heap.

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Heap;
+namespace Platform.SimKit;
 
 /// <summary>Header block of a frame-heap list; the list's handle points at it and never changes when it grows.</summary>
 internal struct ListHeader

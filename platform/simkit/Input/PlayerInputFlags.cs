@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Input;
+namespace Platform.SimKit;
 
 /// <summary>Per-player flags the kit stores with each tick's input (part of frame state).</summary>
 [Flags]

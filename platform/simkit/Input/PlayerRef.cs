@@ -1,6 +1,6 @@
 using System.Globalization;
 
-namespace Platform.SimKit.Input;
+namespace Platform.SimKit;
 
 /// <summary>A player slot, 0 to <see cref="MaxPlayers"/> − 1. Four bytes; hashes to its slot value.</summary>
 public readonly struct PlayerRef : IEquatable<PlayerRef>

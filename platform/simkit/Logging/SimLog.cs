@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Logging;
+namespace Platform.SimKit;
 
 /// <summary>
 /// The simulation's log. Lines go to <see cref="Sink"/>, which the game routes to its own log; until then they go

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Logging;
+namespace Platform.SimKit;
 
 /// <summary>Severity of a kit log line.</summary>
 public enum SimLogLevel

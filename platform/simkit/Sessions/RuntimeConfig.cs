@@ -1,6 +1,4 @@
-using Platform.SimKit.Assets;
-
-namespace Platform.SimKit.Sessions;
+namespace Platform.SimKit;
 
 /// <summary>
 /// The match set-up every peer simulates from: the kit's part (seed, map, simulation config); the game derives

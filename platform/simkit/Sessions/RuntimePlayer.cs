@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Sessions;
+namespace Platform.SimKit;
 
 /// <summary>
 /// One player's start data; the game derives from it. A peer sends its local player's record after the start;

@@ -1,4 +1,4 @@
-namespace Platform.SimKit.Signals;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Marks a signal interface. A signal reaches, synchronously and in system-list order, every enabled system that

@@ -1,7 +1,4 @@
-using Platform.SimKit.Entities;
-using Platform.SimKit.Frames;
-
-namespace Platform.SimKit.Signals;
+namespace Platform.SimKit;
 
 /// <summary>Kit signal: a <typeparamref name="T"/> was added; the component is in place and may be changed.</summary>
 public unsafe interface ISignalOnComponentAdded<T> : ISignal

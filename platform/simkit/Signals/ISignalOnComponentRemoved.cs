@@ -1,7 +1,4 @@
-using Platform.SimKit.Entities;
-using Platform.SimKit.Frames;
-
-namespace Platform.SimKit.Signals;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Kit signal: a <typeparamref name="T"/> is about to be removed (explicitly or because its entity is destroyed).

@@ -1,7 +1,4 @@
-using Platform.SimKit.Frames;
-using Platform.SimKit.Input;
-
-namespace Platform.SimKit.Signals;
+namespace Platform.SimKit;
 
 /// <summary>Kit signal raised by the player-connection system when a player's input starts arriving.</summary>
 public interface ISignalOnPlayerConnected : ISignal

@@ -1,7 +1,4 @@
-using Platform.SimKit.Frames;
-using Platform.SimKit.Input;
-
-namespace Platform.SimKit.Signals;
+namespace Platform.SimKit;
 
 /// <summary>Kit signal: a player's start data arrived (or arrived again) on this tick; read it with GetPlayerData.</summary>
 public interface ISignalOnPlayerDataSet : ISignal

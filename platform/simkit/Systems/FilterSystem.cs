@@ -1,9 +1,7 @@
 using System.Reflection;
 using System.Runtime.InteropServices;
-using Platform.SimKit.Entities;
-using Platform.SimKit.Frames;
 
-namespace Platform.SimKit.Systems;
+namespace Platform.SimKit;
 
 /// <summary>
 /// A per-entity system: <see cref="Update"/> runs once per entity that holds every component named by the

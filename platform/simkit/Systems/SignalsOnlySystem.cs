@@ -1,6 +1,4 @@
-using Platform.SimKit.Frames;
-
-namespace Platform.SimKit.Systems;
+namespace Platform.SimKit;
 
 /// <summary>A system without a per-tick update: it only initialises and takes signals.</summary>
 public abstract class SignalsOnlySystem : SystemBase

@@ -1,6 +1,4 @@
-using Platform.SimKit.Frames;
-
-namespace Platform.SimKit.Systems;
+namespace Platform.SimKit;
 
 /// <summary>
 /// Base of every system. A system belongs to one simulation's system list; its position there is its

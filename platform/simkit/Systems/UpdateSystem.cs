@@ -1,6 +1,4 @@
-using Platform.SimKit.Frames;
-
-namespace Platform.SimKit.Systems;
+namespace Platform.SimKit;
 
 /// <summary>A plain system: <see cref="Update"/> once per tick while enabled.</summary>
 public abstract class UpdateSystem : SystemBase
