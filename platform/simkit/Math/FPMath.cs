@@ -124,6 +124,14 @@ public static class FPMath
         cos = FP.FromRaw(SineOfTurn(turn + QuarterTurn));
     }
 
+    /// <summary>Sine and cosine of half an angle given in degrees, reduced exactly from the degrees.</summary>
+    internal static void SinCosOfHalfDegrees(FP degrees, out FP sin, out FP cos)
+    {
+        uint turn = (uint)((ulong)(degrees.RawValue * FPTables.TurnsPerHalfRawDegree) >> 32);
+        sin = FP.FromRaw(SineOfTurn(turn));
+        cos = FP.FromRaw(SineOfTurn(turn + QuarterTurn));
+    }
+
     /// <summary>
     /// The angle in (-π, π] of the point (x, y) seen from the origin, measured from +x toward +y; zero for the
     /// origin. Called as Atan2(dir.x, dir.z) it gives a heading measured from +z toward +x.

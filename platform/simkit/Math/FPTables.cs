@@ -36,6 +36,12 @@ internal static class FPTables
     /// </summary>
     public static readonly long TurnsPerRawRadian = (long)(((Int128.One << 108) + PiWork()) / (PiWork() * 2));
 
+    /// <summary>
+    /// Half-turns per raw degree scaled by 2^32 (2^16 / 720 × 2^32): as <see cref="TurnsPerRawRadian"/>, for the
+    /// half angle of a rotation given in degrees.
+    /// </summary>
+    public static readonly long TurnsPerHalfRawDegree = ((1L << 48) + 360) / 720;
+
     private static Int128 Multiply(Int128 a, Int128 b) => (a * b) >> WorkBits;
 
     private static Int128 One => Int128.One << WorkBits;

@@ -22,37 +22,47 @@ internal static class VectorMath
         return root > long.MaxValue ? long.MaxValue : (long)root;
     }
 
-    /// <summary>
-    /// Scales the raws to unit length (raw 65536), leaving the zero vector zero. The components are first scaled
-    /// by a power of two so the largest lies in [2^30, 2^31): the direction keeps 16 bits however short or long
-    /// the vector is.
-    /// </summary>
+    /// <summary>Scales the raws to unit length (raw 65536), leaving the zero vector zero.</summary>
     public static void Normalize(ref long x, ref long y, ref long z)
     {
-        ulong largest = Magnitude(x) | Magnitude(y) | Magnitude(z);
+        long w = 0;
+        Normalize(ref x, ref y, ref z, ref w);
+    }
+
+    /// <summary>
+    /// Scales four raws to unit length, leaving zero zero. The components are first scaled by a power of two so
+    /// the largest lies in [2^29, 2^30): the direction keeps 16 bits however short or long the input is, and the
+    /// sum of squares fits 64 bits.
+    /// </summary>
+    public static void Normalize(ref long x, ref long y, ref long z, ref long w)
+    {
+        ulong largest = Magnitude(x) | Magnitude(y) | Magnitude(z) | Magnitude(w);
         if (largest == 0)
         {
             return;
         }
 
-        int shift = 64 - BitOperations.LeadingZeroCount(largest) - 31;
+        int shift = 64 - BitOperations.LeadingZeroCount(largest) - 30;
         if (shift > 0)
         {
             x >>= shift;
             y >>= shift;
             z >>= shift;
+            w >>= shift;
         }
         else
         {
             x <<= -shift;
             y <<= -shift;
             z <<= -shift;
+            w <<= -shift;
         }
 
-        long length = (long)FPMath.IntegerSqrt((ulong)(x * x) + (ulong)(y * y) + (ulong)(z * z));
+        long length = (long)FPMath.IntegerSqrt((ulong)(x * x + y * y + z * z + w * w));
         x = (x << FP.FractionalBits) / length;
         y = (y << FP.FractionalBits) / length;
         z = (z << FP.FractionalBits) / length;
+        w = (w << FP.FractionalBits) / length;
     }
 
     private static ulong Magnitude(long value) => value < 0 ? 0UL - (ulong)value : (ulong)value;
