@@ -54,6 +54,9 @@ public abstract unsafe partial class FrameBase : IDisposable
     /// <summary>Match time of this frame: <see cref="Number"/> × <see cref="DeltaTime"/> (not an accumulator).</summary>
     public FP Time => DeltaTime * Number;
 
+    /// <summary>The frame's random generator, in place; every draw advances it and it rolls back with the frame.</summary>
+    public RngSession* Rng => _binding.RngOffset >= 0 ? (RngSession*)(_globals + _binding.RngOffset) : &_header->Rng;
+
     private FP* DeltaTimePointer =>
         _binding.DeltaTimeOffset >= 0 ? (FP*)(_globals + _binding.DeltaTimeOffset) : &_header->DeltaTime;
 
@@ -252,6 +255,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         }
 
         *DeltaTimePointer = FP.One / tickRate;
+        *Rng = new RngSession(RuntimeConfig.Seed);
         if (_binding.MapOffset >= 0)
         {
             *(long*)(_globals + _binding.MapOffset) = RuntimeConfig.Map.Id;
@@ -272,6 +276,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         Check(_binding.PlayerConnectionOffset, 8);
         Check(_binding.MapOffset, 8);
         Check(_binding.DeltaTimeOffset, 8);
+        Check(_binding.RngOffset, 16);
 
 
         void Check(int offset, int size)
