@@ -1,0 +1,115 @@
+using System.Globalization;
+
+namespace Corvane.Statechart.Internal;
+
+/// <summary>
+/// A state that calls its wait action with its activity on the first step of each visit, and takes its completion
+/// transition once the activity is completed. Completing the activity advances the chart, even while it is
+/// paused.
+/// </summary>
+public sealed class WaitState : StateInternal, IWaitState
+{
+    private readonly List<Action> _onEnter = [];
+    private readonly List<Action> _onExit = [];
+    private readonly Dictionary<IStatechartEvent, ITransitionInternal> _events = [];
+    private Transition? _transition;
+    private IWaitActivityInternal? _waitingActivity;
+    private Action<IWaitActivity>? _waitAction;
+    private bool _triggered;
+    private bool _callingWaitAction;
+
+    public WaitState(string name, IStateFactoryInternal stateFactory) : base(name, stateFactory)
+    {
+    }
+
+    public override void Enter()
+    {
+        _waitingActivity?.Reset();
+        _triggered = false;
+        RunActions(_onEnter);
+    }
+
+    public override void Exit() => RunActions(_onExit);
+
+    public override void Validate()
+    {
+    }
+
+    public void OnEnter(Action action) => AddOnEnter(_onEnter, action);
+
+    public void OnExit(Action action) => AddOnExit(_onExit, action);
+
+    public ITransition Event(IStatechartEvent statechartEvent) => AddEvent(_events, statechartEvent);
+
+    public ITransition WaitingFor(Action<IWaitActivity> waitAction)
+    {
+        _waitAction = waitAction ?? throw new NullReferenceException($"The state {Name} cannot have a null wait action");
+        _waitingActivity = new WaitActivity(OnActivityCompleted);
+        _transition = new Transition();
+        return _transition;
+    }
+
+    protected override ITransitionInternal? OnTrigger(IStatechartEvent? statechartEvent)
+    {
+        var own = FindEvent(_events, statechartEvent);
+        if (own != null)
+        {
+            return own;
+        }
+
+        if (_waitAction == null || _waitingActivity == null)
+        {
+            throw new InvalidOperationException($"State {Name} has no wait action");
+        }
+
+        if (!_triggered)
+        {
+            _triggered = true;
+            StartWait(_waitAction, _waitingActivity, statechartEvent?.Name ?? string.Empty);
+        }
+
+        return _waitingActivity.IsCompleted ? _transition : null;
+    }
+
+    private void StartWait(Action<IWaitActivity> waitAction, IWaitActivity activity, string eventName)
+    {
+        var wasCalling = _callingWaitAction;
+        try
+        {
+            if (IsStateLogsEnabled)
+            {
+                WriteLog($"'{eventName}' event triggers the wait method '{waitAction.Method.Name}'" +
+                    string.Format(CultureInfo.InvariantCulture, "from the object {0} in the state {1}",
+                        waitAction.Target, Name));
+            }
+
+            _callingWaitAction = true;
+            waitAction(activity);
+        }
+        catch (Exception exception)
+        {
+            throw new Exception(
+                $"Exception in the state '{Name}', when calling the wait action {waitAction.Method.Name}" +
+                string.Format(CultureInfo.InvariantCulture, "from the object {0}.\n", waitAction.Target) +
+                CreationStackTrace, exception);
+        }
+        finally
+        {
+            _callingWaitAction = wasCalling;
+        }
+    }
+
+    private void OnActivityCompleted(IStatechartEvent? statechartEvent)
+    {
+        if (_callingWaitAction)
+        {
+            // Completed from inside the wait action: the step that called it takes the completion transition as
+            // soon as the action returns, so advancing now would leave the state twice. The advance waits for
+            // the main thread's next pump instead.
+            SynchronizationContext.Current?.Post(_ => Data.StateChartMoveNextCall(statechartEvent), null);
+            return;
+        }
+
+        Data.StateChartMoveNextCall(statechartEvent);
+    }
+}
