@@ -95,8 +95,7 @@ public sealed class TaskWaitState : StateInternal, ITaskWaitState
 
             await new ContextSwitch(context);
             var task = taskAwaitAction() ?? throw new InvalidOperationException("The task wait action gave no task");
-            await task.ConfigureAwait(ConfigureAwaitOptions.SuppressThrowing);
-            await new ContextSwitch(context);
+            await new ContextSwitch(context, task);
             task.GetAwaiter().GetResult();
         }
         catch (Exception exception)
