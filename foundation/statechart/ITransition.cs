@@ -6,6 +6,7 @@ public interface ITransition
     /// <summary>Adds an action run each time the transition is taken, in the order added.</summary>
     ITransition OnTransition(Action action);
 
-    /// <summary>Sets the state the transition enters. A transition without a target runs its actions and stays.</summary>
+    /// <summary>Sets the state the transition enters; a second call replaces it. A transition without a target
+    /// runs its actions and stays.</summary>
     void Target(IState state);
 }

@@ -1,6 +1,7 @@
 namespace Corvane.Statechart;
 
-/// <summary>Work a wait state waits for; complete it (and every activity split from it) to let the state leave.</summary>
+/// <summary>Work a wait state waits for: complete it, and every activity split from it, to let the state
+/// leave.</summary>
 public interface IWaitActivity
 {
     /// <summary>

@@ -2,7 +2,8 @@ using System.Runtime.ExceptionServices;
 
 namespace Corvane.Statechart.Internal;
 
-/// <summary>Where the statechart meets the engine: its log, and the main thread's handling of unhandled errors.</summary>
+/// <summary>Where the statechart meets the engine: its log, and the main thread's handling of unhandled
+/// errors.</summary>
 internal static class EngineHooks
 {
     /// <summary>Writes one plain line to the log; the default destination of a chart's trace lines.</summary>

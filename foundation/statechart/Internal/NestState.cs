@@ -5,11 +5,8 @@ namespace Corvane.Statechart.Internal;
 /// an event the nest does not handle itself (or with none); it ends the nest through its final state (the
 /// completion transition) or through a leave state (that state's transition).
 /// </summary>
-public sealed class NestState : StateInternal, INestState
+public sealed class NestState : EventStateInternal, INestState
 {
-    private readonly List<Action> _onEnter = [];
-    private readonly List<Action> _onExit = [];
-    private readonly Dictionary<IStatechartEvent, ITransitionInternal> _events = [];
     private Transition? _transition;
     private IStateInternal? _initialInnerState;
     private IStateInternal? _currentInnerState;
@@ -24,7 +21,7 @@ public sealed class NestState : StateInternal, INestState
     public override void Enter()
     {
         _currentInnerState = _initialInnerState;
-        RunActions(_onEnter);
+        RunOnEnter();
     }
 
     public override void Exit()
@@ -39,18 +36,12 @@ public sealed class NestState : StateInternal, INestState
             InnerRegion.EnterFinalIfLeftEarly(_currentInnerState, _nestStateFactory);
         }
 
-        RunActions(_onExit);
+        RunOnExit();
     }
 
     public override void Validate()
     {
     }
-
-    public void OnEnter(Action action) => AddOnEnter(_onEnter, action);
-
-    public void OnExit(Action action) => AddOnExit(_onExit, action);
-
-    public ITransition Event(IStatechartEvent statechartEvent) => AddEvent(_events, statechartEvent);
 
     public ITransition Nest(Action<IStateFactory> setup, bool executeExit = true, bool executeFinal = true)
     {
@@ -68,14 +59,8 @@ public sealed class NestState : StateInternal, INestState
         return _transition;
     }
 
-    protected override ITransitionInternal? OnTrigger(IStatechartEvent? statechartEvent)
+    protected override ITransitionInternal? OnOtherTrigger(IStatechartEvent? statechartEvent)
     {
-        var own = FindEvent(_events, statechartEvent);
-        if (own != null)
-        {
-            return own;
-        }
-
         InnerRegion.Advance(ref _currentInnerState, statechartEvent, Name, Data.Log);
         return _currentInnerState switch
         {

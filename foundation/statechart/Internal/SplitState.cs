@@ -5,11 +5,8 @@ namespace Corvane.Statechart.Internal;
 /// region 1 to rest, then region 2. It completes when both rest in their final states, and leaves as soon as either
 /// reaches a leave state (region 1 first).
 /// </summary>
-public sealed class SplitState : StateInternal, ISplitState
+public sealed class SplitState : EventStateInternal, ISplitState
 {
-    private readonly List<Action> _onEnter = [];
-    private readonly List<Action> _onExit = [];
-    private readonly Dictionary<IStatechartEvent, ITransitionInternal> _events = [];
     private Transition? _transition;
     private IStateInternal? _initialInnerState1;
     private IStateInternal? _initialInnerState2;
@@ -30,7 +27,7 @@ public sealed class SplitState : StateInternal, ISplitState
     {
         _currentInnerState1 = _initialInnerState1;
         _currentInnerState2 = _initialInnerState2;
-        RunActions(_onEnter);
+        RunOnEnter();
     }
 
     public override void Exit()
@@ -55,18 +52,12 @@ public sealed class SplitState : StateInternal, ISplitState
             InnerRegion.EnterFinalIfLeftEarly(_currentInnerState2, _nestStateFactory2);
         }
 
-        RunActions(_onExit);
+        RunOnExit();
     }
 
     public override void Validate()
     {
     }
-
-    public void OnEnter(Action action) => AddOnEnter(_onEnter, action);
-
-    public void OnExit(Action action) => AddOnExit(_onExit, action);
-
-    public ITransition Event(IStatechartEvent statechartEvent) => AddEvent(_events, statechartEvent);
 
     public ITransition Split(Action<IStateFactory> setup1, Action<IStateFactory> setup2, bool executeExit1 = true,
         bool executeExit2 = true, bool executeFinal1 = true, bool executeFinal2 = true)
@@ -90,14 +81,8 @@ public sealed class SplitState : StateInternal, ISplitState
         return _transition;
     }
 
-    protected override ITransitionInternal? OnTrigger(IStatechartEvent? statechartEvent)
+    protected override ITransitionInternal? OnOtherTrigger(IStatechartEvent? statechartEvent)
     {
-        var own = FindEvent(_events, statechartEvent);
-        if (own != null)
-        {
-            return own;
-        }
-
         InnerRegion.Advance(ref _currentInnerState1, statechartEvent, Name, Data.Log);
         InnerRegion.Advance(ref _currentInnerState2, statechartEvent, Name, Data.Log);
         if (_currentInnerState1 is FinalState && _currentInnerState2 is FinalState)

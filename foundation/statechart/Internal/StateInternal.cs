@@ -112,23 +112,6 @@ public abstract class StateInternal : IStateInternal
     private protected void AddOnExit(List<Action> onExit, Action action) =>
         onExit.Add(action ?? throw new NullReferenceException($"The state {Name} cannot have a null OnExit action"));
 
-    private protected ITransition AddEvent(Dictionary<IStatechartEvent, ITransitionInternal> events,
-        IStatechartEvent statechartEvent)
-    {
-        if (statechartEvent == null)
-        {
-            throw new NullReferenceException($"The state {Name} cannot have a null event");
-        }
-
-        var transition = new Transition();
-        events.Add(statechartEvent, transition);
-        return transition;
-    }
-
-    private protected static ITransitionInternal? FindEvent(Dictionary<IStatechartEvent, ITransitionInternal> events,
-        IStatechartEvent? statechartEvent) =>
-        statechartEvent != null && events.TryGetValue(statechartEvent, out var transition) ? transition : null;
-
     /// <summary>Creates the single transition of a kind that has one.</summary>
     private protected Transition CreateSingleTransition(ITransitionInternal? existing) =>
         existing == null

@@ -7,11 +7,8 @@ namespace Corvane.Statechart.Internal;
 /// finishes, if the state has not been left and no later visit has started a newer task meanwhile. The task runs
 /// from the main thread's task context, after the trigger that started it has returned.
 /// </summary>
-public sealed class TaskWaitState : StateInternal, ITaskWaitState
+public sealed class TaskWaitState : EventStateInternal, ITaskWaitState
 {
-    private readonly List<Action> _onEnter = [];
-    private readonly List<Action> _onExit = [];
-    private readonly Dictionary<IStatechartEvent, ITransitionInternal> _events = [];
     private Transition? _transition;
     private Func<Task>? _taskAwaitAction;
     private bool _triggered;
@@ -26,24 +23,18 @@ public sealed class TaskWaitState : StateInternal, ITaskWaitState
     {
         _triggered = false;
         _completed = false;
-        RunActions(_onEnter);
+        RunOnEnter();
     }
 
     public override void Exit()
     {
         _completed = true;
-        RunActions(_onExit);
+        RunOnExit();
     }
 
     public override void Validate()
     {
     }
-
-    public void OnEnter(Action action) => AddOnEnter(_onEnter, action);
-
-    public void OnExit(Action action) => AddOnExit(_onExit, action);
-
-    public ITransition Event(IStatechartEvent statechartEvent) => AddEvent(_events, statechartEvent);
 
     public ITransition WaitingFor(Func<Task> taskAwaitAction)
     {
@@ -53,14 +44,8 @@ public sealed class TaskWaitState : StateInternal, ITaskWaitState
         return _transition;
     }
 
-    protected override ITransitionInternal? OnTrigger(IStatechartEvent? statechartEvent)
+    protected override ITransitionInternal? OnOtherTrigger(IStatechartEvent? statechartEvent)
     {
-        var own = FindEvent(_events, statechartEvent);
-        if (own != null)
-        {
-            return own;
-        }
-
         if (_taskAwaitAction == null)
         {
             throw new InvalidOperationException($"State {Name} has no wait action");

@@ -7,11 +7,8 @@ namespace Corvane.Statechart.Internal;
 /// transition once the activity is completed. Completing the activity advances the chart, even while it is
 /// paused.
 /// </summary>
-public sealed class WaitState : StateInternal, IWaitState
+public sealed class WaitState : EventStateInternal, IWaitState
 {
-    private readonly List<Action> _onEnter = [];
-    private readonly List<Action> _onExit = [];
-    private readonly Dictionary<IStatechartEvent, ITransitionInternal> _events = [];
     private Transition? _transition;
     private IWaitActivityInternal? _waitingActivity;
     private Action<IWaitActivity>? _waitAction;
@@ -26,37 +23,26 @@ public sealed class WaitState : StateInternal, IWaitState
     {
         _waitingActivity?.Reset();
         _triggered = false;
-        RunActions(_onEnter);
+        RunOnEnter();
     }
 
-    public override void Exit() => RunActions(_onExit);
+    public override void Exit() => RunOnExit();
 
     public override void Validate()
     {
     }
 
-    public void OnEnter(Action action) => AddOnEnter(_onEnter, action);
-
-    public void OnExit(Action action) => AddOnExit(_onExit, action);
-
-    public ITransition Event(IStatechartEvent statechartEvent) => AddEvent(_events, statechartEvent);
-
     public ITransition WaitingFor(Action<IWaitActivity> waitAction)
     {
-        _waitAction = waitAction ?? throw new NullReferenceException($"The state {Name} cannot have a null wait action");
+        _waitAction = waitAction ??
+            throw new NullReferenceException($"The state {Name} cannot have a null wait action");
         _waitingActivity = new WaitActivity(OnActivityCompleted);
         _transition = new Transition();
         return _transition;
     }
 
-    protected override ITransitionInternal? OnTrigger(IStatechartEvent? statechartEvent)
+    protected override ITransitionInternal? OnOtherTrigger(IStatechartEvent? statechartEvent)
     {
-        var own = FindEvent(_events, statechartEvent);
-        if (own != null)
-        {
-            return own;
-        }
-
         if (_waitAction == null || _waitingActivity == null)
         {
             throw new InvalidOperationException($"State {Name} has no wait action");
