@@ -14,12 +14,15 @@ public sealed class Statechart : IStatechart
     private bool _isRunning;
     private IStateInternal? _currentState;
 
-    /// <summary>Builds the whole chart; it rests in its root initial state, not running, with no action run.</summary>
-    public Statechart(Action<IStateFactory> setup) : this(setup, EngineHooks.WriteLine)
+    /// <summary>
+    /// Builds the whole chart, writing its trace lines to the log of the engine running on this thread. The chart
+    /// rests in its root initial state, not running, with no action run.
+    /// </summary>
+    public Statechart(Action<IStateFactory> setup) : this(setup, EngineHooks.EngineLog())
     {
     }
 
-    /// <summary>Builds the whole chart, writing its trace lines to <paramref name="log"/>.</summary>
+    /// <summary>Builds the whole chart, writing its trace lines to <paramref name="log"/> instead.</summary>
     public Statechart(Action<IStateFactory> setup, Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(setup);

@@ -1,4 +1,6 @@
 using System.Runtime.ExceptionServices;
+using Platform.Engine;
+using Platform.Engine.Tasks;
 
 namespace Corvane.Statechart.Internal;
 
@@ -6,15 +8,24 @@ namespace Corvane.Statechart.Internal;
 /// errors.</summary>
 internal static class EngineHooks
 {
-    /// <summary>Writes one plain line to the log; the default destination of a chart's trace lines.</summary>
-    public static void WriteLine(string line) => Console.WriteLine(line);
+    /// <summary>The log of the engine running on this thread, where a chart writes its trace lines unless it was
+    /// given a log of its own. Fails when no engine runs here.</summary>
+    public static Action<string> EngineLog() => Engine.Current.Log.Info;
 
     /// <summary>
-    /// Hands an error that no caller can receive to the main thread's context, rethrown there as an unhandled
-    /// error of the routine, exactly as a failing fire-and-forget continuation would be.
+    /// Hands an error that no caller can receive to the main thread's unhandled-error hook, which logs it as a
+    /// crash record. Called on the main thread, from <paramref name="context"/>'s own pump or a step.
     /// </summary>
     public static void ReportUnhandled(SynchronizationContext context, Exception error)
     {
+        if (context is MainThreadContext)
+        {
+            Engine.Current.Tasks.ReportUnhandled(error);
+            return;
+        }
+
+        // Any other main-thread context gets it the way a failing fire-and-forget continuation would arrive: as
+        // a posted callback that throws.
         var captured = ExceptionDispatchInfo.Capture(error);
         context.Post(static state => ((ExceptionDispatchInfo)state!).Throw(), captured);
     }

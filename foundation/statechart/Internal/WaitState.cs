@@ -14,6 +14,7 @@ public sealed class WaitState : EventStateInternal, IWaitState
     private Action<IWaitActivity>? _waitAction;
     private bool _triggered;
     private bool _callingWaitAction;
+    private bool _completionDeferred;
 
     public WaitState(string name, IStateFactoryInternal stateFactory) : base(name, stateFactory)
     {
@@ -52,6 +53,10 @@ public sealed class WaitState : EventStateInternal, IWaitState
         {
             _triggered = true;
             StartWait(_waitAction, _waitingActivity, statechartEvent?.Name ?? string.Empty);
+            if (_completionDeferred)
+            {
+                return null;
+            }
         }
 
         return _waitingActivity.IsCompleted ? _transition : null;
@@ -60,6 +65,7 @@ public sealed class WaitState : EventStateInternal, IWaitState
     private void StartWait(Action<IWaitActivity> waitAction, IWaitActivity activity, string eventName)
     {
         var wasCalling = _callingWaitAction;
+        _completionDeferred = false;
         try
         {
             if (IsStateLogsEnabled)
@@ -87,15 +93,20 @@ public sealed class WaitState : EventStateInternal, IWaitState
 
     private void OnActivityCompleted(IStatechartEvent? statechartEvent)
     {
-        if (_callingWaitAction)
+        if (!_callingWaitAction)
         {
-            // Completed from inside the wait action: the step that called it takes the completion transition as
-            // soon as the action returns, so advancing now would leave the state twice. The advance waits for
-            // the main thread's next pump instead.
-            SynchronizationContext.Current?.Post(_ => Data.StateChartMoveNextCall(statechartEvent), null);
+            Data.StateChartMoveNextCall(statechartEvent);
             return;
         }
 
-        Data.StateChartMoveNextCall(statechartEvent);
+        // Completed from inside the wait action: advancing now would step this state while its own step is still
+        // running, and both would take the completion transition. The advance waits for the main thread's next
+        // pump, as if the action had yielded once before completing; the running step rests meanwhile. With no
+        // main-thread context, the running step takes the transition itself when the action returns.
+        if (SynchronizationContext.Current is { } context)
+        {
+            _completionDeferred = true;
+            context.Post(_ => Data.StateChartMoveNextCall(statechartEvent), null);
+        }
     }
 }

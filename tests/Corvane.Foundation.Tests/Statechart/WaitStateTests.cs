@@ -186,24 +186,39 @@ public sealed class WaitStateTests
         Assert.Equal(["W.exit", "W-done", "After.enter"], _log.Calls);
     }
 
-    [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void CompletingInsideTheWaitAction_LeavesTheStateOnce_AndDefersTheAdvanceToTheNextPump(bool context)
+    [Fact]
+    public void CompletingInsideTheWaitAction_LeavesTheStateOnce_OnTheMainThreadsNextPump()
     {
-        using var mainThread = context ? ManualSynchronizationContext.Install() : null;
+        using var mainThread = ManualSynchronizationContext.Install();
         _loader.OnLoad = activity => activity.Complete();
         var chart = WaitChart();
 
         chart.Run();
+        Assert.Equal(["W.enter", "wait"], _log.Calls);
 
+        mainThread.Pump();
         Assert.Equal(["W.enter", "wait", "W.exit", "W-done", "After.enter"], _log.Calls);
-        if (mainThread != null)
+        Assert.Equal(0, mainThread.Pending);
+        Assert.Empty(mainThread.Unhandled);
+    }
+
+    [Fact]
+    public void CompletingInsideTheWaitAction_WithNoMainThreadContext_LeavesTheStateOnceInThatStep()
+    {
+        var previous = SynchronizationContext.Current;
+        SynchronizationContext.SetSynchronizationContext(null);
+        try
         {
-            Assert.Equal(1, mainThread.Pending);
-            mainThread.Pump();
+            _loader.OnLoad = activity => activity.Complete();
+            var chart = WaitChart();
+
+            chart.Run();
+
             Assert.Equal(["W.enter", "wait", "W.exit", "W-done", "After.enter"], _log.Calls);
-            Assert.Empty(mainThread.Unhandled);
+        }
+        finally
+        {
+            SynchronizationContext.SetSynchronizationContext(previous);
         }
     }
 
