@@ -24,9 +24,9 @@ public sealed class ChoiceStateTests
             var choice = f.Choice("choice");
             f.Initial("init").Transition().Target(choice);
             var targets = new Dictionary<string, ISimpleState>();
-            foreach (var spec in transitions.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            foreach (var transitionText in transitions.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
-                var parts = spec.Split(':');
+                var parts = transitionText.Split(':');
                 if (!targets.TryGetValue(parts[0], out var target))
                 {
                     target = f.State(parts[0]);
