@@ -29,7 +29,7 @@ internal sealed class ObserverList<TAction>
         ArgumentNullException.ThrowIfNull(action);
         if (HandlerTarget.IsCaptureFreeLambda(action))
         {
-            throw new ArgumentException(CaptureFreeLambdaMessage, nameof(action));
+            throw new ArgumentException(CaptureFreeLambdaMessage);
         }
 
         _actions.Add(action);
