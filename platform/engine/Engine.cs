@@ -53,7 +53,7 @@ public sealed class Engine : IDisposable
         Log = new EngineLog(sinks);
         _clock = new EngineClock(options.TimeSource ?? new StopwatchTimeSource(), options.FixedDeltaTime,
             options.MaximumDeltaTime);
-        _steps = [.. Enum.GetValues<FramePhase>().Select(_ => new FrameSteps())];
+        _steps = [.. Enum.GetValues<FramePhase>().Select(phase => new FrameSteps(phase, Log))];
         Settings = new StoredSettings(Path.Combine(options.DataFolder, "settings.json"), Log);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -205,8 +205,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private void RunSteps(FramePhase phase) => _steps[(int)phase].Run(e =>
-        Log.Error($"A {phase} frame step failed: {e.Message}", e));
+    private void RunSteps(FramePhase phase) => _steps[(int)phase].Run();
 
     private void ThrowIfNotMainThread()
     {
