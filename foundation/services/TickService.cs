@@ -154,7 +154,7 @@ public sealed class TickService : ITickService, IDisposable
             var elapsed = now - entry.LastTickTime;
             entry.Action(elapsed);
 
-            var live = list.FindIndex(e => e.Id == entry.Id);
+            var live = IndexOf(list, entry.Id);
             if (live < 0)
             {
                 continue;
@@ -163,6 +163,19 @@ public sealed class TickService : ITickService, IDisposable
             var overshoot = entry.TimeOverflowToNextTick ? Overshoot(elapsed, entry.DeltaTime, now) : 0;
             list[live] = list[live] with { LastTickTime = now - overshoot };
         }
+    }
+
+    private static int IndexOf(List<TickData> list, int id)
+    {
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (list[i].Id == id)
+            {
+                return i;
+            }
+        }
+
+        return -1;
     }
 
     // The float remainder of the elapsed time by the interval. When the elapsed time is a whole number of intervals

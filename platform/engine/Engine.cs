@@ -25,6 +25,7 @@ public sealed class Engine : IDisposable
     private readonly int _mainThreadId;
     private readonly SynchronizationContext? _previousContext;
     private readonly FileLogSink? _fileLog;
+    private readonly bool _reportsUnobservedTasks;
     private bool _inFrame;
     private bool _isShutDown;
 
@@ -53,7 +54,7 @@ public sealed class Engine : IDisposable
         Log = new EngineLog(sinks);
         _clock = new EngineClock(options.TimeSource ?? new StopwatchTimeSource(), options.FixedDeltaTime,
             options.MaximumDeltaTime);
-        _steps = [.. Enum.GetValues<FramePhase>().Select(_ => new FrameSteps())];
+        _steps = [.. Enum.GetValues<FramePhase>().Select(phase => new FrameSteps(phase, Log))];
         Settings = new StoredSettings(Path.Combine(options.DataFolder, "settings.json"), Log);
         Lifecycle = new Lifecycle(this);
         Routines = new RoutineScheduler(this);
@@ -67,7 +68,11 @@ public sealed class Engine : IDisposable
         _current = this;
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Tasks.Context);
-        TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+        _reportsUnobservedTasks = options.ReportUnobservedTasks;
+        if (_reportsUnobservedTasks)
+        {
+            TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+        }
     }
 
     /// <summary>The engine whose main thread is the calling thread.</summary>
@@ -180,8 +185,14 @@ public sealed class Engine : IDisposable
         Application.RunQuitHooks();
         Scenes.DestroyAll();
         Lifecycle.RunDestroys();
+        // On-destroy calls may still have written settings.
+        FlushSettings();
         _isShutDown = true;
-        TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
+        if (_reportsUnobservedTasks)
+        {
+            TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
+        }
+
         if (ReferenceEquals(_current, this))
         {
             _current = null;
@@ -205,8 +216,7 @@ public sealed class Engine : IDisposable
         }
     }
 
-    private void RunSteps(FramePhase phase) => _steps[(int)phase].Run(e =>
-        Log.Error($"A {phase} frame step failed: {e.Message}", e));
+    private void RunSteps(FramePhase phase) => _steps[(int)phase].Run();
 
     private void ThrowIfNotMainThread()
     {
@@ -218,6 +228,7 @@ public sealed class Engine : IDisposable
 
     // The safety net for tasks that failed with nobody awaiting them and were not handed to Forget: the runtime
     // reports them when they are collected, on the finalizer thread, so the report is posted to the main thread.
+    // The event is process-wide, so only an engine that asks for it (the game's, not the tests') listens.
     private void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)
     {
         e.SetObserved();

@@ -1,8 +1,10 @@
+using Platform.Engine.Diagnostics;
+
 namespace Platform.Engine;
 
 /// <summary>The steps registered for one frame phase, in registration order. Removal during a pass takes effect at
 /// once (a removed step is not called) and the list is compacted outside passes.</summary>
-internal sealed class FrameSteps
+internal sealed class FrameSteps(FramePhase phase, EngineLog log)
 {
     private readonly List<Registration> _steps = [];
 
@@ -13,7 +15,7 @@ internal sealed class FrameSteps
         return registration;
     }
 
-    public void Run(Action<Exception> failed)
+    public void Run()
     {
         _steps.RemoveAll(static s => s.IsRemoved);
         var count = _steps.Count;
@@ -31,7 +33,7 @@ internal sealed class FrameSteps
             }
             catch (Exception e)
             {
-                failed(e);
+                log.Error($"A {phase} frame step failed: {e.Message}", e);
             }
         }
     }

@@ -16,6 +16,7 @@ public sealed class EngineTasks
     private readonly List<(Action Continuation, int Frame)> _nextFrame = [];
     private readonly List<(TaskCompletionSource Completion, float Due, CancellationTokenRegistration Cancel)> _delays = [];
     private readonly List<Action> _ready = [];
+    private readonly List<(TaskCompletionSource Completion, CancellationTokenRegistration Cancel)> _due = [];
 
     internal EngineTasks(IEngineClock clock, EngineLog log, int mainThreadId)
     {
@@ -103,7 +104,7 @@ public sealed class EngineTasks
     {
         var now = _clock.RealTime;
         var frame = _clock.FrameCount;
-        var due = new List<(TaskCompletionSource Completion, CancellationTokenRegistration Cancel)>();
+        var due = _due;
         lock (_gate)
         {
             for (var i = 0; i < _delays.Count; i++)
@@ -130,6 +131,8 @@ public sealed class EngineTasks
             cancel.Dispose();
             completion.TrySetResult();
         }
+
+        due.Clear();
 
         foreach (var continuation in _ready)
         {
