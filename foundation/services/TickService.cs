@@ -43,7 +43,7 @@ public sealed class TickService : ITickService, IDisposable
     public void SubscribeOnFixedUpdate(Action<float> action)
     {
         ThrowIfNull(action);
-        _onFixedUpdateList.Add(new TickData(++_tickDataIdRef, action, 0, false, false, 0, action.Target));
+        _onFixedUpdateList.Add(new TickData(++_tickDataIdRef, action, 0, false, false, 0, HandlerTarget.SubscriberOf(action)));
     }
 
     public void Unsubscribe(Action<float> action)
@@ -106,7 +106,8 @@ public sealed class TickService : ITickService, IDisposable
 
     private static void RemoveFirst(List<TickData> list, Action<float> action)
     {
-        var index = list.FindIndex(e => e.Action == action && ReferenceEquals(e.Subscriber, action.Target));
+        var subscriber = HandlerTarget.SubscriberOf(action);
+        var index = list.FindIndex(e => e.Action == action && ReferenceEquals(e.Subscriber, subscriber));
         if (index >= 0)
         {
             list.RemoveAt(index);
@@ -120,7 +121,7 @@ public sealed class TickService : ITickService, IDisposable
     {
         ThrowIfNull(action);
         var now = realTime ? _clock.RealTime : _clock.Time;
-        return new TickData(++_tickDataIdRef, action, deltaTime, overflow, realTime, now, action.Target);
+        return new TickData(++_tickDataIdRef, action, deltaTime, overflow, realTime, now, HandlerTarget.SubscriberOf(action));
     }
 
     private void OnUpdate() => IntervalPass(_onUpdateList);

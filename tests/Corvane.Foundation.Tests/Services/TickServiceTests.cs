@@ -9,6 +9,8 @@ public sealed class TickServiceTests
 {
     private const double Frame = 0.1;
 
+    private static int _captureFreeCalls;
+
     public static TheoryData<string, float, float, bool, int> Intervals => new()
     {
         // name, time scale, interval, real clock, calls over ten frames of 0.1 s
@@ -191,6 +193,24 @@ public sealed class TickServiceTests
         service.Unsubscribe(closure);
         host.Step();
         Assert.Empty(journal);
+    }
+
+    [Fact]
+    public void A_lambda_that_captures_nothing_is_filed_like_a_static_function()
+    {
+        using var host = new HeadlessEngine();
+        using var service = new TickService();
+        var before = _captureFreeCalls;
+        service.SubscribeOnUpdate(_ => _captureFreeCalls++);
+
+        // Its target is the compiler's shared instance, which no subscriber owns.
+        service.UnsubscribeAll(new Recorder("someone", []));
+        host.Step();
+        Assert.Equal(before + 1, _captureFreeCalls);
+
+        service.UnsubscribeAll(null);
+        host.Step();
+        Assert.Equal(before + 1, _captureFreeCalls);
     }
 
     [Fact]
