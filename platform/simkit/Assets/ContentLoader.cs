@@ -147,6 +147,15 @@ public sealed class ContentLoader
     }
 
     /// <summary>
+    /// Reads a <typeparamref name="T"/> from <paramref name="element"/> in the content forms of this loader
+    /// (fixed-point text, vectors, asset references by GUID or address, classes named by "type"): for readers of
+    /// formats that embed content values, such as the components placed in a map. A fault throws
+    /// <see cref="JsonException"/>, which the caller reports with its own file and item.
+    /// </summary>
+    public T Read<T>(JsonElement element) =>
+        element.Deserialize<T>(_options) ?? throw new JsonException($"Expected a {typeof(T).Name}, found null.");
+
+    /// <summary>
     /// The GUID of the asset a reference in a content file names: a content address ("prototypes/grunt",
     /// "ai/grunt#Idle"), or "#name" for an asset of the file being read. The file is parsed, not read as its
     /// class, so references between files may go both ways.

@@ -207,6 +207,21 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Values_embedded_in_other_formats_read_in_the_same_forms()
+    {
+        Write("prototypes/beacon.json", """{ "type": "EntityPrototype", "guid": 66 }""");
+        var loader = Loader();
+        using var placed = System.Text.Json.JsonDocument.Parse(
+            """[{ "type": "Link_Prototype", "Target": 4 }, { "Position": [0, 0.5, 1] }, "prototypes/beacon"]""");
+        var items = placed.RootElement;
+
+        Assert.Equal(4, Assert.IsType<Link_Prototype>(loader.Read<ComponentPrototype>(items[0])).Target.Value);
+        Assert.Equal(new FPVector3(0, FP.FromRaw(32768), 1), loader.Read<Transform3D_Prototype>(items[1]).Position);
+        Assert.Equal(66, loader.Read<AssetRef>(items[2]).Id);
+        Assert.Throws<System.Text.Json.JsonException>(() => loader.Read<ComponentPrototype>(items[1]));
+    }
+
+    [Fact]
     public void Addressing_a_several_asset_file_needs_a_name()
     {
         Write("set.json", """{ "assets": [{ "name": "a", "type": "Tuning", "guid": 1 }] }""");

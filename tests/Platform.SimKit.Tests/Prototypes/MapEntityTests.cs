@@ -7,11 +7,11 @@ public sealed unsafe class MapEntityTests
 {
     private sealed class TestMap : AssetObject, IMapEntitySource
     {
-        public List<MapEntity> Placed { get; init; } = [];
+        public List<PlacedEntity> Placed { get; init; } = [];
 
-        public IReadOnlyList<MapEntity> Entities => Placed;
+        public IReadOnlyList<PlacedEntity> Entities => Placed;
 
-        public override void Loaded(AssetDatabase database) => MapEntity.ValidateAll(Placed, database, this);
+        public override void Loaded(AssetDatabase database) => PlacedEntity.ValidateAll(Placed, database, this);
     }
 
     /// <summary>Initialised after the kit's system: records what the map put in place by then.</summary>
@@ -39,15 +39,15 @@ public sealed unsafe class MapEntityTests
         Path = "maps/arena",
         Placed =
         [
-            new MapEntity
+            new PlacedEntity
             {
                 Name = "spawn 0",
                 Prototype = Spawn.Ref,
                 Components = [new Transform3D_Prototype { Position = new FPVector3(1, 0, 1) }],
             },
-            new MapEntity { Components = [new Link_Prototype { Target = 3 }] },
-            new MapEntity { Components = [new Link_Prototype { Target = 1 }, new Health_Prototype { Value = 2 }] },
-            new MapEntity { Components = [new Link_Prototype { Target = 12 }] },
+            new PlacedEntity { Components = [new Link_Prototype { Target = 3 }] },
+            new PlacedEntity { Components = [new Link_Prototype { Target = 1 }, new Health_Prototype { Value = 2 }] },
+            new PlacedEntity { Components = [new Link_Prototype { Target = 12 }] },
         ],
     };
 
@@ -122,17 +122,17 @@ public sealed unsafe class MapEntityTests
     [Fact]
     public void Loading_a_map_checks_every_placement_and_names_the_map_and_the_scene_index()
     {
-        static string Fault(MapEntity? placement)
+        static string Fault(PlacedEntity? placement)
         {
-            var map = new TestMap { Guid = 0x6003, Path = "maps/bad", Placed = [new MapEntity(), placement!] };
+            var map = new TestMap { Guid = 0x6003, Path = "maps/bad", Placed = [new PlacedEntity(), placement!] };
             return Assert.Throws<InvalidDataException>(() => TestSimulation.Assets(map, Spawn)).Message;
         }
 
         Assert.Equal("The map entity 1 of 'maps/bad' is empty.", Fault(null));
         Assert.Equal("The map entity 1 of 'maps/bad' names [0000000000000077], which is not an entity prototype.",
-            Fault(new MapEntity { Prototype = new AssetRef(0x77) }));
+            Fault(new PlacedEntity { Prototype = new AssetRef(0x77) }));
         Assert.Equal("The map entity 1 of 'maps/bad' has two prototypes of component Health.",
-            Fault(new MapEntity { Components = [new Health_Prototype(), new Health_Prototype()] }));
+            Fault(new PlacedEntity { Components = [new Health_Prototype(), new Health_Prototype()] }));
     }
 
     private static EntityRef Entity(FrameBase frame, int id)
