@@ -33,7 +33,7 @@ public sealed class ContentLoader
     private readonly Dictionary<string, ContentFile> _files = new(StringComparer.Ordinal);
     private ContentFile? _reading;
 
-    /// <summary>A loader over the folder <paramref name="root"/> that knows the classes of <paramref name="types"/>.</summary>
+    /// <summary>A loader over the folder <paramref name="root"/> for the classes of <paramref name="types"/>.</summary>
     public ContentLoader(string root, ContentTypes types)
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
@@ -80,7 +80,7 @@ public sealed class ContentLoader
     {
         var asset = Load(address);
         return asset as T ?? throw new InvalidDataException(
-            $"{asset.Path}: the asset is a {asset.GetType().Name}, not a {typeof(T).Name}.");
+            $"{asset.Path}: the asset is of class {asset.GetType().Name}, not {typeof(T).Name}.");
     }
 
     /// <summary>Every asset of the file at <paramref name="fileAddress"/>, in file order.</summary>
@@ -167,8 +167,8 @@ public sealed class ContentLoader
         {
             if (_reading == null)
             {
-                throw new ArgumentException($"'{reference}' names an asset of the current file, but no file is being read.",
-                    nameof(reference));
+                throw new ArgumentException(
+                    $"'{reference}' names an asset of the current file, but no file is being read.", nameof(reference));
             }
 
             reference = _reading.Address + reference;
@@ -215,9 +215,8 @@ public sealed class ContentLoader
         }
         catch (JsonException exception)
         {
-            var where = exception.Path is { Length: > 1 } path && !exception.Message.Contains("Path:", StringComparison.Ordinal)
-                ? $" (at {path})"
-                : "";
+            var where = exception.Path is { Length: > 1 } path
+                && !exception.Message.Contains("Path:", StringComparison.Ordinal) ? $" (at {path})" : "";
             var which = entry.Name == null ? "" : $" asset '{entry.Name}':";
             throw new InvalidDataException($"{file.DisplayPath}:{which} {exception.Message}{where}", exception);
         }

@@ -31,8 +31,8 @@ internal sealed class PolymorphicJsonConverterFactory : JsonConverterFactory
         {
             if (reader.TokenType != JsonTokenType.StartObject)
             {
-                throw new JsonException(
-                    $"A {typeof(T).Name} is an object with a \"type\"; found {ContentJson.Describe(reader.TokenType)}.");
+                throw new JsonException($"A {typeof(T).Name} is an object with a \"type\"; "
+                    + $"found {ContentJson.Describe(reader.TokenType)}.");
             }
 
             JsonObject body;

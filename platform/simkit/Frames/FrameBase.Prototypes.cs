@@ -39,7 +39,7 @@ public abstract unsafe partial class FrameBase
     /// <summary>Creates an entity from the entity prototype asset <paramref name="prototype"/> names.</summary>
     public EntityRef Create(AssetRef prototype) => Create(AssetDatabase.GetAsset<EntityPrototype>(prototype));
 
-    /// <summary>The entity created for map entity <paramref name="id"/>; false for none or an id the map lacks.</summary>
+    /// <summary>The entity created for map entity <paramref name="id"/>; false for none or an unknown id.</summary>
     public bool TryGetMapEntity(MapEntityId id, out EntityRef entity)
     {
         var index = id.SceneIndex;

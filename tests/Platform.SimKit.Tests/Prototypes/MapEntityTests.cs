@@ -30,7 +30,10 @@ public sealed unsafe class MapEntityTests
     {
         Guid = 0x5001,
         Path = "prototypes/spawn",
-        Components = [new Transform3D_Prototype { Position = new FPVector3(9, 9, 9) }, new Health_Prototype { Value = 5 }],
+        Components =
+        [
+            new Transform3D_Prototype { Position = new FPVector3(9, 9, 9) }, new Health_Prototype { Value = 5 },
+        ],
     };
 
     private static TestMap Arena() => new()
@@ -105,6 +108,63 @@ public sealed unsafe class MapEntityTests
         copy.CopyFrom(frame);
         Assert.Equal(before, copy.CalculateChecksum());
         Assert.Equal(4, copy.MapEntityCount);
+    }
+
+    /// <summary>Spawns from a prototype each tick, linking the spawn to a map entity, and retires old spawns.</summary>
+    private sealed class Spawner(EntityPrototype prototype) : UpdateSystem
+    {
+        public override void Update(FrameBase frame)
+        {
+            frame.Create(prototype);
+            if (frame.Number % 4 == 0)
+            {
+                foreach (var (entity, health) in frame.Iterate<Health>())
+                {
+                    health->Value--;
+                    if (health->Value <= 0)
+                    {
+                        frame.Destroy(entity);
+                    }
+                }
+            }
+        }
+    }
+
+    private sealed class BagKeeper : SignalsOnlySystem, ISignalOnComponentRemoved<Bag>
+    {
+        public void OnRemoved(FrameBase frame, EntityRef entity, Bag* component) =>
+            frame.FreeList<int>(ref component->Items);
+    }
+
+    [Fact]
+    public void Map_entities_and_prototype_spawns_stay_in_sync_under_rollback()
+    {
+        var shot = new EntityPrototype
+        {
+            Guid = 0x5002,
+            Components =
+            [
+                new Health_Prototype { Value = 3 }, new Bag_Prototype { Items = [1, 2, 3] },
+                new Link_Prototype { Target = 1 },
+            ],
+        };
+        var context = TestSimulation.CreateContext(
+            [new EntityPrototypeSystem(), new Spawner(shot), new BagKeeper()],
+            entityCapacity: 128,
+            runtimeConfig: new RuntimeConfig { Map = new AssetRef(0x6001) },
+            assets: TestSimulation.Assets(Arena(), Spawn, shot));
+        using var session = new SyncTestSession(context, rollbackTicks: 3);
+        session.Start();
+
+        for (var tick = 0; tick < 300; tick++)
+        {
+            session.Tick();
+        }
+
+        var frame = session.VerifiedFrame;
+        Assert.InRange(frame.ComponentCount<Bag>(), 2, 20);
+        Assert.Equal(Entity(frame, 3), frame.Get<Link>(Entity(frame, 2)).Target);
+        Assert.False(frame.Exists(Entity(frame, 3)));
     }
 
     [Theory]
