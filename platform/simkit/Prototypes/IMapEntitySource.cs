@@ -7,5 +7,5 @@ namespace Platform.SimKit;
 public interface IMapEntitySource
 {
     /// <summary>The placements in scene-index order.</summary>
-    IReadOnlyList<PlacedEntity> Entities { get; }
+    IReadOnlyList<PlacedEntity> PlacedEntities { get; }
 }

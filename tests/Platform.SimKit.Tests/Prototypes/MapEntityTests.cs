@@ -9,7 +9,7 @@ public sealed unsafe class MapEntityTests
     {
         public List<PlacedEntity> Placed { get; init; } = [];
 
-        public IReadOnlyList<PlacedEntity> Entities => Placed;
+        public IReadOnlyList<PlacedEntity> PlacedEntities => Placed;
 
         public override void Loaded(AssetDatabase database) => PlacedEntity.ValidateAll(Placed, database, this);
     }
