@@ -14,8 +14,10 @@ internal sealed class PolymorphicJsonConverterFactory : JsonConverterFactory
 
     public PolymorphicJsonConverterFactory(ContentTypes types) => _types = types;
 
+    // Only abstract classes with registered kinds: other abstract types (the JSON library's own nodes) keep their
+    // usual handling.
     public override bool CanConvert(Type typeToConvert) =>
-        typeToConvert.IsClass && typeToConvert.IsAbstract && !typeToConvert.IsArray && typeToConvert != typeof(Array);
+        typeToConvert.IsClass && typeToConvert.IsAbstract && _types.HasKindsOf(typeToConvert);
 
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
         (JsonConverter)Activator.CreateInstance(typeof(Converter<>).MakeGenericType(typeToConvert), _types)!;
