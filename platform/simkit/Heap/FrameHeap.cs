@@ -1,0 +1,132 @@
+using System.Globalization;
+
+namespace Platform.SimKit;
+
+/// <summary>
+/// The frame-owned arena behind frame-heap collections. Blocks come in power-of-two size classes (16 bytes and up),
+/// each with an 8-byte prefix that names its class; freed blocks are zeroed and pushed on their class's free list
+/// and reused last-in first-out. Allocation is therefore a pure function of the allocate/free sequence, which keeps
+/// offsets (they enter component hashes) identical on every peer. The arena has a fixed size set by the simulation
+/// config and never moves, so pointers into it stay valid for the frame's life.
+/// </summary>
+public sealed unsafe class FrameHeap
+{
+    private const int PrefixSize = 8;
+    private const int MinClassShift = 4;
+
+    private readonly byte* _base;
+    private readonly int _size;
+
+    internal FrameHeap(byte* region, int size)
+    {
+        if (size < sizeof(HeapHeader) + 64)
+        {
+            throw new ArgumentOutOfRangeException(nameof(size), size, "The frame heap is too small.");
+        }
+
+        _base = region;
+        _size = size;
+        Reset();
+    }
+
+    /// <summary>Capacity of the arena in bytes.</summary>
+    public int Size => _size;
+
+    /// <summary>Bytes in use up to the highest allocation (the part that is copied and hashed).</summary>
+    public int UsedBytes => Header->Top;
+
+    /// <summary>Number of live blocks.</summary>
+    public int LiveBlocks => Header->LiveBlocks;
+
+    internal byte* Base => _base;
+
+    private HeapHeader* Header => (HeapHeader*)_base;
+
+    /// <summary>Allocates a zeroed block of at least <paramref name="bytes"/> bytes and returns its offset.</summary>
+    public int Allocate(int bytes)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(bytes);
+        var cls = ClassOf(bytes);
+        var header = Header;
+        var head = header->FreeHeads[cls];
+        if (head != 0)
+        {
+            header->FreeHeads[cls] = *(int*)(_base + head);
+            *(int*)(_base + head) = 0;
+            *(int*)(_base + head - PrefixSize) = cls + 1;
+            header->LiveBlocks++;
+            return head;
+        }
+
+        var blockSize = PrefixSize + (1 << (cls + MinClassShift));
+        if ((long)header->Top + blockSize > _size)
+        {
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture,
+                $"The frame heap is exhausted: {bytes} bytes requested, {_size - header->Top} of {_size} left."));
+        }
+
+        var prefix = header->Top;
+        header->Top += blockSize;
+        *(int*)(_base + prefix) = cls + 1;
+        header->LiveBlocks++;
+        return prefix + PrefixSize;
+    }
+
+    /// <summary>
+    /// Zeroes the block at <paramref name="offset"/> and returns it to its free list. Freeing an offset that is not
+    /// a live block (never allocated, or already freed) throws instead of corrupting the arena.
+    /// </summary>
+    public void Free(int offset)
+    {
+        var cls = ValidatedClass(offset);
+        new Span<byte>(_base + offset, 1 << (cls + MinClassShift)).Clear();
+        var header = Header;
+        *(int*)(_base + offset) = header->FreeHeads[cls];
+        *(int*)(_base + offset - PrefixSize) = -(cls + 1);
+        header->FreeHeads[cls] = offset;
+        header->LiveBlocks--;
+    }
+
+    /// <summary>Usable bytes of the block at <paramref name="offset"/>.</summary>
+    public int BlockSize(int offset) => 1 << (ValidatedClass(offset) + MinClassShift);
+
+    /// <summary>Address of the byte at <paramref name="offset"/>; valid for the frame's life.</summary>
+    public void* Resolve(int offset) => _base + offset;
+
+    internal void Reset()
+    {
+        new Span<byte>(_base, sizeof(HeapHeader)).Clear();
+        Header->Top = AlignUp(sizeof(HeapHeader), 8);
+    }
+
+    private static int ClassOf(int bytes)
+    {
+        var cls = 0;
+        while ((1 << (cls + MinClassShift)) < bytes)
+        {
+            cls++;
+        }
+
+        return cls < HeapHeader.ClassCount
+            ? cls
+            : throw new ArgumentOutOfRangeException(nameof(bytes), bytes, "Frame-heap block too large.");
+    }
+
+    private int ValidatedClass(int offset)
+    {
+        if (offset < sizeof(HeapHeader) + PrefixSize || offset >= Header->Top)
+        {
+            throw new ArgumentException(
+                string.Create(CultureInfo.InvariantCulture, $"{offset} is not a frame-heap block."), nameof(offset));
+        }
+
+        var cls = *(int*)(_base + offset - PrefixSize) - 1;
+        return cls is >= 0 and < HeapHeader.ClassCount
+            ? cls
+            : throw new ArgumentException(
+                string.Create(CultureInfo.InvariantCulture, $"{offset} is not a live frame-heap block."),
+                nameof(offset));
+    }
+
+    private static int AlignUp(int value, int alignment) => (value + alignment - 1) & ~(alignment - 1);
+}

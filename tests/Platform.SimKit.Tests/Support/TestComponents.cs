@@ -1,0 +1,26 @@
+using Platform.SimKit;
+
+namespace Platform.SimKit.Tests.Support;
+
+internal struct Health : IComponent
+{
+    public int Value;
+}
+
+internal struct Armor : IComponent
+{
+    public int Value;
+}
+
+internal struct Marker : IComponent;
+
+internal struct Bag : IComponent
+{
+    public HeapPtr Items;
+}
+
+internal struct Match : IComponent
+{
+    public int Round;
+    public HeapPtr Scores;
+}
