@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
+using Platform.Engine;
 using Platform.Engine.Settings;
 
 namespace Corvane.Services;
@@ -14,6 +15,12 @@ public sealed class DataService : IDataService
     // Records are never removed, so the map enumerates (and SaveAllData writes) in the order they were added.
     private readonly Dictionary<Type, DataInfo> _data = [];
     private readonly StoredSettings _settings;
+
+    /// <summary>The data service over the running engine's stored settings.</summary>
+    public DataService()
+        : this(Engine.Current.Settings)
+    {
+    }
 
     public DataService(StoredSettings settings)
     {

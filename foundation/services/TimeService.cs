@@ -1,3 +1,4 @@
+using Platform.Engine;
 using Platform.Engine.Timing;
 
 namespace Corvane.Services;
@@ -19,6 +20,12 @@ public sealed class TimeService : ITimeManipulator
     private float _initialEngineTime;
     private float _extraTime;
     private DateTime _initialTime;
+
+    /// <summary>The game's clock over the running engine's clocks and the device's wall clock.</summary>
+    public TimeService()
+        : this(Engine.Current.Clock, TimeProvider.System)
+    {
+    }
 
     /// <param name="clock">The engine's clocks.</param>
     /// <param name="device">The device's wall clock and time zone.</param>

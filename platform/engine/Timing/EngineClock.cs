@@ -112,18 +112,18 @@ public sealed class EngineClock : IEngineClock
     }
 
     /// <summary>
-    /// Begins the next fixed step when game time has reached its start, setting <see cref="FixedTime"/> to that start.
-    /// Steps begin at 0, one fixed length apart; a frame runs every step whose start it has reached.
+    /// Begins the next fixed step once game time has covered it whole, setting <see cref="FixedTime"/> to the time
+    /// it began: steps are back to back from 0, and a frame runs every step that ends at or before its time (the
+    /// usual accumulator, without the drift of summing floats).
     /// </summary>
     public bool TryBeginFixedStep()
     {
-        var start = _nextFixedStep * _fixedDelta;
-        if (start > _time + FixedStepSlack)
+        if ((_nextFixedStep + 1) * _fixedDelta > _time + FixedStepSlack)
         {
             return false;
         }
 
-        FixedTime = (float)start;
+        FixedTime = (float)(_nextFixedStep * _fixedDelta);
         _nextFixedStep++;
         return true;
     }

@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Corvane.Services;
+using Corvane.TestKit;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Settings;
 
@@ -47,6 +48,19 @@ public sealed class DataServiceTests : IDisposable
         Assert.Equal(DateTimeKind.Utc, restarted.LastLogin.Kind);
         Assert.Equal((1.5f, -2f, 0.25f), (restarted.Position.x, restarted.Position.y, restarted.Position.z));
         Assert.Equal(record.Reward, restarted.Reward);
+    }
+
+    [Fact]
+    public void The_default_service_keeps_records_in_the_running_engines_stored_settings()
+    {
+        using var engine = new HeadlessEngine(Path.Combine(_dir, "engine"));
+        var data = new DataService();
+        data.LoadData<AppData>().Counter = 4;
+
+        data.SaveAllData();
+
+        Assert.Contains("\"Counter\":4", engine.Engine.Settings.GetString("AppData"));
+        Assert.False(engine.Engine.Settings.HasUnsavedChanges);
     }
 
     [Fact]

@@ -1,4 +1,5 @@
 using Corvane.Services;
+using Corvane.TestKit;
 using Platform.Engine.Timing;
 
 namespace Corvane.Foundation.Tests.Services;
@@ -29,6 +30,21 @@ public sealed class TimeServiceTests
         Assert.Equal(DateTimeKind.Utc, time.DateTimeUtcNow.Kind);
         Assert.Equal(100f, time.EngineTimeNow);
         Assert.Equal(new DateTimeOffset(Start).ToUnixTimeMilliseconds(), time.UnixTimeNow);
+    }
+
+    [Fact]
+    public void The_default_service_reads_the_running_engines_clock_and_the_device_clock()
+    {
+        using var engine = new HeadlessEngine();
+        engine.Step(2);
+        var before = DateTime.UtcNow;
+        var time = new TimeService();
+
+        engine.Step(3);
+
+        Assert.Equal(engine.Engine.Clock.RealTime, time.EngineTimeNow);
+        Assert.Equal(engine.Engine.Clock.Time, time.EngineScaledTimeNow);
+        Assert.InRange(time.DateTimeUtcNow - before, TimeSpan.FromSeconds(3), TimeSpan.FromSeconds(63));
     }
 
     [Fact]

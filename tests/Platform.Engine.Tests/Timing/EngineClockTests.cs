@@ -65,15 +65,15 @@ public sealed class EngineClockTests
             }
         }
 
-        // Game time reaches 0.05, 0.10, 0.15: every step whose start has been reached has run, none twice.
-        Assert.Equal([0f, 0.02f, 0.04f, 0.06f, 0.08f, 0.1f, 0.12f, 0.14f], starts.Select(s => MathF.Round(s, 4)));
+        // Game time reaches 0.05, 0.10, 0.15: every step that ends by then has run, once, reporting its start.
+        Assert.Equal([0f, 0.02f, 0.04f, 0.06f, 0.08f, 0.1f, 0.12f], starts.Select(s => MathF.Round(s, 4)));
     }
 
     [Fact]
     public void No_fixed_step_runs_while_game_time_is_stopped()
     {
         var clock = new EngineClock(_source, fixedDeltaTime: 0.02f);
-        _source.Advance(0.01);
+        _source.Advance(0.02);
         clock.BeginFrame();
         Assert.True(clock.TryBeginFixedStep());
         clock.TimeScale = 0;
