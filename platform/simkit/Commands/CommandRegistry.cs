@@ -1,4 +1,5 @@
 using System.Globalization;
+using Platform.SimKit.Serialization;
 
 namespace Platform.SimKit;
 
@@ -59,5 +60,25 @@ public sealed class CommandRegistry
         }
 
         return (SimCommand)Activator.CreateInstance(_types[number - 1])!;
+    }
+
+    /// <summary>Writes a command as its number (unsigned 16-bit) followed by its fields.</summary>
+    public void Write(BitStream stream, SimCommand command)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        var number = NumberOf(command);
+        stream.Serialize(ref number);
+        command.Serialize(stream);
+    }
+
+    /// <summary>Reads a command written by <see cref="Write"/>; an unknown number or a short stream throws.</summary>
+    public SimCommand Read(BitStream stream)
+    {
+        ArgumentNullException.ThrowIfNull(stream);
+        ushort number = 0;
+        stream.Serialize(ref number);
+        var command = Create(number);
+        command.Serialize(stream);
+        return command;
     }
 }

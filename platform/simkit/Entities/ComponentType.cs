@@ -1,3 +1,5 @@
+using Platform.SimKit.Serialization;
+
 namespace Platform.SimKit;
 
 /// <summary>
@@ -34,6 +36,9 @@ public abstract unsafe class ComponentType
 
     /// <summary>True when the type has a removal step.</summary>
     public abstract bool HasRemovalStep { get; }
+
+    /// <summary>Writes or reads one component through the type's serialiser (nothing for a type without one).</summary>
+    public abstract void Serialize(void* component, FrameSerializer serializer);
 
     internal abstract void PublishId();
 

@@ -1,3 +1,5 @@
+using Platform.SimKit.Serialization;
+
 namespace Platform.SimKit;
 
 /// <summary>
@@ -14,8 +16,14 @@ public sealed class ComponentTypeRegistrar
 
     internal IReadOnlyList<ComponentType> Types => _types;
 
-    /// <summary>Registers <typeparamref name="T"/> with an optional removal step and its flags.</summary>
-    public void Add<T>(ComponentRemovalStep<T>? removalStep = null, ComponentFlags flags = ComponentFlags.None)
+    /// <summary>
+    /// Registers <typeparamref name="T"/> with its serialiser (fields in layout order; none for a type without
+    /// fields), an optional removal step and its flags.
+    /// </summary>
+    public void Add<T>(
+        ElementSerializer? serializer = null,
+        ComponentRemovalStep<T>? removalStep = null,
+        ComponentFlags flags = ComponentFlags.None)
         where T : unmanaged, IComponent
     {
         if (_types.Any(t => t.Type == typeof(T)))
@@ -30,7 +38,7 @@ public sealed class ComponentTypeRegistrar
                 $"Too many component types: at most {ComponentTypeTable.MaxTypes - 1} can be registered.");
         }
 
-        _types.Add(new ComponentType<T>(id, flags, removalStep));
+        _types.Add(new ComponentType<T>(id, flags, serializer, removalStep));
     }
 
     internal void Publish()

@@ -1,3 +1,5 @@
+using Platform.SimKit.Serialization;
+
 namespace Platform.SimKit;
 
 /// <summary>The typed table entry; dispatches the per-type signals without reflection.</summary>
@@ -5,12 +7,17 @@ internal sealed unsafe class ComponentType<T> : ComponentType
     where T : unmanaged, IComponent
 {
     private readonly ComponentRemovalStep<T>? _removalStep;
+    private readonly ElementSerializer? _serializer;
 
-    public ComponentType(int id, ComponentFlags flags, ComponentRemovalStep<T>? removalStep)
+    public ComponentType(int id, ComponentFlags flags, ElementSerializer? serializer, ComponentRemovalStep<T>? removalStep)
         : base(id, typeof(T), sizeof(T), flags)
     {
+        _serializer = serializer;
         _removalStep = removalStep;
     }
+
+    public override void Serialize(void* component, FrameSerializer serializer) =>
+        _serializer?.Invoke(component, serializer);
 
     public override bool HasRemovalStep => _removalStep != null;
 

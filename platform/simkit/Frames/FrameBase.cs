@@ -48,6 +48,18 @@ public abstract unsafe partial class FrameBase : IDisposable
         internal set => _header->Number = value;
     }
 
+    /// <summary>Length of one simulation step in seconds (the inverse of the simulation config's tick rate).</summary>
+    public FP DeltaTime => *DeltaTimePointer;
+
+    /// <summary>Match time of this frame: <see cref="Number"/> × <see cref="DeltaTime"/> (not an accumulator).</summary>
+    public FP Time => DeltaTime * Number;
+
+    /// <summary>The frame's random generator, in place; every draw advances it and it rolls back with the frame.</summary>
+    public RngSession* Rng => _binding.RngOffset >= 0 ? (RngSession*)(_globals + _binding.RngOffset) : &_header->Rng;
+
+    private FP* DeltaTimePointer =>
+        _binding.DeltaTimeOffset >= 0 ? (FP*)(_globals + _binding.DeltaTimeOffset) : &_header->DeltaTime;
+
     /// <summary>
     /// True when the frame was simulated from confirmed inputs of every player; such a frame is final. Rules that
     /// must change state only once (quest progress) and synced events test it.
@@ -80,6 +92,8 @@ public abstract unsafe partial class FrameBase : IDisposable
             return bytes + _heap.UsedBytes;
         }
     }
+
+    internal ReadOnlySpan<byte> GlobalsBytes => new(_globals, _globalsSize);
 
     /// <summary>Allocates the globals block: the game's frame calls this from <see cref="AllocGen"/>.</summary>
     protected byte* AllocateGlobals(int size)
@@ -234,6 +248,14 @@ public abstract unsafe partial class FrameBase : IDisposable
 
     private void KitSetUp()
     {
+        var tickRate = Context.SimulationConfig.TickRate;
+        if (tickRate <= 0)
+        {
+            throw new InvalidOperationException("The simulation config's tick rate must be positive.");
+        }
+
+        *DeltaTimePointer = FP.One / tickRate;
+        *Rng = new RngSession(RuntimeConfig.Seed);
         if (_binding.MapOffset >= 0)
         {
             *(long*)(_globals + _binding.MapOffset) = RuntimeConfig.Map.Id;
@@ -253,6 +275,9 @@ public abstract unsafe partial class FrameBase : IDisposable
         Check(_binding.SystemsOffset, 32);
         Check(_binding.PlayerConnectionOffset, 8);
         Check(_binding.MapOffset, 8);
+        Check(_binding.DeltaTimeOffset, 8);
+        Check(_binding.RngOffset, 16);
+
 
         void Check(int offset, int size)
         {

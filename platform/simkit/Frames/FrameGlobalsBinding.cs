@@ -15,6 +15,12 @@ public sealed record FrameGlobalsBinding
     /// <summary>The last seen connection state: one 64-bit word, bit p = player slot p connected.</summary>
     public int PlayerConnectionOffset { get; init; } = -1;
 
+    /// <summary>The step length (an FP, 8 bytes), set from the simulation config's tick rate.</summary>
+    public int DeltaTimeOffset { get; init; } = -1;
+
+    /// <summary>The frame's random generator (16 bytes), seeded from the runtime config's seed.</summary>
+    public int RngOffset { get; init; } = -1;
+
     /// <summary>The match's map reference (a 64-bit asset GUID), set from the runtime config.</summary>
     public int MapOffset { get; init; } = -1;
 }

@@ -18,6 +18,12 @@ internal unsafe struct FrameHeader
     /// <summary>Connection state per player slot when the game's globals do not hold it.</summary>
     public ulong PlayerConnection;
 
+    /// <summary>Step length when the game's globals do not hold it.</summary>
+    public FP DeltaTime;
+
+    /// <summary>The random generator when the game's globals do not hold it.</summary>
+    public RngSession Rng;
+
     public fixed byte InputFlags[8];
 
     public fixed int ComponentCounts[ComponentTypeTable.MaxTypes];

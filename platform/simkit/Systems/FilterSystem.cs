@@ -6,8 +6,10 @@ namespace Platform.SimKit;
 /// <summary>
 /// A per-entity system: <see cref="Update"/> runs once per entity that holds every component named by the
 /// filter struct, in the kit's iteration order (ascending entity index, set taken when the walk starts). The
-/// filter is a plain struct of one <see cref="EntityRef"/> field and one pointer field per component, for example
-/// <c>struct Filter { public EntityRef Entity; public Stats* Stats; }</c>; the kit fills it for each entity.
+/// filter is a plain struct of one <see cref="EntityRef"/> and one pointer per component, as fields or auto-properties
+/// (properties keep the compiler from warning about fields it never sees assigned), for example
+/// <c>struct Filter { public EntityRef Entity { get; init; } public Stats* Stats { get; init; } }</c>; the kit fills
+/// it for each entity.
 /// An update may remove the filter's components or destroy entities; an exception is logged and the walk goes on
 /// with the next entity.
 /// </summary>

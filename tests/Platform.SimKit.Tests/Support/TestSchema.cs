@@ -13,11 +13,11 @@ internal static unsafe class TestSchema
         registrar.Add<Health>();
         registrar.Add<Armor>();
         registrar.Add<Marker>();
-        registrar.Add<Bag>(static (_, _, bag) =>
+        registrar.Add<Bag>(removalStep: static (_, _, bag) =>
         {
             Trace.Value?.Add("Bag removal step");
             bag->Items = HeapPtr.None;
         });
-        registrar.Add<Match>(static (_, _, match) => match->Scores = HeapPtr.None, ComponentFlags.Singleton);
+        registrar.Add<Match>(removalStep: static (_, _, match) => match->Scores = HeapPtr.None, flags: ComponentFlags.Singleton);
     }
 }
