@@ -15,7 +15,8 @@ public sealed class CodeWriter
     public CodeWriter(string nameSpace, params string[] usings)
     {
         Line(Header);
-        foreach (var use in usings.Order(StringComparer.Ordinal))
+        foreach (var use in usings.OrderBy(u => u.StartsWith("System", StringComparison.Ordinal) ? 0 : 1)
+            .ThenBy(u => u, StringComparer.Ordinal))
         {
             Line($"using {use};");
         }

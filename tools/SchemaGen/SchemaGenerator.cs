@@ -13,7 +13,11 @@ public static class SchemaGenerator
     public static IReadOnlyList<GeneratedFile> Generate(string schemaText)
     {
         var schema = SchemaParser.Parse(schemaText);
-        return [.. AssetRefEmitter.Emit(schema)];
+        return
+        [
+            .. AssetRefEmitter.Emit(schema), .. StructEmitter.Emit(schema), .. RegistrationEmitter.Emit(schema),
+            .. EventEmitter.Emit(schema), .. SignalEmitter.Emit(schema),
+        ];
     }
 
     /// <summary>Finds the repository root (the folder holding Corvane.slnx) at or above <paramref name="start"/>.</summary>

@@ -50,10 +50,12 @@ public sealed class SchemaParser
         switch (words[0])
         {
             case "kit":
-                Known(words[1], FieldType.Scalar(FieldKind.Kit, words[1], words.Length > 2 ? words[2] : words[1]));
+                Known(words[1], FieldType.KitValue(words[1], words.Length > 2 ? words[2] : words[1],
+                    words.Length > 3 ? words[3] : null));
                 break;
             case "enum":
                 Known(words[1], FieldType.Scalar(FieldKind.Enum, words[1], words[1]));
+                _schema.Enums.Add(words[1]);
                 if (words.Contains("prototype"))
                 {
                     _schema.PrototypeEnums.Add(words[1]);
@@ -135,7 +137,11 @@ public sealed class SchemaParser
             throw Error("a field is 'Type Name'");
         }
 
-        var field = new FieldDecl(Resolve(words[0]), words[1], words.Contains("external"));
+        var summary = comment >= 0 ? line[(comment + 2)..].Trim() : "";
+        // An external field's type belongs to the rules, not the schema; it is taken as written.
+        var external = words.Contains("external");
+        var type = external ? FieldType.Scalar(FieldKind.Struct, words[0], words[0]) : Resolve(words[0]);
+        var field = new FieldDecl(type, words[1], summary, external);
         if (_type != null)
         {
             _type.Fields.Add(field);

@@ -6,6 +6,9 @@ public sealed class Schema
     /// <summary>Every type name the fields may use, with its resolved type.</summary>
     public Dictionary<string, FieldType> KnownTypes { get; } = new(StringComparer.Ordinal);
 
+    /// <summary>Every schema enumeration, in declaration order.</summary>
+    public List<string> Enums { get; } = [];
+
     /// <summary>Enumerations that get a prototype wrapper, in declaration order.</summary>
     public List<string> PrototypeEnums { get; } = [];
 
