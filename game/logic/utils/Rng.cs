@@ -72,7 +72,9 @@ public static class Rng
         return (float)(min + (float)((float)(max - min) * (float)(f * TwoToMinus31)));
     }
 
-    /// <summary>The state reached by seeding with <paramref name="seed"/> and drawing <paramref name="count"/> times.</summary>
+    /// <summary>
+    /// The state reached by seeding with <paramref name="seed"/> and drawing <paramref name="count"/> times.
+    /// </summary>
     public static int[] Restore(int count, int seed)
     {
         var state = RngUtils.GenerateRngState(seed);

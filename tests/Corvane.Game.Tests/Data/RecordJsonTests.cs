@@ -9,7 +9,9 @@ using Sim;
 
 namespace Corvane.Game.Tests.Data;
 
-/// <summary>The records' JSON is the contract with the backend: these texts are written by hand, not by the code.</summary>
+/// <summary>
+/// The records' JSON is the contract with the backend: these texts are written by hand, not by the code.
+/// </summary>
 public class RecordJsonTests
 {
     private const string PlayerDataJson = """
@@ -128,7 +130,8 @@ public class RecordJsonTests
         Assert.Equal([UnlockSystem.Fusion, UnlockSystem.Crates], data.SystemsTagged);
         Assert.Equal(new UniqueId(5), data.NewUniqueIds[0]);
         Assert.Equal(Compact(AppDataJson), Write(data));
-        Assert.Equal(Compact(AppDataJson), JsonSerializer.Serialize(data, new JsonSerializerOptions { IncludeFields = true }));
+        Assert.Equal(Compact(AppDataJson),
+            JsonSerializer.Serialize(data, new JsonSerializerOptions { IncludeFields = true }));
     }
 
     [Fact]

@@ -2,7 +2,9 @@ using Corvane.Game.Utils;
 
 namespace Corvane.Game.Tests.Utils;
 
-/// <summary>Golden draws from the reference script next to this file (rng_vectors.py), written apart from the code.</summary>
+/// <summary>
+/// Golden draws from the reference script next to this file (rng_vectors.py), written apart from the code.
+/// </summary>
 public class RngUtilsTests
 {
     [Theory]
