@@ -133,19 +133,8 @@ public class AdventureLogic : AbstractBaseLogic<PlayerData>, IAdventureLogic, IG
         Data.AdventureProgress[index] = data;
     }
 
-    private int IndexOfProgress(int adventureId)
-    {
-        var progress = Data.AdventureProgress;
-        for (var i = 0; i < progress.Count; i++)
-        {
-            if (progress[i].Id == adventureId)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    private int IndexOfProgress(int adventureId) =>
+        Data.AdventureProgress.FindIndex(progress => progress.Id == adventureId);
 
     private AdventureData GetProgress(int adventureId)
     {

@@ -578,16 +578,5 @@ public class EquipmentLogic : AbstractBaseLogic<PlayerData>, IEquipmentLogic, IG
             : Configs.GetConfig<SimGearConfig>((int)gameId).StartingRarity;
     }
 
-    private int IndexInInventory(UniqueId itemId)
-    {
-        for (var i = 0; i < _inventory.Count; i++)
-        {
-            if (_inventory[i].Id == itemId)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    private int IndexInInventory(UniqueId itemId) => Data.Inventory.FindIndex(item => item.Id == itemId);
 }

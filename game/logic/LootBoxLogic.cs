@@ -367,31 +367,7 @@ public class LootBoxLogic : AbstractBaseLogic<PlayerData>, ILootBoxLogic
         return index >= 0 ? index : throw NoBox("There is no Timed Box defined by the given {0} id", id);
     }
 
-    private int IndexOfTimedBox(UniqueId id)
-    {
-        var boxes = Data.TimedBoxes;
-        for (var i = 0; i < boxes.Count; i++)
-        {
-            if (boxes[i].Id == id)
-            {
-                return i;
-            }
-        }
+    private int IndexOfTimedBox(UniqueId id) => Data.TimedBoxes.FindIndex(box => box.Id == id);
 
-        return -1;
-    }
-
-    private int IndexOfCoreBox(UniqueId id)
-    {
-        var boxes = Data.CoreBoxes;
-        for (var i = 0; i < boxes.Count; i++)
-        {
-            if (boxes[i].Id == id)
-            {
-                return i;
-            }
-        }
-
-        return -1;
-    }
+    private int IndexOfCoreBox(UniqueId id) => Data.CoreBoxes.FindIndex(box => box.Id == id);
 }

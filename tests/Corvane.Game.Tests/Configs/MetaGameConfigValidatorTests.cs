@@ -8,7 +8,8 @@ public class MetaGameConfigValidatorTests
 {
     private static readonly Dictionary<string, (Action<LogicFixture> Break, string Problem)> Cases = new()
     {
-        ["a rarity without a helmet"] = (f => f.Gear[0] = LogicFixture.GearItem(GameId.MausHelmet, ItemRarity.Legendary),
+        ["a rarity without a helmet"] = (
+            f => f.Gear[0] = LogicFixture.GearItem(GameId.MausHelmet, ItemRarity.Legendary),
             "Equipment: no Helmet item exists at Uncommon, which fusion can give."),
         ["a crate-cycle entry without a box"] = (f => f.Game = f.Game with
             {
@@ -31,7 +32,8 @@ public class MetaGameConfigValidatorTests
             "SimLootBoxConfig 2: the rarity weights must add up to 1 to 2147483647."),
         ["a box that is not a box"] = (f => f.LootBoxes[0] = f.LootBoxes[0] with { LootBoxId = GameId.AK47 },
             "SimLootBoxConfig 1: AK47 is not a loot box."),
-        ["a weapon with one special"] = (f => f.Weapons[0] = f.Weapons[0] with { Specials = [GameId.SpecialStunSplash] },
+        ["a weapon with one special"] = (
+            f => f.Weapons[0] = f.Weapons[0] with { Specials = [GameId.SpecialStunSplash] },
             "SimWeaponConfig AK47: a weapon needs two specials."),
         ["gear that is a weapon"] = (f => f.Gear.Add(LogicFixture.GearItem(GameId.BFG)),
             "SimGearConfig BFG: the id is not a gear item."),

@@ -69,13 +69,15 @@ public class LogicExceptionTextTests
                 logic => logic.EquipmentLogic.Fuse(Items(logic, 5)),
                 "Error occurred while generating the fusing item with Common rarity and total weight of 0"),
             ["enhancement of nothing"] = (_ => { }, logic => logic.EquipmentLogic.GetEnhancementInfo([]),
-                "The item list to enhance is empty. It needs at leas 1 item to calculate the necessary EnhancementInfo"),
+                "The item list to enhance is empty. " +
+                "It needs at leas 1 item to calculate the necessary EnhancementInfo"),
             ["enhancement of different items"] = (_ => { }, logic => logic.EquipmentLogic.GetEnhancementInfo(
                 [
                     logic.EquipmentLogic.AddToInventory(GameId.AK47, ItemRarity.Rare, 1).Data.Id,
                     logic.EquipmentLogic.AddToInventory(GameId.Shotgun, ItemRarity.Rare, 1).Data.Id,
                 ]),
-                "The item Shotgun does not have the same enhancement propertiesof other items with AK47 & Rare properties"),
+                "The item Shotgun does not have the same enhancement properties" +
+                "of other items with AK47 & Rare properties"),
             ["enhancement of too few"] = (_ => { }, logic => logic.EquipmentLogic.Enhance(Items(logic, 2)),
                 "Wrong amount enhancement items 2. Needed 3"),
             ["no timed box"] = (_ => { }, logic => logic.LootBoxLogic.SpeedUp(new UniqueId(3)),
@@ -112,10 +114,12 @@ public class LogicExceptionTextTests
             ["nothing to collect"] = (_ => { }, logic => logic.RewardLogic.CollectUnclaimedRewards(),
                 "The player does not have any rewards to collect."),
             ["first clear not won"] = (_ => { }, logic => logic.AdventureLogic.MarkFirstTimeRewardsCollected(0),
-                "The adventure 0 is not ready to collect it's first time rewards. Completion: False, Reward state: False"),
+                "The adventure 0 is not ready to collect it's first time rewards. " +
+                "Completion: False, Reward state: False"),
             ["first clear taken"] = (f => f.Player.AdventureProgress.Add(new AdventureData(2, 3, true)),
                 logic => logic.AdventureLogic.MarkFirstTimeRewardsCollected(2),
-                "The adventure 2 is not ready to collect it's first time rewards. Completion: True, Reward state: True"),
+                "The adventure 2 is not ready to collect it's first time rewards. " +
+                "Completion: True, Reward state: True"),
             ["level reward taken"] = (f => f.Player.LevelRewardsCollected.Add(4),
                 logic => logic.TrophyRoadLogic.CollectReward(4),
                 "The reward for the given level: 4 has already been collected"),

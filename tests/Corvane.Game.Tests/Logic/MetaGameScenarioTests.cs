@@ -77,7 +77,8 @@ public class MetaGameScenarioTests
     private static List<EquipmentDataInfo> Open(LogicFixture fixture, uint box)
     {
         var items = fixture.Logic.LootBoxLogic.Open(new(box));
-        return [.. items.Select(i => fixture.Logic.EquipmentLogic.AddToInventory(i.GameId, i.Data.Rarity, i.Data.Level))];
+        var equipment = fixture.Logic.EquipmentLogic;
+        return [.. items.Select(i => equipment.AddToInventory(i.GameId, i.Data.Rarity, i.Data.Level))];
     }
 
     private static (uint Id, GameId GameId, ItemRarity Rarity, uint Level) Item(uint id, GameId gameId,
