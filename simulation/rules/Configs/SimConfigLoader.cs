@@ -13,7 +13,7 @@ namespace Sim;
 /// container class, "Guid" its stable asset GUID ("0x…" hexadecimal or a decimal integer), and the other members
 /// are the container's own ("SimConfigs", the record list; "SimConfig" for the game config; the five prototype
 /// references of the asset config). Numbers with fractions are read as fixed point from their decimal text,
-/// enumerations by member name. Each file is checked as it loads: unknown members, duplicate ids, wave layouts out
+/// enumerations by member name (or value). Each file is checked as it loads: unknown members, duplicate ids, wave layouts out
 /// of position and enemy lists that do not match their difficulty list are errors that name the file.
 /// </summary>
 public static class SimConfigLoader
@@ -37,7 +37,7 @@ public static class SimConfigLoader
         Converters =
         {
             new FPJsonConverter(), new FPVector2JsonConverter(), new AssetRefJsonConverter(),
-            new JsonStringEnumConverter(allowIntegerValues: false),
+            new JsonStringEnumConverter(),
         },
     };
 

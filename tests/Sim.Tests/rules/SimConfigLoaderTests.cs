@@ -84,7 +84,6 @@ public sealed class SimConfigLoaderTests
     [InlineData("""{ "Guid": "5", "SimConfigs": [] }""", "the member \"Type\" is missing")]
     [InlineData("""{ "Type": "Frame", "Guid": "5" }""", "'Frame' is not a simulation config container")]
     [InlineData("""{ "Type": "SimPillConfigs", "Guid": "5", "SimConfigs": [ { "Id": "NoSuchPill" } ] }""", "$.SimConfigs[0].Id")]
-    [InlineData("""{ "Type": "SimPillConfigs", "Guid": "5", "SimConfigs": [ { "Id": 66 } ] }""", "Id")]
     [InlineData("""{ "Type": "SimHazardConfigs", "Guid": "5", "SimConfigs": [ { "Id": "DamageHazard", "Radius": "1e3" } ] }""",
         "'1e3' is not a decimal number")]
     [InlineData("""{ "Type": "SimEnemyWaveLayoutConfigs", "Guid": "5", "SimConfigs": [ { "Id": 2 } ] }""",
