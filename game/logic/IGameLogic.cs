@@ -1,0 +1,39 @@
+using Corvane.Game.Services;
+using Corvane.Services;
+
+namespace Corvane.Game.Logic;
+
+/// <summary>
+/// The write side of the game logic: the services the rules use and one logic per area. Only the game commands
+/// change the player's records through it.
+/// </summary>
+public interface IGameLogic : IGameDataProvider
+{
+    IMessageBrokerService MessageBrokerService { get; }
+
+    ITimeService TimeService { get; }
+
+    IAnalyticsService AnalyticsService { get; }
+
+    IConfigsProvider ConfigsProvider { get; }
+
+    IAppLogic AppLogic { get; }
+
+    IUniqueIdLogic UniqueIdLogic { get; }
+
+    IRngLogic RngLogic { get; }
+
+    ICurrencyLogic CurrencyLogic { get; }
+
+    IPlayerLogic PlayerLogic { get; }
+
+    IAdventureLogic AdventureLogic { get; }
+
+    IEquipmentLogic EquipmentLogic { get; }
+
+    IRewardLogic RewardLogic { get; }
+
+    ILootBoxLogic LootBoxLogic { get; }
+
+    ITrophyRoadLogic TrophyRoadLogic { get; }
+}
