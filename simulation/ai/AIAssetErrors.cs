@@ -36,7 +36,7 @@ internal static class AIAssetErrors
         }
 
         return asset as T ?? throw Fault(owner, string.Create(CultureInfo.InvariantCulture,
-            $"{link} links to {new AssetRef(guid)}, a {asset!.GetType().Name}, not a {typeof(T).Name}."));
+            $"{link} links to {new AssetRef(guid)} of class {asset!.GetType().Name}, where a {typeof(T).Name} belongs."));
     }
 
     /// <summary>

@@ -3,7 +3,7 @@ using Platform.SimKit;
 namespace Sim.Tests.Ai.Support;
 
 /// <summary>Builds AI assets in code with fresh GUIDs, wiring parents and children as the authored data does.</summary>
-internal sealed class TestGraph
+internal class TestGraph
 {
     private long _nextGuid = 0x7000;
 
