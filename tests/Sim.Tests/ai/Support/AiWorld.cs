@@ -7,7 +7,8 @@ namespace Sim.Tests.Ai.Support;
 internal static class AiWorld
 {
     public static FrameContextUser Context(
-        IEnumerable<AssetObject> aiAssets, IReadOnlyList<SystemBase>? systems = null, SimLog? log = null)
+        IEnumerable<AssetObject> aiAssets, IReadOnlyList<SystemBase>? systems = null, SimLog? log = null,
+        int? seed = null)
     {
         var assets = new AssetDatabase();
         foreach (var asset in TestMatch.AllAssets().Concat(aiAssets))
@@ -18,7 +19,7 @@ internal static class AiWorld
         assets.Seal();
         return new FrameContextUser(new FrameContextArgs
         {
-            RuntimeConfig = TestMatch.Config(),
+            RuntimeConfig = WithSeed(TestMatch.Config(), seed),
             SimulationConfig = assets.GetAsset<SimulationConfig>(new AssetRef(TestMatch.SimulationConfigGuid)),
             Assets = assets,
             Systems = systems ?? [],
@@ -47,5 +48,11 @@ internal static class AiWorld
 
         f.Add(e, new HFSMAgent { Config = new AssetRefAIConfig(config?.Guid ?? 0) });
         return e;
+    }
+
+    private static RuntimeConfig WithSeed(RuntimeConfig config, int? seed)
+    {
+        config.Seed = seed ?? config.Seed;
+        return config;
     }
 }
