@@ -86,6 +86,9 @@ public sealed class SchemaParser
                 _schema.Types.Add(_type);
                 Known(_type.Name, FieldType.Scalar(FieldKind.Struct, _type.Name, _type.Name));
                 break;
+            case "visit":
+                _schema.OtherPrototypes.Add((words[1], words.Contains("kit")));
+                break;
             case "register":
                 _schema.Registration.AddRange(words.Skip(1));
                 break;
