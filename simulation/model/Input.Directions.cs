@@ -56,18 +56,18 @@ public unsafe partial struct Input
             return 0;
         }
 
-        return EncodeAngle(FPVector2.SignedAngle(FPVector2.Up, dir));
+        var radians = FPVector2.SignedAngle(FPVector2.Up, dir);
+        return EncodeDegrees((radians.RawValue * RawDegreesPerRadian) >> FP.FractionalBits);
     }
 
     /// <summary>The direction of a byte: the zero vector for 0, else a unit vector (within the kit's rounding).</summary>
     public static FPVector2 DecodeDirection(byte encoded) =>
         encoded == 0 ? FPVector2.Zero : FPVector2.Rotate(FPVector2.Up, FP.FromRaw((encoded - 1) * RawStep));
 
-    /// <summary>Steps 2 to 5 of the encoding, from the signed angle in radians.</summary>
-    public static byte EncodeAngle(FP radians)
+    /// <summary>The encoding from the signed angle in raw fixed-point degrees: wrapped, halved, rounded half up, + 1.</summary>
+    internal static byte EncodeDegrees(long rawDegrees)
     {
-        var degrees = (radians.RawValue * RawDegreesPerRadian) >> FP.FractionalBits;
-        degrees = (degrees + RawFullTurnDegrees) % RawFullTurnDegrees;
+        var degrees = (rawDegrees + RawFullTurnDegrees) % RawFullTurnDegrees;
         var half = degrees / 2 + FP.RawOne;
         return (byte)((half >> FP.FractionalBits) + ((half >> (FP.FractionalBits - 1)) & 1));
     }

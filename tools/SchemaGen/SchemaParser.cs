@@ -50,7 +50,8 @@ public sealed class SchemaParser
         switch (words[0])
         {
             case "kit":
-                Known(words[1], FieldType.Scalar(FieldKind.Kit, words[1], words.Length > 2 ? words[2] : words[1]));
+                Known(words[1], FieldType.KitValue(words[1], words.Length > 2 ? words[2] : words[1],
+                    words.Length > 3 ? words[3] : null));
                 break;
             case "enum":
                 Known(words[1], FieldType.Scalar(FieldKind.Enum, words[1], words[1]));
@@ -84,6 +85,9 @@ public sealed class SchemaParser
                 };
                 _schema.Types.Add(_type);
                 Known(_type.Name, FieldType.Scalar(FieldKind.Struct, _type.Name, _type.Name));
+                break;
+            case "visit":
+                _schema.OtherPrototypes.Add((words[1], words.Contains("kit")));
                 break;
             case "register":
                 _schema.Registration.AddRange(words.Skip(1));

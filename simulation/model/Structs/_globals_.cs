@@ -2,6 +2,7 @@
 using System.Runtime.CompilerServices;
 using Platform.SimKit;
 using Platform.SimKit.Hashing;
+using Platform.SimKit.Navigation;
 using Platform.SimKit.Serialization;
 
 namespace Sim;
@@ -28,7 +29,7 @@ public unsafe partial struct _globals_
     public FP DeltaTime;
 
     /// <summary>Which navigation-mesh regions are active.</summary>
-    public ulong NavMeshRegions;
+    public NavMeshRegionMask NavMeshRegions;
 
     /// <summary>The players' input slots of this tick, by slot.</summary>
     public FixedArray5<Input> input;
@@ -67,7 +68,7 @@ public unsafe partial struct _globals_
         serializer.Serialize(ref p->Map);
         BitSet5.Serialize(&p->PlayerLastConnectionState, serializer);
         serializer.Serialize(ref p->DeltaTime);
-        serializer.Serialize(ref p->NavMeshRegions);
+        serializer.Serialize(ref *(ulong*)&p->NavMeshRegions);
         for (var i = 0; i < 5; i++)
         {
             Input.Serialize(Unsafe.AsPointer(ref p->input[i]), serializer);

@@ -1,11 +1,19 @@
 using Platform.SimKit;
+using Platform.SimKit.Maps;
+using Platform.SimKit.Physics;
 
 namespace Sim.Tests.Support;
 
 /// <summary>A small but complete match set-up: every container the set-up names, and frames built over it.</summary>
 internal static class TestMatch
 {
+    /// <summary>The six layer names the rules use, in an order of the test's choosing.</summary>
+    public static readonly string[] LayerNames =
+        ["Default", "Playable Target", "Environment No Silhouette", "Non Playable Target", "Prop", "World"];
+
     public const long MapGuid = 0x100;
+
+    static TestMatch() => PhysicsLayers.Initialize(new PhysicsLayerTable(LayerNames));
     public const long SimulationConfigGuid = 0x101;
 
     public static SimGameConfigs GameConfigs() => new()
@@ -45,7 +53,7 @@ internal static class TestMatch
 
     public static IEnumerable<AssetObject> AllAssets()
     {
-        yield return new MapStandIn { Guid = MapGuid };
+        yield return new MapAsset("test arena", [], [], []) { Guid = MapGuid };
         yield return new SimulationConfig { Guid = SimulationConfigGuid, EntityCapacity = 128, HeapSize = 1 << 18, TickRate = 30 };
         yield return GameConfigs();
         yield return new SimMapConfigs
@@ -152,12 +160,13 @@ internal static class TestMatch
         IReadOnlyList<SystemBase>? systems = null,
         IReadOnlyList<PlayerRef>? localPlayers = null,
         SimLog? log = null,
-        int playerCount = 2)
+        int playerCount = 2,
+        RuntimeConfig? config = null)
     {
         var assets = Assets();
         return new FrameContextUser(new FrameContextArgs
         {
-            RuntimeConfig = Config(),
+            RuntimeConfig = config ?? Config(),
             SimulationConfig = assets.GetAsset<SimulationConfig>(new AssetRef(SimulationConfigGuid)),
             Assets = assets,
             Systems = systems ?? [],
@@ -169,9 +178,13 @@ internal static class TestMatch
     }
 
     public static Frame Frame(
-        IReadOnlyList<SystemBase>? systems = null, IReadOnlyList<PlayerRef>? localPlayers = null, SimLog? log = null) =>
-        (Frame)Context(systems, localPlayers, log).CreateFrame();
+        IReadOnlyList<SystemBase>? systems = null,
+        IReadOnlyList<PlayerRef>? localPlayers = null,
+        SimLog? log = null,
+        RuntimeConfig? config = null) =>
+        (Frame)Context(systems, localPlayers, log, config: config).CreateFrame();
 
-    /// <summary>The map asset until the kit brings its own map type.</summary>
-    private sealed class MapStandIn : AssetObject;
+    /// <summary>Marks a frame predicted or verified, as the networked session does.</summary>
+    public static void SetVerified(FrameBase frame, bool verified) =>
+        typeof(FrameBase).GetProperty(nameof(FrameBase.IsVerified))!.SetValue(frame, verified);
 }

@@ -76,6 +76,7 @@ public static class FieldCode
         {
             FieldKind.Enum => $"serializer.Serialize(ref *(int*){Address(variable, address)});",
             FieldKind.AssetRef => $"serializer.Serialize(ref *(long*){Address(variable, address)});",
+            FieldKind.Kit when type.Wire != null => $"serializer.Serialize(ref *({type.Wire}*){Address(variable, address)});",
             FieldKind.Struct => $"{type.CSharpName}.Serialize({address}, serializer);",
             _ => $"serializer.Serialize(ref {variable});",
         };

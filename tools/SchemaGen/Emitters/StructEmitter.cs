@@ -22,6 +22,11 @@ public static class StructEmitter
     private static GeneratedFile EmitOne(TypeDecl type)
     {
         var usings = new List<string> { "Platform.SimKit" };
+        if (type.Fields.Any(f => f.Type.Name == "NavMeshRegionMask"))
+        {
+            usings.Add("Platform.SimKit.Navigation");
+        }
+
         if (type.HasSerializer)
         {
             usings.Add("Platform.SimKit.Serialization");

@@ -3,8 +3,10 @@ namespace SchemaGen.Model;
 /// <summary>The type of one schema field.</summary>
 public sealed class FieldType
 {
-    private FieldType(FieldKind kind, string name, string cSharpName, FieldType? element, FieldType? key, int length)
+    private FieldType(
+        FieldKind kind, string name, string cSharpName, FieldType? element, FieldType? key, int length, string? wire = null)
     {
+        Wire = wire;
         Kind = kind;
         Name = name;
         CSharpName = cSharpName;
@@ -31,12 +33,19 @@ public sealed class FieldType
     /// <summary>The element count of a fixed buffer.</summary>
     public int Length { get; }
 
+    /// <summary>For a kit value the kit has no serialiser for: the plain type its bytes are written as.</summary>
+    public string? Wire { get; }
+
     /// <summary>True for frame-heap collections.</summary>
     public bool IsHeapPointer => Kind is FieldKind.List or FieldKind.Dictionary;
 
     /// <summary>A single-valued type.</summary>
     public static FieldType Scalar(FieldKind kind, string name, string cSharpName) =>
         new(kind, name, cSharpName, null, null, 0);
+
+    /// <summary>A kit value written as its bytes read as <paramref name="wire"/>.</summary>
+    public static FieldType KitValue(string name, string cSharpName, string? wire) =>
+        new(FieldKind.Kit, name, cSharpName, null, null, 0, wire);
 
     /// <summary>A frame-heap list of <paramref name="element"/>.</summary>
     public static FieldType List(FieldType element) =>

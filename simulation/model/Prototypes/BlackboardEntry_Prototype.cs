@@ -2,23 +2,19 @@ using Platform.SimKit;
 
 namespace Sim.Prototypes;
 
-/// <summary>The authored form of a <see cref="BlackboardEntry"/>.</summary>
+/// <summary>The authored form of a <see cref="BlackboardEntry"/>: its decorators and its value.</summary>
 public sealed class BlackboardEntry_Prototype : StructPrototype
 {
-    /// <summary>Decorator assets; this game authors none.</summary>
+    /// <summary>The entry's reactive decorators (asset references); none in this game.</summary>
     public AssetRef[] ReactiveDecorators = [];
 
     /// <summary>The entry's value.</summary>
     public BlackboardValue_Prototype Value = new();
 
-    /// <summary>
-    /// Writes the entry into <paramref name="result"/>; a decorator list is allocated only when there are
-    /// decorators.
-    /// </summary>
+    /// <summary>Fills the entry; a decorator list is allocated only when there are decorators.</summary>
     public void Materialize(Frame frame, ref BlackboardEntry result, in PrototypeMaterializationContext context)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        ArgumentNullException.ThrowIfNull(Value);
         if (ReactiveDecorators is { Length: > 0 })
         {
             result.ReactiveDecoratorsPtr = frame.AllocateList<AssetRef>(ReactiveDecorators.Length);
@@ -29,6 +25,6 @@ public sealed class BlackboardEntry_Prototype : StructPrototype
             }
         }
 
-        Value.Materialize(frame, ref result.Value, in context);
+        Value?.Materialize(frame, ref result.Value, in context);
     }
 }

@@ -2,16 +2,16 @@ using Platform.SimKit;
 
 namespace Sim.Prototypes;
 
-/// <summary>The authored form of <see cref="AIBlackboardComponent"/>, for entities that carry their blackboard.</summary>
+/// <summary>The authored form of <see cref="AIBlackboardComponent"/>: its layout asset and its entries.</summary>
 public sealed unsafe class AIBlackboardComponent_Prototype : ComponentPrototype<AIBlackboardComponent>
 {
-    /// <summary>The layout asset.</summary>
+    /// <summary>The blackboard layout asset.</summary>
     public AssetRefAIBlackboard Board;
 
-    /// <summary>The entries in layout order; none leaves the component without list.</summary>
+    /// <summary>The entries in layout order.</summary>
     public BlackboardEntry_Prototype[] Entries = [];
 
-    /// <summary>Writes the fields into <paramref name="result"/>, allocating the entry list when there are entries.</summary>
+    /// <summary>Copies the layout; with entries, allocates the entry list with their count and appends each.</summary>
     public void Materialize(Frame frame, ref AIBlackboardComponent result, in PrototypeMaterializationContext context)
     {
         ArgumentNullException.ThrowIfNull(frame);
@@ -23,17 +23,17 @@ public sealed unsafe class AIBlackboardComponent_Prototype : ComponentPrototype<
 
         result.EntriesPtr = frame.AllocateList<BlackboardEntry>(Entries.Length);
         var list = frame.ResolveList<BlackboardEntry>(result.EntriesPtr);
-        foreach (var prototype in Entries)
+        foreach (var entry in Entries)
         {
-            var entry = default(BlackboardEntry);
-            prototype.Materialize(frame, ref entry, in context);
-            list.Add(entry);
+            var value = default(BlackboardEntry);
+            entry?.Materialize(frame, ref value, in context);
+            list.Add(value);
         }
     }
 
     /// <summary>
-    /// Sets the materialised component on the entity; a blackboard it replaces has its list freed first, and a
-    /// missing entity gets nothing (no list is allocated for it).
+    /// Adds or replaces the component; true only when it was added (false when replaced or no entity). A blackboard
+    /// it replaces has its entry list freed first: replacing runs no removal step, so the list would stay on the heap.
     /// </summary>
     public override bool AddToEntity(FrameBase frame, EntityRef entity, in PrototypeMaterializationContext context)
     {
@@ -53,6 +53,10 @@ public sealed unsafe class AIBlackboardComponent_Prototype : ComponentPrototype<
         return frame.Set(entity, component);
     }
 
-    /// <inheritdoc/>
-    public override void Dispatch(ComponentPrototypeVisitorBase visitor) => DispatchTo(visitor, this);
+    /// <summary>Calls the game's visitor; a visitor of another class is an invalid cast.</summary>
+    public override void Dispatch(ComponentPrototypeVisitorBase visitor)
+    {
+        ArgumentNullException.ThrowIfNull(visitor);
+        ((ComponentPrototypeVisitor)visitor).Visit(this);
+    }
 }
