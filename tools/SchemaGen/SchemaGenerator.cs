@@ -16,7 +16,7 @@ public static class SchemaGenerator
         return
         [
             .. AssetRefEmitter.Emit(schema), .. StructEmitter.Emit(schema), .. RegistrationEmitter.Emit(schema),
-            .. EventEmitter.Emit(schema), .. SignalEmitter.Emit(schema),
+            .. EventEmitter.Emit(schema), .. SignalEmitter.Emit(schema), .. PrototypeEmitter.Emit(schema),
         ];
     }
 

@@ -86,6 +86,9 @@ public sealed class SchemaParser
                 _schema.Types.Add(_type);
                 Known(_type.Name, FieldType.Scalar(FieldKind.Struct, _type.Name, _type.Name));
                 break;
+            case "visit":
+                _schema.OtherPrototypes.Add((words[1], words.Contains("kit")));
+                break;
             case "register":
                 _schema.Registration.AddRange(words.Skip(1));
                 break;
@@ -125,7 +128,9 @@ public sealed class SchemaParser
         if (line.StartsWith("removal ", StringComparison.Ordinal))
         {
             var owner = _type ?? throw Error("a removal line belongs to a component");
-            owner.Removal.AddRange(line[8..].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            var paths = line[8..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            owner.FreesOnRemoval = paths.Length > 0 && paths[0] == "free";
+            owner.Removal.AddRange(owner.FreesOnRemoval ? paths[1..] : paths);
             return;
         }
 

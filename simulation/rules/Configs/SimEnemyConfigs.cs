@@ -13,6 +13,13 @@ public sealed class SimEnemyConfigs : AssetObject
     /// <summary>The records in authored order.</summary>
     public List<SimEnemyConfig> SimConfigs { get; init; } = [];
 
+    /// <summary>Refuses broken content when the database loads (see <see cref="SimConfigChecks"/>).</summary>
+    public override void Loaded(AssetDatabase database)
+    {
+        SimConfigChecks.RequireUniqueIds(this, SimConfigs, static config => config.Id);
+        SimConfigChecks.RequireDifficultyLists(this, SimConfigs);
+    }
+
     /// <summary>
     /// A copy of the record whose <c>Id</c> is <paramref name="id"/>. The lookup table is filled from the list on first use; it is
     /// derived from the asset (never frame state), so every peer gets the same answer.

@@ -10,4 +10,10 @@ public sealed class SimEnemyWaveLayoutConfigs : AssetObject
 {
     /// <summary>The records in authored order.</summary>
     public List<SimEnemyWaveLayoutConfig> SimConfigs { get; init; } = [];
+
+    /// <summary>Refuses broken content when the database loads (see <see cref="SimConfigChecks"/>).</summary>
+    public override void Loaded(AssetDatabase database)
+    {
+        SimConfigChecks.RequireLayoutPositions(this, SimConfigs);
+    }
 }

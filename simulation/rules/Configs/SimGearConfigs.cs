@@ -13,6 +13,12 @@ public sealed class SimGearConfigs : AssetObject
     /// <summary>The records in authored order.</summary>
     public List<SimGearConfig> SimConfigs { get; init; } = [];
 
+    /// <summary>Refuses broken content when the database loads (see <see cref="SimConfigChecks"/>).</summary>
+    public override void Loaded(AssetDatabase database)
+    {
+        SimConfigChecks.RequireUniqueIds(this, SimConfigs, static config => config.Id);
+    }
+
     /// <summary>
     /// A copy of the record whose <c>Id</c> is <paramref name="gameId"/>. The lookup table is filled from the list on first use; it is
     /// derived from the asset (never frame state), so every peer gets the same answer.

@@ -11,6 +11,12 @@ public sealed class SimHazardConfigs : AssetObject
     /// <summary>The records in authored order.</summary>
     public List<SimHazardConfig> SimConfigs { get; init; } = [];
 
+    /// <summary>Refuses broken content when the database loads (see <see cref="SimConfigChecks"/>).</summary>
+    public override void Loaded(AssetDatabase database)
+    {
+        SimConfigChecks.RequireUniqueIds(this, SimConfigs, static config => config.Id);
+    }
+
     /// <summary>A copy of the first record whose <c>Id</c> is <paramref name="id"/>, or the default record when none has it.</summary>
     public SimHazardConfig FindConfig(GameId id)
     {

@@ -10,4 +10,10 @@ public sealed class SimPillConfigs : AssetObject
 {
     /// <summary>The records in authored order.</summary>
     public List<SimPillConfig> SimConfigs { get; init; } = [];
+
+    /// <summary>Refuses broken content when the database loads (see <see cref="SimConfigChecks"/>).</summary>
+    public override void Loaded(AssetDatabase database)
+    {
+        SimConfigChecks.RequireUniqueIds(this, SimConfigs, static config => config.Id);
+    }
 }

@@ -24,6 +24,9 @@ public sealed class Schema
     /// <summary>Hand-written schema types the registry records, with their sizes, in declaration order.</summary>
     public List<(string Name, int Size)> ManualTypes { get; } = [];
 
+    /// <summary>Prototype classes the generated visitor visits besides the generated ones: the kit's and the AI's.</summary>
+    public List<(string Name, bool IsKit)> OtherPrototypes { get; } = [];
+
     /// <summary>The element types that get a shared serialiser callback, in order.</summary>
     public List<string> Delegates { get; } = [];
 
