@@ -10,5 +10,6 @@ internal static class KitComponents
     {
         ArgumentNullException.ThrowIfNull(registrar);
         registrar.Add<Transform3D>();
+        Physics.PhysicsComponents.Register(registrar);
     }
 }
