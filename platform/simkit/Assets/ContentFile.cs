@@ -23,7 +23,7 @@ internal sealed class ContentFile
 
     public AssetObject?[] Assets { get; }
 
-    /// <summary>The entry called <paramref name="name"/> (null for the single asset of a one-asset file), or -1.</summary>
+    /// <summary>The entry called <paramref name="name"/> (null: the single asset of a one-asset file), or -1.</summary>
     public int IndexOf(string? name)
     {
         for (var i = 0; i < Entries.Length; i++)

@@ -33,7 +33,7 @@ public sealed class ContentLoader
     private readonly Dictionary<string, ContentFile> _files = new(StringComparer.Ordinal);
     private ContentFile? _reading;
 
-    /// <summary>A loader over the folder <paramref name="root"/> that knows the classes of <paramref name="types"/>.</summary>
+    /// <summary>A loader over the folder <paramref name="root"/> for the classes of <paramref name="types"/>.</summary>
     public ContentLoader(string root, ContentTypes types)
     {
         ArgumentException.ThrowIfNullOrEmpty(root);
@@ -80,7 +80,7 @@ public sealed class ContentLoader
     {
         var asset = Load(address);
         return asset as T ?? throw new InvalidDataException(
-            $"{asset.Path}: the asset is a {asset.GetType().Name}, not a {typeof(T).Name}.");
+            $"{asset.Path}: the asset is of class {asset.GetType().Name}, not {typeof(T).Name}.");
     }
 
     /// <summary>Every asset of the file at <paramref name="fileAddress"/>, in file order.</summary>
@@ -147,6 +147,15 @@ public sealed class ContentLoader
     }
 
     /// <summary>
+    /// Reads a <typeparamref name="T"/> from <paramref name="element"/> in the content forms of this loader
+    /// (fixed-point text, vectors, asset references by GUID or address, classes named by "type"): for readers of
+    /// formats that embed content values, such as the components placed in a map. A fault throws
+    /// <see cref="JsonException"/>, which the caller reports with its own file and item.
+    /// </summary>
+    public T Read<T>(JsonElement element) =>
+        element.Deserialize<T>(_options) ?? throw new JsonException($"Expected a {typeof(T).Name}, found null.");
+
+    /// <summary>
     /// The GUID of the asset a reference in a content file names: a content address ("prototypes/grunt",
     /// "ai/grunt#Idle"), or "#name" for an asset of the file being read. The file is parsed, not read as its
     /// class, so references between files may go both ways.
@@ -158,8 +167,8 @@ public sealed class ContentLoader
         {
             if (_reading == null)
             {
-                throw new ArgumentException($"'{reference}' names an asset of the current file, but no file is being read.",
-                    nameof(reference));
+                throw new ArgumentException(
+                    $"'{reference}' names an asset of the current file, but no file is being read.", nameof(reference));
             }
 
             reference = _reading.Address + reference;
@@ -206,9 +215,8 @@ public sealed class ContentLoader
         }
         catch (JsonException exception)
         {
-            var where = exception.Path is { Length: > 1 } path && !exception.Message.Contains("Path:", StringComparison.Ordinal)
-                ? $" (at {path})"
-                : "";
+            var where = exception.Path is { Length: > 1 } path
+                && !exception.Message.Contains("Path:", StringComparison.Ordinal) ? $" (at {path})" : "";
             var which = entry.Name == null ? "" : $" asset '{entry.Name}':";
             throw new InvalidDataException($"{file.DisplayPath}:{which} {exception.Message}{where}", exception);
         }

@@ -12,6 +12,7 @@ namespace Platform.SimKit;
 public sealed class ContentTypes
 {
     private readonly Dictionary<string, Type> _byName = new(StringComparer.Ordinal);
+    private readonly List<Type> _kinds = [];
 
     /// <summary>A set holding the kit's own classes.</summary>
     public ContentTypes()
@@ -43,6 +44,7 @@ public sealed class ContentTypes
         }
 
         _byName.Add(type.Name, type);
+        _kinds.Add(type);
     }
 
     /// <summary>
@@ -60,6 +62,20 @@ public sealed class ContentTypes
                 Add(type);
             }
         }
+    }
+
+    /// <summary>True when some registered class derives from <paramref name="baseType"/>.</summary>
+    internal bool HasKindsOf(Type baseType)
+    {
+        foreach (var type in _kinds)
+        {
+            if (baseType.IsAssignableFrom(type))
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     /// <summary>The class named <paramref name="name"/>, which must derive from <paramref name="baseType"/>.</summary>

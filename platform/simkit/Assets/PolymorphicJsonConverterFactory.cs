@@ -14,8 +14,10 @@ internal sealed class PolymorphicJsonConverterFactory : JsonConverterFactory
 
     public PolymorphicJsonConverterFactory(ContentTypes types) => _types = types;
 
+    // Only abstract classes with registered kinds: other abstract types (the JSON library's own nodes) keep their
+    // usual handling.
     public override bool CanConvert(Type typeToConvert) =>
-        typeToConvert.IsClass && typeToConvert.IsAbstract && !typeToConvert.IsArray && typeToConvert != typeof(Array);
+        typeToConvert.IsClass && typeToConvert.IsAbstract && _types.HasKindsOf(typeToConvert);
 
     public override JsonConverter CreateConverter(Type typeToConvert, JsonSerializerOptions options) =>
         (JsonConverter)Activator.CreateInstance(typeof(Converter<>).MakeGenericType(typeToConvert), _types)!;
@@ -31,8 +33,8 @@ internal sealed class PolymorphicJsonConverterFactory : JsonConverterFactory
         {
             if (reader.TokenType != JsonTokenType.StartObject)
             {
-                throw new JsonException(
-                    $"A {typeof(T).Name} is an object with a \"type\"; found {ContentJson.Describe(reader.TokenType)}.");
+                throw new JsonException($"A {typeof(T).Name} is an object with a \"type\"; "
+                    + $"found {ContentJson.Describe(reader.TokenType)}.");
             }
 
             JsonObject body;

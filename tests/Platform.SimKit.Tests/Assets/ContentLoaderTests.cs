@@ -180,20 +180,26 @@ public sealed class ContentLoaderTests : IDisposable
     [InlineData("""{ "type": "Tuning", "guid": "12" }""", "bad.json: the \"guid\" must be")]
     [InlineData("""{ "guid": 1 }""", "bad.json has no \"type\".")]
     [InlineData("""{ "type": "Nope", "guid": 1 }""", "bad.json: Unknown type 'Nope'.")]
-    [InlineData("""{ "type": "Health_Prototype", "guid": 1 }""", "bad.json: Type 'Health_Prototype' is not a kind of AssetObject.")]
+    [InlineData("""{ "type": "Health_Prototype", "guid": 1 }""",
+        "bad.json: Type 'Health_Prototype' is not a kind of AssetObject.")]
     [InlineData("""{ "type": "Tuning", "guid": 1, "Sped": 2 }""", "Sped")]
     [InlineData("""{ "type": "Tuning", "guid": 1, "Speed": 1e3 }""", "'1e3' is not a fixed-point number")]
     [InlineData("""{ "type": "Tuning", "guid": 1, "Offset": [1, 2] }""", "Expected 3 numbers, found 2. (at $.Offset)")]
     [InlineData("""{ "type": "Tuning", "guid": 1, "Side": "Boss" }""", "$.Side")]
-    [InlineData("""{ "type": "Tuning", "guid": 1, "SideCode": "Boss" }""", "Expected a Team name or number. (at $.SideCode)")]
+    [InlineData("""{ "type": "Tuning", "guid": 1, "SideCode": "Boss" }""",
+        "Expected a Team name or number. (at $.SideCode)")]
     [InlineData("""{ "type": "Tuning", "guid": 1, "Label": null }""", "Label")]
     [InlineData("""{ "type": "Tuning", "guid": 1, "Speed": 1, "Speed": 2 }""", "bad.json: Duplicate")]
     [InlineData("""{ "type": "Tuning", "guid": 1, "Next": "missing/file" }""", "missing/file.json does not exist")]
     [InlineData("""{ "type": "Tuning", "guid": 1, "Next": "../up" }""", "'../up' is not a content address")]
-    [InlineData("""{ "type": "EntityPrototype", "guid": 1, "Components": [{ "Value": 1 }] }""", "needs a \"type\" naming its class. (at $.Components[0])")]
-    [InlineData("""{ "type": "EntityPrototype", "guid": 1, "Components": [{ "type": "Tuning" }] }""", "Type 'Tuning' is not a kind of ComponentPrototype.")]
-    [InlineData("""{ "assets": [{ "type": "Tuning", "guid": 1 }] }""", "bad.json: every asset of the file needs a \"name\"")]
-    [InlineData("""{ "assets": [{ "name": "a", "type": "Tuning", "guid": 1 }, { "name": "a", "type": "Tuning", "guid": 2 }] }""", "bad.json: two assets are named 'a'.")]
+    [InlineData("""{ "type": "EntityPrototype", "guid": 1, "Components": [{ "Value": 1 }] }""",
+        "needs a \"type\" naming its class. (at $.Components[0])")]
+    [InlineData("""{ "type": "EntityPrototype", "guid": 1, "Components": [{ "type": "Tuning" }] }""",
+        "Type 'Tuning' is not a kind of ComponentPrototype.")]
+    [InlineData("""{ "assets": [{ "type": "Tuning", "guid": 1 }] }""",
+        "bad.json: every asset of the file needs a \"name\"")]
+    [InlineData("""{ "assets": [{ "name": "a", "type": "Tuning", "guid": 1 }, { "name": "a", "type": "Tuning", "guid": 2 }] }""",
+        "bad.json: two assets are named 'a'.")]
     [InlineData("""{ "assets": [{ "name": "a", "type": "Tuning", "guid": 1, "Sped": 1 }] }""", "bad.json: asset 'a':")]
     public void A_bad_file_is_refused_with_an_error_naming_the_file_and_the_fault(string json, string expected)
     {
@@ -207,13 +213,30 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Values_embedded_in_other_formats_read_in_the_same_forms()
+    {
+        Write("prototypes/beacon.json", """{ "type": "EntityPrototype", "guid": 66 }""");
+        var loader = Loader();
+        using var placed = System.Text.Json.JsonDocument.Parse(
+            """[{ "type": "Link_Prototype", "Target": 4 }, { "Position": [0, 0.5, 1] }, "prototypes/beacon"]""");
+        var items = placed.RootElement;
+
+        Assert.Equal(4, Assert.IsType<Link_Prototype>(loader.Read<ComponentPrototype>(items[0])).Target.Value);
+        Assert.Equal(new FPVector3(0, FP.FromRaw(32768), 1), loader.Read<Transform3D_Prototype>(items[1]).Position);
+        Assert.Equal(66, loader.Read<AssetRef>(items[2]).Id);
+        Assert.Throws<System.Text.Json.JsonException>(() => loader.Read<ComponentPrototype>(items[1]));
+    }
+
+    [Fact]
     public void Addressing_a_several_asset_file_needs_a_name()
     {
         Write("set.json", """{ "assets": [{ "name": "a", "type": "Tuning", "guid": 1 }] }""");
         var loader = Loader();
 
-        Assert.Contains("address one as 'set#name'", Assert.Throws<InvalidDataException>(() => loader.Load("set")).Message);
+        Assert.Contains("address one as 'set#name'",
+            Assert.Throws<InvalidDataException>(() => loader.Load("set")).Message);
         Assert.Contains("no asset named 'b'", Assert.Throws<InvalidDataException>(() => loader.Load("set#b")).Message);
-        Assert.Contains("not a EntityPrototype", Assert.Throws<InvalidDataException>(() => loader.Load<EntityPrototype>("set#a")).Message);
+        Assert.Contains("set#a: the asset is of class Tuning, not EntityPrototype.",
+            Assert.Throws<InvalidDataException>(() => loader.Load<EntityPrototype>("set#a")).Message);
     }
 }

@@ -6,7 +6,7 @@ namespace Platform.SimKit.Tests.Frames;
 
 public sealed unsafe class FrameSnapshotTests
 {
-    /// <summary>A session of the test game after enough ticks for spawns, destroys, freed lists and player data.</summary>
+    /// <summary>The test game after enough ticks for spawns, destroys, freed lists and player data.</summary>
     private static LocalSession Played(int entityCapacity = 256)
     {
         var session = new LocalSession(Game.Context(seed: 3, entityCapacity: entityCapacity));
@@ -81,8 +81,9 @@ public sealed unsafe class FrameSnapshotTests
         using var small = Played(entityCapacity: 128);
         using var session = Played();
         using var target = session.Context.CreateFrame();
+        var snapshot = small.VerifiedFrame.SerializeState();
 
-        var error = Assert.Throws<InvalidDataException>(() => target.RestoreState(small.VerifiedFrame.SerializeState()));
+        var error = Assert.Throws<InvalidDataException>(() => target.RestoreState(snapshot));
 
         Assert.Contains("another frame layout", error.Message);
     }
