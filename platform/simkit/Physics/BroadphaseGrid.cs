@@ -1,0 +1,173 @@
+namespace Platform.SimKit.Physics;
+
+/// <summary>
+/// A uniform grid over the ground plane (x, z) that answers "which items have bounds touching this box" by
+/// looking only at the cells the box covers, so the cost grows with the items nearby rather than all items.
+/// Items outside the grid's area are kept in its border cells, so nothing is ever lost. Rebuilt from scratch
+/// with <see cref="Build"/>; its buffers are reused, so rebuilding allocates nothing once they are large enough.
+/// Not frame state: it is derived from the colliders each time it is built.
+/// </summary>
+public sealed class BroadphaseGrid
+{
+    private readonly FP _minX;
+    private readonly FP _minZ;
+    private readonly FP _cellSize;
+    private readonly int _columns;
+    private readonly int _rows;
+    private readonly int[] _cellStart;
+    private readonly int[] _fill;
+    private int[] _cellItems = new int[64];
+    private FPVector3[] _itemMin = new FPVector3[16];
+    private FPVector3[] _itemMax = new FPVector3[16];
+    private int[] _stamps = new int[16];
+    private int _stamp;
+    private int _itemCount;
+
+    /// <summary>A grid covering the area from (minX, minZ) to (maxX, maxZ) with square cells.</summary>
+    public BroadphaseGrid(FP minX, FP minZ, FP maxX, FP maxZ, FP cellSize)
+    {
+        if (cellSize <= FP.Zero)
+        {
+            throw new ArgumentOutOfRangeException(nameof(cellSize), cellSize, "The cell size must be positive.");
+        }
+
+        _minX = minX;
+        _minZ = minZ;
+        _cellSize = cellSize;
+        _columns = int.Clamp(FPMath.CeilToInt((maxX - minX) / cellSize), 1, MaxCellsPerSide);
+        _rows = int.Clamp(FPMath.CeilToInt((maxZ - minZ) / cellSize), 1, MaxCellsPerSide);
+        _cellStart = new int[(_columns * _rows) + 1];
+        _fill = new int[_cellStart.Length];
+    }
+
+    /// <summary>Cells along one side at most; a larger area gets proportionally larger border cells.</summary>
+    public const int MaxCellsPerSide = 256;
+
+    /// <summary>Number of items of the last build.</summary>
+    public int Count => _itemCount;
+
+    /// <summary>Replaces the grid's content: item i has the bounds <paramref name="min"/>[i] to <paramref name="max"/>[i].</summary>
+    public void Build(ReadOnlySpan<FPVector3> min, ReadOnlySpan<FPVector3> max)
+    {
+        if (min.Length != max.Length)
+        {
+            throw new ArgumentException("Every item needs both bounds.", nameof(max));
+        }
+
+        _itemCount = min.Length;
+        EnsureItems(_itemCount);
+        min.CopyTo(_itemMin);
+        max.CopyTo(_itemMax);
+        Array.Clear(_cellStart);
+
+        // Counting pass, prefix sums, then the fill pass: items land in each cell in ascending item order.
+        var references = 0;
+        for (var item = 0; item < _itemCount; item++)
+        {
+            CellRange(_itemMin[item], _itemMax[item], out var x0, out var z0, out var x1, out var z1);
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    _cellStart[(z * _columns) + x + 1]++;
+                    references++;
+                }
+            }
+        }
+
+        for (var cell = 1; cell < _cellStart.Length; cell++)
+        {
+            _cellStart[cell] += _cellStart[cell - 1];
+        }
+
+        if (_cellItems.Length < references)
+        {
+            _cellItems = new int[int.Max(references, _cellItems.Length * 2)];
+        }
+
+        _cellStart.CopyTo(_fill, 0);
+        for (var item = 0; item < _itemCount; item++)
+        {
+            CellRange(_itemMin[item], _itemMax[item], out var x0, out var z0, out var x1, out var z1);
+            for (var z = z0; z <= z1; z++)
+            {
+                for (var x = x0; x <= x1; x++)
+                {
+                    _cellItems[_fill[(z * _columns) + x]++] = item;
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Appends to <paramref name="results"/>, in ascending order and each once, every item whose bounds touch the
+    /// box from <paramref name="min"/> to <paramref name="max"/>.
+    /// </summary>
+    public void Query(FPVector3 min, FPVector3 max, List<int> results)
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        var first = results.Count;
+        if (++_stamp == int.MaxValue)
+        {
+            Array.Clear(_stamps);
+            _stamp = 1;
+        }
+
+        CellRange(min, max, out var x0, out var z0, out var x1, out var z1);
+        for (var z = z0; z <= z1; z++)
+        {
+            for (var x = x0; x <= x1; x++)
+            {
+                var cell = (z * _columns) + x;
+                for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+                {
+                    var item = _cellItems[k];
+                    if (_stamps[item] == _stamp)
+                    {
+                        continue;
+                    }
+
+                    _stamps[item] = _stamp;
+                    if (Touches(item, min, max))
+                    {
+                        results.Add(item);
+                    }
+                }
+            }
+        }
+
+        results.Sort(first, results.Count - first, null);
+    }
+
+    private bool Touches(int item, FPVector3 min, FPVector3 max)
+    {
+        var a = _itemMin[item];
+        var b = _itemMax[item];
+        return a.X <= max.X && min.X <= b.X && a.Y <= max.Y && min.Y <= b.Y && a.Z <= max.Z && min.Z <= b.Z;
+    }
+
+    private void CellRange(FPVector3 min, FPVector3 max, out int x0, out int z0, out int x1, out int z1)
+    {
+        x0 = Column(min.X);
+        x1 = Column(max.X);
+        z0 = Row(min.Z);
+        z1 = Row(max.Z);
+    }
+
+    private int Column(FP x) => int.Clamp(FPMath.FloorToInt((x - _minX) / _cellSize), 0, _columns - 1);
+
+    private int Row(FP z) => int.Clamp(FPMath.FloorToInt((z - _minZ) / _cellSize), 0, _rows - 1);
+
+    private void EnsureItems(int count)
+    {
+        if (_itemMin.Length >= count)
+        {
+            return;
+        }
+
+        var size = int.Max(count, _itemMin.Length * 2);
+        _itemMin = new FPVector3[size];
+        _itemMax = new FPVector3[size];
+        _stamps = new int[size];
+    }
+}

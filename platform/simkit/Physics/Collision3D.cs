@@ -1,0 +1,108 @@
+namespace Platform.SimKit.Physics;
+
+/// <summary>Overlap, distance and push-out tests between placed shapes.</summary>
+public static class Collision3D
+{
+    /// <summary>True when the two shapes touch or overlap; a shape of kind none touches nothing.</summary>
+    public static bool Overlaps(in WorldShape a, in WorldShape b)
+    {
+        if (a.Type == Shape3DType.None || b.Type == Shape3DType.None || !a.BoundsOverlap(b))
+        {
+            return false;
+        }
+
+        if (a.IsBox && b.IsBox)
+        {
+            return Geometry3D.SweepBoxes(a, FPVector3.Zero, b, out _);
+        }
+
+        var reach = a.Radius + b.Radius;
+        return Geometry3D.CoreDistanceSquared(a, b, out _, out _) <= reach * reach;
+    }
+
+    /// <summary>The distance from <paramref name="point"/> to the shape's surface; zero on or inside it.</summary>
+    public static FP DistanceToPoint(in WorldShape shape, FPVector3 point)
+    {
+        if (shape.IsBox)
+        {
+            return FPMath.Sqrt(Geometry3D.PointBoxDistanceSquared(point, shape));
+        }
+
+        var distance = FPMath.Sqrt(Geometry3D.PointSegmentDistanceSquared(point, shape.SegmentA, shape.SegmentB));
+        return FPMath.Max(FP.Zero, distance - shape.Radius);
+    }
+
+    /// <summary>
+    /// How far, and along which unit direction, a sphere or capsule <paramref name="mover"/> must move to stop
+    /// overlapping <paramref name="obstacle"/>. False when they do not overlap.
+    /// </summary>
+    public static bool TryGetPenetration(in WorldShape mover, in WorldShape obstacle, out FPVector3 normal,
+        out FP depth)
+    {
+        normal = FPVector3.Up;
+        depth = FP.Zero;
+        if (mover.IsBox || mover.Type == Shape3DType.None || obstacle.Type == Shape3DType.None
+            || !mover.BoundsOverlap(obstacle))
+        {
+            return false;
+        }
+
+        var reach = mover.Radius + obstacle.Radius;
+        var distanceSquared = Geometry3D.CoreDistanceSquared(mover, obstacle, out var onMover, out var onObstacle);
+        if (distanceSquared >= reach * reach)
+        {
+            return false;
+        }
+
+        if (distanceSquared > FP.Zero)
+        {
+            var apart = onMover - onObstacle;
+            normal = apart.Normalized;
+            depth = reach - apart.Magnitude;
+            return depth > FP.Zero;
+        }
+
+        if (obstacle.IsBox)
+        {
+            depth = LeastBoxExit(mover, obstacle, out normal);
+        }
+        else
+        {
+            // The cores cross: any way out is as good; up keeps characters standing on what they sank into.
+            depth = reach;
+        }
+
+        return true;
+    }
+
+    /// <summary>The shortest way a core that is inside a box leaves it through one of its faces.</summary>
+    private static FP LeastBoxExit(in WorldShape mover, in WorldShape box, out FPVector3 normal)
+    {
+        var a = Geometry3D.ToLocal(mover.SegmentA, box);
+        var b = Geometry3D.ToLocal(mover.SegmentB, box);
+        Span<FP> low = [FPMath.Min(a.X, b.X), FPMath.Min(a.Y, b.Y), FPMath.Min(a.Z, b.Z)];
+        Span<FP> high = [FPMath.Max(a.X, b.X), FPMath.Max(a.Y, b.Y), FPMath.Max(a.Z, b.Z)];
+        Span<FP> extents = [box.Extents.X, box.Extents.Y, box.Extents.Z];
+        Span<FPVector3> axes = [box.AxisX, box.AxisY, box.AxisZ];
+        var best = FP.UseableMax;
+        normal = FPVector3.Up;
+        for (var i = 0; i < 3; i++)
+        {
+            var outward = extents[i] - low[i] + mover.Radius;
+            if (outward < best)
+            {
+                best = outward;
+                normal = axes[i];
+            }
+
+            var inward = high[i] + extents[i] + mover.Radius;
+            if (inward < best)
+            {
+                best = inward;
+                normal = -axes[i];
+            }
+        }
+
+        return best;
+    }
+}

@@ -1,0 +1,118 @@
+using System.Runtime.CompilerServices;
+
+namespace Platform.SimKit.Physics;
+
+/// <summary>
+/// A shape placed in the world: its kind, centre, orientation axes, sizes, its core (the point, segment or box the
+/// radius swells) and its axis-aligned bounds. Built from a <see cref="Shape3D"/> and the owner's position and
+/// rotation each time it is needed; never stored in frame state.
+/// </summary>
+public readonly struct WorldShape
+{
+    public readonly Shape3DType Type;
+    public readonly FPVector3 Center;
+
+    /// <summary>The shape's local right, up and forward axes in world space (unit length).</summary>
+    public readonly FPVector3 AxisX;
+    public readonly FPVector3 AxisY;
+    public readonly FPVector3 AxisZ;
+
+    /// <summary>Half extents of a box; zero for the other kinds.</summary>
+    public readonly FPVector3 Extents;
+
+    /// <summary>Radius of a sphere or capsule; zero for a box.</summary>
+    public readonly FP Radius;
+
+    /// <summary>Ends of the core segment: both the centre for a sphere, the cap centres for a capsule.</summary>
+    public readonly FPVector3 SegmentA;
+    public readonly FPVector3 SegmentB;
+
+    public readonly FPVector3 BoundsMin;
+    public readonly FPVector3 BoundsMax;
+
+    private WorldShape(Shape3DType type, FPVector3 center, FPQuaternion orientation, FPVector3 extents, FP radius,
+        FP extent)
+    {
+        Type = type;
+        Center = center;
+        AxisX = orientation * FPVector3.Right;
+        AxisY = orientation * FPVector3.Up;
+        AxisZ = orientation * FPVector3.Forward;
+        Extents = type == Shape3DType.Box ? extents : FPVector3.Zero;
+        Radius = type == Shape3DType.Box ? FP.Zero : radius;
+        SegmentA = type == Shape3DType.Capsule ? center - AxisY * extent : center;
+        SegmentB = type == Shape3DType.Capsule ? center + AxisY * extent : center;
+        if (type == Shape3DType.Box)
+        {
+            var half = new FPVector3(
+                AbsDot(AxisX.X, AxisY.X, AxisZ.X, extents),
+                AbsDot(AxisX.Y, AxisY.Y, AxisZ.Y, extents),
+                AbsDot(AxisX.Z, AxisY.Z, AxisZ.Z, extents));
+            BoundsMin = center - half;
+            BoundsMax = center + half;
+        }
+        else
+        {
+            var swell = new FPVector3(radius, radius, radius);
+            BoundsMin = Min(SegmentA, SegmentB) - swell;
+            BoundsMax = Max(SegmentA, SegmentB) + swell;
+        }
+    }
+
+    /// <summary>True for a box (whose core is the box itself, with no radius).</summary>
+    public bool IsBox => Type == Shape3DType.Box;
+
+    /// <summary>Places <paramref name="shape"/> at an owner's position and rotation (zero rotation = none).</summary>
+    public static WorldShape Create(in Shape3D shape, FPVector3 position, FPQuaternion rotation)
+    {
+        var owner = OrIdentity(rotation);
+        var center = position + owner * shape.PositionOffset;
+        var orientation = IsZero(shape.RotationOffset) ? owner : owner * shape.RotationOffset;
+        return new WorldShape(shape.Type, center, orientation, shape.Extents, shape.Radius, shape.Extent);
+    }
+
+    /// <summary>The same shape moved by <paramref name="offset"/>.</summary>
+    public WorldShape Translated(FPVector3 offset) => new(this, offset);
+
+    /// <summary>True when the point lies on the shape or inside it.</summary>
+    public bool Contains(FPVector3 point) =>
+        IsBox ? Geometry3D.PointBoxDistanceSquared(point, this) == FP.Zero
+            : Geometry3D.PointSegmentDistanceSquared(point, SegmentA, SegmentB) <= Radius * Radius;
+
+    /// <summary>True when the two bounding boxes touch.</summary>
+    public bool BoundsOverlap(in WorldShape other) =>
+        BoundsMin.X <= other.BoundsMax.X && other.BoundsMin.X <= BoundsMax.X
+        && BoundsMin.Y <= other.BoundsMax.Y && other.BoundsMin.Y <= BoundsMax.Y
+        && BoundsMin.Z <= other.BoundsMax.Z && other.BoundsMin.Z <= BoundsMax.Z;
+
+    /// <summary>The rotation, or the identity for the zero quaternion (a component nobody has turned yet).</summary>
+    public static FPQuaternion OrIdentity(FPQuaternion rotation) => IsZero(rotation) ? FPQuaternion.Identity : rotation;
+
+    private WorldShape(in WorldShape source, FPVector3 offset)
+    {
+        Type = source.Type;
+        Center = source.Center + offset;
+        AxisX = source.AxisX;
+        AxisY = source.AxisY;
+        AxisZ = source.AxisZ;
+        Extents = source.Extents;
+        Radius = source.Radius;
+        SegmentA = source.SegmentA + offset;
+        SegmentB = source.SegmentB + offset;
+        BoundsMin = source.BoundsMin + offset;
+        BoundsMax = source.BoundsMax + offset;
+    }
+
+    private static bool IsZero(FPQuaternion q) =>
+        q.X.RawValue == 0 && q.Y.RawValue == 0 && q.Z.RawValue == 0 && q.W.RawValue == 0;
+
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    private static FP AbsDot(FP x, FP y, FP z, FPVector3 extents) =>
+        FPMath.Abs(x) * extents.X + FPMath.Abs(y) * extents.Y + FPMath.Abs(z) * extents.Z;
+
+    private static FPVector3 Min(FPVector3 a, FPVector3 b) =>
+        new(FPMath.Min(a.X, b.X), FPMath.Min(a.Y, b.Y), FPMath.Min(a.Z, b.Z));
+
+    private static FPVector3 Max(FPVector3 a, FPVector3 b) =>
+        new(FPMath.Max(a.X, b.X), FPMath.Max(a.Y, b.Y), FPMath.Max(a.Z, b.Z));
+}

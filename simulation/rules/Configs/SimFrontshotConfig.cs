@@ -1,0 +1,18 @@
+using Platform.SimKit;
+
+namespace Sim;
+
+/// <summary>
+/// Frontshot power-up tuning, keyed by the id of whatever grants it. A value type, read by copy; its lists are shared by copies and never changed by readers.
+/// </summary>
+public struct SimFrontshotConfig
+{
+    /// <summary>The granting power-up, weapon or enemy.</summary>
+    public GameId Id;
+
+    public uint BaseAmount;
+
+    public FP Spread;
+
+    public uint AmountLevelUpStep;
+}

@@ -1,0 +1,16 @@
+using Platform.SimKit;
+
+namespace Sim;
+
+/// <summary>
+/// Lifesteal power-up tuning, keyed by the id of whatever grants it. A value type, read by copy; its lists are shared by copies and never changed by readers.
+/// </summary>
+public struct SimLifestealConfig
+{
+    /// <summary>The granting power-up, weapon or enemy.</summary>
+    public GameId Id;
+
+    public FP BaseStealPercentage;
+
+    public FP StealPercentageLevelUpStep;
+}

@@ -1,0 +1,20 @@
+using Platform.SimKit;
+
+namespace Sim;
+
+/// <summary>
+/// Multishot power-up tuning, keyed by the id of whatever grants it. A value type, read by copy; its lists are shared by copies and never changed by readers.
+/// </summary>
+public struct SimMultishotConfig
+{
+    /// <summary>The granting power-up, weapon or enemy.</summary>
+    public GameId Id;
+
+    public uint BaseAmount;
+
+    public FP BaseShootTimeGap;
+
+    public uint AmountLevelUpStep;
+
+    public FP ShootTimeGapLevelUpStep;
+}

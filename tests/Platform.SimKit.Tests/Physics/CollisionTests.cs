@@ -1,0 +1,105 @@
+using CsCheck;
+using Platform.SimKit.Physics;
+using static Platform.SimKit.Tests.Support.Fixed;
+
+namespace Platform.SimKit.Tests.Physics;
+
+public class CollisionTests
+{
+    private static readonly WorldShape Cube = Box(0, 0, 0, 1, 1, 1, 0);
+
+    public static TheoryData<string, bool> Pairs => new()
+    {
+        { "spheres touching", true },
+        { "spheres a hair apart", false },
+        { "sphere beside a box's face", true },
+        { "sphere off a box's corner, inside its bounds", false },
+        { "sphere on a turned box's corner", true },
+        { "capsule passing through a box, both ends outside", true },
+        { "capsule beside a box", false },
+        { "crossed capsules", true },
+        { "sphere on a capsule's cap", true },
+        { "boxes turned 45 degrees, bounds overlap, faces apart", false },
+        { "boxes turned 45 degrees, corner inside", true },
+        { "flat box (zero extent) across a sphere", true },
+    };
+
+    [Theory]
+    [MemberData(nameof(Pairs))]
+    public void Overlaps_AgreesWithTheGeometry(string pair, bool expected)
+    {
+        var (a, b) = pair switch
+        {
+            "spheres touching" => (Sphere(0, 0, 0, 1), Sphere(2, 0, 0, 1)),
+            "spheres a hair apart" => (Sphere(0, 0, 0, 1), Sphere(2.001, 0, 0, 1)),
+            "sphere beside a box's face" => (Sphere(1.5, 0, 0, 0.6), Cube),
+            "sphere off a box's corner, inside its bounds" => (Sphere(1.6, 1.6, 0, 0.8), Cube),
+            "sphere on a turned box's corner" => (Sphere(1.9, 0, 0, 0.5), Box(0, 0, 0, 1, 1, 1, 45)),
+            "capsule passing through a box, both ends outside" => (Capsule(0, 0, 0, 0.1, 3, 0), Cube),
+            "capsule beside a box" => (Capsule(1.2, 0, 0, 0.1, 3, 0), Cube),
+            "crossed capsules" => (Capsule(0, 0, 0, 0.1, 2, 0), Capsule(0, 0, 0.15, 0.1, 2, 90)),
+            "sphere on a capsule's cap" => (Sphere(0, 2.4, 0, 0.5), Capsule(0, 0, 0, 0.5, 1.5, 0)),
+            "boxes turned 45 degrees, bounds overlap, faces apart" => (Cube, Box(2.5, 0, 0.9, 1, 1, 1, 45)),
+            "boxes turned 45 degrees, corner inside" => (Cube, Box(2.3, 0, 0, 1, 1, 1, 45)),
+            "flat box (zero extent) across a sphere" => (Box(0, 0, 0, 0, 5, 1, 0), Sphere(0.4, 0, 0, 0.5)),
+            _ => throw new ArgumentOutOfRangeException(nameof(pair)),
+        };
+
+        Assert.Equal(expected, Collision3D.Overlaps(a, b));
+        Assert.Equal(expected, Collision3D.Overlaps(b, a));
+    }
+
+    [Fact]
+    public void SegmentBoxDistance_IsTheExactMinimumAlongTheSegment()
+    {
+        var coordinate = Gen.Double[-4, 4];
+        Gen.Select(coordinate.Array[6], Gen.Double[0, 90], Gen.Double[0.1, 2].Array[3]).Sample((p, yaw, e) =>
+        {
+            var box = Box(0, 0, 0, e[0], e[1], e[2], yaw);
+            var a = V(p[0], p[1], p[2]);
+            var b = V(p[3], p[4], p[5]);
+            var exact = D(Geometry3D.SegmentBoxDistanceSquared(a, b, box, out var t));
+            var sampled = Enumerable.Range(0, 401)
+                .Min(i => D(Geometry3D.PointBoxDistanceSquared(FPVector3.LerpUnclamped(a, b, F(i / 400.0)), box)));
+            var atT = D(Geometry3D.PointBoxDistanceSquared(FPVector3.LerpUnclamped(a, b, t), box));
+            Assert.True(exact <= sampled + 1e-3, $"exact {exact} above sampled {sampled}");
+            Assert.True(exact >= sampled - 0.05, $"exact {exact} far below sampled {sampled}");
+            Assert.True(System.Math.Abs(atT - exact) < 1e-3, $"t gives {atT}, not {exact}");
+        }, iter: 300);
+    }
+
+    [Fact]
+    public void Penetration_PushesOutAlongTheShortestWay()
+    {
+        var floor = Box(0, -0.5, 0, 10, 0.5, 10, 0);
+        var sunk = Capsule(0, 0.4, 0, 0.5, 0.5, 0);
+        Assert.True(Collision3D.TryGetPenetration(sunk, floor, out var up, out var depth));
+        Assert.Equal(FPVector3.Up, up);
+        Assert.Equal(0.6, D(depth), 3);
+
+        var wall = Box(2, 1, 0, 0.5, 2, 5, 0);
+        var against = Capsule(1.2, 1, 0, 0.5, 0.5, 0);
+        Assert.True(Collision3D.TryGetPenetration(against, wall, out var left, out var push));
+        Assert.Equal(-1, D(left.X), 3);
+        Assert.Equal(0.2, D(push), 3);
+
+        // A capsule whose core is inside the box leaves through the nearest face.
+        var inside = Capsule(1.8, 1, 0, 0.25, 0.25, 0);
+        Assert.True(Collision3D.TryGetPenetration(inside, wall, out var face, out var deep));
+        Assert.Equal(-1, D(face.X), 3);
+        Assert.Equal(0.55, D(deep), 3);
+
+        Assert.False(Collision3D.TryGetPenetration(Capsule(0, 3, 0, 0.5, 0.5, 0), floor, out _, out _));
+    }
+
+    internal static WorldShape Sphere(double x, double y, double z, double radius) =>
+        WorldShape.Create(Shape3D.CreateSphere(F(radius)), V(x, y, z), FPQuaternion.Identity);
+
+    internal static WorldShape Box(double x, double y, double z, double ex, double ey, double ez, double yaw) =>
+        WorldShape.Create(Shape3D.CreateBox(V(ex, ey, ez)), V(x, y, z), Yaw(yaw));
+
+    /// <summary>An upright capsule, or one tipped over by <paramref name="tilt"/> degrees about x.</summary>
+    internal static WorldShape Capsule(double x, double y, double z, double radius, double extent, double tilt) =>
+        WorldShape.Create(Shape3D.CreateCapsule(F(radius), F(extent)), V(x, y, z),
+            FPQuaternion.AngleAxis(F(tilt), FPVector3.Right));
+}

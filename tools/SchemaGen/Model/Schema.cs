@@ -1,0 +1,39 @@
+namespace SchemaGen.Model;
+
+/// <summary>The whole parsed schema.</summary>
+public sealed class Schema
+{
+    /// <summary>Every type name the fields may use, with its resolved type.</summary>
+    public Dictionary<string, FieldType> KnownTypes { get; } = new(StringComparer.Ordinal);
+
+    /// <summary>Every schema enumeration, in declaration order.</summary>
+    public List<string> Enums { get; } = [];
+
+    /// <summary>Enumerations that get a prototype wrapper, in declaration order.</summary>
+    public List<string> PrototypeEnums { get; } = [];
+
+    /// <summary>Typed asset references in declaration order.</summary>
+    public List<AssetRefDecl> AssetRefs { get; } = [];
+
+    /// <summary>Generated structs and components in declaration order.</summary>
+    public List<TypeDecl> Types { get; } = [];
+
+    /// <summary>The component registration order (after the kit's built-ins).</summary>
+    public List<string> Registration { get; } = [];
+
+    /// <summary>Hand-written schema types the registry records, with their sizes, in declaration order.</summary>
+    public List<(string Name, int Size)> ManualTypes { get; } = [];
+
+    /// <summary>The element types that get a shared serialiser callback, in order.</summary>
+    public List<string> Delegates { get; } = [];
+
+    /// <summary>Events in id order.</summary>
+    public List<EventDecl> Events { get; } = [];
+
+    /// <summary>Signals in declaration order.</summary>
+    public List<SignalDecl> Signals { get; } = [];
+
+    /// <summary>The generated type of a name.</summary>
+    public TypeDecl Type(string name) => Types.Find(t => t.Name == name)
+        ?? throw new InvalidOperationException($"The schema has no type {name}.");
+}
