@@ -313,6 +313,17 @@ public abstract unsafe partial class FrameBase
 
     private void RaiseAdded(EntityRef entity, int id)
     {
+        if (_deferringAdds > 0)
+        {
+            _deferredAdds.Add((entity, id));
+            return;
+        }
+
+        RaiseAddedNow(entity, id);
+    }
+
+    private void RaiseAddedNow(EntityRef entity, int id)
+    {
         var type = ComponentTypeTable.Get(id);
         foreach (var taker in Context.AddedTakers(id))
         {

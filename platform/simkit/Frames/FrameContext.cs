@@ -35,6 +35,7 @@ public class FrameContext : IDisposable
         Systems = args.Systems;
         PlayerCount = args.PlayerCount;
         Log = args.Log;
+        RuntimePlayerFactory = args.RuntimePlayerFactory;
         Commands = new CommandRegistry(args.CommandTypes);
         _frameFactory = args.FrameFactory;
         foreach (var player in args.LocalPlayers)
@@ -86,6 +87,9 @@ public class FrameContext : IDisposable
 
     /// <summary>The simulation's log.</summary>
     public SimLog Log { get; }
+
+    /// <summary>Creates an empty runtime player of the game's class; null when none was given.</summary>
+    public Func<RuntimePlayer>? RuntimePlayerFactory { get; }
 
     internal FrameLayout Layout => _layout ?? throw new InvalidOperationException("No frame has been built yet.");
 

@@ -27,6 +27,12 @@ public sealed class FrameContextArgs
     /// <summary>The command types this simulation accepts, in their fixed order; empty when it has none.</summary>
     public IReadOnlyList<Type> CommandTypes { get; init; } = [];
 
+    /// <summary>
+    /// Creates an empty <see cref="RuntimePlayer"/> of the game's class, for reading player data from bytes (frame
+    /// snapshots); null when the simulation never reads any.
+    /// </summary>
+    public Func<RuntimePlayer>? RuntimePlayerFactory { get; init; }
+
     /// <summary>The log of the simulation.</summary>
     public SimLog Log { get; init; } = new();
 }

@@ -26,6 +26,9 @@ internal unsafe struct FrameHeader
 
     public fixed byte InputFlags[8];
 
+    /// <summary>The map's placed entities by scene index (a list of entity refs), once they are created.</summary>
+    public HeapPtr MapEntities;
+
     public fixed int ComponentCounts[ComponentTypeTable.MaxTypes];
 
     /// <summary>Per component id, the highest entity index holding it + 1; rows from here on are zero.</summary>

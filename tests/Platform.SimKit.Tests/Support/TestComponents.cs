@@ -24,3 +24,14 @@ internal struct Match : IComponent
     public int Round;
     public HeapPtr Scores;
 }
+
+internal struct Link : IComponent
+{
+    public EntityRef Target;
+}
+
+internal unsafe struct Stash : IComponent
+{
+    public fixed int Slots[4];
+    public HeapPtr Aggro;
+}

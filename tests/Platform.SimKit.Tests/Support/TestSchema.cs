@@ -19,5 +19,7 @@ internal static unsafe class TestSchema
             bag->Items = HeapPtr.None;
         });
         registrar.Add<Match>(removalStep: static (_, _, match) => match->Scores = HeapPtr.None, flags: ComponentFlags.Singleton);
+        registrar.Add<Link>();
+        registrar.Add<Stash>(removalStep: static (_, _, stash) => stash->Aggro = HeapPtr.None);
     }
 }

@@ -11,10 +11,16 @@ internal static class TestSimulation
         int playerCount = 2,
         SimLog? log = null,
         IReadOnlyList<Type>? commands = null,
-        RuntimeConfig? runtimeConfig = null)
+        RuntimeConfig? runtimeConfig = null,
+        AssetDatabase? assets = null,
+        Func<RuntimePlayer>? runtimePlayerFactory = null)
     {
-        var assets = new AssetDatabase();
-        assets.Seal();
+        if (assets == null)
+        {
+            assets = new AssetDatabase();
+            assets.Seal();
+        }
+
         return new FrameContext(new FrameContextArgs
         {
             RuntimeConfig = runtimeConfig ?? new RuntimeConfig { Seed = 7 },
@@ -26,11 +32,26 @@ internal static class TestSimulation
             LocalPlayers = [new PlayerRef(0)],
             CommandTypes = commands ?? [],
             Log = log ?? new SimLog { Sink = (_, _) => { } },
+            RuntimePlayerFactory = runtimePlayerFactory,
         });
     }
 
-    public static TestFrame CreateFrame(IReadOnlyList<SystemBase>? systems = null, SimLog? log = null) =>
-        (TestFrame)CreateContext(systems, log: log).CreateFrame();
+    public static TestFrame CreateFrame(
+        IReadOnlyList<SystemBase>? systems = null, SimLog? log = null, AssetDatabase? assets = null) =>
+        (TestFrame)CreateContext(systems, log: log, assets: assets).CreateFrame();
+
+    /// <summary>A sealed database of the given assets.</summary>
+    public static AssetDatabase Assets(params AssetObject[] assets)
+    {
+        var database = new AssetDatabase();
+        foreach (var asset in assets)
+        {
+            database.Add(asset);
+        }
+
+        database.Seal();
+        return database;
+    }
 
     public static SimLog CapturingLog(List<string> lines) => new() { Sink = (level, text) => lines.Add($"{level}: {text}") };
 }
