@@ -10,5 +10,8 @@ internal static class KitComponents
     {
         ArgumentNullException.ThrowIfNull(registrar);
         registrar.Add<Transform3D>();
+        Physics.PhysicsComponents.Register(registrar);
+        registrar.Add<Navigation.NavMeshPathfinder>();
+        registrar.Add<Navigation.NavMeshSteeringAgent>();
     }
 }

@@ -5,6 +5,7 @@ namespace Platform.SimKit.Physics;
 /// looking only at the cells the box covers, so the cost grows with the items nearby rather than all items.
 /// Items outside the grid's area are kept in its border cells, so nothing is ever lost. Rebuilt from scratch
 /// with <see cref="Build"/>; its buffers are reused, so rebuilding allocates nothing once they are large enough.
+/// Queries only read, so a grid built once (the map's static colliders) can serve several simulations at a time.
 /// Not frame state: it is derived from the colliders each time it is built.
 /// </summary>
 public sealed class BroadphaseGrid
@@ -19,8 +20,6 @@ public sealed class BroadphaseGrid
     private int[] _cellItems = new int[64];
     private FPVector3[] _itemMin = new FPVector3[16];
     private FPVector3[] _itemMax = new FPVector3[16];
-    private int[] _stamps = new int[16];
-    private int _stamp;
     private int _itemCount;
 
     /// <summary>A grid covering the area from (minX, minZ) to (maxX, maxZ) with square cells.</summary>
@@ -107,12 +106,6 @@ public sealed class BroadphaseGrid
     {
         ArgumentNullException.ThrowIfNull(results);
         var first = results.Count;
-        if (++_stamp == int.MaxValue)
-        {
-            Array.Clear(_stamps);
-            _stamp = 1;
-        }
-
         CellRange(min, max, out var x0, out var z0, out var x1, out var z1);
         for (var z = z0; z <= z1; z++)
         {
@@ -121,22 +114,26 @@ public sealed class BroadphaseGrid
                 var cell = (z * _columns) + x;
                 for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
                 {
-                    var item = _cellItems[k];
-                    if (_stamps[item] == _stamp)
+                    if (Touches(_cellItems[k], min, max))
                     {
-                        continue;
-                    }
-
-                    _stamps[item] = _stamp;
-                    if (Touches(item, min, max))
-                    {
-                        results.Add(item);
+                        results.Add(_cellItems[k]);
                     }
                 }
             }
         }
 
+        // An item spanning several cells was met once per cell: sort, then keep the first of each run.
         results.Sort(first, results.Count - first, null);
+        var kept = first;
+        for (var i = first; i < results.Count; i++)
+        {
+            if (i == first || results[i] != results[kept - 1])
+            {
+                results[kept++] = results[i];
+            }
+        }
+
+        results.RemoveRange(kept, results.Count - kept);
     }
 
     private bool Touches(int item, FPVector3 min, FPVector3 max)
@@ -168,6 +165,5 @@ public sealed class BroadphaseGrid
         var size = int.Max(count, _itemMin.Length * 2);
         _itemMin = new FPVector3[size];
         _itemMax = new FPVector3[size];
-        _stamps = new int[size];
     }
 }

@@ -24,5 +24,34 @@ internal static class TestMeshes
             new NavMeshPolygonInput([10, 2, 5, 11]), // east
             new NavMeshPolygonInput([15, 14, 13, 12]), // island, authored clockwise
         ],
-        ["Main", "North"]);
+        ["Main", "North"]) { Guid = 801 };
+
+    /// <summary>
+    /// A corridor that winds back and forth: six strips 10 long and 1 wide at z 0, 2, 4, ... joined at alternate
+    /// ends by 1 × 1 connectors. The way from the first strip's start to the last strip's end has about twenty
+    /// corners, more than a path-finder holds at once.
+    /// </summary>
+    public static NavMesh Serpentine()
+    {
+        var vertices = new List<FPVector3>();
+        var polygons = new List<NavMeshPolygonInput>();
+        void Rectangle(double x0, double z0, double x1, double z1)
+        {
+            var first = vertices.Count;
+            vertices.AddRange([V(x0, 0, z0), V(x1, 0, z0), V(x1, 0, z1), V(x0, 0, z1)]);
+            polygons.Add(new NavMeshPolygonInput([first, first + 1, first + 2, first + 3]));
+        }
+
+        for (var k = 0; k < 6; k++)
+        {
+            Rectangle(0, 2 * k, 10, (2 * k) + 1);
+            if (k < 5)
+            {
+                var x = k % 2 == 0 ? 9 : 0;
+                Rectangle(x, (2 * k) + 1, x + 1, (2 * k) + 2);
+            }
+        }
+
+        return new NavMesh("Serpentine", vertices, polygons) { Guid = 802 };
+    }
 }

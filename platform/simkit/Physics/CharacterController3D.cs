@@ -1,0 +1,175 @@
+using System.Runtime.InteropServices;
+using Platform.SimKit.Maps;
+
+namespace Platform.SimKit.Physics;
+
+/// <summary>
+/// A kinematic character controller: moves its entity's transform at up to <see cref="MaxSpeed"/>, falls under
+/// gravity, slides along the map's static colliders and stands on ground. The rules call <see cref="Move"/> once
+/// per tick (the navigation system does it for path-following agents); a controller nobody moved during a tick
+/// still falls, in the next physics step. Transform writes by the rules (a dash, a rescue) are respected: the
+/// controller starts from wherever the transform is and forgets its velocity when it finds it moved.
+/// Owned by the kit's <see cref="Move"/>; <see cref="MaxSpeed"/> is the rules' to set.
+/// </summary>
+[StructLayout(LayoutKind.Sequential)]
+public struct CharacterController3D : IComponent
+{
+    /// <summary>Sub-steps of a move at most; each advances at most half the capsule's radius.</summary>
+    private const int MaxSubSteps = 16;
+
+    /// <summary>The <see cref="CharacterController3DConfig"/> asset; none uses the default settings.</summary>
+    public AssetRef Config;
+
+    /// <summary>Top horizontal speed, in units per second.</summary>
+    public FP MaxSpeed;
+
+    /// <summary>The velocity of the last move.</summary>
+    public FPVector3 Velocity;
+
+    /// <summary>Where the last move left the transform.</summary>
+    public FPVector3 LastPosition;
+
+    /// <summary>The tick of the last move.</summary>
+    public int LastMoveTick;
+
+    /// <summary>True when the last move ended standing on ground.</summary>
+    public Bool32 Grounded;
+
+    /// <summary>True once the controller has moved (so <see cref="LastPosition"/> means something).</summary>
+    public Bool32 HasMoved;
+
+    /// <summary>A controller with the settings of <paramref name="config"/> (its top speed included).</summary>
+    public static CharacterController3D Create(FrameBase frame, AssetRef config)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var settings = ConfigOf(frame, config);
+        return new CharacterController3D { Config = config, MaxSpeed = settings.MaxSpeed };
+    }
+
+    /// <summary>
+    /// Moves the entity for this tick toward the horizontal <paramref name="velocity"/> (its y is ignored; its
+    /// length is held to <see cref="MaxSpeed"/>), with gravity, sliding along static colliders.
+    /// </summary>
+    public void Move(FrameBase frame, EntityRef entity, FPVector3 velocity)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        Step(frame, entity, velocity, frame.Number);
+    }
+
+    /// <summary>
+    /// The physics step's part: a controller nobody moved during the previous tick takes that tick's fall now.
+    /// </summary>
+    internal static unsafe void SettleIdle(FrameBase frame)
+    {
+        var previous = frame.Number - 1;
+        foreach (var (entity, controller) in frame.Iterate<CharacterController3D>())
+        {
+            if (controller->LastMoveTick < previous)
+            {
+                controller->Step(frame, entity, FPVector3.Zero, previous);
+            }
+        }
+    }
+
+    private unsafe void Step(FrameBase frame, EntityRef entity, FPVector3 velocity, int tick)
+    {
+        if (!frame.TryGetPointer<Transform3D>(entity, out var transform))
+        {
+            return;
+        }
+
+        var settings = ConfigOf(frame, Config);
+        var statics = MapAsset.StaticWorldOf(frame);
+        var position = transform->Position;
+        if (HasMoved && position != LastPosition)
+        {
+            Velocity = FPVector3.Zero;
+        }
+
+        var dt = frame.DeltaTime;
+        var wanted = FPVector3.ClampMagnitude(new FPVector3(velocity.X, FP.Zero, velocity.Z), FPMath.Max(FP.Zero, MaxSpeed));
+        var horizontal = new FPVector3(Velocity.X, FP.Zero, Velocity.Z);
+        horizontal = settings.Acceleration <= FP.Zero
+            ? wanted
+            : FPVector3.MoveTowards(horizontal, wanted, settings.Acceleration * dt);
+        var vertical = FPMath.Max(Velocity.Y - settings.Gravity * dt, -settings.MaxFallSpeed);
+
+        var displacement = (horizontal + FPVector3.Up * vertical) * dt;
+        var stepLength = FPMath.Max(settings.Radius / 2, FP.FromRaw(FP.RawOne / 64));
+        var steps = int.Clamp(FPMath.CeilToInt(displacement.Magnitude / stepLength), 1, MaxSubSteps);
+        var grounded = false;
+        var shape = settings.Shape;
+        for (var i = 0; i < steps; i++)
+        {
+            position += displacement / steps;
+            Resolve(ref position, ref horizontal, ref vertical, ref grounded, shape, settings, statics);
+        }
+
+        transform->Position = position;
+        Velocity = horizontal + FPVector3.Up * vertical;
+        LastPosition = position;
+        LastMoveTick = tick;
+        Grounded = grounded;
+        HasMoved = true;
+    }
+
+    /// <summary>Pushes the capsule out of every static collider it sinks into, cutting the velocity into them.</summary>
+    private static void Resolve(ref FPVector3 position, ref FPVector3 horizontal, ref FP vertical, ref bool grounded,
+        in Shape3D shape, CharacterController3DConfig settings, StaticWorld statics)
+    {
+        var candidates = Candidates;
+        var groundNormalY = settings.GroundNormalY;
+        for (var pass = 0; pass < settings.SolverIterations; pass++)
+        {
+            var capsule = WorldShape.Create(shape, position, FPQuaternion.Identity);
+            candidates.Clear();
+            statics.Query(capsule.BoundsMin, capsule.BoundsMax, candidates);
+            var pushed = false;
+            foreach (var index in candidates)
+            {
+                var collider = statics.Colliders[index];
+                if ((PhysicsLayerTable.MaskOf(collider.Layer) & settings.LayerMask) == 0
+                    || !Collision3D.TryGetPenetration(capsule, collider.WorldShape, out var normal, out var depth))
+                {
+                    continue;
+                }
+
+                position += normal * depth;
+                capsule = WorldShape.Create(shape, position, FPQuaternion.Identity);
+                pushed = true;
+                if (normal.Y >= groundNormalY)
+                {
+                    grounded = true;
+                    vertical = FPMath.Max(vertical, FP.Zero);
+                    continue;
+                }
+
+                if (normal.Y < FP.Zero && vertical > FP.Zero)
+                {
+                    vertical = FP.Zero;
+                }
+
+                // Slide: keep only the part of the horizontal velocity along the wall.
+                var across = new FPVector3(normal.X, FP.Zero, normal.Z);
+                var into = FPVector3.Dot(horizontal, across);
+                if (into < FP.Zero && across.SqrMagnitude > FP.Zero)
+                {
+                    horizontal -= across * (into / across.SqrMagnitude);
+                }
+            }
+
+            if (!pushed)
+            {
+                return;
+            }
+        }
+    }
+
+    private static CharacterController3DConfig ConfigOf(FrameBase frame, AssetRef config) =>
+        frame.AssetDatabase.FindAsset<CharacterController3DConfig>(config) ?? CharacterController3DConfig.Default;
+
+    [ThreadStatic]
+    private static List<int>? _candidates;
+
+    private static List<int> Candidates => _candidates ??= [];
+}

@@ -1,0 +1,282 @@
+using Platform.SimKit.Maps;
+
+namespace Platform.SimKit.Physics;
+
+/// <summary>
+/// The kit's 3D physics step, one system of the list (the game puts it where its rules want it). Each tick, in
+/// this order: controllers nobody moved last tick take their fall; every collider is placed from the current
+/// transforms; the queued queries are answered; the trigger contacts are found and reported.
+/// <para>Contacts pair a trigger collider with a non-trigger collider of another entity or with a static
+/// collider of the map (two triggers never pair). They are reported in one fixed order: first the contacts that
+/// ended (<see cref="ISignalOnTriggerExit"/>, by trigger entity, entities before statics); then, trigger entity by
+/// trigger entity, the current contacts nearest first (by how far the trigger's centre is from the other
+/// collider; at equal distance entities before statics, then by index), each with
+/// <see cref="ISignalOnTriggerEnter"/> when it is new and <see cref="ISignalOnTriggerStay"/> on every tick.
+/// A contact is skipped once either of its entities is gone, so handlers may destroy entities freely; a collider
+/// added this tick after the step is first seen by the next one.</para>
+/// </summary>
+public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRemoved<PhysicsState>
+{
+    private readonly CollisionWorld _world = new();
+    private readonly QueryRunner _runner = new();
+    private readonly List<Hit3D> _hits = [];
+    private readonly List<int> _candidates = [];
+    private readonly List<(ContactRecord Record, FP Proximity)> _found = [];
+    private readonly List<ContactRecord> _sorted = [];
+    private readonly List<bool> _isNew = [];
+    private readonly List<ContactRecord> _ended = [];
+    private SystemBase[] _enterTakers = [];
+    private SystemBase[] _stayTakers = [];
+    private SystemBase[] _exitTakers = [];
+
+    /// <inheritdoc/>
+    public override void OnInit(FrameBase frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        PhysicsState.Of(frame);
+    }
+
+    /// <inheritdoc/>
+    public override void Update(FrameBase frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        if (_enterTakers.Length + _stayTakers.Length + _exitTakers.Length == 0)
+        {
+            _enterTakers = frame.Context.SignalTakers<ISignalOnTriggerEnter>();
+            _stayTakers = frame.Context.SignalTakers<ISignalOnTriggerStay>();
+            _exitTakers = frame.Context.SignalTakers<ISignalOnTriggerExit>();
+        }
+
+        var statics = MapAsset.StaticWorldOf(frame);
+        CharacterController3D.SettleIdle(frame);
+        _world.Gather(frame);
+        _world.BuildGrid(statics);
+        var state = PhysicsState.Of(frame);
+        Physics3D.AnswerPending(frame, state, _world, statics, _runner, _hits);
+        FindContacts(statics);
+        Compare(frame, state);
+        Report(frame);
+    }
+
+    /// <summary>Frees the state's lists should anything destroy its entity (a new state is made on the next step).</summary>
+    void ISignalOnComponentRemoved<PhysicsState>.OnRemoved(FrameBase frame, EntityRef entity, PhysicsState* component)
+    {
+        frame.FreeList<ContactRecord>(ref component->Contacts);
+        frame.FreeList<QueuedQuery>(ref component->Pending);
+        frame.FreeList<QueryAnswer>(ref component->Answers);
+        frame.FreeList<Hit3D>(ref component->Hits);
+    }
+
+    /// <summary>Every trigger-to-collider contact of the gathered world, in report order.</summary>
+    private void FindContacts(StaticWorld statics)
+    {
+        _found.Clear();
+        for (var trigger = 0; trigger < _world.Count; trigger++)
+        {
+            if (!_world.IsTrigger(trigger))
+            {
+                continue;
+            }
+
+            ref readonly var shape = ref _world.Shape(trigger);
+            var start = _found.Count;
+            _candidates.Clear();
+            _world.Query(shape.BoundsMin, shape.BoundsMax, _candidates);
+            foreach (var other in _candidates)
+            {
+                if (!_world.IsTrigger(other) && _world.Entity(other) != _world.Entity(trigger)
+                    && Collision3D.Overlaps(shape, _world.Shape(other)))
+                {
+                    Add(trigger, _world.Entity(other), -1, _world.Shape(other));
+                }
+            }
+
+            _candidates.Clear();
+            statics.Query(shape.BoundsMin, shape.BoundsMax, _candidates);
+            foreach (var index in _candidates)
+            {
+                var collider = statics.Colliders[index];
+                if (Collision3D.Overlaps(shape, collider.WorldShape))
+                {
+                    Add(trigger, EntityRef.None, index, collider.WorldShape);
+                }
+            }
+
+            _found.Sort(start, _found.Count - start, ReportOrder.Instance);
+        }
+    }
+
+    private void Add(int trigger, EntityRef other, int staticIndex, in WorldShape otherShape)
+    {
+        var record = new ContactRecord { Trigger = _world.Entity(trigger), Other = other, StaticIndex = staticIndex };
+        _found.Add((record, Collision3D.DistanceToPoint(otherShape, _world.Shape(trigger).Center)));
+    }
+
+    /// <summary>Marks the new contacts, collects the ended ones and stores this step's set in the frame.</summary>
+    private void Compare(FrameBase frame, PhysicsState* state)
+    {
+        _sorted.Clear();
+        foreach (var (record, _) in _found)
+        {
+            _sorted.Add(record);
+        }
+
+        _sorted.Sort(KeyOrder.Instance);
+        var previous = frame.ResolveList<ContactRecord>(state->Contacts);
+        _ended.Clear();
+        var p = 0;
+        foreach (var current in _sorted)
+        {
+            while (p < previous.Count && ContactRecord.CompareKeys(previous[p], current) < 0)
+            {
+                _ended.Add(previous[p++]);
+            }
+
+            if (p < previous.Count && ContactRecord.CompareKeys(previous[p], current) == 0)
+            {
+                p++;
+            }
+        }
+
+        while (p < previous.Count)
+        {
+            _ended.Add(previous[p++]);
+        }
+
+        // New contacts are those of this step missing from the last one.
+        _isNew.Clear();
+        foreach (var (record, _) in _found)
+        {
+            _isNew.Add(Find(previous, record) < 0);
+        }
+
+        previous.Clear();
+        foreach (var record in _sorted)
+        {
+            previous.Add(record);
+        }
+    }
+
+    private void Report(FrameBase frame)
+    {
+        foreach (var record in _ended)
+        {
+            if (Exists(frame, record))
+            {
+                Raise(frame, _exitTakers, new TriggerContact(record), Kind.Exit);
+            }
+        }
+
+        for (var i = 0; i < _found.Count; i++)
+        {
+            var record = _found[i].Record;
+            if (_isNew[i] && Exists(frame, record))
+            {
+                Raise(frame, _enterTakers, new TriggerContact(record), Kind.Enter);
+            }
+
+            if (Exists(frame, record))
+            {
+                Raise(frame, _stayTakers, new TriggerContact(record), Kind.Stay);
+            }
+        }
+    }
+
+    private static bool Exists(FrameBase frame, in ContactRecord record) =>
+        frame.Exists(record.Trigger) && (record.StaticIndex >= 0 || frame.Exists(record.Other));
+
+    private static void Raise(FrameBase frame, SystemBase[] takers, TriggerContact contact, Kind kind)
+    {
+        foreach (var taker in takers)
+        {
+            if (!frame.IsSystemEnabled(taker))
+            {
+                continue;
+            }
+
+            // One failing handler must not cost the others their contacts; every peer fails alike.
+            try
+            {
+                switch (kind)
+                {
+                    case Kind.Enter:
+                        ((ISignalOnTriggerEnter)taker).OnTriggerEnter(frame, contact);
+                        break;
+                    case Kind.Stay:
+                        ((ISignalOnTriggerStay)taker).OnTriggerStay(frame, contact);
+                        break;
+                    default:
+                        ((ISignalOnTriggerExit)taker).OnTriggerExit(frame, contact);
+                        break;
+                }
+            }
+            catch (Exception exception)
+            {
+                frame.Log.Exception(exception,
+                    $"{taker.GetType().Name}.OnTrigger{kind} of {contact.Entity} on tick {frame.Number}");
+            }
+        }
+    }
+
+    private static int Find(HeapList<ContactRecord> sorted, in ContactRecord record)
+    {
+        int low = 0, high = sorted.Count - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) / 2;
+            var order = ContactRecord.CompareKeys(sorted[middle], record);
+            if (order == 0)
+            {
+                return middle;
+            }
+
+            if (order < 0)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return -1;
+    }
+
+    private enum Kind
+    {
+        Enter,
+        Stay,
+        Exit,
+    }
+
+    private sealed class KeyOrder : IComparer<ContactRecord>
+    {
+        public static readonly KeyOrder Instance = new();
+
+        public int Compare(ContactRecord x, ContactRecord y) => ContactRecord.CompareKeys(x, y);
+    }
+
+    private sealed class ReportOrder : IComparer<(ContactRecord Record, FP Proximity)>
+    {
+        public static readonly ReportOrder Instance = new();
+
+        public int Compare((ContactRecord Record, FP Proximity) x, (ContactRecord Record, FP Proximity) y)
+        {
+            var order = x.Proximity.CompareTo(y.Proximity);
+            if (order == 0)
+            {
+                order = (x.Record.StaticIndex >= 0).CompareTo(y.Record.StaticIndex >= 0);
+            }
+
+            if (order == 0)
+            {
+                order = x.Record.StaticIndex >= 0
+                    ? x.Record.StaticIndex.CompareTo(y.Record.StaticIndex)
+                    : x.Record.Other.Index.CompareTo(y.Record.Other.Index);
+            }
+
+            return order;
+        }
+    }
+}
