@@ -197,6 +197,13 @@ public sealed unsafe class TypeRegistry
         Register(typeof(AssetRefAIBlackboard), 8);
         Register(typeof(AssetRefAIBlackboardInitializer), 8);
         Register(typeof(AssetRefAIConfig), 8);
+        Register(typeof(AssetRefAIFunctionBool), 8);
+        Register(typeof(AssetRefAIFunctionByte), 8);
+        Register(typeof(AssetRefAIFunctionEntityRef), 8);
+        Register(typeof(AssetRefAIFunctionFP), 8);
+        Register(typeof(AssetRefAIFunctionFPVector2), 8);
+        Register(typeof(AssetRefAIFunctionFPVector3), 8);
+        Register(typeof(AssetRefAIFunctionInt), 8);
         Register(typeof(AssetRefHFSMDecision), 8);
         Register(typeof(AssetRefHFSMRoot), 8);
         Register(typeof(AssetRefHFSMState), 8);

@@ -125,7 +125,9 @@ public sealed class SchemaParser
         if (line.StartsWith("removal ", StringComparison.Ordinal))
         {
             var owner = _type ?? throw Error("a removal line belongs to a component");
-            owner.Removal.AddRange(line[8..].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            var paths = line[8..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            owner.FreesOnRemoval = paths.Length > 0 && paths[0] == "free";
+            owner.Removal.AddRange(owner.FreesOnRemoval ? paths[1..] : paths);
             return;
         }
 
