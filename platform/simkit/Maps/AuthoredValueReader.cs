@@ -26,7 +26,9 @@ internal sealed class AuthoredValueReader
         _where = where;
     }
 
-    /// <summary>Sets the fields named by the keys of <paramref name="json"/> (but <paramref name="skip"/>) on the target.</summary>
+    /// <summary>
+    /// Sets the fields named by the keys of <paramref name="json"/> (but <paramref name="skip"/>) on the target.
+    /// </summary>
     public void Fill(object target, JsonElement json, string item, string? skip = null)
     {
         if (json.ValueKind != JsonValueKind.Object)

@@ -29,7 +29,9 @@ public sealed class MapAsset : AssetObject, IMapEntitySource
     /// <summary>The navigation meshes in authored order.</summary>
     public IReadOnlyList<NavMesh> NavMeshes { get; }
 
-    /// <summary>The first navigation mesh, the one agents walk unless told otherwise; null when the map has none.</summary>
+    /// <summary>
+    /// The first navigation mesh, the one agents walk unless told otherwise; null when the map has none.
+    /// </summary>
     public NavMesh? NavMesh => NavMeshes.Count > 0 ? NavMeshes[0] : null;
 
     /// <summary>The placed entities, by scene index.</summary>

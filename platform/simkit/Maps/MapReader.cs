@@ -17,7 +17,8 @@ namespace Platform.SimKit.Maps;
 /// <c>region</c>: a region name);</item>
 /// <item><c>entities</c>: placed entities in scene order (map entity id = index + 1), each with <c>name</c>, an
 /// optional entity <c>prototype</c> GUID, an optional <c>position</c> and <c>rotation</c> (its transform) and
-/// <c>components</c>: objects whose <c>type</c> names a component and whose other keys are its prototype's fields;</item>
+/// <c>components</c>: objects whose <c>type</c> names a component and whose other keys are its prototype's
+/// fields;</item>
 /// <item><c>spawnPoints</c>: each with <c>id</c>, <c>position</c> and <c>rotation</c>; placed after the entities, as
 /// entities with a transform and the spawn-point component.</item>
 /// </list>
@@ -319,7 +320,8 @@ public static class MapReader
                 ? text
                 : throw Fault($"{item} must be text.");
 
-        private FP Positive(FP value, string item) => value > FP.Zero ? value : throw Fault($"{item} must be positive.");
+        private FP Positive(FP value, string item) =>
+            value > FP.Zero ? value : throw Fault($"{item} must be positive.");
 
         private void Keys(JsonElement json, string item, params string[] known)
         {
@@ -337,7 +339,8 @@ public static class MapReader
             }
         }
 
-        private static string Named(Type prototype) => prototype.Name.Replace("_Prototype", "", StringComparison.Ordinal);
+        private static string Named(Type prototype) =>
+            prototype.Name.Replace("_Prototype", "", StringComparison.Ordinal);
 
         private InvalidDataException Fault(string text) => new(Where(text));
 

@@ -1,6 +1,8 @@
 namespace Platform.SimKit.Physics;
 
-/// <summary>The authored form of <see cref="PhysicsCollider3D"/>: shape, layer (by name in data), trigger flag, material.</summary>
+/// <summary>
+/// The authored form of <see cref="PhysicsCollider3D"/>: shape, layer (by name in data), trigger flag, material.
+/// </summary>
 public sealed class PhysicsCollider3D_Prototype : ComponentPrototype<PhysicsCollider3D>
 {
     public Shape3D Shape;

@@ -59,7 +59,9 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         Report(frame);
     }
 
-    /// <summary>Frees the state's lists should anything destroy its entity (a new state is made on the next step).</summary>
+    /// <summary>
+    /// Frees the state's lists should anything destroy its entity (a new state is made on the next step).
+    /// </summary>
     void ISignalOnComponentRemoved<PhysicsState>.OnRemoved(FrameBase frame, EntityRef entity, PhysicsState* component)
     {
         frame.FreeList<ContactRecord>(ref component->Contacts);

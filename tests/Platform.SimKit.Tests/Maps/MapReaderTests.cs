@@ -78,58 +78,75 @@ public unsafe class MapReaderTests
         Assert.Equal(FP.Parse("0.3"), collider.Shape.Radius);
     }
 
+    private const string Box = """{ "type": "Box", "extents": [1, 1, 1] }""";
+    private const string Square = "[[0, 0, 0], [4, 0, 0], [4, 0, 4], [0, 0, 4], [3, 0, 1]]";
+
     public static TheoryData<string, string> Faults => new()
     {
         { """{ "name": "Bad", "guid": 1, """, "Map file 'bad.json' is not valid JSON:" },
         { """{ "guid": 1 }""", "Map file 'bad.json': the map needs a name." },
         { """{ "name": "Bad", "guid": 0 }""", "Map 'Bad' (bad.json): the map's guid must not be 0." },
-        { """{ "name": "Bad", "guid": 1, "entites": [] }""", "Map 'Bad' (bad.json): the map has an unknown key 'entites'." },
+        { Bad(""" "entites": [] """), "Map 'Bad' (bad.json): the map has an unknown key 'entites'." },
         {
-            """{ "name": "Bad", "guid": 1, "staticColliders": [ { "name": "Wall", "layer": "Walls", "position": [0, 0, 0], "shape": { "type": "Box", "extents": [1, 1, 1] } } ] }""",
+            Bad($$"""
+                "staticColliders": [ { "name": "Wall", "layer": "Walls", "position": [0, 0, 0], "shape": {{Box}} } ]
+                """),
             "Map 'Bad' (bad.json): static collider 0 'Wall', layer: there is no physics layer named 'Walls'."
         },
         {
-            """{ "name": "Bad", "guid": 1, "staticColliders": [ { "name": "Wall", "layer": "World", "position": [0, 0, 0], "shape": { "type": "Box", "extents": [1, 0, 1] } } ] }""",
+            Bad("""
+                "staticColliders": [ { "name": "Wall", "layer": "World", "position": [0, 0, 0],
+                    "shape": { "type": "Box", "extents": [1, 0, 1] } } ]
+                """),
             "Map 'Bad' (bad.json): static collider 0 'Wall': a box needs positive extents."
         },
         {
-            """{ "name": "Bad", "guid": 1, "staticColliders": [ { "layer": "World", "position": [0, 0], "shape": { "type": "Sphere", "radius": 1 } } ] }""",
+            Bad($$""" "staticColliders": [ { "layer": "World", "position": [0, 0], "shape": {{Box}} } ] """),
             "Map 'Bad' (bad.json): static collider 0, position must be a list of 3 numbers."
         },
         {
-            """{ "name": "Bad", "guid": 1, "staticColliders": [ { "layer": "World", "position": [0, 0, 1e2], "shape": { "type": "Sphere", "radius": 1 } } ] }""",
+            Bad($$""" "staticColliders": [ { "layer": "World", "position": [0, 0, 1e2], "shape": {{Box}} } ] """),
             "Map 'Bad' (bad.json): static collider 0, position must be a number in plain decimals (such as -2.5)."
         },
         {
-            """{ "name": "Bad", "guid": 1, "staticColliders": [ { "layer": "World", "position": [0, 0, 0], "shape": { "type": "Cone" } } ] }""",
+            Bad("""
+                "staticColliders": [ { "layer": "World", "position": [0, 0, 0], "shape": { "type": "Cone" } } ]
+                """),
             "Map 'Bad' (bad.json): static collider 0, shape, field Type: 'Cone' is not a Shape3DType."
         },
         {
-            """{ "name": "Bad", "guid": 1, "navMeshes": [ { "name": "Ground", "guid": 2, "vertices": [[0,0,0],[4,0,0],[4,0,4],[0,0,4],[3,0,1]], "polygons": [ { "vertices": [0, 1, 2, 4, 3] } ] } ] }""",
+            Bad($$"""
+                "navMeshes": [ { "name": "Ground", "guid": 2, "vertices": {{Square}},
+                    "polygons": [ { "vertices": [0, 1, 2, 4, 3] } ] } ]
+                """),
             "Map 'Bad' (bad.json): navigation mesh 0 'Ground': Polygon 0 is not convex seen from above."
         },
         {
-            """{ "name": "Bad", "guid": 1, "navMeshes": [ { "name": "Ground", "guid": 2, "vertices": [[0,0,0],[4,0,0],[4,0,4]], "polygons": [ { "vertices": [0, 1, 2], "region": "Roof" } ] } ] }""",
+            Bad($$"""
+                "navMeshes": [ { "name": "Ground", "guid": 2, "vertices": {{Square}},
+                    "polygons": [ { "vertices": [0, 1, 2], "region": "Roof" } ] } ]
+                """),
             "Map 'Bad' (bad.json): navigation mesh 0 'Ground', polygon 0: there is no region named 'Roof'."
         },
         {
-            """{ "name": "Bad", "guid": 1, "entities": [ { "name": "Crate", "components": [ { "type": "Crate" } ] } ] }""",
+            Bad(""" "entities": [ { "name": "Crate", "components": [ { "type": "Crate" } ] } ] """),
             "Map 'Bad' (bad.json): entity 0 'Crate', component 0: there is no component named 'Crate'."
         },
         {
-            """{ "name": "Bad", "guid": 1, "entities": [ { "components": [ { "type": "PhysicsCollider3D", "Radius": 1 } ] } ] }""",
+            Bad(""" "entities": [ { "components": [ { "type": "PhysicsCollider3D", "Radius": 1 } ] } ] """),
             "Map 'Bad' (bad.json): entity 0, component 0 (PhysicsCollider3D) has no field 'Radius'."
         },
         {
-            """{ "name": "Bad", "guid": 1, "entities": [ { "components": [ { "type": "PhysicsCollider3D", "Layer": "Sky" } ] } ] }""",
-            "Map 'Bad' (bad.json): entity 0, component 0 (PhysicsCollider3D), field Layer: there is no physics layer named 'Sky'."
+            Bad(""" "entities": [ { "components": [ { "type": "PhysicsCollider3D", "Layer": "Sky" } ] } ] """),
+            "Map 'Bad' (bad.json): entity 0, component 0 (PhysicsCollider3D), field Layer: "
+                + "there is no physics layer named 'Sky'."
         },
         {
-            """{ "name": "Bad", "guid": 1, "entities": [ { "position": [1, 0, 1], "components": [ { "type": "Transform3D" } ] } ] }""",
+            Bad(""" "entities": [ { "position": [1, 0, 1], "components": [ { "type": "Transform3D" } ] } ] """),
             "Map 'Bad' (bad.json): entity 0 has two Transform3D components (a position is a Transform3D)."
         },
         {
-            """{ "name": "Bad", "guid": 1, "spawnPoints": [ { "id": 1, "position": [0, 0, 0] }, { "id": 1, "position": [1, 0, 0] } ] }""",
+            Bad(""" "spawnPoints": [ { "id": 1, "position": [0, 0, 0] }, { "id": 1, "position": [1, 0, 0] } ] """),
             "Map 'Bad' (bad.json): spawn point 1: the spawn point id 1 is used twice."
         },
     };
@@ -141,6 +158,9 @@ public unsafe class MapReaderTests
         var error = Assert.Throws<InvalidDataException>(() => MapReader.Read(json, "bad.json", Options));
         Assert.StartsWith(message, error.Message);
     }
+
+    /// <summary>A map named "Bad" with GUID 1 and the given keys.</summary>
+    private static string Bad(string body) => $$"""{ "name": "Bad", "guid": 1, {{body}} }""";
 
     [Fact]
     public void SpawnPoints_NeedTheirComponentToBeKnown()

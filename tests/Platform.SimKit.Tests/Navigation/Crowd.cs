@@ -72,7 +72,9 @@ internal static unsafe class Crowd
         }
     }
 
-    /// <summary>Keeps bullets flying in straight lines across the arena, firing a new one for each that is gone.</summary>
+    /// <summary>
+    /// Keeps bullets flying in straight lines across the arena, firing a new one for each that is gone.
+    /// </summary>
     private sealed class Shooter : UpdateSystem
     {
         public override void Update(FrameBase frame)

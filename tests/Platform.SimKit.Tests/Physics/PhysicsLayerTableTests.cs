@@ -27,7 +27,8 @@ public class PhysicsLayerTableTests
     }
 
     [Theory]
-    [InlineData("[\"Default\", \"Default\"]", "Physics layers 'layers.json': The physics layer name 'Default' is used twice.")]
+    [InlineData("[\"Default\", \"Default\"]",
+        "Physics layers 'layers.json': The physics layer name 'Default' is used twice.")]
     [InlineData("[\"Default\", \" \"]", "Physics layers 'layers.json': Physics layer 1 has no name.")]
     [InlineData("[]", "Physics layers 'layers.json': A physics layer table names from 1 to 32 layers.")]
     public void FromJson_RejectsABadTableWithItsSource(string json, string message)
