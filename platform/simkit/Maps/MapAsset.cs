@@ -12,13 +12,19 @@ public sealed class MapAsset : AssetObject, IMapEntitySource
 {
     /// <summary>A map of the given parts; <paramref name="cellSize"/> sizes the physics grids.</summary>
     public MapAsset(string name, IReadOnlyList<StaticCollider3D> staticColliders, IReadOnlyList<NavMesh> navMeshes,
-        IReadOnlyList<MapEntity> entities, FP? cellSize = null)
+        IReadOnlyList<MapEntity> entities, FP? cellSize = null, PhysicsLayerTable? layers = null)
     {
+        Layers = layers;
         Name = name ?? throw new ArgumentNullException(nameof(name));
         StaticWorld = new StaticWorld(staticColliders, cellSize ?? StaticWorld.DefaultCellSize);
         NavMeshes = [.. navMeshes];
         Entities = [.. entities];
     }
+
+    /// <summary>
+    /// The layer table the map was read with, which says which layers ignore each other; null: every pair interacts.
+    /// </summary>
+    public PhysicsLayerTable? Layers { get; }
 
     /// <summary>The map's name.</summary>
     public string Name { get; }

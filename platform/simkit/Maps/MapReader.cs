@@ -104,7 +104,11 @@ public static class MapReader
             var meshes = List(_root, "navMeshes").Select(Mesh).ToList();
             var entities = List(_root, "entities").Select(Entity).ToList();
             entities.AddRange(SpawnPoints());
-            return new MapAsset(_name, colliders, meshes, entities, cellSize) { Guid = guid, Path = _source };
+            return new MapAsset(_name, colliders, meshes, entities, cellSize, _options.Layers)
+            {
+                Guid = guid,
+                Path = _source,
+            };
         }
 
         private StaticCollider3D StaticCollider(JsonElement json, int index)

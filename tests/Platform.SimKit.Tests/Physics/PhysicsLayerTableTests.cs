@@ -38,6 +38,18 @@ public class PhysicsLayerTableTests
     }
 
     [Fact]
+    public void FromJson_ReadsThePairsThatIgnoreEachOther()
+    {
+        var table = PhysicsLayerTable.FromJson(
+            """{ "layers": ["Default", "Prop", "World"], "ignore": [["World", "Default"]] }""", "layers.json");
+        Assert.False(table.Interacts(0, 2));
+        Assert.False(table.Interacts(2, 0));
+        Assert.True(table.Interacts(0, 1));
+        Assert.True(table.Interacts(2, 2));
+        Assert.True(table.Interacts(7, 0), "a layer the table does not name interacts with everything");
+    }
+
+    [Fact]
     public void TheGameLayerFile_ReadsAsTheSixLayers()
     {
         var file = Path.Combine(RepositoryRoot(), "content", "physics", "layers.json");
