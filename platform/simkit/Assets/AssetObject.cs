@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Platform.SimKit;
 
 /// <summary>
@@ -7,12 +9,15 @@ namespace Platform.SimKit;
 public abstract class AssetObject
 {
     /// <summary>The asset's stable 64-bit GUID (never 0 once added to a database).</summary>
+    [JsonIgnore]
     public long Guid { get; set; }
 
     /// <summary>The content path the asset was loaded from, for messages; empty for assets built in code.</summary>
+    [JsonIgnore]
     public string Path { get; set; } = "";
 
     /// <summary>A reference to this asset.</summary>
+    [JsonIgnore]
     public AssetRef Ref => new(Guid);
 
     /// <summary>Called once when every asset of the database is in place: resolve links to other assets here.</summary>

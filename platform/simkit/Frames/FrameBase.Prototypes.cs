@@ -39,7 +39,7 @@ public abstract unsafe partial class FrameBase
     /// <summary>Creates an entity from the entity prototype asset <paramref name="prototype"/> names.</summary>
     public EntityRef Create(AssetRef prototype) => Create(AssetDatabase.GetAsset<EntityPrototype>(prototype));
 
-    /// <summary>The entity created for map entity <paramref name="id"/>; false for none or an id the map lacks.</summary>
+    /// <summary>The entity created for map entity <paramref name="id"/>; false for none or an unknown id.</summary>
     public bool TryGetMapEntity(MapEntityId id, out EntityRef entity)
     {
         var index = id.SceneIndex;
@@ -57,7 +57,7 @@ public abstract unsafe partial class FrameBase
     /// Creates the map's placed entities: first every entity (so map entity ids between them resolve), then their
     /// components in scene order, then the added signals of the whole map in the same order.
     /// </summary>
-    internal void CreateMapEntities(IReadOnlyList<MapEntity> placements, AssetObject map)
+    internal void CreateMapEntities(IReadOnlyList<PlacedEntity> placements, AssetObject map)
     {
         if (!_header->MapEntities.IsNone)
         {
@@ -94,7 +94,7 @@ public abstract unsafe partial class FrameBase
 
     // The placement's own prototype of a component takes the place of the entity prototype's, so each component
     // is materialised once (a replaced one would leave its heap collections behind).
-    private void MergeComponents(MapEntity placement)
+    private void MergeComponents(PlacedEntity placement)
     {
         _merged.Clear();
         if (!placement.Prototype.IsNone)

@@ -1,4 +1,6 @@
+using System.Buffers.Binary;
 using System.Globalization;
+using System.Runtime.InteropServices;
 
 namespace Platform.SimKit;
 
@@ -92,6 +94,81 @@ public sealed unsafe class FrameHeap
 
     /// <summary>Address of the byte at <paramref name="offset"/>; valid for the frame's life.</summary>
     public void* Resolve(int offset) => _base + offset;
+
+    /// <summary>
+    /// Checks that <paramref name="used"/> (the first bytes of a heap region of <paramref name="size"/> bytes, as a
+    /// frame snapshot carries them) is a well-formed arena: blocks of known classes tiling the used part, the live
+    /// count right, every free list a chain of free blocks of its class, and <paramref name="liveBlock"/> (unless 0)
+    /// a live block. Returns the fault, or null.
+    /// </summary>
+    internal static string? Validate(ReadOnlySpan<byte> used, int size, int liveBlock)
+    {
+        var start = AlignUp(sizeof(HeapHeader), 8);
+        if (used.Length < start || used.Length > size)
+        {
+            return "the heap's used size is out of range";
+        }
+
+        var header = MemoryMarshal.Read<HeapHeader>(used);
+        if (header.Top != used.Length)
+        {
+            return "the heap's top does not match its used size";
+        }
+
+        // Block starts (payload offsets) by class + 1, negative for free blocks.
+        var blocks = new Dictionary<int, int>();
+        var live = 0;
+        for (var prefix = start; prefix < header.Top;)
+        {
+            if (prefix + PrefixSize > header.Top)
+            {
+                return "a heap block is cut off";
+            }
+
+            var tag = BinaryPrimitives.ReadInt32LittleEndian(used[prefix..]);
+            var cls = (tag < 0 ? -tag : tag) - 1;
+            if (tag == 0 || cls >= HeapHeader.ClassCount)
+            {
+                return "a heap block has no valid size class";
+            }
+
+            var end = (long)prefix + PrefixSize + (1L << (cls + MinClassShift));
+            if (end > header.Top)
+            {
+                return "a heap block runs past the heap's top";
+            }
+
+            blocks.Add(prefix + PrefixSize, tag);
+            live += tag > 0 ? 1 : 0;
+            prefix = (int)end;
+        }
+
+        if (live != header.LiveBlocks)
+        {
+            return "the heap's live block count is wrong";
+        }
+
+        if (liveBlock != 0 && (!blocks.TryGetValue(liveBlock, out var held) || held < 0))
+        {
+            return "a heap pointer of the kit names no live block";
+        }
+
+        var freeBlocks = 0;
+        for (var cls = 0; cls < HeapHeader.ClassCount; cls++)
+        {
+            for (var offset = header.FreeHeads[cls]; offset != 0;)
+            {
+                if (!blocks.TryGetValue(offset, out var tag) || tag != -(cls + 1) || ++freeBlocks > blocks.Count)
+                {
+                    return "a heap free list is broken";
+                }
+
+                offset = BinaryPrimitives.ReadInt32LittleEndian(used[offset..]);
+            }
+        }
+
+        return freeBlocks == blocks.Count - live ? null : "a free heap block is missing from its free list";
+    }
 
     internal void Reset()
     {

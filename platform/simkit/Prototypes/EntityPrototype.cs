@@ -1,8 +1,8 @@
 namespace Platform.SimKit;
 
 /// <summary>
-/// An entity prototype asset: the component prototypes an entity is created with (<see cref="FrameBase.Create(EntityPrototype)"/>),
-/// at most one per component type, materialised in list order.
+/// An entity prototype asset: the component prototypes an entity is created with
+/// (<see cref="FrameBase.Create(EntityPrototype)"/>), at most one per component type, materialised in list order.
 /// </summary>
 public sealed class EntityPrototype : AssetObject
 {

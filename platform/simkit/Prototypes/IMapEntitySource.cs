@@ -7,5 +7,5 @@ namespace Platform.SimKit;
 public interface IMapEntitySource
 {
     /// <summary>The placements in scene-index order.</summary>
-    IReadOnlyList<MapEntity> Entities { get; }
+    IReadOnlyList<PlacedEntity> PlacedEntities { get; }
 }

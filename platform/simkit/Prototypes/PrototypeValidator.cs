@@ -18,10 +18,10 @@ public static class PrototypeValidator
     /// </summary>
     public const string LengthMismatchFormat = "Length mismatch: {0} (expected: {1}), using: {2} ({3})";
 
-    /// <summary>The line for a dictionary entry whose key an earlier entry already took: the key, the context.</summary>
+    /// <summary>The line for an entry whose key an earlier entry already took: the key, the context.</summary>
     public const string DuplicateKeyFormat = "Duplicate key: {0} ({1})";
 
-    /// <summary>The line for a union prototype naming a member the union does not have: the name, the context.</summary>
+    /// <summary>The line for a union prototype naming a member the union lacks: the name, the context.</summary>
     public const string UnknownUnionMemberFormat = "Unknown union member: {0} ({1})";
 
     /// <summary>

@@ -1,6 +1,6 @@
 namespace Platform.SimKit;
 
-/// <summary>The authored form of <see cref="Transform3D"/>: a position and a rotation (identity unless given).</summary>
+/// <summary>The authored form of <see cref="Transform3D"/>: a position and a rotation (identity by default).</summary>
 public sealed class Transform3D_Prototype : ComponentPrototype<Transform3D>
 {
     /// <summary>Position in world units.</summary>

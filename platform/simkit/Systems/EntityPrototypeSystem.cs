@@ -14,7 +14,7 @@ public sealed class EntityPrototypeSystem : SignalsOnlySystem
         var map = frame.AssetDatabase.FindAsset<AssetObject>(frame.RuntimeConfig.Map);
         if (map is IMapEntitySource source)
         {
-            frame.CreateMapEntities(source.Entities, map);
+            frame.CreateMapEntities(source.PlacedEntities, map);
         }
     }
 }

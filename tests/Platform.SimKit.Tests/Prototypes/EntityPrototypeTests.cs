@@ -85,8 +85,11 @@ public sealed unsafe class EntityPrototypeTests
     {
         var frame = TestSimulation.CreateFrame(assets: TestSimulation.Assets(new SimulationConfig { Guid = 0x77 }));
 
-        Assert.Contains("000000000000ABCD", Assert.Throws<KeyNotFoundException>(() => frame.Create(new AssetRef(0xABCD))).Message);
-        Assert.Contains("0000000000000077", Assert.Throws<InvalidCastException>(() => frame.Create(new AssetRef(0x77))).Message);
+        var missing = Assert.Throws<KeyNotFoundException>(() => frame.Create(new AssetRef(0xABCD)));
+        var wrong = Assert.Throws<InvalidCastException>(() => frame.Create(new AssetRef(0x77)));
+
+        Assert.Contains("000000000000ABCD", missing.Message);
+        Assert.Contains("0000000000000077", wrong.Message);
         Assert.Equal(0, frame.EntityCount);
     }
 
@@ -116,6 +119,7 @@ public sealed unsafe class EntityPrototypeTests
 
     private sealed class PlainVisitor(List<string> visited) : ComponentPrototypeVisitorBase
     {
-        public override void VisitFallback(ComponentPrototype prototype) => visited.Add("plain " + prototype.GetType().Name);
+        public override void VisitFallback(ComponentPrototype prototype) =>
+            visited.Add("plain " + prototype.GetType().Name);
     }
 }

@@ -7,11 +7,11 @@ public sealed unsafe class MapEntityTests
 {
     private sealed class TestMap : AssetObject, IMapEntitySource
     {
-        public List<MapEntity> Placed { get; init; } = [];
+        public List<PlacedEntity> Placed { get; init; } = [];
 
-        public IReadOnlyList<MapEntity> Entities => Placed;
+        public IReadOnlyList<PlacedEntity> PlacedEntities => Placed;
 
-        public override void Loaded(AssetDatabase database) => MapEntity.ValidateAll(Placed, database, this);
+        public override void Loaded(AssetDatabase database) => PlacedEntity.ValidateAll(Placed, database, this);
     }
 
     /// <summary>Initialised after the kit's system: records what the map put in place by then.</summary>
@@ -30,7 +30,10 @@ public sealed unsafe class MapEntityTests
     {
         Guid = 0x5001,
         Path = "prototypes/spawn",
-        Components = [new Transform3D_Prototype { Position = new FPVector3(9, 9, 9) }, new Health_Prototype { Value = 5 }],
+        Components =
+        [
+            new Transform3D_Prototype { Position = new FPVector3(9, 9, 9) }, new Health_Prototype { Value = 5 },
+        ],
     };
 
     private static TestMap Arena() => new()
@@ -39,15 +42,15 @@ public sealed unsafe class MapEntityTests
         Path = "maps/arena",
         Placed =
         [
-            new MapEntity
+            new PlacedEntity
             {
                 Name = "spawn 0",
                 Prototype = Spawn.Ref,
                 Components = [new Transform3D_Prototype { Position = new FPVector3(1, 0, 1) }],
             },
-            new MapEntity { Components = [new Link_Prototype { Target = 3 }] },
-            new MapEntity { Components = [new Link_Prototype { Target = 1 }, new Health_Prototype { Value = 2 }] },
-            new MapEntity { Components = [new Link_Prototype { Target = 12 }] },
+            new PlacedEntity { Components = [new Link_Prototype { Target = 3 }] },
+            new PlacedEntity { Components = [new Link_Prototype { Target = 1 }, new Health_Prototype { Value = 2 }] },
+            new PlacedEntity { Components = [new Link_Prototype { Target = 12 }] },
         ],
     };
 
@@ -107,6 +110,63 @@ public sealed unsafe class MapEntityTests
         Assert.Equal(4, copy.MapEntityCount);
     }
 
+    /// <summary>Spawns from a prototype each tick, linking the spawn to a map entity, and retires old spawns.</summary>
+    private sealed class Spawner(EntityPrototype prototype) : UpdateSystem
+    {
+        public override void Update(FrameBase frame)
+        {
+            frame.Create(prototype);
+            if (frame.Number % 4 == 0)
+            {
+                foreach (var (entity, health) in frame.Iterate<Health>())
+                {
+                    health->Value--;
+                    if (health->Value <= 0)
+                    {
+                        frame.Destroy(entity);
+                    }
+                }
+            }
+        }
+    }
+
+    private sealed class BagKeeper : SignalsOnlySystem, ISignalOnComponentRemoved<Bag>
+    {
+        public void OnRemoved(FrameBase frame, EntityRef entity, Bag* component) =>
+            frame.FreeList<int>(ref component->Items);
+    }
+
+    [Fact]
+    public void Map_entities_and_prototype_spawns_stay_in_sync_under_rollback()
+    {
+        var shot = new EntityPrototype
+        {
+            Guid = 0x5002,
+            Components =
+            [
+                new Health_Prototype { Value = 3 }, new Bag_Prototype { Items = [1, 2, 3] },
+                new Link_Prototype { Target = 1 },
+            ],
+        };
+        var context = TestSimulation.CreateContext(
+            [new EntityPrototypeSystem(), new Spawner(shot), new BagKeeper()],
+            entityCapacity: 128,
+            runtimeConfig: new RuntimeConfig { Map = new AssetRef(0x6001) },
+            assets: TestSimulation.Assets(Arena(), Spawn, shot));
+        using var session = new SyncTestSession(context, rollbackTicks: 3);
+        session.Start();
+
+        for (var tick = 0; tick < 300; tick++)
+        {
+            session.Tick();
+        }
+
+        var frame = session.VerifiedFrame;
+        Assert.InRange(frame.ComponentCount<Bag>(), 2, 20);
+        Assert.Equal(Entity(frame, 3), frame.Get<Link>(Entity(frame, 2)).Target);
+        Assert.False(frame.Exists(Entity(frame, 3)));
+    }
+
     [Theory]
     [InlineData("none")]
     [InlineData("plain asset")]
@@ -122,17 +182,17 @@ public sealed unsafe class MapEntityTests
     [Fact]
     public void Loading_a_map_checks_every_placement_and_names_the_map_and_the_scene_index()
     {
-        static string Fault(MapEntity? placement)
+        static string Fault(PlacedEntity? placement)
         {
-            var map = new TestMap { Guid = 0x6003, Path = "maps/bad", Placed = [new MapEntity(), placement!] };
+            var map = new TestMap { Guid = 0x6003, Path = "maps/bad", Placed = [new PlacedEntity(), placement!] };
             return Assert.Throws<InvalidDataException>(() => TestSimulation.Assets(map, Spawn)).Message;
         }
 
         Assert.Equal("The map entity 1 of 'maps/bad' is empty.", Fault(null));
         Assert.Equal("The map entity 1 of 'maps/bad' names [0000000000000077], which is not an entity prototype.",
-            Fault(new MapEntity { Prototype = new AssetRef(0x77) }));
+            Fault(new PlacedEntity { Prototype = new AssetRef(0x77) }));
         Assert.Equal("The map entity 1 of 'maps/bad' has two prototypes of component Health.",
-            Fault(new MapEntity { Components = [new Health_Prototype(), new Health_Prototype()] }));
+            Fault(new PlacedEntity { Components = [new Health_Prototype(), new Health_Prototype()] }));
     }
 
     private static EntityRef Entity(FrameBase frame, int id)

@@ -113,7 +113,8 @@ internal class TestVisitor : ComponentPrototypeVisitorBase, IComponentPrototypeV
 {
     public List<string> Visited { get; } = [];
 
-    public override void VisitFallback(ComponentPrototype prototype) => Visited.Add("fallback " + prototype.GetType().Name);
+    public override void VisitFallback(ComponentPrototype prototype) =>
+        Visited.Add("fallback " + prototype.GetType().Name);
 
     public virtual void Visit(Health_Prototype prototype) => VisitFallback(prototype);
 

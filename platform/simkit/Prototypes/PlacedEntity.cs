@@ -6,7 +6,7 @@ namespace Platform.SimKit;
 /// <see cref="Prototype"/>, if any, with <see cref="Components"/> added to them: an inline prototype of a
 /// component the entity prototype also has takes that one's place.
 /// </summary>
-public sealed class MapEntity
+public sealed class PlacedEntity
 {
     /// <summary>A name for messages and tools; not simulation state.</summary>
     public string Name { get; init; } = "";
@@ -36,7 +36,7 @@ public sealed class MapEntity
     }
 
     /// <summary>Checks every placement of a map in scene order (see <see cref="Validate"/>).</summary>
-    public static void ValidateAll(IReadOnlyList<MapEntity?>? entities, AssetDatabase database, AssetObject map)
+    public static void ValidateAll(IReadOnlyList<PlacedEntity?>? entities, AssetDatabase database, AssetObject map)
     {
         ArgumentNullException.ThrowIfNull(map);
         if (entities == null)
