@@ -1,3 +1,5 @@
+using System.Text.Json.Serialization;
+
 namespace Platform.SimKit.Physics;
 
 /// <summary>
@@ -7,7 +9,7 @@ public sealed class PhysicsCollider3D_Prototype : ComponentPrototype<PhysicsColl
 {
     public Shape3D Shape;
 
-    [PhysicsLayer]
+    [JsonConverter(typeof(PhysicsLayerJsonConverter))]
     public int Layer;
 
     public bool IsTrigger;

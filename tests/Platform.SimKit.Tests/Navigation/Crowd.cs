@@ -20,7 +20,7 @@ internal static unsafe class Crowd
 
     public static FrameContext Context(int seed = 9)
     {
-        var map = MapReaderTests.TestArena();
+        var map = MapFiles.TestArena();
         return PhysicsScene.Context([new Director(), new NavigationSystem(), new Shooter(), new PhysicsSystem3D(),
             new Referee()], map, seed: seed);
     }
