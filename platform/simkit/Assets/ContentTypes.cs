@@ -21,6 +21,7 @@ public sealed class ContentTypes
         Add(typeof(SimulationConfig));
         Add(typeof(Transform3D_Prototype));
         Add(typeof(Maps.MapAsset));
+        Add(typeof(Physics.PhysicsLayerSettings));
         Add(typeof(Physics.PhysicsCollider3D_Prototype));
         Add(typeof(Physics.CharacterController3D_Prototype));
         Add(typeof(Physics.CharacterController3DConfig));

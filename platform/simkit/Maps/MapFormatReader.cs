@@ -176,7 +176,9 @@ internal sealed class MapFormatReader
             throw Fault($"{item} has two {duplicate.Key.Name} components (a position is a Transform3D_Prototype).");
         }
 
-        var prototype = json.TryGetProperty("prototype", out var p) ? Value<AssetRef>(p, $"{item}, prototype") : default;
+        var prototype = json.TryGetProperty("prototype", out var p)
+            ? Value<AssetRef>(p, $"{item}, prototype")
+            : default;
         return new PlacedEntity { Name = name, Prototype = prototype, Components = [.. components] };
     }
 

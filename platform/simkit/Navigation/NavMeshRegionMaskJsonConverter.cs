@@ -3,7 +3,7 @@ using System.Text.Json.Serialization;
 
 namespace Platform.SimKit.Navigation;
 
-/// <summary>Content form of a <see cref="NavMeshRegionMask"/>: the list of allowed region numbers, e.g. [0, 2].</summary>
+/// <summary>Content form of a <see cref="NavMeshRegionMask"/>: the list of the allowed regions' numbers.</summary>
 public sealed class NavMeshRegionMaskJsonConverter : JsonConverter<NavMeshRegionMask>
 {
     public override NavMeshRegionMask Read(ref Utf8JsonReader reader, Type typeToConvert,

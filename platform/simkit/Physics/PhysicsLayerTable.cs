@@ -1,5 +1,3 @@
-using System.Text.Json;
-
 namespace Platform.SimKit.Physics;
 
 /// <summary>
@@ -68,47 +66,6 @@ public sealed class PhysicsLayerTable
 
     /// <summary>The bit of one layer in a layer mask.</summary>
     public static int MaskOf(int layer) => (uint)layer < MaxLayers ? 1 << layer : 0;
-
-    /// <summary>
-    /// Reads a table from JSON: a list of layer names, <c>["Default", "World"]</c>, or an object with that list
-    /// and the pairs that ignore each other, <c>{ "layers": [...], "ignore": [["Prop", "Default"]] }</c>.
-    /// </summary>
-    public static PhysicsLayerTable FromJson(string json, string source)
-    {
-        ArgumentNullException.ThrowIfNull(json);
-        try
-        {
-            using var document = JsonDocument.Parse(json);
-            var root = document.RootElement;
-            if (root.ValueKind == JsonValueKind.Array)
-            {
-                return new PhysicsLayerTable(root.Deserialize<string[]>()!);
-            }
-
-            if (root.ValueKind != JsonValueKind.Object || !root.TryGetProperty("layers", out var layers))
-            {
-                throw new FormatException($"Physics layers '{source}': the file holds no list of layer names.");
-            }
-
-            var pairs = new List<(string, string)>();
-            foreach (var pair in root.TryGetProperty("ignore", out var ignore) ? ignore.Deserialize<string[][]>()! : [])
-            {
-                pairs.Add(pair.Length == 2
-                    ? (pair[0], pair[1])
-                    : throw new FormatException($"Physics layers '{source}': an ignored pair names two layers."));
-            }
-
-            return new PhysicsLayerTable(layers.Deserialize<string[]>()!, pairs);
-        }
-        catch (JsonException exception)
-        {
-            throw new FormatException($"Physics layers '{source}': {exception.Message}", exception);
-        }
-        catch (ArgumentException exception)
-        {
-            throw new FormatException($"Physics layers '{source}': {exception.Message}", exception);
-        }
-    }
 
     /// <summary>
     /// True unless the table says the two layers ignore each other (layers it does not name interact).

@@ -39,6 +39,15 @@ public sealed unsafe class MapReaderTests : IDisposable
     }
 
     [Fact]
+    public void TheKitsContentFolders_LoadIntoADatabase()
+    {
+        var database = new AssetDatabase();
+        Assert.Equal(2, MapFiles.Loader(MapFiles.ContentRoot()).LoadInto(database, "maps", "physics"));
+        database.Seal();
+        Assert.NotNull(database.FindAsset<MapAsset>(0x4D41500000000001));
+    }
+
+    [Fact]
     public void TheTestArena_PlacesItsEntitiesOnTheStartFrame()
     {
         var map = MapFiles.TestArena();
@@ -80,7 +89,9 @@ public sealed unsafe class MapReaderTests : IDisposable
     {
         { """ "entites": [] """, "Map 'Bad': the map has an unknown key 'entites'." },
         {
-            $$""" "staticColliders": [ { "name": "Wall", "layer": "Walls", "position": [0, 0, 0], "shape": {{Box}} } ] """,
+            $$"""
+            "staticColliders": [ { "name": "Wall", "layer": "Walls", "position": [0, 0, 0], "shape": {{Box}} } ]
+            """,
             "Map 'Bad': static collider 0 'Wall', layer: there is no physics layer named 'Walls'."
         },
         {
