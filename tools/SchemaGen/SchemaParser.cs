@@ -66,6 +66,11 @@ public sealed class SchemaParser
                 Known(words[1], FieldType.Scalar(FieldKind.Struct, words[1], words[1]));
                 _schema.ManualTypes.Add((words[1], Int(words[2])));
                 break;
+            case "bitset":
+                Known(words[1], FieldType.Scalar(FieldKind.Struct, words[1], words[1]));
+                _schema.BitSets.Add((words[1], Int(words[2]), Int(words[3]), words.Length > 4 ? Int(words[4]) : 0));
+                _schema.ManualTypes.Add((words[1], Int(words[2]) * 8));
+                break;
             case "assetref":
                 var reference = new AssetRefDecl(words[1], Int(words[2]), words.Contains("setup"),
                     words.Contains("kittext"));
