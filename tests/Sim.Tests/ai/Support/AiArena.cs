@@ -113,7 +113,8 @@ internal sealed unsafe class AiArena : IDisposable
     public void At(FP seconds) => NumberProperty.SetValue(F, (seconds * CombatWorld.TickRate).AsInt);
 
     /// <summary>The events delivered to <paramref name="agent"/>'s state machine so far, in order.</summary>
-    public List<string> Delivered(EntityRef agent) => [.. _delivered.Where(d => d.Entity == agent).Select(d => d.Event)];
+    public List<string> Delivered(EntityRef agent) =>
+        [.. _delivered.Where(d => d.Entity == agent && d.Event.Length > 0).Select(d => d.Event)];
 
     /// <summary>
     /// A living player character on the player layer: weapon <see cref="GameId.AssaultRifle"/> holding
