@@ -38,10 +38,14 @@ internal sealed unsafe class AiMatch : IDisposable
         context.HFSMStateChanged = (entity, _, transition) => _changes.Add((_tick, entity, transition));
         Session = syncTest ? new SyncTestSession(context, rollbackTicks: 4) : new LocalSession(context);
         Session.EventRaised = e => _events.Add((e.Tick, (EventBase)CloneMethod.Invoke(e, null)!));
+        Session.InputPoller = Poll;
         Session.Start();
     }
 
     public SessionBase Session { get; }
+
+    /// <summary>Each of the two players' input by tick (default: none).</summary>
+    public Func<int, PlayerRef, Input>? Input { get; set; }
 
     /// <summary>Called on every tick right after the AI's tick, before the combat rules.</summary>
     public Action<Frame>? AfterAi { get; set; }
@@ -82,6 +86,13 @@ internal sealed unsafe class AiMatch : IDisposable
         [.. _changes.Where(c => c.Entity == agent && c.Transition == id).Select(c => c.Tick)];
 
     public void Dispose() => Session.Dispose();
+
+    private bool Poll(PlayerRef player, Span<byte> input, out PlayerInputFlags flags)
+    {
+        flags = PlayerInputFlags.None;
+        (Input?.Invoke(Session.PredictedFrame.Number + 1, player) ?? default).ToBytes(input);
+        return true;
+    }
 
     /// <summary>The test's steps of the tick being simulated; it also tells the match which tick that is.</summary>
     private sealed class Script(Dictionary<int, List<Action<Frame>>> script, AiMatch match) : UpdateSystem
