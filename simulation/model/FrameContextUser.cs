@@ -16,4 +16,10 @@ public sealed class FrameContextUser : FrameContext
 
     /// <summary>The map config whose id is the match's map id; the default record until the simulation starts.</summary>
     public SimMapConfig MapConfig { get; set; }
+
+    /// <summary>
+    /// Told of every state change of an agent's state machine on a verified frame (never on predicted frames, so
+    /// a listener never sees a change that is rolled back); null for no listener. Kept per simulation.
+    /// </summary>
+    public HFSMStateChangedCallback? HFSMStateChanged { get; set; }
 }

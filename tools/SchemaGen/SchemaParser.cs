@@ -66,6 +66,11 @@ public sealed class SchemaParser
                 Known(words[1], FieldType.Scalar(FieldKind.Struct, words[1], words[1]));
                 _schema.ManualTypes.Add((words[1], Int(words[2])));
                 break;
+            case "bitset":
+                Known(words[1], FieldType.Scalar(FieldKind.Struct, words[1], words[1]));
+                _schema.BitSets.Add((words[1], Int(words[2]), Int(words[3]), words.Length > 4 ? Int(words[4]) : 0));
+                _schema.ManualTypes.Add((words[1], Int(words[2]) * 8));
+                break;
             case "assetref":
                 var reference = new AssetRefDecl(words[1], Int(words[2]), words.Contains("setup"),
                     words.Contains("kittext"));
@@ -85,6 +90,9 @@ public sealed class SchemaParser
                 };
                 _schema.Types.Add(_type);
                 Known(_type.Name, FieldType.Scalar(FieldKind.Struct, _type.Name, _type.Name));
+                break;
+            case "visit":
+                _schema.OtherPrototypes.Add((words[1], words.Contains("kit")));
                 break;
             case "register":
                 _schema.Registration.AddRange(words.Skip(1));
@@ -125,7 +133,9 @@ public sealed class SchemaParser
         if (line.StartsWith("removal ", StringComparison.Ordinal))
         {
             var owner = _type ?? throw Error("a removal line belongs to a component");
-            owner.Removal.AddRange(line[8..].Split(' ', StringSplitOptions.RemoveEmptyEntries));
+            var paths = line[8..].Split(' ', StringSplitOptions.RemoveEmptyEntries);
+            owner.FreesOnRemoval = paths.Length > 0 && paths[0] == "free";
+            owner.Removal.AddRange(owner.FreesOnRemoval ? paths[1..] : paths);
             return;
         }
 

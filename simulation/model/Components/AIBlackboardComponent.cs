@@ -34,9 +34,9 @@ public unsafe partial struct AIBlackboardComponent : IComponent
         serializer.Serialize(ref *(long*)&p->Board);
     }
 
-    /// <summary>The removal step: resets the frame-heap pointers to 0 once the removed handlers have freed the lists.</summary>
+    /// <summary>The removal step: frees the frame-heap collections and resets their pointers to 0.</summary>
     public static void ClearPointers(FrameBase frame, EntityRef entity, AIBlackboardComponent* component)
     {
-        component->EntriesPtr = HeapPtr.None;
+        frame.FreeList<BlackboardEntry>(ref component->EntriesPtr);
     }
 }

@@ -132,6 +132,12 @@ public static class StructEmitter
 
     private static void EmitRemovalStep(CodeWriter w, TypeDecl type)
     {
+        if (type.FreesOnRemoval)
+        {
+            EmitFreeingRemovalStep(w, type);
+            return;
+        }
+
         w.Summary("The removal step: resets the frame-heap pointers to 0 once the removed handlers have freed the lists.")
             .Open($"public static void ClearPointers(FrameBase frame, EntityRef entity, {type.Name}* component)");
         foreach (var path in type.Removal)
@@ -148,6 +154,21 @@ public static class StructEmitter
             {
                 w.Line($"component->{path} = HeapPtr.None;");
             }
+        }
+
+        w.Close();
+    }
+
+    private static void EmitFreeingRemovalStep(CodeWriter w, TypeDecl type)
+    {
+        w.Summary("The removal step: frees the frame-heap collections and resets their pointers to 0.")
+            .Open($"public static void ClearPointers(FrameBase frame, EntityRef entity, {type.Name}* component)");
+        foreach (var path in type.Removal)
+        {
+            var field = type.Fields.Single(f => f.Name == path);
+            w.Line(field.Type.Kind == FieldKind.Dictionary
+                ? $"frame.FreeDictionary<{field.Type.Key!.CSharpName}, {field.Type.Element!.CSharpName}>(ref component->{path});"
+                : $"frame.FreeList<{field.Type.Element!.CSharpName}>(ref component->{path});");
         }
 
         w.Close();

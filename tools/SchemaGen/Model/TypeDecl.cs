@@ -33,6 +33,12 @@ public sealed class TypeDecl
     /// <summary>The heap pointers the removal step resets, in order ("Field" or "Buffer[].Field").</summary>
     public List<string> Removal { get; } = [];
 
+    /// <summary>
+    /// True when the removal step frees the collections itself ("removal free ..."), for components whose lists no
+    /// system owns: their memory then leaves the frame heap with the component.
+    /// </summary>
+    public bool FreesOnRemoval { get; set; }
+
     /// <summary>True when the component has a removal step.</summary>
     public bool HasRemovalStep => Removal.Count > 0;
 }

@@ -1,0 +1,8 @@
+using Platform.SimKit;
+
+namespace Sim;
+
+/// <summary>The asset class of boolean functions; no parameter type reads one, so it declares no operation.</summary>
+public abstract class AIFunctionBool : AssetObject
+{
+}
