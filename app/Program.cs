@@ -1,32 +1,43 @@
 using System.Globalization;
+using Platform.Engine;
 using Platform.Engine.Hosting;
 
 namespace Corvane.App;
 
-/// <summary>Opens the game's window. <c>--frames N</c> and <c>--screenshot PATH</c> bound a smoke run.</summary>
+/// <summary>
+/// Opens the game's window and runs the engine in it. <c>--frames N</c> and <c>--screenshot PATH</c> bound a smoke
+/// run; <c>--data PATH</c> keeps settings and logs in another folder than the user's data folder.
+/// </summary>
 public static class Program
 {
+    public const string Usage = "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH]";
+
     public static int Main(string[] args)
     {
-        RunLimits limits;
+        Arguments arguments;
         try
         {
-            limits = ParseLimits(args);
+            arguments = Parse(args);
         }
         catch (ArgumentException e)
         {
             Console.Error.WriteLine(e.Message);
-            Console.Error.WriteLine("Usage: Corvane.App [--frames N] [--screenshot PATH]");
+            Console.Error.WriteLine(Usage);
             return 2;
         }
 
-        new WindowHost(new WindowOptions()).Run(limits);
+        var engine = new Engine(new EngineOptions
+        {
+            DataFolder = arguments.DataFolder ?? EngineOptions.DefaultDataFolder("Corvane"),
+        });
+        engine.Clock.TargetFrameRate = 30;
+        new WindowHost(new WindowOptions()).Run(engine, arguments.Limits);
         return 0;
     }
 
-    public static RunLimits ParseLimits(IReadOnlyList<string> args)
+    public static Arguments Parse(IReadOnlyList<string> args)
     {
-        var limits = RunLimits.None;
+        var parsed = new Arguments(RunLimits.None, DataFolder: null);
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -39,17 +50,20 @@ public static class Program
                         throw new ArgumentException($"'--frames' needs a positive whole number, not '{text}'.");
                     }
 
-                    limits = limits with { MaxFrames = frames };
+                    parsed = parsed with { Limits = parsed.Limits with { MaxFrames = frames } };
                     break;
                 case "--screenshot":
-                    limits = limits with { ScreenshotPath = ValueAfter(args, ref i) };
+                    parsed = parsed with { Limits = parsed.Limits with { ScreenshotPath = ValueAfter(args, ref i) } };
+                    break;
+                case "--data":
+                    parsed = parsed with { DataFolder = ValueAfter(args, ref i) };
                     break;
                 default:
                     throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }
 
-        return limits;
+        return parsed;
     }
 
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)
@@ -61,4 +75,7 @@ public static class Program
 
         return args[++i];
     }
+
+    /// <summary>What the command line asked for.</summary>
+    public sealed record Arguments(RunLimits Limits, string? DataFolder);
 }

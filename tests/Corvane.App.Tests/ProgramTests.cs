@@ -9,17 +9,19 @@ public sealed class ProgramTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [WindowFact]
-    public void Opens_the_game_window_and_draws_it()
+    public void Opens_the_game_window_draws_it_and_closes_cleanly()
     {
         VirtualScreen.Ensure();
         var shot = Path.Combine(_dir, "app.png");
+        var data = Path.Combine(_dir, "data");
 
-        var code = Program.Main(["--frames", "5", "--screenshot", shot]);
+        var code = Program.Main(["--frames", "5", "--screenshot", shot, "--data", data]);
 
         Assert.Equal(0, code);
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(image.FractionNear(24, 28, 38) > 0.99, "the empty game window shows its clear colour");
+        Assert.True(File.Exists(Path.Combine(data, "log.txt")), "the run keeps its log in the data folder");
     }
 
     [Theory]
@@ -27,16 +29,18 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames 0")]
     [InlineData("--frames -3")]
     [InlineData("--frames ten")]
+    [InlineData("--data")]
     [InlineData("--fullscreen")]
     public void Bad_arguments_exit_with_usage_and_open_no_window(string commandLine) =>
         Assert.Equal(2, Program.Main(commandLine.Split(' ')));
 
     [Fact]
-    public void Limits_are_read_from_the_command_line()
+    public void Options_are_read_from_the_command_line()
     {
-        var limits = Program.ParseLimits(["--screenshot", "a.png", "--frames", "12"]);
+        var arguments = Program.Parse(["--screenshot", "a.png", "--frames", "12", "--data", "/tmp/x"]);
 
-        Assert.Equal(12, limits.MaxFrames);
-        Assert.Equal("a.png", limits.ScreenshotPath);
+        Assert.Equal(12, arguments.Limits.MaxFrames);
+        Assert.Equal("a.png", arguments.Limits.ScreenshotPath);
+        Assert.Equal("/tmp/x", arguments.DataFolder);
     }
 }

@@ -3,9 +3,12 @@ using Raylib_cs;
 namespace Platform.Engine.Hosting;
 
 /// <summary>
-/// The one place that opens a native window. It runs the frame loop on the calling thread, which
-/// becomes the main thread for the window's lifetime: Raylib is not thread-safe, so nothing else
-/// may call it.
+/// The one place that opens a native window. It runs an engine's frames on the calling thread, which must be the
+/// engine's main thread: Raylib is not thread-safe, so nothing else may call it. Each frame it reports the window's
+/// focus and minimised state to the engine (focus loss and minimising count as a pause), clears the back buffer,
+/// runs the engine's frame (which draws) and presents, paced to the engine clock's target frame rate. When the
+/// window is closed, the game quits or the frame limit is reached, it shuts the engine down (quit hooks, settings
+/// flush, every object destroyed) while the window still exists, then closes it.
 /// </summary>
 public sealed class WindowHost
 {
@@ -19,11 +22,6 @@ public sealed class WindowHost
             throw new ArgumentOutOfRangeException(nameof(options), "Window size must be positive.");
         }
 
-        if (options.TargetFrameRate <= 0)
-        {
-            throw new ArgumentOutOfRangeException(nameof(options), "Target frame rate must be positive.");
-        }
-
         _options = options;
     }
 
@@ -31,11 +29,13 @@ public sealed class WindowHost
     public int FramesPresented { get; private set; }
 
     /// <summary>
-    /// Opens the window, draws frames until it is closed or the limits say stop, then closes it.
-    /// A screenshot, when asked for, is read from the last frame before it is presented.
+    /// Opens the window and runs <paramref name="engine"/> until the window is closed, the game quits or the limits
+    /// say stop; then shuts the engine down and closes the window. A screenshot, when asked for, is read from the
+    /// last frame before it is presented.
     /// </summary>
-    public void Run(RunLimits limits)
+    public void Run(Engine engine, RunLimits limits)
     {
+        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(limits);
         if (limits.MaxFrames is <= 0)
         {
@@ -52,32 +52,55 @@ public sealed class WindowHost
 
         try
         {
-            Raylib.SetTargetFPS(_options.TargetFrameRate);
-            var clear = ToRaylib(_options.ClearColor);
-            while (!Raylib.WindowShouldClose())
-            {
-                Raylib.BeginDrawing();
-                Raylib.ClearBackground(clear);
-                var last = limits.MaxFrames is { } max && FramesPresented + 1 >= max;
-                if (last && limits.ScreenshotPath is { } path)
-                {
-                    Capture(path);
-                }
-
-                Raylib.EndDrawing();
-                FramesPresented++;
-                if (last)
-                {
-                    break;
-                }
-            }
+            // Escape belongs to the game; only the close button (or the game itself) ends the run.
+            Raylib.SetExitKey(KeyboardKey.Null);
+            RunFrames(engine, limits);
         }
         finally
         {
-            Raylib.CloseWindow();
+            try
+            {
+                engine.Shutdown();
+            }
+            finally
+            {
+                Raylib.CloseWindow();
+            }
         }
     }
 
+    private void RunFrames(Engine engine, RunLimits limits)
+    {
+        var clear = ToRaylib(_options.ClearColor);
+        var frameRate = 0;
+        while (!Raylib.WindowShouldClose() && !engine.Application.IsQuitRequested)
+        {
+            if (frameRate != engine.Clock.TargetFrameRate)
+            {
+                frameRate = engine.Clock.TargetFrameRate;
+                Raylib.SetTargetFPS(frameRate);
+            }
+
+            var focused = Raylib.IsWindowFocused();
+            engine.Application.ReportFocus(focused);
+            engine.Application.ReportPause(!focused || Raylib.IsWindowMinimized());
+            Raylib.BeginDrawing();
+            Raylib.ClearBackground(clear);
+            engine.RunFrame();
+            var last = limits.MaxFrames is { } max && FramesPresented + 1 >= max;
+            if (last && limits.ScreenshotPath is { } path)
+            {
+                Capture(path);
+            }
+
+            Raylib.EndDrawing();
+            FramesPresented++;
+            if (last)
+            {
+                break;
+            }
+        }
+    }
     private static void Capture(string path)
     {
         // Flush queued draw calls so the read-back sees the whole frame, and read before the swap,

@@ -1,5 +1,6 @@
 using Corvane.TestKit;
 using Platform.Engine.Hosting;
+using Platform.Engine.Objects;
 
 namespace Platform.Engine.Tests.Hosting;
 
@@ -15,30 +16,43 @@ public sealed class WindowHostTests : IDisposable
     {
         VirtualScreen.Ensure();
         var shot = Path.Combine(_dir, "frame.png");
-        var host = new WindowHost(new WindowOptions
-        {
-            Width = 320,
-            Height = 200,
-            TargetFrameRate = 60,
-            ClearColor = new Color32(200, 40, 90),
-        });
+        var host = new WindowHost(new WindowOptions { Width = 320, Height = 200, ClearColor = new Color32(200, 40, 90) });
+        var engine = NewEngine("a");
+        engine.Clock.TargetFrameRate = 60;
 
-        host.Run(new RunLimits { MaxFrames = 3, ScreenshotPath = shot });
+        host.Run(engine, new RunLimits { MaxFrames = 3, ScreenshotPath = shot });
 
         Assert.Equal(3, host.FramesPresented);
+        Assert.Equal(3, engine.Clock.FrameCount);
         var image = PngImage.Load(shot);
         Assert.Equal((320, 200), (image.Width, image.Height));
         Assert.True(image.FractionNear(200, 40, 90) > 0.99, "the frame should be the clear colour throughout");
     }
 
     [WindowFact]
+    public void Quitting_ends_the_run_after_the_quit_hooks_and_flushes_the_settings()
+    {
+        VirtualScreen.Ensure();
+        var host = new WindowHost(new WindowOptions { Width = 160, Height = 120 });
+        var engine = NewEngine("b");
+        var quitter = new EngineObject("quitter").AddComponent<QuitAfterFrames>();
+
+        host.Run(engine, RunLimits.None);
+
+        Assert.Equal(4, host.FramesPresented);
+        Assert.True(quitter.IsDestroyed, "shutting down destroys every object");
+        var settings = File.ReadAllText(Path.Combine(_dir, "b", "settings.json"));
+        Assert.Contains("\"last-frame\": \"4\"", settings, StringComparison.Ordinal);
+    }
+
+    [WindowFact]
     public void Can_open_again_after_closing()
     {
         VirtualScreen.Ensure();
-        var host = new WindowHost(new WindowOptions { Width = 160, Height = 120, TargetFrameRate = 60 });
+        var host = new WindowHost(new WindowOptions { Width = 160, Height = 120 });
 
-        host.Run(new RunLimits { MaxFrames = 1 });
-        host.Run(new RunLimits { MaxFrames = 2 });
+        host.Run(NewEngine("c"), new RunLimits { MaxFrames = 1 });
+        host.Run(NewEngine("d"), new RunLimits { MaxFrames = 2 });
 
         Assert.Equal(2, host.FramesPresented);
     }
@@ -47,7 +61,6 @@ public sealed class WindowHostTests : IDisposable
     {
         new WindowOptions { Width = 0 },
         new WindowOptions { Height = -1 },
-        new WindowOptions { TargetFrameRate = 0 },
     };
 
     [Theory]
@@ -56,7 +69,31 @@ public sealed class WindowHostTests : IDisposable
         Assert.Throws<ArgumentOutOfRangeException>(() => new WindowHost(options));
 
     [Fact]
-    public void Refuses_a_frame_limit_below_one() =>
+    public void Refuses_a_frame_limit_below_one()
+    {
+        using var engine = NewEngine("e");
         Assert.Throws<ArgumentOutOfRangeException>(
-            () => new WindowHost(new WindowOptions()).Run(new RunLimits { MaxFrames = 0 }));
+            () => new WindowHost(new WindowOptions()).Run(engine, new RunLimits { MaxFrames = 0 }));
+    }
+
+    private Engine NewEngine(string folder) => new(new EngineOptions
+    {
+        DataFolder = Path.Combine(_dir, folder),
+        LogToConsole = false,
+    });
+
+    private sealed class QuitAfterFrames : Component
+    {
+        protected override void Update()
+        {
+            if (Engine.Current.Clock.FrameCount == 4)
+            {
+                Engine.Current.Application.Quit();
+            }
+        }
+
+        protected override void OnApplicationQuit() =>
+            Engine.Current.Settings.SetString("last-frame", Engine.Current.Clock.FrameCount.ToString(
+                System.Globalization.CultureInfo.InvariantCulture));
+    }
 }

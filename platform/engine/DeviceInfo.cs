@@ -1,0 +1,97 @@
+using System.Globalization;
+using System.Net.NetworkInformation;
+using System.Runtime.InteropServices;
+using Platform.Engine.Diagnostics;
+
+namespace Platform.Engine;
+
+/// <summary>Facts about the machine the game runs on.</summary>
+public sealed class DeviceInfo
+{
+    private const string ModelFile = "/sys/devices/virtual/dmi/id/product_name";
+
+    private readonly string _idFile;
+    private readonly EngineLog _log;
+    private readonly Func<InternetReachability> _reachability;
+    private string? _model;
+    private string? _uniqueIdentifier;
+
+    internal DeviceInfo(string dataFolder, EngineLog log, Func<InternetReachability>? reachability)
+    {
+        _idFile = Path.Combine(dataFolder, "device-id");
+        _log = log;
+        _reachability = reachability ?? ProbeReachability;
+    }
+
+    /// <summary>The hardware model as the firmware names it, or "Desktop" when it does not say.</summary>
+    public string Model => _model ??= ReadModel();
+
+    /// <summary>The operating system with its version, as the runtime describes it.</summary>
+    public string OperatingSystem => RuntimeInformation.OSDescription;
+
+    /// <summary>
+    /// A random identifier made on first use and kept in the data folder, so it stays the same for this
+    /// installation and says nothing about the machine or its user. An unreadable id file is kept aside, reported
+    /// and replaced.
+    /// </summary>
+    public string UniqueIdentifier => _uniqueIdentifier ??= LoadOrCreateIdentifier();
+
+    /// <summary>Asked anew on every read: whether a network interface that can reach beyond this machine is up.</summary>
+    public InternetReachability InternetReachability => _reachability();
+
+    private static string ReadModel()
+    {
+        try
+        {
+            var text = File.Exists(ModelFile) ? File.ReadAllText(ModelFile).Trim() : string.Empty;
+            return text.Length > 0 ? text : "Desktop";
+        }
+        catch (IOException)
+        {
+            return "Desktop";
+        }
+        catch (UnauthorizedAccessException)
+        {
+            return "Desktop";
+        }
+    }
+
+    private static InternetReachability ProbeReachability()
+    {
+        foreach (var adapter in NetworkInterface.GetAllNetworkInterfaces())
+        {
+            if (adapter.OperationalStatus == OperationalStatus.Up
+                && adapter.NetworkInterfaceType is not (NetworkInterfaceType.Loopback or NetworkInterfaceType.Tunnel)
+                && adapter.GetIPProperties().GatewayAddresses.Count > 0)
+            {
+                return InternetReachability.ViaLocalAreaNetwork;
+            }
+        }
+
+        return InternetReachability.NotReachable;
+    }
+
+    private string LoadOrCreateIdentifier()
+    {
+        if (File.Exists(_idFile))
+        {
+            var text = File.ReadAllText(_idFile).Trim();
+            if (Guid.TryParseExact(text, "N", out _))
+            {
+                return text;
+            }
+
+            var backup = _idFile + ".corrupt-"
+                + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
+            File.Move(_idFile, backup, overwrite: true);
+            _log.Error($"The device id file '{_idFile}' was unreadable; it was kept as '{backup}' and a new id made.");
+        }
+
+        var id = Guid.NewGuid().ToString("N");
+        Directory.CreateDirectory(Path.GetDirectoryName(_idFile)!);
+        var temp = _idFile + ".tmp";
+        File.WriteAllText(temp, id);
+        File.Move(temp, _idFile, overwrite: true);
+        return id;
+    }
+}

@@ -1,0 +1,54 @@
+using Platform.Engine.Diagnostics;
+using Platform.Engine.Timing;
+
+namespace Platform.Engine;
+
+/// <summary>How an <see cref="Engine"/> is set up.</summary>
+public sealed record EngineOptions
+{
+    /// <summary>Where stored settings, the device id and the log file live.</summary>
+    public required string DataFolder { get; init; }
+
+    /// <summary>The real-time source; a stopwatch when null. Tests pass a <see cref="ManualTimeSource"/>.</summary>
+    public ITimeSource? TimeSource { get; init; }
+
+    public float FixedDeltaTime { get; init; } = EngineClock.DefaultFixedDeltaTime;
+
+    public float MaximumDeltaTime { get; init; } = EngineClock.DefaultMaximumDeltaTime;
+
+    /// <summary>Name of the empty scene the engine starts in.</summary>
+    public string StartSceneName { get; init; } = "Boot";
+
+    public string Version { get; init; } = "0.1.0";
+
+    public bool IsDebugBuild { get; init; } =
+#if DEBUG
+        true;
+#else
+        false;
+#endif
+
+    public bool LogToConsole { get; init; } = true;
+
+    /// <summary>Whether the log is also written to "log.txt" in the data folder.</summary>
+    public bool LogToFile { get; init; } = true;
+
+    /// <summary>Further log sinks (an in-game console, a test's memory sink).</summary>
+    public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
+
+    /// <summary>Answers internet reachability; the network interfaces are asked when null.</summary>
+    public Func<InternetReachability>? ReachabilityProbe { get; init; }
+
+    /// <summary>The usual per-user data folder for a game: under $XDG_DATA_HOME, else ~/.local/share.</summary>
+    public static string DefaultDataFolder(string gameName)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(gameName);
+        var root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
+        if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
+        {
+            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
+        }
+
+        return Path.Combine(root, gameName.ToLowerInvariant());
+    }
+}
