@@ -1,0 +1,4 @@
+namespace Corvane.Services;
+
+/// <summary>Marks every game command.</summary>
+public interface IGameCommandBase;
