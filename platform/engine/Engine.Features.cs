@@ -1,4 +1,5 @@
 using Platform.Engine.Assets;
+using Platform.Engine.Audio;
 
 namespace Platform.Engine;
 
@@ -6,7 +7,11 @@ namespace Platform.Engine;
 public sealed partial class Engine
 {
     private AssetSystem? _assets;
+    private AudioSystem? _audio;
 
     /// <summary>Asset loading by address, GUID or reference: content files, templates and scenes.</summary>
     public AssetSystem Assets => _assets ??= new AssetSystem(this);
+
+    /// <summary>Audio sources and the listener mixed onto the audio device (a null device unless a host opens one).</summary>
+    public AudioSystem Audio => _audio ??= new AudioSystem(this);
 }

@@ -1,6 +1,7 @@
 using System.Text;
 using System.Text.Json;
 using System.Text.Json.Serialization;
+using Platform.Engine.Audio;
 using Platform.Engine.Objects;
 using Platform.Engine.Scenes;
 using Platform.Engine.Tasks;
@@ -34,6 +35,7 @@ public sealed class AssetSystem
         JsonOptions = DefaultJsonOptions();
         RegisterType("Scene", typeof(Scene));
         RegisterType("EngineObject", typeof(EngineObject));
+        RegisterReader("AudioClip", (entry, bytes) => AudioClip.FromFile(entry.Address, bytes, entry.FileType));
         RegisterReader("TextAsset", (_, bytes) => new TextAsset(Encoding.UTF8.GetString(WithoutBom(bytes))));
         engine.Scenes.SceneUnloaded += scene => _scenes.Remove(scene);
         engine.AddFrameStep(FramePhase.Input, RunRequests);
