@@ -22,7 +22,8 @@ public sealed class AudioSource : Component
         {
             if (!ReferenceEquals(_clip, value))
             {
-                Stop();
+                // A new clip stops the old one but keeps a start position set beforehand.
+                EngineObject.Engine.Audio.Stop(this);
                 _clip = value;
             }
         }
@@ -66,7 +67,7 @@ public sealed class AudioSource : Component
         get => Voice is { } voice ? voice.Position(EngineObject.Engine.Clock.RealTime) : _startTime;
         set
         {
-            _startTime = _clip is null ? Math.Max(0, value) : Math.Clamp(value, 0, _clip.Length);
+            _startTime = Math.Max(0, value);
             if (IsPlaying)
             {
                 Play();
@@ -74,6 +75,7 @@ public sealed class AudioSource : Component
         }
     }
 
+    [field: NotCloned]
     internal PlayingVoice? Voice { get; set; }
 
     /// <summary>Starts the clip at <see cref="Time"/>, restarting it when it plays already. A source without a
@@ -91,7 +93,7 @@ public sealed class AudioSource : Component
             return;
         }
 
-        var start = _startTime;
+        var start = Math.Min(_startTime, _clip.Length);
         _startTime = 0;
         EngineObject.Engine.Audio.Play(this, _clip, start);
     }
