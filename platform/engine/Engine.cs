@@ -25,6 +25,7 @@ public sealed partial class Engine : IDisposable
     private readonly int _mainThreadId;
     private readonly SynchronizationContext? _previousContext;
     private readonly FileLogSink? _fileLog;
+    private readonly bool _reportsUnobservedTasks;
     private bool _inFrame;
     private bool _isShutDown;
 
@@ -67,7 +68,11 @@ public sealed partial class Engine : IDisposable
         _current = this;
         _previousContext = SynchronizationContext.Current;
         SynchronizationContext.SetSynchronizationContext(Tasks.Context);
-        TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+        _reportsUnobservedTasks = options.ReportUnobservedTasks;
+        if (_reportsUnobservedTasks)
+        {
+            TaskScheduler.UnobservedTaskException += OnUnobservedTaskException;
+        }
     }
 
     /// <summary>The engine whose main thread is the calling thread.</summary>
@@ -180,8 +185,14 @@ public sealed partial class Engine : IDisposable
         Application.RunQuitHooks();
         Scenes.DestroyAll();
         Lifecycle.RunDestroys();
+        // On-destroy calls may still have written settings.
+        FlushSettings();
         _isShutDown = true;
-        TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
+        if (_reportsUnobservedTasks)
+        {
+            TaskScheduler.UnobservedTaskException -= OnUnobservedTaskException;
+        }
+
         if (ReferenceEquals(_current, this))
         {
             _current = null;
@@ -217,6 +228,7 @@ public sealed partial class Engine : IDisposable
 
     // The safety net for tasks that failed with nobody awaiting them and were not handed to Forget: the runtime
     // reports them when they are collected, on the finalizer thread, so the report is posted to the main thread.
+    // The event is process-wide, so only an engine that asks for it (the game's, not the tests') listens.
     private void OnUnobservedTaskException(object? sender, UnobservedTaskExceptionEventArgs e)
     {
         e.SetObserved();

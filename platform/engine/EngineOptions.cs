@@ -36,6 +36,13 @@ public sealed record EngineOptions
     /// <summary>Further log sinks (an in-game console, a test's memory sink).</summary>
     public IReadOnlyList<ILogSink> LogSinks { get; init; } = [];
 
+    /// <summary>
+    /// Whether tasks that failed unobserved (found by the runtime when they are collected) are reported as crashes.
+    /// The runtime's event is process-wide: leave it on for the game's one engine, off where many engines share
+    /// a process (tests).
+    /// </summary>
+    public bool ReportUnobservedTasks { get; init; } = true;
+
     /// <summary>Answers internet reachability; the network interfaces are asked when null.</summary>
     public Func<InternetReachability>? ReachabilityProbe { get; init; }
 

@@ -26,6 +26,7 @@ public sealed class HeadlessEngine : IDisposable
             LogToConsole = false,
             LogToFile = false,
             LogSinks = [Log],
+            ReportUnobservedTasks = false,
         };
         Engine = new Engine(configure?.Invoke(options) ?? options);
     }

@@ -77,8 +77,8 @@ public abstract class Component : Destroyable
     /// <summary>
     /// Starts a routine on this component: its first step runs now, later steps once per frame after the
     /// components' updates. It stops when it ends, when stopped, or when this component's object is deactivated or
-    /// destroyed. On an inactive or destroyed component nothing runs: a warning is logged and the handle returned is
-    /// already finished.
+    /// destroyed. On an inactive or destroyed component, or one that is not awake yet (a loading scene, a template),
+    /// nothing runs: a warning is logged and the handle returned is already finished.
     /// </summary>
     public Routine StartRoutine(IEnumerator routine)
     {

@@ -11,10 +11,11 @@ internal sealed class RoutineScheduler(Engine engine)
 
     public Routine Start(Component owner, IEnumerator body)
     {
-        if (owner.IsDestroyed || owner.IsBeingDestroyed || !owner.EngineObject.ActiveInHierarchy)
+        var target = owner.EngineObject;
+        if (owner.IsDestroyed || owner.IsBeingDestroyed || !target.ActiveInHierarchy || !target.Scene.IsAwake)
         {
             engine.Log.Warning($"A routine of {owner.GetType().Name} was not started: the object '"
-                + owner.EngineObject.Name + "' is inactive or destroyed.");
+                + target.Name + "' is inactive, destroyed, or in a scene or template that is not awake.");
             return new Routine(owner, body: null);
         }
 

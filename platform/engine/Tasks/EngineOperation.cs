@@ -64,6 +64,8 @@ public class EngineOperation
         else
         {
             _completion.SetException(error);
+            // The failure has been reported where it happened; an operation nobody awaits is not a crash as well.
+            _ = _completion.Task.Exception;
         }
 
         var handlers = _completed;

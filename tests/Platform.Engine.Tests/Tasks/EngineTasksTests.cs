@@ -109,6 +109,21 @@ public sealed class EngineTasksTests
     }
 
     [Fact]
+    public void A_task_that_failed_unobserved_is_reported_once_the_runtime_finds_it()
+    {
+        using var host = new HeadlessEngine(configure: o => o with { ReportUnobservedTasks = true });
+        var reported = new List<Exception>();
+        host.Engine.Tasks.UnhandledException += reported.Add;
+
+        DropFailedTask();
+        GC.Collect();
+        GC.WaitForPendingFinalizers();
+        host.Step();
+
+        Assert.Contains(reported, e => e.Message == "nobody looked");
+    }
+
+    [Fact]
     public void A_scene_load_can_be_awaited()
     {
         using var host = new HeadlessEngine();
@@ -121,6 +136,10 @@ public sealed class EngineTasksTests
         Assert.True(task.IsCompletedSuccessfully);
         Assert.Equal("Map", loaded!.Name);
     }
+
+    // Not inlined, so the failed task is unreachable once it returns.
+    [System.Runtime.CompilerServices.MethodImpl(System.Runtime.CompilerServices.MethodImplOptions.NoInlining)]
+    private static void DropFailedTask() => _ = Task.FromException(new InvalidOperationException("nobody looked"));
 
     private static async Task YieldThenMark(List<string> journal)
     {
