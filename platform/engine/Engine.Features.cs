@@ -1,5 +1,6 @@
 using Platform.Engine.Assets;
 using Platform.Engine.Audio;
+using Platform.Engine.Notifications;
 
 namespace Platform.Engine;
 
@@ -8,10 +9,21 @@ public sealed partial class Engine
 {
     private AssetSystem? _assets;
     private AudioSystem? _audio;
+    private LocalNotificationCenter? _notifications;
 
     /// <summary>Asset loading by address, GUID or reference: content files, templates and scenes.</summary>
     public AssetSystem Assets => _assets ??= new AssetSystem(this);
 
     /// <summary>Audio sources and the listener mixed onto the audio device (a null device unless a host opens one).</summary>
     public AudioSystem Audio => _audio ??= new AudioSystem(this);
+
+    /// <summary>The desktop's local notifications, delivered each frame while the game runs.</summary>
+    public LocalNotificationCenter Notifications => _notifications ??= CreateNotifications();
+
+    private LocalNotificationCenter CreateNotifications()
+    {
+        var center = new LocalNotificationCenter(TimeProvider.System);
+        AddFrameStep(FramePhase.LateUpdate, center.DeliverDue);
+        return center;
+    }
 }
