@@ -1,5 +1,7 @@
+using Platform.Engine.Alerts;
 using Platform.Engine.Assets;
 using Platform.Engine.Audio;
+using Platform.Engine.Input;
 using Platform.Engine.Notifications;
 
 namespace Platform.Engine;
@@ -10,6 +12,8 @@ public sealed partial class Engine
     private AssetSystem? _assets;
     private AudioSystem? _audio;
     private LocalNotificationCenter? _notifications;
+    private AlertOverlay? _alerts;
+    private InputSystem? _input;
 
     /// <summary>Asset loading by address, GUID or reference: content files, templates and scenes.</summary>
     public AssetSystem Assets => _assets ??= new AssetSystem(this);
@@ -19,6 +23,17 @@ public sealed partial class Engine
 
     /// <summary>The desktop's local notifications, delivered each frame while the game runs.</summary>
     public LocalNotificationCenter Notifications => _notifications ??= CreateNotifications();
+
+    /// <summary>Alert dialogs and toasts drawn by the engine over everything else.</summary>
+    public AlertOverlay Alerts => _alerts ??= new AlertOverlay(this);
+
+    /// <summary>The pointer as the game sees it, after the alerts have had it.</summary>
+    public InputSystem Input => _input ??= new InputSystem(this);
+
+    /// <summary>The drawing surface's size and the window's place on the desktop.</summary>
+    public ScreenInfo Screen { get; } = new();
+
+    internal AlertOverlay? AlertsIfCreated => _alerts;
 
     private LocalNotificationCenter CreateNotifications()
     {
