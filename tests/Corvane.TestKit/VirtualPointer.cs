@@ -26,19 +26,19 @@ public sealed class VirtualPointer : IDisposable
     public void MoveTo(Vector2 desktopPoint)
     {
         XTestFakeMotionEvent(_display, -1, (int)desktopPoint.X, (int)desktopPoint.Y, 0);
-        XFlush(_display);
+        XSync(_display, 0);
     }
 
     public void Press()
     {
         XTestFakeButtonEvent(_display, LeftButton, 1, 0);
-        XFlush(_display);
+        XSync(_display, 0);
     }
 
     public void Release()
     {
         XTestFakeButtonEvent(_display, LeftButton, 0, 0);
-        XFlush(_display);
+        XSync(_display, 0);
     }
 
     public void Dispose() => XCloseDisplay(_display);
@@ -46,8 +46,9 @@ public sealed class VirtualPointer : IDisposable
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(string? name);
 
+    // Waits until the server has handled the request, so its events are on their way before the caller goes on.
     [DllImport("libX11.so.6")]
-    private static extern int XFlush(nint display);
+    private static extern int XSync(nint display, int discard);
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(nint display);

@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvane.NativeUi;
 using Corvane.TestKit;
 using Platform.Engine;
@@ -35,7 +36,7 @@ public sealed class NativeAlertWindowTests : IDisposable
         using var mouse = new VirtualPointer();
         var driver = new EngineObject("driver").AddComponent<AlertDriver>();
         driver.Mouse = mouse;
-        Host().Run(engine, new RunLimits { MaxFrames = 16, ScreenshotPath = clicked });
+        Host().Run(engine, new RunLimits { MaxFrames = 90, ScreenshotPath = clicked });
 
         Assert.Equal(1, driver.Clicks);
         Assert.Equal(0, driver.DialogsWhenClicked);
@@ -60,6 +61,9 @@ public sealed class NativeAlertWindowTests : IDisposable
 
         public int DialogsWhenClicked { get; private set; } = -1;
 
+        private Step _step;
+        private int _frames;
+
         protected override void Start() =>
             NativeUiService.ShowAlertPopUp(false, "Game Error", "The game could not start.",
                 new NativeAlertButton("Quit Game", AlertButtonStyle.Negative, () =>
@@ -68,6 +72,9 @@ public sealed class NativeAlertWindowTests : IDisposable
                     DialogsWhenClicked = Engine.Current.Alerts.Dialogs.Count;
                 }));
 
+        // Waits for each step to reach the engine rather than counting on frame timing, which a busy machine
+        // stretches: the pointer must be seen over the button before the press, and a click that did not land
+        // (the dialog still up well after the release) is tried again.
         protected override void Update()
         {
             var engine = Engine.Current;
@@ -77,18 +84,33 @@ public sealed class NativeAlertWindowTests : IDisposable
             }
 
             var button = engine.Alerts.LayoutDialog(engine.Alerts.Dialogs[0]).Buttons[0].Rect.Center;
-            switch (engine.Clock.FrameCount)
+            _frames++;
+            switch (_step)
             {
-                case 3:
+                case Step.Move:
                     Mouse.MoveTo(engine.Screen.WindowPosition + button);
+                    _step = Step.Press;
                     break;
-                case 5:
+                case Step.Press when Vector2.Distance(engine.Input.Pointer.Position, button) < 1:
                     Mouse.Press();
+                    (_step, _frames) = (Step.Release, 0);
                     break;
-                case 8:
+                case Step.Release when _frames >= 4:
                     Mouse.Release();
+                    (_step, _frames) = (Step.Landed, 0);
+                    break;
+                case Step.Landed when _frames >= 10:
+                    _step = Step.Move;
                     break;
             }
+        }
+
+        private enum Step
+        {
+            Move,
+            Press,
+            Release,
+            Landed,
         }
     }
 }
