@@ -38,6 +38,9 @@ public sealed unsafe partial class Frame : FrameBase
     /// <inheritdoc/>
     public override int InputSize => sizeof(Input);
 
+    /// <summary>The player's start data as last delivered, or null before it arrived.</summary>
+    public new RuntimePlayer? GetPlayerData(PlayerRef player) => (RuntimePlayer?)base.GetPlayerData(player);
+
     /// <inheritdoc/>
     protected override FrameGlobalsBinding GlobalsBinding => Binding;
 

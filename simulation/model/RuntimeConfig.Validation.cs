@@ -1,5 +1,6 @@
 using System.Globalization;
 using Platform.SimKit;
+using Platform.SimKit.Maps;
 
 namespace Sim;
 
@@ -16,9 +17,9 @@ public sealed partial class RuntimeConfig
     {
         ArgumentNullException.ThrowIfNull(assets);
         var problems = new List<string>();
-        if (Map.IsNone || !assets.TryFindAsset<AssetObject>(Map.Id, out _))
+        if (!assets.TryFindAsset<MapAsset>(Map.Id, out _))
         {
-            problems.Add($"the map {Map} is not in the asset database");
+            problems.Add($"the map {Map} is not a map asset");
         }
 
         Require<SimulationConfig>(assets, SimulationConfig.Id, nameof(SimulationConfig), problems);

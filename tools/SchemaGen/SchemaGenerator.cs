@@ -15,8 +15,8 @@ public static class SchemaGenerator
         var schema = SchemaParser.Parse(schemaText);
         return
         [
-            .. AssetRefEmitter.Emit(schema), .. StructEmitter.Emit(schema), .. RegistrationEmitter.Emit(schema),
-            .. EventEmitter.Emit(schema), .. SignalEmitter.Emit(schema),
+            .. AssetRefEmitter.Emit(schema), .. BitSetEmitter.Emit(schema), .. StructEmitter.Emit(schema), .. RegistrationEmitter.Emit(schema),
+            .. EventEmitter.Emit(schema), .. SignalEmitter.Emit(schema), .. PrototypeEmitter.Emit(schema),
         ];
     }
 

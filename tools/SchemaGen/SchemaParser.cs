@@ -66,6 +66,11 @@ public sealed class SchemaParser
                 Known(words[1], FieldType.Scalar(FieldKind.Struct, words[1], words[1]));
                 _schema.ManualTypes.Add((words[1], Int(words[2])));
                 break;
+            case "bitset":
+                Known(words[1], FieldType.Scalar(FieldKind.Struct, words[1], words[1]));
+                _schema.BitSets.Add((words[1], Int(words[2]), Int(words[3]), words.Length > 4 ? Int(words[4]) : 0));
+                _schema.ManualTypes.Add((words[1], Int(words[2]) * 8));
+                break;
             case "assetref":
                 var reference = new AssetRefDecl(words[1], Int(words[2]), words.Contains("setup"),
                     words.Contains("kittext"));
@@ -85,6 +90,9 @@ public sealed class SchemaParser
                 };
                 _schema.Types.Add(_type);
                 Known(_type.Name, FieldType.Scalar(FieldKind.Struct, _type.Name, _type.Name));
+                break;
+            case "visit":
+                _schema.OtherPrototypes.Add((words[1], words.Contains("kit")));
                 break;
             case "register":
                 _schema.Registration.AddRange(words.Skip(1));
@@ -240,9 +248,15 @@ public sealed class SchemaParser
 
         for (var i = 0; i < _schema.Events.Count; i++)
         {
-            if (_schema.Events[i].Id != i)
+            var e = _schema.Events[i];
+            if (e.Id != i)
             {
-                throw new FormatException($"Event ids must run from 0 without gaps; found {_schema.Events[i].Id} at {i}.");
+                throw new FormatException($"Event ids must run from 0 without gaps; found {e.Id} at {i}.");
+            }
+
+            if (e.Filter != PlayerFilter.None && !e.Fields.Any(f => f.Name == "Player" && f.Type.Name == "PlayerRef"))
+            {
+                throw new FormatException($"Event {e.Name} filters on its player but has no Player field.");
             }
         }
     }

@@ -1,13 +1,8 @@
-using Platform.SimKit;
-
 namespace Sim;
 
-/// <summary>
-/// The consumable configs; the consumable spawner makes a weighted random choice over the whole list. An asset of the match's asset database,
-/// filled when the content loads and read-only afterwards.
-/// </summary>
-public sealed class SimConsumableConfigs : AssetObject
+/// <summary>The consumable configs; the consumable spawner makes a weighted random choice over the whole list.</summary>
+public sealed class SimConsumableConfigs : SimConfigList<SimConsumableConfig, GameId>
 {
-    /// <summary>The records in authored order.</summary>
-    public List<SimConsumableConfig> SimConfigs { get; init; } = [];
+    /// <inheritdoc/>
+    protected override GameId IdOf(SimConsumableConfig config) => config.Id;
 }

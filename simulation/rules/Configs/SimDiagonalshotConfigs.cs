@@ -1,27 +1,8 @@
-using Platform.SimKit;
-
 namespace Sim;
 
-/// <summary>
-/// The diagonalshot power-up configs, keyed by the id of what grants the power-up. An asset of the match's asset database,
-/// filled when the content loads and read-only afterwards.
-/// </summary>
-public sealed class SimDiagonalshotConfigs : AssetObject
+/// <summary>The diagonalshot power-up configs, by the id of what grants the power-up.</summary>
+public sealed class SimDiagonalshotConfigs : SimConfigList<SimDiagonalshotConfig, GameId>
 {
-    /// <summary>The records in authored order.</summary>
-    public List<SimDiagonalshotConfig> SimConfigs { get; init; } = [];
-
-    /// <summary>A copy of the first record whose <c>Id</c> is <paramref name="id"/>, or the default record when none has it.</summary>
-    public SimDiagonalshotConfig FindConfig(GameId id)
-    {
-        foreach (var config in SimConfigs)
-        {
-            if (config.Id == id)
-            {
-                return config;
-            }
-        }
-
-        return default;
-    }
+    /// <inheritdoc/>
+    protected override GameId IdOf(SimDiagonalshotConfig config) => config.Id;
 }

@@ -1,27 +1,8 @@
-using Platform.SimKit;
-
 namespace Sim;
 
-/// <summary>
-/// The frontshot power-up configs, keyed by the id of what grants the power-up. An asset of the match's asset database,
-/// filled when the content loads and read-only afterwards.
-/// </summary>
-public sealed class SimFrontshotConfigs : AssetObject
+/// <summary>The frontshot power-up configs, by the id of what grants the power-up.</summary>
+public sealed class SimFrontshotConfigs : SimConfigList<SimFrontshotConfig, GameId>
 {
-    /// <summary>The records in authored order.</summary>
-    public List<SimFrontshotConfig> SimConfigs { get; init; } = [];
-
-    /// <summary>A copy of the first record whose <c>Id</c> is <paramref name="id"/>, or the default record when none has it.</summary>
-    public SimFrontshotConfig FindConfig(GameId id)
-    {
-        foreach (var config in SimConfigs)
-        {
-            if (config.Id == id)
-            {
-                return config;
-            }
-        }
-
-        return default;
-    }
+    /// <inheritdoc/>
+    protected override GameId IdOf(SimFrontshotConfig config) => config.Id;
 }

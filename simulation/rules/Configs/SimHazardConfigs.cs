@@ -1,27 +1,8 @@
-using Platform.SimKit;
-
 namespace Sim;
 
-/// <summary>
-/// The hazard configs. An asset of the match's asset database,
-/// filled when the content loads and read-only afterwards.
-/// </summary>
-public sealed class SimHazardConfigs : AssetObject
+/// <summary>The hazard configs, by hazard id.</summary>
+public sealed class SimHazardConfigs : SimConfigList<SimHazardConfig, GameId>
 {
-    /// <summary>The records in authored order.</summary>
-    public List<SimHazardConfig> SimConfigs { get; init; } = [];
-
-    /// <summary>A copy of the first record whose <c>Id</c> is <paramref name="id"/>, or the default record when none has it.</summary>
-    public SimHazardConfig FindConfig(GameId id)
-    {
-        foreach (var config in SimConfigs)
-        {
-            if (config.Id == id)
-            {
-                return config;
-            }
-        }
-
-        return default;
-    }
+    /// <inheritdoc/>
+    protected override GameId IdOf(SimHazardConfig config) => config.Id;
 }

@@ -1,27 +1,8 @@
-using Platform.SimKit;
-
 namespace Sim;
 
-/// <summary>
-/// The loot bucket configs. An asset of the match's asset database,
-/// filled when the content loads and read-only afterwards.
-/// </summary>
-public sealed class SimLootBoxConfigs : AssetObject
+/// <summary>The loot bucket configs, by bucket id.</summary>
+public sealed class SimLootBoxConfigs : SimConfigList<SimLootBoxConfig, int>
 {
-    /// <summary>The records in authored order.</summary>
-    public List<SimLootBoxConfig> SimConfigs { get; init; } = [];
-
-    /// <summary>A copy of the first record whose <c>Id</c> is <paramref name="id"/>, or the default record when none has it.</summary>
-    public SimLootBoxConfig FindConfig(int id)
-    {
-        foreach (var config in SimConfigs)
-        {
-            if (config.Id == id)
-            {
-                return config;
-            }
-        }
-
-        return default;
-    }
+    /// <inheritdoc/>
+    protected override int IdOf(SimLootBoxConfig config) => config.Id;
 }

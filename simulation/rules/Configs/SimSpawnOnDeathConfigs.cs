@@ -1,27 +1,8 @@
-using Platform.SimKit;
-
 namespace Sim;
 
-/// <summary>
-/// The spawn-on-death configs. An asset of the match's asset database,
-/// filled when the content loads and read-only afterwards.
-/// </summary>
-public sealed class SimSpawnOnDeathConfigs : AssetObject
+/// <summary>The spawn-on-death configs, by the dying enemy's id.</summary>
+public sealed class SimSpawnOnDeathConfigs : SimConfigList<SimSpawnOnDeathConfig, GameId>
 {
-    /// <summary>The records in authored order.</summary>
-    public List<SimSpawnOnDeathConfig> SimConfigs { get; init; } = [];
-
-    /// <summary>A copy of the first record whose <c>Id</c> is <paramref name="id"/>, or the default record when none has it.</summary>
-    public SimSpawnOnDeathConfig FindConfig(GameId id)
-    {
-        foreach (var config in SimConfigs)
-        {
-            if (config.Id == id)
-            {
-                return config;
-            }
-        }
-
-        return default;
-    }
+    /// <inheritdoc/>
+    protected override GameId IdOf(SimSpawnOnDeathConfig config) => config.Id;
 }

@@ -1,4 +1,5 @@
 using Platform.SimKit;
+using Platform.SimKit.Maps;
 using Platform.SimKit.Physics;
 
 namespace Sim.Tests.Support;
@@ -52,7 +53,7 @@ internal static class TestMatch
 
     public static IEnumerable<AssetObject> AllAssets()
     {
-        yield return new MapStandIn { Guid = MapGuid };
+        yield return new MapAsset("test arena", [], [], []) { Guid = MapGuid };
         yield return new SimulationConfig { Guid = SimulationConfigGuid, EntityCapacity = 128, HeapSize = 1 << 18, TickRate = 30 };
         yield return GameConfigs();
         yield return new SimMapConfigs
@@ -186,7 +187,4 @@ internal static class TestMatch
     /// <summary>Marks a frame predicted or verified, as the networked session does.</summary>
     public static void SetVerified(FrameBase frame, bool verified) =>
         typeof(FrameBase).GetProperty(nameof(FrameBase.IsVerified))!.SetValue(frame, verified);
-
-    /// <summary>The map asset until the kit brings its own map type.</summary>
-    private sealed class MapStandIn : AssetObject;
 }

@@ -57,7 +57,7 @@ public sealed class RuntimeConfigTests
     [Theory]
     [InlineData("GameConfigs", "GameConfigs [0000000000000999] is not a SimGameConfigs asset")]
     [InlineData("WeaponConfigs", "WeaponConfigs [0000000000000999] is not a SimWeaponConfigs asset")]
-    [InlineData("Map", "the map [0000000000000999] is not in the asset database")]
+    [InlineData("Map", "the map [0000000000000999] is not a map asset")]
     [InlineData("SimulationConfig", "SimulationConfig [0000000000000999] is not a SimulationConfig asset")]
     public void An_unknown_guid_is_refused_by_name(string field, string message)
     {

@@ -103,40 +103,15 @@ public static class RegistrationEmitter
 
     private static GeneratedFile EmitTypeRegistry(Schema schema)
     {
-        var w = new CodeWriter("Sim", "Platform.SimKit", "System.Collections.ObjectModel");
+        var w = new CodeWriter("Sim");
         w.Line("/// <summary>")
-            .Line("/// The size in bytes of every type the simulation's frames hold: the kit's types, then the schema's. The first")
-            .Line("/// registration of a type wins; later ones are ignored.")
+            .Line("/// The size in bytes of every type the simulation's frames hold: the kit's types, then the schema's (their sizes")
+            .Line("/// are the real layouts, which tests hold to). The first registration of a type wins.")
             .Line("/// </summary>")
-            .Open("public sealed unsafe class TypeRegistry")
-            .Line("private readonly Dictionary<Type, int> _types = [];")
-            .Line()
-            .Summary("Fills the registry: the kit's built-in types, then the schema's.")
-            .Open("public TypeRegistry()")
-            .Line("AddBuiltIns();")
-            .Line("AddGenerated();")
-            .Close()
-            .Line()
-            .Summary("The registered types and their sizes.")
-            .Line("public IReadOnlyDictionary<Type, int> Types => new ReadOnlyDictionary<Type, int>(_types);")
-            .Line()
-            .Summary("Adds a type unless it is already present.")
-            .Line("public void Register(Type type, int size) => _types.TryAdd(type, size);")
-            .Line()
-            .Open("private void AddBuiltIns()");
-        foreach (var kit in new[]
-        {
-            "EntityRef", "PlayerRef", "AssetRef", "Bool32", "FP", "FPVector2", "FPVector3", "FPQuaternion", "HeapPtr",
-            "InputButton", "RngSession", "Transform3D",
-        })
-        {
-            w.Line($"Register(typeof({kit}), sizeof({kit}));");
-        }
-
-        w.Close()
-            .Line()
-            .Open("private void AddGenerated()");
-        foreach (var type in schema.Types.OrderBy(t => t.Name, StringComparer.Ordinal))
+            .Open("public sealed class TypeRegistry : Platform.SimKit.TypeRegistry")
+            .Summary("Registers the schema's types after the kit's, the globals block last.")
+            .Open("protected override void AddGenerated()");
+        foreach (var type in schema.Types.Where(t => t.Name != "_globals_").OrderBy(t => t.Name, StringComparer.Ordinal))
         {
             w.Line(Invariant($"Register(typeof({type.Name}), {type.Size});"));
         }
@@ -156,6 +131,8 @@ public static class RegistrationEmitter
             w.Line($"Register(typeof({reference.TypeName}), 8);");
         }
 
+        var globals = schema.Type("_globals_");
+        w.Line(Invariant($"Register(typeof(_globals_), {globals.Size});"));
         w.Close().Close();
         return new GeneratedFile("simulation/model/TypeRegistry.cs", w.ToString());
     }

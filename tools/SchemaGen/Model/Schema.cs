@@ -21,8 +21,14 @@ public sealed class Schema
     /// <summary>The component registration order (after the kit's built-ins).</summary>
     public List<string> Registration { get; } = [];
 
+    /// <summary>The bit sets: name, 64-bit words, hash constant, and the usable bits of those with operations (0 for none).</summary>
+    public List<(string Name, int Words, int HashConstant, int Bits)> BitSets { get; } = [];
+
     /// <summary>Hand-written schema types the registry records, with their sizes, in declaration order.</summary>
     public List<(string Name, int Size)> ManualTypes { get; } = [];
+
+    /// <summary>Prototype classes the generated visitor visits besides the generated ones: the kit's and the AI's.</summary>
+    public List<(string Name, bool IsKit)> OtherPrototypes { get; } = [];
 
     /// <summary>The element types that get a shared serialiser callback, in order.</summary>
     public List<string> Delegates { get; } = [];
