@@ -34,7 +34,7 @@ internal static unsafe class AIActionList
         return true;
     }
 
-    /// <summary>Runs <see cref="AIAction.PreUpdate"/> over <paramref name="actions"/>; this pass changes no state.</summary>
+    /// <summary>Runs <see cref="AIAction.PreUpdate"/> over <paramref name="actions"/> (no state changes).</summary>
     public static void PreUpdate(AIAction[] actions, Frame f, EntityRef e)
     {
         var i = 0;

@@ -10,9 +10,13 @@ namespace Sim;
 internal static class AIAssetErrors
 {
     /// <summary>The asset as messages name it: its class, its content path when it has one, and its GUID.</summary>
-    public static string Describe(AssetObject asset) => asset.Path.Length > 0
-        ? string.Create(CultureInfo.InvariantCulture, $"{asset.GetType().Name} '{asset.Path}' {new AssetRef(asset.Guid)}")
-        : string.Create(CultureInfo.InvariantCulture, $"{asset.GetType().Name} {new AssetRef(asset.Guid)}");
+    public static string Describe(AssetObject asset)
+    {
+        var guid = new AssetRef(asset.Guid);
+        return asset.Path.Length > 0
+            ? string.Create(CultureInfo.InvariantCulture, $"{asset.GetType().Name} '{asset.Path}' {guid}")
+            : string.Create(CultureInfo.InvariantCulture, $"{asset.GetType().Name} {guid}");
+    }
 
     /// <summary>The exception that refuses <paramref name="asset"/> for <paramref name="fault"/>.</summary>
     public static InvalidDataException Fault(AssetObject asset, string fault) => new($"{Describe(asset)}: {fault}");
@@ -36,15 +40,16 @@ internal static class AIAssetErrors
         }
 
         return asset as T ?? throw Fault(owner, string.Create(CultureInfo.InvariantCulture,
-            $"{link} links to {new AssetRef(guid)} of class {asset!.GetType().Name}, where a {typeof(T).Name} belongs."));
+            $"{link} links to {new AssetRef(guid)} of class {asset!.GetType().Name}, " +
+            $"where a {typeof(T).Name} asset belongs."));
     }
 
     /// <summary>
     /// Resolves a list of links into assets of the same length (a missing list gives an empty one); an empty entry
     /// refuses <paramref name="owner"/>.
     /// </summary>
-    public static T[] FindAll<TLink, T>(AssetDatabase database, AssetObject owner, TLink[]? links, Func<TLink, long> guid,
-        string list)
+    public static T[] FindAll<TLink, T>(
+        AssetDatabase database, AssetObject owner, TLink[]? links, Func<TLink, long> guid, string list)
         where T : AssetObject
     {
         if (links == null || links.Length == 0)

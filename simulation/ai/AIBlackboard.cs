@@ -15,7 +15,9 @@ public sealed class AIBlackboard : AssetObject
     /// <summary>Key to index, built at load.</summary>
     public Dictionary<string, int> Map { get; private set; } = new(StringComparer.Ordinal);
 
-    /// <summary>Builds <see cref="Map"/>; an empty entry or key, an unknown type or a repeated key refuses the layout.</summary>
+    /// <summary>
+    /// Builds <see cref="Map"/>; an empty entry or key, an unknown type or a repeated key refuses the layout.
+    /// </summary>
     public override void Loaded(AssetDatabase database)
     {
         base.Loaded(database);
@@ -46,7 +48,9 @@ public sealed class AIBlackboard : AssetObject
         Map = map;
     }
 
-    /// <summary>The index of <paramref name="key"/>; a key the layout lacks throws <see cref="KeyNotFoundException"/>.</summary>
+    /// <summary>
+    /// The index of <paramref name="key"/>; a key the layout lacks throws <see cref="KeyNotFoundException"/>.
+    /// </summary>
     public int GetEntryID(string key)
     {
         ArgumentNullException.ThrowIfNull(key);

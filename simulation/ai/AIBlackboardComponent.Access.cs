@@ -15,13 +15,6 @@ namespace Sim;
 /// </summary>
 public unsafe partial struct AIBlackboardComponent
 {
-    /// <summary>The frame-heap list of the values.</summary>
-    public HeapPtr Entries
-    {
-        readonly get => EntriesPtr;
-        set => EntriesPtr = value;
-    }
-
     /// <summary>
     /// Binds the component to <paramref name="bbAsset"/>: frees a list it already holds and allocates one entry per
     /// layout entry, in layout order, each holding the zero value of the entry's type.

@@ -13,8 +13,9 @@ public static unsafe class HFSMManager
     /// <summary>Transition sets nested this deep are not checked (sets nested nine deep still are).</summary>
     public const int MaxTransitionDepth = 10;
 
-    /// <summary>The line written when <see cref="Init(Frame, EntityRef, HFSMRoot?)"/> meets an entity without agent.</summary>
-    public const string MissingAgentMessage = "[Mindloom] Tried to initialize an entity which has no HfsmAgent component";
+    /// <summary>The line <see cref="Init(Frame, EntityRef, HFSMRoot?)"/> logs for an entity without agent.</summary>
+    public const string MissingAgentMessage =
+        "[Mindloom] Tried to initialize an entity which has no HfsmAgent component";
 
     /// <summary>
     /// Starts the machine of <paramref name="e"/>'s <see cref="HFSMAgent"/> on <paramref name="root"/>. An entity

@@ -12,7 +12,9 @@ public sealed class HFSMRoot : AssetObject
     /// <summary>Editor caption; no code reads it.</summary>
     public string Label { get; set; } = "";
 
-    /// <summary>The top-level states; the first is entered by <see cref="HFSMManager.Init(Frame, EntityRef, HFSMRoot?)"/>.</summary>
+    /// <summary>
+    /// The top-level states; the first is entered by <see cref="HFSMManager.Init(Frame, EntityRef, HFSMRoot?)"/>.
+    /// </summary>
     public AssetRefHFSMState[] StatesLinks { get; set; } = [];
 
     /// <summary>The events the graph's transitions wait for.</summary>

@@ -66,9 +66,9 @@ public sealed unsafe class HFSMState : AssetObject
                 $"it is nested at level {Level}; levels run from 0 to {MaxLevel}."));
         }
 
-        OnUpdate = AIAssetErrors.FindAll<AssetRefAIAction, AIAction>(database, this, OnUpdateLinks, l => l.Id, "OnUpdateLinks");
-        OnEnter = AIAssetErrors.FindAll<AssetRefAIAction, AIAction>(database, this, OnEnterLinks, l => l.Id, "OnEnterLinks");
-        OnExit = AIAssetErrors.FindAll<AssetRefAIAction, AIAction>(database, this, OnExitLinks, l => l.Id, "OnExitLinks");
+        OnUpdate = Actions(database, OnUpdateLinks, nameof(OnUpdateLinks));
+        OnEnter = Actions(database, OnEnterLinks, nameof(OnEnterLinks));
+        OnExit = Actions(database, OnExitLinks, nameof(OnExitLinks));
         Children = AIAssetErrors.FindAll<AssetRefHFSMState, HFSMState>(database, this, ChildrenLinks, l => l.Id,
             "ChildrenLinks");
         Parent = AIAssetErrors.Find<HFSMState>(database, this, ParentLink.Id, "the parent link");
@@ -179,6 +179,9 @@ public sealed unsafe class HFSMState : AssetObject
         return transitions;
     }
 
+    private AIAction[] Actions(AssetDatabase database, AssetRefAIAction[]? links, string list) =>
+        AIAssetErrors.FindAll<AssetRefAIAction, AIAction>(database, this, links, l => l.Id, list);
+
     private void CheckNeighbours()
     {
         if (Parent == null)
@@ -193,8 +196,9 @@ public sealed unsafe class HFSMState : AssetObject
         {
             if (Parent.Level + 1 != Level)
             {
+                var parent = AIAssetErrors.Describe(Parent);
                 throw AIAssetErrors.Fault(this, string.Create(CultureInfo.InvariantCulture,
-                    $"it is at level {Level}, but its parent {AIAssetErrors.Describe(Parent)} is at level {Parent.Level}."));
+                    $"it is at level {Level}, but its parent {parent} is at level {Parent.Level}."));
             }
 
             if (Array.FindIndex(Parent.ChildrenLinks ?? [], link => link.Id == Guid) < 0)

@@ -3,7 +3,7 @@ using Platform.SimKit;
 namespace Sim.Prototypes;
 
 /// <summary>The authored form of <see cref="AIBlackboardComponent"/>: its layout asset and its entries.</summary>
-public sealed class AIBlackboardComponent_Prototype : ComponentPrototype<AIBlackboardComponent>
+public sealed unsafe class AIBlackboardComponent_Prototype : ComponentPrototype<AIBlackboardComponent>
 {
     /// <summary>The blackboard layout asset.</summary>
     public AssetRefAIBlackboard Board;
@@ -31,13 +31,21 @@ public sealed class AIBlackboardComponent_Prototype : ComponentPrototype<AIBlack
         }
     }
 
-    /// <summary>Adds or replaces the component; true only when it was added (false when replaced or no entity).</summary>
+    /// <summary>
+    /// Adds or replaces the component; true only when it was added (false when replaced or no entity). A blackboard
+    /// it replaces has its entry list freed first: replacing runs no removal step, so the list would stay on the heap.
+    /// </summary>
     public override bool AddToEntity(FrameBase frame, EntityRef entity, in PrototypeMaterializationContext context)
     {
         ArgumentNullException.ThrowIfNull(frame);
         if (!frame.Exists(entity))
         {
             return false;
+        }
+
+        if (frame.TryGetPointer<AIBlackboardComponent>(entity, out var replaced))
+        {
+            replaced->FreeBlackboardComponent(frame);
         }
 
         var component = default(AIBlackboardComponent);

@@ -124,7 +124,8 @@ public sealed unsafe class AIBlackboardComponentTests
         {
             Entries =
             [
-                .. AllTypes.Select(type => new AIBlackboardEntry { Type = type, Key = new() { Key = type.ToString() } }),
+                .. AllTypes.Select(type =>
+                    new AIBlackboardEntry { Type = type, Key = new() { Key = type.ToString() } }),
                 new AIBlackboardEntry { Type = AIBlackboardValueType.FP, Key = new() { Key = "Slot" } },
             ],
         });

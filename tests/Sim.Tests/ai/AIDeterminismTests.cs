@@ -76,7 +76,8 @@ public sealed class AIDeterminismTests
     [Fact]
     public async Task Another_process_computes_the_same_checksum_sequence()
     {
-        var output = Path.Combine(Path.GetTempPath(), $"sim-ai-checksums-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
+        var output = Path.Combine(Path.GetTempPath(),
+            $"sim-ai-checksums-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
         var results = Path.Combine(Path.GetTempPath(), $"sim-ai-child-{Guid.NewGuid():N}");
         var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
         var start = new ProcessStartInfo("dotnet")
@@ -183,7 +184,8 @@ public sealed class AIDeterminismTests
             walk.Transitions = [TestGraph.To(look, walked, id: "walked")];
             look.Transitions = [TestGraph.To(walk, looked, id: "looked")];
             patrol.Transitions = [TestGraph.To(alert, eventKey: 1, id: "stunned")];
-            alert.Transitions = [TestGraph.To(patrol, calm, id: "calm"), TestGraph.To(patrol, eventKey: 2, id: "cancelled")];
+            alert.Transitions =
+                [TestGraph.To(patrol, calm, id: "calm"), TestGraph.To(patrol, eventKey: 2, id: "cancelled")];
             var root = graph.Root([Constants.STUNNED_EVENT, Constants.STUN_CANCELLED_EVENT], patrol, alert);
             // A failing system is only logged by the kit; here it fails the test.
             var log = new SimLog

@@ -16,11 +16,11 @@ public sealed class AIGraphValidationTests
     [InlineData("a transition to a missing state", "links to [0000000000009999], which is not in the asset database.")]
     [InlineData("duplicate event names", "it registers the event \"OnStunned\" twice.")]
     [InlineData("a not decision without decisions", "it has no decision to negate.")]
-    [InlineData("a link to an asset of another class", "of class TrueDecision, where a AIAction belongs.")]
+    [InlineData("a link to an asset of another class", "of class TrueDecision, where a AIAction asset belongs.")]
     [InlineData("a level that does not follow the parent's", "it is at level 2, but its parent")]
     [InlineData("a child whose parent link names another state", "as a child, whose parent link names")]
     [InlineData("a top-level state nested in another", "is nested inside another state.")]
-    [InlineData("a keyed transition waiting for an unknown event", "waits for event key 2, but the root registers 1 events.")]
+    [InlineData("a keyed transition waiting for an unknown event", "waits for event key 2, but the root registers 1")]
     [InlineData("a function parameter naming no function", "takes its value from a function but names none.")]
     [InlineData("a blackboard layout repeating a key", "it holds the key \"Target\" twice.")]
     public void A_bad_graph_is_refused_at_load(string fault, string message)
@@ -35,8 +35,8 @@ public sealed class AIGraphValidationTests
         }
 
         var error = Assert.Throws<InvalidDataException>(assets.Seal);
-        Assert.StartsWith(string.Create(CultureInfo.InvariantCulture, $"{culprit.GetType().Name} [{culprit.Guid:X16}]: "),
-            error.Message, StringComparison.Ordinal);
+        var name = string.Create(CultureInfo.InvariantCulture, $"{culprit.GetType().Name} [{culprit.Guid:X16}]: ");
+        Assert.StartsWith(name, error.Message, StringComparison.Ordinal);
         Assert.Contains(message, error.Message, StringComparison.Ordinal);
     }
 

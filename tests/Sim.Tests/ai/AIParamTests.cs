@@ -111,7 +111,7 @@ public sealed unsafe class AIParamTests
         Assert.Null(config.Get("SPEED"));
     }
 
-    /// <summary>A frame with one agent: blackboard Speed = 5 (FP), Count = 3 (int); config Speed = 7, Count = 4.</summary>
+    /// <summary>One agent: blackboard Speed = 5 (FP), Count = 3 (int); config Speed = 7, Count = 4.</summary>
     private sealed class World
     {
         public World()

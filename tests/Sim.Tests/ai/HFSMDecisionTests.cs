@@ -58,7 +58,8 @@ public sealed unsafe class HFSMDecisionTests
         var root = graph.Root([], a, b);
         var config = graph.Add(new AIConfig
         {
-            KeyValuePairs = [new() { Key = "ChildWait", Type = AIConfig.EValueType.FP, Value = new() { FP = Ticks(2) } }],
+            KeyValuePairs =
+                [new() { Key = "ChildWait", Type = AIConfig.EValueType.FP, Value = new() { FP = Ticks(2) } }],
         });
         var f = AiWorld.Frame(graph.Assets);
         var e = AiWorld.Agent(f, config: config);

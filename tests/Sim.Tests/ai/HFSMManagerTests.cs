@@ -13,8 +13,14 @@ public sealed unsafe class HFSMManagerTests
             "a tick runs the parent's actions first; NextAction 2 at index 0 goes on at index 3", "tick", [],
             ["A update", "A1 update", "A1 late"], "A1", 1, 1
         },
-        { "the pre-physics pass runs outermost first and keeps the timers", "pre", [], ["A update pre", "A1 update pre", "A1 late pre"], "A1", 0, 0 },
-        { "a parent transition pre-empts the child", "tick", ["AtoB"], ["A update", "A1 exit", "A exit", "B enter"], "B", 0, 0 },
+        {
+            "the pre-physics pass runs outermost first and keeps the timers", "pre", [],
+            ["A update pre", "A1 update pre", "A1 late pre"], "A1", 0, 0
+        },
+        {
+            "a parent transition pre-empts the child", "tick", ["AtoB"], ["A update", "A1 exit", "A exit", "B enter"],
+            "B", 0, 0
+        },
         {
             "a sibling change exits only the leaf and the parent's timer keeps counting", "tick", ["A1toA2"],
             ["A update", "A1 update", "A1 late", "A1 exit", "A2 enter"], "A2", 1, 0
@@ -24,7 +30,10 @@ public sealed unsafe class HFSMManagerTests
             ["A update", "A1 update", "A1 late", "A1 exit", "A exit", "A enter", "A1 enter"], "A1", 0, 0
         },
         { "a keyed transition is taken on its event", "OnStunned", [], ["A1 exit", "A exit", "B enter"], "B", 0, 0 },
-        { "an event also takes a key-0 transition listed before it", "OnStunned", ["A1toA2"], ["A1 exit", "A2 enter"], "A2", 0, 0 },
+        {
+            "an event also takes a key-0 transition listed before it", "OnStunned", ["A1toA2"],
+            ["A1 exit", "A2 enter"], "A2", 0, 0
+        },
         { "an unknown event changes nothing", "Nope", ["A1toA2"], [], "A1", 0, 0 },
         {
             "transition sets nested nine deep are checked", "tick", ["Exit9"],

@@ -11,6 +11,8 @@ public sealed unsafe class RemovalStepTests
         SchemaReference.Collections.Keys.Select(k => k.Item1)
             .Append(typeof(GameContainer))
             .Where(t => t.GetInterfaces().Contains(typeof(IComponent)))
+            // The blackboard's removal step frees its list on the frame heap; the AI's blackboard tests cover it.
+            .Where(t => t != typeof(AIBlackboardComponent))
             .Distinct()
             .OrderBy(t => t.Name));
 

@@ -54,7 +54,7 @@ public sealed unsafe class AIPrototypeTests
                 Entry(new() { _field_used_ = "INTEGERVALUE", IntegerValue = -4 }),
                 Entry(new() { _field_used_ = "FPVALUE", FPValue = FP.Half }),
                 Entry(new() { _field_used_ = "FPVECTOR2VALUE", FPVector2Value = new FPVector2(1, 2) }),
-                Entry(new() { _field_used_ = "FPVECTOR3VALUE", FPVector3Value = new FPVector3(1, 2, 3), IntegerValue = 5 }),
+                Entry(new() { _field_used_ = "FPVECTOR3VALUE", FPVector3Value = new(1, 2, 3), IntegerValue = 5 }),
                 Entry(new() { _field_used_ = "ENTITYREFVALUE", EntityRefValue = 12 }),
                 Entry(new() { _field_used_ = "" }),
                 Entry(new() { _field_used_ = "COLOURVALUE", IntegerValue = 5 }, decorators: [new AssetRef(5)]),
@@ -79,7 +79,8 @@ public sealed unsafe class AIPrototypeTests
         Assert.True(entries[0].ReactiveDecoratorsPtr.IsNone);
         Assert.Equal(5, f.ResolveList<AssetRef>(entries[8].ReactiveDecoratorsPtr)[0].Id);
         Assert.Contains(lines, line => line.StartsWith("Warning: Map entity not found: 12", StringComparison.Ordinal));
-        Assert.Contains(lines, line => line.StartsWith("Warning: Unknown union member: COLOURVALUE", StringComparison.Ordinal));
+        Assert.Contains(lines,
+            line => line.StartsWith("Warning: Unknown union member: COLOURVALUE", StringComparison.Ordinal));
     }
 
     [Fact]

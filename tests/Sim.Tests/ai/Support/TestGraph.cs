@@ -42,7 +42,8 @@ internal class TestGraph
 
     public static AssetRefHFSMTransitionSet Ref(HFSMTransitionSet set) => new(set.Guid);
 
-    public static HFSMTransition To(HFSMState target, HFSMDecision? decision = null, int eventKey = 0, string id = "") =>
+    public static HFSMTransition To(
+        HFSMState target, HFSMDecision? decision = null, int eventKey = 0, string id = "") =>
         new() { Id = id, StateLink = Ref(target), DecisionLink = new(decision?.Guid ?? 0), EventKey = eventKey };
 
     public static HFSMTransition Into(HFSMTransitionSet set, HFSMDecision? decision = null) =>
