@@ -6,13 +6,12 @@ namespace Sim.Tests.Harness;
 
 /// <summary>
 /// Builds a headless match for rule tests: the game's system list over <see cref="MatchContent"/>, a test map of
-/// spawn points, a fixed seed, scripted inputs, commands, player data and absences by tick, and scripted steps
+/// spawn points (placed entities the kit's entity-prototype system creates), a fixed seed, scripted inputs, commands, player data and absences by tick, and scripted steps
 /// that run at a chosen place of the system list. <see cref="Start"/> returns the running match.
 /// </summary>
 public sealed class MatchBuilder
 {
     private readonly MatchContent _content = new();
-    private readonly List<(uint Id, FPVector3 Position)> _spawnPoints = [];
     private readonly List<Action<Frame>> _startSteps = [];
     private readonly List<(int Tick, Type? Before, Action<Frame> Step)> _steps = [];
     private readonly List<(int Tick, PlayerRef Player, SimCommand Command)> _commands = [];
@@ -47,13 +46,10 @@ public sealed class MatchBuilder
         return this;
     }
 
-    /// <summary>
-    /// Places a spawn point on the test map. Without any, the map has the points the default map config names:
-    /// player points 1 at (0, 0, 0) and 2 at (2, 0, 0), the boss point 7 at (0, 0, 10).
-    /// </summary>
+    /// <summary>Places a spawn point on the test map (see <see cref="MatchContent.SpawnPoints"/> for the default ones).</summary>
     public MatchBuilder SpawnPoint(uint id, FPVector3 position)
     {
-        _spawnPoints.Add((id, position));
+        _content.SpawnPoints.Add((id, position));
         return this;
     }
 
@@ -158,16 +154,6 @@ public sealed class MatchBuilder
     {
         var systems = SystemSetup.CreateSystems(config, simulationConfig).ToList<SystemBase>();
         var first = new ScriptSystem(_failures);
-        IReadOnlyList<(uint Id, FPVector3 Position)> points = _spawnPoints.Count > 0 ? [.. _spawnPoints] : DefaultSpawnPoints;
-        first.AddStart(f =>
-        {
-            foreach (var (id, position) in points)
-            {
-                var entity = f.Create();
-                f.Add(entity, Transform3D.At(position));
-                f.Add(entity, new SpawnPoint { Id = id });
-            }
-        });
 
         var before = new Dictionary<Type, ScriptSystem>();
         foreach (var (tick, type, step) in _steps)
@@ -205,11 +191,4 @@ public sealed class MatchBuilder
         systems.Add(last);
         return systems;
     }
-
-    private static readonly (uint Id, FPVector3 Position)[] DefaultSpawnPoints =
-    [
-        (1, new FPVector3(0, 0, 0)),
-        (2, new FPVector3(2, 0, 0)),
-        (7, new FPVector3(0, 0, 10)),
-    ];
 }

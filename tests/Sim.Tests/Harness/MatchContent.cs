@@ -1,6 +1,7 @@
 using Platform.SimKit;
 using Platform.SimKit.Maps;
 using Platform.SimKit.Physics;
+using Sim.Prototypes;
 using Sim.Tests.Support;
 
 namespace Sim.Tests.Harness;
@@ -58,7 +59,16 @@ public sealed class MatchContent
         StatsArmorLevelStepMultiplier = FP.Zero,
     };
 
-    /// <summary>The test map's config; <see cref="MatchBuilder.SpawnPoint"/> places the points it names.</summary>
+    /// <summary>
+    /// The test map's spawn points, placed after <see cref="MapEntities"/>. Left empty, the map has the points the
+    /// default map config names: player points 1 at (0, 0, 0) and 2 at (2, 0, 0), the boss point 7 at (0, 0, 10).
+    /// </summary>
+    public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } = [];
+
+    /// <summary>Other entities placed on the test map, in scene order.</summary>
+    public List<PlacedEntity> MapEntities { get; } = [];
+
+    /// <summary>The test map's config; it names the spawn points of <see cref="SpawnPoints"/>.</summary>
     public SimMapConfig MapConfig = new() { Id = MapId, Player = [1, 2], Boss = [7], Special = [], Shop = [] };
 
     /// <summary>Extra map configs listed before the test map's (to test the look-up).</summary>
@@ -67,8 +77,8 @@ public sealed class MatchContent
     /// <summary>The enemies of the match; the boss's record is the one with <see cref="BossId"/>.</summary>
     public List<SimEnemyConfig> Enemies { get; } =
     [
-        new() { Id = GameId.DumbAi, EnemyType = EnemyType.Range, Difficulty = [1], Size = 1 },
-        new() { Id = BossId, EnemyType = EnemyType.Boss, Difficulty = [1], Size = 3 },
+        Enemy(GameId.DumbAi, EnemyType.Range, 1),
+        Enemy(BossId, EnemyType.Boss, 3),
     ];
 
     /// <summary>The wave config of the match (the set-up's wave id is 1).</summary>
@@ -90,7 +100,7 @@ public sealed class MatchContent
     public AssetDatabase BuildAssets()
     {
         var assets = new AssetDatabase();
-        new MapAsset("Test arena", [], [], []) { Guid = Guids.Map }.AddTo(assets);
+        new MapAsset("Test arena", [], [], [.. MapEntities, .. PlacedSpawnPoints()]) { Guid = Guids.Map }.AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,
@@ -128,6 +138,18 @@ public sealed class MatchContent
         return assets;
     }
 
+    private IEnumerable<PlacedEntity> PlacedSpawnPoints()
+    {
+        IReadOnlyList<(uint Id, FPVector3 Position)> points = SpawnPoints.Count > 0
+            ? SpawnPoints
+            : [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
+        return points.Select(point => new PlacedEntity
+        {
+            Name = $"Spawn point {point.Id}",
+            Components = [new Transform3D_Prototype { Position = point.Position }, new SpawnPoint_Prototype { Id = point.Id }],
+        });
+    }
+
     /// <summary>The match set-up over this content, with <paramref name="seed"/>.</summary>
     public static RuntimeConfig BuildConfig(int seed) => new()
     {
@@ -162,6 +184,22 @@ public sealed class MatchContent
         AssetConfigs = new AssetRefSimAssetConfigs(Guids.AssetConfigs),
         DestructibleConfigs = new AssetRefSimDestructibleConfigs(Guids.DestructibleConfigs),
         LootBoxConfigs = new AssetRefSimLootBoxConfigs(Guids.LootBoxConfigs),
+    };
+
+    /// <summary>An enemy of one difficulty level (1), with one entry in each per-difficulty list.</summary>
+    public static SimEnemyConfig Enemy(GameId id, EnemyType type, FP size) => new()
+    {
+        Id = id,
+        EnemyType = type,
+        Size = size,
+        Difficulty = [1],
+        Loot = [new SimPair<int, FP>(0, FP.Zero)],
+        Health = [100],
+        WaitTime = [FP.One],
+        CollisionDamage = [0],
+        AimTime = [FP.Half],
+        AttackCooldown = [FP.One],
+        Damage = [10],
     };
 
     /// <summary>A player record that the default content accepts.</summary>
