@@ -4,6 +4,7 @@ using Platform.SimKit;
 using Sim.Tests.Ai.Support;
 using Sim.Tests.Rules.Support;
 using static Sim.Tests.Ai.Support.AiContent;
+using static Sim.Tests.Ai.Support.AiScenes;
 
 namespace Sim.Tests.Ai;
 
@@ -313,18 +314,6 @@ public sealed class AIActionsDeterminismTests
             aim.Transitions = [Go(fire, Decide(new HFSMAndDecision { Decisions = [Ref(seen), Ref(aiming)] }))];
             fire.Transitions = [Go(aim, Decide(new TimerDecision { TimeToTrueState = FP.Half }))];
             return Root(aim, fire);
-        }
-
-        private static T Shots<T>(T action)
-            where T : ProjectileShotAction
-        {
-            action.ProjectileAssetRef = Key("Projectile");
-            action.ProjectileId = Key("ProjectileGameId");
-            action.ProjectileSpeed = Key("ProjectileSpeed");
-            action.ProjectileRange = Key("ProjectileRange");
-            action.ProjectileSplashRadius = Key("SplashRadius");
-            action.ProjectileStunDuration = Key("StunDuration");
-            return action;
         }
 
         private static AssetRefHFSMDecision Ref(HFSMDecision decision) => new(decision.Guid);

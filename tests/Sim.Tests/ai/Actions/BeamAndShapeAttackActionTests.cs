@@ -2,6 +2,7 @@ using Platform.SimKit;
 using Platform.SimKit.Physics;
 using Sim.Tests.Ai.Support;
 using static Sim.Tests.Ai.Support.AiArena;
+using static Sim.Tests.Ai.Support.AiScenes;
 
 namespace Sim.Tests.Ai.Actions;
 
@@ -257,7 +258,4 @@ public sealed unsafe class BeamAndShapeAttackActionTests
         input.LastNonZeroAimingDirection = last;
         arena.F.SetPlayerInput(new PlayerRef(0), input);
     }
-
-    private static void AssertNear(FPVector3 expected, FPVector3 actual) =>
-        Assert.True(FPVector3.Distance(expected, actual) <= FP.FromRaw(655), $"Expected {expected}, got {actual}.");
 }

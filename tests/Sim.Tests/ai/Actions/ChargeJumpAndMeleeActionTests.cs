@@ -3,6 +3,7 @@ using Platform.SimKit.Navigation;
 using Platform.SimKit.Physics;
 using Sim.Tests.Ai.Support;
 using static Sim.Tests.Ai.Support.AiArena;
+using static Sim.Tests.Ai.Support.AiScenes;
 
 namespace Sim.Tests.Ai.Actions;
 
@@ -297,38 +298,6 @@ public sealed unsafe class ChargeJumpAndMeleeActionTests
         Assert.Equal((agent, EntityRef.None, 10u), (blast.Attacker, blast.Target, blast.PowerAmount));
         Assert.Equal((V(0, -1, 0), FPVector3.Zero), (blast.NormalizedDirection, blast.OriginalDirection));
     }
-
-    internal static List<ProjectileData> Projectiles(AiArena arena)
-    {
-        var records = new List<ProjectileData>();
-        foreach (var (_, projectile) in arena.F.Iterate<Projectile>())
-        {
-            records.Add(projectile->Data);
-        }
-
-        return records;
-    }
-
-    internal static FPVector3 PointPosition(uint id) => V((int)id, 0, -(int)id);
-
-    internal static EntityRef Boss(AiArena arena, uint current)
-    {
-        foreach (var id in new uint[] { 4, 7, 9 })
-        {
-            var point = arena.F.Create();
-            arena.F.Add(point, Transform3D.At(PointPosition(id)));
-            arena.F.Add(point, new SpawnPoint { Id = id });
-        }
-
-        var boss = arena.Enemy(V(0, 0, 0));
-        arena.F.Add(boss, new BossEnemy { CurrentPointId = current });
-        return boss;
-    }
-
-    internal static FP Fp(double value) => FP.FromRaw((long)(value * 65536));
-
-    internal static void AssertNear(FPVector3 expected, FPVector3 actual) =>
-        Assert.True(FPVector3.Distance(expected, actual) <= FP.FromRaw(655), $"Expected {expected}, got {actual}.");
 
     private static EntityRef ContactHazard(AiArena arena, EntityRef enemy) => ContactHazard(arena.F, enemy);
 

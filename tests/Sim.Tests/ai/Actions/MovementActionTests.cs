@@ -3,6 +3,7 @@ using Platform.SimKit.Navigation;
 using Platform.SimKit.Physics;
 using Sim.Tests.Ai.Support;
 using static Sim.Tests.Ai.Support.AiArena;
+using static Sim.Tests.Ai.Support.AiScenes;
 
 namespace Sim.Tests.Ai.Actions;
 
@@ -122,7 +123,7 @@ public sealed unsafe class MovementActionTests
     public void The_boss_walks_its_waypoints_in_a_cycle(uint current, uint next)
     {
         using var arena = new AiArena();
-        var boss = BossWithPoints(arena, current);
+        var boss = Boss(arena, current);
 
         new MoveToNextBossPointAction().Update(arena.F, boss);
 
@@ -258,25 +259,6 @@ public sealed unsafe class MovementActionTests
     private static FPVector3 PathTarget(AiArena arena, EntityRef e) =>
         arena.F.GetPointer<NavMeshPathfinder>(e)->Target;
 
-    private static FPVector3 PointPosition(uint id) => V((int)id, 0, -(int)id);
-
-    private static EntityRef BossWithPoints(AiArena arena, uint current)
-    {
-        foreach (var id in new uint[] { 4, 7, 9 })
-        {
-            var point = arena.F.Create();
-            arena.F.Add(point, Transform3D.At(PointPosition(id)));
-            arena.F.Add(point, new SpawnPoint { Id = id });
-        }
-
-        var boss = arena.Enemy(V(0, 0, 0));
-        arena.F.Add(boss, new BossEnemy { CurrentPointId = current });
-        return boss;
-    }
-
     private static void AssertBetween(FP value, FP low, FP high) =>
         Assert.True(low <= value && value <= high, $"{value} is not between {low} and {high}.");
-
-    private static void AssertNear(FPVector3 expected, FPVector3 actual) =>
-        Assert.True(FPVector3.Distance(expected, actual) <= FP.FromRaw(655), $"Expected {expected}, got {actual}.");
 }

@@ -2,6 +2,7 @@ using Platform.SimKit;
 using Sim.Tests.Ai.Support;
 using Sim.Tests.Rules.Support;
 using static Sim.Tests.Ai.Support.AiArena;
+using static Sim.Tests.Ai.Support.AiScenes;
 
 namespace Sim.Tests.Ai.Actions;
 
@@ -440,30 +441,18 @@ public sealed unsafe class RangedAttackActionTests
     }
 
     private static T Shot<T>()
-        where T : ProjectileShotAction, new() => Configure(new T());
-
-    private static T Configure<T>(T action)
-        where T : ProjectileShotAction
-    {
-        action.ProjectileAssetRef = Key("Projectile");
-        action.ProjectileId = Key("ProjectileGameId");
-        action.ProjectileSpeed = Key("ProjectileSpeed");
-        action.ProjectileRange = Key("ProjectileRange");
-        action.ProjectileSplashRadius = Key("SplashRadius");
-        action.ProjectileStunDuration = Key("StunDuration");
-        return action;
-    }
+        where T : ProjectileShotAction, new() => Shots(new T());
 
     private static AIAction Create(string action) => action switch
     {
-        nameof(ShootAtTargetAction) => Configure(new ShootAtTargetAction
+        nameof(ShootAtTargetAction) => Shots(new ShootAtTargetAction
         {
             TargetEntity = Key("Target"), IsHoming = Key("IsHoming"),
         }),
         nameof(ShootAtAimingDirectionAction) => Shot<ShootAtAimingDirectionAction>(),
         nameof(ShootHomingAtAllPlayersAction) => Shot<ShootHomingAtAllPlayersAction>(),
         nameof(ShootHomingAtRandomPlayersAction) => Shot<ShootHomingAtRandomPlayersAction>(),
-        nameof(ShootMachineGunScatterAction) => Configure(new ShootMachineGunScatterAction
+        nameof(ShootMachineGunScatterAction) => Shots(new ShootMachineGunScatterAction
         {
             TargetEntity = Key("Target"), ProjectileIsHealing = Key("IsHealing"), BurstProjectilesAmount = Key("Amount"),
             BurstArcAngle = Key("Arc"), BurstPasses = Key("Passes"), BurstProjectilesTimeInterval = Key("Interval"),
@@ -495,20 +484,4 @@ public sealed unsafe class RangedAttackActionTests
         },
         _ => throw new ArgumentOutOfRangeException(nameof(action), action, "Not a ranged action."),
     };
-
-    private static List<ProjectileData> Projectiles(AiArena arena)
-    {
-        var records = new List<ProjectileData>();
-        foreach (var (_, projectile) in arena.F.Iterate<Projectile>())
-        {
-            records.Add(projectile->Data);
-        }
-
-        return records;
-    }
-
-    private static FP Fp(double value) => FP.FromRaw((long)(value * 65536));
-
-    private static void AssertNear(FPVector3 expected, FPVector3 actual) =>
-        Assert.True(FPVector3.Distance(expected, actual) <= FP.FromRaw(655), $"Expected {expected}, got {actual}.");
 }
