@@ -8,7 +8,7 @@ namespace Platform.SimKit.Maps;
 /// and the entities placed in it. The match set-up names it (<see cref="RuntimeConfig.Map"/>). Immutable and shared
 /// by every frame; read from the map format by <see cref="MapReader"/>.
 /// </summary>
-public sealed class MapAsset : AssetObject
+public sealed class MapAsset : AssetObject, IMapEntitySource
 {
     /// <summary>A map of the given parts; <paramref name="cellSize"/> sizes the physics grids.</summary>
     public MapAsset(string name, IReadOnlyList<StaticCollider3D> staticColliders, IReadOnlyList<NavMesh> navMeshes,
@@ -34,6 +34,9 @@ public sealed class MapAsset : AssetObject
 
     /// <summary>The placed entities, by scene index.</summary>
     public IReadOnlyList<MapEntity> Entities { get; }
+
+    /// <summary>Checks the placed entities against the database (their entity prototypes must be there).</summary>
+    public override void Loaded(AssetDatabase database) => MapEntity.ValidateAll(Entities, database, this);
 
     /// <summary>The map the frame's match set-up names, or null when it names none.</summary>
     public static MapAsset? Of(FrameBase frame)

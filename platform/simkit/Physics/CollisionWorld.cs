@@ -36,9 +36,12 @@ internal sealed unsafe class CollisionWorld
     {
         Count = 0;
         _indexed = false;
-        foreach (var (entity, collider) in frame.Iterate<PhysicsCollider3D>())
+        foreach (var item in frame.Filter<PhysicsCollider3D, Transform3D>())
         {
-            if (collider->Shape.Type == Shape3DType.None || !frame.TryGetPointer<Transform3D>(entity, out var transform))
+            var collider = item.First;
+            var transform = item.Second;
+            var entity = item.Entity;
+            if (collider->Shape.Type == Shape3DType.None)
             {
                 continue;
             }

@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.SimKit.Maps;
 
 namespace Platform.SimKit.Physics;
@@ -102,7 +103,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
                 }
             }
 
-            _found.Sort(start, _found.Count - start, ReportOrder.Instance);
+            SpanSort.Sort(CollectionsMarshal.AsSpan(_found)[start..], default(ReportOrder));
         }
     }
 
@@ -121,7 +122,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             _sorted.Add(record);
         }
 
-        _sorted.Sort(KeyOrder.Instance);
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_sorted), default(KeyOrder));
         var previous = frame.ResolveList<ContactRecord>(state->Contacts);
         _ended.Clear();
         var p = 0;
@@ -250,17 +251,13 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         Exit,
     }
 
-    private sealed class KeyOrder : IComparer<ContactRecord>
+    private readonly struct KeyOrder : IComparer<ContactRecord>
     {
-        public static readonly KeyOrder Instance = new();
-
         public int Compare(ContactRecord x, ContactRecord y) => ContactRecord.CompareKeys(x, y);
     }
 
-    private sealed class ReportOrder : IComparer<(ContactRecord Record, FP Proximity)>
+    private readonly struct ReportOrder : IComparer<(ContactRecord Record, FP Proximity)>
     {
-        public static readonly ReportOrder Instance = new();
-
         public int Compare((ContactRecord Record, FP Proximity) x, (ContactRecord Record, FP Proximity) y)
         {
             var order = x.Proximity.CompareTo(y.Proximity);

@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Platform.SimKit.Physics;
 
 /// <summary>
@@ -7,8 +9,6 @@ namespace Platform.SimKit.Physics;
 /// </summary>
 internal sealed class QueryRunner
 {
-    private static readonly IComparer<Hit3D> HitOrder = Comparer<Hit3D>.Create(CompareHits);
-
     private readonly List<int> _candidates = [];
 
     /// <summary>Appends the hits of a line from <paramref name="start"/> to <paramref name="end"/>.</summary>
@@ -177,13 +177,18 @@ internal sealed class QueryRunner
         var count = hits.Count - first;
         if (count > 1)
         {
-            hits.Sort(first, count, HitOrder);
+            SpanSort.Sort(CollectionsMarshal.AsSpan(hits).Slice(first, count), default(HitOrder));
         }
 
         if (firstHitOnly && count > 1)
         {
             hits.RemoveRange(first + 1, count - 1);
         }
+    }
+
+    private readonly struct HitOrder : IComparer<Hit3D>
+    {
+        public int Compare(Hit3D a, Hit3D b) => CompareHits(a, b);
     }
 
     private static int CompareHits(Hit3D a, Hit3D b)
