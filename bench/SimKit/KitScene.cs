@@ -1,3 +1,4 @@
+using System.Text.Json;
 using System.Text.Json.Nodes;
 using Platform.SimKit;
 using Platform.SimKit.Maps;
@@ -36,13 +37,18 @@ internal static class KitScene
             directory = directory.Parent;
         }
 
-        var path = Path.Combine(directory?.FullName ?? throw new DirectoryNotFoundException("No repository root."),
-            "content", "maps", "test-arena.json");
+        var content = Path.Combine(directory?.FullName ?? throw new DirectoryNotFoundException("No repository root."),
+            "content");
+        PhysicsLayers.Initialize(Layers);
+        var loader = new ContentLoader(content, new ContentTypes());
 
         // The arena's spawn points need the game's component; the benchmarks only need its ground and walls.
-        var map = JsonNode.Parse(File.ReadAllText(path))!.AsObject();
-        map.Remove("spawnPoints");
-        return MapReader.Read(map.ToJsonString(), path, new MapReadOptions { Layers = Layers });
+        var file = JsonNode.Parse(File.ReadAllText(Path.Combine(content, "maps", "test-arena.json")))!.AsObject();
+        file.Remove("spawnPoints");
+        using var document = JsonDocument.Parse(file.ToJsonString());
+        var map = loader.Read<MapAsset>(document.RootElement);
+        map.Guid = 0x4D41500000000001;
+        return map;
     }
 
     /// <summary>A random point of the mesh within 14 of its centre.</summary>

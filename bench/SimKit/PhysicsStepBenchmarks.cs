@@ -94,7 +94,9 @@ public unsafe class PhysicsStepBenchmarks
         return contacts;
     }
 
-    /// <summary>The kit's physics step: gather, grid, contacts found, compared with the last step and reported.</summary>
+    /// <summary>
+    /// The kit's physics step: gather, grid, contacts found, compared with the last step and reported.
+    /// </summary>
     [Benchmark]
     public void GridStep()
     {

@@ -1,12 +1,15 @@
 namespace Platform.SimKit.Navigation;
 
-/// <summary>The authored form of <see cref="NavMeshPathfinder"/>: its agent config; it walks the map's first mesh.</summary>
+/// <summary>
+/// The authored form of <see cref="NavMeshPathfinder"/>: its agent config; it walks the map's first mesh.
+/// </summary>
 public sealed class NavMeshPathfinder_Prototype : ComponentPrototype<NavMeshPathfinder>
 {
     public AssetRef Config;
 
     /// <summary>Writes a fresh path-finder of the config into <paramref name="result"/>.</summary>
-    public void Materialize(FrameBase frame, ref NavMeshPathfinder result, in PrototypeMaterializationContext context) =>
+    public void Materialize(FrameBase frame, ref NavMeshPathfinder result,
+        in PrototypeMaterializationContext context) =>
         result = NavMeshPathfinder.Create(frame, Config);
 
     /// <inheritdoc/>

@@ -76,7 +76,9 @@ internal sealed unsafe class CollisionWorld
         _indexed = true;
     }
 
-    /// <summary>Appends, ascending, the colliders whose bounds touch the box (through the grid when one is built).</summary>
+    /// <summary>
+    /// Appends, ascending, the colliders whose bounds touch the box (through the grid when one is built).
+    /// </summary>
     public void Query(FPVector3 min, FPVector3 max, List<int> results)
     {
         if (_indexed && _grid != null)

@@ -1,11 +1,15 @@
+using System.Text.Json.Serialization;
+
 namespace Platform.SimKit.Physics;
 
-/// <summary>The authored form of <see cref="PhysicsCollider3D"/>: shape, layer (by name in data), trigger flag, material.</summary>
+/// <summary>
+/// The authored form of <see cref="PhysicsCollider3D"/>: shape, layer (by name in data), trigger flag, material.
+/// </summary>
 public sealed class PhysicsCollider3D_Prototype : ComponentPrototype<PhysicsCollider3D>
 {
     public Shape3D Shape;
 
-    [PhysicsLayer]
+    [JsonConverter(typeof(PhysicsLayerJsonConverter))]
     public int Layer;
 
     public bool IsTrigger;

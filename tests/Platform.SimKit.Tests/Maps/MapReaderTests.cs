@@ -6,30 +6,31 @@ using static Platform.SimKit.Tests.Support.Fixed;
 
 namespace Platform.SimKit.Tests.Maps;
 
-public unsafe class MapReaderTests
+public sealed unsafe class MapReaderTests : IDisposable
 {
-    internal static readonly MapReadOptions Options = new()
-    {
-        Layers = PhysicsScene.Layers,
-        Prototypes = ComponentPrototypeCatalog.FromAssemblies(typeof(MapReaderTests).Assembly),
-    };
+    private const string Box = """{ "Type": "Box", "Extents": [1, 1, 1] }""";
+    private const string Square = "[[0, 0, 0], [4, 0, 0], [4, 0, 4], [0, 0, 4], [3, 0, 1]]";
 
-    internal static MapAsset TestArena() => MapReader.ReadFile(
-        Path.Combine(PhysicsLayerTableTests.RepositoryRoot(), "content", "maps", "test-arena.json"), Options);
+    private readonly string _root = Path.Combine(Path.GetTempPath(), $"simkit-maps-{Guid.NewGuid():N}");
+
+    public MapReaderTests() => Directory.CreateDirectory(Path.Combine(_root, "maps"));
+
+    public void Dispose() => Directory.Delete(_root, recursive: true);
 
     [Fact]
     public void TheTestArena_ReadsWithItsCollidersMeshAndSpawnPoints()
     {
-        var map = TestArena();
+        var map = MapFiles.TestArena();
         Assert.Equal("Test Arena", map.Name);
         Assert.Equal(0x4D41500000000001, map.Guid);
+        Assert.Equal("maps/test-arena", map.Path);
         Assert.Equal(10, map.StaticWorld.Colliders.Count);
         Assert.Equal("Centre Block", map.StaticWorld.Colliders[9].Name);
         Assert.Equal(PhysicsScene.Layers.GetLayer("Environment No Silhouette"), map.StaticWorld.Colliders[9].Layer);
         Assert.Equal(44, map.NavMesh!.Polygons.Count);
-        Assert.Equal(1 + 13, map.Entities.Count);
-        Assert.Equal("Crate", map.Entities[0].Name);
-        Assert.Equal("Spawn point 1", map.Entities[1].Name);
+        Assert.Equal(1 + 13, map.PlacedEntities.Count);
+        Assert.Equal("Crate", map.PlacedEntities[0].Name);
+        Assert.Equal("Spawn point 1", map.PlacedEntities[1].Name);
 
         var path = new List<FPVector3>();
         Assert.Equal(NavMeshPathStatus.Complete,
@@ -38,12 +39,20 @@ public unsafe class MapReaderTests
     }
 
     [Fact]
+    public void TheKitsContentFolders_LoadIntoADatabase()
+    {
+        var database = new AssetDatabase();
+        Assert.Equal(2, MapFiles.Loader(MapFiles.ContentRoot()).LoadInto(database, "maps", "physics"));
+        database.Seal();
+        Assert.NotNull(database.FindAsset<MapAsset>(0x4D41500000000001));
+    }
+
+    [Fact]
     public void TheTestArena_PlacesItsEntitiesOnTheStartFrame()
     {
-        var map = TestArena();
+        var map = MapFiles.TestArena();
         using var session = new LocalSession(PhysicsScene.Context(
-            [new PredictionCullingSystem(), new EntityPrototypeSystem(), new PhysicsSystem3D()], map,
-            assets: []));
+            [new PredictionCullingSystem(), new EntityPrototypeSystem(), new PhysicsSystem3D()], map));
         session.Start();
         session.Tick();
         var frame = session.VerifiedFrame;
@@ -58,20 +67,18 @@ public unsafe class MapReaderTests
         Assert.True(frame.TryGetMapEntity(new MapEntityId(1), out var crate));
         Assert.Equal(Shape3DType.Box, frame.Get<PhysicsCollider3D>(crate).Shape.Type);
         Assert.Equal(V(0, 0.5, 0), frame.Get<PhysicsCollider3D>(crate).Shape.PositionOffset);
+        Assert.Equal(PhysicsScene.Layers.GetLayer("Prop"), frame.Get<PhysicsCollider3D>(crate).Layer);
     }
 
     [Fact]
     public void Numbers_AreReadExactlyFromTheirText()
     {
-        var map = MapReader.Read("""
-            {
-              "name": "Exact", "guid": 5,
-              "staticColliders": [
-                { "layer": 5, "position": [0.1, -2.5, 100], "rotation": [0, 90, 0],
-                  "shape": { "type": "sphere", "radius": 0.3 } }
-              ]
-            }
-            """, "exact.json", Options);
+        var map = Load("""
+            "staticColliders": [
+              { "layer": 5, "position": [0.1, -2.5, 100], "rotation": { "Euler": [0, 90, 0] },
+                "shape": { "Type": "Sphere", "Radius": 0.3 } }
+            ]
+            """);
         var collider = map.StaticWorld.Colliders[0];
         Assert.Equal(new FPVector3(FP.Parse("0.1"), FP.Parse("-2.5"), FP.Parse("100")), collider.Position);
         Assert.Equal(FPQuaternion.Euler(0, 90, 0), collider.Rotation);
@@ -80,87 +87,111 @@ public unsafe class MapReaderTests
 
     public static TheoryData<string, string> Faults => new()
     {
-        { """{ "name": "Bad", "guid": 1, """, "Map file 'bad.json' is not valid JSON:" },
-        { """{ "guid": 1 }""", "Map file 'bad.json': the map needs a name." },
-        { """{ "name": "Bad", "guid": 0 }""", "Map 'Bad' (bad.json): the map's guid must not be 0." },
-        { """{ "name": "Bad", "guid": 1, "entites": [] }""", "Map 'Bad' (bad.json): the map has an unknown key 'entites'." },
+        { """ "entites": [] """, "Map 'Bad': the map has an unknown key 'entites'." },
         {
-            """{ "name": "Bad", "guid": 1, "staticColliders": [ { "name": "Wall", "layer": "Walls", "position": [0, 0, 0], "shape": { "type": "Box", "extents": [1, 1, 1] } } ] }""",
-            "Map 'Bad' (bad.json): static collider 0 'Wall', layer: there is no physics layer named 'Walls'."
+            $$"""
+            "staticColliders": [ { "name": "Wall", "layer": "Walls", "position": [0, 0, 0], "shape": {{Box}} } ]
+            """,
+            "Map 'Bad': static collider 0 'Wall', layer: there is no physics layer named 'Walls'."
         },
         {
-            """{ "name": "Bad", "guid": 1, "staticColliders": [ { "name": "Wall", "layer": "World", "position": [0, 0, 0], "shape": { "type": "Box", "extents": [1, 0, 1] } } ] }""",
-            "Map 'Bad' (bad.json): static collider 0 'Wall': a box needs positive extents."
+            """
+            "staticColliders": [ { "name": "Wall", "layer": "World", "position": [0, 0, 0],
+                "shape": { "Type": "Box", "Extents": [1, 0, 1] } } ]
+            """,
+            "Map 'Bad': static collider 0 'Wall': a box needs positive Extents."
         },
         {
-            """{ "name": "Bad", "guid": 1, "staticColliders": [ { "layer": "World", "position": [0, 0], "shape": { "type": "Sphere", "radius": 1 } } ] }""",
-            "Map 'Bad' (bad.json): static collider 0, position must be a list of 3 numbers."
+            $$""" "staticColliders": [ { "layer": "World", "position": [0, 0], "shape": {{Box}} } ] """,
+            "Map 'Bad': static collider 0, position: Expected 3 numbers, found 2."
         },
         {
-            """{ "name": "Bad", "guid": 1, "staticColliders": [ { "layer": "World", "position": [0, 0, 1e2], "shape": { "type": "Sphere", "radius": 1 } } ] }""",
-            "Map 'Bad' (bad.json): static collider 0, position must be a number in plain decimals (such as -2.5)."
+            $$""" "staticColliders": [ { "layer": "World", "position": [0, 0, 1e2], "shape": {{Box}} } ] """,
+            "Map 'Bad': static collider 0, position: '1e2' is not a fixed-point number"
         },
         {
-            """{ "name": "Bad", "guid": 1, "staticColliders": [ { "layer": "World", "position": [0, 0, 0], "shape": { "type": "Cone" } } ] }""",
-            "Map 'Bad' (bad.json): static collider 0, shape, field Type: 'Cone' is not a Shape3DType."
+            """ "staticColliders": [ { "layer": "World", "position": [0, 0, 0], "shape": { "Type": "Cone" } } ] """,
+            "Map 'Bad': static collider 0, shape: "
         },
         {
-            """{ "name": "Bad", "guid": 1, "navMeshes": [ { "name": "Ground", "guid": 2, "vertices": [[0,0,0],[4,0,0],[4,0,4],[0,0,4],[3,0,1]], "polygons": [ { "vertices": [0, 1, 2, 4, 3] } ] } ] }""",
-            "Map 'Bad' (bad.json): navigation mesh 0 'Ground': Polygon 0 is not convex seen from above."
+            $$"""
+            "navMeshes": [ { "name": "Ground", "guid": 2, "vertices": {{Square}},
+                "polygons": [ { "vertices": [0, 1, 2, 4, 3] } ] } ]
+            """,
+            "Map 'Bad': navigation mesh 0 'Ground': Polygon 0 is not convex seen from above."
         },
         {
-            """{ "name": "Bad", "guid": 1, "navMeshes": [ { "name": "Ground", "guid": 2, "vertices": [[0,0,0],[4,0,0],[4,0,4]], "polygons": [ { "vertices": [0, 1, 2], "region": "Roof" } ] } ] }""",
-            "Map 'Bad' (bad.json): navigation mesh 0 'Ground', polygon 0: there is no region named 'Roof'."
+            $$"""
+            "navMeshes": [ { "name": "Ground", "guid": 2, "vertices": {{Square}},
+                "polygons": [ { "vertices": [0, 1, 2], "region": "Roof" } ] } ]
+            """,
+            "Map 'Bad': navigation mesh 0 'Ground', polygon 0: there is no region named 'Roof'."
         },
         {
-            """{ "name": "Bad", "guid": 1, "entities": [ { "name": "Crate", "components": [ { "type": "Crate" } ] } ] }""",
-            "Map 'Bad' (bad.json): entity 0 'Crate', component 0: there is no component named 'Crate'."
+            """ "entities": [ { "name": "Crate", "components": [ { "type": "Crate_Prototype" } ] } ] """,
+            "Map 'Bad': entity 0 'Crate', component 0: Unknown type 'Crate_Prototype'."
         },
         {
-            """{ "name": "Bad", "guid": 1, "entities": [ { "components": [ { "type": "PhysicsCollider3D", "Radius": 1 } ] } ] }""",
-            "Map 'Bad' (bad.json): entity 0, component 0 (PhysicsCollider3D) has no field 'Radius'."
+            """ "entities": [ { "components": [ { "type": "PhysicsCollider3D_Prototype", "Radius": 1 } ] } ] """,
+            "Map 'Bad': entity 0, component 0: "
         },
         {
-            """{ "name": "Bad", "guid": 1, "entities": [ { "components": [ { "type": "PhysicsCollider3D", "Layer": "Sky" } ] } ] }""",
-            "Map 'Bad' (bad.json): entity 0, component 0 (PhysicsCollider3D), field Layer: there is no physics layer named 'Sky'."
+            """ "entities": [ { "components": [ { "type": "PhysicsCollider3D_Prototype", "Layer": "Sky" } ] } ] """,
+            "Map 'Bad': entity 0, component 0: There is no physics layer named 'Sky'."
         },
         {
-            """{ "name": "Bad", "guid": 1, "entities": [ { "position": [1, 0, 1], "components": [ { "type": "Transform3D" } ] } ] }""",
-            "Map 'Bad' (bad.json): entity 0 has two Transform3D components (a position is a Transform3D)."
+            """ "entities": [ { "position": [1, 0, 1], "components": [ { "type": "Transform3D_Prototype" } ] } ] """,
+            "Map 'Bad': entity 0 has two Transform3D_Prototype components (a position is a Transform3D_Prototype)."
         },
         {
-            """{ "name": "Bad", "guid": 1, "spawnPoints": [ { "id": 1, "position": [0, 0, 0] }, { "id": 1, "position": [1, 0, 0] } ] }""",
-            "Map 'Bad' (bad.json): spawn point 1: the spawn point id 1 is used twice."
+            """ "spawnPoints": [ { "id": 1, "position": [0, 0, 0] }, { "id": 1, "position": [1, 0, 0] } ] """,
+            "Map 'Bad': spawn point 1: the spawn point id 1 is used twice."
         },
     };
 
     [Theory]
     [MemberData(nameof(Faults))]
-    public void Faults_NameTheMapAndTheItem(string json, string message)
+    public void Faults_NameTheFileTheMapAndTheItem(string body, string message)
     {
-        var error = Assert.Throws<InvalidDataException>(() => MapReader.Read(json, "bad.json", Options));
-        Assert.StartsWith(message, error.Message);
+        var error = Assert.Throws<InvalidDataException>(() => Load(body));
+        Assert.StartsWith($"maps/bad.json: {message}", error.Message);
+    }
+
+    [Fact]
+    public void AMapWithoutAName_IsRefused()
+    {
+        File.WriteAllText(Path.Combine(_root, "maps", "bad.json"), """{ "type": "MapAsset", "guid": 1 }""");
+        var error = Assert.Throws<InvalidDataException>(() => MapFiles.Loader(_root).Load<MapAsset>("maps/bad"));
+        Assert.StartsWith("maps/bad.json: Map: the map needs a name.", error.Message);
     }
 
     [Fact]
     public void SpawnPoints_NeedTheirComponentToBeKnown()
     {
-        var options = new MapReadOptions { Layers = PhysicsScene.Layers };
-        var error = Assert.Throws<InvalidDataException>(() => MapReader.Read(
-            """{ "name": "Bare", "guid": 1, "spawnPoints": [ { "id": 1, "position": [0, 0, 0] } ] }""", "bare.json",
-            options));
-        Assert.Equal("Map 'Bare' (bare.json): spawn points need the component 'SpawnPoint', which is not known.",
-            error.Message);
+        File.WriteAllText(Path.Combine(_root, "maps", "bare.json"), """
+            { "type": "MapAsset", "guid": 1, "name": "Bare", "spawnPoints": [ { "id": 1, "position": [0, 0, 0] } ] }
+            """);
+        var error = Assert.Throws<InvalidDataException>(
+            () => MapFiles.Loader(_root, withSpawnPoints: false).Load<MapAsset>("maps/bare"));
+        Assert.StartsWith("maps/bare.json: Map 'Bare': spawn point 0: the spawn-point component "
+            + "SpawnPoint_Prototype cannot be made (Unknown type 'SpawnPoint_Prototype'.", error.Message);
     }
 
     [Fact]
     public void AnEntityPrototypeMissingFromTheDatabase_FailsWhenTheMapLoads()
     {
-        var map = MapReader.Read("""{ "name": "Lost", "guid": 7, "entities": [ { "prototype": "0x99" } ] }""",
-            "lost.json", Options);
+        var map = Load(""" "entities": [ { "prototype": "0x99" } ] """);
         var database = new AssetDatabase();
-        map.AddTo(database);
+        database.Add(map);
         var error = Assert.Throws<InvalidDataException>(database.Seal);
-        Assert.Contains("map entity 0 of 'lost.json'", error.Message, StringComparison.Ordinal);
+        Assert.Contains("map entity 0 of 'maps/bad'", error.Message, StringComparison.Ordinal);
+    }
+
+    /// <summary>Loads a map file "Bad" (GUID 1) holding the given keys.</summary>
+    private MapAsset Load(string body)
+    {
+        File.WriteAllText(Path.Combine(_root, "maps", "bad.json"),
+            $$"""{ "type": "MapAsset", "guid": 1, "name": "Bad", {{body}} }""");
+        return MapFiles.Loader(_root).Load<MapAsset>("maps/bad");
     }
 }

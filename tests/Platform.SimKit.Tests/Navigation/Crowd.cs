@@ -20,7 +20,7 @@ internal static unsafe class Crowd
 
     public static FrameContext Context(int seed = 9)
     {
-        var map = MapReaderTests.TestArena();
+        var map = MapFiles.TestArena();
         return PhysicsScene.Context([new Director(), new NavigationSystem(), new Shooter(), new PhysicsSystem3D(),
             new Referee()], map, seed: seed);
     }
@@ -72,7 +72,9 @@ internal static unsafe class Crowd
         }
     }
 
-    /// <summary>Keeps bullets flying in straight lines across the arena, firing a new one for each that is gone.</summary>
+    /// <summary>
+    /// Keeps bullets flying in straight lines across the arena, firing a new one for each that is gone.
+    /// </summary>
     private sealed class Shooter : UpdateSystem
     {
         public override void Update(FrameBase frame)
