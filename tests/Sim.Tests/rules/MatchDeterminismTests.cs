@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.TestKit;
 using Platform.SimKit;
 using Sim.Commands;
 using Sim.Tests.Harness;
@@ -8,6 +9,7 @@ namespace Sim.Tests.Rules;
 public sealed class MatchDeterminismTests
 {
     private const int Ticks = 240;
+    private const string OutputVariable = "SIM_RULES_CHECKSUM_OUT";
 
     // Three players, a boss and a few enemies; characters falling off the map (random rescue points), emojis,
     // a cheat kill, a player quitting, the boss dying and the victory countdown.
@@ -99,7 +101,7 @@ public sealed class MatchDeterminismTests
     public void Checksum_sequence_probe()
     {
         var sequence = ChecksumText();
-        if (ChildRun.OutputPath is { } path)
+        if (Environment.GetEnvironmentVariable(OutputVariable) is { Length: > 0 } path)
         {
             File.WriteAllText(path, sequence);
         }
@@ -108,7 +110,9 @@ public sealed class MatchDeterminismTests
     [Fact]
     public async Task Another_process_computes_the_same_checksums()
     {
-        var child = await ChildRun.RunAsync(typeof(MatchDeterminismTests), nameof(Checksum_sequence_probe));
+        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
+        var child = await ChildTestRun.RunAsync(
+            project, $"{typeof(MatchDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
 
         Assert.Equal(ChecksumText(), child);
     }
