@@ -12,7 +12,6 @@ namespace Sim.Tests.Harness;
 public sealed class MatchBuilder
 {
     private readonly MatchContent _content = new();
-    private readonly List<(uint Id, FPVector3 Position)> _spawnPoints = [];
     private readonly List<Action<Frame>> _startSteps = [];
     private readonly List<(int Tick, Type? Before, Action<Frame> Step)> _steps = [];
     private readonly List<(int Tick, PlayerRef Player, SimCommand Command)> _commands = [];
@@ -24,6 +23,7 @@ public sealed class MatchBuilder
     private readonly List<SystemBase> _testSystems = [];
     private readonly List<Exception> _failures = [];
     private int _syncTestRollback;
+    private bool _placedSpawnPoints;
 
     /// <summary>Players in the match, all on this device (1 to 5; default 1).</summary>
     public MatchBuilder Players(int count)
@@ -53,7 +53,13 @@ public sealed class MatchBuilder
     /// </summary>
     public MatchBuilder SpawnPoint(uint id, FPVector3 position)
     {
-        _spawnPoints.Add((id, position));
+        if (!_placedSpawnPoints)
+        {
+            _content.SpawnPoints.Clear();
+            _placedSpawnPoints = true;
+        }
+
+        _content.SpawnPoints.Add((id, position));
         return this;
     }
 
@@ -158,16 +164,6 @@ public sealed class MatchBuilder
     {
         var systems = SystemSetup.CreateSystems(config, simulationConfig).ToList<SystemBase>();
         var first = new ScriptSystem(_failures);
-        IReadOnlyList<(uint Id, FPVector3 Position)> points = _spawnPoints.Count > 0 ? [.. _spawnPoints] : DefaultSpawnPoints;
-        first.AddStart(f =>
-        {
-            foreach (var (id, position) in points)
-            {
-                var entity = f.Create();
-                f.Add(entity, Transform3D.At(position));
-                f.Add(entity, new SpawnPoint { Id = id });
-            }
-        });
 
         var before = new Dictionary<Type, ScriptSystem>();
         foreach (var (tick, type, step) in _steps)
@@ -205,11 +201,4 @@ public sealed class MatchBuilder
         systems.Add(last);
         return systems;
     }
-
-    private static readonly (uint Id, FPVector3 Position)[] DefaultSpawnPoints =
-    [
-        (1, new FPVector3(0, 0, 0)),
-        (2, new FPVector3(2, 0, 0)),
-        (7, new FPVector3(0, 0, 10)),
-    ];
 }

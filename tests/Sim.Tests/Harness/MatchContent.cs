@@ -1,6 +1,7 @@
 using Platform.SimKit;
 using Platform.SimKit.Maps;
 using Platform.SimKit.Physics;
+using Sim.Prototypes;
 using Sim.Tests.Support;
 
 namespace Sim.Tests.Harness;
@@ -58,7 +59,14 @@ public sealed class MatchContent
         StatsArmorLevelStepMultiplier = FP.Zero,
     };
 
-    /// <summary>The test map's config; <see cref="MatchBuilder.SpawnPoint"/> places the points it names.</summary>
+    /// <summary>
+    /// The spawn points the test map places, on a floor around the origin: player points 1 at (0, 0, 0) and 2 at
+    /// (2, 0, 0), the boss point 7 at (0, 0, 10), unless <see cref="MatchBuilder.SpawnPoint"/> places others.
+    /// </summary>
+    public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } =
+        [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
+
+    /// <summary>The test map's config; it names spawn points of <see cref="SpawnPoints"/>.</summary>
     public SimMapConfig MapConfig = new() { Id = MapId, Player = [1, 2], Boss = [7], Special = [], Shop = [] };
 
     /// <summary>Extra map configs listed before the test map's (to test the look-up).</summary>
@@ -74,13 +82,18 @@ public sealed class MatchContent
     /// <summary>The wave config of the match (the set-up's wave id is 1).</summary>
     public SimEnemyWaveConfig Waves = new() { Id = 1, WaveIntensities = [1], WaveDelaySec = 10 };
 
-    /// <summary>The wave layouts of the map.</summary>
-    public List<SimEnemyWaveLayoutConfig> WaveLayouts { get; } = [];
+    /// <summary>The wave layouts of the map: by default one of intensity 1 that sends nobody.</summary>
+    public List<SimEnemyWaveLayoutConfig> WaveLayouts { get; } =
+        [new() { Id = 1, MapId = MapId, Intensity = 1, EnemySpawnLayout = [] }];
 
     /// <summary>The weapons players may carry.</summary>
     public List<SimWeaponConfig> Weapons { get; } =
     [
-        new() { Id = GameId.AssaultRifle, PowerRatioToBase = FP.One },
+        new()
+        {
+            Id = GameId.AssaultRifle, AssetRef = new AssetRef(ActorContent.PlayerPrototype), PowerRatioToBase = FP.One,
+            Specials = [default, default],
+        },
     ];
 
     /// <summary>Assets added beside the defaults (prototypes, more config containers of a later rule).</summary>
@@ -90,7 +103,14 @@ public sealed class MatchContent
     public AssetDatabase BuildAssets()
     {
         var assets = new AssetDatabase();
-        new MapAsset("Test arena", [], [], []) { Guid = Guids.Map }.AddTo(assets);
+        var floor = new StaticCollider3D("Floor", Shape3D.CreateBox(new FPVector3(50, FP.Half, 50)),
+            new FPVector3(0, -FP.Half, 0), FPQuaternion.Identity, PhysicsLayers.NameToLayer("World"));
+        var points = SpawnPoints.Select(p => new PlacedEntity
+        {
+            Name = $"Spawn point {p.Id}",
+            Components = [new Transform3D_Prototype { Position = p.Position }, new SpawnPoint_Prototype { Id = p.Id }],
+        });
+        new MapAsset("Test arena", [floor], [], [.. points]) { Guid = Guids.Map }.AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,
@@ -116,9 +136,19 @@ public sealed class MatchContent
         assets.Add(new SimPillConfigs { Guid = Guids.PillConfigs });
         assets.Add(new SimSpecialConfigs { Guid = Guids.SpecialConfigs });
         assets.Add(new SimHazardConfigs { Guid = Guids.HazardConfigs });
-        assets.Add(new SimAssetConfigs { Guid = Guids.AssetConfigs });
+        assets.Add(new SimAssetConfigs
+        {
+            Guid = Guids.AssetConfigs,
+            HazardPrototype = new AssetRef(ActorContent.HazardPrototype),
+            PlayerBulletPrototype = new AssetRef(ActorContent.BulletPrototype),
+        });
         assets.Add(new SimDestructibleConfigs { Guid = Guids.DestructibleConfigs });
         assets.Add(new SimLootBoxConfigs { Guid = Guids.LootBoxConfigs });
+        foreach (var asset in ActorContent.Assets().Where(a => !ExtraAssets.Exists(e => e.Guid == a.Guid)))
+        {
+            assets.Add(asset);
+        }
+
         foreach (var asset in ExtraAssets)
         {
             assets.Add(asset);
@@ -168,6 +198,7 @@ public sealed class MatchContent
     public static SimEnemyConfig Enemy(GameId id, EnemyType type, FP size) => new()
     {
         Id = id,
+        AssetRef = new AssetRef(ActorContent.EnemyPrototype),
         EnemyType = type,
         Size = size,
         Difficulty = [1],
