@@ -27,8 +27,8 @@ public static class ActorContent
     /// <summary>The default prototypes and layouts.</summary>
     public static IEnumerable<AssetObject> Assets()
     {
-        yield return Layout(EnemyBlackboard, Enemy.BlackboardKeys);
-        yield return Layout(PlayerBlackboard, PlayerCharacter.BlackboardKeys);
+        yield return Layout(EnemyBlackboard, [.. Enemy.BlackboardKeys, Constants.STUN_DURATION_BB_KEY]);
+        yield return Layout(PlayerBlackboard, [.. PlayerCharacter.BlackboardKeys, Constants.STUN_DURATION_BB_KEY]);
         yield return EnemyWith(EnemyPrototype, default);
         yield return PlayerWith(PlayerPrototype, default);
         yield return new EntityPrototype

@@ -96,6 +96,9 @@ public sealed class MatchContent
         },
     ];
 
+    /// <summary>The gear players may carry.</summary>
+    public List<SimGearConfig> GearConfigs { get; } = [];
+
     /// <summary>Assets added beside the defaults (prototypes, more config containers of a later rule).</summary>
     public List<AssetObject> ExtraAssets { get; } = [];
 
@@ -125,7 +128,7 @@ public sealed class MatchContent
         assets.Add(new SimEnemyWaveConfigs { Guid = Guids.EnemyWaveConfigs, SimConfigs = [Waves] });
         assets.Add(new SimEnemyWaveLayoutConfigs { Guid = Guids.EnemyWaveLayoutConfigs, SimConfigs = [.. WaveLayouts] });
         assets.Add(new SimWeaponConfigs { Guid = Guids.WeaponConfigs, SimConfigs = [.. Weapons] });
-        assets.Add(new SimGearConfigs { Guid = Guids.GearConfigs });
+        assets.Add(new SimGearConfigs { Guid = Guids.GearConfigs, SimConfigs = [.. GearConfigs] });
         assets.Add(new SimSpawnOnDeathConfigs { Guid = Guids.SpawnOnDeathConfigs });
         assets.Add(new SimMultishotConfigs { Guid = Guids.MultishotConfigs });
         assets.Add(new SimFrontshotConfigs { Guid = Guids.FrontshotConfigs });
