@@ -99,6 +99,12 @@ public sealed class MatchContent
     /// <summary>The gear players may carry.</summary>
     public List<SimGearConfig> GearConfigs { get; } = [];
 
+    /// <summary>The spawn-on-death records of the enemies.</summary>
+    public List<SimSpawnOnDeathConfig> SpawnOnDeath { get; } = [];
+
+    /// <summary>The hazards of the match.</summary>
+    public List<SimHazardConfig> Hazards { get; } = [];
+
     /// <summary>Assets added beside the defaults (prototypes, more config containers of a later rule).</summary>
     public List<AssetObject> ExtraAssets { get; } = [];
 
@@ -129,7 +135,7 @@ public sealed class MatchContent
         assets.Add(new SimEnemyWaveLayoutConfigs { Guid = Guids.EnemyWaveLayoutConfigs, SimConfigs = [.. WaveLayouts] });
         assets.Add(new SimWeaponConfigs { Guid = Guids.WeaponConfigs, SimConfigs = [.. Weapons] });
         assets.Add(new SimGearConfigs { Guid = Guids.GearConfigs, SimConfigs = [.. GearConfigs] });
-        assets.Add(new SimSpawnOnDeathConfigs { Guid = Guids.SpawnOnDeathConfigs });
+        assets.Add(new SimSpawnOnDeathConfigs { Guid = Guids.SpawnOnDeathConfigs, SimConfigs = [.. SpawnOnDeath] });
         assets.Add(new SimMultishotConfigs { Guid = Guids.MultishotConfigs });
         assets.Add(new SimFrontshotConfigs { Guid = Guids.FrontshotConfigs });
         assets.Add(new SimDiagonalshotConfigs { Guid = Guids.DiagonalshotConfigs });
@@ -138,7 +144,7 @@ public sealed class MatchContent
         assets.Add(new SimConsumableConfigs { Guid = Guids.ConsumableConfigs });
         assets.Add(new SimPillConfigs { Guid = Guids.PillConfigs });
         assets.Add(new SimSpecialConfigs { Guid = Guids.SpecialConfigs });
-        assets.Add(new SimHazardConfigs { Guid = Guids.HazardConfigs });
+        assets.Add(new SimHazardConfigs { Guid = Guids.HazardConfigs, SimConfigs = [.. Hazards] });
         assets.Add(new SimAssetConfigs
         {
             Guid = Guids.AssetConfigs,
