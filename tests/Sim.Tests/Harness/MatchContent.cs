@@ -66,6 +66,11 @@ public sealed class MatchContent
     public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } =
         [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
 
+    /// <summary>
+    /// A map of the test's own (its GUID set to <see cref="Guids.Map"/>) in place of the floor of spawn points.
+    /// </summary>
+    public MapAsset? Map { get; set; }
+
     /// <summary>The test map's config; it names spawn points of <see cref="SpawnPoints"/>.</summary>
     public SimMapConfig MapConfig = new() { Id = MapId, Player = [1, 2], Boss = [7], Special = [], Shop = [] };
 
@@ -119,7 +124,7 @@ public sealed class MatchContent
             Name = $"Spawn point {p.Id}",
             Components = [new Transform3D_Prototype { Position = p.Position }, new SpawnPoint_Prototype { Id = p.Id }],
         });
-        new MapAsset("Test arena", [floor], [], [.. points]) { Guid = Guids.Map }.AddTo(assets);
+        (Map ?? new MapAsset("Test arena", [floor], [], [.. points]) { Guid = Guids.Map }).AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,

@@ -191,13 +191,15 @@ public sealed unsafe class EnemySpawnSystemTests
             })
             .OnStart(f => StandIns.Player(f, 0));
 
-    private static SimEnemyWaveLayoutConfig Layout(int id, uint intensity, params (uint SpawnId, EnemyType Type)[] entries) =>
+    private static SimEnemyWaveLayoutConfig Layout(int id, uint intensity,
+        params (uint SpawnId, EnemyType Type)[] entries) =>
         new()
         {
             Id = id,
             MapId = MatchContent.MapId,
             Intensity = intensity,
-            EnemySpawnLayout = [.. entries.Select(e => new SimEnemySpawnConfig { SpawnId = e.SpawnId, EnemyType = e.Type })],
+            EnemySpawnLayout =
+                [.. entries.Select(e => new SimEnemySpawnConfig { SpawnId = e.SpawnId, EnemyType = e.Type })],
         };
 
     private sealed class WaveProbe : SignalsOnlySystem, ISignalWaveSpawned

@@ -25,7 +25,8 @@ public sealed unsafe class PlayerCharacterSystemTests
         var entity = Character(frame, 0);
         Assert.Equal(1, frame.ComponentCount<PlayerCharacter>());
         Assert.Equal(0, frame.Get<PlayerCharacter>(entity).Player.Slot);
-        Assert.Contains(frame.Get<Transform3D>(entity).Position, new[] { new FPVector3(0, 0, 0), new FPVector3(2, 0, 0) });
+        Assert.Contains(frame.Get<Transform3D>(entity).Position,
+            new[] { new FPVector3(0, 0, 0), new FPVector3(2, 0, 0) });
         Assert.Equal([Arrival], match.EventsOf<EventOnPlayerSpawned>().Select(e => e.Tick));
         Assert.Equal([Arrival], match.EventsOf<EventOnLocalPlayerSpawned>().Select(e => e.Tick));
         Assert.Empty(match.EventsOf<EventOnRemotePlayerSpawned>());
@@ -309,7 +310,8 @@ public sealed unsafe class PlayerCharacterSystemTests
         Assert.True(frame.Get<PhysicsCollider3D>(entity).IsTrigger);
         // Dead from the start of the tick, so the revive already took its first step.
         Assert.Equal(FP.One / TickRate / 3, frame.Get<DeadPlayerCharacter>(entity).ReviveProgress);
-        Assert.False(frame.Has<Targetable>(entity) || frame.Has<HFSMAgent>(entity) || frame.Has<AlivePlayerCharacter>(entity));
+        Assert.False(frame.Has<Targetable>(entity) || frame.Has<HFSMAgent>(entity)
+            || frame.Has<AlivePlayerCharacter>(entity));
         Assert.True(frame.Has<AIBlackboardComponent>(entity) && frame.Has<Stats>(entity));
         Assert.Single(match.EventsOf<EventOnPlayerDead>());
         Assert.Single(match.EventsOf<EventOnLocalPlayerDead>());
@@ -341,7 +343,8 @@ public sealed unsafe class PlayerCharacterSystemTests
         Assert.True(frame.Has<AlivePlayerCharacter>(entity) && !frame.Has<DeadPlayerCharacter>(entity));
         Assert.Equal(revives + 1, match.Container.PlayersData[0].WasRevivedCount);
         var changed = match.EventsOf<EventOnHealthChanged>().Single(e => e.PreviousHealth == 0);
-        Assert.Equal((entity, entity, health, 100), (changed.Entity, changed.Attacker, changed.CurrentHealth, changed.MaxHealth));
+        Assert.Equal((entity, entity, health, 100),
+            (changed.Entity, changed.Attacker, changed.CurrentHealth, changed.MaxHealth));
         Assert.Single(match.EventsOf<EventOnPlayerRevived>());
     }
 
