@@ -6,7 +6,7 @@ namespace Sim.Tests.Harness;
 
 /// <summary>
 /// Builds a headless match for rule tests: the game's system list over <see cref="MatchContent"/>, a test map of
-/// spawn points, a fixed seed, scripted inputs, commands, player data and absences by tick, and scripted steps
+/// spawn points (placed entities the kit's entity-prototype system creates), a fixed seed, scripted inputs, commands, player data and absences by tick, and scripted steps
 /// that run at a chosen place of the system list. <see cref="Start"/> returns the running match.
 /// </summary>
 public sealed class MatchBuilder
@@ -23,7 +23,6 @@ public sealed class MatchBuilder
     private readonly List<SystemBase> _testSystems = [];
     private readonly List<Exception> _failures = [];
     private int _syncTestRollback;
-    private bool _placedSpawnPoints;
     private readonly List<Action<RuntimeConfig>> _setUp = [];
 
     /// <summary>Players in the match, all on this device (1 to 5; default 1).</summary>
@@ -56,18 +55,9 @@ public sealed class MatchBuilder
         return this;
     }
 
-    /// <summary>
-    /// Places a spawn point on the test map. Without any, the map has the points the default map config names:
-    /// player points 1 at (0, 0, 0) and 2 at (2, 0, 0), the boss point 7 at (0, 0, 10).
-    /// </summary>
+    /// <summary>Places a spawn point on the test map (see <see cref="MatchContent.SpawnPoints"/> for the default ones).</summary>
     public MatchBuilder SpawnPoint(uint id, FPVector3 position)
     {
-        if (!_placedSpawnPoints)
-        {
-            _content.SpawnPoints.Clear();
-            _placedSpawnPoints = true;
-        }
-
         _content.SpawnPoints.Add((id, position));
         return this;
     }

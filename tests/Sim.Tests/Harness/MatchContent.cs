@@ -60,18 +60,21 @@ public sealed class MatchContent
     };
 
     /// <summary>
-    /// The spawn points the test map places, on a floor around the origin: player points 1 at (0, 0, 0) and 2 at
-    /// (2, 0, 0), the boss point 7 at (0, 0, 10), unless <see cref="MatchBuilder.SpawnPoint"/> places others.
+    /// The test map's spawn points, placed after <see cref="MapEntities"/>. Left empty, the map has the points the
+    /// default map config names: player points 1 at (0, 0, 0) and 2 at (2, 0, 0), the boss point 7 at (0, 0, 10).
+    /// The map has a floor around the origin.
     /// </summary>
-    public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } =
-        [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
+    public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } = [];
+
+    /// <summary>Other entities placed on the test map, in scene order.</summary>
+    public List<PlacedEntity> MapEntities { get; } = [];
 
     /// <summary>
     /// A map of the test's own (its GUID set to <see cref="Guids.Map"/>) in place of the floor of spawn points.
     /// </summary>
     public MapAsset? Map { get; set; }
 
-    /// <summary>The test map's config; it names spawn points of <see cref="SpawnPoints"/>.</summary>
+    /// <summary>The test map's config; it names the spawn points of <see cref="SpawnPoints"/>.</summary>
     public SimMapConfig MapConfig = new() { Id = MapId, Player = [1, 2], Boss = [7], Special = [], Shop = [] };
 
     /// <summary>Extra map configs listed before the test map's (to test the look-up).</summary>
@@ -119,12 +122,8 @@ public sealed class MatchContent
         var assets = new AssetDatabase();
         var floor = new StaticCollider3D("Floor", Shape3D.CreateBox(new FPVector3(50, FP.Half, 50)),
             new FPVector3(0, -FP.Half, 0), FPQuaternion.Identity, PhysicsLayers.NameToLayer("World"));
-        var points = SpawnPoints.Select(p => new PlacedEntity
-        {
-            Name = $"Spawn point {p.Id}",
-            Components = [new Transform3D_Prototype { Position = p.Position }, new SpawnPoint_Prototype { Id = p.Id }],
-        });
-        (Map ?? new MapAsset("Test arena", [floor], [], [.. points]) { Guid = Guids.Map }).AddTo(assets);
+        (Map ?? new MapAsset("Test arena", [floor], [], [.. MapEntities, .. PlacedSpawnPoints()]) { Guid = Guids.Map })
+            .AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,
@@ -170,6 +169,18 @@ public sealed class MatchContent
 
         assets.Seal();
         return assets;
+    }
+
+    private IEnumerable<PlacedEntity> PlacedSpawnPoints()
+    {
+        IReadOnlyList<(uint Id, FPVector3 Position)> points = SpawnPoints.Count > 0
+            ? SpawnPoints
+            : [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
+        return points.Select(point => new PlacedEntity
+        {
+            Name = $"Spawn point {point.Id}",
+            Components = [new Transform3D_Prototype { Position = point.Position }, new SpawnPoint_Prototype { Id = point.Id }],
+        });
     }
 
     /// <summary>The match set-up over this content, with <paramref name="seed"/>.</summary>

@@ -66,8 +66,9 @@ public sealed unsafe class EnemySpawnSystemTests
         var spawned = new List<(GameId Id, FPVector3 Position)>();
         using var match = Match(c =>
             {
-                c.SpawnPoints.Add((20, new FPVector3(-5, 0, 0)));
-                c.SpawnPoints.Add((21, new FPVector3(5, 0, 0)));
+                c.SpawnPoints.AddRange([(1, FPVector3.Zero), (7, new FPVector3(0, 0, 10))]);
+                c.SpawnPoints.AddRange([(20, new FPVector3(-5, 0, 0)), (21, new FPVector3(5, 0, 0))]);
+                c.MapConfig.Player = [1];
                 c.Enemies.Add(MatchContent.Enemy(GameId.PursuerAi, EnemyType.Melee, 1));
                 c.Enemies.Add(MatchContent.Enemy(GameId.ThrowerAi, EnemyType.Melee, 1) with
                 {

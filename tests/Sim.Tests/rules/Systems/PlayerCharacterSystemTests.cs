@@ -16,7 +16,8 @@ public sealed unsafe class PlayerCharacterSystemTests
     [Fact]
     public void Start_data_makes_one_character_on_a_player_spawn_point_and_a_second_record_makes_none()
     {
-        using var match = Match(edit: c => c.SpawnPoints.Add((9, new FPVector3(5, 0, 5))))
+        using var match = Match(edit: c => c.SpawnPoints.AddRange(
+                [(1, FPVector3.Zero), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10)), (9, new FPVector3(5, 0, 5))]))
             .PlayerData(5, 0)
             .Start()
             .Run(6);
