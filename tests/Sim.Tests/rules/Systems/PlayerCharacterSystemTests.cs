@@ -252,6 +252,43 @@ public sealed unsafe class PlayerCharacterSystemTests
         }
     }
 
+    // The shoot button held on one tick and let go on the next, with or without the aim held before release.
+    [Theory]
+    [InlineData(true, "Released")]
+    [InlineData(false, "Aiming")]
+    public void Letting_go_of_an_aimed_shot_tells_the_state_machine(bool aimed, string state)
+    {
+        var graph = new Ai.Support.TestGraph();
+        var aiming = graph.State("Aiming");
+        var released = graph.State("Released");
+        aiming.Transitions = [Ai.Support.TestGraph.To(released, eventKey: 1, id: "released")];
+        var root = graph.Root([Constants.SHOOT_INPUT_RELEASED_EVENT], aiming, released);
+        var press = Active + 1;
+        using var match = Match(edit: c =>
+            {
+                c.ExtraAssets.AddRange(graph.Assets);
+                c.ExtraAssets.Add(ActorContent.PlayerWith(ActorContent.PlayerPrototype, new(root.Guid)));
+            })
+            .Input((tick, _) =>
+            {
+                var input = default(Input);
+                input.HasShootInput = tick == press;
+                input.AimingDirection = tick == press ? FPVector2.Left : FPVector2.Zero;
+                input.LastNonZeroAimingDirection = tick == press + 1 && aimed ? FPVector2.Left : FPVector2.Zero;
+                return input;
+            })
+            .Start()
+            .Run(press);
+
+        var entity = Character(match.Frame, 0);
+        var facing = default(Transform3D);
+        SimHelpers.LookAt2d(ref facing, Input.DecodeDirection(Input.EncodeDirection(FPVector2.Left)));
+        Assert.Equal(facing.Rotation, match.Frame.Get<Transform3D>(entity).Rotation);
+        match.Run(1);
+        var current = match.Frame.Get<HFSMAgent>(entity).Data.CurrentState;
+        Assert.Equal(state, match.Frame.AssetDatabase.GetAsset<HFSMState>(new AssetRef(current.Id)).Label);
+    }
+
     [Fact]
     public void A_charge_carries_the_character_along_its_line_and_ends_after_its_end_time()
     {
