@@ -62,11 +62,17 @@ public sealed class MatchContent
     /// <summary>
     /// The test map's spawn points, placed after <see cref="MapEntities"/>. Left empty, the map has the points the
     /// default map config names: player points 1 at (0, 0, 0) and 2 at (2, 0, 0), the boss point 7 at (0, 0, 10).
+    /// The map has a floor around the origin.
     /// </summary>
     public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } = [];
 
     /// <summary>Other entities placed on the test map, in scene order.</summary>
     public List<PlacedEntity> MapEntities { get; } = [];
+
+    /// <summary>
+    /// A map of the test's own (its GUID set to <see cref="Guids.Map"/>) in place of the floor of spawn points.
+    /// </summary>
+    public MapAsset? Map { get; set; }
 
     /// <summary>The test map's config; it names the spawn points of <see cref="SpawnPoints"/>.</summary>
     public SimMapConfig MapConfig = new() { Id = MapId, Player = [1, 2], Boss = [7], Special = [], Shop = [] };
@@ -84,14 +90,28 @@ public sealed class MatchContent
     /// <summary>The wave config of the match (the set-up's wave id is 1).</summary>
     public SimEnemyWaveConfig Waves = new() { Id = 1, WaveIntensities = [1], WaveDelaySec = 10 };
 
-    /// <summary>The wave layouts of the map.</summary>
-    public List<SimEnemyWaveLayoutConfig> WaveLayouts { get; } = [];
+    /// <summary>The wave layouts of the map: by default one of intensity 1 that sends nobody.</summary>
+    public List<SimEnemyWaveLayoutConfig> WaveLayouts { get; } =
+        [new() { Id = 1, MapId = MapId, Intensity = 1, EnemySpawnLayout = [] }];
 
     /// <summary>The weapons players may carry.</summary>
     public List<SimWeaponConfig> Weapons { get; } =
     [
-        new() { Id = GameId.AssaultRifle, PowerRatioToBase = FP.One },
+        new()
+        {
+            Id = GameId.AssaultRifle, AssetRef = new AssetRef(ActorContent.PlayerPrototype), PowerRatioToBase = FP.One,
+            Specials = [default, default],
+        },
     ];
+
+    /// <summary>The gear players may carry.</summary>
+    public List<SimGearConfig> GearConfigs { get; } = [];
+
+    /// <summary>The spawn-on-death records of the enemies.</summary>
+    public List<SimSpawnOnDeathConfig> SpawnOnDeath { get; } = [];
+
+    /// <summary>The hazards of the match.</summary>
+    public List<SimHazardConfig> Hazards { get; } = [];
 
     /// <summary>Assets added beside the defaults (prototypes, more config containers of a later rule).</summary>
     public List<AssetObject> ExtraAssets { get; } = [];
@@ -100,7 +120,10 @@ public sealed class MatchContent
     public AssetDatabase BuildAssets()
     {
         var assets = new AssetDatabase();
-        new MapAsset("Test arena", [], [], [.. MapEntities, .. PlacedSpawnPoints()]) { Guid = Guids.Map }.AddTo(assets);
+        var floor = new StaticCollider3D("Floor", Shape3D.CreateBox(new FPVector3(50, FP.Half, 50)),
+            new FPVector3(0, -FP.Half, 0), FPQuaternion.Identity, PhysicsLayers.NameToLayer("World"));
+        (Map ?? new MapAsset("Test arena", [floor], [], [.. MapEntities, .. PlacedSpawnPoints()]) { Guid = Guids.Map })
+            .AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,
@@ -115,8 +138,8 @@ public sealed class MatchContent
         assets.Add(new SimEnemyWaveConfigs { Guid = Guids.EnemyWaveConfigs, SimConfigs = [Waves] });
         assets.Add(new SimEnemyWaveLayoutConfigs { Guid = Guids.EnemyWaveLayoutConfigs, SimConfigs = [.. WaveLayouts] });
         assets.Add(new SimWeaponConfigs { Guid = Guids.WeaponConfigs, SimConfigs = [.. Weapons] });
-        assets.Add(new SimGearConfigs { Guid = Guids.GearConfigs });
-        assets.Add(new SimSpawnOnDeathConfigs { Guid = Guids.SpawnOnDeathConfigs });
+        assets.Add(new SimGearConfigs { Guid = Guids.GearConfigs, SimConfigs = [.. GearConfigs] });
+        assets.Add(new SimSpawnOnDeathConfigs { Guid = Guids.SpawnOnDeathConfigs, SimConfigs = [.. SpawnOnDeath] });
         assets.Add(new SimMultishotConfigs { Guid = Guids.MultishotConfigs });
         assets.Add(new SimFrontshotConfigs { Guid = Guids.FrontshotConfigs });
         assets.Add(new SimDiagonalshotConfigs { Guid = Guids.DiagonalshotConfigs });
@@ -125,10 +148,20 @@ public sealed class MatchContent
         assets.Add(new SimConsumableConfigs { Guid = Guids.ConsumableConfigs });
         assets.Add(new SimPillConfigs { Guid = Guids.PillConfigs });
         assets.Add(new SimSpecialConfigs { Guid = Guids.SpecialConfigs });
-        assets.Add(new SimHazardConfigs { Guid = Guids.HazardConfigs });
-        assets.Add(new SimAssetConfigs { Guid = Guids.AssetConfigs });
+        assets.Add(new SimHazardConfigs { Guid = Guids.HazardConfigs, SimConfigs = [.. Hazards] });
+        assets.Add(new SimAssetConfigs
+        {
+            Guid = Guids.AssetConfigs,
+            HazardPrototype = new AssetRef(ActorContent.HazardPrototype),
+            PlayerBulletPrototype = new AssetRef(ActorContent.BulletPrototype),
+        });
         assets.Add(new SimDestructibleConfigs { Guid = Guids.DestructibleConfigs });
         assets.Add(new SimLootBoxConfigs { Guid = Guids.LootBoxConfigs });
+        foreach (var asset in ActorContent.Assets().Where(a => !ExtraAssets.Exists(e => e.Guid == a.Guid)))
+        {
+            assets.Add(asset);
+        }
+
         foreach (var asset in ExtraAssets)
         {
             assets.Add(asset);
@@ -190,6 +223,7 @@ public sealed class MatchContent
     public static SimEnemyConfig Enemy(GameId id, EnemyType type, FP size) => new()
     {
         Id = id,
+        AssetRef = new AssetRef(ActorContent.EnemyPrototype),
         EnemyType = type,
         Size = size,
         Difficulty = [1],
