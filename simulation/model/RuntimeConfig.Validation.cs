@@ -65,6 +65,7 @@ public sealed partial class RuntimeConfig
                 $"the enemy-wave id {EnemyWaveId} is not between 1 and {waves!.SimConfigs.Count}"));
         }
 
+        SimContentValidator.AddProblems(this, assets, problems);
         if (problems.Count > 0)
         {
             throw new InvalidDataException("The match set-up cannot start: " + string.Join("; ", problems) + ".");

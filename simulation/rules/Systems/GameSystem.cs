@@ -28,6 +28,8 @@ public sealed unsafe class GameSystem : UpdateSystem, ISignalOnComponentAdded<Ga
     {
         ArgumentNullException.ThrowIfNull(frame);
         SetQuestSystemEnabled(frame, container->Quest.Type, false);
+        frame.SystemDisable<PillsSpawnSystem>();
+        frame.SystemDisable<ConsumableSpawnerSystem>();
     }
 
     /// <inheritdoc/>

@@ -24,7 +24,22 @@ public static class SystemSetup
         new KillEnemyQuestSystem(), // 11
         new HoldOnQuestSystem(), // 12
         new KillBossQuestSystem(), // 13
+        new MagicCubeSystem(), // 18
+        new HealthConsumableSystem(), // 19
+        new RageConsumableSystem(), // 20
+        new ShieldConsumableSystem(), // 21
+        new ReplenishConsumableSystem(), // 22
+        new StarConsumableSystem(), // 23
+        new InvisibilityConsumableSystem(), // 24
+        new DamagePillSystem(), // 25
+        new SpeedPillSystem(), // 26
+        new HealthPillSystem(), // 27
+        new ConsumableSpawnerSystem(), // 28
+        new LootSystem(), // 29
+        new PillsSpawnSystem(), // 34
         new CommandsSystem(), // 35
+        new CollectableSystem(), // 36
+        new DestructibleSystem(), // 37
         new TransformOutOfWorldSystem(), // 50
         new GameSystem(), // 51
         new EntityLateDestroyerSystem(), // 52
