@@ -248,9 +248,15 @@ public sealed class SchemaParser
 
         for (var i = 0; i < _schema.Events.Count; i++)
         {
-            if (_schema.Events[i].Id != i)
+            var e = _schema.Events[i];
+            if (e.Id != i)
             {
-                throw new FormatException($"Event ids must run from 0 without gaps; found {_schema.Events[i].Id} at {i}.");
+                throw new FormatException($"Event ids must run from 0 without gaps; found {e.Id} at {i}.");
+            }
+
+            if (e.Filter != PlayerFilter.None && !e.Fields.Any(f => f.Name == "Player" && f.Type.Name == "PlayerRef"))
+            {
+                throw new FormatException($"Event {e.Name} filters on its player but has no Player field.");
             }
         }
     }

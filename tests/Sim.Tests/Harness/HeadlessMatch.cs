@@ -15,6 +15,7 @@ public sealed class HeadlessMatch : IDisposable
     private readonly FrameContextUser _context;
     private readonly SessionBase _session;
     private readonly List<string> _log;
+    private readonly List<Exception> _failures;
     private readonly Func<int, PlayerRef, Input> _input;
     private readonly (int Tick, PlayerRef Player, SimCommand Command)[] _commands;
     private readonly (int Tick, PlayerRef Player, RuntimePlayer Data)[] _playerData;
@@ -24,12 +25,13 @@ public sealed class HeadlessMatch : IDisposable
     private bool _predicting;
 
     internal HeadlessMatch(FrameContextUser context, SessionBase session, List<string> log,
-        Func<int, PlayerRef, Input> input, (int, PlayerRef, SimCommand)[] commands,
+        List<Exception> failures, Func<int, PlayerRef, Input> input, (int, PlayerRef, SimCommand)[] commands,
         (int, PlayerRef, RuntimePlayer)[] playerData)
     {
         _context = context;
         _session = session;
         _log = log;
+        _failures = failures;
         _input = input;
         _commands = commands;
         _playerData = playerData;
@@ -37,6 +39,7 @@ public sealed class HeadlessMatch : IDisposable
         session.EventRaised = Record;
         session.TickSimulated = (frame, _) => _checksums.Add(frame.CalculateChecksum());
         session.Start();
+        ThrowOnFailedStep();
         _checksums.Add(session.VerifiedFrame.CalculateChecksum());
     }
 
@@ -91,6 +94,7 @@ public sealed class HeadlessMatch : IDisposable
             }
 
             _session.Tick();
+            ThrowOnFailedStep();
         }
 
         return this;
@@ -119,14 +123,18 @@ public sealed class HeadlessMatch : IDisposable
         var session = _session as HarnessSession
             ?? throw new InvalidOperationException("A sync-test match does not predict.");
         _predicting = true;
+        Frame predicted;
         try
         {
-            return session.PredictNext();
+            predicted = session.PredictNext();
         }
         finally
         {
             _predicting = false;
         }
+
+        ThrowOnFailedStep();
+        return predicted;
     }
 
     /// <summary>The newest verified frame's whole state, for <see cref="Restore"/>.</summary>
@@ -149,6 +157,16 @@ public sealed class HeadlessMatch : IDisposable
     {
         _session.Dispose();
         _context.Dispose();
+    }
+
+    private void ThrowOnFailedStep()
+    {
+        if (_failures.Count > 0)
+        {
+            var failure = _failures[0];
+            _failures.Clear();
+            throw new InvalidOperationException($"A scripted step failed by tick {Tick}.", failure);
+        }
     }
 
     private bool Poll(PlayerRef player, Span<byte> input, out PlayerInputFlags flags)

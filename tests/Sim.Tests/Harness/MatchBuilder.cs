@@ -22,6 +22,7 @@ public sealed class MatchBuilder
     private int _players = 1;
     private int _seed = 1;
     private readonly List<SystemBase> _testSystems = [];
+    private readonly List<Exception> _failures = [];
     private int _syncTestRollback;
 
     /// <summary>Players in the match, all on this device (1 to 5; default 1).</summary>
@@ -147,7 +148,7 @@ public sealed class MatchBuilder
         SessionBase session = _syncTestRollback > 0
             ? new SyncTestSession(context, _syncTestRollback)
             : new HarnessSession(context, IsAbsent);
-        return new HeadlessMatch(context, session, log, _input, [.. _commands], [.. _playerData]);
+        return new HeadlessMatch(context, session, log, _failures, _input, [.. _commands], [.. _playerData]);
     }
 
     private bool IsAbsent(int tick, PlayerRef player) =>
@@ -156,7 +157,7 @@ public sealed class MatchBuilder
     private List<SystemBase> BuildSystems(RuntimeConfig config, SimulationConfig simulationConfig)
     {
         var systems = SystemSetup.CreateSystems(config, simulationConfig).ToList<SystemBase>();
-        var first = new ScriptSystem();
+        var first = new ScriptSystem(_failures);
         IReadOnlyList<(uint Id, FPVector3 Position)> points = _spawnPoints.Count > 0 ? [.. _spawnPoints] : DefaultSpawnPoints;
         first.AddStart(f =>
         {
@@ -185,7 +186,7 @@ public sealed class MatchBuilder
                     throw new InvalidOperationException($"{type.Name} is not in the system list.");
                 }
 
-                script = new ScriptSystem();
+                script = new ScriptSystem(_failures);
                 systems.Insert(index, script);
                 before.Add(type, script);
             }
@@ -193,7 +194,7 @@ public sealed class MatchBuilder
             script.Add(tick, step);
         }
 
-        var last = new ScriptSystem();
+        var last = new ScriptSystem(_failures);
         foreach (var step in _startSteps)
         {
             last.AddStart(step);

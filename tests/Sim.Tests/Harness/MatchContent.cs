@@ -67,8 +67,8 @@ public sealed class MatchContent
     /// <summary>The enemies of the match; the boss's record is the one with <see cref="BossId"/>.</summary>
     public List<SimEnemyConfig> Enemies { get; } =
     [
-        new() { Id = GameId.DumbAi, EnemyType = EnemyType.Range, Difficulty = [1], Size = 1 },
-        new() { Id = BossId, EnemyType = EnemyType.Boss, Difficulty = [1], Size = 3 },
+        Enemy(GameId.DumbAi, EnemyType.Range, 1),
+        Enemy(BossId, EnemyType.Boss, 3),
     ];
 
     /// <summary>The wave config of the match (the set-up's wave id is 1).</summary>
@@ -162,6 +162,22 @@ public sealed class MatchContent
         AssetConfigs = new AssetRefSimAssetConfigs(Guids.AssetConfigs),
         DestructibleConfigs = new AssetRefSimDestructibleConfigs(Guids.DestructibleConfigs),
         LootBoxConfigs = new AssetRefSimLootBoxConfigs(Guids.LootBoxConfigs),
+    };
+
+    /// <summary>An enemy of one difficulty level (1), with one entry in each per-difficulty list.</summary>
+    public static SimEnemyConfig Enemy(GameId id, EnemyType type, FP size) => new()
+    {
+        Id = id,
+        EnemyType = type,
+        Size = size,
+        Difficulty = [1],
+        Loot = [new SimPair<int, FP>(0, FP.Zero)],
+        Health = [100],
+        WaitTime = [FP.One],
+        CollisionDamage = [0],
+        AimTime = [FP.Half],
+        AttackCooldown = [FP.One],
+        Damage = [10],
     };
 
     /// <summary>A player record that the default content accepts.</summary>

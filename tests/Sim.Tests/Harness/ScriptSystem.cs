@@ -5,9 +5,10 @@ namespace Sim.Tests.Harness;
 /// <summary>
 /// A test system the harness puts into the system list: it runs scripted steps on the start frame (when it is
 /// initialised) and on chosen ticks (when its update runs), at its place in the list. Its steps are fixed before
-/// the match starts, so a re-simulated tick runs the same steps.
+/// the match starts, so a re-simulated tick runs the same steps. A step that throws is kept in
+/// <paramref name="failures"/> (the kit would only log it), so the match can fail the test.
 /// </summary>
-internal sealed class ScriptSystem : UpdateSystem
+internal sealed class ScriptSystem(List<Exception> failures) : UpdateSystem
 {
     private readonly List<Action<Frame>> _start = [];
     private readonly List<(int Tick, Action<Frame> Step)> _steps = [];
@@ -23,7 +24,7 @@ internal sealed class ScriptSystem : UpdateSystem
     {
         foreach (var step in _start)
         {
-            step((Frame)frame);
+            Run(step, frame);
         }
     }
 
@@ -34,8 +35,20 @@ internal sealed class ScriptSystem : UpdateSystem
         {
             if (tick == frame.Number)
             {
-                step((Frame)frame);
+                Run(step, frame);
             }
+        }
+    }
+
+    private void Run(Action<Frame> step, FrameBase frame)
+    {
+        try
+        {
+            step((Frame)frame);
+        }
+        catch (Exception exception)
+        {
+            failures.Add(exception);
         }
     }
 }

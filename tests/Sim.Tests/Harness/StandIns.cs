@@ -57,4 +57,17 @@ public static unsafe class StandIns
         frame.Add(enemy, new DeadEnemy());
         frame.Add(enemy, new EntityDestroyer());
     }
+
+    /// <summary>The first entity, in iteration order, that has a <typeparamref name="T"/>; throws when there is none.</summary>
+    public static EntityRef Single<T>(Frame frame)
+        where T : unmanaged, IComponent
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        foreach (var (entity, _) in frame.Iterate<T>())
+        {
+            return entity;
+        }
+
+        throw new InvalidOperationException($"No entity has {typeof(T).Name}.");
+    }
 }

@@ -50,8 +50,9 @@ internal sealed unsafe class CombatWorld : IDisposable
         new(context => new LocalSession(context), Content(setUp), seed, observers);
 
     /// <summary>The same match under a sync-test session that rolls back and re-simulates every tick.</summary>
-    public static CombatWorld StartSyncTest(Action<CombatContent>? setUp = null, int seed = 1) =>
-        new(context => new SyncTestSession(context, rollbackTicks: 4), Content(setUp), seed, []);
+    public static CombatWorld StartSyncTest(Action<CombatContent>? setUp = null, int seed = 1,
+        params SystemBase[] observers) =>
+        new(context => new SyncTestSession(context, rollbackTicks: 4), Content(setUp), seed, observers);
 
     /// <summary>The combat systems in the order of the game's system list.</summary>
     public static SystemBase[] Systems() =>

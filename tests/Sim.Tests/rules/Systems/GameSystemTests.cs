@@ -45,10 +45,10 @@ public sealed unsafe class GameSystemTests
                     f.Add(f.Create(), new Loot { LootBucketId = 1 });
                 }
             })
-            .At(10, f => StandIns.Kill(f, Single<BossEnemy>(f)));
+            .At(10, f => StandIns.Kill(f, StandIns.Single<BossEnemy>(f)));
         if (lootTakenAt > 0)
         {
-            builder.At(lootTakenAt, f => f.Destroy(Single<Loot>(f)));
+            builder.At(lootTakenAt, f => f.Destroy(StandIns.Single<Loot>(f)));
         }
 
         using var match = builder.Start();
@@ -83,7 +83,7 @@ public sealed unsafe class GameSystemTests
             .Content(c => c.GameConfig.GameTimeLimitSeconds = 2)
             .With(probe)
             .OnStart(f => StandIns.Enemy(f, EnemyType.Boss))
-            .At(end, f => StandIns.Kill(f, Single<BossEnemy>(f)))
+            .At(end, f => StandIns.Kill(f, StandIns.Single<BossEnemy>(f)))
             .Start();
 
         match.Run(end + 200);
@@ -109,7 +109,7 @@ public sealed unsafe class GameSystemTests
                 other = f.Create();
                 f.Add(other, Transform3D.At(FPVector3.Zero));
             })
-            .At(5, f => StandIns.Kill(f, Single<BossEnemy>(f)))
+            .At(5, f => StandIns.Kill(f, StandIns.Single<BossEnemy>(f)))
             .At<EntityLateDestroyerSystem>(5, f =>
                 seenAtEnd = f.Has<EntityDestroyer>(consumable) && f.Has<EntityDestroyer>(pill)
                     && !f.Has<EntityDestroyer>(other))
@@ -192,17 +192,6 @@ public sealed unsafe class GameSystemTests
         }
 
         return tick;
-    }
-
-    internal static EntityRef Single<T>(Frame frame)
-        where T : unmanaged, IComponent
-    {
-        foreach (var (entity, _) in frame.Iterate<T>())
-        {
-            return entity;
-        }
-
-        throw new InvalidOperationException($"No entity has {typeof(T).Name}.");
     }
 
     private sealed class Probe : SignalsOnlySystem, ISignalGameOver, ISignalGameCompleted

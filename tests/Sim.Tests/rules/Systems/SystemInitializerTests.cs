@@ -30,12 +30,12 @@ public sealed unsafe class SystemInitializerTests
     }
 
     [Fact]
-    public void The_map_config_is_the_first_record_with_the_match_s_map_id()
+    public void The_map_config_is_the_record_with_the_match_s_map_id()
     {
         using var match = new MatchBuilder().Content(c =>
         {
-            c.OtherMapConfigs.Add(new SimMapConfig { Id = GameId.Freeway, Player = [9] });
-            c.OtherMapConfigs.Add(new SimMapConfig { Id = MatchContent.MapId, Player = [3], Boss = [4] });
+            c.OtherMapConfigs.Add(new SimMapConfig { Id = GameId.Freeway, Player = [9], Boss = [9] });
+            c.MapConfig = new SimMapConfig { Id = MatchContent.MapId, Player = [3], Boss = [4] };
         }).Start();
 
         Assert.Equal([3u], match.Context.MapConfig.Player!);
