@@ -1,6 +1,8 @@
 using Platform.SimKit;
 using Platform.SimKit.Maps;
+using Platform.SimKit.Navigation;
 using Platform.SimKit.Physics;
+using Sim.Prototypes;
 using Sim.Tests.Support;
 
 namespace Sim.Tests.Harness;
@@ -86,11 +88,38 @@ public sealed class MatchContent
     /// <summary>Assets added beside the defaults (prototypes, more config containers of a later rule).</summary>
     public List<AssetObject> ExtraAssets { get; } = [];
 
+    /// <summary>The consumables the spawner chooses from (none by default: set the game config's count too).</summary>
+    public List<SimConsumableConfig> Consumables { get; } = [];
+
+    /// <summary>The pills enemies drop; one damage pill of 10 % by default.</summary>
+    public List<SimPillConfig> Pills { get; } = [new() { Id = GameId.DamagePill, PowerAmount = 10, Weight = 1 }];
+
+    /// <summary>The special abilities weapons name.</summary>
+    public List<SimSpecialConfig> Specials { get; } = [];
+
+    /// <summary>The hazards specials and projectiles place.</summary>
+    public List<SimHazardConfig> Hazards { get; } = [];
+
+    /// <summary>The destructible props the map's shop points may hold.</summary>
+    public List<SimDestructibleConfig> Destructibles { get; } = [];
+
+    /// <summary>The loot buckets enemies drop.</summary>
+    public List<SimLootBoxConfig> LootBoxes { get; } = [];
+
+    /// <summary>The test map's navigation mesh; none by default.</summary>
+    public NavMesh? NavMesh { get; set; }
+
+    /// <summary>
+    /// Radius of the trigger spheres of the default collectable, hazard and projectile prototypes (consumable,
+    /// pill, loot box, hazard and player bullet), which the asset configs name.
+    /// </summary>
+    public FP PrototypeRadius { get; set; } = FP.Half;
+
     /// <summary>The sealed asset database of a match over this content.</summary>
     public AssetDatabase BuildAssets()
     {
         var assets = new AssetDatabase();
-        new MapAsset("Test arena", [], [], []) { Guid = Guids.Map }.AddTo(assets);
+        new MapAsset("Test arena", [], NavMesh == null ? [] : [NavMesh], []) { Guid = Guids.Map }.AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,
@@ -112,13 +141,26 @@ public sealed class MatchContent
         assets.Add(new SimDiagonalshotConfigs { Guid = Guids.DiagonalshotConfigs });
         assets.Add(new SimLifestealConfigs { Guid = Guids.LifestealConfigs });
         assets.Add(new SimWallBounceConfigs { Guid = Guids.WallBounceConfigs });
-        assets.Add(new SimConsumableConfigs { Guid = Guids.ConsumableConfigs });
-        assets.Add(new SimPillConfigs { Guid = Guids.PillConfigs });
-        assets.Add(new SimSpecialConfigs { Guid = Guids.SpecialConfigs });
-        assets.Add(new SimHazardConfigs { Guid = Guids.HazardConfigs });
-        assets.Add(new SimAssetConfigs { Guid = Guids.AssetConfigs });
-        assets.Add(new SimDestructibleConfigs { Guid = Guids.DestructibleConfigs });
-        assets.Add(new SimLootBoxConfigs { Guid = Guids.LootBoxConfigs });
+        assets.Add(new SimConsumableConfigs { Guid = Guids.ConsumableConfigs, SimConfigs = [.. Consumables] });
+        assets.Add(new SimPillConfigs { Guid = Guids.PillConfigs, SimConfigs = [.. Pills] });
+        assets.Add(new SimSpecialConfigs { Guid = Guids.SpecialConfigs, SimConfigs = [.. Specials] });
+        assets.Add(new SimHazardConfigs { Guid = Guids.HazardConfigs, SimConfigs = [.. Hazards] });
+        assets.Add(new SimAssetConfigs
+        {
+            Guid = Guids.AssetConfigs,
+            ConsumablePrototype = new AssetRef(Guids.ConsumablePrototype),
+            PillPrototype = new AssetRef(Guids.PillPrototype),
+            LootBoxPrototype = new AssetRef(Guids.LootBoxPrototype),
+            HazardPrototype = new AssetRef(Guids.HazardPrototype),
+            PlayerBulletPrototype = new AssetRef(Guids.BulletPrototype),
+        });
+        assets.Add(new SimDestructibleConfigs { Guid = Guids.DestructibleConfigs, SimConfigs = [.. Destructibles] });
+        assets.Add(new SimLootBoxConfigs { Guid = Guids.LootBoxConfigs, SimConfigs = [.. LootBoxes] });
+        assets.Add(TriggerPrototype(Guids.ConsumablePrototype, new Consumable_Prototype()));
+        assets.Add(TriggerPrototype(Guids.PillPrototype, new Pill_Prototype()));
+        assets.Add(TriggerPrototype(Guids.LootBoxPrototype, new Loot_Prototype()));
+        assets.Add(TriggerPrototype(Guids.HazardPrototype, new Hazard_Prototype()));
+        assets.Add(TriggerPrototype(Guids.BulletPrototype, new Projectile_Prototype()));
         foreach (var asset in ExtraAssets)
         {
             assets.Add(asset);
@@ -162,6 +204,18 @@ public sealed class MatchContent
         AssetConfigs = new AssetRefSimAssetConfigs(Guids.AssetConfigs),
         DestructibleConfigs = new AssetRefSimDestructibleConfigs(Guids.DestructibleConfigs),
         LootBoxConfigs = new AssetRefSimLootBoxConfigs(Guids.LootBoxConfigs),
+    };
+
+    /// <summary>An entity prototype of a transform, a trigger sphere of <see cref="PrototypeRadius"/> and <paramref name="component"/>.</summary>
+    public EntityPrototype TriggerPrototype(long guid, ComponentPrototype component) => new()
+    {
+        Guid = guid,
+        Components =
+        [
+            new Transform3D_Prototype(),
+            new PhysicsCollider3D_Prototype { Shape = Shape3D.CreateSphere(PrototypeRadius), IsTrigger = true },
+            component,
+        ],
     };
 
     /// <summary>An enemy of one difficulty level (1), with one entry in each per-difficulty list.</summary>
@@ -215,6 +269,11 @@ public sealed class MatchContent
         public const long AssetConfigs = 0x1013;
         public const long DestructibleConfigs = 0x1014;
         public const long LootBoxConfigs = 0x1015;
+        public const long ConsumablePrototype = 0x1016;
+        public const long PillPrototype = 0x1017;
+        public const long LootBoxPrototype = 0x1018;
+        public const long HazardPrototype = 0x1019;
+        public const long BulletPrototype = 0x101A;
         public const long FirstFree = 0x2000;
     }
 }
