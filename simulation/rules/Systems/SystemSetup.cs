@@ -21,9 +21,14 @@ public static class SystemSetup
         new PhysicsSystem3D(), // 5
         new EntityPrototypeSystem(), // 6
         new MatchDataSystem(), // 8
+        new StatSystem(), // 10
         new KillEnemyQuestSystem(), // 11
         new HoldOnQuestSystem(), // 12
         new KillBossQuestSystem(), // 13
+        new LifestealSystem(), // 14
+        new FrontshotSystem(), // 15
+        new DiagonalshotSystem(), // 16
+        new WallBounceSystem(), // 17
         new MagicCubeSystem(), // 18
         new HealthConsumableSystem(), // 19
         new RageConsumableSystem(), // 20
@@ -36,10 +41,21 @@ public static class SystemSetup
         new HealthPillSystem(), // 27
         new ConsumableSpawnerSystem(), // 28
         new LootSystem(), // 29
+        new InvisibilitySystem(), // 30
+        new StunSystem(), // 31
+        new ShieldSystem(), // 32
+        new RageSystem(), // 33
         new PillsSpawnSystem(), // 34
         new CommandsSystem(), // 35
         new CollectableSystem(), // 36
         new DestructibleSystem(), // 37
+        new StarSystem(), // 38
+        new CollisionDamageSystem(), // 40
+        new MultishotSystem(), // 41
+        new HazardSystem(), // 42
+        new ProjectileSystem(), // 43
+        new SpellSystem(), // 44
+        new ModifierSystem(), // 49
         new TransformOutOfWorldSystem(), // 50
         new GameSystem(), // 51
         new EntityLateDestroyerSystem(), // 52
