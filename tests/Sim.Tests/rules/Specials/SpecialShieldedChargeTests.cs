@@ -102,27 +102,6 @@ public sealed unsafe class SpecialShieldedChargeTests
         Assert.False(match.Frame.Has<Shield>(user));
     }
 
-    [Fact]
-    public void Healing_mode_turns_the_weapon_to_healing_and_a_second_use_moves_the_switch_time_on()
-    {
-        var healing = new SimSpecialConfig
-        {
-            Id = GameId.SpecialHealingMode, SpecialType = SpecialType.HealingMode, PowerAmount = 3,
-        };
-        using var match = Match()
-            .OnStart(f => GiveSpecial(f, Player(f, 0), 1, healing))
-            .At(10, f => SpecialOf(f, CharacterOf(f, 0), 1).TryUse(f, CharacterOf(f, 0), FPVector2.Zero))
-            .At(20, f => SpecialOf(f, CharacterOf(f, 0), 1).TryUse(f, CharacterOf(f, 0), FPVector2.Zero))
-            .Start().Run(10);
-        var user = CharacterOf(match.Frame, 0);
-        Assert.True(match.Frame.Get<PlayerCharacter>(user).Weapon.IsHealing);
-        Assert.Equal(TimeOf(10) + 3, SpecialOf(match.Frame, user, 1).HealingModeSwitchTime);
-
-        match.Run(10);
-        Assert.True(match.Frame.Get<PlayerCharacter>(user).Weapon.IsHealing);
-        Assert.Equal(TimeOf(20) + 3, SpecialOf(match.Frame, user, 1).HealingModeSwitchTime);
-    }
-
     // Player 0 with the charge in slot 0 at <paramref name="start"/> on the ground mesh, used on UseTick.
     private static HeadlessMatch Charged(FPVector3 start, FPVector2 aim) => Match(c => c.NavMesh = Ground())
         .OnStart(f => GiveSpecial(f, Player(f, 0, start), 0, Charge))

@@ -5,7 +5,7 @@ using static Sim.Tests.Rules.Support.PickupStandIns;
 
 namespace Sim.Tests.Rules.Specials;
 
-public sealed unsafe class AimedSpecialsTests
+public sealed unsafe class SpecialAbilitiesTests
 {
     private static readonly FPVector3 User = V(1, 0, 2);
 
@@ -187,6 +187,27 @@ public sealed unsafe class AimedSpecialsTests
         Assert.Equal(type == SpecialType.StunSplash ? 1 : 0, stuns.Count);
         Assert.Equal(100, match.Frame.Get<Stats>(enemy).CurrentHealth);
         Assert.Equal(type == SpecialType.HealAround ? 70 : 50, mate.CurrentHealth);
+    }
+
+    [Fact]
+    public void Healing_mode_turns_the_weapon_to_healing_and_a_second_use_moves_the_switch_time_on()
+    {
+        var healing = new SimSpecialConfig
+        {
+            Id = GameId.SpecialHealingMode, SpecialType = SpecialType.HealingMode, PowerAmount = 3,
+        };
+        using var match = Match()
+            .OnStart(f => GiveSpecial(f, Player(f, 0), 1, healing))
+            .At(10, f => SpecialOf(f, CharacterOf(f, 0), 1).TryUse(f, CharacterOf(f, 0), FPVector2.Zero))
+            .At(20, f => SpecialOf(f, CharacterOf(f, 0), 1).TryUse(f, CharacterOf(f, 0), FPVector2.Zero))
+            .Start().Run(10);
+        var user = CharacterOf(match.Frame, 0);
+        Assert.True(match.Frame.Get<PlayerCharacter>(user).Weapon.IsHealing);
+        Assert.Equal(TimeOf(10) + 3, SpecialOf(match.Frame, user, 1).HealingModeSwitchTime);
+
+        match.Run(10);
+        Assert.True(match.Frame.Get<PlayerCharacter>(user).Weapon.IsHealing);
+        Assert.Equal(TimeOf(20) + 3, SpecialOf(match.Frame, user, 1).HealingModeSwitchTime);
     }
 
     private const int UseTick = 8;
