@@ -115,6 +115,9 @@ public sealed class MatchContent
     /// </summary>
     public FP PrototypeRadius { get; set; } = FP.Half;
 
+    /// <summary>The consumable prototype the asset configs name (the default one unless a test adds its own).</summary>
+    public AssetRef ConsumablePrototype { get; set; } = new(Guids.ConsumablePrototype);
+
     /// <summary>The sealed asset database of a match over this content.</summary>
     public AssetDatabase BuildAssets()
     {
@@ -148,7 +151,7 @@ public sealed class MatchContent
         assets.Add(new SimAssetConfigs
         {
             Guid = Guids.AssetConfigs,
-            ConsumablePrototype = new AssetRef(Guids.ConsumablePrototype),
+            ConsumablePrototype = ConsumablePrototype,
             PillPrototype = new AssetRef(Guids.PillPrototype),
             LootBoxPrototype = new AssetRef(Guids.LootBoxPrototype),
             HazardPrototype = new AssetRef(Guids.HazardPrototype),
