@@ -129,6 +129,8 @@ public sealed class MatchBuilder
     {
         var assets = _content.BuildAssets();
         var config = MatchContent.BuildConfig(_seed);
+        config.MaxPillsDropPerEnemyWave = _content.MaxPillsDropPerEnemyWave;
+        config.DestructiblesToSpawnAmount = _content.DestructiblesToSpawnAmount;
         config.Validate(assets);
         var simulationConfig = assets.GetAsset<SimulationConfig>(config.SimulationConfig);
         var log = new List<string>();

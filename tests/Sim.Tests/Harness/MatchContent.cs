@@ -115,6 +115,12 @@ public sealed class MatchContent
     /// </summary>
     public FP PrototypeRadius { get; set; } = FP.Half;
 
+    /// <summary>The set-up's pill budget per enemy wave (2 by default).</summary>
+    public int MaxPillsDropPerEnemyWave { get; set; } = 2;
+
+    /// <summary>How many destructibles the set-up places (none by default).</summary>
+    public int DestructiblesToSpawnAmount { get; set; }
+
     /// <summary>The consumable prototype the asset configs name (the default one unless a test adds its own).</summary>
     public AssetRef ConsumablePrototype { get; set; } = new(Guids.ConsumablePrototype);
 
