@@ -15,7 +15,7 @@ namespace Platform.Engine;
 /// there reaches it as <see cref="Current"/>. Frames are run by a host: the window host with a real clock, or a test
 /// stepping <see cref="RunFrame"/> by hand with a manual one. Nothing here opens a window.
 /// </summary>
-public sealed class Engine : IDisposable
+public sealed partial class Engine : IDisposable
 {
     [ThreadStatic]
     private static Engine? _current;

@@ -1,3 +1,5 @@
+using Platform.Engine.Alerts;
+using Platform.Engine.Input;
 using Raylib_cs;
 
 namespace Platform.Engine.Hosting;
@@ -54,6 +56,8 @@ public sealed class WindowHost
         {
             // Escape belongs to the game; only the close button (or the game itself) ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
+            OpenAudio(engine);
+            engine.Alerts.TextMetrics = RaylibTextMetrics.Instance;
             RunFrames(engine, limits);
         }
         finally
@@ -64,6 +68,7 @@ public sealed class WindowHost
             }
             finally
             {
+                engine.Alerts.TextMetrics = ApproximateTextMetrics.Instance;
                 Raylib.CloseWindow();
             }
         }
@@ -84,9 +89,11 @@ public sealed class WindowHost
             var focused = Raylib.IsWindowFocused();
             engine.Application.ReportFocus(focused);
             engine.Application.ReportPause(!focused || Raylib.IsWindowMinimized());
+            ReadInput(engine);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
             engine.RunFrame();
+            OverlayPainter.Paint(engine.Alerts, engine.Screen.Width, engine.Screen.Height);
             var last = limits.MaxFrames is { } max && FramesPresented + 1 >= max;
             if (last && limits.ScreenshotPath is { } path)
             {
@@ -101,6 +108,31 @@ public sealed class WindowHost
             }
         }
     }
+    private void OpenAudio(Engine engine)
+    {
+        if (!_options.OpenAudio)
+        {
+            return;
+        }
+
+        if (RaylibAudioDevice.TryOpen() is { } device)
+        {
+            engine.Audio.UseDevice(device);
+        }
+        else
+        {
+            engine.Log.Warning("No audio output could be opened; the game runs without sound.");
+        }
+    }
+
+    // The smallest read the engine needs so far: the window's size and place, and the mouse's main button.
+    private static void ReadInput(Engine engine)
+    {
+        engine.Screen.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowPosition());
+        engine.Input.Submit(new PointerSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)));
+    }
+
     private static void Capture(string path)
     {
         // Flush queued draw calls so the read-back sees the whole frame, and read before the swap,

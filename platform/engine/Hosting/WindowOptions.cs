@@ -7,4 +7,8 @@ public sealed record WindowOptions
     public int Width { get; init; } = 1280;
     public int Height { get; init; } = 720;
     public Color32 ClearColor { get; init; } = new(24, 28, 38);
+
+    /// <summary>Whether the run plays sound through the machine's audio output (silent, on the null device, when
+    /// there is none).</summary>
+    public bool OpenAudio { get; init; } = true;
 }

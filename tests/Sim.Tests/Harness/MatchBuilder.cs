@@ -12,7 +12,6 @@ namespace Sim.Tests.Harness;
 public sealed class MatchBuilder
 {
     private readonly MatchContent _content = new();
-    private readonly List<(uint Id, FPVector3 Position)> _spawnPoints = [];
     private readonly List<Action<Frame>> _startSteps = [];
     private readonly List<(int Tick, Type? Before, Action<Frame> Step)> _steps = [];
     private readonly List<(int Tick, PlayerRef Player, SimCommand Command)> _commands = [];
@@ -24,6 +23,8 @@ public sealed class MatchBuilder
     private readonly List<SystemBase> _testSystems = [];
     private readonly List<Exception> _failures = [];
     private int _syncTestRollback;
+    private bool _placedSpawnPoints;
+    private readonly List<Action<RuntimeConfig>> _setUp = [];
 
     /// <summary>Players in the match, all on this device (1 to 5; default 1).</summary>
     public MatchBuilder Players(int count)
@@ -36,6 +37,14 @@ public sealed class MatchBuilder
     public MatchBuilder Seed(int seed)
     {
         _seed = seed;
+        return this;
+    }
+
+    /// <summary>Changes the match set-up (difficulty levels, map id, …) before the match is built.</summary>
+    public MatchBuilder SetUp(Action<RuntimeConfig> edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        _setUp.Add(edit);
         return this;
     }
 
@@ -53,7 +62,13 @@ public sealed class MatchBuilder
     /// </summary>
     public MatchBuilder SpawnPoint(uint id, FPVector3 position)
     {
-        _spawnPoints.Add((id, position));
+        if (!_placedSpawnPoints)
+        {
+            _content.SpawnPoints.Clear();
+            _placedSpawnPoints = true;
+        }
+
+        _content.SpawnPoints.Add((id, position));
         return this;
     }
 
@@ -129,8 +144,11 @@ public sealed class MatchBuilder
     {
         var assets = _content.BuildAssets();
         var config = MatchContent.BuildConfig(_seed);
-        config.MaxPillsDropPerEnemyWave = _content.MaxPillsDropPerEnemyWave;
-        config.DestructiblesToSpawnAmount = _content.DestructiblesToSpawnAmount;
+        foreach (var edit in _setUp)
+        {
+            edit(config);
+        }
+
         config.Validate(assets);
         var simulationConfig = assets.GetAsset<SimulationConfig>(config.SimulationConfig);
         var log = new List<string>();
@@ -160,16 +178,6 @@ public sealed class MatchBuilder
     {
         var systems = SystemSetup.CreateSystems(config, simulationConfig).ToList<SystemBase>();
         var first = new ScriptSystem(_failures);
-        IReadOnlyList<(uint Id, FPVector3 Position)> points = _spawnPoints.Count > 0 ? [.. _spawnPoints] : DefaultSpawnPoints;
-        first.AddStart(f =>
-        {
-            foreach (var (id, position) in points)
-            {
-                var entity = f.Create();
-                f.Add(entity, Transform3D.At(position));
-                f.Add(entity, new SpawnPoint { Id = id });
-            }
-        });
 
         var before = new Dictionary<Type, ScriptSystem>();
         foreach (var (tick, type, step) in _steps)
@@ -207,11 +215,4 @@ public sealed class MatchBuilder
         systems.Add(last);
         return systems;
     }
-
-    private static readonly (uint Id, FPVector3 Position)[] DefaultSpawnPoints =
-    [
-        (1, new FPVector3(0, 0, 0)),
-        (2, new FPVector3(2, 0, 0)),
-        (7, new FPVector3(0, 0, 10)),
-    ];
 }

@@ -60,7 +60,14 @@ public sealed class MatchContent
         StatsArmorLevelStepMultiplier = FP.Zero,
     };
 
-    /// <summary>The test map's config; <see cref="MatchBuilder.SpawnPoint"/> places the points it names.</summary>
+    /// <summary>
+    /// The spawn points the test map places, on a floor around the origin: player points 1 at (0, 0, 0) and 2 at
+    /// (2, 0, 0), the boss point 7 at (0, 0, 10), unless <see cref="MatchBuilder.SpawnPoint"/> places others.
+    /// </summary>
+    public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } =
+        [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
+
+    /// <summary>The test map's config; it names spawn points of <see cref="SpawnPoints"/>.</summary>
     public SimMapConfig MapConfig = new() { Id = MapId, Player = [1, 2], Boss = [7], Special = [], Shop = [] };
 
     /// <summary>Extra map configs listed before the test map's (to test the look-up).</summary>
@@ -76,14 +83,28 @@ public sealed class MatchContent
     /// <summary>The wave config of the match (the set-up's wave id is 1).</summary>
     public SimEnemyWaveConfig Waves = new() { Id = 1, WaveIntensities = [1], WaveDelaySec = 10 };
 
-    /// <summary>The wave layouts of the map.</summary>
-    public List<SimEnemyWaveLayoutConfig> WaveLayouts { get; } = [];
+    /// <summary>The wave layouts of the map: by default one of intensity 1 that sends nobody.</summary>
+    public List<SimEnemyWaveLayoutConfig> WaveLayouts { get; } =
+        [new() { Id = 1, MapId = MapId, Intensity = 1, EnemySpawnLayout = [] }];
 
     /// <summary>The weapons players may carry.</summary>
     public List<SimWeaponConfig> Weapons { get; } =
     [
-        new() { Id = GameId.AssaultRifle, PowerRatioToBase = FP.One },
+        new()
+        {
+            Id = GameId.AssaultRifle, AssetRef = new AssetRef(ActorContent.PlayerPrototype), PowerRatioToBase = FP.One,
+            Specials = [default, default],
+        },
     ];
+
+    /// <summary>The gear players may carry.</summary>
+    public List<SimGearConfig> GearConfigs { get; } = [];
+
+    /// <summary>The spawn-on-death records of the enemies.</summary>
+    public List<SimSpawnOnDeathConfig> SpawnOnDeath { get; } = [];
+
+    /// <summary>The hazards of the match.</summary>
+    public List<SimHazardConfig> Hazards { get; } = [];
 
     /// <summary>Assets added beside the defaults (prototypes, more config containers of a later rule).</summary>
     public List<AssetObject> ExtraAssets { get; } = [];
@@ -97,9 +118,6 @@ public sealed class MatchContent
     /// <summary>The special abilities weapons name.</summary>
     public List<SimSpecialConfig> Specials { get; } = [];
 
-    /// <summary>The hazards specials and projectiles place.</summary>
-    public List<SimHazardConfig> Hazards { get; } = [];
-
     /// <summary>The destructible props the map's shop points may hold.</summary>
     public List<SimDestructibleConfig> Destructibles { get; } = [];
 
@@ -110,16 +128,10 @@ public sealed class MatchContent
     public NavMesh? NavMesh { get; set; }
 
     /// <summary>
-    /// Radius of the trigger spheres of the default collectable, hazard and projectile prototypes (consumable,
-    /// pill, loot box, hazard and player bullet), which the asset configs name.
+    /// Radius of the trigger spheres of the default collectable prototypes (consumable, pill and loot box), which
+    /// the asset configs name.
     /// </summary>
     public FP PrototypeRadius { get; set; } = FP.Half;
-
-    /// <summary>The set-up's pill budget per enemy wave (2 by default).</summary>
-    public int MaxPillsDropPerEnemyWave { get; set; } = 2;
-
-    /// <summary>How many destructibles the set-up places (none by default).</summary>
-    public int DestructiblesToSpawnAmount { get; set; }
 
     /// <summary>The consumable prototype the asset configs name (the default one unless a test adds its own).</summary>
     public AssetRef ConsumablePrototype { get; set; } = new(Guids.ConsumablePrototype);
@@ -128,7 +140,14 @@ public sealed class MatchContent
     public AssetDatabase BuildAssets()
     {
         var assets = new AssetDatabase();
-        new MapAsset("Test arena", [], NavMesh == null ? [] : [NavMesh], []) { Guid = Guids.Map }.AddTo(assets);
+        var floor = new StaticCollider3D("Floor", Shape3D.CreateBox(new FPVector3(50, FP.Half, 50)),
+            new FPVector3(0, -FP.Half, 0), FPQuaternion.Identity, PhysicsLayers.NameToLayer("World"));
+        var points = SpawnPoints.Select(p => new PlacedEntity
+        {
+            Name = $"Spawn point {p.Id}",
+            Components = [new Transform3D_Prototype { Position = p.Position }, new SpawnPoint_Prototype { Id = p.Id }],
+        });
+        new MapAsset("Test arena", [floor], NavMesh == null ? [] : [NavMesh], [.. points]) { Guid = Guids.Map }.AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,
@@ -143,8 +162,8 @@ public sealed class MatchContent
         assets.Add(new SimEnemyWaveConfigs { Guid = Guids.EnemyWaveConfigs, SimConfigs = [Waves] });
         assets.Add(new SimEnemyWaveLayoutConfigs { Guid = Guids.EnemyWaveLayoutConfigs, SimConfigs = [.. WaveLayouts] });
         assets.Add(new SimWeaponConfigs { Guid = Guids.WeaponConfigs, SimConfigs = [.. Weapons] });
-        assets.Add(new SimGearConfigs { Guid = Guids.GearConfigs });
-        assets.Add(new SimSpawnOnDeathConfigs { Guid = Guids.SpawnOnDeathConfigs });
+        assets.Add(new SimGearConfigs { Guid = Guids.GearConfigs, SimConfigs = [.. GearConfigs] });
+        assets.Add(new SimSpawnOnDeathConfigs { Guid = Guids.SpawnOnDeathConfigs, SimConfigs = [.. SpawnOnDeath] });
         assets.Add(new SimMultishotConfigs { Guid = Guids.MultishotConfigs });
         assets.Add(new SimFrontshotConfigs { Guid = Guids.FrontshotConfigs });
         assets.Add(new SimDiagonalshotConfigs { Guid = Guids.DiagonalshotConfigs });
@@ -160,16 +179,19 @@ public sealed class MatchContent
             ConsumablePrototype = ConsumablePrototype,
             PillPrototype = new AssetRef(Guids.PillPrototype),
             LootBoxPrototype = new AssetRef(Guids.LootBoxPrototype),
-            HazardPrototype = new AssetRef(Guids.HazardPrototype),
-            PlayerBulletPrototype = new AssetRef(Guids.BulletPrototype),
+            HazardPrototype = new AssetRef(ActorContent.HazardPrototype),
+            PlayerBulletPrototype = new AssetRef(ActorContent.BulletPrototype),
         });
         assets.Add(new SimDestructibleConfigs { Guid = Guids.DestructibleConfigs, SimConfigs = [.. Destructibles] });
         assets.Add(new SimLootBoxConfigs { Guid = Guids.LootBoxConfigs, SimConfigs = [.. LootBoxes] });
         assets.Add(TriggerPrototype(Guids.ConsumablePrototype, new Consumable_Prototype()));
         assets.Add(TriggerPrototype(Guids.PillPrototype, new Pill_Prototype()));
         assets.Add(TriggerPrototype(Guids.LootBoxPrototype, new Loot_Prototype()));
-        assets.Add(TriggerPrototype(Guids.HazardPrototype, new Hazard_Prototype()));
-        assets.Add(TriggerPrototype(Guids.BulletPrototype, new Projectile_Prototype()));
+        foreach (var asset in ActorContent.Assets().Where(a => !ExtraAssets.Exists(e => e.Guid == a.Guid)))
+        {
+            assets.Add(asset);
+        }
+
         foreach (var asset in ExtraAssets)
         {
             assets.Add(asset);
@@ -231,6 +253,7 @@ public sealed class MatchContent
     public static SimEnemyConfig Enemy(GameId id, EnemyType type, FP size) => new()
     {
         Id = id,
+        AssetRef = new AssetRef(ActorContent.EnemyPrototype),
         EnemyType = type,
         Size = size,
         Difficulty = [1],
@@ -281,8 +304,6 @@ public sealed class MatchContent
         public const long ConsumablePrototype = 0x1016;
         public const long PillPrototype = 0x1017;
         public const long LootBoxPrototype = 0x1018;
-        public const long HazardPrototype = 0x1019;
-        public const long BulletPrototype = 0x101A;
         public const long FirstFree = 0x2000;
     }
 }

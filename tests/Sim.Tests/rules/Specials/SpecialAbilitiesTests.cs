@@ -80,7 +80,7 @@ public sealed unsafe class SpecialAbilitiesTests
 
         match.Run(launch - match.Tick - 1);
         Assert.Equal(grenade.ProjectileData.SpawnPosition, match.Frame.Get<Transform3D>(grenade.Projectile).Position);
-        var enemy = StandIns.Single<Enemy>(match.Frame);
+        var enemy = Ordinary(match.Frame)[0];
         match.Run(8);
         var hit = match.EventsOf<EventOnProjectileHit>().First(e => e.HitData.TargetHit == enemy);
         Assert.Equal(launch + (TickRate / 8), hit.Tick);
@@ -129,7 +129,7 @@ public sealed unsafe class SpecialAbilitiesTests
         var shielded = match.EventsOf<EventOnStatusModifierSet>().Where(e => e.Type == StatusModifierType.Shield)
             .Select(e => e.Entity).ToList();
         Assert.Equal([CharacterOf(match.Frame, 0), CharacterOf(match.Frame, 1)], shielded);
-        Assert.False(match.Frame.Has<Shield>(StandIns.Single<Enemy>(match.Frame)));
+        Assert.False(match.Frame.Has<Shield>(Ordinary(match.Frame)[0]));
         Assert.Equal((FP)4, match.Frame.Get<Stats>(CharacterOf(match.Frame, 1)).CurrentStatusModifierDuration);
     }
 
@@ -180,7 +180,7 @@ public sealed unsafe class SpecialAbilitiesTests
             .At(UseTick, f => SpecialOf(f, CharacterOf(f, 0), 0).TryUse(f, CharacterOf(f, 0), FPVector2.Zero))
             .Start().Run(UseTick + 12);
 
-        var enemy = StandIns.Single<Enemy>(match.Frame);
+        var enemy = Ordinary(match.Frame)[0];
         var mate = match.Frame.Get<Stats>(CharacterOf(match.Frame, 1));
         var stuns = match.EventsOf<EventOnProjectileHit>()
             .Where(e => e.HitData.TargetHit == enemy && e.ProjectileData.StunDuration == 20).ToList();

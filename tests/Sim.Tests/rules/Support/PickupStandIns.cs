@@ -90,5 +90,8 @@ internal static unsafe class PickupStandIns
         return all;
     }
 
+    /// <summary>The enemies other than bosses (the match's own boss is spawned at the start), in the kit's order.</summary>
+    public static List<EntityRef> Ordinary(Frame frame) => All<Enemy>(frame).FindAll(e => !frame.Has<BossEnemy>(e));
+
     public static FPVector3 V(FP x, FP y, FP z) => new(x, y, z);
 }

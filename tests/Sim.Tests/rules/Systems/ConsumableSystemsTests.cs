@@ -19,11 +19,11 @@ public sealed unsafe class ConsumableSystemsTests
     [InlineData(3)]
     public void Consumables_are_placed_at_the_start_one_on_each_of_distinct_special_points(int seed)
     {
-        using var match = Placing([4, 7, 9], 3, [HealthKit, RageKit]).Seed(seed).Start();
+        using var match = Placing([4, 8, 9], 3, [HealthKit, RageKit]).Seed(seed).Start();
 
         var placed = All<Consumable>(match.Frame).Select(e => (Entity: e, Consumable: match.Frame.Get<Consumable>(e)))
             .ToList();
-        Assert.Equal([4u, 7u, 9u], placed.Select(p => p.Consumable.SpawnedId).Order());
+        Assert.Equal([4u, 8u, 9u], placed.Select(p => p.Consumable.SpawnedId).Order());
         foreach (var (entity, consumable) in placed)
         {
             Assert.Equal(Points[consumable.SpawnedId], match.Frame.Get<Transform3D>(entity).Position);
@@ -39,20 +39,20 @@ public sealed unsafe class ConsumableSystemsTests
     {
         for (var seed = 1; seed <= 12; seed++)
         {
-            using var match = Placing([0, 4, 7], 2, [HealthKit with { Weight = 0 }, RageKit]).Seed(seed).Start();
+            using var match = Placing([0, 4, 8], 2, [HealthKit with { Weight = 0 }, RageKit]).Seed(seed).Start();
 
             var placed = All<Consumable>(match.Frame).Select(e => match.Frame.Get<Consumable>(e)).ToList();
-            Assert.Equal([4u, 7u], placed.Select(c => c.SpawnedId).Order());
+            Assert.Equal([4u, 8u], placed.Select(c => c.SpawnedId).Order());
             Assert.All(placed, c => Assert.Equal(ConsumableType.Rage, c.ConsumableType));
         }
     }
 
     [Theory]
-    [InlineData(new uint[] { 4, 7 }, 3, 0u, "2 free consumable points")]
-    [InlineData(new uint[] { 4, 4, 7 }, 3, 0u, "2 free consumable points")]
-    [InlineData(new uint[] { 0, 4, 7 }, 3, 0u, "2 free consumable points")]
-    [InlineData(new uint[] { 4, 7, 9 }, 3, 7u, "2 free consumable points")]
-    [InlineData(new uint[] { 0, 4, 7 }, 3, 5u, null)]
+    [InlineData(new uint[] { 4, 8 }, 3, 0u, "2 free consumable points")]
+    [InlineData(new uint[] { 4, 4, 8 }, 3, 0u, "2 free consumable points")]
+    [InlineData(new uint[] { 0, 4, 8 }, 3, 0u, "2 free consumable points")]
+    [InlineData(new uint[] { 4, 8, 9 }, 3, 8u, "2 free consumable points")]
+    [InlineData(new uint[] { 0, 4, 8 }, 3, 5u, null)]
     [InlineData(new uint[] { }, 0, 0u, null)]
     public void A_set_up_with_more_consumables_than_free_points_is_refused_before_the_match(uint[] points, int count,
         uint prototypeSpawnedId, string? fault)
@@ -178,23 +178,18 @@ public sealed unsafe class ConsumableSystemsTests
 
     private static readonly Dictionary<uint, FPVector3> Points = new()
     {
-        [0] = V(-6, 0, 0), [4] = V(4, 0, 0), [7] = V(0, 0, 7), [9] = V(9, 0, 9),
+        [0] = V(-6, 0, 0), [4] = V(4, 0, 0), [8] = V(0, 0, 7), [9] = V(9, 0, 9),
     };
 
     private static MatchBuilder Placing(uint[] points, int count, SimConsumableConfig[] configs)
     {
-        var builder = Match(c =>
+        return Match(c =>
         {
             c.MapConfig.Special = [.. points];
+            c.SpawnPoints.AddRange(Points.Select(p => (p.Key, p.Value)));
             c.GameConfig.ConsumablesPerAdventureAmount = count;
             c.Consumables.AddRange(configs);
         });
-        foreach (var (id, position) in Points)
-        {
-            builder.SpawnPoint(id, position);
-        }
-
-        return builder;
     }
 
     // Player 0 stands on a consumable of the kind from the start and takes it on tick 1 (no collect time).

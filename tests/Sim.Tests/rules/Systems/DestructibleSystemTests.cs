@@ -18,7 +18,7 @@ public sealed unsafe class DestructibleSystemTests
     private static readonly SimDestructibleConfig Barrel = new()
     {
         Id = GameId.Barrel, AssetRef = new AssetRef(BarrelPrototype),
-        ProjectileAssetRef = new AssetRef(MatchContent.Guids.BulletPrototype), Health = 40, PowerAmount = 25,
+        ProjectileAssetRef = new AssetRef(ActorContent.BulletPrototype), Health = 40, PowerAmount = 25,
         SplashRadius = 3, DestructionLengthTime = FP.Half,
     };
 
@@ -111,10 +111,10 @@ public sealed unsafe class DestructibleSystemTests
 
     private static MatchBuilder Placing(int wanted, SimDestructibleConfig[] configs)
     {
-        var builder = Match(c =>
+        return Match(c =>
         {
-            c.DestructiblesToSpawnAmount = wanted;
             c.MapConfig.Shop = [.. Shop.Keys];
+            c.SpawnPoints.AddRange(Shop.Select(p => (p.Key, p.Value)));
             c.Destructibles.AddRange(configs);
             c.ExtraAssets.Add(new EntityPrototype
             {
@@ -126,12 +126,6 @@ public sealed unsafe class DestructibleSystemTests
                     new Destructible_Prototype(),
                 ],
             });
-        });
-        foreach (var (id, position) in Shop)
-        {
-            builder.SpawnPoint(id, position);
-        }
-
-        return builder;
+        }).SetUp(r => r.DestructiblesToSpawnAmount = wanted);
     }
 }

@@ -14,7 +14,8 @@ public sealed unsafe class LootSystemTests
     [Fact]
     public void A_box_is_for_the_players_present_at_the_drop_each_collecting_it_once_for_themselves()
     {
-        using var match = Match(c => c.LootBoxes.Add(new SimLootBoxConfig { Id = Bucket, LootBoxId = GameId.RareBox }))
+        using var match = NoPills(Match(c =>
+                c.LootBoxes.Add(new SimLootBoxConfig { Id = Bucket, LootBoxId = GameId.RareBox })))
             .Players(3)
             .OnStart(f =>
             {
@@ -22,7 +23,7 @@ public sealed unsafe class LootSystemTests
                 Player(f, 2, Away + V(3, 0, 0));
                 Dying(f, lootChance: 100);
             })
-            .At(5, f => f.Signals.HealthIsZero(StandIns.Single<Enemy>(f), EntityRef.None))
+            .At(5, f => f.Signals.HealthIsZero(Ordinary(f)[0], EntityRef.None))
             .At(6, f => MoveTo(f, Player(f, 1, Away + V(6, 0, 0)), BoxAt))
             .At(10, f => MoveTo(f, CharacterOf(f, 0), BoxAt))
             .At(50, f => MoveTo(f, CharacterOf(f, 2), BoxAt))
@@ -62,7 +63,7 @@ public sealed unsafe class LootSystemTests
     [Fact]
     public void A_player_who_has_collected_a_box_never_collects_it_again_while_standing_in_it()
     {
-        using var match = Match()
+        using var match = NoPills(Match())
             .Players(2)
             .OnStart(f =>
             {
@@ -70,7 +71,7 @@ public sealed unsafe class LootSystemTests
                 Player(f, 1, Away);
                 Dying(f, lootChance: 100);
             })
-            .At(2, f => f.Signals.HealthIsZero(StandIns.Single<Enemy>(f), EntityRef.None))
+            .At(2, f => f.Signals.HealthIsZero(Ordinary(f)[0], EntityRef.None))
             .Start().Run(120);
 
         Assert.Single(match.EventsOf<EventOnLootCollected>());
@@ -95,7 +96,7 @@ public sealed unsafe class LootSystemTests
             })
             .At(5, f =>
             {
-                foreach (var enemy in All<Enemy>(f))
+                foreach (var enemy in Ordinary(f))
                 {
                     f.Signals.HealthIsZero(enemy, EntityRef.None);
                 }
@@ -112,6 +113,9 @@ public sealed unsafe class LootSystemTests
         var data = match.Container.PlayersData[player];
         return data.LootCollected.IsNone ? [] : [.. match.Frame.ResolveList<uint>(data.LootCollected).AsSpan()];
     }
+
+    // No pills: the dying enemies would drop the wave's budget where the players collect.
+    private static MatchBuilder NoPills(MatchBuilder builder) => builder.SetUp(r => r.MaxPillsDropPerEnemyWave = 0);
 
     private static EntityRef Dying(Frame f, int lootChance, FPVector3? position = null)
     {

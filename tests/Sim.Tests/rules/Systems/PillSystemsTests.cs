@@ -44,7 +44,7 @@ public sealed unsafe class PillSystemsTests
                 f.GetSingletonPointer<EnemyWaveContainer>()->ConsumablesPillsDropped = (uint)dropped;
                 pillsBefore = (uint)dropped;
                 before = *f.Rng;
-                StandIns.Kill(f, All<Enemy>(f)[0]);
+                StandIns.Kill(f, Ordinary(f)[0]);
                 after = *f.Rng;
             })
             .Start().Run(5);
@@ -69,7 +69,7 @@ public sealed unsafe class PillSystemsTests
     {
         using var match = Budget(3, 0)
             .OnStart(f => StandIns.Enemy(f, EnemyType.Boss, Victim))
-            .At(5, f => StandIns.Kill(f, StandIns.Single<BossEnemy>(f)))
+            .At(5, f => StandIns.Kill(f, All<BossEnemy>(f)[^1]))
             .Start().Run(5);
 
         Assert.Equal(0, match.Frame.ComponentCount<Pill>());
@@ -81,7 +81,7 @@ public sealed unsafe class PillSystemsTests
         using var match = Budget(3, 0)
             .OnStart(f => StandIns.Enemy(f, EnemyType.Melee, Victim))
             .At(5, f => GameSystem.DisableSystems(f, f.GetSingletonPointer<GameContainer>()))
-            .At(6, f => StandIns.Kill(f, StandIns.Single<Enemy>(f)))
+            .At(6, f => StandIns.Kill(f, Ordinary(f)[0]))
             .Start().Run(6);
 
         Assert.Equal(0, match.Frame.ComponentCount<Pill>());
@@ -95,7 +95,7 @@ public sealed unsafe class PillSystemsTests
         int compensationWave, int pills)
     {
         using var match = Budget(3, 0, c => c.GameConfig.PillCompensationWave = compensationWave)
-            .OnStart(f => f.Add(Player(f, 0, Victim), new SpawnPlayerCharacter()))
+            .OnStart(f => f.Add(Player(f, 0, Victim), new SpawnPlayerCharacter { EndSpawnTime = FP.UseableMax }))
             .At(5, f =>
             {
                 f.GetSingletonPointer<EnemyWaveContainer>()->WaveNumber = wave;
@@ -171,12 +171,11 @@ public sealed unsafe class PillSystemsTests
 
     private static MatchBuilder Budget(int budget, int chance, Action<MatchContent>? more = null) => Match(c =>
     {
-        c.MaxPillsDropPerEnemyWave = budget;
         c.GameConfig.PillDropChance = chance;
         c.Pills.Clear();
         c.Pills.AddRange(Kinds);
         more?.Invoke(c);
-    });
+    }).SetUp(r => r.MaxPillsDropPerEnemyWave = budget);
 
     // Player 0 (of the base health given) stands on a pill from the start and takes it on tick 1.
     private static HeadlessMatch Picked(GameId kind, uint power, int baseHealth, Action<Frame> prepare) =>

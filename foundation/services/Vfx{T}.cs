@@ -1,0 +1,77 @@
+using Platform.Engine;
+using Platform.Engine.Objects;
+
+namespace Corvane.Services;
+
+/// <summary>
+/// The base of every pooled visual effect: it knows its id and the service that made it, hears when it is spawned
+/// and despawned, and can return itself, also after a delay. An effect that has no pool to return to (placed by
+/// hand, or its pool was removed) destroys itself instead.
+/// </summary>
+public abstract class Vfx<T> : Component, IPoolEntitySpawn, IPoolEntityDespawn
+    where T : struct, Enum
+{
+    private T _id;
+
+    [NotCloned]
+    private IVfxService<T>? _service;
+
+    /// <summary>The effect's id, authored on the template and copied with it.</summary>
+    public T Id
+    {
+        get => _id;
+        set => _id = value;
+    }
+
+    public void OnSpawn() => OnSpawned();
+
+    public void OnDespawn() => OnDespawned();
+
+    /// <summary>Returns the effect to its service's pool; without one it is destroyed and the result is false.</summary>
+    public bool Despawn()
+    {
+        if (_service is not null && _service.HasPool(_id))
+        {
+            return _service.Despawn(this);
+        }
+
+        EngineObject.Destroy();
+        return false;
+    }
+
+    /// <summary>Called once on each copy the service makes, after it has its service.</summary>
+    internal void Init(IVfxService<T> service)
+    {
+        _service = service;
+        OnInitialized();
+    }
+
+    protected virtual void OnInitialized()
+    {
+    }
+
+    protected virtual void OnSpawned()
+    {
+    }
+
+    protected virtual void OnDespawned()
+    {
+    }
+
+    /// <summary>Despawns the effect after <paramref name="time"/> seconds of real time, whatever the game's time
+    /// scale; nothing happens if the effect is destroyed meanwhile. The caller does not wait.</summary>
+    protected virtual void Despawner(float time)
+    {
+        var engine = Engine.Current;
+        engine.Tasks.Forget(DespawnAfter(engine, (int)(time * 1000)));
+    }
+
+    private async Task DespawnAfter(Engine engine, int milliseconds)
+    {
+        await engine.Tasks.Delay(milliseconds);
+        if (Destroyable.Exists(this) && Destroyable.Exists(EngineObject))
+        {
+            Despawn();
+        }
+    }
+}

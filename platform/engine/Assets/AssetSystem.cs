@@ -1,0 +1,443 @@
+using System.Text;
+using System.Text.Json;
+using System.Text.Json.Serialization;
+using Platform.Engine.Audio;
+using Platform.Engine.Objects;
+using Platform.Engine.Scenes;
+using Platform.Engine.Tasks;
+
+namespace Platform.Engine.Assets;
+
+/// <summary>
+/// Loads assets by key (an address, a GUID or an <see cref="AssetReference"/>), instantiates templates, loads
+/// scenes and releases what it loaded. Everything is local: content files come from the <see cref="Content"/>
+/// folder, templates and scenes from the engine's C# builders. Requests are answered in the next frame (or at once
+/// through <see cref="AssetHandle.WaitForCompletion"/>); a loaded asset is shared and counted, and stays loaded
+/// until every load of it has been released. Main thread only.
+/// </summary>
+public sealed class AssetSystem
+{
+    private readonly Engine _engine;
+    private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
+    private readonly Dictionary<Type, Func<AssetEntry, byte[], object>> _readers = [];
+    private readonly Dictionary<string, LoadedAsset> _loaded = new(StringComparer.Ordinal);
+    private readonly Dictionary<object, LoadedAsset> _byObject = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<EngineObject, LoadedAsset> _instances = new(ReferenceEqualityComparer.Instance);
+    private readonly Dictionary<Scene, SceneInstance> _scenes = new(ReferenceEqualityComparer.Instance);
+    private readonly List<SceneRequest> _sceneLoads = [];
+    private readonly List<Action> _queue = [];
+    private readonly List<Action> _running = [];
+
+    internal AssetSystem(Engine engine)
+    {
+        _engine = engine;
+        Content = new ContentFolder(ContentFolder.DefaultRoot);
+        JsonOptions = DefaultJsonOptions();
+        RegisterType("Scene", typeof(Scene));
+        RegisterType("EngineObject", typeof(EngineObject));
+        RegisterReader("AudioClip", (entry, bytes) => AudioClip.FromFile(entry.Address, bytes, entry.FileType));
+        RegisterReader("TextAsset", (_, bytes) => new TextAsset(Encoding.UTF8.GetString(WithoutBom(bytes))));
+        engine.Scenes.SceneUnloaded += scene => _scenes.Remove(scene);
+        engine.AddFrameStep(FramePhase.Input, RunRequests);
+    }
+
+    public AssetCatalog Catalog { get; } = new();
+
+    /// <summary>Where content files are read from; by default the "content" folder next to the program.</summary>
+    public ContentFolder Content { get; private set; }
+
+    /// <summary>How data assets are read; the game sets its shared settings here at start-up.</summary>
+    public JsonSerializerOptions JsonOptions { get; set; }
+
+    /// <summary>Assets currently loaded (each counted once, however often it was loaded).</summary>
+    public int LoadedCount => _loaded.Count;
+
+    /// <summary>Reads content from another folder from now on (tests, tools).</summary>
+    public void UseContentFolder(string root) => Content = new ContentFolder(root);
+
+    /// <summary>Names an asset type for catalogue files.</summary>
+    public void RegisterType(string name, Type type)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(name);
+        ArgumentNullException.ThrowIfNull(type);
+        if (!_types.TryAdd(name, type) && _types[name] != type)
+        {
+            throw new ArgumentException($"The asset type name '{name}' is already taken.", nameof(name));
+        }
+    }
+
+    /// <summary>Names an asset type and says how its content files are read.</summary>
+    public void RegisterReader<T>(string name, Func<AssetEntry, byte[], T> read)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(read);
+        RegisterType(name, typeof(T));
+        _readers[typeof(T)] = (entry, bytes) => read(entry, bytes);
+    }
+
+    /// <summary>Registers a data asset type: its files are JSON read with <see cref="JsonOptions"/>, then given
+    /// <see cref="ISerializationCallbacks.OnAfterDeserialize"/> when they implement it.</summary>
+    public void RegisterDataType<T>(string? name = null)
+        where T : class =>
+        RegisterReader(name ?? typeof(T).Name, (entry, bytes) => (T)ReadData(entry, bytes, typeof(T)));
+
+    /// <summary>Adds the rows of a JSON catalogue file of the content folder.</summary>
+    public void LoadCatalog(string file = "catalog.json")
+    {
+        var text = Encoding.UTF8.GetString(WithoutBom(Content.ReadAllBytes(file)));
+        Catalog.AddFromJson(text, file, name => _types.GetValueOrDefault(name));
+    }
+
+    /// <summary>Loads the asset under <paramref name="key"/> as a <typeparamref name="T"/>; it stays loaded until
+    /// released with <see cref="Release"/>.</summary>
+    public AssetHandle<T> LoadAssetAsync<T>(object key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var handle = new AssetHandle<T>();
+        Enqueue(handle, () =>
+        {
+            var entry = ResolveTyped(key, typeof(T));
+            handle.Succeed((T)Acquire(entry).Asset);
+        }, handle.Fail);
+        return handle;
+    }
+
+    /// <summary>Copies the template under <paramref name="key"/>. With <paramref name="trackHandle"/> the copy keeps
+    /// the template loaded until it is given to <see cref="Release"/>, which also destroys it.</summary>
+    public AssetHandle<EngineObject> InstantiateAsync(object key, InstantiationParameters parameters,
+        bool trackHandle = true)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var handle = new AssetHandle<EngineObject>();
+        Enqueue(handle, () =>
+        {
+            var entry = ResolveTyped(key, typeof(EngineObject));
+            var record = Acquire(entry);
+            EngineObject copy;
+            try
+            {
+                var template = (EngineObject)record.Asset;
+                copy = parameters.SetPositionRotation
+                    ? EngineObject.Instantiate(template, parameters.Position, parameters.Rotation, parameters.Parent)
+                    : EngineObject.Instantiate(template, parameters.Parent, parameters.InstantiateInWorldSpace);
+            }
+            catch
+            {
+                Drop(record);
+                throw;
+            }
+
+            if (trackHandle)
+            {
+                _instances.Add(copy, record);
+            }
+            else
+            {
+                Drop(record);
+            }
+
+            handle.Succeed(copy);
+        }, handle.Fail);
+        return handle;
+    }
+
+    /// <summary>
+    /// Gives back one load of <paramref name="asset"/>; the last one unloads it (disposing it when it is
+    /// disposable). A tracked instance is destroyed and gives back its template. Anything else is reported.
+    /// </summary>
+    public void Release(object asset)
+    {
+        ArgumentNullException.ThrowIfNull(asset);
+        if (asset is EngineObject instance && ReleaseInstance(instance))
+        {
+            return;
+        }
+
+        if (!_byObject.TryGetValue(asset, out var record))
+        {
+            _engine.Log.Error($"Release was called on '{asset}', which the asset system did not load.");
+            return;
+        }
+
+        Drop(record);
+    }
+
+    /// <summary>Destroys an instance made by <see cref="InstantiateAsync"/> and gives back its template; false
+    /// when the object is not such an instance.</summary>
+    public bool ReleaseInstance(EngineObject instance)
+    {
+        if (!_instances.Remove(instance, out var record))
+        {
+            return false;
+        }
+
+        if (instance != null)
+        {
+            instance.Destroy();
+        }
+
+        Drop(record);
+        return true;
+    }
+
+    /// <summary>How many loads of <paramref name="asset"/> are outstanding; 0 when it is not loaded.</summary>
+    public int GetReferenceCount(object asset) =>
+        _byObject.TryGetValue(asset, out var record) ? record.References : 0;
+
+    /// <summary>
+    /// Loads the scene under <paramref name="key"/>. With <paramref name="activateOnLoad"/> the handle succeeds once
+    /// the scene is active; without, once it is built and waiting (see <see cref="SceneInstance.ActivateAsync"/>).
+    /// Loads run side by side, so <paramref name="priority"/> orders nothing here.
+    /// </summary>
+    public AssetHandle<SceneInstance> LoadSceneAsync(object key, LoadSceneMode mode = LoadSceneMode.Single,
+        bool activateOnLoad = true, int priority = 100)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var handle = new AssetHandle<SceneInstance>();
+        try
+        {
+            var entry = ResolveTyped(key, typeof(Scene));
+            if (!_engine.Scenes.IsRegistered(entry.SceneName))
+            {
+                throw new AssetKeyException($"The scene '{entry.SceneName}' of '{entry.Address}' is not registered.");
+            }
+
+            var operation = _engine.Scenes.LoadSceneAsync(entry.SceneName, mode, activateOnLoad);
+            _sceneLoads.Add(new SceneRequest(handle, operation, activateOnLoad));
+        }
+        catch (Exception e) when (e is AssetKeyException or ArgumentException)
+        {
+            handle.Fail(e);
+        }
+
+        return handle;
+    }
+
+    /// <summary>Activates a scene that was loaded without activation.</summary>
+    public EngineOperation ActivateSceneAsync(Scene scene)
+    {
+        ArgumentNullException.ThrowIfNull(scene);
+        if (!_scenes.TryGetValue(scene, out var instance))
+        {
+            throw new ArgumentException($"The scene '{scene.Name}' was not loaded through the asset system.",
+                nameof(scene));
+        }
+
+        return instance.ActivateAsync();
+    }
+
+    /// <summary>Makes the assets of a label available. All content is local, so this succeeds at once when the
+    /// catalogue holds the label, and fails when no asset carries it.</summary>
+    public AssetHandle DownloadDependenciesAsync(string label)
+    {
+        ArgumentNullException.ThrowIfNull(label);
+        var handle = new AssetHandle<long>();
+        if (Catalog.WithLabel(label).Any())
+        {
+            handle.Succeed(0);
+        }
+        else
+        {
+            handle.Fail(new AssetKeyException($"No asset carries the label '{label}'."));
+        }
+
+        return handle;
+    }
+
+    // Editors on some systems start UTF-8 files with a byte-order mark, which the JSON reader refuses.
+    private static ReadOnlySpan<byte> WithoutBom(byte[] bytes) =>
+        bytes.AsSpan().StartsWith((ReadOnlySpan<byte>)[0xEF, 0xBB, 0xBF]) ? bytes.AsSpan(3) : bytes;
+
+    private static JsonSerializerOptions DefaultJsonOptions() => new()
+    {
+        IncludeFields = true,
+        Converters = { new JsonStringEnumConverter() },
+    };
+
+    private void Enqueue(AssetHandle handle, Action run, Action<Exception> fail)
+    {
+        void Run()
+        {
+            if (handle.IsDone)
+            {
+                return;
+            }
+
+            try
+            {
+                run();
+            }
+            catch (Exception e)
+            {
+                fail(e);
+            }
+        }
+
+        handle.RunNowWith(Run);
+        _queue.Add(Run);
+    }
+
+    private void RunRequests()
+    {
+        if (_queue.Count > 0)
+        {
+            _running.AddRange(_queue);
+            _queue.Clear();
+            foreach (var run in _running)
+            {
+                run();
+            }
+
+            _running.Clear();
+        }
+
+        for (var i = 0; i < _sceneLoads.Count; i++)
+        {
+            var request = _sceneLoads[i];
+            var operation = request.Operation;
+            if (operation.Error is { } error)
+            {
+                request.Handle.Fail(error);
+            }
+            else if (operation.Scene is { } scene && (operation.IsDone || !request.ActivateOnLoad))
+            {
+                var instance = new SceneInstance(scene, operation);
+                _scenes[scene] = instance;
+                request.Handle.Succeed(instance);
+            }
+            else
+            {
+                continue;
+            }
+
+            _sceneLoads.RemoveAt(i--);
+        }
+    }
+
+    private AssetEntry ResolveTyped(object key, Type type)
+    {
+        var entry = Resolve(key) ?? throw new AssetKeyException($"No asset is registered under the key '{key}'.");
+        if (!type.IsAssignableFrom(entry.AssetType))
+        {
+            throw new AssetKeyException(
+                $"The asset '{entry.Address}' is a {entry.AssetType.Name}, which is not a {type.Name}.");
+        }
+
+        return entry;
+    }
+
+    // Templates and scenes registered with the engine count as catalogued under their own address and name.
+    private AssetEntry? Resolve(object key)
+    {
+        if (Catalog.Find(key) is { } entry)
+        {
+            return entry;
+        }
+
+        if (key is string address && _engine.Templates.IsRegistered(address))
+        {
+            return new AssetEntry(address, typeof(EngineObject));
+        }
+
+        return key is string name && _engine.Scenes.IsRegistered(name) ? new AssetEntry(name, typeof(Scene)) : null;
+    }
+
+    private LoadedAsset Acquire(AssetEntry entry)
+    {
+        if (_loaded.TryGetValue(entry.Address, out var loaded))
+        {
+            loaded.References++;
+            return loaded;
+        }
+
+        var asset = Read(entry);
+        loaded = new LoadedAsset(entry, asset);
+        _loaded.Add(entry.Address, loaded);
+        _byObject[asset] = loaded;
+        return loaded;
+    }
+
+    private object Read(AssetEntry entry)
+    {
+        if (entry.AssetType == typeof(Scene))
+        {
+            throw new AssetKeyException($"The asset '{entry.Address}' is a scene; scenes are loaded with LoadSceneAsync.");
+        }
+
+        if (entry.Build is { } build)
+        {
+            return build() ?? throw new InvalidOperationException($"The builder of '{entry.Address}' made nothing.");
+        }
+
+        if (entry.File is { } file)
+        {
+            var read = _readers.GetValueOrDefault(entry.AssetType)
+                       ?? throw new InvalidOperationException(
+                           $"No reader is registered for assets of type {entry.AssetType.Name} ('{entry.Address}').");
+            return read(entry, Content.ReadAllBytes(file));
+        }
+
+        if (entry.AssetType == typeof(EngineObject))
+        {
+            return _engine.Templates.Get(entry.Address);
+        }
+
+        throw new InvalidOperationException($"The asset '{entry.Address}' has neither a file nor a builder.");
+    }
+
+    private object ReadData(AssetEntry entry, byte[] bytes, Type type)
+    {
+        object? data;
+        try
+        {
+            data = JsonSerializer.Deserialize(WithoutBom(bytes), type, JsonOptions);
+        }
+        catch (JsonException e)
+        {
+            throw new InvalidDataException($"The data asset '{entry.Address}' could not be read: {e.Message}", e);
+        }
+
+        if (data is null)
+        {
+            throw new InvalidDataException($"The data asset '{entry.Address}' is empty.");
+        }
+
+        if (data is ISerializationCallbacks callbacks)
+        {
+            callbacks.OnAfterDeserialize();
+        }
+
+        return data;
+    }
+
+    private void Drop(LoadedAsset record)
+    {
+        if (--record.References > 0)
+        {
+            return;
+        }
+
+        _loaded.Remove(record.Entry.Address);
+        _byObject.Remove(record.Asset);
+        if (record.Asset is EngineObject && record.Entry.File is null && record.Entry.Build is null)
+        {
+            _engine.Templates.Release(record.Entry.Address);
+        }
+        else if (record.Asset is IDisposable disposable)
+        {
+            disposable.Dispose();
+        }
+    }
+
+    private sealed class LoadedAsset(AssetEntry entry, object asset)
+    {
+        public AssetEntry Entry { get; } = entry;
+
+        public object Asset { get; } = asset;
+
+        public int References { get; set; } = 1;
+    }
+
+    private sealed record SceneRequest(AssetHandle<SceneInstance> Handle, SceneLoadOperation Operation,
+        bool ActivateOnLoad);
+}

@@ -1,0 +1,23 @@
+using Corvane.TestKit;
+
+namespace Corvane.Foundation.Tests;
+
+/// <summary>Runs frames until a task started on the engine's main thread has finished.</summary>
+internal static class FrameDriver
+{
+    public static T Run<T>(this HeadlessEngine host, Task<T> task, int maxFrames = 10)
+    {
+        host.Run((Task)task, maxFrames);
+        return task.GetAwaiter().GetResult();
+    }
+
+    public static void Run(this HeadlessEngine host, Task task, int maxFrames = 10)
+    {
+        for (var i = 0; i < maxFrames && !task.IsCompleted; i++)
+        {
+            host.Step();
+        }
+
+        Assert.True(task.IsCompleted, $"the task did not finish within {maxFrames} frames");
+    }
+}
