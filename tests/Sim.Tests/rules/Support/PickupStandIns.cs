@@ -26,8 +26,8 @@ internal static unsafe class PickupStandIns
 
     /// <summary>
     /// A living character of <paramref name="player"/> (as <see cref="StandIns.Player"/>) with a solid body of
-    /// radius 0.5, full stats of <paramref name="health"/> (power 10, speed 5, no armour) and a weapon that
-    /// reloads a round in 0.15 s.
+    /// radius 0.5, full stats of <paramref name="health"/> (power 10, speed 5, no armour) and the harness's assault
+    /// rifle, which reloads a round in 0.15 s.
     /// </summary>
     public static EntityRef Player(Frame frame, PlayerRef player, FPVector3 position = default, int health = 100)
     {
@@ -36,7 +36,9 @@ internal static unsafe class PickupStandIns
         var modifiers = stats->Modifiers;
         *stats = new Stats(health, 10, 5, 0) { Modifiers = modifiers };
         frame.Add(entity, PhysicsCollider3D.Create(Shape3D.CreateSphere(FP.Half)));
-        frame.GetPointer<PlayerCharacter>(entity)->Weapon.OneCapacityReloadingTime = FP.FromRaw(9830);
+        ref var weapon = ref frame.GetPointer<PlayerCharacter>(entity)->Weapon;
+        weapon.GameId = GameId.AssaultRifle;
+        weapon.OneCapacityReloadingTime = FP.FromRaw(9830);
         return entity;
     }
 
