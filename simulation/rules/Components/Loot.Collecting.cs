@@ -14,7 +14,9 @@ public partial struct Loot
     /// <summary>True when <paramref name="player"/> was in the match when the box dropped.</summary>
     public readonly bool IsAllowedBeCollectedBy(PlayerRef player) => (AllowedPlayersMask & (1u << player)) != 0;
 
-    /// <summary>True when <paramref name="player"/> may still collect the box (what the HUD's loot indicator shows).</summary>
+    /// <summary>
+    /// True when <paramref name="player"/> may still collect the box (what the HUD's loot indicator shows).
+    /// </summary>
     public readonly bool CanBeCollectedBy(PlayerRef player) =>
         IsAllowedBeCollectedBy(player) && !HasBeenCollectedBy(player);
 

@@ -26,7 +26,9 @@ internal static class SpecialGrenade
         return true;
     }
 
-    /// <summary>A grenade that waits above the landing point until its launch time, then drops onto it at full speed.</summary>
+    /// <summary>
+    /// A grenade that waits above the landing point until its launch time, then drops onto it at full speed.
+    /// </summary>
     public static ProjectileData Falling(Frame frame, EntityRef entity, FPVector3 target, FP launchTime) => new()
     {
         ProjectileHealingId = GameId.Random,

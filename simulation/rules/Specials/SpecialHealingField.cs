@@ -5,7 +5,9 @@ namespace Sim;
 /// <summary>The healing field: a hazard of the special's extra id placed around the user.</summary>
 public static unsafe class SpecialHealingField
 {
-    /// <summary>Places the hazard at the user's aiming height; false for a user without a transform or a team.</summary>
+    /// <summary>
+    /// Places the hazard at the user's aiming height; false for a user without a transform or a team.
+    /// </summary>
     public static bool Use(Frame frame, EntityRef entity, Special special)
     {
         ArgumentNullException.ThrowIfNull(frame);

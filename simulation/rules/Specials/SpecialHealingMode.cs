@@ -8,7 +8,9 @@ namespace Sim;
 /// </summary>
 public static unsafe class SpecialHealingMode
 {
-    /// <summary>Sets the weapon healing and the slot's switch time in the component; false without a player character.</summary>
+    /// <summary>
+    /// Sets the weapon healing and the slot's switch time in the component; false without a player character.
+    /// </summary>
     public static bool Use(Frame frame, EntityRef entity, Special special)
     {
         ArgumentNullException.ThrowIfNull(frame);

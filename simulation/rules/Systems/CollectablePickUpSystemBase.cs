@@ -24,7 +24,9 @@ public abstract unsafe class CollectablePickUpSystemBase : SignalsOnlySystem, IS
         frame.Events.OnCollectableCollected(collectable.GameId, player, playerEntity, entity);
     }
 
-    /// <summary>The effect of the pick-up; <paramref name="collectable"/> is a copy taken before it. It may destroy the entity.</summary>
+    /// <summary>
+    /// The effect of the pick-up; <paramref name="collectable"/> is a copy taken before it. It may destroy the entity.
+    /// </summary>
     public abstract void OnCollectablePicked(Frame frame, EntityRef entity, EntityRef playerEntity,
         PlayerRef player, Collectable collectable);
 

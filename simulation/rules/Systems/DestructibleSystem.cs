@@ -47,7 +47,9 @@ public sealed unsafe class DestructibleSystem : FilterSystem<DestructibleSystem.
         }
     }
 
-    /// <summary>The first death of a prop schedules its explosion; a second one in the same tick or later does nothing.</summary>
+    /// <summary>
+    /// The first death of a prop schedules its explosion; a second one in the same tick or later does nothing.
+    /// </summary>
     public void HealthIsZero(Frame frame, EntityRef entity, EntityRef attacker)
     {
         ArgumentNullException.ThrowIfNull(frame);

@@ -2,7 +2,9 @@ using Platform.SimKit;
 
 namespace Sim.Systems;
 
-/// <summary>The health consumable: heals the player by its power, up to the maximum; an immune player is not healed.</summary>
+/// <summary>
+/// The health consumable: heals the player by its power, up to the maximum; an immune player is not healed.
+/// </summary>
 public sealed unsafe class HealthConsumableSystem : ConsumableSystemBase
 {
     /// <inheritdoc/>

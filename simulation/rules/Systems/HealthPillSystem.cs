@@ -2,7 +2,9 @@ using Platform.SimKit;
 
 namespace Sim.Systems;
 
-/// <summary>The health pill: raises the player's maximum health and heals by the same share of the base health.</summary>
+/// <summary>
+/// The health pill: raises the player's maximum health and heals by the same share of the base health.
+/// </summary>
 public sealed unsafe class HealthPillSystem : PillSystemBase
 {
     /// <inheritdoc/>

@@ -11,5 +11,6 @@ public sealed class InvisibilityConsumableSystem : ConsumableSystemBase
     /// <inheritdoc/>
     public override void OnConsumablePicked(Frame frame, EntityRef entity, EntityRef playerEntity, PlayerRef player,
         Consumable consumable) =>
-        StatusModifiers.AddStatusModifierToEntity(frame, playerEntity, StatusModifierType.Invisibility, Seconds(consumable));
+        StatusModifiers.AddStatusModifierToEntity(frame, playerEntity, StatusModifierType.Invisibility,
+            Seconds(consumable));
 }

@@ -36,7 +36,9 @@ public abstract unsafe class PillSystemBase : CollectablePickUpSystemBase
         frame.Destroy(entity);
     }
 
-    /// <summary>The kind's effect beyond the stat modifier; none by default. <paramref name="pill"/> is a copy.</summary>
+    /// <summary>
+    /// The kind's effect beyond the stat modifier; none by default. <paramref name="pill"/> is a copy.
+    /// </summary>
     public virtual void OnPillPicked(Frame frame, EntityRef entity, EntityRef playerEntity, PlayerRef player,
         Pill pill)
     {

@@ -2,7 +2,9 @@ using Platform.SimKit;
 
 namespace Sim.Systems;
 
-/// <summary>The speed pill: raises the player's speed and shortens the weapon's reload, never below the floor.</summary>
+/// <summary>
+/// The speed pill: raises the player's speed and shortens the weapon's reload, never below the floor.
+/// </summary>
 public sealed unsafe class SpeedPillSystem : PillSystemBase
 {
     /// <inheritdoc/>

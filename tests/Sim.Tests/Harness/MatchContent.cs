@@ -147,7 +147,8 @@ public sealed class MatchContent
             Name = $"Spawn point {p.Id}",
             Components = [new Transform3D_Prototype { Position = p.Position }, new SpawnPoint_Prototype { Id = p.Id }],
         });
-        new MapAsset("Test arena", [floor], NavMesh == null ? [] : [NavMesh], [.. points]) { Guid = Guids.Map }.AddTo(assets);
+        new MapAsset("Test arena", [floor], NavMesh == null ? [] : [NavMesh], [.. points]) { Guid = Guids.Map }
+            .AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,
@@ -237,7 +238,10 @@ public sealed class MatchContent
         LootBoxConfigs = new AssetRefSimLootBoxConfigs(Guids.LootBoxConfigs),
     };
 
-    /// <summary>An entity prototype of a transform, a trigger sphere of <see cref="PrototypeRadius"/> and <paramref name="component"/>.</summary>
+    /// <summary>
+    /// An entity prototype of a transform, a trigger sphere of <see cref="PrototypeRadius"/> and <paramref
+    /// name="component"/>.
+    /// </summary>
     public EntityPrototype TriggerPrototype(long guid, ComponentPrototype component) => new()
     {
         Guid = guid,
@@ -276,7 +280,9 @@ public sealed class MatchContent
         Gear = [],
     };
 
-    /// <summary>The GUIDs of the content's assets; free GUIDs for extra assets start at <see cref="FirstFree"/>.</summary>
+    /// <summary>
+    /// The GUIDs of the content's assets; free GUIDs for extra assets start at <see cref="FirstFree"/>.
+    /// </summary>
     public static class Guids
     {
         public const long Map = 0x1000;

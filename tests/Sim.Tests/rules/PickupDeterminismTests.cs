@@ -51,8 +51,14 @@ public sealed class PickupDeterminismTests
                     (11, V(3, 0, 0)), (12, V(-3, 0, 0)), (13, V(0, 0, 3)), (14, V(0, 0, -3)), (15, V(4, 0, 4)),
                     (21, V(6, 0, -2)), (22, V(-6, 0, 2)), (23, V(2, 0, 6))]);
                 c.Consumables.AddRange([
-                    new SimConsumableConfig { Id = GameId.MagicCube, ConsumableType = ConsumableType.MagicCube, Weight = 2 },
-                    new SimConsumableConfig { Id = GameId.Replenish, ConsumableType = ConsumableType.Replenish, Weight = 1 },
+                    new SimConsumableConfig
+                    {
+                        Id = GameId.MagicCube, ConsumableType = ConsumableType.MagicCube, Weight = 2,
+                    },
+                    new SimConsumableConfig
+                    {
+                        Id = GameId.Replenish, ConsumableType = ConsumableType.Replenish, Weight = 1,
+                    },
                     new SimConsumableConfig { Id = GameId.Star, ConsumableType = ConsumableType.Star, PowerAmount = 2,
                         Weight = 1 },
                     new SimConsumableConfig { Id = GameId.Rage, ConsumableType = ConsumableType.Rage, PowerAmount = 3,

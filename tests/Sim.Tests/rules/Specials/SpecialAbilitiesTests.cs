@@ -123,7 +123,8 @@ public sealed unsafe class SpecialAbilitiesTests
                 Player(f, 2, V(6, 0, 0));
                 Enemy(f, V(FP.Half, 0, 0));
             })
-            .At(UseTick, f => SpecialOf(f, CharacterOf(f, 0), 0).TryUse(f, CharacterOf(f, 0), new FPVector2(FP.One / 10, 0)))
+            .At(UseTick, f =>
+                SpecialOf(f, CharacterOf(f, 0), 0).TryUse(f, CharacterOf(f, 0), new FPVector2(FP.One / 10, 0)))
             .Start().Run(UseTick);
 
         var shielded = match.EventsOf<EventOnStatusModifierSet>().Where(e => e.Type == StatusModifierType.Shield)

@@ -50,7 +50,9 @@ internal static unsafe class PickupStandIns
     public static void MoveTo(Frame frame, EntityRef entity, FPVector3 position) =>
         frame.GetPointer<Transform3D>(entity)->Position = position;
 
-    /// <summary>Sets slot <paramref name="slot"/> of the character's weapon up from <paramref name="config"/>.</summary>
+    /// <summary>
+    /// Sets slot <paramref name="slot"/> of the character's weapon up from <paramref name="config"/>.
+    /// </summary>
     public static void GiveSpecial(Frame frame, EntityRef character, int slot, SimSpecialConfig config) =>
         frame.GetPointer<PlayerCharacter>(character)->Weapon.Specials[slot] = new Special(frame, config, slot);
 
@@ -58,7 +60,9 @@ internal static unsafe class PickupStandIns
     public static ref Special SpecialOf(Frame frame, EntityRef character, int slot) =>
         ref frame.GetPointer<PlayerCharacter>(character)->Weapon.Specials[slot];
 
-    /// <summary>A consumable of the default prototype at <paramref name="position"/>, collectable as <paramref name="id"/>.</summary>
+    /// <summary>
+    /// A consumable of the default prototype at <paramref name="position"/>, collectable as <paramref name="id"/>.
+    /// </summary>
     public static EntityRef Consumable(Frame frame, ConsumableType type, uint power, FPVector3 position,
         GameId id = GameId.Random)
     {
@@ -69,7 +73,9 @@ internal static unsafe class PickupStandIns
         return entity;
     }
 
-    /// <summary>A pill of the default prototype at <paramref name="position"/> of kind <paramref name="kind"/>.</summary>
+    /// <summary>
+    /// A pill of the default prototype at <paramref name="position"/> of kind <paramref name="kind"/>.
+    /// </summary>
     public static EntityRef Pill(Frame frame, GameId kind, uint power, FPVector3 position)
     {
         var entity = frame.Create(frame.AssetConfigs.PillPrototype);
@@ -92,7 +98,9 @@ internal static unsafe class PickupStandIns
         return all;
     }
 
-    /// <summary>The enemies other than bosses (the match's own boss is spawned at the start), in the kit's order.</summary>
+    /// <summary>
+    /// The enemies other than bosses (the match's own boss is spawned at the start), in the kit's order.
+    /// </summary>
     public static List<EntityRef> Ordinary(Frame frame) => All<Enemy>(frame).FindAll(e => !frame.Has<BossEnemy>(e));
 
     public static FPVector3 V(FP x, FP y, FP z) => new(x, y, z);

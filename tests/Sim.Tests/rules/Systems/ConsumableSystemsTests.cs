@@ -76,6 +76,15 @@ public sealed unsafe class ConsumableSystemsTests
             error.Message, StringComparison.Ordinal);
     }
 
+    [Fact]
+    public void A_special_point_the_map_does_not_place_is_refused_before_the_match()
+    {
+        var error = Assert.Throws<InvalidDataException>(() => Placing([4, 5, 8], 2, [HealthKit]).Start());
+
+        Assert.Contains("the map DustyDesert places no spawn point 5, which its consumable spawn list names",
+            error.Message, StringComparison.Ordinal);
+    }
+
     [Theory]
     [InlineData(ConsumableType.Rage, StatusModifierType.Rage)]
     [InlineData(ConsumableType.Shield, StatusModifierType.Shield)]
@@ -210,7 +219,8 @@ public sealed unsafe class ConsumableSystemsTests
         Assert.Equal(0, match.Frame.ComponentCount<Consumable>());
         Assert.False(match.Frame.Exists(picked.ConsumableEntity));
         var collected = Assert.Single(match.EventsOf<EventOnCollectableCollected>());
-        Assert.Equal((GameId.ChickenDinner, picked.ConsumableEntity), (collected.CollectableId, collected.CollectableEntity));
+        Assert.Equal((GameId.ChickenDinner, picked.ConsumableEntity),
+            (collected.CollectableId, collected.CollectableEntity));
         Assert.Single(match.EventsOf<EventOnLocalCollectableCollected>());
     }
 }

@@ -109,6 +109,16 @@ public sealed unsafe class DestructibleSystemTests
         Assert.Equal(0, none.Frame.ComponentCount<Destructible>());
     }
 
+    [Fact]
+    public void A_shop_point_the_map_does_not_place_is_refused_before_the_match()
+    {
+        var error = Assert.Throws<InvalidDataException>(() =>
+            Placing(1, [Barrel]).Content(c => c.MapConfig.Shop!.Add(30)).Start());
+
+        Assert.Contains("the map DustyDesert places no spawn point 30, which its destructible spawn list names",
+            error.Message, StringComparison.Ordinal);
+    }
+
     private static MatchBuilder Placing(int wanted, SimDestructibleConfig[] configs)
     {
         return Match(c =>

@@ -164,7 +164,8 @@ public sealed unsafe class PillSystemsTests
         }
 
         Assert.NotEqual(modifiers[0].Id, modifiers[1].Id);
-        Assert.Equal((FP)10 + (FP.FromRaw(6553) * 10 * 2), match.Frame.Get<Stats>(player).GetStatData(StatType.Power).StatValue);
+        Assert.Equal((FP)10 + (FP.FromRaw(6553) * 10 * 2),
+            match.Frame.Get<Stats>(player).GetStatData(StatType.Power).StatValue);
         Assert.Equal(0, match.Frame.ComponentCount<Pill>());
         Assert.Equal(2, match.EventsOf<EventOnCollectableCollected>().Count);
     }
