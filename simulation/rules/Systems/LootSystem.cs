@@ -37,11 +37,14 @@ public sealed unsafe class LootSystem : CollectablePickUpSystemBase, ISignalHeal
         }
     }
 
-    /// <summary>A dying enemy drops a box with its loot chance, in percent (one draw per death).</summary>
+    /// <summary>
+    /// A dying enemy drops a box with its loot chance, in percent (one draw per death). An enemy already dead, hit
+    /// again at zero health, dies no second time and drops nothing more.
+    /// </summary>
     public void HealthIsZero(Frame frame, EntityRef entity, EntityRef attacker)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        if (!frame.TryGetPointer<Enemy>(entity, out var enemy))
+        if (!frame.TryGetPointer<Enemy>(entity, out var enemy) || frame.Has<DeadEnemy>(entity))
         {
             return;
         }

@@ -83,7 +83,8 @@ public sealed unsafe class LootSystemTests
     [Theory]
     [InlineData(100, 10)]
     [InlineData(0, 0)]
-    public void An_enemy_drops_a_box_with_its_loot_chance_in_percent(int chance, int boxes)
+    public void An_enemy_drops_a_box_with_its_loot_chance_in_percent_once_however_often_it_dies(int chance,
+        int boxes)
     {
         using var match = Match()
             .OnStart(f =>
@@ -98,6 +99,7 @@ public sealed unsafe class LootSystemTests
             {
                 foreach (var enemy in Ordinary(f))
                 {
+                    f.Signals.HealthIsZero(enemy, EntityRef.None);
                     f.Signals.HealthIsZero(enemy, EntityRef.None);
                 }
 
