@@ -6,7 +6,7 @@ namespace Sim.Tests.Harness;
 
 /// <summary>
 /// Builds a headless match for rule tests: the game's system list over <see cref="MatchContent"/>, a test map of
-/// spawn points, a fixed seed, scripted inputs, commands, player data and absences by tick, and scripted steps
+/// spawn points (placed entities the kit's entity-prototype system creates), a fixed seed, scripted inputs, commands, player data and absences by tick, and scripted steps
 /// that run at a chosen place of the system list. <see cref="Start"/> returns the running match.
 /// </summary>
 public sealed class MatchBuilder
@@ -56,10 +56,7 @@ public sealed class MatchBuilder
         return this;
     }
 
-    /// <summary>
-    /// Places a spawn point on the test map. Without any, the map has the points the default map config names:
-    /// player points 1 at (0, 0, 0) and 2 at (2, 0, 0), the boss point 7 at (0, 0, 10).
-    /// </summary>
+    /// <summary>Places a spawn point on the test map (see <see cref="MatchContent.SpawnPoints"/> for the default ones).</summary>
     public MatchBuilder SpawnPoint(uint id, FPVector3 position)
     {
         if (!_placedSpawnPoints)

@@ -67,6 +67,9 @@ public sealed class MatchContent
     public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } =
         [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
 
+    /// <summary>Other entities placed on the test map, in scene order, before the spawn points.</summary>
+    public List<PlacedEntity> MapEntities { get; } = [];
+
     /// <summary>The test map's config; it names spawn points of <see cref="SpawnPoints"/>.</summary>
     public SimMapConfig MapConfig = new() { Id = MapId, Player = [1, 2], Boss = [7], Special = [], Shop = [] };
 
@@ -142,13 +145,10 @@ public sealed class MatchContent
         var assets = new AssetDatabase();
         var floor = new StaticCollider3D("Floor", Shape3D.CreateBox(new FPVector3(50, FP.Half, 50)),
             new FPVector3(0, -FP.Half, 0), FPQuaternion.Identity, PhysicsLayers.NameToLayer("World"));
-        var points = SpawnPoints.Select(p => new PlacedEntity
+        new MapAsset("Test arena", [floor], NavMesh == null ? [] : [NavMesh], [.. MapEntities, .. PlacedSpawnPoints()])
         {
-            Name = $"Spawn point {p.Id}",
-            Components = [new Transform3D_Prototype { Position = p.Position }, new SpawnPoint_Prototype { Id = p.Id }],
-        });
-        new MapAsset("Test arena", [floor], NavMesh == null ? [] : [NavMesh], [.. points]) { Guid = Guids.Map }
-            .AddTo(assets);
+            Guid = Guids.Map,
+        }.AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,
@@ -201,6 +201,13 @@ public sealed class MatchContent
         assets.Seal();
         return assets;
     }
+
+    private IEnumerable<PlacedEntity> PlacedSpawnPoints() => SpawnPoints.Select(point => new PlacedEntity
+    {
+        Name = $"Spawn point {point.Id}",
+        Components =
+            [new Transform3D_Prototype { Position = point.Position }, new SpawnPoint_Prototype { Id = point.Id }],
+    });
 
     /// <summary>The match set-up over this content, with <paramref name="seed"/>.</summary>
     public static RuntimeConfig BuildConfig(int seed) => new()

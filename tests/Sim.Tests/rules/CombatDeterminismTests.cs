@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Corvane.TestKit;
 using Platform.SimKit;
 using Sim.Tests.Rules.Support;
 using static Sim.Tests.Rules.Support.CombatWorld;
@@ -46,39 +46,12 @@ public sealed class CombatDeterminismTests
     [Fact]
     public async Task Another_process_computes_the_same_checksum_sequence()
     {
-        var output = Path.Combine(Path.GetTempPath(), $"sim-combat-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
-        var results = Path.Combine(Path.GetTempPath(), $"sim-combat-child-{Guid.NewGuid():N}");
         var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList =
-            {
-                "test", project, "--no-build", "--filter",
-                $"FullyQualifiedName={typeof(CombatDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}",
-                "-p:VSTestLogger=console%3Bverbosity=quiet", $"-p:VSTestResultsDirectory={results}",
-            },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment[OutputVariable] = output;
-        try
-        {
-            using var child = Process.Start(start)!;
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            var log = child.StandardOutput.ReadToEndAsync(timeout.Token);
-            var errors = child.StandardError.ReadToEndAsync(timeout.Token);
-            await child.WaitForExitAsync(timeout.Token);
-            Assert.True(child.ExitCode == 0, $"The child run failed: {await log} {await errors}");
-            Assert.Equal(Text(Checksums(11)), File.ReadAllText(output));
-        }
-        finally
-        {
-            File.Delete(output);
-            if (Directory.Exists(results))
-            {
-                Directory.Delete(results, recursive: true);
-            }
-        }
+
+        var child = await ChildTestRun.RunAsync(project,
+            $"{typeof(CombatDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
+
+        Assert.Equal(Text(Checksums(11)), child);
     }
 
     private static List<ulong> Checksums(int seed)

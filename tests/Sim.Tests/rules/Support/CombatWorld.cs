@@ -31,7 +31,7 @@ internal sealed unsafe class CombatWorld : IDisposable
     private CombatWorld(Func<FrameContextUser, SessionBase> session, CombatContent content, int seed,
         SystemBase[] observers)
     {
-        var context = CreateContext(content, seed, [new Script(_script), .. Systems(), .. observers, new Destroyer()]);
+        var context = CreateContext(content, seed, [new Script(_script), .. Systems(), .. observers, new EntityLateDestroyerSystem()]);
         Session = session(context);
         Session.EventRaised = e => _events.Add(new Raised(e.Tick, Copy(e)));
         Session.Start();
@@ -281,18 +281,6 @@ internal sealed unsafe class CombatWorld : IDisposable
                 {
                     action((Frame)frame);
                 }
-            }
-        }
-    }
-
-    /// <summary>Stands in for the late destroyer at the end of the list.</summary>
-    private sealed class Destroyer : UpdateSystem
-    {
-        public override void Update(FrameBase frame)
-        {
-            foreach (var (entity, _) in frame.Iterate<EntityDestroyer>())
-            {
-                frame.Destroy(entity);
             }
         }
     }
