@@ -9,7 +9,8 @@ namespace Sim;
 /// Refuses, when the match is set up, content that the spawning rules could not serve at run time: a map without
 /// player or boss spawn points, spawn ids the map does not place, a wave cycle with an intensity the map has no
 /// layout for, a layout entry no enemy can fill, an enemy or weapon whose prototype, blackboard layout, lists or
-/// records a rule needs are missing, empty revive tables. Every peer would otherwise fail, or hang, the same way
+/// records a rule needs are missing, empty revive tables, more consumables than free consumable points, props to
+/// place without a destructible config. Every peer would otherwise fail, or hang, the same way
 /// in the middle of the match. Each problem names the map or the record and what it lacks.
 /// </summary>
 public static class MatchContentValidator
@@ -30,7 +31,10 @@ public static class MatchContentValidator
         CheckSpawnList(config, map.Boss, "boss", spawnPoints, problems);
         CheckWaves(config, assets, enemies, spawnPoints, problems);
         CheckBoss(config, assets, enemies, problems);
-        CheckGame(assets.GetAsset<SimGameConfigs>(new AssetRef(config.GameConfigs.Id)).SimConfig, problems);
+        var game = assets.GetAsset<SimGameConfigs>(new AssetRef(config.GameConfigs.Id)).SimConfig;
+        CheckGame(game, problems);
+        CheckConsumables(config, assets, game, map, spawnPoints, problems);
+        CheckDestructibles(config, assets, map, spawnPoints, problems);
         foreach (var weapon in assets.GetAsset<SimWeaponConfigs>(new AssetRef(config.WeaponConfigs.Id)).SimConfigs)
         {
             CheckWeapon(weapon, assets, problems);
@@ -187,6 +191,59 @@ public static class MatchContentValidator
         if ((game.RevivedHealth?.Count ?? 0) == 0)
         {
             problems.Add("the game config has no revived health");
+        }
+    }
+
+    // Each consumable goes on a point of the special list that no consumable names yet, the new one's prototype
+    // value included; with fewer such points than consumables the last place draw would have no candidate.
+    private static void CheckConsumables(RuntimeConfig config, AssetDatabase assets, in SimGameConfig game,
+        in SimMapConfig map, HashSet<uint> spawnPoints, List<string> problems)
+    {
+        var wanted = game.ConsumablesPerAdventureAmount;
+        if (wanted <= 0)
+        {
+            return;
+        }
+
+        var prototypes = assets.GetAsset<SimAssetConfigs>(new AssetRef(config.AssetConfigs.Id));
+        var taken = Find<Consumable_Prototype>(assets, prototypes.ConsumablePrototype)?.SpawnedId ?? 0;
+        var points = map.Special ?? [];
+        CheckPlaced(config, points, "consumable", spawnPoints, problems);
+        var free = points.Where(id => id != taken).Distinct().Count();
+        if (free < wanted)
+        {
+            problems.Add(Text($"{wanted} consumables are to be placed but the map config of {config.MapId} has ")
+                + Text($"{free} free consumable points"));
+        }
+    }
+
+    // The placement draws a config for each prop, so props to place need at least one.
+    private static void CheckDestructibles(RuntimeConfig config, AssetDatabase assets, in SimMapConfig map,
+        HashSet<uint> spawnPoints, List<string> problems)
+    {
+        var points = map.Shop ?? [];
+        if (config.DestructiblesToSpawnAmount <= 0 || points.Count == 0)
+        {
+            return;
+        }
+
+        CheckPlaced(config, points, "destructible", spawnPoints, problems);
+        if (assets.GetAsset<SimDestructibleConfigs>(new AssetRef(config.DestructibleConfigs.Id)).SimConfigs.Count == 0)
+        {
+            problems.Add("destructibles are to be placed but the destructible configs are empty");
+        }
+    }
+
+    private static void CheckPlaced(RuntimeConfig config, List<uint> ids, string kind, HashSet<uint> spawnPoints,
+        List<string> problems)
+    {
+        foreach (var id in ids.Distinct())
+        {
+            if (!spawnPoints.Contains(id))
+            {
+                problems.Add(Text($"the map {config.MapId} places no spawn point {id}, ")
+                    + $"which its {kind} spawn list names");
+            }
         }
     }
 

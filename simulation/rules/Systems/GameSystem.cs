@@ -29,6 +29,8 @@ public sealed unsafe class GameSystem : UpdateSystem, ISignalOnComponentAdded<Ga
         ArgumentNullException.ThrowIfNull(frame);
         SetQuestSystemEnabled(frame, container->Quest.Type, false);
         frame.SystemDisable<EnemySpawnSystem>();
+        frame.SystemDisable<PillsSpawnSystem>();
+        frame.SystemDisable<ConsumableSpawnerSystem>();
     }
 
     /// <inheritdoc/>

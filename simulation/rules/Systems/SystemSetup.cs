@@ -32,11 +32,26 @@ public static class SystemSetup
         new FrontshotSystem(), // 15
         new DiagonalshotSystem(), // 16
         new WallBounceSystem(), // 17
+        new MagicCubeSystem(), // 18
+        new HealthConsumableSystem(), // 19
+        new RageConsumableSystem(), // 20
+        new ShieldConsumableSystem(), // 21
+        new ReplenishConsumableSystem(), // 22
+        new StarConsumableSystem(), // 23
+        new InvisibilityConsumableSystem(), // 24
+        new DamagePillSystem(), // 25
+        new SpeedPillSystem(), // 26
+        new HealthPillSystem(), // 27
+        new ConsumableSpawnerSystem(), // 28
+        new LootSystem(), // 29
         new InvisibilitySystem(), // 30
         new StunSystem(), // 31
         new ShieldSystem(), // 32
         new RageSystem(), // 33
+        new PillsSpawnSystem(), // 34
         new CommandsSystem(), // 35
+        new CollectableSystem(), // 36
+        new DestructibleSystem(), // 37
         new StarSystem(), // 38
         new EnemySystem(), // 39
         new CollisionDamageSystem(), // 40
