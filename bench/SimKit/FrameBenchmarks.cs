@@ -115,7 +115,9 @@ public unsafe class FrameBenchmarks
         return sum;
     }
 
-    /// <summary>One tick of a session without systems: copy, inputs, event hand-off (no allocation after warm-up).</summary>
+    /// <summary>
+    /// One tick of a session without systems: copy, inputs, event hand-off (no allocation after warm-up).
+    /// </summary>
     [Benchmark]
     public void EmptyTick() => _session.Tick();
 }

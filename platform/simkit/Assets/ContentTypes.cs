@@ -20,6 +20,14 @@ public sealed class ContentTypes
         Add(typeof(EntityPrototype));
         Add(typeof(SimulationConfig));
         Add(typeof(Transform3D_Prototype));
+        Add(typeof(Maps.MapAsset));
+        Add(typeof(Physics.PhysicsLayerSettings));
+        Add(typeof(Physics.PhysicsCollider3D_Prototype));
+        Add(typeof(Physics.CharacterController3D_Prototype));
+        Add(typeof(Physics.CharacterController3DConfig));
+        Add(typeof(Navigation.NavMeshPathfinder_Prototype));
+        Add(typeof(Navigation.NavMeshSteeringAgent_Prototype));
+        Add(typeof(Navigation.NavMeshAgentConfig));
     }
 
     /// <summary>Adds a concrete class; a different class of the same name is refused.</summary>

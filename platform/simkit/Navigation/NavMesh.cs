@@ -118,7 +118,9 @@ public sealed partial class NavMesh : AssetObject
     public bool IsPointOnNavmesh(FPVector3 point, NavMeshRegionMask regionMask) =>
         TryFindPolygon(point, regionMask, out _);
 
-    /// <summary>The allowed polygon under or over the point within the height tolerance; the nearest in height wins.</summary>
+    /// <summary>
+    /// The allowed polygon under or over the point within the height tolerance; the nearest in height wins.
+    /// </summary>
     public bool TryFindPolygon(FPVector3 point, NavMeshRegionMask regionMask, out NavMeshPolygon polygon)
     {
         polygon = null!;
@@ -142,7 +144,9 @@ public sealed partial class NavMesh : AssetObject
         return bestHeight != FP.UseableMax;
     }
 
-    /// <summary>The point of the allowed mesh nearest to <paramref name="point"/>; false when no region is allowed.</summary>
+    /// <summary>
+    /// The point of the allowed mesh nearest to <paramref name="point"/>; false when no region is allowed.
+    /// </summary>
     public bool TryFindClosestPoint(FPVector3 point, NavMeshRegionMask regionMask, out FPVector3 closest,
         out NavMeshPolygon polygon)
     {

@@ -19,7 +19,9 @@ public sealed class NavMeshAgentConfig : AssetObject
     /// <summary>Ground distance from a corner at which the agent turns toward the next one.</summary>
     public FP CornerDistance { get; init; } = FP.Quarter;
 
-    /// <summary>Ground distance from the path's end within which the agent slows down to arrive; 0 never slows.</summary>
+    /// <summary>
+    /// Ground distance from the path's end within which the agent slows down to arrive; 0 never slows.
+    /// </summary>
     public FP ArrivalDistance { get; init; } = FP.One;
 
     /// <summary>The regions a new path-finder may walk.</summary>

@@ -1,9 +1,13 @@
 namespace Platform.SimKit.Navigation;
 
-/// <summary>Ground-plane (x, z) helpers of the navigation mesh. Positive cross products turn counter-clockwise.</summary>
+/// <summary>
+/// Ground-plane (x, z) helpers of the navigation mesh. Positive cross products turn counter-clockwise.
+/// </summary>
 internal static class NavMeshGeometry
 {
-    /// <summary>The ground-plane cross product: positive when <paramref name="b"/> lies to the left of <paramref name="a"/>.</summary>
+    /// <summary>
+    /// The ground-plane cross product: positive when <paramref name="b"/> lies to the left of <paramref name="a"/>.
+    /// </summary>
     public static FP Cross(FPVector3 a, FPVector3 b) => a.X * b.Z - a.Z * b.X;
 
     /// <summary>Twice the signed area of triangle a, b, c seen from above (positive counter-clockwise).</summary>
@@ -30,7 +34,9 @@ internal static class NavMeshGeometry
         return twice / 2;
     }
 
-    /// <summary>The point of segment a-b nearest to <paramref name="point"/> seen from above (heights interpolated).</summary>
+    /// <summary>
+    /// The point of segment a-b nearest to <paramref name="point"/> seen from above (heights interpolated).
+    /// </summary>
     public static FPVector3 ClosestPointOnSegmentXZ(FPVector3 point, FPVector3 a, FPVector3 b)
     {
         var abx = b.X - a.X;

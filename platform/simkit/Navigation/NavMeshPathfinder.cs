@@ -64,7 +64,9 @@ public unsafe struct NavMeshPathfinder : IComponent
     /// <summary>The agent's settings.</summary>
     public readonly NavMeshAgentConfig GetConfig(FrameBase frame) => NavMeshAgentConfig.Of(frame, Config);
 
-    /// <summary>Heads for <paramref name="position"/> on <paramref name="navMesh"/>; the path is found on the next update.</summary>
+    /// <summary>
+    /// Heads for <paramref name="position"/> on <paramref name="navMesh"/>; the path is found on the next update.
+    /// </summary>
     public void SetTarget(FrameBase frame, FPVector3 position, NavMesh navMesh)
     {
         ArgumentNullException.ThrowIfNull(frame);

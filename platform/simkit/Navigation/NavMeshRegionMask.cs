@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Text.Json.Serialization;
 
 namespace Platform.SimKit.Navigation;
 
@@ -6,6 +7,7 @@ namespace Platform.SimKit.Navigation;
 /// Which regions of a navigation mesh may be walked: bit r set allows the polygons of region r (0 to 63).
 /// <see cref="Default"/> allows every region; the zero mask allows none. 8 bytes of plain data.
 /// </summary>
+[JsonConverter(typeof(NavMeshRegionMaskJsonConverter))]
 public readonly struct NavMeshRegionMask : IEquatable<NavMeshRegionMask>
 {
     /// <summary>Most regions a mesh can have.</summary>

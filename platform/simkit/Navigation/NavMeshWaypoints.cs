@@ -6,7 +6,9 @@ namespace Platform.SimKit.Navigation;
 [InlineArray(Capacity)]
 public struct NavMeshWaypoints
 {
-    /// <summary>Corners a path-finder holds at once; a longer path is found again from its last stored corner.</summary>
+    /// <summary>
+    /// Corners a path-finder holds at once; a longer path is found again from its last stored corner.
+    /// </summary>
     public const int Capacity = 8;
 
     private FPVector3 _element0;

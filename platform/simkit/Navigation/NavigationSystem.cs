@@ -1,3 +1,4 @@
+using Platform.SimKit.Maps;
 using Platform.SimKit.Physics;
 
 namespace Platform.SimKit.Navigation;
@@ -34,7 +35,7 @@ public sealed unsafe class NavigationSystem : UpdateSystem
                 continue;
             }
 
-            var mesh = frame.AssetDatabase.FindAsset<NavMesh>(pathfinder->NavMesh);
+            var mesh = MapAsset.FindNavMesh(frame, pathfinder->NavMesh);
             if ((pathfinder->Flags & NavMeshPathfinderFlags.PathPending) != 0 && mesh != null)
             {
                 Plan(pathfinder, transform->Position, mesh);

@@ -45,7 +45,9 @@ public sealed class BroadphaseGrid
     /// <summary>Number of items of the last build.</summary>
     public int Count => _itemCount;
 
-    /// <summary>Replaces the grid's content: item i has the bounds <paramref name="min"/>[i] to <paramref name="max"/>[i].</summary>
+    /// <summary>
+    /// Replaces the grid's content: item i has the bounds <paramref name="min"/>[i] to <paramref name="max"/>[i].
+    /// </summary>
     public void Build(ReadOnlySpan<FPVector3> min, ReadOnlySpan<FPVector3> max)
     {
         if (min.Length != max.Length)

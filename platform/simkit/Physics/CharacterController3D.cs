@@ -17,6 +17,9 @@ public struct CharacterController3D : IComponent
     /// <summary>Sub-steps of a move at most; each advances at most half the capsule's radius.</summary>
     private const int MaxSubSteps = 16;
 
+    [ThreadStatic]
+    private static List<int>? _candidates;
+
     /// <summary>The <see cref="CharacterController3DConfig"/> asset; none uses the default settings.</summary>
     public AssetRef Config;
 
@@ -87,7 +90,8 @@ public struct CharacterController3D : IComponent
         }
 
         var dt = frame.DeltaTime;
-        var wanted = FPVector3.ClampMagnitude(new FPVector3(velocity.X, FP.Zero, velocity.Z), FPMath.Max(FP.Zero, MaxSpeed));
+        var flat = new FPVector3(velocity.X, FP.Zero, velocity.Z);
+        var wanted = FPVector3.ClampMagnitude(flat, FPMath.Max(FP.Zero, MaxSpeed));
         var horizontal = new FPVector3(Velocity.X, FP.Zero, Velocity.Z);
         horizontal = settings.Acceleration <= FP.Zero
             ? wanted
@@ -113,11 +117,13 @@ public struct CharacterController3D : IComponent
         HasMoved = true;
     }
 
-    /// <summary>Pushes the capsule out of every static collider it sinks into, cutting the velocity into them.</summary>
+    /// <summary>
+    /// Pushes the capsule out of every static collider it sinks into, cutting the velocity into them.
+    /// </summary>
     private static void Resolve(ref FPVector3 position, ref FPVector3 horizontal, ref FP vertical, ref bool grounded,
         in Shape3D shape, CharacterController3DConfig settings, StaticWorld statics)
     {
-        var candidates = Candidates;
+        var candidates = _candidates ??= [];
         var groundNormalY = settings.GroundNormalY;
         for (var pass = 0; pass < settings.SolverIterations; pass++)
         {
@@ -167,9 +173,4 @@ public struct CharacterController3D : IComponent
 
     private static CharacterController3DConfig ConfigOf(FrameBase frame, AssetRef config) =>
         frame.AssetDatabase.FindAsset<CharacterController3DConfig>(config) ?? CharacterController3DConfig.Default;
-
-    [ThreadStatic]
-    private static List<int>? _candidates;
-
-    private static List<int> Candidates => _candidates ??= [];
 }

@@ -30,7 +30,9 @@ public sealed class CharacterController3DConfig : AssetObject
     /// <summary>Fastest fall, in units per second.</summary>
     public FP MaxFallSpeed { get; init; } = 40;
 
-    /// <summary>Steepest ground, in degrees from flat, that the controller stands on instead of sliding along.</summary>
+    /// <summary>
+    /// Steepest ground, in degrees from flat, that the controller stands on instead of sliding along.
+    /// </summary>
     public FP SlopeLimit { get; init; } = 45;
 
     /// <summary>Static colliders on these layers block the controller.</summary>

@@ -36,9 +36,12 @@ internal sealed unsafe class CollisionWorld
     {
         Count = 0;
         _indexed = false;
-        foreach (var (entity, collider) in frame.Iterate<PhysicsCollider3D>())
+        foreach (var item in frame.Filter<PhysicsCollider3D, Transform3D>())
         {
-            if (collider->Shape.Type == Shape3DType.None || !frame.TryGetPointer<Transform3D>(entity, out var transform))
+            var collider = item.First;
+            var transform = item.Second;
+            var entity = item.Entity;
+            if (collider->Shape.Type == Shape3DType.None)
             {
                 continue;
             }
@@ -73,7 +76,9 @@ internal sealed unsafe class CollisionWorld
         _indexed = true;
     }
 
-    /// <summary>Appends, ascending, the colliders whose bounds touch the box (through the grid when one is built).</summary>
+    /// <summary>
+    /// Appends, ascending, the colliders whose bounds touch the box (through the grid when one is built).
+    /// </summary>
     public void Query(FPVector3 min, FPVector3 max, List<int> results)
     {
         if (_indexed && _grid != null)

@@ -78,7 +78,9 @@ public static unsafe class Physics3D
         return new HitCollection3D(hits.Slice(answer.FirstHit, answer.HitCount));
     }
 
-    /// <summary>The nearest collider on the line from <paramref name="start"/> to <paramref name="end"/>, now.</summary>
+    /// <summary>
+    /// The nearest collider on the line from <paramref name="start"/> to <paramref name="end"/>, now.
+    /// </summary>
     public static bool Linecast(FrameBase frame, FPVector3 start, FPVector3 end, int layerMask, QueryOptions options,
         out Hit3D hit)
     {
@@ -88,7 +90,9 @@ public static unsafe class Physics3D
         return scratch.Hits.Count > 0;
     }
 
-    /// <summary>The nearest collider within <paramref name="maxDistance"/> along <paramref name="direction"/>, now.</summary>
+    /// <summary>
+    /// The nearest collider within <paramref name="maxDistance"/> along <paramref name="direction"/>, now.
+    /// </summary>
     public static bool Raycast(FrameBase frame, FPVector3 origin, FPVector3 direction, FP maxDistance, int layerMask,
         QueryOptions options, out Hit3D hit) =>
         Linecast(frame, origin, origin + direction.Normalized * maxDistance, layerMask, options, out hit);

@@ -1,10 +1,10 @@
-using System.Text.Json;
-
 namespace Platform.SimKit.Physics;
 
 /// <summary>
 /// The names of the physics layers: layer i is the name at position i (up to 32). A layer mask has bit i set for
-/// layer i. Names are compared exactly (case and spaces count). Immutable.
+/// layer i. Names are compared exactly (case and spaces count). The table also says which pairs of layers ignore
+/// each other: a trigger reports no contact with a collider on a layer it ignores (a bullet skimming the floor,
+/// say); every other pair interacts. Immutable.
 /// </summary>
 public sealed class PhysicsLayerTable
 {
@@ -12,9 +12,13 @@ public sealed class PhysicsLayerTable
     public const int MaxLayers = 32;
 
     private readonly string[] _names;
+    private readonly int[] _ignored;
 
-    /// <summary>A table naming layers 0, 1, … in order; names must be distinct and not blank.</summary>
-    public PhysicsLayerTable(IReadOnlyList<string> names)
+    /// <summary>
+    /// A table naming layers 0, 1, … in order (names distinct and not blank), in which the layer pairs of
+    /// <paramref name="ignoredPairs"/> (by name, either way round) ignore each other.
+    /// </summary>
+    public PhysicsLayerTable(IReadOnlyList<string> names, IReadOnlyList<(string, string)>? ignoredPairs = null)
     {
         ArgumentNullException.ThrowIfNull(names);
         if (names.Count is 0 or > MaxLayers)
@@ -38,6 +42,20 @@ public sealed class PhysicsLayerTable
 
             _names[i] = name;
         }
+
+        _ignored = new int[_names.Length];
+        foreach (var (first, second) in ignoredPairs ?? [])
+        {
+            if (!TryGetLayer(first, out var a) || !TryGetLayer(second, out var b))
+            {
+                throw new ArgumentException(
+                    $"The ignored layer pair '{first}' and '{second}' names a layer the table does not have.",
+                    nameof(ignoredPairs));
+            }
+
+            _ignored[a] |= MaskOf(b);
+            _ignored[b] |= MaskOf(a);
+        }
     }
 
     /// <summary>Number of named layers.</summary>
@@ -49,25 +67,10 @@ public sealed class PhysicsLayerTable
     /// <summary>The bit of one layer in a layer mask.</summary>
     public static int MaskOf(int layer) => (uint)layer < MaxLayers ? 1 << layer : 0;
 
-    /// <summary>Reads a table from a JSON array of layer names, e.g. <c>["Default", "World"]</c>.</summary>
-    public static PhysicsLayerTable FromJson(string json, string source)
-    {
-        ArgumentNullException.ThrowIfNull(json);
-        try
-        {
-            var names = JsonSerializer.Deserialize<string[]>(json);
-            return new PhysicsLayerTable(names ?? throw new FormatException(
-                $"Physics layers '{source}': the file holds no list of layer names."));
-        }
-        catch (JsonException exception)
-        {
-            throw new FormatException($"Physics layers '{source}': {exception.Message}", exception);
-        }
-        catch (ArgumentException exception)
-        {
-            throw new FormatException($"Physics layers '{source}': {exception.Message}", exception);
-        }
-    }
+    /// <summary>
+    /// True unless the table says the two layers ignore each other (layers it does not name interact).
+    /// </summary>
+    public bool Interacts(int a, int b) => (uint)a >= (uint)_ignored.Length || (_ignored[a] & MaskOf(b)) == 0;
 
     /// <summary>The name of a layer.</summary>
     public string GetName(int layer) => (uint)layer < (uint)_names.Length

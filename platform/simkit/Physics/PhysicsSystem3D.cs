@@ -1,3 +1,4 @@
+using System.Runtime.InteropServices;
 using Platform.SimKit.Maps;
 
 namespace Platform.SimKit.Physics;
@@ -7,7 +8,8 @@ namespace Platform.SimKit.Physics;
 /// this order: controllers nobody moved last tick take their fall; every collider is placed from the current
 /// transforms; the queued queries are answered; the trigger contacts are found and reported.
 /// <para>Contacts pair a trigger collider with a non-trigger collider of another entity or with a static
-/// collider of the map (two triggers never pair). They are reported in one fixed order: first the contacts that
+/// collider of the map (two triggers never pair), unless the map's layer table says their layers ignore each
+/// other. They are reported in one fixed order: first the contacts that
 /// ended (<see cref="ISignalOnTriggerExit"/>, by trigger entity, entities before statics); then, trigger entity by
 /// trigger entity, the current contacts nearest first (by how far the trigger's centre is from the other
 /// collider; at equal distance entities before statics, then by index), each with
@@ -47,18 +49,21 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             _exitTakers = frame.Context.SignalTakers<ISignalOnTriggerExit>();
         }
 
-        var statics = MapAsset.StaticWorldOf(frame);
+        var map = MapAsset.Of(frame);
+        var statics = map?.StaticWorld ?? StaticWorld.Empty;
         CharacterController3D.SettleIdle(frame);
         _world.Gather(frame);
         _world.BuildGrid(statics);
         var state = PhysicsState.Of(frame);
         Physics3D.AnswerPending(frame, state, _world, statics, _runner, _hits);
-        FindContacts(statics);
+        FindContacts(statics, map?.Layers);
         Compare(frame, state);
         Report(frame);
     }
 
-    /// <summary>Frees the state's lists should anything destroy its entity (a new state is made on the next step).</summary>
+    /// <summary>
+    /// Frees the state's lists should anything destroy its entity (a new state is made on the next step).
+    /// </summary>
     void ISignalOnComponentRemoved<PhysicsState>.OnRemoved(FrameBase frame, EntityRef entity, PhysicsState* component)
     {
         frame.FreeList<ContactRecord>(ref component->Contacts);
@@ -68,7 +73,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
     }
 
     /// <summary>Every trigger-to-collider contact of the gathered world, in report order.</summary>
-    private void FindContacts(StaticWorld statics)
+    private void FindContacts(StaticWorld statics, PhysicsLayerTable? layers)
     {
         _found.Clear();
         for (var trigger = 0; trigger < _world.Count; trigger++)
@@ -85,6 +90,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             foreach (var other in _candidates)
             {
                 if (!_world.IsTrigger(other) && _world.Entity(other) != _world.Entity(trigger)
+                    && (layers == null || layers.Interacts(_world.Layer(trigger), _world.Layer(other)))
                     && Collision3D.Overlaps(shape, _world.Shape(other)))
                 {
                     Add(trigger, _world.Entity(other), -1, _world.Shape(other));
@@ -96,13 +102,14 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             foreach (var index in _candidates)
             {
                 var collider = statics.Colliders[index];
-                if (Collision3D.Overlaps(shape, collider.WorldShape))
+                if ((layers == null || layers.Interacts(_world.Layer(trigger), collider.Layer))
+                    && Collision3D.Overlaps(shape, collider.WorldShape))
                 {
                     Add(trigger, EntityRef.None, index, collider.WorldShape);
                 }
             }
 
-            _found.Sort(start, _found.Count - start, ReportOrder.Instance);
+            SpanSort.Sort(CollectionsMarshal.AsSpan(_found)[start..], default(ReportOrder));
         }
     }
 
@@ -121,7 +128,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             _sorted.Add(record);
         }
 
-        _sorted.Sort(KeyOrder.Instance);
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_sorted), default(KeyOrder));
         var previous = frame.ResolveList<ContactRecord>(state->Contacts);
         _ended.Clear();
         var p = 0;
@@ -250,17 +257,13 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         Exit,
     }
 
-    private sealed class KeyOrder : IComparer<ContactRecord>
+    private readonly struct KeyOrder : IComparer<ContactRecord>
     {
-        public static readonly KeyOrder Instance = new();
-
         public int Compare(ContactRecord x, ContactRecord y) => ContactRecord.CompareKeys(x, y);
     }
 
-    private sealed class ReportOrder : IComparer<(ContactRecord Record, FP Proximity)>
+    private readonly struct ReportOrder : IComparer<(ContactRecord Record, FP Proximity)>
     {
-        public static readonly ReportOrder Instance = new();
-
         public int Compare((ContactRecord Record, FP Proximity) x, (ContactRecord Record, FP Proximity) y)
         {
             var order = x.Proximity.CompareTo(y.Proximity);

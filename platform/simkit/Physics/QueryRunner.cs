@@ -1,3 +1,5 @@
+using System.Runtime.InteropServices;
+
 namespace Platform.SimKit.Physics;
 
 /// <summary>
@@ -7,8 +9,6 @@ namespace Platform.SimKit.Physics;
 /// </summary>
 internal sealed class QueryRunner
 {
-    private static readonly IComparer<Hit3D> HitOrder = Comparer<Hit3D>.Create(CompareHits);
-
     private readonly List<int> _candidates = [];
 
     /// <summary>Appends the hits of a line from <paramref name="start"/> to <paramref name="end"/>.</summary>
@@ -45,7 +45,8 @@ internal sealed class QueryRunner
             {
                 var collider = statics.Colliders[i];
                 if ((PhysicsLayerTable.MaskOf(collider.Layer) & layerMask) != 0
-                    && Casts3D.Linecast(collider.WorldShape, start, direction, length, out var distance, out var normal))
+                    && Casts3D.Linecast(collider.WorldShape, start, direction, length, out var distance,
+                        out var normal))
                 {
                     hits.Add(Hit(EntityRef.None, i, false, start + direction * distance, normal, distance));
                 }
@@ -55,7 +56,9 @@ internal sealed class QueryRunner
         Finish(hits, first, firstHitOnly);
     }
 
-    /// <summary>Appends the hits of <paramref name="moving"/> swept by <paramref name="sweep"/> (overlaps at the start count).</summary>
+    /// <summary>
+    /// Appends the hits of <paramref name="moving"/> swept by <paramref name="sweep"/> (overlaps at the start count).
+    /// </summary>
     public void ShapeCast(CollisionWorld world, StaticWorld statics, in WorldShape moving, FPVector3 sweep,
         int layerMask, QueryOptions options, bool firstHitOnly, List<Hit3D> hits)
     {
@@ -70,7 +73,8 @@ internal sealed class QueryRunner
         foreach (var i in _candidates)
         {
             if (Accepts(world, i, layerMask, options)
-                && Casts3D.Sweep(moving, direction, length, world.Shape(i), out var distance, out var point, out var normal))
+                && Casts3D.Sweep(moving, direction, length, world.Shape(i), out var distance, out var point,
+                    out var normal))
             {
                 hits.Add(Hit(world.Entity(i), -1, world.IsTrigger(i), point, normal, distance));
             }
@@ -95,7 +99,9 @@ internal sealed class QueryRunner
         Finish(hits, first, firstHitOnly);
     }
 
-    /// <summary>Appends every collider that overlaps <paramref name="shape"/>, with the point of it nearest the shape's centre.</summary>
+    /// <summary>
+    /// Appends every collider that overlaps <paramref name="shape"/>, with the point of it nearest the shape's centre.
+    /// </summary>
     public void Overlap(CollisionWorld world, StaticWorld statics, in WorldShape shape, int layerMask,
         QueryOptions options, List<Hit3D> hits)
     {
@@ -130,7 +136,9 @@ internal sealed class QueryRunner
         Finish(hits, first, firstHitOnly: false);
     }
 
-    /// <summary>The point of a shape's surface nearest to <paramref name="toward"/>, and the outward normal there.</summary>
+    /// <summary>
+    /// The point of a shape's surface nearest to <paramref name="toward"/>, and the outward normal there.
+    /// </summary>
     private static FPVector3 SurfacePoint(in WorldShape shape, FPVector3 toward, out FPVector3 normal)
     {
         if (shape.IsBox)
@@ -177,13 +185,18 @@ internal sealed class QueryRunner
         var count = hits.Count - first;
         if (count > 1)
         {
-            hits.Sort(first, count, HitOrder);
+            SpanSort.Sort(CollectionsMarshal.AsSpan(hits).Slice(first, count), default(HitOrder));
         }
 
         if (firstHitOnly && count > 1)
         {
             hits.RemoveRange(first + 1, count - 1);
         }
+    }
+
+    private readonly struct HitOrder : IComparer<Hit3D>
+    {
+        public int Compare(Hit3D a, Hit3D b) => CompareHits(a, b);
     }
 
     private static int CompareHits(Hit3D a, Hit3D b)
@@ -196,7 +209,9 @@ internal sealed class QueryRunner
 
         if (order == 0)
         {
-            order = a.IsStatic ? a.StaticColliderIndex.CompareTo(b.StaticColliderIndex) : a.Entity.Index.CompareTo(b.Entity.Index);
+            order = a.IsStatic
+                ? a.StaticColliderIndex.CompareTo(b.StaticColliderIndex)
+                : a.Entity.Index.CompareTo(b.Entity.Index);
         }
 
         return order;

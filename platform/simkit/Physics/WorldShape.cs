@@ -65,6 +65,15 @@ public readonly struct WorldShape
     /// <summary>Places <paramref name="shape"/> at an owner's position and rotation (zero rotation = none).</summary>
     public static WorldShape Create(in Shape3D shape, FPVector3 position, FPQuaternion rotation)
     {
+        // A sphere turns with nothing; its offset is the only thing the owner's rotation can move.
+        if (shape.Type == Shape3DType.Sphere)
+        {
+            var centre = shape.PositionOffset == FPVector3.Zero
+                ? position
+                : position + OrIdentity(rotation) * shape.PositionOffset;
+            return new WorldShape(centre, shape.Radius);
+        }
+
         var owner = OrIdentity(rotation);
         var center = position + owner * shape.PositionOffset;
         var orientation = IsZero(shape.RotationOffset) ? owner : owner * shape.RotationOffset;
@@ -87,6 +96,22 @@ public readonly struct WorldShape
 
     /// <summary>The rotation, or the identity for the zero quaternion (a component nobody has turned yet).</summary>
     public static FPQuaternion OrIdentity(FPQuaternion rotation) => IsZero(rotation) ? FPQuaternion.Identity : rotation;
+
+    private WorldShape(FPVector3 center, FP radius)
+    {
+        Type = Shape3DType.Sphere;
+        Center = center;
+        AxisX = FPVector3.Right;
+        AxisY = FPVector3.Up;
+        AxisZ = FPVector3.Forward;
+        Extents = FPVector3.Zero;
+        Radius = radius;
+        SegmentA = center;
+        SegmentB = center;
+        var swell = new FPVector3(radius, radius, radius);
+        BoundsMin = center - swell;
+        BoundsMax = center + swell;
+    }
 
     private WorldShape(in WorldShape source, FPVector3 offset)
     {

@@ -5,7 +5,9 @@ using static Platform.SimKit.Tests.Support.Fixed;
 
 namespace Platform.SimKit.Tests.Physics;
 
-/// <summary>Builds simulations for the physics and navigation tests: the test schema plus a map and kit assets.</summary>
+/// <summary>
+/// Builds simulations for the physics and navigation tests: the test schema plus a map and kit assets.
+/// </summary>
 internal static unsafe class PhysicsScene
 {
     public static readonly PhysicsLayerTable Layers = new(
@@ -42,7 +44,9 @@ internal static unsafe class PhysicsScene
         new("Boxes", boxes.Select((b, i) => new StaticCollider3D($"Box {i}", Shape3D.CreateBox(b.Extents),
             b.Center, FPQuaternion.Identity, World)).ToList(), [], []) { Guid = 900 };
 
-    /// <summary>An entity with a transform, a collider and a <see cref="Health"/> whose value names it in traces.</summary>
+    /// <summary>
+    /// An entity with a transform, a collider and a <see cref="Health"/> whose value names it in traces.
+    /// </summary>
     public static EntityRef Body(FrameBase frame, int name, FPVector3 position, Shape3D shape, bool trigger,
         int layer = 0)
     {
@@ -59,7 +63,9 @@ internal static unsafe class PhysicsScene
     public static void MoveTo(FrameBase frame, EntityRef entity, FPVector3 position) =>
         frame.GetPointer<Transform3D>(entity)->Position = position;
 
-    /// <summary>Runs a callback once per tick, before the systems after it (the test's stand-in for the rules).</summary>
+    /// <summary>
+    /// Runs a callback once per tick, before the systems after it (the test's stand-in for the rules).
+    /// </summary>
     public sealed class Script(Action<FrameBase> onInit, Action<FrameBase>? everyTick = null) : UpdateSystem
     {
         public override void OnInit(FrameBase frame) => onInit(frame);

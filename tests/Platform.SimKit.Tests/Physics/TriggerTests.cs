@@ -127,6 +127,24 @@ public unsafe class TriggerTests
     }
 
     [Fact]
+    public void LayersThatIgnoreEachOther_ReportNoContact()
+    {
+        // A bullet (layer "Default") skimming the floor ("World", ignored) and touching a crate ("Prop").
+        var layers = new PhysicsLayerTable(Layers.Names, [("Default", "World")]);
+        var map = new Platform.SimKit.Maps.MapAsset("Layered",
+        [
+            new StaticCollider3D("Floor", Shape3D.CreateBox(V(10, 0.5, 10)), V(0, -0.5, 0), FPQuaternion.Identity,
+                layers.GetLayer("World")),
+            new StaticCollider3D("Crate", Shape3D.CreateBox(V(0.5, 0.5, 0.5)), V(0.8, 0.5, 0), FPQuaternion.Identity,
+                layers.GetLayer("Prop")),
+        ], [], [], layers: layers) { Guid = 901 };
+        var trace = new TriggerTrace();
+        var script = new Script(frame => Body(frame, 1, V(0, 0.3, 0), Shape3D.CreateSphere(F(0.5)), trigger: true));
+        RunWith(map, [script, new PhysicsSystem3D(), trace], 1);
+        Assert.Equal("1:enter 1-#1 1:stay 1-#1", string.Join(" ", trace.Lines));
+    }
+
+    [Fact]
     public void ContactOrder_IsTheSameAfterRollback()
     {
         static ulong[] Checksums(SessionBase session)

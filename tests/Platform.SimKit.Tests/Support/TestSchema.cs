@@ -21,5 +21,6 @@ internal static unsafe class TestSchema
         registrar.Add<Match>(removalStep: static (_, _, match) => match->Scores = HeapPtr.None, flags: ComponentFlags.Singleton);
         registrar.Add<Link>();
         registrar.Add<Stash>(removalStep: static (_, _, stash) => stash->Aggro = HeapPtr.None);
+        registrar.Add<Maps.SpawnPoint>();
     }
 }
