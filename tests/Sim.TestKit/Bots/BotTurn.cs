@@ -1,0 +1,19 @@
+using Platform.SimKit;
+
+namespace Sim.TestKit.Bots;
+
+/// <summary>
+/// What a bot does in one tick: the input for its player slot and, now and then, a special to use (the slot and
+/// the aim a <c>SpecialUsedCommand</c> carries).
+/// </summary>
+public readonly record struct BotTurn(Input Input, int SpecialSlot, FPVector2 SpecialAim)
+{
+    /// <summary>A tick without a special.</summary>
+    public BotTurn(Input input)
+        : this(input, -1, FPVector2.Zero)
+    {
+    }
+
+    /// <summary>True when the bot uses a special this tick.</summary>
+    public bool UsesSpecial => SpecialSlot >= 0;
+}
