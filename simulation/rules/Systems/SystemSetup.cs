@@ -1,0 +1,48 @@
+using Platform.SimKit;
+using Platform.SimKit.Navigation;
+using Platform.SimKit.Physics;
+
+namespace Sim.Systems;
+
+/// <summary>
+/// The match's systems in their fixed order. Every tick runs them in this order and every signal reaches its
+/// takers in this order, so a later system sees what the earlier ones did in the same tick; the order is part of
+/// the rules. The number beside each entry is its place in the complete list.
+/// </summary>
+public static class SystemSetup
+{
+    /// <summary>A new list of new systems; the same for every match, whatever the set-up.</summary>
+    public static SystemBase[] CreateSystems(RuntimeConfig gameConfig, SimulationConfig simulationConfig) =>
+    [
+        new PredictionCullingSystem(), // 0
+        new NavigationSystem(), // 1
+        new PlayerConnectionSystem(), // 2
+        new SystemInitializer(), // 3
+        new PhysicsSystem3D(), // 5
+        new EntityPrototypeSystem(), // 6
+        new MatchDataSystem(), // 8
+        new StatSystem(), // 10
+        new KillEnemyQuestSystem(), // 11
+        new HoldOnQuestSystem(), // 12
+        new KillBossQuestSystem(), // 13
+        new LifestealSystem(), // 14
+        new FrontshotSystem(), // 15
+        new DiagonalshotSystem(), // 16
+        new WallBounceSystem(), // 17
+        new InvisibilitySystem(), // 30
+        new StunSystem(), // 31
+        new ShieldSystem(), // 32
+        new RageSystem(), // 33
+        new CommandsSystem(), // 35
+        new StarSystem(), // 38
+        new CollisionDamageSystem(), // 40
+        new MultishotSystem(), // 41
+        new HazardSystem(), // 42
+        new ProjectileSystem(), // 43
+        new SpellSystem(), // 44
+        new ModifierSystem(), // 49
+        new TransformOutOfWorldSystem(), // 50
+        new GameSystem(), // 51
+        new EntityLateDestroyerSystem(), // 52
+    ];
+}
