@@ -17,4 +17,10 @@ public sealed class SimulationConfig : AssetObject
 
     /// <summary>Past frames a session keeps for rollback and for the views.</summary>
     public int FrameHistory { get; init; } = 8;
+
+    /// <summary>
+    /// Whether the game's debugging commands take effect. Part of the shared asset, so every peer agrees; off in
+    /// shipped content.
+    /// </summary>
+    public bool AllowCheats { get; init; }
 }

@@ -72,11 +72,6 @@ public sealed class PhysicsLayerTable
     /// </summary>
     public bool Interacts(int a, int b) => (uint)a >= (uint)_ignored.Length || (_ignored[a] & MaskOf(b)) == 0;
 
-    /// <summary>The name of a layer.</summary>
-    public string GetName(int layer) => (uint)layer < (uint)_names.Length
-        ? _names[layer]
-        : throw new ArgumentOutOfRangeException(nameof(layer), layer, "No physics layer has this number.");
-
     /// <summary>The layer of a name, if the table has it.</summary>
     public bool TryGetLayer(string name, out int layer)
     {

@@ -83,11 +83,6 @@ public readonly struct WorldShape
     /// <summary>The same shape moved by <paramref name="offset"/>.</summary>
     public WorldShape Translated(FPVector3 offset) => new(this, offset);
 
-    /// <summary>True when the point lies on the shape or inside it.</summary>
-    public bool Contains(FPVector3 point) =>
-        IsBox ? Geometry3D.PointBoxDistanceSquared(point, this) == FP.Zero
-            : Geometry3D.PointSegmentDistanceSquared(point, SegmentA, SegmentB) <= Radius * Radius;
-
     /// <summary>True when the two bounding boxes touch.</summary>
     public bool BoundsOverlap(in WorldShape other) =>
         BoundsMin.X <= other.BoundsMax.X && other.BoundsMin.X <= BoundsMax.X

@@ -34,7 +34,11 @@ public struct SimGameConfig
     /// <summary>Time a player must stay on a collectable to collect it.</summary>
     public FP CollectableCollectTime;
 
-    /// <summary>Percentage (0 to 100) that gates a pill drop when an enemy dies.</summary>
+    /// <summary>
+    /// Percentage (0 to 100) that gates a pill drop when an enemy dies. For content authors: it is the chance of
+    /// no drop. A whole number d is drawn from 1 to 99 and a pill drops when d is at or above this value, so a
+    /// larger value makes drops rarer (0 or 1 always drops, 100 never does).
+    /// </summary>
     public FP PillDropChance;
 
     /// <summary>Health percentage restored on revive, indexed like PlayerReviveSeconds.</summary>

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Corvane.TestKit;
 using Platform.SimKit.Navigation;
 using Platform.SimKit.Tests.Support;
 
@@ -44,42 +44,13 @@ public sealed class CrowdDeterminismTests
     [Fact]
     public async Task AnotherProcess_ComputesTheSameCrowdChecksums()
     {
-        var output = Path.Combine(Path.GetTempPath(), $"simkit-crowd-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
-        var results = Path.Combine(Path.GetTempPath(), $"simkit-crowd-child-{Guid.NewGuid():N}");
         var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Platform.SimKit.Tests.csproj"));
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList =
-            {
-                "test", project, "--no-build", "--filter",
-                $"FullyQualifiedName={typeof(CrowdDeterminismTests).FullName}.{nameof(Crowd_checksum_probe)}",
-                "-p:VSTestLogger=console%3Bverbosity=quiet", $"-p:VSTestResultsDirectory={results}",
-            },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment[OutputVariable] = output;
-        try
-        {
-            using var child = Process.Start(start)!;
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(3));
-            var log = child.StandardOutput.ReadToEndAsync(timeout.Token);
-            var errors = child.StandardError.ReadToEndAsync(timeout.Token);
-            await child.WaitForExitAsync(timeout.Token);
-            Assert.True(child.ExitCode == 0, $"The child run failed: {await log} {await errors}");
+        var sequence = await ChildTestRun.RunAsync(
+            project, $"{typeof(CrowdDeterminismTests).FullName}.{nameof(Crowd_checksum_probe)}", OutputVariable);
 
-            using var session = new LocalSession(Crowd.Context());
-            var expected = string.Join(",", Run(session).Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
-            Assert.Equal(expected, File.ReadAllText(output));
-        }
-        finally
-        {
-            File.Delete(output);
-            if (Directory.Exists(results))
-            {
-                Directory.Delete(results, recursive: true);
-            }
-        }
+        using var session = new LocalSession(Crowd.Context());
+        var expected = string.Join(",", Run(session).Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
+        Assert.Equal(expected, sequence);
     }
 
     private static unsafe int Moving(FrameBase frame)

@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Corvane.TestKit;
 using Platform.SimKit.Tests.Support;
 
 namespace Platform.SimKit.Tests.Sessions;
@@ -32,38 +32,10 @@ public sealed class CrossProcessDeterminismTests
     [Fact]
     public async Task Another_process_computes_the_same_checksum_sequence()
     {
-        var output = Path.Combine(Path.GetTempPath(), $"simkit-checksums-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
-        var results = Path.Combine(Path.GetTempPath(), $"simkit-child-{Guid.NewGuid():N}");
         var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Platform.SimKit.Tests.csproj"));
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList =
-            {
-                "test", project, "--no-build", "--filter",
-                $"FullyQualifiedName={typeof(CrossProcessDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}",
-                "-p:VSTestLogger=console%3Bverbosity=quiet", $"-p:VSTestResultsDirectory={results}",
-            },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment[OutputVariable] = output;
-        try
-        {
-            using var child = Process.Start(start)!;
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            var log = child.StandardOutput.ReadToEndAsync(timeout.Token);
-            var errors = child.StandardError.ReadToEndAsync(timeout.Token);
-            await child.WaitForExitAsync(timeout.Token);
-            Assert.True(child.ExitCode == 0, $"The child run failed: {await log} {await errors}");
-            Assert.Equal(Sequence(), File.ReadAllText(output));
-        }
-        finally
-        {
-            File.Delete(output);
-            if (Directory.Exists(results))
-            {
-                Directory.Delete(results, recursive: true);
-            }
-        }
+        var sequence = await ChildTestRun.RunAsync(
+            project, $"{typeof(CrossProcessDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
+
+        Assert.Equal(Sequence(), sequence);
     }
 }

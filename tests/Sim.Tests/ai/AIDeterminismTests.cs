@@ -1,5 +1,5 @@
-using System.Diagnostics;
 using System.Globalization;
+using Corvane.TestKit;
 using CsCheck;
 using Platform.SimKit;
 using Sim.Tests.Ai.Support;
@@ -76,41 +76,12 @@ public sealed class AIDeterminismTests
     [Fact]
     public async Task Another_process_computes_the_same_checksum_sequence()
     {
-        var output = Path.Combine(Path.GetTempPath(),
-            $"sim-ai-checksums-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
-        var results = Path.Combine(Path.GetTempPath(), $"sim-ai-child-{Guid.NewGuid():N}");
         var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
-        var start = new ProcessStartInfo("dotnet")
-        {
-            ArgumentList =
-            {
-                "test", project, "--no-build", "--filter",
-                $"FullyQualifiedName={typeof(AIDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}",
-                "-p:VSTestLogger=console%3Bverbosity=quiet", $"-p:VSTestResultsDirectory={results}",
-            },
-            RedirectStandardOutput = true,
-            RedirectStandardError = true,
-        };
-        start.Environment[OutputVariable] = output;
-        try
-        {
-            using var child = Process.Start(start)!;
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
-            var log = child.StandardOutput.ReadToEndAsync(timeout.Token);
-            var errors = child.StandardError.ReadToEndAsync(timeout.Token);
-            await child.WaitForExitAsync(timeout.Token);
-            Assert.True(child.ExitCode == 0, $"The child run failed: {await log} {await errors}");
-            var expected = string.Join(",", Sequence(31).Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
-            Assert.Equal(expected, File.ReadAllText(output));
-        }
-        finally
-        {
-            File.Delete(output);
-            if (Directory.Exists(results))
-            {
-                Directory.Delete(results, recursive: true);
-            }
-        }
+        var sequence = await ChildTestRun.RunAsync(
+            project, $"{typeof(AIDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
+
+        var expected = string.Join(",", Sequence(31).Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
+        Assert.Equal(expected, sequence);
     }
 
     private static List<ulong> Sequence(int seed)

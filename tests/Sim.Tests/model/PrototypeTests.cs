@@ -1,4 +1,6 @@
 using Platform.SimKit;
+using Platform.SimKit.Navigation;
+using Platform.SimKit.Physics;
 using Sim.Prototypes;
 using Sim.Tests.Support;
 
@@ -6,6 +8,12 @@ namespace Sim.Tests.Model;
 
 public sealed unsafe class PrototypeTests : IDisposable
 {
+    private static readonly string[] KitPrototypes =
+    [
+        nameof(Transform3D_Prototype), nameof(CharacterController3D_Prototype), nameof(PhysicsCollider3D_Prototype),
+        nameof(NavMeshPathfinder_Prototype), nameof(NavMeshSteeringAgent_Prototype),
+    ];
+
     private readonly string _root = Directory.CreateTempSubdirectory("sim-prototypes").FullName;
     private readonly List<string> _log = [];
 
@@ -121,10 +129,10 @@ public sealed unsafe class PrototypeTests : IDisposable
         var prototypes = typeof(Frame).Assembly.GetTypes()
             .Where(t => t.IsSubclassOf(typeof(ComponentPrototype)))
             .Select(t => t.Name)
-            .Append(nameof(Transform3D_Prototype));
+            .Concat(KitPrototypes);
 
         Assert.Equal(prototypes.Order(StringComparer.Ordinal), visits);
-        Assert.Equal(37 + 2 + 1, visits.Count);
+        Assert.Equal(37 + 2 + KitPrototypes.Length, visits.Count);
     }
 
     [Fact]

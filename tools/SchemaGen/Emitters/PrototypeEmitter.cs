@@ -229,7 +229,7 @@ public static class PrototypeEmitter
             .OrderBy(name => name, StringComparer.Ordinal)
             .ToList();
         var kit = schema.OtherPrototypes.Where(p => p.IsKit).Select(p => p.Name).ToList();
-        var w = new CodeWriter("Sim.Prototypes", "Platform.SimKit");
+        var w = new CodeWriter("Sim.Prototypes", "Platform.SimKit", "Platform.SimKit.Navigation", "Platform.SimKit.Physics");
         w.Line("/// <summary>")
             .Line("/// Visits the component prototypes of the schema, the AI's and the kit's: one overload per class, each of which")
             .Line("/// forwards to the fallback unless a derived visitor overrides it.")
