@@ -110,6 +110,6 @@ public sealed class PrototypeComponentsRule : ContentRule
     }
 
     private static string LayerName(int layer) => PhysicsLayers.IsInitialized && layer < PhysicsLayers.Table.Count
-        ? PhysicsLayers.Table.GetName(layer)
+        ? PhysicsLayers.Table.Names[layer]
         : layer.ToString(System.Globalization.CultureInfo.InvariantCulture);
 }

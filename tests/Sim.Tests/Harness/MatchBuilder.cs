@@ -23,6 +23,8 @@ public sealed class MatchBuilder
     private readonly List<SystemBase> _testSystems = [];
     private readonly List<Exception> _failures = [];
     private int _syncTestRollback;
+    private bool _placedSpawnPoints;
+    private readonly List<Action<RuntimeConfig>> _setUp = [];
 
     /// <summary>Players in the match, all on this device (1 to 5; default 1).</summary>
     public MatchBuilder Players(int count)
@@ -38,6 +40,14 @@ public sealed class MatchBuilder
         return this;
     }
 
+    /// <summary>Changes the match set-up (difficulty levels, map id, …) before the match is built.</summary>
+    public MatchBuilder SetUp(Action<RuntimeConfig> edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        _setUp.Add(edit);
+        return this;
+    }
+
     /// <summary>Changes the content (configs, kit settings) before the match is built.</summary>
     public MatchBuilder Content(Action<MatchContent> edit)
     {
@@ -49,6 +59,12 @@ public sealed class MatchBuilder
     /// <summary>Places a spawn point on the test map (see <see cref="MatchContent.SpawnPoints"/> for the default ones).</summary>
     public MatchBuilder SpawnPoint(uint id, FPVector3 position)
     {
+        if (!_placedSpawnPoints)
+        {
+            _content.SpawnPoints.Clear();
+            _placedSpawnPoints = true;
+        }
+
         _content.SpawnPoints.Add((id, position));
         return this;
     }
@@ -125,6 +141,11 @@ public sealed class MatchBuilder
     {
         var assets = _content.BuildAssets();
         var config = MatchContent.BuildConfig(_seed);
+        foreach (var edit in _setUp)
+        {
+            edit(config);
+        }
+
         config.Validate(assets);
         var simulationConfig = assets.GetAsset<SimulationConfig>(config.SimulationConfig);
         var log = new List<string>();

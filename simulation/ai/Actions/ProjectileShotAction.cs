@@ -1,0 +1,40 @@
+using Platform.SimKit;
+
+namespace Sim;
+
+/// <summary>
+/// Base of the actions that fire projectiles flying at once: the blackboard entries that describe the projectile.
+/// </summary>
+public abstract unsafe class ProjectileShotAction : AIAction
+{
+    /// <summary>Blackboard entry (FP whose raw bits are an asset GUID): the projectile's entity prototype.</summary>
+    public AIBlackboardValueKey ProjectileAssetRef { get; set; } = new();
+
+    /// <summary>Blackboard entry (Integer): the projectile's <see cref="GameId"/>.</summary>
+    public AIBlackboardValueKey ProjectileId { get; set; } = new();
+
+    /// <summary>Blackboard entry (FP): the projectile's speed.</summary>
+    public AIBlackboardValueKey ProjectileSpeed { get; set; } = new();
+
+    /// <summary>Blackboard entry (FP): the projectile's range.</summary>
+    public AIBlackboardValueKey ProjectileRange { get; set; } = new();
+
+    /// <summary>Blackboard entry (FP): the projectile's splash radius.</summary>
+    public AIBlackboardValueKey ProjectileSplashRadius { get; set; } = new();
+
+    /// <summary>Blackboard entry (FP): the stun the projectile deals.</summary>
+    public AIBlackboardValueKey ProjectileStunDuration { get; set; } = new();
+
+    /// <summary>The projectile id in the agent's blackboard.</summary>
+    protected GameId ReadProjectileId(Frame f, AIBlackboardComponent* blackboard) =>
+        (GameId)blackboard->GetInteger(f, ProjectileId.Key);
+
+    /// <summary>The projectile prototype's GUID in the agent's blackboard.</summary>
+    protected long ReadProjectileAsset(Frame f, AIBlackboardComponent* blackboard) =>
+        AIAttacks.ProjectileAsset(f, blackboard, ProjectileAssetRef);
+
+    /// <summary>The projectile's range, speed, splash radius and stun in the agent's blackboard.</summary>
+    protected ShotTuning ReadTuning(Frame f, AIBlackboardComponent* blackboard) =>
+        new(blackboard->GetFP(f, ProjectileRange.Key), blackboard->GetFP(f, ProjectileSpeed.Key),
+            blackboard->GetFP(f, ProjectileSplashRadius.Key), blackboard->GetFP(f, ProjectileStunDuration.Key));
+}

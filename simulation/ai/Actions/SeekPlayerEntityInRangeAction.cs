@@ -1,0 +1,93 @@
+using Platform.SimKit;
+
+namespace Sim;
+
+/// <summary>
+/// An enemy's choice of opponent by aggro, else by distance. Among the opponents within [MinRange, Range] the first
+/// one holding the highest positive aggro in the enemy's aggro table wins; while none holds any, the nearest one
+/// (the furthest with <see cref="IsSeekFurthest"/>) is taken. The agent must be an <see cref="Enemy"/>.
+/// </summary>
+public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
+{
+    /// <summary>Blackboard entry (FP, optional): the largest distance; 300 when the layout lacks it.</summary>
+    public AIBlackboardValueKey Range { get; set; } = new();
+
+    /// <summary>Blackboard entry (EntityRef): the chosen opponent, none when no candidate qualifies.</summary>
+    public AIBlackboardValueKey OutEntity { get; set; } = new();
+
+    /// <summary>Blackboard entry (FP, optional): the smallest distance; 0 when the layout lacks it.</summary>
+    public AIBlackboardValueKey MinRange { get; set; } = new();
+
+    /// <summary>Without aggro, take the furthest candidate in range instead of the nearest.</summary>
+    public bool IsSeekFurthest { get; set; }
+
+    /// <summary>Raise the <c>TargetChanged</c> signal when the choice changes (the views then show it).</summary>
+    public bool IsAffectAiming { get; set; }
+
+    /// <inheritdoc/>
+    public override void Update(Frame f, EntityRef e)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        var blackboard = f.GetPointer<AIBlackboardComponent>(e);
+        var minRange = blackboard->TryGetID(f, MinRange.Key, out _) ? blackboard->GetFP(f, MinRange.Key) : FP.Zero;
+        var maxRange = blackboard->TryGetID(f, Range.Key, out _)
+            ? blackboard->GetFP(f, Range.Key)
+            : Constants.ENEMY_MAX_VISION_AND_TARGET_RANGE;
+        var previous = blackboard->GetEntityRef(f, OutEntity.Key);
+        var position = f.GetPointer<Transform3D>(e)->Position;
+        var team = AITargeting.TeamOf(f, e);
+        var healer = AITargeting.IsHealer(f, e);
+        var minSquared = minRange * minRange;
+        var maxSquared = maxRange * maxRange;
+        var target = EntityRef.None;
+        var bestAggro = 0;
+        var bestDistance = FP.Zero;
+        foreach (var (candidate, _) in f.Iterate<Targetable>())
+        {
+            if (!AITargeting.IsOpponent(f, e, team, healer, candidate))
+            {
+                continue;
+            }
+
+            var distanceSquared = FPVector3.DistanceSquared(position, f.GetPointer<Transform3D>(candidate)->Position);
+            if (AITargeting.TryGetAggro(f, e, candidate, out var aggro) && aggro > bestAggro
+                && minSquared <= distanceSquared && distanceSquared <= maxSquared)
+            {
+                target = candidate;
+                bestAggro = aggro;
+            }
+            else if (bestAggro < 1 && InWindow(distanceSquared, bestDistance, minRange, maxRange))
+            {
+                target = candidate;
+                bestDistance = FPMath.Sqrt(distanceSquared);
+            }
+        }
+
+        if (IsAffectAiming && target != previous)
+        {
+            f.Signals.TargetChanged(e, target);
+        }
+
+        blackboard->Set(f, OutEntity.Key, target);
+    }
+
+    // [min, max] before any choice by distance; afterwards [best, max] seeking furthest, [min, best] seeking nearest.
+    private bool InWindow(FP distanceSquared, FP bestDistance, FP minRange, FP maxRange)
+    {
+        var low = minRange;
+        var high = maxRange;
+        if (bestDistance != FP.Zero)
+        {
+            if (IsSeekFurthest)
+            {
+                low = bestDistance;
+            }
+            else
+            {
+                high = bestDistance;
+            }
+        }
+
+        return low * low <= distanceSquared && distanceSquared <= high * high;
+    }
+}

@@ -1,0 +1,27 @@
+using Platform.SimKit;
+
+namespace Sim;
+
+/// <summary>
+/// Copies the entity in <see cref="Entity"/> (none when the layout lacks that key) to <see cref="OutEntity"/>.
+/// Raises no signal.
+/// </summary>
+public sealed unsafe class SetEntityRefAction : AIAction
+{
+    /// <summary>Blackboard entry (EntityRef, optional): the entity copied.</summary>
+    public AIBlackboardValueKey Entity { get; set; } = new();
+
+    /// <summary>Blackboard entry (EntityRef): where it is copied to.</summary>
+    public AIBlackboardValueKey OutEntity { get; set; } = new();
+
+    /// <inheritdoc/>
+    public override void Update(Frame f, EntityRef e)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        var blackboard = f.GetPointer<AIBlackboardComponent>(e);
+        var value = blackboard->TryGetID(f, Entity.Key, out _)
+            ? blackboard->GetEntityRef(f, Entity.Key)
+            : EntityRef.None;
+        blackboard->Set(f, OutEntity.Key, value);
+    }
+}

@@ -1,0 +1,25 @@
+using Platform.SimKit;
+
+namespace Sim;
+
+/// <summary>
+/// True when the two EntityRef entries name the same entity and it is not destroyed (two empty entries are not
+/// equal).
+/// </summary>
+public sealed unsafe class AreEntityRefsEqualDecision : HFSMDecision
+{
+    /// <summary>Blackboard entry (EntityRef): the first entity.</summary>
+    public AIBlackboardValueKey EntityRefOneKey { get; set; } = new();
+
+    /// <summary>Blackboard entry (EntityRef): the second entity.</summary>
+    public AIBlackboardValueKey EntityRefTwoKey { get; set; } = new();
+
+    /// <inheritdoc/>
+    public override bool Decide(Frame f, EntityRef e)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        var blackboard = f.GetPointer<AIBlackboardComponent>(e);
+        var one = blackboard->GetEntityRef(f, EntityRefOneKey.Key);
+        return one == blackboard->GetEntityRef(f, EntityRefTwoKey.Key) && !SimHelpers.IsDestroyed(f, one);
+    }
+}
