@@ -42,7 +42,10 @@ public unsafe class BotBenchmarks
         assets.Seal();
         _context = new FrameContextUser(new FrameContextArgs
         {
-            RuntimeConfig = new global::Sim.RuntimeConfig { Seed = 1, Map = map.Ref, SimulationConfig = simulation.Ref },
+            RuntimeConfig = new global::Sim.RuntimeConfig
+            {
+                Seed = 1, Map = map.Ref, SimulationConfig = simulation.Ref,
+            },
             SimulationConfig = simulation,
             Assets = assets,
             Systems = [],
