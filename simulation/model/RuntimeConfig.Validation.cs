@@ -9,7 +9,8 @@ public sealed partial class RuntimeConfig
     /// <summary>
     /// Checks the set-up against the local asset database before a match starts: the map, the simulation config and
     /// every container reference resolve to assets of their class, the map id is a map with a map config, the boss
-    /// id has an enemy config and the enemy-wave id is a position of the wave configs. A set-up from a host or a
+    /// id has an enemy config and the enemy-wave id is a position of the wave configs; then the content itself can
+    /// serve the spawning rules (<see cref="MatchContentValidator"/>). A set-up from a host or a
     /// peer that fails is refused with one error naming everything that is missing, instead of failing mid-match on
     /// every device.
     /// </summary>
@@ -63,6 +64,11 @@ public sealed partial class RuntimeConfig
         {
             problems.Add(string.Create(CultureInfo.InvariantCulture,
                 $"the enemy-wave id {EnemyWaveId} is not between 1 and {waves!.SimConfigs.Count}"));
+        }
+
+        if (problems.Count == 0)
+        {
+            MatchContentValidator.Validate(this, assets, problems);
         }
 
         if (problems.Count > 0)

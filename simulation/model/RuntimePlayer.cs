@@ -123,7 +123,13 @@ public sealed class RuntimePlayer : Platform.SimKit.RuntimePlayer
         }
     }
 
-    private void Validate()
+    /// <summary>
+    /// Checks the record's own values: the name's length and characters, the levels within 1 to
+    /// <see cref="MaxLevel"/>, the weapon a weapon, gear items equipment that is no weapon, rarities of the
+    /// enumeration, at most <see cref="MaxGearCount"/> items. Runs whenever the record is written or read, and
+    /// before a character is built from a record handed over without its byte form.
+    /// </summary>
+    public void Validate()
     {
         if (PlayerName != null)
         {

@@ -7,7 +7,7 @@ namespace Sim.Commands;
 /// The sender uses one of its weapon's two specials, aimed by <see cref="AimInput"/>. Nothing happens for a
 /// character that is gone or not targetable, or for an empty slot; a slot other than 0 or 1 is ignored.
 /// </summary>
-public sealed class SpecialUsedCommand : CommandBase
+public sealed unsafe class SpecialUsedCommand : CommandBase
 {
     /// <summary>The special's aim, as the HUD's aiming stick gave it.</summary>
     public FPVector2 AimInput;
@@ -38,6 +38,12 @@ public sealed class SpecialUsedCommand : CommandBase
             || !frame.Has<PlayerCharacter>(entity))
         {
             return;
+        }
+
+        ref var special = ref frame.GetPointer<PlayerCharacter>(entity)->Weapon.Specials[SpecialIndex];
+        if (special.IsInitialized && special.IsSpecialAvailable(frame) && special.TryUse(frame, entity, AimInput))
+        {
+            special.HandleUsed(frame, entity, player);
         }
     }
 }

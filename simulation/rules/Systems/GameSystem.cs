@@ -28,6 +28,9 @@ public sealed unsafe class GameSystem : UpdateSystem, ISignalOnComponentAdded<Ga
     {
         ArgumentNullException.ThrowIfNull(frame);
         SetQuestSystemEnabled(frame, container->Quest.Type, false);
+        frame.SystemDisable<EnemySpawnSystem>();
+        frame.SystemDisable<PillsSpawnSystem>();
+        frame.SystemDisable<ConsumableSpawnerSystem>();
     }
 
     /// <inheritdoc/>
@@ -123,6 +126,12 @@ public sealed unsafe class GameSystem : UpdateSystem, ISignalOnComponentAdded<Ga
         foreach (var (pill, _) in frame.Iterate<Pill>())
         {
             frame.Add<EntityDestroyer>(pill);
+        }
+
+        // An enemy already dead, the boss whose death completed the quest included, does not die twice.
+        foreach (var (enemy, component) in frame.Iterate<Enemy>())
+        {
+            component->Dead(frame, enemy);
         }
     }
 

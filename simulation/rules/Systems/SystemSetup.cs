@@ -18,9 +18,12 @@ public static class SystemSetup
         new NavigationSystem(), // 1
         new PlayerConnectionSystem(), // 2
         new SystemInitializer(), // 3
+        new AiPreUpdateSystem(), // 4
         new PhysicsSystem3D(), // 5
         new EntityPrototypeSystem(), // 6
+        new AiSystem(), // 7
         new MatchDataSystem(), // 8
+        new NavMeshAgentSystem(), // 9
         new StatSystem(), // 10
         new KillEnemyQuestSystem(), // 11
         new HoldOnQuestSystem(), // 12
@@ -29,17 +32,37 @@ public static class SystemSetup
         new FrontshotSystem(), // 15
         new DiagonalshotSystem(), // 16
         new WallBounceSystem(), // 17
+        new MagicCubeSystem(), // 18
+        new HealthConsumableSystem(), // 19
+        new RageConsumableSystem(), // 20
+        new ShieldConsumableSystem(), // 21
+        new ReplenishConsumableSystem(), // 22
+        new StarConsumableSystem(), // 23
+        new InvisibilityConsumableSystem(), // 24
+        new DamagePillSystem(), // 25
+        new SpeedPillSystem(), // 26
+        new HealthPillSystem(), // 27
+        new ConsumableSpawnerSystem(), // 28
+        new LootSystem(), // 29
         new InvisibilitySystem(), // 30
         new StunSystem(), // 31
         new ShieldSystem(), // 32
         new RageSystem(), // 33
+        new PillsSpawnSystem(), // 34
         new CommandsSystem(), // 35
+        new CollectableSystem(), // 36
+        new DestructibleSystem(), // 37
         new StarSystem(), // 38
+        new EnemySystem(), // 39
         new CollisionDamageSystem(), // 40
         new MultishotSystem(), // 41
         new HazardSystem(), // 42
         new ProjectileSystem(), // 43
         new SpellSystem(), // 44
+        new PlayerCharacterSystem(), // 45
+        new ReviveSystem(), // 46
+        new AggroSystem(), // 47
+        new EnemySpawnSystem(), // 48
         new ModifierSystem(), // 49
         new TransformOutOfWorldSystem(), // 50
         new GameSystem(), // 51

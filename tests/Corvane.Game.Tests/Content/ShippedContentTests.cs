@@ -1,4 +1,5 @@
 using Corvane.AssetImporter;
+using Corvane.Game.Configs;
 using Corvane.Services;
 using Corvane.TestKit;
 using Platform.Engine.Assets;
@@ -69,10 +70,9 @@ public sealed class ShippedContentTests
     private static List<string> ContainerFailures(HeadlessEngine host)
     {
         var failures = new List<string>();
-        foreach (var entry in host.Engine.Assets.Catalog.Entries.Where(e => e.AssetType.IsAssignableTo(
-                     typeof(AssetConfigsObject))))
+        foreach (var entry in host.Engine.Assets.Catalog.Entries.Where(e => IsContainer(e.AssetType)))
         {
-            var handle = host.Engine.Assets.LoadAssetAsync<AssetConfigsObject>(entry.Address);
+            var handle = host.Engine.Assets.LoadAssetAsync<object>(entry.Address);
             handle.WaitForCompletion();
             if (handle.OperationException is { } error)
             {
@@ -83,6 +83,10 @@ public sealed class ShippedContentTests
         return failures;
     }
 
+    // Asset config containers and the meta-game's config tables.
+    private static bool IsContainer(Type type) => type.IsAssignableTo(typeof(AssetConfigsObject))
+        || type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IConfigsContainer<>));
+
     // Every concrete container type the game and its libraries define, under its class name.
     private static HeadlessEngine NewHost(string root)
     {
@@ -91,11 +95,10 @@ public sealed class ShippedContentTests
         assets.UseContentFolder(root);
         assets.JsonOptions = JsonDefaults.Options;
         var register = typeof(AssetSystem).GetMethod(nameof(AssetSystem.RegisterDataType))!;
-        var containers = AppDomain.CurrentDomain.GetAssemblies()
+        var containers = AppDomain.CurrentDomain.GetAssemblies().Append(typeof(AdventureConfigs).Assembly).Distinct()
             .Where(a => a.GetName().Name is { } name && name.StartsWith("Corvane", StringComparison.Ordinal))
             .SelectMany(a => a.GetTypes())
-            .Where(t => t is { IsAbstract: false, IsGenericTypeDefinition: false }
-                        && t.IsAssignableTo(typeof(AssetConfigsObject)));
+            .Where(t => t is { IsAbstract: false, IsGenericTypeDefinition: false } && IsContainer(t));
         foreach (var type in containers)
         {
             register.MakeGenericMethod(type).Invoke(assets, [null]);

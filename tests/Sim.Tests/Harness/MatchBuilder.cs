@@ -23,6 +23,7 @@ public sealed class MatchBuilder
     private readonly List<SystemBase> _testSystems = [];
     private readonly List<Exception> _failures = [];
     private int _syncTestRollback;
+    private readonly List<Action<RuntimeConfig>> _setUp = [];
 
     /// <summary>Players in the match, all on this device (1 to 5; default 1).</summary>
     public MatchBuilder Players(int count)
@@ -35,6 +36,14 @@ public sealed class MatchBuilder
     public MatchBuilder Seed(int seed)
     {
         _seed = seed;
+        return this;
+    }
+
+    /// <summary>Changes the match set-up (difficulty levels, map id, …) before the match is built.</summary>
+    public MatchBuilder SetUp(Action<RuntimeConfig> edit)
+    {
+        ArgumentNullException.ThrowIfNull(edit);
+        _setUp.Add(edit);
         return this;
     }
 
@@ -125,6 +134,11 @@ public sealed class MatchBuilder
     {
         var assets = _content.BuildAssets();
         var config = MatchContent.BuildConfig(_seed);
+        foreach (var edit in _setUp)
+        {
+            edit(config);
+        }
+
         config.Validate(assets);
         var simulationConfig = assets.GetAsset<SimulationConfig>(config.SimulationConfig);
         var log = new List<string>();

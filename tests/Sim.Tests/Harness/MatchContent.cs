@@ -1,5 +1,6 @@
 using Platform.SimKit;
 using Platform.SimKit.Maps;
+using Platform.SimKit.Navigation;
 using Platform.SimKit.Physics;
 using Sim.Prototypes;
 using Sim.Tests.Support;
@@ -60,13 +61,20 @@ public sealed class MatchContent
     };
 
     /// <summary>
-    /// The test map's spawn points, placed after <see cref="MapEntities"/>. Left empty, the map has the points the
-    /// default map config names: player points 1 at (0, 0, 0) and 2 at (2, 0, 0), the boss point 7 at (0, 0, 10).
+    /// The test map's spawn points, placed after <see cref="MapEntities"/>. Of the points the default map config
+    /// names (player points 1 at (0, 0, 0) and 2 at (2, 0, 0), the boss point 7 at (0, 0, 10)), the map also places
+    /// those whose ids this list does not hold.
+    /// The map has a floor around the origin.
     /// </summary>
     public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } = [];
 
     /// <summary>Other entities placed on the test map, in scene order.</summary>
     public List<PlacedEntity> MapEntities { get; } = [];
+
+    /// <summary>
+    /// A map of the test's own (its GUID set to <see cref="Guids.Map"/>) in place of the floor of spawn points.
+    /// </summary>
+    public MapAsset? Map { get; set; }
 
     /// <summary>The test map's config; it names the spawn points of <see cref="SpawnPoints"/>.</summary>
     public SimMapConfig MapConfig = new() { Id = MapId, Player = [1, 2], Boss = [7], Special = [], Shop = [] };
@@ -84,23 +92,67 @@ public sealed class MatchContent
     /// <summary>The wave config of the match (the set-up's wave id is 1).</summary>
     public SimEnemyWaveConfig Waves = new() { Id = 1, WaveIntensities = [1], WaveDelaySec = 10 };
 
-    /// <summary>The wave layouts of the map.</summary>
-    public List<SimEnemyWaveLayoutConfig> WaveLayouts { get; } = [];
+    /// <summary>The wave layouts of the map: by default one of intensity 1 that sends nobody.</summary>
+    public List<SimEnemyWaveLayoutConfig> WaveLayouts { get; } =
+        [new() { Id = 1, MapId = MapId, Intensity = 1, EnemySpawnLayout = [] }];
 
     /// <summary>The weapons players may carry.</summary>
     public List<SimWeaponConfig> Weapons { get; } =
     [
-        new() { Id = GameId.AssaultRifle, PowerRatioToBase = FP.One },
+        new()
+        {
+            Id = GameId.AssaultRifle, AssetRef = new AssetRef(ActorContent.PlayerPrototype), PowerRatioToBase = FP.One,
+            Specials = [default, default],
+        },
     ];
+
+    /// <summary>The gear players may carry.</summary>
+    public List<SimGearConfig> GearConfigs { get; } = [];
+
+    /// <summary>The spawn-on-death records of the enemies.</summary>
+    public List<SimSpawnOnDeathConfig> SpawnOnDeath { get; } = [];
+
+    /// <summary>The hazards of the match.</summary>
+    public List<SimHazardConfig> Hazards { get; } = [];
 
     /// <summary>Assets added beside the defaults (prototypes, more config containers of a later rule).</summary>
     public List<AssetObject> ExtraAssets { get; } = [];
+
+    /// <summary>The consumables the spawner chooses from (none by default: set the game config's count too).</summary>
+    public List<SimConsumableConfig> Consumables { get; } = [];
+
+    /// <summary>The pills enemies drop; one damage pill of 10 % by default.</summary>
+    public List<SimPillConfig> Pills { get; } = [new() { Id = GameId.DamagePill, PowerAmount = 10, Weight = 1 }];
+
+    /// <summary>The special abilities weapons name.</summary>
+    public List<SimSpecialConfig> Specials { get; } = [];
+
+    /// <summary>The destructible props the map's shop points may hold.</summary>
+    public List<SimDestructibleConfig> Destructibles { get; } = [];
+
+    /// <summary>The loot buckets enemies drop.</summary>
+    public List<SimLootBoxConfig> LootBoxes { get; } = [];
+
+    /// <summary>The test map's navigation mesh; none by default.</summary>
+    public NavMesh? NavMesh { get; set; }
+
+    /// <summary>
+    /// Radius of the trigger spheres of the default collectable prototypes (consumable, pill and loot box), which
+    /// the asset configs name.
+    /// </summary>
+    public FP PrototypeRadius { get; set; } = FP.Half;
+
+    /// <summary>The consumable prototype the asset configs name (the default one unless a test adds its own).</summary>
+    public AssetRef ConsumablePrototype { get; set; } = new(Guids.ConsumablePrototype);
 
     /// <summary>The sealed asset database of a match over this content.</summary>
     public AssetDatabase BuildAssets()
     {
         var assets = new AssetDatabase();
-        new MapAsset("Test arena", [], [], [.. MapEntities, .. PlacedSpawnPoints()]) { Guid = Guids.Map }.AddTo(assets);
+        var floor = new StaticCollider3D("Floor", Shape3D.CreateBox(new FPVector3(50, FP.Half, 50)),
+            new FPVector3(0, -FP.Half, 0), FPQuaternion.Identity, PhysicsLayers.NameToLayer("World"));
+        (Map ?? new MapAsset("Test arena", [floor], NavMesh == null ? [] : [NavMesh],
+            [.. MapEntities, .. PlacedSpawnPoints()]) { Guid = Guids.Map }).AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,
@@ -115,20 +167,36 @@ public sealed class MatchContent
         assets.Add(new SimEnemyWaveConfigs { Guid = Guids.EnemyWaveConfigs, SimConfigs = [Waves] });
         assets.Add(new SimEnemyWaveLayoutConfigs { Guid = Guids.EnemyWaveLayoutConfigs, SimConfigs = [.. WaveLayouts] });
         assets.Add(new SimWeaponConfigs { Guid = Guids.WeaponConfigs, SimConfigs = [.. Weapons] });
-        assets.Add(new SimGearConfigs { Guid = Guids.GearConfigs });
-        assets.Add(new SimSpawnOnDeathConfigs { Guid = Guids.SpawnOnDeathConfigs });
+        assets.Add(new SimGearConfigs { Guid = Guids.GearConfigs, SimConfigs = [.. GearConfigs] });
+        assets.Add(new SimSpawnOnDeathConfigs { Guid = Guids.SpawnOnDeathConfigs, SimConfigs = [.. SpawnOnDeath] });
         assets.Add(new SimMultishotConfigs { Guid = Guids.MultishotConfigs });
         assets.Add(new SimFrontshotConfigs { Guid = Guids.FrontshotConfigs });
         assets.Add(new SimDiagonalshotConfigs { Guid = Guids.DiagonalshotConfigs });
         assets.Add(new SimLifestealConfigs { Guid = Guids.LifestealConfigs });
         assets.Add(new SimWallBounceConfigs { Guid = Guids.WallBounceConfigs });
-        assets.Add(new SimConsumableConfigs { Guid = Guids.ConsumableConfigs });
-        assets.Add(new SimPillConfigs { Guid = Guids.PillConfigs });
-        assets.Add(new SimSpecialConfigs { Guid = Guids.SpecialConfigs });
-        assets.Add(new SimHazardConfigs { Guid = Guids.HazardConfigs });
-        assets.Add(new SimAssetConfigs { Guid = Guids.AssetConfigs });
-        assets.Add(new SimDestructibleConfigs { Guid = Guids.DestructibleConfigs });
-        assets.Add(new SimLootBoxConfigs { Guid = Guids.LootBoxConfigs });
+        assets.Add(new SimConsumableConfigs { Guid = Guids.ConsumableConfigs, SimConfigs = [.. Consumables] });
+        assets.Add(new SimPillConfigs { Guid = Guids.PillConfigs, SimConfigs = [.. Pills] });
+        assets.Add(new SimSpecialConfigs { Guid = Guids.SpecialConfigs, SimConfigs = [.. Specials] });
+        assets.Add(new SimHazardConfigs { Guid = Guids.HazardConfigs, SimConfigs = [.. Hazards] });
+        assets.Add(new SimAssetConfigs
+        {
+            Guid = Guids.AssetConfigs,
+            ConsumablePrototype = ConsumablePrototype,
+            PillPrototype = new AssetRef(Guids.PillPrototype),
+            LootBoxPrototype = new AssetRef(Guids.LootBoxPrototype),
+            HazardPrototype = new AssetRef(ActorContent.HazardPrototype),
+            PlayerBulletPrototype = new AssetRef(ActorContent.BulletPrototype),
+        });
+        assets.Add(new SimDestructibleConfigs { Guid = Guids.DestructibleConfigs, SimConfigs = [.. Destructibles] });
+        assets.Add(new SimLootBoxConfigs { Guid = Guids.LootBoxConfigs, SimConfigs = [.. LootBoxes] });
+        assets.Add(TriggerPrototype(Guids.ConsumablePrototype, new Consumable_Prototype()));
+        assets.Add(TriggerPrototype(Guids.PillPrototype, new Pill_Prototype()));
+        assets.Add(TriggerPrototype(Guids.LootBoxPrototype, new Loot_Prototype()));
+        foreach (var asset in ActorContent.Assets().Where(a => !ExtraAssets.Exists(e => e.Guid == a.Guid)))
+        {
+            assets.Add(asset);
+        }
+
         foreach (var asset in ExtraAssets)
         {
             assets.Add(asset);
@@ -140,13 +208,15 @@ public sealed class MatchContent
 
     private IEnumerable<PlacedEntity> PlacedSpawnPoints()
     {
-        IReadOnlyList<(uint Id, FPVector3 Position)> points = SpawnPoints.Count > 0
-            ? SpawnPoints
-            : [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
+        // The default points stand in for those of their ids the test does not place itself.
+        (uint Id, FPVector3 Position)[] defaults =
+            [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
+        var points = SpawnPoints.Concat(defaults.Where(d => SpawnPoints.All(p => p.Id != d.Id)));
         return points.Select(point => new PlacedEntity
         {
             Name = $"Spawn point {point.Id}",
-            Components = [new Transform3D_Prototype { Position = point.Position }, new SpawnPoint_Prototype { Id = point.Id }],
+            Components =
+                [new Transform3D_Prototype { Position = point.Position }, new SpawnPoint_Prototype { Id = point.Id }],
         });
     }
 
@@ -186,10 +256,26 @@ public sealed class MatchContent
         LootBoxConfigs = new AssetRefSimLootBoxConfigs(Guids.LootBoxConfigs),
     };
 
+    /// <summary>
+    /// An entity prototype of a transform, a trigger sphere of <see cref="PrototypeRadius"/> and <paramref
+    /// name="component"/>.
+    /// </summary>
+    public EntityPrototype TriggerPrototype(long guid, ComponentPrototype component) => new()
+    {
+        Guid = guid,
+        Components =
+        [
+            new Transform3D_Prototype(),
+            new PhysicsCollider3D_Prototype { Shape = Shape3D.CreateSphere(PrototypeRadius), IsTrigger = true },
+            component,
+        ],
+    };
+
     /// <summary>An enemy of one difficulty level (1), with one entry in each per-difficulty list.</summary>
     public static SimEnemyConfig Enemy(GameId id, EnemyType type, FP size) => new()
     {
         Id = id,
+        AssetRef = new AssetRef(ActorContent.EnemyPrototype),
         EnemyType = type,
         Size = size,
         Difficulty = [1],
@@ -212,7 +298,9 @@ public sealed class MatchContent
         Gear = [],
     };
 
-    /// <summary>The GUIDs of the content's assets; free GUIDs for extra assets start at <see cref="FirstFree"/>.</summary>
+    /// <summary>
+    /// The GUIDs of the content's assets; free GUIDs for extra assets start at <see cref="FirstFree"/>.
+    /// </summary>
     public static class Guids
     {
         public const long Map = 0x1000;
@@ -237,6 +325,9 @@ public sealed class MatchContent
         public const long AssetConfigs = 0x1013;
         public const long DestructibleConfigs = 0x1014;
         public const long LootBoxConfigs = 0x1015;
+        public const long ConsumablePrototype = 0x1016;
+        public const long PillPrototype = 0x1017;
+        public const long LootBoxPrototype = 0x1018;
         public const long FirstFree = 0x2000;
     }
 }

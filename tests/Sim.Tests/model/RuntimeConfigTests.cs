@@ -1,6 +1,7 @@
 using System.Buffers.Binary;
 using System.Reflection;
 using Platform.SimKit;
+using Sim.Tests.Harness;
 using Sim.Tests.Support;
 
 namespace Sim.Tests.Model;
@@ -52,7 +53,7 @@ public sealed class RuntimeConfigTests
 
     [Fact]
     public void A_set_up_whose_assets_all_resolve_passes_validation() =>
-        TestMatch.Config().Validate(TestMatch.Assets());
+        MatchContent.BuildConfig(1).Validate(new MatchContent().BuildAssets());
 
     [Theory]
     [InlineData("GameConfigs", "GameConfigs [0000000000000999] is not a SimGameConfigs asset")]

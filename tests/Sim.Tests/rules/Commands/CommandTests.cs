@@ -108,12 +108,17 @@ public sealed unsafe class CommandTests
     public void Kill_boss_kills_every_boss_and_local_kill_the_sender_s_own_character()
     {
         var probe = new KillProbe();
+        var bosses = new List<EntityRef>();
         using var match = Match(2, cheats: true).With(probe)
             .OnStart(f =>
             {
                 StandIns.Enemy(f, EnemyType.Boss);
                 StandIns.Enemy(f, EnemyType.Melee);
                 StandIns.Enemy(f, EnemyType.Boss);
+                foreach (var (boss, _) in f.Iterate<BossEnemy>())
+                {
+                    bosses.Add(boss);
+                }
             })
             .Command(2, 1, new CheatKillBossCommand())
             .Command(3, 0, new CheatLocalPlayerKillCommand())
@@ -123,11 +128,13 @@ public sealed unsafe class CommandTests
         var container = match.Container;
         var player0 = container.PlayersEntity[0];
         var player1 = container.PlayersEntity[1];
-        Assert.Equal(3, probe.Kills.Count);
-        Assert.All(probe.Kills.Take(2), kill => Assert.True(match.Frame.Has<BossEnemy>(kill.Entity)));
-        Assert.All(probe.Kills.Take(2), kill => Assert.Equal(player1, kill.Attacker));
-        Assert.Equal((player0, player0), probe.Kills[2]);
-        Assert.Equal(2u, container.PlayersData[0].BossesKilledCount);
+        // The map's own boss, spawned at the start, and the two placed here.
+        Assert.Equal(4, probe.Kills.Count);
+        Assert.Equal(bosses, probe.Kills.Take(3).Select(kill => kill.Entity));
+        Assert.All(probe.Kills.Take(3), kill => Assert.Equal(player1, kill.Attacker));
+        Assert.Equal((player0, player0), probe.Kills[3]);
+        // The first boss's death wins the match, and the others die with it, dead before their kill comes.
+        Assert.Equal(1u, container.PlayersData[0].BossesKilledCount);
         Assert.Equal(1u, container.PlayersData[0].DeathCount);
     }
 

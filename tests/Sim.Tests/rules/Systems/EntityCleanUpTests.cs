@@ -77,6 +77,8 @@ public sealed unsafe class EntityCleanUpTests
             .Content(c => c.MapConfig = new SimMapConfig { Id = MatchContent.MapId, Player = [2], Boss = [7] })
             .OnStart(f =>
             {
+                // The wave director draws too, once a player is alive; only the rescue's draw is watched here.
+                f.SystemDisable<EnemySpawnSystem>();
                 entity = who switch
                 {
                     "player" => StandIns.Player(f, 0, start),
@@ -115,6 +117,7 @@ public sealed unsafe class EntityCleanUpTests
     public void Of_two_spawn_points_with_one_id_the_first_is_found()
     {
         using var match = new MatchBuilder()
+            .Content(c => c.MapConfig = new SimMapConfig { Id = MatchContent.MapId, Player = [3], Boss = [3] })
             .SpawnPoint(3, new FPVector3(1, 0, 0))
             .SpawnPoint(3, new FPVector3(9, 0, 0))
             .Start();

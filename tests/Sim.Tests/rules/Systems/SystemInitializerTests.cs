@@ -36,7 +36,7 @@ public sealed unsafe class SystemInitializerTests
         {
             c.OtherMapConfigs.Add(new SimMapConfig { Id = GameId.Freeway, Player = [9], Boss = [9] });
             c.MapConfig = new SimMapConfig { Id = MatchContent.MapId, Player = [3], Boss = [4] };
-        }).Start();
+        }).SpawnPoint(3, FPVector3.Zero).SpawnPoint(4, FPVector3.Forward).Start();
 
         Assert.Equal([3u], match.Context.MapConfig.Player!);
         Assert.Equal([4u], match.Context.MapConfig.Boss!);

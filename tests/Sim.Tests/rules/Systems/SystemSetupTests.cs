@@ -6,7 +6,7 @@ namespace Sim.Tests.Rules.Systems;
 
 public sealed class SystemSetupTests
 {
-    // The complete list in its fixed order; the systems not built yet are simply absent from the built list.
+    // The complete list in its fixed order.
     private static readonly string[] Order =
     [
         "PredictionCullingSystem", "NavigationSystem", "PlayerConnectionSystem", "SystemInitializer",
@@ -33,13 +33,8 @@ public sealed class SystemSetupTests
     }
 
     [Fact]
-    public void The_systems_built_so_far_stand_in_the_fixed_order_each_once()
-    {
-        var positions = Create().Select(s => Array.IndexOf(Order, s.GetType().Name)).ToArray();
-        Assert.DoesNotContain(-1, positions);
-        Assert.Equal(positions.Order(), positions);
-        Assert.Equal(positions.Length, positions.Distinct().Count());
-    }
+    public void The_list_holds_all_fifty_three_systems_in_the_fixed_order() =>
+        Assert.Equal(Order, Create().Select(s => s.GetType().Name));
 
     [Theory]
     [InlineData("PredictionCullingSystem")]

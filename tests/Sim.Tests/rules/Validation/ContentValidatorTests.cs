@@ -1,0 +1,132 @@
+using Platform.SimKit;
+using Sim.Validation;
+
+namespace Sim.Tests.Rules.Validation;
+
+public sealed class ContentValidatorTests
+{
+    [Fact]
+    public void The_shipped_simulation_content_passes_every_rule_and_seals()
+    {
+        var database = ShippedContent.Load();
+
+        var issues = ContentValidator.Shipped.Validate(new ContentSet(database));
+
+        Assert.Equal([], issues.Select(issue => issue.ToString()));
+        database.Seal();
+    }
+
+    [Fact]
+    public void Every_rule_of_the_shipped_validator_is_a_distinct_class()
+    {
+        var names = ContentValidator.Shipped.Rules.Select(rule => rule.Name).ToList();
+
+        Assert.Equal(names.Distinct(), names);
+        Assert.Equal(typeof(ContentRule).Assembly.GetTypes().Count(t => t.IsSubclassOf(typeof(ContentRule))), names.Count);
+    }
+
+    public static TheoryData<string, string, string, string, string, string> SeededFaults => new()
+    {
+        {
+            nameof(UniqueIdsRule), "configs/PillConfigs.json", "\"Id\": \"HealthPill\"", "\"Id\": \"SpeedPill\"",
+            "SimPillConfig SpeedPill", "the id is used again at position 3"
+        },
+        {
+            nameof(ConfigGroupsRule), "configs/EnemyConfigs.json",
+            "\"AssetRef\": \"prototypes/enemies/PursuerAi\",\n      \"EnemyType\": \"Melee\"",
+            "\"AssetRef\": \"prototypes/enemies/PursuerAi\",\n      \"EnemyType\": \"Range\"",
+            "SimEnemyConfig PursuerAi", "the enemy type Range is not the attack kind of PursuerAi"
+        },
+        {
+            nameof(CoverageRule), "configs/HazardConfigs.json", "\"Id\": \"BeamAttackHazard\"", "\"Id\": \"DamageHazard\"",
+            "SimHazardConfig BeamAttackHazard", "the Hazard BeamAttackHazard has no record"
+        },
+        {
+            nameof(ConfigReferencesRule), "configs/WeaponConfigs.json", "\"SpecialRageSelf\"]", "\"Star\"]",
+            "SimWeaponConfig AssaultRifle", "the special Star has no SimSpecialConfig"
+        },
+        {
+            nameof(PrototypeReferencesRule), "configs/WeaponConfigs.json", "\"prototypes/players/AssaultRifle\"",
+            "\"prototypes/players/Laser\"", "SimWeaponConfig AssaultRifle", "it is the prototype of the Laser player"
+        },
+        {
+            nameof(ProjectileIdsRule), "configs/EnemyConfigs.json", "\"ProjectileId\": \"BulletSimple\"",
+            "\"ProjectileId\": \"BulletM60\"", "SimEnemyConfig DumbAi", "its prototype fires the prototype of BulletSimple"
+        },
+        {
+            nameof(PrototypeComponentsRule), "prototypes/projectiles/BulletRPG.json", "\"IsTrigger\": true",
+            "\"IsTrigger\": false", "EntityPrototype of a projectile", "its collider must be a trigger"
+        },
+        {
+            nameof(SpawnBlackboardRule), "ai/blackboards.json", "\"Key\": \"VisionRange\"", "\"Key\": \"Vision\"",
+            "AIBlackboard Enemy", "it has no entry \"VisionRange\", which the rules use as FP; 'prototypes/enemies/DumbAi' and "
+        },
+        {
+            nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [8, 12, 16]",
+            "\"PlayerReviveSeconds\": []", "SimGameConfig", "PlayerReviveSeconds is empty"
+        },
+        {
+            nameof(DifficultyListsRule), "configs/EnemyConfigs.json", "\"Health\": [45, 58, 76, 99, 126, 158]",
+            "\"Health\": [45, 58]", "SimEnemyConfig DumbAi", "Health has 2 entries for 6 difficulty levels"
+        },
+        {
+            nameof(WeightsRule), "configs/ConsumableConfigs.json", "\"Weight\": 10 }", "\"Weight\": 4000000000 }",
+            "SimConsumableConfigs", "past 2147483647"
+        },
+    };
+
+    [Theory]
+    [MemberData(nameof(SeededFaults))]
+    public void A_seeded_fault_is_caught_with_its_file_and_item(string rule, string file, string find, string replace,
+        string item, string message)
+    {
+        using var copy = ShippedContent.Copy();
+        copy.Edit(file, find, replace);
+
+        var issues = ContentValidator.Shipped.Validate(new ContentSet(copy.Load()));
+
+        Assert.Contains(issues, issue => issue.Rule == rule && issue.File == file && issue.Item == item
+            && issue.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void A_match_set_up_is_checked_against_the_tables_it_reaches()
+    {
+        var config = new RuntimeConfig
+        {
+            MapId = GameId.DustyDesert, BossId = GameId.DumbAi, EnemyWaveId = 1, EnemyDifficultyLevel = 9,
+            BossDifficultyLevel = 1,
+        };
+        var setup = new MatchSetup("metagame/AdventureConfigs.json", "AdventureConfig 7", config);
+
+        var issues = new ContentValidator([new MatchSetupRule()]).Validate(new ContentSet(ShippedContent.Load(), [setup]));
+
+        Assert.All(issues, issue => Assert.Equal(("metagame/AdventureConfigs.json", "AdventureConfig 7"),
+            (issue.File, issue.Item)));
+        Assert.Contains(issues, issue => issue.Message == "DumbAi is not a boss.");
+        Assert.Contains(issues, issue => issue.Message.StartsWith("no Range enemy has the difficulty level 9",
+            StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void EnsureValid_lists_every_fault_in_its_message()
+    {
+        using var copy = ShippedContent.Copy();
+        copy.Edit("configs/GameConfigs.json", "\"RevivedHealth\": [0.5, 0.4, 0.3]", "\"RevivedHealth\": [1.5]");
+        copy.Edit("configs/WeaponConfigs.json", "\"Specials\": [\"SpecialInvisibilitySelf\", \"SpecialAimingStunGrenade\"]",
+            "\"Specials\": [\"SpecialInvisibilitySelf\"]");
+        var content = new ContentSet(copy.Load());
+
+        var error = Assert.Throws<InvalidDataException>(() => ContentValidator.Shipped.EnsureValid(content));
+
+        Assert.Equal(
+            [
+                "The content is not valid:",
+                "configs/GameConfigs.json: SimGameConfig: a RevivedHealth entry is outside (0, 1]; it is the share of "
+                + "health a revived player gets.",
+                "configs/WeaponConfigs.json: SimWeaponConfig SniperRifle: a weapon needs two specials, one for each "
+                + "special slot.",
+            ],
+            error.Message.Split(Environment.NewLine));
+    }
+}
