@@ -18,5 +18,10 @@ public static class ContentRules
         new DifficultyListsRule(),
         new WeightsRule(),
         new MatchSetupRule(),
+        new MapAssetRule(),
+        new MapConfigRule(),
+        new WaveConfigRule(),
+        new WaveLayoutRule(),
+        new WaveCoverageRule(),
     ];
 }

@@ -42,9 +42,11 @@ public sealed unsafe class MapReaderTests : IDisposable
     public void TheKitsContentFolders_LoadIntoADatabase()
     {
         var database = new AssetDatabase();
-        Assert.Equal(2, MapFiles.Loader(MapFiles.ContentRoot()).LoadInto(database, "maps", "physics"));
+        var added = MapFiles.Loader(MapFiles.ContentRoot()).LoadInto(database, "maps", "physics");
         database.Seal();
+        Assert.Equal(added, database.Count);
         Assert.NotNull(database.FindAsset<MapAsset>(0x4D41500000000001));
+        Assert.NotNull(database.FindAsset<PhysicsLayerSettings>(0x504C415945520001));
     }
 
     [Fact]

@@ -290,8 +290,7 @@ public sealed unsafe class PlayerBot
         {
             var slot = (_nextSpecialSlot + i) % 2;
             var special = character.Weapon.Specials[slot];
-            if (special.SpecialGameId == GameId.Random || frame.Time < special.ResetCooldownTime
-                || (special.MaxCharges != 0 && special.Charges == 0))
+            if (!special.IsInitialized || !special.IsSpecialAvailable(frame))
             {
                 continue;
             }

@@ -7,15 +7,16 @@ namespace Sim.Tests.Bots;
 
 /// <summary>
 /// A match frame staged by hand for the bots: the match singleton, characters, enemies and pick-ups placed where a
-/// test wants them, on a map whose mesh is a U round a wall (the way from (-4, 0, -4) to (4, 0, -4) goes north
-/// round the wall's end). A session with no systems advances the tick; nothing moves unless the test moves it.
+/// test wants them, by default on a map whose mesh is a U round a wall (the way from (-4, 0, -4) to (4, 0, -4) goes
+/// north round the wall's end). A session with the given systems (none by default: nothing moves unless the test
+/// moves it) advances the tick.
 /// </summary>
 internal sealed unsafe class BotScene : IDisposable
 {
     private readonly FrameContextUser _context;
     private readonly LocalSession _session;
 
-    public BotScene()
+    public BotScene(MapAsset? map = null, IReadOnlyList<SystemBase>? systems = null)
     {
         var assets = new AssetDatabase();
         foreach (var asset in TestMatch.AllAssets().Where(a => a is not MapAsset))
@@ -23,14 +24,17 @@ internal sealed unsafe class BotScene : IDisposable
             assets.Add(asset);
         }
 
-        Map().AddTo(assets);
+        map ??= Map();
+        map.AddTo(assets);
         assets.Seal();
+        var config = TestMatch.Config();
+        config.Map = map.Ref;
         _context = new FrameContextUser(new FrameContextArgs
         {
-            RuntimeConfig = TestMatch.Config(),
+            RuntimeConfig = config,
             SimulationConfig = assets.GetAsset<SimulationConfig>(new AssetRef(TestMatch.SimulationConfigGuid)),
             Assets = assets,
-            Systems = [],
+            Systems = systems ?? [],
             FrameFactory = context => new Frame((FrameContextUser)context),
             PlayerCount = Input.MAX_COUNT,
             Log = new SimLog { Sink = (_, _) => { } },

@@ -142,6 +142,9 @@ public sealed unsafe class PlayerBotTests : IDisposable
         Assert.InRange(uses.Count, 5, 20);
         Assert.All(uses, u => Assert.Equal(0, u.SpecialSlot));
         Assert.Equal(FP.Half, uses[0].SpecialAim.X); // 6 of the 12 of its reach, straight at the target
+        var command = uses[0].ToCommand()!;
+        Assert.Equal((0, uses[0].SpecialAim), (command.SpecialIndex, command.AimInput));
+        Assert.Null(new BotTurn(default(Input)).ToCommand());
     }
 
     [Fact]
