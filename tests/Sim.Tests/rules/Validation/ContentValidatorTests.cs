@@ -113,7 +113,7 @@ public sealed class ContentValidatorTests
     {
         using var copy = ShippedContent.Copy();
         copy.Edit("configs/maps/map-configs.json", "\"Special\": [40, 41, 42, 43, 44, 45, 46, 47], \"Boss\": [10, 11, 12, 13]}",
-            "\"Special\": [40, 41, 41], \"Boss\": [10, 11, 12, 13]}");
+            "\"Special\": [40, 41], \"Boss\": [10, 11, 12, 13]}");
         var setup = new MatchSetup("metagame/AdventureConfigs.json", "AdventureConfig 1", new RuntimeConfig
         {
             MapId = GameId.DustyDesert, BossId = GameId.BossAngrymanAi, EnemyWaveId = 2, EnemyDifficultyLevel = 1,
