@@ -5,7 +5,7 @@ namespace Sim;
 /// <summary>
 /// An enemy's step towards the entity in <see cref="Entity"/> (away from it with <see cref="Inverted"/>): up to
 /// <see cref="CustomAngle"/> degrees off the straight line (80 when it is 0), a yaw drawn in
-/// [-angle, angle], by a distance drawn between the two values of <see cref="Enemy.MovementRangeVector"/> but never
+/// [-angle, angle), by a distance drawn between the two values of <see cref="Enemy.MovementRangeVector"/> but never
 /// further than the entity. The path target is a reachable point near there, or the agent's own position when none
 /// is found or the entity is gone.
 /// </summary>
@@ -34,7 +34,7 @@ public sealed unsafe class PushToEntityAction : AIAction
         var position = f.GetPointer<Transform3D>(e)->Position;
         var toTarget = f.GetPointer<Transform3D>(target)->Position - position;
         FP maxAngle = CustomAngle != 0 ? CustomAngle : Constants.PUSH_AI_ACTION_RANDOM_ANGLE;
-        var yaw = f.Rng->NextInclusive(-maxAngle, maxAngle);
+        var yaw = f.Rng->Next(-maxAngle, maxAngle);
         var direction = FPQuaternion.AngleAxis(yaw, FPVector3.Up) * toTarget.Normalized;
         var range = f.GetPointer<Enemy>(e)->MovementRangeVector;
         var distance = FPMath.Min(toTarget.Magnitude, f.Rng->Next(range.X, range.Y));

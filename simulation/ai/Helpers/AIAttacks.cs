@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.SimKit;
 
 namespace Sim;
@@ -41,7 +42,7 @@ public static unsafe class AIAttacks
         var offsets = f.GetPointer<Enemy>(e)->ProjectileSpawnOffsetValues;
         if (!f.TryResolveList<FPVector3>(offsets, out var list) || (uint)index >= (uint)list.Count)
         {
-            throw new InvalidOperationException(string.Create(System.Globalization.CultureInfo.InvariantCulture,
+            throw new InvalidOperationException(string.Create(CultureInfo.InvariantCulture,
                 $"{e} has no projectile spawn offset {index}; its enemy config must list one per weapon index."));
         }
 

@@ -89,7 +89,7 @@ public unsafe partial struct PlayerCharacter
         var specials = config.Specials!;
         for (var slot = 0; slot < 2; slot++)
         {
-            Weapon.Specials[slot] = BuildSpecial(frame, frame.SpecialConfigs.FindConfig(specials[slot]), slot);
+            Weapon.Specials[slot] = new Special(frame, frame.SpecialConfigs.FindConfig(specials[slot]), slot);
         }
 
         var blackboard = ActorSetUp.PutBlackboard(frame, entity, BlackboardRef);
@@ -181,26 +181,6 @@ public unsafe partial struct PlayerCharacter
         frame.Signals.PlayerRevived(Player, entity);
         frame.Remove<DeadPlayerCharacter>(entity);
     }
-
-    // A slot filled from its config: no level, its charges full, ready after the initial cooldown, no healing-mode
-    // switch pending. An id without config gives the empty slot.
-    private static Special BuildSpecial(Frame frame, in SimSpecialConfig config, int slot) => new()
-    {
-        SpecialGameId = config.Id,
-        SpecialIndex = slot,
-        SpecialType = config.SpecialType,
-        BaseCharges = config.BaseCharges,
-        Charges = config.BaseCharges,
-        MaxCharges = config.MaxCharges,
-        Cooldown = config.Cooldown,
-        SplashRadius = config.SplashRadius,
-        PowerAmount = config.PowerAmount,
-        Speed = config.Speed,
-        MaxRange = config.MaxRange,
-        ExtraGameId = config.ExtraId,
-        ResetCooldownTime = frame.Time + config.InitialCooldown,
-        HealingModeSwitchTime = FP.UseableMax,
-    };
 
     private static void AddPowerUp(Frame frame, EntityRef entity, bool enabled, GameId powerUp, GameId source)
     {

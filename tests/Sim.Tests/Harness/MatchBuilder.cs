@@ -23,7 +23,6 @@ public sealed class MatchBuilder
     private readonly List<SystemBase> _testSystems = [];
     private readonly List<Exception> _failures = [];
     private int _syncTestRollback;
-    private bool _placedSpawnPoints;
     private readonly List<Action<RuntimeConfig>> _setUp = [];
 
     /// <summary>Players in the match, all on this device (1 to 5; default 1).</summary>
@@ -59,12 +58,6 @@ public sealed class MatchBuilder
     /// <summary>Places a spawn point on the test map (see <see cref="MatchContent.SpawnPoints"/> for the default ones).</summary>
     public MatchBuilder SpawnPoint(uint id, FPVector3 position)
     {
-        if (!_placedSpawnPoints)
-        {
-            _content.SpawnPoints.Clear();
-            _placedSpawnPoints = true;
-        }
-
         _content.SpawnPoints.Add((id, position));
         return this;
     }

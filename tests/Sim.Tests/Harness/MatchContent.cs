@@ -61,16 +61,22 @@ public sealed class MatchContent
     };
 
     /// <summary>
-    /// The spawn points the test map places, on a floor around the origin: player points 1 at (0, 0, 0) and 2 at
-    /// (2, 0, 0), the boss point 7 at (0, 0, 10), unless <see cref="MatchBuilder.SpawnPoint"/> places others.
+    /// The test map's spawn points, placed after <see cref="MapEntities"/>. Of the points the default map config
+    /// names (player points 1 at (0, 0, 0) and 2 at (2, 0, 0), the boss point 7 at (0, 0, 10)), the map also places
+    /// those whose ids this list does not hold.
+    /// The map has a floor around the origin.
     /// </summary>
-    public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } =
-        [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
+    public List<(uint Id, FPVector3 Position)> SpawnPoints { get; } = [];
 
-    /// <summary>Other entities placed on the test map, in scene order, before the spawn points.</summary>
+    /// <summary>Other entities placed on the test map, in scene order.</summary>
     public List<PlacedEntity> MapEntities { get; } = [];
 
-    /// <summary>The test map's config; it names spawn points of <see cref="SpawnPoints"/>.</summary>
+    /// <summary>
+    /// A map of the test's own (its GUID set to <see cref="Guids.Map"/>) in place of the floor of spawn points.
+    /// </summary>
+    public MapAsset? Map { get; set; }
+
+    /// <summary>The test map's config; it names the spawn points of <see cref="SpawnPoints"/>.</summary>
     public SimMapConfig MapConfig = new() { Id = MapId, Player = [1, 2], Boss = [7], Special = [], Shop = [] };
 
     /// <summary>Extra map configs listed before the test map's (to test the look-up).</summary>
@@ -145,10 +151,8 @@ public sealed class MatchContent
         var assets = new AssetDatabase();
         var floor = new StaticCollider3D("Floor", Shape3D.CreateBox(new FPVector3(50, FP.Half, 50)),
             new FPVector3(0, -FP.Half, 0), FPQuaternion.Identity, PhysicsLayers.NameToLayer("World"));
-        new MapAsset("Test arena", [floor], NavMesh == null ? [] : [NavMesh], [.. MapEntities, .. PlacedSpawnPoints()])
-        {
-            Guid = Guids.Map,
-        }.AddTo(assets);
+        (Map ?? new MapAsset("Test arena", [floor], NavMesh == null ? [] : [NavMesh],
+            [.. MapEntities, .. PlacedSpawnPoints()]) { Guid = Guids.Map }).AddTo(assets);
         assets.Add(new SimulationConfig
         {
             Guid = Guids.SimulationConfig,
@@ -202,12 +206,19 @@ public sealed class MatchContent
         return assets;
     }
 
-    private IEnumerable<PlacedEntity> PlacedSpawnPoints() => SpawnPoints.Select(point => new PlacedEntity
+    private IEnumerable<PlacedEntity> PlacedSpawnPoints()
     {
-        Name = $"Spawn point {point.Id}",
-        Components =
-            [new Transform3D_Prototype { Position = point.Position }, new SpawnPoint_Prototype { Id = point.Id }],
-    });
+        // The default points stand in for those of their ids the test does not place itself.
+        (uint Id, FPVector3 Position)[] defaults =
+            [(1, new FPVector3(0, 0, 0)), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10))];
+        var points = SpawnPoints.Concat(defaults.Where(d => SpawnPoints.All(p => p.Id != d.Id)));
+        return points.Select(point => new PlacedEntity
+        {
+            Name = $"Spawn point {point.Id}",
+            Components =
+                [new Transform3D_Prototype { Position = point.Position }, new SpawnPoint_Prototype { Id = point.Id }],
+        });
+    }
 
     /// <summary>The match set-up over this content, with <paramref name="seed"/>.</summary>
     public static RuntimeConfig BuildConfig(int seed) => new()

@@ -9,7 +9,8 @@ public sealed class MatchContentValidatorTests
     [Theory]
     [InlineData("no player points", "the map DustyDesert has no player spawn point in its map config")]
     [InlineData("no boss points", "the map DustyDesert has no boss spawn point in its map config")]
-    [InlineData("unplaced player point", "the map DustyDesert places no spawn point 9, which its player spawn list names")]
+    [InlineData("unplaced player point",
+        "the map DustyDesert places no spawn point 9, which its player spawn list names")]
     [InlineData("unplaced boss point", "the map DustyDesert places no spawn point 8, which its boss spawn list names")]
     [InlineData("no cycle", "the enemy-wave config 1 has no wave intensity")]
     [InlineData("intensity without layout",
@@ -22,8 +23,10 @@ public sealed class MatchContentValidatorTests
         + "and there is none")]
     [InlineData("boss level missing", "the boss BossSnakeAi cannot appear at the difficulty level 2")]
     [InlineData("enemy without prototype", "the enemy DumbAi has no entity prototype with an enemy component")]
-    [InlineData("spawn on death without record", "the enemy BossSnakeAi spawns on death but has no spawn-on-death config")]
-    [InlineData("blackboard without keys", "the blackboard layout of the enemy BossSnakeAi lacks \"WaitTime\", \"Difficulty\"")]
+    [InlineData("spawn on death without record",
+        "the enemy BossSnakeAi spawns on death but has no spawn-on-death config")]
+    [InlineData("blackboard without keys",
+        "the blackboard layout of the enemy BossSnakeAi lacks \"WaitTime\", \"Difficulty\"")]
     [InlineData("no revive time", "the game config has no revive time")]
     [InlineData("no revived health", "the game config has no revived health")]
     [InlineData("one special", "the weapon AssaultRifle lists fewer than two specials")]
@@ -59,7 +62,8 @@ public sealed class MatchContentValidatorTests
                 content.WaveLayouts[0] = content.WaveLayouts[0] with { MapId = GameId.Freeway };
                 break;
             case "unplaced wave point":
-                content.WaveLayouts[0] = content.WaveLayouts[0] with { EnemySpawnLayout = [melee with { SpawnId = 42 }] };
+                content.WaveLayouts[0] =
+                    content.WaveLayouts[0] with { EnemySpawnLayout = [melee with { SpawnId = 42 }] };
                 break;
             case "no enemy of the type or the fallback":
                 content.Enemies.RemoveAt(0);
@@ -105,7 +109,8 @@ public sealed class MatchContentValidatorTests
         content.MapConfig.Player = [];
         content.GameConfig.RevivedHealth = [];
 
-        var error = Assert.Throws<InvalidDataException>(() => MatchContent.BuildConfig(1).Validate(content.BuildAssets()));
+        var assets = content.BuildAssets();
+        var error = Assert.Throws<InvalidDataException>(() => MatchContent.BuildConfig(1).Validate(assets));
 
         Assert.Equal("The match set-up cannot start: the map DustyDesert has no player spawn point in its map config; "
             + "the game config has no revived health.", error.Message);

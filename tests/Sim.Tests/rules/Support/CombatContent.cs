@@ -26,8 +26,11 @@ internal sealed class CombatContent
 
     public SimGameConfig Game = new() { StunnedBossDamageMultiplier = FP.Half, RageStatusDamageMultiplier = FP.Half };
 
-    /// <summary>Static boxes of the map (centre, half extents) on the "World" layer.</summary>
+    /// <summary>Static boxes of the map (centre, half extents) on the <see cref="WallLayer"/>.</summary>
     public List<(FPVector3 Center, FPVector3 Extents)> Walls { get; } = [];
+
+    /// <summary>The physics layer of the walls ("World" unless a test needs them on another).</summary>
+    public string WallLayer = "World";
 
     /// <summary>Further assets the test needs (AI graphs and the like).</summary>
     public List<AssetObject> Assets { get; } = [];

@@ -203,7 +203,7 @@ internal sealed unsafe class CombatWorld : IDisposable
     {
         yield return new MapAsset("Arena",
             content.Walls.Select((w, i) => new StaticCollider3D($"Wall {i}", Shape3D.CreateBox(w.Extents), w.Center,
-                FPQuaternion.Identity, PhysicsLayers.NameToLayer("World"))).ToList(),
+                FPQuaternion.Identity, PhysicsLayers.NameToLayer(content.WallLayer))).ToList(),
             content.NavMesh == null ? [] : [content.NavMesh], [])
         {
             Guid = TestMatch.MapGuid,

@@ -51,7 +51,9 @@ public sealed unsafe class AggroSystemTests
             {
                 var boss = Boss(f);
                 var player = StandIns.Player(f, 0, Position(f, boss) + FPVector3.Right);
-                source = hit.StartsWith("enemy", StringComparison.Ordinal) ? StandIns.Enemy(f, EnemyType.Melee) : player;
+                source = hit.StartsWith("enemy", StringComparison.Ordinal)
+                    ? StandIns.Enemy(f, EnemyType.Melee)
+                    : player;
                 switch (hit)
                 {
                     case "player spell":
@@ -98,7 +100,8 @@ public sealed unsafe class AggroSystemTests
         var boss = Boss(match.Frame);
         Assert.Equal(first, match.Frame.Get<BossEnemy>(boss).CurrentAggroLeader);
         var changes = match.EventsOf<EventOnBossAggroLeaderChanged>();
-        Assert.Equal([(boss, EntityRef.None, first)], changes.Select(e => (e.Entity, e.OldLeaderEntity, e.NewLeaderEntity)));
+        Assert.Equal([(boss, EntityRef.None, first)],
+            changes.Select(e => (e.Entity, e.OldLeaderEntity, e.NewLeaderEntity)));
     }
 
     [Fact]

@@ -71,7 +71,8 @@ public sealed unsafe class AiSystemTests
         }
 
         public static string StateOf(Frame frame, EntityRef entity) =>
-            frame.AssetDatabase.GetAsset<HFSMState>(new AssetRef(frame.Get<HFSMAgent>(entity).Data.CurrentState.Id)).Label;
+            frame.AssetDatabase.GetAsset<HFSMState>(
+                new AssetRef(frame.Get<HFSMAgent>(entity).Data.CurrentState.Id)).Label;
     }
 
     private sealed class RecordAction : AIAction

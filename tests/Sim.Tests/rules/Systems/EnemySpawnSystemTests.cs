@@ -66,8 +66,9 @@ public sealed unsafe class EnemySpawnSystemTests
         var spawned = new List<(GameId Id, FPVector3 Position)>();
         using var match = Match(c =>
             {
-                c.SpawnPoints.Add((20, new FPVector3(-5, 0, 0)));
-                c.SpawnPoints.Add((21, new FPVector3(5, 0, 0)));
+                c.SpawnPoints.AddRange([(1, FPVector3.Zero), (7, new FPVector3(0, 0, 10))]);
+                c.SpawnPoints.AddRange([(20, new FPVector3(-5, 0, 0)), (21, new FPVector3(5, 0, 0))]);
+                c.MapConfig.Player = [1];
                 c.Enemies.Add(MatchContent.Enemy(GameId.PursuerAi, EnemyType.Melee, 1));
                 c.Enemies.Add(MatchContent.Enemy(GameId.ThrowerAi, EnemyType.Melee, 1) with
                 {
@@ -191,13 +192,15 @@ public sealed unsafe class EnemySpawnSystemTests
             })
             .OnStart(f => StandIns.Player(f, 0));
 
-    private static SimEnemyWaveLayoutConfig Layout(int id, uint intensity, params (uint SpawnId, EnemyType Type)[] entries) =>
+    private static SimEnemyWaveLayoutConfig Layout(int id, uint intensity,
+        params (uint SpawnId, EnemyType Type)[] entries) =>
         new()
         {
             Id = id,
             MapId = MatchContent.MapId,
             Intensity = intensity,
-            EnemySpawnLayout = [.. entries.Select(e => new SimEnemySpawnConfig { SpawnId = e.SpawnId, EnemyType = e.Type })],
+            EnemySpawnLayout =
+                [.. entries.Select(e => new SimEnemySpawnConfig { SpawnId = e.SpawnId, EnemyType = e.Type })],
         };
 
     private sealed class WaveProbe : SignalsOnlySystem, ISignalWaveSpawned

@@ -74,7 +74,8 @@ public sealed unsafe class EnemySystemTests
         using var match = Match().SetUp(c => c.EnemyDifficultyLevel = 1).Start();
 
         var error = Assert.Throws<InvalidOperationException>(() =>
-            Enemy.GetDifficultyIndex(match.Frame, Levels(GameId.PursuerAi, EnemyType.Melee) with { Difficulty = [2, 3] }));
+            Enemy.GetDifficultyIndex(match.Frame,
+                Levels(GameId.PursuerAi, EnemyType.Melee) with { Difficulty = [2, 3] }));
         Assert.Equal("The enemy PursuerAi cannot appear at the difficulty level 1.", error.Message);
     }
 
@@ -97,7 +98,10 @@ public sealed unsafe class EnemySystemTests
         var config = MatchContent.Enemy(GameId.PursuerAi, EnemyType.Melee, 1) with { IsSpawnOnDeath = true };
         using var match = Match()
             .Content(c => c.SpawnOnDeath.Add(
-                new SimSpawnOnDeathConfig { Id = GameId.PursuerAi, SpawnGameIdList = [GameId.DumbAi, GameId.CritterAi] }))
+                new SimSpawnOnDeathConfig
+                {
+                    Id = GameId.PursuerAi, SpawnGameIdList = [GameId.DumbAi, GameId.CritterAi],
+                }))
             .At(1, f => entity = Spawn(f, config, FPVector3.Zero))
             .Start()
             .Run(1);
@@ -144,8 +148,9 @@ public sealed unsafe class EnemySystemTests
             .Run(2);
 
         var frame = match.Frame;
-        var heard = names.Where(n => n.Key != "spawning"
-                && frame.Get<AIBlackboardComponent>(n.Value).GetEntityRef(frame, Constants.TARGET_HEARD_OF_BB_KEY) == player)
+        var heard = names
+            .Where(n => n.Key != "spawning" && frame.Get<AIBlackboardComponent>(n.Value)
+                .GetEntityRef(frame, Constants.TARGET_HEARD_OF_BB_KEY) == player)
             .Select(n => n.Key);
         Assert.Equal(alerted.Split(' ', StringSplitOptions.RemoveEmptyEntries), heard);
         var lastAttacker = frame.Get<AIBlackboardComponent>(names["hit"])

@@ -16,7 +16,8 @@ public sealed unsafe class PlayerCharacterSystemTests
     [Fact]
     public void Start_data_makes_one_character_on_a_player_spawn_point_and_a_second_record_makes_none()
     {
-        using var match = Match(edit: c => c.SpawnPoints.Add((9, new FPVector3(5, 0, 5))))
+        using var match = Match(edit: c => c.SpawnPoints.AddRange(
+                [(1, FPVector3.Zero), (2, new FPVector3(2, 0, 0)), (7, new FPVector3(0, 0, 10)), (9, new FPVector3(5, 0, 5))]))
             .PlayerData(5, 0)
             .Start()
             .Run(6);
@@ -25,7 +26,8 @@ public sealed unsafe class PlayerCharacterSystemTests
         var entity = Character(frame, 0);
         Assert.Equal(1, frame.ComponentCount<PlayerCharacter>());
         Assert.Equal(0, frame.Get<PlayerCharacter>(entity).Player.Slot);
-        Assert.Contains(frame.Get<Transform3D>(entity).Position, new[] { new FPVector3(0, 0, 0), new FPVector3(2, 0, 0) });
+        Assert.Contains(frame.Get<Transform3D>(entity).Position,
+            new[] { new FPVector3(0, 0, 0), new FPVector3(2, 0, 0) });
         Assert.Equal([Arrival], match.EventsOf<EventOnPlayerSpawned>().Select(e => e.Tick));
         Assert.Equal([Arrival], match.EventsOf<EventOnLocalPlayerSpawned>().Select(e => e.Tick));
         Assert.Empty(match.EventsOf<EventOnRemotePlayerSpawned>());
@@ -250,6 +252,43 @@ public sealed unsafe class PlayerCharacterSystemTests
         }
     }
 
+    // The shoot button held on one tick and let go on the next, with or without the aim held before release.
+    [Theory]
+    [InlineData(true, "Released")]
+    [InlineData(false, "Aiming")]
+    public void Letting_go_of_an_aimed_shot_tells_the_state_machine(bool aimed, string state)
+    {
+        var graph = new Ai.Support.TestGraph();
+        var aiming = graph.State("Aiming");
+        var released = graph.State("Released");
+        aiming.Transitions = [Ai.Support.TestGraph.To(released, eventKey: 1, id: "released")];
+        var root = graph.Root([Constants.SHOOT_INPUT_RELEASED_EVENT], aiming, released);
+        var press = Active + 1;
+        using var match = Match(edit: c =>
+            {
+                c.ExtraAssets.AddRange(graph.Assets);
+                c.ExtraAssets.Add(ActorContent.PlayerWith(ActorContent.PlayerPrototype, new(root.Guid)));
+            })
+            .Input((tick, _) =>
+            {
+                var input = default(Input);
+                input.HasShootInput = tick == press;
+                input.AimingDirection = tick == press ? FPVector2.Left : FPVector2.Zero;
+                input.LastNonZeroAimingDirection = tick == press + 1 && aimed ? FPVector2.Left : FPVector2.Zero;
+                return input;
+            })
+            .Start()
+            .Run(press);
+
+        var entity = Character(match.Frame, 0);
+        var facing = default(Transform3D);
+        SimHelpers.LookAt2d(ref facing, Input.DecodeDirection(Input.EncodeDirection(FPVector2.Left)));
+        Assert.Equal(facing.Rotation, match.Frame.Get<Transform3D>(entity).Rotation);
+        match.Run(1);
+        var current = match.Frame.Get<HFSMAgent>(entity).Data.CurrentState;
+        Assert.Equal(state, match.Frame.AssetDatabase.GetAsset<HFSMState>(new AssetRef(current.Id)).Label);
+    }
+
     [Fact]
     public void A_charge_carries_the_character_along_its_line_and_ends_after_its_end_time()
     {
@@ -309,7 +348,8 @@ public sealed unsafe class PlayerCharacterSystemTests
         Assert.True(frame.Get<PhysicsCollider3D>(entity).IsTrigger);
         // Dead from the start of the tick, so the revive already took its first step.
         Assert.Equal(FP.One / TickRate / 3, frame.Get<DeadPlayerCharacter>(entity).ReviveProgress);
-        Assert.False(frame.Has<Targetable>(entity) || frame.Has<HFSMAgent>(entity) || frame.Has<AlivePlayerCharacter>(entity));
+        Assert.False(frame.Has<Targetable>(entity) || frame.Has<HFSMAgent>(entity)
+            || frame.Has<AlivePlayerCharacter>(entity));
         Assert.True(frame.Has<AIBlackboardComponent>(entity) && frame.Has<Stats>(entity));
         Assert.Single(match.EventsOf<EventOnPlayerDead>());
         Assert.Single(match.EventsOf<EventOnLocalPlayerDead>());
@@ -341,7 +381,8 @@ public sealed unsafe class PlayerCharacterSystemTests
         Assert.True(frame.Has<AlivePlayerCharacter>(entity) && !frame.Has<DeadPlayerCharacter>(entity));
         Assert.Equal(revives + 1, match.Container.PlayersData[0].WasRevivedCount);
         var changed = match.EventsOf<EventOnHealthChanged>().Single(e => e.PreviousHealth == 0);
-        Assert.Equal((entity, entity, health, 100), (changed.Entity, changed.Attacker, changed.CurrentHealth, changed.MaxHealth));
+        Assert.Equal((entity, entity, health, 100),
+            (changed.Entity, changed.Attacker, changed.CurrentHealth, changed.MaxHealth));
         Assert.Single(match.EventsOf<EventOnPlayerRevived>());
     }
 

@@ -156,6 +156,7 @@ public sealed unsafe class ReviveSystemTests
         public HFSMRoot Machine { get; }
 
         public static string StateOf(Frame frame, EntityRef entity) =>
-            frame.AssetDatabase.GetAsset<HFSMState>(new AssetRef(frame.Get<HFSMAgent>(entity).Data.CurrentState.Id)).Label;
+            frame.AssetDatabase.GetAsset<HFSMState>(
+                new AssetRef(frame.Get<HFSMAgent>(entity).Data.CurrentState.Id)).Label;
     }
 }
