@@ -23,5 +23,7 @@ public static class ContentRules
         new WaveConfigRule(),
         new WaveLayoutRule(),
         new WaveCoverageRule(),
+        new AIGraphKeysRule(),
+        new AIAttackResetRule(),
     ];
 }

@@ -2,6 +2,7 @@ using Platform.SimKit;
 using Sim.Tests.Ai.Support;
 using static Sim.Tests.Ai.Actions.ChargeJumpAndMeleeActionTests;
 using static Sim.Tests.Ai.Support.AiArena;
+using static Sim.Tests.Ai.Support.AiScenes;
 
 namespace Sim.Tests.Ai.Actions;
 

@@ -3,6 +3,7 @@ using Platform.SimKit.Navigation;
 using Platform.SimKit.Physics;
 using Sim.Tests.Ai.Support;
 using static Sim.Tests.Ai.Support.AiArena;
+using static Sim.Tests.Ai.Support.AiScenes;
 
 namespace Sim.Tests.Ai.Actions;
 
@@ -65,10 +66,9 @@ public sealed unsafe class MovementActionTests
         arena.Blackboard(enemy)->Set(arena.F, "Target", player);
         arena.F.Add(player, new EntityDestroyer());
 
-        foreach (AIAction action in new AIAction[]
-                 {
-                     new MoveToEntityAction { Entity = Key("Target") }, new PushToEntityAction { Entity = Key("Target") },
-                 })
+        AIAction[] actions =
+            [new MoveToEntityAction { Entity = Key("Target") }, new PushToEntityAction { Entity = Key("Target") }];
+        foreach (var action in actions)
         {
             Assert.Equal(0, arena.Draws(() => action.Update(arena.F, enemy)));
             Assert.Equal(V(3, 0, 4), PathTarget(arena, enemy));
@@ -122,7 +122,7 @@ public sealed unsafe class MovementActionTests
     public void The_boss_walks_its_waypoints_in_a_cycle(uint current, uint next)
     {
         using var arena = new AiArena();
-        var boss = BossWithPoints(arena, current);
+        var boss = Boss(arena, current);
 
         new MoveToNextBossPointAction().Update(arena.F, boss);
 
@@ -137,9 +137,11 @@ public sealed unsafe class MovementActionTests
         var boss = arena.Enemy(V(0, 0, 0));
         arena.F.Add(boss, new BossEnemy { CurrentPointId = 4 });
 
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => new MoveToNextBossPointAction().Update(arena.F, boss));
+        var error = Assert.Throws<ArgumentOutOfRangeException>(
+            () => new MoveToNextBossPointAction().Update(arena.F, boss));
 
-        Assert.StartsWith("There is no spawn point in the world with the given ID: 7", error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("There is no spawn point in the world with the given ID: 7", error.Message,
+            StringComparison.Ordinal);
     }
 
     [Fact]
@@ -206,7 +208,10 @@ public sealed unsafe class MovementActionTests
             arena.Blackboard(enemy)->Set(arena.F, "TargetRange", (FP)3);
         }
 
-        var action = new MoveIfStoppedInsideAllyAction { TargetEntity = Key("Target"), TargetRange = Key("TargetRange") };
+        var action = new MoveIfStoppedInsideAllyAction
+        {
+            TargetEntity = Key("Target"), TargetRange = Key("TargetRange"),
+        };
 
         Assert.Equal(draws, arena.Draws(() => action.Update(arena.F, enemy)));
 
@@ -215,7 +220,8 @@ public sealed unsafe class MovementActionTests
         {
             // 3 from the target, 45 degrees off the line from the target to the agent.
             var target = PathTarget(arena, enemy);
-            AssertNear(V(0, 0, -4), target - V(3 * FP.FromRaw(46341) * FPMath.Sign(target.X), 0, 3 * FP.FromRaw(46341)));
+            var leg = 3 * FP.FromRaw(46341);
+            AssertNear(V(0, 0, -4), target - V(leg * FPMath.Sign(target.X), 0, leg));
         }
         else if (scene == "stopped ally, no target")
         {
@@ -258,25 +264,6 @@ public sealed unsafe class MovementActionTests
     private static FPVector3 PathTarget(AiArena arena, EntityRef e) =>
         arena.F.GetPointer<NavMeshPathfinder>(e)->Target;
 
-    private static FPVector3 PointPosition(uint id) => V((int)id, 0, -(int)id);
-
-    private static EntityRef BossWithPoints(AiArena arena, uint current)
-    {
-        foreach (var id in new uint[] { 4, 7, 9 })
-        {
-            var point = arena.F.Create();
-            arena.F.Add(point, Transform3D.At(PointPosition(id)));
-            arena.F.Add(point, new SpawnPoint { Id = id });
-        }
-
-        var boss = arena.Enemy(V(0, 0, 0));
-        arena.F.Add(boss, new BossEnemy { CurrentPointId = current });
-        return boss;
-    }
-
     private static void AssertBetween(FP value, FP low, FP high) =>
         Assert.True(low <= value && value <= high, $"{value} is not between {low} and {high}.");
-
-    private static void AssertNear(FPVector3 expected, FPVector3 actual) =>
-        Assert.True(FPVector3.Distance(expected, actual) <= FP.FromRaw(655), $"Expected {expected}, got {actual}.");
 }

@@ -2,6 +2,7 @@ using Platform.SimKit;
 using Sim.Tests.Ai.Support;
 using Sim.Tests.Rules.Support;
 using static Sim.Tests.Ai.Support.AiArena;
+using static Sim.Tests.Ai.Support.AiScenes;
 
 namespace Sim.Tests.Ai.Actions;
 
@@ -202,7 +203,8 @@ public sealed unsafe class RangedAttackActionTests
         Assert.Equal((FP)21, data.LaunchTime);
         Assert.Equal(V(3, Fp(5.5), 4), data.SpawnPosition);
         // An enemy that leaves a hazard warns with the hazard's radius; the agent faces the target.
-        Assert.Equal(BeamHazard.Radius, Assert.Single(arena.EventsOf<EventOnEnemyProjectileScheduled>()).IndicationRadius);
+        var scheduled = Assert.Single(arena.EventsOf<EventOnEnemyProjectileScheduled>());
+        Assert.Equal(BeamHazard.Radius, scheduled.IndicationRadius);
         AssertNear(V(FP.FromRaw(39321), 0, FP.FromRaw(52428)),
             arena.F.GetPointer<Transform3D>(enemy)->Rotation * FPVector3.Forward);
     }
@@ -440,38 +442,28 @@ public sealed unsafe class RangedAttackActionTests
     }
 
     private static T Shot<T>()
-        where T : ProjectileShotAction, new() => Configure(new T());
-
-    private static T Configure<T>(T action)
-        where T : ProjectileShotAction
-    {
-        action.ProjectileAssetRef = Key("Projectile");
-        action.ProjectileId = Key("ProjectileGameId");
-        action.ProjectileSpeed = Key("ProjectileSpeed");
-        action.ProjectileRange = Key("ProjectileRange");
-        action.ProjectileSplashRadius = Key("SplashRadius");
-        action.ProjectileStunDuration = Key("StunDuration");
-        return action;
-    }
+        where T : ProjectileShotAction, new() => Shots(new T());
 
     private static AIAction Create(string action) => action switch
     {
-        nameof(ShootAtTargetAction) => Configure(new ShootAtTargetAction
+        nameof(ShootAtTargetAction) => Shots(new ShootAtTargetAction
         {
             TargetEntity = Key("Target"), IsHoming = Key("IsHoming"),
         }),
         nameof(ShootAtAimingDirectionAction) => Shot<ShootAtAimingDirectionAction>(),
         nameof(ShootHomingAtAllPlayersAction) => Shot<ShootHomingAtAllPlayersAction>(),
         nameof(ShootHomingAtRandomPlayersAction) => Shot<ShootHomingAtRandomPlayersAction>(),
-        nameof(ShootMachineGunScatterAction) => Configure(new ShootMachineGunScatterAction
+        nameof(ShootMachineGunScatterAction) => Shots(new ShootMachineGunScatterAction
         {
-            TargetEntity = Key("Target"), ProjectileIsHealing = Key("IsHealing"), BurstProjectilesAmount = Key("Amount"),
+            TargetEntity = Key("Target"), ProjectileIsHealing = Key("IsHealing"),
+            BurstProjectilesAmount = Key("Amount"),
             BurstArcAngle = Key("Arc"), BurstPasses = Key("Passes"), BurstProjectilesTimeInterval = Key("Interval"),
             OutProjectilesShot = Key("Shot"), OutNextShootTime = Key("NextShootTime"),
         }),
         nameof(ShootParabolicAtTargetAction) => new ShootParabolicAtTargetAction
         {
-            TargetEntity = Key("Target"), ProjectileAssetRef = Key("Projectile"), ProjectileId = Key("ProjectileGameId"),
+            TargetEntity = Key("Target"), ProjectileAssetRef = Key("Projectile"),
+            ProjectileId = Key("ProjectileGameId"),
             ProjectileSpeed = Key("ProjectileSpeed"), ProjectileRange = Key("ProjectileRange"),
             ProjectileSplashRadius = Key("SplashRadius"), ProjectileStunDuration = Key("StunDuration"),
             TargetRange = Key("TargetRange"),
@@ -484,31 +476,17 @@ public sealed unsafe class RangedAttackActionTests
         },
         nameof(CastMeteoritesOnPlayersAction) => new CastMeteoritesOnPlayersAction
         {
-            ProjectileAssetRef = Key("Projectile"), ProjectileSplashRadius = Key("SplashRadius"), DelayTime = Key("Delay"),
+            ProjectileAssetRef = Key("Projectile"), ProjectileSplashRadius = Key("SplashRadius"),
+            DelayTime = Key("Delay"),
             ProjectileSpeed = Key("ProjectileSpeed"),
         },
         nameof(CastProjectileInPlaceAction) => new CastProjectileInPlaceAction
         {
-            ProjectileAssetRef = Key("Projectile"), ProjectileId = Key("ProjectileGameId"), ProjectilePower = Key("Power"),
+            ProjectileAssetRef = Key("Projectile"), ProjectileId = Key("ProjectileGameId"),
+            ProjectilePower = Key("Power"),
             ProjectileIsHealing = Key("IsHealing"), ProjectileSplashRadius = Key("SplashRadius"),
             ProjectileStunDuration = Key("StunDuration"), DelayTime = Key("Delay"),
         },
         _ => throw new ArgumentOutOfRangeException(nameof(action), action, "Not a ranged action."),
     };
-
-    private static List<ProjectileData> Projectiles(AiArena arena)
-    {
-        var records = new List<ProjectileData>();
-        foreach (var (_, projectile) in arena.F.Iterate<Projectile>())
-        {
-            records.Add(projectile->Data);
-        }
-
-        return records;
-    }
-
-    private static FP Fp(double value) => FP.FromRaw((long)(value * 65536));
-
-    private static void AssertNear(FPVector3 expected, FPVector3 actual) =>
-        Assert.True(FPVector3.Distance(expected, actual) <= FP.FromRaw(655), $"Expected {expected}, got {actual}.");
 }

@@ -1,4 +1,5 @@
 using Platform.SimKit;
+using Platform.SimKit.Physics;
 using Sim.Tests.Ai.Support;
 using static Sim.Tests.Ai.Support.AiArena;
 
@@ -233,6 +234,48 @@ public sealed unsafe class TargetSelectionActionTests
     }
 
     [Fact]
+    public void The_query_list_grows_past_its_first_capacity_and_keeps_every_agent_s_lines_apart()
+    {
+        using var arena = new AiArena();
+        EntityRef[] players =
+            [arena.Player(V(-6, 0, 0)), arena.Player(V(0, 0, 0), slot: 1), arena.Player(V(6, 0, 0), slot: 2)];
+        var enemies = Enumerable.Range(0, 25).Select(i => arena.Enemy(V(i - 12 + FP.Half, 0, 8))).ToList();
+        var action = new SeekNearestEntityInSightAction { Range = Key("Range"), OutEntity = Key("Target") };
+        arena.F.ResolveList<EntityPair>(arena.F.Global->Queries).Clear();
+        foreach (var enemy in enemies)
+        {
+            arena.Blackboard(enemy)->Set(arena.F, "Range", (FP)30);
+            action.PreUpdate(arena.F, enemy);
+        }
+
+        new PhysicsSystem3D().Update(arena.F);
+        foreach (var enemy in enemies)
+        {
+            action.Update(arena.F, enemy);
+        }
+
+        Assert.Equal(75, arena.F.ResolveList<EntityPair>(arena.F.Global->Queries).Count);
+        Assert.All(enemies, enemy =>
+        {
+            var x = arena.PositionOf(enemy).X;
+            var nearest = x < -3 ? players[0] : x > 3 ? players[2] : players[1];
+            Assert.Equal(nearest, arena.Blackboard(enemy)->GetEntityRef(arena.F, "Target"));
+        });
+    }
+
+    [Theory]
+    [InlineData(0, AIQueryKind.NearestInSight)]
+    [InlineData(63, AIQueryKind.ShapeAttack)]
+    [InlineData(100_000, AIQueryKind.StillInSight)]
+    public void A_recorded_query_keeps_its_index_whole_and_its_kind(int index, AIQueryKind kind)
+    {
+        var value = AIQueries.Encode(index, kind);
+
+        Assert.Equal((index, kind), (AIQueries.IndexOf(value), AIQueries.KindOf(value)));
+        Assert.Equal(index, value.AsInt);
+    }
+
+    [Fact]
     public void A_healer_keeps_its_team_mate_in_sight_and_never_chooses_itself()
     {
         using var arena = new AiArena();
@@ -367,8 +410,9 @@ public sealed unsafe class TargetSelectionActionTests
         using var arena = new AiArena(narrowLayout: true);
         var enemy = arena.Enemy(V(0, 0, 0));
 
-        Assert.Throws<KeyNotFoundException>(() =>
-            new SeekNearestEntityInRangeAction { Range = Key("Range"), OutEntity = Key("Target") }.Update(arena.F, enemy));
+        var action = new SeekNearestEntityInRangeAction { Range = Key("Range"), OutEntity = Key("Target") };
+
+        Assert.Throws<KeyNotFoundException>(() => action.Update(arena.F, enemy));
     }
 
     private static FP Yaw(AiArena arena, EntityRef e) => arena.F.GetPointer<Transform3D>(e)->Rotation.EulerAngles.Y;

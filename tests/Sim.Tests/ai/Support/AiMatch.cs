@@ -1,7 +1,7 @@
 using System.Reflection;
 using Platform.SimKit;
 using Platform.SimKit.Navigation;
-using Platform.SimKit.Physics;
+using Sim.Systems;
 using Sim.Tests.Rules.Support;
 
 namespace Sim.Tests.Ai.Support;
@@ -9,9 +9,10 @@ namespace Sim.Tests.Ai.Support;
 /// <summary>
 /// A running match of agents on their state machines over the combat systems, in the game's order: the test's
 /// steps, navigation, the AI's pre-physics pass, the physics step, the AI's tick, the combat rules, and the
-/// end-of-tick destruction. The two AI passes stand in for the rules' AI systems. Test steps run at the start of
-/// their tick, so a sync-test session re-simulates them too. Events are copied as delivered, state changes
-/// recorded by tick.
+/// end-of-tick destruction. The test's first system also does what the system initialiser and the game system do
+/// for the AI here: it allocates the query list and the map config, and empties the list every tick. Test steps
+/// run at the start of their tick, so a sync-test session re-simulates them too. Events are copied as delivered,
+/// state changes recorded by tick.
 /// </summary>
 internal sealed unsafe class AiMatch : IDisposable
 {
@@ -31,8 +32,8 @@ internal sealed unsafe class AiMatch : IDisposable
         var rules = CombatWorld.Systems();
         SystemBase[] systems =
         [
-            new Script(_script, this), new NavigationSystem(), new PreUpdatePass(), rules[0], new UpdatePass(this),
-            .. rules[1..], new Destroyer(),
+            new Script(_script, this), new NavigationSystem(), new AiPreUpdateSystem(), rules[0], new AiSystem(),
+            new AfterAiProbe(this), .. rules[1..], new EntityLateDestroyerSystem(),
         ];
         var context = CombatWorld.CreateContext(combat, seed, systems);
         context.HFSMStateChanged = (entity, _, transition) => _changes.Add((_tick, entity, transition));
@@ -58,7 +59,9 @@ internal sealed unsafe class AiMatch : IDisposable
     /// <summary>The frame time of <paramref name="tick"/>.</summary>
     public static FP TimeOf(int tick) => CombatWorld.TimeOf(tick);
 
-    /// <summary>Runs <paramref name="step"/> at the start of <paramref name="tick"/> (again on every re-simulation).</summary>
+    /// <summary>
+    /// Runs <paramref name="step"/> at the start of <paramref name="tick"/> (again on every re-simulation).
+    /// </summary>
     public void At(int tick, Action<Frame> step)
     {
         if (!_script.TryGetValue(tick, out var steps))
@@ -81,7 +84,9 @@ internal sealed unsafe class AiMatch : IDisposable
     public List<(int Tick, T Event)> EventsOf<T>()
         where T : EventBase => [.. _events.Where(e => e.Event is T).Select(e => (e.Tick, (T)e.Event))];
 
-    /// <summary>The ticks on which <paramref name="agent"/>'s machine took a transition named <paramref name="id"/>.</summary>
+    /// <summary>
+    /// The ticks on which <paramref name="agent"/>'s machine took a transition named <paramref name="id"/>.
+    /// </summary>
     public List<int> TransitionTicks(EntityRef agent, string id) =>
         [.. _changes.Where(c => c.Entity == agent && c.Transition == id).Select(c => c.Tick)];
 
@@ -94,24 +99,11 @@ internal sealed unsafe class AiMatch : IDisposable
         return true;
     }
 
-    /// <summary>The test's steps of the tick being simulated; it also tells the match which tick that is.</summary>
+    /// <summary>
+    /// The test's steps of the tick being simulated, after emptying the query list; it also tells the match which
+    /// tick that is.
+    /// </summary>
     private sealed class Script(Dictionary<int, List<Action<Frame>>> script, AiMatch match) : UpdateSystem
-    {
-        public override void Update(FrameBase frame)
-        {
-            match._tick = frame.Number;
-            if (script.TryGetValue(frame.Number, out var steps))
-            {
-                foreach (var step in steps)
-                {
-                    step((Frame)frame);
-                }
-            }
-        }
-    }
-
-    /// <summary>The AI's pre-physics pass; it also owns the query list here, emptied before the pass.</summary>
-    private sealed class PreUpdatePass : UpdateSystem
     {
         public override void OnInit(FrameBase frame)
         {
@@ -123,38 +115,21 @@ internal sealed unsafe class AiMatch : IDisposable
         public override void Update(FrameBase frame)
         {
             var f = (Frame)frame;
+            match._tick = f.Number;
             f.ResolveList<EntityPair>(f.Global->Queries).Clear();
-            foreach (var (e, agent) in f.Iterate<HFSMAgent>())
+            if (script.TryGetValue(f.Number, out var steps))
             {
-                f.AssetDatabase.FindAsset<HFSMState>(agent->Data.CurrentState.Id)?.PreUpdateState(f, e);
+                foreach (var step in steps)
+                {
+                    step(f);
+                }
             }
         }
     }
 
-    /// <summary>The AI's tick, after the physics step.</summary>
-    private sealed class UpdatePass(AiMatch match) : UpdateSystem
+    /// <summary>The test's look at the frame right after the AI's tick.</summary>
+    private sealed class AfterAiProbe(AiMatch match) : UpdateSystem
     {
-        public override void Update(FrameBase frame)
-        {
-            var f = (Frame)frame;
-            foreach (var (e, agent) in f.Iterate<HFSMAgent>())
-            {
-                HFSMManager.Update(f, f.DeltaTime, &agent->Data, e);
-            }
-
-            match.AfterAi?.Invoke(f);
-        }
-    }
-
-    /// <summary>Stands in for the late destroyer at the end of the list.</summary>
-    private sealed class Destroyer : UpdateSystem
-    {
-        public override void Update(FrameBase frame)
-        {
-            foreach (var (entity, _) in frame.Iterate<EntityDestroyer>())
-            {
-                frame.Destroy(entity);
-            }
-        }
+        public override void Update(FrameBase frame) => match.AfterAi?.Invoke((Frame)frame);
     }
 }
