@@ -31,7 +31,16 @@ public static class Program
             DataFolder = arguments.DataFolder ?? EngineOptions.DefaultDataFolder("Corvane"),
         });
         engine.Clock.TargetFrameRate = 30;
-        new WindowHost(new WindowOptions()).Run(engine, arguments.Limits);
+        try
+        {
+            new WindowHost(new WindowOptions()).Run(engine, arguments.Limits);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 1;
+        }
+
         return 0;
     }
 

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Corvane.TestKit;
 
 namespace Corvane.App.Tests;
@@ -22,6 +23,28 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal((1280, 720), (image.Width, image.Height));
         Assert.True(image.FractionNear(24, 28, 38) > 0.99, "the empty game window shows its clear colour");
         Assert.True(File.Exists(Path.Combine(data, "log.txt")), "the run keeps its log in the data folder");
+    }
+
+    [Theory]
+    [InlineData(":59999", "':59999' cannot be reached")]
+    [InlineData("", "DISPLAY is not set")]
+    public async Task Without_a_reachable_display_the_game_says_so_and_exits_instead_of_crashing(string display,
+        string reason)
+    {
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { typeof(Program).Assembly.Location, "--frames", "1", "--data", _dir },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        start.Environment["DISPLAY"] = display;
+        using var app = Process.Start(start)!;
+        var errors = await app.StandardError.ReadToEndAsync();
+        await app.WaitForExitAsync();
+
+        Assert.Equal(1, app.ExitCode);
+        Assert.Contains("No display to open the window on: ", errors);
+        Assert.Contains(reason, errors);
     }
 
     [Theory]

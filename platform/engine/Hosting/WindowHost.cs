@@ -45,6 +45,7 @@ public sealed class WindowHost
         }
 
         FramesPresented = 0;
+        DisplayProbe.EnsureReachable();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
