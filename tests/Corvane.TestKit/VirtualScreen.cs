@@ -40,7 +40,7 @@ public static class VirtualScreen
             var xvfb = FindXvfb() ?? throw new InvalidOperationException(UnavailableReason);
             var server = Process.Start(new ProcessStartInfo(xvfb)
             {
-                ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp" },
+                ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,
