@@ -15,25 +15,26 @@ namespace Corvane.Game.Tests.Backend;
 public class GameFunctionTests
 {
     private const string ValidPlayer = """{"Level":1}""";
+    private const string StoreCatalogVersion = ConsumeValidatedPurchaseFunction.StoreCatalogVersion;
 
-    public static TheoryData<string, LogicRequest, string> Refusals => new()
+    public static TheoryData<LogicRequest, string> Refusals => new()
     {
-        { "not a record", Request(("Inventory", "{}")), "'Inventory' is not a player record." },
-        { "not JSON", Request(("PlayerData", "not json")), "The record 'PlayerData' cannot be read." },
-        { "an enumeration it does not know", Request(("PlayerData", """{"PlayerSkinId":"Dragon"}""")),
+        { Request(("Inventory", "{}")), "'Inventory' is not a player record." },
+        { Request(("PlayerData", "not json")), "The record 'PlayerData' cannot be read." },
+        { Request(("PlayerData", """{"PlayerSkinId":"Dragon"}""")),
             "The record 'PlayerData' cannot be read." },
-        { "a short generator state", Request(("PlayerData", ValidPlayer), ("RngData",
+        { Request(("PlayerData", ValidPlayer), ("RngData",
             """{"Seed":1,"Count":0,"State":[1,2]}""")), "The record 'RngData' cannot be read." },
-        { "records to remove", With(Request(("PlayerData", ValidPlayer)), r => r.RemoveKeys = ["IdData"]),
+        { With(Request(("PlayerData", ValidPlayer)), r => r.RemoveKeys = ["IdData"]),
             "A command does not remove records." },
-        { "no command name", With(Request(("PlayerData", ValidPlayer)), r => r.Command = ""),
+        { With(Request(("PlayerData", ValidPlayer)), r => r.Command = ""),
             "The command has no name." },
     };
 
     [Theory]
     [MemberData(nameof(Refusals))]
-    public void ExecuteCommand_refuses_what_a_later_login_could_not_read_and_then_keeps_nothing(string refusal,
-        LogicRequest request, string message)
+    public void ExecuteCommand_refuses_what_a_later_login_could_not_read_and_then_keeps_nothing(LogicRequest request,
+        string message)
     {
         using var fixture = new CommandFixture().Build();
 
@@ -41,7 +42,6 @@ public class GameFunctionTests
 
         Assert.Equal(message, error?.ErrorMessage);
         Assert.Empty(fixture.Backend.GetUserReadOnlyData(fixture.PlayerId));
-        Assert.NotEmpty(refusal);
     }
 
     [Fact]
@@ -111,8 +111,6 @@ public class GameFunctionTests
             Assert.True(data.PriceValue > 0, item.ItemId);
         });
     }
-
-    private const string StoreCatalogVersion = ConsumeValidatedPurchaseFunction.StoreCatalogVersion;
 
     private static LogicRequest Request(params (string Key, string Value)[] records)
     {
