@@ -117,7 +117,7 @@ public sealed class WidgetTests
         Assert.Equal(800, content.AnchoredPosition.Y, 0.01f);
         Assert.Equal(0, scroll.NormalizedPosition.Y, 0.001f);
 
-        host.Engine.Input.Submit(new Input.PointerSample(new Vector2(640, 360), false, false, false)
+        host.Engine.Input.Submit(new Platform.Engine.Input.PointerSample(new Vector2(640, 360), false, false, false)
         {
             Scroll = new Vector2(0, 1),
         });
