@@ -283,7 +283,7 @@ public sealed partial class RealtimeClient
                 reader.ExpectEnd();
                 if (room?.Find(number) is { } player)
                 {
-                    player.IsInactive = true;
+                    player.IsInactive = inactive;
                     if (!inactive)
                     {
                         room.Remove(number);

@@ -237,7 +237,7 @@ public sealed partial class RoomServer
         _writer.Reset(MessageType.JoinedRoom);
         _writer.WriteBool(created);
         _writer.WriteText(room.Name);
-        _writer.WriteByte(room.MaxPlayers);
+        _writer.WriteInt32(room.MaxPlayers);
         _writer.WriteBool(room.IsOpen);
         _writer.WriteBool(room.IsVisible);
         _writer.WriteInt32(room.PlayerTtl);
