@@ -40,7 +40,8 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
 
     public List<string> Log { get; } = [];
 
-    public int SyncedEvents { get; private set; }
+    /// <summary>The ticks of the synced events delivered after the start frame's.</summary>
+    public List<int> SyncedEventTicks { get; } = [];
 
     public bool Resynchronized { get; private set; }
 
@@ -86,7 +87,13 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
         {
             InputPoller = Poll,
             TickSimulated = (frame, _) => Checksums[frame.Number] = frame.CalculateChecksum(),
-            EventRaised = raised => SyncedEvents += raised.IsSynced ? 1 : 0,
+            EventRaised = raised =>
+            {
+                if (raised.IsSynced && raised.Tick > 0)
+                {
+                    SyncedEventTicks.Add(raised.Tick);
+                }
+            },
             DesyncReported = Desyncs.Add,
             Resynchronized = _ => Resynchronized = true,
         };

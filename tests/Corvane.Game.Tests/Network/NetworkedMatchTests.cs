@@ -28,6 +28,61 @@ public sealed class NetworkedMatchTests
         var frame = (Sim.Frame)match.Peers[0].Session!.VerifiedFrame;
         Assert.Equal(players, frame.ComponentCount<Sim.PlayerCharacter>());
         Assert.All(match.Peers, p => Assert.Empty(p.Desyncs));
+        Assert.True(match.Peers.Sum(p => p.Session!.Rollbacks) > 0, "remote inputs changed, so some predictions failed");
+        Assert.All(match.Peers, p => Assert.True(p.Session!.PredictedFrame.Number > p.VerifiedTick));
         Assert.All(match.Peers, p => Assert.DoesNotContain(p.Log, l => l.StartsWith("Error", StringComparison.Ordinal)));
+    }
+
+    [Fact]
+    public void A_player_joining_a_running_match_re_simulates_it_from_the_first_frame_and_catches_up()
+    {
+        using var match = new NetworkedMatch(3);
+        match.Join("bot0");
+        match.Join("bot1");
+        match.RunUntilVerified(240);
+
+        var entered = match.Peers[0].VerifiedTick;
+        var late = match.Join("late");
+        match.Until(() => !late.Session!.IsCatchingUp, 200);
+        match.RunUntilVerified(match.Peers[0].VerifiedTick + 60);
+
+        Assert.True(late.Resynchronized);
+        Assert.True(late.SyncedEventTicks.Min() >= entered - 30, "the re-simulated past raised no events");
+        Assert.True(late.Checksums.Count > 290);
+        var reference = match.Peers[0].Checksums;
+        Assert.All(late.Checksums.Keys.Where(reference.ContainsKey),
+            tick => Assert.Equal(reference[tick], late.Checksums[tick]));
+        var frame = (Sim.Frame)late.Session!.VerifiedFrame;
+        Assert.Equal(3, frame.ComponentCount<Sim.PlayerCharacter>());
+    }
+
+    [Fact]
+    public void A_peer_whose_simulation_differs_is_caught_by_the_checksums_and_every_player_hears_of_it()
+    {
+        using var match = new NetworkedMatch(2);
+        match.Join("honest");
+        match.Join("faulty", (config, simulation) => [.. Sim.Systems.SystemSetup.CreateSystems(config, simulation), new Fault()]);
+
+        match.RunUntilVerified(120);
+
+        Assert.All(match.Peers, p => Assert.NotEmpty(p.Desyncs));
+        var first = match.Peers[0].Desyncs[0];
+        Assert.Equal(first, match.Peers[1].Desyncs[0]);
+        Assert.Equal(0, first % 30);
+        Assert.NotEqual(match.Peers[0].Checksums[first], match.Peers[1].Checksums[first]);
+        Assert.Contains(match.ServerLog, l => l.Contains("Desync", StringComparison.Ordinal));
+        Assert.Contains(match.Peers[0].Log, l => l.Contains("desync on tick", StringComparison.Ordinal));
+    }
+
+    /// <summary>Changes the frame on one peer only: the kind of fault checksums exist to catch.</summary>
+    private sealed class Fault : UpdateSystem
+    {
+        public override void Update(FrameBase frame)
+        {
+            if (frame.Number == 45)
+            {
+                frame.Create();
+            }
+        }
     }
 }
