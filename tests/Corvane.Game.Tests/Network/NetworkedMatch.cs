@@ -25,15 +25,19 @@ internal sealed class NetworkedMatch : IDisposable
     private readonly LoopbackNetwork _network = new();
     private readonly RoomServer _server;
 
-    public NetworkedMatch(int players, int seed = 5)
+    /// <summary>A match on the hand-moved clock, or on the real one when <paramref name="realTime"/> is set.</summary>
+    public NetworkedMatch(int players, int seed = 5, bool realTime = false)
     {
         Players = players;
-        _server = new RoomServer(new RoomServerOptions { Log = ServerLog.Add }, new UserTokens(), Clock);
+        Time = realTime ? TimeProvider.System : Clock;
+        _server = new RoomServer(new RoomServerOptions { Log = ServerLog.Add }, new UserTokens(), Time);
         _server.AddTransport(_network.Listen());
         Config = SetUp(seed);
     }
 
     public ManualClock Clock { get; } = new();
+
+    public TimeProvider Time { get; }
 
     public int Players { get; }
 
@@ -47,16 +51,16 @@ internal sealed class NetworkedMatch : IDisposable
 
     /// <summary>A peer that connects, joins the match's room and starts (or enters) its simulation.</summary>
     public MatchPeer Join(string name, Func<Sim.RuntimeConfig, SimulationConfig, IReadOnlyList<SystemBase>>? systems = null,
-        RealtimeClient? client = null)
+        AppSettings? settings = null)
     {
-        client ??= new RealtimeClient(options: new RealtimeClientOptions { Time = Clock, Loopback = _network });
+        var client = new RealtimeClient(options: new RealtimeClientOptions { Time = Time, Loopback = _network });
         client.NickName = name;
         client.UserId = name;
         client.AuthValues!.AddAuthParameter("token", "ok:" + name);
         var peer = new MatchPeer(name, client, Assets) { Systems = systems };
         Peers.Add(peer);
-        client.ConnectUsingSettings(new AppSettings());
-        Until(() => client.IsConnectedAndReady, 50);
+        client.ConnectUsingSettings(settings ?? new AppSettings());
+        Until(() => client.IsConnectedAndReady, 3000);
         var properties = new RoomProperties { ["g"] = "test", ["m"] = Config.MapId.ToString("D"), ["a"] = Config.AdventureId };
         client.JoinRandomOrCreateRoom(
             new JoinRandomRoomParams { ExpectedCustomRoomProperties = properties, ExpectedMaxPlayers = (byte)Players },
@@ -64,9 +68,9 @@ internal sealed class NetworkedMatch : IDisposable
             {
                 RoomOptions = new RoomOptions { MaxPlayers = (byte)Players, PlayerTtl = 10_000, CustomRoomProperties = properties },
             });
-        Until(() => client.InRoom, 50);
+        Until(() => client.InRoom, 3000);
         peer.Start(Config, Players);
-        Until(() => peer.Session != null, 50);
+        Until(() => peer.Session != null, 3000);
         return peer;
     }
 
@@ -74,9 +78,25 @@ internal sealed class NetworkedMatch : IDisposable
     public void RunUntilVerified(int tick, int maxSteps = 20_000) =>
         Until(() => Peers.All(p => p.VerifiedTick >= tick), maxSteps);
 
+    /// <summary>Listens on UDP too (on the loopback address); returns the port.</summary>
+    public int ListenUdp()
+    {
+        var udp = new UdpServerTransport(0, System.Net.IPAddress.Loopback);
+        _server.AddTransport(udp);
+        return udp.Port;
+    }
+
     public void Step()
     {
-        Clock.Advance(TimeSpan.FromSeconds(0.5 / Assets.GetAsset<SimulationConfig>(Config.SimulationConfig).TickRate));
+        if (Time == Clock)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(0.5 / Assets.GetAsset<SimulationConfig>(Config.SimulationConfig).TickRate));
+        }
+        else
+        {
+            Thread.Sleep(1);
+        }
+
         _server.Service();
         foreach (var peer in Peers)
         {

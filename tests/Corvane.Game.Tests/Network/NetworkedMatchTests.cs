@@ -1,3 +1,4 @@
+using Platform.Realtime;
 using Platform.SimKit;
 
 namespace Corvane.Game.Tests.Network;
@@ -84,5 +85,26 @@ public sealed class NetworkedMatchTests
                 frame.Create();
             }
         }
+    }
+
+    [Fact]
+    public void Over_udp_a_player_behind_latency_jitter_and_loss_still_verifies_the_same_frames()
+    {
+        using var match = new NetworkedMatch(2, realTime: true);
+        var port = match.ListenUdp();
+        using var proxy = new ImpairedUdpProxy(port, TimeSpan.FromMilliseconds(40), TimeSpan.FromMilliseconds(15), 0.05);
+        var near = match.Join("near", settings: new AppSettings { Server = "127.0.0.1", Port = port });
+        var far = match.Join("far", settings: new AppSettings { Server = "127.0.0.1", Port = proxy.Port });
+
+        match.RunUntilVerified(90, maxSteps: 10_000);
+
+        Assert.Equal(ConnectionProtocol.Udp, far.Client.TransportProtocol);
+        Assert.True(proxy.Dropped > 0, "the proxy dropped some datagrams");
+        Assert.True(far.Client.Simulation.InputDelay > near.Client.Simulation.InputDelay,
+            $"the far player sends further ahead ({far.Client.Simulation.InputDelay} vs {near.Client.Simulation.InputDelay})");
+        var common = far.Checksums.Keys.Intersect(near.Checksums.Keys).ToList();
+        Assert.True(common.Count >= 80);
+        Assert.All(common, tick => Assert.Equal(near.Checksums[tick], far.Checksums[tick]));
+        Assert.Empty(far.Desyncs);
     }
 }
