@@ -24,5 +24,4 @@ public sealed class StatusEffectLookupTests
         Assert.Equal(effect, VfxIdLookup.TryGetVfx(modifier, out var vfx) ? vfx : null);
         Assert.Equal(material, MaterialVfxIdLookup.TryGetVfx(modifier, out var swap) ? swap : null);
     }
-
 }
