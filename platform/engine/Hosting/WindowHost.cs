@@ -52,12 +52,15 @@ public sealed class WindowHost
             throw new InvalidOperationException("The window could not be opened.");
         }
 
+        RaylibRenderDevice? renderer = null;
         try
         {
             // Escape belongs to the game; only the close button (or the game itself) ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
             OpenAudio(engine);
             engine.Alerts.TextMetrics = RaylibTextMetrics.Instance;
+            renderer = new RaylibRenderDevice();
+            engine.Rendering.UseDevice(renderer);
             RunFrames(engine, limits);
         }
         finally
@@ -69,6 +72,8 @@ public sealed class WindowHost
             finally
             {
                 engine.Alerts.TextMetrics = ApproximateTextMetrics.Instance;
+                engine.Rendering.UseDevice(null);
+                renderer?.Dispose();
                 Raylib.CloseWindow();
             }
         }
@@ -125,12 +130,15 @@ public sealed class WindowHost
         }
     }
 
-    // The smallest read the engine needs so far: the window's size and place, and the mouse's main button.
+    // The window's size and place, and the mouse's main button and wheel.
     private static void ReadInput(Engine engine)
     {
         engine.Screen.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowPosition());
         engine.Input.Submit(new PointerSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)));
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            Scroll = Raylib.GetMouseWheelMoveV(),
+        });
     }
 
     private static void Capture(string path)
