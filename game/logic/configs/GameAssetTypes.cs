@@ -1,4 +1,5 @@
 using Platform.Engine.Assets;
+using Platform.Engine.Video;
 using Platform.SimKit;
 using Platform.SimView.Assets;
 using Sim;
@@ -34,6 +35,14 @@ public static class GameAssetTypes
         assets.RegisterDataType<AdventureAssetConfigs>();
         assets.RegisterDataType<DummyAssetConfigs>();
         assets.RegisterDataType<SimPrototypeAssetConfigs>();
+        assets.RegisterDataType<CardRarityAssetConfigs>();
+        assets.RegisterDataType<MaterialVfxConfigs>();
+        assets.RegisterDataType<PlayerRankAssetConfigs>();
+        assets.RegisterDataType<ResultAwardAssetConfigs>();
+        assets.RegisterDataType<SpecialMoveAssetConfigs>();
+        assets.RegisterDataType<SpriteAssetConfigs>();
+        assets.RegisterDataType<VideoAssetConfigs>();
+        assets.RegisterReader(nameof(VideoClip), (entry, bytes) => new VideoClip(entry.Address, bytes, entry.FileType));
 
         SimAssetReaders.Register<GameConfigs, SimGameConfigs>(assets, simulationContent);
         SimAssetReaders.Register<MapConfigs, SimMapConfigs>(assets, simulationContent);

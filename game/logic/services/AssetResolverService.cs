@@ -6,6 +6,7 @@ using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Audio;
 using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Platform.Engine.Tasks;
 
@@ -34,7 +35,9 @@ public class AssetResolverService : AddressablesAssetLoader, IAssetAdderService
     private readonly Dictionary<AssetReference, AssetHandle<SceneInstance>> _sceneLoads =
         new(ReferenceEqualityComparer.Instance);
 
+    private Sprite? _errorSprite;
     private EngineObject? _errorCube;
+    private Material? _errorMaterial;
     private AudioClip? _errorClip;
 
     /// <inheritdoc/>
@@ -66,9 +69,12 @@ public class AssetResolverService : AddressablesAssetLoader, IAssetAdderService
     }
 
     /// <inheritdoc/>
-    public void AddDebugConfigs(EngineObject errorCube, AudioClip errorClip)
+    public void AddDebugConfigs(Sprite errorSprite, EngineObject errorCube, Material errorMaterial,
+        AudioClip errorClip)
     {
+        _errorSprite = errorSprite;
         _errorCube = errorCube;
+        _errorMaterial = errorMaterial;
         _errorClip = errorClip;
     }
 
@@ -290,6 +296,15 @@ public class AssetResolverService : AddressablesAssetLoader, IAssetAdderService
         {
             var template = loaded as EngineObject ?? _errorCube;
             chosen = instantiate && template != null ? EngineObject.Instantiate(template) : template;
+        }
+        else if (typeof(TAsset) == typeof(Sprite))
+        {
+            chosen = loaded ?? _errorSprite;
+        }
+        else if (typeof(TAsset) == typeof(Material))
+        {
+            var material = loaded as Material ?? _errorMaterial;
+            chosen = instantiate ? material?.Clone() : material;
         }
         else if (typeof(TAsset) == typeof(AudioClip))
         {

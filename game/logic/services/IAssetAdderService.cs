@@ -1,6 +1,7 @@
 using Corvane.AssetImporter;
 using Platform.Engine.Audio;
 using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
 
 namespace Corvane.Game.Services;
 
@@ -17,5 +18,5 @@ public interface IAssetAdderService : IAssetResolverService
         where TId : struct;
 
     /// <summary>Sets the assets handed out in place of one that could not be delivered. Called once at boot.</summary>
-    void AddDebugConfigs(EngineObject errorCube, AudioClip errorClip);
+    void AddDebugConfigs(Sprite errorSprite, EngineObject errorCube, Material errorMaterial, AudioClip errorClip);
 }

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Game.Infos;
 using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.Engine.Tasks;
@@ -58,8 +59,17 @@ public static class Extensions
     /// <summary>The localisation term of a game id: "GameIds/" and its name.</summary>
     public static string GetTranslationTerm(this GameId id) => "GameIds/" + id;
 
+    /// <summary>The text of <see cref="GetTranslationTerm(GameId)"/> in the current language.</summary>
+    public static string GetTranslation(this GameId id) => Translate(id.GetTranslationTerm());
+
     /// <summary>The localisation term of a group: "GameIds/" and its name.</summary>
     public static string GetTranslationTerm(this GameIdGroup group) => "GameIds/" + group;
+
+    /// <summary>The text of <see cref="GetTranslationTerm(GameIdGroup)"/> in the current language.</summary>
+    public static string GetTranslation(this GameIdGroup group) => Translate(group.GetTranslationTerm());
+
+    /// <summary>The text of the term "General/" and the stat's name in the current language.</summary>
+    public static string GetTranslation(this EquipmentStatType stat) => Translate("General/" + stat);
 
     /// <summary>The slot group of an equipment item: the first of its groups, such as Weapon or Helmet.</summary>
     /// <exception cref="ArgumentException">The id is not equipment.</exception>
@@ -130,6 +140,8 @@ public static class Extensions
             callback?.Invoke();
         }
     }
+
+    private static string Translate(string term) => Engine.Current.Localization.GetTranslation(term);
 
     private static string Shortened(decimal value, int decimals, string unit) =>
         Math.Round(value, decimals, MidpointRounding.AwayFromZero).ToString("0.###", CultureInfo.InvariantCulture)

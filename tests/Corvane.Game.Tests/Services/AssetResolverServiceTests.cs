@@ -4,7 +4,9 @@ using Corvane.Game.Services;
 using Corvane.TestKit;
 using Platform.Engine.Assets;
 using Platform.Engine.Audio;
+using Platform.Engine;
 using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Sim;
 
@@ -119,8 +121,7 @@ public sealed class AssetResolverServiceTests
     public void An_engine_object_that_cannot_be_loaded_is_replaced_by_a_copy_of_the_error_cube_and_tried_again_later()
     {
         using var host = new HeadlessEngine();
-        var cube = new EngineObject("error cube");
-        _resolver.AddDebugConfigs(cube, Clip("error", 1));
+        var cube = AddFallbacks().Cube;
         _resolver.AddConfigs(Templates((GameId.CommonBox, "not-yet-there")));
 
         var stand_in = host.Run(_resolver.RequestAsset<GameId, EngineObject>(GameId.CommonBox));
@@ -141,9 +142,34 @@ public sealed class AssetResolverServiceTests
 
         Assert.Null(host.Run(_resolver.RequestAsset<AudioId, AudioClip>(AudioId.GeneralTap)));
 
-        var error = Clip("error", 1);
-        _resolver.AddDebugConfigs(new EngineObject("error cube"), error);
-        Assert.Same(error, host.Run(_resolver.RequestAsset<AudioId, AudioClip>(AudioId.GeneralTap)));
+        Assert.Same(AddFallbacks().Clip, host.Run(_resolver.RequestAsset<AudioId, AudioClip>(AudioId.GeneralTap)));
+    }
+
+    [Fact]
+    public void A_sprite_or_material_that_cannot_be_loaded_is_its_fallback_and_an_instantiated_material_a_clone()
+    {
+        using var host = new HeadlessEngine();
+        var fallbacks = AddFallbacks();
+        var sprites = new CardRarityAssetConfigs();
+        sprites.Configs.Add(new Pair<ItemRarity, AssetReference>(ItemRarity.Epic, new AssetReference("missing")));
+        var materials = new MaterialVfxConfigs();
+        materials.Configs.Add(new Pair<MaterialVfxId, AssetReference>(MaterialVfxId.Dissolve,
+            new AssetReference("dissolve")));
+        _resolver.AddConfigs(sprites);
+        _resolver.AddConfigs(materials);
+        var dissolve = new Material("dissolve");
+        host.Engine.Assets.Catalog.Add(new AssetEntry("Materials/Dissolve", typeof(Material), build: () => dissolve,
+            guid: "dissolve"));
+
+        var sprite = host.Run(_resolver.RequestAsset<ItemRarity, Sprite>(ItemRarity.Epic));
+        var shared = host.Run(_resolver.RequestAsset<MaterialVfxId, Material>(MaterialVfxId.Dissolve,
+            instantiate: false));
+        var copy = host.Run(_resolver.RequestAsset<MaterialVfxId, Material>(MaterialVfxId.Dissolve));
+
+        Assert.Same(fallbacks.Sprite, sprite);
+        Assert.Same(dissolve, shared);
+        Assert.NotSame(dissolve, copy);
+        Assert.Equal("dissolve", copy!.Name);
     }
 
     [Fact]
@@ -153,7 +179,7 @@ public sealed class AssetResolverServiceTests
         var builds = AddTemplate(host, "crate");
         var configs = Templates((GameId.CommonBox, "crate"));
         _resolver.AddConfigs(configs);
-        _resolver.AddDebugConfigs(new EngineObject("error cube"), Clip("error", 1));
+        AddFallbacks();
 
         var request = _resolver.RequestAsset<GameId, EngineObject>(GameId.CommonBox, instantiate: false);
         _resolver.UnloadAssets(clearReferences: false, configs);
@@ -253,6 +279,14 @@ public sealed class AssetResolverServiceTests
                             + "the given Stadium id of Corvane.Game.Ids.SceneId type";
         Assert.Equal(text, Assert.IsType<MissingMemberException>(load.Exception!.InnerException).Message);
         Assert.Equal(text, Assert.IsType<MissingMemberException>(unload.Exception!.InnerException).Message);
+    }
+
+    private (Sprite Sprite, EngineObject Cube, Material Material, AudioClip Clip) AddFallbacks()
+    {
+        var fallbacks = (new Sprite(Texture.FromPixels("error", 1, 1, [new Color32(255, 0, 255, 255)])),
+            new EngineObject("error cube"), new Material("error"), Clip("error", 1));
+        _resolver.AddDebugConfigs(fallbacks.Item1, fallbacks.Item2, fallbacks.Item3, fallbacks.Item4);
+        return fallbacks;
     }
 
     private static T Audio<T>(params (AudioId Id, string Guid)[] rows)

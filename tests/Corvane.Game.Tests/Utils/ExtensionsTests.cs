@@ -1,5 +1,7 @@
+using Corvane.Game.Infos;
 using Corvane.Game.Utils;
 using Corvane.TestKit;
+using Platform.Engine.Localization;
 using Platform.Engine.Objects;
 using Sim;
 
@@ -66,10 +68,22 @@ public class ExtensionsTests
     }
 
     [Fact]
-    public void Translation_terms_are_the_game_id_category_and_the_name()
+    public void Ids_groups_and_stats_translate_through_their_terms()
     {
+        using var host = new HeadlessEngine();
+        host.Engine.Localization.Use(LocalizationTable.Parse("""
+            { "languages": [{ "code": "en", "name": "English" }, { "code": "pt", "name": "Português" }],
+              "terms": { "GameIds/AK47": { "en": "AK-47", "pt": "AK-47" },
+                         "GameIds/Weapon": { "en": "Weapon", "pt": "Arma" },
+                         "General/Damage": { "en": "Damage", "pt": "Dano" } } }
+            """));
+        host.Engine.Localization.CurrentLanguage = "pt";
+
         Assert.Equal(("GameIds/AK47", "GameIds/Weapon"), (GameId.AK47.GetTranslationTerm(),
             GameIdGroup.Weapon.GetTranslationTerm()));
+        Assert.Equal(("AK-47", "Arma", "Dano"), (GameId.AK47.GetTranslation(), GameIdGroup.Weapon.GetTranslation(),
+            EquipmentStatType.Damage.GetTranslation()));
+        Assert.Equal("GameIds/SC", GameId.SC.GetTranslation());
     }
 
     [Fact]
