@@ -81,6 +81,7 @@ public sealed class WindowHost
 
     private void RunFrames(Engine engine, RunLimits limits)
     {
+        var devices = new RaylibInputReader();
         var clear = ToRaylib(_options.ClearColor);
         var frameRate = 0;
         while (!Raylib.WindowShouldClose() && !engine.Application.IsQuitRequested)
@@ -95,6 +96,7 @@ public sealed class WindowHost
             engine.Application.ReportFocus(focused);
             engine.Application.ReportPause(!focused || Raylib.IsWindowMinimized());
             ReadInput(engine);
+            devices.Read(engine, engine.Screen.Height);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
             engine.RunFrame();
