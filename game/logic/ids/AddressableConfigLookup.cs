@@ -3,6 +3,7 @@ using Corvane.AddressablesExtensions;
 using Corvane.Game.Configs;
 using Platform.Engine.Objects;
 using Platform.Engine.Video;
+using Platform.Realtime;
 using Platform.SimKit;
 using Platform.SimKit.Navigation;
 using Platform.SimKit.Physics;
@@ -119,9 +120,9 @@ public static class AddressableConfigLookup
         AddressableId.Configs_WallBounceConfigs => typeof(WallBounceConfigs),
         AddressableId.Configs_WeaponConfigs => typeof(WeaponConfigs),
         AddressableId.Configs_Settings_AssetResources => typeof(AssetDatabase),
-        AddressableId.Configs_Settings_Deterministic_Config => typeof(object),
-        AddressableId.Configs_Settings_RealtimeServerSettings => typeof(object),
-        AddressableId.Configs_Settings_SimRunnerConfigs => typeof(object),
+        AddressableId.Configs_Settings_Deterministic_Config => typeof(NetworkedSessionConfig),
+        AddressableId.Configs_Settings_RealtimeServerSettings => typeof(ServerSettings),
+        AddressableId.Configs_Settings_SimRunnerConfigs => typeof(SimRunnerConfigs),
         AddressableId.Configs_Settings_SimulationConfig => typeof(SimulationConfigAsset),
         AddressableId.Configs_Settings_UiConfigs => typeof(object),
         _ => typeof(VideoClip),
