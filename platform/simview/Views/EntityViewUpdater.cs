@@ -321,8 +321,7 @@ public class EntityViewUpdater : Component
         ViewTemplate? template = null;
         try
         {
-            var viewAsset = frame.AssetDatabase.FindAsset<EntityViewAsset>(asset)
-                ?? throw new KeyNotFoundException("the simulation's asset database does not hold it");
+            var viewAsset = frame.AssetDatabase.GetAsset<EntityViewAsset>(asset);
             var handle = SimViewState.Current.Engine.Assets.LoadAssetAsync<EngineObject>(viewAsset.Template);
             handle.WaitForCompletion();
             var root = handle.Result

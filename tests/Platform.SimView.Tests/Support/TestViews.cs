@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine.Objects;
 using Platform.SimKit;
 using Platform.SimView.Views;
@@ -48,7 +49,7 @@ internal static class TestViews
         var view = root.AddComponent<EntityView>();
         view.BindBehaviour = bind;
         view.MapEntity = mapEntity;
-        root.AddComponent<ViewProbe>().Journal = journal;
+        root.AddComponent<ViewProbe>().Journal = new StrongBox<List<string>>(journal);
         return root;
     }
 }

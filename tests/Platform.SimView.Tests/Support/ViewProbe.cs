@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using Platform.Engine.Objects;
 using Platform.SimView.Views;
 
@@ -10,13 +11,14 @@ namespace Platform.SimView.Tests.Support;
 /// </summary>
 internal sealed class ViewProbe : Component
 {
-    public List<string> Journal = [];
+    // Held through a wrapper: instantiation copies lists, and every copy must write to the one journal.
+    public StrongBox<List<string>> Journal = new([]);
 
     protected override void Awake()
     {
         var view = GetComponent<EntityView>()!;
-        view.OnEntityInstantiated.AddListener(_ => Journal.Add(string.Create(CultureInfo.InvariantCulture,
+        view.OnEntityInstantiated.AddListener(_ => Journal.Value!.Add(string.Create(CultureInfo.InvariantCulture,
             $"instantiated {view.EntityRef} at {view.Frame.Number}")));
-        view.OnEntityDestroyed.AddListener(_ => Journal.Add($"destroyed {view.EntityRef}"));
+        view.OnEntityDestroyed.AddListener(_ => Journal.Value!.Add($"destroyed {view.EntityRef}"));
     }
 }
