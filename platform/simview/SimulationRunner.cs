@@ -35,6 +35,7 @@ public sealed class SimulationRunner
     private readonly SimulationQuitBehaviour _quitBehaviour;
     private readonly bool _record;
     private readonly bool _isPacedByRoom;
+    private readonly Action _tick;
     private double _accumulated;
 
     private SimulationRunner(SimViewState state, string id, SessionBase session, SimulationStartParameters parameters)
@@ -49,6 +50,7 @@ public sealed class SimulationRunner
         _quitBehaviour = parameters.QuitBehaviour;
         _record = parameters.RecordReplay;
         _isPacedByRoom = parameters.GameMode == SimulationGameMode.Multiplayer;
+        _tick = session.Tick;
         session.InputPoller = PollInput;
         session.EventRaised = DispatchEvent;
         if (session is NetworkedSession networked)
@@ -240,7 +242,7 @@ public sealed class SimulationRunner
                 _accumulated -= _tickLength;
             }
 
-            Step(Game.Session.Tick);
+            Step(_tick);
             _accumulated = Math.Max(_accumulated, 0);
             return;
         }
@@ -254,7 +256,7 @@ public sealed class SimulationRunner
             }
 
             _accumulated -= _tickLength;
-            Step(Game.Session.Tick);
+            Step(_tick);
         }
 
         _accumulated = Math.Max(_accumulated, 0);
