@@ -25,22 +25,33 @@ public sealed class ConfigGroupsRule : ContentRule
     public override IEnumerable<ContentIssue> Check(ContentSet content)
     {
         ArgumentNullException.ThrowIfNull(content);
-        foreach (var (container, weapon) in content.Records<SimWeaponConfig, GameId>())
-        {
-            if (!GameIdLookup.IsInGroup(weapon.Id, GameIdGroup.Weapon))
-            {
-                yield return Issue(container, $"SimWeaponConfig {weapon.Id}", "the id is not a weapon.");
-            }
-        }
+        return
+        [
+            .. Members<SimWeaponConfig>(content, r => r.Id, id => GameIdLookup.IsInGroup(id, GameIdGroup.Weapon), "a weapon"),
+            .. Members<SimGearConfig>(content, r => r.Id, id => GameIdLookup.IsInGroup(id, GameIdGroup.Equipment)
+                && !GameIdLookup.IsInGroup(id, GameIdGroup.Weapon), "a piece of gear"),
+            .. Members<SimSpawnOnDeathConfig>(content, r => r.Id, In(GameIdGroup.Enemy), "an enemy"),
+            .. Members<SimMapConfig>(content, r => r.Id, In(GameIdGroup.Map), "a map"),
+            .. Members<SimSpecialConfig>(content, r => r.Id, In(GameIdGroup.Special), "a special"),
+            .. Members<SimHazardConfig>(content, r => r.Id, In(GameIdGroup.Hazard), "a hazard"),
+            .. Members<SimPillConfig>(content, r => r.Id, In(GameIdGroup.Pill), "a pill"),
+            .. Members<SimDestructibleConfig>(content, r => r.Id, In(GameIdGroup.Destructible), "a destructible"),
+            .. Enemies(content),
+            .. Consumables(content),
+            .. Layouts(content),
+            .. LootBoxes(content),
+            .. PowerUps<SimMultishotConfig>(content, r => r.Id, GameId.Multishot),
+            .. PowerUps<SimFrontshotConfig>(content, r => r.Id, GameId.Frontshot),
+            .. PowerUps<SimDiagonalshotConfig>(content, r => r.Id, GameId.Diagonalshot),
+            .. PowerUps<SimLifestealConfig>(content, r => r.Id, GameId.Lifesteal),
+            .. PowerUps<SimWallBounceConfig>(content, r => r.Id, GameId.WallBounce),
+        ];
+    }
 
-        foreach (var (container, gear) in content.Records<SimGearConfig, GameId>())
-        {
-            if (!GameIdLookup.IsInGroup(gear.Id, GameIdGroup.Equipment) || GameIdLookup.IsInGroup(gear.Id, GameIdGroup.Weapon))
-            {
-                yield return Issue(container, $"SimGearConfig {gear.Id}", "the id is not a piece of gear.");
-            }
-        }
+    private static Func<GameId, bool> In(GameIdGroup group) => id => GameIdLookup.IsInGroup(id, group);
 
+    private IEnumerable<ContentIssue> Enemies(ContentSet content)
+    {
         foreach (var (container, enemy) in content.Records<SimEnemyConfig, GameId>())
         {
             if (EnemyKindFault(enemy) is { } fault)
@@ -48,37 +59,10 @@ public sealed class ConfigGroupsRule : ContentRule
                 yield return Issue(container, $"SimEnemyConfig {enemy.Id}", fault);
             }
         }
+    }
 
-        foreach (var issue in Members<SimSpawnOnDeathConfig>(content, r => r.Id, GameIdGroup.Enemy, "an enemy"))
-        {
-            yield return issue;
-        }
-
-        foreach (var issue in Members<SimMapConfig>(content, r => r.Id, GameIdGroup.Map, "a map"))
-        {
-            yield return issue;
-        }
-
-        foreach (var issue in Members<SimSpecialConfig>(content, r => r.Id, GameIdGroup.Special, "a special"))
-        {
-            yield return issue;
-        }
-
-        foreach (var issue in Members<SimHazardConfig>(content, r => r.Id, GameIdGroup.Hazard, "a hazard"))
-        {
-            yield return issue;
-        }
-
-        foreach (var issue in Members<SimPillConfig>(content, r => r.Id, GameIdGroup.Pill, "a pill"))
-        {
-            yield return issue;
-        }
-
-        foreach (var issue in Members<SimDestructibleConfig>(content, r => r.Id, GameIdGroup.Destructible, "a destructible"))
-        {
-            yield return issue;
-        }
-
+    private IEnumerable<ContentIssue> Consumables(ContentSet content)
+    {
         foreach (var (container, consumable) in content.Records<SimConsumableConfig, GameId>())
         {
             var item = $"SimConsumableConfig {consumable.Id}";
@@ -88,11 +72,13 @@ public sealed class ConfigGroupsRule : ContentRule
             }
             else if (Array.Find(ConsumableKinds, kind => kind.Id == consumable.Id).Type != consumable.ConsumableType)
             {
-                yield return Issue(container, item,
-                    $"a {consumable.Id} does not act as {consumable.ConsumableType}.");
+                yield return Issue(container, item, $"a {consumable.Id} does not act as {consumable.ConsumableType}.");
             }
         }
+    }
 
+    private IEnumerable<ContentIssue> Layouts(ContentSet content)
+    {
         foreach (var (container, layout) in content.Records<SimEnemyWaveLayoutConfig, int>())
         {
             if (!GameIdLookup.IsInGroup(layout.MapId, GameIdGroup.Map))
@@ -100,22 +86,16 @@ public sealed class ConfigGroupsRule : ContentRule
                 yield return Issue(container, $"SimEnemyWaveLayoutConfig {layout.Id}", $"{layout.MapId} is not a map.");
             }
         }
+    }
 
+    private IEnumerable<ContentIssue> LootBoxes(ContentSet content)
+    {
         foreach (var (container, box) in content.Records<SimLootBoxConfig, int>())
         {
             if (LootBoxFault(box) is { } fault)
             {
                 yield return Issue(container, $"SimLootBoxConfig {box.Id}", fault);
             }
-        }
-
-        foreach (var issue in PowerUps<SimMultishotConfig>(content, r => r.Id, GameId.Multishot)
-                     .Concat(PowerUps<SimFrontshotConfig>(content, r => r.Id, GameId.Frontshot))
-                     .Concat(PowerUps<SimDiagonalshotConfig>(content, r => r.Id, GameId.Diagonalshot))
-                     .Concat(PowerUps<SimLifestealConfig>(content, r => r.Id, GameId.Lifesteal))
-                     .Concat(PowerUps<SimWallBounceConfig>(content, r => r.Id, GameId.WallBounce)))
-        {
-            yield return issue;
         }
     }
 
@@ -156,13 +136,13 @@ public sealed class ConfigGroupsRule : ContentRule
             : $"the timed box {box.LootBoxId} must take time to open (SecondsToOpen above 0).";
     }
 
-    private IEnumerable<ContentIssue> Members<TConfig>(ContentSet content, Func<TConfig, GameId> id, GameIdGroup group,
-        string kind)
+    private IEnumerable<ContentIssue> Members<TConfig>(ContentSet content, Func<TConfig, GameId> id,
+        Func<GameId, bool> belongs, string kind)
         where TConfig : struct
     {
         foreach (var (container, record) in content.Records<TConfig, GameId>())
         {
-            if (!GameIdLookup.IsInGroup(id(record), group))
+            if (!belongs(id(record)))
             {
                 yield return Issue(container, $"{typeof(TConfig).Name} {id(record)}", $"the id is not {kind}.");
             }

@@ -109,6 +109,25 @@ public sealed class ContentValidatorTests
     }
 
     [Fact]
+    public void A_map_with_too_few_consumable_points_fails_the_set_ups_that_play_it()
+    {
+        using var copy = ShippedContent.Copy();
+        copy.Edit("configs/maps/map-configs.json", "\"Special\": [40, 41, 42, 43, 44, 45, 46, 47], \"Boss\": [10, 11, 12, 13]}",
+            "\"Special\": [40, 41], \"Boss\": [10, 11, 12, 13]}");
+        var setup = new MatchSetup("metagame/AdventureConfigs.json", "AdventureConfig 1", new RuntimeConfig
+        {
+            MapId = GameId.DustyDesert, BossId = GameId.BossAngrymanAi, EnemyWaveId = 2, EnemyDifficultyLevel = 1,
+            BossDifficultyLevel = 1,
+        });
+
+        var issues = ContentValidator.Shipped.Validate(new ContentSet(copy.Load(), [setup]));
+
+        var issue = Assert.Single(issues);
+        Assert.Equal(("metagame/AdventureConfigs.json: AdventureConfig 1: the map DustyDesert has 2 consumable spawn "
+            + "points for the 4 consumables a match places.", nameof(MatchSetupRule)), (issue.ToString(), issue.Rule));
+    }
+
+    [Fact]
     public void EnsureValid_lists_every_fault_in_its_message()
     {
         using var copy = ShippedContent.Copy();
