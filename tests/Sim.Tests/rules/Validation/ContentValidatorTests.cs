@@ -58,8 +58,8 @@ public sealed class ContentValidatorTests
             "\"IsTrigger\": false", "EntityPrototype of a projectile", "its collider must be a trigger"
         },
         {
-            nameof(SpawnBlackboardRule), "ai/blackboards.json", "\"Key\": \"VisionRange\"", "\"Key\": \"Vision\"",
-            "AIBlackboard Enemy", "it has no entry \"VisionRange\", which the rules use as FP; 'prototypes/enemies/DumbAi' and "
+            nameof(SpawnBlackboardRule), "ai/enemies/DumbAi.json", "\"Key\": \"VisionRange\"", "\"Key\": \"Vision\"",
+            "AIBlackboard Blackboard", "it has no entry \"VisionRange\", which the rules use as FP; 'prototypes/enemies/DumbAi' name"
         },
         {
             nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [8, 12, 16]",
