@@ -116,7 +116,8 @@ public sealed unsafe class BotMatch : IDisposable
     public IReadOnlyList<string> Log => _log;
 
     /// <summary>The turns of every tick so far by tick number (index 0 unused), when the match records them.</summary>
-    public IReadOnlyList<BotTurn[]> Recording => _recording ?? throw new InvalidOperationException("The match does not record.");
+    public IReadOnlyList<BotTurn[]> Recording =>
+        _recording ?? throw new InvalidOperationException("The match does not record.");
 
     /// <summary>Called after each tick with the new verified frame.</summary>
     public Action<Frame>? TickDone { get; set; }
@@ -143,7 +144,7 @@ public sealed unsafe class BotMatch : IDisposable
         return this;
     }
 
-    /// <summary>Simulates until the match is over, at most <paramref name="maxTicks"/> ticks; returns the ticks run.</summary>
+    /// <summary>Simulates until the match is over, at most <paramref name="maxTicks"/> ticks; returns those run.</summary>
     public int RunToEnd(int maxTicks)
     {
         var ticks = 0;
@@ -159,7 +160,7 @@ public sealed unsafe class BotMatch : IDisposable
     /// <summary>The newest verified frame's whole state.</summary>
     public byte[] Snapshot() => Frame.SerializeState();
 
-    /// <summary>Replaces the newest frame with a snapshot of a match of the same plan; ticking goes on from it.</summary>
+    /// <summary>Replaces the newest frame with a snapshot of a match of the same plan; ticking goes on from there.</summary>
     public void Restore(byte[] snapshot)
     {
         ArgumentNullException.ThrowIfNull(snapshot);

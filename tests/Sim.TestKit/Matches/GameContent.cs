@@ -46,6 +46,7 @@ public sealed class GameContent
             }
         }
 
-        throw new DirectoryNotFoundException("No folder above the program holds Corvane.slnx, so there is no content.");
+        throw new DirectoryNotFoundException(
+            "No folder above the program holds Corvane.slnx, so there is no content.");
     }
 }

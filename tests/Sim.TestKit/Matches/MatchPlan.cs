@@ -40,7 +40,7 @@ public sealed record MatchPlan
     /// <summary>One weapon per player; every player is a bot on this machine.</summary>
     public IReadOnlyList<GameId> Weapons { get; init; } = [GameId.AssaultRifle];
 
-    /// <summary>Ticks the sync-test session rolls back and re-simulates every tick; 0 plays a plain local session.</summary>
+    /// <summary>Ticks a sync-test session rolls back and re-simulates each tick; 0 plays a plain local session.</summary>
     public int SyncTestRollback { get; init; }
 
     /// <summary>When set, the match clock runs this long instead of the game config's limit.</summary>

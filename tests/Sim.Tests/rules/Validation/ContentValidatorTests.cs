@@ -62,6 +62,35 @@ public sealed class ContentValidatorTests
             "AIBlackboard Blackboard", "it has no entry \"VisionRange\", which the rules use as FP; 'prototypes/enemies/DumbAi' name"
         },
         {
+            nameof(GraphKeysRule), "ai/enemies/SniperAi.json", "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepAway\"}}",
+            "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepOff\"}}", "SetBlackboardFpAction SetKeepAway",
+            "its Key names the entry \"KeepAway\" (FP), which the layout lacks; 'prototypes/enemies/SniperAi' runs it"
+        },
+        {
+            nameof(GraphKeysRule), "ai/enemies/SniperAi.json", "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepAway\"}}",
+            "{\"Type\": \"Integer\", \"Key\": {\"Key\": \"KeepAway\"}}", "IsEntityInRangeDecision TooClose",
+            "its Range uses the entry \"KeepAway\" as FP, which the layout holds as Integer"
+        },
+        {
+            nameof(GraphResetRule), "ai/enemies/BossAngrymanAi.json", "[\"ai/common#Stop\", \"#ResetFanShot\", ",
+            "[\"ai/common#Stop\", ", "HFSMState Fan",
+            "it runs ShootMachineGunScatterAction FanOfBalls, whose progress entry \"FanShot\" its entry actions do not set"
+        },
+        {
+            nameof(GraphResetRule), "ai/enemies/BossSpiderAi.json", "\"OnExitLinks\": [\"#EndCharge\"],", "",
+            "HFSMState Charge", "its exit actions do not end the charge (an EndChargeAction on \"ChargeSpeed\")"
+        },
+        {
+            nameof(GraphAttackRule), "ai/enemies/DumbAi.json", "{\"Id\": \"fired\", \"EventKey\": 1,",
+            "{\"Id\": \"fired\", \"EventKey\": 6,", "HFSMState Fire",
+            "it runs ShootAtTargetAction Shoot but never leaves on \"OnAttackFinished\"."
+        },
+        {
+            nameof(GraphAttackRule), "ai/enemies/CritterAi.json", "\"OnUpdateLinks\": [\"ai/common#Jumping\"]",
+            "\"OnExitLinks\": [\"ai/common#Jumping\"]", "HFSMState Leap",
+            "it lists JumpingAction Jumping, which goes on tick by tick, outside its update actions."
+        },
+        {
             nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [8, 12, 16]",
             "\"PlayerReviveSeconds\": []", "SimGameConfig", "PlayerReviveSeconds is empty"
         },
