@@ -90,8 +90,16 @@ public class FullMatchBenchmarks
     private static BotTurn[][] WithoutSpecials(IReadOnlyList<BotTurn[]> turns) =>
         [.. turns.Select(tick => tick.Select(turn => new BotTurn(turn.Input)).ToArray())];
 
+    // Printed into the benchmark's log. The ticks are run once unwatched first, so that what is counted is the
+    // steady cost, not the first run's compilation.
     private void PrintSystemCosts()
     {
+        for (var i = 0; i < ProfiledRuns; i++)
+        {
+            _match.Rewind(_busiest);
+            _match.Run(1);
+        }
+
         var observer = new SystemTimes();
         _match.Context.SystemObserver = observer;
         for (var i = 0; i < ProfiledRuns; i++)
@@ -101,15 +109,10 @@ public class FullMatchBenchmarks
         }
 
         _match.Context.SystemObserver = null;
-        var lines = observer.Table(ProfiledRuns);
-        foreach (var line in lines)
+        foreach (var line in observer.Table(ProfiledRuns))
         {
             Console.WriteLine(line);
         }
-
-        var results = Path.Combine("BenchmarkDotNet.Artifacts", "results");
-        Directory.CreateDirectory(results);
-        File.WriteAllLines(Path.Combine(results, "FullMatchBenchmarks-systems.md"), lines);
     }
 
     /// <summary>Wall time spent and bytes allocated in each system, summed over the ticks it watched.</summary>
@@ -119,13 +122,13 @@ public class FullMatchBenchmarks
         private long _started;
         private long _allocated;
 
-        public void Starting(SystemBase system)
+        public void Starting(FrameBase frame, SystemBase system)
         {
             _allocated = GC.GetAllocatedBytesForCurrentThread();
             _started = Stopwatch.GetTimestamp();
         }
 
-        public void Finished(SystemBase system)
+        public void Finished(FrameBase frame, SystemBase system)
         {
             var elapsed = Stopwatch.GetTimestamp() - _started;
             var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocated;

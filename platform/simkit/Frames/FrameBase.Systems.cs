@@ -64,9 +64,9 @@ public abstract unsafe partial class FrameBase
                 continue;
             }
 
-            observer?.Starting(system);
+            observer?.Starting(this, system);
             system.RunUpdate(this);
-            observer?.Finished(system);
+            observer?.Finished(this, system);
         }
     }
 

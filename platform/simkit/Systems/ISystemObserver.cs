@@ -6,9 +6,9 @@ namespace Platform.SimKit;
 /// </summary>
 public interface ISystemObserver
 {
-    /// <summary>Right before <paramref name="system"/> runs its work for a tick.</summary>
-    void Starting(SystemBase system);
+    /// <summary>Right before <paramref name="system"/> runs its work for a tick on <paramref name="frame"/>.</summary>
+    void Starting(FrameBase frame, SystemBase system);
 
-    /// <summary>Right after <paramref name="system"/> ran its work for a tick.</summary>
-    void Finished(SystemBase system);
+    /// <summary>Right after <paramref name="system"/> ran its work for a tick on <paramref name="frame"/>.</summary>
+    void Finished(FrameBase frame, SystemBase system);
 }

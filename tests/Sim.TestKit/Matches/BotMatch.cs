@@ -8,7 +8,7 @@ namespace Sim.TestKit.Matches;
 /// <summary>
 /// A whole match on the shipped content, headless, with a bot in every player slot: the match set-up of a
 /// <see cref="MatchPlan"/>, the game's 53 systems, every player joining on the first tick with a Common, level-1
-/// weapon and no gear. Each tick the bots read the newest frame and decide their input and specials (or a given
+/// weapon and the plan's gear. Each tick the bots read the newest frame and decide their input and specials (or a given
 /// driver replays recorded turns). It keeps what a test wants to know: the log, how many events of each kind were
 /// raised, and, when asked, every tick's turns so that a restored snapshot can be replayed.
 /// </summary>
@@ -86,7 +86,11 @@ public sealed unsafe class BotMatch : IDisposable
                 Skin = GameId.Male01Avatar,
                 PlayerLevel = 1,
                 Weapon = new SimEquipmentData { GameId = plan.Weapons[slot], Rarity = ItemRarity.Common, Level = 1 },
-                Gear = [],
+                Gear =
+                [
+                    .. plan.Gear.Select(static gear =>
+                        new SimEquipmentData { GameId = gear, Rarity = ItemRarity.Common, Level = 1 }),
+                ],
             });
         }
     }
@@ -121,6 +125,9 @@ public sealed unsafe class BotMatch : IDisposable
 
     /// <summary>Called after each tick with the new verified frame.</summary>
     public Action<Frame>? TickDone { get; set; }
+
+    /// <summary>Called with every event of a verified frame, as the views hear it (the instance is pooled: copy what is kept).</summary>
+    public Action<EventBase>? EventRaised { get; set; }
 
     /// <summary>How many events of class <typeparamref name="T"/> the verified frames raised.</summary>
     public int Count<T>()
@@ -235,8 +242,11 @@ public sealed unsafe class BotMatch : IDisposable
         return true;
     }
 
-    private void Count(EventBase raised) =>
+    private void Count(EventBase raised)
+    {
         _events[raised.GetType()] = _events.GetValueOrDefault(raised.GetType()) + 1;
+        EventRaised?.Invoke(raised);
+    }
 
     // A soak's longer clock and tougher boss, written into the start frame so every run and replay has them.
     private void Stretch(MatchPlan plan)

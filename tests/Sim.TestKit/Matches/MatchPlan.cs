@@ -40,6 +40,9 @@ public sealed record MatchPlan
     /// <summary>One weapon per player; every player is a bot on this machine.</summary>
     public IReadOnlyList<GameId> Weapons { get; init; } = [GameId.AssaultRifle];
 
+    /// <summary>The gear every player wears, each piece Common and level 1 (none by default).</summary>
+    public IReadOnlyList<GameId> Gear { get; init; } = [];
+
     /// <summary>Ticks a sync-test session rolls back and re-simulates each tick; 0 plays a plain local session.</summary>
     public int SyncTestRollback { get; init; }
 

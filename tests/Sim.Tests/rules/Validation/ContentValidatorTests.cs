@@ -91,7 +91,7 @@ public sealed class ContentValidatorTests
             "it lists JumpingAction Jumping, which goes on tick by tick, outside its update actions."
         },
         {
-            nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [8, 12, 16]",
+            nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [6, 9, 12]",
             "\"PlayerReviveSeconds\": []", "SimGameConfig", "PlayerReviveSeconds is empty"
         },
         {
@@ -160,7 +160,7 @@ public sealed class ContentValidatorTests
     public void EnsureValid_lists_every_fault_in_its_message()
     {
         using var copy = ShippedContent.Copy();
-        copy.Edit("configs/GameConfigs.json", "\"RevivedHealth\": [0.5, 0.4, 0.3]", "\"RevivedHealth\": [1.5]");
+        copy.Edit("configs/GameConfigs.json", "\"RevivedHealth\": [0.6, 0.5, 0.4]", "\"RevivedHealth\": [1.5]");
         copy.Edit("configs/WeaponConfigs.json", "\"Specials\": [\"SpecialInvisibilitySelf\", \"SpecialAimingStunGrenade\"]",
             "\"Specials\": [\"SpecialInvisibilitySelf\"]");
         var content = new ContentSet(copy.Load());
