@@ -22,7 +22,9 @@ public unsafe class TargetSelectionBenchmarks
     [Params("none", "sight", "aggro", "both")]
     public string Mode { get; set; } = "both";
 
-    /// <summary>Places the enemies and players and runs a second so the lists have grown and the pools are warm.</summary>
+    /// <summary>
+    /// Places the enemies and players and runs a second so the lists have grown and the pools are warm.
+    /// </summary>
     [GlobalSetup]
     public void Setup()
     {
@@ -55,7 +57,10 @@ public unsafe class TargetSelectionBenchmarks
         assets.Add(layout);
         assets.Seal();
         var sight = new SeekNearestEntityInSightAction { Range = Key("Range"), OutEntity = Key("Seen") };
-        var aggro = new SeekPlayerEntityInRangeAction { Range = Key("Range"), OutEntity = Key(Constants.TARGET_BB_KEY) };
+        var aggro = new SeekPlayerEntityInRangeAction
+        {
+            Range = Key("Range"), OutEntity = Key(Constants.TARGET_BB_KEY),
+        };
         var context = new FrameContextUser(new FrameContextArgs
         {
             RuntimeConfig = new global::Sim.RuntimeConfig
@@ -84,7 +89,9 @@ public unsafe class TargetSelectionBenchmarks
 
     private static AIBlackboardValueKey Key(string key) => new() { Key = key };
 
-    /// <summary>Places the fight on the start frame; every tick, empties the query list and queues sight lines.</summary>
+    /// <summary>
+    /// Places the fight on the start frame; every tick, empties the query list and queues sight lines.
+    /// </summary>
     private sealed class Sighting(SeekNearestEntityInSightAction sight, AIBlackboard layout, string mode) : UpdateSystem
     {
         public override void OnInit(FrameBase frame)
@@ -132,8 +139,11 @@ public unsafe class TargetSelectionBenchmarks
         }
     }
 
-    /// <summary>After the physics step: every enemy reads its sight lines, then chooses by aggro and distance.</summary>
-    private sealed class Choosing(SeekNearestEntityInSightAction sight, SeekPlayerEntityInRangeAction aggro, string mode) : UpdateSystem
+    /// <summary>
+    /// After the physics step: every enemy reads its sight lines, then chooses by aggro and distance.
+    /// </summary>
+    private sealed class Choosing(SeekNearestEntityInSightAction sight, SeekPlayerEntityInRangeAction aggro, string mode)
+        : UpdateSystem
     {
         public override void Update(FrameBase frame)
         {

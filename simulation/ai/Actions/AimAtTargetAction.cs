@@ -10,6 +10,7 @@ namespace Sim;
 public sealed unsafe class AimAtTargetAction : AIAction
 {
     /// <summary>Blackboard entry (EntityRef): the entity to face.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey TargetEntity { get; set; } = new();
 
     /// <summary>Turn by at most 5 degrees per run instead of at once.</summary>

@@ -14,27 +14,35 @@ namespace Sim;
 public sealed unsafe class AscendAction : AIAction
 {
     /// <summary>Blackboard entry (FP whose raw bits are an asset GUID): the landing blast's entity prototype.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileAssetRef { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): seconds of warning before the boss comes up.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey AscendDelay { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): seconds from coming up to the end of the rise.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey AscendDuration { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the landing blast's splash radius.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey AscendSplashRadius { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, read and written; 0 once the boss is up): when the boss comes up.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey OutAscendDelayEndTime { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, read and written; 0 = no rise): when the rise ends.</summary>
+    [AIKey(AIBlackboardValueType.FP, ResetByGraph = true)]
     public AIBlackboardValueKey OutAscendEndTime { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3, read and written): the spot the boss comes up on.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey OutTargetPosition { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): seconds from coming up to the blast.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey AscendTillDamageDuration { get; set; } = new();
 
     /// <inheritdoc/>

@@ -14,27 +14,37 @@ namespace Sim;
 public sealed unsafe class BeamAttackAtPlayerAction : AIAction
 {
     /// <summary>Blackboard entry (EntityRef): whom the beam is aimed at.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey TargetEntity { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the sweep's duration in seconds.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey BeamAttackDuration { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): how far from the agent the sweep starts.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey BeamStartOffsetFromOwner { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): how far from the agent the sweep ends.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey BeamDistance { get; set; } = new();
 
-    /// <summary>Blackboard entry (EntityRef, read and written): the running beam's hazard; none when none runs.</summary>
+    /// <summary>
+    /// Blackboard entry (EntityRef, read and written): the running beam's hazard; none when none runs.
+    /// </summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey OutBeamHazardEntity { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, written and read): when the sweep ends.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey OutEndAttackTime { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3, written and read): where the sweep starts.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey OutStartBeamPosition { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3, written and read): where the sweep ends.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey OutEndBeamPosition { get; set; } = new();
 
     /// <inheritdoc/>

@@ -8,7 +8,10 @@ namespace Sim;
 /// </summary>
 public sealed unsafe class BeamAttackInterruptAction : AIAction
 {
-    /// <summary>Blackboard entry (EntityRef, read and written): the beam's hazard, as the beam action keeps it.</summary>
+    /// <summary>
+    /// Blackboard entry (EntityRef, read and written): the beam's hazard, as the beam action keeps it.
+    /// </summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey BeamHazardEntity { get; set; } = new();
 
     /// <inheritdoc/>

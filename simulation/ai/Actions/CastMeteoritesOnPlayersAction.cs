@@ -11,15 +11,19 @@ namespace Sim;
 public sealed unsafe class CastMeteoritesOnPlayersAction : AIAction
 {
     /// <summary>Blackboard entry (FP whose raw bits are an asset GUID): the meteorite's entity prototype.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileAssetRef { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the splash radius where each meteorite lands.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileSplashRadius { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): seconds before the meteorites fall.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey DelayTime { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the falling speed.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileSpeed { get; set; } = new();
 
     /// <inheritdoc/>

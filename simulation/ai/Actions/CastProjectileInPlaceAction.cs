@@ -10,24 +10,31 @@ namespace Sim;
 public sealed unsafe class CastProjectileInPlaceAction : AIAction
 {
     /// <summary>Blackboard entry (FP whose raw bits are an asset GUID): the projectile's entity prototype.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileAssetRef { get; set; } = new();
 
     /// <summary>Blackboard entry (Integer): the projectile's <see cref="GameId"/>.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey ProjectileId { get; set; } = new();
 
     /// <summary>Blackboard entry (Integer): the damage, or healing, it deals (0 when negative).</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey ProjectilePower { get; set; } = new();
 
     /// <summary>Blackboard entry (Boolean): the projectile heals instead of damaging.</summary>
+    [AIKey(AIBlackboardValueType.Boolean)]
     public AIBlackboardValueKey ProjectileIsHealing { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the splash radius where it lands.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileSplashRadius { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the stun it deals.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileStunDuration { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): seconds before it falls.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey DelayTime { get; set; } = new();
 
     /// <inheritdoc/>

@@ -13,12 +13,15 @@ namespace Sim;
 public sealed unsafe class ChargeForwardAction : AIAction
 {
     /// <summary>Blackboard entry (FP): how far ahead the charge aims.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ChargeDistance { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, written): when the charge ends.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey OutEndAttackTime { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, written, optional): the top speed before the charge.</summary>
+    [AIKey(AIBlackboardValueType.FP, Optional = true)]
     public AIBlackboardValueKey OutOriginalSpeed { get; set; } = new();
 
     /// <inheritdoc/>

@@ -10,9 +10,11 @@ namespace Sim;
 public sealed unsafe class ChargingAction : AIAction
 {
     /// <summary>Blackboard entry (FP): when the charge ends.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey EndAttackTime { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, optional; cleared): the top speed before the charge.</summary>
+    [AIKey(AIBlackboardValueType.FP, Optional = true)]
     public AIBlackboardValueKey OriginalSpeed { get; set; } = new();
 
     /// <inheritdoc/>

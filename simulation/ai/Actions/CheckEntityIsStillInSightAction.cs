@@ -14,9 +14,11 @@ namespace Sim;
 public sealed unsafe class CheckEntityIsStillInSightAction : AIAction
 {
     /// <summary>Blackboard entry (FP): how far the agent sees.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey Range { get; set; } = new();
 
     /// <summary>Blackboard entry (EntityRef): the entity watched; cleared when it is out of sight.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey Entity { get; set; } = new();
 
     /// <inheritdoc/>

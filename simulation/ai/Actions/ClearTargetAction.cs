@@ -9,6 +9,7 @@ namespace Sim;
 public sealed unsafe class ClearTargetAction : AIAction
 {
     /// <summary>Blackboard entry (EntityRef, optional): the target to clear.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef, Optional = true)]
     public AIBlackboardValueKey OutTargetEntity { get; set; } = new();
 
     /// <inheritdoc/>

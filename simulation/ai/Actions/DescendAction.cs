@@ -16,27 +16,35 @@ namespace Sim;
 public sealed unsafe class DescendAction : AIAction
 {
     /// <summary>Blackboard entry (FP whose raw bits are an asset GUID): the landing blast's entity prototype.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileAssetRef { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): seconds from the start until the boss is hidden.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey DescendTotalDuration { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): seconds from the start until the boss arrives and the blast falls.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey DescendTillDamageDuration { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the landing blast's splash radius.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey DescendSplashRadius { get; set; } = new();
 
     /// <summary>Blackboard entry (EntityRef, optional): whom the boss dives at.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef, Optional = true)]
     public AIBlackboardValueKey TargetEntity { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, read and written; 0 = no dive): when the boss is hidden.</summary>
+    [AIKey(AIBlackboardValueType.FP, ResetByGraph = true)]
     public AIBlackboardValueKey OutDescendEndTime { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3, read and written): where the dive starts.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey OutStartPosition { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3, read and written): the spot the boss dives onto.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey OutTargetPosition { get; set; } = new();
 
     /// <inheritdoc/>

@@ -9,7 +9,10 @@ namespace Sim;
 /// </summary>
 public sealed unsafe class EndChargeAction : AIAction
 {
-    /// <summary>Blackboard entry (FP; cleared): the top speed before the charge, as <see cref="ChargeForwardAction"/> kept it.</summary>
+    /// <summary>
+    /// Blackboard entry (FP; cleared): the top speed before the charge, as <see cref="ChargeForwardAction"/> kept it.
+    /// </summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey OriginalSpeed { get; set; } = new();
 
     /// <inheritdoc/>

@@ -9,6 +9,7 @@ namespace Sim;
 public sealed unsafe class EquipStatusAction : AIAction
 {
     /// <summary>Blackboard entry (FP): the effect's duration in seconds.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey StatusDuration { get; set; } = new();
 
     /// <summary>The effect put on.</summary>

@@ -14,21 +14,27 @@ namespace Sim;
 public sealed unsafe class FlyAroundAction : AIAction
 {
     /// <summary>Blackboard entry (FP): seconds for one round.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey Duration { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the circle's radius.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey Radius { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, written): when the flight began.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey OutFlightStartTime { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, written; 0 = no flight): when the flight ends.</summary>
+    [AIKey(AIBlackboardValueType.FP, ResetByGraph = true)]
     public AIBlackboardValueKey OutFlightEndTime { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3, written): the circle's centre.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey OutCenterPosition { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, written): the angle, in radians, at which the flight began.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey OutStartAngleRad { get; set; } = new();
 
     /// <inheritdoc/>

@@ -9,6 +9,7 @@ namespace Sim;
 public sealed unsafe class GetRandomAttackablePlayerEntityAction : AIAction
 {
     /// <summary>Blackboard entry (EntityRef): the player drawn.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey OutEntity { get; set; } = new();
 
     /// <inheritdoc/>

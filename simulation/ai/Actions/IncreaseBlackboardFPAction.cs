@@ -6,6 +6,7 @@ namespace Sim;
 public sealed unsafe class IncreaseBlackboardFPAction : AIAction
 {
     /// <summary>Blackboard entry (FP): the value increased.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey Key { get; set; } = new();
 
     /// <summary>The amount added.</summary>

@@ -6,6 +6,7 @@ namespace Sim;
 public sealed unsafe class IncreaseBlackboardInt : AIAction
 {
     /// <summary>Blackboard entry (Integer): the value increased.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey Key { get; set; } = new();
 
     /// <summary>The amount added (a constant, the agent's config, its blackboard or a function).</summary>

@@ -14,30 +14,39 @@ namespace Sim;
 public sealed unsafe class JumpAtTargetAction : AIAction
 {
     /// <summary>Blackboard entry (EntityRef): whom the agent jumps at.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey TargetEntity { get; set; } = new();
 
     /// <summary>Blackboard entry (FP whose raw bits are an asset GUID): the landing blast's entity prototype.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileAssetRef { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the longest flight time in seconds, taken at the full target range.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileSpeed { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the landing blast's splash radius.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileSplashRadius { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the distance at which the flight takes its longest time.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey TargetRange { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, written): the landing time.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey OutEndAttackTime { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3, written): where the jump starts.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey OutStartPosition { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3, written): where the jump lands.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey OutTargetPosition { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, written): the flight time.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey OutFlyDuration { get; set; } = new();
 
     /// <inheritdoc/>

@@ -12,21 +12,27 @@ namespace Sim;
 public sealed unsafe class JumpToNextBossPointAction : AIAction
 {
     /// <summary>Blackboard entry (FP whose raw bits are an asset GUID): the landing blast's entity prototype.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileAssetRef { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the flight time in seconds.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey JumpFlyDuration { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the landing blast's splash radius.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileSplashRadius { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, written): the landing time.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey OutEndAttackTime { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3, written): where the jump starts.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey OutStartPosition { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3, written): where the jump lands.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey OutTargetPosition { get; set; } = new();
 
     /// <inheritdoc/>

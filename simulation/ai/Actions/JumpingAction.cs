@@ -13,18 +13,23 @@ namespace Sim;
 public sealed unsafe class JumpingAction : AIAction
 {
     /// <summary>Blackboard entry (FP): the landing time.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey EndAttackTime { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3): where the jump starts.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey StartPosition { get; set; } = new();
 
     /// <summary>Blackboard entry (Vector3): where the jump lands.</summary>
+    [AIKey(AIBlackboardValueType.Vector3)]
     public AIBlackboardValueKey TargetPosition { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the flight time in seconds.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey FlyDuration { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the arc's height above the straight line at the middle.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ArcHeight { get; set; } = new();
 
     /// <inheritdoc/>

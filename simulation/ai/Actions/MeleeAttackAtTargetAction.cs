@@ -11,18 +11,23 @@ namespace Sim;
 public sealed unsafe class MeleeAttackAtTargetAction : AIAction
 {
     /// <summary>Blackboard entry (EntityRef): whom the agent strikes.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey TargetEntity { get; set; } = new();
 
     /// <summary>Blackboard entry (FP whose raw bits are an asset GUID): the hit's entity prototype.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileAssetRef { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the hit's splash radius.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileSplashRadius { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the stun the hit deals.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileStunDuration { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): seconds from the strike to the damage.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey MeleeAttackDamageDelay { get; set; } = new();
 
     /// <inheritdoc/>

@@ -17,9 +17,11 @@ public sealed unsafe class MoveIfStoppedInsideAllyAction : AIAction
     private static readonly FP FallbackDistance = FP.FromRaw(FP.RawOne + FP.RawHalf);
 
     /// <summary>Blackboard entry (EntityRef): the agent's target, which the step keeps its distance from.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey TargetEntity { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the distance from the target to step to.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey TargetRange { get; set; } = new();
 
     /// <inheritdoc/>

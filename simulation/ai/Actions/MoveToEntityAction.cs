@@ -9,6 +9,7 @@ namespace Sim;
 public sealed unsafe class MoveToEntityAction : AIAction
 {
     /// <summary>Blackboard entry (EntityRef): the entity to walk to.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey Entity { get; set; } = new();
 
     /// <inheritdoc/>

@@ -10,12 +10,14 @@ namespace Sim;
 public sealed unsafe class MultiplyBlackboardFpAction : AIAction
 {
     /// <summary>Blackboard entry (FP): where the multiplier goes.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ToModify { get; set; } = new();
 
     /// <summary>The multiplier when the layout lacks <see cref="Modifier"/>.</summary>
     public FP MultiplierValue { get; set; }
 
     /// <summary>Blackboard entry (FP, optional): the multiplier.</summary>
+    [AIKey(AIBlackboardValueType.FP, Optional = true)]
     public AIBlackboardValueKey Modifier { get; set; } = new();
 
     /// <inheritdoc/>

@@ -10,6 +10,7 @@ namespace Sim;
 public sealed unsafe class MultiplyMovementSpeedAction : AIAction
 {
     /// <summary>Blackboard entry (FP): the factor.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey Multiplier { get; set; } = new();
 
     /// <inheritdoc/>

@@ -14,7 +14,9 @@ namespace Sim;
 /// </summary>
 public sealed unsafe class PlayerShapeAttackAction : AIAction
 {
-    /// <summary>Half sizes of the box: 1 across the aim, 5 up, nothing along the sweep (the sweep gives the length).</summary>
+    /// <summary>
+    /// Half sizes of the box: 1 across the aim, 5 up, nothing along the sweep (the sweep gives the length).
+    /// </summary>
     private static readonly FPVector3 BoxExtents = new(1, 5, 0);
 
     /// <summary>Only entities' solid colliders, as the engine's option value 6 selects.</summary>

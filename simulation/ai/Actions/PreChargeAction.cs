@@ -9,9 +9,11 @@ namespace Sim;
 public sealed unsafe class PreChargeAction : AIAction
 {
     /// <summary>Blackboard entry (FP): the length of the charge's warning indicator.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey IndicatorLength { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the wind-up time in seconds.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey PreAttackTime { get; set; } = new();
 
     /// <inheritdoc/>
@@ -19,6 +21,7 @@ public sealed unsafe class PreChargeAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        f.Events.OnEnemyPreCharge(e, blackboard->GetFP(f, IndicatorLength.Key), blackboard->GetFP(f, PreAttackTime.Key));
+        var length = blackboard->GetFP(f, IndicatorLength.Key);
+        f.Events.OnEnemyPreCharge(e, length, blackboard->GetFP(f, PreAttackTime.Key));
     }
 }

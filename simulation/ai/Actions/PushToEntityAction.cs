@@ -12,6 +12,7 @@ namespace Sim;
 public sealed unsafe class PushToEntityAction : AIAction
 {
     /// <summary>Blackboard entry (EntityRef): the entity stepped towards or away from.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey Entity { get; set; } = new();
 
     /// <summary>Largest deviation from the straight line, in whole degrees; 0 takes the default of 80.</summary>

@@ -6,6 +6,7 @@ namespace Sim;
 public sealed unsafe class RollOneToHundredRandomIntAction : AIAction
 {
     /// <summary>Blackboard entry (Integer): the roll.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey OutRolledInt { get; set; } = new();
 
     /// <inheritdoc/>

@@ -11,9 +11,11 @@ namespace Sim;
 public abstract unsafe class SeekEntityInRangeBaseAction : AIAction
 {
     /// <summary>Blackboard entry (FP): the range R within which candidates are accepted.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey Range { get; set; } = new();
 
     /// <summary>Blackboard entry (EntityRef): the chosen entity, none when no candidate qualifies.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey OutEntity { get; set; } = new();
 
     /// <inheritdoc/>

@@ -14,9 +14,11 @@ namespace Sim;
 public abstract unsafe class SeekEntityInSightBaseAction : AIAction
 {
     /// <summary>Blackboard entry (FP): how far the agent looks.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey Range { get; set; } = new();
 
     /// <summary>Blackboard entry (EntityRef): the entity chosen, none when nothing is seen.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey OutEntity { get; set; } = new();
 
     /// <summary>The kind the action's sight lines are recorded under.</summary>

@@ -10,12 +10,15 @@ namespace Sim;
 public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
 {
     /// <summary>Blackboard entry (FP, optional): the largest distance; 300 when the layout lacks it.</summary>
+    [AIKey(AIBlackboardValueType.FP, Optional = true)]
     public AIBlackboardValueKey Range { get; set; } = new();
 
     /// <summary>Blackboard entry (EntityRef): the chosen opponent, none when no candidate qualifies.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey OutEntity { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, optional): the smallest distance; 0 when the layout lacks it.</summary>
+    [AIKey(AIBlackboardValueType.FP, Optional = true)]
     public AIBlackboardValueKey MinRange { get; set; } = new();
 
     /// <summary>Without aggro, take the furthest candidate in range instead of the nearest.</summary>

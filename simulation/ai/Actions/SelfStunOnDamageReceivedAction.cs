@@ -12,12 +12,15 @@ namespace Sim;
 public sealed unsafe class SelfStunOnDamageReceivedAction : AIAction
 {
     /// <summary>Blackboard entry (FP): the stun's duration in seconds.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey StunDuration { get; set; } = new();
 
     /// <summary>Blackboard entry (Integer): the health loss that stuns.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey DamageToStunThreshold { get; set; } = new();
 
     /// <summary>Blackboard entry (Integer, read and written; 0 = not counting): the health counting began at.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey OutStartHealth { get; set; } = new();
 
     /// <inheritdoc/>

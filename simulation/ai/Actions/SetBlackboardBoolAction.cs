@@ -6,6 +6,7 @@ namespace Sim;
 public sealed unsafe class SetBlackboardBoolAction : AIAction
 {
     /// <summary>Blackboard entry (Boolean): where the value goes.</summary>
+    [AIKey(AIBlackboardValueType.Boolean)]
     public AIBlackboardValueKey Key { get; set; } = new();
 
     /// <summary>The value written.</summary>

@@ -9,6 +9,7 @@ namespace Sim;
 public sealed unsafe class SetBlackboardFpAction : AIAction
 {
     /// <summary>Blackboard entry (FP): where the value goes.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey Key { get; set; } = new();
 
     /// <summary>The value written.</summary>

@@ -9,6 +9,7 @@ namespace Sim;
 public sealed unsafe class SetBlackboardInt : AIAction
 {
     /// <summary>Blackboard entry (Integer): where the value goes.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey Key { get; set; } = new();
 
     /// <summary>The value written.</summary>

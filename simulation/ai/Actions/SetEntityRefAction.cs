@@ -9,9 +9,11 @@ namespace Sim;
 public sealed unsafe class SetEntityRefAction : AIAction
 {
     /// <summary>Blackboard entry (EntityRef, optional): the entity copied.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef, Optional = true)]
     public AIBlackboardValueKey Entity { get; set; } = new();
 
     /// <summary>Blackboard entry (EntityRef): where it is copied to.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey OutEntity { get; set; } = new();
 
     /// <inheritdoc/>

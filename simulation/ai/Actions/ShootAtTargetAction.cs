@@ -13,9 +13,13 @@ namespace Sim;
 public sealed unsafe class ShootAtTargetAction : ProjectileShotAction
 {
     /// <summary>Blackboard entry (EntityRef): the target.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey TargetEntity { get; set; } = new();
 
-    /// <summary>Blackboard entry (Boolean, optional): the projectile homes on the target; not homing without it.</summary>
+    /// <summary>
+    /// Blackboard entry (Boolean, optional): the projectile homes on the target; not homing without it.
+    /// </summary>
+    [AIKey(AIBlackboardValueType.Boolean, Optional = true)]
     public AIBlackboardValueKey IsHoming { get; set; } = new();
 
     /// <summary>Which of an enemy's projectile spawn offsets the shot leaves from.</summary>

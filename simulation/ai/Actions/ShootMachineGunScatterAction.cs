@@ -16,27 +16,35 @@ namespace Sim;
 public sealed unsafe class ShootMachineGunScatterAction : ProjectileShotAction
 {
     /// <summary>Blackboard entry (EntityRef): the target.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey TargetEntity { get; set; } = new();
 
     /// <summary>Blackboard entry (Boolean): the projectiles heal instead of damaging.</summary>
+    [AIKey(AIBlackboardValueType.Boolean)]
     public AIBlackboardValueKey ProjectileIsHealing { get; set; } = new();
 
     /// <summary>Blackboard entry (Integer): A, the projectiles of the whole burst.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey BurstProjectilesAmount { get; set; } = new();
 
     /// <summary>Blackboard entry (Integer): C, the arc of one pass in whole degrees.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey BurstArcAngle { get; set; } = new();
 
     /// <summary>Blackboard entry (Integer): P, how many times the arc is swept.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey BurstPasses { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): seconds between two projectiles.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey BurstProjectilesTimeInterval { get; set; } = new();
 
     /// <summary>Blackboard entry (Integer, read and written): projectiles fired so far.</summary>
+    [AIKey(AIBlackboardValueType.Integer, ResetByGraph = true)]
     public AIBlackboardValueKey OutProjectilesShot { get; set; } = new();
 
     /// <summary>Blackboard entry (FP, read and written): when the next projectile is due.</summary>
+    [AIKey(AIBlackboardValueType.FP, ResetByGraph = true)]
     public AIBlackboardValueKey OutNextShootTime { get; set; } = new();
 
     /// <inheritdoc/>

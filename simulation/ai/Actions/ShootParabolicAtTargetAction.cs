@@ -13,30 +13,40 @@ namespace Sim;
 public sealed unsafe class ShootParabolicAtTargetAction : AIAction
 {
     /// <summary>Blackboard entry (EntityRef): the target.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey TargetEntity { get; set; } = new();
 
     /// <summary>Blackboard entry (FP whose raw bits are an asset GUID): the projectile's entity prototype.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileAssetRef { get; set; } = new();
 
-    /// <summary>Blackboard entry (Integer): not read; the drop is always a <see cref="GameId.BulletInvisible"/>.</summary>
+    /// <summary>
+    /// Blackboard entry (Integer): not read; the drop is always a <see cref="GameId.BulletInvisible"/>.
+    /// </summary>
+    [AIKey(AIBlackboardValueType.Integer, Optional = true)]
     public AIBlackboardValueKey ProjectileId { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the flight time, in seconds, to a target at the full target range.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileSpeed { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): not read; the drop falls 5.</summary>
+    [AIKey(AIBlackboardValueType.FP, Optional = true)]
     public AIBlackboardValueKey ProjectileRange { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the splash radius where the drop lands.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileSplashRadius { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the stun the drop deals.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileStunDuration { get; set; } = new();
 
     /// <summary>The drop heals instead of damaging.</summary>
     public bool ProjectileIsHealing { get; set; }
 
     /// <summary>Blackboard entry (FP): the distance at which the flight takes the whole flight time.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey TargetRange { get; set; } = new();
 
     /// <inheritdoc/>

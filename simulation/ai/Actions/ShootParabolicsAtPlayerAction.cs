@@ -17,21 +17,27 @@ public sealed unsafe class ShootParabolicsAtPlayerAction : AIAction
     private static readonly FP Jitter = FP.Half;
 
     /// <summary>Blackboard entry (EntityRef): the target the rings are centred on.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey TargetEntity { get; set; } = new();
 
     /// <summary>Blackboard entry (FP whose raw bits are an asset GUID): the projectile's entity prototype.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileAssetRef { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the flight time, in seconds, of a drop at the full target range.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileMaxFlyingTime { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the splash radius where each drop lands.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey ProjectileSplashRadius { get; set; } = new();
 
     /// <summary>Blackboard entry (FP): the distance at which a flight takes the whole flight time.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey TargetRange { get; set; } = new();
 
     /// <summary>Blackboard entry (Integer): how many drops.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey ProjectilesAmount { get; set; } = new();
 
     /// <inheritdoc/>

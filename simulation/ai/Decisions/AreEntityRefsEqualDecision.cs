@@ -9,9 +9,11 @@ namespace Sim;
 public sealed unsafe class AreEntityRefsEqualDecision : HFSMDecision
 {
     /// <summary>Blackboard entry (EntityRef): the first entity.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey EntityRefOneKey { get; set; } = new();
 
     /// <summary>Blackboard entry (EntityRef): the second entity.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey EntityRefTwoKey { get; set; } = new();
 
     /// <inheritdoc/>

@@ -6,6 +6,7 @@ namespace Sim;
 public sealed unsafe class BlackboardEntityRefIsNoneDecision : HFSMDecision
 {
     /// <summary>Blackboard entry (EntityRef): the entity checked.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey RefToCheckBB { get; set; } = new();
 
     /// <inheritdoc/>

@@ -2,10 +2,13 @@ using Platform.SimKit;
 
 namespace Sim;
 
-/// <summary>True when the Boolean entry <see cref="BoolToCheck"/> equals <see cref="BoolValueToCompareWith"/>.</summary>
+/// <summary>
+/// True when the Boolean entry <see cref="BoolToCheck"/> equals <see cref="BoolValueToCompareWith"/>.
+/// </summary>
 public sealed unsafe class CheckBlackboardBoolDecision : HFSMDecision
 {
     /// <summary>Blackboard entry (Boolean): the value checked.</summary>
+    [AIKey(AIBlackboardValueType.Boolean)]
     public AIBlackboardValueKey BoolToCheck { get; set; } = new();
 
     /// <summary>The value it must hold.</summary>

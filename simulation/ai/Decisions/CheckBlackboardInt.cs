@@ -9,6 +9,7 @@ namespace Sim;
 public sealed unsafe class CheckBlackboardInt : HFSMDecision
 {
     /// <summary>Blackboard entry (Integer): the value compared.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey Key { get; set; } = new();
 
     /// <summary>How it is compared.</summary>

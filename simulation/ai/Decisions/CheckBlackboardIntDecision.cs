@@ -9,6 +9,7 @@ namespace Sim;
 public sealed unsafe class CheckBlackboardIntDecision : HFSMDecision
 {
     /// <summary>Blackboard entry (Integer): the value compared.</summary>
+    [AIKey(AIBlackboardValueType.Integer)]
     public AIBlackboardValueKey IntToCheck { get; set; } = new();
 
     /// <summary>How it is compared.</summary>
@@ -18,6 +19,7 @@ public sealed unsafe class CheckBlackboardIntDecision : HFSMDecision
     public int DesiredValue { get; set; } = 1;
 
     /// <summary>Blackboard entry (Integer, optional): what it is compared with.</summary>
+    [AIKey(AIBlackboardValueType.Integer, Optional = true)]
     public AIBlackboardValueKey DesiredValueKey { get; set; } = new();
 
     /// <inheritdoc/>

@@ -2,13 +2,17 @@ using Platform.SimKit;
 
 namespace Sim;
 
-/// <summary>True when the entity in <see cref="Entity"/> is attackable and within <see cref="Range"/> of the agent.</summary>
+/// <summary>
+/// True when the entity in <see cref="Entity"/> is attackable and within <see cref="Range"/> of the agent.
+/// </summary>
 public sealed unsafe class IsEntityInRangeDecision : HFSMDecision
 {
     /// <summary>Blackboard entry (FP): the range.</summary>
+    [AIKey(AIBlackboardValueType.FP)]
     public AIBlackboardValueKey Range { get; set; } = new();
 
     /// <summary>Blackboard entry (EntityRef): the entity checked.</summary>
+    [AIKey(AIBlackboardValueType.EntityRef)]
     public AIBlackboardValueKey Entity { get; set; } = new();
 
     /// <inheritdoc/>

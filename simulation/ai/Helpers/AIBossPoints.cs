@@ -39,6 +39,6 @@ public static unsafe class AIBossPoints
     private static List<uint> Points(Frame f) =>
         f.Context.MapConfig.Boss is { Count: > 0 } points
             ? points
-            : throw new InvalidOperationException(
-                $"The map config of {f.Context.MapConfig.Id} lists no boss points; a boss that moves between them needs some.");
+            : throw new InvalidOperationException($"The map config of {f.Context.MapConfig.Id} lists no boss points; "
+                + "a boss that moves between them needs some.");
 }

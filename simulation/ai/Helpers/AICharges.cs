@@ -11,7 +11,9 @@ namespace Sim;
 /// </summary>
 public static unsafe class AICharges
 {
-    /// <summary>Arms the charge: top speed × 30 (the speed before it kept under <paramref name="originalSpeed"/>).</summary>
+    /// <summary>
+    /// Arms the charge: top speed × 30 (the speed before it kept under <paramref name="originalSpeed"/>).
+    /// </summary>
     public static void Arm(Frame f, EntityRef e, AIBlackboardValueKey originalSpeed)
     {
         ArgumentNullException.ThrowIfNull(f);

@@ -14,14 +14,18 @@ public static unsafe class AIQueries
 {
     private const long KindMask = FP.FractionMask;
 
-    /// <summary>Records query <paramref name="queryIndex"/> of <paramref name="kind"/>, queued for agent <paramref name="e"/>.</summary>
+    /// <summary>
+    /// Records query <paramref name="queryIndex"/> of <paramref name="kind"/>, queued for agent <paramref name="e"/>.
+    /// </summary>
     public static void Record(Frame f, EntityRef e, AIQueryKind kind, int queryIndex)
     {
         ArgumentNullException.ThrowIfNull(f);
         List(f).Add(new EntityPair { Entity = e, Value = Encode(queryIndex, kind) });
     }
 
-    /// <summary>The query indices agent <paramref name="e"/> recorded under <paramref name="kind"/>, in order.</summary>
+    /// <summary>
+    /// The query indices agent <paramref name="e"/> recorded under <paramref name="kind"/>, in order.
+    /// </summary>
     public static AIQueryEnumerator Of(Frame f, EntityRef e, AIQueryKind kind)
     {
         ArgumentNullException.ThrowIfNull(f);
@@ -57,7 +61,9 @@ public static unsafe class AIQueries
         List(f).RemoveAt(position);
     }
 
-    /// <summary>The pair value of query <paramref name="queryIndex"/> queued by an action of <paramref name="kind"/>.</summary>
+    /// <summary>
+    /// The pair value of query <paramref name="queryIndex"/> queued by an action of <paramref name="kind"/>.
+    /// </summary>
     public static FP Encode(int queryIndex, AIQueryKind kind) =>
         FP.FromRaw(((long)queryIndex << FP.FractionalBits) | ((long)kind & KindMask));
 

@@ -2,7 +2,9 @@ using Platform.SimKit;
 
 namespace Sim;
 
-/// <summary>What distinguishes one kind of delayed drop from another (see <see cref="AIAttacks.DelayedDrop"/>).</summary>
+/// <summary>
+/// What distinguishes one kind of delayed drop from another (see <see cref="AIAttacks.DelayedDrop"/>).
+/// </summary>
 public readonly record struct DropTuning
 {
     /// <summary>Damage, or healing when <see cref="IsHealing"/>.</summary>

@@ -26,5 +26,7 @@ public static class ContentRules
         new WaveConfigRule(),
         new WaveLayoutRule(),
         new WaveCoverageRule(),
+        new AIGraphKeysRule(),
+        new AIAttackResetRule(),
     ];
 }

@@ -32,8 +32,9 @@ public sealed unsafe class AIActionsContentTests : IDisposable
             var keys = kinds[i].GetProperties()
                 .Where(p => p.PropertyType == typeof(AIBlackboardValueKey))
                 .Select(p => $", \"{p.Name}\": {{ \"Key\": \"{p.Name}Entry\" }}");
+            var name = kinds[i].Name;
             json.Append(CultureInfo.InvariantCulture,
-                $"  {{ \"name\": \"{kinds[i].Name}\", \"type\": \"{kinds[i].Name}\", \"guid\": {0x5000 + i}{string.Concat(keys)} }}");
+                $"  {{ \"name\": \"{name}\", \"type\": \"{name}\", \"guid\": {0x5000 + i}{string.Concat(keys)} }}");
             json.Append(i + 1 < kinds.Count ? ",\n" : "\n");
         }
 

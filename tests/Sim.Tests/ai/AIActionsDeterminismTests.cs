@@ -137,7 +137,8 @@ public sealed class AIActionsDeterminismTests
 
         private void Spawn(Frame f, AIBlackboard layout)
         {
-            foreach (var (id, position) in new (uint, FPVector3)[] { (4, V(-8, 0, 8)), (7, V(8, 0, 8)), (9, V(0, 0, -9)) })
+            (uint Id, FPVector3 Position)[] points = [(4, V(-8, 0, 8)), (7, V(8, 0, 8)), (9, V(0, 0, -9))];
+            foreach (var (id, position) in points)
             {
                 var point = f.Create();
                 f.Add(point, Transform3D.At(position));
@@ -204,10 +205,12 @@ public sealed class AIActionsDeterminismTests
                 Act(new MoveIfStoppedInsideAllyAction { TargetEntity = target, TargetRange = Key("TargetRange") }),
             ];
             roam.OnEnterLinks = [Act(new WanderAction())];
-            shoot.OnEnterLinks = [Act(Shots(new ShootAtTargetAction { TargetEntity = target, IsHoming = Key("IsHoming") }))];
+            shoot.OnEnterLinks =
+                [Act(Shots(new ShootAtTargetAction { TargetEntity = target, IsHoming = Key("IsHoming") }))];
             cool.OnEnterLinks =
             [
-                Act(new StopMovementAction()), Act(new RollOneToHundredRandomIntAction { OutRolledInt = Key("Rolled") }),
+                Act(new StopMovementAction()),
+                Act(new RollOneToHundredRandomIntAction { OutRolledInt = Key("Rolled") }),
             ];
             burst.OnEnterLinks =
             [
@@ -222,22 +225,27 @@ public sealed class AIActionsDeterminismTests
             }))];
             drop.OnEnterLinks = [Act(new ShootParabolicsAtPlayerAction
             {
-                TargetEntity = target, ProjectileAssetRef = Key("Projectile"), ProjectileMaxFlyingTime = Key("MaxFlyingTime"),
-                ProjectileSplashRadius = Key("SplashRadius"), TargetRange = Key("TargetRange"), ProjectilesAmount = Key("Amount"),
+                TargetEntity = target, ProjectileAssetRef = Key("Projectile"),
+                ProjectileMaxFlyingTime = Key("MaxFlyingTime"),
+                ProjectileSplashRadius = Key("SplashRadius"), TargetRange = Key("TargetRange"),
+                ProjectilesAmount = Key("Amount"),
             })];
             var inRange = Decide(new IsEntityInRangeDecision { Range = Key("TargetRange"), Entity = target });
             hunt.Transitions =
             [
                 Go(shoot, inRange), Go(roam, Decide(new TimerDecision { TimeToTrueState = (FP)2 })), Stun(stunned),
             ];
-            roam.Transitions = [Go(hunt, eventKey: 2), Go(hunt, Decide(new TimerDecision { TimeToTrueState = FP.One }))];
+            roam.Transitions =
+                [Go(hunt, eventKey: 2), Go(hunt, Decide(new TimerDecision { TimeToTrueState = FP.One }))];
             shoot.Transitions = [Go(cool, eventKey: 1)];
             var rolledHigh = Decide(new CheckBlackboardIntDecision { IntToCheck = Key("Rolled"), DesiredValue = 70 });
             var rolledMid = Decide(new CheckBlackboardInt { Key = Key("Rolled"), DesiredValue = 40 });
-            cool.Transitions = [Go(burst, rolledHigh), Go(drop, rolledMid), Go(hunt, Decide(new TimerDecision { TimeToTrueState = FP.Half }))];
+            var cooled = Decide(new TimerDecision { TimeToTrueState = FP.Half });
+            cool.Transitions = [Go(burst, rolledHigh), Go(drop, rolledMid), Go(hunt, cooled)];
             burst.Transitions = [Go(hunt, eventKey: 1), Stun(stunned)];
             drop.Transitions = [Go(hunt, eventKey: 1)];
-            stunned.Transitions = [Go(hunt, Decide(new TimerDecisionDecision { TimeToTrueState = Key(Constants.STUN_DURATION_BB_KEY) }))];
+            var recovered = Decide(new TimerDecisionDecision { TimeToTrueState = Key(Constants.STUN_DURATION_BB_KEY) });
+            stunned.Transitions = [Go(hunt, recovered)];
             return Root(hunt, roam, shoot, cool, burst, drop, stunned);
         }
 
@@ -254,30 +262,41 @@ public sealed class AIActionsDeterminismTests
                 Act(new GetRandomAttackablePlayerEntityAction { OutEntity = target }),
                 Act(new AimAtTargetAction { TargetEntity = target }),
                 Act(new PreChargeAction { IndicatorLength = Key("ChargeDistance"), PreAttackTime = Key("Duration") }),
-                Act(new ChargeForwardAction { ChargeDistance = Key("ChargeDistance"), OutEndAttackTime = Key("EndTime"), OutOriginalSpeed = Key("OriginalSpeed") }),
+                Act(new ChargeForwardAction
+                {
+                    ChargeDistance = Key("ChargeDistance"), OutEndAttackTime = Key("EndTime"),
+                    OutOriginalSpeed = Key("OriginalSpeed"),
+                }),
             ];
-            charge.OnUpdateLinks = [Act(new ChargingAction { EndAttackTime = Key("EndTime"), OriginalSpeed = Key("OriginalSpeed") })];
+            charge.OnUpdateLinks =
+                [Act(new ChargingAction { EndAttackTime = Key("EndTime"), OriginalSpeed = Key("OriginalSpeed") })];
             charge.OnExitLinks = [Act(new EndChargeAction { OriginalSpeed = Key("OriginalSpeed") })];
             beam.OnUpdateLinks = [Act(new BeamAttackAtPlayerAction
             {
-                TargetEntity = target, BeamAttackDuration = Key("Duration"), BeamStartOffsetFromOwner = Key("BeamStart"),
-                BeamDistance = Key("BeamDistance"), OutBeamHazardEntity = Key("Beam"), OutEndAttackTime = Key("EndTime"),
+                TargetEntity = target, BeamAttackDuration = Key("Duration"),
+                BeamStartOffsetFromOwner = Key("BeamStart"),
+                BeamDistance = Key("BeamDistance"), OutBeamHazardEntity = Key("Beam"),
+                OutEndAttackTime = Key("EndTime"),
                 OutStartBeamPosition = Key("BeamStartPosition"), OutEndBeamPosition = Key("BeamEndPosition"),
             })];
             jump.OnEnterLinks = [Act(new JumpToNextBossPointAction
             {
-                ProjectileAssetRef = Key("Projectile"), JumpFlyDuration = Key("FlyDuration"), ProjectileSplashRadius = Key("SplashRadius"),
-                OutEndAttackTime = Key("EndTime"), OutStartPosition = Key("StartPosition"), OutTargetPosition = Key("TargetPosition"),
+                ProjectileAssetRef = Key("Projectile"), JumpFlyDuration = Key("FlyDuration"),
+                ProjectileSplashRadius = Key("SplashRadius"),
+                OutEndAttackTime = Key("EndTime"), OutStartPosition = Key("StartPosition"),
+                OutTargetPosition = Key("TargetPosition"),
             })];
             jump.OnUpdateLinks = [Act(new JumpingAction
             {
-                EndAttackTime = Key("EndTime"), StartPosition = Key("StartPosition"), TargetPosition = Key("TargetPosition"),
+                EndAttackTime = Key("EndTime"), StartPosition = Key("StartPosition"),
+                TargetPosition = Key("TargetPosition"),
                 FlyDuration = Key("FlyDuration"), ArcHeight = Key("ArcHeight"),
             })];
             dive.OnEnterLinks = [Act(new SetBlackboardFpAction { Key = Key("EndTime") })];
             dive.OnUpdateLinks = [Act(new DescendAction
             {
-                ProjectileAssetRef = Key("Projectile"), DescendTotalDuration = Key("TotalDuration"), DescendTillDamageDuration = Key("TillDamage"),
+                ProjectileAssetRef = Key("Projectile"), DescendTotalDuration = Key("TotalDuration"),
+                DescendTillDamageDuration = Key("TillDamage"),
                 DescendSplashRadius = Key("SplashRadius"), TargetEntity = target, OutDescendEndTime = Key("EndTime"),
                 OutStartPosition = Key("StartPosition"), OutTargetPosition = Key("TargetPosition"),
             })];
@@ -285,7 +304,8 @@ public sealed class AIActionsDeterminismTests
             rise.OnUpdateLinks = [Act(new AscendAction
             {
                 ProjectileAssetRef = Key("Projectile"), AscendDelay = Key("Delay"), AscendDuration = Key("Duration"),
-                AscendSplashRadius = Key("SplashRadius"), OutAscendDelayEndTime = Key("DelayEndTime"), OutAscendEndTime = Key("EndTime"),
+                AscendSplashRadius = Key("SplashRadius"), OutAscendDelayEndTime = Key("DelayEndTime"),
+                OutAscendEndTime = Key("EndTime"),
                 OutTargetPosition = Key("TargetPosition"), AscendTillDamageDuration = Key("TillDamage"),
             })];
             charge.Transitions = [Go(beam, eventKey: 1), Go(beam, eventKey: 3)];
@@ -309,7 +329,8 @@ public sealed class AIActionsDeterminismTests
             ];
             fire.OnEnterLinks = [Act(Shots(new ShootAtAimingDirectionAction()))];
             fire.OnUpdateLinks = [Act(new CheckEntityIsStillInSightAction { Range = Key("Range"), Entity = target })];
-            var seen = Decide(new HFSMNotDecision { Decisions = [new AssetRefHFSMDecision(Decide(new BlackboardEntityRefIsNoneDecision { RefToCheckBB = target }).Guid)] });
+            var none = Decide(new BlackboardEntityRefIsNoneDecision { RefToCheckBB = target });
+            var seen = Decide(new HFSMNotDecision { Decisions = [Ref(none)] });
             var aiming = Decide(new IsPlayerInputAimingDecision());
             aim.Transitions = [Go(fire, Decide(new HFSMAndDecision { Decisions = [Ref(seen), Ref(aiming)] }))];
             fire.Transitions = [Go(aim, Decide(new TimerDecision { TimeToTrueState = FP.Half }))];
@@ -339,7 +360,8 @@ public sealed class AIActionsDeterminismTests
 
         private HFSMRoot Root(params HFSMState[] states) => Add(new HFSMRoot
         {
-            EventsNames = [Constants.ATTACK_FINISHED_EVENT, Constants.DESTINATION_REACHED_EVENT, Constants.STUNNED_EVENT],
+            EventsNames = [Constants.ATTACK_FINISHED_EVENT, Constants.DESTINATION_REACHED_EVENT,
+            Constants.STUNNED_EVENT],
             StatesLinks = [.. states.Select(TestGraph.Ref)],
         });
     }

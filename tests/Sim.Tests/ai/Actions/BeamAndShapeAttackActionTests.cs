@@ -58,7 +58,8 @@ public sealed unsafe class BeamAndShapeAttackActionTests
         Assert.Equal(positions[finishTick - 1], ended.Event.EndPosition);
         // The hazard is gone after its end and no second sweep starts.
         Assert.False(match.Frame.Exists(started.Event.BeamHazardEntity));
-        Assert.Equal(EntityRef.None, match.Frame.GetPointer<AIBlackboardComponent>(enemy)->GetEntityRef(match.Frame, "Beam"));
+        var blackboard = match.Frame.GetPointer<AIBlackboardComponent>(enemy);
+        Assert.Equal(EntityRef.None, blackboard->GetEntityRef(match.Frame, "Beam"));
     }
 
     [Fact]
@@ -77,7 +78,8 @@ public sealed unsafe class BeamAndShapeAttackActionTests
         arena.At(12);
         beam.Update(arena.F, enemy);
 
-        Assert.Equal((12, 10u), ((int)arena.F.GetPointer<Hazard>(hazard)->DestroyTime, arena.F.GetPointer<Hazard>(hazard)->PowerAmount));
+        var component = arena.F.GetPointer<Hazard>(hazard);
+        Assert.Equal(((FP)12, 10u), (component->DestroyTime, component->PowerAmount));
         Assert.Equal(V(4, 0, 0), arena.F.GetPointer<Transform3D>(hazard)->Position);
         Assert.Equal((FP)12, arena.Blackboard(enemy)->GetFP(arena.F, "EndTime"));
         Assert.Equal([Constants.ATTACK_FINISHED_EVENT], arena.Delivered(enemy));
@@ -156,7 +158,8 @@ public sealed unsafe class BeamAndShapeAttackActionTests
             Assert.Single(arena.EventsOf<EventOnPlayerAttacked>());
             Assert.Equal(outcome == "hit" ? 1 : 0, arena.EventsOf<EventOnPlayerAttackHit>().Count);
             Assert.Equal(outcome == "miss" ? 1 : 0, arena.EventsOf<EventOnPlayerAttackMiss>().Count);
-            Assert.Equal(signalled ? [$"PlayerAttackHit 0 {player} {target}"] : [], arena.Signals.Of("PlayerAttackHit"));
+            var hit = $"PlayerAttackHit 0 {player} {target}";
+            Assert.Equal(signalled ? [hit] : [], arena.Signals.Of("PlayerAttackHit"));
             Assert.Empty(arena.Delivered(player));
         }
     }

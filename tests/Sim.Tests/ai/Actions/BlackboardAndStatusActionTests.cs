@@ -4,7 +4,9 @@ using static Sim.Tests.Ai.Support.AiArena;
 
 namespace Sim.Tests.Ai.Actions;
 
-/// <summary>The graphs' small blocks: blackboard writes, dice, status effects, the self-stun and the furious boss.</summary>
+/// <summary>
+/// The graphs' small blocks: blackboard writes, dice, status effects, the self-stun and the furious boss.
+/// </summary>
 public sealed unsafe class BlackboardAndStatusActionTests
 {
     [Fact]
@@ -19,8 +21,8 @@ public sealed unsafe class BlackboardAndStatusActionTests
         new SetBlackboardFpAction { Key = Key("Value"), Value = FP.Half }.Update(f, e);
         new IncreaseBlackboardFPAction { Key = Key("Value"), IncrementAmount = 2 }.Update(f, e);
         new IncreaseBlackboardInt { Key = Key("Count"), IncrementAmount = 3 }.Update(f, e);
-        new SetBlackboardInt { Key = Key("Desired"), Value = new AIParamInt { Source = AIParamSource.Blackboard, Key = "Count" } }
-            .Update(f, e);
+        var copy = new AIParamInt { Source = AIParamSource.Blackboard, Key = "Count" };
+        new SetBlackboardInt { Key = Key("Desired"), Value = copy }.Update(f, e);
 
         Assert.True(arena.Blackboard(e)->GetBoolean(f, "Flag"));
         Assert.Equal(FP.FromRaw(FP.RawOne * 5 / 2), arena.Blackboard(e)->GetFP(f, "Value"));
@@ -76,7 +78,8 @@ public sealed unsafe class BlackboardAndStatusActionTests
         arena.Blackboard(e)->Set(f, "StunDuration", (FP)2);
         var action = new SelfStunOnDamageReceivedAction
         {
-            StunDuration = Key("StunDuration"), DamageToStunThreshold = Key("Threshold"), OutStartHealth = Key("StartHealth"),
+            StunDuration = Key("StunDuration"), DamageToStunThreshold = Key("Threshold"),
+            OutStartHealth = Key("StartHealth"),
         };
         var stuns = new List<bool>();
 
@@ -108,7 +111,8 @@ public sealed unsafe class BlackboardAndStatusActionTests
         arena.F.Remove<Stats>(bare);
         var action = new SelfStunOnDamageReceivedAction
         {
-            StunDuration = Key("StunDuration"), DamageToStunThreshold = Key("Threshold"), OutStartHealth = Key("StartHealth"),
+            StunDuration = Key("StunDuration"), DamageToStunThreshold = Key("Threshold"),
+            OutStartHealth = Key("StartHealth"),
         };
 
         action.Update(arena.F, dead);
@@ -127,8 +131,10 @@ public sealed unsafe class BlackboardAndStatusActionTests
         var e = arena.Enemy(V(0, 0, 0));
         arena.Blackboard(e)->Set(arena.F, "Duration", (FP)3);
 
-        new EquipStatusAction { StatusDuration = Key("Duration"), StatusType = StatusModifierType.Rage, IsLogicSideOnly = logicSideOnly }
-            .Update(arena.F, e);
+        new EquipStatusAction
+        {
+            StatusDuration = Key("Duration"), StatusType = StatusModifierType.Rage, IsLogicSideOnly = logicSideOnly,
+        }.Update(arena.F, e);
 
         Assert.True(arena.F.Has<Rage>(e));
         Assert.Equal((FP)3, arena.F.GetPointer<Stats>(e)->CurrentStatusModifierEndTime);

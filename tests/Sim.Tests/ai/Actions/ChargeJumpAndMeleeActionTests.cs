@@ -25,8 +25,10 @@ public sealed unsafe class ChargeJumpAndMeleeActionTests
         var charging = new ChargingAction { EndAttackTime = Key("EndTime"), OriginalSpeed = original };
         arena.At(10);
 
-        new ChargeForwardAction { ChargeDistance = Key("ChargeDistance"), OutEndAttackTime = Key("EndTime"), OutOriginalSpeed = original }
-            .Update(arena.F, enemy);
+        new ChargeForwardAction
+        {
+            ChargeDistance = Key("ChargeDistance"), OutEndAttackTime = Key("EndTime"), OutOriginalSpeed = original,
+        }.Update(arena.F, enemy);
 
         Assert.Equal(speed * 30, arena.F.GetPointer<CharacterController3D>(enemy)->MaxSpeed);
         Assert.Equal(10u, arena.F.GetPointer<Hazard>(contact)->PowerAmount);
@@ -68,7 +70,14 @@ public sealed unsafe class ChargeJumpAndMeleeActionTests
     {
         AttackGraph? graph = null;
         using var match = new AiMatch((combat, _) => graph = new AttackGraph(combat,
-            onEnter: [new ChargeForwardAction { ChargeDistance = Key("ChargeDistance"), OutEndAttackTime = Key("EndTime"), OutOriginalSpeed = Key("OriginalSpeed") }],
+            onEnter:
+            [
+                new ChargeForwardAction
+                {
+                    ChargeDistance = Key("ChargeDistance"), OutEndAttackTime = Key("EndTime"),
+                    OutOriginalSpeed = Key("OriginalSpeed"),
+                },
+            ],
             onUpdate: [new ChargingAction { EndAttackTime = Key("EndTime"), OriginalSpeed = Key("OriginalSpeed") }],
             onExit: [new EndChargeAction { OriginalSpeed = Key("OriginalSpeed") }]));
         var enemy = EntityRef.None;
@@ -120,7 +129,8 @@ public sealed unsafe class ChargeJumpAndMeleeActionTests
         var blast = Assert.Single(Projectiles(arena));
         AssertLandingBlast(blast, enemy, landing, 10 + flight);
         var jumped = Assert.Single(arena.EventsOf<EventOnEnemyJumped>());
-        Assert.Equal((landing, FP.One, (FP)flight), (jumped.SpawnPosition, jumped.IndicationRadius, jumped.JumpDuration));
+        Assert.Equal((landing, FP.One, (FP)flight),
+            (jumped.SpawnPosition, jumped.IndicationRadius, jumped.JumpDuration));
         // Shielded for the flight, without telling the views.
         Assert.True(arena.F.Has<Shield>(enemy));
         Assert.Equal((FP)(10 + flight), arena.F.GetPointer<Stats>(enemy)->CurrentStatusModifierEndTime);
@@ -255,7 +265,8 @@ public sealed unsafe class ChargeJumpAndMeleeActionTests
 
         new MeleeAttackAtTargetAction
         {
-            TargetEntity = Key("Target"), ProjectileAssetRef = Key("Projectile"), ProjectileSplashRadius = Key("SplashRadius"),
+            TargetEntity = Key("Target"), ProjectileAssetRef = Key("Projectile"),
+            ProjectileSplashRadius = Key("SplashRadius"),
             ProjectileStunDuration = Key("StunDuration"), MeleeAttackDamageDelay = Key("Delay"),
         }.Update(arena.F, enemy);
 
@@ -271,7 +282,8 @@ public sealed unsafe class ChargeJumpAndMeleeActionTests
         Assert.Equal((player, Fp(10.25), (FP)1000, (FP)40), (hit.Target, hit.LaunchTime, hit.Range, hit.Speed));
         Assert.True(hit.IsNoEventSending);
         Assert.False(hit.IsHitOnRangeLimit || hit.IsHitOnlyOnRangeLimit || hit.IsHealing);
-        Assert.Equal((V(0, FP.Half, 0), V(0, 0, 1), V(0, 0, 1)), (hit.SpawnPosition, hit.NormalizedDirection, hit.OriginalDirection));
+        Assert.Equal((V(0, FP.Half, 0), V(0, 0, 1), V(0, 0, 1)),
+            (hit.SpawnPosition, hit.NormalizedDirection, hit.OriginalDirection));
         Assert.Equal((10u, FP.One, FP.Half), (hit.PowerAmount, hit.SplashRadius, hit.StunDuration));
         Assert.Empty(arena.EventsOf<EventOnProjectileFired>());
     }
@@ -292,7 +304,8 @@ public sealed unsafe class ChargeJumpAndMeleeActionTests
         Assert.Equal((GameId)0, blast.ProjectileId);
         Assert.Equal(launch, blast.LaunchTime);
         Assert.Equal(spot + V(0, 5, 0), blast.SpawnPosition);
-        Assert.Equal(((FP)5, (FP)40, FP.One, FP.Zero), (blast.Range, blast.Speed, blast.SplashRadius, blast.StunDuration));
+        Assert.Equal(((FP)5, (FP)40, FP.One, FP.Zero),
+            (blast.Range, blast.Speed, blast.SplashRadius, blast.StunDuration));
         Assert.True(blast.IsHitOnRangeLimit && blast.IsHitOnlyOnRangeLimit);
         Assert.False(blast.IsNoEventSending || blast.IsHealing);
         Assert.Equal((agent, EntityRef.None, 10u), (blast.Attacker, blast.Target, blast.PowerAmount));
@@ -311,8 +324,10 @@ public sealed unsafe class ChargeJumpAndMeleeActionTests
     private static JumpAtTargetAction JumpAt() => new()
     {
         TargetEntity = Key("Target"), ProjectileAssetRef = Key("Projectile"), ProjectileSpeed = Key("ProjectileSpeed"),
-        ProjectileSplashRadius = Key("SplashRadius"), TargetRange = Key("TargetRange"), OutEndAttackTime = Key("EndTime"),
-        OutStartPosition = Key("StartPosition"), OutTargetPosition = Key("TargetPosition"), OutFlyDuration = Key("FlyDuration"),
+        ProjectileSplashRadius = Key("SplashRadius"), TargetRange = Key("TargetRange"),
+        OutEndAttackTime = Key("EndTime"),
+        OutStartPosition = Key("StartPosition"), OutTargetPosition = Key("TargetPosition"),
+        OutFlyDuration = Key("FlyDuration"),
     };
 
     private static JumpingAction Jumping() => new()

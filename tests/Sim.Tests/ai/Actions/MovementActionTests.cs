@@ -66,10 +66,9 @@ public sealed unsafe class MovementActionTests
         arena.Blackboard(enemy)->Set(arena.F, "Target", player);
         arena.F.Add(player, new EntityDestroyer());
 
-        foreach (AIAction action in new AIAction[]
-                 {
-                     new MoveToEntityAction { Entity = Key("Target") }, new PushToEntityAction { Entity = Key("Target") },
-                 })
+        AIAction[] actions =
+            [new MoveToEntityAction { Entity = Key("Target") }, new PushToEntityAction { Entity = Key("Target") }];
+        foreach (var action in actions)
         {
             Assert.Equal(0, arena.Draws(() => action.Update(arena.F, enemy)));
             Assert.Equal(V(3, 0, 4), PathTarget(arena, enemy));
@@ -138,9 +137,11 @@ public sealed unsafe class MovementActionTests
         var boss = arena.Enemy(V(0, 0, 0));
         arena.F.Add(boss, new BossEnemy { CurrentPointId = 4 });
 
-        var error = Assert.Throws<ArgumentOutOfRangeException>(() => new MoveToNextBossPointAction().Update(arena.F, boss));
+        var error = Assert.Throws<ArgumentOutOfRangeException>(
+            () => new MoveToNextBossPointAction().Update(arena.F, boss));
 
-        Assert.StartsWith("There is no spawn point in the world with the given ID: 7", error.Message, StringComparison.Ordinal);
+        Assert.StartsWith("There is no spawn point in the world with the given ID: 7", error.Message,
+            StringComparison.Ordinal);
     }
 
     [Fact]
@@ -207,7 +208,10 @@ public sealed unsafe class MovementActionTests
             arena.Blackboard(enemy)->Set(arena.F, "TargetRange", (FP)3);
         }
 
-        var action = new MoveIfStoppedInsideAllyAction { TargetEntity = Key("Target"), TargetRange = Key("TargetRange") };
+        var action = new MoveIfStoppedInsideAllyAction
+        {
+            TargetEntity = Key("Target"), TargetRange = Key("TargetRange"),
+        };
 
         Assert.Equal(draws, arena.Draws(() => action.Update(arena.F, enemy)));
 
@@ -216,7 +220,8 @@ public sealed unsafe class MovementActionTests
         {
             // 3 from the target, 45 degrees off the line from the target to the agent.
             var target = PathTarget(arena, enemy);
-            AssertNear(V(0, 0, -4), target - V(3 * FP.FromRaw(46341) * FPMath.Sign(target.X), 0, 3 * FP.FromRaw(46341)));
+            var leg = 3 * FP.FromRaw(46341);
+            AssertNear(V(0, 0, -4), target - V(leg * FPMath.Sign(target.X), 0, leg));
         }
         else if (scene == "stopped ally, no target")
         {

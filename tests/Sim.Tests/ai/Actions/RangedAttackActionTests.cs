@@ -203,7 +203,8 @@ public sealed unsafe class RangedAttackActionTests
         Assert.Equal((FP)21, data.LaunchTime);
         Assert.Equal(V(3, Fp(5.5), 4), data.SpawnPosition);
         // An enemy that leaves a hazard warns with the hazard's radius; the agent faces the target.
-        Assert.Equal(BeamHazard.Radius, Assert.Single(arena.EventsOf<EventOnEnemyProjectileScheduled>()).IndicationRadius);
+        var scheduled = Assert.Single(arena.EventsOf<EventOnEnemyProjectileScheduled>());
+        Assert.Equal(BeamHazard.Radius, scheduled.IndicationRadius);
         AssertNear(V(FP.FromRaw(39321), 0, FP.FromRaw(52428)),
             arena.F.GetPointer<Transform3D>(enemy)->Rotation * FPVector3.Forward);
     }
@@ -454,13 +455,15 @@ public sealed unsafe class RangedAttackActionTests
         nameof(ShootHomingAtRandomPlayersAction) => Shot<ShootHomingAtRandomPlayersAction>(),
         nameof(ShootMachineGunScatterAction) => Shots(new ShootMachineGunScatterAction
         {
-            TargetEntity = Key("Target"), ProjectileIsHealing = Key("IsHealing"), BurstProjectilesAmount = Key("Amount"),
+            TargetEntity = Key("Target"), ProjectileIsHealing = Key("IsHealing"),
+            BurstProjectilesAmount = Key("Amount"),
             BurstArcAngle = Key("Arc"), BurstPasses = Key("Passes"), BurstProjectilesTimeInterval = Key("Interval"),
             OutProjectilesShot = Key("Shot"), OutNextShootTime = Key("NextShootTime"),
         }),
         nameof(ShootParabolicAtTargetAction) => new ShootParabolicAtTargetAction
         {
-            TargetEntity = Key("Target"), ProjectileAssetRef = Key("Projectile"), ProjectileId = Key("ProjectileGameId"),
+            TargetEntity = Key("Target"), ProjectileAssetRef = Key("Projectile"),
+            ProjectileId = Key("ProjectileGameId"),
             ProjectileSpeed = Key("ProjectileSpeed"), ProjectileRange = Key("ProjectileRange"),
             ProjectileSplashRadius = Key("SplashRadius"), ProjectileStunDuration = Key("StunDuration"),
             TargetRange = Key("TargetRange"),
@@ -473,12 +476,14 @@ public sealed unsafe class RangedAttackActionTests
         },
         nameof(CastMeteoritesOnPlayersAction) => new CastMeteoritesOnPlayersAction
         {
-            ProjectileAssetRef = Key("Projectile"), ProjectileSplashRadius = Key("SplashRadius"), DelayTime = Key("Delay"),
+            ProjectileAssetRef = Key("Projectile"), ProjectileSplashRadius = Key("SplashRadius"),
+            DelayTime = Key("Delay"),
             ProjectileSpeed = Key("ProjectileSpeed"),
         },
         nameof(CastProjectileInPlaceAction) => new CastProjectileInPlaceAction
         {
-            ProjectileAssetRef = Key("Projectile"), ProjectileId = Key("ProjectileGameId"), ProjectilePower = Key("Power"),
+            ProjectileAssetRef = Key("Projectile"), ProjectileId = Key("ProjectileGameId"),
+            ProjectilePower = Key("Power"),
             ProjectileIsHealing = Key("IsHealing"), ProjectileSplashRadius = Key("SplashRadius"),
             ProjectileStunDuration = Key("StunDuration"), DelayTime = Key("Delay"),
         },

@@ -237,7 +237,8 @@ public sealed unsafe class TargetSelectionActionTests
     public void The_query_list_grows_past_its_first_capacity_and_keeps_every_agent_s_lines_apart()
     {
         using var arena = new AiArena();
-        var players = new[] { arena.Player(V(-6, 0, 0)), arena.Player(V(0, 0, 0), slot: 1), arena.Player(V(6, 0, 0), slot: 2) };
+        EntityRef[] players =
+            [arena.Player(V(-6, 0, 0)), arena.Player(V(0, 0, 0), slot: 1), arena.Player(V(6, 0, 0), slot: 2)];
         var enemies = Enumerable.Range(0, 25).Select(i => arena.Enemy(V(i - 12 + FP.Half, 0, 8))).ToList();
         var action = new SeekNearestEntityInSightAction { Range = Key("Range"), OutEntity = Key("Target") };
         arena.F.ResolveList<EntityPair>(arena.F.Global->Queries).Clear();
@@ -409,8 +410,9 @@ public sealed unsafe class TargetSelectionActionTests
         using var arena = new AiArena(narrowLayout: true);
         var enemy = arena.Enemy(V(0, 0, 0));
 
-        Assert.Throws<KeyNotFoundException>(() =>
-            new SeekNearestEntityInRangeAction { Range = Key("Range"), OutEntity = Key("Target") }.Update(arena.F, enemy));
+        var action = new SeekNearestEntityInRangeAction { Range = Key("Range"), OutEntity = Key("Target") };
+
+        Assert.Throws<KeyNotFoundException>(() => action.Update(arena.F, enemy));
     }
 
     private static FP Yaw(AiArena arena, EntityRef e) => arena.F.GetPointer<Transform3D>(e)->Rotation.EulerAngles.Y;

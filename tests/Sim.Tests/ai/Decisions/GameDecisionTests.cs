@@ -82,8 +82,11 @@ public sealed unsafe class GameDecisionTests
             arena.F.Destroy(player);
         }
 
-        Assert.Equal(equal, new AreEntityRefsEqualDecision { EntityRefOneKey = Key("Target"), EntityRefTwoKey = Key("Other") }
-            .Decide(arena.F, e));
+        var equality = new AreEntityRefsEqualDecision
+        {
+            EntityRefOneKey = Key("Target"), EntityRefTwoKey = Key("Other"),
+        };
+        Assert.Equal(equal, equality.Decide(arena.F, e));
         Assert.Equal(none, new BlackboardEntityRefIsNoneDecision { RefToCheckBB = Key("Target") }.Decide(arena.F, e));
     }
 
@@ -124,7 +127,8 @@ public sealed unsafe class GameDecisionTests
         arena.Blackboard(e)->Set(arena.F, "Target", player);
         arena.Blackboard(e)->Set(arena.F, "Range", (FP)5);
 
-        Assert.Equal(holds, new IsEntityInRangeDecision { Range = Key("Range"), Entity = Key("Target") }.Decide(arena.F, e));
+        var inRange = new IsEntityInRangeDecision { Range = Key("Range"), Entity = Key("Target") };
+        Assert.Equal(holds, inRange.Decide(arena.F, e));
     }
 
     [Fact]

@@ -4,7 +4,9 @@ using Platform.SimKit.Physics;
 
 namespace Sim.Tests.Ai.Support;
 
-/// <summary>The agents of the AI action tests, as the spawning rules make them: blackboard first, then the machine.</summary>
+/// <summary>
+/// The agents of the AI action tests, as the spawning rules make them: blackboard first, then the machine.
+/// </summary>
 internal static unsafe class AiAgents
 {
     /// <summary>

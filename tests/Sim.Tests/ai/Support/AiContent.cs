@@ -5,10 +5,11 @@ using Sim.Tests.Rules.Support;
 namespace Sim.Tests.Ai.Support;
 
 /// <summary>
-/// What the AI action tests add to the combat test content: a 40 × 40 floor around the origin (a static box and its navigation mesh), an agent
-/// config whose path targets land exactly where asked, the beam's and the enemies' contact hazard configs, walls on the sight layers, a
-/// blackboard layout holding every key the tests name (and a narrow one lacking most), and a state machine that
-/// only listens: every event the actions deliver re-enters its one state, which the state-changed callback reports.
+/// What the AI action tests add to the combat test content: a 40 × 40 floor around the origin (a static box and its
+/// navigation mesh), an agent config whose path targets land exactly where asked, the beam's and the enemies'
+/// contact hazard configs, walls on the sight layers, a blackboard layout holding every key the tests name (and a
+/// narrow one lacking most), and a state machine that only listens: every event the actions deliver re-enters its
+/// one state, which the state-changed callback reports.
 /// Fresh assets for every match.
 /// </summary>
 internal sealed class AiContent
@@ -73,7 +74,8 @@ internal sealed class AiContent
         content.NavMesh = new NavMesh("Floor", [V(-20, 0, -20), V(20, 0, -20), V(20, 0, 20), V(-20, 0, 20)],
             [new NavMeshPolygonInput([0, 1, 2, 3])]) { Guid = MeshGuid };
         content.Hazards.Add(BeamHazard);
-        content.Hazards.Add(new SimHazardConfig { Id = GameId.CollisionDamageHazard, Radius = FP.Half, Lifetime = 999 });
+        content.Hazards.Add(
+            new SimHazardConfig { Id = GameId.CollisionDamageHazard, Radius = FP.Half, Lifetime = 999 });
         content.Assets.AddRange(graph.Assets);
         content.Assets.Add(full);
         content.Assets.Add(narrow);

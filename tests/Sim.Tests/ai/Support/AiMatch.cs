@@ -59,7 +59,9 @@ internal sealed unsafe class AiMatch : IDisposable
     /// <summary>The frame time of <paramref name="tick"/>.</summary>
     public static FP TimeOf(int tick) => CombatWorld.TimeOf(tick);
 
-    /// <summary>Runs <paramref name="step"/> at the start of <paramref name="tick"/> (again on every re-simulation).</summary>
+    /// <summary>
+    /// Runs <paramref name="step"/> at the start of <paramref name="tick"/> (again on every re-simulation).
+    /// </summary>
     public void At(int tick, Action<Frame> step)
     {
         if (!_script.TryGetValue(tick, out var steps))
@@ -82,7 +84,9 @@ internal sealed unsafe class AiMatch : IDisposable
     public List<(int Tick, T Event)> EventsOf<T>()
         where T : EventBase => [.. _events.Where(e => e.Event is T).Select(e => (e.Tick, (T)e.Event))];
 
-    /// <summary>The ticks on which <paramref name="agent"/>'s machine took a transition named <paramref name="id"/>.</summary>
+    /// <summary>
+    /// The ticks on which <paramref name="agent"/>'s machine took a transition named <paramref name="id"/>.
+    /// </summary>
     public List<int> TransitionTicks(EntityRef agent, string id) =>
         [.. _changes.Where(c => c.Entity == agent && c.Transition == id).Select(c => c.Tick)];
 

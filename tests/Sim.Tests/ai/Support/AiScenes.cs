@@ -2,13 +2,17 @@ using Platform.SimKit;
 
 namespace Sim.Tests.Ai.Support;
 
-/// <summary>What several action tests set up and check alike: boss points, shot parameters, projectile records.</summary>
+/// <summary>
+/// What several action tests set up and check alike: boss points, shot parameters, projectile records.
+/// </summary>
 internal static unsafe class AiScenes
 {
     /// <summary>Where boss point <paramref name="id"/> stands: (id, 0, -id).</summary>
     public static FPVector3 PointPosition(uint id) => new((int)id, 0, -(int)id);
 
-    /// <summary>Boss points 4, 7 and 9 and a boss at the origin whose current point is <paramref name="current"/>.</summary>
+    /// <summary>
+    /// Boss points 4, 7 and 9 and a boss at the origin whose current point is <paramref name="current"/>.
+    /// </summary>
     public static EntityRef Boss(AiArena arena, uint current)
     {
         ArgumentNullException.ThrowIfNull(arena);

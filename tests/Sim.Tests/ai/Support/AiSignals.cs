@@ -18,5 +18,6 @@ internal sealed class AiSignals : SignalsOnlySystem, ISignalTargetChanged, ISign
         Lines.Add($"PlayerAttackHit {player.Slot} {playerEntity} {hitEntity}");
 
     /// <summary>The lines that start with <paramref name="name"/>.</summary>
-    public List<string> Of(string name) => Lines.Where(l => l.StartsWith(name + " ", StringComparison.Ordinal)).ToList();
+    public List<string> Of(string name) =>
+        [.. Lines.Where(line => line.StartsWith(name + " ", StringComparison.Ordinal))];
 }
