@@ -13,6 +13,15 @@ public sealed class ScreenInfo
     /// <summary>The window's top-left corner on the desktop.</summary>
     public Vector2 WindowPosition { get; private set; }
 
+    /// <summary>The part of the screen clear of notches and rounded corners, in pixels from the bottom left; the
+    /// whole screen on the desktop unless set.</summary>
+    public Rect SafeArea => _safeArea ?? new Rect(0, 0, Width, Height);
+
+    private Rect? _safeArea;
+
+    /// <summary>Sets the safe area (a device's insets, or a test's); null makes it the whole screen again.</summary>
+    public void SetSafeArea(Rect? area) => _safeArea = area;
+
     public void Update(int width, int height, Vector2 windowPosition)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(width, 1);

@@ -53,12 +53,15 @@ public sealed class WindowHost
             throw new InvalidOperationException("The window could not be opened.");
         }
 
+        RaylibRenderDevice? renderer = null;
         try
         {
             // Escape belongs to the game; only the close button (or the game itself) ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
             OpenAudio(engine);
             engine.Alerts.TextMetrics = RaylibTextMetrics.Instance;
+            renderer = new RaylibRenderDevice();
+            engine.Rendering.UseDevice(renderer);
             RunFrames(engine, limits);
         }
         finally
@@ -70,6 +73,8 @@ public sealed class WindowHost
             finally
             {
                 engine.Alerts.TextMetrics = ApproximateTextMetrics.Instance;
+                engine.Rendering.UseDevice(null);
+                renderer?.Dispose();
                 Raylib.CloseWindow();
             }
         }
@@ -77,6 +82,7 @@ public sealed class WindowHost
 
     private void RunFrames(Engine engine, RunLimits limits)
     {
+        var devices = new RaylibInputReader();
         var clear = ToRaylib(_options.ClearColor);
         var frameRate = 0;
         while (!Raylib.WindowShouldClose() && !engine.Application.IsQuitRequested)
@@ -91,6 +97,7 @@ public sealed class WindowHost
             engine.Application.ReportFocus(focused);
             engine.Application.ReportPause(!focused || Raylib.IsWindowMinimized());
             ReadInput(engine);
+            devices.Read(engine, engine.Screen.Height);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
             engine.RunFrame();
@@ -126,12 +133,15 @@ public sealed class WindowHost
         }
     }
 
-    // The smallest read the engine needs so far: the window's size and place, and the mouse's main button.
+    // The window's size and place, and the mouse's main button and wheel.
     private static void ReadInput(Engine engine)
     {
         engine.Screen.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowPosition());
         engine.Input.Submit(new PointerSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left)));
+            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left))
+        {
+            Scroll = Raylib.GetMouseWheelMoveV(),
+        });
     }
 
     private static void Capture(string path)

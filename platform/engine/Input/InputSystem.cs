@@ -6,7 +6,7 @@ namespace Platform.Engine.Input;
 /// The pointer as the game sees it. The host submits each frame's raw sample; at the start of the next frame the
 /// engine's own overlay (alerts) takes it first, and while that overlay is modal the game sees the pointer idle.
 /// </summary>
-public sealed class InputSystem
+public sealed partial class InputSystem
 {
     private readonly Engine _engine;
     private PointerSample _submitted;
@@ -29,5 +29,6 @@ public sealed class InputSystem
         _submitted = PointerSample.Idle(raw.Position);
         var taken = _engine.AlertsIfCreated is { } alerts && alerts.HandlePointer(raw);
         Pointer = taken ? PointerSample.Idle(raw.Position) : raw;
+        ProcessDeviceEvents(blocked: _engine.AlertsIfCreated?.IsBlockingInput ?? false);
     }
 }

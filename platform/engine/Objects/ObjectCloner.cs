@@ -37,6 +37,8 @@ internal sealed class ObjectCloner(Engine engine)
             copy.Transform.Position = original.Transform.Position;
         }
 
+        copy.Transform.NotifyParentChanged(keptWorld: pose is not null || parent is null || keepWorld);
+
         foreach (var (_, component) in map.Components)
         {
             engine.Lifecycle.Register(component);

@@ -194,6 +194,7 @@ public sealed class Transform
             MarkWorldDirty();
         }
 
+        NotifyParentChanged(keepWorld);
         EngineObject.Engine.Lifecycle.OnParentChanged(EngineObject, parent?.EngineObject.Scene ?? EngineObject.Scene);
     }
 
@@ -243,6 +244,17 @@ public sealed class Transform
         {
             Parent._children.Remove(this);
             Parent = null;
+        }
+    }
+
+    internal void NotifyParentChanged(bool keptWorld)
+    {
+        foreach (var component in EngineObject.Components)
+        {
+            if (component is ITransformParentListener listener)
+            {
+                listener.OnTransformParentChanged(keptWorld);
+            }
         }
     }
 

@@ -1,0 +1,320 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Platform.Engine.Alerts;
+using Platform.Engine.Rendering;
+using Platform.Engine.UI;
+using Raylib_cs;
+using Color = Platform.Engine.Rendering.Color;
+using RlColor = Raylib_cs.Color;
+using RlImage = Raylib_cs.Image;
+using RlMaterial = Raylib_cs.Material;
+
+namespace Platform.Engine.Hosting;
+
+/// <summary>
+/// Draws the engine's frame with Raylib while the window is open: each camera's meshes lit by one directional light
+/// and the ambient light (a small shader of our own), then the UI as triangles and default-font text. The engine's
+/// world is left-handed and its UI y-up from the bottom left; the matrices and the one flip of y to Raylib's
+/// top-left screen happen here. Made after the window opens and disposed before it closes.
+/// </summary>
+internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
+{
+    private const string VertexShader = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec3 vertexNormal;
+        uniform mat4 mvp;
+        uniform mat4 matNormal;
+        out vec3 fragNormal;
+        void main()
+        {
+            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentShader = """
+        #version 330
+        in vec3 fragNormal;
+        uniform vec4 colDiffuse;
+        uniform vec3 emission;
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        out vec4 finalColor;
+        void main()
+        {
+            float lit = max(dot(normalize(fragNormal), -lightDirection), 0.0);
+            finalColor = vec4(colDiffuse.rgb * (ambient + lightColor * lit) + emission, colDiffuse.a);
+        }
+        """;
+
+    private readonly Shader _shader;
+    private readonly RlMaterial _material;
+    private readonly int _emission;
+    private readonly int _lightDirection;
+    private readonly int _lightColor;
+    private readonly int _ambient;
+    private readonly Mesh _box;
+    private readonly Mesh _sphere;
+    private readonly Mesh _cylinder;
+    private readonly Mesh _capsuleBody;
+    private readonly Mesh _plane;
+    private readonly Dictionary<Texture, Texture2D> _textures = [];
+    private int _height;
+    private bool _disposed;
+
+    public RaylibRenderDevice()
+    {
+        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
+        if (!Raylib.IsShaderValid(_shader))
+        {
+            throw new InvalidOperationException("The mesh shader could not be compiled.");
+        }
+
+        _emission = Raylib.GetShaderLocation(_shader, "emission");
+        _lightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
+        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
+        _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+        _material = Raylib.LoadMaterialDefault();
+        _material.Shader = _shader;
+        _box = Raylib.GenMeshCube(1, 1, 1);
+        _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
+        _cylinder = Raylib.GenMeshCylinder(0.5f, 2, 24);
+        _capsuleBody = Raylib.GenMeshCylinder(0.5f, 1, 24);
+        _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
+    }
+
+    public string Name => "Raylib";
+
+    public ITextMetrics TextMetrics => RaylibTextMetrics.Instance;
+
+    public void BeginFrame(int width, int height) => _height = height;
+
+    public void DrawScene(SceneView view, IReadOnlyList<MeshDraw> draws)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var px = view.PixelRect;
+        var (x, y, w, h) = ((int)px.X, (int)px.Y, Math.Max(1, (int)px.Width), Math.Max(1, (int)px.Height));
+        Rlgl.Viewport(x, y, w, h);
+        Rlgl.EnableScissorTest();
+        Rlgl.Scissor(x, y, w, h);
+        if (view.Clear == CameraClear.SolidColor)
+        {
+            var c = view.BackgroundColor;
+            Rlgl.ClearColor(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        // Raylib's matrices are the transposes of the engine's row-vector ones.
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PushMatrix();
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.Projection));
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.WorldToCamera));
+        Rlgl.EnableDepthTest();
+        // Raylib's meshes wind for a right-handed world; seen in ours their faces turn round, so none is culled
+        // (the depth test hides the far sides of these closed shapes).
+        Rlgl.DisableBackfaceCulling();
+        SetVector(_lightDirection, Vector3.Normalize(view.LightDirection));
+        SetVector(_lightColor, Rgb(view.LightColor));
+        SetVector(_ambient, Rgb(view.Ambient));
+        var depthWrites = true;
+        foreach (var draw in draws)
+        {
+            if (draw.IsTransparent && depthWrites)
+            {
+                Rlgl.DrawRenderBatchActive();
+                Rlgl.DisableDepthMask();
+                depthWrites = false;
+            }
+
+            DrawMesh(draw);
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableDepthTest();
+        Rlgl.MatrixMode(MatrixMode.Projection);
+        Rlgl.PopMatrix();
+        Rlgl.MatrixMode(MatrixMode.ModelView);
+        Rlgl.LoadIdentity();
+        Rlgl.DisableScissorTest();
+        Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+    }
+
+    public void DrawUi(UiDrawList list)
+    {
+        Rect? clip = null;
+        Rlgl.DisableBackfaceCulling();
+        foreach (var command in list.Commands)
+        {
+            if (command.Clip != clip)
+            {
+                clip = command.Clip;
+                if (clip is { } c)
+                {
+                    Raylib.BeginScissorMode((int)c.X, (int)(_height - c.YMax), (int)c.Width, (int)c.Height);
+                }
+                else
+                {
+                    Raylib.EndScissorMode();
+                }
+            }
+
+            if (command.Kind == UiDrawKind.Text)
+            {
+                DrawText(command);
+            }
+            else
+            {
+                DrawTriangles(list, command);
+            }
+        }
+
+        if (clip is not null)
+        {
+            Raylib.EndScissorMode();
+        }
+
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableBackfaceCulling();
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        foreach (var texture in _textures.Values)
+        {
+            Raylib.UnloadTexture(texture);
+        }
+
+        foreach (var mesh in (Mesh[])[_box, _sphere, _cylinder, _capsuleBody, _plane])
+        {
+            Raylib.UnloadMesh(mesh);
+        }
+
+        // The material's maps are raylib's defaults; only our shader is ours to free.
+        Raylib.UnloadShader(_shader);
+        Raylib.MemFree(_material.Maps);
+    }
+
+    private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0, 1) * 255);
+
+    private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
+
+    private static RlColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
+
+    private void SetVector(int location, Vector3 value) =>
+        Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+
+    private void DrawMesh(MeshDraw draw)
+    {
+        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
+        SetVector(_emission, Rgb(draw.Emission));
+        var world = draw.LocalToWorld;
+        switch (draw.Shape)
+        {
+            case PrimitiveShape.Box:
+                Draw(_box, world);
+                break;
+            case PrimitiveShape.Sphere:
+                Draw(_sphere, world);
+                break;
+            case PrimitiveShape.Cylinder:
+                // Raylib's cylinder stands on its base; ours is centred.
+                Draw(_cylinder, Matrix4x4.CreateTranslation(0, -1, 0) * world);
+                break;
+            case PrimitiveShape.Capsule:
+                Draw(_capsuleBody, Matrix4x4.CreateTranslation(0, -0.5f, 0) * world);
+                Draw(_sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0) * world);
+                Draw(_sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0) * world);
+                break;
+            default:
+                Draw(_plane, world);
+                break;
+        }
+    }
+
+    private void Draw(Mesh mesh, Matrix4x4 world) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+
+    private void DrawText(UiDrawCommand command)
+    {
+        var size = Math.Max(1, (int)MathF.Round(command.FontSize));
+        // Raylib's DrawText spaces glyphs by a tenth of the size (whole pixels), as its MeasureText assumes.
+        var spacing = Math.Max(size, 10) / 10;
+        Raylib.DrawTextPro(Raylib.GetFontDefault(), command.Text!,
+            new Vector2(command.TextPosition.X, _height - command.TextPosition.Y), Vector2.Zero, -command.Rotation,
+            size, spacing, ToRaylib(command.Color));
+    }
+
+    private void DrawTriangles(UiDrawList list, UiDrawCommand command)
+    {
+        Rlgl.CheckRenderBatchLimit(command.Count);
+        Rlgl.SetTexture(command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault());
+        Rlgl.Begin(DrawMode.Triangles);
+        for (var i = command.Start; i < command.Start + command.Count; i++)
+        {
+            var v = list.Vertices[i];
+            Rlgl.Color4ub(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A));
+            Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
+            Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+        }
+
+        Rlgl.End();
+        Rlgl.SetTexture(0);
+    }
+
+    private Texture2D TextureOf(Texture texture)
+    {
+        if (_textures.TryGetValue(texture, out var loaded))
+        {
+            return loaded;
+        }
+
+        RlImage image;
+        if (texture.Png is { } png)
+        {
+            image = Raylib.LoadImageFromMemory(".png", png);
+            loaded = Raylib.LoadTextureFromImage(image);
+            Raylib.UnloadImage(image);
+        }
+        else
+        {
+            var pixels = GCHandle.Alloc(texture.Pixels!, GCHandleType.Pinned);
+            try
+            {
+                image = new RlImage
+                {
+                    Data = (void*)pixels.AddrOfPinnedObject(),
+                    Width = texture.Width,
+                    Height = texture.Height,
+                    Mipmaps = 1,
+                    Format = PixelFormat.UncompressedR8G8B8A8,
+                };
+                loaded = Raylib.LoadTextureFromImage(image);
+            }
+            finally
+            {
+                pixels.Free();
+            }
+        }
+
+        _textures.Add(texture, loaded);
+        return loaded;
+    }
+}

@@ -1,0 +1,111 @@
+using System.Numerics;
+
+namespace Platform.Engine.Rendering;
+
+/// <summary>
+/// Keeps the live cameras, mesh renderers and lights, and in each frame's 3D phase hands every live camera's view
+/// and meshes to the render device (a <see cref="NullRenderDevice"/> until a host puts its own in place), cameras
+/// from the lowest <see cref="Camera.Depth"/> up. The UI is drawn after, in the UI phase.
+/// </summary>
+public sealed class RenderSystem
+{
+    private readonly Engine _engine;
+    private readonly List<Camera> _cameras = [];
+    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Light> _lights = [];
+    private readonly List<Camera> _cameraOrder = [];
+    private readonly List<MeshDraw> _solid = [];
+    private readonly List<(float Distance, MeshDraw Draw)> _transparent = [];
+    private readonly List<MeshDraw> _draws = [];
+
+    internal RenderSystem(Engine engine)
+    {
+        _engine = engine;
+        engine.AddFrameStep(FramePhase.Render3D, Render);
+    }
+
+    public IRenderDevice Device { get; private set; } = new NullRenderDevice();
+
+    /// <summary>The light that reaches every surface whatever its direction.</summary>
+    public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    /// <summary>The live cameras, in the order they became live.</summary>
+    public IReadOnlyList<Camera> Cameras => _cameras;
+
+    /// <summary>The first live camera tagged "MainCamera", or null.</summary>
+    public Camera? MainCamera => _cameras.Find(c => c.EngineObject.Tag == Camera.MainCameraTag);
+
+    /// <summary>Draws with <paramref name="device"/> from the next frame on; null goes back to a null device.</summary>
+    public void UseDevice(IRenderDevice? device) => Device = device ?? new NullRenderDevice();
+
+    internal void Add(Camera camera) => _cameras.Add(camera);
+
+    internal void Remove(Camera camera) => _cameras.Remove(camera);
+
+    internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
+
+    internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
+
+    internal void Add(Light light) => _lights.Add(light);
+
+    internal void Remove(Light light) => _lights.Remove(light);
+
+    private void Render()
+    {
+        var screen = _engine.Screen;
+        Device.BeginFrame(screen.Width, screen.Height);
+        _cameraOrder.Clear();
+        _cameraOrder.AddRange(_cameras);
+        // List.Sort is not stable; cameras of equal depth keep the order in which they became live.
+        var order = _cameraOrder.Select((camera, index) => (camera, index))
+            .OrderBy(c => c.camera.Depth).ThenBy(c => c.index);
+        var light = _lights.Count > 0 ? _lights[0] : null;
+        var lightDirection = light?.Transform.Forward ?? -Vector3.UnitY;
+        var lightColor = light is null ? Color.Black : light.Color * new Color(light.Intensity, light.Intensity,
+            light.Intensity);
+        foreach (var (camera, _) in order)
+        {
+            var pixels = camera.PixelRectOf(screen);
+            var view = new SceneView(camera, pixels, camera.WorldToCamera,
+                camera.ProjectionMatrix(pixels.Width / pixels.Height), camera.Clear, camera.BackgroundColor,
+                AmbientLight, lightDirection, lightColor);
+            Device.DrawScene(view, Collect(camera, view.WorldToCamera));
+        }
+    }
+
+    private List<MeshDraw> Collect(Camera camera, Matrix4x4 worldToCamera)
+    {
+        _solid.Clear();
+        _transparent.Clear();
+        foreach (var renderer in _renderers)
+        {
+            if ((camera.CullingMask & (1 << renderer.EngineObject.Layer)) == 0)
+            {
+                continue;
+            }
+
+            var material = renderer.SharedMaterial;
+            var world = renderer.Transform.LocalToWorld;
+            var draw = new MeshDraw(renderer.Shape, world, material?.Color ?? Color.White,
+                material?.Emission ?? Color.Black, renderer);
+            if (draw.IsTransparent)
+            {
+                _transparent.Add((Vector3.Transform(world.Translation, worldToCamera).Z, draw));
+            }
+            else
+            {
+                _solid.Add(draw);
+            }
+        }
+
+        _draws.Clear();
+        _draws.AddRange(_solid);
+        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
+        foreach (var (_, draw) in _transparent)
+        {
+            _draws.Add(draw);
+        }
+
+        return _draws;
+    }
+}

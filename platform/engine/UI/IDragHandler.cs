@@ -1,0 +1,7 @@
+namespace Platform.Engine.UI;
+
+/// <summary>A component told when the dragging pointer moves.</summary>
+public interface IDragHandler
+{
+    void OnDrag(PointerEventData eventData);
+}

@@ -1,0 +1,167 @@
+using System.Numerics;
+using Platform.Engine.Alerts;
+
+namespace Platform.Engine.UI;
+
+/// <summary>
+/// A text in the window's default font, laid out in its rectangle: split into lines at line breaks and, with
+/// <see cref="WrapText"/>, at spaces where a line would grow wider than the rectangle (a word longer than the
+/// width keeps a line of its own); aligned by <see cref="Alignment"/>. Lines that do not fit the height overflow it.
+/// </summary>
+public sealed class Label : Graphic
+{
+    private readonly List<(string Text, float Width)> _lines = [];
+    private string _text = string.Empty;
+    private int _fontSize = 24;
+    private (string Text, float Width, int Pixels, bool Wrap) _laidOut;
+
+    public Label() => RaycastTarget = false;
+
+    public string Text
+    {
+        get => _text;
+        set => _text = value ?? string.Empty;
+    }
+
+    /// <summary>The height of a line, in the canvas's units.</summary>
+    public int FontSize
+    {
+        get => _fontSize;
+        set => _fontSize = value > 0
+            ? value
+            : throw new ArgumentOutOfRangeException(nameof(value), "A font size must be positive.");
+    }
+
+    public TextAnchor Alignment { get; set; } = TextAnchor.UpperLeft;
+
+    public bool WrapText { get; set; } = true;
+
+    /// <summary>Line advance as a multiple of the font size.</summary>
+    public float LineSpacing { get; set; } = 1;
+
+    /// <summary>The lines as laid out for drawing, top to bottom.</summary>
+    public IReadOnlyList<string> Lines
+    {
+        get
+        {
+            Layout(out _);
+            return [.. _lines.Select(l => l.Text)];
+        }
+    }
+
+    /// <summary>The width of the widest line without wrapping, in the canvas's units.</summary>
+    public float PreferredWidth
+    {
+        get
+        {
+            var (metrics, pixels, scale) = Measure();
+            return _text.Split('\n').Max(line => metrics.Measure(line, pixels) / scale);
+        }
+    }
+
+    /// <summary>The height of the laid-out lines, in the canvas's units.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            Layout(out _);
+            return LineHeight * Math.Max(1, _lines.Count);
+        }
+    }
+
+    private float LineHeight => _fontSize * LineSpacing;
+
+    protected internal override void Populate(UiDrawList list)
+    {
+        if (_text.Length == 0)
+        {
+            return;
+        }
+
+        Layout(out var scale);
+        var rect = RectTransform.Rect;
+        var column = (int)Alignment % 3;
+        var row = (int)Alignment / 3;
+        var block = LineHeight * _lines.Count;
+        var top = row switch
+        {
+            0 => rect.YMax,
+            1 => rect.Center.Y + (block / 2),
+            _ => rect.Y + block,
+        };
+        var rotation = ZRotationDegrees();
+        var pixels = _fontSize * scale;
+        foreach (var (text, width) in _lines)
+        {
+            var x = column switch
+            {
+                0 => rect.X,
+                1 => rect.Center.X - (width / 2),
+                _ => rect.XMax - width,
+            };
+            if (text.Length > 0)
+            {
+                list.AddText(this, text, ToScreen(new Vector2(x, top)), pixels, rotation, DrawColor);
+            }
+
+            top -= LineHeight;
+        }
+    }
+
+    private float ZRotationDegrees()
+    {
+        var q = Transform.Rotation;
+        return MathF.Atan2(2 * ((q.W * q.Z) + (q.X * q.Y)), 1 - (2 * ((q.Y * q.Y) + (q.Z * q.Z)))) * 180 / MathF.PI;
+    }
+
+    private (ITextMetrics Metrics, int Pixels, float Scale) Measure()
+    {
+        var scale = MathF.Abs(Transform.LossyScale.Y);
+        if (scale <= 0)
+        {
+            scale = 1;
+        }
+
+        var metrics = EngineObject.Engine.Rendering.Device.TextMetrics;
+        return (metrics, Math.Max(1, (int)MathF.Round(_fontSize * scale)), scale);
+    }
+
+    private void Layout(out float scale)
+    {
+        var (metrics, pixels, s) = Measure();
+        scale = s;
+        var width = RectTransform.Rect.Width;
+        var key = (_text, width, pixels, WrapText);
+        if (key == _laidOut && _lines.Count > 0)
+        {
+            return;
+        }
+
+        _laidOut = key;
+        _lines.Clear();
+        foreach (var paragraph in _text.Split('\n'))
+        {
+            if (!WrapText)
+            {
+                _lines.Add((paragraph, metrics.Measure(paragraph, pixels) / scale));
+                continue;
+            }
+
+            var line = string.Empty;
+            foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
+            {
+                var candidate = line.Length == 0 ? word : line + " " + word;
+                if (line.Length == 0 || metrics.Measure(candidate, pixels) / scale <= width)
+                {
+                    line = candidate;
+                    continue;
+                }
+
+                _lines.Add((line, metrics.Measure(line, pixels) / scale));
+                line = word;
+            }
+
+            _lines.Add((line, metrics.Measure(line, pixels) / scale));
+        }
+    }
+}

@@ -1,0 +1,41 @@
+namespace Platform.Engine.UI;
+
+/// <summary>
+/// A list of listeners a widget calls (a button's click). Listeners run in the order added, each once per add; one
+/// that throws is logged and the others still run. Listeners added or removed while it runs count from the next call.
+/// </summary>
+public sealed class UiEvent
+{
+    private readonly List<Action> _listeners = [];
+
+    public int ListenerCount => _listeners.Count;
+
+    public void AddListener(Action listener) => _listeners.Add(listener ?? throw new ArgumentNullException(nameof(listener)));
+
+    /// <summary>Removes the last added equal listener; nothing when there is none.</summary>
+    public void RemoveListener(Action listener)
+    {
+        var at = _listeners.LastIndexOf(listener);
+        if (at >= 0)
+        {
+            _listeners.RemoveAt(at);
+        }
+    }
+
+    public void RemoveAllListeners() => _listeners.Clear();
+
+    public void Invoke()
+    {
+        foreach (var listener in _listeners.ToArray())
+        {
+            try
+            {
+                listener();
+            }
+            catch (Exception e)
+            {
+                Engine.Current.Log.Error($"A UI listener failed: {e.Message}", e);
+            }
+        }
+    }
+}
