@@ -38,15 +38,13 @@ internal sealed class ShippedTables
 
     public static ShippedTables Load()
     {
-        var simulation = SimulationContent.Load(SimulationContent.Loader(ContentRoot));
+        var loader = SimulationContent.Loader(ContentRoot);
+        var simulation = SimulationContent.Load(loader);
         using var host = new HeadlessEngine();
         var assets = host.Engine.Assets;
         assets.UseContentFolder(ContentRoot);
         assets.JsonOptions = JsonDefaults.Options;
-        assets.RegisterDataType<AdventureConfigs>();
-        assets.RegisterDataType<PlayerLevelConfigs>();
-        assets.RegisterDataType<RarityConfigs>();
-        assets.RegisterDataType<PlayerSkinConfigs>();
+        GameAssetTypes.Register(assets, loader);
         assets.LoadCatalog();
         return new ShippedTables(simulation,
             Table<AdventureConfigs>(assets, "Configs/AdventureConfigs.asset").Configs,
@@ -65,21 +63,20 @@ internal sealed class ShippedTables
     public SimGameConfig Game => Simulation.Assets.OfType<SimGameConfigs>().Single().SimConfig;
 
     /// <summary>A game logic over the shipped tables, for a new player.</summary>
-    public LogicFixture Fixture()
+    public LogicFixture Fixture() => UnbuiltFixture().Build();
+
+    /// <summary>The shipped tables in a fixture not built yet, so its records can still be chosen.</summary>
+    public LogicFixture UnbuiltFixture() => new()
     {
-        var fixture = new LogicFixture
-        {
-            Game = Game,
-            Weapons = Records<SimWeaponConfigs, SimWeaponConfig, GameId>(),
-            Gear = Records<SimGearConfigs, SimGearConfig, GameId>(),
-            LootBoxes = Records<SimLootBoxConfigs, SimLootBoxConfig, int>(),
-            Waves = Records<SimEnemyWaveConfigs, SimEnemyWaveConfig, int>(),
-            Adventures = Adventures,
-            Levels = Levels,
-            Rarities = Rarities,
-        };
-        return fixture.Build();
-    }
+        Game = Game,
+        Weapons = Records<SimWeaponConfigs, SimWeaponConfig, GameId>(),
+        Gear = Records<SimGearConfigs, SimGearConfig, GameId>(),
+        LootBoxes = Records<SimLootBoxConfigs, SimLootBoxConfig, int>(),
+        Waves = Records<SimEnemyWaveConfigs, SimEnemyWaveConfig, int>(),
+        Adventures = Adventures,
+        Levels = Levels,
+        Rarities = Rarities,
+    };
 
     /// <summary>The match set-up the match chart makes of each adventure.</summary>
     public IEnumerable<MatchSetup> MatchSetups() => Adventures.Select(adventure => new MatchSetup(

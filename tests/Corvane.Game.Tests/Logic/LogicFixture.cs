@@ -164,9 +164,21 @@ public sealed class LogicFixture
 
     public RecordStore Store { get; } = new();
 
+    /// <summary>The broker the logic publishes on; replace it before <see cref="Build"/> to watch it.</summary>
+    public IMessageBrokerService Broker { get; set; } = new MessageBrokerService();
+
     public ConfigsProvider Configs { get; private set; } = null!;
 
     public GameLogic Logic { get; private set; } = null!;
+
+    /// <summary>Starts from these records (a returning player's) instead of new ones; call before <see cref="Build"/>.</summary>
+    public LogicFixture UseRecords(PlayerData player, IdData ids, RngData rng)
+    {
+        Player = player;
+        Ids = ids;
+        Rng = rng;
+        return this;
+    }
 
     public static RngData NewRng(int seed) => new() { Seed = seed, Count = 0, State = RngUtils.GenerateRngState(seed) };
 
@@ -227,7 +239,7 @@ public sealed class LogicFixture
         Store.Put(Ids);
         Store.Put(Rng);
         Store.Put(App);
-        Logic = new GameLogic(new MessageBrokerService(), Time, Store, new NoAnalytics(), Configs, Audio);
+        Logic = new GameLogic(Broker, Time, Store, new NoAnalytics(), Configs, Audio);
         Logic.Init();
         return this;
     }
@@ -293,5 +305,24 @@ public sealed class LogicFixture
 
     private sealed class NoAnalytics : IAnalyticsService
     {
+        public void LoginEvent(string id)
+        {
+        }
+
+        public void LogEvent(string eventName, Dictionary<string, object?>? parameters)
+        {
+        }
+
+        public void CrashLog(string message)
+        {
+        }
+
+        public void CrashLog(Exception exception)
+        {
+        }
+
+        public void SessionEnd()
+        {
+        }
     }
 }

@@ -1,0 +1,68 @@
+using System.Text.Json;
+using Corvane.Services;
+using Platform.Backend.Models;
+using Platform.Backend.Service;
+using Platform.Engine.Assets;
+
+namespace Corvane.Game.Backend;
+
+/// <summary>
+/// Sets up the game's backend: the service over its store, with the game's three functions, the title data and
+/// the "Store" catalogue from <c>content/backend/</c>. The same for the backend in the game's process and the one
+/// <c>server/</c> hosts.
+/// </summary>
+public static class GameBackendHost
+{
+    public const string TitleDataPath = "backend/TitleData.json";
+    public const string StoreCatalogPath = "backend/StoreCatalog.json";
+
+    /// <summary>The game's settings for a backend whose store is the file <paramref name="storePath"/>.</summary>
+    public static BackendServiceSettings Settings(string storePath, IBackendLog? log) => new()
+    {
+        TitleId = GameBackendSettings.TitleId,
+        RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
+        StorePath = storePath,
+        Log = log,
+    };
+
+    /// <summary>A backend serving the game.</summary>
+    /// <exception cref="JsonException">A content file cannot be read.</exception>
+    public static BackendService Create(BackendServiceSettings settings, ContentFolder content)
+    {
+        var service = new BackendService(settings);
+        try
+        {
+            Register(service, content, new SetupPlayerFunction());
+            return service;
+        }
+        catch
+        {
+            service.Dispose();
+            throw;
+        }
+    }
+
+    /// <summary>Gives <paramref name="service"/> the game's functions, title data and catalogue.</summary>
+    public static void Register(BackendService service, ContentFolder content, SetupPlayerFunction setup)
+    {
+        service.RegisterFunction(SetupPlayerFunction.Name, setup.Run);
+        service.RegisterFunction(ExecuteCommandFunction.Name, ExecuteCommandFunction.Run);
+        service.RegisterFunction(ConsumeValidatedPurchaseFunction.Name, ConsumeValidatedPurchaseFunction.Run);
+        foreach (var (key, value) in Read<Dictionary<string, string>>(content, TitleDataPath))
+        {
+            service.SetTitleData(key, value);
+        }
+
+        var catalog = Read<StoreCatalogFile>(content, StoreCatalogPath);
+        service.SetCatalog(catalog.CatalogVersion, catalog.Items.Select(item => new CatalogItem
+        {
+            ItemId = item.ItemId,
+            DisplayName = item.DisplayName,
+            CustomData = JsonSerializer.Serialize(item.CustomData, JsonDefaults.Options),
+        }));
+    }
+
+    private static T Read<T>(ContentFolder content, string file) =>
+        JsonSerializer.Deserialize<T>(content.ReadAllBytes(file), JsonDefaults.Options)
+        ?? throw new JsonException($"The content file '{file}' is empty.");
+}

@@ -1,0 +1,6 @@
+using Corvane.Services;
+
+namespace Corvane.Game.Messages;
+
+/// <summary>The match simulation has started.</summary>
+public struct AdventureSimulationStartedMessage : IMessage;

@@ -1,0 +1,6 @@
+using Corvane.Services;
+
+namespace Corvane.Game.Messages;
+
+/// <summary>The crates screen was opened.</summary>
+public struct CratesScreenOpenedMessage : IMessage;

@@ -1,0 +1,6 @@
+using Corvane.Services;
+
+namespace Corvane.Game.Messages;
+
+/// <summary>The player left the enhance collection view.</summary>
+public struct EnhanceCompletedMessage : IMessage;
