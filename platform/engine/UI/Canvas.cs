@@ -32,8 +32,18 @@ public sealed class Canvas : Component
             rect.Pivot = new Vector2(0.5f);
         }
 
-        Transform.LocalScale = new Vector3(ScaleFactor, ScaleFactor, 1);
-        Transform.SetPositionAndRotation(new Vector3(screen.Width / 2f, screen.Height / 2f, 0), Quaternion.Identity);
+        // Set only on a change: a write marks every transform below as moved.
+        var scale = new Vector3(ScaleFactor, ScaleFactor, 1);
+        if (Transform.LocalScale != scale)
+        {
+            Transform.LocalScale = scale;
+        }
+
+        var centre = new Vector3(screen.Width / 2f, screen.Height / 2f, 0);
+        if (Transform.Position != centre || Transform.Rotation != Quaternion.Identity)
+        {
+            Transform.SetPositionAndRotation(centre, Quaternion.Identity);
+        }
     }
 
     protected override void OnEnable() => EngineObject.Engine.Ui.Add(this);

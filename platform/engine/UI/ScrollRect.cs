@@ -77,7 +77,8 @@ public sealed class ScrollRect : Component, IBeginDragHandler, IDragHandler, IEn
         _dragging = true;
         Velocity = Vector2.Zero;
         _dragStartContent = Content.AnchoredPosition;
-        _dragStartPointer = View.ScreenToLocalPoint(eventData.Position);
+        // From where the pointer went down, so the content sticks to the finger.
+        _dragStartPointer = View.ScreenToLocalPoint(eventData.PressPosition);
     }
 
     public void OnDrag(PointerEventData eventData)

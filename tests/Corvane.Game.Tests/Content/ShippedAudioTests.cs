@@ -35,7 +35,7 @@ public sealed class ShippedAudioTests
         var assets = host.Engine.Assets;
         assets.UseContentFolder(Path.Combine(Root, "content"));
         assets.JsonOptions = JsonDefaults.Options;
-        GameAssetTypes.Register(assets, SimulationContent.Loader(Path.Combine(Root, "content")));
+        GameAssets.Register(host.Engine, SimulationContent.Loader(Path.Combine(Root, "content")));
         assets.LoadCatalog();
         var resolver = new AssetResolverService();
         resolver.AddConfigs(Table<AudioSharedAssetConfigs>(host, resolver, "Configs/AudioSharedAssetConfigs.asset"));

@@ -95,7 +95,7 @@ public sealed class ShippedContentTests
         var assets = host.Engine.Assets;
         assets.UseContentFolder(root);
         assets.JsonOptions = JsonDefaults.Options;
-        GameAssetTypes.Register(assets, SimulationContent.Loader(root));
+        GameAssets.Register(host.Engine, SimulationContent.Loader(root));
         assets.RegisterDataType<ProbeConfigs>();
         return host;
     }

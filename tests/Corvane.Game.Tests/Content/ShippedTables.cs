@@ -44,7 +44,7 @@ internal sealed class ShippedTables
         var assets = host.Engine.Assets;
         assets.UseContentFolder(ContentRoot);
         assets.JsonOptions = JsonDefaults.Options;
-        GameAssetTypes.Register(assets, loader);
+        GameAssets.Register(host.Engine, loader);
         assets.LoadCatalog();
         return new ShippedTables(simulation,
             Table<AdventureConfigs>(assets, "Configs/AdventureConfigs.asset").Configs,

@@ -1,4 +1,8 @@
+using System.Text.Json;
+using Platform.Engine;
 using Platform.Engine.Assets;
+using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
 using Platform.Engine.Video;
 using Platform.SimKit;
 using Platform.SimView.Assets;
@@ -7,18 +11,29 @@ using Sim;
 namespace Corvane.Game.Configs;
 
 /// <summary>
-/// Teaches the engine's asset system every config asset the game's catalogue names: the meta-game's tables and the
-/// asset config containers as data assets, the shared tuning tables and the simulation settings as engine-side
-/// simulation assets read by the kit's content loader. Called once at start-up, before the catalogue is loaded.
+/// Teaches the engine every asset kind the game's catalogue names: the meta-game's tables and the asset config
+/// containers as data assets, the shared tuning tables and the simulation settings as engine-side simulation assets
+/// read by the kit's content loader, sprites from PNG files, materials and video clips; and builds the error cube,
+/// the fallback of a template that cannot be loaded. Called once at start-up, before the catalogue is loaded.
 /// </summary>
-public static class GameAssetTypes
+public static class GameAssets
 {
-    /// <summary>Registers the types; <paramref name="simulationContent"/> must read the asset system's content
+    /// <summary>The address of the error cube's template.</summary>
+    public const string ErrorCubeAddress = "Fallbacks/ErrorCube";
+
+    private static readonly Color ErrorColor = new(1, 0, 1);
+
+    /// <summary>Registers the asset kinds; <paramref name="simulationContent"/> must read the asset system's content
     /// folder, so the simulation's database and the engine's assets hold the same kit assets.</summary>
-    public static void Register(AssetSystem assets, ContentLoader simulationContent)
+    public static void Register(Engine engine, ContentLoader simulationContent)
     {
-        ArgumentNullException.ThrowIfNull(assets);
+        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(simulationContent);
+        var assets = engine.Assets;
+        assets.RegisterReader(nameof(Sprite),
+            (entry, bytes) => new Sprite(Texture.FromPng(entry.Address, bytes), name: entry.Address));
+        assets.RegisterReader(nameof(Material), ReadMaterial);
+        engine.Templates.Register(ErrorCubeAddress, BuildErrorCube);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
         assets.RegisterDataType<PlayerSkinConfigs>();
@@ -65,4 +80,24 @@ public static class GameAssetTypes
         SimAssetReaders.Register<WallBounceConfigs, SimWallBounceConfigs>(assets, simulationContent);
         SimAssetReaders.Register<SimulationConfigAsset, SimulationConfig>(assets, simulationContent);
     }
+
+    // A material file: {"Name": …, "Color": {"R", "G", "B", "A"}, "Emission": {…}}, colours optional.
+    private static Material ReadMaterial(AssetEntry entry, byte[] bytes)
+    {
+        var file = JsonSerializer.Deserialize<MaterialFile>(bytes)
+                   ?? throw new InvalidDataException($"The material '{entry.Address}' is empty.");
+        return new Material(file.Color ?? Color.White, file.Name ?? entry.Address)
+        {
+            Emission = file.Emission ?? Color.Black,
+        };
+    }
+
+    private static EngineObject BuildErrorCube()
+    {
+        var cube = new EngineObject("Error Cube");
+        cube.AddComponent<MeshRenderer>().SharedMaterial = new Material(ErrorColor, "Error");
+        return cube;
+    }
+
+    private sealed record MaterialFile(string? Name, Color? Color, Color? Emission);
 }

@@ -1,0 +1,81 @@
+using System.Numerics;
+using Corvane.TestKit;
+using Platform.Engine.Rendering;
+using Platform.Engine.UI;
+
+namespace Platform.Engine.Tests.UI;
+
+/// <summary>What the UI hands the render device, recorded by the null device.</summary>
+public sealed class UiDrawingTests
+{
+    [Fact]
+    public void Graphics_are_drawn_parents_first_in_sibling_order_faded_by_their_groups_and_cut_by_masks()
+    {
+        using var host = new HeadlessEngine();
+        var device = new NullRenderDevice();
+        host.Engine.Rendering.UseDevice(device);
+        var canvas = UiTestPointer.PixelCanvas();
+        var panel = UiFactory.CreateImage(canvas.Transform, Color.Red, new Vector2(200, 200), "panel");
+        panel.EngineObject.AddComponent<RectMask>();
+        var inner = UiFactory.CreateImage(panel.Transform, Color.Green, new Vector2(400, 50), "inner");
+        var fade = UiFactory.CreateImage(canvas.Transform, Color.Blue, new Vector2(10, 10), "fade");
+        fade.EngineObject.AddComponent<CanvasGroup>().Alpha = 0.25f;
+        var hidden = UiFactory.CreateImage(canvas.Transform, Color.Blue, new Vector2(10, 10), "hidden");
+        hidden.EngineObject.SetActive(false);
+
+        host.Step();
+
+        Assert.Equal([panel, inner, fade], device.Ui.Select(d => d.Source));
+        Assert.Equal(new Rect(540, 260, 200, 200), device.Ui[0].Bounds);
+        Assert.Null(device.Ui[0].Clip);
+        Assert.Equal(new Rect(540, 260, 200, 200), device.Ui[1].Clip);
+        Assert.Equal(0.25f, device.Ui[2].Color.A);
+    }
+
+    [Fact]
+    public void A_label_wraps_at_spaces_to_its_width_and_aligns_its_lines()
+    {
+        using var host = new HeadlessEngine();
+        var device = new NullRenderDevice();
+        host.Engine.Rendering.UseDevice(device);
+        var canvas = UiTestPointer.PixelCanvas();
+        var label = UiFactory.CreateLabel(canvas.Transform, "one two three\nfour", 10, TextAnchor.UpperRight);
+        // The headless metrics give each character 0.6 of the size: 6 units at size 10.
+        label.RectTransform.SizeDelta = new Vector2(40, 100);
+
+        host.Step();
+
+        Assert.Equal(["one", "two", "three", "four"], label.Lines);
+        var lines = device.Ui.Where(d => d.Kind == UiDrawKind.Text).ToArray();
+        Assert.Equal(["one", "two", "three", "four"], lines.Select(l => l.Text));
+        Assert.All(lines, l => Assert.Equal(660, l.Bounds.XMax, 0.01f));
+        Assert.Equal(410, lines[0].Bounds.YMax, 0.01f);
+        Assert.Equal(400, lines[1].Bounds.YMax, 0.01f);
+    }
+
+    [Theory]
+    [InlineData(FillMethod.Horizontal, 0, 0.25f, 540f, 260f, 50f, 200f)]
+    [InlineData(FillMethod.Horizontal, 1, 0.25f, 690f, 260f, 50f, 200f)]
+    [InlineData(FillMethod.Vertical, 0, 0.5f, 540f, 260f, 200f, 100f)]
+    [InlineData(FillMethod.Radial360, 2, 0.25f, 640f, 360f, 100f, 100f)]
+    [InlineData(FillMethod.Radial360, 0, 0.5f, 540f, 260f, 100f, 200f)]
+    public void A_filled_image_draws_only_its_share(FillMethod method, int origin, float amount, float x, float y,
+        float width, float height)
+    {
+        using var host = new HeadlessEngine();
+        var device = new NullRenderDevice();
+        host.Engine.Rendering.UseDevice(device);
+        var canvas = UiTestPointer.PixelCanvas();
+        var image = UiFactory.CreateImage(canvas.Transform, Color.White, new Vector2(200, 200));
+        image.Type = ImageType.Filled;
+        image.FillMethod = method;
+        image.FillOrigin = origin;
+        image.FillAmount = amount;
+
+        host.Step();
+
+        var bounds = device.Ui.Single().Bounds;
+        Assert.Equal(new Rect(x, y, width, height), new Rect(MathF.Round(bounds.X), MathF.Round(bounds.Y),
+            MathF.Round(bounds.Width), MathF.Round(bounds.Height)));
+    }
+}
