@@ -178,11 +178,24 @@ public abstract class SessionBase : IDisposable
     }
 
     /// <summary>Hands the frame's events to <see cref="EventRaised"/> and returns the instances to the pool.</summary>
-    protected void Deliver(FrameBase frame)
+    protected void Deliver(FrameBase frame) => Deliver(frame, synced: true, nonSynced: true);
+
+    /// <summary>
+    /// Hands the frame's synced and/or non-synced events to <see cref="EventRaised"/>, drops the others, and
+    /// returns every instance to the pool (a networked session delivers each tick's non-synced events once).
+    /// </summary>
+    protected void Deliver(FrameBase frame, bool synced, bool nonSynced)
     {
+        ArgumentNullException.ThrowIfNull(frame);
         frame.TakeEvents(_eventScratch);
         foreach (var instance in _eventScratch)
         {
+            if (instance.IsSynced ? !synced : !nonSynced)
+            {
+                Context.EventPool.Release(instance);
+                continue;
+            }
+
             instance.Game = this;
             try
             {

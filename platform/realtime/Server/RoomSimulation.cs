@@ -1,0 +1,166 @@
+using Platform.Realtime.Protocol;
+using Platform.Realtime.Simulation;
+
+namespace Platform.Realtime.Server;
+
+/// <summary>
+/// A room's input relay: its tick clock (started with the simulation), the inputs, commands and start data that
+/// arrived per slot, and every closed tick as the record sent to clients, kept from the first tick so a late or
+/// returning player can re-simulate the whole match. It never simulates.
+/// </summary>
+internal sealed class RoomSimulation
+{
+    private const int MaxPendingPerSlot = 32;
+
+    private readonly (int Tick, byte Flags, byte[] Input)[][] _inputs;
+    private readonly List<(int Tick, TickExtraKind Kind, byte[] Bytes)>[] _pending;
+    private readonly Dictionary<int, ulong> _checksums = [];
+    private readonly HashSet<int> _desyncs = [];
+    private readonly MessageWriter _record = new();
+
+    public RoomSimulation(byte[] runtimeConfig, int tickRate, int inputSize, int playerCount, long startedAt,
+        int maxTicks, int maxLeadTicks)
+    {
+        RuntimeConfig = runtimeConfig;
+        TickRate = tickRate;
+        InputSize = inputSize;
+        PlayerCount = playerCount;
+        StartedAt = startedAt;
+        MaxTicks = maxTicks;
+        MaxLeadTicks = maxLeadTicks;
+        _inputs = new (int, byte, byte[])[playerCount][];
+        _pending = new List<(int, TickExtraKind, byte[])>[playerCount];
+        for (var slot = 0; slot < playerCount; slot++)
+        {
+            _inputs[slot] = new (int, byte, byte[])[maxLeadTicks + 1];
+            _pending[slot] = [];
+        }
+    }
+
+    public byte[] RuntimeConfig { get; }
+
+    public int TickRate { get; }
+
+    public int InputSize { get; }
+
+    public int PlayerCount { get; }
+
+    public long StartedAt { get; }
+
+    public int MaxTicks { get; }
+
+    public int MaxLeadTicks { get; }
+
+    /// <summary>The newest closed tick (0 before the first closes).</summary>
+    public int ClosedTick => History.Count;
+
+    /// <summary>The closed ticks' records, tick 1 first.</summary>
+    public List<byte[]> History { get; } = [];
+
+    /// <summary>Keeps a slot's input for <paramref name="tick"/> if that tick is still open and not too far ahead.</summary>
+    public void StoreInput(int slot, int tick, byte flags, ReadOnlySpan<byte> input)
+    {
+        if (tick <= ClosedTick || tick > ClosedTick + MaxLeadTicks)
+        {
+            return;
+        }
+
+        ref var entry = ref _inputs[slot][tick % _inputs[slot].Length];
+        if (entry.Tick != tick)
+        {
+            entry = (tick, flags, input.ToArray());
+        }
+    }
+
+    /// <summary>Queues a command or start data for the first open tick at or after <paramref name="tick"/>.</summary>
+    public bool QueueExtra(int slot, int tick, TickExtraKind kind, ReadOnlySpan<byte> bytes)
+    {
+        if (_pending[slot].Count >= MaxPendingPerSlot)
+        {
+            return false;
+        }
+
+        _pending[slot].Add((tick, kind, bytes.ToArray()));
+        return true;
+    }
+
+    /// <summary>
+    /// Closes the next tick: every slot's input, or missing when its player's input did not come, or empty when
+    /// no player holds it; and per slot at most one command and one start data that are due.
+    /// </summary>
+    public void CloseTick(ServerRoom room)
+    {
+        var tick = ClosedTick + 1;
+        _record.Reset(MessageType.Ticks);
+        _record.WriteInt32(tick);
+        _record.WriteByte((byte)PlayerCount);
+        for (var slot = 0; slot < PlayerCount; slot++)
+        {
+            ref var entry = ref _inputs[slot][tick % _inputs[slot].Length];
+            if (entry.Tick == tick)
+            {
+                _record.WriteByte((byte)SlotStatus.Received);
+                _record.WriteByte(entry.Flags);
+                _record.WriteRaw(entry.Input);
+            }
+            else
+            {
+                _record.WriteByte((byte)(room.InSlot(slot) != null ? SlotStatus.Missing : SlotStatus.Empty));
+            }
+
+            entry = default;
+        }
+
+        var extras = _record.Length;
+        _record.WriteByte(0);
+        var count = 0;
+        for (var slot = 0; slot < PlayerCount; slot++)
+        {
+            count += TakeDue(slot, tick, TickExtraKind.Command) + TakeDue(slot, tick, TickExtraKind.PlayerData);
+        }
+
+        var record = _record.ToArray();
+        record[extras] = (byte)count;
+        History.Add(record[1..]);
+    }
+
+    /// <summary>
+    /// Records a player's checksum of a verified tick; true when it differs from an earlier report of the same tick
+    /// (reported once per tick).
+    /// </summary>
+    public bool ReportChecksum(int tick, ulong checksum)
+    {
+        if (!_checksums.TryAdd(tick, checksum))
+        {
+            return _checksums[tick] != checksum && _desyncs.Add(tick);
+        }
+
+        return false;
+    }
+
+    /// <summary>Forgets the inputs and queued extras of a slot whose player left.</summary>
+    public void ClearSlot(int slot)
+    {
+        if (slot < PlayerCount)
+        {
+            Array.Clear(_inputs[slot]);
+            _pending[slot].Clear();
+        }
+    }
+
+    private int TakeDue(int slot, int tick, TickExtraKind kind)
+    {
+        var pending = _pending[slot];
+        var index = pending.FindIndex(p => p.Kind == kind && p.Tick <= tick);
+        if (index < 0)
+        {
+            return 0;
+        }
+
+        _record.WriteByte((byte)kind);
+        _record.WriteByte((byte)slot);
+        _record.WriteBlock(pending[index].Bytes);
+        pending.RemoveAt(index);
+        return 1;
+    }
+}

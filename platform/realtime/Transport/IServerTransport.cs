@@ -1,0 +1,17 @@
+namespace Platform.Realtime.Transport;
+
+/// <summary>
+/// A room server's listening end of one transport kind. Connections are numbered by the transport; everything
+/// that arrived is delivered on the caller's thread when it polls.
+/// </summary>
+public interface IServerTransport : IDisposable
+{
+    /// <summary>Delivers new connections, messages and ended connections since the last poll.</summary>
+    void Poll(IServerTransportHandler handler);
+
+    /// <summary>Sends one message to a connection; dropped when it has ended.</summary>
+    void Send(int connection, ReadOnlySpan<byte> message, Delivery delivery);
+
+    /// <summary>Closes a connection; it is reported as ended by a later poll.</summary>
+    void Disconnect(int connection);
+}

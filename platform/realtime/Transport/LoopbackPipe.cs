@@ -1,0 +1,18 @@
+using System.Collections.Concurrent;
+
+namespace Platform.Realtime.Transport;
+
+/// <summary>
+/// One in-process connection: a queue each way and a closed flag per end. Either end may live on another thread
+/// (a hosted server); messages are copied in, so the sender may reuse its buffer.
+/// </summary>
+internal sealed class LoopbackPipe
+{
+    public ConcurrentQueue<(byte[] Message, Delivery Delivery)> ToServer { get; } = new();
+
+    public ConcurrentQueue<(byte[] Message, Delivery Delivery)> ToClient { get; } = new();
+
+    public volatile bool ClientClosed;
+
+    public volatile bool ServerClosed;
+}

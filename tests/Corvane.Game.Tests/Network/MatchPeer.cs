@@ -1,0 +1,135 @@
+using Corvane.Game.Tests.Content;
+using Platform.Realtime;
+using Platform.Realtime.Simulation;
+using Platform.SimKit;
+using Sim;
+using Sim.Commands;
+using Sim.Systems;
+using Sim.TestKit.Bots;
+
+namespace Corvane.Game.Tests.Network;
+
+/// <summary>
+/// One player's device in a networked test match: a room client, and once the room's simulation started, the
+/// networked session over the game's real systems, its slot played by a bot that thinks on the predicted frame.
+/// </summary>
+internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
+{
+    private readonly AssetDatabase _assets;
+    private PlayerBot? _bot;
+    private FrameContextUser? _context;
+
+    public MatchPeer(string name, RealtimeClient client, AssetDatabase assets)
+    {
+        Name = name;
+        Client = client;
+        _assets = assets;
+        client.AddCallbackTarget(this);
+    }
+
+    public string Name { get; }
+
+    public RealtimeClient Client { get; }
+
+    public NetworkedSession? Session { get; private set; }
+
+    /// <summary>The checksum of every verified frame, by tick.</summary>
+    public Dictionary<int, ulong> Checksums { get; } = [];
+
+    public List<int> Desyncs { get; } = [];
+
+    public List<string> Log { get; } = [];
+
+    /// <summary>The ticks of the synced events delivered after the start frame's.</summary>
+    public List<int> SyncedEventTicks { get; } = [];
+
+    public bool Resynchronized { get; private set; }
+
+    /// <summary>Called with the frame context before the session is made (to plant a fault in one peer).</summary>
+    public Func<Sim.RuntimeConfig, SimulationConfig, IReadOnlyList<SystemBase>>? Systems { get; init; }
+
+    public int VerifiedTick => Session?.VerifiedFrame.Number ?? 0;
+
+    public void Start(Sim.RuntimeConfig config, int players) => Client.Simulation.Start(new SimulationRequest
+    {
+        TickRate = _assets.GetAsset<SimulationConfig>(config.SimulationConfig).TickRate,
+        InputSize = 16,
+        PlayerCount = players,
+        RuntimeConfig = Sim.RuntimeConfig.ToByteArray(config),
+    });
+
+    public void Step()
+    {
+        Client.Service();
+        Session?.Tick();
+    }
+
+    public void OnSimulationStarted(SimulationInfo info)
+    {
+        var config = Sim.RuntimeConfig.FromByteArray(info.RuntimeConfig);
+        config.Validate(_assets);
+        var simulation = _assets.GetAsset<SimulationConfig>(config.SimulationConfig);
+        _context = new FrameContextUser(new FrameContextArgs
+        {
+            RuntimeConfig = config,
+            SimulationConfig = simulation,
+            Assets = _assets,
+            Systems = Systems?.Invoke(config, simulation) ?? SystemSetup.CreateSystems(config, simulation),
+            FrameFactory = static context => new Frame((FrameContextUser)context),
+            PlayerCount = info.PlayerCount,
+            LocalPlayers = [new PlayerRef(info.LocalSlot)],
+            CommandTypes = [.. CommandSetup.CreateCommands(config, simulation).Select(static c => c.GetType())],
+            RuntimePlayerFactory = static () => new Sim.RuntimePlayer(),
+            Log = new SimLog { Sink = (level, text) => Log.Add($"{level}: {text}") },
+        });
+        _bot = new PlayerBot(new PlayerRef(info.LocalSlot), BotSettings.Default, 100 + info.LocalSlot);
+        Session = new NetworkedSession(_context, new RealtimeSessionNetwork(Client))
+        {
+            InputPoller = Poll,
+            TickSimulated = (frame, _) => Checksums[frame.Number] = frame.CalculateChecksum(),
+            EventRaised = raised =>
+            {
+                if (raised.IsSynced && raised.Tick > 0)
+                {
+                    SyncedEventTicks.Add(raised.Tick);
+                }
+            },
+            DesyncReported = Desyncs.Add,
+            Resynchronized = _ => Resynchronized = true,
+        };
+        Session.Start();
+        Session.SetPlayerData(new PlayerRef(info.LocalSlot), new Sim.RuntimePlayer
+        {
+            PlayerName = Name, Skin = GameId.Male01Avatar, PlayerLevel = 1,
+            Weapon = new SimEquipmentData { GameId = GameId.AssaultRifle, Rarity = ItemRarity.Common, Level = 1 },
+            Gear = [],
+        });
+    }
+
+    public void OnSimulationRefused(short returnCode, string message) =>
+        throw new InvalidOperationException($"{Name}: simulation refused ({returnCode}): {message}");
+
+    public void OnDesyncReported(int tick)
+    {
+    }
+
+    public void Dispose()
+    {
+        Session?.Dispose();
+        _context?.Dispose();
+        Client.Dispose();
+    }
+
+    private bool Poll(PlayerRef player, Span<byte> input, out PlayerInputFlags flags)
+    {
+        var turn = _bot!.Think((Frame)Session!.PredictedFrame);
+        turn.Input.ToBytes(input);
+        if (turn.ToCommand() is { } command)
+        {
+            Session.SendCommand(player, command);
+        }
+
+        flags = PlayerInputFlags.Repeatable;
+        return true;
+    }
+}

@@ -1,0 +1,147 @@
+using System.Text.Json;
+using Corvane.Game.Tests.Content;
+using Platform.Realtime;
+using Platform.Realtime.Server;
+using Platform.Realtime.Transport;
+using Platform.SimKit;
+using Sim;
+
+namespace Corvane.Game.Tests.Network;
+
+/// <summary>
+/// A match of the game's real simulation over the room service: a room server and its peers on one loopback
+/// network and one hand-moved clock, all in this process. Every step moves the clock by half a tick and services
+/// the server and every peer.
+/// </summary>
+internal sealed class NetworkedMatch : IDisposable
+{
+    private static readonly Lazy<AssetDatabase> Content = new(() =>
+    {
+        var assets = SimulationContent.Load(SimulationContent.Loader(ShippedTables.ContentRoot));
+        assets.Seal();
+        return assets;
+    });
+
+    private readonly LoopbackNetwork _network = new();
+    private readonly RoomServer _server;
+
+    /// <summary>A match on the hand-moved clock, or on the real one when <paramref name="realTime"/> is set.</summary>
+    public NetworkedMatch(int players, int seed = 5, bool realTime = false)
+    {
+        Players = players;
+        Time = realTime ? TimeProvider.System : Clock;
+        _server = new RoomServer(new RoomServerOptions { Log = ServerLog.Add }, new UserTokens(), Time);
+        _server.AddTransport(_network.Listen());
+        Config = SetUp(seed);
+    }
+
+    public ManualClock Clock { get; } = new();
+
+    public TimeProvider Time { get; }
+
+    public int Players { get; }
+
+    public Sim.RuntimeConfig Config { get; }
+
+    public List<MatchPeer> Peers { get; } = [];
+
+    public List<string> ServerLog { get; } = [];
+
+    public static AssetDatabase Assets => Content.Value;
+
+    /// <summary>A peer that connects, joins the match's room and starts (or enters) its simulation.</summary>
+    public MatchPeer Join(string name, Func<Sim.RuntimeConfig, SimulationConfig, IReadOnlyList<SystemBase>>? systems = null,
+        AppSettings? settings = null)
+    {
+        var client = new RealtimeClient(options: new RealtimeClientOptions { Time = Time, Loopback = _network });
+        client.NickName = name;
+        client.UserId = name;
+        client.AuthValues!.AddAuthParameter("token", "ok:" + name);
+        var peer = new MatchPeer(name, client, Assets) { Systems = systems };
+        Peers.Add(peer);
+        client.ConnectUsingSettings(settings ?? new AppSettings());
+        Until(() => client.IsConnectedAndReady, 3000);
+        var properties = new RoomProperties { ["g"] = "test", ["m"] = Config.MapId.ToString("D"), ["a"] = Config.AdventureId };
+        client.JoinRandomOrCreateRoom(
+            new JoinRandomRoomParams { ExpectedCustomRoomProperties = properties, ExpectedMaxPlayers = (byte)Players },
+            new EnterRoomParams
+            {
+                RoomOptions = new RoomOptions { MaxPlayers = (byte)Players, PlayerTtl = 10_000, CustomRoomProperties = properties },
+            });
+        Until(() => client.InRoom, 3000);
+        peer.Start(Config, Players);
+        Until(() => peer.Session != null, 3000);
+        return peer;
+    }
+
+    /// <summary>Steps until every peer verified <paramref name="tick"/>.</summary>
+    public void RunUntilVerified(int tick, int maxSteps = 20_000) =>
+        Until(() => Peers.All(p => p.VerifiedTick >= tick), maxSteps);
+
+    /// <summary>Listens on UDP too (on the loopback address); returns the port.</summary>
+    public int ListenUdp()
+    {
+        var udp = new UdpServerTransport(0, System.Net.IPAddress.Loopback);
+        _server.AddTransport(udp);
+        return udp.Port;
+    }
+
+    public void Step()
+    {
+        if (Time == Clock)
+        {
+            Clock.Advance(TimeSpan.FromSeconds(0.5 / Assets.GetAsset<SimulationConfig>(Config.SimulationConfig).TickRate));
+        }
+        else
+        {
+            Thread.Sleep(1);
+        }
+
+        _server.Service();
+        foreach (var peer in Peers)
+        {
+            peer.Step();
+        }
+    }
+
+    public void Until(Func<bool> condition, int maxSteps)
+    {
+        for (var i = 0; i < maxSteps && !condition(); i++)
+        {
+            Step();
+        }
+
+        Assert.True(condition(), $"not reached in {maxSteps} steps; server: {string.Join("; ", ServerLog)}");
+    }
+
+    public void Dispose()
+    {
+        foreach (var peer in Peers)
+        {
+            peer.Dispose();
+        }
+
+        _server.Dispose();
+    }
+
+    private static Sim.RuntimeConfig SetUp(int seed)
+    {
+        using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedTables.ContentRoot, "metagame",
+            "AdventureConfigs.json")));
+        var adventure = table.RootElement.GetProperty("Configs")[1];
+        var config = new Sim.RuntimeConfig
+        {
+            Seed = seed,
+            AdventureId = adventure.GetProperty("Id").GetInt32(),
+            MapId = Enum.Parse<GameId>(adventure.GetProperty("Map").GetString()!),
+            BossId = Enum.Parse<GameId>(adventure.GetProperty("Boss").GetString()!),
+            EnemyWaveId = adventure.GetProperty("WaveId").GetInt32(),
+            EnemyDifficultyLevel = adventure.GetProperty("EnemiesDifficulty").GetInt32(),
+            BossDifficultyLevel = adventure.GetProperty("BossDifficulty").GetInt32(),
+            DestructiblesToSpawnAmount = adventure.GetProperty("DestructiblesAmount").GetInt32(),
+            MaxPillsDropPerEnemyWave = adventure.GetProperty("MaxPillsDropPerEnemyWave").GetInt32(),
+        };
+        SimulationContent.FillReferences(SimulationContent.Loader(ShippedTables.ContentRoot), Assets, config);
+        return config;
+    }
+}
