@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Game;
+using Corvane.Game.Utils;
 using Platform.Engine;
 using Platform.Engine.Hosting;
 
@@ -44,6 +45,11 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             return 1;
+        }
+        finally
+        {
+            // The run's services stay bound until it ends; a later run in this process binds its own.
+            MainInstaller.Clean();
         }
 
         return 0;

@@ -36,11 +36,13 @@ public sealed class Main : Component
     /// <summary>The game UI service, kept once the services are built.</summary>
     public IGameUiServiceInit UiService { get; private set; } = null!;
 
-    /// <summary>The services hub, once the services are built.</summary>
-    public IGameServices? Services => _services;
+    internal IGameServices? Services => _services;
 
-    /// <summary>The game logic, once the services are built.</summary>
-    public IGameLogic? GameLogic => _gameLogic;
+    internal IGameLogic? GameLogic => _gameLogic;
+
+    internal GameStateMachine? GameStateMachine => _gameStateMachine;
+
+    internal NotificationStateMachine? NotificationStateMachine => _notificationStateMachine;
 
     protected override void Awake()
     {

@@ -226,11 +226,16 @@ public sealed class AuthenticationState
         }, OnBackendError);
     }
 
+    // The dialog is opened through the service, not only shown, so its close button and blocker can close it.
     private async Task OpenGameUpdateDialog()
     {
         var button = new GenericDialogButton(ScriptLocalization.General.Confirm, OpenStorePage);
-        var dialog = await _uiService.LoadUiAsync<GenericDialogPresenter>(openAfter: true)
-                     ?? throw new InvalidOperationException("The update dialog's template holds no plain dialog.");
+        if (!_uiService.HasUiPresenter<GenericDialogPresenter>())
+        {
+            await _uiService.LoadUiAsync<GenericDialogPresenter>();
+        }
+
+        var dialog = _uiService.OpenUi<GenericDialogPresenter>();
         dialog.SetBaseInfo(ScriptLocalization.General.UpdateGame, true, button, null);
     }
 
