@@ -23,6 +23,12 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IGenericDialogService? Dialogs { get; init; }
 
+    public IConfigsProvider? Configs { get; init; }
+
+    public ITickService? Ticks { get; init; }
+
+    public IEntityViewUpdaterService? Views { get; init; }
+
     public IMessageBrokerService? Broker { get; init; }
 
     public ITimeService? Time { get; init; }
@@ -31,9 +37,9 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
-    public IConfigsProvider ConfigsProvider => Missing<IConfigsProvider>();
+    public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
 
-    public IEntityViewUpdaterService EntityViewUpdaterService => Missing<IEntityViewUpdaterService>();
+    public IEntityViewUpdaterService EntityViewUpdaterService => Views ?? Missing<IEntityViewUpdaterService>();
 
     public IStoreService StoreService => Missing<IStoreService>();
 
@@ -45,7 +51,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IPoolService PoolService => Missing<IPoolService>();
 
-    public ITickService TickService => Missing<ITickService>();
+    public ITickService TickService => Ticks ?? Missing<ITickService>();
 
     public ITimeService TimeService => Time ?? Missing<ITimeService>();
 
