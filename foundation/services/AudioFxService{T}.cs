@@ -90,7 +90,7 @@ public class AudioFxService<T> : IAudioFxInternalService<T>
     public void DetachAudioListener() =>
         AudioListener.Transform.SetParent(_musicSource.Transform.Parent);
 
-    public void PlayClip3D(T id, Vector3 worldPosition, float delay = 0)
+    public virtual void PlayClip3D(T id, Vector3 worldPosition, float delay = 0)
     {
         if (!TryGetClip(id, out var clip))
         {
@@ -110,7 +110,7 @@ public class AudioFxService<T> : IAudioFxInternalService<T>
         audioObject.StartTimeDespawner(_pool);
     }
 
-    public void PlayClip2D(T id, float delay = 0)
+    public virtual void PlayClip2D(T id, float delay = 0)
     {
         if (!TryGetClip(id, out var clip))
         {
@@ -129,7 +129,7 @@ public class AudioFxService<T> : IAudioFxInternalService<T>
         audioObject.StartTimeDespawner(_pool);
     }
 
-    public void PlayMusic(T id, float delay = 0)
+    public virtual void PlayMusic(T id, float delay = 0)
     {
         if (!TryGetClip(id, out var clip))
         {

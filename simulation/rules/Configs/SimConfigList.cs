@@ -12,7 +12,7 @@ public abstract class SimConfigList<TConfig, TId> : AssetObject
     where TId : struct
 {
     /// <summary>The records in authored order.</summary>
-    public List<TConfig> SimConfigs { get; init; } = [];
+    public List<TConfig> SimConfigs { get; set; } = [];
 
     /// <summary>A copy of the first record whose id is <paramref name="id"/>, or the default record when none has it.</summary>
     public TConfig FindConfig(TId id)

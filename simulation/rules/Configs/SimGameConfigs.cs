@@ -6,5 +6,5 @@ namespace Sim;
 public sealed class SimGameConfigs : AssetObject
 {
     /// <summary>The record.</summary>
-    public SimGameConfig SimConfig { get; init; }
+    public SimGameConfig SimConfig { get; set; }
 }

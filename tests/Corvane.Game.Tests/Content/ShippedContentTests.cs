@@ -3,6 +3,7 @@ using Corvane.Game.Configs;
 using Corvane.Services;
 using Corvane.TestKit;
 using Platform.Engine.Assets;
+using Sim;
 
 namespace Corvane.Game.Tests.Content;
 
@@ -87,23 +88,15 @@ public sealed class ShippedContentTests
     private static bool IsContainer(Type type) => type.IsAssignableTo(typeof(AssetConfigsObject))
         || type.GetInterfaces().Any(i => i.IsGenericType && i.GetGenericTypeDefinition() == typeof(IConfigsContainer<>));
 
-    // Every concrete container type the game and its libraries define, under its class name.
+    // The game's own registration, plus the probe container of the seeded catalogue.
     private static HeadlessEngine NewHost(string root)
     {
         var host = new HeadlessEngine();
         var assets = host.Engine.Assets;
         assets.UseContentFolder(root);
         assets.JsonOptions = JsonDefaults.Options;
-        var register = typeof(AssetSystem).GetMethod(nameof(AssetSystem.RegisterDataType))!;
-        var containers = AppDomain.CurrentDomain.GetAssemblies().Append(typeof(AdventureConfigs).Assembly).Distinct()
-            .Where(a => a.GetName().Name is { } name && name.StartsWith("Corvane", StringComparison.Ordinal))
-            .SelectMany(a => a.GetTypes())
-            .Where(t => t is { IsAbstract: false, IsGenericTypeDefinition: false } && IsContainer(t));
-        foreach (var type in containers)
-        {
-            register.MakeGenericMethod(type).Invoke(assets, [null]);
-        }
-
+        GameAssets.Register(host.Engine, SimulationContent.Loader(root));
+        assets.RegisterDataType<ProbeConfigs>();
         return host;
     }
 

@@ -38,15 +38,13 @@ internal sealed class ShippedTables
 
     public static ShippedTables Load()
     {
-        var simulation = SimulationContent.Load(SimulationContent.Loader(ContentRoot));
+        var loader = SimulationContent.Loader(ContentRoot);
+        var simulation = SimulationContent.Load(loader);
         using var host = new HeadlessEngine();
         var assets = host.Engine.Assets;
         assets.UseContentFolder(ContentRoot);
         assets.JsonOptions = JsonDefaults.Options;
-        assets.RegisterDataType<AdventureConfigs>();
-        assets.RegisterDataType<PlayerLevelConfigs>();
-        assets.RegisterDataType<RarityConfigs>();
-        assets.RegisterDataType<PlayerSkinConfigs>();
+        GameAssets.Register(host.Engine, loader);
         assets.LoadCatalog();
         return new ShippedTables(simulation,
             Table<AdventureConfigs>(assets, "Configs/AdventureConfigs.asset").Configs,

@@ -167,6 +167,9 @@ public sealed class LogicFixture
     /// <summary>The broker the logic publishes on; replace it before <see cref="Build"/> to watch it.</summary>
     public IMessageBrokerService Broker { get; set; } = new MessageBrokerService();
 
+    /// <summary>Where the logic reports analytics; replace it before <see cref="Build"/> to watch it.</summary>
+    public IAnalyticsService Analytics { get; set; } = new NoAnalytics();
+
     public ConfigsProvider Configs { get; private set; } = null!;
 
     public GameLogic Logic { get; private set; } = null!;
@@ -239,7 +242,7 @@ public sealed class LogicFixture
         Store.Put(Ids);
         Store.Put(Rng);
         Store.Put(App);
-        Logic = new GameLogic(Broker, Time, Store, new NoAnalytics(), Configs, Audio);
+        Logic = new GameLogic(Broker, Time, Store, Analytics, Configs, Audio);
         Logic.Init();
         return this;
     }

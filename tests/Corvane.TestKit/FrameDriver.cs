@@ -1,9 +1,7 @@
-using Corvane.TestKit;
-
-namespace Corvane.Foundation.Tests;
+namespace Corvane.TestKit;
 
 /// <summary>Runs frames until a task started on the engine's main thread has finished.</summary>
-internal static class FrameDriver
+public static class FrameDriver
 {
     public static T Run<T>(this HeadlessEngine host, Task<T> task, int maxFrames = 10)
     {
@@ -13,11 +11,16 @@ internal static class FrameDriver
 
     public static void Run(this HeadlessEngine host, Task task, int maxFrames = 10)
     {
+        ArgumentNullException.ThrowIfNull(host);
+        ArgumentNullException.ThrowIfNull(task);
         for (var i = 0; i < maxFrames && !task.IsCompleted; i++)
         {
             host.Step();
         }
 
-        Assert.True(task.IsCompleted, $"the task did not finish within {maxFrames} frames");
+        if (!task.IsCompleted)
+        {
+            throw new TimeoutException($"The task did not finish within {maxFrames} frames.");
+        }
     }
 }

@@ -1,0 +1,18 @@
+using Platform.SimView.Assets;
+using Sim;
+
+namespace Corvane.Game.Configs;
+
+/// <summary>
+/// The shared tuning table of diagonal-shot power-ups, by the id that grants them: the simulation's asset, and the
+/// meta-game's table of it.
+/// </summary>
+public sealed class DiagonalshotConfigs : SimAssetBase<SimDiagonalshotConfigs>, IConfigsContainer<SimDiagonalshotConfig>
+{
+    /// <summary>The asset's own list of records, not a copy.</summary>
+    public List<SimDiagonalshotConfig> Configs
+    {
+        get => Settings.SimConfigs;
+        set => Settings.SimConfigs = value;
+    }
+}

@@ -1,0 +1,82 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Corvane.Game.Ids;
+using Corvane.Game.Utils;
+using Corvane.Services;
+using Platform.Engine;
+using Platform.Engine.Audio;
+using Platform.Engine.Tasks;
+
+namespace Corvane.Game.Services;
+
+/// <summary>
+/// The game's sounds and music over <see cref="AudioId"/>. Clips are not held here but requested from the asset
+/// resolver when played; a one-shot whose clip took as long to arrive as the sound lasts is dropped, as it would
+/// be heard out of place. Music is never dropped. Plays return at once; the caller does not wait.
+/// </summary>
+public sealed class GameAudioFxService : AudioFxService<AudioId>, IAudioMuteSwitches
+{
+    private readonly IAssetResolverService _assetResolver;
+
+    public GameAudioFxService(IAssetResolverService assetResolver)
+        : base(GameConstants.Sfx2dDefaultVolume, GameConstants.Sfx3dDefaultVolume, GameConstants.BgmDefaultVolume)
+    {
+        ArgumentNullException.ThrowIfNull(assetResolver);
+        _assetResolver = assetResolver;
+    }
+
+    /// <summary>The clip of <paramref name="id"/> if the resolver can hand it over now; otherwise false, and the
+    /// load it started goes on, so a later play finds the clip.</summary>
+    public override bool TryGetClip(AudioId id, [NotNullWhen(true)] out AudioClip? clip)
+    {
+        var request = _assetResolver.RequestAsset<AudioId, AudioClip>(id);
+        if (request.IsFaulted)
+        {
+            _ = request.Exception;
+        }
+
+        clip = request.IsCompletedSuccessfully ? request.Result : null;
+        return clip is not null;
+    }
+
+    public override void PlayClip3D(AudioId id, Vector3 worldPosition, float delay = 0)
+    {
+        if (id != AudioId.None)
+        {
+            PlayWhenLoaded(id, () => base.PlayClip3D(id, worldPosition, delay), dropWhenLate: true).Forget();
+        }
+    }
+
+    public override void PlayClip2D(AudioId id, float delay = 0)
+    {
+        if (id != AudioId.None)
+        {
+            PlayWhenLoaded(id, () => base.PlayClip2D(id, delay), dropWhenLate: true).Forget();
+        }
+    }
+
+    public override void PlayMusic(AudioId id, float delay = 0)
+    {
+        if (id != AudioId.None)
+        {
+            PlayWhenLoaded(id, () => base.PlayMusic(id, delay), dropWhenLate: false).Forget();
+        }
+    }
+
+    // An id the resolver holds no reference for fails here; the engine logs the failure and nothing plays.
+    private async Task PlayWhenLoaded(AudioId id, Action play, bool dropWhenLate)
+    {
+        var engine = Engine.Current;
+        var requested = engine.Clock.RealTime;
+        var clip = await _assetResolver.RequestAsset<AudioId, AudioClip>(id);
+        if (engine.Application.HasQuit || clip is null)
+        {
+            return;
+        }
+
+        if (!dropWhenLate || clip.Length > engine.Clock.RealTime - requested)
+        {
+            play();
+        }
+    }
+}
