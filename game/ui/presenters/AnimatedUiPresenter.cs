@@ -1,3 +1,5 @@
+using Corvane.Game.Services;
+using Corvane.Game.Utils;
 using Corvane.UiService;
 using Platform.Engine;
 using Platform.Engine.Animations;
@@ -44,6 +46,9 @@ public abstract class AnimatedUiPresenter : UiCloseActivePresenter
         set => _outroAnimationClip = value;
     }
 
+    /// <summary>The game's services, resolved from the main binder when the screen is initialised.</summary>
+    protected IGameServices Services { get; private set; } = null!;
+
     /// <summary>The authoring check: takes the canvas group of the presenter's own object when none is set, then
     /// runs <see cref="OnEditorValidate"/>. Builders call it once the screen is put together.</summary>
     public void OnValidate()
@@ -51,6 +56,9 @@ public abstract class AnimatedUiPresenter : UiCloseActivePresenter
         _canvasGroup ??= GetComponent<CanvasGroup>();
         OnEditorValidate();
     }
+
+    /// <summary>Resolves <see cref="Services"/>; a subclass that overrides calls the base first.</summary>
+    protected override void OnInitialized() => Services = MainInstaller.Resolve<IGameServices>();
 
     protected override void OnOpened() => AnimatedSequence.Start(OpenSequence, this, "open sequence");
 

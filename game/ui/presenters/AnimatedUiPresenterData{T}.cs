@@ -1,3 +1,5 @@
+using Corvane.Game.Services;
+using Corvane.Game.Utils;
 using Corvane.UiService;
 using Platform.Engine.Animations;
 
@@ -35,6 +37,9 @@ public abstract class AnimatedUiPresenterData<T> : UiCloseActivePresenterData<T>
         set => _outroAnimationClip = value;
     }
 
+    /// <summary>The game's services, resolved from the main binder when the screen is initialised.</summary>
+    protected IGameServices Services { get; private set; } = null!;
+
     public bool IsOpenedComplete { get; private set; }
 
     public bool IsClosedComplete { get; private set; }
@@ -42,6 +47,9 @@ public abstract class AnimatedUiPresenterData<T> : UiCloseActivePresenterData<T>
     /// <summary>The authoring check: runs <see cref="OnEditorValidate"/>. Builders call it once the screen is put
     /// together.</summary>
     public void OnValidate() => OnEditorValidate();
+
+    /// <summary>Resolves <see cref="Services"/>; a subclass that overrides calls the base first.</summary>
+    protected override void OnInitialized() => Services = MainInstaller.Resolve<IGameServices>();
 
     protected override void OnOpened() => AnimatedSequence.Start(OpenSequence, this, "open sequence");
 

@@ -1,4 +1,5 @@
 using Corvane.Game.Presenters;
+using Corvane.Game.Services;
 using Corvane.TestKit;
 using Corvane.UiService;
 using Platform.Engine.Animations;
@@ -10,8 +11,13 @@ namespace Corvane.Game.Tests.Presenters;
 using Service = Corvane.UiService.UiService;
 
 /// <summary>Intro and outro sequences: their waits, their completions and how overlapping ones resolve.</summary>
-public sealed class AnimatedUiPresenterTests
+[Collection(MainBinderCollection.Name)]
+public sealed class AnimatedUiPresenterTests : IDisposable
 {
+    private readonly FakeGameServices _services = new();
+
+    public void Dispose() => _services.Dispose();
+
     [Fact]
     public void The_intro_hides_the_first_frame_then_completes_after_its_length_in_whole_milliseconds()
     {
@@ -32,6 +38,7 @@ public sealed class AnimatedUiPresenterTests
         Assert.Equal(0, earlyCompletions);
         Assert.Equal(1, screen.Opened);
         Assert.Same(screen.IntroAnimationClip, screen.Animation!.Clip);
+        Assert.Same(_services, screen.Hub);
     }
 
     [Fact]
@@ -156,6 +163,8 @@ public sealed class AnimatedUiPresenterTests
 
     private sealed class Dialog : AnimatedUiPresenter
     {
+        public IGameServices Hub => Services;
+
         public int Opened { get; private set; }
 
         public int Closed { get; private set; }
