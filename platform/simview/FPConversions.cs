@@ -10,10 +10,10 @@ namespace Platform.SimView;
 /// </summary>
 public static class FPConversions
 {
-    private const float RawOne = 65536f;
+    private const double RawOne = 65536;
 
-    // The largest magnitude a float can carry into the raw 64-bit value without overflowing it.
-    private const float RawLimit = 9.2e18f;
+    // 2^62: far beyond any value of the game, and exact in a double, so the cast to the raw value cannot overflow.
+    private const double RawLimit = 4611686018427387904;
 
     public static float ToFloat(this FP value) => value.AsFloat;
 
@@ -36,7 +36,7 @@ public static class FPConversions
             return FP.Zero;
         }
 
-        return FP.FromRaw((long)Math.Clamp(MathF.Round(value * RawOne), -RawLimit, RawLimit));
+        return FP.FromRaw((long)Math.Clamp(Math.Round(value * RawOne), -RawLimit, RawLimit));
     }
 
     public static FPVector2 ToFPVector2(this Vector2 value) => new(value.X.ToFP(), value.Y.ToFP());

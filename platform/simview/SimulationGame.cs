@@ -35,8 +35,11 @@ public sealed class SimulationGame
     /// <summary>Whether the game has been shut down.</summary>
     public bool IsDestroyed => !Runner.IsRunning;
 
-    /// <summary>Whether the runner holds the game still (it does not tick).</summary>
-    public bool IsPaused => Runner.IsPaused;
+    /// <summary>
+    /// Whether the game is not playing yet or any more: the runner holds it still, or a networked game is catching up
+    /// with its room (joining late or rejoining; <see cref="Callbacks.CallbackGameResynced"/> follows).
+    /// </summary>
+    public bool IsPaused => Runner.IsPaused || Session is NetworkedSession { IsStarted: true, IsCatchingUp: true };
 
     /// <summary>The last verified frame: what every peer agrees on.</summary>
     /// <exception cref="InvalidOperationException">The game has not started, or is gone.</exception>

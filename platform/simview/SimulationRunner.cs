@@ -1,3 +1,4 @@
+using System.Globalization;
 using Platform.SimKit;
 using Platform.SimKit.Serialization;
 using Platform.SimView.Callbacks;
@@ -6,13 +7,15 @@ namespace Platform.SimView;
 
 /// <summary>
 /// Plays one game from the engine's frame loop. In the simulation phase of every engine frame it services the
-/// network client, then turns the frame's (unscaled) time into whole ticks through an accumulator and ticks the
-/// session that many times; the simulation sees only ticks, never the engine's float time. Each tick polls the
-/// front end for the input of every local player (<see cref="CallbackPollInput"/>) and hands the frames' events
-/// to the event dispatcher: synced events from verified frames only, non-synced ones from every simulated frame,
-/// each once. The session starts in the first frame after <see cref="StartGame"/> (the game-started callback),
-/// so that nothing is called back from inside the caller. Main thread only; every runner belongs to the engine of
-/// the thread that started it.
+/// network client, then turns the frame's (unscaled) time into whole ticks through an accumulator and ticks an
+/// offline session that many times; a networked session, paced by its room's clock, is ticked once per frame and
+/// simulates what the room has confirmed and predicts up to the room's present. The simulation sees only ticks,
+/// never the engine's float time. Each tick polls the front end for the input of every local player
+/// (<see cref="CallbackPollInput"/>) and hands the frames' events to the event dispatcher: synced events from
+/// verified frames only, non-synced ones from every simulated frame, each once. The session starts in the first
+/// frame after <see cref="StartGame(SimulationStartParameters)"/> (the game-started callback), so that nothing is
+/// called back from inside the caller. Main thread only; every runner belongs to the engine of the thread that
+/// started it.
 /// </summary>
 public sealed class SimulationRunner
 {
@@ -31,6 +34,8 @@ public sealed class SimulationRunner
     private readonly ISimulationNetworkClient? _client;
     private readonly SimulationQuitBehaviour _quitBehaviour;
     private readonly bool _record;
+    private readonly bool _isPacedByRoom;
+    private readonly Action _tick;
     private double _accumulated;
 
     private SimulationRunner(SimViewState state, string id, SessionBase session, SimulationStartParameters parameters)
@@ -44,8 +49,22 @@ public sealed class SimulationRunner
         _client = parameters.NetworkClient;
         _quitBehaviour = parameters.QuitBehaviour;
         _record = parameters.RecordReplay;
+        _isPacedByRoom = parameters.GameMode == SimulationGameMode.Multiplayer;
+        _tick = session.Tick;
         session.InputPoller = PollInput;
         session.EventRaised = DispatchEvent;
+        if (session is NetworkedSession networked)
+        {
+            var resynchronized = networked.Resynchronized;
+            networked.Resynchronized = caughtUp =>
+            {
+                resynchronized?.Invoke(caughtUp);
+                if (IsRunning)
+                {
+                    _state.Callbacks.Publish(new CallbackGameResynced(Game));
+                }
+            };
+        }
     }
 
     /// <summary>The runner <see cref="DefaultId"/> of this engine, or null when none runs.</summary>
@@ -63,7 +82,10 @@ public sealed class SimulationRunner
     /// <summary>True from <see cref="StartGame"/> until <see cref="Shutdown"/>.</summary>
     public bool IsRunning { get; private set; } = true;
 
-    /// <summary>While set, the runner does not tick and the time that passes is not made up afterwards.</summary>
+    /// <summary>
+    /// While set, the runner does not tick and the time that passes is not made up afterwards (a networked game's
+    /// room goes on without it).
+    /// </summary>
     public bool IsPaused { get; set; }
 
     /// <summary>What stopped the simulation, when a tick failed; the runner then ticks no more.</summary>
@@ -108,6 +130,49 @@ public sealed class SimulationRunner
         var runner = new SimulationRunner(state, parameters.RunnerId, CreateSession(parameters), parameters);
         state.Add(runner);
         return runner;
+    }
+
+    /// <summary>
+    /// Starts a game from the kit's start parameters (what the game builds for a match) over
+    /// <paramref name="context"/>, which must have their player counts: a local session, or a networked one over
+    /// their network. The parameters' rejoin flag, first frame and start time-out need nothing of the runner: a
+    /// networked session that enters a running match catches up from its first frame by itself.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A runner of the same id is running.</exception>
+    /// <exception cref="ArgumentException">The context does not fit the parameters, or a multiplayer game has no network.</exception>
+    public static SimulationRunner StartGame(SessionStartParameters parameters, FrameContext context,
+        ISimulationNetworkClient? networkClient = null)
+    {
+        ArgumentNullException.ThrowIfNull(parameters);
+        ArgumentNullException.ThrowIfNull(context);
+        if (context.PlayerCount != parameters.PlayerCount || context.LocalPlayers.Count != parameters.LocalPlayerCount)
+        {
+            throw new ArgumentException(string.Create(CultureInfo.InvariantCulture,
+                $"The context has {context.PlayerCount} players, {context.LocalPlayers.Count} of them local; the start "
+                + $"parameters ask for {parameters.PlayerCount} and {parameters.LocalPlayerCount}."), nameof(context));
+        }
+
+        var network = parameters.Network;
+        if (parameters.GameMode == SessionMode.Multiplayer && network == null)
+        {
+            throw new ArgumentException("A multiplayer game needs the room's network in its start parameters.",
+                nameof(parameters));
+        }
+
+        return StartGame(new SimulationStartParameters
+        {
+            Context = context,
+            GameMode = parameters.GameMode == SessionMode.Multiplayer
+                ? SimulationGameMode.Multiplayer
+                : SimulationGameMode.Local,
+            RunnerId = parameters.RunnerId,
+            SessionFactory = network == null ? null : c => new NetworkedSession(c, network, parameters.SessionConfig),
+            RecordReplay = parameters.RecordingFlags != SessionRecordingFlags.None,
+            NetworkClient = networkClient,
+            QuitBehaviour = parameters.DisconnectOnShutdown
+                ? SimulationQuitBehaviour.Disconnect
+                : SimulationQuitBehaviour.LeaveConnected,
+        });
     }
 
     /// <summary>Shuts every runner of this engine down at once.</summary>
@@ -169,6 +234,19 @@ public sealed class SimulationRunner
         }
 
         _accumulated += deltaTime;
+        if (_isPacedByRoom)
+        {
+            // The room decides what is due; the accumulator only tells the views how far into a tick they are.
+            while (_accumulated + TickSlack >= _tickLength)
+            {
+                _accumulated -= _tickLength;
+            }
+
+            Step(_tick);
+            _accumulated = Math.Max(_accumulated, 0);
+            return;
+        }
+
         while (_accumulated + TickSlack >= _tickLength && IsRunning && !IsPaused && Failure == null)
         {
             if (Game.Session is ReplaySession { IsFinished: true })
@@ -178,7 +256,7 @@ public sealed class SimulationRunner
             }
 
             _accumulated -= _tickLength;
-            Step(Game.Session.Tick);
+            Step(_tick);
         }
 
         _accumulated = Math.Max(_accumulated, 0);
@@ -283,7 +361,9 @@ public sealed class SimulationRunner
 
     private void DispatchEvent(EventBase instance)
     {
-        if (!IsRunning)
+        // A game that is catching up with a running match re-simulates the past, whose events are long over; the
+        // networked session holds back those of its ticks, this also those of its start frame.
+        if (!IsRunning || Game.Session is NetworkedSession { IsCatchingUp: true })
         {
             return;
         }

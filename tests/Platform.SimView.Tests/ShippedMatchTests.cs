@@ -7,6 +7,7 @@ using Sim.Commands;
 
 namespace Platform.SimView.Tests;
 
+[Collection(ShippedContentCollection.Name)]
 public sealed class ShippedMatchTests
 {
     // Uneven frame times, as a real device gives them: 1/30 s, 1/45 s, 1/20 s, 1/60 s, again and again.

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Platform.Engine.Diagnostics;
 
 namespace Platform.SimView.Callbacks;
@@ -68,24 +69,41 @@ public sealed class CallbackDispatcher
             return;
         }
 
-        list.RemoveAll(s => !Listeners.IsAlive(s.Listener));
-        // A copy: handlers may subscribe and unsubscribe while the list is walked (dropped ones are skipped).
-        foreach (var subscription in list.ToArray())
+        list.RemoveAll(static s => !Listeners.IsAlive(s.Listener));
+        // A copy: handlers may subscribe and unsubscribe while the list is walked (dropped ones are skipped). Rented,
+        // since the view update comes every frame and the input poll every tick.
+        var count = list.Count;
+        var copy = ArrayPool<Subscription>.Shared.Rent(count);
+        list.CopyTo(copy);
+        try
         {
-            if (subscription.IsRemoved
-                || (subscription.OnlyIfActiveAndEnabled && !Listeners.IsActiveAndEnabled(subscription.Listener)))
+            for (var i = 0; i < count; i++)
             {
-                continue;
+                Call(copy[i], callback);
             }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Subscription>.Shared.Return(copy);
+        }
+    }
 
-            try
-            {
-                subscription.Handler(callback);
-            }
-            catch (Exception exception)
-            {
-                _log.Error($"Handler of {callback.GetType().Name} failed: {exception.Message}", exception);
-            }
+    private void Call(Subscription subscription, CallbackBase callback)
+    {
+        if (subscription.IsRemoved
+            || (subscription.OnlyIfActiveAndEnabled && !Listeners.IsActiveAndEnabled(subscription.Listener)))
+        {
+            return;
+        }
+
+        try
+        {
+            subscription.Handler(callback);
+        }
+        catch (Exception exception)
+        {
+            _log.Error($"Handler of {callback.GetType().Name} failed: {exception.Message}", exception);
         }
     }
 

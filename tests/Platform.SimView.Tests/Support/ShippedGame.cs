@@ -7,13 +7,13 @@ using Sim.Systems;
 namespace Platform.SimView.Tests.Support;
 
 /// <summary>
-/// The context of a match of the game's real rules over the shipped content, set up from the first shipped
-/// adventure, for one player on this device; its entities are drawn by <see cref="DrawSystem"/>, which runs after
-/// the game's systems.
+/// Matches of the game's real rules over the shipped content, set up from the first shipped adventure; their
+/// entities are drawn by <see cref="DrawSystem"/>, which runs after the game's systems.
 /// </summary>
 internal static class ShippedGame
 {
-    public static FrameContextUser Context(List<string>? log = null)
+    /// <summary>The match set-up of the first shipped adventure.</summary>
+    public static Sim.RuntimeConfig Config()
     {
         var (loader, assets) = TestContent.Shipped;
         using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(TestContent.Root, "metagame",
@@ -32,6 +32,15 @@ internal static class ShippedGame
             MaxPillsDropPerEnemyWave = adventure.GetProperty("MaxPillsDropPerEnemyWave").GetInt32(),
         };
         SimulationContent.FillReferences(loader, assets, config);
+        return config;
+    }
+
+    /// <summary>A context of <paramref name="players"/> players (the first shipped set-up unless given), one of them on this device.</summary>
+    public static FrameContextUser Context(Sim.RuntimeConfig? config = null, int players = 1, int localSlot = 0,
+        List<string>? log = null)
+    {
+        var assets = TestContent.Shipped.Assets;
+        config ??= Config();
         config.Validate(assets);
         var simulation = assets.GetAsset<SimulationConfig>(config.SimulationConfig);
         return new FrameContextUser(new FrameContextArgs
@@ -41,17 +50,17 @@ internal static class ShippedGame
             Assets = assets,
             Systems = [.. SystemSetup.CreateSystems(config, simulation), new DrawSystem()],
             FrameFactory = static context => new Frame((FrameContextUser)context),
-            PlayerCount = 1,
-            LocalPlayers = [new PlayerRef(0)],
+            PlayerCount = players,
+            LocalPlayers = [new PlayerRef(localSlot)],
             CommandTypes = [.. CommandSetup.CreateCommands(config, simulation).Select(static c => c.GetType())],
             RuntimePlayerFactory = static () => new Sim.RuntimePlayer(),
             Log = new SimLog { Sink = (level, text) => log?.Add($"{level}: {text}") },
         });
     }
 
-    public static Sim.RuntimePlayer Player() => new()
+    public static Sim.RuntimePlayer Player(string name = "Tester") => new()
     {
-        PlayerName = "Tester", Skin = GameId.Male01Avatar, PlayerLevel = 1,
+        PlayerName = name, Skin = GameId.Male01Avatar, PlayerLevel = 1,
         Weapon = new SimEquipmentData { GameId = GameId.AssaultRifle, Rarity = ItemRarity.Common, Level = 1 },
         Gear = [],
     };
