@@ -1,9 +1,14 @@
+using System.Diagnostics.CodeAnalysis;
 using Corvane.Game.Ids;
+using Corvane.Game.Infos;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.Tests.Logic;
 using Corvane.NotificationService;
 using Corvane.Services;
 using Corvane.TestKit;
+using Platform.SimKit;
+using Platform.SimView.Views;
 
 namespace Corvane.Game.Tests.Services;
 
@@ -105,9 +110,49 @@ public sealed class GameServicesTests
 
     private sealed class NoDialogs : IGenericDialogService
     {
+        public void OpenDialog(string title, bool showCloseButton, GenericDialogButton button, Action? closeCallback)
+        {
+        }
+
+        public void OpenIconDialog<TId>(string title, string descText, TId id, bool showCloseButton,
+            GenericDialogButton button, Action? closeCallback)
+            where TId : struct, Enum
+        {
+        }
+
+        public void OpenVideoDialog<TId>(string title, string descriptionText, TId id, bool showCloseButton,
+            GenericDialogButton button, Action? closeCallback)
+            where TId : struct, Enum
+        {
+        }
+
+        public void OpenHcDialog(string title, string cost, bool showCloseButton, GenericDialogButton button,
+            bool showSC, Action? closeCallback)
+        {
+        }
+
+        public void OpenInputFieldDialog(string title, string initialInputText, GenericDialogButton<string> button,
+            bool showCloseButton, Action<string>? closeCallback)
+        {
+        }
+
+        public void CloseDialog()
+        {
+        }
+
+        public void OpenLootInfoDialog(GenericDialogButton button, LootBoxInfo boxInfo, Action? closeCallback)
+        {
+        }
     }
 
     private sealed class NoViews : IEntityViewUpdaterService
     {
+        public bool TryGetView(EntityRef entityRef, [NotNullWhen(true)] out EntityView? view)
+        {
+            view = null;
+            return false;
+        }
+
+        public EntityView GetManualView(EntityRef entityRef) => throw new KeyNotFoundException();
     }
 }

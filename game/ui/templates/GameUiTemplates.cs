@@ -1,0 +1,14 @@
+using Platform.Engine.Templates;
+
+namespace Corvane.Game.Templates;
+
+/// <summary>Registers the builders of the UI framework's screens under their addresses.</summary>
+public static class GameUiTemplates
+{
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        templates.Register(GameUiAddresses.LoadingScreen, LoadingScreenTemplate.Build);
+        templates.Register(GameUiAddresses.FullScreenVideo, FullScreenVideoTemplate.Build);
+    }
+}
