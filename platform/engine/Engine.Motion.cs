@@ -12,7 +12,10 @@ public sealed partial class Engine
     private PhysicsWorld? _physics;
 
     /// <summary>The physics of the views: gravity, colliders, rigid bodies and ray casts.</summary>
-    public PhysicsWorld Physics => _physics ??= new PhysicsWorld();
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+
+    /// <summary>The names of the object layers, for masks by name.</summary>
+    public LayerNames Layers { get; } = new();
 
     /// <summary>The live timeline directors and animators, evaluated in the animation phase.</summary>
     internal AnimationSystem Animation => _animation ??= new AnimationSystem(this);
