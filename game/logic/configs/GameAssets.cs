@@ -1,4 +1,6 @@
 using System.Text.Json;
+using Corvane.Game.Templates;
+using Corvane.UiService;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
@@ -13,8 +15,9 @@ namespace Corvane.Game.Configs;
 /// <summary>
 /// Teaches the engine every asset kind the game's catalogue names: the meta-game's tables and the asset config
 /// containers as data assets, the shared tuning tables and the simulation settings as engine-side simulation assets
-/// read by the kit's content loader, sprites from PNG files, materials and video clips; and builds the error cube,
-/// the fallback of a template that cannot be loaded. Called once at start-up, before the catalogue is loaded.
+/// read by the kit's content loader, sprites from PNG files, materials, video clips and the UI configuration; registers
+/// the screens' templates; and builds the error cube, the fallback of a template that cannot be loaded. Called once at
+/// start-up, before the catalogue is loaded.
 /// </summary>
 public static class GameAssets
 {
@@ -34,6 +37,7 @@ public static class GameAssets
             (entry, bytes) => new Sprite(Texture.FromPng(entry.Address, bytes), name: entry.Address));
         assets.RegisterReader(nameof(Material), ReadMaterial);
         engine.Templates.Register(ErrorCubeAddress, BuildErrorCube);
+        GameUiTemplates.Register(engine.Templates);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
         assets.RegisterDataType<PlayerSkinConfigs>();
@@ -57,6 +61,7 @@ public static class GameAssets
         assets.RegisterDataType<SpecialMoveAssetConfigs>();
         assets.RegisterDataType<SpriteAssetConfigs>();
         assets.RegisterDataType<VideoAssetConfigs>();
+        assets.RegisterDataType<UiConfigs>();
         assets.RegisterReader(nameof(VideoClip), (entry, bytes) => new VideoClip(entry.Address, bytes, entry.FileType));
 
         SimAssetReaders.Register<GameConfigs, SimGameConfigs>(assets, simulationContent);

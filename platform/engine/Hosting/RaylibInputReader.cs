@@ -6,7 +6,7 @@ namespace Platform.Engine.Hosting;
 
 /// <summary>
 /// Reads the keyboard, the mouse and the first gamepad from Raylib once a frame and queues what changed into the
-/// engine's devices. Gamepad sticks come with y down and triggers from −1 at rest; both are turned to the engine's
+/// engine's devices, with the typed text. Gamepad sticks come with y down and triggers from −1 at rest; both are turned to the engine's
 /// y-up and 0-to-1 forms here.
 /// </summary>
 internal sealed class RaylibInputReader
@@ -40,6 +40,21 @@ internal sealed class RaylibInputReader
         foreach (var (key, name) in Keys)
         {
             Send(input, input.Keyboard[name]!, Raylib.IsKeyDown(key) ? 1 : 0);
+        }
+
+        for (var typed = Raylib.GetCharPressed(); typed > 0; typed = Raylib.GetCharPressed())
+        {
+            input.SubmitText(char.ConvertFromUtf32(typed));
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Backspace) || Raylib.IsKeyPressedRepeat(KeyboardKey.Backspace))
+        {
+            input.SubmitText(InputSystem.Backspace.ToString());
+        }
+
+        if (Raylib.IsKeyPressed(KeyboardKey.Enter))
+        {
+            input.SubmitText(InputSystem.Enter.ToString());
         }
 
         var mouse = Raylib.GetMousePosition();

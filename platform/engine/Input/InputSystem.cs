@@ -29,6 +29,8 @@ public sealed partial class InputSystem
         _submitted = PointerSample.Idle(raw.Position);
         var taken = _engine.AlertsIfCreated is { } alerts && alerts.HandlePointer(raw);
         Pointer = taken ? PointerSample.Idle(raw.Position) : raw;
-        ProcessDeviceEvents(blocked: _engine.AlertsIfCreated?.IsBlockingInput ?? false);
+        var blocked = _engine.AlertsIfCreated?.IsBlockingInput ?? false;
+        ProcessDeviceEvents(blocked);
+        DispatchText(blocked);
     }
 }

@@ -7,7 +7,8 @@ namespace Platform.Engine.Objects;
 /// <summary>
 /// Copies a component's own fields (those declared below <see cref="Component"/>) onto its copy. Engine references
 /// into the copied tree are re-pointed at the copy, also inside arrays and lists, which are copied rather than
-/// shared. Other references are shared as they are (assets, configs); delegates and fields marked
+/// shared. Values that belong to one instance (<see cref="ICopiedPerInstance"/>, such as a widget's listeners) are
+/// copied by their own rule. Other references are shared as they are (assets, configs); delegates and fields marked
 /// <see cref="NotClonedAttribute"/> keep the copy's own initial value.
 /// </summary>
 internal static class ComponentFieldCopier
@@ -30,6 +31,8 @@ internal static class ComponentFieldCopier
                 return null;
             case Destroyable or Transform:
                 return map.Redirect(value);
+            case ICopiedPerInstance own:
+                return own.CopyFor(map.Redirect);
             case Array array when array.Rank == 1:
                 var arrayCopy = (Array)array.Clone();
                 if (!array.GetType().GetElementType()!.IsValueType)

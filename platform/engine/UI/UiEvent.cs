@@ -1,10 +1,12 @@
+using Platform.Engine.Objects;
+
 namespace Platform.Engine.UI;
 
 /// <summary>
 /// A list of listeners a widget calls (a button's click). Listeners run in the order added, each once per add; one
 /// that throws is logged and the others still run. Listeners added or removed while it runs count from the next call.
 /// </summary>
-public sealed class UiEvent
+public sealed class UiEvent : ICopiedPerInstance
 {
     private readonly List<Action> _listeners = [];
 
@@ -37,5 +39,20 @@ public sealed class UiEvent
                 Engine.Current.Log.Error($"A UI listener failed: {e.Message}", e);
             }
         }
+    }
+
+    // A copied widget gets its own list; a listener on a component of the copied tree calls the copy's component.
+    object ICopiedPerInstance.CopyFor(Func<object?, object?> redirect)
+    {
+        var copy = new UiEvent();
+        foreach (var listener in _listeners)
+        {
+            var moved = listener.Target is { } target ? redirect(target) : null;
+            copy._listeners.Add(moved is not null && !ReferenceEquals(moved, listener.Target)
+                ? (Action)Delegate.CreateDelegate(typeof(Action), moved, listener.Method)
+                : listener);
+        }
+
+        return copy;
     }
 }

@@ -1,7 +1,9 @@
+using Platform.Engine.Objects;
+
 namespace Platform.Engine.UI;
 
 /// <summary>A list of listeners called with a value (a toggle's state, a slider's value); as <see cref="UiEvent"/>.</summary>
-public sealed class UiEvent<T>
+public sealed class UiEvent<T> : ICopiedPerInstance
 {
     private readonly List<Action<T>> _listeners = [];
 
@@ -34,5 +36,20 @@ public sealed class UiEvent<T>
                 Engine.Current.Log.Error($"A UI listener failed: {e.Message}", e);
             }
         }
+    }
+
+    // A copied widget gets its own list; a listener on a component of the copied tree calls the copy's component.
+    object ICopiedPerInstance.CopyFor(Func<object?, object?> redirect)
+    {
+        var copy = new UiEvent<T>();
+        foreach (var listener in _listeners)
+        {
+            var moved = listener.Target is { } target ? redirect(target) : null;
+            copy._listeners.Add(moved is not null && !ReferenceEquals(moved, listener.Target)
+                ? (Action<T>)Delegate.CreateDelegate(typeof(Action<T>), moved, listener.Method)
+                : listener);
+        }
+
+        return copy;
     }
 }

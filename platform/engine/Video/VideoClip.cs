@@ -20,4 +20,7 @@ public sealed class VideoClip
     public ReadOnlyMemory<byte> Data { get; }
 
     public string FileType { get; }
+
+    /// <summary>The clip's running time in seconds, as its reader found it (0 when the format tells none).</summary>
+    public double Length { get; init; }
 }

@@ -1,4 +1,6 @@
 using Corvane.Game.Ids;
+using Corvane.Game.Infos;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.Tests.Logic;
 using Corvane.NotificationService;
@@ -105,6 +107,39 @@ public sealed class GameServicesTests
 
     private sealed class NoDialogs : IGenericDialogService
     {
+        public void OpenDialog(string title, bool showCloseButton, GenericDialogButton button, Action? closeCallback)
+        {
+        }
+
+        public void OpenIconDialog<TId>(string title, string descText, TId id, bool showCloseButton,
+            GenericDialogButton button, Action? closeCallback)
+            where TId : struct, Enum
+        {
+        }
+
+        public void OpenVideoDialog<TId>(string title, string descriptionText, TId id, bool showCloseButton,
+            GenericDialogButton button, Action? closeCallback)
+            where TId : struct, Enum
+        {
+        }
+
+        public void OpenHcDialog(string title, string cost, bool showCloseButton, GenericDialogButton button,
+            bool showSC, Action? closeCallback)
+        {
+        }
+
+        public void OpenInputFieldDialog(string title, string initialInputText, GenericDialogButton<string> button,
+            bool showCloseButton, Action<string>? closeCallback)
+        {
+        }
+
+        public void CloseDialog()
+        {
+        }
+
+        public void OpenLootInfoDialog(GenericDialogButton button, LootBoxInfo boxInfo, Action? closeCallback)
+        {
+        }
     }
 
     private sealed class NoViews : IEntityViewUpdaterService

@@ -3,9 +3,8 @@ using Corvane.Game.Utils;
 
 namespace Corvane.Game.Tests.Utils;
 
-/// <summary>
-/// The binders are process-wide, so their tests live in this one class and clean up after themselves.
-/// </summary>
+/// <summary>The binders are process-wide, so their tests live in this one class and clean up after themselves.</summary>
+[Collection(MainBinderCollection.Name)]
 public sealed class BinderTests
 {
     public static TheoryData<string> Binders => ["Main", "MainMenu", "Adventure"];

@@ -1,0 +1,186 @@
+using System.Numerics;
+using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
+using Platform.Engine.UI;
+
+namespace Corvane.Game.Views;
+
+/// <summary>
+/// The game's own look over the toolkit's widgets: night-blue panels with gold borders, glossy buttons with a lip,
+/// drop-shadowed text and amber bars. Screens are laid out on a 1280 × 720 canvas that scales with the window.
+/// Each builder returns the widget it made under <paramref name="parent"/>-style arguments.
+/// </summary>
+public static class GameSkin
+{
+    /// <summary>The canvas size screens are laid out in.</summary>
+    public static readonly Vector2 ReferenceResolution = new(1280, 720);
+
+    public static readonly Color Night = Rgb(14, 18, 36);
+    public static readonly Color NightBottom = Rgb(34, 22, 58);
+    public static readonly Color PanelTop = Rgb(50, 62, 104);
+    public static readonly Color PanelBottom = Rgb(30, 37, 70);
+    public static readonly Color Border = Rgb(238, 182, 62);
+    public static readonly Color Ink = Rgb(246, 247, 252);
+    public static readonly Color InkMuted = Rgb(176, 188, 220);
+    public static readonly Color Gold = Rgb(255, 208, 76);
+    public static readonly Color Track = Rgb(10, 12, 26);
+    public static readonly Color FillTop = Rgb(255, 214, 90);
+    public static readonly Color FillBottom = Rgb(242, 132, 36);
+    public static readonly Color Shadow = new(0, 0, 0, 0.45f);
+    public static readonly Color Dim = new(0.02f, 0.02f, 0.06f, 0.7f);
+
+    private const float BorderWidth = 4;
+
+    /// <summary>A screen's root: a canvas drawn at <paramref name="sortingOrder"/> with a canvas group for its
+    /// opacity.</summary>
+    public static Canvas Screen(string name, int sortingOrder)
+    {
+        var canvas = UiFactory.CreateCanvas(name, ReferenceResolution, sortingOrder);
+        canvas.GetComponent<CanvasScaler>()!.MatchWidthOrHeight = 0.5f;
+        canvas.EngineObject.AddComponent<CanvasGroup>();
+        return canvas;
+    }
+
+    /// <summary>A rectangle stretched over its whole parent.</summary>
+    public static RectTransform Fill(Transform parent, string name)
+    {
+        var rect = RectTransform.Create(name, parent);
+        rect.Fill();
+        return rect;
+    }
+
+    /// <summary>A rounded shape of one colour, or shading from <paramref name="top"/> to <paramref name="bottom"/>.</summary>
+    public static SkinPanel Shape(Transform parent, string name, Vector2 size, Color top, Color? bottom = null,
+        float radius = 12)
+    {
+        var shape = UiFactory.CreateRect(parent, name, size).EngineObject.AddComponent<SkinPanel>();
+        shape.Color = top;
+        shape.BottomColor = bottom;
+        shape.CornerRadius = radius;
+        shape.RaycastTarget = false;
+        return shape;
+    }
+
+    /// <summary>A framed panel: a soft shadow, a gold border and the shaded face. Its content goes under the
+    /// returned rectangle, after the frame.</summary>
+    public static RectTransform Panel(Transform parent, string name, Vector2 size)
+    {
+        var root = UiFactory.CreateRect(parent, name, size);
+        var shadow = Shape(root.Transform, "Shadow", size, Shadow, radius: 22);
+        shadow.RectTransform.AnchoredPosition = new Vector2(0, -10);
+        var border = Shape(root.Transform, "Border", size, Border, Rgb(176, 110, 30), 20);
+        border.RaycastTarget = true;
+        var face = Shape(root.Transform, "Face", size - new Vector2(2 * BorderWidth), PanelTop, PanelBottom, 17);
+        face.RectTransform.AnchoredPosition = Vector2.Zero;
+        return root;
+    }
+
+    /// <summary>A text in the skin's ink with a drop shadow: a sibling just before it that follows it.</summary>
+    public static Label Text(Transform parent, string name, string text, int fontSize, Vector2 size,
+        TextAnchor alignment = TextAnchor.MiddleCenter, Color? color = null)
+    {
+        var shadow = UiFactory.CreateLabel(parent, text, fontSize, alignment, name + " Shadow");
+        shadow.Color = Shadow;
+        var label = UiFactory.CreateLabel(parent, text, fontSize, alignment, name);
+        label.RectTransform.SizeDelta = size;
+        label.Color = color ?? Ink;
+        shadow.EngineObject.AddComponent<LabelShadow>().Source = label;
+        return label;
+    }
+
+    /// <summary>
+    /// A glossy button: a dark lip under a shaded face with a shine, and its label. The face is the graphic the
+    /// button tints by state; the whole button takes the pointer.
+    /// </summary>
+    public static Button Button(Transform parent, string name, string text, ButtonStyle style, Vector2 size,
+        int fontSize = 30)
+    {
+        var (top, bottom, lip) = style switch
+        {
+            ButtonStyle.Primary => (Rgb(122, 214, 88), Rgb(52, 150, 56), Rgb(26, 88, 34)),
+            ButtonStyle.Danger => (Rgb(242, 100, 84), Rgb(186, 44, 48), Rgb(112, 22, 30)),
+            _ => (Rgb(98, 160, 246), Rgb(48, 96, 196), Rgb(24, 50, 120)),
+        };
+        var root = Shape(parent, name, size, lip, radius: size.Y / 3);
+        root.RaycastTarget = true;
+        var button = root.EngineObject.AddComponent<Button>();
+        var face = Shape(root.Transform, "Face", size - new Vector2(0, 6), top, bottom, size.Y / 3);
+        face.RectTransform.AnchoredPosition = new Vector2(0, 3);
+        var shine = Shape(face.Transform, "Shine", new Vector2(size.X - 16, (size.Y - 6) * 0.42f),
+            new Color(1, 1, 1, 0.22f), new Color(1, 1, 1, 0.04f), size.Y / 5);
+        shine.RectTransform.AnchorMin = shine.RectTransform.AnchorMax = new Vector2(0.5f, 1);
+        shine.RectTransform.AnchoredPosition = new Vector2(0, -(6 + (shine.RectTransform.SizeDelta.Y / 2)));
+        var label = Text(face.Transform, "Label", text, fontSize, size);
+        label.RectTransform.Fill();
+        button.TargetGraphic = face;
+        button.PressedColor = new Color(0.8f, 0.8f, 0.8f);
+        return button;
+    }
+
+    /// <summary>The label of a button made by <see cref="Button"/>.</summary>
+    public static Label LabelOf(Button button) =>
+        Find(button.Transform, "Face/Label").EngineObject.GetComponent<Label>()
+        ?? throw new InvalidOperationException($"The button '{button.Name}' has no skin label.");
+
+    /// <summary>The object at a path of names below <paramref name="root"/>.</summary>
+    public static Transform Find(Transform root, string path)
+    {
+        var at = root;
+        foreach (var name in path.Split('/'))
+        {
+            at = at.Children.FirstOrDefault(c => c.EngineObject.Name == name)
+                 ?? throw new InvalidOperationException($"'{root.EngineObject.Name}' has nothing at '{path}'.");
+        }
+
+        return at;
+    }
+
+    /// <summary>The round red close button with its cross.</summary>
+    public static Button CloseButton(Transform parent, string name, float size = 60) =>
+        Button(parent, name, "X", ButtonStyle.Danger, new Vector2(size), 30);
+
+    /// <summary>A bar from 0 to 1 in a dark track: an amber fill with a shine, no handle, not for the pointer.</summary>
+    public static Slider Bar(Transform parent, string name, Vector2 size)
+    {
+        var track = Shape(parent, name, size, Track, Rgb(24, 28, 52), size.Y / 2);
+        var slider = track.EngineObject.AddComponent<Slider>();
+        slider.Interactable = false;
+        var area = Fill(track.Transform, "Fill Area");
+        area.OffsetMin = new Vector2(4, 4);
+        area.OffsetMax = new Vector2(-4, -4);
+        var fill = Shape(area.Transform, "Fill", Vector2.Zero, FillTop, FillBottom, (size.Y - 8) / 2);
+        var shine = Shape(fill.Transform, "Shine", Vector2.Zero, new Color(1, 1, 1, 0.3f), new Color(1, 1, 1, 0.05f),
+            (size.Y - 8) / 4);
+        shine.RectTransform.AnchorMin = new Vector2(0, 0.5f);
+        shine.RectTransform.AnchorMax = Vector2.One;
+        shine.RectTransform.OffsetMin = new Vector2(6, 0);
+        shine.RectTransform.OffsetMax = new Vector2(-6, -3);
+        slider.FillRect = fill.RectTransform;
+        slider.SetValueWithoutNotify(0);
+        fill.RectTransform.SizeDelta = Vector2.Zero;
+        return slider;
+    }
+
+    /// <summary>The dimmed full-screen cover behind a dialog; pressing it does what its button is told.</summary>
+    public static Button Blocker(Transform parent, string name)
+    {
+        var cover = Fill(parent, name).EngineObject.AddComponent<Image>();
+        cover.Color = Dim;
+        var button = cover.EngineObject.AddComponent<Button>();
+        button.TargetGraphic = cover;
+        button.HighlightedColor = button.PressedColor = Color.White;
+        return button;
+    }
+
+    /// <summary>A currency icon: the gem for hard currency, the coin for soft.</summary>
+    public static Image CurrencyIcon(Transform parent, string name, bool hard, float size)
+    {
+        var icon = UiFactory.CreateImage(parent, Color.White, new Vector2(size), name);
+        icon.Sprite = hard ? SkinTextures.Gem : SkinTextures.Coin;
+        icon.PreserveAspect = true;
+        icon.RaycastTarget = false;
+        return icon;
+    }
+
+    private static Color Rgb(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
+}

@@ -1,0 +1,108 @@
+using System.Numerics;
+using Platform.Engine.Objects;
+using Platform.Engine.UI;
+
+namespace Platform.Engine.Animations;
+
+/// <summary>
+/// Applies a clip's curves at a time to the objects below one root. Paths are resolved when the clip is first
+/// sampled and again after a clip change; a path that leads nowhere, or a property whose component is missing,
+/// drives nothing.
+/// </summary>
+internal sealed class ClipSampler
+{
+    private readonly List<(AnimationTrack Track, Transform? Target)> _bound = [];
+    private AnimationClip? _boundClip;
+    private Transform? _boundRoot;
+
+    public void Sample(AnimationClip clip, Transform root, float time)
+    {
+        if (!ReferenceEquals(clip, _boundClip) || !ReferenceEquals(root, _boundRoot))
+        {
+            Bind(clip, root);
+        }
+
+        foreach (var (track, target) in _bound)
+        {
+            if (target is not null && target.EngineObject.IsAlive)
+            {
+                Apply(target, track.Property, track.Curve.Evaluate(time));
+            }
+        }
+    }
+
+    private static Transform? Find(Transform root, string path)
+    {
+        var at = root;
+        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        {
+            at = at.Children.FirstOrDefault(c => c.EngineObject.Name == name);
+            if (at is null)
+            {
+                return null;
+            }
+        }
+
+        return at;
+    }
+
+    private static void Apply(Transform target, AnimatedProperty property, float value)
+    {
+        switch (property)
+        {
+            case AnimatedProperty.Scale:
+                target.LocalScale = target.LocalScale with { X = value, Y = value };
+                break;
+            case AnimatedProperty.ScaleX:
+                target.LocalScale = target.LocalScale with { X = value };
+                break;
+            case AnimatedProperty.ScaleY:
+                target.LocalScale = target.LocalScale with { Y = value };
+                break;
+            case AnimatedProperty.PositionX or AnimatedProperty.PositionY:
+                var axis = property == AnimatedProperty.PositionX ? 0 : 1;
+                if (target.EngineObject.GetComponent<RectTransform>() is { } rect)
+                {
+                    var anchored = rect.AnchoredPosition;
+                    anchored[axis] = value;
+                    rect.AnchoredPosition = anchored;
+                }
+                else
+                {
+                    var local = target.LocalPosition;
+                    local[axis] = value;
+                    target.LocalPosition = local;
+                }
+
+                break;
+            case AnimatedProperty.RotationZ:
+                target.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180);
+                break;
+            case AnimatedProperty.GroupAlpha:
+                if (target.EngineObject.GetComponent<CanvasGroup>() is { } group)
+                {
+                    group.Alpha = value;
+                }
+
+                break;
+            case AnimatedProperty.GraphicAlpha:
+                if (target.EngineObject.GetComponent<Graphic>() is { } graphic)
+                {
+                    graphic.Color = graphic.Color with { A = value };
+                }
+
+                break;
+        }
+    }
+
+    private void Bind(AnimationClip clip, Transform root)
+    {
+        _bound.Clear();
+        foreach (var track in clip.Tracks)
+        {
+            _bound.Add((track, Find(root, track.Path)));
+        }
+
+        (_boundClip, _boundRoot) = (clip, root);
+    }
+}

@@ -1,0 +1,63 @@
+using Corvane.Game.Ids;
+using Corvane.Game.Services;
+using Corvane.Game.Utils;
+using Corvane.NotificationService;
+using Corvane.Services;
+
+namespace Corvane.Game.Tests;
+
+/// <summary>
+/// A services hub holding only what a test gives it (asking for anything else fails), bound in the main binder
+/// while it lives. Use it in the <see cref="MainBinderCollection"/>.
+/// </summary>
+internal sealed class FakeGameServices : IGameServices, IDisposable
+{
+    public FakeGameServices() => MainInstaller.Bind<IGameServices>(this);
+
+    public IAssetResolverService? AssetResolver { get; init; }
+
+    public ICoroutineService? Coroutines { get; init; }
+
+    public IAudioFxService<AudioId>? Audio { get; init; }
+
+    public IGenericDialogService? Dialogs { get; init; }
+
+    public IDataSaver DataSaver => Missing<IDataSaver>();
+
+    public IConfigsProvider ConfigsProvider => Missing<IConfigsProvider>();
+
+    public IEntityViewUpdaterService EntityViewUpdaterService => Missing<IEntityViewUpdaterService>();
+
+    public IStoreService StoreService => Missing<IStoreService>();
+
+    public IGameNetworkService NetworkService => Missing<IGameNetworkService>();
+
+    public IMessageBrokerService MessageBrokerService => Missing<IMessageBrokerService>();
+
+    public IGameCommandService CommandService => Missing<IGameCommandService>();
+
+    public IPoolService PoolService => Missing<IPoolService>();
+
+    public ITickService TickService => Missing<ITickService>();
+
+    public ITimeService TimeService => Missing<ITimeService>();
+
+    public ICoroutineService CoroutineService => Coroutines ?? Missing<ICoroutineService>();
+
+    public IAssetResolverService AssetResolverService => AssetResolver ?? Missing<IAssetResolverService>();
+
+    public IAnalyticsService AnalyticsService => Missing<IAnalyticsService>();
+
+    public IGenericDialogService GenericDialogService => Dialogs ?? Missing<IGenericDialogService>();
+
+    public IVfxService<VfxId> VfxService => Missing<IVfxService<VfxId>>();
+
+    public IAudioFxService<AudioId> AudioFxService => Audio ?? Missing<IAudioFxService<AudioId>>();
+
+    public INotificationService NotificationService => Missing<INotificationService>();
+
+    public void Dispose() => MainInstaller.Clean();
+
+    private static T Missing<T>() =>
+        throw new NotSupportedException($"The test's services hub has no {typeof(T).Name}.");
+}
