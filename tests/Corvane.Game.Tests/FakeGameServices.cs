@@ -3,6 +3,7 @@ using Corvane.Game.Services;
 using Corvane.Game.Utils;
 using Corvane.NotificationService;
 using Corvane.Services;
+using Platform.SimView.Views;
 
 namespace Corvane.Game.Tests;
 

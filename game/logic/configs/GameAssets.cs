@@ -63,6 +63,7 @@ public static class GameAssets
         assets.RegisterDataType<VideoAssetConfigs>();
         assets.RegisterDataType<UiConfigs>();
         assets.RegisterReader(nameof(VideoClip), (entry, bytes) => new VideoClip(entry.Address, bytes, entry.FileType));
+        assets.RegisterReader(nameof(SimRunnerConfigs), (entry, bytes) => ReadRunnerConfigs(entry, bytes, assets));
 
         SimAssetReaders.Register<GameConfigs, SimGameConfigs>(assets, simulationContent);
         SimAssetReaders.Register<MapConfigs, SimMapConfigs>(assets, simulationContent);
@@ -96,6 +97,10 @@ public static class GameAssets
             Emission = file.Emission ?? Color.Black,
         };
     }
+
+    private static SimRunnerConfigs ReadRunnerConfigs(AssetEntry entry, byte[] bytes, AssetSystem assets) =>
+        (JsonSerializer.Deserialize<SimRunnerConfigsFile>(bytes, assets.JsonOptions)
+         ?? throw new InvalidDataException($"The runner settings '{entry.Address}' are empty.")).ToRunnerConfigs();
 
     private static EngineObject BuildErrorCube()
     {
