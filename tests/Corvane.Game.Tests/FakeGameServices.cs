@@ -23,11 +23,17 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IGenericDialogService? Dialogs { get; init; }
 
+    public IConfigsProvider? Configs { get; init; }
+
+    public ITickService? Ticks { get; init; }
+
+    public IEntityViewUpdaterService? Views { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
-    public IConfigsProvider ConfigsProvider => Missing<IConfigsProvider>();
+    public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
 
-    public IEntityViewUpdaterService EntityViewUpdaterService => Missing<IEntityViewUpdaterService>();
+    public IEntityViewUpdaterService EntityViewUpdaterService => Views ?? Missing<IEntityViewUpdaterService>();
 
     public IStoreService StoreService => Missing<IStoreService>();
 
@@ -39,7 +45,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IPoolService PoolService => Missing<IPoolService>();
 
-    public ITickService TickService => Missing<ITickService>();
+    public ITickService TickService => Ticks ?? Missing<ITickService>();
 
     public ITimeService TimeService => Missing<ITimeService>();
 
