@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.ComponentModel.DataAnnotations;
 using System.Globalization;
 using System.Reflection;
 using System.Runtime.ExceptionServices;
@@ -8,8 +9,9 @@ namespace Platform.Engine.DevConsole;
 /// <summary>
 /// One entry of the console's options panel: a public property or parameterless method of a registered option
 /// container, under its <see cref="CategoryAttribute"/> category (the default "Default"), named by its
-/// <see cref="DisplayNameAttribute"/> or its own name. Numbers are kept within their
-/// <see cref="NumberRangeAttribute"/> and rounded to their <see cref="IncrementAttribute"/>.
+/// <see cref="DisplayNameAttribute"/> or its own name. Numbers are kept within their <see cref="RangeAttribute"/> and
+/// rounded to their step: an <see cref="IncrementAttribute"/>, or else a public constant of the container named after
+/// the property with "Increment" added.
 /// </summary>
 public sealed class DebugOption
 {
@@ -27,12 +29,13 @@ public sealed class DebugOption
         Category = member.GetCustomAttribute<CategoryAttribute>()?.Category ?? DefaultCategory;
         _property = member as PropertyInfo;
         _method = member as MethodInfo;
-        if (member.GetCustomAttribute<NumberRangeAttribute>() is { } range)
+        if (member.GetCustomAttribute<RangeAttribute>() is { } range)
         {
-            (Minimum, Maximum) = (range.Minimum, range.Maximum);
+            (Minimum, Maximum) = (Convert.ToDouble(range.Minimum, CultureInfo.InvariantCulture),
+                Convert.ToDouble(range.Maximum, CultureInfo.InvariantCulture));
         }
 
-        Increment = member.GetCustomAttribute<IncrementAttribute>()?.Step;
+        Increment = member.GetCustomAttribute<IncrementAttribute>()?.Step ?? NamedIncrement(member);
     }
 
     public object Container { get; }
@@ -131,6 +134,22 @@ public sealed class DebugOption
         return options;
     }
 
+    private static double? NamedIncrement(MemberInfo member)
+    {
+        var field = member.DeclaringType?.GetField(member.Name + "Increment", BindingFlags.Public | BindingFlags.Static);
+        if (field is not { IsLiteral: true } || !IsNumber(field.FieldType))
+        {
+            return null;
+        }
+
+        // A float constant is read by its shortest text, so 0.005f steps by 0.005 and not by its binary neighbour.
+        var value = field.GetRawConstantValue();
+        var step = value is float single
+            ? double.Parse(single.ToString(CultureInfo.InvariantCulture), CultureInfo.InvariantCulture)
+            : Convert.ToDouble(value, CultureInfo.InvariantCulture);
+        return step > 0 ? step : null;
+    }
+
     private static bool Browsable(MemberInfo member) =>
         member.GetCustomAttribute<BrowsableAttribute>()?.Browsable ?? true;
 
@@ -168,7 +187,7 @@ public sealed class DebugOption
 
         if (Increment is { } step)
         {
-            number = (Math.Round((number - (Minimum ?? 0)) / step) * step) + (Minimum ?? 0);
+            number = (Math.Round((number - (Minimum ?? 0)) / step, MidpointRounding.AwayFromZero) * step) + (Minimum ?? 0);
         }
 
         if (Minimum is { } min && Maximum is { } max)
@@ -179,7 +198,7 @@ public sealed class DebugOption
         var type = _property!.PropertyType;
         return type == typeof(float) ? (float)number
             : type == typeof(double) ? number
-            : type == typeof(long) ? (long)Math.Round(Math.Clamp(number, long.MinValue, long.MaxValue))
-            : (object)(int)Math.Round(Math.Clamp(number, int.MinValue, int.MaxValue));
+            : type == typeof(long) ? (long)Math.Round(Math.Clamp(number, long.MinValue, long.MaxValue), MidpointRounding.AwayFromZero)
+            : (object)(int)Math.Round(Math.Clamp(number, int.MinValue, int.MaxValue), MidpointRounding.AwayFromZero);
     }
 }

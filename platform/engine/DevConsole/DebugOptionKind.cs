@@ -6,7 +6,7 @@ public enum DebugOptionKind
     /// <summary>A switch for a settable bool.</summary>
     Toggle,
 
-    /// <summary>A settable number: a slider within its <see cref="NumberRangeAttribute"/>, a text field without.</summary>
+    /// <summary>A settable number: a slider within its range attribute, a text field without.</summary>
     Number,
 
     /// <summary>A text field for a settable string.</summary>

@@ -119,7 +119,7 @@ public sealed class GridLayoutGroup : LayoutController
         var children = new List<RectTransform>();
         foreach (var child in Transform.Children)
         {
-            if (child.EngineObject.GetComponent<RectTransform>() is { } rect && LayoutElement.IsLaidOut(rect))
+            if (child.EngineObject.ActiveSelf && child.EngineObject.GetComponent<RectTransform>() is { } rect)
             {
                 children.Add(rect);
             }

@@ -3,10 +3,10 @@ using System.Numerics;
 namespace Platform.Engine.UI;
 
 /// <summary>
-/// Lays its active children out one after another, in sibling order, each at its own size (or the preferred size
-/// of its <see cref="LayoutElement"/>, which can also leave it out): top to bottom when <see cref="Vertical"/>, else
-/// left to right, inside the padding and with <see cref="Spacing"/> between them, the row placed across by
-/// <see cref="ChildAlignment"/>. With <see cref="FitContent"/> the group's length follows its children's.
+/// Lays its active children out one after another, in sibling order, each at its own size: top to bottom when
+/// <see cref="Vertical"/>, else left to right, inside the padding and with <see cref="Spacing"/> between them, the
+/// row placed across by <see cref="ChildAlignment"/>. With <see cref="FitContent"/> the group's length follows its
+/// children's.
 /// </summary>
 public sealed class LinearLayoutGroup : LayoutController
 {
@@ -30,14 +30,14 @@ public sealed class LinearLayoutGroup : LayoutController
         var children = new List<RectTransform>();
         foreach (var child in Transform.Children)
         {
-            if (child.EngineObject.GetComponent<RectTransform>() is { } r && LayoutElement.IsLaidOut(r))
+            if (child.EngineObject.ActiveSelf && child.EngineObject.GetComponent<RectTransform>() is { } r)
             {
                 children.Add(r);
             }
         }
 
         var axis = Vertical ? 1 : 0;
-        var length = (Vertical ? Padding.Vertical : Padding.Horizontal) + children.Sum(c => LayoutElement.SizeOf(c)[axis])
+        var length = (Vertical ? Padding.Vertical : Padding.Horizontal) + children.Sum(c => c.SizeDelta[axis])
                      + (Spacing * Math.Max(0, children.Count - 1));
         if (FitContent && MathF.Abs(rect.Size[axis] - length) > 1e-3f)
         {
@@ -49,7 +49,7 @@ public sealed class LinearLayoutGroup : LayoutController
         var across = Vertical ? (int)ChildAlignment % 3 : (int)ChildAlignment / 3;
         foreach (var child in children)
         {
-            var cell = LayoutElement.SizeOf(child);
+            var cell = child.SizeDelta;
             Vector2 position;
             if (Vertical)
             {

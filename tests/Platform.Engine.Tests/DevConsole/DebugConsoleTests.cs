@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.ComponentModel.DataAnnotations;
 using Corvane.TestKit;
 using Platform.Engine.DevConsole;
 using Platform.Engine.Input;
@@ -20,13 +21,15 @@ public sealed class DebugConsoleTests
         [
             ("LockJoysticks", "Controls", DebugOptionKind.Toggle),
             ("AimSmoothing", "Controls", DebugOptionKind.Number),
+            ("Volume", "Controls", DebugOptionKind.Number),
             ("PrivateRoomName", "Sim", DebugOptionKind.Text),
             ("IsPrivateRoomSet", "Sim", DebugOptionKind.ReadOnly),
             ("Retries", "Sim", DebugOptionKind.Number),
             ("Stats presses", DebugOption.DefaultCategory, DebugOptionKind.ReadOnly),
             ("ShowHideStats", "Sim", DebugOptionKind.Action),
         ], options.Select(o => (o.Name, o.Category, o.Kind)));
-        Assert.Equal((0d, 1d, 0.005), (options[1].Minimum, options[1].Maximum, options[1].Increment));
+        Assert.Equal((0d, 1d, 0.005), (options[1].Minimum, options[1].Maximum, options[1].Increment!.Value));
+        Assert.Equal((1d, 9d, 2d), (options[2].Minimum, options[2].Maximum, options[2].Increment));
     }
 
     [Theory]
@@ -34,6 +37,8 @@ public sealed class DebugConsoleTests
     [InlineData("AimSmoothing", 2.0, 1f)]
     [InlineData("AimSmoothing", -1.0, 0f)]
     [InlineData("AimSmoothing", "0.5", 0.5f)]
+    [InlineData("Volume", 6, 7)]
+    [InlineData("Volume", 20, 9)]
     [InlineData("Retries", "7", 7)]
     [InlineData("Retries", 2.6, 3)]
     [InlineData("PrivateRoomName", "blue", "blue")]
@@ -147,6 +152,8 @@ public sealed class DebugConsoleTests
 
     private sealed class TestOptions : INotifyPropertyChanged
     {
+        public const float AimSmoothingIncrement = 0.005f;
+
         private int _retries;
 
         public event PropertyChangedEventHandler? PropertyChanged;
@@ -157,9 +164,13 @@ public sealed class DebugConsoleTests
         public bool LockJoysticks { get; set; } = true;
 
         [Category("Controls")]
-        [NumberRange(0, 1)]
-        [Increment(0.005)]
+        [Range(0, 1)]
         public float AimSmoothing { get; set; } = 0.025f;
+
+        [Category("Controls")]
+        [Range(1, 9)]
+        [Increment(2)]
+        public int Volume { get; set; } = 1;
 
         [Category("Sim")]
         public string PrivateRoomName { get; set; } = string.Empty;
