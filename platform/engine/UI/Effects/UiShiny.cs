@@ -11,7 +11,8 @@ namespace Platform.Engine.UI.Effects;
 /// reached the graphic, at 1 it has left it. Playing, the sweep takes <see cref="Duration"/> seconds and, with
 /// <see cref="Loop"/>, starts again after <see cref="LoopDelay"/>. Enabling the effect with
 /// <see cref="PlayOnEnable"/> plays it from the start; <see cref="Stop"/> holds the band where it is and
-/// <see cref="Reset"/> takes it back to the start.
+/// <see cref="Reset"/> takes it back to the start and sets it going again (so stopping, resetting and enabling a
+/// shine that was already enabled starts it afresh).
 /// </summary>
 public sealed class UiShiny : UiEffect
 {
@@ -77,6 +78,7 @@ public sealed class UiShiny : UiEffect
     {
         _time = 0;
         Location = 0;
+        IsPlaying = true;
     }
 
     protected override void OnEnable()
@@ -84,7 +86,6 @@ public sealed class UiShiny : UiEffect
         if (PlayOnEnable)
         {
             Reset();
-            Play();
         }
     }
 

@@ -100,7 +100,7 @@ public sealed class UiEffectTests
     }
 
     [Fact]
-    public void A_shine_sweeps_in_its_time_waits_out_its_delay_and_starts_again()
+    public void A_shine_sweeps_in_its_time_waits_out_its_delay_starts_again_and_a_reset_sets_it_going_afresh()
     {
         using var host = new HeadlessEngine();
         var shiny = Picture(Color.White).EngineObject.AddComponent<UiShiny>();
@@ -115,15 +115,16 @@ public sealed class UiEffectTests
         shiny.Stop();
         host.Steps(3, 0.1);
         var held = shiny.Location;
-        shiny.Reset();
         shiny.Loop = false;
-        shiny.Play();
+        shiny.Reset();
+        var restarted = shiny.IsPlaying;
         host.Steps(15, 0.1);
 
         Assert.Equal(0.5f, halfway, 3);
         Assert.Equal(1, waiting);
         Assert.Equal(0.2f, again, 3);
         Assert.Equal(again, held);
+        Assert.True(restarted);
         Assert.Equal(1, shiny.Location);
         Assert.False(shiny.IsPlaying);
     }
