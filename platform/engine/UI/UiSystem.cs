@@ -280,9 +280,10 @@ public sealed class UiSystem
             {
                 var (firstVertex, firstCommand) = (DrawList.Vertices.Count, DrawList.Commands.Count);
                 entry.Graphic.Populate(DrawList);
-                foreach (var component in entry.Graphic.EngineObject.Components)
+                var components = entry.Graphic.EngineObject.Components;
+                for (var i = 0; i < components.Count; i++)
                 {
-                    if (component is Effects.UiEffect { IsActiveAndEnabled: true } effect)
+                    if (components[i] is Effects.UiEffect { IsActiveAndEnabled: true } effect)
                     {
                         effect.Modify(DrawList, entry.Graphic, firstVertex, firstCommand);
                     }
