@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.ComponentModel.DataAnnotations;
+using System.Numerics;
 using Corvane.TestKit;
 using Platform.Engine.DevConsole;
 using Platform.Engine.Input;
@@ -108,11 +109,18 @@ public sealed class DebugConsoleTests
         host.Step();
         var stats = panel.GetComponentsInChildren<Button>().Single(b => b.Name == "ShowHideStats");
         host.Click(stats.GetComponent<RectTransform>()!.WorldBounds.Center);
+        var volume = panel.GetComponentsInChildren<Slider>().Single(s => s.Transform.Parent!.EngineObject.Name == "Volume");
+        var track = volume.GetComponent<RectTransform>()!.WorldBounds;
+        host.Click(new Vector2(track.X + (track.Width * 0.3f), track.Center.Y));
         var texts = Texts(host);
 
         Assert.False(options.LockJoysticks);
         Assert.Equal("blue", options.PrivateRoomName);
         Assert.Equal(1, options.StatsPresses);
+        // 30 % of the way from 1 to 9 is about 3.4; the step of 2 from 1 makes it 3.
+        Assert.Equal(3, options.Volume);
+        Assert.Equal(3, volume.Value);
+        Assert.Contains("3", texts);
         Assert.Contains("True", texts);
         Assert.Contains("1", texts);
     }
