@@ -3,6 +3,7 @@ using Corvane.Game.Services;
 using Corvane.Game.Utils;
 using Corvane.NotificationService;
 using Corvane.Services;
+using Platform.SimView.Views;
 
 namespace Corvane.Game.Tests;
 
@@ -22,25 +23,37 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IGenericDialogService? Dialogs { get; init; }
 
+    public IConfigsProvider? Configs { get; init; }
+
+    public ITickService? Ticks { get; init; }
+
+    public IEntityViewUpdaterService? Views { get; init; }
+
+    public IMessageBrokerService? Broker { get; init; }
+
+    public ITimeService? Time { get; init; }
+
+    public INotificationService? Notifications { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
-    public IConfigsProvider ConfigsProvider => Missing<IConfigsProvider>();
+    public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
 
-    public IEntityViewUpdaterService EntityViewUpdaterService => Missing<IEntityViewUpdaterService>();
+    public IEntityViewUpdaterService EntityViewUpdaterService => Views ?? Missing<IEntityViewUpdaterService>();
 
     public IStoreService StoreService => Missing<IStoreService>();
 
     public IGameNetworkService NetworkService => Missing<IGameNetworkService>();
 
-    public IMessageBrokerService MessageBrokerService => Missing<IMessageBrokerService>();
+    public IMessageBrokerService MessageBrokerService => Broker ?? Missing<IMessageBrokerService>();
 
     public IGameCommandService CommandService => Missing<IGameCommandService>();
 
     public IPoolService PoolService => Missing<IPoolService>();
 
-    public ITickService TickService => Missing<ITickService>();
+    public ITickService TickService => Ticks ?? Missing<ITickService>();
 
-    public ITimeService TimeService => Missing<ITimeService>();
+    public ITimeService TimeService => Time ?? Missing<ITimeService>();
 
     public ICoroutineService CoroutineService => Coroutines ?? Missing<ICoroutineService>();
 
@@ -54,7 +67,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAudioFxService<AudioId> AudioFxService => Audio ?? Missing<IAudioFxService<AudioId>>();
 
-    public INotificationService NotificationService => Missing<INotificationService>();
+    public INotificationService NotificationService => Notifications ?? Missing<INotificationService>();
 
     public void Dispose() => MainInstaller.Clean();
 

@@ -4,8 +4,10 @@ using System.Runtime.InteropServices;
 namespace Corvane.TestKit;
 
 /// <summary>
-/// Gives window tests an X display: the one already set in DISPLAY, or a private Xvfb started on
-/// first use and stopped when the test process exits.
+/// Gives window tests an X display: a private Xvfb started on first use and stopped when the test process
+/// exits, or, where Xvfb is not installed, the one already set in DISPLAY. Each test process gets a server of its
+/// own because tests that drive the pointer move it for every window on the server, and test projects run in
+/// parallel.
 /// </summary>
 public static class VirtualScreen
 {
@@ -27,17 +29,22 @@ public static class VirtualScreen
         }
     }
 
-    /// <summary>Makes sure DISPLAY names a live X server, starting Xvfb when needed.</summary>
+    /// <summary>Makes sure DISPLAY names a live X server, this process's own Xvfb where it can.</summary>
     public static void Ensure()
     {
         lock (Gate)
         {
-            if (_display is not null || HasDisplay())
+            var xvfb = FindXvfb();
+            if (_display is not null || (xvfb is null && HasDisplay()))
             {
                 return;
             }
 
-            var xvfb = FindXvfb() ?? throw new InvalidOperationException(UnavailableReason);
+            if (xvfb is null)
+            {
+                throw new InvalidOperationException(UnavailableReason);
+            }
+
             var server = Process.Start(new ProcessStartInfo(xvfb)
             {
                 ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" },

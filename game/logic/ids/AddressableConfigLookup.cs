@@ -173,7 +173,8 @@ public static class AddressableConfigLookup
         var configs = tables.Where(c => c.Id < (int)AddressableId.Configs_Settings_AssetResources).Reverse();
         foreach (var config in settings.Concat(configs))
         {
-            list.Add(new AddressableConfig(list.Count, config.Address, config.Path, config.AssetType, [.. config.Labels]));
+            list.Add(new AddressableConfig(list.Count, config.Address, config.Path, config.AssetType,
+                [.. config.Labels]));
         }
 
         return [.. list];

@@ -3,6 +3,7 @@ using Corvane.Game.Logic;
 using Corvane.Game.Utils;
 using Corvane.NotificationService;
 using Corvane.Services;
+using Platform.SimView.Views;
 
 namespace Corvane.Game.Services;
 

@@ -1,6 +1,7 @@
 using Corvane.Game.Ids;
 using Corvane.NotificationService;
 using Corvane.Services;
+using Platform.SimView.Views;
 
 namespace Corvane.Game.Services;
 

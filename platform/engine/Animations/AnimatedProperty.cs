@@ -16,7 +16,7 @@ public enum AnimatedProperty
     /// <summary>The UI rectangle's anchored position on y (the local position on y for a plain object).</summary>
     PositionY,
 
-    /// <summary>The turn about z, in degrees.</summary>
+    /// <summary>The turn about z, in degrees (the other two turns kept, see <see cref="EulerAngles"/>).</summary>
     RotationZ,
 
     /// <summary>The opacity of the canvas group on the target.</summary>
@@ -24,4 +24,15 @@ public enum AnimatedProperty
 
     /// <summary>The alpha of the colour of the UI graphic on the target.</summary>
     GraphicAlpha,
+
+    /// <summary>The local position on z.</summary>
+    PositionZ,
+
+    ScaleZ,
+
+    /// <summary>The turn about x (pitch), in degrees.</summary>
+    RotationX,
+
+    /// <summary>The turn about y (yaw), in degrees.</summary>
+    RotationY,
 }

@@ -6,7 +6,8 @@ namespace Platform.Engine.Animations;
 /// Plays one <see cref="AnimationClip"/> at a time on its object and the objects below it. <see cref="Play"/>
 /// starts <see cref="Clip"/> from its beginning and shows its first frame at once; each frame's update then moves
 /// it on by the frame's time (game time, or real time with <see cref="UnscaledTime"/>) until its wrap mode ends it.
-/// A stopped clip leaves the objects as it last set them. Playing pauses while the object is inactive.
+/// A stopped clip leaves the objects as it last set them; the clip's events call the object's components as
+/// they are passed. Playing pauses while the object is inactive.
 /// </summary>
 public sealed class Animation : Component
 {
@@ -82,7 +83,9 @@ public sealed class Animation : Component
         }
 
         var clock = EngineObject.Engine.Clock;
+        var from = Time;
         Time += UnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime;
+        var passed = Time;
         if (Time >= _clip.Length)
         {
             switch (_clip.WrapMode)
@@ -101,5 +104,9 @@ public sealed class Animation : Component
         }
 
         Sample();
+        if (_clip.Length > 0)
+        {
+            AnimationEvents.Fire(_clip, from / _clip.Length, passed / _clip.Length, EngineObject);
+        }
     }
 }

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Engine.Objects;
 using Platform.Engine.UI;
 
@@ -7,7 +6,7 @@ namespace Platform.Engine.Animations;
 /// <summary>
 /// Applies a clip's curves at a time to the objects below one root. Paths are resolved when the clip is first
 /// sampled and again after a clip change; a path that leads nowhere, or a property whose component is missing,
-/// drives nothing.
+/// drives nothing. The static helpers find, read and write one animated property; the animator blends through them.
 /// </summary>
 internal sealed class ClipSampler
 {
@@ -31,7 +30,8 @@ internal sealed class ClipSampler
         }
     }
 
-    private static Transform? Find(Transform root, string path)
+    /// <summary>The object at a path of names below <paramref name="root"/> ("" for the root itself), or null.</summary>
+    internal static Transform? Find(Transform root, string path)
     {
         var at = root;
         foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
@@ -46,7 +46,38 @@ internal sealed class ClipSampler
         return at;
     }
 
-    private static void Apply(Transform target, AnimatedProperty property, float value)
+    /// <summary>The property's value now (1 for an alpha whose component is missing).</summary>
+    internal static float Read(Transform target, AnimatedProperty property)
+    {
+        switch (property)
+        {
+            case AnimatedProperty.Scale or AnimatedProperty.ScaleX:
+                return target.LocalScale.X;
+            case AnimatedProperty.ScaleY:
+                return target.LocalScale.Y;
+            case AnimatedProperty.ScaleZ:
+                return target.LocalScale.Z;
+            case AnimatedProperty.PositionX or AnimatedProperty.PositionY:
+                var axis = property == AnimatedProperty.PositionX ? 0 : 1;
+                return target.EngineObject.GetComponent<RectTransform>() is { } rect
+                    ? rect.AnchoredPosition[axis]
+                    : target.LocalPosition[axis];
+            case AnimatedProperty.PositionZ:
+                return target.LocalPosition.Z;
+            case AnimatedProperty.RotationX:
+                return EulerAngles.FromQuaternion(target.LocalRotation).X;
+            case AnimatedProperty.RotationY:
+                return EulerAngles.FromQuaternion(target.LocalRotation).Y;
+            case AnimatedProperty.RotationZ:
+                return EulerAngles.FromQuaternion(target.LocalRotation).Z;
+            case AnimatedProperty.GroupAlpha:
+                return target.EngineObject.GetComponent<CanvasGroup>()?.Alpha ?? 1;
+            default:
+                return target.EngineObject.GetComponent<Graphic>()?.Color.A ?? 1;
+        }
+    }
+
+    internal static void Apply(Transform target, AnimatedProperty property, float value)
     {
         switch (property)
         {
@@ -58,6 +89,9 @@ internal sealed class ClipSampler
                 break;
             case AnimatedProperty.ScaleY:
                 target.LocalScale = target.LocalScale with { Y = value };
+                break;
+            case AnimatedProperty.ScaleZ:
+                target.LocalScale = target.LocalScale with { Z = value };
                 break;
             case AnimatedProperty.PositionX or AnimatedProperty.PositionY:
                 var axis = property == AnimatedProperty.PositionX ? 0 : 1;
@@ -75,8 +109,18 @@ internal sealed class ClipSampler
                 }
 
                 break;
-            case AnimatedProperty.RotationZ:
-                target.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, value * MathF.PI / 180);
+            case AnimatedProperty.PositionZ:
+                target.LocalPosition = target.LocalPosition with { Z = value };
+                break;
+            case AnimatedProperty.RotationX or AnimatedProperty.RotationY or AnimatedProperty.RotationZ:
+                var euler = EulerAngles.FromQuaternion(target.LocalRotation);
+                euler[property switch
+                {
+                    AnimatedProperty.RotationX => 0,
+                    AnimatedProperty.RotationY => 1,
+                    _ => 2,
+                }] = value;
+                target.LocalRotation = EulerAngles.ToQuaternion(euler);
                 break;
             case AnimatedProperty.GroupAlpha:
                 if (target.EngineObject.GetComponent<CanvasGroup>() is { } group)

@@ -23,12 +23,15 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
+        in vec2 vertexTexCoord;
         uniform mat4 mvp;
         uniform mat4 matNormal;
         out vec3 fragNormal;
+        out vec2 fragTexCoord;
         void main()
         {
             fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragTexCoord = vertexTexCoord;
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
@@ -36,6 +39,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private const string FragmentShader = """
         #version 330
         in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        uniform sampler2D texture0;
         uniform vec4 colDiffuse;
         uniform vec3 emission;
         uniform vec3 lightDirection;
@@ -45,12 +50,14 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         void main()
         {
             float lit = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            finalColor = vec4(colDiffuse.rgb * (ambient + lightColor * lit) + emission, colDiffuse.a);
+            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
+            finalColor = vec4(albedo.rgb * (ambient + lightColor * lit) + emission, albedo.a);
         }
         """;
 
     private readonly Shader _shader;
     private readonly RlMaterial _material;
+    private readonly Texture2D _white;
     private readonly int _emission;
     private readonly int _lightDirection;
     private readonly int _lightColor;
@@ -78,6 +85,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _ambient = Raylib.GetShaderLocation(_shader, "ambient");
         _material = Raylib.LoadMaterialDefault();
         _material.Shader = _shader;
+        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _box = Raylib.GenMeshCube(1, 1, 1);
         _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
         _cylinder = Raylib.GenMeshCylinder(0.5f, 2, 24);
@@ -224,7 +232,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private void DrawMesh(MeshDraw draw)
     {
-        _material.Maps[(int)MaterialMapIndex.Albedo].Color = ToRaylib(draw.Color);
+        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
+        albedo->Color = ToRaylib(draw.Color);
+        albedo->Texture = draw.Texture is { } texture ? TextureOf(texture) : _white;
         SetVector(_emission, Rgb(draw.Emission));
         var world = draw.LocalToWorld;
         switch (draw.Shape)

@@ -4,12 +4,13 @@ namespace Platform.Engine.Rendering;
 /// How a mesh is coloured: a base colour whose alpha is its opacity (below 1 it is drawn see-through, after the
 /// solid meshes), an emission added after lighting, and further named values a view may set ("_Hit", "_Rage",
 /// "dissolve_amount") that the simple renderer keeps but does not draw. The names "_Color" and "_EmissionColor"
-/// are the base colour and the emission.
+/// are the base colour and the emission, "_MainTex" the image laid on the surface (<see cref="MainTexture"/>).
 /// </summary>
 public sealed class Material
 {
     public const string ColorProperty = "_Color";
     public const string EmissionProperty = "_EmissionColor";
+    public const string MainTextureProperty = "_MainTex";
 
     private static readonly Dictionary<string, int> Ids = new(StringComparer.Ordinal);
     private static readonly List<string> Names = [];
@@ -17,6 +18,7 @@ public sealed class Material
 
     private readonly Dictionary<int, float> _floats = [];
     private readonly Dictionary<int, Color> _colors = [];
+    private readonly Dictionary<int, Texture?> _textures = [];
 
     public Material(string name = "Material") => Name = name;
 
@@ -29,6 +31,13 @@ public sealed class Material
 
     /// <summary>Light the surface gives off whatever lights the scene; black gives none.</summary>
     public Color Emission { get; set; } = Color.Black;
+
+    /// <summary>The image laid on the surface ("_MainTex"), or null for a plain colour.</summary>
+    public Texture? MainTexture
+    {
+        get => _textures.GetValueOrDefault(MainTextureId);
+        set => _textures[MainTextureId] = value;
+    }
 
     /// <summary>Whether the material is drawn see-through (its alpha below 1).</summary>
     public bool IsTransparent => Color.A < 1;
@@ -51,6 +60,18 @@ public sealed class Material
     }
 
     public Material Clone() => new Material(Name) { Color = Color, Emission = Emission }.CopyValuesFrom(this);
+
+    public void SetTexture(string name, Texture? value) => SetTexture(PropertyToId(name), value);
+
+    public void SetTexture(int id, Texture? value) => _textures[id] = value;
+
+    /// <summary>The texture under the id; null when it was never set.</summary>
+    public Texture? GetTexture(int id) => _textures.GetValueOrDefault(id);
+
+    /// <summary>Whether the material has the property: its colour, emission and main texture always, others once
+    /// set.</summary>
+    public bool HasProperty(int id) => id == ColorId || id == EmissionId || id == MainTextureId
+                                       || _floats.ContainsKey(id) || _colors.ContainsKey(id) || _textures.ContainsKey(id);
 
     public void SetColor(string name, Color value) => SetColor(PropertyToId(name), value);
 
@@ -85,15 +106,13 @@ public sealed class Material
     /// <summary>The number under the id; 0 when it was never set.</summary>
     public float GetFloat(int id) => _floats.GetValueOrDefault(id);
 
-    public bool HasValue(string name)
-    {
-        var id = PropertyToId(name);
-        return id == ColorId || id == EmissionId || _floats.ContainsKey(id) || _colors.ContainsKey(id);
-    }
+    public bool HasValue(string name) => HasProperty(PropertyToId(name));
 
-    private static int ColorId { get; } = PropertyToId(ColorProperty);
+    internal static int ColorId { get; } = PropertyToId(ColorProperty);
 
-    private static int EmissionId { get; } = PropertyToId(EmissionProperty);
+    internal static int EmissionId { get; } = PropertyToId(EmissionProperty);
+
+    internal static int MainTextureId { get; } = PropertyToId(MainTextureProperty);
 
     private Material CopyValuesFrom(Material other)
     {
@@ -105,6 +124,11 @@ public sealed class Material
         foreach (var (id, value) in other._colors)
         {
             _colors[id] = value;
+        }
+
+        foreach (var (id, value) in other._textures)
+        {
+            _textures[id] = value;
         }
 
         return this;

@@ -3,7 +3,7 @@ using System.Numerics;
 namespace Platform.Engine.Rendering;
 
 /// <summary>
-/// Keeps the live cameras, mesh renderers and lights, and in each frame's 3D phase hands every live camera's view
+/// Keeps the live cameras, renderers and lights, and in each frame's 3D phase hands every live camera's view
 /// and meshes to the render device (a <see cref="NullRenderDevice"/> until a host puts its own in place), cameras
 /// from the lowest <see cref="Camera.Depth"/> up. The UI is drawn after, in the UI phase.
 /// </summary>
@@ -11,12 +11,13 @@ public sealed class RenderSystem
 {
     private readonly Engine _engine;
     private readonly List<Camera> _cameras = [];
-    private readonly List<MeshRenderer> _renderers = [];
+    private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameraOrder = [];
     private readonly List<MeshDraw> _solid = [];
     private readonly List<(float Distance, MeshDraw Draw)> _transparent = [];
     private readonly List<MeshDraw> _draws = [];
+    private readonly List<MeshDraw> _collected = [];
 
     internal RenderSystem(Engine engine)
     {
@@ -42,9 +43,9 @@ public sealed class RenderSystem
 
     internal void Remove(Camera camera) => _cameras.Remove(camera);
 
-    internal void Add(MeshRenderer renderer) => _renderers.Add(renderer);
+    internal void Add(Renderer renderer) => _renderers.Add(renderer);
 
-    internal void Remove(MeshRenderer renderer) => _renderers.Remove(renderer);
+    internal void Remove(Renderer renderer) => _renderers.Remove(renderer);
 
     internal void Add(Light light) => _lights.Add(light);
 
@@ -77,20 +78,21 @@ public sealed class RenderSystem
     {
         _solid.Clear();
         _transparent.Clear();
+        _collected.Clear();
+        var context = new DrawContext(camera, camera.Transform.Position, camera.Transform.Rotation);
         foreach (var renderer in _renderers)
         {
-            if ((camera.CullingMask & (1 << renderer.EngineObject.Layer)) == 0)
+            if ((camera.CullingMask & (1 << renderer.EngineObject.Layer)) != 0)
             {
-                continue;
+                renderer.CollectDraws(context, _collected);
             }
+        }
 
-            var material = renderer.SharedMaterial;
-            var world = renderer.Transform.LocalToWorld;
-            var draw = new MeshDraw(renderer.Shape, world, material?.Color ?? Color.White,
-                material?.Emission ?? Color.Black, renderer);
+        foreach (var draw in _collected)
+        {
             if (draw.IsTransparent)
             {
-                _transparent.Add((Vector3.Transform(world.Translation, worldToCamera).Z, draw));
+                _transparent.Add((Vector3.Transform(draw.LocalToWorld.Translation, worldToCamera).Z, draw));
             }
             else
             {

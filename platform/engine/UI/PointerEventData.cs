@@ -33,6 +33,10 @@ public sealed class PointerEventData
     /// <summary>The topmost graphic under the pointer this frame, or null.</summary>
     public Graphic? Hit { get; internal set; }
 
+    /// <summary>Where the pointer's ray met the 3D scene this frame, when no graphic took it and a camera has a
+    /// <see cref="PhysicsRaycaster"/>; null otherwise.</summary>
+    public Physics.RaycastHit? WorldHit { get; internal set; }
+
     /// <summary>The object that took the press (its pointer-down or click handler), or null.</summary>
     public EngineObject? PointerPress { get; internal set; }
 

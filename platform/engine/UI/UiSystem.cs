@@ -8,8 +8,9 @@ namespace Platform.Engine.UI;
 /// <summary>
 /// The screen-space UI: the live canvases, their layout pass, the pointer and the drawing. Each frame, in the input
 /// phase (after the engine's alerts have had the pointer), it lays the canvases out and hands the pointer to the
-/// topmost graphic under it, front to back: down, up, click, enter, exit, drag and scroll go to the nearest object
-/// at or above the hit graphic that handles them. In the UI phase it lays out again and draws the canvases over the
+/// topmost graphic under it, front to back (or, under no graphic, to the collider a camera's
+/// <see cref="PhysicsRaycaster"/> finds): down, up, click, enter, exit, drag and scroll go to the nearest object at
+/// or above the hit that handles them. In the UI phase it lays out again and draws the canvases over the
 /// 3D scene through the render device. Main thread only.
 /// </summary>
 public sealed class UiSystem
@@ -18,6 +19,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _canvases = [];
     private readonly List<Canvas> _roots = [];
     private readonly List<Entry> _graphics = [];
+    private readonly List<PhysicsRaycaster> _worldRaycasters = [];
     private readonly PointerEventData _mouse = new(-1);
     private Vector2 _lastPointer;
     private bool _hasLastPointer;
@@ -82,6 +84,10 @@ public sealed class UiSystem
 
         return hits;
     }
+
+    internal void Add(PhysicsRaycaster raycaster) => _worldRaycasters.Add(raycaster);
+
+    internal void Remove(PhysicsRaycaster raycaster) => _worldRaycasters.Remove(raycaster);
 
     internal void Add(Canvas canvas) => _canvases.Add(canvas);
 
@@ -153,7 +159,8 @@ public sealed class UiSystem
         e.Position = position;
         e.ScrollDelta = sample.Scroll;
         e.Hit = Raycast(position);
-        var over = e.Hit?.EngineObject;
+        e.WorldHit = e.Hit is null ? RaycastWorld(position) : null;
+        var over = e.Hit?.EngineObject ?? e.WorldHit?.Collider.EngineObject;
 
         var enter = FindHandler<IPointerEnterHandler>(over) ?? FindHandler<IPointerExitHandler>(over);
         if (enter != e.PointerEnter)
@@ -192,6 +199,32 @@ public sealed class UiSystem
         {
             Execute<IScrollHandler>(FindHandler<IScrollHandler>(over), h => h.OnScroll(e));
         }
+    }
+
+    // The 3D scene behind the UI: the highest camera with a physics raycaster whose view holds the point.
+    private Physics.RaycastHit? RaycastWorld(Vector2 screenPoint)
+    {
+        if (_worldRaycasters.Count == 0)
+        {
+            return null;
+        }
+
+        foreach (var raycaster in _worldRaycasters.OrderByDescending(r => r.Camera?.Depth ?? float.MinValue))
+        {
+            if (raycaster.Camera is not { IsActiveAndEnabled: true } camera
+                || !camera.PixelRectOf(_engine.Screen).Contains(screenPoint))
+            {
+                continue;
+            }
+
+            if (_engine.Physics.Raycast(camera.ScreenPointToRay(screenPoint), out var hit, camera.FarClip,
+                    raycaster.EventMask & camera.CullingMask))
+            {
+                return hit;
+            }
+        }
+
+        return null;
     }
 
     private void Press(PointerEventData e, EngineObject? over)

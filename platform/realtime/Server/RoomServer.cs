@@ -137,9 +137,10 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
             Report(peer, exception.Message);
             Close(peer, DisconnectCause.ProtocolError, exception.Message);
         }
-        catch (Exception exception) when (exception is ArgumentException or InvalidOperationException)
+        catch (Exception exception)
         {
-            Report(peer, "Message refused: " + exception.Message);
+            // Whatever a peer's message sets off stays with that peer: the others' rooms go on.
+            Report(peer, $"Message refused ({exception.GetType().Name}): {exception.Message}");
             Close(peer, DisconnectCause.ProtocolError, "The message was refused.");
         }
     }

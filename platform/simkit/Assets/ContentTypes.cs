@@ -28,6 +28,8 @@ public sealed class ContentTypes
         Add(typeof(Navigation.NavMeshPathfinder_Prototype));
         Add(typeof(Navigation.NavMeshSteeringAgent_Prototype));
         Add(typeof(Navigation.NavMeshAgentConfig));
+        Add(typeof(View_Prototype));
+        Add(typeof(EntityViewAsset));
     }
 
     /// <summary>Adds a concrete class; a different class of the same name is refused.</summary>

@@ -13,5 +13,6 @@ internal static class KitComponents
         Physics.PhysicsComponents.Register(registrar);
         registrar.Add<Navigation.NavMeshPathfinder>();
         registrar.Add<Navigation.NavMeshSteeringAgent>();
+        registrar.Add<View>();
     }
 }

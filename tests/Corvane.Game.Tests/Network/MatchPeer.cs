@@ -66,6 +66,8 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
 
     public void OnSimulationStarted(SimulationInfo info)
     {
+        Session?.Dispose();
+        _context?.Dispose();
         var config = Sim.RuntimeConfig.FromByteArray(info.RuntimeConfig);
         config.Validate(_assets);
         var simulation = _assets.GetAsset<SimulationConfig>(config.SimulationConfig);

@@ -107,4 +107,27 @@ public sealed class NetworkedMatchTests
         Assert.All(common, tick => Assert.Equal(near.Checksums[tick], far.Checksums[tick]));
         Assert.Empty(far.Desyncs);
     }
+
+    [Fact]
+    public void A_player_who_lost_the_connection_rejoins_its_slot_and_re_simulates_to_the_same_frames()
+    {
+        using var match = new NetworkedMatch(2);
+        var stays = match.Join("stays");
+        var returns = match.Join("returns");
+        match.RunUntilVerified(120);
+        var slot = returns.Client.LocalPlayer!.Slot;
+
+        returns.Client.Disconnect(Platform.Realtime.DisconnectCause.ClientTimeout);
+        match.Until(() => stays.VerifiedTick > 200, 400);
+        Assert.True(returns.Client.ReconnectAndRejoin());
+        match.Until(() => returns.Client.InRoom, 100);
+        returns.Start(match.Config, 2);
+        match.Until(() => returns.VerifiedTick > stays.VerifiedTick - 5 && returns.Resynchronized, 400);
+
+        Assert.True(returns.Client.LocalPlayer!.HasRejoined);
+        Assert.Equal(slot, returns.Client.LocalPlayer.Slot);
+        Assert.All(returns.Checksums.Keys.Where(stays.Checksums.ContainsKey),
+            tick => Assert.Equal(stays.Checksums[tick], returns.Checksums[tick]));
+        Assert.Empty(stays.Desyncs);
+    }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Corvane.Game.Ids;
 using Corvane.Game.Infos;
 using Corvane.Game.Presenters;
@@ -6,6 +7,8 @@ using Corvane.Game.Tests.Logic;
 using Corvane.NotificationService;
 using Corvane.Services;
 using Corvane.TestKit;
+using Platform.SimKit;
+using Platform.SimView.Views;
 
 namespace Corvane.Game.Tests.Services;
 
@@ -144,5 +147,12 @@ public sealed class GameServicesTests
 
     private sealed class NoViews : IEntityViewUpdaterService
     {
+        public bool TryGetView(EntityRef entityRef, [NotNullWhen(true)] out EntityView? view)
+        {
+            view = null;
+            return false;
+        }
+
+        public EntityView GetManualView(EntityRef entityRef) => throw new KeyNotFoundException();
     }
 }

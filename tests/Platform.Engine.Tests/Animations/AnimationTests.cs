@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.TestKit;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
+using Platform.Engine.Timeline;
 using Platform.Engine.Tweening;
 using Platform.Engine.UI;
 
@@ -119,7 +120,7 @@ public sealed class AnimationTests
         using var host = new HeadlessEngine();
         var (animation, panel) = Rig();
         var director = animation.EngineObject.AddComponent<PlayableDirector>();
-        director.Playable = Fade(1);
+        director.Playable = TimelineAsset.FromClip(Fade(1));
         var stops = 0;
         director.Stopped += _ => stops++;
 

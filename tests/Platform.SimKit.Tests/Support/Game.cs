@@ -9,10 +9,10 @@ internal static unsafe class Game
     public static SystemBase[] Systems() => [new PlayerConnectionSystem(), new Spawner(), new Decay(), new BagKeeper()];
 
     public static FrameContext Context(int seed = 11, SimLog? log = null, SystemBase[]? systems = null,
-        int entityCapacity = 256) =>
+        int entityCapacity = 256, int localPlayer = 0) =>
         TestSimulation.CreateContext(systems ?? Systems(), entityCapacity: entityCapacity, playerCount: 2, log: log,
             commands: [typeof(BoostCommand), typeof(EmptyCommand)], runtimeConfig: new RuntimeConfig { Seed = seed },
-            runtimePlayerFactory: () => new TestPlayer());
+            runtimePlayerFactory: () => new TestPlayer(), localPlayer: localPlayer);
 
     /// <summary>Deterministic input script: player 0's input depends on the tick.</summary>
     public static bool Script(PlayerRef player, Span<byte> input, out PlayerInputFlags flags, int tick)

@@ -13,7 +13,8 @@ internal static class TestSimulation
         IReadOnlyList<Type>? commands = null,
         RuntimeConfig? runtimeConfig = null,
         AssetDatabase? assets = null,
-        Func<RuntimePlayer>? runtimePlayerFactory = null)
+        Func<RuntimePlayer>? runtimePlayerFactory = null,
+        int localPlayer = 0)
     {
         if (assets == null)
         {
@@ -29,7 +30,7 @@ internal static class TestSimulation
             Systems = systems ?? [],
             FrameFactory = context => new TestFrame(context),
             PlayerCount = playerCount,
-            LocalPlayers = [new PlayerRef(0)],
+            LocalPlayers = [new PlayerRef(localPlayer)],
             CommandTypes = commands ?? [],
             Log = log ?? new SimLog { Sink = (_, _) => { } },
             RuntimePlayerFactory = runtimePlayerFactory,

@@ -35,6 +35,20 @@ public sealed class SimConfigTests
     }
 
     [Fact]
+    public void Simulations_on_many_threads_can_share_one_table()
+    {
+        var enemies = new SimEnemyConfigs
+        {
+            SimConfigs = [.. Enumerable.Range(0, 13).Select(i => new SimEnemyConfig { Id = GameId.DumbAi + i, Size = i })],
+        };
+
+        var sizes = new int[64];
+        Parallel.For(0, sizes.Length, i => sizes[i] = (int)enemies.GetConfig(GameId.DumbAi + (i % 13)).Size);
+
+        Assert.Equal(Enumerable.Range(0, 64).Select(i => i % 13), sizes);
+    }
+
+    [Fact]
     public void A_scan_finds_the_first_record_or_gives_the_default()
     {
         var specials = new SimSpecialConfigs

@@ -1,0 +1,333 @@
+using System.Collections;
+using System.Numerics;
+using Corvane.Game.Ids;
+using Corvane.Game.MonoComponent.Vfx;
+using Corvane.Game.Utils;
+using Corvane.Services;
+using Platform.Engine.Animations;
+using Platform.Engine.Rendering;
+using Platform.Engine.Routines;
+using Platform.SimView;
+using Platform.SimView.Callbacks;
+using Sim;
+
+namespace Corvane.Game.MonoComponent.EntityViews;
+
+/// <summary>
+/// The main view of every animated character model (players, enemies, bosses): its animator and parameter keys,
+/// the reactions to being hit (impact effect, sound, "hit", a flash of the materials), to firing and to using a
+/// special, the show of status modifiers (stun, star, invisibility, shield, regeneration, rage), the death sound and
+/// the detaching of the model when its entity goes, the footstep hooks of its clips and a per-frame hook.
+/// </summary>
+public abstract class AvatarViewBase : EntityMainViewBase
+{
+    private const string StunOutroTime = "stun_outro_time_sec";
+    private const float StarScale = 1.5f;
+
+    private static readonly int _hitProperty = Material.PropertyToId(ModelShading.Hit);
+
+    private Animator? _animator;
+    private VfxId _projectileHitVfx = VfxId.ImpactBullet;
+    private Vector3 _vfxLocalScale = Vector3.One;
+    private AnimatorWrapper? _animatorWrapper;
+    private Routine? _stunRoutine;
+    private Routine? _materialsRoutine;
+    private Routine? _starRoutine;
+    private Vfx<VfxId>? _statusVfx;
+
+    /// <summary>Raised by <see cref="FootprintR"/>; the template wires the footstep effects to it.</summary>
+    public event Action? FootprintRightEvent;
+
+    /// <summary>Raised by <see cref="FootprintL"/>.</summary>
+    public event Action? FootprintLeftEvent;
+
+    /// <summary>Setting: the model's animator.</summary>
+    public Animator? Animator
+    {
+        get => _animator;
+        set => _animator = value;
+    }
+
+    /// <summary>Setting: the impact effect shown when this character loses health.</summary>
+    public VfxId ProjectileHitVfx
+    {
+        get => _projectileHitVfx;
+        set => _projectileHitVfx = value;
+    }
+
+    /// <summary>Setting: the local scale of the status effects attached to the model.</summary>
+    public Vector3 VfxLocalScale
+    {
+        get => _vfxLocalScale;
+        set => _vfxLocalScale = value;
+    }
+
+    /// <summary>The model's animator by typed keys, made when the view is created.</summary>
+    public AnimatorWrapper AnimatorWrapper =>
+        _animatorWrapper ?? throw new InvalidOperationException($"The avatar '{Name}' has no animator.");
+
+    /// <summary>Shows a status modifier already running when the model appears (its whole duration).</summary>
+    public void CheckStartStatusModifier()
+    {
+        var stats = SimulationRunner.Default!.Game.VerifiedFrame.Get<Stats>(EntityRef);
+        if (stats.CurrentStatusModifierType != StatusModifierType.None)
+        {
+            SetStatusModifierEffect(stats.CurrentStatusModifierType, stats.CurrentStatusModifierDuration.ToFloat());
+        }
+    }
+
+    /// <summary>Starts showing a status modifier for <paramref name="duration"/> seconds.</summary>
+    public void SetStatusModifierEffect(StatusModifierType statusType, float duration)
+    {
+        var coroutines = Services.CoroutineService;
+        if (statusType == StatusModifierType.Stun)
+        {
+            // The model leaves its stun loop early enough to play the stun's outro before the modifier ends.
+            duration = MathF.Max(0, duration - (_animator?.GetFloat(StunOutroTime) ?? 0));
+            _stunRoutine = coroutines.StartCoroutine(StunRoutine(duration));
+        }
+
+        if (statusType == StatusModifierType.Star)
+        {
+            _starRoutine = coroutines.StartCoroutine(StarRoutine(duration));
+        }
+
+        if (MaterialVfxIdLookup.TryGetVfx(statusType, out var material))
+        {
+            RenderersContainer!.SetMaterial(material, ShadowCastingMode.On, keepTexture: true);
+            _materialsRoutine = coroutines.StartCoroutine(ResetMaterialsRoutine(duration));
+        }
+        else if (VfxIdLookup.TryGetVfx(statusType, out var vfxId))
+        {
+            if (_statusVfx != null)
+            {
+                _statusVfx.Despawn();
+            }
+
+            var vfx = Services.VfxService.Spawn(vfxId);
+            vfx.GetComponent<MutableTimeVfxMonoComponent>()?.StartDespawnTimer(duration);
+            vfx.Transform.SetParent(Transform, keepWorld: false);
+            vfx.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
+            vfx.Transform.LocalScale = _vfxLocalScale;
+            _statusVfx = vfx;
+        }
+    }
+
+    /// <summary>Ends the show of the current status modifier, restoring the animator flag, scale and materials.</summary>
+    public void CleanUp()
+    {
+        if (_statusVfx != null)
+        {
+            _statusVfx.Despawn();
+        }
+
+        _statusVfx = null;
+        var coroutines = Services.CoroutineService;
+        if (_materialsRoutine is not null)
+        {
+            coroutines.StopCoroutine(_materialsRoutine);
+            RenderersContainer?.ResetToOriginalMaterials();
+            _materialsRoutine = null;
+        }
+
+        if (_stunRoutine is not null)
+        {
+            coroutines.StopCoroutine(_stunRoutine);
+            FinishStun();
+        }
+
+        if (_starRoutine is not null)
+        {
+            coroutines.StopCoroutine(_starRoutine);
+            FinishStar();
+        }
+    }
+
+    /// <summary>Called by the walk and run clips when the right foot lands.</summary>
+    public void FootprintR() => FootprintRightEvent?.Invoke();
+
+    /// <summary>Called by the walk and run clips when the left foot lands.</summary>
+    public void FootprintL() => FootprintLeftEvent?.Invoke();
+
+    protected override void OnAwake()
+    {
+        if (_animator != null)
+        {
+            _animatorWrapper = new AnimatorWrapper(_animator);
+        }
+    }
+
+    protected override void OnInit()
+    {
+        EntityView!.OnEntityDestroyed.AddListener(HandleOnEntityDestroyed);
+        SimulationEvents.Subscribe<EventOnHealthChanged>(this, HandleHealthChanged);
+        SimulationEvents.Subscribe<EventOnProjectileFired>(this, HandleOnProjectileFired);
+        SimulationEvents.Subscribe<EventOnHealthChanged>(this, HandleOnHealthChanged);
+        SimulationEvents.Subscribe<EventOnStatusModifierSet>(this, HandleOnStatusModifierSet);
+        SimulationEvents.Subscribe<EventOnStatusModifierCancelled>(this, HandleOnStatusModifierCancelled);
+        SimulationEvents.Subscribe<EventOnStatusModifierFinished>(this, HandleOnStatusModifierFinished);
+        SimulationEvents.Subscribe<EventOnLocalSpecialUsed>(this, HandleOnLocalSpecialUsed);
+        SimulationCallbacks.Subscribe<CallbackUpdateView>(this, HandleUpdateView);
+    }
+
+    /// <summary>Every engine frame while the model is bound to a living entity.</summary>
+    protected virtual void HandleUpdateView(CallbackUpdateView callback)
+    {
+    }
+
+    /// <summary>The hit reaction: sound, "hit" and a flash of the materials when health went down.</summary>
+    protected virtual void OnHealthChanged(EventOnHealthChanged evnt)
+    {
+        if (evnt.CurrentHealth >= evnt.PreviousHealth)
+        {
+            return;
+        }
+
+        Services.AudioFxService.PlayClip3D(AudioId.ActorHit01, Transform.Position);
+        AnimatorWrapper.SetTrigger(Triggers.Hit);
+        RenderersContainer!.SetMaterialPropertyValue(_hitProperty, 0, 1, 0.5f);
+    }
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        SimulationEvents.UnsubscribeListener(this);
+        CleanUp();
+    }
+
+    private void HandleHealthChanged(EventOnHealthChanged evnt)
+    {
+        if (evnt.Entity != EntityRef || evnt.CurrentHealth >= evnt.PreviousHealth)
+        {
+            return;
+        }
+
+        var vfx = Services.VfxService.Spawn(_projectileHitVfx);
+        vfx.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
+    }
+
+    private void HandleOnHealthChanged(EventOnHealthChanged evnt)
+    {
+        if (evnt.Entity == EntityView!.EntityRef)
+        {
+            OnHealthChanged(evnt);
+        }
+    }
+
+    private void HandleOnProjectileFired(EventOnProjectileFired evnt)
+    {
+        if (evnt.ProjectileData.Attacker != EntityRef)
+        {
+            return;
+        }
+
+        Services.AudioFxService.PlayClip3D(AudioId.ProjectileFired01, Transform.Position);
+        AnimatorWrapper.SetTrigger(Triggers.Shoot);
+    }
+
+    private void HandleOnLocalSpecialUsed(EventOnLocalSpecialUsed evnt)
+    {
+        if (evnt.Entity == EntityView!.EntityRef)
+        {
+            AnimatorWrapper.SetTrigger(Triggers.Special);
+        }
+    }
+
+    private void HandleOnStatusModifierSet(EventOnStatusModifierSet evnt)
+    {
+        if (evnt.Entity == EntityView!.EntityRef)
+        {
+            SetStatusModifierEffect(evnt.Type, evnt.Duration.ToFloat());
+        }
+    }
+
+    private void HandleOnStatusModifierCancelled(EventOnStatusModifierCancelled evnt)
+    {
+        if (evnt.Entity == EntityView!.EntityRef)
+        {
+            CleanUp();
+        }
+    }
+
+    private void HandleOnStatusModifierFinished(EventOnStatusModifierFinished evnt)
+    {
+        if (evnt.Entity == EntityView!.EntityRef)
+        {
+            CleanUp();
+        }
+    }
+
+    // After the entity component's own handler: the model outlives its entity object to finish dying.
+    private void HandleOnEntityDestroyed(SimulationGame game)
+    {
+        Services.AudioFxService.PlayClip3D(AudioId.ActorDeath01, Transform.Position);
+        Transform.SetParent(null, keepWorld: true);
+        SimulationEvents.UnsubscribeListener(this);
+        SimulationCallbacks.Unsubscribe<CallbackUpdateView>(this);
+    }
+
+    private IEnumerator StunRoutine(float seconds)
+    {
+        AnimatorWrapper.SetBool(Bools.Aim, false);
+        AnimatorWrapper.SetBool(Bools.Stun, true);
+        yield return new WaitForSeconds(seconds);
+        FinishStun();
+    }
+
+    private void FinishStun()
+    {
+        _stunRoutine = null;
+        AnimatorWrapper.SetBool(Bools.Stun, false);
+    }
+
+    private IEnumerator StarRoutine(float seconds)
+    {
+        Transform.LocalScale *= StarScale;
+        yield return new WaitForSeconds(seconds);
+        FinishStar();
+    }
+
+    private void FinishStar()
+    {
+        _starRoutine = null;
+        Transform.LocalScale /= StarScale;
+    }
+
+    private IEnumerator ResetMaterialsRoutine(float seconds)
+    {
+        yield return new WaitForSeconds(seconds);
+        RenderersContainer!.ResetToOriginalMaterials();
+    }
+
+    /// <summary>The bool parameters of character animators.</summary>
+    public static class Bools
+    {
+        public static readonly AnimatorWrapper.Bool Move = new("move");
+        public static readonly AnimatorWrapper.Bool Aim = new("aim");
+        public static readonly AnimatorWrapper.Bool Stun = new("stun");
+        public static readonly AnimatorWrapper.Bool Pickup = new("pickup");
+        public static readonly AnimatorWrapper.Bool Furious = new("furious");
+    }
+
+    /// <summary>The trigger parameters of character animators.</summary>
+    public static class Triggers
+    {
+        public static readonly AnimatorWrapper.Trigger Shoot = new("shoot");
+        public static readonly AnimatorWrapper.Trigger Die = new("die");
+        public static readonly AnimatorWrapper.Trigger Hit = new("hit");
+        public static readonly AnimatorWrapper.Trigger Victory = new("victory");
+        public static readonly AnimatorWrapper.Trigger Spawn = new("spawn");
+        public static readonly AnimatorWrapper.Trigger Revive = new("revive");
+        public static readonly AnimatorWrapper.Trigger Special = new("special");
+        public static readonly AnimatorWrapper.Trigger Charge = new("charge");
+        public static readonly AnimatorWrapper.Trigger Jump = new("jump");
+        public static readonly AnimatorWrapper.Trigger Melee = new("melee");
+    }
+
+    /// <summary>The animator states views follow.</summary>
+    public static class States
+    {
+        /// <summary>The aiming state; the laser sight shows while the model is in it.</summary>
+        public static readonly AnimatorWrapper.State Aim = new("aim_gun");
+    }
+}

@@ -1,0 +1,81 @@
+using Corvane.Game.Ids;
+using Corvane.Game.Services;
+using Corvane.Game.Utils;
+using Platform.SimView;
+using Platform.SimView.Views;
+using Sim;
+
+namespace Corvane.Game.MonoComponent.Vfx;
+
+/// <summary>
+/// The ring over a knocked-out player that fills while a team-mate revives them; it goes when the player is
+/// revived (with the revive sound) or the player's view is destroyed (the player left, the match ended).
+/// </summary>
+public sealed class ReviveIndicatorVfxMonoComponent : VfxMonoComponent
+{
+    private ProgressRingMonoComponent? _progressIndicator;
+    private EntityView? _entity;
+    private IGameServices? _services;
+
+    /// <summary>Setting: the ring that shows the revive's progress.</summary>
+    public ProgressRingMonoComponent? ProgressIndicator
+    {
+        get => _progressIndicator;
+        set => _progressIndicator = value;
+    }
+
+    public void Init(EntityView entity)
+    {
+        ArgumentNullException.ThrowIfNull(entity);
+        _services = MainInstaller.Resolve<IGameServices>();
+        _entity = entity;
+        entity.OnEntityDestroyed.AddListener(OnEntityDestroyed);
+        SimulationEvents.Subscribe<EventOnPlayerReviveProgressChanged>(this, OnReviveProgressChanged);
+        SimulationEvents.Subscribe<EventOnPlayerRevived>(this, OnPlayerRevived);
+    }
+
+    protected override void OnSpawned() => SetFill(0);
+
+    protected override void OnDespawned()
+    {
+        _entity?.OnEntityDestroyed.RemoveListener(OnEntityDestroyed);
+        SimulationEvents.UnsubscribeListener(this);
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_entity != null)
+        {
+            _entity.OnEntityDestroyed.RemoveListener(OnEntityDestroyed);
+        }
+    }
+
+    private void OnReviveProgressChanged(EventOnPlayerReviveProgressChanged evnt)
+    {
+        if (_entity != null && evnt.Entity == _entity.EntityRef)
+        {
+            SetFill(evnt.ReviveProgress.ToFloat());
+        }
+    }
+
+    private void OnPlayerRevived(EventOnPlayerRevived evnt)
+    {
+        if (_entity == null || evnt.Entity != _entity.EntityRef)
+        {
+            return;
+        }
+
+        _services!.AudioFxService.PlayClip3D(AudioId.PlayerRevived1, Transform.Position);
+        Despawn();
+    }
+
+    private void OnEntityDestroyed(SimulationGame game) => Despawn();
+
+    private void SetFill(float amount)
+    {
+        if (_progressIndicator != null)
+        {
+            _progressIndicator.FillAmount = amount;
+        }
+    }
+}

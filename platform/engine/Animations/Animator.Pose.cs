@@ -1,0 +1,111 @@
+using Platform.Engine.Objects;
+
+namespace Platform.Engine.Animations;
+
+/// <summary>Mixing the playing states' clips into the objects, and calling the clips' events.</summary>
+public sealed partial class Animator
+{
+    [NotCloned]
+    private readonly List<(AnimationClip Clip, float From, float To)> _passed = [];
+
+    private void Evaluate(float deltaTime)
+    {
+        _pose.Clear();
+        _passed.Clear();
+        if (Bind())
+        {
+            StepStateMachines(deltaTime);
+            for (var i = 0; i < _layers.Length; i++)
+            {
+                MixLayer(_layers[i], i == 0);
+            }
+        }
+
+        if (_timeline.Count > 0)
+        {
+            // Overlapping clips share the layer by their weights; their sum (at most 1) lays it over the states.
+            _pose.BeginLayer();
+            var total = _timeline.Sum(c => c.Weight);
+            foreach (var (clip, time, weight) in _timeline)
+            {
+                AddClip(clip, clip.Length > 0 ? time / clip.Length : 0, total > 0 ? weight / total : 0, false);
+            }
+
+            _pose.EndLayer(Math.Min(1, total), additive: false);
+            _timeline.Clear();
+        }
+
+        _pose.Apply();
+        foreach (var (clip, from, to) in _passed)
+        {
+            AnimationEvents.Fire(clip, from, to, EngineObject);
+        }
+    }
+
+    private void MixLayer(LayerRuntime layer, bool isBase)
+    {
+        var weight = isBase ? 1 : layer.Weight;
+        if (layer.Current is not { } current || weight <= 0)
+        {
+            return;
+        }
+
+        var additive = layer.Layer.BlendingMode == AnimatorLayerBlendingMode.Additive;
+        var progress = layer.Progress;
+        _pose.BeginLayer();
+        AddState(current, layer.PreviousCurrentTime, layer.CurrentTime, 1 - progress, additive);
+        if (layer.Next is { } next)
+        {
+            AddState(next, layer.PreviousNextTime, layer.NextTime, progress, additive);
+        }
+
+        _pose.EndLayer(weight, additive);
+    }
+
+    private void AddState(AnimatorState state, float from, float to, float weight, bool additive)
+    {
+        if (state.Motion is not { } motion || weight <= 0)
+        {
+            return;
+        }
+
+        _clips.Clear();
+        motion.Flatten(this, weight, _clips);
+        foreach (var (clip, share) in _clips)
+        {
+            AddClip(clip, to, share, additive);
+            if (clip.Events.Count > 0)
+            {
+                _passed.Add((clip, from, to));
+            }
+        }
+    }
+
+    private void AddClip(AnimationClip clip, float normalizedTime, float weight, bool additive)
+    {
+        var time = clip.IsLooping ? (normalizedTime - MathF.Floor(normalizedTime)) * clip.Length
+            : Math.Clamp(normalizedTime, 0, 1) * clip.Length;
+        foreach (var (track, target) in Targets(clip))
+        {
+            if (target is null)
+            {
+                continue;
+            }
+
+            var value = track.Curve.Evaluate(time);
+            _pose.Add(target, track.Property,
+                (additive ? value - track.Curve.Evaluate(0) : value) * weight, weight);
+        }
+    }
+
+    private (AnimationTrack Track, Transform? Target)[] Targets(AnimationClip clip)
+    {
+        if (!_bindings.TryGetValue(clip, out var bound))
+        {
+            bound = clip.Tracks.Select(t => (t, ClipSampler.Find(Transform, t.Path))).ToArray();
+            _bindings[clip] = bound;
+        }
+
+        return bound;
+    }
+}

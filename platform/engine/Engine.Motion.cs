@@ -1,0 +1,25 @@
+using Platform.Engine.Animations;
+using Platform.Engine.Particles;
+using Platform.Engine.Physics;
+
+namespace Platform.Engine;
+
+/// <summary>The engine's systems that move the scene each frame: animators and timelines, particles, physics.</summary>
+public sealed partial class Engine
+{
+    private AnimationSystem? _animation;
+    private ParticleSimulation? _particles;
+    private PhysicsWorld? _physics;
+
+    /// <summary>The physics of the views: gravity, colliders, rigid bodies and ray casts.</summary>
+    public PhysicsWorld Physics => _physics ??= new PhysicsWorld(this);
+
+    /// <summary>The names of the object layers, for masks by name.</summary>
+    public LayerNames Layers { get; } = new();
+
+    /// <summary>The live timeline directors and animators, evaluated in the animation phase.</summary>
+    internal AnimationSystem Animation => _animation ??= new AnimationSystem(this);
+
+    /// <summary>The live particle systems, moved on in the late-update phase.</summary>
+    internal ParticleSimulation Particles => _particles ??= new ParticleSimulation(this);
+}

@@ -1,0 +1,8 @@
+namespace Platform.Engine.Physics;
+
+internal enum ShapeKind
+{
+    Sphere,
+    Capsule,
+    Box,
+}
