@@ -1,6 +1,7 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Corvane.Game.Ids;
+using Corvane.Game.Views;
 using Corvane.Services;
 using Corvane.TestKit;
 using Corvane.UiService;
@@ -111,6 +112,27 @@ public sealed class UiToggleButtonViewTests : IDisposable
         Assert.Equal((true, false), (button.ToggleOn!.ActiveSelf, button.ToggleOff!.ActiveSelf));
         Assert.False(button.IsOn);
         Assert.Empty(changes);
+    }
+
+    [Fact]
+    public void The_skins_switch_slides_its_knob_to_the_side_of_its_new_state_and_springs_back_to_its_size()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        canvas.GetComponent<CanvasScaler>()!.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var toggle = GameSkin.Switch(canvas.Transform, "Music", new Vector2(120, 56));
+        var onKnob = GameSkin.Find(toggle.Transform, "Anchor/On/Knob").EngineObject.GetComponent<RectTransform>()!;
+        var offKnob = GameSkin.Find(toggle.Transform, "Anchor/Off/Knob").EngineObject.GetComponent<RectTransform>()!;
+
+        Click(Centre);
+        _host.Steps(10);
+        var on = (toggle.IsOn, toggle.ToggleOn!.ActiveSelf, toggle.ToggleOff!.ActiveSelf, onKnob.AnchoredPosition.X);
+        Click(Centre);
+        _host.Steps(10);
+
+        Assert.Equal((true, true, false, 32f), on);
+        Assert.Equal((false, false, true), (toggle.IsOn, toggle.ToggleOn.ActiveSelf, toggle.ToggleOff.ActiveSelf));
+        Assert.Equal(-32, offKnob.AnchoredPosition.X, 0.01f);
+        Assert.Equal(Vector3.One, toggle.Anchor!.LocalScale);
     }
 
     // A 200 × 100 switch at the centre of a one-pixel-per-unit canvas; its face is what scales.
