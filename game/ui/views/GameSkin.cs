@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Game.Views.GridViews;
 using Corvane.UiService;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
@@ -163,6 +164,25 @@ public static class GameSkin
         toggle.TargetGraphic = root;
         toggle.SetInitialValue(false);
         return toggle;
+    }
+
+    /// <summary>
+    /// A scrolling grid of items over a clear background that still takes drags between the cells; its cells are made
+    /// from <paramref name="itemTemplate"/> (an inactive object whose root has the item view).
+    /// </summary>
+    public static GenericGridView ItemGrid(Transform parent, string name, Vector2 size, RectTransform itemTemplate,
+        Vector2 cellSize, int cellsPerLine, Vector2 spacing = default, bool horizontal = false)
+    {
+        var scroll = UiFactory.CreateScrollView(parent, size, name);
+        scroll.GetComponent<Image>()!.Color = Color.Clear;
+        var grid = scroll.EngineObject.AddComponent<GenericGridView>();
+        grid.ScrollRect = scroll;
+        grid.ItemPrefab = itemTemplate;
+        grid.CellSize = cellSize;
+        grid.CellsPerLine = cellsPerLine;
+        grid.Spacing = spacing;
+        grid.Horizontal = horizontal;
+        return grid;
     }
 
     /// <summary>The round red close button with its cross.</summary>
