@@ -91,6 +91,12 @@ public sealed class SafeAreaHelperView : Component
     protected override void Awake()
     {
         _rectTransform ??= GetComponent<RectTransform>();
+        if (RefResolution == Vector2.Zero && RootScaler() is { } scaler)
+        {
+            // Not captured by the screen's template: the canvas it is under says.
+            RefResolution = scaler.ReferenceResolution;
+        }
+
         Record();
         var screen = Engine.Current.Screen;
         _resolution = new Rect(0, 0, screen.Width, screen.Height);

@@ -103,6 +103,21 @@ public sealed class SafeAreaHelperViewTests : IDisposable
         Assert.Equal(Authored + new Vector2(0, 48), rect.AnchoredPosition);
     }
 
+    [Fact]
+    public void An_element_added_at_run_time_takes_the_reference_resolution_of_its_canvas()
+    {
+        Phone(left: 0, bottom: 60, right: 0, top: 0);
+        var canvas = UiFactory.CreateCanvas();
+        canvas.GetComponent<CanvasScaler>()!.ReferenceResolution = new Vector2(1080, 1920);
+        var rect = RectTransform.Create("Panel", canvas.Transform);
+        rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 0);
+        rect.AnchoredPosition = Authored;
+
+        rect.EngineObject.AddComponent<SafeAreaHelperView>();
+
+        Assert.Equal(Authored + new Vector2(0, 48), rect.AnchoredPosition);
+    }
+
     private void Phone(float left, float bottom, float right, float top)
     {
         var screen = _host.Engine.Screen;
