@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
@@ -157,8 +158,7 @@ internal sealed class DebugConsolePanel
                 slider.OnValueChanged.AddListener(v => Apply(option, () => option.SetValue(v)));
                 _refreshers.Add(() =>
                 {
-                    slider.SetValueWithoutNotify(Convert.ToSingle(option.GetValue(),
-                        System.Globalization.CultureInfo.InvariantCulture));
+                    slider.SetValueWithoutNotify(Convert.ToSingle(option.GetValue(), CultureInfo.InvariantCulture));
                     number.Text = option.DisplayValue;
                 });
                 break;
