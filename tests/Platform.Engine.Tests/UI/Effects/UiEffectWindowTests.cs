@@ -19,7 +19,7 @@ public sealed class UiEffectWindowTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [WindowFact]
-    public void A_gradient_runs_from_red_to_blue_and_a_shine_band_lights_the_middle_of_a_grey_image()
+    public void A_gradient_runs_from_red_to_blue_and_a_shine_band_lights_a_grey_image_and_a_sprite_within_their_shapes()
     {
         VirtualScreen.Ensure();
         var shot = Path.Combine(_dir, "effects.png");
@@ -37,6 +37,9 @@ public sealed class UiEffectWindowTests : IDisposable
         Assert.True(Share(image, 450, 490, 110, 290, p => p.R > 220 && p.G > 220 && p.B > 220) > 0.95, "the band");
         Assert.True(Share(image, 380, 435, 110, 290, p => Math.Abs(p.R - 51) < 12) > 0.95, "grey before the band");
         Assert.True(Share(image, 505, 560, 110, 290, p => Math.Abs(p.R - 51) < 12) > 0.95, "grey after the band");
+        // The disc sprite (columns 280-360, rows 310-390) under a band as wide as itself: lit inside its shape only.
+        Assert.True(Share(image, 305, 335, 335, 365, p => p.R > 220 && p.G > 220 && p.B > 220) > 0.95, "a lit disc");
+        Assert.True(Share(image, 280, 288, 310, 318, p => p.R < 40 && p.G < 40) > 0.95, "its corners left dark");
     }
 
     // The share of pixels in columns [x0, x1) and rows [y0, y1) (rows from the top) that pass the test.
@@ -73,6 +76,30 @@ public sealed class UiEffectWindowTests : IDisposable
             var shiny = right.EngineObject.AddComponent<UiShiny>();
             shiny.Stop();
             (shiny.Location, shiny.Angle, shiny.Softness) = (0.5f, 0, 0);
+
+            var disc = UiFactory.CreateImage(canvas.Transform, new Color(0.2f, 0.2f, 0.2f), new Vector2(80, 80));
+            disc.Sprite = new Sprite(Disc());
+            disc.RectTransform.AnchoredPosition = new Vector2(0, -150);
+            var light = disc.EngineObject.AddComponent<UiShiny>();
+            light.Stop();
+            (light.Location, light.Width, light.Softness) = (0.5f, 1, 0);
+        }
+
+        // A white disc on a see-through square.
+        private static Texture Disc()
+        {
+            const int size = 32;
+            var pixels = new Color32[size * size];
+            for (var y = 0; y < size; y++)
+            {
+                for (var x = 0; x < size; x++)
+                {
+                    var inside = Vector2.Distance(new Vector2(x + 0.5f, y + 0.5f), new Vector2(size / 2f)) < size / 2f;
+                    pixels[(y * size) + x] = inside ? new Color32(255, 255, 255, 255) : new Color32(0, 0, 0, 0);
+                }
+            }
+
+            return Texture.FromPixels("disc", size, size, pixels);
         }
     }
 }
