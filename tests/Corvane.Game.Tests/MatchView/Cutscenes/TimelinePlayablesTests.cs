@@ -1,3 +1,4 @@
+using Corvane.Game.MonoComponent;
 using Corvane.Game.Signals;
 using Corvane.Game.TimelinePlayables;
 using Corvane.TestKit;
@@ -102,6 +103,30 @@ public sealed class TimelinePlayablesTests
         Assert.Equal(PlayState.Playing, director.State);
         Assert.Null(animation.Clip);
         Assert.False(animation.IsPlaying);
+    }
+
+    [Fact]
+    public void A_bind_component_hands_each_notification_with_its_origin_to_its_bound_handlers_when_it_has_any()
+    {
+        using var host = new HeadlessEngine();
+        var timeline = new TimelineAsset();
+        var signal = timeline.MarkerTrack.CreateMarker<TimelineSequenceCompleteSignal>(0.5);
+        timeline.MarkerTrack.CreateMarker<DirectorPauseSignal>(1);
+        var director = Director(timeline, out _);
+        director.EngineObject.AddComponent<TimelineBindMonoComponent>();
+        var bound = director.EngineObject.AddComponent<TimelineBindMonoComponent>();
+        bound.Receivers = new();
+        var heard = new List<(Playable Origin, INotification Notification, object? Context)>();
+        bound.Receivers.AddListener(heard.Add);
+
+        director.Play();
+        var root = director.PlayableGraph!.GetRootPlayable(0);
+        host.Steps(40);
+
+        Assert.Equal(2, heard.Count);
+        Assert.Equal((root, signal, (object?)null), heard[0]);
+        Assert.IsType<DirectorPauseSignal>(heard[1].Notification);
+        Assert.Empty(host.Errors);
     }
 
     // A director on its own object, with an animation component it resolves under "Waver".
