@@ -68,6 +68,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly Mesh _capsuleBody;
     private readonly Mesh _plane;
     private readonly Dictionary<Texture, Texture2D> _textures = [];
+    private uint _uiTexture;
     private int _height;
     private bool _disposed;
 
@@ -163,6 +164,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     public void DrawUi(UiDrawList list)
     {
         Rect? clip = null;
+        _uiTexture = 0;
         Rlgl.DisableBackfaceCulling();
         foreach (var command in list.Commands)
         {
@@ -274,9 +276,20 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private void DrawTriangles(UiDrawList list, UiDrawCommand command)
     {
+        var id = command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault();
+        if (id != _uiTexture)
+        {
+            // A change of texture inside raylib's batch of triangles pads the batch for quads and shifts the
+            // vertices of the draws after it; drawing the batch first keeps every draw on its own vertices.
+            Rlgl.DrawRenderBatchActive();
+            _uiTexture = id;
+        }
+
         Rlgl.CheckRenderBatchLimit(command.Count);
-        Rlgl.SetTexture(command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault());
+        // After Begin: a Begin that changes the draw mode (text is drawn in quads) starts its batch entry on the
+        // default texture, dropping a texture set before it.
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(id);
         for (var i = command.Start; i < command.Start + command.Count; i++)
         {
             var v = list.Vertices[i];
