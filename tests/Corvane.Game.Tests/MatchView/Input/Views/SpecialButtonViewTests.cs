@@ -30,10 +30,13 @@ public sealed class SpecialButtonViewTests
         using var services = Services(match, out var resolver);
         var special = aimable ? TestWeapons.Airstrike() : TestWeapons.Rage() with { SpecialIndex = 0 };
         var button = Button(match, TestWeapons.With(special, TestWeapons.Rage()));
+        var drawnBefore = button.SpecialIconImage!.Enabled;
 
         match.RunTo(3);
 
-        Assert.Same(resolver.SpriteOf(special.SpecialType), button.SpecialIconImage!.Sprite);
+        Assert.False(drawnBefore);
+        Assert.Same(resolver.SpriteOf(special.SpecialType), button.SpecialIconImage.Sprite);
+        Assert.True(button.SpecialIconImage.Enabled);
         Assert.Same(aimable ? ControlsSprites.SpecialAimable : ControlsSprites.SpecialNonAimable,
             button.SpecialIconBackgroundImage!.Sprite);
         Assert.Equal(aimable, button.OuterRingImage!.Enabled);
