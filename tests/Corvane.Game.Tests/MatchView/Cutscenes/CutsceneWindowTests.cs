@@ -37,13 +37,13 @@ public sealed class CutsceneWindowTests : IDisposable
 
         var image = PngImage.Load(shot);
         Assert.True(driver.Frozen, "the intro reached the middle of its banner");
-        Assert.True(Share(image, Width / 3, 2 * Width / 3, Height / 3, Height, IsRed) > 0.08,
+        Assert.True(image.Share(Width / 3, 2 * Width / 3, Height / 3, Height, IsRed) > 0.08,
             "the boss fills the middle of the shot");
-        Assert.True(Share(image, 0, Width, 0, Height, IsGreen) < 0.001, "the character is behind the shot");
+        Assert.True(image.Share(0, Width, 0, Height, IsGreen) < 0.001, "the character is behind the shot");
         // The strip (120 of 720 reference pixels, centred 28 % from the top) is dark, its text gold.
-        Assert.True(Share(image, 0, Width, 135, 165, IsDark) > 0.5, "the banner's strip");
-        Assert.True(Share(image, Width / 4, 3 * Width / 4, 125, 178, IsGold) > 0.02, "the banner's gold text");
-        Assert.True(Share(image, 0, Width, 0, 90, IsGold) < 0.001, "no text above the banner");
+        Assert.True(image.Share(0, Width, 135, 165, IsDark) > 0.5, "the banner's strip");
+        Assert.True(image.Share(Width / 4, 3 * Width / 4, 125, 178, IsGold) > 0.02, "the banner's gold text");
+        Assert.True(image.Share(0, Width, 0, 90, IsGold) < 0.001, "no text above the banner");
     }
 
     private static bool IsRed((byte R, byte G, byte B, byte A) p) => p.R > 90 && p.R > 2 * p.G && p.R > 2 * p.B;
@@ -53,25 +53,6 @@ public sealed class CutsceneWindowTests : IDisposable
     private static bool IsGold((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G > 150 && p.B < 130;
 
     private static bool IsDark((byte R, byte G, byte B, byte A) p) => p.R < 60 && p.G < 60 && p.B < 80;
-
-    // The share of pixels in columns [x0, x1) and rows [y0, y1) (rows from the top) that pass the test.
-    private static double Share(PngImage image, int x0, int x1, int y0, int y1,
-        Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        var hits = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                if (test(image[x, y]))
-                {
-                    hits++;
-                }
-            }
-        }
-
-        return hits / (double)((x1 - x0) * (y1 - y0));
-    }
 
     private sealed class IntroDriver : Component
     {

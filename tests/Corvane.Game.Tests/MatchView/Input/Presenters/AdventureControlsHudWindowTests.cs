@@ -72,22 +72,8 @@ public sealed class AdventureControlsHudWindowTests : IDisposable
     private static bool IsCyan((byte R, byte G, byte B, byte A) p) => p.R < 130 && p.G > 160 && p.B > 190;
 
     // The share of pixels within a square of half-side `half` around `centre` (from the top left) that pass.
-    private static double Share(PngImage image, Vector2 centre, int half, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        var hits = 0;
-        for (var y = (int)centre.Y - half; y < (int)centre.Y + half; y++)
-        {
-            for (var x = (int)centre.X - half; x < (int)centre.X + half; x++)
-            {
-                if (test(image[x, y]))
-                {
-                    hits++;
-                }
-            }
-        }
-
-        return hits / (double)(4 * half * half);
-    }
+    private static double Share(PngImage image, Vector2 centre, int half, Func<(byte R, byte G, byte B, byte A), bool> test) =>
+        image.Share((int)centre.X - half, (int)centre.X + half, (int)centre.Y - half, (int)centre.Y + half, test);
 
     private sealed class PressDriver : Component
     {
