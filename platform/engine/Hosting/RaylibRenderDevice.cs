@@ -67,8 +67,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly Mesh _cylinder;
     private readonly Mesh _capsuleBody;
     private readonly Mesh _plane;
-    private readonly Dictionary<Texture, Texture2D> _textures = [];
-    private uint _uiTexture;
+    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _textures = [];
     private int _height;
     private bool _disposed;
 
@@ -164,7 +163,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     public void DrawUi(UiDrawList list)
     {
         Rect? clip = null;
-        _uiTexture = 0;
         Rlgl.DisableBackfaceCulling();
         foreach (var command in list.Commands)
         {
@@ -208,7 +206,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
 
         _disposed = true;
-        foreach (var texture in _textures.Values)
+        foreach (var (texture, _) in _textures.Values)
         {
             Raylib.UnloadTexture(texture);
         }
@@ -276,20 +274,13 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private void DrawTriangles(UiDrawList list, UiDrawCommand command)
     {
-        var id = command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault();
-        if (id != _uiTexture)
-        {
-            // A change of texture inside raylib's batch of triangles pads the batch for quads and shifts the
-            // vertices of the draws after it; drawing the batch first keeps every draw on its own vertices.
-            Rlgl.DrawRenderBatchActive();
-            _uiTexture = id;
-        }
-
         Rlgl.CheckRenderBatchLimit(command.Count);
-        // After Begin: a Begin that changes the draw mode (text is drawn in quads) starts its batch entry on the
-        // default texture, dropping a texture set before it.
+        var textureId = command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault();
+        // A change of draw mode in Begin starts a draw call on the default texture, and a change of texture starts
+        // one whose mode may be stale; set the texture on both sides so the triangles get theirs either way.
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
-        Rlgl.SetTexture(id);
+        Rlgl.SetTexture(textureId);
         for (var i = command.Start; i < command.Start + command.Count; i++)
         {
             var v = list.Vertices[i];
@@ -304,10 +295,18 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private Texture2D TextureOf(Texture texture)
     {
-        if (_textures.TryGetValue(texture, out var loaded))
+        if (_textures.TryGetValue(texture, out var known))
         {
-            return loaded;
+            if (known.Version != texture.Version)
+            {
+                Raylib.UpdateTexture(known.Gpu, texture.Pixels!);
+                _textures[texture] = (known.Gpu, texture.Version);
+            }
+
+            return known.Gpu;
         }
+
+        Texture2D loaded;
 
         RlImage image;
         if (texture.Png is { } png)
@@ -337,7 +336,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             }
         }
 
-        _textures.Add(texture, loaded);
+        _textures.Add(texture, (loaded, texture.Version));
         return loaded;
     }
 }
