@@ -18,8 +18,8 @@ namespace Corvane.Game.Configs;
 /// containers as data assets, the shared tuning tables and the simulation settings as engine-side simulation assets
 /// read by the kit's content loader, sprites from PNG files, materials, video clips and the UI configuration; adds
 /// the painted icons to the catalogue; registers the screens' templates and the match markers' (served by the
-/// indicator table); and builds the error cube, the fallback of a
-/// template that cannot be loaded. Called once at start-up, before the catalogue is loaded.
+/// indicator table); and builds the error cube, the fallback of a template that cannot be loaded. Called once at
+/// start-up, before the catalogue is loaded.
 /// </summary>
 public static class GameAssets
 {
