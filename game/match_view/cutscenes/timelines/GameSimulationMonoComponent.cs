@@ -5,9 +5,6 @@ using Corvane.Game.Utils;
 using Platform.Engine.CameraRig;
 using Platform.Engine.Objects;
 using Platform.Engine.UI;
-using Platform.SimKit;
-using Platform.SimView;
-using Sim;
 
 namespace Corvane.Game.MonoComponent.Timelines;
 
