@@ -35,6 +35,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public INotificationService? Notifications { get; init; }
 
+    public IVfxService<VfxId>? Vfx { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
     public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
@@ -63,7 +65,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IGenericDialogService GenericDialogService => Dialogs ?? Missing<IGenericDialogService>();
 
-    public IVfxService<VfxId> VfxService => Missing<IVfxService<VfxId>>();
+    public IVfxService<VfxId> VfxService => Vfx ?? Missing<IVfxService<VfxId>>();
 
     public IAudioFxService<AudioId> AudioFxService => Audio ?? Missing<IAudioFxService<AudioId>>();
 
