@@ -1,12 +1,16 @@
 using System.Globalization;
+using Corvane.Game;
+using Corvane.Game.Utils;
 using Platform.Engine;
 using Platform.Engine.Hosting;
 
 namespace Corvane.App;
 
 /// <summary>
-/// Opens the game's window and runs the engine in it. <c>--frames N</c> and <c>--screenshot PATH</c> bound a smoke
-/// run; <c>--data PATH</c> keeps settings and logs in another folder than the user's data folder.
+/// Opens the game's window and runs the game in it: the engine boots into the boot scene, the game's backend and
+/// room service run in this process, and the window host drives the frames until the game quits or the window
+/// closes. <c>--frames N</c> and <c>--screenshot PATH</c> bound a smoke run; <c>--data PATH</c> keeps settings,
+/// the backend's store and the log in another folder than the user's data folder.
 /// </summary>
 public static class Program
 {
@@ -31,6 +35,8 @@ public static class Program
             DataFolder = arguments.DataFolder ?? EngineOptions.DefaultDataFolder("Corvane"),
         });
         engine.Clock.TargetFrameRate = 30;
+        GameBoot.Prepare(engine);
+        using var services = EmbeddedServices.Start(engine);
         try
         {
             new WindowHost(new WindowOptions()).Run(engine, arguments.Limits);
@@ -39,6 +45,11 @@ public static class Program
         {
             Console.Error.WriteLine(e.Message);
             return 1;
+        }
+        finally
+        {
+            // The run's services stay bound until it ends; a later run in this process binds its own.
+            MainInstaller.Clean();
         }
 
         return 0;

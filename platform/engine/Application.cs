@@ -1,3 +1,6 @@
+using System.ComponentModel;
+using System.Diagnostics;
+
 namespace Platform.Engine;
 
 /// <summary>
@@ -8,6 +11,7 @@ namespace Platform.Engine;
 public sealed class Application
 {
     private readonly Engine _engine;
+    private readonly Action<Uri> _urlOpener;
 
     internal Application(Engine engine, EngineOptions options)
     {
@@ -15,6 +19,7 @@ public sealed class Application
         Version = options.Version;
         IsDebugBuild = options.IsDebugBuild;
         PersistentDataPath = Path.GetFullPath(options.DataFolder);
+        _urlOpener = options.UrlOpener ?? OpenInBrowser;
     }
 
     public event Action<bool>? FocusChanged;
@@ -45,6 +50,19 @@ public sealed class Application
 
     /// <summary>True once the quit hooks have run.</summary>
     public bool HasQuit { get; private set; }
+
+    /// <summary>Opens a web page (an absolute http or https address) in the desktop's browser.</summary>
+    /// <exception cref="ArgumentException">The text is not a web address.</exception>
+    public void OpenUrl(string url)
+    {
+        if (!Uri.TryCreate(url, UriKind.Absolute, out var uri)
+            || (uri.Scheme != Uri.UriSchemeHttps && uri.Scheme != Uri.UriSchemeHttp))
+        {
+            throw new ArgumentException("Only web addresses (http or https) can be opened.", nameof(url));
+        }
+
+        _urlOpener(uri);
+    }
 
     /// <summary>Asks the application to end after the current frame.</summary>
     public void Quit() => IsQuitRequested = true;
@@ -102,6 +120,22 @@ public sealed class Application
         catch (Exception e)
         {
             _engine.Log.Error("An application event handler failed: " + e.Message, e);
+        }
+    }
+
+    // The address goes to the opener as one argument, never through a shell.
+    private void OpenInBrowser(Uri uri)
+    {
+        var start = OperatingSystem.IsWindows()
+            ? new ProcessStartInfo(uri.AbsoluteUri) { UseShellExecute = true }
+            : new ProcessStartInfo(OperatingSystem.IsMacOS() ? "open" : "xdg-open") { ArgumentList = { uri.AbsoluteUri } };
+        try
+        {
+            using var opener = Process.Start(start);
+        }
+        catch (Exception e) when (e is Win32Exception or InvalidOperationException)
+        {
+            _engine.Log.Warning("Could not open " + uri.AbsoluteUri + ": " + e.Message);
         }
     }
 }

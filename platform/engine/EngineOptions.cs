@@ -46,6 +46,9 @@ public sealed record EngineOptions
     /// <summary>Answers internet reachability; the network interfaces are asked when null.</summary>
     public Func<InternetReachability>? ReachabilityProbe { get; init; }
 
+    /// <summary>Opens a web page for <see cref="Application.OpenUrl"/>; the desktop's browser when null.</summary>
+    public Action<Uri>? UrlOpener { get; init; }
+
     /// <summary>The usual per-user data folder for a game: under $XDG_DATA_HOME, else ~/.local/share.</summary>
     public static string DefaultDataFolder(string gameName)
     {

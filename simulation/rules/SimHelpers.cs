@@ -80,7 +80,7 @@ public static unsafe class SimHelpers
         var radius = pathfinder->GetConfig(frame).AutomaticTargetCorrectionRadius;
         var mesh = pathfinder->NavMesh.IsNone
             ? MapAsset.Of(frame)?.NavMesh
-            : frame.AssetDatabase.GetAsset<NavMesh>(pathfinder->NavMesh);
+            : MapAsset.FindNavMesh(frame, pathfinder->NavMesh);
         if (mesh == null
             || !mesh.FindRandomPointOnNavmesh(destination, radius, ref *frame.Rng, pathfinder->RegionMask, out var point))
         {

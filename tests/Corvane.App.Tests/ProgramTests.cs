@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Corvane.Game;
 using Corvane.TestKit;
 
 namespace Corvane.App.Tests;
@@ -10,19 +11,42 @@ public sealed class ProgramTests : IDisposable
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
     [WindowFact]
-    public void Opens_the_game_window_draws_it_and_closes_cleanly()
+    public void Opens_the_game_window_on_the_splash_card_and_closes_cleanly()
     {
         VirtualScreen.Ensure();
         var shot = Path.Combine(_dir, "app.png");
         var data = Path.Combine(_dir, "data");
 
-        var code = Program.Main(["--frames", "5", "--screenshot", shot, "--data", data]);
+        var code = Program.Main(["--frames", "30", "--screenshot", shot, "--data", data]);
 
         Assert.Equal(0, code);
         var image = PngImage.Load(shot);
         Assert.Equal((1280, 720), (image.Width, image.Height));
-        Assert.True(image.FractionNear(24, 28, 38) > 0.99, "the empty game window shows its clear colour");
+        Assert.True(image.FractionNear(14, 16, 22, 3) > 0.9, "the engine's splash card covers the window");
+        Assert.True(image.FractionNear(245, 247, 250, 12) > 0.002, "the splash shows the game's title");
         Assert.True(File.Exists(Path.Combine(data, "log.txt")), "the run keeps its log in the data folder");
+    }
+
+    [WindowFact]
+    public void Boots_past_the_splash_to_the_loading_screen_or_the_intro_logged_in_to_the_embedded_backend()
+    {
+        VirtualScreen.Ensure();
+        var shot = Path.Combine(_dir, "boot.png");
+        var data = Path.Combine(_dir, "data");
+
+        var code = Program.Main(["--frames", "150", "--screenshot", shot, "--data", data]);
+
+        Assert.Equal(0, code);
+        var image = PngImage.Load(shot);
+        Assert.True(image.FractionNear(24, 28, 38, 3) < 0.05, "the window shows the game, not its clear colour");
+        Assert.True(image.FractionNear(14, 16, 22, 3) < 0.5, "the splash card is gone");
+        var loadingScreen = image.FractionNear(255, 208, 76, 24) > 0.004; // its gold title
+        var introVideo = image.FractionNear(0, 0, 0, 2) > 0.8 && image.FractionNear(98, 160, 246, 24) > 0.002;
+        Assert.True(loadingScreen || introVideo, "the loading screen, or the first run's intro in front of it, shows");
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains("logged in with a new account", log);
+        Assert.DoesNotContain("Crash: ", log);
+        Assert.True(File.Exists(Path.Combine(data, EmbeddedServices.StoreFile)), "the backend's store is in the data folder");
     }
 
     [Theory]

@@ -29,6 +29,12 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IEntityViewUpdaterService? Views { get; init; }
 
+    public IMessageBrokerService? Broker { get; init; }
+
+    public ITimeService? Time { get; init; }
+
+    public INotificationService? Notifications { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
     public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
@@ -39,7 +45,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IGameNetworkService NetworkService => Missing<IGameNetworkService>();
 
-    public IMessageBrokerService MessageBrokerService => Missing<IMessageBrokerService>();
+    public IMessageBrokerService MessageBrokerService => Broker ?? Missing<IMessageBrokerService>();
 
     public IGameCommandService CommandService => Missing<IGameCommandService>();
 
@@ -47,7 +53,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public ITickService TickService => Ticks ?? Missing<ITickService>();
 
-    public ITimeService TimeService => Missing<ITimeService>();
+    public ITimeService TimeService => Time ?? Missing<ITimeService>();
 
     public ICoroutineService CoroutineService => Coroutines ?? Missing<ICoroutineService>();
 
@@ -61,7 +67,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAudioFxService<AudioId> AudioFxService => Audio ?? Missing<IAudioFxService<AudioId>>();
 
-    public INotificationService NotificationService => Missing<INotificationService>();
+    public INotificationService NotificationService => Notifications ?? Missing<INotificationService>();
 
     public void Dispose() => MainInstaller.Clean();
 

@@ -123,6 +123,23 @@ public sealed class ApplicationTests : IDisposable
         Assert.IsType<InvalidOperationException>(fromOtherThread);
     }
 
+    [Theory]
+    [InlineData("https://apps.example/game", true)]
+    [InlineData("http://apps.example/game?x=1", true)]
+    [InlineData("file:///etc/passwd", false)]
+    [InlineData("apps.example/game", false)]
+    [InlineData("javascript:alert(1)", false)]
+    public void Only_web_addresses_are_handed_to_the_browser(string url, bool opened)
+    {
+        var urls = new List<Uri>();
+        using var host = new HeadlessEngine(_dir, o => o with { UrlOpener = urls.Add });
+
+        var error = Record.Exception(() => host.Engine.Application.OpenUrl(url));
+
+        Assert.Equal(opened, error is null);
+        Assert.Equal(opened ? [new Uri(url)] : [], urls);
+    }
+
     private sealed class SavesOnPause : Component
     {
         protected override void OnApplicationPause(bool isPaused) =>

@@ -1,8 +1,8 @@
 namespace SoundGen;
 
 /// <summary>
-/// The game's sounds, one recipe each, named as the game's sound ids, and the error clip the asset resolver plays in
-/// place of a sound that cannot be loaded. Effects are short synthesised one-shots at
+/// The game's sounds, one recipe each, named as the game's sound ids, the error clip the asset resolver plays in
+/// place of a sound that cannot be loaded, and the chime of the boot splash. Effects are short synthesised one-shots at
 /// 22 050 Hz; the five music tracks are four-bar chiptune loops at 11 025 Hz whose every note ends inside the bar,
 /// so they loop without a seam.
 /// </summary>
@@ -11,7 +11,7 @@ public static class SoundBook
     public const int EffectRate = 22050;
     public const int MusicRate = 11025;
 
-    /// <summary>Every sound by its file name (the sound id), in id order, then the error clip.</summary>
+    /// <summary>Every sound by its file name (the sound id), in id order, then the error clip and the boot chime.</summary>
     public static IReadOnlyList<(string Name, Track Track)> All() =>
     [
         ("ElClassico", Loop(138, [45, 45, 52, 45, 43, 43, 50, 43], [69, 72, 76, 72, 74, 71, 67, 71], WaveShape.Square)),
@@ -48,6 +48,7 @@ public static class SoundBook
         ("BossSpawnSfxLaugh", Laugh()),
         ("ErrorClip", Effect(0.3).Tone(0, 0.3, WaveShape.Square, 220, 220, 0.12, 0.005, 1)
             .Tone(0, 0.3, WaveShape.Square, 233, 233, 0.12, 0.005, 1)),
+        ("BootChime", Arpeggio([60, 67, 72, 76, 79], 0.16, WaveShape.Triangle, 0.3, hold: 1.1)),
     ];
 
     private static Track Effect(double seconds) => new(EffectRate, seconds);

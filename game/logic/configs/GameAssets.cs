@@ -1,4 +1,7 @@
 using System.Text.Json;
+using Corvane.Game.Icons;
+using Corvane.Game.Templates;
+using Corvane.UiService;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
@@ -13,8 +16,9 @@ namespace Corvane.Game.Configs;
 /// <summary>
 /// Teaches the engine every asset kind the game's catalogue names: the meta-game's tables and the asset config
 /// containers as data assets, the shared tuning tables and the simulation settings as engine-side simulation assets
-/// read by the kit's content loader, sprites from PNG files, materials and video clips; and builds the error cube,
-/// the fallback of a template that cannot be loaded. Called once at start-up, before the catalogue is loaded.
+/// read by the kit's content loader, sprites from PNG files, materials, video clips and the UI configuration; adds
+/// the painted icons to the catalogue; registers the screens' templates; and builds the error cube, the fallback of a
+/// template that cannot be loaded. Called once at start-up, before the catalogue is loaded.
 /// </summary>
 public static class GameAssets
 {
@@ -34,6 +38,8 @@ public static class GameAssets
             (entry, bytes) => new Sprite(Texture.FromPng(entry.Address, bytes), name: entry.Address));
         assets.RegisterReader(nameof(Material), ReadMaterial);
         engine.Templates.Register(ErrorCubeAddress, BuildErrorCube);
+        GameUiTemplates.Register(engine.Templates);
+        MenuIcons.Register(assets.Catalog);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
         assets.RegisterDataType<PlayerSkinConfigs>();
@@ -57,7 +63,9 @@ public static class GameAssets
         assets.RegisterDataType<SpecialMoveAssetConfigs>();
         assets.RegisterDataType<SpriteAssetConfigs>();
         assets.RegisterDataType<VideoAssetConfigs>();
+        assets.RegisterDataType<UiConfigs>();
         assets.RegisterReader(nameof(VideoClip), (entry, bytes) => new VideoClip(entry.Address, bytes, entry.FileType));
+        assets.RegisterReader(nameof(SimRunnerConfigs), (entry, bytes) => ReadRunnerConfigs(entry, bytes, assets));
 
         SimAssetReaders.Register<GameConfigs, SimGameConfigs>(assets, simulationContent);
         SimAssetReaders.Register<MapConfigs, SimMapConfigs>(assets, simulationContent);
@@ -91,6 +99,10 @@ public static class GameAssets
             Emission = file.Emission ?? Color.Black,
         };
     }
+
+    private static SimRunnerConfigs ReadRunnerConfigs(AssetEntry entry, byte[] bytes, AssetSystem assets) =>
+        (JsonSerializer.Deserialize<SimRunnerConfigsFile>(bytes, assets.JsonOptions)
+         ?? throw new InvalidDataException($"The runner settings '{entry.Address}' are empty.")).ToRunnerConfigs();
 
     private static EngineObject BuildErrorCube()
     {

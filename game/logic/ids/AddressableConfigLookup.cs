@@ -1,6 +1,7 @@
 using System.Collections.ObjectModel;
 using Corvane.AddressablesExtensions;
 using Corvane.Game.Configs;
+using Corvane.UiService;
 using Platform.Engine.Objects;
 using Platform.Engine.Video;
 using Platform.Realtime;
@@ -124,7 +125,7 @@ public static class AddressableConfigLookup
         AddressableId.Configs_Settings_RealtimeServerSettings => typeof(ServerSettings),
         AddressableId.Configs_Settings_SimRunnerConfigs => typeof(SimRunnerConfigs),
         AddressableId.Configs_Settings_SimulationConfig => typeof(SimulationConfigAsset),
-        AddressableId.Configs_Settings_UiConfigs => typeof(object),
+        AddressableId.Configs_Settings_UiConfigs => typeof(UiConfigs),
         _ => typeof(VideoClip),
     };
 

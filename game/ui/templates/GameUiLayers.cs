@@ -6,13 +6,13 @@ namespace Corvane.Game.Templates;
 /// </summary>
 public static class GameUiLayers
 {
-    /// <summary>The full-screen video, over the menus.</summary>
-    public const int FullScreenVideo = 6;
+    /// <summary>The full-screen video, over everything: the intro plays while the boot's loading screen is open.</summary>
+    public const int FullScreenVideo = 10;
 
     /// <summary>The loading screen, over everything but dialogs.</summary>
     public const int LoadingScreen = 8;
 
-    /// <summary>The generic dialogs, in front of everything (the login's dialogs show over the loading screen).</summary>
+    /// <summary>The generic dialogs, in front of the loading screen (the login's dialogs show over it).</summary>
     public const int Dialogs = 9;
 
     /// <summary>The canvas drawing order of a screen on <paramref name="layer"/>.</summary>

@@ -10,5 +10,11 @@ public static class GameUiTemplates
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(GameUiAddresses.LoadingScreen, LoadingScreenTemplate.Build);
         templates.Register(GameUiAddresses.FullScreenVideo, FullScreenVideoTemplate.Build);
+        templates.Register(GameUiAddresses.GenericDialog, GenericDialogTemplates.Plain);
+        templates.Register(GameUiAddresses.GenericDialogHc, GenericDialogTemplates.Hc);
+        templates.Register(GameUiAddresses.GenericDialogIcon, GenericDialogTemplates.Icon);
+        templates.Register(GameUiAddresses.GenericDialogInputField, GenericDialogTemplates.InputField);
+        templates.Register(GameUiAddresses.GenericDialogVideo, GenericDialogTemplates.Video);
+        templates.Register(GameUiAddresses.GenericDialogLootInfo, GenericDialogTemplates.LootInfo);
     }
 }

@@ -53,12 +53,20 @@ public abstract unsafe partial class FrameBase
     /// <summary>Runs the per-tick work of every enabled system in list order.</summary>
     internal void UpdateSystems()
     {
-        foreach (var system in Context.Systems)
+        // Indexed, not enumerated, here and below: an enumerator of the list is an allocation every tick.
+        var observer = Context.SystemObserver;
+        var systems = Context.Systems;
+        for (var i = 0; i < systems.Count; i++)
         {
-            if (IsSystemEnabled(system))
+            var system = systems[i];
+            if (!IsSystemEnabled(system))
             {
-                system.RunUpdate(this);
+                continue;
             }
+
+            observer?.Starting(this, system);
+            system.RunUpdate(this);
+            observer?.Finished(this, system);
         }
     }
 
@@ -77,11 +85,12 @@ public abstract unsafe partial class FrameBase
 
     private SystemBase? FindSystem(Type type)
     {
-        foreach (var system in Context.Systems)
+        var systems = Context.Systems;
+        for (var i = 0; i < systems.Count; i++)
         {
-            if (system.GetType() == type)
+            if (systems[i].GetType() == type)
             {
-                return system;
+                return systems[i];
             }
         }
 

@@ -85,6 +85,9 @@ public class FrameContext : IDisposable
     /// <summary>Pooled event instances.</summary>
     public EventPool EventPool { get; } = new();
 
+    /// <summary>When set, hears every system's tick work start and end (profiling); null runs the systems unwatched.</summary>
+    public ISystemObserver? SystemObserver { get; set; }
+
     /// <summary>The simulation's log.</summary>
     public SimLog Log { get; }
 

@@ -90,13 +90,15 @@ public sealed class MapAsset : AssetObject, IMapEntitySource
             return null;
         }
 
+        // Indexed, not enumerated: this runs for every walking agent every tick and must not allocate.
         if (Of(frame) is { } map)
         {
-            foreach (var mesh in map.NavMeshes)
+            var meshes = map.NavMeshes;
+            for (var i = 0; i < meshes.Count; i++)
             {
-                if (mesh.Guid == reference.Id)
+                if (meshes[i].Guid == reference.Id)
                 {
-                    return mesh;
+                    return meshes[i];
                 }
             }
         }

@@ -41,8 +41,6 @@ public static unsafe class AINavigation
     }
 
     private static NavMesh MeshOf(Frame f, NavMeshPathfinder* pathfinder) =>
-        (pathfinder->NavMesh.IsNone
-            ? MapAsset.Of(f)?.NavMesh
-            : f.AssetDatabase.GetAsset<NavMesh>(pathfinder->NavMesh))
+        (pathfinder->NavMesh.IsNone ? MapAsset.Of(f)?.NavMesh : MapAsset.FindNavMesh(f, pathfinder->NavMesh))
         ?? throw new InvalidOperationException("The agent walks no navigation mesh: the match's map has none.");
 }

@@ -292,7 +292,11 @@ public sealed class LogicFixture
 
         public float EngineTimeFromUnixTime(long time) => throw new NotSupportedException();
 
-        public DateTime ConvertToLocalTime(DateTime utcTime) => throw new NotSupportedException();
+        /// <summary>The device's offset from UTC, for the local times the flows compute.</summary>
+        public TimeSpan LocalOffset { get; set; } = TimeSpan.FromHours(2);
+
+        public DateTime ConvertToLocalTime(DateTime utcTime) =>
+            DateTime.SpecifyKind(utcTime + LocalOffset, DateTimeKind.Local);
 
         public void Advance(TimeSpan span) => DateTimeUtcNow += span;
     }

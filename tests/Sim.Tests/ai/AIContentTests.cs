@@ -114,7 +114,10 @@ public sealed unsafe class AIContentTests : IDisposable
             .. common, Constants.TARGET_LAST_ATTACKER_BB_KEY, Constants.TARGET_HEARD_OF_BB_KEY, "VisionRange",
             "WaitTime", "MovementTimeout", "MovementRangeVector", "Difficulty",
         ];
-        Assert.All(enemy, key => Assert.True(Layout(assets, 1).TryGetEntryID(key, out _), key));
+        var enemies = assets.Assets.OfType<AIBlackboard>()
+            .Where(layout => layout.Path.StartsWith("ai/enemies/", StringComparison.Ordinal)).ToList();
+        Assert.Equal(13, enemies.Count);
+        Assert.All(enemies, layout => Assert.All(enemy, key => Assert.True(layout.TryGetEntryID(key, out _), $"{layout.Path}: {key}")));
         Assert.All([.. common, "IsAutoShoot"], key => Assert.True(Layout(assets, 2).TryGetEntryID(key, out _), key));
     }
 

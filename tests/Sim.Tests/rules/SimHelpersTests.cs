@@ -140,5 +140,25 @@ public sealed unsafe class SimHelpersTests
         Assert.False(f.Get<NavMeshPathfinder>(agent).HasTarget);
     }
 
+    [Fact]
+    public void A_map_s_own_mesh_serves_the_closest_target_and_a_random_point_near_a_spot()
+    {
+        // A map read from its content file keeps its mesh to itself: the mesh is no asset of the database.
+        var mesh = new NavMesh("Square", [V(-5, 0, -5), V(5, 0, -5), V(5, 0, 5), V(-5, 0, 5)],
+            [new NavMeshPolygonInput([0, 1, 2, 3])]) { Guid = 0x400 };
+        using var f = NewFrame(c =>
+        {
+            c.NavMesh = mesh;
+            c.NavMeshInDatabase = false;
+        });
+        var agent = Actor(f, TeamType.Enemy, FPVector3.Zero);
+        f.Add(agent, NavMeshPathfinder.Create(f, AssetRef.None));
+
+        Assert.Equal(mesh.Ref, f.Get<NavMeshPathfinder>(agent).NavMesh);
+        Assert.True(SimHelpers.SetClosestTarget(f, agent, V(3, 0, 0)));
+        Assert.True(FPVector3.Distance(f.Get<NavMeshPathfinder>(agent).Target, V(3, 0, 0)) <= 2);
+        Assert.True(FPVector3.Distance(AINavigation.RandomPointNear(f, agent, V(-3, 0, 0)), V(-3, 0, 0)) <= 2);
+    }
+
     private static FP Fp(double value) => FP.FromRaw((long)(value * 65536));
 }

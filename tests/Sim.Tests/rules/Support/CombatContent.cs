@@ -38,6 +38,12 @@ internal sealed class CombatContent
     /// <summary>The map's navigation mesh, if any.</summary>
     public NavMesh? NavMesh;
 
+    /// <summary>
+    /// Whether the mesh is an asset of the database besides being the map's (as a map built in code adds it);
+    /// false keeps it with the map only, as a map read by the content loader does.
+    /// </summary>
+    public bool NavMeshInDatabase = true;
+
     /// <summary>Radius of the projectiles' trigger sphere.</summary>
     public FP ProjectileRadius = FP.Quarter;
 }

@@ -208,7 +208,7 @@ internal sealed unsafe class CombatWorld : IDisposable
         {
             Guid = TestMatch.MapGuid,
         };
-        if (content.NavMesh != null)
+        if (content.NavMesh != null && content.NavMeshInDatabase)
         {
             yield return content.NavMesh;
         }

@@ -58,11 +58,40 @@ public sealed class ContentValidatorTests
             "\"IsTrigger\": false", "EntityPrototype of a projectile", "its collider must be a trigger"
         },
         {
-            nameof(SpawnBlackboardRule), "ai/blackboards.json", "\"Key\": \"VisionRange\"", "\"Key\": \"Vision\"",
-            "AIBlackboard Enemy", "it has no entry \"VisionRange\", which the rules use as FP; 'prototypes/enemies/DumbAi' and "
+            nameof(SpawnBlackboardRule), "ai/enemies/DumbAi.json", "\"Key\": \"VisionRange\"", "\"Key\": \"Vision\"",
+            "AIBlackboard Blackboard", "it has no entry \"VisionRange\", which the rules use as FP; 'prototypes/enemies/DumbAi' name"
         },
         {
-            nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [8, 12, 16]",
+            nameof(GraphKeysRule), "ai/enemies/SniperAi.json", "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepAway\"}}",
+            "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepOff\"}}", "SetBlackboardFpAction SetKeepAway",
+            "its Key names the entry \"KeepAway\" (FP), which the layout lacks; 'prototypes/enemies/SniperAi' runs it"
+        },
+        {
+            nameof(GraphKeysRule), "ai/enemies/SniperAi.json", "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepAway\"}}",
+            "{\"Type\": \"Integer\", \"Key\": {\"Key\": \"KeepAway\"}}", "IsEntityInRangeDecision TooClose",
+            "its Range uses the entry \"KeepAway\" as FP, which the layout holds as Integer"
+        },
+        {
+            nameof(GraphResetRule), "ai/enemies/BossAngrymanAi.json", "[\"ai/common#Stop\", \"#ResetFanShot\", ",
+            "[\"ai/common#Stop\", ", "HFSMState Fan",
+            "it runs ShootMachineGunScatterAction FanOfBalls, whose progress entry \"FanShot\" its entry actions do not set"
+        },
+        {
+            nameof(GraphResetRule), "ai/enemies/BossSpiderAi.json", "\"OnExitLinks\": [\"#EndCharge\"],", "",
+            "HFSMState Charge", "its exit actions do not end the charge (an EndChargeAction on \"ChargeSpeed\")"
+        },
+        {
+            nameof(GraphAttackRule), "ai/enemies/DumbAi.json", "{\"Id\": \"fired\", \"EventKey\": 1,",
+            "{\"Id\": \"fired\", \"EventKey\": 6,", "HFSMState Fire",
+            "it runs ShootAtTargetAction Shoot but never leaves on \"OnAttackFinished\"."
+        },
+        {
+            nameof(GraphAttackRule), "ai/enemies/CritterAi.json", "\"OnUpdateLinks\": [\"ai/common#Jumping\"]",
+            "\"OnExitLinks\": [\"ai/common#Jumping\"]", "HFSMState Leap",
+            "it lists JumpingAction Jumping, which goes on tick by tick, outside its update actions."
+        },
+        {
+            nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [6, 9, 12]",
             "\"PlayerReviveSeconds\": []", "SimGameConfig", "PlayerReviveSeconds is empty"
         },
         {
@@ -131,7 +160,7 @@ public sealed class ContentValidatorTests
     public void EnsureValid_lists_every_fault_in_its_message()
     {
         using var copy = ShippedContent.Copy();
-        copy.Edit("configs/GameConfigs.json", "\"RevivedHealth\": [0.5, 0.4, 0.3]", "\"RevivedHealth\": [1.5]");
+        copy.Edit("configs/GameConfigs.json", "\"RevivedHealth\": [0.6, 0.5, 0.4]", "\"RevivedHealth\": [1.5]");
         copy.Edit("configs/WeaponConfigs.json", "\"Specials\": [\"SpecialInvisibilitySelf\", \"SpecialAimingStunGrenade\"]",
             "\"Specials\": [\"SpecialInvisibilitySelf\"]");
         var content = new ContentSet(copy.Load());

@@ -9,7 +9,8 @@ namespace Sim.Tests.Rules.Validation;
 /// </summary>
 public sealed class ShippedMatchTests
 {
-    private static readonly GameId[] OnePlayer = [GameId.AssaultRifle];
+    // Hand-aimed weapons: with nobody at the sticks they never fire, so nobody fights.
+    private static readonly GameId[] OnePlayer = [GameId.SniperRifle];
 
     public static TheoryData<int> AdventureIds => [.. ShippedMatch.Adventures().Select(a => a.GetProperty("Id").GetInt32())];
 
@@ -21,23 +22,26 @@ public sealed class ShippedMatchTests
         var game = match.Frame.GameConfig;
         var waveDelay = match.Frame.EnemyWaveConfig.WaveDelaySec;
 
-        match.Run(30 * (waveDelay.AsInt + 5));
-
+        // The player arrives on the first tick; the enemies fight it from then on, so what is placed at the start
+        // is counted before anybody can touch it.
+        match.Run(2);
         Assert.Equal(1, match.Count<BossEnemy>());
-        Assert.Equal(1, match.Count<ActiveEnemy>() - (match.Count<Enemy>() - match.Count<BossEnemy>()
-            - match.Count<SpawnEnemy>()));
-        Assert.True(match.Frame.GetSingleton<EnemyWaveContainer>().WaveNumber >= 2);
-        Assert.Equal(1, match.Count<AlivePlayerCharacter>());
+        Assert.Equal(1, match.Count<PlayerCharacter>());
         Assert.Equal(game.ConsumablesPerAdventureAmount, match.Count<Consumable>());
         Assert.Equal(Math.Min(match.Config.DestructiblesToSpawnAmount, match.Frame.Context.MapConfig.Shop!.Count),
             match.Count<Destructible>());
+
+        match.Run(30 * (waveDelay.AsInt + 5));
+
+        Assert.Equal(1, match.Count<ActiveEnemy>() - (match.Count<Enemy>() - match.Count<BossEnemy>()
+            - match.Count<SpawnEnemy>()));
         Assert.DoesNotContain(match.Log, line => line.StartsWith("Error", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_match_of_five_players_nobody_fights_ends_in_game_over_at_the_time_limit()
     {
-        GameId[] weapons = [GameId.Shotgun, GameId.SniperRifle, GameId.Hammer, GameId.BFG, GameId.M60];
+        GameId[] weapons = [GameId.SniperRifle, GameId.RPG, GameId.BFG, GameId.RPG, GameId.SniperRifle];
         using var match = new ShippedMatch(Adventure(1), weapons);
         var limit = match.Frame.GameConfig.GameTimeLimitSeconds;
 

@@ -1,0 +1,74 @@
+using Corvane.Game.Backend;
+using Platform.Backend;
+using Platform.Backend.Service;
+using Platform.Engine;
+using Platform.Realtime.Server;
+using Platform.Realtime.Transport;
+
+namespace Corvane.Game;
+
+/// <summary>
+/// The game's backend and room service running in the game's own process, and the backend client the game talks
+/// to: the backend keeps its store in the data folder, answers on a worker thread of its own and is pumped once a
+/// frame on the main thread; the room service listens on the process's loopback network and accepts the tokens
+/// this backend issues. Made on the main thread before the first frame; disposed after the engine has shut down.
+/// </summary>
+public sealed class EmbeddedServices : IDisposable
+{
+    /// <summary>The store's file under the data folder.</summary>
+    public const string StoreFile = "backend/backend.db";
+
+    private readonly InProcessBackendTransport _transport;
+    private readonly IDisposable _pump;
+    private readonly RoomServerHost _rooms;
+
+    private EmbeddedServices(BackendService backend, InProcessBackendTransport transport, BackendClient client,
+        IDisposable pump, RoomServerHost rooms)
+    {
+        Backend = backend;
+        _transport = transport;
+        Client = client;
+        _pump = pump;
+        _rooms = rooms;
+    }
+
+    public BackendService Backend { get; }
+
+    /// <summary>The main thread's backend client (<see cref="BackendClient.Current"/>).</summary>
+    public BackendClient Client { get; }
+
+    /// <summary>
+    /// Starts the backend over the store in <paramref name="engine"/>'s data folder and the room service on
+    /// <paramref name="loopback"/> (the process's own unless given), and binds the client to this thread.
+    /// </summary>
+    public static EmbeddedServices Start(Engine engine, LoopbackNetwork? loopback = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var store = Path.Combine(engine.Application.PersistentDataPath, StoreFile);
+        var log = engine.Log;
+        var backend = GameBackendHost.Create(GameBackendHost.Settings(store, new EngineBackendLog(log)),
+            engine.Assets.Content);
+        var transport = new InProcessBackendTransport(backend);
+        var client = new BackendClient(transport) { TitleId = GameBackendSettings.TitleId };
+        var pump = engine.AddFrameStep(FramePhase.Input, client.Update);
+        var server = new RoomServer(new RoomServerOptions
+        {
+            AppId = GameBackendSettings.RealtimeApplicationId,
+            Log = line => log.Info("Room service: " + line),
+        }, new BackendTokenValidator(backend));
+        server.AddTransport((loopback ?? LoopbackNetwork.Default).Listen());
+        var rooms = new RoomServerHost(server);
+        rooms.Start();
+        return new EmbeddedServices(backend, transport, client, pump, rooms);
+    }
+
+    /// <summary>Answers every call already sent, then stops the backend and the room service.</summary>
+    public void Dispose()
+    {
+        _pump.Dispose();
+        _transport.Dispose();
+        Client.Dispose();
+        Backend.Dispose();
+        _rooms.Dispose();
+    }
+}

@@ -1,0 +1,29 @@
+using Corvane.Game.Configs;
+using Corvane.Game.Scenes;
+using Corvane.Services;
+using Platform.Engine;
+using Sim;
+
+namespace Corvane.Game;
+
+/// <summary>
+/// Readies an engine to run the game: the shared JSON settings for data assets, every asset kind of the catalogue
+/// (the simulation's content read from the same folder as the engine's), the catalogue and the translations, the
+/// splash's title, and the boot and main scenes, with the boot scene started.
+/// </summary>
+public static class GameBoot
+{
+    public const string Title = "CORVANE";
+
+    public static void Prepare(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        var assets = engine.Assets;
+        assets.JsonOptions = JsonDefaults.Options;
+        GameAssets.Register(engine, SimulationContent.Loader(assets.Content.Root));
+        assets.LoadCatalog();
+        engine.Localization.Load();
+        engine.Splash.Title = Title;
+        GameScenes.RegisterAndBoot(engine);
+    }
+}

@@ -1,0 +1,17 @@
+using Platform.Engine.Objects;
+using Platform.Engine.Scenes;
+using Platform.SimView.Views;
+
+namespace Corvane.Game.Scenes;
+
+/// <summary>The scene the boot hands over to: the entry component and the match's entity-view updater it owns.</summary>
+public static class MainScene
+{
+    public const string Name = "Main";
+
+    public static void Build(Scene scene)
+    {
+        var views = new EngineObject("Entity View Updater").AddComponent<EntityViewUpdaterService>();
+        new EngineObject("Main").AddComponent<Main>().EntityViewUpdaterService = views;
+    }
+}

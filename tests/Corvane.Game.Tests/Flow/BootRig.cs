@@ -1,0 +1,122 @@
+using Corvane.Game.Backend;
+using Corvane.Game.Tests.Commands;
+using Corvane.Game.Tests.Content;
+using Corvane.Game.Utils;
+using Corvane.TestKit;
+using Platform.Backend;
+using Platform.Backend.Service;
+using Platform.Engine;
+using Platform.Engine.Assets;
+using Platform.Engine.Diagnostics;
+
+namespace Corvane.Game.Tests.Flow;
+
+/// <summary>
+/// The game booting headless as the app boots it: the shipped content, the boot and main scenes, and the game's
+/// backend over a store in the engine's data folder behind a client pumped once a frame, whose calls are recorded.
+/// The charts' traces are switched on as soon as the entry component exists, before they run.
+/// </summary>
+internal sealed class BootRig : IDisposable
+{
+    private readonly InProcessBackendTransport _transport;
+    private readonly IDisposable _pump;
+
+    public BootRig(string? dataFolder = null, string appVersion = "0.1.0",
+        InternetReachability reachability = InternetReachability.ViaLocalAreaNetwork, string? backendTitleId = null,
+        SetupPlayerFunction? setup = null)
+    {
+        Host = new HeadlessEngine(dataFolder, options => options with
+        {
+            Version = appVersion,
+            ReachabilityProbe = () => reachability,
+            UrlOpener = OpenedUrls.Add,
+        });
+        var engine = Host.Engine;
+        engine.Assets.UseContentFolder(ShippedTables.ContentRoot);
+        Backend = new BackendService(new BackendServiceSettings
+        {
+            TitleId = backendTitleId ?? GameBackendSettings.TitleId,
+            RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
+            StorePath = Path.Combine(Host.DataFolder, EmbeddedServices.StoreFile),
+        });
+        GameBackendHost.Register(Backend, engine.Assets.Content, setup ?? new SetupPlayerFunction());
+        _transport = new InProcessBackendTransport(Backend);
+        Transport = new RecordingTransport(_transport);
+        Client = new BackendClient(Transport) { TitleId = GameBackendSettings.TitleId };
+        _pump = engine.AddFrameStep(FramePhase.Input, Client.Update);
+        GameBoot.Prepare(engine);
+    }
+
+    public HeadlessEngine Host { get; }
+
+    public Engine Engine => Host.Engine;
+
+    public BackendService Backend { get; }
+
+    public RecordingTransport Transport { get; }
+
+    public BackendClient Client { get; }
+
+    public List<Uri> OpenedUrls { get; } = [];
+
+    /// <summary>The entry component, once the main scene has been built.</summary>
+    public Main? Main => Engine.Scenes.LoadedScenes
+        .SelectMany(s => s.GetRootObjects())
+        .Select(o => o.GetComponent<Main>())
+        .FirstOrDefault(m => m != null);
+
+    /// <summary>The names of the chart states entered so far, in order.</summary>
+    public List<string> Entered => Host.Log.Entries
+        .Select(e => e.Message)
+        .Where(m => m.Contains(" - Entering '", StringComparison.Ordinal))
+        .Select(m => m[(m.IndexOf(" - Entering '", StringComparison.Ordinal) + 13)..^1])
+        .ToList();
+
+    /// <summary>The backend operations the game has sent so far (function calls by their function's name).</summary>
+    public List<string> Calls => Transport.Calls.Select(c => c.Operation == BackendOperations.ExecuteFunction
+        ? c.Operation + ":" + System.Text.Json.JsonDocument.Parse(c.Body).RootElement.GetProperty("FunctionName")
+        : c.Operation).ToList();
+
+    /// <summary>Runs frames until <paramref name="done"/> holds, giving the backend's thread time to answer.</summary>
+    public void RunUntil(Func<bool> done, string what, int maxFrames = 1500)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            if (Main is { GameStateMachine: { LogsEnabled: false } chart } main)
+            {
+                chart.LogsEnabled = true;
+                main.NotificationStateMachine!.LogsEnabled = true;
+            }
+
+            Host.Step();
+            if (done())
+            {
+                return;
+            }
+
+            if (Client.PendingCalls > 0)
+            {
+                Thread.Sleep(1);
+            }
+        }
+
+        var errors = string.Join(Environment.NewLine, Host.Errors.Select(e => e.Text));
+        throw new TimeoutException($"The boot did not reach {what} in {maxFrames} frames. Errors:{Environment.NewLine}{errors}");
+    }
+
+    /// <summary>Runs until the chart has entered <paramref name="state"/>.</summary>
+    public void RunUntilEntered(string state, int maxFrames = 1500) =>
+        RunUntil(() => Entered.Contains(state), "the state '" + state + "'", maxFrames);
+
+    public IEnumerable<LogEntry> Log => Host.Log.Entries;
+
+    public void Dispose()
+    {
+        _pump.Dispose();
+        _transport.Dispose();
+        Client.Dispose();
+        Backend.Dispose();
+        MainInstaller.Clean();
+        Host.Dispose();
+    }
+}

@@ -1,0 +1,4 @@
+namespace Sim.Tests.Content.Matches;
+
+/// <summary>Whole matches and the boss on Liberty.</summary>
+public sealed class LibertyMatchTests() : MapMatchTests(GameId.Liberty);
