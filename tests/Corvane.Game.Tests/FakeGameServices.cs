@@ -31,6 +31,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IMessageBrokerService? Broker { get; init; }
 
+    public IVfxService<VfxId>? Vfx { get; init; }
+
     public ITimeService? Time { get; init; }
 
     public INotificationService? Notifications { get; init; }
@@ -63,7 +65,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IGenericDialogService GenericDialogService => Dialogs ?? Missing<IGenericDialogService>();
 
-    public IVfxService<VfxId> VfxService => Missing<IVfxService<VfxId>>();
+    public IVfxService<VfxId> VfxService => Vfx ?? Missing<IVfxService<VfxId>>();
 
     public IAudioFxService<AudioId> AudioFxService => Audio ?? Missing<IAudioFxService<AudioId>>();
 
