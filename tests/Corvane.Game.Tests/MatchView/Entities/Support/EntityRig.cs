@@ -1,5 +1,6 @@
 using Corvane.Game.Configs;
 using Corvane.Game.Ids;
+using Corvane.Game.MonoComponent;
 using Corvane.Game.MonoComponent.EntityPrototypes;
 using Corvane.Game.Services;
 using Corvane.Game.Tests.Content;
@@ -7,7 +8,9 @@ using Corvane.Game.Tests.MatchView.Support;
 using Corvane.Services;
 using Corvane.TestKit;
 using Platform.Engine.Assets;
+using Platform.Engine.Haptics;
 using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
 using Platform.SimKit;
 using Platform.SimKit.Physics;
 using Platform.SimView;
@@ -74,6 +77,9 @@ internal sealed class EntityRig : IDisposable
 
     public List<string> SimLog { get; } = [];
 
+    /// <summary>The haptic patterns played.</summary>
+    public IReadOnlyList<HapticPattern> Vibrations => ((NullHapticDevice)Engine.Haptics.Device).Played;
+
     /// <summary>The entities the script made, by the names the test gave them.</summary>
     public Dictionary<string, EntityRef> Entities { get; } = [];
 
@@ -121,6 +127,18 @@ internal sealed class EntityRig : IDisposable
             Configs = [new Pair<GameId, AssetReference>(id, new AssetReference(guid))],
         });
         return builds;
+    }
+
+    /// <summary>The dissolve material the dying visuals fade with.</summary>
+    public void AddDissolveMaterial()
+    {
+        Engine.Assets.Catalog.Add(new AssetEntry("Materials/dissolve", typeof(Material),
+            build: () => ModelShading.CreateEffect("Dissolve", Color.White, Color.White, dissolve: true),
+            guid: "dissolve"));
+        Resolver.AddConfigs(new MaterialVfxConfigs
+        {
+            Configs = [new Pair<MaterialVfxId, AssetReference>(MaterialVfxId.Dissolve, new AssetReference("dissolve"))],
+        });
     }
 
     /// <summary>A pool of the effect <typeparamref name="T"/> for <paramref name="id"/>, its template made by
