@@ -14,6 +14,7 @@ using Platform.Engine.Rendering;
 using Platform.SimKit;
 using Platform.SimKit.Physics;
 using Platform.SimView;
+using Platform.SimView.Callbacks;
 using Platform.SimView.Views;
 using Sim;
 
@@ -80,6 +81,12 @@ internal sealed class EntityRig : IDisposable
     /// <summary>The haptic patterns played.</summary>
     public IReadOnlyList<HapticPattern> Vibrations => ((NullHapticDevice)Engine.Haptics.Device).Played;
 
+    /// <summary>The start data the local players send when the game starts, by player slot.</summary>
+    public Dictionary<int, Sim.RuntimePlayer> PlayerData { get; } = [];
+
+    /// <summary>Player 0's input for every tick polled (none when not set).</summary>
+    public Sim.Input? Input { get; set; }
+
     /// <summary>The entities the script made, by the names the test gave them.</summary>
     public Dictionary<string, EntityRef> Entities { get; } = [];
 
@@ -130,6 +137,18 @@ internal sealed class EntityRig : IDisposable
     }
 
     /// <summary>The dissolve material the dying visuals fade with.</summary>
+    /// <summary>The indicator the resolver hands out for <paramref name="id"/>.</summary>
+    public void AddIndicator(IndicatorVfxId id, Func<EngineObject> build)
+    {
+        var guid = "indicator-" + id;
+        Engine.Templates.Register("Templates/" + guid, build);
+        Engine.Assets.Catalog.Add(new AssetEntry("Templates/" + guid, typeof(EngineObject), guid: guid));
+        Resolver.AddConfigs(new IndicatorVfxAssetConfigs
+        {
+            Configs = [new Pair<IndicatorVfxId, AssetReference>(id, new AssetReference(guid))],
+        });
+    }
+
     public void AddDissolveMaterial()
     {
         Engine.Assets.Catalog.Add(new AssetEntry("Materials/dissolve", typeof(Material),
@@ -213,6 +232,20 @@ internal sealed class EntityRig : IDisposable
             CommandTypes = [],
             RuntimePlayerFactory = static () => new Sim.RuntimePlayer(),
             Log = new SimLog { Sink = (level, text) => SimLog.Add($"{level}: {text}") },
+        });
+        SimulationCallbacks.Subscribe<CallbackGameStarted>(this, started =>
+        {
+            foreach (var (slot, data) in PlayerData)
+            {
+                started.Game.SendPlayerData(new PlayerRef(slot), data);
+            }
+        });
+        SimulationCallbacks.Subscribe<CallbackPollInput>(this, poll =>
+        {
+            if (Input is { } input && poll.Player == new PlayerRef(0))
+            {
+                poll.SetInput(input, PlayerInputFlags.Repeatable);
+            }
         });
         _runner = SimulationRunner.StartGame(new SimulationStartParameters
         {
