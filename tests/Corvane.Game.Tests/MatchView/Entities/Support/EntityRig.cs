@@ -149,14 +149,19 @@ internal sealed class EntityRig : IDisposable
         });
     }
 
-    public void AddDissolveMaterial()
+    public void AddDissolveMaterial() => AddEffectMaterial(MaterialVfxId.Dissolve);
+
+    /// <summary>The effect material of <paramref name="id"/> (named after it).</summary>
+    public void AddEffectMaterial(MaterialVfxId id)
     {
-        Engine.Assets.Catalog.Add(new AssetEntry("Materials/dissolve", typeof(Material),
-            build: () => ModelShading.CreateEffect("Dissolve", Color.White, Color.White, dissolve: true),
-            guid: "dissolve"));
+        var guid = "material-" + id;
+        Engine.Assets.Catalog.Add(new AssetEntry("Materials/" + guid, typeof(Material),
+            build: () => ModelShading.CreateEffect(id.ToString(), Color.White, Color.White,
+                dissolve: id == MaterialVfxId.Dissolve),
+            guid: guid));
         Resolver.AddConfigs(new MaterialVfxConfigs
         {
-            Configs = [new Pair<MaterialVfxId, AssetReference>(MaterialVfxId.Dissolve, new AssetReference("dissolve"))],
+            Configs = [new Pair<MaterialVfxId, AssetReference>(id, new AssetReference(guid))],
         });
     }
 
