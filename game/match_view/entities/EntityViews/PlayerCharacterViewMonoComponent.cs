@@ -39,9 +39,6 @@ public sealed class PlayerCharacterViewMonoComponent : AvatarViewBase
         set => _flareAnchor = value;
     }
 
-    /// <summary>The player this model belongs to.</summary>
-    public PlayerRef PlayerRef => _playerRef;
-
     /// <summary>Called by the death animation when it completes: the flare over the fallen player.</summary>
     public void OnDeathComplete()
     {
@@ -205,6 +202,7 @@ public sealed class PlayerCharacterViewMonoComponent : AvatarViewBase
         }
     }
 
+    // A change of the boss's aggro leader has no look of its own on the player's model.
     private void OnBossAggroLeaderChanged(EventOnBossAggroLeaderChanged evnt)
     {
     }
