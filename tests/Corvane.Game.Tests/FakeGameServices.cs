@@ -31,6 +31,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IMessageBrokerService? Broker { get; init; }
 
+    public IVfxService<VfxId>? Vfx { get; init; }
+
     public ITimeService? Time { get; init; }
 
     public INotificationService? Notifications { get; init; }
