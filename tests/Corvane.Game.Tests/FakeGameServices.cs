@@ -35,6 +35,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public INotificationService? Notifications { get; init; }
 
+    public IGameNetworkService? Network { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
     public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
@@ -43,7 +45,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IStoreService StoreService => Missing<IStoreService>();
 
-    public IGameNetworkService NetworkService => Missing<IGameNetworkService>();
+    public IGameNetworkService NetworkService => Network ?? Missing<IGameNetworkService>();
 
     public IMessageBrokerService MessageBrokerService => Broker ?? Missing<IMessageBrokerService>();
 

@@ -74,8 +74,9 @@ internal sealed class MatchHost : IDisposable
 
     public Frame Frame => (Frame)Runner.Game.VerifiedFrame;
 
-    /// <summary>Starts the runner; its session starts, and the first tick runs, in the next frames.</summary>
-    public SimulationRunner Start()
+    /// <summary>Starts the runner; its session starts, and the first tick runs, in the next frames. Every one of
+    /// the <paramref name="players"/> is a player of this device.</summary>
+    public SimulationRunner Start(int players = 1)
     {
         PhysicsLayers.Initialize(Layers.Value);
         var simulation = new SimulationConfig { Guid = 0x4D41544348000002, TickRate = 30, EntityCapacity = 64 };
@@ -90,8 +91,8 @@ internal sealed class MatchHost : IDisposable
             Assets = assets,
             Systems = [Script],
             FrameFactory = static context => new Frame((FrameContextUser)context),
-            PlayerCount = 1,
-            LocalPlayers = [new PlayerRef(0)],
+            PlayerCount = players,
+            LocalPlayers = [.. Enumerable.Range(0, players).Select(slot => new PlayerRef(slot))],
             CommandTypes = [typeof(SpecialUsedCommand), typeof(PlayerEmojiCommand)],
             RuntimePlayerFactory = static () => new Sim.RuntimePlayer(),
             Log = new SimLog { Sink = (level, text) => SimLog.Add($"{level}: {text}") },
