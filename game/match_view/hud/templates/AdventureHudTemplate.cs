@@ -38,6 +38,19 @@ public static class AdventureHudTemplate
         .Add(string.Empty, AnimatedProperty.PositionX,
             new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.1f, 6), new Keyframe(0.2f, -6), new Keyframe(0.3f, 0)));
 
+    private static readonly AnimationClip ExpiringSoon = new AnimationClip("TimerExpiringSoon", 0.6f,
+            AnimationWrapMode.Loop)
+        .Add(string.Empty, AnimatedProperty.Scale,
+            new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.3f, 1.2f, Ease.InOutQuad), new Keyframe(0.6f, 1)));
+
+    // Held on screen for the intro's length: the banner pops in, then stays.
+    private static readonly AnimationClip BannerIn = new AnimationClip("BannerIn", 2.5f, AnimationWrapMode.ClampForever)
+        .Add(string.Empty, AnimatedProperty.GroupAlpha, AnimationCurve.Between(0, 0, 0.2f, 1))
+        .Add(string.Empty, AnimatedProperty.Scale, AnimationCurve.Between(0, 0.6f, 0.25f, 1, Ease.OutBack));
+
+    private static readonly AnimationClip BannerOut = new AnimationClip("BannerOut", 0.3f, AnimationWrapMode.ClampForever)
+        .Add(string.Empty, AnimatedProperty.GroupAlpha, AnimationCurve.Between(0, 1, 0.3f, 0));
+
     private static readonly Color[] LootTints =
     [
         Color.White, new(0.45f, 0.9f, 0.45f), new(0.4f, 0.7f, 1), new(0.8f, 0.45f, 1), new(1, 0.75f, 0.25f),
@@ -88,6 +101,8 @@ public static class AdventureHudTemplate
         lag.RectTransform.AnchoredPosition = new Vector2(-130, -44);
         var quit = GameSkin.Button(root, "Quit Button", "II", ButtonStyle.Secondary, new Vector2(64), 28);
         HudWidgets.Place(quit, Vector2.One, new Vector2(-52, -48));
+
+        Timers(root);
 
         var presenter = canvas.EngineObject.AddComponent<AdventureHudPresenter>();
         presenter.Animation = HudWidgets.Animated(canvas.EngineObject);
@@ -173,6 +188,44 @@ public static class AdventureHudTemplate
         view.MeterScoreText = meterText;
         view.MeterSPSText = spsText;
         return view;
+    }
+
+    // The match timer at the top right of centre, the next-wave notice below the crates, the banners mid-screen.
+    private static void Timers(Transform root)
+    {
+        var timer = GameSkin.Text(root, "Game Timer", string.Empty, 34, new Vector2(200, 48));
+        HudWidgets.Place(timer, new Vector2(0.5f, 1), new Vector2(360, -44));
+        var timerView = timer.EngineObject.AddComponent<GameTimerView>();
+        timerView.MessageText = timer;
+        timerView.ExpiringSoonAnimation = HudWidgets.Animated(timer.EngineObject, ExpiringSoon);
+
+        var wave = GameSkin.Text(root, "Next Wave", string.Empty, 28, new Vector2(520, 40), color: GameSkin.Gold);
+        HudWidgets.Place(wave, new Vector2(0.5f, 1), new Vector2(0, -110));
+        wave.EngineObject.AddComponent<MessageTimerView>().MessageText = wave;
+
+        var banners = UiFactory.CreateRect(root, "Banners", new Vector2(640, 130));
+        HudWidgets.Place(banners.EngineObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.72f), Vector2.Zero);
+        var view = banners.EngineObject.AddComponent<DynamicMessageView>();
+        view.Messages = [Banner(banners.Transform, 0, Vector2.Zero), Banner(banners.Transform, 1, new Vector2(0, -20))];
+    }
+
+    private static DynamicMessageEntryView Banner(Transform parent, int index, Vector2 position)
+    {
+        var panel = GameSkin.Shape(parent, $"Banner {index}", new Vector2(600, 110), new Color(0.1f, 0.05f, 0.2f, 0.8f),
+            new Color(0.3f, 0.08f, 0.12f, 0.8f), 24);
+        panel.RectTransform.AnchoredPosition = position;
+        panel.EngineObject.AddComponent<CanvasGroup>();
+        var top = GameSkin.Text(panel.Transform, "Top", string.Empty, 34, new Vector2(560, 48), color: GameSkin.Gold);
+        top.RectTransform.AnchoredPosition = new Vector2(0, 22);
+        var bottom = GameSkin.Text(panel.Transform, "Bottom", string.Empty, 26, new Vector2(560, 38));
+        bottom.RectTransform.AnchoredPosition = new Vector2(0, -24);
+        var entry = panel.EngineObject.AddComponent<DynamicMessageEntryView>();
+        entry.Animation = HudWidgets.Animated(panel.EngineObject);
+        entry.IntroClip = BannerIn;
+        entry.OutroClip = BannerOut;
+        entry.TextTop = top;
+        entry.TextBottom = bottom;
+        return entry;
     }
 
     private static PillView Pill(Transform slot, int index, Color color)
