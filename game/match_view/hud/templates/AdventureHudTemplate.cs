@@ -51,6 +51,9 @@ public static class AdventureHudTemplate
     private static readonly AnimationClip BannerOut = new AnimationClip("BannerOut", 0.3f, AnimationWrapMode.ClampForever)
         .Add(string.Empty, AnimatedProperty.GroupAlpha, AnimationCurve.Between(0, 1, 0.3f, 0));
 
+    private static readonly AnimationClip BossAppear = new AnimationClip("BossBarAppear", 0.4f)
+        .Add(string.Empty, AnimatedProperty.Scale, AnimationCurve.Between(0, 0.5f, 0.4f, 1, Ease.OutBack));
+
     private static readonly Color[] LootTints =
     [
         Color.White, new(0.45f, 0.9f, 0.45f), new(0.4f, 0.7f, 1), new(0.8f, 0.45f, 1), new(1, 0.75f, 0.25f),
@@ -103,6 +106,7 @@ public static class AdventureHudTemplate
         HudWidgets.Place(quit, Vector2.One, new Vector2(-52, -48));
 
         Timers(root);
+        BossBar(root);
 
         var presenter = canvas.EngineObject.AddComponent<AdventureHudPresenter>();
         presenter.Animation = HudWidgets.Animated(canvas.EngineObject);
@@ -207,6 +211,26 @@ public static class AdventureHudTemplate
         HudWidgets.Place(banners.EngineObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.72f), Vector2.Zero);
         var view = banners.EngineObject.AddComponent<DynamicMessageView>();
         view.Messages = [Banner(banners.Transform, 0, Vector2.Zero), Banner(banners.Transform, 1, new Vector2(0, -20))];
+    }
+
+    private static void BossBar(Transform root)
+    {
+        var panel = UiFactory.CreateRect(root, "Boss Bar", new Vector2(560, 70));
+        HudWidgets.Place(panel, new Vector2(0.5f, 1), new Vector2(0, -170));
+        var holder = UiFactory.CreateRect(panel.Transform, "Boss Health", new Vector2(560, 70));
+        var name = GameSkin.Text(holder.Transform, "Boss Name", string.Empty, 26, new Vector2(400, 34),
+            TextAnchor.MiddleLeft, GameSkin.Gold);
+        name.RectTransform.AnchoredPosition = new Vector2(-70, 18);
+        var percent = GameSkin.Text(holder.Transform, "Boss Percentage", "100%", 24, new Vector2(120, 34),
+            TextAnchor.MiddleRight);
+        percent.RectTransform.AnchoredPosition = new Vector2(210, 18);
+        var bar = HudWidgets.HealthBar(holder.Transform, "Track", new Vector2(540, 22), holder.EngineObject);
+        HudWidgets.Place(bar.HealthBar!.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.5f), new Vector2(0, -14));
+        var view = panel.EngineObject.AddComponent<BossLargeHealthBarView>();
+        view.BossText = name;
+        view.BossPercentageText = percent;
+        view.HealthBar = bar;
+        view.AppearAnimation = HudWidgets.Animated(panel.EngineObject, BossAppear);
     }
 
     private static DynamicMessageEntryView Banner(Transform parent, int index, Vector2 position)

@@ -27,16 +27,17 @@ public static class HudWidgets
 
     /// <summary>
     /// A horizontal health bar: a dark track, the slow damage-dealt fill and the health fill on top, both filled
-    /// from the left.
+    /// from the left. The view sits on <paramref name="owner"/> when given (the object it shows and hides), else on
+    /// the track.
     /// </summary>
-    public static HealthBarView HealthBar(Transform parent, string name, Vector2 size)
+    public static HealthBarView HealthBar(Transform parent, string name, Vector2 size, EngineObject? owner = null)
     {
         var track = UiFactory.CreateImage(parent, BarTrack, size, name);
         track.RaycastTarget = false;
         var inner = size - new Vector2(4);
         var damage = Filled(track.Transform, "Damage Dealt", DamageDealt, inner);
         var fill = Filled(track.Transform, "Fill", Color.Green, inner);
-        var view = track.EngineObject.AddComponent<HealthBarView>();
+        var view = (owner ?? track.EngineObject).AddComponent<HealthBarView>();
         view.HealthBar = track.EngineObject;
         view.DamageDealtImage = damage;
         view.FillImage = fill;
