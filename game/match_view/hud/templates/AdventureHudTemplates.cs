@@ -9,5 +9,6 @@ public static class AdventureHudTemplates
     {
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(AdventureHudTemplate.Address, AdventureHudTemplate.Build);
+        templates.Register(AdventureWorldHudTemplate.Address, AdventureWorldHudTemplate.Build);
     }
 }
