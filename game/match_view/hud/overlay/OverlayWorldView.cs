@@ -33,6 +33,9 @@ public class OverlayWorldView : Component, IPoolEntityDespawn
 
     public Transform? Target => _target;
 
+    /// <summary>The fixed world point stayed over when not following a target.</summary>
+    public Vector3 Position => _position;
+
     public void Follow(Transform target)
     {
         (_target, _isTargetFollow) = (target, true);

@@ -5,6 +5,7 @@ using Corvane.Game.Views.AdventureHudViews;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
+using Platform.Engine.Tweening;
 using Platform.Engine.UI;
 
 namespace Corvane.Game.Templates;
@@ -28,6 +29,18 @@ public static class AdventureWorldHudTemplate
             new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.1f, 0.2f), new Keyframe(0.2f, 1),
                 new Keyframe(0.3f, 0.4f)));
 
+    private static readonly AnimationClip Flying = new AnimationClip("FloatingTextFly", 1.2f)
+        .Add("Text", AnimatedProperty.PositionY, AnimationCurve.Between(0, 0, 1.2f, 90, Ease.OutQuad))
+        .Add("Text", AnimatedProperty.GraphicAlpha,
+            new AnimationCurve(new Keyframe(0, 0), new Keyframe(0.15f, 1), new Keyframe(0.9f, 1), new Keyframe(1.2f, 0)));
+
+    private static readonly AnimationClip Damage = new AnimationClip("FloatingTextDamage", 0.7f)
+        .Add("Text", AnimatedProperty.Scale,
+            new AnimationCurve(new Keyframe(0, 0.5f), new Keyframe(0.12f, 1.4f, Ease.OutQuad), new Keyframe(0.3f, 1)))
+        .Add("Text", AnimatedProperty.PositionY, AnimationCurve.Between(0, 0, 0.7f, 40))
+        .Add("Text", AnimatedProperty.GraphicAlpha,
+            new AnimationCurve(new Keyframe(0, 1), new Keyframe(0.45f, 1), new Keyframe(0.7f, 0)));
+
     public static EngineObject Build()
     {
         var canvas = GameSkin.Screen("AdventureWorldHud", GameUiLayers.SortingOrder(Layer));
@@ -36,9 +49,28 @@ public static class AdventureWorldHudTemplate
         view.HealthBarLocalPlayerRef = LocalBar(container.Transform);
         view.HealthBarPlayerRef = PlayerBar(container.Transform);
         view.HealthBarEnemyRef = EnemyBar(container.Transform);
+        FloatingTexts(canvas.Transform);
         var presenter = canvas.EngineObject.AddComponent<AdventureWorldHudPresenter>();
         presenter.HealthBarContainer = container.Transform;
         return canvas.EngineObject;
+    }
+
+    // The texts' copies go beside the container, over the bars.
+    private static void FloatingTexts(Transform canvas)
+    {
+        var holder = GameSkin.Fill(canvas, "Floating Texts");
+        var template = UiFactory.CreateRect(canvas, "Floating Text", new Vector2(160, 40));
+        template.AnchorMin = template.AnchorMax = template.Pivot = Vector2.Zero;
+        var label = GameSkin.Text(template.Transform, "Text", string.Empty, 30, new Vector2(160, 40));
+        label.WrapText = false;
+        var text = template.EngineObject.AddComponent<FloatingTextView>();
+        text.Text = label;
+        text.Animation = HudWidgets.Animated(template.EngineObject);
+        template.EngineObject.AddComponent<OverlayWorldView>().ScreenOffset = new Vector2(0, 40);
+        var view = holder.EngineObject.AddComponent<FloatingTextContainerView>();
+        view.FloatingTextRef = template.EngineObject;
+        view.FlyingAnimation = Flying;
+        view.DamageAnimation = Damage;
     }
 
     private static OverlayWorldView Bar(Transform parent, string name, Vector2 size, Color fillColor)
