@@ -37,6 +37,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IGameNetworkService? Network { get; init; }
 
+    public IAnalyticsService? Analytics { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
     public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
@@ -61,7 +63,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAssetResolverService AssetResolverService => AssetResolver ?? Missing<IAssetResolverService>();
 
-    public IAnalyticsService AnalyticsService => Missing<IAnalyticsService>();
+    public IAnalyticsService AnalyticsService => Analytics ?? Missing<IAnalyticsService>();
 
     public IGenericDialogService GenericDialogService => Dialogs ?? Missing<IGenericDialogService>();
 

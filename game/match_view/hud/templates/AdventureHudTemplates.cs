@@ -10,5 +10,6 @@ public static class AdventureHudTemplates
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(AdventureHudTemplate.Address, AdventureHudTemplate.Build);
         templates.Register(AdventureWorldHudTemplate.Address, AdventureWorldHudTemplate.Build);
+        MatchScreensTemplates.Register(templates);
     }
 }

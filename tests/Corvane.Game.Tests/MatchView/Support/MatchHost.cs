@@ -36,9 +36,10 @@ internal sealed class MatchHost : IDisposable
 
     private SimulationRunner? _runner;
 
-    public MatchHost(GameId? weapon = GameId.AK47, Action<LogicFixture>? tables = null)
+    public MatchHost(GameId? weapon = GameId.AK47, Action<LogicFixture>? tables = null,
+        Func<Platform.Engine.EngineOptions, Platform.Engine.EngineOptions>? engine = null)
     {
-        Headless = new HeadlessEngine();
+        Headless = new HeadlessEngine(configure: engine);
         SimulationEvents.Use(new EventDispatcher(new SimLog { Sink = (level, text) => SimLog.Add($"{level}: {text}") }));
         Headless.Engine.Templates.Register(CharacterTemplate, BuildCharacter);
         Logic = new LogicFixture();
@@ -93,7 +94,7 @@ internal sealed class MatchHost : IDisposable
             FrameFactory = static context => new Frame((FrameContextUser)context),
             PlayerCount = players,
             LocalPlayers = [.. Enumerable.Range(0, players).Select(slot => new PlayerRef(slot))],
-            CommandTypes = [typeof(SpecialUsedCommand), typeof(PlayerEmojiCommand)],
+            CommandTypes = [typeof(SpecialUsedCommand), typeof(PlayerEmojiCommand), typeof(PlayerQuitCommand)],
             RuntimePlayerFactory = static () => new Sim.RuntimePlayer(),
             Log = new SimLog { Sink = (level, text) => SimLog.Add($"{level}: {text}") },
         });

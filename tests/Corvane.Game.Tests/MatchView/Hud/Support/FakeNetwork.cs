@@ -3,7 +3,7 @@ using Platform.Realtime;
 
 namespace Corvane.Game.Tests.MatchView.Hud.Support;
 
-/// <summary>A network service whose lag flag the test sets; it has no room client.</summary>
+/// <summary>A network service whose lag flag the test sets, with a room client that never connects.</summary>
 internal sealed class FakeNetwork : IGameNetworkService
 {
     public ObservableField<bool> Lag { get; } = new(false);
@@ -12,5 +12,5 @@ internal sealed class FakeNetwork : IGameNetworkService
 
     public IObservableFieldReader<bool> HasLag => Lag;
 
-    public RealtimeClient SimClient => throw new NotSupportedException("The test's network service has no client.");
+    public RealtimeClient SimClient { get; } = new(ConnectionProtocol.Udp);
 }

@@ -1,6 +1,7 @@
 using Corvane.Game.Tests.Logic;
 using Corvane.Game.Tests.MatchView.Support;
 using Corvane.UiService;
+using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.SimKit;
 using Platform.SimView;
@@ -19,9 +20,9 @@ internal sealed class HudHost : IDisposable
 {
     private readonly FakeGameServices _services;
 
-    public HudHost(Action<LogicFixture>? tables = null)
+    public HudHost(Action<LogicFixture>? tables = null, InternetReachability internet = InternetReachability.ViaLocalAreaNetwork)
     {
-        Match = new MatchHost(tables: tables);
+        Match = new MatchHost(tables: tables, engine: options => options with { ReachabilityProbe = () => internet });
         Views = Match.AddViews();
         _services = new FakeGameServices
         {
@@ -30,6 +31,9 @@ internal sealed class HudHost : IDisposable
             AssetResolver = Resolver,
             Network = Network,
             Views = Views,
+            Audio = Audio,
+            Analytics = Analytics,
+            Dialogs = Dialogs,
         };
     }
 
@@ -40,6 +44,12 @@ internal sealed class HudHost : IDisposable
     public SpriteResolver Resolver { get; } = new();
 
     public FakeNetwork Network { get; } = new();
+
+    public RecordingAudio Audio { get; } = new();
+
+    public RecordingAnalytics Analytics { get; } = new();
+
+    public RecordingDialogs Dialogs { get; } = new();
 
     public EntityViewUpdaterService Views { get; }
 
