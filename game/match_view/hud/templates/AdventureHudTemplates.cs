@@ -11,5 +11,6 @@ public static class AdventureHudTemplates
         templates.Register(AdventureHudTemplate.Address, AdventureHudTemplate.Build);
         templates.Register(AdventureWorldHudTemplate.Address, AdventureWorldHudTemplate.Build);
         MatchScreensTemplates.Register(templates);
+        templates.Register(ResultsScreenTemplate.Address, ResultsScreenTemplate.Build);
     }
 }
