@@ -12,5 +12,6 @@ public static class AdventureHudTemplates
         templates.Register(AdventureWorldHudTemplate.Address, AdventureWorldHudTemplate.Build);
         MatchScreensTemplates.Register(templates);
         templates.Register(ResultsScreenTemplate.Address, ResultsScreenTemplate.Build);
+        templates.Register(RewardsScreenTemplate.Address, RewardsScreenTemplate.Build);
     }
 }
