@@ -50,6 +50,7 @@ public static class AdventureWorldHudTemplate
         view.HealthBarPlayerRef = PlayerBar(container.Transform);
         view.HealthBarEnemyRef = EnemyBar(container.Transform);
         FloatingTexts(canvas.Transform);
+        Indicators(canvas.Transform);
         var presenter = canvas.EngineObject.AddComponent<AdventureWorldHudPresenter>();
         presenter.HealthBarContainer = container.Transform;
         return canvas.EngineObject;
@@ -71,6 +72,29 @@ public static class AdventureWorldHudTemplate
         view.FloatingTextRef = template.EngineObject;
         view.FlyingAnimation = Flying;
         view.DamageAnimation = Damage;
+    }
+
+    // Over the bars and the texts: the arrows at the screen's edge.
+    private static void Indicators(Transform canvas)
+    {
+        var holder = GameSkin.Fill(canvas, "Indicators");
+        var view = holder.EngineObject.AddComponent<IndicatorContainerView>();
+        view.EnemyIndicatorRef = Indicator(holder.Transform, "Enemy Indicator", new Color(1, 0.55f, 0.2f), 44);
+        view.PlayerIndicatorRef = Indicator(holder.Transform, "Player Indicator", new Color(0.35f, 0.7f, 1), 48);
+        view.ReviveIndicatorRef = Indicator(holder.Transform, "Revive Indicator", GameSkin.Gold, 56);
+        view.BossIndicatorRef = Indicator(holder.Transform, "Boss Indicator", new Color(0.9f, 0.15f, 0.2f), 68);
+        view.LootIndicatorView = Indicator(holder.Transform, "Loot Indicator", new Color(0.95f, 0.8f, 0.3f), 40);
+    }
+
+    private static IndicatorView Indicator(Transform parent, string name, Color color, float size)
+    {
+        var arrow = HudWidgets.Picture(parent, name, new Vector2(size), HudSprites.Arrow, color);
+        arrow.RectTransform.AnchorMin = arrow.RectTransform.AnchorMax = Vector2.Zero;
+        var group = arrow.EngineObject.AddComponent<CanvasGroup>();
+        var view = arrow.EngineObject.AddComponent<IndicatorView>();
+        view.CanvasGroup = group;
+        view.ClampScreenPadding = size * 0.75f;
+        return view;
     }
 
     private static OverlayWorldView Bar(Transform parent, string name, Vector2 size, Color fillColor)
