@@ -126,8 +126,9 @@ public static class AdventureHudTemplate
         var portraitRoot = UiFactory.CreateRect(slot.Transform, "Portrait", new Vector2(72));
         portraitRoot.AnchorMin = portraitRoot.AnchorMax = new Vector2(0, 0.5f);
         portraitRoot.AnchoredPosition = new Vector2(42, 0);
-        var radial = HudWidgets.Filled(portraitRoot.Transform, "Health Ring", Color.Green, new Vector2(72),
+        var radial = HudWidgets.Filled(portraitRoot.Transform, "Health Ring", Color.Green, new Vector2(76),
             FillMethod.Radial360);
+        radial.Sprite = HudSprites.Ring;
         var status = HudWidgets.Picture(portraitRoot.Transform, "Status", new Vector2(60), HudSprites.Portrait);
         status.PreserveAspect = true;
 

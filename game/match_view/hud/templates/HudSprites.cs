@@ -37,6 +37,12 @@ public static class HudSprites
 
     private static readonly Lazy<Sprite> HappyFaceSprite = Paint("hud-happy-face", p => Face(p, sad: false));
 
+    private static readonly Lazy<Sprite> RingSprite = Paint("hud-ring", p =>
+    {
+        var alpha = Math.Clamp(((0.12f - MathF.Abs(p.Length() - 0.84f)) * Size / 2) + 0.5f, 0, 1);
+        return new Color32(255, 255, 255, (byte)(255 * alpha));
+    });
+
     // Points up: the indicator turns it towards its target.
     private static readonly Lazy<Sprite> ArrowSprite = Paint("hud-arrow", p =>
         p.Y < 0.85f && p.Y > -0.6f && MathF.Abs(p.X) < (0.85f - p.Y) * 0.55f ? White : default);
@@ -57,6 +63,9 @@ public static class HudSprites
     public static Sprite HappyFace => HappyFaceSprite.Value;
 
     public static Sprite Arrow => ArrowSprite.Value;
+
+    /// <summary>A white ring, tinted and filled radially around a portrait.</summary>
+    public static Sprite Ring => RingSprite.Value;
 
     private static Lazy<Sprite> Paint(string name, Func<Vector2, Color32> shade) => new(() =>
     {
