@@ -67,7 +67,7 @@ public static class ResultsScreenTemplate
         return canvas.EngineObject;
     }
 
-    private static float ColumnX(int column) => -190 + (column * 110);
+    private static float ColumnX(int column) => -230 + (column * 105);
 
     private static PlayerResultEntryView Row(Transform parent)
     {
@@ -78,8 +78,8 @@ public static class ResultsScreenTemplate
         var level = Text(row, "Level", 22, new Vector2(52, 52), new Vector2(40, 0), GameSkin.Night);
         var avatar = HudWidgets.Picture(row, "Avatar", new Vector2(72), HudSprites.Portrait);
         HudWidgets.Place(avatar, new Vector2(0, 0.5f), new Vector2(118, 0));
-        var name = Text(row, "Name", 24, new Vector2(200, 34), new Vector2(270, 14), null, TextAnchor.MiddleLeft);
-        var playerLevel = Text(row, "Player Level", 16, new Vector2(200, 24), new Vector2(270, -18), GameSkin.InkMuted,
+        var name = Text(row, "Name", 24, new Vector2(180, 34), new Vector2(256, 14), null, TextAnchor.MiddleLeft);
+        var playerLevel = Text(row, "Player Level", 16, new Vector2(180, 24), new Vector2(256, -18), GameSkin.InkMuted,
             TextAnchor.MiddleLeft);
         var stats = new Label[Columns.Length];
         for (var i = 0; i < stats.Length; i++)
@@ -93,7 +93,7 @@ public static class ResultsScreenTemplate
         for (var i = 0; i < pills.Length; i++)
         {
             var dot = GameSkin.Shape(row, $"Pill {i}", new Vector2(40, 26), pillColours[i], radius: 13);
-            HudWidgets.Place(dot, new Vector2(0.5f, 0.5f), new Vector2(370 + (i * 46), 0));
+            HudWidgets.Place(dot, new Vector2(0.5f, 0.5f), new Vector2(290 + (i * 46), 0));
             pills[i] = GameSkin.Text(dot.Transform, "Count", "0", 16, new Vector2(40, 26), color: GameSkin.Night);
         }
 
@@ -103,7 +103,7 @@ public static class ResultsScreenTemplate
         for (var i = 0; i < AwardSlots; i++)
         {
             var slot = UiFactory.CreateRect(row, $"Award {i}", new Vector2(80, 84));
-            HudWidgets.Place(slot, new Vector2(1, 0.5f), new Vector2(-130 + (i * 84), 0));
+            HudWidgets.Place(slot, new Vector2(1, 0.5f), new Vector2(-140 + (i * 86), 0));
             awardImages[i] = HudWidgets.Picture(slot.Transform, "Icon", new Vector2(48), null);
             awardImages[i].RectTransform.AnchoredPosition = new Vector2(0, 12);
             awardImages[i].RaycastTarget = true;

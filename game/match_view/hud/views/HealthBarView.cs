@@ -109,6 +109,15 @@ public class HealthBarView : Component, IPoolEntityDespawn
         SimulationEvents.UnsubscribeListener(this);
     }
 
+    // A slider bar left without its health slider uses the one on the object holding it.
+    protected override void Awake()
+    {
+        if (_isSliderUi && _slider == null)
+        {
+            _slider = _healthBar?.GetComponent<Slider>();
+        }
+    }
+
     private T Required<T>(T? setting)
         where T : class =>
         setting ?? throw new InvalidOperationException($"The health bar has no {typeof(T).Name} set.");

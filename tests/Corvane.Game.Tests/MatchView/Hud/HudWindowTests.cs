@@ -68,6 +68,46 @@ public sealed class HudWindowTests : IDisposable
         Assert.True(Share(image, x + 5, x + 50, y - 10, y - 3, Yellow) > 0.6, $"the world bar at {driver.Anchor}");
     }
 
+    [WindowFact]
+    public void The_results_shade_the_local_players_row_warm_and_the_others_cool()
+    {
+        VirtualScreen.Ensure();
+        var shot = Path.Combine(_dir, "results.png");
+        var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, "results"), LogToConsole = false });
+        var logic = new LogicFixture().Build();
+        MainInstaller.Bind<IGameDataProvider>(logic.Logic);
+        using var services = new FakeGameServices { AssetResolver = new SpriteResolver() };
+        new EngineObject("driver").AddComponent<ResultsDriver>();
+        new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
+            .Run(engine, new RunLimits { MaxFrames = 45, ScreenshotPath = shot });
+
+        var image = PngImage.Load(shot);
+        static bool Warm((byte R, byte G, byte B, byte A) p) => p.R > p.G && p.G > p.B && p.R - p.B > 80;
+        static bool Cool((byte R, byte G, byte B, byte A) p) => p.B > p.R + 25 && p.B > p.G + 15;
+        // The rows, 1160 wide about the centre: the local player's from 76 to 168 from the top, the other's below.
+        Assert.True(Share(image, 140, 1140, 84, 160, Warm) > 0.5, "the local player's row is warm");
+        Assert.True(Share(image, 140, 1140, 184, 260, Cool) > 0.5, "the other player's row is cool");
+        Assert.True(Share(image, 140, 1140, 184, 260, Warm) < 0.1, "and not warm");
+    }
+
+    private static double Share(PngImage image, int x0, int x1, int y0, int y1,
+        Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        var hits = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (test(image[x, y]))
+                {
+                    hits++;
+                }
+            }
+        }
+
+        return hits / (double)((x1 - x0) * (y1 - y0));
+    }
+
     private static double Share(PngImage image, int x0, int x1, int y0, int y1, (byte R, byte G, byte B) colour)
     {
         var hits = 0;
@@ -84,6 +124,28 @@ public sealed class HudWindowTests : IDisposable
         }
 
         return hits / (double)((x1 - x0) * (y1 - y0));
+    }
+
+    // Opens the results of a two-player match in which the second player is the local one.
+    private sealed class ResultsDriver : Component
+    {
+        protected override void Start()
+        {
+            Engine.Current.Templates.Register(ResultsScreenTemplate.Address, ResultsScreenTemplate.Build);
+            var ui = new Corvane.UiService.UiService(new NoUiLoader());
+            var screen = Engine.Current.Templates.Instantiate(ResultsScreenTemplate.Address);
+            screen.SetActive(false);
+            ui.AddUi(screen.GetComponent<ResultsScreenPresenter>()!, ResultsScreenTemplate.Layer);
+            var players = new List<Pair<Sim.RuntimePlayer, SimPlayerMatchData>>
+            {
+                new(HudHost.PlayerOf(0), new SimPlayerMatchData { PlayerId = new PlayerRef(0), DamageDone = 300 }),
+                new(HudHost.PlayerOf(1), new SimPlayerMatchData { PlayerId = new PlayerRef(1), DamageDone = 900 }),
+            };
+            ui.OpenUi<ResultsScreenPresenter, ResultsScreenPresenter.StateData>(new()
+            {
+                PlayerData = players, LocalPlayerData = players[1],
+            });
+        }
     }
 
     // Builds the screens once the window's engine runs, and fills them as the match would.
