@@ -117,9 +117,9 @@ public sealed class AdventureHudPresenter : UiPresenter
         }
 
         var limit = _dataProvider.AdventureDataProvider.AdventureSelectedInfo.Config.PlayersLimit;
-        for (var i = limit; i < _multiplayerSlotViews.Length; i++)
+        for (var i = Math.Max(limit, 0); i < _multiplayerSlotViews.Length; i++)
         {
-            _multiplayerSlotViews[Math.Max(i, 0)].EngineObject.SetActive(false);
+            _multiplayerSlotViews[i].EngineObject.SetActive(false);
         }
     }
 

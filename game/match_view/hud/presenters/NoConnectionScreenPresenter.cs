@@ -1,7 +1,4 @@
-using Corvane.Game.Services;
-using Corvane.Game.Utils;
 using Corvane.UiService;
-using Platform.Engine.Objects;
 using Platform.Engine.UI;
 
 namespace Corvane.Game.Presenters;
@@ -11,16 +8,9 @@ public sealed class NoConnectionScreenPresenter : UiPresenter
 {
     private Button? _reconnectButton;
 
-    [NotCloned]
-    private IGameServices? _services;
-
     public Button? ReconnectButton { get => _reconnectButton; set => _reconnectButton = value; }
 
-    protected override void Awake()
-    {
-        _services = MainInstaller.Resolve<IGameServices>();
-        _reconnectButton?.OnClick.AddListener(OnReconnectClicked);
-    }
+    protected override void Awake() => _reconnectButton?.OnClick.AddListener(OnReconnectClicked);
 
     private void OnReconnectClicked()
     {

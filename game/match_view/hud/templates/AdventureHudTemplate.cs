@@ -209,7 +209,7 @@ public static class AdventureHudTemplate
         wave.EngineObject.AddComponent<MessageTimerView>().MessageText = wave;
 
         var banners = UiFactory.CreateRect(root, "Banners", new Vector2(640, 130));
-        HudWidgets.Place(banners.EngineObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 0.72f), Vector2.Zero);
+        HudWidgets.Place(banners, new Vector2(0.5f, 0.72f), Vector2.Zero);
         var view = banners.EngineObject.AddComponent<DynamicMessageView>();
         view.Messages = [Banner(banners.Transform, 0, Vector2.Zero), Banner(banners.Transform, 1, new Vector2(0, -20))];
     }
