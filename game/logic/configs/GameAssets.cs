@@ -41,6 +41,7 @@ public static class GameAssets
         engine.Templates.Register(ErrorCubeAddress, BuildErrorCube);
         GameUiTemplates.Register(engine.Templates);
         MatchIndicatorTemplates.Register(engine.Templates);
+        AdventureHudTemplates.Register(engine.Templates);
         MenuIcons.Register(assets.Catalog);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
