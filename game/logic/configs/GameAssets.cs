@@ -39,6 +39,7 @@ public static class GameAssets
         assets.RegisterReader(nameof(Material), ReadMaterial);
         engine.Templates.Register(ErrorCubeAddress, BuildErrorCube);
         GameUiTemplates.Register(engine.Templates);
+        MenuUiTemplates.Register(engine.Templates);
         MenuIcons.Register(assets.Catalog);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
