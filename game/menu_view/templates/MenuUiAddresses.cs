@@ -4,4 +4,6 @@ namespace Corvane.Game.Templates;
 public static class MenuUiAddresses
 {
     public const string UiVfx = "UI/MainMenu/UiVfx";
+    public const string MainMenuHud = "UI/MainMenu/MainMenuHud";
+    public const string HomeScreen = "UI/MainMenu/HomeScreen";
 }

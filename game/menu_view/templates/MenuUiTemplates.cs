@@ -9,5 +9,7 @@ public static class MenuUiTemplates
     {
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(MenuUiAddresses.UiVfx, UiVfxTemplate.Build);
+        templates.Register(MenuUiAddresses.MainMenuHud, MainMenuHudTemplate.Build);
+        templates.Register(MenuUiAddresses.HomeScreen, HomeScreenTemplate.Build);
     }
 }
