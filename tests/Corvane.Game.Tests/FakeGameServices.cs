@@ -35,19 +35,23 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public INotificationService? Notifications { get; init; }
 
+    public IGameCommandService? Commands { get; init; }
+
+    public IStoreService? Store { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
     public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
 
     public IEntityViewUpdaterService EntityViewUpdaterService => Views ?? Missing<IEntityViewUpdaterService>();
 
-    public IStoreService StoreService => Missing<IStoreService>();
+    public IStoreService StoreService => Store ?? Missing<IStoreService>();
 
     public IGameNetworkService NetworkService => Missing<IGameNetworkService>();
 
     public IMessageBrokerService MessageBrokerService => Broker ?? Missing<IMessageBrokerService>();
 
-    public IGameCommandService CommandService => Missing<IGameCommandService>();
+    public IGameCommandService CommandService => Commands ?? Missing<IGameCommandService>();
 
     public IPoolService PoolService => Missing<IPoolService>();
 

@@ -6,4 +6,5 @@ public static class MenuUiAddresses
     public const string UiVfx = "UI/MainMenu/UiVfx";
     public const string MainMenuHud = "UI/MainMenu/MainMenuHud";
     public const string HomeScreen = "UI/MainMenu/HomeScreen";
+    public const string SocialScreen = "UI/MainMenu/SocialScreen";
 }

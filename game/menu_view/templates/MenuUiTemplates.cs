@@ -11,5 +11,6 @@ public static class MenuUiTemplates
         templates.Register(MenuUiAddresses.UiVfx, UiVfxTemplate.Build);
         templates.Register(MenuUiAddresses.MainMenuHud, MainMenuHudTemplate.Build);
         templates.Register(MenuUiAddresses.HomeScreen, HomeScreenTemplate.Build);
+        templates.Register(MenuUiAddresses.SocialScreen, SocialScreenTemplate.Build);
     }
 }

@@ -14,6 +14,7 @@ using Corvane.UiService;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Input;
+using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Sim;
 
@@ -57,10 +58,11 @@ internal sealed class MenuRig : IDisposable
         }
 
         Dialogs = new GenericDialogService(Ui);
+        Commands = new RecordingCommandService(game);
         Services = new FakeGameServices
         {
             AssetResolver = Resolver, Coroutines = new CoroutineService(), Audio = Audio, Dialogs = Dialogs,
-            Broker = game?.Broker, Time = game?.Time, Configs = game?.Configs,
+            Broker = game?.Broker, Time = game?.Time, Configs = game?.Configs, Commands = Commands,
         };
         Vfx = new UiVfxService(Resolver);
         MainMenuInstaller.Bind<IMainMenuServices>(new MainMenuServices(Resolver, Vfx));
@@ -77,6 +79,8 @@ internal sealed class MenuRig : IDisposable
     public FakeGameServices Services { get; }
 
     public GenericDialogService Dialogs { get; }
+
+    public RecordingCommandService Commands { get; }
 
     /// <summary>The menu scope's UI effects; <see cref="OpenVfx"/> hands it its screen.</summary>
     public UiVfxService Vfx { get; }
@@ -110,6 +114,14 @@ internal sealed class MenuRig : IDisposable
     {
         Press(at);
         Release(at);
+    }
+
+    /// <summary>Builds <paramref name="build"/> as a template and returns a copy, so its components wake with their
+    /// references in place, as they do in screens and scenes.</summary>
+    public EngineObject Instantiate(string name, Func<EngineObject> build)
+    {
+        Host.Engine.Templates.Register("Tests/" + name, build);
+        return EngineObject.Instantiate(Host.Engine.Templates.Get("Tests/" + name));
     }
 
     /// <summary>Loads a screen and runs frames until it is there.</summary>
