@@ -7,4 +7,5 @@ public static class MenuUiAddresses
     public const string MainMenuHud = "UI/MainMenu/MainMenuHud";
     public const string HomeScreen = "UI/MainMenu/HomeScreen";
     public const string SocialScreen = "UI/MainMenu/SocialScreen";
+    public const string ShopScreen = "UI/MainMenu/ShopScreen";
 }

@@ -12,5 +12,7 @@ public static class MenuUiTemplates
         templates.Register(MenuUiAddresses.MainMenuHud, MainMenuHudTemplate.Build);
         templates.Register(MenuUiAddresses.HomeScreen, HomeScreenTemplate.Build);
         templates.Register(MenuUiAddresses.SocialScreen, SocialScreenTemplate.Build);
+        templates.Register(MenuUiAddresses.ShopScreen, ShopScreenTemplate.Build);
+        ShopCardTemplates.Register(templates);
     }
 }

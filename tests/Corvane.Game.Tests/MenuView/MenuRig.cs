@@ -62,7 +62,7 @@ internal sealed class MenuRig : IDisposable
         Services = new FakeGameServices
         {
             AssetResolver = Resolver, Coroutines = new CoroutineService(), Audio = Audio, Dialogs = Dialogs,
-            Broker = game?.Broker, Time = game?.Time, Configs = game?.Configs, Commands = Commands,
+            Broker = game?.Broker, Time = game?.Time, Configs = game?.Configs, Commands = Commands, Store = Store,
         };
         Vfx = new UiVfxService(Resolver);
         MainMenuInstaller.Bind<IMainMenuServices>(new MainMenuServices(Resolver, Vfx));
@@ -81,6 +81,9 @@ internal sealed class MenuRig : IDisposable
     public GenericDialogService Dialogs { get; }
 
     public RecordingCommandService Commands { get; }
+
+    /// <summary>The store: the shipped catalogue's gem bundle, coin bundle and crate.</summary>
+    public RecordingStoreService Store { get; } = RecordingStoreService.Shipped();
 
     /// <summary>The menu scope's UI effects; <see cref="OpenVfx"/> hands it its screen.</summary>
     public UiVfxService Vfx { get; }
