@@ -19,8 +19,8 @@ public static class PlayerProgressBarTemplate
         icon.RectTransform.AnchoredPosition = new Vector2(-160, 0);
         icon.PreserveAspect = true;
         icon.RaycastTarget = false;
-        var level = GameSkin.Text(icon.Transform, "Level", "1", 30, new Vector2(84, 40));
-        level.RectTransform.AnchoredPosition = new Vector2(0, -30);
+        var level = GameSkin.Text(icon.Transform, "Level", "1", 34, new Vector2(84, 44));
+        level.RectTransform.AnchoredPosition = new Vector2(0, -2);
 
         var bar = GameSkin.Bar(root.Transform, "XP Bar", new Vector2(200, 28));
         bar.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-8, -14);
