@@ -8,4 +8,5 @@ public static class MenuUiAddresses
     public const string HomeScreen = "UI/MainMenu/HomeScreen";
     public const string SocialScreen = "UI/MainMenu/SocialScreen";
     public const string ShopScreen = "UI/MainMenu/ShopScreen";
+    public const string SettingsScreen = "UI/MainMenu/SettingsScreen";
 }

@@ -14,5 +14,6 @@ public static class MenuUiTemplates
         templates.Register(MenuUiAddresses.SocialScreen, SocialScreenTemplate.Build);
         templates.Register(MenuUiAddresses.ShopScreen, ShopScreenTemplate.Build);
         ShopCardTemplates.Register(templates);
+        templates.Register(MenuUiAddresses.SettingsScreen, SettingsScreenTemplate.Build);
     }
 }

@@ -26,12 +26,20 @@ public sealed class MainMenuLootBoxTests : IDisposable
 
     public MainMenuLootBoxTests()
     {
-        var boxes = _rig.Game!.Logic.LootBoxLogic;
-        _a = boxes.AddToInventory(LogicFixture.CommonBoxConfig);
-        _b = boxes.AddToInventory(LogicFixture.RareBoxConfig);
-        boxes.StartUnlocking(_a);
-        AddCrates(_rig, GameId.CommonBox, GameId.RareBox);
-        _rig.Game.Broker.Subscribe<MenuWorldLootBoxClickedMessage>(m => _taps.Add(m));
+        try
+        {
+            var boxes = _rig.Game!.Logic.LootBoxLogic;
+            _a = boxes.AddToInventory(LogicFixture.CommonBoxConfig);
+            _b = boxes.AddToInventory(LogicFixture.RareBoxConfig);
+            boxes.StartUnlocking(_a);
+            AddCrates(_rig, GameId.CommonBox, GameId.RareBox);
+            _rig.Game.Broker.Subscribe<MenuWorldLootBoxClickedMessage>(m => _taps.Add(m));
+        }
+        catch
+        {
+            _rig.Dispose();
+            throw;
+        }
     }
 
     public void Dispose() => _rig.Dispose();

@@ -18,13 +18,21 @@ public sealed class MainMenuHudPresenterTests : IDisposable
 
     public MainMenuHudPresenterTests()
     {
-        CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
-        var currencies = _rig.Game!.Logic.CurrencyLogic;
-        currencies.AddCurrency(GameId.SC, 12000 - _rig.Game.Logic.CurrencyDataProvider.GetCurrencyAmount(GameId.SC));
-        _rig.OpenVfx();
-        _bar = _rig.Load<MainMenuHudPresenter>();
-        _rig.Game.Logic.AppLogic.IsHapticOn = false;
-        _rig.Ui.OpenUi<MainMenuHudPresenter>();
+        try
+        {
+            CultureInfo.CurrentCulture = CultureInfo.InvariantCulture;
+            var currencies = _rig.Game!.Logic.CurrencyLogic;
+            currencies.AddCurrency(GameId.SC, 12000 - _rig.Game.Logic.CurrencyDataProvider.GetCurrencyAmount(GameId.SC));
+            _rig.OpenVfx();
+            _bar = _rig.Load<MainMenuHudPresenter>();
+            _rig.Game.Logic.AppLogic.IsHapticOn = false;
+            _rig.Ui.OpenUi<MainMenuHudPresenter>();
+        }
+        catch
+        {
+            _rig.Dispose();
+            throw;
+        }
     }
 
     public void Dispose()
