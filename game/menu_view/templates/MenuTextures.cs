@@ -1,3 +1,4 @@
+using System.Numerics;
 using Corvane.Game.Icons;
 using Platform.Engine.Rendering;
 
@@ -22,6 +23,32 @@ public static class MenuTextures
         .Fill(Sdf.Circle(0, 0, 0.84f), Color.FromBytes(255, 84, 84), Color.FromBytes(200, 20, 40))
         .ToTexture("menu-badge")));
 
+    private static readonly Lazy<Sprite> ShopSprite = new(() => Glyph("menu-unlock-shop",
+        Sdf.Regular(0, 0, 6, 0.8f), Color.FromBytes(120, 230, 255), Color.FromBytes(30, 120, 220)));
+
+    private static readonly Lazy<Sprite> CratesSprite = new(() => Glyph("menu-unlock-crates",
+        Sdf.Box(0, -0.05f, 0.8f, 0.62f, 0.12f), Color.FromBytes(255, 190, 90), Color.FromBytes(170, 90, 30)));
+
+    private static readonly Lazy<Sprite> FusionSprite = new(() => Glyph("menu-unlock-fusion",
+        Sdf.Union(Sdf.Circle(-0.3f, 0, 0.5f), Sdf.Circle(0.3f, 0, 0.5f)), Color.FromBytes(230, 140, 255),
+        Color.FromBytes(120, 40, 200)));
+
+    private static readonly Lazy<Sprite> EnhanceSprite = new(() => Glyph("menu-unlock-enhance",
+        Sdf.Poly(0, 0.85f, 0.75f, 0.05f, 0.3f, 0.05f, 0.3f, -0.8f, -0.3f, -0.8f, -0.3f, 0.05f, -0.75f, 0.05f),
+        Color.FromBytes(140, 255, 120), Color.FromBytes(40, 160, 60)));
+
+    /// <summary>The shop's unlock picture.</summary>
+    public static Sprite UnlockShop => ShopSprite.Value;
+
+    /// <summary>The crates' unlock picture.</summary>
+    public static Sprite UnlockCrates => CratesSprite.Value;
+
+    /// <summary>Fusion's unlock picture.</summary>
+    public static Sprite UnlockFusion => FusionSprite.Value;
+
+    /// <summary>Enhancement's unlock picture.</summary>
+    public static Sprite UnlockEnhance => EnhanceSprite.Value;
+
     /// <summary>A feature tile's normal background.</summary>
     public static Sprite FeatureOff => FeatureOffSprite.Value;
 
@@ -30,6 +57,14 @@ public static class MenuTextures
 
     /// <summary>A notification badge's disc.</summary>
     public static Sprite Badge => BadgeSprite.Value;
+
+    private static Sprite Glyph(string name, Func<Vector2, float> shape, Color top, Color bottom)
+    {
+        var painter = new IconPainter(96);
+        painter.Shadow(shape);
+        painter.Glyph(shape, top, bottom);
+        return new Sprite(painter.ToTexture(name));
+    }
 
     private static Sprite Tile(string name, Color top, Color bottom, Color rim) => new(new IconPainter(Size)
         .Fill(Sdf.Box(0, 0, 0.98f, 0.98f, 0.32f), rim)

@@ -9,4 +9,5 @@ public static class MenuUiAddresses
     public const string SocialScreen = "UI/MainMenu/SocialScreen";
     public const string ShopScreen = "UI/MainMenu/ShopScreen";
     public const string SettingsScreen = "UI/MainMenu/SettingsScreen";
+    public const string TrophyRoadScreen = "UI/MainMenu/TrophyRoadScreen";
 }

@@ -15,5 +15,6 @@ public static class MenuUiTemplates
         templates.Register(MenuUiAddresses.ShopScreen, ShopScreenTemplate.Build);
         ShopCardTemplates.Register(templates);
         templates.Register(MenuUiAddresses.SettingsScreen, SettingsScreenTemplate.Build);
+        templates.Register(MenuUiAddresses.TrophyRoadScreen, TrophyRoadScreenTemplate.Build);
     }
 }

@@ -58,7 +58,7 @@ internal sealed class MenuRig : IDisposable
         }
 
         Dialogs = new GenericDialogService(Ui);
-        Commands = new RecordingCommandService(game);
+        Commands = new RecordingCommandService();
         Services = new FakeGameServices
         {
             AssetResolver = Resolver, Coroutines = new CoroutineService(), Audio = Audio, Dialogs = Dialogs,
