@@ -17,6 +17,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAssetResolverService? AssetResolver { get; init; }
 
+    public IStoreService? Store { get; init; }
+
     public ICoroutineService? Coroutines { get; init; }
 
     public IAudioFxService<AudioId>? Audio { get; init; }
@@ -36,8 +38,6 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
     public INotificationService? Notifications { get; init; }
 
     public IGameCommandService? Commands { get; init; }
-
-    public IStoreService? Store { get; init; }
 
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
