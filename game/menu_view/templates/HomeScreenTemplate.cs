@@ -34,54 +34,54 @@ public static class HomeScreenTemplate
         var progress = PlayerProgressBarTemplate.Build(root);
         Place(progress.GetComponent<RectTransform>()!, new Vector2(0, 1), new Vector2(230, -130));
 
-        var equipment = MenuSkin.FeatureTile(root, "Equipment", ScriptTerms.MainMenu.Loot, 132);
+        var equipment = MenuWidgets.FeatureTile(root, "Equipment", ScriptTerms.MainMenu.Loot, 132);
         Place(equipment.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(96, 110));
         Icon(equipment, GameId.AK47);
         equipment.Notifications =
         [
-            MenuSkin.Badge<NotificationGroupIdView>(equipment.Transform, "New Items"),
-            MenuSkin.Badge<NotificationGroupUpgradeView>(equipment.Transform, "Upgrades"),
+            MenuWidgets.Badge<NotificationGroupIdView>(equipment.Transform, "New Items"),
+            MenuWidgets.Badge<NotificationGroupUpgradeView>(equipment.Transform, "Upgrades"),
         ];
         Place(equipment.Notifications[1].GetComponent<RectTransform>()!, Vector2.One,
             new Vector2(-20, -110));
 
-        var crates = MenuSkin.FeatureTile(root, "Crates", ScriptTerms.MainMenu.Crates, 132);
+        var crates = MenuWidgets.FeatureTile(root, "Crates", ScriptTerms.MainMenu.Crates, 132);
         Place(crates.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(96, -36));
         Icon(crates, GameId.RareBox);
-        var newCrates = MenuSkin.Badge<NotificationGroupIdView>(crates.Transform, "New Crates");
+        var newCrates = MenuWidgets.Badge<NotificationGroupIdView>(crates.Transform, "New Crates");
         newCrates.GroupId = GameIdGroup.LootBox;
         crates.Notifications = [newCrates];
 
-        var shop = MenuSkin.FeatureTile(root, "Shop", ScriptTerms.MainMenu.Shop, 132);
+        var shop = MenuWidgets.FeatureTile(root, "Shop", ScriptTerms.MainMenu.Shop, 132);
         Place(shop.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(96, -182));
         Icon(shop, GameId.HcBundle1);
 
-        var trophyRoad = MenuSkin.Button(root, "Trophy Road", string.Empty, ButtonStyle.Secondary,
+        var trophyRoad = MenuWidgets.Button(root, "Trophy Road", string.Empty, ButtonStyle.Secondary,
             new Vector2(200, 64), 24);
         Localize(trophyRoad, ScriptTerms.MainMenu.TrophyRoad);
         Place(trophyRoad.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(-120, 150));
-        var settings = MenuSkin.Button(root, "Settings", string.Empty, ButtonStyle.Secondary, new Vector2(200, 64),
+        var settings = MenuWidgets.Button(root, "Settings", string.Empty, ButtonStyle.Secondary, new Vector2(200, 64),
             24);
         Localize(settings, ScriptTerms.MainMenu.Settings);
         Place(settings.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(-120, 70));
-        var feedback = MenuSkin.Button(root, "Feedback", "FEEDBACK", ButtonStyle.Secondary, new Vector2(200, 56),
+        var feedback = MenuWidgets.Button(root, "Feedback", "FEEDBACK", ButtonStyle.Secondary, new Vector2(200, 56),
             22);
         Place(feedback.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(-120, -10));
-        var community = MenuSkin.Button(root, "Community", "COMMUNITY", ButtonStyle.Secondary, new Vector2(200, 56),
+        var community = MenuWidgets.Button(root, "Community", "COMMUNITY", ButtonStyle.Secondary, new Vector2(200, 56),
             22);
         Place(community.GetComponent<RectTransform>()!, new Vector2(1, 0.5f), new Vector2(-120, -80));
 
-        var play = MenuSkin.Button(root, "Play", string.Empty, ButtonStyle.Primary, new Vector2(340, 110), 48);
+        var play = MenuWidgets.Button(root, "Play", string.Empty, ButtonStyle.Primary, new Vector2(340, 110), 48);
         Localize(play, ScriptTerms.MainMenu.PlayGame);
         Place(play.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(0, 90));
-        var offline = MenuSkin.Button(root, "Play Offline", "OFFLINE", ButtonStyle.Secondary, new Vector2(150, 56),
+        var offline = MenuWidgets.Button(root, "Play Offline", "OFFLINE", ButtonStyle.Secondary, new Vector2(150, 56),
             22);
         Place(offline.GetComponent<RectTransform>()!, new Vector2(0.5f, 0), new Vector2(270, 64));
 
         var popUp = NewFeaturePopUp(root);
 
         var presenter = canvas.EngineObject.AddComponent<HomeScreenPresenter>();
-        MenuSkin.Fade(canvas, presenter);
+        MenuWidgets.Fade(canvas, presenter);
         presenter.PlayButton = play;
         presenter.PlayOfflineButton = offline;
         presenter.SettingsButton = settings;

@@ -30,13 +30,13 @@ public static class PlayerProgressBarTemplate
         caption.EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.MainMenu.TrophyRoadXP;
         var xpTarget = RectTransform.Create("XP Target", bar.Transform);
 
-        var button = MenuSkin.FeatureTile(root.Transform, "Trophy Road Button", ScriptTerms.MainMenu.TrophyRoad, 88);
+        var button = MenuWidgets.FeatureTile(root.Transform, "Trophy Road Button", ScriptTerms.MainMenu.TrophyRoad, 88);
         button.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(160, 0);
         var caption2 = GameSkin.Find(button.Transform, "Caption");
         caption2.EngineObject.SetActive(false);
         var rewardImage = GameSkin.Find(button.Transform, "Icon").EngineObject.GetComponent<Image>()!;
         rewardImage.RectTransform.AnchoredPosition = Vector2.Zero;
-        button.Notifications = [MenuSkin.Badge<NotificationTrophyRoadView>(button.Transform, "Ready", 32)];
+        button.Notifications = [MenuWidgets.Badge<NotificationTrophyRoadView>(button.Transform, "Ready", 32)];
 
         var view = root.EngineObject.AddComponent<PlayerProgressBarView>();
         view.IconImage = icon;

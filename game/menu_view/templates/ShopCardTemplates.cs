@@ -62,7 +62,7 @@ public static class ShopCardTemplates
         image.PreserveAspect = true;
         image.RaycastTarget = false;
         image.EngineObject.AddComponent<MenuIconView>().Id = picture;
-        var buy = MenuSkin.Button(card.Transform, "Buy", string.Empty, ButtonStyle.Primary, new Vector2(190, 64), 28);
+        var buy = MenuWidgets.Button(card.Transform, "Buy", string.Empty, ButtonStyle.Primary, new Vector2(190, 64), 28);
         buy.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -112);
         var price = GameSkin.LabelOf(buy);
         if (!realMoney)
@@ -80,7 +80,7 @@ public static class ShopCardTemplates
         }
         else
         {
-            var info = MenuSkin.Button(card.Transform, "Info", "i", ButtonStyle.Secondary, new Vector2(48), 28);
+            var info = MenuWidgets.Button(card.Transform, "Info", "i", ButtonStyle.Secondary, new Vector2(48), 28);
             info.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(88, 134);
             var cardView = card.EngineObject.AddComponent<ShopItemNonRealMoneyView>();
             cardView.InfoButton = info;

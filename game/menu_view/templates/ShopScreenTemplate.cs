@@ -30,14 +30,14 @@ public static class ShopScreenTemplate
         row.ChildAlignment = TextAnchor.MiddleLeft;
         row.Padding = new RectOffset(20, 20, 20, 20);
 
-        var back = MenuSkin.Button(root, "Back", string.Empty, ButtonStyle.Danger, new Vector2(180, 64), 26);
+        var back = MenuWidgets.Button(root, "Back", string.Empty, ButtonStyle.Danger, new Vector2(180, 64), 26);
         GameSkin.LabelOf(back).EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.General.Back;
         var rect = back.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);
         rect.AnchoredPosition = new Vector2(120, -60);
 
         var presenter = canvas.EngineObject.AddComponent<ShopScreenPresenter>();
-        MenuSkin.Fade(canvas, presenter);
+        MenuWidgets.Fade(canvas, presenter);
         presenter.ContentTransform = content.Transform;
         presenter.BackButton = back;
         return canvas.EngineObject;

@@ -45,7 +45,7 @@ public static class TrophyRoadScreenTemplate
         grid.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -40);
 
         var presenter = canvas.EngineObject.AddComponent<TrophyRoadScreenPresenter>();
-        MenuSkin.Fade(canvas, presenter);
+        MenuWidgets.Fade(canvas, presenter);
         presenter.CloseButton = close;
         presenter.Grid = grid;
         presenter.TitleText = title;
@@ -99,7 +99,7 @@ public static class TrophyRoadScreenTemplate
         claimed.Sprite = MenuTextures.Badge;
         claimed.RaycastTarget = false;
         claimed.RectTransform.AnchoredPosition = new Vector2(62, 40);
-        var info = MenuSkin.Button(reward.Transform, "Info", "i", ButtonStyle.Secondary, new Vector2(40), 24);
+        var info = MenuWidgets.Button(reward.Transform, "Info", "i", ButtonStyle.Secondary, new Vector2(40), 24);
         info.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-72, 44);
 
         var animation = row.EngineObject.AddComponent<Animation>();

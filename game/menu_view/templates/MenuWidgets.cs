@@ -13,7 +13,7 @@ using Platform.Engine.UI;
 namespace Corvane.Game.Templates;
 
 /// <summary>The menu's widgets in the game's skin: pressable buttons, feature tiles and badges.</summary>
-public static class MenuSkin
+public static class MenuWidgets
 {
     private static readonly AnimationClip Click = new AnimationClip("MenuButtonClick", 0.22f)
         .Add(string.Empty, AnimatedProperty.Scale, new AnimationCurve(new Keyframe(0, 1),
