@@ -17,6 +17,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAssetResolverService? AssetResolver { get; init; }
 
+    public IStoreService? Store { get; init; }
+
     public ICoroutineService? Coroutines { get; init; }
 
     public IAudioFxService<AudioId>? Audio { get; init; }
@@ -41,19 +43,21 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAnalyticsService? Analytics { get; init; }
 
+    public IGameCommandService? Commands { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
     public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
 
     public IEntityViewUpdaterService EntityViewUpdaterService => Views ?? Missing<IEntityViewUpdaterService>();
 
-    public IStoreService StoreService => Missing<IStoreService>();
+    public IStoreService StoreService => Store ?? Missing<IStoreService>();
 
     public IGameNetworkService NetworkService => Network ?? Missing<IGameNetworkService>();
 
     public IMessageBrokerService MessageBrokerService => Broker ?? Missing<IMessageBrokerService>();
 
-    public IGameCommandService CommandService => Missing<IGameCommandService>();
+    public IGameCommandService CommandService => Commands ?? Missing<IGameCommandService>();
 
     public IPoolService PoolService => Missing<IPoolService>();
 

@@ -42,6 +42,7 @@ public static class GameAssets
         GameUiTemplates.Register(engine.Templates);
         MatchIndicatorTemplates.Register(engine.Templates);
         AdventureHudTemplates.Register(engine.Templates);
+        MenuUiTemplates.Register(engine.Templates);
         MenuIcons.Register(assets.Catalog);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
