@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Game.MonoComponent.MainMenu;
+using Corvane.TestKit;
 using Platform.Engine.Input;
 using Platform.Engine.Objects;
 using Platform.Engine.Particles;
@@ -52,6 +53,27 @@ public sealed class MainMenuVfxTests : IDisposable
         Assert.Equal(Vector3.Zero, particles.Transform.Position);
     }
 
+    [WindowFact]
+    public void The_burst_is_drawn_where_the_floor_was_tapped()
+    {
+        var dir = Directory.CreateTempSubdirectory("menu-tap-").FullName;
+        try
+        {
+            Floor();
+            var screen = _rig.Host.Engine.Screen;
+            _rig.Click(new Vector2(screen.Width * 0.75f, screen.Height * 0.25f));
+
+            var image = ScreenShot.Take(_rig, dir, "tap-burst");
+
+            Assert.True(image.Share(640, 1280, 360, 720, ScreenShot.IsGold) > 0.01, "the burst, low on the right");
+            Assert.True(image.Share(0, 640, 0, 720, ScreenShot.IsGold) < 0.001, "nothing on the left");
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
     private ParticleSystem Floor()
     {
         var root = _rig.Instantiate("VfxScene", () =>
@@ -68,6 +90,9 @@ public sealed class MainMenuVfxTests : IDisposable
             effect.PlayOnAwake = false;
             effect.Looping = false;
             effect.Bursts = [new ParticleBurst(0, 12)];
+            effect.StartColor = new Color(1, 0.8f, 0.1f);
+            effect.StartSpeed = 0.5f;
+            effect.StartSize = 0.6f;
             var floor = new EngineObject("Floor");
             floor.Transform.SetParent(scene.Transform, keepWorld: false);
             var ground = floor.AddComponent<BoxCollider>();
