@@ -35,6 +35,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public INotificationService? Notifications { get; init; }
 
+    public IGameCommandService? Commands { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
     public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
@@ -47,7 +49,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IMessageBrokerService MessageBrokerService => Broker ?? Missing<IMessageBrokerService>();
 
-    public IGameCommandService CommandService => Missing<IGameCommandService>();
+    public IGameCommandService CommandService => Commands ?? Missing<IGameCommandService>();
 
     public IPoolService PoolService => Missing<IPoolService>();
 

@@ -25,6 +25,7 @@ internal sealed class UiRig : IDisposable
         Host.Engine.Assets.UseContentFolder(Path.Combine(Root, "content"));
         Host.Engine.Localization.Load();
         GameUiTemplates.Register(Host.Engine.Templates);
+        MenuViewTemplates.Register(Host.Engine.Templates);
         Ui = new GameUiService(new UiAssetLoader());
         Ui.Init(ShippedConfigs());
         Resolver = new AssetResolverService();

@@ -1,0 +1,13 @@
+using Platform.Engine.Templates;
+
+namespace Corvane.Game.Templates;
+
+/// <summary>Registers the builders of the main menu's item and crate screens under their addresses.</summary>
+public static class MenuViewTemplates
+{
+    public static void Register(TemplateRegistry templates)
+    {
+        ArgumentNullException.ThrowIfNull(templates);
+        templates.Register(GameUiAddresses.GenericDialogLootInfo, LootInfoDialogTemplate.Build);
+    }
+}
