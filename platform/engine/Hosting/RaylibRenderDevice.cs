@@ -275,8 +275,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private void DrawTriangles(UiDrawList list, UiDrawCommand command)
     {
         Rlgl.CheckRenderBatchLimit(command.Count);
-        Rlgl.SetTexture(command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault());
+        var textureId = command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault();
+        // A new texture opens a draw of raylib's default mode (quads); beginning triangles then resets that draw's
+        // texture to the default one, so the texture is set again once the triangles have begun.
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         for (var i = command.Start; i < command.Start + command.Count; i++)
         {
             var v = list.Vertices[i];
