@@ -39,7 +39,8 @@ public static class GameAssets
         assets.RegisterReader(nameof(Material), ReadMaterial);
         engine.Templates.Register(ErrorCubeAddress, BuildErrorCube);
         GameUiTemplates.Register(engine.Templates);
-        MenuViewTemplates.Register(engine.Templates);
+        MenuUiTemplates.Register(engine.Templates);
+        ItemScreensTemplates.Register(engine.Templates);
         MenuIcons.Register(assets.Catalog);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();

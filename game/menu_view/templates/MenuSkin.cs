@@ -12,9 +12,6 @@ namespace Corvane.Game.Templates;
 /// <summary>The pieces the item and crate screens are built from, on top of the game's skin.</summary>
 public static class MenuSkin
 {
-    /// <summary>The screens of the menu's item and crate flows: over the menu's HUD, under the dialogs.</summary>
-    public const int ScreensLayer = 4;
-
     /// <summary>The rarities with a card, Common to Legendary.</summary>
     public static readonly ItemRarity[] Rarities =
         Enum.GetValues<ItemRarity>().Where(r => r != ItemRarity.TOTAL).ToArray();

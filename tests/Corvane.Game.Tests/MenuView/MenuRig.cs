@@ -1,143 +1,85 @@
-using Corvane.AssetImporter;
+using System.Numerics;
 using Corvane.Game.Configs;
-using Corvane.Game.Localization;
-using Corvane.Game.Logic;
-using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.Templates;
-using Corvane.Game.Tests.Logic;
 using Corvane.Game.Tests.Presenters;
-using Corvane.Game.Utils;
 using Corvane.Services;
 using Corvane.TestKit;
 using Corvane.UiService;
+using Platform.Engine;
 using Platform.Engine.Assets;
-using Platform.Engine.Objects;
+using Platform.Engine.Input;
+using Platform.Engine.Rendering;
 using Sim;
 
 namespace Corvane.Game.Tests.MenuView;
 
 /// <summary>
-/// A headless engine set up as the main menu runs its item and crate screens: the shipped catalogue, translations,
-/// sprite tables and UI configuration; a game logic over <see cref="LogicFixture"/>'s small tables (change them in
-/// the constructor's callback) bound in the main binder; the real command service with a backend that never
-/// answers; the real dialogs; a coroutine service. Use it in the <see cref="MainBinderCollection"/>.
+/// A headless engine with the main menu's screens: the shipped terms and UI configuration, the game's and the
+/// menu's screen templates, a resolver that knows one icon per given game id, a routine host and a recording audio
+/// service in a services hub bound in the main binder. Use it in the <see cref="MainBinderCollection"/>.
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {
-    private readonly SilentBackend _backend = new();
-
-    public MenuRig(Action<LogicFixture>? tables = null)
+    public MenuRig(params GameId[] icons)
     {
         Host = new HeadlessEngine();
-        var assets = Host.Engine.Assets;
-        assets.UseContentFolder(Path.Combine(UiRig.Root, "content"));
-        assets.JsonOptions = JsonDefaults.Options;
-        GameAssets.Register(Host.Engine, SimulationContent.Loader(Path.Combine(UiRig.Root, "content")));
-        assets.LoadCatalog();
+        Host.Engine.Assets.UseContentFolder(Path.Combine(UiRig.Root, "content"));
         Host.Engine.Localization.Load();
-        Resolver = new AssetResolverService();
-        Resolver.AddConfigs(Table<SpriteAssetConfigs>("Configs/SpriteAssetConfigs.asset"));
-        Resolver.AddConfigs(Table<CardRarityAssetConfigs>("Configs/CardRarityAssetConfigs.asset"));
-        Resolver.AddConfigs(Table<SpecialMoveAssetConfigs>("Configs/SpecialMoveAssetConfigs.asset"));
-        Resolver.AddConfigs(Table<PlayerRankAssetConfigs>("Configs/PlayerRankAssetConfigs.asset"));
-        Logic = new LogicFixture { Broker = Broker };
-        tables?.Invoke(Logic);
-        Logic.Build();
-        MainInstaller.Bind<IGameDataProvider>(Logic.Logic);
+        GameUiTemplates.Register(Host.Engine.Templates);
+        MenuUiTemplates.Register(Host.Engine.Templates);
         Ui = new GameUiService(new UiAssetLoader());
         Ui.Init(UiRig.ShippedConfigs());
-        Dialogs = new GenericDialogService(Ui);
+        Resolver = new AssetResolverService();
+        var sprites = new SpriteAssetConfigs();
+        foreach (var id in icons)
+        {
+            var sprite = new Sprite(Texture.FromPixels(id.ToString(), 1, 1, [new Color32(255, 255, 255, 255)]));
+            Host.Engine.Assets.Catalog.Add(new AssetEntry("Icons/" + id, typeof(Sprite), build: () => sprite,
+                guid: "icon-" + id));
+            sprites.Configs.Add(new Pair<GameId, AssetReference>(id, new AssetReference("icon-" + id)));
+        }
+
+        Resolver.AddConfigs(sprites);
         Services = new FakeGameServices
         {
-            AssetResolver = Resolver,
-            Broker = Broker,
-            Commands = new GameCommandService(Logic.Logic, Logic.Store),
-            Configs = Logic.Configs,
-            Coroutines = new CoroutineService(),
-            Dialogs = Dialogs,
-            Time = Logic.Time,
+            AssetResolver = Resolver, Coroutines = new CoroutineService(), Audio = Audio,
         };
-        foreach (var dialog in DialogTypes)
-        {
-            Host.Run(Ui.LoadUiAsync(dialog));
-        }
     }
-
-    private static readonly Type[] DialogTypes =
-    [
-        typeof(GenericDialogPresenter), typeof(GenericDialogHcPresenter), typeof(GenericDialogVideoPresenter),
-        typeof(GenericDialogLootInfoPresenter),
-    ];
 
     public HeadlessEngine Host { get; }
 
-    public MessageBrokerService Broker { get; } = new();
+    public GameUiService Ui { get; }
 
     public AssetResolverService Resolver { get; }
 
-    public LogicFixture Logic { get; }
-
-    public GameLogic Game => Logic.Logic;
-
-    public GameUiService Ui { get; }
-
-    public GenericDialogService Dialogs { get; }
+    public RecordingAudioFxService Audio { get; } = new();
 
     public FakeGameServices Services { get; }
 
-    /// <summary>Loads a screen through the UI service and runs frames until it is there.</summary>
+    /// <summary>Puts the mouse down at a UI point (pixels from the bottom left) and runs a frame.</summary>
+    public void Press(Vector2 at) => Pointer(at, down: true, pressed: true, released: false);
+
+    /// <summary>Lifts the mouse at a UI point and runs a frame.</summary>
+    public void Release(Vector2 at) => Pointer(at, down: false, pressed: false, released: true);
+
+    /// <summary>Loads a screen and runs frames until it is there.</summary>
     public T Load<T>()
         where T : UiPresenter => Host.Run(Ui.LoadUiAsync<T>())!;
 
-    /// <summary>Opens a screen with its data, then lets its intro run out.</summary>
-    public T Open<T, TData>(TData data)
-        where T : UiPresenterData<TData>
-        where TData : struct
+    private void Pointer(Vector2 at, bool down, bool pressed, bool released)
     {
-        var screen = Ui.GetUi<T>();
-        Ui.OpenUi<T, TData>(data);
-        Settle();
-        return screen;
+        var engine = Host.Engine;
+        engine.Input.Submit(new PointerSample(new Vector2(at.X, engine.Screen.Height - at.Y), down, pressed, released));
+        Host.Step(Frame);
     }
 
-    /// <summary>Runs frames for a second of game time: sprite loads arrive, intros and outros run out.</summary>
-    public void Settle(int frames = 60) => Host.Steps(frames);
-
-    /// <summary>The title of the generic dialog open in front, or null when none is.</summary>
-    public string? DialogTitle()
-    {
-        return OpenDialog()?.TitleText?.Text;
-    }
-
-    /// <summary>Presses the confirm button of the dialog open in front.</summary>
-    public void Confirm()
-    {
-        var open = OpenDialog() ?? throw new InvalidOperationException("No dialog is open.");
-        open.ConfirmButton!.Press();
-        Settle();
-    }
-
-    /// <summary>The translation of a term, as the screens show it.</summary>
-    public string T(string term) => Host.Engine.Localization.GetTranslation(term);
-
-    /// <summary>The sprite the resolver hands out for an id.</summary>
-    public Platform.Engine.Rendering.Sprite? Sprite<TId>(TId id)
-        where TId : struct =>
-        Host.Run(Resolver.RequestAsset<TId, Platform.Engine.Rendering.Sprite>(id));
-
-    /// <summary>The generic dialog open in front (the one opened last), or null.</summary>
-    public GenericDialogPresenterBase? OpenDialog() => Ui.GetAllVisibleUi()
-        .Where(t => DialogTypes.Contains(t)).Select(t => (GenericDialogPresenterBase)Ui.GetUi(t))
-        .LastOrDefault(d => d.IsOpen);
+    /// <summary>The length of the frames the pointer helpers run.</summary>
+    public double Frame { get; set; } = HeadlessEngine.FrameTime;
 
     public void Dispose()
     {
         Services.Dispose();
-        _backend.Dispose();
         Host.Dispose();
     }
-
-    private TTable Table<TTable>(string address)
-        where TTable : AssetConfigsObject => Host.Run(Resolver.LoadAssetAsync<TTable>(address));
 }

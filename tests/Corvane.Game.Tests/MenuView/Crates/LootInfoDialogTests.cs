@@ -15,7 +15,7 @@ public sealed class LootInfoDialogTests : IDisposable
 {
     private const int GuaranteedConfig = 40;
 
-    private readonly MenuRig _rig = new(tables => tables.LootBoxes.Add(new SimLootBoxConfig
+    private readonly ItemScreensRig _rig = new(tables => tables.LootBoxes.Add(new SimLootBoxConfig
     {
         Id = GuaranteedConfig, Tier = 3, LootBoxId = GameId.EpicCore,
         GuaranteeDrop = [ItemRarity.Rare, ItemRarity.Epic, ItemRarity.Rare],

@@ -3,7 +3,7 @@ using Platform.Engine.Templates;
 namespace Corvane.Game.Templates;
 
 /// <summary>Registers the builders of the main menu's item and crate screens under their addresses.</summary>
-public static class MenuViewTemplates
+public static class ItemScreensTemplates
 {
     public static void Register(TemplateRegistry templates)
     {
