@@ -9,5 +9,6 @@ public static class ItemScreensTemplates
     {
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(GameUiAddresses.GenericDialogLootInfo, LootInfoDialogTemplate.Build);
+        templates.Register(EquipmentScreenTemplate.Address, EquipmentScreenTemplate.Build);
     }
 }

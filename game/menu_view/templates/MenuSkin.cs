@@ -109,4 +109,35 @@ public static class MenuSkin
         card.InfoIcon = info;
         return card;
     }
+
+    /// <summary>A sprite of one colour, for markers that need no picture.</summary>
+    public static Sprite Swatch(string name, Color color) =>
+        new(Texture.FromPixels(name, 1, 1, [color.ToColor32()]), name: name);
+
+    /// <summary>A badge in the corner of its parent: a red dot with its count or mark, off until its owner says.</summary>
+    public static T Badge<T>(Transform parent, string name, Vector2 position, string mark = "!")
+        where T : NotificationViewBase, new()
+    {
+        var root = UiFactory.CreateRect(parent, name, new Vector2(30));
+        root.AnchoredPosition = position;
+        var dot = UiFactory.CreateImage(root.Transform, Negative, new Vector2(30), "Dot");
+        dot.RaycastTarget = false;
+        dot.Sprite = SkinTextures.Gem;
+        dot.Enabled = false;
+        var label = UiFactory.CreateLabel(dot.Transform, mark, 20, TextAnchor.MiddleCenter, "Count");
+        label.RectTransform.Fill();
+        var badge = root.EngineObject.AddComponent<T>();
+        badge.NotificationImage = dot;
+        badge.NotificationLabel = label;
+        return badge;
+    }
+
+    /// <summary>A label showing a fixed term's translation in the current language.</summary>
+    public static Label Term(Transform parent, string name, string term, int fontSize, Vector2 size,
+        Color? color = null)
+    {
+        var label = GameSkin.Text(parent, name, string.Empty, fontSize, size, color: color);
+        label.EngineObject.AddComponent<LocalizedText>().Term = term;
+        return label;
+    }
 }

@@ -13,6 +13,7 @@ using Corvane.TestKit;
 using Corvane.UiService;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
+using Platform.Engine.Video;
 using Sim;
 
 namespace Corvane.Game.Tests.MenuView;
@@ -44,7 +45,14 @@ internal sealed class ItemScreensRig : IDisposable
         Logic = new LogicFixture { Broker = Broker };
         tables?.Invoke(Logic);
         Logic.Build();
+        Logic.Configs.AddConfigs(c => (int)c.Id, new List<SimSpecialConfig>
+        {
+            new() { Id = GameId.SpecialAirstrikeSimple, SpecialType = SpecialType.Airstrike },
+            new() { Id = GameId.SpecialHealingField, SpecialType = SpecialType.HealingField },
+        });
         MainInstaller.Bind<IGameDataProvider>(Logic.Logic);
+        MainMenuInstaller.Bind<IMainMenuServices>(new MainMenuServices(Resolver, Vfx));
+        AddVideos(GameId.AssaultRifle, GameId.SniperRifle, GameId.SpecialAirstrikeSimple, GameId.SpecialHealingField);
         Ui = new GameUiService(new UiAssetLoader());
         Ui.Init(UiRig.ShippedConfigs());
         Dialogs = new GenericDialogService(Ui);
@@ -57,6 +65,7 @@ internal sealed class ItemScreensRig : IDisposable
             Coroutines = new CoroutineService(),
             Dialogs = Dialogs,
             Time = Logic.Time,
+            Audio = Audio,
         };
         foreach (var dialog in DialogTypes)
         {
@@ -71,6 +80,10 @@ internal sealed class ItemScreensRig : IDisposable
     ];
 
     public HeadlessEngine Host { get; }
+
+    public RecordingUiVfx Vfx { get; } = new();
+
+    public RecordingAudioFxService Audio { get; } = new();
 
     public MessageBrokerService Broker { get; } = new();
 
@@ -133,9 +146,26 @@ internal sealed class ItemScreensRig : IDisposable
 
     public void Dispose()
     {
+        // Lets the screens' and dialogs' running sequences end before the engine goes.
+        Settle(30);
         Services.Dispose();
+        MainMenuInstaller.Clean();
         _backend.Dispose();
         Host.Dispose();
+    }
+
+    private void AddVideos(params GameId[] ids)
+    {
+        var table = new VideoAssetConfigs();
+        foreach (var id in ids)
+        {
+            var clip = new VideoClip("Video/" + id + ".mp4", new byte[16], "mp4") { Length = 2 };
+            Host.Engine.Assets.Catalog.Add(new AssetEntry(clip.Name, typeof(VideoClip), build: () => clip,
+                guid: "video-" + id));
+            table.Configs.Add(new Pair<GameId, AssetReference>(id, new AssetReference("video-" + id)));
+        }
+
+        Resolver.AddConfigs(table);
     }
 
     private TTable Table<TTable>(string address)

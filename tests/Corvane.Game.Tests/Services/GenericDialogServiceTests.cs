@@ -193,10 +193,13 @@ public sealed class GenericDialogServiceTests
     private static UiRig Rig()
     {
         var rig = new UiRig();
-        foreach (var load in rig.Ui.LoadUiSetAsync(0).Concat(rig.Ui.LoadUiSetAsync(1)))
+        foreach (var load in rig.Ui.LoadUiSetAsync(0))
         {
             rig.Host.Run(rig.Host.Run(load));
         }
+
+        // The crate dialog alone of the main menu's set, whose screens need the menu's services.
+        rig.Load<GenericDialogLootInfoPresenter>();
 
         return rig;
     }
