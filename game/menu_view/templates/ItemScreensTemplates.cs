@@ -10,5 +10,7 @@ public static class ItemScreensTemplates
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(GameUiAddresses.GenericDialogLootInfo, LootInfoDialogTemplate.Build);
         templates.Register(EquipmentScreenTemplate.Address, EquipmentScreenTemplate.Build);
+        templates.Register(LootOptionsScreenTemplate.Address, LootOptionsScreenTemplate.Build);
+        templates.Register(LootScreenTemplate.Address, LootScreenTemplate.Build);
     }
 }

@@ -2,8 +2,10 @@ using System.Numerics;
 using Corvane.Game.Icons;
 using Corvane.Game.Views;
 using Corvane.Game.Views.MainMenuViews;
+using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
+using Platform.Engine.Tweening;
 using Platform.Engine.UI;
 using Sim;
 
@@ -139,5 +141,41 @@ public static class MenuSkin
         var label = GameSkin.Text(parent, name, string.Empty, fontSize, size, color: color);
         label.EngineObject.AddComponent<LocalizedText>().Term = term;
         return label;
+    }
+
+    /// <summary>
+    /// A feature button of the menus: a tinted tile (grey while locked) with its label and its first badge in the
+    /// corner, the emphasised and normal backgrounds, a shine and an unlock pop.
+    /// </summary>
+    public static VisualStateButtonView StateButton<TBadge>(Transform parent, string name, string term, Vector2 size,
+        Action<TBadge>? badgeSetUp = null)
+        where TBadge : NotificationViewBase, new()
+    {
+        var image = UiFactory.CreateImage(parent, Color.White, size, name);
+        image.Sprite = Swatch("Normal", Regular);
+        var button = image.EngineObject.AddComponent<UiButtonView>();
+        button.TargetGraphic = image;
+        button.Anchor = image.Transform;
+        button.DisabledColor = new Color(0.45f, 0.45f, 0.5f);
+        Term(image.Transform, "Label", term, 30, size - new Vector2(20, 20));
+        var band = UiFactory.CreateImage(image.Transform, new Color(1, 1, 1, 0.25f), new Vector2(size.X / 6, size.Y),
+            "Shine");
+        band.RaycastTarget = false;
+        var shine = image.EngineObject.AddComponent<UiShineEffect>();
+        shine.Band = band;
+        var badge = Badge<TBadge>(image.Transform, "Badge", (size / 2) - new Vector2(14), "!");
+        badgeSetUp?.Invoke(badge);
+        var unlock = image.EngineObject.AddComponent<Animation>();
+        unlock.Clip = new AnimationClip("Unlock", 0.4f).Add(string.Empty, AnimatedProperty.Scale,
+            AnimationCurve.Between(0, 1.2f, 0.4f, 1, Ease.OutBack));
+        var view = image.EngineObject.AddComponent<VisualStateButtonView>();
+        view.Image = image;
+        view.Button = button;
+        view.NotificationOnSprite = Swatch("Emphasised", Selected);
+        view.NotificationOffSprite = image.Sprite;
+        view.Notifications = [badge];
+        view.Shiny = shine;
+        view.StateAnimation = unlock;
+        return view;
     }
 }

@@ -103,12 +103,13 @@ internal sealed class ItemScreensRig : IDisposable
     public T Load<T>()
         where T : UiPresenter => Host.Run(Ui.LoadUiAsync<T>())!;
 
-    /// <summary>Opens a screen with its data, then lets its intro run out.</summary>
+    /// <summary>Opens a screen with its data (loading it first when it is not yet), then lets its intro run
+    /// out.</summary>
     public T Open<T, TData>(TData data)
         where T : UiPresenterData<TData>
         where TData : struct
     {
-        var screen = Ui.GetUi<T>();
+        var screen = Ui.HasUiPresenter<T>() ? Ui.GetUi<T>() : Load<T>();
         Ui.OpenUi<T, TData>(data);
         Settle();
         return screen;
