@@ -12,5 +12,6 @@ public static class ItemScreensTemplates
         templates.Register(EquipmentScreenTemplate.Address, EquipmentScreenTemplate.Build);
         templates.Register(LootOptionsScreenTemplate.Address, LootOptionsScreenTemplate.Build);
         templates.Register(LootScreenTemplate.Address, LootScreenTemplate.Build);
+        templates.Register(CratesScreenTemplate.Address, CratesScreenTemplate.Build);
     }
 }
