@@ -13,5 +13,7 @@ public static class ItemScreensTemplates
         templates.Register(LootOptionsScreenTemplate.Address, LootOptionsScreenTemplate.Build);
         templates.Register(LootScreenTemplate.Address, LootScreenTemplate.Build);
         templates.Register(CratesScreenTemplate.Address, CratesScreenTemplate.Build);
+        templates.Register(FusionScreensTemplate.FuseAddress, FusionScreensTemplate.BuildFuse);
+        templates.Register(FusionScreensTemplate.EnhanceAddress, FusionScreensTemplate.BuildEnhance);
     }
 }
