@@ -15,5 +15,6 @@ public static class ItemScreensTemplates
         templates.Register(CratesScreenTemplate.Address, CratesScreenTemplate.Build);
         templates.Register(FusionScreensTemplate.FuseAddress, FusionScreensTemplate.BuildFuse);
         templates.Register(FusionScreensTemplate.EnhanceAddress, FusionScreensTemplate.BuildEnhance);
+        templates.Register(PlayerSkinScreenTemplate.Address, PlayerSkinScreenTemplate.Build);
     }
 }
