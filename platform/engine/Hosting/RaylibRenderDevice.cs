@@ -67,7 +67,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly Mesh _cylinder;
     private readonly Mesh _capsuleBody;
     private readonly Mesh _plane;
-    private readonly Dictionary<Texture, Texture2D> _textures = [];
+    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _textures = [];
     private int _height;
     private bool _disposed;
 
@@ -206,7 +206,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
 
         _disposed = true;
-        foreach (var texture in _textures.Values)
+        foreach (var (texture, _) in _textures.Values)
         {
             Raylib.UnloadTexture(texture);
         }
@@ -276,8 +276,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         Rlgl.CheckRenderBatchLimit(command.Count);
         var textureId = command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault();
-        // A new texture opens a draw of raylib's default mode (quads); beginning triangles then resets that draw's
-        // texture to the default one, so the texture is set again once the triangles have begun.
+        // A change of draw mode in Begin starts a draw call on the default texture, and a change of texture starts
+        // one whose mode may be stale; set the texture on both sides so the triangles get theirs either way.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(textureId);
@@ -295,10 +295,18 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private Texture2D TextureOf(Texture texture)
     {
-        if (_textures.TryGetValue(texture, out var loaded))
+        if (_textures.TryGetValue(texture, out var known))
         {
-            return loaded;
+            if (known.Version != texture.Version)
+            {
+                Raylib.UpdateTexture(known.Gpu, texture.Pixels!);
+                _textures[texture] = (known.Gpu, texture.Version);
+            }
+
+            return known.Gpu;
         }
+
+        Texture2D loaded;
 
         RlImage image;
         if (texture.Png is { } png)
@@ -328,7 +336,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             }
         }
 
-        _textures.Add(texture, loaded);
+        _textures.Add(texture, (loaded, texture.Version));
         return loaded;
     }
 }

@@ -13,7 +13,6 @@ using Corvane.TestKit;
 using Corvane.UiService;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
-using Platform.Engine.Video;
 using Sim;
 
 namespace Corvane.Game.Tests.MenuView;
@@ -30,46 +29,58 @@ internal sealed class ItemScreensRig : IDisposable
 
     public ItemScreensRig(Action<LogicFixture>? tables = null)
     {
-        Host = new HeadlessEngine();
-        var assets = Host.Engine.Assets;
-        assets.UseContentFolder(Path.Combine(UiRig.Root, "content"));
-        assets.JsonOptions = JsonDefaults.Options;
-        GameAssets.Register(Host.Engine, SimulationContent.Loader(Path.Combine(UiRig.Root, "content")));
-        assets.LoadCatalog();
-        Host.Engine.Localization.Load();
-        Resolver = new AssetResolverService();
-        Resolver.AddConfigs(Table<SpriteAssetConfigs>("Configs/SpriteAssetConfigs.asset"));
-        Resolver.AddConfigs(Table<CardRarityAssetConfigs>("Configs/CardRarityAssetConfigs.asset"));
-        Resolver.AddConfigs(Table<SpecialMoveAssetConfigs>("Configs/SpecialMoveAssetConfigs.asset"));
-        Resolver.AddConfigs(Table<PlayerRankAssetConfigs>("Configs/PlayerRankAssetConfigs.asset"));
-        Logic = new LogicFixture { Broker = Broker };
-        tables?.Invoke(Logic);
-        Logic.Build();
-        Logic.Configs.AddConfigs(c => (int)c.Id, new List<SimSpecialConfig>
+        // A rig that fails half-built must not leave its engine or backend client bound to the test thread.
+        try
         {
-            new() { Id = GameId.SpecialAirstrikeSimple, SpecialType = SpecialType.Airstrike },
-            new() { Id = GameId.SpecialHealingField, SpecialType = SpecialType.HealingField },
-        });
-        MainInstaller.Bind<IGameDataProvider>(Logic.Logic);
-        MainMenuInstaller.Bind<IMainMenuServices>(new MainMenuServices(Resolver, Vfx));
-        AddVideos(GameId.AssaultRifle, GameId.SniperRifle, GameId.SpecialAirstrikeSimple, GameId.SpecialHealingField);
-        Ui = new GameUiService(new UiAssetLoader());
-        Ui.Init(UiRig.ShippedConfigs());
-        Dialogs = new GenericDialogService(Ui);
-        Services = new FakeGameServices
+            Host = new HeadlessEngine();
+            var assets = Host.Engine.Assets;
+            assets.UseContentFolder(Path.Combine(UiRig.Root, "content"));
+            assets.JsonOptions = JsonDefaults.Options;
+            GameAssets.Register(Host.Engine, SimulationContent.Loader(Path.Combine(UiRig.Root, "content")));
+            assets.LoadCatalog();
+            Host.Engine.Localization.Load();
+            Resolver = new AssetResolverService();
+            Resolver.AddConfigs(Table<SpriteAssetConfigs>("Configs/SpriteAssetConfigs.asset"));
+            Resolver.AddConfigs(Table<CardRarityAssetConfigs>("Configs/CardRarityAssetConfigs.asset"));
+            Resolver.AddConfigs(Table<SpecialMoveAssetConfigs>("Configs/SpecialMoveAssetConfigs.asset"));
+            Resolver.AddConfigs(Table<PlayerRankAssetConfigs>("Configs/PlayerRankAssetConfigs.asset"));
+            Resolver.AddConfigs(Table<VideoAssetConfigs>("Configs/VideoAssetConfigs.asset"));
+            Logic = new LogicFixture { Broker = Broker };
+            tables?.Invoke(Logic);
+            Logic.Build();
+            Logic.Configs.AddConfigs(c => (int)c.Id, new List<SimSpecialConfig>
+            {
+                new() { Id = GameId.SpecialAirstrikeSimple, SpecialType = SpecialType.Airstrike },
+                new() { Id = GameId.SpecialHealingField, SpecialType = SpecialType.HealingField },
+            });
+            MainInstaller.Bind<IGameDataProvider>(Logic.Logic);
+            MainMenuInstaller.Bind<IMainMenuServices>(new MainMenuServices(Resolver, Vfx));
+            Ui = new GameUiService(new UiAssetLoader());
+            Ui.Init(UiRig.ShippedConfigs());
+            Dialogs = new GenericDialogService(Ui);
+            Services = new FakeGameServices
+            {
+                AssetResolver = Resolver,
+                Broker = Broker,
+                Commands = new GameCommandService(Logic.Logic, Logic.Store),
+                Configs = Logic.Configs,
+                Coroutines = new CoroutineService(),
+                Dialogs = Dialogs,
+                Time = Logic.Time,
+                Audio = Audio,
+            };
+            foreach (var dialog in DialogTypes)
+            {
+                Host.Run(Ui.LoadUiAsync(dialog));
+            }
+        }
+        catch
         {
-            AssetResolver = Resolver,
-            Broker = Broker,
-            Commands = new GameCommandService(Logic.Logic, Logic.Store),
-            Configs = Logic.Configs,
-            Coroutines = new CoroutineService(),
-            Dialogs = Dialogs,
-            Time = Logic.Time,
-            Audio = Audio,
-        };
-        foreach (var dialog in DialogTypes)
-        {
-            Host.Run(Ui.LoadUiAsync(dialog));
+            _backend.Dispose();
+            Host?.Dispose();
+            MainInstaller.Clean();
+            MainMenuInstaller.Clean();
+            throw;
         }
     }
 
@@ -153,20 +164,6 @@ internal sealed class ItemScreensRig : IDisposable
         MainMenuInstaller.Clean();
         _backend.Dispose();
         Host.Dispose();
-    }
-
-    private void AddVideos(params GameId[] ids)
-    {
-        var table = new VideoAssetConfigs();
-        foreach (var id in ids)
-        {
-            var clip = new VideoClip("Video/" + id + ".mp4", new byte[16], "mp4") { Length = 2 };
-            Host.Engine.Assets.Catalog.Add(new AssetEntry(clip.Name, typeof(VideoClip), build: () => clip,
-                guid: "video-" + id));
-            table.Configs.Add(new Pair<GameId, AssetReference>(id, new AssetReference("video-" + id)));
-        }
-
-        Resolver.AddConfigs(table);
     }
 
     private TTable Table<TTable>(string address)

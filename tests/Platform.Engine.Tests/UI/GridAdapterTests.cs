@@ -35,6 +35,26 @@ public sealed class GridAdapterTests : IDisposable
     }
 
     [Fact]
+    public void Dragging_the_view_brings_the_next_items_into_view()
+    {
+        var grid = Grid(viewLength: 300);
+        grid.GetComponent<ScrollRect>()!.Inertia = false;
+        grid.ResetItems(30);
+        var centre = new Vector2(640, 360);
+
+        _host.Press(centre);
+        for (var y = 20; y <= 260; y += 20)
+        {
+            _host.Move(centre + new Vector2(0, y));
+        }
+
+        _host.Release(centre + new Vector2(0, 260));
+
+        Assert.Equal(260, grid.ScrollPosition, 0.5f);
+        Assert.Equal([2, 3, 4, 5], Shown(grid));
+    }
+
+    [Fact]
     public void A_reused_cell_keeps_its_object_and_takes_the_new_index()
     {
         var grid = Grid(viewLength: 300);

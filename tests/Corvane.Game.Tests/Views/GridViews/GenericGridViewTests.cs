@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Game.Views;
 using Corvane.Game.Views.GridViews;
 using Corvane.TestKit;
 using Platform.Engine.Objects;
@@ -87,6 +88,26 @@ public sealed class GenericGridViewTests : IDisposable
         _host.Step();
 
         Assert.All(before, v => Assert.True(v == null));
+    }
+
+    [Fact]
+    public void The_skins_item_grid_lays_its_cells_out_over_a_clear_background_that_takes_the_pointer()
+    {
+        var canvas = UiFactory.CreateCanvas();
+        canvas.GetComponent<CanvasScaler>()!.ScaleMode = CanvasScaleMode.ConstantPixelSize;
+        var template = RectTransform.Create("Card", canvas.Transform);
+        template.EngineObject.AddComponent<CardView>();
+        template.EngineObject.SetActive(false);
+
+        var grid = GameSkin.ItemGrid(canvas.Transform, "Crates", new Vector2(600, 380), template, new Vector2(180, 120),
+            cellsPerLine: 3, spacing: new Vector2(10, 10));
+        grid.UpdateData(Cards(12));
+        var background = grid.GetComponent<Image>()!;
+
+        Assert.Equal(9, grid.VisibleItemsCount);
+        Assert.Equal(new Vector2(180, 120), grid.GetItemViewsHolder(4).Root.Size);
+        Assert.Equal(0, background.Color.A);
+        Assert.True(background.RaycastTarget);
     }
 
     private static List<Card> Cards(int count, string name = "Crate") =>
