@@ -43,6 +43,7 @@ public static class GameAssets
         MatchIndicatorTemplates.Register(engine.Templates);
         AdventureHudTemplates.Register(engine.Templates);
         MenuUiTemplates.Register(engine.Templates);
+        ItemScreensTemplates.Register(engine.Templates);
         MenuIcons.Register(assets.Catalog);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
