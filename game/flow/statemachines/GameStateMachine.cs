@@ -29,6 +29,7 @@ public sealed class GameStateMachine
     private readonly AuthenticationState _authenticationState;
     private readonly AdventureState _adventureState;
     private readonly NetworkState _networkState;
+    private readonly MainMenuState _mainMenuState;
     private readonly GameLogic _gameLogic;
     private readonly IGameServices _services;
     private readonly IGameUiServiceInit _uiService;
@@ -46,6 +47,7 @@ public sealed class GameStateMachine
             vfxService, Trigger);
         _authenticationState = new AuthenticationState(gameLogic, services, uiService, dataService,
             networkService, Trigger);
+        _mainMenuState = new MainMenuState(services, uiService, gameLogic, assetAdderService, Trigger);
         _networkState = new NetworkState(gameLogic, services, networkService, Trigger);
         _adventureState = new AdventureState(gameLogic, services, uiService, assetAdderService, Trigger);
         _statechart = new Chart(Setup);
@@ -87,16 +89,12 @@ public sealed class GameStateMachine
 
         videoPlayback.WaitingFor(PlayIntroVideo).Target(mainMenu);
 
-        mainMenu.Nest(MainMenuRegion).Target(adventure);
+        mainMenu.Nest(_mainMenuState.Setup).Target(adventure);
 
         adventure.Split(_adventureState.Setup, _networkState.Setup).Target(mainMenu);
 
         final.OnEnter(UnsubscribeEvents);
     }
-
-    // The main-menu chart is not built yet: until it is, its region rests in its first state.
-    private static void MainMenuRegion(IStateFactory stateFactory) =>
-        stateFactory.Initial("Initial").Transition().Target(stateFactory.State("Main Menu Not Built"));
 
     // The chart listens to no message of its own; the hooks keep the flows' subscribe-on-leaving-initial shape.
     private void SubscribeEvents()

@@ -12,14 +12,15 @@ namespace Corvane.Game.StateMachines;
 /// <summary>
 /// Starts the match's simulation runner from the kit's start parameters. A local game starts at once in slot 0; a
 /// multiplayer game first asks the room to start its simulation (or to let this player into the running one) and
-/// starts when the room answers with its set-up and this player's slot. Either way the runner services the
-/// realtime client from then on. A refused start disconnects the client, which the flow treats as any lost
+/// starts when the room answers with its set-up and this player's slot, servicing the realtime client every frame
+/// while it waits, as the runner does from then on. A refused start disconnects the client, which the flow treats as any lost
 /// connection.
 /// </summary>
 public sealed class MatchSimulationStarter : ISimulationCallbacks
 {
     private readonly RealtimeClient _client;
     private (SessionStartParameters Parameters, AssetDatabase Assets)? _pending;
+    private IDisposable? _servicing;
 
     public MatchSimulationStarter(RealtimeClient client)
     {
@@ -41,6 +42,7 @@ public sealed class MatchSimulationStarter : ISimulationCallbacks
 
         var config = (Sim.RuntimeConfig)parameters.RuntimeConfig;
         _pending = (parameters, assets);
+        _servicing ??= Engine.Current.AddFrameStep(FramePhase.Simulation, _client.Service);
         var request = new SimulationRequest
         {
             TickRate = assets.GetAsset<SimulationConfig>(config.SimulationConfig).TickRate,
@@ -55,7 +57,11 @@ public sealed class MatchSimulationStarter : ISimulationCallbacks
     }
 
     /// <summary>Forgets a start the room has not answered yet.</summary>
-    public void Cancel() => _pending = null;
+    public void Cancel()
+    {
+        _pending = null;
+        StopServicing();
+    }
 
     public void OnSimulationStarted(SimulationInfo info)
     {
@@ -65,6 +71,7 @@ public sealed class MatchSimulationStarter : ISimulationCallbacks
         }
 
         _pending = null;
+        StopServicing();
         var given = pending.Parameters;
         var config = Sim.RuntimeConfig.FromByteArray(info.RuntimeConfig);
         var parameters = new SessionStartParameters
@@ -97,9 +104,15 @@ public sealed class MatchSimulationStarter : ISimulationCallbacks
         Engine.Current.Log.Warning("The room reported a desynchronised simulation at tick "
                                    + tick.ToString(System.Globalization.CultureInfo.InvariantCulture) + ".");
 
+    private void StopServicing()
+    {
+        _servicing?.Dispose();
+        _servicing = null;
+    }
+
     private void Refuse(string reason)
     {
-        _pending = null;
+        Cancel();
         Engine.Current.Log.Error("The match's simulation could not start: " + reason);
         _client.Disconnect(DisconnectCause.DisconnectByClientLogic);
     }

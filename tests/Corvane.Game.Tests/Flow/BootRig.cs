@@ -8,6 +8,8 @@ using Platform.Backend.Service;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Diagnostics;
+using Platform.Realtime.Server;
+using Platform.Realtime.Transport;
 
 namespace Corvane.Game.Tests.Flow;
 
@@ -20,10 +22,11 @@ internal sealed class BootRig : IDisposable
 {
     private readonly InProcessBackendTransport _transport;
     private readonly IDisposable _pump;
+    private readonly RoomServerHost? _rooms;
 
     public BootRig(string? dataFolder = null, string appVersion = "0.1.0",
         InternetReachability reachability = InternetReachability.ViaLocalAreaNetwork, string? backendTitleId = null,
-        SetupPlayerFunction? setup = null)
+        SetupPlayerFunction? setup = null, bool rooms = false)
     {
         Host = new HeadlessEngine(dataFolder, options => options with
         {
@@ -44,6 +47,19 @@ internal sealed class BootRig : IDisposable
         Transport = new RecordingTransport(_transport);
         Client = new BackendClient(Transport) { TitleId = GameBackendSettings.TitleId };
         _pump = engine.AddFrameStep(FramePhase.Input, Client.Update);
+        if (rooms)
+        {
+            // The room service the game's client finds when its settings name no server, as in the app.
+            var server = new RoomServer(new RoomServerOptions
+            {
+                AppId = GameBackendSettings.RealtimeApplicationId,
+                Log = RoomLog.Enqueue,
+            }, new BackendTokenValidator(Backend));
+            server.AddTransport(LoopbackNetwork.Default.Listen());
+            _rooms = new RoomServerHost(server);
+            _rooms.Start();
+        }
+
         GameBoot.Prepare(engine);
     }
 
@@ -58,6 +74,15 @@ internal sealed class BootRig : IDisposable
     public BackendClient Client { get; }
 
     public List<Uri> OpenedUrls { get; } = [];
+
+    /// <summary>
+    /// Lets real time pass between frames, for what runs on other threads or on the real clock: the simulation's
+    /// content load and a room's simulation.
+    /// </summary>
+    public bool PacedByRealTime { get; set; }
+
+    /// <summary>The room service's log lines, when it runs.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> RoomLog { get; } = new();
 
     /// <summary>The entry component, once the main scene has been built.</summary>
     public Main? Main => Engine.Scenes.LoadedScenes
@@ -94,14 +119,15 @@ internal sealed class BootRig : IDisposable
                 return;
             }
 
-            if (Client.PendingCalls > 0)
+            if (Client.PendingCalls > 0 || PacedByRealTime)
             {
                 Thread.Sleep(1);
             }
         }
 
         var errors = string.Join(Environment.NewLine, Host.Errors.Select(e => e.Text));
-        throw new TimeoutException($"The boot did not reach {what} in {maxFrames} frames. Errors:{Environment.NewLine}{errors}");
+        throw new TimeoutException($"The boot did not reach {what} in {maxFrames} frames. Errors:{Environment.NewLine}{errors}"
+            + $"{Environment.NewLine}States entered: {string.Join(", ", Entered)}");
     }
 
     /// <summary>Runs until the chart has entered <paramref name="state"/>.</summary>
@@ -116,7 +142,9 @@ internal sealed class BootRig : IDisposable
         _transport.Dispose();
         Client.Dispose();
         Backend.Dispose();
+        _rooms?.Dispose();
         MainInstaller.Clean();
+        AdventureInstaller.Clean();
         Host.Dispose();
     }
 }
