@@ -128,7 +128,14 @@ public sealed class NetworkState : IConnectionCallbacks, IMatchmakingCallbacks, 
 
     private void Disconnect() => Client.Disconnect(DisconnectCause.DisconnectByClientLogic);
 
-    private void ReconnectAndRejoin() => Client.ReconnectAndRejoin();
+    // A client that never got into a room has none to rejoin: it connects afresh, which joins or creates one.
+    private void ReconnectAndRejoin()
+    {
+        if (!Client.ReconnectAndRejoin())
+        {
+            Connect();
+        }
+    }
 
     private void StartRoomLockCheck() => SimulationCallbacks.Subscribe<CallbackUpdateView>(this, OnUpdateView);
 

@@ -1,8 +1,10 @@
 using Corvane.Game.Backend;
+using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Commands;
 using Corvane.Game.Tests.Content;
 using Corvane.Game.Utils;
 using Corvane.TestKit;
+using Corvane.UiService;
 using Platform.Backend;
 using Platform.Backend.Service;
 using Platform.Engine;
@@ -135,6 +137,23 @@ internal sealed class BootRig : IDisposable
         RunUntil(() => Entered.Contains(state), "the state '" + state + "'", maxFrames);
 
     public IEnumerable<LogEntry> Log => Host.Log.Entries;
+
+    /// <summary>
+    /// Boots a first run with the flow's stand-in screens registered, skips the intro and runs until the home screen
+    /// is open; the match's controls are registered then, once the player's records exist.
+    /// </summary>
+    public IUiService RunToHomeScreen()
+    {
+        RunUntil(() => Main?.GameStateMachine is not null, "the main scene's activation");
+        var ui = Main!.UiService;
+        StandInScreens.Register(ui);
+        RunUntil(() => ui.HasUiPresenter<FullScreenVideoPresenter>() && ui.GetUi<FullScreenVideoPresenter>().IsOpen,
+            "the intro video");
+        ui.GetUi<FullScreenVideoPresenter>().Skip();
+        RunUntilEntered("Play Menu");
+        StandInScreens.RegisterControls(ui);
+        return ui;
+    }
 
     public void Dispose()
     {

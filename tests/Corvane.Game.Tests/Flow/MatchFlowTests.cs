@@ -46,7 +46,7 @@ public sealed class MatchFlowTests
         Ending ending, string endState)
     {
         using var rig = new BootRig(rooms: true);
-        var ui = BootToHome(rig);
+        var ui = rig.RunToHomeScreen();
         var data = MainInstaller.Resolve<IGameDataProvider>();
         var services = rig.Main!.Services!;
 
@@ -117,19 +117,35 @@ public sealed class MatchFlowTests
             && c.Body.Contains(nameof(GameCompleteRewardsCommand), StringComparison.Ordinal));
     }
 
-    private static IUiService BootToHome(BootRig rig)
+    [Fact]
+    public void Without_a_room_service_the_match_shows_the_disconnected_screen_retries_on_reconnect_and_leaves_to_the_menu()
     {
-        rig.RunUntil(() => rig.Main?.GameStateMachine is not null, "the main scene's activation");
-        var ui = rig.Main!.UiService;
-        StandInScreens.Register(ui);
-        rig.RunUntil(() => ui.HasUiPresenter<FullScreenVideoPresenter>()
-            && ui.GetUi<FullScreenVideoPresenter>().IsOpen, "the intro video");
-        ui.GetUi<FullScreenVideoPresenter>().Skip();
-        rig.RunUntilEntered("Play Menu");
-        Assert.True(ui.GetUi<HomeScreenPresenter>().IsOpen);
-        StandInScreens.RegisterControls(ui);
-        return ui;
+        using var rig = new BootRig();
+        var ui = rig.RunToHomeScreen();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        rig.RunUntilEntered("Progression Menu State");
+        rig.PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
+
+        rig.RunUntilEntered("Disconnected Screen", 20_000);
+        Assert.True(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
+        Assert.False(ui.GetUi<LoadingScreenPresenter>().IsOpen);
+        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked();
+        Assert.Equal("Connecting Screen", rig.Entered[^2]);
+        Assert.True(ui.GetUi<LoadingScreenPresenter>().IsOpen);
+        Assert.False(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Disconnected Screen") == 2, "the second disconnection");
+
+        ui.GetUi<DisconnectedScreenPresenter>().Data.MainMenuClicked();
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Play Menu") == 2, "the main menu again");
+        var match = rig.Entered.SkipWhile(s => s != "Loading Adventure").ToList();
+        Assert.DoesNotContain("Game Simulation", match);
+        Assert.DoesNotContain("Disconnecting", match);
+        Assert.Equal(2, match.Count(s => s == "Connecting"));
+        Assert.Null(SimulationRunner.Default);
+        Assert.False(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
     }
+
 
     // The shipped match allows no cheats; these matches end by the clock through one.
     private static void AllowCheats(IGameServices services)

@@ -1,0 +1,110 @@
+using Corvane.Game.Ids;
+using Corvane.Game.Messages;
+using Corvane.Game.StateMachines;
+using Corvane.UiService;
+using Platform.Engine.Rendering;
+using FullScreenVideoPresenter = Corvane.Game.Presenters.FullScreenVideoPresenter;
+
+namespace Corvane.Game.Tests.Flow;
+
+/// <summary>
+/// The main menu of a booted game: tab switches re-enter the tabs region, the sub-charts' back buttons return home,
+/// the crates the menu forces open and the crate the player picks go through the reveal scene and back.
+/// </summary>
+[Collection(MainBinderCollection.Name)]
+public sealed class MainMenuFlowTests
+{
+    [Fact]
+    public void A_tab_switch_enters_the_tabs_afresh_and_the_tab_s_back_button_or_the_settings_close_return_home()
+    {
+        using var rig = new BootRig();
+        var ui = rig.RunToHomeScreen();
+        var broker = rig.Main!.Services!.MessageBrokerService;
+        var shopOpened = 0;
+        broker.Subscribe<ShopScreenOpenedMessage>(_ => shopOpened++);
+
+        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked();
+        Assert.Equal(["Main Transition", "Main Menu", "Main Screen Check", "Shop Menu State"],
+            rig.Entered.SkipWhile(s => s != "Main Transition").Take(4));
+        Assert.False(ui.GetUi<HomeScreenPresenter>().IsOpen);
+        Assert.True(ui.GetUi<ShopScreenPresenter>().IsOpen);
+        Assert.Equal(2, shopOpened);
+
+        ui.GetUi<ShopScreenPresenter>().Data.OnShopBackButtonClicked();
+        Assert.Equal("Play Menu", rig.Entered[^1]);
+        Assert.False(ui.GetUi<ShopScreenPresenter>().IsOpen);
+        Assert.True(ui.GetUi<HomeScreenPresenter>().IsOpen);
+
+        ui.GetUi<HomeScreenPresenter>().Data.OnSettingsButtonClicked();
+        Assert.Equal("Settings Menu", rig.Entered[^1]);
+        Assert.True(ui.GetUi<SettingsScreenPresenter>().IsOpen);
+        ui.GetUi<SettingsScreenPresenter>().Data.Execute();
+        Assert.Equal("Play Menu", rig.Entered[^1]);
+        Assert.True(ui.GetUi<HomeScreenPresenter>().IsOpen);
+    }
+
+    [Fact]
+    public void A_crate_chosen_on_the_crates_screen_is_revealed_in_its_scene_and_the_menu_s_scene_and_camera_come_back()
+    {
+        using var rig = new BootRig();
+        var ui = rig.RunToHomeScreen();
+        var broker = rig.Main!.Services!.MessageBrokerService;
+        var crate = rig.Main.GameLogic!.LootBoxLogic.AddToInventory(11);
+        var revealed = new List<List<UniqueId>>();
+        broker.Subscribe<LootBoxReadyToBeOpenedMessage>(m => revealed.Add(m.ListToOpen));
+        var menuCamera = Camera.Main!.EngineObject;
+
+        broker.Publish(new MenuWorldLootBoxClickedMessage());
+        Assert.Equal("Crates Menu State", rig.Entered[^1]);
+        broker.Publish(new MenuWorldLootBoxClickedMessage());
+        Assert.Equal("Crates Menu State", rig.Entered[^1]);
+
+        ui.GetUi<CratesScreenPresenter>().Data.LootBoxOpenClicked(crate);
+        Assert.False(ui.GetUi<CratesScreenPresenter>().IsOpen);
+        rig.RunUntilEntered("Collecting Loot State");
+        Assert.Equal([crate], Assert.Single(revealed));
+        Assert.False(menuCamera.ActiveSelf);
+        Assert.Equal(nameof(SceneId.CollectLootRewardSequence),
+            Platform.Engine.Engine.Current.Scenes.ActiveScene.Name);
+
+        broker.Publish(new LootBoxCollectedAllMessage());
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Crates Menu State") == 2, "the crates screen again");
+        Assert.True(ui.GetUi<CratesScreenPresenter>().IsOpen);
+        Assert.True(menuCamera.ActiveSelf);
+        Assert.Equal(nameof(SceneId.MainMenu), Platform.Engine.Engine.Current.Scenes.ActiveScene.Name);
+        Assert.Same(menuCamera.Transform, rig.Main.Services.AudioFxService.AudioListener.Transform.Parent);
+        broker.Publish(new LootBoxCollectedAllMessage());
+        Assert.Equal("Crates Menu State", rig.Entered[^1]);
+
+        ui.GetUi<CratesScreenPresenter>().Data.OnCloseClicked();
+        Assert.Equal("Play Menu", rig.Entered[^1]);
+    }
+
+    [Fact]
+    public void Owned_core_crates_are_opened_before_any_tab_with_the_hud_closed_and_the_hud_reopens_after()
+    {
+        using var rig = new BootRig();
+        var ui = rig.RunToHomeScreen();
+        var broker = rig.Main!.Services!.MessageBrokerService;
+        var logic = rig.Main.GameLogic!.LootBoxLogic;
+        UniqueId[] crates = [logic.AddToInventory(1), logic.AddToInventory(2)];
+        var revealed = new List<List<UniqueId>>();
+        broker.Subscribe<LootBoxReadyToBeOpenedMessage>(m => revealed.Add(m.ListToOpen));
+
+        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked();
+        Assert.Equal("Collect Loot Menu", rig.Entered[^2]);
+        Assert.False(ui.GetUi<MainMenuHudPresenter>().IsOpen);
+        rig.RunUntilEntered("Collecting Loot State");
+        Assert.Equal(crates, Assert.Single(revealed));
+
+        foreach (var crate in crates)
+        {
+            logic.Open(crate);
+        }
+
+        broker.Publish(new LootBoxCollectedAllMessage());
+        rig.RunUntilEntered("Shop Menu State");
+        Assert.True(ui.GetUi<MainMenuHudPresenter>().IsOpen);
+        Assert.True(ui.GetUi<ShopScreenPresenter>().IsOpen);
+    }
+}
