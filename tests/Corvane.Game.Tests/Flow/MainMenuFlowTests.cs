@@ -107,4 +107,47 @@ public sealed class MainMenuFlowTests
         Assert.True(ui.GetUi<MainMenuHudPresenter>().IsOpen);
         Assert.True(ui.GetUi<ShopScreenPresenter>().IsOpen);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Locked_crates_beyond_the_slots_show_the_overflow_screen_which_cleans_them_or_speeds_them_up_and_opens_them(
+        bool speedUp)
+    {
+        using var rig = new BootRig();
+        var ui = rig.RunToHomeScreen();
+        var main = rig.Main!;
+        var broker = main.Services!.MessageBrokerService;
+        var logic = main.GameLogic!;
+        logic.CurrencyLogic.AddCurrency(Sim.GameId.HC, 100_000);
+        var crates = Enumerable.Range(0, 6).Select(_ => logic.LootBoxLogic.AddToInventory(11)).ToList();
+        var extra = logic.LootBoxLogic.GetLootBoxInventoryInfo().TimedBoxExtra.Select(b => b.Data.Id).ToList();
+        Assert.Equal(crates[^2..], extra);
+        var revealed = new List<List<UniqueId>>();
+        broker.Subscribe<LootBoxReadyToBeOpenedMessage>(m => revealed.Add(m.ListToOpen));
+
+        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked();
+        Assert.Equal("Overflow Loot Menu", rig.Entered[^1]);
+        var overflow = ui.GetUi<OverflowLootScreenPresenter>();
+        Assert.True(overflow.IsOpen);
+
+        if (speedUp)
+        {
+            overflow.Data.SpeedUpAllBoxes();
+            Assert.False(overflow.IsOpen);
+            rig.RunUntilEntered("Collecting Loot State");
+            Assert.Equal(extra, Assert.Single(revealed));
+            Assert.All(logic.LootBoxLogic.GetLootBoxInventoryInfo().TimedBoxExtra,
+                b => Assert.Equal(Infos.LootBoxState.Unlocked, b.GetState(main.Services.TimeService.DateTimeUtcNow)));
+        }
+        else
+        {
+            overflow.Data.CloseClicked();
+            Assert.False(overflow.IsOpen);
+            Assert.Empty(logic.LootBoxLogic.GetLootBoxInventoryInfo().TimedBoxExtra);
+            // The shop chart's own waiting state is named so.
+            Assert.Equal(["Shop Menu State", "Progression Menu State"], rig.Entered[^2..]);
+            Assert.Empty(revealed);
+        }
+    }
 }

@@ -73,6 +73,8 @@ public sealed class MatchFlowTests
 
         if (ending == Ending.Quit)
         {
+            services.MessageBrokerService.Publish(new QuitGameClickedMessage());
+            Assert.True(ui.GetUi<QuitGameScreenPresenter>().IsOpen);
             runner.Game.SendCommand(new PlayerQuitCommand());
             rig.RunUntilEntered("Game Quit Over");
             Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
