@@ -163,4 +163,39 @@ public sealed class MatchFlowTests
         .Where(e => e.GetProperty("EventName").GetString() == name)
         .Select(e => e.GetProperty("Body"))
         .ToList();
+
+    [Fact]
+    public void A_player_who_lost_the_room_reconnects_from_the_disconnected_screen_and_rejoins_the_match_without_its_intro()
+    {
+        using var rig = new BootRig(rooms: true);
+        var ui = rig.RunToHomeScreen();
+        var services = rig.Main!.Services!;
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        rig.RunUntilEntered("Progression Menu State");
+        rig.PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
+        rig.RunUntilEntered("Intro Camera", 20_000);
+        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
+        rig.RunUntilEntered("Core Gameplay");
+        var client = services.NetworkService.SimClient;
+        var slot = client.LocalPlayer!.Slot;
+
+        client.Disconnect(Platform.Realtime.DisconnectCause.ClientTimeout);
+        rig.RunUntilEntered("Disconnected Screen");
+        Assert.Null(SimulationRunner.Default);
+        Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
+        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked();
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Game Play Running") == 2, "the match again", 20_000);
+
+        Assert.True(client.LocalPlayer!.HasRejoined);
+        Assert.Equal(slot, client.LocalPlayer.Slot);
+        var rejoin = rig.Entered.SkipWhile(s => s != "Disconnected Screen").ToList();
+        Assert.Equal(["Connecting Screen", "Game Simulation", "Start Simulation", "Reconnecting Check", "Game Play Running"],
+            rejoin.Where(s => s is "Connecting Screen" or "Game Simulation" or "Start Simulation" or "Reconnecting Check"
+                or "Intro Camera" or "Countdown Hud" or "Game Play Running"));
+        Assert.Equal(2, PlayerEvents(rig, "adventure_start").Count);
+        Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+        rig.RunUntil(() => SimulationRunner.Default!.Game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1,
+            "the rejoined character");
+    }
 }
