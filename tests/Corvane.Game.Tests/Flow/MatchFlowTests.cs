@@ -29,6 +29,7 @@ public sealed class MatchFlowTests
     {
         Quit,
         TimeOver,
+        Victory,
     }
 
     private static readonly string[] MatchStates =
@@ -42,6 +43,8 @@ public sealed class MatchFlowTests
     [InlineData(1, Ending.Quit, "quit")]
     [InlineData(0, Ending.TimeOver, "game_over")]
     [InlineData(1, Ending.TimeOver, "game_over")]
+    [InlineData(0, Ending.Victory, "game_complete")]
+    [InlineData(1, Ending.Victory, "game_complete")]
     public void A_match_is_played_from_the_main_menu_to_its_end_and_the_menu_starts_again(int adventure,
         Ending ending, string endState)
     {
@@ -82,9 +85,23 @@ public sealed class MatchFlowTests
         }
         else
         {
-            runner.Game.SendCommand(new CheatTimeOverCommand());
-            rig.RunUntilEntered("Game Time Over");
-            ui.GetUi<GameTimeOverScreenPresenter>().Data.ContinueClicked();
+            if (ending == Ending.TimeOver)
+            {
+                runner.Game.SendCommand(new CheatTimeOverCommand());
+                rig.RunUntilEntered("Game Time Over");
+                ui.GetUi<GameTimeOverScreenPresenter>().Data.ContinueClicked();
+            }
+            else
+            {
+                runner.Game.SendCommand(new CheatKillBossCommand());
+                rig.RunUntilEntered("Victory");
+                Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
+                Assert.False(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+
+                // The match's clock runs on after the boss falls; the victory is told when it is up.
+                runner.Game.SendCommand(new CheatTimeOverCommand());
+            }
+
             rig.RunUntilEntered("Game Results");
             var results = ui.GetUi<ResultsScreenPresenter>().Data;
             Assert.Single(results.PlayerData);
