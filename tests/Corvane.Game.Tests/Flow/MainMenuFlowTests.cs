@@ -150,4 +150,30 @@ public sealed class MainMenuFlowTests
             Assert.Empty(revealed);
         }
     }
+
+    [Fact]
+    public void After_the_first_adventure_is_won_play_asks_for_the_hero_s_name_once_and_a_confirmation_sets_it_twice()
+    {
+        using var rig = new BootRig();
+        var ui = rig.RunToHomeScreen();
+        var logic = rig.Main!.GameLogic!;
+        logic.AdventureLogic.AdventureSelectedId.Value = 0;
+        logic.AdventureLogic.MarkSelectedAdventureCompleted(true);
+        rig.RunUntil(() => rig.Client.PendingCalls == 0, "the backend's answers");
+        var renames = rig.Calls.Count(c => c == Platform.Backend.BackendOperations.UpdateUserTitleDisplayName);
+
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        Assert.Equal("Enter Name Dialog", rig.Entered[^1]);
+        var dialog = ui.GetUi<Corvane.Game.Presenters.GenericDialogInputFieldPresenter>();
+        Assert.True(dialog.IsOpen);
+        Assert.Equal(Corvane.Game.Logic.PlayerLogic.DefaultPlayerName, dialog.TextField!.Text);
+        dialog.TextField.Text = "Hero";
+        dialog.ConfirmButton!.OnClick.Invoke();
+        rig.RunUntil(() => !dialog.IsOpen && rig.Client.PendingCalls == 0, "the dialog's close");
+
+        Assert.Equal(1, rig.Entered.Count(s => s == "Progress Menu"));
+        Assert.Equal("Progression Menu State", rig.Entered[^1]);
+        Assert.Equal(renames + 2, rig.Calls.Count(c => c == Platform.Backend.BackendOperations.UpdateUserTitleDisplayName));
+        Assert.Equal("Hero", logic.PlayerLogic.Nickname);
+    }
 }
