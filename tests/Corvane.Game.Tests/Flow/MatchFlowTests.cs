@@ -215,4 +215,40 @@ public sealed class MatchFlowTests
         rig.RunUntil(() => SimulationRunner.Default!.Game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1,
             "the rejoined character");
     }
+
+    [Fact]
+    public void A_dead_player_spectates_and_the_victory_sequence_closes_the_hud_and_always_returns_to_the_controls()
+    {
+        using var rig = new BootRig(rooms: true);
+        var ui = rig.RunToHomeScreen();
+        var services = rig.Main!.Services!;
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        rig.RunUntilEntered("Progression Menu State");
+        rig.PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
+        rig.RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
+            "the simulation's content", 20_000);
+        AllowCheats(services);
+        rig.RunUntilEntered("Intro Camera", 5000);
+        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
+        rig.RunUntilEntered("Core Gameplay");
+        var game = SimulationRunner.Default!.Game;
+        rig.RunUntil(() => game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1, "the local character");
+
+        game.SendCommand(new CheatLocalPlayerKillCommand());
+        rig.RunUntilEntered("Spectating");
+        Assert.True(ui.GetUi<AdventureSpectatorHudPresenter>().IsOpen);
+        Assert.False(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+        services.MessageBrokerService.Publish(new QuitGameClickedMessage());
+        Assert.True(ui.GetUi<QuitGameScreenPresenter>().IsOpen);
+
+        game.SendCommand(new CheatKillBossCommand());
+        rig.RunUntilEntered("Victory");
+        Assert.False(ui.GetUi<AdventureSpectatorHudPresenter>().IsOpen);
+        Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
+        services.MessageBrokerService.Publish(new AdventureVictoryEndedMessage());
+        Assert.Equal("Core Gameplay", rig.Entered[^1]);
+        Assert.True(ui.GetUi<AdventureHudPresenter>().IsOpen);
+        Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+    }
 }
