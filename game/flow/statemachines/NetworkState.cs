@@ -148,7 +148,7 @@ public sealed class NetworkState : IConnectionCallbacks, IMatchmakingCallbacks, 
     private void OnUpdateView(CallbackUpdateView callback)
     {
         var frame = (Frame)callback.Game.VerifiedFrame;
-        var config = frame.GameConfig;
+        var config = _services.ConfigsProvider.GetConfig<SimGameConfig>();
         foreach (var boss in frame.Iterate<BossEnemy>())
         {
             if (!frame.TryGet<Stats>(boss.Entity, out var stats))
