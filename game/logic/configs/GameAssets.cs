@@ -64,7 +64,7 @@ public static class GameAssets
         assets.RegisterDataType<SpriteAssetConfigs>();
         assets.RegisterDataType<VideoAssetConfigs>();
         assets.RegisterDataType<UiConfigs>();
-        assets.RegisterReader(nameof(VideoClip), (entry, bytes) => new VideoClip(entry.Address, bytes, entry.FileType));
+        assets.RegisterReader(nameof(VideoClip), (entry, bytes) => VideoClip.FromFile(entry.Address, bytes, entry.FileType));
         assets.RegisterReader(nameof(SimRunnerConfigs), (entry, bytes) => ReadRunnerConfigs(entry, bytes, assets));
 
         SimAssetReaders.Register<GameConfigs, SimGameConfigs>(assets, simulationContent);

@@ -19,6 +19,7 @@ public static class FullScreenVideoTemplate
         var screen = GameSkin.Fill(root, "Screen").EngineObject.AddComponent<Image>();
         screen.Color = Color.Black;
         var player = screen.EngineObject.AddComponent<VideoPlayer>();
+        player.TargetImage = VideoFrameImage.Create(screen.Transform);
 
         var skip = GameSkin.Button(root, "Skip", string.Empty, ButtonStyle.Secondary, new Vector2(220, 60), 24);
         var skipRect = skip.GetComponent<RectTransform>()!;

@@ -1,8 +1,9 @@
+using Corvane.Game.Debug;
 using Platform.Engine.Templates;
 
 namespace Corvane.Game.Templates;
 
-/// <summary>Registers the builders of the UI framework's screens under their addresses.</summary>
+/// <summary>Registers the builders of the UI framework's screens and the profiler overlay under their addresses.</summary>
 public static class GameUiTemplates
 {
     public static void Register(TemplateRegistry templates)
@@ -16,5 +17,6 @@ public static class GameUiTemplates
         templates.Register(GameUiAddresses.GenericDialogInputField, GenericDialogTemplates.InputField);
         templates.Register(GameUiAddresses.GenericDialogVideo, GenericDialogTemplates.Video);
         templates.Register(GameUiAddresses.GenericDialogLootInfo, GenericDialogTemplates.LootInfo);
+        templates.Register(DebugOptions.ProfilersAddress, ProfilersTemplate.Build);
     }
 }

@@ -94,6 +94,7 @@ public static class GenericDialogTemplates
         var screen = GameSkin.Shape(frame.Content.Transform, "Video", new Vector2(480, 270), Color.Black, radius: 10);
         screen.RectTransform.AnchoredPosition = new Vector2(0, 50);
         var player = screen.EngineObject.AddComponent<VideoPlayer>();
+        player.TargetImage = VideoFrameImage.Create(screen.Transform);
         var description = GameSkin.Text(frame.Content.Transform, "Description", string.Empty, 24,
             new Vector2(660, 70), color: GameSkin.InkMuted);
         description.RectTransform.AnchoredPosition = new Vector2(0, -135);

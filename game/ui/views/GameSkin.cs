@@ -1,6 +1,10 @@
 using System.Numerics;
+using Corvane.Game.Views.GridViews;
+using Corvane.UiService;
+using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
+using Platform.Engine.Tweening;
 using Platform.Engine.UI;
 
 namespace Corvane.Game.Views;
@@ -135,6 +139,52 @@ public static class GameSkin
         return at;
     }
 
+    /// <summary>
+    /// An on/off switch: a pill with a knob, dark with the knob on the left when off, green with the knob on the
+    /// right when on. A click slides the knob over with a little bounce; the whole pill takes the pointer.
+    /// </summary>
+    public static UiToggleButtonView Switch(Transform parent, string name, Vector2 size)
+    {
+        var root = Shape(parent, name, size, Track, radius: size.Y / 2);
+        root.RaycastTarget = true;
+        var anchor = Fill(root.Transform, "Anchor");
+        var travel = (size.X / 2) - (size.Y / 2);
+        var off = SwitchLook(anchor.Transform, "Off", size, Rgb(44, 50, 84), Rgb(30, 34, 62), InkMuted, -travel);
+        var on = SwitchLook(anchor.Transform, "On", size, Rgb(122, 214, 88), Rgb(52, 150, 56), Ink, travel);
+        var animation = root.EngineObject.AddComponent<Animation>();
+        animation.UnscaledTime = true;
+        var toggle = root.EngineObject.AddComponent<UiToggleButtonView>();
+        toggle.Animation = animation;
+        toggle.ToggleOn = on;
+        toggle.ToggleOff = off;
+        toggle.ToggleOnPressedClip = SwitchClip(name + " On", "Anchor/On/Knob", -travel, travel);
+        toggle.ToggleOffPressedClip = SwitchClip(name + " Off", "Anchor/Off/Knob", travel, -travel);
+        toggle.RectTransform = root.RectTransform;
+        toggle.Anchor = anchor.Transform;
+        toggle.TargetGraphic = root;
+        toggle.SetInitialValue(false);
+        return toggle;
+    }
+
+    /// <summary>
+    /// A scrolling grid of items over a clear background that still takes drags between the cells; its cells are made
+    /// from <paramref name="itemTemplate"/> (an inactive object whose root has the item view).
+    /// </summary>
+    public static GenericGridView ItemGrid(Transform parent, string name, Vector2 size, RectTransform itemTemplate,
+        Vector2 cellSize, int cellsPerLine, Vector2 spacing = default, bool horizontal = false)
+    {
+        var scroll = UiFactory.CreateScrollView(parent, size, name);
+        scroll.GetComponent<Image>()!.Color = Color.Clear;
+        var grid = scroll.EngineObject.AddComponent<GenericGridView>();
+        grid.ScrollRect = scroll;
+        grid.ItemPrefab = itemTemplate;
+        grid.CellSize = cellSize;
+        grid.CellsPerLine = cellsPerLine;
+        grid.Spacing = spacing;
+        grid.Horizontal = horizontal;
+        return grid;
+    }
+
     /// <summary>The round red close button with its cross.</summary>
     public static Button CloseButton(Transform parent, string name, float size = 60) =>
         Button(parent, name, "X", ButtonStyle.Danger, new Vector2(size), 30);
@@ -181,6 +231,22 @@ public static class GameSkin
         icon.RaycastTarget = false;
         return icon;
     }
+
+    // One state's look: the shaded pill and its knob resting at x.
+    private static EngineObject SwitchLook(Transform parent, string name, Vector2 size, Color top, Color bottom,
+        Color knobColor, float x)
+    {
+        var pill = Shape(parent, name, size - new Vector2(4), top, bottom, (size.Y - 4) / 2);
+        var knob = Shape(pill.Transform, "Knob", new Vector2(size.Y - 12), knobColor, radius: (size.Y - 12) / 2);
+        knob.RectTransform.AnchoredPosition = new Vector2(x, 0);
+        return pill.EngineObject;
+    }
+
+    // The knob sliding from one side to the other as the switch squeezes back to its size.
+    private static AnimationClip SwitchClip(string name, string knob, float from, float to) =>
+        new AnimationClip(name, 0.2f)
+            .Add(knob, AnimatedProperty.PositionX, AnimationCurve.Between(0, from, 0.15f, to, Ease.OutCubic))
+            .Add("Anchor", AnimatedProperty.Scale, AnimationCurve.Between(0, 0.9f, 0.2f, 1, Ease.OutBack));
 
     private static Color Rgb(byte r, byte g, byte b) => Color.FromBytes(r, g, b);
 }

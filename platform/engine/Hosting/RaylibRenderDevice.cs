@@ -67,7 +67,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly Mesh _cylinder;
     private readonly Mesh _capsuleBody;
     private readonly Mesh _plane;
-    private readonly Dictionary<Texture, Texture2D> _textures = [];
+    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _textures = [];
     private int _height;
     private bool _disposed;
 
@@ -206,7 +206,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
 
         _disposed = true;
-        foreach (var texture in _textures.Values)
+        foreach (var (texture, _) in _textures.Values)
         {
             Raylib.UnloadTexture(texture);
         }
@@ -275,8 +275,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private void DrawTriangles(UiDrawList list, UiDrawCommand command)
     {
         Rlgl.CheckRenderBatchLimit(command.Count);
-        Rlgl.SetTexture(command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault());
+        var textureId = command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault();
+        // A change of draw mode in Begin starts a draw call on the default texture, and a change of texture starts
+        // one whose mode may be stale; set the texture on both sides so the triangles get theirs either way.
+        Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(textureId);
         for (var i = command.Start; i < command.Start + command.Count; i++)
         {
             var v = list.Vertices[i];
@@ -291,10 +295,18 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private Texture2D TextureOf(Texture texture)
     {
-        if (_textures.TryGetValue(texture, out var loaded))
+        if (_textures.TryGetValue(texture, out var known))
         {
-            return loaded;
+            if (known.Version != texture.Version)
+            {
+                Raylib.UpdateTexture(known.Gpu, texture.Pixels!);
+                _textures[texture] = (known.Gpu, texture.Version);
+            }
+
+            return known.Gpu;
         }
+
+        Texture2D loaded;
 
         RlImage image;
         if (texture.Png is { } png)
@@ -324,7 +336,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             }
         }
 
-        _textures.Add(texture, loaded);
+        _textures.Add(texture, (loaded, texture.Version));
         return loaded;
     }
 }

@@ -31,6 +31,20 @@ public sealed class Texture
     /// <summary>The encoded PNG file; null for a texture made from pixels.</summary>
     public byte[]? Png { get; }
 
+    /// <summary>How often the pixels were changed in place; the render device uploads them again when it grows.</summary>
+    public int Version { get; private set; }
+
+    /// <summary>Tells the render device that <see cref="Pixels"/> were changed in place (a video's next frame).</summary>
+    public void Apply()
+    {
+        if (Pixels is null)
+        {
+            throw new InvalidOperationException($"The texture '{Name}' is a PNG file; its pixels cannot change.");
+        }
+
+        Version++;
+    }
+
     public static Texture FromPixels(string name, int width, int height, Color32[] pixels)
     {
         ArgumentNullException.ThrowIfNull(pixels);

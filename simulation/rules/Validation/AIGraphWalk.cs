@@ -79,7 +79,9 @@ public static class AIGraphWalk
     }
 
     /// <summary>
-    /// The blackboard keys an action or decision names: its described key properties and their values.
+    /// The blackboard keys an action or decision names: its described key properties and their values, and the
+    /// keys of its parameters that read the blackboard (a timer on the agent's wait time, a counter set from
+    /// another entry), which must be there as the parameter's type.
     /// </summary>
     public static IEnumerable<(string Property, AIKeyAttribute Key, string Name)> Keys(AssetObject node)
     {
@@ -90,6 +92,14 @@ public static class AIGraphWalk
                 && property.GetCustomAttribute<AIKeyAttribute>() is { } key)
             {
                 yield return (property.Name, key, ((AIBlackboardValueKey?)property.GetValue(node))?.Key ?? "");
+            }
+            else if (property.GetValue(node) is AIParamFP { Source: AIParamSource.Blackboard, Key.Length: > 0 } fp)
+            {
+                yield return (property.Name, new AIKeyAttribute(AIBlackboardValueType.FP), fp.Key);
+            }
+            else if (property.GetValue(node) is AIParamInt { Source: AIParamSource.Blackboard, Key.Length: > 0 } whole)
+            {
+                yield return (property.Name, new AIKeyAttribute(AIBlackboardValueType.Integer), whole.Key);
             }
         }
     }

@@ -14,9 +14,6 @@ public static class ContentRules
         new ProjectileIdsRule(),
         new PrototypeComponentsRule(),
         new SpawnBlackboardRule(),
-        new GraphKeysRule(),
-        new GraphResetRule(),
-        new GraphAttackRule(),
         new IndexedListsRule(),
         new DifficultyListsRule(),
         new WeightsRule(),
@@ -28,5 +25,6 @@ public static class ContentRules
         new WaveCoverageRule(),
         new AIGraphKeysRule(),
         new AIAttackResetRule(),
+        new GraphAttackRule(),
     ];
 }

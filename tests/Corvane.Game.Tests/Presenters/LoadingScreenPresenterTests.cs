@@ -5,24 +5,21 @@ namespace Corvane.Game.Tests.Presenters;
 
 /// <summary>The loading screen as shipped: its bar at open and close, its intro, and its tips.</summary>
 [Collection(MainBinderCollection.Name)]
-public sealed class LoadingScreenPresenterTests : IDisposable
+public sealed class LoadingScreenPresenterTests
 {
-    private readonly UiRig _rig = new();
-
-    public void Dispose() => _rig.Dispose();
-
     [Fact]
     public void Opening_resets_the_bar_and_hides_the_tip_even_after_a_close_at_one_with_a_tip_shown()
     {
-        var screen = _rig.Load<LoadingScreenPresenter>();
-        _rig.Ui.OpenUi<LoadingScreenPresenter>();
+        using var rig = new UiRig();
+        var screen = rig.Load<LoadingScreenPresenter>();
+        rig.Ui.OpenUi<LoadingScreenPresenter>();
         screen.SetLoadingPercentage(0.7f);
         screen.ShowLoadingTips();
-        _rig.Host.Steps(30);
+        rig.Host.Steps(30);
 
-        _rig.Ui.CloseUi<LoadingScreenPresenter>();
+        rig.Ui.CloseUi<LoadingScreenPresenter>();
         var closedAt = screen.LoadingPercentage;
-        _rig.Ui.OpenUi<LoadingScreenPresenter>();
+        rig.Ui.OpenUi<LoadingScreenPresenter>();
 
         Assert.Equal(1, closedAt);
         Assert.Equal(0, screen.LoadingPercentage);
@@ -34,11 +31,12 @@ public sealed class LoadingScreenPresenterTests : IDisposable
     [Fact]
     public void A_tip_is_one_of_the_eight_each_of_which_can_show()
     {
-        var screen = _rig.Load<LoadingScreenPresenter>();
-        _rig.Ui.OpenUi<LoadingScreenPresenter>();
+        using var rig = new UiRig();
+        var screen = rig.Load<LoadingScreenPresenter>();
+        rig.Ui.OpenUi<LoadingScreenPresenter>();
         screen.Random = new Random(20240601);
         var tips = Enumerable.Range(1, 8)
-            .Select(n => _rig.Host.Engine.Localization.GetTranslation($"LoadingTips/Loading_Tip_{n}"))
+            .Select(n => rig.Host.Engine.Localization.GetTranslation($"LoadingTips/Loading_Tip_{n}"))
             .ToHashSet();
 
         var shown = new HashSet<string>();

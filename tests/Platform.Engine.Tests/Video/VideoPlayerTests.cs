@@ -1,5 +1,6 @@
 using Corvane.TestKit;
 using Platform.Engine.Objects;
+using Platform.Engine.UI;
 using Platform.Engine.Video;
 
 namespace Platform.Engine.Tests.Video;
@@ -39,5 +40,34 @@ public sealed class VideoPlayerTests
         player.Play();
 
         Assert.False(player.IsPlaying);
+    }
+
+    [Fact]
+    public void A_clip_with_frames_shows_the_frame_due_at_the_time_played_and_hides_when_it_ends()
+    {
+        using var host = new HeadlessEngine();
+        var player = new EngineObject("video").AddComponent<VideoPlayer>();
+        var image = new EngineObject("frame").AddComponent<Image>();
+        image.Enabled = false;
+        player.TargetImage = image;
+        Color32[] colours = [new(10, 0, 0), new(20, 0, 0), new(30, 0, 0), new(40, 0, 0), new(50, 0, 0)];
+        player.Clip = TestClips.Clip(2, 2, 10, [.. colours.Select(c => TestClips.Solid(2, 2, c))]);
+
+        player.Play();
+        var first = (image.Enabled, player.Frame, image.Sprite!.Texture.Pixels![0]);
+        host.Steps(3, 0.1);
+        var skipped = (player.Frame, image.Sprite.Texture.Pixels![3]);
+        host.Step(0.15);
+        var late = (player.Frame, image.Sprite.Texture.Pixels![0]);
+        host.Step(0.1);
+
+        Assert.Equal((true, 0, colours[0]), first);
+        Assert.Equal((3, colours[3]), skipped);
+        Assert.Equal((4, colours[4]), late);
+        Assert.False(image.Enabled);
+        Assert.Equal(-1, player.Frame);
+
+        player.Play();
+        Assert.Equal((true, 0, colours[0]), (image.Enabled, player.Frame, image.Sprite.Texture.Pixels![0]));
     }
 }

@@ -62,23 +62,13 @@ public sealed class ContentValidatorTests
             "AIBlackboard Blackboard", "it has no entry \"VisionRange\", which the rules use as FP; 'prototypes/enemies/DumbAi' name"
         },
         {
-            nameof(GraphKeysRule), "ai/enemies/SniperAi.json", "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepAway\"}}",
-            "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepOff\"}}", "SetBlackboardFpAction SetKeepAway",
-            "its Key names the entry \"KeepAway\" (FP), which the layout lacks; 'prototypes/enemies/SniperAi' runs it"
-        },
-        {
-            nameof(GraphKeysRule), "ai/enemies/SniperAi.json", "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepAway\"}}",
-            "{\"Type\": \"Integer\", \"Key\": {\"Key\": \"KeepAway\"}}", "IsEntityInRangeDecision TooClose",
-            "its Range uses the entry \"KeepAway\" as FP, which the layout holds as Integer"
-        },
-        {
-            nameof(GraphResetRule), "ai/enemies/BossAngrymanAi.json", "[\"ai/common#Stop\", \"#ResetFanShot\", ",
+            nameof(AIAttackResetRule), "ai/enemies/BossAngrymanAi.json", "[\"ai/common#Stop\", \"#ResetFanShot\", ",
             "[\"ai/common#Stop\", ", "HFSMState Fan",
-            "it runs ShootMachineGunScatterAction FanOfBalls, whose progress entry \"FanShot\" its entry actions do not set"
+            "ShootMachineGunScatterAction 'FanOfBalls' keeps its progress in \"FanShot\", which the state does not reset"
         },
         {
-            nameof(GraphResetRule), "ai/enemies/BossSpiderAi.json", "\"OnExitLinks\": [\"#EndCharge\"],", "",
-            "HFSMState Charge", "its exit actions do not end the charge (an EndChargeAction on \"ChargeSpeed\")"
+            nameof(AIAttackResetRule), "ai/enemies/BossSpiderAi.json", "\"OnExitLinks\": [\"#EndCharge\"],", "",
+            "HFSMState Charge", "hold no EndChargeAction restoring the speed it keeps in \"ChargeSpeed\""
         },
         {
             nameof(GraphAttackRule), "ai/enemies/DumbAi.json", "{\"Id\": \"fired\", \"EventKey\": 1,",
@@ -89,6 +79,10 @@ public sealed class ContentValidatorTests
             nameof(GraphAttackRule), "ai/enemies/CritterAi.json", "\"OnUpdateLinks\": [\"ai/common#Jumping\"]",
             "\"OnExitLinks\": [\"ai/common#Jumping\"]", "HFSMState Leap",
             "it lists JumpingAction Jumping, which goes on tick by tick, outside its update actions."
+        },
+        {
+            nameof(GraphAttackRule), "ai/enemies/BossAngrymanAi.json", "\"OnExitLinks\": [\"#CutBeam\"],", "",
+            "HFSMState Beam", "its exit actions do not cut the beam off (a BeamAttackInterruptAction on \"BeamHazard\")."
         },
         {
             nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [6, 9, 12]",
@@ -116,6 +110,40 @@ public sealed class ContentValidatorTests
 
         Assert.Contains(issues, issue => issue.Rule == rule && issue.File == file && issue.Item == item
             && issue.Message.Contains(message, StringComparison.Ordinal));
+    }
+
+    public static TheoryData<string, string, string, string, string> SeededAgentFaults => new()
+    {
+        {
+            "ai/enemies/SniperAi.json", "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepAway\"}}",
+            "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepOff\"}}", "prototypes/enemies/SniperAi.json",
+            "has no entry \"KeepAway\", which SetBlackboardFpAction 'SetKeepAway' of HFSMRoot 'Root' reads as FP (Key)."
+        },
+        {
+            "ai/enemies/SniperAi.json", "{\"Type\": \"FP\", \"Key\": {\"Key\": \"KeepAway\"}}",
+            "{\"Type\": \"Integer\", \"Key\": {\"Key\": \"KeepAway\"}}", "prototypes/enemies/SniperAi.json",
+            "holds \"KeepAway\" as Integer, which IsEntityInRangeDecision 'TooClose' of HFSMRoot 'Root' reads as FP"
+        },
+        {
+            "ai/enemies/DumbAi.json", "{\"Type\": \"FP\", \"Key\": {\"Key\": \"WaitTime\"}}",
+            "{\"Type\": \"FP\", \"Key\": {\"Key\": \"Pause\"}}", "prototypes/enemies/DumbAi.json",
+            "has no entry \"WaitTime\", which TimerDecision 'WaitOver' of HFSMRoot 'Root' reads as FP (TimeToTrueState)."
+        },
+    };
+
+    // A fault of a graph or a layout is reported on the agent's prototype, which pairs the two.
+    [Theory]
+    [MemberData(nameof(SeededAgentFaults))]
+    public void A_seeded_graph_key_fault_is_caught_on_the_agent_that_runs_the_graph(string file, string find,
+        string replace, string agent, string message)
+    {
+        using var copy = ShippedContent.Copy();
+        copy.Edit(file, find, replace);
+
+        var issues = ContentValidator.Shipped.Validate(new ContentSet(copy.Load()));
+
+        Assert.Contains(issues, issue => issue.Rule == nameof(AIGraphKeysRule) && issue.File == agent
+            && issue.Item == nameof(EntityPrototype) && issue.Message.Contains(message, StringComparison.Ordinal));
     }
 
     [Fact]

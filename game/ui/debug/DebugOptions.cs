@@ -1,0 +1,96 @@
+using System.ComponentModel;
+using System.ComponentModel.DataAnnotations;
+using Platform.Engine;
+using Platform.Engine.Assets;
+using Platform.Engine.Objects;
+
+namespace Corvane.Game.Debug;
+
+/// <summary>
+/// The options the debug console's panel shows, by category: control settings, the private-room name, and buttons
+/// that show or hide the diagnostic overlays. One instance serves the whole run.
+/// </summary>
+public sealed class DebugOptions : INotifyPropertyChanged
+{
+    public const string ControlsString = "Controls";
+
+    /// <summary>The step of <see cref="AimSmoothing"/> on the panel.</summary>
+    public const float AimSmoothingIncrement = 0.005f;
+
+    /// <summary>The address of the profiler overlay.</summary>
+    public const string ProfilersAddress = "Profilers";
+
+    /// <summary>The name of the simulation kit's statistics overlay in a scene.</summary>
+    public const string StatsOverlayName = "SimulationStats";
+
+    private const string SimString = "Sim";
+
+    private static string _privateRoomName = string.Empty;
+
+    private EngineObject? _profilers;
+
+    internal DebugOptions()
+    {
+    }
+
+    public event PropertyChangedEventHandler? PropertyChanged;
+
+    public static DebugOptions Current { get; } = new();
+
+    [Category(ControlsString)]
+    public bool LockJoysticks { get; set; } = true;
+
+    [Category(ControlsString)]
+    [Range(0, 1)]
+    public float AimSmoothing { get; set; } = 0.025f;
+
+    /// <summary>One name for the whole process.</summary>
+    [Category(SimString)]
+    public string PrivateRoomName
+    {
+        get => _privateRoomName;
+        set => _privateRoomName = value ?? string.Empty;
+    }
+
+    [Category(SimString)]
+    public bool IsPrivateRoomSet => !string.IsNullOrWhiteSpace(_privateRoomName);
+
+    /// <summary>Shows or hides the simulation's statistics overlay when a loaded scene has one.</summary>
+    [Category(SimString)]
+    public void ShowHideStats()
+    {
+        foreach (var scene in Engine.Current.Scenes.LoadedScenes)
+        {
+            foreach (var root in scene.GetRootObjects())
+            {
+                if (root.Name == StatsOverlayName)
+                {
+                    root.SetActive(!root.ActiveSelf);
+                    return;
+                }
+            }
+        }
+    }
+
+    /// <summary>Loads the profiler overlay on first use (the frame waits for it) and flips it on every later use.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The overlay could not be loaded.</exception>
+    [Category(SimString)]
+    public void ShowHideProfilers()
+    {
+        if (_profilers is { } kept && kept != null)
+        {
+            kept.SetActive(!kept.ActiveSelf);
+            return;
+        }
+
+        var handle = Engine.Current.Assets.InstantiateAsync(ProfilersAddress, new InstantiationParameters(null, false));
+        handle.WaitForCompletion();
+        _profilers = handle.Result ?? throw new InvalidOperationException(
+            "The profiler overlay could not be loaded.", handle.OperationException);
+    }
+
+    /// <summary>Tells the panel that an option changed.</summary>
+    public void OnPropertyChanged(string propertyName) =>
+        PropertyChanged?.Invoke(this, new PropertyChangedEventArgs(propertyName));
+}
