@@ -446,6 +446,8 @@ public sealed class MainMenuState
     private async Task LoadMainMenu()
     {
         var configs = _services.ConfigsProvider;
+        var uiVfx = new UiVfxService(_services.AssetResolverService);
+        Utils.MainMenuInstaller.Bind<IMainMenuServices>(new MainMenuServices(_services.AssetResolverService, uiVfx));
         _assetAdderService.AddConfigs(configs.GetConfig<AudioMainMenuAssetConfigs>());
         _assetAdderService.AddConfigs(configs.GetConfig<MainMenuAssetConfigs>());
         _uiService.GetUi<LoadingScreenPresenter>().SetLoadingPercentage(0.5f);
@@ -453,6 +455,7 @@ public sealed class MainMenuState
         AttachAudioListener();
         _uiService.GetUi<LoadingScreenPresenter>().SetLoadingPercentage(0.8f);
         await _uiService.LoadGameUiSet(UiSetId.MainMenuUi, 0.9f);
+        uiVfx.Init(_uiService);
         _services.AudioFxService.PlayMusic(AudioId.MenuMainLoop);
     }
 
@@ -467,6 +470,8 @@ public sealed class MainMenuState
         _services.VfxService.DespawnAll();
         _assetAdderService.UnloadAssets(true, configs.GetConfig<AudioMainMenuAssetConfigs>());
         _assetAdderService.UnloadAssets(true, configs.GetConfig<MainMenuAssetConfigs>());
+        Utils.MainMenuInstaller.Resolve<IMainMenuServices>().Dispose();
+        Utils.MainMenuInstaller.Clean();
     }
 
     private void AttachAudioListener()

@@ -164,6 +164,7 @@ internal sealed class BootRig : IDisposable
         _rooms?.Dispose();
         MainInstaller.Clean();
         AdventureInstaller.Clean();
+        MainMenuInstaller.Clean();
         Host.Dispose();
     }
 }
