@@ -36,36 +36,17 @@ public sealed class UiTextureWindowTests : IDisposable
         {
             var c = UiDriver.Colors[i].ToColor32();
             var centre = UiDriver.Left + (i * UiDriver.Step);
-            Assert.True(Share(image, centre - 30, centre + 30, Height - 130, Height - 70, p => Near(p, c)) > 0.95,
+            Assert.True(image.Share(centre - 30, centre + 30, Height - 130, Height - 70, p => Near(p, c)) > 0.95,
                 $"image {i} shows its own texture");
         }
 
-        var lit = Share(image, 0, Width, 0, Height - 170, p => p.R + p.G + p.B > 60);
+        var lit = image.Share(0, Width, 0, Height - 170, p => p.R + p.G + p.B > 60);
         Assert.True(lit > 0.001, "the texts are drawn");
-        Assert.True(Share(image, 0, Width, 0, 150, p => p.R + p.G + p.B > 60) < 0.001, "nothing strays above them");
+        Assert.True(image.Share(0, Width, 0, 150, p => p.R + p.G + p.B > 60) < 0.001, "nothing strays above them");
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) p, Color32 c) =>
         Math.Abs(p.R - c.R) <= 12 && Math.Abs(p.G - c.G) <= 12 && Math.Abs(p.B - c.B) <= 12;
-
-    // The share of pixels in columns [x0, x1) and rows [y0, y1) (rows from the top) that pass the test.
-    private static double Share(PngImage image, int x0, int x1, int y0, int y1,
-        Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        var hits = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                if (test(image[x, y]))
-                {
-                    hits++;
-                }
-            }
-        }
-
-        return hits / (double)((x1 - x0) * (y1 - y0));
-    }
 
     private sealed class UiDriver : Component
     {
