@@ -154,27 +154,27 @@ internal static class MenuEquipmentModels
         switch (item)
         {
             case GameId.MausHelmet:
-                Mesh(p, "Dome", PrimitiveShape.Sphere, Gold, new Vector3(0, 0.08f, -0.01f), new Vector3(0.42f, 0.32f, 0.42f),
+                Mesh(p, "Dome", PrimitiveShape.Sphere, Gold, new Vector3(0, 0.14f, -0.01f), new Vector3(0.42f, 0.26f, 0.42f),
                     glow: GoldGlow);
-                Mesh(p, "Ear L", PrimitiveShape.Cylinder, Gold, new Vector3(-0.17f, 0.26f, -0.02f),
+                Mesh(p, "Ear L", PrimitiveShape.Cylinder, Gold, new Vector3(-0.17f, 0.3f, -0.02f),
                     new Vector3(0.17f, 0.02f, 0.17f), new Vector3(90, 0, 0), GoldGlow);
-                Mesh(p, "Ear R", PrimitiveShape.Cylinder, Gold, new Vector3(0.17f, 0.26f, -0.02f),
+                Mesh(p, "Ear R", PrimitiveShape.Cylinder, Gold, new Vector3(0.17f, 0.3f, -0.02f),
                     new Vector3(0.17f, 0.02f, 0.17f), new Vector3(90, 0, 0), GoldGlow);
                 break;
             case GameId.SoldierHelmet:
-                Mesh(p, "Dome", PrimitiveShape.Sphere, Olive, new Vector3(0, 0.08f, 0), new Vector3(0.44f, 0.32f, 0.44f));
-                Mesh(p, "Brim", PrimitiveShape.Cylinder, Shade(Olive, -0.3f), new Vector3(0, 0.05f, 0),
+                Mesh(p, "Dome", PrimitiveShape.Sphere, Olive, new Vector3(0, 0.13f, 0), new Vector3(0.44f, 0.28f, 0.44f));
+                Mesh(p, "Brim", PrimitiveShape.Cylinder, Shade(Olive, -0.3f), new Vector3(0, 0.08f, 0),
                     new Vector3(0.5f, 0.015f, 0.5f));
-                Mesh(p, "Strap", PrimitiveShape.Box, Tan, new Vector3(0, 0.08f, 0.2f), new Vector3(0.3f, 0.04f, 0.02f));
+                Mesh(p, "Strap", PrimitiveShape.Box, Tan, new Vector3(0, 0.12f, 0.2f), new Vector3(0.3f, 0.04f, 0.02f));
                 break;
             case GameId.RiotHelmet:
                 Mesh(p, "Shell", PrimitiveShape.Sphere, Navy, new Vector3(0, 0.03f, -0.01f), new Vector3(0.46f, 0.46f, 0.46f));
                 Mesh(p, "Visor", PrimitiveShape.Box, Visor, new Vector3(0, 0, 0.2f), new Vector3(0.34f, 0.2f, 0.06f));
                 break;
             case GameId.WarriorHelmet:
-                Mesh(p, "Dome", PrimitiveShape.Sphere, Bronze, new Vector3(0, 0.07f, 0), new Vector3(0.43f, 0.34f, 0.43f));
-                Mesh(p, "Crest", PrimitiveShape.Box, Crimson, new Vector3(0, 0.3f, -0.03f), new Vector3(0.05f, 0.16f, 0.42f));
-                Mesh(p, "Nose Guard", PrimitiveShape.Box, Bronze, new Vector3(0, 0, 0.2f), new Vector3(0.04f, 0.14f, 0.03f));
+                Mesh(p, "Dome", PrimitiveShape.Sphere, Bronze, new Vector3(0, 0.12f, 0), new Vector3(0.43f, 0.3f, 0.43f));
+                Mesh(p, "Crest", PrimitiveShape.Box, Crimson, new Vector3(0, 0.32f, -0.03f), new Vector3(0.05f, 0.16f, 0.42f));
+                Mesh(p, "Nose Guard", PrimitiveShape.Box, Bronze, new Vector3(0, 0.02f, 0.19f), new Vector3(0.04f, 0.12f, 0.03f));
                 break;
             default:
                 throw new ArgumentOutOfRangeException(nameof(item), item, "The id has no helmet model.");
