@@ -207,7 +207,7 @@ internal static class MenuEquipmentModels
     // On the left forearm, its face turned out to the front and the side.
     private static void Shield(Transform p, GameId item)
     {
-        var face = Point(p, "Face", new Vector3(-0.05f, 0, 0.06f), new Vector3(0, -40, 0));
+        var face = Point(p, "Face", new Vector3(-0.05f, 0, 0.06f), new Vector3(0, 55, 0));
         switch (item)
         {
             case GameId.RiotShield:

@@ -43,9 +43,9 @@ public static class SequenceStage
 
         Mesh(stage, "Floor", PrimitiveShape.Plane, new Color(0.12f, 0.12f, 0.16f), Vector3.Zero, new Vector3(30, 1, 30));
         Mesh(stage, "Stage", PrimitiveShape.Cylinder, Stone, new Vector3(0, 0.08f, 0), new Vector3(3.2f, 0.08f, 3.2f));
-        Mesh(stage, "Stage Ring", PrimitiveShape.Cylinder, accent, new Vector3(0, 0.165f, 0),
-            new Vector3(3.26f, 0.01f, 3.26f), glow: glow);
-        Mesh(stage, "Spotlight", PrimitiveShape.Cylinder, accent with { A = 0.08f }, new Vector3(0, 3, 0),
+        Mesh(stage, "Stage Ring", PrimitiveShape.Cylinder, accent, new Vector3(0, 0.145f, 0),
+            new Vector3(3.3f, 0.01f, 3.3f), glow: glow);
+        Mesh(stage, "Spotlight", PrimitiveShape.Cylinder, accent with { A = 0.06f }, new Vector3(0, 3, 0),
             new Vector3(2.2f, 3, 2.2f), glow: glow);
         switch (sequence)
         {
@@ -56,8 +56,14 @@ public static class SequenceStage
                         new Vector3(0.5f, 0.25f, 0.5f));
                 }
 
-                Mesh(stage, "Arc", PrimitiveShape.Capsule, accent with { A = 0.7f }, new Vector3(0, 1, 0.3f),
-                    new Vector3(0.12f, 1.1f, 0.12f), new Vector3(0, 0, 90), glow);
+                // The energy arc between the two: glowing beads along a half circle.
+                for (var i = 0; i <= 8; i++)
+                {
+                    var angle = MathF.PI * i / 8;
+                    Mesh(stage, "Arc", PrimitiveShape.Sphere, Shade(accent, 0.3f),
+                        new Vector3(-1.1f * MathF.Cos(angle), 0.7f + (0.7f * MathF.Sin(angle)), 0.3f), new Vector3(0.14f),
+                        glow: glow);
+                }
                 break;
             case SceneId.EnhanceSequence:
                 Mesh(stage, "Anvil Foot", PrimitiveShape.Box, new Color(0.2f, 0.2f, 0.24f), new Vector3(0, 0.3f, 0.2f),
