@@ -36,6 +36,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
     public INotificationService? Notifications { get; init; }
 
     public IGameCommandService? Commands { get; init; }
+    public IVfxService<VfxId>? Vfx { get; init; }
 
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
@@ -65,7 +66,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IGenericDialogService GenericDialogService => Dialogs ?? Missing<IGenericDialogService>();
 
-    public IVfxService<VfxId> VfxService => Missing<IVfxService<VfxId>>();
+    public IVfxService<VfxId> VfxService => Vfx ?? Missing<IVfxService<VfxId>>();
 
     public IAudioFxService<AudioId> AudioFxService => Audio ?? Missing<IAudioFxService<AudioId>>();
 
