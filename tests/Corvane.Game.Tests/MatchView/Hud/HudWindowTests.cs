@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Game.Data.DataTypes;
 using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
 using Corvane.Game.Templates;
@@ -131,6 +132,33 @@ public sealed class HudWindowTests : IDisposable
         static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G is > 100 and < 180 && p.B < 90;
         Assert.True(Share(image, 1180, 1280, 300, 420, Orange) > 0.02, "the enemy's arrow on the right edge");
         Assert.True(Share(image, 0, 1100, 0, Height, Orange) < 0.001, "and nowhere else");
+    }
+
+    [WindowFact]
+    public void The_rewards_end_in_a_grid_of_their_cards_above_the_main_menu_button()
+    {
+        VirtualScreen.Ensure();
+        var shot = Path.Combine(_dir, "rewards.png");
+        using var hud = new HudHost(l => l.Player.UncollectedRewards.AddRange(
+            [new RewardData(GameId.SC, 40), new RewardData(GameId.RareBox, 2)]));
+        var rewards = hud.AddScreen<RewardsScreenPresenter>(RewardsScreenTemplate.Address, RewardsScreenTemplate.Build,
+            RewardsScreenTemplate.Layer);
+        hud.Ui.OpenUi<RewardsScreenPresenter, RewardsScreenPresenter.StateData>(new());
+        for (var i = 0; i < 400 && !rewards.GotoMainMenuButton!.EngineObject.ActiveSelf; i++)
+        {
+            hud.Step();
+        }
+
+        hud.RunInWindow(new WindowOptions { Width = Width, Height = Height, OpenAudio = false },
+            new RunLimits { MaxFrames = 3, ScreenshotPath = shot });
+
+        var image = PngImage.Load(shot);
+        static bool Card((byte R, byte G, byte B, byte A) p) => p.B > p.R + 25 && p.B > 60;
+        static bool Button((byte R, byte G, byte B, byte A) p) => p.G > 120 && p.G > p.R + 40 && p.G > p.B + 40;
+        // Two 220-wide cards side by side about the centre (a 24 gap), 280 high; the button 300 × 80 at the bottom.
+        Assert.True(Share(image, 420, 630, 230, 480, Card) > 0.5, "the first card in the grid");
+        Assert.True(Share(image, 650, 860, 230, 480, Card) > 0.5, "the second card beside it");
+        Assert.True(Share(image, 510, 770, 632, 690, Button) > 0.5, "the main menu button");
     }
 
     private static double Share(PngImage image, int x0, int x1, int y0, int y1,
