@@ -36,7 +36,12 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
     public INotificationService? Notifications { get; init; }
 
     public IGameCommandService? Commands { get; init; }
+
     public IVfxService<VfxId>? Vfx { get; init; }
+
+    public IGameNetworkService? Network { get; init; }
+
+    public IAnalyticsService? Analytics { get; init; }
 
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
@@ -46,7 +51,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IStoreService StoreService => Missing<IStoreService>();
 
-    public IGameNetworkService NetworkService => Missing<IGameNetworkService>();
+    public IGameNetworkService NetworkService => Network ?? Missing<IGameNetworkService>();
 
     public IMessageBrokerService MessageBrokerService => Broker ?? Missing<IMessageBrokerService>();
 
@@ -62,7 +67,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAssetResolverService AssetResolverService => AssetResolver ?? Missing<IAssetResolverService>();
 
-    public IAnalyticsService AnalyticsService => Missing<IAnalyticsService>();
+    public IAnalyticsService AnalyticsService => Analytics ?? Missing<IAnalyticsService>();
 
     public IGenericDialogService GenericDialogService => Dialogs ?? Missing<IGenericDialogService>();
 

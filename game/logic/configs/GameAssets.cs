@@ -44,6 +44,7 @@ public static class GameAssets
         MenuUiTemplates.Register(engine.Templates);
         ItemScreensTemplates.Register(engine.Templates);
         MatchIndicatorTemplates.Register(engine.Templates);
+        AdventureHudTemplates.Register(engine.Templates);
         MenuIcons.Register(assets.Catalog);
         MenuModels.Register(engine);
         assets.RegisterDataType<AdventureConfigs>();
