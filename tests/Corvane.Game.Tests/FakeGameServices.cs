@@ -17,6 +17,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAssetResolverService? AssetResolver { get; init; }
 
+    public IStoreService? Store { get; init; }
+
     public ICoroutineService? Coroutines { get; init; }
 
     public IAudioFxService<AudioId>? Audio { get; init; }
@@ -31,17 +33,17 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IMessageBrokerService? Broker { get; init; }
 
+    public IVfxService<VfxId>? Vfx { get; init; }
+
     public ITimeService? Time { get; init; }
 
     public INotificationService? Notifications { get; init; }
 
-    public IGameCommandService? Commands { get; init; }
-
-    public IVfxService<VfxId>? Vfx { get; init; }
-
     public IGameNetworkService? Network { get; init; }
 
     public IAnalyticsService? Analytics { get; init; }
+
+    public IGameCommandService? Commands { get; init; }
 
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
@@ -49,7 +51,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IEntityViewUpdaterService EntityViewUpdaterService => Views ?? Missing<IEntityViewUpdaterService>();
 
-    public IStoreService StoreService => Missing<IStoreService>();
+    public IStoreService StoreService => Store ?? Missing<IStoreService>();
 
     public IGameNetworkService NetworkService => Network ?? Missing<IGameNetworkService>();
 

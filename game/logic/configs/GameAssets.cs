@@ -41,10 +41,10 @@ public static class GameAssets
         assets.RegisterReader(nameof(Material), ReadMaterial);
         engine.Templates.Register(ErrorCubeAddress, BuildErrorCube);
         GameUiTemplates.Register(engine.Templates);
-        MenuUiTemplates.Register(engine.Templates);
-        ItemScreensTemplates.Register(engine.Templates);
         MatchIndicatorTemplates.Register(engine.Templates);
         AdventureHudTemplates.Register(engine.Templates);
+        MenuUiTemplates.Register(engine.Templates);
+        ItemScreensTemplates.Register(engine.Templates);
         MenuIcons.Register(assets.Catalog);
         MenuModels.Register(engine);
         assets.RegisterDataType<AdventureConfigs>();

@@ -4,4 +4,10 @@ namespace Corvane.Game.Templates;
 public static class MenuUiAddresses
 {
     public const string UiVfx = "UI/MainMenu/UiVfx";
+    public const string MainMenuHud = "UI/MainMenu/MainMenuHud";
+    public const string HomeScreen = "UI/MainMenu/HomeScreen";
+    public const string SocialScreen = "UI/MainMenu/SocialScreen";
+    public const string ShopScreen = "UI/MainMenu/ShopScreen";
+    public const string SettingsScreen = "UI/MainMenu/SettingsScreen";
+    public const string TrophyRoadScreen = "UI/MainMenu/TrophyRoadScreen";
 }

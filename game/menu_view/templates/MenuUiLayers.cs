@@ -12,6 +12,9 @@ public static class MenuUiLayers
     /// <summary>The top bar with the currencies, over the screens.</summary>
     public const int Hud = 3;
 
+    /// <summary>Pop-ups over the menu and its top bar (settings).</summary>
+    public const int Popups = 5;
+
     /// <summary>Flying reward icons and floating notices, over everything of the menu.</summary>
     public const int UiVfx = 7;
 }

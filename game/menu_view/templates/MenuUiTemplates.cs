@@ -9,5 +9,12 @@ public static class MenuUiTemplates
     {
         ArgumentNullException.ThrowIfNull(templates);
         templates.Register(MenuUiAddresses.UiVfx, UiVfxTemplate.Build);
+        templates.Register(MenuUiAddresses.MainMenuHud, MainMenuHudTemplate.Build);
+        templates.Register(MenuUiAddresses.HomeScreen, HomeScreenTemplate.Build);
+        templates.Register(MenuUiAddresses.SocialScreen, SocialScreenTemplate.Build);
+        templates.Register(MenuUiAddresses.ShopScreen, ShopScreenTemplate.Build);
+        ShopCardTemplates.Register(templates);
+        templates.Register(MenuUiAddresses.SettingsScreen, SettingsScreenTemplate.Build);
+        templates.Register(MenuUiAddresses.TrophyRoadScreen, TrophyRoadScreenTemplate.Build);
     }
 }

@@ -6,7 +6,7 @@ namespace Platform.Engine.CameraRig;
 
 /// <summary>
 /// Films the shots of the virtual cameras with the <see cref="Camera"/> on its object: every frame, after the late
-/// updates, it takes the live virtual camera of the highest priority (or the one a timeline's camera track plays)
+/// updates, it takes the live virtual camera of the highest priority (or the one a timeline's camera track holds)
 /// and puts the camera at its pose; when the shot changes it moves from the old pose to the new one as
 /// <see cref="DefaultBlend"/> says. <see cref="Shake"/> adds a dying tremble on top.
 /// </summary>
@@ -28,7 +28,7 @@ public sealed class CameraBrain : Component
     private CameraState? _output;
 
     [NotCloned]
-    private (VirtualCamera Shot, VirtualCamera? Next, float Weight)? _timeline;
+    private (object Owner, VirtualCamera Shot, VirtualCamera? Next, float Weight)? _timeline;
 
     [NotCloned]
     private (float Amplitude, float Duration, float Frequency, float Elapsed) _shake;
@@ -58,19 +58,33 @@ public sealed class CameraBrain : Component
         }
     }
 
-    /// <summary>A timeline's shot for this frame: <paramref name="shot"/>, mixed into <paramref name="next"/> by
-    /// <paramref name="weight"/> where two of its clips overlap.</summary>
-    internal void SetTimelineShot(VirtualCamera shot, VirtualCamera? next, float weight) =>
-        _timeline = (shot, next, weight);
+    /// <summary>A timeline's shot: <paramref name="shot"/>, mixed into <paramref name="next"/> by
+    /// <paramref name="weight"/> where two of its clips overlap. It holds (while the timeline is paused, too) until
+    /// the same owner sets another or lets it go.</summary>
+    internal void SetTimelineShot(object owner, VirtualCamera shot, VirtualCamera? next, float weight) =>
+        _timeline = (owner, shot, next, weight);
+
+    /// <summary>Gives the camera back to the brain's own choice, if <paramref name="owner"/> holds it.</summary>
+    internal void ReleaseTimelineShot(object owner)
+    {
+        if (_timeline is { } held && ReferenceEquals(held.Owner, owner))
+        {
+            _timeline = null;
+        }
+    }
 
     internal void UpdateRig(IReadOnlyList<VirtualCamera> live)
     {
         var clock = EngineObject.Engine.Clock;
         var deltaTime = IgnoreTimeScale ? clock.UnscaledDeltaTime : clock.DeltaTime;
         CameraState? state;
-        if (_timeline is { } timeline)
+        if (_timeline is { Shot.IsAlive: false })
         {
             _timeline = null;
+        }
+
+        if (_timeline is { } timeline)
+        {
             ActiveVirtualCamera = timeline.Next is not null && timeline.Weight >= 0.5f ? timeline.Next : timeline.Shot;
             state = timeline.Next is { } next
                 ? CameraState.Lerp(timeline.Shot.State, next.State, timeline.Weight)

@@ -5,7 +5,8 @@ namespace Platform.Engine.Timeline;
 /// <summary>
 /// Chooses the shot of the <see cref="CameraBrain"/> bound to it while the time is on one of its clips, over the
 /// brain's own choice; where two clips overlap it mixes from the earlier shot to the later one by the later clip's
-/// ease-in weight. After its last clip the brain goes back to its own choice with its default blend.
+/// ease-in weight. The shot holds while the director is paused; after its last clip, or when the director stops,
+/// the brain goes back to its own choice with its default blend.
 /// </summary>
 public sealed class CameraRigTrack : TrackAsset
 {
@@ -51,7 +52,19 @@ public sealed class CameraRigTrack : TrackAsset
 
             if (first is { } shot)
             {
-                brain.SetTimelineShot(shot.Camera, second?.Camera, second?.Weight ?? 0);
+                brain.SetTimelineShot(this, shot.Camera, second?.Camera, second?.Weight ?? 0);
+            }
+            else
+            {
+                brain.ReleaseTimelineShot(this);
+            }
+        }
+
+        protected override void End(object? binding)
+        {
+            if (binding is CameraBrain { IsAlive: true } brain)
+            {
+                brain.ReleaseTimelineShot(this);
             }
         }
     }

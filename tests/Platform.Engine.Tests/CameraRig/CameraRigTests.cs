@@ -147,6 +147,33 @@ public sealed class CameraRigTests
         Assert.Same(adventure, brain.ActiveVirtualCamera);
     }
 
+    [Fact]
+    public void A_paused_timeline_keeps_its_shot_and_a_stopped_one_gives_the_camera_back()
+    {
+        using var host = new HeadlessEngine();
+        var brain = Brain(CameraBlend.Cut);
+        var adventure = Shot("adventure", Vector3.Zero);
+        var boss = Shot("boss", new Vector3(0, 0, 30));
+        boss.Priority = 0;
+        var timeline = new TimelineAsset();
+        timeline.CreateTrack<CameraRigTrack>("Cameras").AddShot("boss camera", 0, 5);
+        var director = new EngineObject("intro").AddComponent<PlayableDirector>();
+        director.Playable = timeline;
+        director.SetReferenceValue("boss camera", boss);
+        director.SetGenericBinding(timeline.Outputs.Single().SourceObject, brain);
+
+        director.Play();
+        host.Steps(2, 0.1);
+        director.Pause();
+        host.Steps(3, 0.1);
+        var paused = brain.ActiveVirtualCamera;
+        director.Stop();
+        host.Step();
+
+        Assert.Same(boss, paused);
+        Assert.Same(adventure, brain.ActiveVirtualCamera);
+    }
+
     private static CameraBrain Brain(CameraBlend blend)
     {
         var camera = new EngineObject("Main Camera").AddComponent<Camera>();

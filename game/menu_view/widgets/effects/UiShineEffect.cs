@@ -43,6 +43,15 @@ public sealed class UiShineEffect : Component
         Place(-1);
     }
 
+    // The band shows only while the effect runs, whatever the layout left it as.
+    protected override void Awake()
+    {
+        if (_band is not null)
+        {
+            _band.Enabled = false;
+        }
+    }
+
     protected override void OnEnable()
     {
         if (_band is not null)

@@ -19,7 +19,7 @@ public sealed class UiVfxServiceTests : IDisposable
     private readonly MenuRig _rig = new(GameId.SC, GameId.HC);
     private readonly UiVfxService _service;
 
-    public UiVfxServiceTests() => _service = new UiVfxService(_rig.Resolver);
+    public UiVfxServiceTests() => _service = _rig.Vfx;
 
     public void Dispose() => _rig.Dispose();
 

@@ -25,20 +25,28 @@ public sealed class UiButtonViewTests : IDisposable
 
     public UiButtonViewTests()
     {
-        _rig.Host.Engine.Haptics.UseDevice(_haptics);
-        var canvas = UiFactory.CreateCanvas("Menu", new Vector2(1280, 720));
-        var face = UiFactory.CreateImage(canvas.Transform, Color.White, new Vector2(240, 100), "Play");
-        _button = face.EngineObject.AddComponent<UiButtonView>();
-        _anchor = RectTransform.Create("Anchor", face.Transform).Transform;
-        _clips = face.EngineObject.AddComponent<Animation>();
-        _button.Anchor = _anchor;
-        _button.Animation = _clips;
-        _button.ClickClip = new AnimationClip("Click", 0.3f)
-            .Add("Anchor", AnimatedProperty.RotationZ, AnimationCurve.Between(0, 0, 0.3f, 5));
-        _button.TapSoundFx = AudioId.GeneralPopupOpen;
-        _button.HapticType = HapticPattern.LightImpact;
-        _button.OnClick.AddListener(() => _clicks++);
-        _rig.Host.Step(0.02);
+        try
+        {
+            _rig.Host.Engine.Haptics.UseDevice(_haptics);
+            var canvas = UiFactory.CreateCanvas("Menu", new Vector2(1280, 720));
+            var face = UiFactory.CreateImage(canvas.Transform, Color.White, new Vector2(240, 100), "Play");
+            _button = face.EngineObject.AddComponent<UiButtonView>();
+            _anchor = RectTransform.Create("Anchor", face.Transform).Transform;
+            _clips = face.EngineObject.AddComponent<Animation>();
+            _button.Anchor = _anchor;
+            _button.Animation = _clips;
+            _button.ClickClip = new AnimationClip("Click", 0.3f)
+                .Add("Anchor", AnimatedProperty.RotationZ, AnimationCurve.Between(0, 0, 0.3f, 5));
+            _button.TapSoundFx = AudioId.GeneralPopupOpen;
+            _button.HapticType = HapticPattern.LightImpact;
+            _button.OnClick.AddListener(() => _clicks++);
+            _rig.Host.Step(0.02);
+        }
+        catch
+        {
+            _rig.Dispose();
+            throw;
+        }
     }
 
     public void Dispose() => _rig.Dispose();
