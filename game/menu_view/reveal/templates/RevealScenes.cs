@@ -37,6 +37,9 @@ public static class RevealScenes
 
     public const double MergeCompleteTime = 2.5;
 
+    /// <summary>The loot timelines' track that shows the revealed items' names.</summary>
+    private const string TitleStream = "Title";
+
     private static readonly Vector3 ModelPlace = new(0, 0.2f, 4);
 
     /// <summary>Builds the content of the reveal scene of <paramref name="scene"/>; other scenes get none.</summary>
@@ -82,9 +85,17 @@ public static class RevealScenes
             var bind = director.EngineObject.AddComponent<TimelineBindMonoComponent>();
             bind.Receivers = new UiEvent<(Playable Origin, INotification Notification, object? Context)>();
             bind.Receivers.AddListener(n => view.OnNotify(n.Origin, n.Notification, n.Context));
-            foreach (var track in director.Playable!.GetOutputTracks().OfType<SignalTrack>())
+            foreach (var track in director.Playable!.GetOutputTracks())
             {
-                director.SetGenericBinding(track, director.EngineObject);
+                switch (track)
+                {
+                    case SignalTrack:
+                        director.SetGenericBinding(track, director.EngineObject);
+                        break;
+                    case ActivationTrack when track.Name == TitleStream:
+                        director.SetGenericBinding(track, overlay.Title.EngineObject);
+                        break;
+                }
             }
         }
 
@@ -146,6 +157,7 @@ public static class RevealScenes
         timeline.MarkerTrack.CreateMarker<JumpMarker>(JumpTime).DestinationMarker = destination;
         timeline.MarkerTrack.CreateMarker<DirectorCompleteSignal>(LootCompleteTime);
         timeline.CreateTrack<ActivationTrack>(crateStream).AddActiveClip(0, RevealTime);
+        timeline.CreateTrack<ActivationTrack>(TitleStream).AddActiveClip(RevealTime, LootCompleteTime - RevealTime);
         return timeline;
     }
 

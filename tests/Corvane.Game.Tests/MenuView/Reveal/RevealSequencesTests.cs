@@ -114,6 +114,8 @@ public sealed class RevealSequencesTests : IDisposable
         view.StartSequenceClicked();
         _rig.Settle(18);
         Assert.Equal(2, view.Loot.Count);
+        Assert.True(view.TitleText!.EngineObject.ActiveSelf);
+        Assert.Equal(view.LootItem!.Name, Name(view.TitleText.Text) + " Model");
 
         view.TapToSkipButton!.Press();
         _rig.Settle(3);
