@@ -17,6 +17,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAssetResolverService? AssetResolver { get; init; }
 
+    public IStoreService? Store { get; init; }
+
     public ICoroutineService? Coroutines { get; init; }
 
     public IAudioFxService<AudioId>? Audio { get; init; }
@@ -31,6 +33,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IMessageBrokerService? Broker { get; init; }
 
+    public IVfxService<VfxId>? Vfx { get; init; }
+
     public ITimeService? Time { get; init; }
 
     public INotificationService? Notifications { get; init; }
@@ -39,19 +43,21 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAnalyticsService? Analytics { get; init; }
 
+    public IGameCommandService? Commands { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
     public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
 
     public IEntityViewUpdaterService EntityViewUpdaterService => Views ?? Missing<IEntityViewUpdaterService>();
 
-    public IStoreService StoreService => Missing<IStoreService>();
+    public IStoreService StoreService => Store ?? Missing<IStoreService>();
 
     public IGameNetworkService NetworkService => Network ?? Missing<IGameNetworkService>();
 
     public IMessageBrokerService MessageBrokerService => Broker ?? Missing<IMessageBrokerService>();
 
-    public IGameCommandService CommandService => Missing<IGameCommandService>();
+    public IGameCommandService CommandService => Commands ?? Missing<IGameCommandService>();
 
     public IPoolService PoolService => Missing<IPoolService>();
 
@@ -67,7 +73,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IGenericDialogService GenericDialogService => Dialogs ?? Missing<IGenericDialogService>();
 
-    public IVfxService<VfxId> VfxService => Missing<IVfxService<VfxId>>();
+    public IVfxService<VfxId> VfxService => Vfx ?? Missing<IVfxService<VfxId>>();
 
     public IAudioFxService<AudioId> AudioFxService => Audio ?? Missing<IAudioFxService<AudioId>>();
 
