@@ -88,8 +88,8 @@ public sealed class ResultsScreenPresenterTests
         Assert.Same(hud.Resolver.SpriteOf(ResultAwardId.MVP), local.AwardImage[1].Sprite);
         Assert.Equal("ResultAwardIds/MVPDescription", local.Tooltip[1].TooltipDescriptionText!.Text);
         Assert.Equal((local.CurrentPlayerEntryGradientTop, local.CurrentPlayerEntryGradientBottom),
-            (local.UiGradient!.Color, local.UiGradient.BottomColor));
-        Assert.Equal(rows[1].StandardPlayerEntryGradientTop, rows[1].UiGradient!.Color);
+            (local.UiGradient!.Color1, local.UiGradient.Color2));
+        Assert.Equal(rows[1].StandardPlayerEntryGradientTop, rows[1].UiGradient!.Color1);
         Assert.Equal((false, string.Empty), (rows[1].AwardImage[0].Enabled, rows[1].AwardText[0].Text));
         Assert.Same(hud.Resolver.SpriteOf(GameId.Male01Avatar), local.AvatarImage!.Sprite);
         Assert.Same(hud.Resolver.SpriteOf(5), local.PlayerLevelBadgeImage!.Sprite);
