@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Game.Ids;
 using Corvane.Game.MenuArt;
+using Corvane.Game.Templates;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
@@ -14,7 +15,7 @@ namespace Corvane.Game.Scenes;
 /// resolver's scene table: catalogued under "Scenes/" + the id's name + <see cref="MapScenes.FileExtension"/> with
 /// the GUIDs the table names (<see cref="Guid"/>). Each holds the camera that films it and the content the menu's art
 /// builds around it: the menu's stage with its views (<see cref="MainMenuStage"/>), or a reveal stage
-/// (<see cref="SequenceStage"/>).
+/// (<see cref="SequenceStage"/>) under the reveal's own views (<see cref="RevealScenes"/>).
 /// </summary>
 public static class MenuScenes
 {
@@ -32,16 +33,16 @@ public static class MenuScenes
         foreach (var id in Scenes)
         {
             var name = id.ToString();
-            engine.Scenes.Register(name, Build);
+            var scene = id;
+            engine.Scenes.Register(name, built => Build(built, scene));
             engine.Assets.Catalog.Add(new AssetEntry("Scenes/" + name + MapScenes.FileExtension, typeof(Scene),
                 guid: Guid(id)));
         }
     }
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, SceneId id)
     {
         var camera = new EngineObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-        var id = Enum.Parse<SceneId>(scene.Name);
         if (id == SceneId.MainMenu)
         {
             MainMenuStage.Build(camera);
@@ -49,6 +50,7 @@ public static class MenuScenes
         else
         {
             SequenceStage.Build(camera, id);
+            RevealScenes.Build(id);
         }
     }
 }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Game.Ids;
+using Corvane.Game.Templates;
 using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.Engine.Particles;
@@ -9,19 +10,20 @@ using static Corvane.Game.MenuArt.MenuArt;
 namespace Corvane.Game.MenuArt;
 
 /// <summary>
-/// The stages of the three reveal scenes loaded over the menu, filmed by their own camera: a dark round stage under
-/// a spotlight glow, in the sequence's colour (gold for opening crates, violet for fusing, orange for enhancing),
-/// with the sequence's centrepiece (a crate's dais, two fusing plinths joined by an energy arc, an anvil) and
-/// rising sparks.
+/// The stages of the three reveal scenes loaded over the menu, around the point the reveal's models stand on
+/// (<see cref="RevealScenes.ModelPlace"/>): a dark round stage under a spotlight glow in the sequence's colour (gold
+/// for opening crates, violet for fusing, orange for enhancing) with the sequence's centrepiece (the crate's dais, an
+/// arch of energy beads behind the fused items, the forge ring under the enhanced one) and rising sparks; the camera
+/// looks down at it from in front.
 /// </summary>
 public static class SequenceStage
 {
-    /// <summary>Where the reveal's item stands.</summary>
-    public static readonly Vector3 RevealPoint = new(0, 0.8f, 0);
-
     private static readonly Color Stone = new(0.32f, 0.32f, 0.38f);
 
-    /// <summary>Builds the stage of <paramref name="sequence"/> around <paramref name="camera"/>.</summary>
+    /// <summary>The point the camera looks at: a little above and behind the model's place.</summary>
+    public static Vector3 LookAt => RevealScenes.ModelPlace + new Vector3(0, 0.45f, 0.4f);
+
+    /// <summary>Builds the stage of <paramref name="sequence"/> and sets <paramref name="camera"/>'s shot.</summary>
     /// <exception cref="ArgumentOutOfRangeException">The scene is not one of the three sequences.</exception>
     public static void Build(Camera camera, SceneId sequence)
     {
@@ -33,12 +35,13 @@ public static class SequenceStage
             SceneId.EnhanceSequence => (new Color(1, 0.5f, 0.15f), new Color(0.5f, 0.2f, 0)),
             _ => throw new ArgumentOutOfRangeException(nameof(sequence), sequence, "The scene is not a reveal sequence."),
         };
+        var place = RevealScenes.ModelPlace with { Y = 0 };
         camera.BackgroundColor = new Color(0.05f, 0.05f, 0.09f);
-        camera.Transform.SetPositionAndRotation(new Vector3(0, 1.8f, -4.2f),
-            Rotations.LookRotation(RevealPoint - new Vector3(0, 1.8f, -4.2f)));
-        var stage = new EngineObject(sequence + " Stage").Transform;
+        var from = RevealScenes.ModelPlace + new Vector3(0, 1.1f, -3.6f);
+        camera.Transform.SetPositionAndRotation(from, Rotations.LookRotation(LookAt - from));
+        var stage = Point(new EngineObject(sequence + " Stage").Transform, "Centre", place);
         var light = new EngineObject("Key Light").AddComponent<Light>();
-        light.Transform.SetParent(stage, keepWorld: false);
+        light.Transform.SetParent(stage.Parent, keepWorld: false);
         light.Transform.Rotation = EulerAngles.ToQuaternion(55, -20, 0);
 
         Mesh(stage, "Floor", PrimitiveShape.Plane, new Color(0.12f, 0.12f, 0.16f), Vector3.Zero, new Vector3(30, 1, 30));
@@ -50,30 +53,25 @@ public static class SequenceStage
         switch (sequence)
         {
             case SceneId.FusionSequence:
-                foreach (var side in (ReadOnlySpan<float>)[-1, 1])
+                // Behind the row of items fused into one.
+                for (var i = 0; i <= 10; i++)
                 {
-                    Mesh(stage, "Plinth", PrimitiveShape.Cylinder, Shade(Stone, 0.2f), new Vector3(1.1f * side, 0.4f, 0.3f),
-                        new Vector3(0.5f, 0.25f, 0.5f));
-                }
-
-                // The energy arc between the two: glowing beads along a half circle.
-                for (var i = 0; i <= 8; i++)
-                {
-                    var angle = MathF.PI * i / 8;
-                    Mesh(stage, "Arc", PrimitiveShape.Sphere, Shade(accent, 0.3f),
-                        new Vector3(-1.1f * MathF.Cos(angle), 0.7f + (0.7f * MathF.Sin(angle)), 0.3f), new Vector3(0.14f),
+                    var angle = MathF.PI * i / 10;
+                    Mesh(stage, "Arch", PrimitiveShape.Sphere, Shade(accent, 0.3f),
+                        new Vector3(-2.8f * MathF.Cos(angle), 0.2f + (1.5f * MathF.Sin(angle)), 1.6f), new Vector3(0.14f),
                         glow: glow);
                 }
+
                 break;
             case SceneId.EnhanceSequence:
-                Mesh(stage, "Anvil Foot", PrimitiveShape.Box, new Color(0.2f, 0.2f, 0.24f), new Vector3(0, 0.3f, 0.2f),
-                    new Vector3(0.5f, 0.3f, 0.4f));
-                Mesh(stage, "Anvil", PrimitiveShape.Box, new Color(0.3f, 0.3f, 0.35f), new Vector3(0, 0.55f, 0.2f),
-                    new Vector3(1.1f, 0.2f, 0.45f));
+                Mesh(stage, "Forge Ring", PrimitiveShape.Cylinder, accent, new Vector3(0, 0.175f, 0),
+                    new Vector3(1.1f, 0.012f, 1.1f), glow: glow);
+                Mesh(stage, "Forge", PrimitiveShape.Cylinder, new Color(0.2f, 0.18f, 0.18f), new Vector3(0, 0.18f, 0),
+                    new Vector3(0.9f, 0.012f, 0.9f));
                 break;
             default:
-                Mesh(stage, "Dais", PrimitiveShape.Cylinder, Shade(Stone, 0.2f), new Vector3(0, 0.3f, 0),
-                    new Vector3(1.2f, 0.14f, 1.2f));
+                Mesh(stage, "Dais", PrimitiveShape.Cylinder, Shade(Stone, 0.2f), new Vector3(0, 0.18f, 0),
+                    new Vector3(1.3f, 0.02f, 1.3f));
                 break;
         }
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Corvane.Game.Ids;
 using Corvane.Game.MenuArt;
 using Corvane.Game.Scenes;
+using Corvane.Game.Templates;
 using Corvane.TestKit;
 using Platform.Engine.Objects;
 using Platform.Engine.Particles;
@@ -16,8 +17,8 @@ public sealed class SequenceStageTests
 {
     [Theory]
     [InlineData(SceneId.CollectLootRewardSequence, "Dais")]
-    [InlineData(SceneId.FusionSequence, "Arc")]
-    [InlineData(SceneId.EnhanceSequence, "Anvil")]
+    [InlineData(SceneId.FusionSequence, "Arch")]
+    [InlineData(SceneId.EnhanceSequence, "Forge Ring")]
     public void A_reveal_scene_holds_its_lit_stage_and_centrepiece_in_front_of_its_camera(SceneId id, string centrepiece)
     {
         using var host = new HeadlessEngine();
@@ -34,7 +35,8 @@ public sealed class SequenceStageTests
         Assert.True(stage.GetComponentInChildren<ParticleSystem>()!.IsPlaying);
         Assert.Contains(stage.GetComponentsInChildren<MeshRenderer>(), r => r.EngineObject.Name == centrepiece);
         Assert.DoesNotContain(roots, o => o.Name == "Menu Stage");
-        var toReveal = Vector3.Normalize(SequenceStage.RevealPoint - camera.Transform.Position);
-        Assert.True(Vector3.Dot(camera.Transform.Forward, toReveal) > 0.999f, "the camera looks at the reveal point");
+        var toReveal = Vector3.Normalize(SequenceStage.LookAt - camera.Transform.Position);
+        Assert.True(Vector3.Dot(camera.Transform.Forward, toReveal) > 0.999f, "the camera looks at the reveal");
+        Assert.True(Vector3.Dot(camera.Transform.Forward, Vector3.Normalize(RevealScenes.ModelPlace - camera.Transform.Position)) > 0.98f);
     }
 }
