@@ -14,7 +14,8 @@ namespace Corvane.Game.MenuArt;
 /// (<see cref="RevealScenes.ModelPlace"/>): a dark round stage under a spotlight glow in the sequence's colour (gold
 /// for opening crates, violet for fusing, orange for enhancing) with the sequence's centrepiece (the crate's dais, an
 /// arch of energy beads behind the fused items, the forge ring under the enhanced one) and rising sparks; the camera
-/// looks down at it from in front.
+/// looks down at it from in front. The reveals load over the menu's scene, so the stage stands in the menu's hall, on
+/// its floor.
 /// </summary>
 public static class SequenceStage
 {
@@ -44,7 +45,6 @@ public static class SequenceStage
         light.Transform.SetParent(stage.Parent, keepWorld: false);
         light.Transform.Rotation = EulerAngles.ToQuaternion(55, -20, 0);
 
-        Mesh(stage, "Floor", PrimitiveShape.Plane, new Color(0.12f, 0.12f, 0.16f), Vector3.Zero, new Vector3(30, 1, 30));
         Mesh(stage, "Stage", PrimitiveShape.Cylinder, Stone, new Vector3(0, 0.08f, 0), new Vector3(3.2f, 0.08f, 3.2f));
         Mesh(stage, "Stage Ring", PrimitiveShape.Cylinder, accent, new Vector3(0, 0.145f, 0),
             new Vector3(3.3f, 0.01f, 3.3f), glow: glow);
