@@ -17,6 +17,8 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAssetResolverService? AssetResolver { get; init; }
 
+    public IStoreService? Store { get; init; }
+
     public ICoroutineService? Coroutines { get; init; }
 
     public IAudioFxService<AudioId>? Audio { get; init; }
@@ -37,19 +39,25 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public INotificationService? Notifications { get; init; }
 
+    public IGameNetworkService? Network { get; init; }
+
+    public IAnalyticsService? Analytics { get; init; }
+
+    public IGameCommandService? Commands { get; init; }
+
     public IDataSaver DataSaver => Missing<IDataSaver>();
 
     public IConfigsProvider ConfigsProvider => Configs ?? Missing<IConfigsProvider>();
 
     public IEntityViewUpdaterService EntityViewUpdaterService => Views ?? Missing<IEntityViewUpdaterService>();
 
-    public IStoreService StoreService => Missing<IStoreService>();
+    public IStoreService StoreService => Store ?? Missing<IStoreService>();
 
-    public IGameNetworkService NetworkService => Missing<IGameNetworkService>();
+    public IGameNetworkService NetworkService => Network ?? Missing<IGameNetworkService>();
 
     public IMessageBrokerService MessageBrokerService => Broker ?? Missing<IMessageBrokerService>();
 
-    public IGameCommandService CommandService => Missing<IGameCommandService>();
+    public IGameCommandService CommandService => Commands ?? Missing<IGameCommandService>();
 
     public IPoolService PoolService => Missing<IPoolService>();
 
@@ -61,7 +69,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAssetResolverService AssetResolverService => AssetResolver ?? Missing<IAssetResolverService>();
 
-    public IAnalyticsService AnalyticsService => Missing<IAnalyticsService>();
+    public IAnalyticsService AnalyticsService => Analytics ?? Missing<IAnalyticsService>();
 
     public IGenericDialogService GenericDialogService => Dialogs ?? Missing<IGenericDialogService>();
 

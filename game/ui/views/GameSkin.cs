@@ -97,7 +97,13 @@ public static class GameSkin
     /// button tints by state; the whole button takes the pointer.
     /// </summary>
     public static Button Button(Transform parent, string name, string text, ButtonStyle style, Vector2 size,
+        int fontSize = 30) =>
+        Button<Button>(parent, name, text, style, size, fontSize);
+
+    /// <summary>The same glossy button with a button component of the caller's kind.</summary>
+    public static T Button<T>(Transform parent, string name, string text, ButtonStyle style, Vector2 size,
         int fontSize = 30)
+        where T : Button, new()
     {
         var (top, bottom, lip) = style switch
         {
@@ -107,7 +113,7 @@ public static class GameSkin
         };
         var root = Shape(parent, name, size, lip, radius: size.Y / 3);
         root.RaycastTarget = true;
-        var button = root.EngineObject.AddComponent<Button>();
+        var button = root.EngineObject.AddComponent<T>();
         var face = Shape(root.Transform, "Face", size - new Vector2(0, 6), top, bottom, size.Y / 3);
         face.RectTransform.AnchoredPosition = new Vector2(0, 3);
         var shine = Shape(face.Transform, "Shine", new Vector2(size.X - 16, (size.Y - 6) * 0.42f),

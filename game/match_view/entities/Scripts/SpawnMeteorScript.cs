@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Game.Utils;
+using Platform.Engine;
 using Platform.Engine.Objects;
 
 /// <summary>A map scene's meteor: when the scene starts, a copy of the meteor appears at its start point facing its

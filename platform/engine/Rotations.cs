@@ -1,14 +1,14 @@
 using System.Numerics;
 
-namespace Corvane.Game.Utils;
+namespace Platform.Engine;
 
-/// <summary>Rotations built from directions, in the engine's left-handed world (forward is +z, up is +y).</summary>
+/// <summary>Turns built from directions (for turns from angles see <see cref="EulerAngles"/>).</summary>
 public static class Rotations
 {
     private const float Parallel = 1 - 1e-6f;
 
-    /// <summary>The rotation that turns +z onto <paramref name="forward"/> keeping +y as close to
-    /// <paramref name="up"/> as it can; identity for a zero direction.</summary>
+    /// <summary>The turn whose forward (+z) is <paramref name="forward"/> and whose up leans to
+    /// <paramref name="up"/>; no turn for a zero forward.</summary>
     public static Quaternion LookRotation(Vector3 forward, Vector3 up)
     {
         if (forward.LengthSquared() < 1e-12f)
@@ -20,7 +20,8 @@ public static class Rotations
         var side = Vector3.Cross(up, z);
         if (side.LengthSquared() < 1e-12f)
         {
-            return FromToRotation(Vector3.UnitZ, z);
+            // Looking along the up direction: any side will do.
+            side = Vector3.Cross(MathF.Abs(z.X) < 0.9f ? Vector3.UnitX : Vector3.UnitZ, z);
         }
 
         var x = Vector3.Normalize(side);
@@ -29,7 +30,10 @@ public static class Rotations
             x.X, x.Y, x.Z, 0, y.X, y.Y, y.Z, 0, z.X, z.Y, z.Z, 0, 0, 0, 0, 1)));
     }
 
-    /// <summary>The shortest rotation that turns <paramref name="from"/> onto <paramref name="to"/>.</summary>
+    public static Quaternion LookRotation(Vector3 forward) => LookRotation(forward, Vector3.UnitY);
+
+    /// <summary>The shortest turn that takes <paramref name="from"/> onto <paramref name="to"/>; no turn when either
+    /// is zero.</summary>
     public static Quaternion FromToRotation(Vector3 from, Vector3 to)
     {
         if (from.LengthSquared() < 1e-12f || to.LengthSquared() < 1e-12f)

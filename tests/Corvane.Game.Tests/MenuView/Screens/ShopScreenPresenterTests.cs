@@ -1,0 +1,100 @@
+using Corvane.Game.Localization;
+using Corvane.Game.Presenters;
+using Corvane.Game.Views.MainMenuViews;
+using Sim;
+
+namespace Corvane.Game.Tests.MenuView.Screens;
+
+/// <summary>The shop over the shipped cards: building, appearing and unpacking, and buying with gems or money.</summary>
+[Collection(MainBinderCollection.Name)]
+public sealed class ShopScreenPresenterTests
+{
+    [Fact]
+    public void The_cards_are_built_in_product_order_hidden_then_appear_after_each_opening_and_unpack_at_close()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build());
+        var shop = rig.Load<ShopScreenPresenter>();
+        rig.StepFor(0.3f);
+        var built = shop.ShopItemViews.Select(c => (c.Product.Id, c.EngineObject.ActiveSelf, c.PriceText!.Text))
+            .ToList();
+        var backs = 0;
+
+        rig.Ui.OpenUi<ShopScreenPresenter, ShopScreenPresenter.StateData>(new() { OnShopBackButtonClicked = () => backs++ });
+        rig.Host.Step();
+        var beforeDelay = shop.ShopItemViews.Count(c => c.EngineObject.ActiveSelf);
+        rig.StepFor(0.1f);
+        var appeared = shop.ShopItemViews.Select(c => (c.EngineObject.ActiveSelf, c.Animation!.Clip!.Name)).ToList();
+        shop.BackButton!.Press();
+        rig.Ui.CloseUi<ShopScreenPresenter>();
+        rig.Host.Step();
+        var unpacking = shop.ShopItemViews.Select(c => (c.EngineObject.ActiveSelf, c.Animation!.Clip!.Name)).ToList();
+        rig.StepFor(0.4f);
+
+        Assert.Equal([("hc_bundle_1", false, "0.99"), ("sc_bundle_1", false, "20"), ("rare_crate", false, "150")],
+            built);
+        Assert.IsType<ShopItemView>(shop.ShopItemViews[0]);
+        Assert.IsType<ShopItemNonRealMoneyView>(shop.ShopItemViews[1]);
+        Assert.Equal(0, beforeDelay);
+        Assert.All(appeared, a => Assert.Equal((true, "Bundle_Appear"), a));
+        Assert.All(unpacking, a => Assert.Equal((true, "Bundle_Unpack"), a));
+        Assert.All(shop.ShopItemViews, c => Assert.False(c.EngineObject.ActiveSelf));
+        Assert.Equal(1, backs);
+    }
+
+    [Theory]
+    [InlineData(20u, true)]
+    [InlineData(19u, false)]
+    public void A_gem_priced_card_asks_to_confirm_when_the_gems_suffice_and_says_so_when_not(uint gems,
+        bool confirms)
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build());
+        var currencies = rig.Game!.Logic;
+        currencies.CurrencyLogic.AddCurrency(GameId.HC, gems - (uint)currencies.CurrencyDataProvider
+            .GetCurrencyAmount(GameId.HC));
+        var hc = rig.Load<GenericDialogHcPresenter>();
+        var plain = rig.Load<GenericDialogPresenter>();
+        var shop = Opened(rig);
+        var coins = shop.ShopItemViews[1];
+
+        coins.BuyButton!.Press();
+        rig.StepFor(0.5f);
+        var shown = confirms ? hc : (GenericDialogPresenterBase)plain;
+        var title = shown.TitleText!.Text;
+        var cost = hc.HardCurrencyCostText!.Text;
+        shown.ConfirmButton!.Press();
+        rig.StepFor(0.5f);
+
+        var expected = confirms
+            ? string.Format(System.Globalization.CultureInfo.InvariantCulture,
+                ScriptLocalization.Shop.ConfirmPurchase, coins.TitleText!.Text)
+            : ScriptLocalization.General.NotEnoughCash;
+        Assert.Equal(expected, title);
+        Assert.Equal(confirms ? "20" : cost, cost);
+        Assert.Equal(confirms ? ["sc_bundle_1"] : [], rig.Store.Bought);
+        Assert.False(shown.IsOpen);
+    }
+
+    [Fact]
+    public void A_real_money_card_asks_the_store_at_once_and_a_crate_that_is_no_core_has_no_info()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build());
+        var info = rig.Load<GenericDialogLootInfoPresenter>();
+        var shop = Opened(rig);
+
+        shop.ShopItemViews[0].BuyButton!.Press();
+        ((ShopItemNonRealMoneyView)shop.ShopItemViews[2]).InfoButton!.Press();
+        rig.StepFor(0.5f);
+
+        Assert.Equal(["hc_bundle_1"], rig.Store.Bought);
+        Assert.False(info.IsOpen);
+    }
+
+    private static ShopScreenPresenter Opened(MenuRig rig)
+    {
+        var shop = rig.Load<ShopScreenPresenter>();
+        rig.StepFor(0.3f);
+        rig.Ui.OpenUi<ShopScreenPresenter, ShopScreenPresenter.StateData>(default);
+        rig.StepFor(0.5f);
+        return shop;
+    }
+}
