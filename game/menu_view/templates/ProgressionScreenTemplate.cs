@@ -85,7 +85,7 @@ public static class ProgressionScreenTemplate
             ButtonStyle.Secondary, new Vector2(200, 64), 24);
         var rect = button.GetComponent<RectTransform>()!;
         Top(rect, x);
-        var face = GameSkin.Find(button.Transform, "Face").EngineObject.GetComponent<Graphic>()!;
+        var face = GameSkin.Find(button.Transform, "Face/Shine").EngineObject.GetComponent<Graphic>()!;
         var selected = UiFactory.CreateImage(button.Transform, new Color(1, 1, 1, 0.18f), new Vector2(200, 64),
             "Selected");
         selected.RaycastTarget = false;
@@ -117,22 +117,22 @@ public static class ProgressionScreenTemplate
         card.EngineObject.AddComponent<CanvasGroup>();
         var band = GameSkin.Shape(card.Transform, "Difficulty Band", new Vector2(280, 44), LeftGradient[0],
             RightGradient[0], 12);
-        band.RectTransform.AnchoredPosition = new Vector2(0, 180);
+        band.RectTransform.AnchoredPosition = new Vector2(0, 185);
         var difficulty = GameSkin.Text(band.Transform, "Difficulty", string.Empty, 24, new Vector2(270, 40));
-        var map = MenuPicture(card.Transform, "Map", new Vector2(260, 130), new Vector2(0, 90));
-        var boss = MenuPicture(card.Transform, "Boss", new Vector2(110), new Vector2(-80, 10));
+        var map = MenuPicture(card.Transform, "Map", new Vector2(250, 110), new Vector2(0, 75));
+        var boss = MenuPicture(card.Transform, "Boss", new Vector2(100), new Vector2(-85, -10));
         var greyscale = UiFactory.CreateImage(card.Transform, new Color(0.1f, 0.1f, 0.14f, 0.6f), CardSize - new Vector2(20),
             "Greyscale");
         greyscale.RaycastTarget = false;
-        var mapName = Label(card.Transform, "Map Name", 22, new Vector2(40, 30), GameSkin.Gold);
-        var bossName = Label(card.Transform, "Boss Name", 20, new Vector2(60, -8), GameSkin.Ink);
-        var bossLevel = Label(card.Transform, "Boss Level", 16, new Vector2(60, -34), GameSkin.InkMuted);
+        var mapName = Label(card.Transform, "Map Name", 22, new Vector2(55, 8), GameSkin.Gold);
+        var bossName = Label(card.Transform, "Boss Name", 20, new Vector2(55, -18), GameSkin.Ink);
+        var bossLevel = Label(card.Transform, "Boss Level", 16, new Vector2(55, -40), GameSkin.InkMuted);
         var chapterHolder = UiFactory.CreateRect(card.Transform, "Chapter Holder", new Vector2(280, 30));
-        chapterHolder.AnchoredPosition = new Vector2(0, 145);
+        chapterHolder.AnchoredPosition = new Vector2(20, 148);
         var chapter = GameSkin.Text(chapterHolder.Transform, "Chapter", string.Empty, 18, new Vector2(280, 30),
             color: GameSkin.Gold);
-        var level = Label(card.Transform, "Stage", 30, new Vector2(-110, 145), GameSkin.Ink);
-        var power = Label(card.Transform, "Recommended Power", 18, new Vector2(60, -58), GameSkin.InkMuted);
+        var level = Label(card.Transform, "Stage", 30, new Vector2(-120, 148), GameSkin.Ink);
+        var power = Label(card.Transform, "Recommended Power", 16, new Vector2(55, -60), GameSkin.InkMuted);
         var players = Label(card.Transform, "Players Active", 16, new Vector2(0, -70), GameSkin.InkMuted);
         var defeatedHolder = UiFactory.CreateRect(card.Transform, "Defeated", new Vector2(280, 26));
         defeatedHolder.AnchoredPosition = new Vector2(0, -84);
@@ -140,7 +140,9 @@ public static class ProgressionScreenTemplate
         var undefeated = UiFactory.CreateRect(card.Transform, "Undefeated", new Vector2(280, 26));
         undefeated.AnchoredPosition = new Vector2(0, -84);
 
-        var rewardsTitle = Label(card.Transform, "Rewards Title", 16, new Vector2(0, -108), GameSkin.InkMuted);
+        var rewardsTitle = GameSkin.Text(card.Transform, "Rewards Title", string.Empty, 16, new Vector2(280, 24),
+            color: GameSkin.InkMuted);
+        rewardsTitle.RectTransform.AnchoredPosition = new Vector2(0, -108);
         var strike = UiFactory.CreateImage(card.Transform, GameSkin.Ink, new Vector2(200, 3), "Strikethrough");
         strike.RaycastTarget = false;
         strike.RectTransform.AnchoredPosition = new Vector2(0, -108);
@@ -157,6 +159,7 @@ public static class ProgressionScreenTemplate
         button.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -190);
         var shineBand = UiFactory.CreateImage(button.Transform, new Color(1, 1, 1, 0.3f), new Vector2(30, 70), "Shine");
         shineBand.RaycastTarget = false;
+        button.EngineObject.AddComponent<RectMask>();
         var shine = button.EngineObject.AddComponent<UiShineEffect>();
         shine.Band = shineBand;
         var completedImage = Marker(button.Transform, "Completed", new Color(0.5f, 0.8f, 1));

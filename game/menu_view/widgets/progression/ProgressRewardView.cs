@@ -29,7 +29,10 @@ public sealed class ProgressRewardView : Component
         Value = value;
         if (AmountText is not null)
         {
-            AmountText.Text = value < 0 ? string.Empty : value.ToString("N0", CultureInfo.InvariantCulture);
+            // A crate's value is its config id, not an amount.
+            AmountText.Text = value < 0 || GameIdLookup.IsInGroup(gameId, GameIdGroup.LootBox)
+                ? string.Empty
+                : value.ToString("N0", CultureInfo.InvariantCulture);
         }
 
         LoadIcon(gameId).Forget();

@@ -33,4 +33,53 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.True(image.Share(715, 765, 20, 72, ScreenShot.IsGold) > 0.3, "the coin of the soft-currency counter");
         Assert.True(image.Share(300, 980, 200, 480, ScreenShot.IsGold) < 0.01, "no pop-up in the middle");
     }
+
+    [WindowFact]
+    public void The_trophy_road_shows_ready_rewards_in_gold_and_the_current_level_s_progress()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build(level: 3, xp: 50, rewardsWaiting: true));
+        rig.Load<TrophyRoadScreenPresenter>();
+        rig.Ui.OpenUi<TrophyRoadScreenPresenter, TrophyRoadScreenPresenter.StateData>(default);
+        rig.StepFor(1);
+
+        var image = ScreenShot.Take(rig, _dir, "trophy-road");
+
+        Assert.True(image.Share(920, 1080, 120, 230, ScreenShot.IsGold) > 0.3, "level 1's reward box, ready");
+        Assert.True(image.Share(920, 1080, 445, 560, ScreenShot.IsBlue) > 0.3, "level 3's reward box, not ready");
+        Assert.True(image.Share(130, 600, 120, 560, ScreenShot.IsGold) > 0.02, "the level names and XP fills");
+        Assert.True(image.Share(440, 840, 10, 90, ScreenShot.IsGold) > 0.05, "the title");
+    }
+
+    [WindowFact]
+    public void The_progression_screen_shows_the_toggles_and_the_adventure_cards()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build(level: 2));
+        rig.Load<ProgressionScreenPresenter>();
+        rig.Ui.OpenUi<ProgressionScreenPresenter, ProgressionScreenPresenter.StateData>(default);
+        rig.StepFor(1.2f);
+
+        var image = ScreenShot.Take(rig, _dir, "progression");
+
+        Assert.True(image.Share(210, 410, 30, 90, ScreenShot.IsBlue) > 0.4, "the normal toggle");
+        Assert.True(image.Share(20, 320, 190, 620, ScreenShot.IsGreen) > 0.1, "the first card's band and button");
+        Assert.True(image.Share(20, 320, 190, 620, ScreenShot.IsLight) > 0.005, "its texts");
+        Assert.True(image.Share(660, 1240, 190, 620, ScreenShot.IsGreen) < 0.001, "no third card");
+    }
+
+    [WindowFact]
+    public void The_settings_pop_up_shows_its_switches_over_the_dimmed_menu()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build());
+        rig.Host.Run(Corvane.Game.Utils.VersionUtils.LoadVersionDataAsync());
+        rig.Load<SettingsScreenPresenter>();
+        rig.Ui.OpenUi<SettingsScreenPresenter, Corvane.Game.Utils.ActionStruct>(
+            new Corvane.Game.Utils.ActionStruct(() => { }));
+        rig.StepFor(1);
+
+        var image = ScreenShot.Take(rig, _dir, "settings");
+
+        Assert.True(image.Share(760, 890, 180, 420, ScreenShot.IsGreen) > 0.2, "the switches, on");
+        Assert.True(image.Share(330, 950, 100, 620, ScreenShot.IsGold) > 0.01, "the frame and title");
+        Assert.True(image.Share(0, 300, 0, 720, p => p.R < 40 && p.G < 40 && p.B < 60) > 0.9, "the dim beside it");
+    }
 }
