@@ -82,4 +82,20 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.True(image.Share(330, 950, 100, 620, ScreenShot.IsGold) > 0.01, "the frame and title");
         Assert.True(image.Share(0, 300, 0, 720, p => p.R < 40 && p.G < 40 && p.B < 60) > 0.9, "the dim beside it");
     }
+
+    [WindowFact]
+    public void The_shop_shows_a_card_per_product_with_its_picture_and_price_button()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build());
+        rig.Load<ShopScreenPresenter>();
+        rig.StepFor(0.3f);
+        rig.Ui.OpenUi<ShopScreenPresenter, ShopScreenPresenter.StateData>(default);
+        rig.StepFor(1);
+
+        var image = ScreenShot.Take(rig, _dir, "shop");
+
+        Assert.True(image.Share(70, 800, 380, 560, ScreenShot.IsGreen) > 0.05, "the three buy buttons");
+        Assert.True(image.Share(70, 800, 200, 400, ScreenShot.IsGold) > 0.02, "the coins and crate pictures, frames");
+        Assert.True(image.Share(820, 1240, 200, 560, ScreenShot.IsGreen) < 0.001, "nothing past the third card");
+    }
 }
