@@ -87,7 +87,9 @@ public sealed class UiShineEffect : Component
             return;
         }
 
-        var half = (area.Size.X + _band.RectTransform.Size.X) / 2;
+        // Far enough out that a slanted band clears the corners at rest.
+        var band = _band.RectTransform.Size;
+        var half = (area.Size.X + band.X + band.Y) / 2;
         _band.RectTransform.AnchoredPosition = new Vector2(progress * half, _band.RectTransform.AnchoredPosition.Y);
     }
 }

@@ -98,4 +98,28 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.True(image.Share(70, 800, 200, 400, ScreenShot.IsGold) > 0.02, "the coins and crate pictures, frames");
         Assert.True(image.Share(820, 1240, 200, 560, ScreenShot.IsGreen) < 0.001, "nothing past the third card");
     }
+
+    [WindowFact]
+    public void A_level_up_s_pop_up_shows_over_the_home_tab_while_a_coin_icon_flies()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build(level: 2, xp: 90));
+        var vfx = rig.OpenVfx();
+        rig.Load<HomeScreenPresenter>();
+        rig.Ui.OpenUi<HomeScreenPresenter, HomeScreenPresenter.StateData>(default);
+        rig.StepFor(0.5f);
+        rig.Game!.Logic.PlayerLogic.AddXp(20);
+        rig.Game.Broker.Publish(new Corvane.Game.Messages.PlayUiVfxCommandMessage { Id = Sim.GameId.XP, Quantity = 20 });
+        rig.StepFor(0.1f + Templates.UiVfxTemplate.FlightSeconds + 1.6f + 0.4f);
+        rig.Vfx.PlayVfx(Sim.GameId.SC, new System.Numerics.Vector3(200, 200, 0),
+            new System.Numerics.Vector3(1100, 680, 0), null);
+        rig.StepFor(Templates.UiVfxTemplate.FlightSeconds / 2);
+
+        var coin = vfx.FlyingImages[0].Transform.Position;
+        var (x, y) = ((int)coin.X, 720 - (int)coin.Y);
+
+        var image = ScreenShot.Take(rig, _dir, "level-up");
+
+        Assert.True(image.Share(400, 820, 220, 260, ScreenShot.IsGold) > 0.15, "the pop-up's text");
+        Assert.True(image.Share(x - 15, x + 15, y - 15, y + 15, ScreenShot.IsGold) > 0.6, "the coin in flight");
+    }
 }
