@@ -2,6 +2,7 @@ using Corvane.Game.Configs;
 using Corvane.Game.Scenes;
 using Corvane.Services;
 using Platform.Engine;
+using Platform.SimView;
 using Sim;
 
 namespace Corvane.Game;
@@ -24,6 +25,7 @@ public static class GameBoot
         assets.LoadCatalog();
         engine.Localization.Load();
         engine.Splash.Title = Title;
+        SimulationEvents.Use(new EventDispatcher(SimulationLog.To(engine.Log)));
         GameScenes.RegisterAndBoot(engine);
     }
 }

@@ -1,6 +1,7 @@
 using Platform.Engine.Alerts;
 using Platform.Engine.Assets;
 using Platform.Engine.Audio;
+using Platform.Engine.DevConsole;
 using Platform.Engine.Input;
 using Platform.Engine.Notifications;
 
@@ -14,6 +15,7 @@ public sealed partial class Engine
     private LocalNotificationCenter? _notifications;
     private AlertOverlay? _alerts;
     private InputSystem? _input;
+    private DebugConsole? _debugConsole;
 
     /// <summary>Asset loading by address, GUID or reference: content files, templates and scenes.</summary>
     public AssetSystem Assets => _assets ??= new AssetSystem(this);
@@ -29,6 +31,9 @@ public sealed partial class Engine
 
     /// <summary>The pointer as the game sees it, after the alerts have had it.</summary>
     public InputSystem Input => _input ??= new InputSystem(this);
+
+    /// <summary>The in-game console of options, system facts and the log (idle until initialised or opened).</summary>
+    public DebugConsole DebugConsole => _debugConsole ??= new DebugConsole(this);
 
     /// <summary>The drawing surface's size and the window's place on the desktop.</summary>
     public ScreenInfo Screen { get; } = new();

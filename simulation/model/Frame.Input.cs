@@ -20,6 +20,9 @@ public sealed unsafe partial class Frame
     /// <summary>The player's input slot of this tick, in place (callers may change it for the rest of the tick).</summary>
     public Input* GetPlayerInput(PlayerRef player) => Slot(player);
 
+    /// <summary>A copy of the player's input of this tick, for readers outside unsafe code (the views).</summary>
+    public Input ReadPlayerInput(PlayerRef player) => *Slot(player);
+
     private Input* Slot(PlayerRef player)
     {
         if ((uint)player.Slot >= Input.MAX_COUNT)

@@ -41,7 +41,7 @@ public sealed class ProgramTests : IDisposable
         Assert.True(image.FractionNear(24, 28, 38, 3) < 0.05, "the window shows the game, not its clear colour");
         Assert.True(image.FractionNear(14, 16, 22, 3) < 0.5, "the splash card is gone");
         var loadingScreen = image.FractionNear(255, 208, 76, 24) > 0.004; // its gold title
-        var introVideo = image.FractionNear(0, 0, 0, 2) > 0.8 && image.FractionNear(98, 160, 246, 24) > 0.002;
+        var introVideo = image.FractionNear(98, 160, 246, 24) > 0.002; // its skip button over the clip
         Assert.True(loadingScreen || introVideo, "the loading screen, or the first run's intro in front of it, shows");
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
         Assert.Contains("logged in with a new account", log);

@@ -33,9 +33,15 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IMessageBrokerService? Broker { get; init; }
 
+    public IVfxService<VfxId>? Vfx { get; init; }
+
     public ITimeService? Time { get; init; }
 
     public INotificationService? Notifications { get; init; }
+
+    public IGameNetworkService? Network { get; init; }
+
+    public IAnalyticsService? Analytics { get; init; }
 
     public IGameCommandService? Commands { get; init; }
 
@@ -47,7 +53,7 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IStoreService StoreService => Store ?? Missing<IStoreService>();
 
-    public IGameNetworkService NetworkService => Missing<IGameNetworkService>();
+    public IGameNetworkService NetworkService => Network ?? Missing<IGameNetworkService>();
 
     public IMessageBrokerService MessageBrokerService => Broker ?? Missing<IMessageBrokerService>();
 
@@ -63,11 +69,11 @@ internal sealed class FakeGameServices : IGameServices, IDisposable
 
     public IAssetResolverService AssetResolverService => AssetResolver ?? Missing<IAssetResolverService>();
 
-    public IAnalyticsService AnalyticsService => Missing<IAnalyticsService>();
+    public IAnalyticsService AnalyticsService => Analytics ?? Missing<IAnalyticsService>();
 
     public IGenericDialogService GenericDialogService => Dialogs ?? Missing<IGenericDialogService>();
 
-    public IVfxService<VfxId> VfxService => Missing<IVfxService<VfxId>>();
+    public IVfxService<VfxId> VfxService => Vfx ?? Missing<IVfxService<VfxId>>();
 
     public IAudioFxService<AudioId> AudioFxService => Audio ?? Missing<IAudioFxService<AudioId>>();
 

@@ -50,6 +50,26 @@ public sealed class PngImage
         return near / (double)(Width * Height);
     }
 
+    /// <summary>Share of the pixels in columns [x0, x1) and rows [y0, y1) (rows from the top) that pass
+    /// <paramref name="test"/>.</summary>
+    public double Share(int x0, int x1, int y0, int y1, Func<(byte R, byte G, byte B, byte A), bool> test)
+    {
+        ArgumentNullException.ThrowIfNull(test);
+        var hits = 0;
+        for (var y = y0; y < y1; y++)
+        {
+            for (var x = x0; x < x1; x++)
+            {
+                if (test(this[x, y]))
+                {
+                    hits++;
+                }
+            }
+        }
+
+        return hits / (double)((x1 - x0) * (y1 - y0));
+    }
+
     public static PngImage Load(string path) => Decode(File.ReadAllBytes(path));
 
     public static PngImage Decode(ReadOnlySpan<byte> file)

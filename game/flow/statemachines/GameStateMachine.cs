@@ -27,6 +27,9 @@ public sealed class GameStateMachine
     private readonly IStatechart _statechart;
     private readonly InitialLoadingState _initialLoadingState;
     private readonly AuthenticationState _authenticationState;
+    private readonly AdventureState _adventureState;
+    private readonly NetworkState _networkState;
+    private readonly MainMenuState _mainMenuState;
     private readonly GameLogic _gameLogic;
     private readonly IGameServices _services;
     private readonly IGameUiServiceInit _uiService;
@@ -44,6 +47,9 @@ public sealed class GameStateMachine
             vfxService, Trigger);
         _authenticationState = new AuthenticationState(gameLogic, services, uiService, dataService,
             networkService, Trigger);
+        _mainMenuState = new MainMenuState(services, uiService, gameLogic, assetAdderService, Trigger);
+        _networkState = new NetworkState(gameLogic, services, networkService, Trigger);
+        _adventureState = new AdventureState(gameLogic, services, uiService, assetAdderService, Trigger);
         _statechart = new Chart(Setup);
     }
 
@@ -83,23 +89,12 @@ public sealed class GameStateMachine
 
         videoPlayback.WaitingFor(PlayIntroVideo).Target(mainMenu);
 
-        mainMenu.Nest(MainMenuRegion).Target(adventure);
+        mainMenu.Nest(_mainMenuState.Setup).Target(adventure);
 
-        adventure.Split(AdventureRegion, NetworkRegion).Target(mainMenu);
+        adventure.Split(_adventureState.Setup, _networkState.Setup).Target(mainMenu);
 
         final.OnEnter(UnsubscribeEvents);
     }
-
-    // The main-menu chart, the adventure chart and the network chart are not built yet: until they are, each region
-    // rests in its first state, so the boot ends in the main menu.
-    private static void MainMenuRegion(IStateFactory stateFactory) => UnbuiltRegion(stateFactory, "Main Menu");
-
-    private static void AdventureRegion(IStateFactory stateFactory) => UnbuiltRegion(stateFactory, "Adventure");
-
-    private static void NetworkRegion(IStateFactory stateFactory) => UnbuiltRegion(stateFactory, "Network");
-
-    private static void UnbuiltRegion(IStateFactory stateFactory, string name) =>
-        stateFactory.Initial("Initial").Transition().Target(stateFactory.State(name + " Not Built"));
 
     // The chart listens to no message of its own; the hooks keep the flows' subscribe-on-leaving-initial shape.
     private void SubscribeEvents()

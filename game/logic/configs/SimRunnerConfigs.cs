@@ -62,6 +62,9 @@ public sealed class SimRunnerConfigs
     public static string[] GetRoomPropertiesToExposeInLobby() =>
         [_roomPropertyKeyGitCommit, _roomPropertyKeyMap, _roomPropertyKeyAdventure];
 
+    /// <summary>The simulation's bound content, which every match's frames read; null until it is bound.</summary>
+    public AssetDatabase? SimulationAssets => _content?.Database;
+
     /// <summary>
     /// Binds the simulation's loaded content, from which every match set-up takes its map by id and the references
     /// of the simulation settings and config containers.

@@ -1,9 +1,9 @@
+using System.Numerics;
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
-using Corvane.Services;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Tasks;
@@ -13,25 +13,24 @@ using Sim;
 namespace Corvane.Game.MonoComponent.MainMenu;
 
 /// <summary>
-/// The player's character on the menu's pedestal: the current skin's model, dressed in the equipped items and shown
-/// once dressed, re-dressed as items change, swapped when the skin changes, reacting to equips, turning to the
-/// loot camera while the loot screen is open and gone while the crates screen is.
+/// The player's character on the menu's pedestal: the current skin's model, shown once it wears the whole load-out,
+/// kept dressed as items are equipped and taken off, reacting to equips, swapped when the skin changes, turned to
+/// the loot camera while the loot screen is open and hidden while the crates screen is.
 /// </summary>
-/// <remarks>Changes that arrive while no model is shown (before the first, or between a skin change and its new
-/// model) are skipped: the new model is dressed from the load-out of its own time.</remarks>
+/// <remarks>Equipment changes and equip reactions that come while no model is there are dropped: the next model is
+/// dressed from the load-out as it stands when that model arrives.</remarks>
 public sealed class MainMenuCharacterMonoComponent : Component
 {
-    private static readonly int EquipRightHandHash = Animator.StringToHash("equip_hand_r");
-    private static readonly int EquipBodyHash = Animator.StringToHash("equip_body");
-    private static readonly int VictoryHash = Animator.StringToHash("victory");
-    private static readonly int SpawnHash = Animator.StringToHash("spawn");
-
-    private UiEvent? _characterLoadedEvent;
+    private readonly int _equipRightHandHash = Animator.StringToHash("equip_hand_r");
+    private readonly int _equipBodyHash = Animator.StringToHash("equip_body");
+    private readonly int _victoryHash = Animator.StringToHash("victory");
+    private readonly int _spawnHash = Animator.StringToHash("spawn");
+    private UiEvent _characterLoadedEvent = new();
     private Transform? _frontEndLootCamera;
     private Transform? _characterAnchor;
 
     [NotCloned]
-    private System.Numerics.Quaternion _defaultCharacterRotation;
+    private Quaternion _defaultCharacterRotation;
 
     [NotCloned]
     private MainMenuCharacterViewComponent? _characterViewComponent;
@@ -51,34 +50,27 @@ public sealed class MainMenuCharacterMonoComponent : Component
     [NotCloned]
     private EngineObject? _instance;
 
-    /// <summary>Raised when a model is shown; its listeners are the scene's.</summary>
-    public UiEvent? CharacterLoadedEvent
-    {
-        get => _characterLoadedEvent;
-        set => _characterLoadedEvent = value;
-    }
+    /// <summary>Raised each time a model is dressed and shown.</summary>
+    public UiEvent CharacterLoadedEvent => _characterLoadedEvent;
 
-    /// <summary>The loot screen's camera the character turns to.</summary>
+    /// <summary>Setting: the loot screen's camera the character turns to.</summary>
     public Transform? FrontEndLootCamera
     {
         get => _frontEndLootCamera;
         set => _frontEndLootCamera = value;
     }
 
-    /// <summary>The pedestal point the model hangs on.</summary>
+    /// <summary>Setting: the pedestal point the model stands on.</summary>
     public Transform? CharacterAnchor
     {
         get => _characterAnchor;
         set => _characterAnchor = value;
     }
 
-    /// <summary>The model shown, once dressed.</summary>
+    /// <summary>The model now shown, or being dressed; null while a skin loads.</summary>
     public EngineObject? Instance => _instance;
 
-    /// <summary>The view component of the model shown.</summary>
-    public MainMenuCharacterViewComponent? CharacterView => _characterViewComponent;
-
-    /// <summary>Slots equipped since the last equip message.</summary>
+    /// <summary>The slots equipped since the last equip reaction.</summary>
     public IReadOnlyList<GameIdGroup> EquippedSlots => _equippedSlots;
 
     protected override void Awake()
@@ -87,13 +79,13 @@ public sealed class MainMenuCharacterMonoComponent : Component
         _gameDataProvider = MainInstaller.Resolve<IGameDataProvider>();
         _equippedSlots = [];
         var broker = _services.MessageBrokerService;
-        broker.Subscribe<LootScreenOpenedMessage>(_ => TurnToLootCamera());
-        broker.Subscribe<LootScreenClosedMessage>(_ => Transform.Rotation = _defaultCharacterRotation);
-        broker.Subscribe<CratesScreenOpenedMessage>(_ => Anchor.EngineObject.SetActive(false));
-        broker.Subscribe<CratesScreenClosedMessage>(_ => Anchor.EngineObject.SetActive(true));
+        broker.Subscribe<LootScreenOpenedMessage>(OnLootScreenOpened);
+        broker.Subscribe<LootScreenClosedMessage>(OnLootScreenClosed);
+        broker.Subscribe<CratesScreenOpenedMessage>(OnCratesScreenOpened);
+        broker.Subscribe<CratesScreenClosedMessage>(OnCratesScreenClosed);
         _defaultCharacterRotation = Transform.LocalRotation;
-        broker.Subscribe<PlayerSkinUpdatedMessage>(OnSkinUpdated);
-        broker.Subscribe<ItemEquippedMessage>(_ => OnItemEquipped());
+        broker.Subscribe<PlayerSkinUpdatedMessage>(OnPlayerSkinUpdated);
+        broker.Subscribe<ItemEquippedMessage>(OnItemEquipped);
         _gameDataProvider.EquipmentDataProvider.EquippedItems.Observe(OnEquippedItemsChanged);
     }
 
@@ -102,26 +94,29 @@ public sealed class MainMenuCharacterMonoComponent : Component
     protected override void OnDestroy()
     {
         _services?.MessageBrokerService.UnsubscribeAll(this);
-        _gameDataProvider?.EquipmentDataProvider.EquippedItems.StopObserving(OnEquippedItemsChanged);
+        _gameDataProvider?.EquipmentDataProvider.EquippedItems.StopObservingAll(this);
     }
 
     private IGameDataProvider Data => _gameDataProvider ?? throw new InvalidOperationException(
         "The menu character is a template, not a copy in the scene.");
 
-    private Transform Anchor => _characterAnchor ?? throw new InvalidOperationException(
-        "The menu character has no pedestal anchor set.");
+    private IGameServices Services => _services ?? throw new InvalidOperationException(
+        "The menu character is a template, not a copy in the scene.");
 
-    private void LoadSkin(GameId skin) => _services!.AssetResolverService
-        .RequestAsset<GameId, EngineObject>(skin, onLoadCallback: (id, instance, _) => OnSkinLoaded(id, instance)
-            .Forget()).Forget();
+    private void LoadSkin(GameId skin) => LoadSkinAsync(skin).Forget();
 
-    private async Task OnSkinLoaded(GameId skin, EngineObject? instance)
+    private async Task LoadSkinAsync(GameId skin)
     {
-        if (instance is null)
+        var instance = await Services.AssetResolverService.RequestAsset<GameId, EngineObject>(skin);
+        if (instance is not null)
         {
-            return;
+            await OnSkinLoaded(skin, instance);
         }
+    }
 
+    private async Task OnSkinLoaded(GameId skin, EngineObject instance)
+    {
+        // Only the newest skin is shown: one chosen while this one loaded wins.
         if (this.IsDestroyed() || skin != Data.PlayerDataProvider.CurrentSkin.Value)
         {
             instance.Destroy();
@@ -130,26 +125,28 @@ public sealed class MainMenuCharacterMonoComponent : Component
 
         _instance = instance;
         instance.SetActive(false);
-        instance.Transform.SetParent(Anchor, keepWorld: false);
-        instance.Transform.SetLocalPositionAndRotation(System.Numerics.Vector3.Zero,
-            System.Numerics.Quaternion.Identity);
+        instance.Transform.SetParent(_characterAnchor, keepWorld: false);
+        instance.Transform.SetLocalPositionAndRotation(Vector3.Zero, Quaternion.Identity);
         var view = instance.GetComponent<MainMenuCharacterViewComponent>() ?? throw new InvalidOperationException(
-            $"The model of the skin {skin} has no menu character view.");
+            "The skin's model has no menu character view.");
         _characterViewComponent = view;
         await view.Init(Data.EquipmentDataProvider.GetLoadOutInfo());
+
+        // The model went (another skin, or the scene) while it was being dressed.
         if (this.IsDestroyed() || view.IsDestroyed())
         {
             return;
         }
 
+        TakeOffWhatIsNoLongerEquipped(view);
         instance.SetActive(true);
-        _animator = view.CharacterAnimator;
-        _animator?.SetTrigger(SpawnHash);
-        _services!.AudioFxService.PlayClip2D(AudioId.ActorSpawnStart1);
-        _characterLoadedEvent?.Invoke();
+        _animator = view.CharacterAnimator ?? instance.GetComponentInChildren<Animator>();
+        _animator?.SetTrigger(_spawnHash);
+        Services.AudioFxService.PlayClip2D(AudioId.ActorSpawnStart1);
+        _characterLoadedEvent.Invoke();
     }
 
-    private void OnSkinUpdated(PlayerSkinUpdatedMessage message)
+    private void OnPlayerSkinUpdated(PlayerSkinUpdatedMessage message)
     {
         if (_characterViewComponent is { } view && !view.IsDestroyed())
         {
@@ -157,64 +154,84 @@ public sealed class MainMenuCharacterMonoComponent : Component
         }
 
         _characterViewComponent = null;
-        _instance = null;
         _animator = null;
+        _instance = null;
         LoadSkin(message.SkinId);
     }
 
-    private void OnEquippedItemsChanged(GameIdGroup slot, UniqueId previous, UniqueId current,
-        ObservableUpdateType updateType)
+    private void OnEquippedItemsChanged(GameIdGroup slot, UniqueId previous, UniqueId item, ObservableUpdateType update)
     {
-        var view = _characterViewComponent;
-        switch (updateType)
+        if (update == ObservableUpdateType.Added)
         {
-            case ObservableUpdateType.Added:
-                if (!_equippedSlots.Contains(slot))
-                {
-                    _equippedSlots.Add(slot);
-                }
+            if (!_equippedSlots.Contains(slot))
+            {
+                _equippedSlots.Add(slot);
+            }
 
-                if (view is not null && !view.IsDestroyed()
-                    && Data.UniqueIdDataProvider.Ids.TryGetValue(current, out var item))
-                {
-                    view.EquipItem(item).Forget();
-                }
-
-                break;
-            case ObservableUpdateType.Removed:
-                _equippedSlots.Remove(slot);
-                if (view is not null && !view.IsDestroyed())
-                {
-                    view.UnequipItem(slot);
-                }
-
-                break;
+            if (ShownView() is { } view)
+            {
+                EquipAsync(view, Data.UniqueIdDataProvider.Ids[item]).Forget();
+            }
+        }
+        else if (update == ObservableUpdateType.Removed)
+        {
+            _equippedSlots.Remove(slot);
+            ShownView()?.UnequipItem(slot);
         }
     }
 
-    private void OnItemEquipped()
+    private async Task EquipAsync(MainMenuCharacterViewComponent view, GameId item)
     {
-        if (_animator is { } animator && _instance is not null)
+        await view.EquipItem(item);
+        if (!this.IsDestroyed() && !view.IsDestroyed())
         {
-            switch (_equippedSlots.Count)
+            TakeOffWhatIsNoLongerEquipped(view);
+        }
+    }
+
+    // An item taken off while its visual was still loading arrives afterwards; it is not worn.
+    private void TakeOffWhatIsNoLongerEquipped(MainMenuCharacterViewComponent view)
+    {
+        var equipped = Data.EquipmentDataProvider.EquippedItems;
+        foreach (var slot in view.Equipment.Keys.ToArray())
+        {
+            if (!equipped.ContainsKey(slot))
             {
-                case 1:
-                    animator.SetTrigger(_equippedSlots[0] == GameIdGroup.Weapon ? EquipRightHandHash : EquipBodyHash);
-                    break;
-                case > 1:
-                    animator.SetTrigger(VictoryHash);
-                    break;
+                view.UnequipItem(slot);
             }
+        }
+    }
+
+    private void OnItemEquipped(ItemEquippedMessage message)
+    {
+        var trigger = _equippedSlots.Count switch
+        {
+            0 => (int?)null,
+            1 => _equippedSlots[0] == GameIdGroup.Weapon ? _equipRightHandHash : _equipBodyHash,
+            _ => _victoryHash,
+        };
+        if (trigger is { } hash && _animator != null)
+        {
+            _animator.SetTrigger(hash);
         }
 
         _equippedSlots.Clear();
     }
 
-    private void TurnToLootCamera()
+    private void OnLootScreenOpened(LootScreenOpenedMessage message)
     {
         if (_frontEndLootCamera is not null)
         {
             SceneTurns.FaceOnTheSpot(Transform, _frontEndLootCamera);
         }
     }
+
+    private void OnLootScreenClosed(LootScreenClosedMessage message) => Transform.Rotation = _defaultCharacterRotation;
+
+    private void OnCratesScreenOpened(CratesScreenOpenedMessage message) => _characterAnchor?.EngineObject.SetActive(false);
+
+    private void OnCratesScreenClosed(CratesScreenClosedMessage message) => _characterAnchor?.EngineObject.SetActive(true);
+
+    private MainMenuCharacterViewComponent? ShownView() =>
+        _characterViewComponent is { } view && !view.IsDestroyed() ? view : null;
 }

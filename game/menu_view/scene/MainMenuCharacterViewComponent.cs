@@ -1,53 +1,53 @@
 using Corvane.Game.Infos;
-using Corvane.Game.MonoComponent;
-using Platform.Engine.Objects;
+using Platform.Engine;
 using Platform.Engine.UI;
 
 namespace Corvane.Game.MonoComponent.MainMenu;
 
 /// <summary>
-/// On each skin's model in the menu: wears the player's items, plays a random reaction when tapped and turns the
-/// pedestal when dragged across, a degree per pixel.
+/// On each skin's model in the menu: wears the player's load-out, plays one of the model's tap reactions when the
+/// player taps it and turns the pedestal as the player drags across it.
 /// </summary>
 public class MainMenuCharacterViewComponent : CharacterEquipmentMonoComponent, IPointerClickHandler, IDragHandler
 {
     private string[] _triggerNamesClicked = [];
 
-    [NotCloned]
-    private Random _random = Random.Shared;
-
-    /// <summary>The model's tap reactions, as animator triggers.</summary>
+    /// <summary>Setting: the animator triggers a tap picks from.</summary>
     public string[] TriggerNamesClicked
     {
         get => _triggerNamesClicked;
         set => _triggerNamesClicked = value ?? [];
     }
 
-    /// <summary>Where the tap reaction is drawn from (the shared generator unless a test gives its own).</summary>
-    public Random Random
-    {
-        get => _random;
-        set => _random = value ?? throw new ArgumentNullException(nameof(value));
-    }
-
     /// <summary>Dresses the model from a load-out: the weapon and every gear item at once; completes when all are
-    /// attached.</summary>
+    /// worn.</summary>
     public Task Init(EquipmentLoadOutInfo info)
     {
-        var loads = new List<Task>();
+        var equips = new List<Task>((info.Gear?.Count ?? 0) + 1);
         if (info.Weapon is { } weapon)
         {
-            loads.Add(EquipWeapon(weapon.GameId));
+            equips.Add(EquipWeapon(weapon.GameId));
         }
 
         foreach (var item in info.Gear ?? [])
         {
-            loads.Add(EquipItem(item.GameId));
+            equips.Add(EquipItem(item.GameId));
         }
 
-        return Task.WhenAll(loads);
+        return Task.WhenAll(equips);
     }
 
+    /// <summary>Turns the pedestal about its up axis, one degree per pixel, against the drag's direction.</summary>
+    public virtual void OnDrag(PointerEventData eventData)
+    {
+        ArgumentNullException.ThrowIfNull(eventData);
+        if (Transform.Parent is { } pedestal)
+        {
+            pedestal.LocalRotation *= EulerAngles.ToQuaternion(0, -eventData.Delta.X, 0);
+        }
+    }
+
+    /// <summary>A plain tap (not the end of a drag) sets one of the tap triggers, drawn at random.</summary>
     public virtual void OnPointerClick(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
@@ -56,16 +56,6 @@ public class MainMenuCharacterViewComponent : CharacterEquipmentMonoComponent, I
             return;
         }
 
-        animator.SetTrigger(_triggerNamesClicked[_random.Next(_triggerNamesClicked.Length)]);
-    }
-
-    public virtual void OnDrag(PointerEventData eventData)
-    {
-        ArgumentNullException.ThrowIfNull(eventData);
-        if (Transform.Parent is { } pedestal)
-        {
-            pedestal.Rotation = System.Numerics.Quaternion.CreateFromAxisAngle(pedestal.Up,
-                    -eventData.Delta.X * (MathF.PI / 180)) * pedestal.Rotation;
-        }
+        animator.SetTrigger(_triggerNamesClicked[Random.Shared.Next(_triggerNamesClicked.Length)]);
     }
 }

@@ -4,20 +4,28 @@ using Platform.Engine.UI;
 
 namespace Corvane.Game.MonoComponent.MainMenu;
 
-/// <summary>On the menu scene's tappable surface: a tap plays a particle burst where it hit the scene.</summary>
+/// <summary>On the menu scene's tappable surface: a plain tap bursts the particle effect where the pointer's ray hit
+/// the scene.</summary>
 public sealed class MainMenuVfxMonoComponent : Component, IPointerClickHandler
 {
-    public ParticleSystem? ParticleSystem { get; set; }
+    private ParticleSystem? _particleSystem;
+
+    /// <summary>Setting: the effect a tap plays.</summary>
+    public ParticleSystem? ParticleSystem
+    {
+        get => _particleSystem;
+        set => _particleSystem = value;
+    }
 
     public void OnPointerClick(PointerEventData eventData)
     {
         ArgumentNullException.ThrowIfNull(eventData);
-        if (eventData.IsDragging || ParticleSystem is not { } particles || eventData.WorldHit is not { } hit)
+        if (eventData.IsDragging || eventData.WorldHit is not { } hit || _particleSystem == null)
         {
             return;
         }
 
-        particles.Transform.Position = hit.Point;
-        particles.Play();
+        _particleSystem.Transform.Position = hit.Point;
+        _particleSystem.Play();
     }
 }

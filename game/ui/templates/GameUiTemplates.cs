@@ -16,7 +16,6 @@ public static class GameUiTemplates
         templates.Register(GameUiAddresses.GenericDialogIcon, GenericDialogTemplates.Icon);
         templates.Register(GameUiAddresses.GenericDialogInputField, GenericDialogTemplates.InputField);
         templates.Register(GameUiAddresses.GenericDialogVideo, GenericDialogTemplates.Video);
-        templates.Register(GameUiAddresses.GenericDialogLootInfo, GenericDialogTemplates.LootInfo);
         templates.Register(DebugOptions.ProfilersAddress, ProfilersTemplate.Build);
     }
 }

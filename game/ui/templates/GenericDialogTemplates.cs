@@ -12,12 +12,6 @@ namespace Corvane.Game.Templates;
 /// <summary>The templates of the generic dialogs, each a <see cref="DialogFrame"/> with its own content.</summary>
 public static class GenericDialogTemplates
 {
-    private static readonly Color[] RarityColours =
-    [
-        Color.FromBytes(160, 168, 184), Color.FromBytes(86, 196, 92), Color.FromBytes(70, 140, 240),
-        Color.FromBytes(170, 92, 230), Color.FromBytes(250, 160, 40),
-    ];
-
     /// <summary>The plain dialog: its title is the message, with room to wrap.</summary>
     public static EngineObject Plain()
     {
@@ -102,43 +96,6 @@ public static class GenericDialogTemplates
         {
             d.DescriptionText = description;
             d.VideoPlayer = player;
-        });
-        return frame.Canvas.EngineObject;
-    }
-
-    /// <summary>The crate-information dialog: tier, items and time rows over the chips of the rarities.</summary>
-    public static EngineObject LootInfo()
-    {
-        var frame = DialogFrame.Create("GenericDialogLootInfo", new Vector2(660, 480));
-        var content = frame.Content.Transform;
-        Label Row(string name, float y)
-        {
-            var row = GameSkin.Text(content, name, string.Empty, 28, new Vector2(560, 40));
-            row.RectTransform.AnchoredPosition = new Vector2(0, y);
-            return row;
-        }
-
-        var tier = Row("Tier", 95);
-        var items = Row("Items", 50);
-        var time = Row("Time", 5);
-        time.Color = GameSkin.Gold;
-        var rarities = Enum.GetValues<ItemRarity>().Where(r => r != ItemRarity.TOTAL).ToArray();
-        var chips = new EngineObject[rarities.Length];
-        for (var i = 0; i < rarities.Length; i++)
-        {
-            var chip = GameSkin.Shape(content, rarities[i].ToString(), new Vector2(104, 40), RarityColours[i],
-                RarityColours[i] * new Color(0.7f, 0.7f, 0.7f), 20);
-            chip.RectTransform.AnchoredPosition = new Vector2((i - 2) * 112, -60);
-            GameSkin.Text(chip.Transform, "Label", rarities[i].ToString(), 20, new Vector2(100, 36));
-            chips[i] = chip.EngineObject;
-        }
-
-        frame.Finish<GenericDialogLootInfoPresenter>(d =>
-        {
-            d.TierText = tier;
-            d.ItemsText = items;
-            d.TimeText = time;
-            d.RarityChips = chips;
         });
         return frame.Canvas.EngineObject;
     }

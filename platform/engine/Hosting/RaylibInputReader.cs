@@ -20,7 +20,7 @@ internal sealed class RaylibInputReader
         (KeyboardKey.Down, "downArrow"), (KeyboardKey.Left, "leftArrow"), (KeyboardKey.Right, "rightArrow"),
         (KeyboardKey.LeftShift, "leftShift"), (KeyboardKey.RightShift, "rightShift"),
         (KeyboardKey.LeftControl, "leftCtrl"), (KeyboardKey.RightControl, "rightCtrl"),
-        (KeyboardKey.LeftAlt, "leftAlt"), (KeyboardKey.RightAlt, "rightAlt"),
+        (KeyboardKey.LeftAlt, "leftAlt"), (KeyboardKey.RightAlt, "rightAlt"), (KeyboardKey.Grave, "backquote"),
     ];
 
     private static readonly (GamepadButton Button, string Name)[] Buttons =

@@ -163,9 +163,20 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     public void DrawUi(UiDrawList list)
     {
         Rect? clip = null;
+        var blend = UiBlend.Alpha;
         Rlgl.DisableBackfaceCulling();
         foreach (var command in list.Commands)
         {
+            if (command.Blend != blend)
+            {
+                blend = command.Blend;
+                Raylib.EndBlendMode();
+                if (blend == UiBlend.Additive)
+                {
+                    Raylib.BeginBlendMode(BlendMode.Additive);
+                }
+            }
+
             if (command.Clip != clip)
             {
                 clip = command.Clip;
@@ -192,6 +203,11 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         if (clip is not null)
         {
             Raylib.EndScissorMode();
+        }
+
+        if (blend != UiBlend.Alpha)
+        {
+            Raylib.EndBlendMode();
         }
 
         Rlgl.DrawRenderBatchActive();

@@ -42,7 +42,8 @@ public sealed class UiDrawList
     }
 
     /// <summary>Triangles given by their corners, three at a time.</summary>
-    public void AddTriangles(Graphic source, ReadOnlySpan<UiVertex> vertices, Texture? texture, Color color)
+    public void AddTriangles(Graphic source, ReadOnlySpan<UiVertex> vertices, Texture? texture, Color color,
+        UiBlend blend = UiBlend.Alpha)
     {
         var start = _vertices.Count;
         foreach (var v in vertices)
@@ -51,8 +52,11 @@ public sealed class UiDrawList
         }
 
         _commands.Add(new UiDrawCommand(UiDrawKind.Triangles, source, start, vertices.Length, texture, null, default,
-            0, 0, Faded(color), Clip));
+            0, 0, Faded(color), Clip) { Blend = blend });
     }
+
+    /// <summary>Changes a vertex already added (a UI effect reshading what its graphic drew).</summary>
+    public void SetVertex(int index, UiVertex vertex) => _vertices[index] = vertex;
 
     public void AddText(Graphic source, string text, Vector2 topLeft, float fontSize, float rotation, Color color) =>
         _commands.Add(new UiDrawCommand(UiDrawKind.Text, source, 0, 0, null, text, topLeft, fontSize, rotation,
@@ -83,7 +87,7 @@ public sealed class UiDrawList
         }
 
         return new UiDraw(command.Source, command.Kind, bounds, command.Color, command.Text, command.FontSize,
-            command.Clip);
+            command.Clip) { Blend = command.Blend };
     }
 
     private Color Faded(Color color) => Alpha >= 1 ? color : color with { A = color.A * Alpha };

@@ -108,6 +108,26 @@ public static class UiFactory
         return slider;
     }
 
+    /// <summary>A text field: a dark box with the typed text and, while it is empty, a dimmed hint.</summary>
+    public static InputField CreateInputField(Transform parent, string text = "", string hint = "",
+        string name = "Input Field")
+    {
+        var box = CreateImage(parent, Track, new Vector2(320, 48), name);
+        var field = box.EngineObject.AddComponent<InputField>();
+        field.TargetGraphic = box;
+        var label = CreateLabel(box.Transform, string.Empty, 24, TextAnchor.MiddleLeft, "Text");
+        label.RectTransform.Fill();
+        label.RectTransform.OffsetMin = new Vector2(10, 0);
+        var placeholder = CreateLabel(box.Transform, hint, 24, TextAnchor.MiddleLeft, "Placeholder");
+        placeholder.RectTransform.Fill();
+        placeholder.RectTransform.OffsetMin = new Vector2(10, 0);
+        placeholder.Color = Ink with { A = 0.45f };
+        field.TextComponent = label;
+        field.Placeholder = placeholder;
+        field.SetTextWithoutNotify(text);
+        return field;
+    }
+
     /// <summary>A scroll view: a masked viewport filling it and a content rectangle anchored at its top, which
     /// the caller fills (a <see cref="GridLayoutGroup"/> with fitting sizes it to its children).</summary>
     public static ScrollRect CreateScrollView(Transform parent, Vector2 size, string name = "Scroll View")

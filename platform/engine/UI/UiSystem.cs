@@ -10,8 +10,8 @@ namespace Platform.Engine.UI;
 /// phase (after the engine's alerts have had the pointer), it lays the canvases out and hands the pointer to the
 /// topmost graphic under it, front to back (or, under no graphic, to the collider a camera's
 /// <see cref="PhysicsRaycaster"/> finds): down, up, click, enter, exit, drag and scroll go to the nearest object at
-/// or above the hit that handles them. In the UI phase it lays out again and draws the canvases over the
-/// 3D scene through the render device. Main thread only.
+/// or above the hit that handles them. In the UI phase it lays out again and draws the canvases over the 3D scene
+/// through the render device, each graphic as the UI effects on its object reshade it. Main thread only.
 /// </summary>
 public sealed class UiSystem
 {
@@ -278,7 +278,16 @@ public sealed class UiSystem
             DrawList.Clip = entry.Clip;
             try
             {
+                var (firstVertex, firstCommand) = (DrawList.Vertices.Count, DrawList.Commands.Count);
                 entry.Graphic.Populate(DrawList);
+                var components = entry.Graphic.EngineObject.Components;
+                for (var i = 0; i < components.Count; i++)
+                {
+                    if (components[i] is Effects.UiEffect { IsActiveAndEnabled: true } effect)
+                    {
+                        effect.Modify(DrawList, entry.Graphic, firstVertex, firstCommand);
+                    }
+                }
             }
             catch (Exception e)
             {

@@ -1,13 +1,17 @@
 using Corvane.Game.Backend;
+using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Commands;
 using Corvane.Game.Tests.Content;
 using Corvane.Game.Utils;
 using Corvane.TestKit;
+using Corvane.UiService;
 using Platform.Backend;
 using Platform.Backend.Service;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Diagnostics;
+using Platform.Realtime.Server;
+using Platform.Realtime.Transport;
 
 namespace Corvane.Game.Tests.Flow;
 
@@ -20,10 +24,11 @@ internal sealed class BootRig : IDisposable
 {
     private readonly InProcessBackendTransport _transport;
     private readonly IDisposable _pump;
+    private readonly RoomServerHost? _rooms;
 
     public BootRig(string? dataFolder = null, string appVersion = "0.1.0",
         InternetReachability reachability = InternetReachability.ViaLocalAreaNetwork, string? backendTitleId = null,
-        SetupPlayerFunction? setup = null)
+        SetupPlayerFunction? setup = null, bool rooms = false)
     {
         Host = new HeadlessEngine(dataFolder, options => options with
         {
@@ -44,6 +49,19 @@ internal sealed class BootRig : IDisposable
         Transport = new RecordingTransport(_transport);
         Client = new BackendClient(Transport) { TitleId = GameBackendSettings.TitleId };
         _pump = engine.AddFrameStep(FramePhase.Input, Client.Update);
+        if (rooms)
+        {
+            // The room service the game's client finds when its settings name no server, as in the app.
+            var server = new RoomServer(new RoomServerOptions
+            {
+                AppId = GameBackendSettings.RealtimeApplicationId,
+                Log = RoomLog.Enqueue,
+            }, new BackendTokenValidator(Backend));
+            server.AddTransport(LoopbackNetwork.Default.Listen());
+            _rooms = new RoomServerHost(server);
+            _rooms.Start();
+        }
+
         GameBoot.Prepare(engine);
     }
 
@@ -58,6 +76,15 @@ internal sealed class BootRig : IDisposable
     public BackendClient Client { get; }
 
     public List<Uri> OpenedUrls { get; } = [];
+
+    /// <summary>
+    /// Lets real time pass between frames, for what runs on other threads or on the real clock: the simulation's
+    /// content load and a room's simulation.
+    /// </summary>
+    public bool PacedByRealTime { get; set; }
+
+    /// <summary>The room service's log lines, when it runs.</summary>
+    public System.Collections.Concurrent.ConcurrentQueue<string> RoomLog { get; } = new();
 
     /// <summary>The entry component, once the main scene has been built.</summary>
     public Main? Main => Engine.Scenes.LoadedScenes
@@ -94,14 +121,15 @@ internal sealed class BootRig : IDisposable
                 return;
             }
 
-            if (Client.PendingCalls > 0)
+            if (Client.PendingCalls > 0 || PacedByRealTime)
             {
                 Thread.Sleep(1);
             }
         }
 
         var errors = string.Join(Environment.NewLine, Host.Errors.Select(e => e.Text));
-        throw new TimeoutException($"The boot did not reach {what} in {maxFrames} frames. Errors:{Environment.NewLine}{errors}");
+        throw new TimeoutException($"The boot did not reach {what} in {maxFrames} frames. Errors:{Environment.NewLine}{errors}"
+            + $"{Environment.NewLine}States entered: {string.Join(", ", Entered)}");
     }
 
     /// <summary>Runs until the chart has entered <paramref name="state"/>.</summary>
@@ -110,13 +138,33 @@ internal sealed class BootRig : IDisposable
 
     public IEnumerable<LogEntry> Log => Host.Log.Entries;
 
+    /// <summary>
+    /// Boots a first run with the flow's stand-in screens registered, skips the intro and runs until the home screen
+    /// is open; the match's controls are registered then, once the player's records exist.
+    /// </summary>
+    public IUiService RunToHomeScreen()
+    {
+        RunUntil(() => Main?.GameStateMachine is not null, "the main scene's activation");
+        var ui = Main!.UiService;
+        StandInScreens.Register(ui);
+        RunUntil(() => ui.HasUiPresenter<FullScreenVideoPresenter>() && ui.GetUi<FullScreenVideoPresenter>().IsOpen,
+            "the intro video");
+        ui.GetUi<FullScreenVideoPresenter>().Skip();
+        RunUntilEntered("Play Menu");
+        StandInScreens.RegisterControls(ui);
+        return ui;
+    }
+
     public void Dispose()
     {
         _pump.Dispose();
         _transport.Dispose();
         Client.Dispose();
         Backend.Dispose();
+        _rooms?.Dispose();
         MainInstaller.Clean();
+        AdventureInstaller.Clean();
+        MainMenuInstaller.Clean();
         Host.Dispose();
     }
 }

@@ -41,6 +41,7 @@ internal sealed class MenuRig : IDisposable
         Host.Engine.Localization.Load();
         GameUiTemplates.Register(Host.Engine.Templates);
         MenuUiTemplates.Register(Host.Engine.Templates);
+        ItemScreensTemplates.Register(Host.Engine.Templates);
         Ui = new GameUiService(new UiAssetLoader());
         Ui.Init(UiRig.ShippedConfigs());
         Resolver = new AssetResolverService();

@@ -25,6 +25,8 @@ internal sealed class UiRig : IDisposable
         Host.Engine.Assets.UseContentFolder(Path.Combine(Root, "content"));
         Host.Engine.Localization.Load();
         GameUiTemplates.Register(Host.Engine.Templates);
+        MenuUiTemplates.Register(Host.Engine.Templates);
+        ItemScreensTemplates.Register(Host.Engine.Templates);
         Ui = new GameUiService(new UiAssetLoader());
         Ui.Init(ShippedConfigs());
         Resolver = new AssetResolverService();

@@ -147,23 +147,22 @@ public sealed class GenericDialogServiceTests
     }
 
     [Fact]
-    public void The_crate_dialog_shows_the_crate_its_tier_items_time_and_possible_rarities()
+    public void The_crate_dialog_shows_the_crate_its_tier_items_and_guaranteed_rarities()
     {
         using var rig = Rig();
         var config = new SimLootBoxConfig
         {
             Id = 3, Tier = 2, LootBoxId = GameId.RareBox, ItemsAmount = 4, SecondsToOpen = 5400,
+            GuaranteeDrop = [ItemRarity.Rare],
         };
 
         rig.Dialogs.OpenLootInfoDialog(Button("Open", "open"), new LootBoxInfo(config,
             [ItemRarity.Uncommon, ItemRarity.Rare]), () => _calls.Add("closed"));
         var dialog = rig.Ui.GetUi<GenericDialogLootInfoPresenter>();
 
-        Assert.Equal("Rare Crate", dialog.TitleText!.Text);
-        Assert.Equal("Tier 2", dialog.TierText!.Text);
-        Assert.Equal("Contains at least 4 Items", dialog.ItemsText!.Text);
-        Assert.Equal("1h 30m", dialog.TimeText!.Text);
-        Assert.Equal([false, true, true, false, false], dialog.RarityChips.Select(c => c.ActiveSelf));
+        Assert.Equal("Rare Crate (tier 2)", dialog.TitleText!.Text);
+        Assert.Equal("4 items", dialog.ItemsText!.Text);
+        Assert.Equal([false, false, true, false, false], dialog.PossibleRarityCards.Select(c => c.Holder!.ActiveSelf));
     }
 
     [Fact]
@@ -194,10 +193,13 @@ public sealed class GenericDialogServiceTests
     private static UiRig Rig()
     {
         var rig = new UiRig();
-        foreach (var load in rig.Ui.LoadUiSetAsync(0).Concat(rig.Ui.LoadUiSetAsync(1)))
+        foreach (var load in rig.Ui.LoadUiSetAsync(0))
         {
             rig.Host.Run(rig.Host.Run(load));
         }
+
+        // The crate dialog alone of the main menu's set, whose screens need the menu's services.
+        rig.Load<GenericDialogLootInfoPresenter>();
 
         return rig;
     }

@@ -15,8 +15,8 @@ namespace Corvane.Game.MonoComponent.Adventure;
 /// The local player's aim marker: a shape in front of the character, as long as the equipped weapon's range and as
 /// wide as its spread (a cone for diagonal shots), pointing where the aim stick points, shown only while the stick is
 /// aimed and the character lives. It reads the stick through its own actions, so it keeps following while the
-/// controls screen is closed. Tinted with the reload colour by a shot that empties the weapon, white again when a
-/// reload leaves it not emptied.
+/// controls screen is closed. Tinted with the reload colour by a shot that empties the weapon, white again (at the
+/// marker's own opacity) when a reload leaves it not emptied.
 /// </summary>
 public sealed class AimingIndicatorMonoComponent : Component
 {
@@ -39,6 +39,10 @@ public sealed class AimingIndicatorMonoComponent : Component
     [NotCloned]
     private EntityView? _playerEntityView;
 
+    // White at the marker's own opacity: the renderer draws see-through only by its colour's alpha.
+    [NotCloned]
+    private Color _white = Color.White;
+
     /// <summary>The marker's drawn object, shown while aimed.</summary>
     public EngineObject? Indicator { get => _indicator; set => _indicator = value; }
 
@@ -54,6 +58,7 @@ public sealed class AimingIndicatorMonoComponent : Component
     protected override void Awake()
     {
         _indicator?.SetActive(false);
+        _white = Color.White.WithAlpha(_renderer?.SharedMaterial?.GetColor(_color).A ?? 1);
         _input = new LocalInput();
         _input.Adventure.AimAndShoot.Enable();
         _services = MainInstaller.Resolve<IGameServices>();
@@ -135,7 +140,7 @@ public sealed class AimingIndicatorMonoComponent : Component
     {
         if (!e.WeaponEmptied)
         {
-            _renderer?.Material.SetColor(_color, Color.White);
+            _renderer?.Material.SetColor(_color, _white);
         }
     }
 }

@@ -65,6 +65,8 @@ public abstract class SpecialIndicatorMonoComponent : Component, ISpecialIndicat
         _pointerInput.Canceled += OnRelease;
         _aimInput.Enable();
         _pointerInput.Enable();
+        // No drag yet: nothing to draw until the first one.
+        SetGraphics(false);
         Hide();
         playerEntityView.OnEntityDestroyed.AddListener(_ => EngineObject.Destroy());
     }

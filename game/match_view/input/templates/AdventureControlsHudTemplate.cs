@@ -108,6 +108,7 @@ public static class AdventureControlsHudTemplate
             ControlsSprites.SpecialNonAimable);
         background.RaycastTarget = true;
         var icon = Picture(UiFactory.CreateRect(button.Transform, "Icon", new Vector2(76)), null);
+        icon.Enabled = false;
         foreach (var image in new[] { background, icon })
         {
             (image.Type, image.FillMethod, image.FillAmount) = (ImageType.Filled, FillMethod.Radial360, 1);

@@ -171,7 +171,10 @@ public sealed class SpecialButtonView : Component, IPointerUpHandler, IPointerDo
             return;
         }
 
-        Required(_specialIconImage).Sprite = sprite;
+        // Without a sprite an image draws as a plain square: the icon shows only once it has its picture.
+        var icon = Required(_specialIconImage);
+        icon.Sprite = sprite;
+        icon.Enabled = sprite is not null;
         Required(_specialIconBackgroundImage).Sprite =
             special.IsAimable ? _aimableBackgroundSprite : _nonAimableBackgroundSprite;
         if (_outerRingImage != null)

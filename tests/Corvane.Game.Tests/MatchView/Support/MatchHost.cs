@@ -36,9 +36,10 @@ internal sealed class MatchHost : IDisposable
 
     private SimulationRunner? _runner;
 
-    public MatchHost(GameId? weapon = GameId.AK47, Action<LogicFixture>? tables = null)
+    public MatchHost(GameId? weapon = GameId.AK47, Action<LogicFixture>? tables = null,
+        Func<Platform.Engine.EngineOptions, Platform.Engine.EngineOptions>? engine = null)
     {
-        Headless = new HeadlessEngine();
+        Headless = new HeadlessEngine(configure: engine);
         SimulationEvents.Use(new EventDispatcher(new SimLog { Sink = (level, text) => SimLog.Add($"{level}: {text}") }));
         Headless.Engine.Templates.Register(CharacterTemplate, BuildCharacter);
         Logic = new LogicFixture();
@@ -74,8 +75,9 @@ internal sealed class MatchHost : IDisposable
 
     public Frame Frame => (Frame)Runner.Game.VerifiedFrame;
 
-    /// <summary>Starts the runner; its session starts, and the first tick runs, in the next frames.</summary>
-    public SimulationRunner Start()
+    /// <summary>Starts the runner; its session starts, and the first tick runs, in the next frames. Every one of
+    /// the <paramref name="players"/> is a player of this device.</summary>
+    public SimulationRunner Start(int players = 1)
     {
         PhysicsLayers.Initialize(Layers.Value);
         var simulation = new SimulationConfig { Guid = 0x4D41544348000002, TickRate = 30, EntityCapacity = 64 };
@@ -90,9 +92,9 @@ internal sealed class MatchHost : IDisposable
             Assets = assets,
             Systems = [Script],
             FrameFactory = static context => new Frame((FrameContextUser)context),
-            PlayerCount = 1,
-            LocalPlayers = [new PlayerRef(0)],
-            CommandTypes = [typeof(SpecialUsedCommand), typeof(PlayerEmojiCommand)],
+            PlayerCount = players,
+            LocalPlayers = [.. Enumerable.Range(0, players).Select(slot => new PlayerRef(slot))],
+            CommandTypes = [typeof(SpecialUsedCommand), typeof(PlayerEmojiCommand), typeof(PlayerQuitCommand)],
             RuntimePlayerFactory = static () => new Sim.RuntimePlayer(),
             Log = new SimLog { Sink = (level, text) => SimLog.Add($"{level}: {text}") },
         });

@@ -21,6 +21,9 @@ internal sealed unsafe class MatchScript : UpdateSystem
     /// <summary>The local character, once <see cref="SpawnPlayer"/> has run.</summary>
     public EntityRef Player { get; private set; }
 
+    /// <summary>Other entities by name, once <see cref="Spawn"/> has made them.</summary>
+    public Dictionary<string, EntityRef> Entities { get; } = [];
+
     /// <summary>The input of the newest tick.</summary>
     public Sim.Input LastInput => Inputs[^1].Input;
 
@@ -50,11 +53,27 @@ internal sealed unsafe class MatchScript : UpdateSystem
         Player = entity;
     });
 
+    /// <summary>An entity drawn with the test view appears at <paramref name="position"/> on <paramref name="tick"/>.</summary>
+    public MatchScript Spawn(int tick, string name, FPVector3 position = default, bool drawn = true) => At(tick, frame =>
+    {
+        var entity = frame.Create();
+        frame.Add(entity, Transform3D.At(position));
+        if (drawn)
+        {
+            frame.Add(entity, new View { Asset = MatchHost.CharacterView });
+        }
+
+        Entities[name] = entity;
+    });
+
     /// <summary>Changes the local character's weapon on <paramref name="tick"/>.</summary>
-    public MatchScript EditWeapon(int tick, Func<Weapon, Weapon> edit) => At(tick, frame =>
+    public MatchScript EditWeapon(int tick, Func<Weapon, Weapon> edit) => EditWeapon(tick, (_, w) => edit(w));
+
+    /// <summary>Changes the local character's weapon on <paramref name="tick"/>, knowing the frame.</summary>
+    public MatchScript EditWeapon(int tick, Func<Frame, Weapon, Weapon> edit) => At(tick, frame =>
     {
         var character = frame.GetPointer<PlayerCharacter>(Player);
-        character->Weapon = edit(character->Weapon);
+        character->Weapon = edit(frame, character->Weapon);
     });
 
     public override void Update(FrameBase frame)

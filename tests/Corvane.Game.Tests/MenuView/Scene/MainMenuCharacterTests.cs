@@ -1,229 +1,243 @@
 using System.Numerics;
-using Corvane.Game.Configs;
 using Corvane.Game.Ids;
 using Corvane.Game.Messages;
+using Corvane.Game.Utils;
 using Corvane.Game.MonoComponent.MainMenu;
-using Corvane.Services;
 using Platform.Engine;
 using Platform.Engine.Animations;
-using Platform.Engine.Assets;
 using Platform.Engine.Objects;
-using Platform.Engine.UI;
 using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Scene;
 
-/// <summary>The menu's character over stand-in models and item visuals.</summary>
+/// <summary>The menu's character on its pedestal, over a player who wears an AK47 and a helmet in the skin
+/// Male01Avatar.</summary>
 [Collection(MainBinderCollection.Name)]
 public sealed class MainMenuCharacterTests : IDisposable
 {
-    private static readonly GameId[] Skins = [GameId.Male01Avatar, GameId.Male02Avatar, GameId.Female01Avatar];
-
-    private static readonly GameId[] Items =
-    [
-        GameId.AK47, GameId.Shotgun, GameId.SniperRifle, GameId.MausHelmet, GameId.SoldierBoots, GameId.RiotShield,
-        GameId.TikTokAmulet, GameId.RoadSignArmour,
-    ];
-
-    private readonly MenuRig _rig;
-    private int _loaded;
+    private readonly MenuRig _rig = MenuRig.WithGame(MenuGame.Build(level: 6));
+    private readonly CharacterScene _scene;
 
     public MainMenuCharacterTests()
     {
-        var game = MenuGame.Build(level: 2);
-        game.Logic.PlayerLogic.ChangePlayerSkin(GameId.Male01Avatar);
-        _rig = MenuRig.WithGame(game);
-        try
-        {
-            AddModels();
-        }
-        catch
-        {
-            _rig.Dispose();
-            throw;
-        }
+        var logic = _rig.Game!.Logic;
+        logic.PlayerLogic.ChangePlayerSkin(GameId.Male01Avatar);
+        logic.EquipmentLogic.Equip(Own(GameId.AK47));
+        logic.EquipmentLogic.Equip(Own(GameId.MausHelmet));
+        _scene = new CharacterScene(_rig);
     }
 
     public void Dispose() => _rig.Dispose();
 
     [Fact]
-    public void The_model_is_shown_only_once_dressed_in_the_load_out_then_spawns_with_its_sound()
+    public void The_model_is_shown_only_once_it_wears_the_whole_load_out_then_it_spawns_with_its_sound()
     {
-        var equipment = _rig.Game!.Logic.EquipmentLogic;
-        equipment.Equip(equipment.AddToInventory(GameId.Shotgun, ItemRarity.Common, 1).Data.Id);
+        var wornWhenShown = new List<int>();
+        var character = _scene.Start(c => c.CharacterLoadedEvent.AddListener(
+            () => wornWhenShown.Add(View(c).Equipment.Count)));
 
-        var character = Scene();
+        var view = View(character);
+        Assert.Equal([2], wornWhenShown);
+        Assert.True(character.Instance!.ActiveSelf);
+        Assert.Same(_scene.Anchor, character.Instance.Transform.Parent);
+        Assert.Equal("Male01Avatar", ModelName(character));
+        Assert.Equal(["AK47"], Names(view, GameIdGroup.Weapon));
+        Assert.Equal(["MausHelmet"], Names(view, GameIdGroup.Helmet));
+        Assert.True(Triggered(character, "spawn"));
+        Assert.Equal([AudioId.ActorSpawnStart1], _rig.Audio.Played2D);
+        Assert.Empty(_rig.Host.Errors);
+    }
 
-        var model = character.Instance!;
-        Assert.True(model.ActiveSelf);
-        Assert.Same(character.CharacterAnchor, model.Transform.Parent);
-        Assert.Contains(GameIdGroup.Weapon, character.CharacterView!.Equipment.Keys);
-        Assert.True(character.CharacterView.CharacterAnimator!.IsTriggerSet(Animator.StringToHash("spawn")));
-        Assert.Contains(AudioId.ActorSpawnStart1, _rig.Audio.Played2D);
-        Assert.Equal(1, _loaded);
+    public static TheoryData<GameId[], string> Equips => new()
+    {
+        { [GameId.Shotgun], "equip_hand_r" },
+        { [GameId.RiotShield], "equip_body" },
+        { [GameId.SoldierBoots, GameId.RoadSignArmour], "victory" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Equips))]
+    public void Equipping_dresses_the_slot_when_loaded_and_the_equip_message_plays_the_reaction_of_its_slots(
+        GameId[] items, string reaction)
+    {
+        var character = _scene.Start();
+        ResetTriggers(character);
+        var logic = _rig.Game!.Logic.EquipmentLogic;
+
+        foreach (var item in items)
+        {
+            logic.Equip(Own(item));
+        }
+
+        _rig.Game.Broker.Publish(new ItemEquippedMessage());
+        var reacted = Reactions(character);
+        _rig.StepFor(0.2f);
+
+        Assert.Equal([reaction], reacted);
+        Assert.Empty(character.EquippedSlots);
+        var view = View(character);
+        Assert.All(items, item => Assert.True(view.Equipment.ContainsKey(item.GetSlot())));
     }
 
     [Fact]
-    public void Equips_dress_the_model_and_one_slot_reacts_with_its_hand_two_with_a_victory_an_unequip_silently()
+    public void Replacing_the_helmet_destroys_the_old_one_and_wears_the_new_one()
     {
-        var character = Scene();
-        var equipment = _rig.Game!.Logic.EquipmentLogic;
-        var animator = character.CharacterView!.CharacterAnimator!;
-        var broker = _rig.Game.Broker;
+        var character = _scene.Start();
+        var view = View(character);
+        var old = view.Equipment[GameIdGroup.Helmet][0];
+        ResetTriggers(character);
 
-        var weapon = equipment.AddToInventory(GameId.AK47, ItemRarity.Common, 1).Data.Id;
-        equipment.Equip(weapon);
+        _rig.Game!.Logic.EquipmentLogic.Equip(Own(GameId.RiotShield));
+        _rig.Game.Logic.EquipmentLogic.Equip(Own(GameId.MausHelmet));
+        _rig.Host.Step();
+        var oldGone = old == null;
+        _rig.Game.Broker.Publish(new ItemEquippedMessage());
         _rig.StepFor(0.2f);
-        broker.Publish(new ItemEquippedMessage { ItemId = weapon });
-        var hand = animator.IsTriggerSet(Animator.StringToHash("equip_hand_r"));
-        var helmet = equipment.AddToInventory(GameId.MausHelmet, ItemRarity.Common, 1).Data.Id;
-        var boots = equipment.AddToInventory(GameId.SoldierBoots, ItemRarity.Common, 1).Data.Id;
-        equipment.Equip(helmet);
-        equipment.Equip(boots);
-        var slots = character.EquippedSlots.Count;
-        broker.Publish(new ItemEquippedMessage { ItemId = boots });
-        var victory = animator.IsTriggerSet(Animator.StringToHash("victory"));
+
+        Assert.True(oldGone);
+        Assert.NotSame(old, view.Equipment[GameIdGroup.Helmet][0]);
+        Assert.Equal(["MausHelmet"], Names(view, GameIdGroup.Helmet));
+        Assert.True(Triggered(character, "victory"), "a shield and a helmet changed before one message");
+    }
+
+    [Fact]
+    public void Taking_an_item_off_forgets_its_slot_and_drops_its_visual_with_no_reaction()
+    {
+        var character = _scene.Start();
+        ResetTriggers(character);
+        var logic = _rig.Game!.Logic.EquipmentLogic;
+        var boots = Own(GameId.SoldierBoots);
+        logic.Equip(boots);
         _rig.StepFor(0.2f);
-        var helmetParts = character.CharacterView.Equipment[GameIdGroup.Helmet];
-        equipment.Unequip(helmet);
+        var helmet = View(character).Equipment[GameIdGroup.Helmet][0];
+
+        logic.Unequip(boots);
+        logic.Unequip(logic.EquippedItems[GameIdGroup.Helmet]);
         _rig.Host.Step();
 
-        Assert.True(hand);
-        Assert.Equal(2, slots);
-        Assert.True(victory);
         Assert.Empty(character.EquippedSlots);
-        Assert.DoesNotContain(GameIdGroup.Helmet, character.CharacterView.Equipment.Keys);
-        Assert.All(helmetParts, p => Assert.True(p == null));
-        Assert.Contains(GameIdGroup.Weapon, character.CharacterView.Equipment.Keys);
+        Assert.False(View(character).Equipment.ContainsKey(GameIdGroup.Boots));
+        Assert.False(View(character).Equipment.ContainsKey(GameIdGroup.Helmet));
+        Assert.True(helmet == null);
+        Assert.Empty(Reactions(character));
     }
 
     [Fact]
-    public void Choosing_two_skins_before_the_first_arrives_shows_only_the_second()
+    public void An_item_taken_off_while_its_visual_still_loads_is_not_worn_when_it_arrives()
     {
-        var character = Scene();
-        var broker = _rig.Game!.Broker;
-        var player = _rig.Game.Logic.PlayerLogic;
+        var character = _scene.Start();
+        var logic = _rig.Game!.Logic.EquipmentLogic;
+        var shield = Own(GameId.RiotShield);
 
-        player.ChangePlayerSkin(GameId.Male02Avatar);
-        broker.Publish(new PlayerSkinUpdatedMessage { SkinId = GameId.Male02Avatar });
+        logic.Equip(shield);
+        logic.Unequip(shield);
+        _rig.StepFor(0.2f);
+
+        Assert.False(View(character).Equipment.ContainsKey(GameIdGroup.Shield));
+        Assert.Empty(_scene.LooseObjects("RiotShield"));
+    }
+
+    [Fact]
+    public void Choosing_a_second_skin_before_the_first_arrives_shows_only_the_second_dressed_in_the_load_out()
+    {
+        var character = _scene.Start();
+        var first = character.Instance!;
+        var player = _rig.Game!.Logic.PlayerLogic;
+
         player.ChangePlayerSkin(GameId.Female01Avatar);
-        broker.Publish(new PlayerSkinUpdatedMessage { SkinId = GameId.Female01Avatar });
+        _rig.Game.Broker.Publish(new PlayerSkinUpdatedMessage { SkinId = GameId.Female01Avatar });
+        var shownMeanwhile = character.Instance;
+        player.ChangePlayerSkin(GameId.Male02Avatar);
+        _rig.Game.Broker.Publish(new PlayerSkinUpdatedMessage { SkinId = GameId.Male02Avatar });
         _rig.StepFor(0.3f);
 
-        var models = character.CharacterAnchor!.Children.Select(c => c.EngineObject.Name).ToList();
-        Assert.Equal([GameId.Female01Avatar.ToString()], models.Select(n => n.Replace("(Clone)", string.Empty,
-            StringComparison.Ordinal)));
+        Assert.Null(shownMeanwhile);
+        Assert.True(first == null, "the old model is destroyed");
+        Assert.Equal("Male02Avatar", ModelName(character));
+        Assert.Empty(_scene.LooseObjects("Female01Avatar(Clone)"));
+        Assert.Equal(["AK47"], Names(View(character), GameIdGroup.Weapon));
         Assert.True(character.Instance!.ActiveSelf);
+        Assert.Equal(2, _rig.Audio.Played2D.Count);
     }
 
     [Fact]
-    public void A_drag_turns_the_pedestal_a_degree_per_pixel_and_a_tap_plays_a_reaction_but_not_one_ending_a_drag()
+    public void The_character_turns_to_the_loot_camera_without_tilting_and_back_and_hides_for_the_crates_screen()
     {
-        var character = Scene();
-        var view = character.CharacterView!;
-        view.Random = new Random(3);
-
-        _rig.Host.Engine.Input.Submit(new Platform.Engine.Input.PointerSample(new Vector2(600, 300), true, true,
-            false));
-        _rig.Host.Step();
-        var pointer = _rig.Host.Engine.Ui.Mouse;
-        SetDelta(pointer, new Vector2(-30, 0));
-        view.OnDrag(pointer);
-        var yaw = EulerAngles.Yaw(character.CharacterAnchor!.Rotation);
-        SetDragging(pointer, true);
-        view.OnPointerClick(pointer);
-        var afterDrag = Taps(view).Count(t => t);
-        SetDragging(pointer, false);
-        view.OnPointerClick(pointer);
-
-        Assert.Equal(30, yaw, 2);
-        Assert.Equal(0, afterDrag);
-        Assert.Equal(1, Taps(view).Count(t => t));
-    }
-
-    [Fact]
-    public void The_loot_screen_turns_the_character_to_its_camera_and_the_crates_screen_hides_it()
-    {
-        var character = Scene();
+        var character = _scene.Start();
         var broker = _rig.Game!.Broker;
+        var start = character.Transform.Rotation;
 
         broker.Publish(new LootScreenOpenedMessage());
-        var turned = EulerAngles.Yaw(character.Transform.Rotation);
+        var toward = Vector3.Normalize(_scene.LootCamera.Position - character.Transform.Position) with { Y = 0 };
+        var facing = character.Transform.Forward;
+        var up = character.Transform.Up;
         broker.Publish(new LootScreenClosedMessage());
-        var back = EulerAngles.Yaw(character.Transform.Rotation);
+        var back = character.Transform.Rotation;
         broker.Publish(new CratesScreenOpenedMessage());
-        var hidden = character.CharacterAnchor!.EngineObject.ActiveSelf;
+        var hidden = _scene.Anchor.EngineObject.ActiveSelf;
         broker.Publish(new CratesScreenClosedMessage());
 
-        Assert.Equal(90, turned, 1);
-        Assert.Equal(0, back, 1);
+        Assert.True(Vector3.Dot(Vector3.Normalize(toward), facing) > 0.999f, "faces the loot camera");
+        Assert.True(Vector3.Dot(Vector3.UnitY, up) > 0.999f, "stays upright");
+        Assert.True(Quaternion.Dot(start, back) > 0.9999f, "the default rotation comes back");
         Assert.False(hidden);
-        Assert.True(character.CharacterAnchor.EngineObject.ActiveSelf);
+        Assert.True(_scene.Anchor.EngineObject.ActiveSelf);
     }
 
-    private static IEnumerable<bool> Taps(MainMenuCharacterViewComponent view) =>
-        view.TriggerNamesClicked.Select(t => view.CharacterAnimator!.IsTriggerSet(Animator.StringToHash(t)));
-
-    private static void SetDelta(PointerEventData pointer, Vector2 delta) =>
-        typeof(PointerEventData).GetProperty(nameof(PointerEventData.Delta))!.SetValue(pointer, delta);
-
-    private static void SetDragging(PointerEventData pointer, bool dragging) =>
-        typeof(PointerEventData).GetProperty(nameof(PointerEventData.IsDragging))!.SetValue(pointer, dragging);
-
-    private MainMenuCharacterMonoComponent Scene()
+    [Fact]
+    public void A_tap_on_the_model_plays_one_of_its_tap_reactions_and_a_drag_turns_the_pedestal_without_one()
     {
-        var root = _rig.Instantiate("CharacterScene", () =>
-        {
-            var scene = new EngineObject("Character");
-            var pedestal = new EngineObject("Pedestal");
-            pedestal.Transform.SetParent(scene.Transform, keepWorld: false);
-            var camera = new EngineObject("Loot Camera");
-            camera.Transform.SetParent(scene.Transform, keepWorld: false);
-            camera.Transform.LocalPosition = new Vector3(5, 1, 0);
-            var component = scene.AddComponent<MainMenuCharacterMonoComponent>();
-            component.CharacterAnchor = pedestal.Transform;
-            component.FrontEndLootCamera = camera.Transform;
-            component.CharacterLoadedEvent = new UiEvent();
-            return scene;
-        });
-        var character = root.GetComponent<MainMenuCharacterMonoComponent>()!;
-        character.CharacterLoadedEvent!.AddListener(() => _loaded++);
-        _rig.StepFor(0.3f);
-        return character;
+        var character = _scene.Start();
+        ResetTriggers(character);
+        var centre = new Vector2(_rig.Host.Engine.Screen.Width / 2f, _rig.Host.Engine.Screen.Height / 2f);
+
+        _rig.Click(centre);
+        var tapped = Reactions(character);
+        ResetTriggers(character);
+        Pointer(centre, down: true, pressed: true, released: false);
+        Pointer(centre - new Vector2(30, 0), down: true, pressed: false, released: false);
+        Pointer(centre - new Vector2(30, 0), down: false, pressed: false, released: true);
+
+        var tap = Assert.Single(tapped);
+        Assert.Contains(tap, CharacterScene.TapTriggers);
+        Assert.Empty(Reactions(character));
+        Assert.Equal(30, EulerAngles.Yaw(_scene.Anchor.LocalRotation), 3);
     }
 
-    private void AddModels()
+    private UniqueId Own(GameId item) =>
+        _rig.Game!.Logic.EquipmentLogic.AddToInventory(item, ItemRarity.Common, 1).Data.Id;
+
+    private void Pointer(Vector2 at, bool down, bool pressed, bool released)
     {
-        var table = new MainMenuAssetConfigs();
-        foreach (var skin in Skins)
+        var engine = _rig.Host.Engine;
+        engine.Input.Submit(new Platform.Engine.Input.PointerSample(
+            new Vector2(at.X, engine.Screen.Height - at.Y), down, pressed, released));
+        _rig.Host.Step();
+    }
+
+    private static MainMenuCharacterViewComponent View(MainMenuCharacterMonoComponent character) =>
+        character.Instance!.GetComponent<MainMenuCharacterViewComponent>()!;
+
+    private static string ModelName(MainMenuCharacterMonoComponent character) =>
+        character.Instance!.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal);
+
+    private static List<string> Names(MainMenuCharacterViewComponent view, GameIdGroup slot) =>
+        view.Equipment[slot].Select(o => o.Name.Replace("(Clone)", string.Empty, StringComparison.Ordinal)).ToList();
+
+    private static Animator Animator(MainMenuCharacterMonoComponent character) =>
+        View(character).CharacterAnimator!;
+
+    private static bool Triggered(MainMenuCharacterMonoComponent character, string trigger) =>
+        Animator(character).IsTriggerSet(Platform.Engine.Animations.Animator.StringToHash(trigger));
+
+    private static List<string> Reactions(MainMenuCharacterMonoComponent character) =>
+        CharacterScene.Triggers.Where(t => Triggered(character, t)).ToList();
+
+    private static void ResetTriggers(MainMenuCharacterMonoComponent character)
+    {
+        foreach (var trigger in CharacterScene.Triggers)
         {
-            Add(table, skin, () =>
-            {
-                var model = new EngineObject(skin.ToString());
-                var animator = model.AddComponent<Animator>();
-                animator.Controller = new AnimatorController("Menu Character").AddTrigger("spawn")
-                    .AddTrigger("equip_hand_r").AddTrigger("equip_body").AddTrigger("victory").AddTrigger("wave")
-                    .AddTrigger("dance");
-                var view = model.AddComponent<MainMenuCharacterViewComponent>();
-                view.CharacterAnimator = animator;
-                view.TriggerNamesClicked = ["wave", "dance"];
-                return model;
-            });
+            Animator(character).ResetTrigger(trigger);
         }
-
-        foreach (var item in Items)
-        {
-            Add(table, item, () => new EngineObject(item.ToString()));
-        }
-
-        _rig.Resolver.AddConfigs(table);
-    }
-
-    private void Add(MainMenuAssetConfigs table, GameId id, Func<EngineObject> build)
-    {
-        var address = "Tests/Models/" + id;
-        _rig.Host.Engine.Templates.Register(address, build);
-        _rig.Host.Engine.Assets.Catalog.Add(new AssetEntry(address, typeof(EngineObject), guid: "model-" + id));
-        table.Configs.Add(new Pair<GameId, AssetReference>(id, new AssetReference("model-" + id)));
     }
 }

@@ -1,0 +1,15 @@
+using Corvane.UiService;
+
+namespace Corvane.Game.StateMachines;
+
+/// <summary>
+/// The trophy road. The flow opens the screen by this class until its presenter is built; the presenter's own class
+/// then takes this one's place.
+/// </summary>
+public sealed class TrophyRoadScreenPresenter : UiPresenterData<TrophyRoadScreenPresenter.StateData>
+{
+    public struct StateData
+    {
+        public Action OnTrophyRoadClosedClicked;
+    }
+}

@@ -1,0 +1,17 @@
+using Platform.Engine.Objects;
+using Platform.Engine.Tasks;
+using Platform.SimView;
+using Sim;
+
+namespace Corvane.Game.MonoComponent.EntityPrototypes;
+
+/// <summary>The entity of a consumable (a power-up or health pack lying on the ground): its visual is the one of its collectable id.</summary>
+public sealed class ConsumableMonoComponent : EntityBase
+{
+    protected override void OnEntityInstantiated(SimulationGame game)
+    {
+        var collectable = GetComponentData<Collectable>(game);
+        Services.AssetResolverService.RequestAsset<GameId, EngineObject>(collectable.GameId, loadAsynchronously: true,
+            instantiate: true, OnLoaded).Forget();
+    }
+}

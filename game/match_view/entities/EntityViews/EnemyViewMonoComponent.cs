@@ -1,0 +1,179 @@
+using System.Numerics;
+using Corvane.Game.Ids;
+using Corvane.Game.MonoComponent.Vfx;
+using Corvane.Game.Utils;
+using Platform.Engine;
+using Platform.SimView;
+using Platform.SimView.Callbacks;
+using Sim;
+
+namespace Corvane.Game.MonoComponent.EntityViews;
+
+/// <summary>
+/// The main view of an enemy model: walking and turning, aiming at its target, its melee, summon, charge, jump,
+/// descend and ascend attacks with their warnings on the ground, and its death with a coin drop and a dissolve.
+/// </summary>
+public class EnemyViewMonoComponent : AvatarViewBase
+{
+    private const float MoveSpeedSquared = 0.25f;
+    private const float ChargeIndicatorHeight = 0.5f;
+
+    private bool _movementAnimationWhenRotating;
+    private Vector3 _lastPosition;
+    private float _lastRotation;
+
+    /// <summary>Setting: turning on the spot also plays the move animation.</summary>
+    public bool MovementAnimationWhenRotating
+    {
+        get => _movementAnimationWhenRotating;
+        set => _movementAnimationWhenRotating = value;
+    }
+
+    /// <summary>The death: a coin drop, the "die" animation and the dissolve that removes the model.</summary>
+    public void PlayEnemyDead()
+    {
+        Services.VfxService.Spawn(VfxId.CoinDrop).Transform.Position = Transform.Position;
+        AnimatorWrapper.SetBool(Bools.Stun, false);
+        AnimatorWrapper.SetBool(Bools.Aim, false);
+        AnimatorWrapper.SetTrigger(Triggers.Die);
+        Dissolve();
+        OnPlayEnemyDead();
+    }
+
+    protected virtual void OnPlayEnemyDead()
+    {
+    }
+
+    protected override void OnInit()
+    {
+        base.OnInit();
+        SimulationEvents.Subscribe<EventOnTargetChanged>(this, OnTargetChanged);
+        SimulationEvents.Subscribe<EventOnEnemyDead>(this, OnEnemyDead);
+        SimulationEvents.Subscribe<EventOnEnemyPreCharge>(this, OnEnemyPreCharge);
+        SimulationEvents.Subscribe<EventOnEnemyCharged>(this, OnEnemyCharged);
+        SimulationEvents.Subscribe<EventOnEnemyJumped>(this, OnEnemyJumped);
+        SimulationEvents.Subscribe<EventOnEnemyMeleeAttack>(this, OnEnemyMeleeAttack);
+        SimulationEvents.Subscribe<EventOnEnemySummonAttack>(this, OnEnemySummonAttack);
+        SimulationEvents.Subscribe<EventOnEnemyDescended>(this, OnEnemyDescended);
+        SimulationEvents.Subscribe<EventOnEnemyAscended>(this, OnEnemyAscended);
+    }
+
+    protected override void HandleUpdateView(CallbackUpdateView callback)
+    {
+        var position = Transform.Position;
+        var deltaTime = Engine.Current.Clock.DeltaTime;
+        var speed = deltaTime > 0
+            ? new Vector3((position.X - _lastPosition.X) / deltaTime, 0, (position.Z - _lastPosition.Z) / deltaTime)
+            : Vector3.Zero;
+        var yawSpeed = 0f;
+        if (_movementAnimationWhenRotating)
+        {
+            var yaw = EulerAngles.Yaw(Transform.Rotation);
+            yawSpeed = deltaTime > 0 ? MathF.Abs(yaw - _lastRotation) / deltaTime : 0;
+            _lastRotation = yaw;
+        }
+
+        var move = speed.LengthSquared() > MoveSpeedSquared || (_movementAnimationWhenRotating && yawSpeed > 0);
+        AnimatorWrapper.SetBool(Bools.Move, move);
+        if (move)
+        {
+            AnimatorWrapper.ResetTrigger(Triggers.Shoot);
+        }
+
+        _lastPosition = position;
+    }
+
+    private void OnTargetChanged(EventOnTargetChanged evnt)
+    {
+        if (evnt.Attacker == EntityRef)
+        {
+            AnimatorWrapper.SetBool(Bools.Aim, evnt.Target != Platform.SimKit.EntityRef.None);
+        }
+    }
+
+    private void OnEnemyDead(EventOnEnemyDead evnt)
+    {
+        if (evnt.Entity == EntityRef)
+        {
+            PlayEnemyDead();
+        }
+    }
+
+    private void OnEnemyPreCharge(EventOnEnemyPreCharge evnt)
+    {
+        if (evnt.Entity != EntityRef)
+        {
+            return;
+        }
+
+        var range = evnt.Range.ToFloat();
+        var entity = EntityView!.Transform;
+        var indicator = Services.VfxService.Spawn(VfxId.DangerChargeIndicator);
+        indicator.Transform.LocalScale = new Vector3(1, 1, range);
+        indicator.Transform.SetPositionAndRotation(
+            entity.Position + (entity.Forward * range * 0.5f) + new Vector3(0, ChargeIndicatorHeight, 0), entity.Rotation);
+        (indicator as MutableTimeVfxMonoComponent)?.StartDespawnTimer(evnt.AttackTime.ToFloat());
+    }
+
+    private void OnEnemyCharged(EventOnEnemyCharged evnt)
+    {
+        if (evnt.Entity == EntityRef)
+        {
+            AnimatorWrapper.SetBool(Bools.Aim, false);
+            AnimatorWrapper.SetTrigger(Triggers.Charge);
+        }
+    }
+
+    private void OnEnemyMeleeAttack(EventOnEnemyMeleeAttack evnt)
+    {
+        if (evnt.Entity == EntityRef)
+        {
+            AnimatorWrapper.SetTrigger(Triggers.Melee);
+        }
+    }
+
+    private void OnEnemySummonAttack(EventOnEnemySummonAttack evnt)
+    {
+        if (evnt.Entity == EntityRef)
+        {
+            AnimatorWrapper.SetTrigger(Triggers.Special);
+        }
+    }
+
+    private void OnEnemyJumped(EventOnEnemyJumped evnt)
+    {
+        if (evnt.Entity == EntityRef)
+        {
+            ShowJumpIndicator(evnt.SpawnPosition, evnt.JumpDuration, evnt.IndicationRadius);
+            AnimatorWrapper.SetBool(Bools.Aim, false);
+            AnimatorWrapper.SetTrigger(Triggers.Jump);
+        }
+    }
+
+    private void OnEnemyDescended(EventOnEnemyDescended evnt)
+    {
+        if (evnt.Entity == EntityRef)
+        {
+            ShowJumpIndicator(evnt.SpawnPosition, evnt.DescendTillDamageDuration, evnt.IndicationRadius);
+            AnimatorWrapper.SetBool(Bools.Aim, false);
+            AnimatorWrapper.SetTrigger(Triggers.Charge);
+        }
+    }
+
+    private void OnEnemyAscended(EventOnEnemyAscended evnt)
+    {
+        if (evnt.Entity != EntityRef)
+        {
+            return;
+        }
+
+        var seconds = evnt.AscendTillStartAnimationDuration;
+        ShowJumpIndicator(evnt.SpawnPosition, seconds, evnt.IndicationRadius);
+        this.LateCall(seconds.ToFloat(), () => AnimatorWrapper.SetTrigger(Triggers.Spawn));
+    }
+
+    private void ShowJumpIndicator(Platform.SimKit.FPVector3 position, Platform.SimKit.FP seconds,
+        Platform.SimKit.FP radius) =>
+        ((DangerIndicatorVfxMonoComponent)Services.VfxService.Spawn(VfxId.DangerJumpIndicator))
+            .Init(position.ToVector3(), seconds.ToFloat(), radius.ToFloat());
+}

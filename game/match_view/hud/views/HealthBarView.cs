@@ -1,0 +1,155 @@
+using Corvane.Services;
+using Platform.Engine;
+using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
+using Platform.Engine.UI;
+using Platform.SimKit;
+using Platform.SimView;
+using Sim;
+
+namespace Corvane.Game.Views.AdventureHudViews;
+
+/// <summary>
+/// One health bar: a fill that follows the health quickly, coloured by the share of health left, and a damage-dealt
+/// fill behind it that catches up slowly. Every health change of its entity is passed on through
+/// <see cref="OnHealthUpdatedEvent"/>. An enemy's bar hides while the enemy is invisible; a player's stays.
+/// </summary>
+public class HealthBarView : Component, IPoolEntityDespawn
+{
+    private const float HealthTweenSeconds = 0.1f;
+    private const float DamageTweenSeconds = 1f;
+
+    private Slider? _damageDealtSlider;
+    private Slider? _slider;
+    private EngineObject? _healthBar;
+    private Image? _damageDealtImage;
+    private Image? _fillImage;
+    private bool _isSliderUi;
+    private Color _primaryHitColor = new(0, 1, 0, 1);
+    private Color _secondaryHitColor = new(1, 0.92f, 0.016f, 1);
+    private Color _tertiaryHitColor = new(1, 0, 0, 1);
+    private UiEvent _healthIncreasedEvent = new();
+
+    [NotCloned]
+    private EntityRef _entity = EntityRef.None;
+
+    public Slider? DamageDealtSlider { get => _damageDealtSlider; set => _damageDealtSlider = value; }
+
+    public Slider? Slider { get => _slider; set => _slider = value; }
+
+    /// <summary>The object holding the health slider.</summary>
+    public EngineObject? HealthBar { get => _healthBar; set => _healthBar = value; }
+
+    public Image? DamageDealtImage { get => _damageDealtImage; set => _damageDealtImage = value; }
+
+    public Image? FillImage { get => _fillImage; set => _fillImage = value; }
+
+    /// <summary>Whether the two sliders are driven together with the two fills.</summary>
+    public bool IsSliderUi { get => _isSliderUi; set => _isSliderUi = value; }
+
+    public Color PrimaryHitColor { get => _primaryHitColor; set => _primaryHitColor = value; }
+
+    public Color SecondaryHitColor { get => _secondaryHitColor; set => _secondaryHitColor = value; }
+
+    public Color TertiaryHitColor { get => _tertiaryHitColor; set => _tertiaryHitColor = value; }
+
+    /// <summary>Raised on every health change of the entity, whatever its direction.</summary>
+    public UiEvent HealthIncreasedEvent => _healthIncreasedEvent;
+
+    /// <summary>The entity shown; none while the bar is in its pool.</summary>
+    public EntityRef Entity => _entity;
+
+    /// <summary>Every health change of the entity: previous, current and maximum health.</summary>
+    public event Action<int, int, int>? OnHealthUpdatedEvent;
+
+    /// <summary>Binds the bar to an entity: both fills jump to its share of health.</summary>
+    public void SetupView(EntityRef entity, int currentHealth, int maxHealth)
+    {
+        _entity = entity;
+        Required(_fillImage).Color = _primaryHitColor;
+        EngineObject.SetActive(true);
+        var share = currentHealth / (float)maxHealth;
+        HealthBarUpdate(share);
+        DamageDoneUpdate(share);
+
+        // Not only while active: a hidden bar must still hear the end of the invisibility that hid it.
+        SimulationEvents.Subscribe<EventOnHealthChanged>(this, OnHealthChanged);
+        SimulationEvents.Subscribe<EventOnStatusModifierSet>(this, e => OnInvisibility(e, e.Entity, e.Type, false));
+        SimulationEvents.Subscribe<EventOnStatusModifierFinished>(this, e => OnInvisibility(e, e.Entity, e.Type, true));
+        SimulationEvents.Subscribe<EventOnStatusModifierCancelled>(this, e => OnInvisibility(e, e.Entity, e.Type, true));
+    }
+
+    /// <summary>Sets the health fill, and its colour by the band the share is in.</summary>
+    public void HealthBarUpdate(float percentage)
+    {
+        var fill = Required(_fillImage);
+        fill.Color = percentage < 0.33f ? _tertiaryHitColor
+            : percentage > 0.66f ? _primaryHitColor
+            : _secondaryHitColor;
+        fill.FillAmount = percentage;
+        if (_isSliderUi && _slider != null)
+        {
+            _slider.Value = percentage;
+        }
+    }
+
+    /// <summary>Sets the damage-dealt fill.</summary>
+    public void DamageDoneUpdate(float percentage)
+    {
+        Required(_damageDealtImage).FillAmount = percentage;
+        if (_isSliderUi && _damageDealtSlider != null)
+        {
+            _damageDealtSlider.Value = percentage;
+        }
+    }
+
+    public virtual void OnDespawn()
+    {
+        _entity = EntityRef.None;
+        SimulationEvents.UnsubscribeListener(this);
+    }
+
+    // A slider bar left without its health slider uses the one on the object holding it.
+    protected override void Awake()
+    {
+        if (_isSliderUi && _slider == null)
+        {
+            _slider = _healthBar?.GetComponent<Slider>();
+        }
+    }
+
+    private T Required<T>(T? setting)
+        where T : class =>
+        setting ?? throw new InvalidOperationException($"The health bar has no {typeof(T).Name} set.");
+
+    // Running tweens are left alone: a new change starts from wherever the fill has got to.
+    private void OnHealthChanged(EventOnHealthChanged e)
+    {
+        if (e.Entity != _entity)
+        {
+            return;
+        }
+
+        var share = e.CurrentHealth / (float)e.MaxHealth;
+        var tweens = Engine.Current.Tweens;
+        tweens.Float(Required(_fillImage).FillAmount, share, HealthTweenSeconds, HealthBarUpdate).SetTarget(this);
+        tweens.Float(Required(_damageDealtImage).FillAmount, share, DamageTweenSeconds, DamageDoneUpdate)
+            .SetTarget(this);
+        OnHealthUpdatedEvent?.Invoke(e.PreviousHealth, e.CurrentHealth, e.MaxHealth);
+        _healthIncreasedEvent.Invoke();
+    }
+
+    private void OnInvisibility(EventBase e, EntityRef entity, StatusModifierType type, bool show)
+    {
+        if (type != StatusModifierType.Invisibility || entity != _entity)
+        {
+            return;
+        }
+
+        var frame = (Frame)SimulationEvents.GameOf(e).VerifiedFrame;
+        if (!frame.Has<PlayerCharacter>(entity))
+        {
+            EngineObject.SetActive(show);
+        }
+    }
+}

@@ -1,0 +1,254 @@
+using System.Text.Json;
+using Corvane.Game.Commands;
+using Corvane.Game.Configs;
+using Corvane.Game.Logic;
+using Corvane.Game.Messages;
+using Corvane.Game.Services;
+using Corvane.Game.StateMachines;
+using Corvane.Game.Utils;
+using Corvane.UiService;
+using Platform.Backend;
+using Platform.SimKit;
+using Platform.SimView;
+using Sim.Commands;
+using AdventureControlsHudPresenter = Corvane.Game.Presenters.AdventureControlsHudPresenter;
+using FullScreenVideoPresenter = Corvane.Game.Presenters.FullScreenVideoPresenter;
+using LoadingScreenPresenter = Corvane.Game.Presenters.LoadingScreenPresenter;
+
+namespace Corvane.Game.Tests.Flow;
+
+/// <summary>
+/// The game booted headless with the room service of the app, played from the main menu into a match of a solo
+/// adventure (a local simulation) and of a five-player one (the room's simulation, alone in it), ended by quitting
+/// or by the clock, and back to the main menu. The screens' buttons are pressed through their data's callbacks.
+/// </summary>
+[Collection(MainBinderCollection.Name)]
+public sealed class MatchFlowTests
+{
+    public enum Ending
+    {
+        Quit,
+        TimeOver,
+        Victory,
+    }
+
+    private static readonly string[] MatchStates =
+    [
+        "Loading Adventure", "Connected Check", "Game Simulation", "Start Simulation", "Reconnecting Check",
+        "Intro Camera", "Countdown Hud", "Game Play Running", "Core Gameplay",
+    ];
+
+    [Theory]
+    [InlineData(0, Ending.Quit, "quit")]
+    [InlineData(1, Ending.Quit, "quit")]
+    [InlineData(0, Ending.TimeOver, "game_over")]
+    [InlineData(1, Ending.TimeOver, "game_over")]
+    [InlineData(0, Ending.Victory, "game_complete")]
+    [InlineData(1, Ending.Victory, "game_complete")]
+    public void A_match_is_played_from_the_main_menu_to_its_end_and_the_menu_starts_again(int adventure,
+        Ending ending, string endState)
+    {
+        using var rig = new BootRig(rooms: true);
+        var ui = rig.RunToHomeScreen();
+        var data = MainInstaller.Resolve<IGameDataProvider>();
+        var services = rig.Main!.Services!;
+
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        rig.RunUntilEntered("Progression Menu State");
+        Assert.True(ui.GetUi<ProgressionScreenPresenter>().IsOpen);
+        rig.PacedByRealTime = true;
+        data.AdventureDataProvider.AdventureSelectedId.Value = adventure;
+        rig.RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
+            "the simulation's content", 20_000);
+        AllowCheats(services);
+
+        rig.RunUntilEntered("Intro Camera", 5000);
+        Assert.False(ui.GetUi<LoadingScreenPresenter>().IsOpen);
+        var runner = SimulationRunner.Default!;
+        Assert.Equal(adventure == 0 ? 1 : 5, runner.Game.Context.PlayerCount);
+        Assert.Equal(adventure == 0, runner.Game.Session is not NetworkedSession);
+        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
+        rig.RunUntilEntered("Core Gameplay");
+        Assert.True(ui.GetUi<AdventureHudPresenter>().IsOpen);
+        Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+        rig.RunUntil(() => runner.Game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1,
+            "the local character");
+
+        if (ending == Ending.Quit)
+        {
+            services.MessageBrokerService.Publish(new QuitGameClickedMessage());
+            Assert.True(ui.GetUi<QuitGameScreenPresenter>().IsOpen);
+            runner.Game.SendCommand(new PlayerQuitCommand());
+            rig.RunUntilEntered("Game Quit Over");
+            Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
+            ui.GetUi<GameQuitOverScreenPresenter>().Data.ContinueClicked();
+        }
+        else
+        {
+            if (ending == Ending.TimeOver)
+            {
+                runner.Game.SendCommand(new CheatTimeOverCommand());
+                rig.RunUntilEntered("Game Time Over");
+                ui.GetUi<GameTimeOverScreenPresenter>().Data.ContinueClicked();
+            }
+            else
+            {
+                runner.Game.SendCommand(new CheatKillBossCommand());
+                rig.RunUntilEntered("Victory");
+                Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
+                Assert.False(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+
+                // The match's clock runs on after the boss falls; the victory is told when it is up.
+                runner.Game.SendCommand(new CheatTimeOverCommand());
+            }
+
+            rig.RunUntilEntered("Game Results");
+            var results = ui.GetUi<ResultsScreenPresenter>().Data;
+            Assert.Single(results.PlayerData);
+            Assert.Equal(data.PlayerDataProvider.Nickname, results.LocalPlayerData.Key.PlayerName);
+            results.ContinueButtonClicked();
+        }
+
+        rig.RunUntilEntered("Game Rewards");
+        Assert.DoesNotContain("Game Results", rig.Entered.Where(_ => ending == Ending.Quit));
+        ui.GetUi<RewardsScreenPresenter>().Data.MainMenuClicked();
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Play Menu") == 2, "the main menu again");
+
+        var entered = rig.Entered;
+        var match = entered.SkipWhile(s => s != "Loading Adventure").ToList();
+        Assert.Equal(MatchStates, match.Where(MatchStates.Contains).Take(MatchStates.Length));
+        Assert.Equal(["Connect", "Connecting", "Connected", "Disconnecting"],
+            match.Where(s => s is "Connect" or "Connecting" or "Connected" or "Disconnecting" or "Disconnected"));
+        Assert.Equal(1, match.Count(s => s == "Adventure Unloading"));
+        Assert.Null(SimulationRunner.Default);
+        Assert.False(services.NetworkService.SimClient.IsConnected);
+        Assert.Null(Platform.Engine.Engine.Current.Scenes.GetSceneByName(data.AdventureDataProvider
+            .AdventureSelectedInfo.Config.Map.ToString()));
+        Assert.Throws<ArgumentException>(() => AdventureInstaller.Resolve<IAdventureServices>());
+        Assert.True(ui.GetUi<HomeScreenPresenter>().IsOpen);
+
+        var ends = PlayerEvents(rig, "adventure_end");
+        var end = Assert.Single(ends);
+        Assert.Equal(endState, end.GetProperty("end_state").GetString());
+        Assert.Equal(adventure, end.GetProperty("adventure_id").GetInt32());
+        Assert.Equal(2, PlayerEvents(rig, "adventure_start").Count);
+        Assert.Single(rig.Transport.Calls, c => c.Operation == BackendOperations.ExecuteFunction
+            && c.Body.Contains(nameof(GameCompleteRewardsCommand), StringComparison.Ordinal));
+    }
+
+    [Fact]
+    public void Without_a_room_service_the_match_shows_the_disconnected_screen_retries_on_reconnect_and_leaves_to_the_menu()
+    {
+        using var rig = new BootRig();
+        var ui = rig.RunToHomeScreen();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        rig.RunUntilEntered("Progression Menu State");
+        rig.PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
+
+        rig.RunUntilEntered("Disconnected Screen", 20_000);
+        Assert.True(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
+        Assert.False(ui.GetUi<LoadingScreenPresenter>().IsOpen);
+        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked();
+        Assert.Equal("Connecting Screen", rig.Entered[^2]);
+        Assert.True(ui.GetUi<LoadingScreenPresenter>().IsOpen);
+        Assert.False(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Disconnected Screen") == 2, "the second disconnection");
+
+        ui.GetUi<DisconnectedScreenPresenter>().Data.MainMenuClicked();
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Play Menu") == 2, "the main menu again");
+        var match = rig.Entered.SkipWhile(s => s != "Loading Adventure").ToList();
+        Assert.DoesNotContain("Game Simulation", match);
+        Assert.DoesNotContain("Disconnecting", match);
+        Assert.Equal(2, match.Count(s => s == "Connecting"));
+        Assert.Null(SimulationRunner.Default);
+        Assert.False(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
+    }
+
+
+    // The shipped match allows no cheats; these matches end by the clock through one.
+    private static void AllowCheats(IGameServices services)
+    {
+        var assets = services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets!;
+        var simulation = assets.Assets.OfType<SimulationConfig>().Single();
+        typeof(SimulationConfig).GetProperty(nameof(SimulationConfig.AllowCheats))!.SetValue(simulation, true);
+    }
+
+    private static List<JsonElement> PlayerEvents(BootRig rig, string name) => rig.Transport.Calls
+        .Where(c => c.Operation == BackendOperations.WritePlayerEvent)
+        .Select(c => JsonDocument.Parse(c.Body).RootElement)
+        .Where(e => e.GetProperty("EventName").GetString() == name)
+        .Select(e => e.GetProperty("Body"))
+        .ToList();
+
+    [Fact]
+    public void A_player_who_lost_the_room_reconnects_from_the_disconnected_screen_and_rejoins_the_match_without_its_intro()
+    {
+        using var rig = new BootRig(rooms: true);
+        var ui = rig.RunToHomeScreen();
+        var services = rig.Main!.Services!;
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        rig.RunUntilEntered("Progression Menu State");
+        rig.PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
+        rig.RunUntilEntered("Intro Camera", 20_000);
+        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
+        rig.RunUntilEntered("Core Gameplay");
+        var client = services.NetworkService.SimClient;
+        var slot = client.LocalPlayer!.Slot;
+
+        client.Disconnect(Platform.Realtime.DisconnectCause.ClientTimeout);
+        rig.RunUntilEntered("Disconnected Screen");
+        Assert.Null(SimulationRunner.Default);
+        Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
+        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked();
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Game Play Running") == 2, "the match again", 20_000);
+
+        Assert.True(client.LocalPlayer!.HasRejoined);
+        Assert.Equal(slot, client.LocalPlayer.Slot);
+        var rejoin = rig.Entered.SkipWhile(s => s != "Disconnected Screen").ToList();
+        Assert.Equal(["Connecting Screen", "Game Simulation", "Start Simulation", "Reconnecting Check", "Game Play Running"],
+            rejoin.Where(s => s is "Connecting Screen" or "Game Simulation" or "Start Simulation" or "Reconnecting Check"
+                or "Intro Camera" or "Countdown Hud" or "Game Play Running"));
+        Assert.Equal(2, PlayerEvents(rig, "adventure_start").Count);
+        Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+        rig.RunUntil(() => SimulationRunner.Default!.Game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1,
+            "the rejoined character");
+    }
+
+    [Fact]
+    public void A_dead_player_spectates_and_the_victory_sequence_closes_the_hud_and_always_returns_to_the_controls()
+    {
+        using var rig = new BootRig(rooms: true);
+        var ui = rig.RunToHomeScreen();
+        var services = rig.Main!.Services!;
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        rig.RunUntilEntered("Progression Menu State");
+        rig.PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
+        rig.RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
+            "the simulation's content", 20_000);
+        AllowCheats(services);
+        rig.RunUntilEntered("Intro Camera", 5000);
+        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
+        rig.RunUntilEntered("Core Gameplay");
+        var game = SimulationRunner.Default!.Game;
+        rig.RunUntil(() => game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1, "the local character");
+
+        game.SendCommand(new CheatLocalPlayerKillCommand());
+        rig.RunUntilEntered("Spectating");
+        Assert.True(ui.GetUi<AdventureSpectatorHudPresenter>().IsOpen);
+        Assert.False(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+        services.MessageBrokerService.Publish(new QuitGameClickedMessage());
+        Assert.True(ui.GetUi<QuitGameScreenPresenter>().IsOpen);
+
+        game.SendCommand(new CheatKillBossCommand());
+        rig.RunUntilEntered("Victory");
+        Assert.False(ui.GetUi<AdventureSpectatorHudPresenter>().IsOpen);
+        Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
+        services.MessageBrokerService.Publish(new AdventureVictoryEndedMessage());
+        Assert.Equal("Core Gameplay", rig.Entered[^1]);
+        Assert.True(ui.GetUi<AdventureHudPresenter>().IsOpen);
+        Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+    }
+}

@@ -1,0 +1,117 @@
+using System.Numerics;
+using Corvane.Game.Ids;
+using Corvane.Game.MonoComponent.EntityPrototypes;
+using Corvane.Game.MonoComponent.EntityViews;
+using Corvane.Game.MonoComponent.Vfx;
+using Corvane.Game.Tests.MatchView.Entities.Support;
+using Platform.Engine.Objects;
+using Platform.SimKit;
+using Platform.SimView;
+using Platform.SimView.Views;
+using Sim;
+
+namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
+
+[Collection(MainBinderCollection.Name)]
+public sealed class ProjectileViewMonoComponentTests
+{
+    private static readonly FPVector3 Start = new(2, 0, 3);
+    private static readonly FPVector3 Target = new(5, 1, 7);
+
+    public static TheoryData<string, bool, int, (VfxId Id, bool AtTarget, float Scale)[]> Hits => new()
+    {
+        { "target, no splash", false, 0, [(VfxId.ImpactBullet, true, 1)] },
+        { "wall, no splash", true, 0, [(VfxId.DustCloudSmall, false, 1)] },
+        { "target, splash 1.5", false, 3, [(VfxId.ImpactBullet, true, 1), (VfxId.SplashProjectile, true, 3)] },
+        { "wall, splash 1.5", true, 3, [(VfxId.ImpactBullet, false, 1), (VfxId.SplashProjectile, false, 3)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Hits))]
+    public void A_hit_shows_its_effects_where_the_shot_ended(string _, bool isStatic, int splashDiameter,
+        (VfxId Id, bool AtTarget, float Scale)[] expected)
+    {
+        using var rig = Rig(EntityViewBindBehaviour.NonVerified);
+        rig.Script.Raise<EventOnProjectileHit>(20, e =>
+        {
+            e.HitData = new ProjectileHitData
+            {
+                IsStaticHit = isStatic, Projectile = rig.Entities["shot"], TargetHit = EntityRef.None,
+                HitPosition = Target,
+            };
+            e.ProjectileData = new ProjectileData { SplashRadius = (FP)splashDiameter / 2 };
+        });
+        rig.Start();
+        rig.RunTo(21);
+
+        var shown = rig.Vfx.Spawns.Select(v => (v.Id, AtTarget: v.Transform.Position == Target.ToVector3(),
+            Scale: v.Transform.LocalScale.X)).ToArray();
+        Assert.Equal(expected, shown);
+        Assert.All(rig.Vfx.Spawns.Where(v => v.Transform.Position != Target.ToVector3()),
+            v => Assert.Equal(Start.ToVector3(), v.Transform.Position));
+    }
+
+    [Fact]
+    public void A_shot_that_runs_out_fizzles_where_it_is_and_other_shots_do_not_touch_it()
+    {
+        using var rig = Rig(EntityViewBindBehaviour.Verified);
+        rig.Script.Raise<EventOnProjectileFailedHitDestroy>(20, e => e.Projectile = EntityRef.None);
+        rig.Script.Raise<EventOnProjectileHit>(21, e => e.HitData = new ProjectileHitData { Projectile = EntityRef.None });
+        rig.Script.Raise<EventOnProjectileFailedHitDestroy>(22, e => e.Projectile = rig.Entities["shot"]);
+        rig.Start();
+        rig.RunTo(23);
+
+        var fizzle = Assert.Single(rig.Vfx.Spawns);
+        Assert.Equal((VfxId.DustCloudSmall, Start.ToVector3()), (fizzle.Id, fizzle.Transform.Position));
+    }
+
+    [Fact]
+    public void The_visual_is_the_one_of_the_predicted_projectile_id_and_hangs_under_its_entity()
+    {
+        using var rig = Rig(EntityViewBindBehaviour.Verified);
+        rig.Start();
+        rig.RunTo(10);
+
+        var view = rig.VisualOf<ProjectileViewMonoComponent>("shot");
+        Assert.Equal("Bullet", view.Name);
+        Assert.Same(rig.ViewOf("shot").Transform, view.Transform.Parent);
+        Assert.Equal((Vector3.Zero, rig.Entities["shot"]), (view.Transform.LocalPosition, view.EntityRef));
+    }
+
+    [Fact]
+    public void A_shot_gone_before_its_visual_loaded_gets_none()
+    {
+        using var rig = Rig(EntityViewBindBehaviour.Verified);
+        var visuals = rig.AddVisual(GameId.Shotgun, () => Bullet("Pellet"));
+        rig.Spawn(2, "pellet", rig.AddEntityTemplate<ProjectileMonoComponent>(EntityViewBindBehaviour.NonVerified),
+            (frame, entity) => frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = GameId.Shotgun } }));
+        rig.Despawn(3, "pellet");
+        rig.Start();
+        rig.RunTo(12);
+
+        Assert.Single(visuals);
+        Assert.DoesNotContain(rig.AllObjects(), o => o.Name.StartsWith("Pellet", StringComparison.Ordinal)
+            && !visuals.Contains(o));
+        Assert.Contains(rig.AllObjects(), o => o.Name.StartsWith("Bullet", StringComparison.Ordinal));
+    }
+
+    private static EntityRig Rig(EntityViewBindBehaviour bind)
+    {
+        var rig = new EntityRig();
+        rig.AddVfx<MutableTimeVfxMonoComponent>(VfxId.ImpactBullet);
+        rig.AddVfx<MutableTimeVfxMonoComponent>(VfxId.DustCloudSmall);
+        rig.AddVfx<MutableTimeVfxMonoComponent>(VfxId.SplashProjectile);
+        rig.AddVisual(GameId.AK47, () => Bullet("Bullet"));
+        rig.Spawn(1, "shot", rig.AddEntityTemplate<ProjectileMonoComponent>(bind),
+            (frame, entity) => frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = GameId.AK47 } }),
+            Start);
+        return rig;
+    }
+
+    private static EngineObject Bullet(string name)
+    {
+        var root = new EngineObject(name);
+        root.AddComponent<ProjectileViewMonoComponent>();
+        return root;
+    }
+}

@@ -1,0 +1,88 @@
+using Corvane.Game.MonoComponent;
+using Corvane.Game.Tests.MatchView.Entities.Support;
+using Platform.Engine.Objects;
+using Platform.Engine.Particles;
+using Platform.Engine.Rendering;
+
+namespace Corvane.Game.Tests.MatchView.Entities.MonoComponent;
+
+[Collection(MainBinderCollection.Name)]
+public sealed class RenderersContainerMonoComponentTests
+{
+    [Fact]
+    public void A_swap_asks_for_every_slot_in_order_hides_the_particles_and_a_reset_brings_all_back()
+    {
+        using var rig = new EntityRig();
+        var (container, body, armour, sparks) = Model();
+        var originals = body.SharedMaterials.Concat(armour.SharedMaterials).ToList();
+        var asked = new List<int>();
+
+        container.SetMaterial(k =>
+        {
+            asked.Add(k);
+            return new Material("Swap " + k);
+        }, ShadowCastingMode.Off, keepTexture: false);
+
+        Assert.Equal([0, 1, 2, 3, 4], asked);
+        Assert.Equal(["Swap 0", "Swap 1"], body.Materials.Select(m => m.Name));
+        Assert.Equal(["Swap 2", "Swap 3", "Swap 4"], armour.Materials.Select(m => m.Name));
+        Assert.False(sparks.Enabled);
+        Assert.DoesNotContain(sparks.Materials, m => m.Name.StartsWith("Swap", StringComparison.Ordinal));
+
+        container.ResetToOriginalMaterials();
+
+        Assert.Equal(originals, body.SharedMaterials.Concat(armour.SharedMaterials));
+        Assert.True(sparks.Enabled);
+    }
+
+    [Fact]
+    public void Hiding_the_model_hides_its_particles_too()
+    {
+        using var rig = new EntityRig();
+        var (container, body, armour, sparks) = Model();
+
+        container.SetRendererState(false);
+
+        Assert.False(body.Enabled || armour.Enabled || sparks.Enabled);
+        container.SetRendererState(true);
+        Assert.True(body.Enabled && armour.Enabled && sparks.Enabled);
+    }
+
+    [Fact]
+    public void A_flash_rises_and_falls_on_the_materials_that_have_the_value_and_a_second_one_restarts_from_where_it_is()
+    {
+        using var rig = new EntityRig();
+        var (container, body, armour, _) = Model();
+        var hit = Material.PropertyToId(ModelShading.Hit);
+
+        container.SetMaterialPropertyValue(hit, 0, 1, 0.5f);
+        rig.Steps(8);
+        var risen = body.Materials[0].GetFloat(hit);
+        Assert.InRange(risen, 0.2f, 0.95f);
+        Assert.False(armour.Materials[2].HasProperty(hit));
+
+        container.SetMaterialPropertyValue(hit, 0, 1, 0.5f);
+        rig.Step();
+        Assert.True(body.Materials[0].GetFloat(hit) >= risen);
+        rig.Steps(40);
+        Assert.Equal(0, body.Materials[0].GetFloat(hit), 3);
+    }
+
+    private static (RenderersContainerMonoComponent, Renderer, Renderer, Renderer) Model()
+    {
+        var root = new EngineObject("Model");
+        var body = new EngineObject("Body").AddComponent<MeshRenderer>();
+        body.Transform.SetParent(root.Transform);
+        body.SharedMaterials = [ModelShading.Create("Skin", Color.White), ModelShading.Create("Eyes", Color.Black)];
+        var armour = new EngineObject("Armour").AddComponent<MeshRenderer>();
+        armour.Transform.SetParent(root.Transform);
+        armour.SharedMaterials = [ModelShading.Create("Plate", Color.White), ModelShading.Create("Rivets", Color.White),
+            new Material("Plain")];
+        var sparks = new EngineObject("Sparks").AddComponent<ParticleSystemRenderer>();
+        sparks.Transform.SetParent(root.Transform);
+        sparks.SharedMaterial = new Material("Spark");
+        var container = root.AddComponent<RenderersContainerMonoComponent>();
+        container.ValidateSettings();
+        return (container, body, armour, sparks);
+    }
+}

@@ -1,0 +1,231 @@
+using Corvane.Game.Messages;
+using Corvane.Game.Presenters;
+using Corvane.Game.Templates;
+using Corvane.Game.Tests.Logic;
+using Corvane.Game.Tests.MatchView.Hud.Support;
+using Corvane.Game.Views.AdventureHudViews;
+using Platform.Engine.UI;
+using Platform.SimKit;
+using Sim;
+
+namespace Corvane.Game.Tests.MatchView.Hud.Presenters;
+
+/// <summary>
+/// The match HUD from its template: the players' slots as characters appear, fall, get up and leave, the crate
+/// counters, the currency rack-up, the damage meter's ranking, the lag icon and the quit button.
+/// </summary>
+[Collection(MainBinderCollection.Name)]
+public sealed class AdventureHudPresenterTests
+{
+    [Fact]
+    public void Slots_beyond_the_adventures_player_limit_stay_hidden_and_the_others_start_free()
+    {
+        using var hud = new HudHost(PlayersLimit(3));
+        var presenter = Add(hud);
+        hud.Start();
+        hud.Ui.OpenUi<AdventureHudPresenter>();
+        hud.Steps(2);
+
+        var slots = presenter.MultiplayerSlotViews;
+        Assert.Equal([true, true, true, false, false], slots.Select(s => s.EngineObject.ActiveSelf));
+        Assert.All(slots.Take(3), s => Assert.Equal("AdventureMenu/FreeSlot", s.StatusString!.Text));
+        Assert.All(slots, s => Assert.False(s.PlayerLevelHolder!.ActiveSelf));
+        Assert.Equal("0", presenter.ScText!.Text);
+    }
+
+    [Fact]
+    public void The_local_spawn_fills_the_slots_of_characters_done_spawning_and_an_activation_fills_a_late_one()
+    {
+        using var hud = new HudHost(PlayersLimit(3));
+        var presenter = Add(hud);
+        var entities = new EntityRef[3];
+        hud.Character(2, 0, 80, 100, e => entities[0] = e)
+            .Character(2, 1, 300, 300, e => entities[1] = e)
+            .Character(2, 2, 50, 100, e => entities[2] = e, (f, e) => f.Add(e, new SpawnPlayerCharacter()));
+        hud.Script.Raise<EventOnLocalPlayerSpawned>(3, e => (e.Player, e.Entity) = (new PlayerRef(0), entities[0]));
+        hud.Start(3);
+        hud.RunTo(4);
+        hud.Steps(15);
+
+        var slots = presenter.MultiplayerSlotViews;
+        Assert.Equal([entities[0], entities[1], EntityRef.None], slots.Take(3).Select(s => s.Entity));
+        Assert.Equal(["Player0", "Player1", "AdventureMenu/FreeSlot"], slots.Take(3).Select(s => s.StatusString!.Text));
+        Assert.Equal(0.8f, slots[0].HealthBar!.FillImage!.FillAmount, 3);
+        Assert.Equal("4", slots[1].PlayerLevelText!.Text);
+        Assert.Same(hud.Resolver.SpriteOf(GameId.Male01Avatar), slots[0].StatusImage!.Sprite);
+        Assert.Same(hud.Resolver.SpriteOf(4), slots[1].PlayerLevelBadgeImage!.Sprite);
+        Assert.Equal(("Player1", "General/Level: 4"),
+            (slots[1].Tooltip!.TooltipText!.Text, slots[1].Tooltip!.TooltipDescriptionText!.Text));
+
+        hud.Script.Raise<EventOnPlayerActivated>(hud.Frame.Number + 1,
+            e => (e.Player, e.Entity) = (new PlayerRef(2), entities[2]));
+        hud.RunTo(hud.Frame.Number + 1);
+        hud.Steps(15);
+
+        Assert.Equal(entities[2], slots[2].Entity);
+        Assert.Equal("Player2", slots[2].StatusString!.Text);
+        Assert.Equal(0.5f, slots[2].HealthBar!.FillImage!.FillAmount, 3);
+    }
+
+    [Fact]
+    public void A_slot_filled_for_a_knocked_out_character_shows_the_knocked_out_portrait_once_the_swaps_are_over()
+    {
+        using var hud = new HudHost();
+        var presenter = Add(hud);
+        var entity = EntityRef.None;
+        hud.Character(2, 0, 0, 100, e => entity = e, (f, e) => f.Add(e, new DeadPlayerCharacter()));
+        hud.Script.Raise<EventOnLocalPlayerSpawned>(3, e => (e.Player, e.Entity) = (new PlayerRef(0), entity));
+        hud.Start();
+        hud.RunTo(4);
+        hud.Steps(20);
+
+        var slot = presenter.MultiplayerSlotViews[0];
+        Assert.Same(slot.KoSprite, slot.StatusImage!.Sprite);
+        Assert.Equal("Player0", slot.StatusString!.Text);
+    }
+
+    [Fact]
+    public void A_player_who_left_ignores_knock_outs_and_meter_scores_but_a_revive_still_swaps_the_portrait_back()
+    {
+        using var hud = new HudHost(tables: l => l.App.DamageHealingMetersEnabled = true);
+        var presenter = Add(hud);
+        var entity = EntityRef.None;
+        hud.Character(2, 0, 100, 100, e => entity = e);
+        hud.Script.Raise<EventOnLocalPlayerSpawned>(3, e => (e.Player, e.Entity) = (new PlayerRef(0), entity));
+        hud.Script.Raise<EventOnPlayerLeft>(5, e => (e.Player, e.Entity) = (new PlayerRef(0), entity));
+        hud.Script.Raise<EventOnPlayerDead>(7, e => (e.Player, e.Entity) = (new PlayerRef(0), entity));
+        hud.Script.Raise<EventOnMeterScoreUpdated>(7, e => (e.Player, e.MatchData) = (new PlayerRef(0), new PlayerMatchData { MeterScore = 900 }));
+        hud.Start();
+        hud.RunTo(7);
+        hud.Steps(20);
+
+        var slot = presenter.MultiplayerSlotViews[0];
+        Assert.Same(slot.LeftSprite, slot.StatusImage!.Sprite);
+        Assert.Equal("AdventureMenu/PlayerLeft", slot.StatusString!.Text);
+        Assert.False(slot.PlayerLevelHolder!.ActiveSelf);
+        Assert.False(slot.HealthBarRadialImage!.Enabled);
+        Assert.Equal(0u, slot.MeterScore);
+
+        hud.Script.Raise<EventOnPlayerRevived>(hud.Frame.Number + 1, e => e.Player = new PlayerRef(0));
+        hud.RunTo(hud.Frame.Number + 1);
+        hud.Steps(20);
+
+        Assert.Same(hud.Resolver.SpriteOf(GameId.Male01Avatar), slot.StatusImage!.Sprite);
+    }
+
+    public static TheoryData<GameId, int> Boxes => new()
+    {
+        { GameId.CommonBox, 0 },
+        { GameId.RareBox, 2 },
+        { GameId.EpicBox, 3 },
+        { GameId.LegendaryBox, 4 },
+        { GameId.CommonCore, 0 },
+    };
+
+    [Theory]
+    [MemberData(nameof(Boxes))]
+    public void Picked_up_crates_count_in_the_view_of_their_kind(GameId box, int view)
+    {
+        using var hud = new HudHost(l => l.LootBoxes.Add(new SimLootBoxConfig { Id = 40, LootBoxId = box }));
+        var presenter = Add(hud);
+        for (var tick = 2; tick <= 4; tick++)
+        {
+            hud.Script.Raise<EventOnLocalLootCollected>(tick, e => e.Loot = new Loot { LootBucketId = 40 });
+        }
+
+        hud.Start();
+        hud.RunTo(2);
+        var first = presenter.PickUpLootViews[view].QuantityText!.Text;
+        hud.RunTo(4);
+
+        var shown = presenter.PickUpLootViews.Select(v => v.EngineObject.ActiveSelf).ToArray();
+        Assert.Equal(Enumerable.Range(0, 5).Select(i => i == view), shown);
+        Assert.Equal(("x1", "x3"), (first, presenter.PickUpLootViews[view].QuantityText!.Text));
+    }
+
+    [Fact]
+    public void Each_kill_racks_the_currency_up_after_its_delay_and_quick_kills_end_at_their_sum()
+    {
+        using var hud = new HudHost(l => l.Waves[0] = l.Waves[0] with { RewardCoins = 7 });
+        var presenter = Add(hud);
+        hud.Script.Raise<EventOnEnemyDead>(2).Raise<EventOnEnemyDead>(3);
+        hud.Start();
+        hud.RunTo(3);
+        hud.Steps(15);
+        var duringDelay = presenter.ScText!.Text;
+        hud.Steps(60);
+
+        Assert.Equal("0", duringDelay);
+        Assert.Equal(14u, presenter.ScValue);
+        Assert.Equal("14", presenter.ScText.Text);
+    }
+
+    [Fact]
+    public void A_meter_score_moves_its_slot_to_its_rank_ahead_of_a_tie_and_scales_the_others_to_the_top_score()
+    {
+        using var hud = new HudHost(l =>
+        {
+            l.App.DamageHealingMetersEnabled = true;
+            SetLimit(l, 3);
+        });
+        var presenter = Add(hud);
+        var entities = new EntityRef[3];
+        for (var p = 0; p < 3; p++)
+        {
+            var player = p;
+            hud.Character(2, p, 100, 100, e => entities[player] = e);
+        }
+
+        hud.Script.Raise<EventOnLocalPlayerSpawned>(3, e => e.Entity = entities[0]);
+        hud.Script.Raise<EventOnMeterScoreUpdated>(5, e => Score(e, 1, 500));
+        hud.Script.Raise<EventOnMeterScoreUpdated>(6, e => Score(e, 2, 300));
+        hud.Script.Raise<EventOnMeterScoreUpdated>(7, e => Score(e, 2, 500));
+        hud.Start(3);
+        hud.RunTo(7);
+
+        var slots = presenter.MultiplayerSlotViews;
+        var order = slots[0].Transform.Parent!.Children.Select(c => c.EngineObject.GetComponent<MultiplayerSlotView>())
+            .ToArray();
+        Assert.Equal([slots[2], slots[1], slots[0]], order.Take(3));
+        Assert.Equal(1f, slots[1].MeterScoreSlider!.Value);
+        Assert.Equal(("500", "500/s"), (slots[2].MeterScoreText!.Text, slots[2].MeterSPSText!.Text));
+        Assert.All(slots.Take(3), s => Assert.False(s.PillViews[0].EngineObject.ActiveSelf));
+    }
+
+    [Fact]
+    public void The_lag_icon_follows_the_network_and_the_quit_button_asks_to_quit()
+    {
+        using var hud = new HudHost();
+        hud.Network.Lag.Value = true;
+        var presenter = Add(hud);
+        var quits = 0;
+        hud.Match.Logic.Broker.Subscribe<QuitGameClickedMessage>(_ => quits++);
+        var shownAtCreation = presenter.ConnectionIcon!.ActiveSelf;
+        hud.Network.Lag.Value = false;
+        var afterLagEnded = presenter.ConnectionIcon.ActiveSelf;
+
+        presenter.QuitButton!.OnClick.Invoke();
+
+        Assert.Equal((true, false, 1), (shownAtCreation, afterLagEnded, quits));
+    }
+
+    private static void Score(EventOnMeterScoreUpdated e, int player, uint score)
+    {
+        e.Player = new PlayerRef(player);
+        e.MatchData = new PlayerMatchData { Player = new PlayerRef(player), MeterScore = score };
+        e.MeterScoreAdded = score;
+    }
+
+    private static Action<LogicFixture> PlayersLimit(int limit) => l => SetLimit(l, limit);
+
+    private static void SetLimit(LogicFixture logic, int limit)
+    {
+        var adventure = logic.Adventures[0];
+        adventure.PlayersLimit = limit;
+        logic.Adventures[0] = adventure;
+    }
+
+    private static AdventureHudPresenter Add(HudHost hud) =>
+        hud.AddScreen<AdventureHudPresenter>(AdventureHudTemplate.Address, AdventureHudTemplate.Build,
+            AdventureHudTemplate.Layer);
+}

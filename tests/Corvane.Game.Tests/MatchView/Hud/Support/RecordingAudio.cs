@@ -1,0 +1,49 @@
+using System.Diagnostics.CodeAnalysis;
+using System.Numerics;
+using Corvane.Game.Ids;
+using Corvane.Services;
+using Platform.Engine.Audio;
+
+namespace Corvane.Game.Tests.MatchView.Hud.Support;
+
+/// <summary>An audio service that only records the 2D sounds played, with their delays.</summary>
+internal sealed class RecordingAudio : IAudioFxService<AudioId>
+{
+    public List<(AudioId Id, float Delay)> Played2D { get; } = [];
+
+    public AudioListener AudioListener => throw new NotSupportedException("The test's audio has no listener.");
+
+    public bool IsBgmMuted { get; set; }
+
+    public bool Is2dSfxMuted { get; set; }
+
+    public bool Is3dSfxMuted { get; set; }
+
+    public bool TryGetClip(AudioId id, [NotNullWhen(true)] out AudioClip? clip)
+    {
+        clip = null;
+        return false;
+    }
+
+    public void DetachAudioListener()
+    {
+    }
+
+    public void PlayClip3D(AudioId id, Vector3 worldPosition, float delay = 0)
+    {
+    }
+
+    public void PlayClip2D(AudioId id, float delay = 0) => Played2D.Add((id, delay));
+
+    public void PlayMusic(AudioId id, float delay = 0)
+    {
+    }
+
+    public void StopMusic()
+    {
+    }
+
+    public void Dispose()
+    {
+    }
+}
