@@ -9,6 +9,7 @@ using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tweening;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 
 namespace Corvane.Game.Templates;
 
@@ -115,8 +116,8 @@ public static class ProgressionScreenTemplate
     {
         var card = GameSkin.Shape(root, "Adventure Card", CardSize, GameSkin.PanelTop, GameSkin.PanelBottom, 20);
         card.EngineObject.AddComponent<CanvasGroup>();
-        var band = GameSkin.Shape(card.Transform, "Difficulty Band", new Vector2(280, 44), LeftGradient[0],
-            RightGradient[0], 12);
+        var band = GameSkin.Shape(card.Transform, "Difficulty Band", new Vector2(280, 44), Color.White, radius: 12);
+        var gradient = band.EngineObject.AddComponent<UiGradient>();
         band.RectTransform.AnchoredPosition = new Vector2(0, 185);
         var difficulty = GameSkin.Text(band.Transform, "Difficulty", string.Empty, 24, new Vector2(270, 40));
         var map = MenuPicture(card.Transform, "Map", new Vector2(250, 110), new Vector2(0, 75));
@@ -157,11 +158,8 @@ public static class ProgressionScreenTemplate
         var button = MenuWidgets.Button(card.Transform, "Play", string.Empty, ButtonStyle.Primary, new Vector2(220, 56),
             26);
         button.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -190);
-        var shineBand = UiFactory.CreateImage(button.Transform, new Color(1, 1, 1, 0.3f), new Vector2(30, 70), "Shine");
-        shineBand.RaycastTarget = false;
-        button.EngineObject.AddComponent<RectMask>();
-        var shine = button.EngineObject.AddComponent<UiShineEffect>();
-        shine.Band = shineBand;
+        var shine = GameSkin.Find(button.Transform, "Face").EngineObject.AddComponent<UiShiny>();
+        shine.Brightness = 0.5f;
         var completedImage = Marker(button.Transform, "Completed", new Color(0.5f, 0.8f, 1));
         var availableImage = Marker(button.Transform, "Available", new Color(0.5f, 1, 0.5f));
         var unavailableImage = Marker(button.Transform, "Unavailable", new Color(0.6f, 0.6f, 0.6f));
@@ -192,7 +190,7 @@ public static class ProgressionScreenTemplate
         view.ChapterText = chapter;
         view.DefeatedText = defeated;
         view.RewardsTitleText = rewardsTitle;
-        view.Gradient = band;
+        view.Gradient = gradient;
         view.HardnessLeftGradient = LeftGradient;
         view.HardnessRightGradient = RightGradient;
         view.GreyscaleImage = greyscale;

@@ -14,6 +14,7 @@ using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tasks;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 using Sim;
 
 namespace Corvane.Game.Views.MainMenuViews;
@@ -83,8 +84,8 @@ public sealed class ProgressMenuGridItemView : GridItemBase<ProgressMenuGridItem
 
     public Label? RewardsTitleText { get; set; }
 
-    /// <summary>The difficulty's two-colour gradient: colour 1 at the top, colour 2 at the foot.</summary>
-    public SkinPanel? Gradient { get; set; }
+    /// <summary>The difficulty's two-colour gradient.</summary>
+    public UiGradient? Gradient { get; set; }
 
     public Color[] HardnessLeftGradient { get; set; } = [];
 
@@ -110,7 +111,7 @@ public sealed class ProgressMenuGridItemView : GridItemBase<ProgressMenuGridItem
 
     public EngineObject? ChapterHolder { get; set; }
 
-    public UiShineEffect? ButtonShine { get; set; }
+    public UiShiny? ButtonShine { get; set; }
 
     /// <summary>The hidden sample reward card, under the card's rewards row.</summary>
     public ProgressRewardView? RewardTemplate { get; set; }
@@ -171,8 +172,8 @@ public sealed class ProgressMenuGridItemView : GridItemBase<ProgressMenuGridItem
         difficultyText.Color = DifficultyProgressToggleView.DifficultyColor(config.Difficulty);
         if (Gradient is not null && difficulty < HardnessLeftGradient.Length && difficulty < HardnessRightGradient.Length)
         {
-            Gradient.Color = HardnessLeftGradient[difficulty];
-            Gradient.BottomColor = HardnessRightGradient[difficulty];
+            Gradient.Color1 = HardnessLeftGradient[difficulty];
+            Gradient.Color2 = HardnessRightGradient[difficulty];
         }
 
         ShowRewards(info);
