@@ -136,28 +136,29 @@ public static class ProgressionScreenTemplate
         var power = Label(card.Transform, "Recommended Power", 16, new Vector2(55, -60), GameSkin.InkMuted);
         var players = Label(card.Transform, "Players Active", 16, new Vector2(0, -70), GameSkin.InkMuted);
         var defeatedHolder = UiFactory.CreateRect(card.Transform, "Defeated", new Vector2(280, 26));
-        defeatedHolder.AnchoredPosition = new Vector2(0, -84);
+        defeatedHolder.AnchoredPosition = new Vector2(0, -78);
         var defeated = GameSkin.Text(defeatedHolder.Transform, "Defeated Text", string.Empty, 16, new Vector2(280, 26));
         var undefeated = UiFactory.CreateRect(card.Transform, "Undefeated", new Vector2(280, 26));
-        undefeated.AnchoredPosition = new Vector2(0, -84);
+        undefeated.AnchoredPosition = new Vector2(0, -78);
 
         var rewardsTitle = GameSkin.Text(card.Transform, "Rewards Title", string.Empty, 16, new Vector2(280, 24),
             color: GameSkin.InkMuted);
-        rewardsTitle.RectTransform.AnchoredPosition = new Vector2(0, -108);
+        rewardsTitle.RectTransform.AnchoredPosition = new Vector2(0, -98);
         var strike = UiFactory.CreateImage(card.Transform, GameSkin.Ink, new Vector2(200, 3), "Strikethrough");
         strike.RaycastTarget = false;
-        strike.RectTransform.AnchoredPosition = new Vector2(0, -108);
+        strike.RectTransform.AnchoredPosition = new Vector2(0, -98);
         var rewards = UiFactory.CreateRect(card.Transform, "Rewards", new Vector2(280, 60));
-        rewards.AnchoredPosition = new Vector2(0, -142);
+        rewards.AnchoredPosition = new Vector2(0, -131);
         var row = rewards.EngineObject.AddComponent<LinearLayoutGroup>();
         row.Vertical = false;
         row.Spacing = 8;
         row.ChildAlignment = TextAnchor.MiddleCenter;
-        var reward = RewardCard(rewards.Transform);
+        var reward = MenuSkin.RewardCard(rewards.Transform, "Reward", 56);
+        reward.EngineObject.SetActive(false);
 
         var button = MenuWidgets.Button(card.Transform, "Play", string.Empty, ButtonStyle.Primary, new Vector2(220, 56),
             26);
-        button.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -190);
+        button.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -188);
         var shine = GameSkin.Find(button.Transform, "Face").EngineObject.AddComponent<UiShiny>();
         shine.Brightness = 0.5f;
         var completedImage = Marker(button.Transform, "Completed", new Color(0.5f, 0.8f, 1));
@@ -207,19 +208,6 @@ public static class ProgressionScreenTemplate
         view.RewardTemplate = reward;
         card.EngineObject.SetActive(false);
         return card.RectTransform;
-    }
-
-    private static ProgressRewardView RewardCard(Transform parent)
-    {
-        var card = GameSkin.Shape(parent, "Reward", new Vector2(80, 56), GameSkin.Track, radius: 10);
-        var icon = MenuPicture(card.Transform, "Icon", new Vector2(40), new Vector2(0, 6));
-        var amount = GameSkin.Text(card.Transform, "Amount", string.Empty, 14, new Vector2(80, 20));
-        amount.RectTransform.AnchoredPosition = new Vector2(0, -18);
-        var view = card.EngineObject.AddComponent<ProgressRewardView>();
-        view.Icon = icon;
-        view.AmountText = amount;
-        card.EngineObject.SetActive(false);
-        return view;
     }
 
     private static Image MenuPicture(Transform parent, string name, Vector2 size, Vector2 position)

@@ -31,7 +31,7 @@ public sealed class ProgressMenuGridItemView : GridItemBase<ProgressMenuGridItem
     private ProgressMenuGridItemData _data;
 
     [NotCloned]
-    private GameObjectPool<ProgressRewardView>? _rewards;
+    private GameObjectPool<MainMenuRewardView>? _rewards;
 
     [NotCloned]
     private IGameDataProvider? _dataProvider;
@@ -114,17 +114,17 @@ public sealed class ProgressMenuGridItemView : GridItemBase<ProgressMenuGridItem
     public UiShiny? ButtonShine { get; set; }
 
     /// <summary>The hidden sample reward card, under the card's rewards row.</summary>
-    public ProgressRewardView? RewardTemplate { get; set; }
+    public MainMenuRewardView? RewardTemplate { get; set; }
 
     /// <summary>The reward cards shown.</summary>
-    public IReadOnlyList<ProgressRewardView> Rewards => _rewards?.SpawnedReadOnly ?? [];
+    public IReadOnlyList<MainMenuRewardView> Rewards => _rewards?.SpawnedReadOnly ?? [];
 
     protected override void Awake()
     {
         _dataProvider = MainInstaller.Resolve<IGameDataProvider>();
         _services = MainInstaller.Resolve<IGameServices>();
         _mainMenuServices = MainMenuInstaller.Resolve<IMainMenuServices>();
-        _rewards = new GameObjectPool<ProgressRewardView>(PreparedRewardCards, Required(RewardTemplate, "reward card"));
+        _rewards = new GameObjectPool<MainMenuRewardView>(PreparedRewardCards, Required(RewardTemplate, "reward card"));
         PlayersActiveText?.EngineObject.SetActive(false);
         // A cell is copied from the grid's own item, which woke and wired itself already: wire once.
         var click = Required(Button, "button").OnClick;
