@@ -140,7 +140,7 @@ internal sealed class BootRig : IDisposable
 
     /// <summary>
     /// Boots a first run with the flow's stand-in screens registered, skips the intro and runs until the home screen
-    /// is open; the match's controls are registered then, once the player's records exist.
+    /// is open.
     /// </summary>
     public IUiService RunToHomeScreen()
     {
@@ -151,7 +151,6 @@ internal sealed class BootRig : IDisposable
             "the intro video");
         ui.GetUi<FullScreenVideoPresenter>().Skip();
         RunUntilEntered("Play Menu");
-        StandInScreens.RegisterControls(ui);
         return ui;
     }
 

@@ -3,17 +3,15 @@ using Corvane.Game.Commands;
 using Corvane.Game.Configs;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
-using Corvane.Game.StateMachines;
 using Corvane.Game.Utils;
 using Corvane.UiService;
 using Platform.Backend;
 using Platform.SimKit;
 using Platform.SimView;
 using Sim.Commands;
-using AdventureControlsHudPresenter = Corvane.Game.Presenters.AdventureControlsHudPresenter;
-using FullScreenVideoPresenter = Corvane.Game.Presenters.FullScreenVideoPresenter;
-using LoadingScreenPresenter = Corvane.Game.Presenters.LoadingScreenPresenter;
+using ProgressionScreenPresenter = Corvane.Game.StateMachines.ProgressionScreenPresenter;
 
 namespace Corvane.Game.Tests.Flow;
 
@@ -53,7 +51,7 @@ public sealed class MatchFlowTests
         var data = MainInstaller.Resolve<IGameDataProvider>();
         var services = rig.Main!.Services!;
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         rig.RunUntilEntered("Progression Menu State");
         Assert.True(ui.GetUi<ProgressionScreenPresenter>().IsOpen);
         rig.PacedByRealTime = true;
@@ -81,7 +79,7 @@ public sealed class MatchFlowTests
             runner.Game.SendCommand(new PlayerQuitCommand());
             rig.RunUntilEntered("Game Quit Over");
             Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
-            ui.GetUi<GameQuitOverScreenPresenter>().Data.ContinueClicked();
+            ui.GetUi<GameQuitOverScreenPresenter>().Data.ContinueClicked!();
         }
         else
         {
@@ -89,7 +87,7 @@ public sealed class MatchFlowTests
             {
                 runner.Game.SendCommand(new CheatTimeOverCommand());
                 rig.RunUntilEntered("Game Time Over");
-                ui.GetUi<GameTimeOverScreenPresenter>().Data.ContinueClicked();
+                ui.GetUi<GameTimeOverScreenPresenter>().Data.ContinueClicked!();
             }
             else
             {
@@ -104,14 +102,14 @@ public sealed class MatchFlowTests
 
             rig.RunUntilEntered("Game Results");
             var results = ui.GetUi<ResultsScreenPresenter>().Data;
-            Assert.Single(results.PlayerData);
+            Assert.Single(results.PlayerData!);
             Assert.Equal(data.PlayerDataProvider.Nickname, results.LocalPlayerData.Key.PlayerName);
-            results.ContinueButtonClicked();
+            results.ContinueButtonClicked!();
         }
 
         rig.RunUntilEntered("Game Rewards");
         Assert.DoesNotContain("Game Results", rig.Entered.Where(_ => ending == Ending.Quit));
-        ui.GetUi<RewardsScreenPresenter>().Data.MainMenuClicked();
+        ui.GetUi<RewardsScreenPresenter>().Data.MainMenuClicked!();
         rig.RunUntil(() => rig.Entered.Count(s => s == "Play Menu") == 2, "the main menu again");
 
         var entered = rig.Entered;
@@ -141,7 +139,7 @@ public sealed class MatchFlowTests
     {
         using var rig = new BootRig();
         var ui = rig.RunToHomeScreen();
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         rig.RunUntilEntered("Progression Menu State");
         rig.PacedByRealTime = true;
         MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
@@ -149,20 +147,20 @@ public sealed class MatchFlowTests
         rig.RunUntilEntered("Disconnected Screen", 20_000);
         Assert.True(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
         Assert.False(ui.GetUi<LoadingScreenPresenter>().IsOpen);
-        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked();
+        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked!();
         Assert.Equal("Connecting Screen", rig.Entered[^2]);
         Assert.True(ui.GetUi<LoadingScreenPresenter>().IsOpen);
         Assert.False(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
         rig.RunUntil(() => rig.Entered.Count(s => s == "Disconnected Screen") == 2, "the second disconnection");
 
-        ui.GetUi<DisconnectedScreenPresenter>().Data.MainMenuClicked();
+        ui.GetUi<DisconnectedScreenPresenter>().Data.MainMenuClicked!();
         rig.RunUntil(() => rig.Entered.Count(s => s == "Play Menu") == 2, "the main menu again");
         var match = rig.Entered.SkipWhile(s => s != "Loading Adventure").ToList();
         Assert.DoesNotContain("Game Simulation", match);
         Assert.DoesNotContain("Disconnecting", match);
         Assert.Equal(2, match.Count(s => s == "Connecting"));
         Assert.Null(SimulationRunner.Default);
-        Assert.False(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
+        Assert.False(ui.HasUiPresenter<DisconnectedScreenPresenter>());
     }
 
 
@@ -187,7 +185,7 @@ public sealed class MatchFlowTests
         using var rig = new BootRig(rooms: true);
         var ui = rig.RunToHomeScreen();
         var services = rig.Main!.Services!;
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         rig.RunUntilEntered("Progression Menu State");
         rig.PacedByRealTime = true;
         MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
@@ -201,7 +199,7 @@ public sealed class MatchFlowTests
         rig.RunUntilEntered("Disconnected Screen");
         Assert.Null(SimulationRunner.Default);
         Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
-        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked();
+        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked!();
         rig.RunUntil(() => rig.Entered.Count(s => s == "Game Play Running") == 2, "the match again", 20_000);
 
         Assert.True(client.LocalPlayer!.HasRejoined);
@@ -222,7 +220,7 @@ public sealed class MatchFlowTests
         using var rig = new BootRig(rooms: true);
         var ui = rig.RunToHomeScreen();
         var services = rig.Main!.Services!;
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         rig.RunUntilEntered("Progression Menu State");
         rig.PacedByRealTime = true;
         MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
