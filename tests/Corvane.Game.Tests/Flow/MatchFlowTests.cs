@@ -65,7 +65,8 @@ public sealed class MatchFlowTests
         var runner = SimulationRunner.Default!;
         Assert.Equal(adventure == 0 ? 1 : 5, runner.Game.Context.PlayerCount);
         Assert.Equal(adventure == 0, runner.Game.Session is not NetworkedSession);
-        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
+        // The map scene's boss intro plays and tells its end.
+        rig.RunUntilEntered("Countdown Hud");
         rig.RunUntilEntered("Core Gameplay");
         Assert.True(ui.GetUi<AdventureHudPresenter>().IsOpen);
         Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
@@ -190,7 +191,6 @@ public sealed class MatchFlowTests
         rig.PacedByRealTime = true;
         MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
         rig.RunUntilEntered("Intro Camera", 20_000);
-        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
         rig.RunUntilEntered("Core Gameplay");
         var client = services.NetworkService.SimClient;
         var slot = client.LocalPlayer!.Slot;
@@ -228,7 +228,6 @@ public sealed class MatchFlowTests
             "the simulation's content", 20_000);
         AllowCheats(services);
         rig.RunUntilEntered("Intro Camera", 5000);
-        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
         rig.RunUntilEntered("Core Gameplay");
         var game = SimulationRunner.Default!.Game;
         rig.RunUntil(() => game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1, "the local character");
@@ -244,8 +243,8 @@ public sealed class MatchFlowTests
         rig.RunUntilEntered("Victory");
         Assert.False(ui.GetUi<AdventureSpectatorHudPresenter>().IsOpen);
         Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
-        services.MessageBrokerService.Publish(new AdventureVictoryEndedMessage());
-        Assert.Equal("Core Gameplay", rig.Entered[^1]);
+        // The map scene's victory sequence plays and tells its end.
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Core Gameplay") == 2, "the victory sequence's end");
         Assert.True(ui.GetUi<AdventureHudPresenter>().IsOpen);
         Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
     }
