@@ -28,7 +28,7 @@ internal sealed class BootRig : IDisposable
 
     public BootRig(string? dataFolder = null, string appVersion = "0.1.0",
         InternetReachability reachability = InternetReachability.ViaLocalAreaNetwork, string? backendTitleId = null,
-        SetupPlayerFunction? setup = null, bool rooms = false)
+        SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null)
     {
         Host = new HeadlessEngine(dataFolder, options => options with
         {
@@ -37,7 +37,7 @@ internal sealed class BootRig : IDisposable
             UrlOpener = OpenedUrls.Add,
         });
         var engine = Host.Engine;
-        engine.Assets.UseContentFolder(ShippedTables.ContentRoot);
+        engine.Assets.UseContentFolder(contentRoot ?? ShippedTables.ContentRoot);
         Backend = new BackendService(new BackendServiceSettings
         {
             TitleId = backendTitleId ?? GameBackendSettings.TitleId,

@@ -5,6 +5,7 @@ using Corvane.Game.Logic;
 using Corvane.Game.Messages;
 using Corvane.Game.Presenters;
 using Corvane.Game.Services;
+using Corvane.Game.Tests.Content;
 using Corvane.Game.Utils;
 using Corvane.UiService;
 using Platform.Backend;
@@ -247,5 +248,51 @@ public sealed class MatchFlowTests
         rig.RunUntil(() => rig.Entered.Count(s => s == "Core Gameplay") == 2, "the victory sequence's end");
         Assert.True(ui.GetUi<AdventureHudPresenter>().IsOpen);
         Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+    }
+
+    [Theory]
+    [InlineData(1, 50)]
+    [InlineData(600, 101)]
+    public void The_room_closes_to_newcomers_once_the_match_time_passes_the_lock_time_or_a_boss_is_below_the_lock_share(
+        int lockSeconds, int lockPercentage)
+    {
+        var content = Directory.CreateTempSubdirectory("content-").FullName;
+        try
+        {
+            CopyFolder(ShippedTables.ContentRoot, content);
+            var configs = Path.Combine(content, "configs", "GameConfigs.json");
+            File.WriteAllText(configs, File.ReadAllText(configs)
+                .Replace("\"RoomLockInSeconds\": 60", $"\"RoomLockInSeconds\": {lockSeconds}", StringComparison.Ordinal)
+                .Replace("\"RoomLockPercentage\": 50", $"\"RoomLockPercentage\": {lockPercentage}",
+                    StringComparison.Ordinal));
+            using var rig = new BootRig(rooms: true, contentRoot: content);
+            var ui = rig.RunToHomeScreen();
+            var client = rig.Main!.Services!.NetworkService.SimClient;
+            ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
+            rig.RunUntilEntered("Progression Menu State");
+            rig.PacedByRealTime = true;
+            MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
+            rig.RunUntilEntered("Game Simulation", 20_000);
+            Assert.True(client.CurrentRoom!.IsOpen);
+
+            rig.RunUntil(() => !client.CurrentRoom!.IsOpen, "the room's lock", 20_000);
+            var time = SimulationRunner.Default!.Game.VerifiedFrame.Time;
+            // A full-health boss is below a share over 100 at once, long before the lock time.
+            Assert.True(lockPercentage > 100 ? time < lockSeconds : time > lockSeconds);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 }
