@@ -1,3 +1,4 @@
+using Corvane.Game.Presenters;
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;

@@ -1,3 +1,4 @@
+using Corvane.Game.Presenters;
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Services;
@@ -116,7 +117,6 @@ public sealed class LootMenuState
         _uiService.OpenUi<PlayerSkinScreenPresenter, PlayerSkinScreenPresenter.StateData>(
             new PlayerSkinScreenPresenter.StateData
             {
-                OnSkinSelected = _ => { },
                 OnCloseClicked = () => _statechartTrigger(_playerSkinClosedEvent),
             });
 

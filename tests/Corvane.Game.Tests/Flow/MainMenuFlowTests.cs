@@ -1,5 +1,7 @@
 using Corvane.Game.Ids;
 using Corvane.Game.Messages;
+using CratesScreenPresenter = Corvane.Game.Presenters.CratesScreenPresenter;
+using OverflowLootScreenPresenter = Corvane.Game.Presenters.OverflowLootScreenPresenter;
 using Corvane.Game.StateMachines;
 using Corvane.UiService;
 using Platform.Engine.Rendering;
@@ -59,8 +61,8 @@ public sealed class MainMenuFlowTests
         broker.Publish(new MenuWorldLootBoxClickedMessage());
         Assert.Equal("Crates Menu State", rig.Entered[^1]);
 
-        ui.GetUi<CratesScreenPresenter>().Data.LootBoxOpenClicked(crate);
-        Assert.False(ui.GetUi<CratesScreenPresenter>().IsOpen);
+        ui.GetUi<CratesScreenPresenter>().Data.LootBoxOpenClicked!(crate);
+        rig.RunUntil(() => !ui.GetUi<CratesScreenPresenter>().IsOpen, "the crates screen's outro");
         rig.RunUntilEntered("Collecting Loot State");
         Assert.Equal([crate], Assert.Single(revealed));
         Assert.False(menuCamera.ActiveSelf);
@@ -76,7 +78,7 @@ public sealed class MainMenuFlowTests
         broker.Publish(new LootBoxCollectedAllMessage());
         Assert.Equal("Crates Menu State", rig.Entered[^1]);
 
-        ui.GetUi<CratesScreenPresenter>().Data.OnCloseClicked();
+        ui.GetUi<CratesScreenPresenter>().Data.OnCloseClicked!();
         Assert.Equal("Play Menu", rig.Entered[^1]);
     }
 
@@ -133,8 +135,8 @@ public sealed class MainMenuFlowTests
 
         if (speedUp)
         {
-            overflow.Data.SpeedUpAllBoxes();
-            Assert.False(overflow.IsOpen);
+            overflow.Data.SpeedUpAllBoxes!();
+            rig.RunUntil(() => !overflow.IsOpen, "the overflow screen's outro");
             rig.RunUntilEntered("Collecting Loot State");
             Assert.Equal(extra, Assert.Single(revealed));
             Assert.All(logic.LootBoxLogic.GetLootBoxInventoryInfo().TimedBoxExtra,
@@ -142,8 +144,8 @@ public sealed class MainMenuFlowTests
         }
         else
         {
-            overflow.Data.CloseClicked();
-            Assert.False(overflow.IsOpen);
+            overflow.Data.CloseClicked!();
+            rig.RunUntil(() => !overflow.IsOpen, "the overflow screen's outro");
             Assert.Empty(logic.LootBoxLogic.GetLootBoxInventoryInfo().TimedBoxExtra);
             // The shop chart's own waiting state is named so.
             Assert.Equal(["Shop Menu State", "Progression Menu State"], rig.Entered[^2..]);
