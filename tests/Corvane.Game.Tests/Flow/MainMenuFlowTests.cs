@@ -1,11 +1,8 @@
 using Corvane.Game.Ids;
 using Corvane.Game.Messages;
-using CratesScreenPresenter = Corvane.Game.Presenters.CratesScreenPresenter;
-using OverflowLootScreenPresenter = Corvane.Game.Presenters.OverflowLootScreenPresenter;
-using Corvane.Game.StateMachines;
+using Corvane.Game.Presenters;
 using Corvane.UiService;
 using Platform.Engine.Rendering;
-using FullScreenVideoPresenter = Corvane.Game.Presenters.FullScreenVideoPresenter;
 
 namespace Corvane.Game.Tests.Flow;
 
@@ -25,19 +22,19 @@ public sealed class MainMenuFlowTests
         var shopOpened = 0;
         broker.Subscribe<ShopScreenOpenedMessage>(_ => shopOpened++);
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked!();
         Assert.Equal(["Main Transition", "Main Menu", "Main Screen Check", "Shop Menu State"],
             rig.Entered.SkipWhile(s => s != "Main Transition").Take(4));
-        Assert.False(ui.GetUi<HomeScreenPresenter>().IsOpen);
+        rig.RunUntil(() => !ui.GetUi<HomeScreenPresenter>().IsOpen, "the home screen's close");
         Assert.True(ui.GetUi<ShopScreenPresenter>().IsOpen);
         Assert.Equal(2, shopOpened);
 
-        ui.GetUi<ShopScreenPresenter>().Data.OnShopBackButtonClicked();
+        ui.GetUi<ShopScreenPresenter>().Data.OnShopBackButtonClicked!();
         Assert.Equal("Play Menu", rig.Entered[^1]);
-        Assert.False(ui.GetUi<ShopScreenPresenter>().IsOpen);
+        rig.RunUntil(() => !ui.GetUi<ShopScreenPresenter>().IsOpen, "the shop's close");
         Assert.True(ui.GetUi<HomeScreenPresenter>().IsOpen);
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnSettingsButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnSettingsButtonClicked!();
         Assert.Equal("Settings Menu", rig.Entered[^1]);
         Assert.True(ui.GetUi<SettingsScreenPresenter>().IsOpen);
         ui.GetUi<SettingsScreenPresenter>().Data.Execute();
@@ -93,7 +90,7 @@ public sealed class MainMenuFlowTests
         var revealed = new List<List<UniqueId>>();
         broker.Subscribe<LootBoxReadyToBeOpenedMessage>(m => revealed.Add(m.ListToOpen));
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked!();
         Assert.Equal("Collect Loot Menu", rig.Entered[^2]);
         Assert.False(ui.GetUi<MainMenuHudPresenter>().IsOpen);
         rig.RunUntilEntered("Collecting Loot State");
@@ -128,7 +125,7 @@ public sealed class MainMenuFlowTests
         var revealed = new List<List<UniqueId>>();
         broker.Subscribe<LootBoxReadyToBeOpenedMessage>(m => revealed.Add(m.ListToOpen));
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked!();
         Assert.Equal("Overflow Loot Menu", rig.Entered[^1]);
         var overflow = ui.GetUi<OverflowLootScreenPresenter>();
         Assert.True(overflow.IsOpen);
@@ -164,9 +161,9 @@ public sealed class MainMenuFlowTests
         rig.RunUntil(() => rig.Client.PendingCalls == 0, "the backend's answers");
         var renames = rig.Calls.Count(c => c == Platform.Backend.BackendOperations.UpdateUserTitleDisplayName);
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         Assert.Equal("Enter Name Dialog", rig.Entered[^1]);
-        var dialog = ui.GetUi<Corvane.Game.Presenters.GenericDialogInputFieldPresenter>();
+        var dialog = ui.GetUi<GenericDialogInputFieldPresenter>();
         Assert.True(dialog.IsOpen);
         Assert.Equal(Corvane.Game.Logic.PlayerLogic.DefaultPlayerName, dialog.TextField!.Text);
         dialog.TextField.Text = "Hero";
