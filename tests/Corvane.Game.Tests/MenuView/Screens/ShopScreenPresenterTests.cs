@@ -87,6 +87,7 @@ public sealed class ShopScreenPresenterTests
 
         Assert.Equal(["hc_bundle_1"], rig.Store.Bought);
         Assert.False(info.IsOpen);
+        Assert.False(((ShopItemNonRealMoneyView)shop.ShopItemViews[2]).InfoButton!.EngineObject.ActiveSelf);
     }
 
     [Fact]
@@ -100,7 +101,8 @@ public sealed class ShopScreenPresenterTests
         var shop = Opened(rig);
         var core = (ShopItemNonRealMoneyView)shop.ShopItemViews[3];
 
-        core.InfoButton!.Press();
+        Assert.True(core.InfoButton!.EngineObject.ActiveSelf);
+        core.InfoButton.Press();
         rig.StepFor(0.5f);
         var opened = info.IsOpen;
         info.ConfirmButton!.Press();
