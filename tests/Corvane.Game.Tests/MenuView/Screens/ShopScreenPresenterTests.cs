@@ -113,6 +113,22 @@ public sealed class ShopScreenPresenterTests
         Assert.Empty(rig.Store.Bought);
     }
 
+    [Fact]
+    public void A_row_of_cards_wider_than_the_shop_starts_whole_at_its_left_edge()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build());
+        rig.Store.Add("sc_bundle_2", GameId.ScBundle2, GameId.SC, GameId.HC, 6000, 100)
+            .Add("sc_bundle_3", GameId.ScBundle3, GameId.SC, GameId.HC, 15000, 220)
+            .Add("hc_bundle_2", GameId.HcBundle2, GameId.HC, GameId.RealMoney, 500, 4.99f);
+        var shop = Opened(rig);
+
+        var first = shop.ShopItemViews[0].EngineObject.GetComponent<Platform.Engine.UI.RectTransform>()!.WorldBounds;
+        var viewport = shop.ShopItemViews[0].Transform.Parent!.Parent!.EngineObject
+            .GetComponent<Platform.Engine.UI.RectTransform>()!.WorldBounds;
+
+        Assert.InRange(first.X - viewport.X, 0, 40);
+    }
+
     private static ShopScreenPresenter Opened(MenuRig rig)
     {
         var shop = rig.Load<ShopScreenPresenter>();
