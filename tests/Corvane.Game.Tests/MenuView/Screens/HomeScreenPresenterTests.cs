@@ -105,6 +105,18 @@ public sealed class HomeScreenPresenterTests
     }
 
     [Fact]
+    public void The_trophy_road_button_and_the_reward_beside_the_xp_bar_open_the_trophy_road()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build(level: 2));
+        var home = Open(rig);
+
+        home.TrophyRoadButton!.Press();
+        home.ProgressBar!.StateButtonView!.Button.Press();
+
+        Assert.Equal(["trophy road", "trophy road"], _raised);
+    }
+
+    [Fact]
     public void Play_with_a_weapon_goes_online()
     {
         using var rig = MenuRig.WithGame(MenuGame.Build(level: 2));
