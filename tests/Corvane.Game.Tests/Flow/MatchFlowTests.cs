@@ -12,7 +12,6 @@ using Platform.Backend;
 using Platform.SimKit;
 using Platform.SimView;
 using Sim.Commands;
-using ProgressionScreenPresenter = Corvane.Game.StateMachines.ProgressionScreenPresenter;
 
 namespace Corvane.Game.Tests.Flow;
 
