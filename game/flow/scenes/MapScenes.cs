@@ -1,3 +1,4 @@
+using Corvane.Game.Art;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
@@ -9,8 +10,8 @@ namespace Corvane.Game.Scenes;
 
 /// <summary>
 /// The arenas' scenes, one per map, catalogued under "Scenes/" + the map's name + <see cref="FileExtension"/>: the
-/// match's main camera, which the match's views and its audio listener follow. The simulation holds the arena
-/// itself; its views are bound to its entities when the match runs.
+/// match's main camera, which the match's views and its audio listener follow, and the arena drawn from the map's
+/// own colliders (<see cref="ArenaBuilder"/>). Its entities' views are bound to them when the match runs.
 /// </summary>
 public static class MapScenes
 {
@@ -27,7 +28,11 @@ public static class MapScenes
         foreach (var map in GameIdLookup.GetIds(GameIdGroup.Map))
         {
             var name = map.ToString();
-            engine.Scenes.Register(name, Build);
+            engine.Scenes.Register(name, scene =>
+            {
+                Build(scene);
+                ArenaBuilder.BuildFromContent(Engine.Current, name);
+            });
             engine.Assets.Catalog.Add(new AssetEntry(Address(name), typeof(Scene)));
         }
     }
