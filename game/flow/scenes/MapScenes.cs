@@ -1,8 +1,7 @@
 using Corvane.Game.Art;
+using Corvane.Game.Templates;
 using Platform.Engine;
 using Platform.Engine.Assets;
-using Platform.Engine.Objects;
-using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Sim;
 
@@ -10,8 +9,9 @@ namespace Corvane.Game.Scenes;
 
 /// <summary>
 /// The arenas' scenes, one per map, catalogued under "Scenes/" + the map's name + <see cref="FileExtension"/>: the
-/// match's main camera, which the match's views and its audio listener follow, and the arena drawn from the map's
-/// own colliders (<see cref="ArenaBuilder"/>). Its entities' views are bound to them when the match runs.
+/// match camera, which the audio listener follows, the match's cutscenes (the boss intro, the victory and the
+/// celebration), and the arena drawn from the map's own colliders (<see cref="ArenaBuilder"/>). Its entities' views
+/// are bound to them when the match runs.
 /// </summary>
 public static class MapScenes
 {
@@ -39,9 +39,10 @@ public static class MapScenes
 
     private static void Build(Scene scene)
     {
-        var camera = new EngineObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new System.Numerics.Vector3(0, 18, -14);
-        camera.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0, 0.9f, 0);
+        var templates = Engine.Current.Templates;
+        templates.Instantiate(MatchCameraTemplate.Address);
+        templates.Instantiate(MatchCutsceneTemplates.BossIntroAddress);
+        templates.Instantiate(MatchCutsceneTemplates.VictoryAddress);
+        templates.Instantiate(MatchCutsceneTemplates.CelebrationAddress);
     }
 }

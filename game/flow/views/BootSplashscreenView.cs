@@ -1,4 +1,5 @@
 using System.Collections;
+using Corvane.Game.Debug;
 using Corvane.Game.Utils;
 using Platform.Engine;
 using Platform.Engine.Tasks;
@@ -37,10 +38,19 @@ public sealed class BootSplashscreenView : Component
     {
         var load = Engine.Current.Scenes.LoadSceneAsync(_mainSceneName, LoadSceneMode.Additive,
             activateOnLoad: false);
+        InitDebugConsole();
         await InitAtt();
         await InitAnalytics();
         StartSplashScreen();
         StartRoutine(MergeScenes(load));
+    }
+
+    /// <summary>Starts the debug console with the game's options in its panel.</summary>
+    private static void InitDebugConsole()
+    {
+        var console = Engine.Current.DebugConsole;
+        console.Init();
+        console.AddOptionContainer(DebugOptions.Current);
     }
 
     private static Task InitAtt() => Task.CompletedTask;

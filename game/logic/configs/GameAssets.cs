@@ -1,6 +1,7 @@
 using System.Text.Json;
 using Corvane.Game.Art;
 using Corvane.Game.Icons;
+using Corvane.Game.Models;
 using Corvane.Game.Templates;
 using Corvane.UiService;
 using Platform.Engine;
@@ -43,10 +44,14 @@ public static class GameAssets
         GameUiTemplates.Register(engine.Templates);
         MatchIndicatorTemplates.Register(engine.Templates);
         MatchArt.Register(engine);
+        engine.Templates.Register(AdventureControlsHudTemplate.Address, AdventureControlsHudTemplate.Build);
+        MatchCameraTemplate.Register(engine.Templates);
+        MatchCutsceneTemplates.Register(engine.Templates);
         AdventureHudTemplates.Register(engine.Templates);
         MenuUiTemplates.Register(engine.Templates);
         ItemScreensTemplates.Register(engine.Templates);
         MenuIcons.Register(assets.Catalog);
+        MenuModels.Register(engine);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
         assets.RegisterDataType<PlayerSkinConfigs>();

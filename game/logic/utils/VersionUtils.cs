@@ -81,6 +81,11 @@ public static class VersionUtils
 
         _versionData = JsonSerializer.Deserialize<VersionData>(text);
         _loaded = true;
+        var engine = Engine.Current;
+        if (engine.Application.IsDebugBuild && engine.DebugConsole.IsInitialized)
+        {
+            engine.DebugConsole.AddSystemInfo("Game", "Version", VersionInternal);
+        }
     }
 
     private static async Task<string?> ReadResourceAsync(Assembly resources)

@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Numerics;
+using Platform.Engine.Diagnostics;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
@@ -8,8 +9,8 @@ namespace Platform.Engine.DevConsole;
 
 /// <summary>
 /// The console's panel down the left of the screen, over everything else: a title with a close button, then in one
-/// scrolling column the options by category, the system information and the last log lines. Built when the
-/// console opens and destroyed when it closes.
+/// scrolling column the options by category, the system information and the last log lines (warnings in amber,
+/// errors in red). Built when the console opens and destroyed when it closes.
 /// </summary>
 internal sealed class DebugConsolePanel
 {
@@ -18,6 +19,8 @@ internal sealed class DebugConsolePanel
     private const int LogLines = 12;
 
     private static readonly Color Heading = Color.FromBytes(120, 170, 255);
+    private static readonly Color WarningInk = Color.FromBytes(255, 208, 90);
+    private static readonly Color ErrorInk = Color.FromBytes(255, 110, 100);
 
     private readonly Engine _engine;
     private readonly DebugConsole _console;
@@ -80,7 +83,14 @@ internal sealed class DebugConsolePanel
         for (var i = 0; i < _logLabels.Count; i++)
         {
             var index = entries.Length - _logLabels.Count + i;
-            _logLabels[i].Text = index >= 0 ? OneLine(entries[index].Text) : string.Empty;
+            var label = _logLabels[i];
+            label.Text = index >= 0 ? OneLine(entries[index].Text) : string.Empty;
+            label.Color = index < 0 ? UiFactory.Ink : entries[index].Level switch
+            {
+                LogLevel.Warning => WarningInk,
+                LogLevel.Error or LogLevel.Crash => ErrorInk,
+                _ => UiFactory.Ink,
+            };
         }
     }
 

@@ -1,5 +1,6 @@
 using Corvane.Game.Backend;
 using Corvane.Game.Data;
+using Corvane.Game.Debug;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
 using Corvane.Game.Presenters;
@@ -60,6 +61,11 @@ public sealed class BootFlowTests
 
         Assert.False(main.UiService.GetUi<FullScreenVideoPresenter>().IsOpen);
         Assert.Equal(RootStates, rig.Entered.Where(RootStates.Contains));
+        var console = rig.Engine.DebugConsole;
+        Assert.True(console.IsInitialized, "the boot starts the debug console");
+        Assert.Contains(console.Options, option => ReferenceEquals(option.Container, DebugOptions.Current));
+        Assert.Contains(console.SystemInfo, info => info is { Category: "Game", Name: "Version" }
+            && info.Value == VersionUtils.VersionInternal);
         Assert.Contains(BackendOperations.UpdateUserTitleDisplayName, rig.Calls);
         Assert.DoesNotContain(rig.Host.Errors, e => !e.Message.Contains("Video/Intro.mp4", StringComparison.Ordinal));
     }

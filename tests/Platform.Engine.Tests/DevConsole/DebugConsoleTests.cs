@@ -74,10 +74,13 @@ public sealed class DebugConsoleTests
         console.AddOptionContainer(new TestOptions());
         console.AddSystemInfo("Game", "Version", "1.4.2-dev");
         host.Engine.Log.Warning("Low on crates");
+        host.Engine.Log.Info("Shop opened");
 
         PressKey(host, "backquote");
         var open = console.IsOpen;
         var texts = Texts(host);
+        var lines = host.Engine.Ui.DrawList.Commands.Where(c => c.Text?.Contains("crates", StringComparison.Ordinal) == true
+            || c.Text?.Contains("Shop", StringComparison.Ordinal) == true).ToList();
         PressKey(host, "backquote");
 
         Assert.True(open);
@@ -86,6 +89,10 @@ public sealed class DebugConsoleTests
         Assert.Contains("Game / Version", texts);
         Assert.Contains("1.4.2-dev", texts);
         Assert.Contains(texts, t => t.Contains("Low on crates", StringComparison.Ordinal));
+        // The warning stands out from the plain line after it.
+        Assert.Equal(2, lines.Count);
+        Assert.NotEqual(lines[0].Color, lines[1].Color);
+        Assert.Equal(UiFactory.Ink, lines[1].Color);
         Assert.False(console.IsOpen);
         Assert.DoesNotContain(host.Engine.Ui.Canvases, c => c.Name == "Debug Console");
     }

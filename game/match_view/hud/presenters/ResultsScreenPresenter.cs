@@ -75,6 +75,14 @@ public sealed class ResultsScreenPresenter : AnimatedUiPresenterData<ResultsScre
         });
         var template = _resultEntryViewRef
             ?? throw new InvalidOperationException("The results screen has no row template set.");
+
+        // A screen opened again shows the rows of now, not the last ones as well.
+        foreach (var old in _rows)
+        {
+            old.EngineObject.Destroy();
+        }
+
+        _rows.Clear();
         foreach (var player in players)
         {
             var row = EngineObject.Instantiate(template, template.Transform.Parent);

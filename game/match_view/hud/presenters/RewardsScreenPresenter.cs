@@ -89,6 +89,13 @@ public sealed class RewardsScreenPresenter : AnimatedUiPresenterData<RewardsScre
     {
         var template = _rewardRef ?? throw new InvalidOperationException("The rewards screen has no card template set.");
         var totals = Totals(_gameDataProvider!.RewardDataProvider.UnclaimedRewards);
+
+        // A screen opened again presents the rewards of now, not the last cards as well.
+        foreach (var old in _rewards)
+        {
+            old.EngineObject.Destroy();
+        }
+
         _rewards = new RewardView[totals.Count];
         for (var i = 0; i < totals.Count; i++)
         {

@@ -99,8 +99,10 @@ public static class AdventureWorldHudTemplate
 
     private static OverlayWorldView Bar(Transform parent, string name, Vector2 size, Color fillColor)
     {
+        // Centred over its anchor, its bottom edge the screen offset above it.
         var root = UiFactory.CreateRect(parent, name, size);
-        root.AnchorMin = root.AnchorMax = root.Pivot = Vector2.Zero;
+        root.AnchorMin = root.AnchorMax = Vector2.Zero;
+        root.Pivot = new Vector2(0.5f, 0);
         var health = HudWidgets.HealthBar(root.Transform, "Track", size, root.EngineObject);
         health.PrimaryHitColor = fillColor;
         var overlay = root.EngineObject.AddComponent<OverlayWorldView>();

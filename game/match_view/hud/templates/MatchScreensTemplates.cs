@@ -47,10 +47,10 @@ public static class MatchScreensTemplates
 
     private static readonly AnimationClip CountdownClip = CountdownNumbers();
 
+    // Only the happy face is animated, so the sad face shows whole again when the screen reopens.
     private static readonly AnimationClip ReviveComplete = new AnimationClip("ReviveComplete", 0.5f)
-        .Add("Revive/Sad Face", AnimatedProperty.Scale, AnimationCurve.Between(0, 1, 0.2f, 0))
-        .Add("Revive/Happy Face", AnimatedProperty.Scale, AnimationCurve.Between(0.2f, 0, 0.5f, 1, Ease.OutBack))
-        .AddEvent(0.2f, nameof(ReviveFaces.SwapFaces));
+        .Add("Revive/Happy Face", AnimatedProperty.Scale, AnimationCurve.Between(0, 0, 0.5f, 1, Ease.OutBack))
+        .AddEvent(0.01f, nameof(ReviveFaces.SwapFaces));
 
     public static void Register(Platform.Engine.Templates.TemplateRegistry templates)
     {
@@ -74,8 +74,10 @@ public static class MatchScreensTemplates
         HudWidgets.Place(revive, new Vector2(0.5f, 0.3f), Vector2.Zero);
         var background = HudWidgets.Filled(revive.Transform, "Radial Background", new Color(0, 0, 0, 0.5f),
             new Vector2(200), FillMethod.Radial360);
+        background.Sprite = HudSprites.Ring;
         var foreground = HudWidgets.Filled(revive.Transform, "Radial Foreground", GameSkin.Gold, new Vector2(200),
             FillMethod.Radial360);
+        foreground.Sprite = HudSprites.Ring;
         foreground.FillAmount = 0;
         var sad = HudWidgets.Picture(revive.Transform, "Sad Face", new Vector2(120), HudSprites.SadFace);
         var happy = HudWidgets.Picture(revive.Transform, "Happy Face", new Vector2(120), HudSprites.HappyFace);

@@ -7,6 +7,7 @@ using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tweening;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 
 namespace Corvane.Game.Templates;
 
@@ -71,7 +72,11 @@ public static class ResultsScreenTemplate
 
     private static PlayerResultEntryView Row(Transform parent)
     {
-        var background = GameSkin.Shape(parent, "Row", RowSize, GameSkin.PanelTop, GameSkin.PanelBottom, 18);
+        // White under the gradient, which the row shades with its own two colours.
+        var background = GameSkin.Shape(parent, "Row", RowSize, Color.White, radius: 18);
+        var gradient = background.EngineObject.AddComponent<UiGradient>();
+        (gradient.Color1, gradient.Color2, gradient.Direction) =
+            (GameSkin.PanelTop, GameSkin.PanelBottom, GradientDirection.Vertical);
         var row = background.Transform;
         var badge = HudWidgets.Picture(row, "Level Badge", new Vector2(52), null, GameSkin.Gold);
         HudWidgets.Place(badge, new Vector2(0, 0.5f), new Vector2(40, 0));
@@ -128,7 +133,7 @@ public static class ResultsScreenTemplate
         view.Tooltip = tooltips;
         view.AvatarImage = avatar;
         view.PlayerLevelBadgeImage = badge;
-        view.UiGradient = background;
+        view.UiGradient = gradient;
         return view;
     }
 

@@ -28,8 +28,10 @@ public static class RewardsScreenTemplate
     private static readonly AnimationClip Outro = new AnimationClip("RewardsOutro", 0.2f)
         .Add(string.Empty, AnimatedProperty.GroupAlpha, AnimationCurve.Between(0, 1, 0.2f, 0));
 
+    // Opaque from its start: the unpack and summary clips leave the card's opacity changed.
     private static readonly AnimationClip Appear = new AnimationClip("RewardAppear", 0.4f)
-        .Add(string.Empty, AnimatedProperty.Scale, AnimationCurve.Between(0, 0, 0.4f, 1.3f, Ease.OutBack));
+        .Add(string.Empty, AnimatedProperty.Scale, AnimationCurve.Between(0, 0, 0.4f, 1.3f, Ease.OutBack))
+        .Add(string.Empty, AnimatedProperty.GroupAlpha, AnimationCurve.Between(0, 1, 0.4f, 1));
 
     private static readonly AnimationClip Hold = new AnimationClip("RewardHold", 0.9f)
         .Add(string.Empty, AnimatedProperty.Scale,

@@ -36,6 +36,7 @@ public class HealthBarTextView : Component, IPoolEntityDespawn
     {
         _entity = entity;
         Show(currentHealth);
+        SimulationEvents.Unsubscribe<EventOnHealthChanged>(this);
         SimulationEvents.Subscribe<EventOnHealthChanged>(this, OnHealthChanged);
     }
 

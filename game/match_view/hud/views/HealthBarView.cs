@@ -72,7 +72,9 @@ public class HealthBarView : Component, IPoolEntityDespawn
         HealthBarUpdate(share);
         DamageDoneUpdate(share);
 
-        // Not only while active: a hidden bar must still hear the end of the invisibility that hid it.
+        // Not only while active: a hidden bar must still hear the end of the invisibility that hid it. A bar set
+        // up again (the local player's, at each revive) keeps one subscription of each.
+        SimulationEvents.UnsubscribeListener(this);
         SimulationEvents.Subscribe<EventOnHealthChanged>(this, OnHealthChanged);
         SimulationEvents.Subscribe<EventOnStatusModifierSet>(this, e => OnInvisibility(e, e.Entity, e.Type, false));
         SimulationEvents.Subscribe<EventOnStatusModifierFinished>(this, e => OnInvisibility(e, e.Entity, e.Type, true));

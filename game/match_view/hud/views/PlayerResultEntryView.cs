@@ -2,11 +2,11 @@ using System.Globalization;
 using Corvane.Game.Ids;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
-using Corvane.Game.Views;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tasks;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 using Sim;
 
 namespace Corvane.Game.Views.AdventureHudViews;
@@ -35,7 +35,7 @@ public sealed class PlayerResultEntryView : Component
     private Color _standardPlayerEntryGradientBottom = new(0.12f, 0.14f, 0.27f);
     private Color _currentPlayerEntryGradientTop = new(0.85f, 0.62f, 0.2f);
     private Color _currentPlayerEntryGradientBottom = new(0.55f, 0.33f, 0.1f);
-    private SkinPanel? _uiGradient;
+    private UiGradient? _uiGradient;
 
     public Label? LevelText { get => _levelText; set => _levelText = value; }
 
@@ -91,8 +91,8 @@ public sealed class PlayerResultEntryView : Component
         set => _currentPlayerEntryGradientBottom = value;
     }
 
-    /// <summary>The row's background, shaded from its top colour to its bottom one.</summary>
-    public SkinPanel? UiGradient { get => _uiGradient; set => _uiGradient = value; }
+    /// <summary>The vertical gradient on the row's background: its first colour at the top.</summary>
+    public UiGradient? UiGradient { get => _uiGradient; set => _uiGradient = value; }
 
     /// <summary>Fills the row; the badge loads in the background, the portrait and the award pictures at once.</summary>
     public void SetInfo(RuntimePlayer runtimePlayer, SimPlayerMatchData data, List<ResultAwardId> awards,
@@ -154,8 +154,8 @@ public sealed class PlayerResultEntryView : Component
 
         if (_uiGradient != null)
         {
-            _uiGradient.Color = isLocalPlayer ? _currentPlayerEntryGradientTop : _standardPlayerEntryGradientTop;
-            _uiGradient.BottomColor = isLocalPlayer
+            _uiGradient.Color1 = isLocalPlayer ? _currentPlayerEntryGradientTop : _standardPlayerEntryGradientTop;
+            _uiGradient.Color2 = isLocalPlayer
                 ? _currentPlayerEntryGradientBottom
                 : _standardPlayerEntryGradientBottom;
         }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Corvane.Game.Data.DataTypes;
 using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
 using Corvane.Game.Templates;
@@ -63,9 +64,10 @@ public sealed class HudWindowTests : IDisposable
         // The boss bar: 540 wide about the centre, 184 from the top, filled to 60 % in the middle band's yellow.
         Assert.True(Share(image, 380, 680, 180, 188, Yellow) > 0.6, "the boss bar is yellow to 60 %");
         Assert.True(Share(image, 720, 900, 180, 188, Yellow) < 0.05, "and empty beyond");
-        // The world bar over its anchor: its corner 24 above the projected point, half full.
+        // The world bar centred 24 above its anchor's projected point, half full.
         var (x, y) = ((int)driver.Anchor.X, Height - (int)driver.Anchor.Y - 24);
-        Assert.True(Share(image, x + 5, x + 50, y - 10, y - 3, Yellow) > 0.6, $"the world bar at {driver.Anchor}");
+        Assert.True(Share(image, x - 50, x - 5, y - 10, y - 3, Yellow) > 0.6, $"the world bar at {driver.Anchor}");
+        Assert.True(Share(image, x + 5, x + 50, y - 10, y - 3, Yellow) < 0.05, "half full");
     }
 
     [WindowFact]
@@ -88,6 +90,75 @@ public sealed class HudWindowTests : IDisposable
         Assert.True(Share(image, 140, 1140, 84, 160, Warm) > 0.5, "the local player's row is warm");
         Assert.True(Share(image, 140, 1140, 184, 260, Cool) > 0.5, "the other player's row is cool");
         Assert.True(Share(image, 140, 1140, 184, 260, Warm) < 0.1, "and not warm");
+    }
+
+    [WindowFact]
+    public void The_world_hud_draws_the_local_bar_over_its_character_and_an_arrow_at_the_edge_towards_an_enemy()
+    {
+        VirtualScreen.Ensure();
+        var shot = Path.Combine(_dir, "world.png");
+        using var hud = new HudHost();
+        var camera = new EngineObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 8, -12);
+        camera.Transform.Rotation = EulerAngles.ToQuaternion(30, 0, 0);
+        var presenter = hud.AddScreen<AdventureWorldHudPresenter>(AdventureWorldHudTemplate.Address,
+            AdventureWorldHudTemplate.Build, AdventureWorldHudTemplate.Layer);
+        hud.Ui.OpenUi<AdventureWorldHudPresenter>();
+        var (local, enemy) = (EntityRef.None, EntityRef.None);
+        hud.Character(2, 0, 2000, 2000, e => local = e, (f, e) => f.Add(e, new View { Asset = MatchHost.CharacterView }));
+        hud.Script.At(2, frame =>
+        {
+            enemy = Views.BossLargeHealthBarViewTests.Enemy(frame, false, 100, 100);
+            unsafe
+            {
+                frame.GetPointer<Transform3D>(enemy)->Position = new FPVector3(60, 0, 6);
+            }
+
+            frame.Add(enemy, new View { Asset = MatchHost.CharacterView });
+        });
+        hud.Script.Raise<EventOnLocalPlayerSpawned>(3, e => e.Entity = local);
+        hud.Script.Raise<EventOnLocalPlayerActivated>(3, e => e.Entity = local);
+        hud.Start();
+        hud.RunTo(4);
+        var point = camera.WorldToScreenPoint(Vector3.Zero);
+        var arrow = presenter.EngineObject.GetComponentInChildren<IndicatorContainerView>(true)!.EnemyIndicatorRef!;
+        hud.RunInWindow(new WindowOptions { Width = Width, Height = Height, OpenAudio = false },
+            new RunLimits { MaxFrames = 10, ScreenshotPath = shot });
+
+        var image = PngImage.Load(shot);
+        var (x, y) = ((int)point.X, Height - (int)point.Y - 24);
+        Assert.Equal(enemy, arrow.Target);
+        Assert.True(Share(image, x - 55, x + 55, y - 16, y - 4, Green) > 0.6, $"the local bar over {point}");
+        static bool Orange((byte R, byte G, byte B, byte A) p) => p.R > 200 && p.G is > 100 and < 180 && p.B < 90;
+        Assert.True(Share(image, 1180, 1280, 300, 420, Orange) > 0.02, "the enemy's arrow on the right edge");
+        Assert.True(Share(image, 0, 1100, 0, Height, Orange) < 0.001, "and nowhere else");
+    }
+
+    [WindowFact]
+    public void The_rewards_end_in_a_grid_of_their_cards_above_the_main_menu_button()
+    {
+        VirtualScreen.Ensure();
+        var shot = Path.Combine(_dir, "rewards.png");
+        using var hud = new HudHost(l => l.Player.UncollectedRewards.AddRange(
+            [new RewardData(GameId.SC, 40), new RewardData(GameId.RareBox, 2)]));
+        var rewards = hud.AddScreen<RewardsScreenPresenter>(RewardsScreenTemplate.Address, RewardsScreenTemplate.Build,
+            RewardsScreenTemplate.Layer);
+        hud.Ui.OpenUi<RewardsScreenPresenter, RewardsScreenPresenter.StateData>(new());
+        for (var i = 0; i < 400 && !rewards.GotoMainMenuButton!.EngineObject.ActiveSelf; i++)
+        {
+            hud.Step();
+        }
+
+        hud.RunInWindow(new WindowOptions { Width = Width, Height = Height, OpenAudio = false },
+            new RunLimits { MaxFrames = 3, ScreenshotPath = shot });
+
+        var image = PngImage.Load(shot);
+        static bool Card((byte R, byte G, byte B, byte A) p) => p.B > p.R + 25 && p.B > 60;
+        static bool Button((byte R, byte G, byte B, byte A) p) => p.G > 120 && p.G > p.R + 40 && p.G > p.B + 40;
+        // Two 220-wide cards side by side about the centre (a 24 gap), 280 high; the button 300 × 80 at the bottom.
+        Assert.True(Share(image, 420, 630, 230, 480, Card) > 0.5, "the first card in the grid");
+        Assert.True(Share(image, 650, 860, 230, 480, Card) > 0.5, "the second card beside it");
+        Assert.True(Share(image, 510, 770, 632, 690, Button) > 0.5, "the main menu button");
     }
 
     private static double Share(PngImage image, int x0, int x1, int y0, int y1,

@@ -193,6 +193,27 @@ public sealed class AdventureHudPresenterTests
     }
 
     [Fact]
+    public void The_meters_per_second_figure_counts_at_least_a_second_and_then_the_time_since_the_first_score()
+    {
+        using var hud = new HudHost(l => l.App.DamageHealingMetersEnabled = true);
+        var presenter = Add(hud);
+        var entity = EntityRef.None;
+        hud.Character(2, 0, 100, 100, e => entity = e);
+        hud.Script.Raise<EventOnLocalPlayerSpawned>(3, e => e.Entity = entity);
+        hud.Script.Raise<EventOnMeterScoreUpdated>(4, e => Score(e, 0, 300));
+        hud.Script.Raise<EventOnMeterScoreUpdated>(124, e => Score(e, 0, 2000));
+        hud.Start();
+        hud.RunTo(4);
+        var first = presenter.MultiplayerSlotViews[0].MeterSPSText!.Text;
+        hud.RunTo(124);
+
+        // One tick is one frame of 1/30 s: 120 ticks on is 4 s on.
+        Assert.Equal("300/s", first);
+        Assert.Equal(("2K", "500/s"), (presenter.MultiplayerSlotViews[0].MeterScoreText!.Text,
+            presenter.MultiplayerSlotViews[0].MeterSPSText!.Text));
+    }
+
+    [Fact]
     public void The_lag_icon_follows_the_network_and_the_quit_button_asks_to_quit()
     {
         using var hud = new HudHost();

@@ -65,13 +65,14 @@ public sealed class MatchScreensTests
         var happyAfterRevive = spectator.ReviveHappyFace!.EngineObject.ActiveSelf;
         hud.Ui.CloseUi<AdventureSpectatorHudPresenter>();
         hud.Ui.OpenUi<AdventureSpectatorHudPresenter>();
-        var reopened = (spectator.ReviveSadFace!.EngineObject.ActiveSelf, spectator.ReviveHappyFace.EngineObject.ActiveSelf);
+        var reopened = (spectator.ReviveSadFace!.EngineObject.ActiveSelf, spectator.ReviveHappyFace.EngineObject.ActiveSelf,
+            spectator.ReviveSadFace.Transform.LocalScale);
         hud.Ui.CloseUi<AdventureSpectatorHudPresenter>();
         var before = spectator.ProgressIndicator!.FillAmount;
         hud.RunTo(30);
 
         Assert.True(happyAfterRevive);
-        Assert.Equal((true, false), reopened);
+        Assert.Equal((true, false, System.Numerics.Vector3.One), reopened);
         Assert.Equal(before, spectator.ProgressIndicator.FillAmount);
     }
 

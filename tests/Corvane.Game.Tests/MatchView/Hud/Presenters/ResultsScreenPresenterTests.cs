@@ -2,6 +2,7 @@ using Corvane.Game.Ids;
 using Corvane.Game.Presenters;
 using Corvane.Game.Templates;
 using Corvane.Game.Tests.MatchView.Hud.Support;
+using Corvane.Game.Views.AdventureHudViews;
 using Platform.SimKit;
 using Sim;
 using RuntimePlayer = Sim.RuntimePlayer;
@@ -88,13 +89,27 @@ public sealed class ResultsScreenPresenterTests
         Assert.Same(hud.Resolver.SpriteOf(ResultAwardId.MVP), local.AwardImage[1].Sprite);
         Assert.Equal("ResultAwardIds/MVPDescription", local.Tooltip[1].TooltipDescriptionText!.Text);
         Assert.Equal((local.CurrentPlayerEntryGradientTop, local.CurrentPlayerEntryGradientBottom),
-            (local.UiGradient!.Color, local.UiGradient.BottomColor));
-        Assert.Equal(rows[1].StandardPlayerEntryGradientTop, rows[1].UiGradient!.Color);
+            (local.UiGradient!.Color1, local.UiGradient.Color2));
+        Assert.Equal(rows[1].StandardPlayerEntryGradientTop, rows[1].UiGradient!.Color1);
         Assert.Equal((false, string.Empty), (rows[1].AwardImage[0].Enabled, rows[1].AwardText[0].Text));
         Assert.Same(hud.Resolver.SpriteOf(GameId.Male01Avatar), local.AvatarImage!.Sprite);
         Assert.Same(hud.Resolver.SpriteOf(5), local.PlayerLevelBadgeImage!.Sprite);
         Assert.Equal(2, continues);
         Assert.False(results.ResultEntryViewRef!.EngineObject.ActiveSelf);
+
+        // Opened again, for another match: the rows of that match only.
+        hud.Ui.CloseUi<ResultsScreenPresenter>();
+        hud.Steps(10);
+        var second = Player(1);
+        hud.Ui.OpenUi<ResultsScreenPresenter, ResultsScreenPresenter.StateData>(new()
+        {
+            PlayerData = [second], LocalPlayerData = second,
+        });
+        hud.Steps(2);
+        var rowsShown = results.ResultEntryViewRef.Transform.Parent!.Children
+            .Select(c => c.EngineObject.GetComponent<PlayerResultEntryView>())
+            .Where(r => r != null && r != results.ResultEntryViewRef).ToArray();
+        Assert.Equal(["Player1"], rowsShown.Select(r => r!.PlayerNameText!.Text));
     }
 
     private static Pair<RuntimePlayer, SimPlayerMatchData> Player(int slot, uint damage = 0, uint received = 0,

@@ -2,6 +2,8 @@ using Corvane.Game.Tests.Logic;
 using Corvane.Game.Tests.MatchView.Support;
 using Corvane.UiService;
 using Platform.Engine;
+using Platform.Engine.Hosting;
+using Corvane.Game.Utils;
 using Platform.Engine.Objects;
 using Platform.SimKit;
 using Platform.SimView;
@@ -19,6 +21,7 @@ namespace Corvane.Game.Tests.MatchView.Hud.Support;
 internal sealed class HudHost : IDisposable
 {
     private readonly FakeGameServices _services;
+    private bool _shutByWindow;
 
     public HudHost(Action<LogicFixture>? tables = null, InternetReachability internet = InternetReachability.ViaLocalAreaNetwork)
     {
@@ -146,9 +149,25 @@ internal sealed class HudHost : IDisposable
 
     public void Steps(int frames) => Match.Steps(frames);
 
+    /// <summary>Runs the match's engine in a real window for the frames of <paramref name="limits"/>, a tick a
+    /// frame; the window shuts the engine down at its end, so nothing more runs on it.</summary>
+    public void RunInWindow(WindowOptions window, RunLimits limits)
+    {
+        new EngineObject("Tick clock").AddComponent<TickClock>().Time = Match.Headless.Time;
+        _shutByWindow = true;
+        new WindowHost(window).Run(Engine, limits);
+    }
+
     public void Dispose()
     {
         _services.Dispose();
+        if (_shutByWindow)
+        {
+            MainInstaller.Clean();
+            Match.Headless.Dispose();
+            return;
+        }
+
         Match.Dispose();
     }
 }

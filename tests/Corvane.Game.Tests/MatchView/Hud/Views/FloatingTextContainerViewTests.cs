@@ -98,7 +98,7 @@ public sealed class FloatingTextContainerViewTests
     }
 
     [Fact]
-    public void Eight_damage_numbers_at_once_all_show_and_go_back_to_the_pool_at_the_clips_end()
+    public void Eight_damage_numbers_at_once_use_the_seven_pooled_texts_and_one_more_and_go_back_at_the_clips_end()
     {
         using var hud = new HudHost();
         var texts = Texts(hud);
@@ -113,10 +113,14 @@ public sealed class FloatingTextContainerViewTests
         hud.Start();
         hud.RunTo(3);
         Anchor(hud, local);
+        int Made() => texts.Transform.Parent!.EngineObject.GetComponentsInChildren<FloatingTextView>(true).Count;
+        var madeBefore = Made();
         hud.RunTo(4);
         var shown = texts.Shown.Select(t => t.FloatingTextView).ToArray();
         hud.Steps(40);
 
+        // The template, the pool's sample and its seven texts; the eighth number needs one more.
+        Assert.Equal((9, 10), (madeBefore, Made()));
         Assert.Equal(8, shown.Distinct().Count());
         Assert.Empty(texts.Shown);
         Assert.All(shown, t => Assert.False(t.EngineObject.ActiveSelf));

@@ -52,7 +52,7 @@ public sealed unsafe class HealthBarsTests
     }
 
     [Fact]
-    public void Two_quick_hits_bring_the_fill_to_the_second_value_in_a_tenth_and_the_damage_fill_in_a_second()
+    public void Two_quick_hits_bring_the_fill_to_the_second_value_in_a_tenth_and_the_damage_fill_in_a_second_each_heard_once()
     {
         using var hud = new HudHost();
         var bar = HudWidgets.HealthBar(new EngineObject("Holder").AddComponent<RectTransform>().Transform, "Bar",
@@ -64,6 +64,7 @@ public sealed unsafe class HealthBarsTests
         hud.Script.Raise<EventOnHealthChanged>(3, e => Hit(e, entity, 80, 50));
         hud.Script.Raise<EventOnHealthChanged>(3, e => Hit(e, new EntityRef(4, 1), 80, 10));
         hud.Start();
+        bar.SetupView(entity, 100, 100);
         bar.SetupView(entity, 100, 100);
         hud.RunTo(3);
         hud.Steps(4);
