@@ -41,8 +41,37 @@ public static class EnemyModels
             enemy == GameId.BossSnakeAi ? VfxId.EnergyBallParabolicGreen
             : enemy is GameId.BossSpiderAi or GameId.BossRobopedeAi ? VfxId.EnergyBallParabolic
             : VfxId.GrenadeParabolic;
+        if (enemy == GameId.SniperAi)
+        {
+            AddLaserSight(root, body, animator);
+        }
+
         root.AddComponent<EntityViewContainerMonoComponent>().ValidateSettings();
         return root;
+    }
+
+    // The sniper's red sight line along its barrel, shown while it aims, swaying a little.
+    private static void AddLaserSight(EngineObject root, Transform body, Animator animator)
+    {
+        var sway = ArtShapes.Point(body, "Sway", new Vector3(0.3f, 1.15f, 1.25f));
+        var beam = new EngineObject("Laser");
+        beam.Transform.SetParent(sway, keepWorld: false);
+        var line = beam.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.PositionCount = 2;
+        line.StartWidth = line.EndWidth = 0.05f;
+        line.StartColor = new Color(1, 0.15f, 0.1f, 0.9f);
+        line.EndColor = new Color(1, 0.15f, 0.1f, 0.3f);
+        line.SharedMaterial = new Material(new Color(1, 0.2f, 0.15f), "Laser") { Emission = new Color(1, 0.1f, 0.05f) };
+        var start = new Vector3(0, 0, 0.05f);
+        line.SetPosition(0, start);
+        line.SetPosition(1, start);
+        var laser = root.AddComponent<LaserSightViewMonoComponent>();
+        laser.LaserScopeBeam = beam;
+        laser.LineRenderer = line;
+        laser.Animator = animator;
+        laser.LaserBeamAnchor = sway;
+        laser.LaserSpawnPosition = start;
     }
 
     private static void Shape(GameId enemy, Transform body)
