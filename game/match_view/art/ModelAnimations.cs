@@ -18,7 +18,7 @@ public static class ModelAnimations
     private static readonly string[] Bools = ["move", "aim", "stun", "pickup", "furious"];
 
     private static readonly string[] Triggers =
-        ["shoot", "die", "hit", "victory", "spawn", "revive", "special", "charge", "jump", "melee"];
+        ["shoot", "die", "hit", "victory", "spawn", "revive", "special", "charge", "jump", "melee", "shootBeam"];
 
     /// <summary>A character's controller: idle, move, aim ("aim_gun"), stunned and dead states.</summary>
     public static AnimatorController Character(string name)

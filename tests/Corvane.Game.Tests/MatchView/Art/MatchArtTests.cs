@@ -88,6 +88,7 @@ public sealed class MatchArtTests : IDisposable
             Assert.Equal(GameIdLookup.IsInGroup(id, GameIdGroup.Boss), view is BossViewMonoComponent);
             Assert.Contains(container.Views, v => v is EnemyProjectileViewMonoComponent);
             Assert.Equal(id == GameId.SniperAi, container.Views.Any(v => v is LaserSightViewMonoComponent));
+            Assert.Equal(id == GameId.BossAngrymanAi, container.Views.Any(v => v is BeamAttackerViewMonoComponent));
             AssertAnimated(view);
             var height = Top(visual);
             Assert.True(GameIdLookup.IsInGroup(id, GameIdGroup.Boss) ? height > 2.5f : height < 2.2f,
