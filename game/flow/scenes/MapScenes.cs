@@ -1,4 +1,3 @@
-using Corvane.Game.Templates;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Scenes;
@@ -8,8 +7,9 @@ namespace Corvane.Game.Scenes;
 
 /// <summary>
 /// The arenas' scenes, one per map, catalogued under "Scenes/" + the map's name + <see cref="FileExtension"/>: the
-/// match camera, which the audio listener follows, and the match's cutscenes (the boss intro, the victory and the
-/// celebration). The simulation holds the arena itself; its views are bound to its entities when the match runs.
+/// match's own objects (<see cref="MatchSceneObjects"/>: the match camera, which the audio listener follows, the
+/// cutscenes and the emoji layer). The simulation holds the arena itself; its views are bound to its entities when
+/// the match runs.
 /// </summary>
 public static class MapScenes
 {
@@ -31,12 +31,5 @@ public static class MapScenes
         }
     }
 
-    private static void Build(Scene scene)
-    {
-        var templates = Engine.Current.Templates;
-        templates.Instantiate(MatchCameraTemplate.Address);
-        templates.Instantiate(MatchCutsceneTemplates.BossIntroAddress);
-        templates.Instantiate(MatchCutsceneTemplates.VictoryAddress);
-        templates.Instantiate(MatchCutsceneTemplates.CelebrationAddress);
-    }
+    private static void Build(Scene scene) => MatchSceneObjects.Build(Engine.Current.Templates);
 }

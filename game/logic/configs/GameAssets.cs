@@ -44,6 +44,7 @@ public static class GameAssets
         engine.Templates.Register(AdventureControlsHudTemplate.Address, AdventureControlsHudTemplate.Build);
         MatchCameraTemplate.Register(engine.Templates);
         MatchCutsceneTemplates.Register(engine.Templates);
+        EmojiContainerTemplate.Register(engine.Templates);
         AdventureHudTemplates.Register(engine.Templates);
         MenuUiTemplates.Register(engine.Templates);
         ItemScreensTemplates.Register(engine.Templates);
