@@ -40,7 +40,7 @@ public static class MenuIcons
     public static IReadOnlyList<SpecialType> Specials { get; } = Enum.GetValues<SpecialType>();
 
     /// <summary>Whether <paramref name="id"/> has an icon: equipment, currencies and their bundles, crates and
-    /// cores, skins, arenas and bosses.</summary>
+    /// cores, skins, arenas, bosses and emojis.</summary>
     public static bool HasIcon(GameId id) =>
         id is GameId.SC or GameId.HC or GameId.XP
         || GameIdLookup.IsInGroup(id, GameIdGroup.IAP)
@@ -48,7 +48,8 @@ public static class MenuIcons
         || GameIdLookup.IsInGroup(id, GameIdGroup.LootBox)
         || GameIdLookup.IsInGroup(id, GameIdGroup.PlayerSkin)
         || GameIdLookup.IsInGroup(id, GameIdGroup.Map)
-        || GameIdLookup.IsInGroup(id, GameIdGroup.Boss);
+        || GameIdLookup.IsInGroup(id, GameIdGroup.Boss)
+        || GameIdLookup.IsInGroup(id, GameIdGroup.Emoji);
 
     /// <summary>Adds every icon's row to the catalogue; each is painted the first time it is loaded.</summary>
     public static void Register(AssetCatalog catalog)
@@ -86,7 +87,7 @@ public static class MenuIcons
     public static Texture Paint(GameId id)
     {
         var painter = new IconPainter(Size);
-        if (!RewardIcons.Paint(painter, id) && !PortraitIcons.Paint(painter, id))
+        if (!RewardIcons.Paint(painter, id) && !PortraitIcons.Paint(painter, id) && !EmojiIcons.Paint(painter, id))
         {
             if (!GameIdLookup.IsInGroup(id, GameIdGroup.Equipment))
             {
