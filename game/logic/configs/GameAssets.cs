@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Corvane.Game.Icons;
+using Corvane.Game.Models;
 using Corvane.Game.Templates;
 using Corvane.UiService;
 using Platform.Engine;
@@ -49,6 +50,7 @@ public static class GameAssets
         MenuUiTemplates.Register(engine.Templates);
         ItemScreensTemplates.Register(engine.Templates);
         MenuIcons.Register(assets.Catalog);
+        MenuModels.Register(engine);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
         assets.RegisterDataType<PlayerSkinConfigs>();

@@ -3,7 +3,6 @@ using Corvane.Game.Messages;
 using Corvane.Game.Presenters;
 using Corvane.UiService;
 using Platform.Engine.Rendering;
-using OverflowLootScreenPresenter = Corvane.Game.StateMachines.OverflowLootScreenPresenter;
 
 namespace Corvane.Game.Tests.Flow;
 
@@ -60,7 +59,7 @@ public sealed class MainMenuFlowTests
         Assert.Equal("Crates Menu State", rig.Entered[^1]);
 
         ui.GetUi<CratesScreenPresenter>().Data.LootBoxOpenClicked!(crate);
-        rig.RunUntil(() => !ui.GetUi<CratesScreenPresenter>().IsOpen, "the crates screen's close");
+        rig.RunUntil(() => !ui.GetUi<CratesScreenPresenter>().IsOpen, "the crates screen's outro");
         rig.RunUntilEntered("Collecting Loot State");
         Assert.Equal([crate], Assert.Single(revealed));
         Assert.False(menuCamera.ActiveSelf);
@@ -134,7 +133,7 @@ public sealed class MainMenuFlowTests
         if (speedUp)
         {
             overflow.Data.SpeedUpAllBoxes!();
-            Assert.False(overflow.IsOpen);
+            rig.RunUntil(() => !overflow.IsOpen, "the overflow screen's outro");
             rig.RunUntilEntered("Collecting Loot State");
             Assert.Equal(extra, Assert.Single(revealed));
             Assert.All(logic.LootBoxLogic.GetLootBoxInventoryInfo().TimedBoxExtra,
@@ -143,7 +142,7 @@ public sealed class MainMenuFlowTests
         else
         {
             overflow.Data.CloseClicked!();
-            Assert.False(overflow.IsOpen);
+            rig.RunUntil(() => !overflow.IsOpen, "the overflow screen's outro");
             Assert.Empty(logic.LootBoxLogic.GetLootBoxInventoryInfo().TimedBoxExtra);
             // The shop chart's own waiting state is named so.
             Assert.Equal(["Shop Menu State", "Progression Menu State"], rig.Entered[^2..]);

@@ -44,7 +44,7 @@ public static class CratesScreenTemplate
         var contents = MenuSkin.Group(right, "Contents", new Vector2(480, 150), new Vector2(0, -90));
         var possibleRewards = Text(contents.Transform, "Possible Rewards", 18, new Vector2(0, 60), 440,
             GameSkin.InkMuted);
-        possibleRewards.EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.MainMenu.PossibleRewards;
+        possibleRewards.EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.MainMenu.ContainsAtLeast;
         var cards = MenuSkin.RarityCards(contents.Transform, -10, new Vector2(84, 84), 6);
         var unlock = GameSkin.Button(right, "Unlock", string.Empty, ButtonStyle.Primary, new Vector2(280, 76));
         unlock.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -236);
@@ -136,7 +136,7 @@ public static class CratesScreenTemplate
         view.SelectedImage = selected;
         view.FrameImage = frameImage;
         view.RegularColor = MenuSkin.Regular;
-        view.SelectedColor = MenuSkin.Selected;
+        view.SelectedColor = new Color(0.45f, 0.5f, 0.75f);
         view.SelectedFrameImage = selectedFrame.EngineObject;
         view.HolderObject = holder.EngineObject;
         view.ReadyToOpenAnimation = wobble;
