@@ -1,4 +1,3 @@
-using Corvane.Game.Presenters;
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Services;
