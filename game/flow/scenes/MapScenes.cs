@@ -1,3 +1,4 @@
+using Corvane.Game.Art;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Scenes;
@@ -8,8 +9,8 @@ namespace Corvane.Game.Scenes;
 /// <summary>
 /// The arenas' scenes, one per map, catalogued under "Scenes/" + the map's name + <see cref="FileExtension"/>: the
 /// match's own objects (<see cref="MatchSceneObjects"/>: the match camera, which the audio listener follows, the
-/// cutscenes and the emoji layer). The simulation holds the arena itself; its views are bound to its entities when
-/// the match runs.
+/// cutscenes and the emoji layer) and the arena drawn from the map's own colliders (<see cref="ArenaBuilder"/>). Its
+/// entities' views are bound to them when the match runs.
 /// </summary>
 public static class MapScenes
 {
@@ -26,7 +27,11 @@ public static class MapScenes
         foreach (var map in GameIdLookup.GetIds(GameIdGroup.Map))
         {
             var name = map.ToString();
-            engine.Scenes.Register(name, Build);
+            engine.Scenes.Register(name, scene =>
+            {
+                Build(scene);
+                ArenaBuilder.BuildFromContent(Engine.Current, name);
+            });
             engine.Assets.Catalog.Add(new AssetEntry(Address(name), typeof(Scene)));
         }
     }
