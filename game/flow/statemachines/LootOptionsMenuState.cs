@@ -1,4 +1,5 @@
 using Corvane.Game.Logic;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Statechart;
 
