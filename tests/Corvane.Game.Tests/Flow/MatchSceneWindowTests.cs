@@ -11,7 +11,7 @@ namespace Corvane.Game.Tests.Flow;
 
 /// <summary>
 /// A solo match entered from the main menu, played on in a real window once its controls are up: the screenshot
-/// shows the arena under the match's screens, the HUD's first slot and the two joysticks at rest.
+/// shows the arena under the match's screens: the HUD's first slot, coins and boss bar, and the two joysticks at rest.
 /// </summary>
 [Collection(MainBinderCollection.Name)]
 public sealed class MatchSceneWindowTests : IDisposable
@@ -44,6 +44,8 @@ public sealed class MatchSceneWindowTests : IDisposable
             .Run(rig.Engine, new RunLimits { MaxFrames = 60, ScreenshotPath = shot });
 
         var image = PngImage.Load(shot);
+        // The camera's own background shows nowhere in the middle: the arena's ground fills it.
+        Assert.True(Share(image, 400, 880, 250, 400, Sky) < 0.05, "the arena under the screens");
         Assert.True(Share(image, 372, 906, 177, 191, Green) > 0.9, "the boss's full bar across the top");
         Assert.True(Share(image, 104, 298, 54, 61, Green) > 0.8, "the first slot's health bar");
         Assert.True(Share(image, 414, 442, 29, 57, Gold) > 0.5, "the match's coin counter");
@@ -56,6 +58,9 @@ public sealed class MatchSceneWindowTests : IDisposable
 
     private static double Share(PngImage image, int x0, int x1, int y0, int y1,
         Func<(byte R, byte G, byte B, byte A), bool> test) => image.Share(x0, x1, y0, y1, test);
+
+    private static bool Sky((byte R, byte G, byte B, byte A) p) =>
+        Math.Abs(p.R - 48) < 12 && Math.Abs(p.G - 77) < 12 && Math.Abs(p.B - 120) < 12;
 
     private static bool Green((byte R, byte G, byte B, byte A) p) => p.G > 200 && p.R < 80 && p.B < 80;
 
