@@ -2,7 +2,7 @@ using System.Numerics;
 using Corvane.Game.Messages;
 using Corvane.Game.MonoComponent.EntityViews;
 using Corvane.Game.Logic;
-using Corvane.Game.StateMachines;
+using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Flow;
 using Corvane.Game.Utils;
 using Corvane.TestKit;
