@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Game.Ids;
 using Platform.Engine.Assets;
 using Platform.Engine.Rendering;
 using Sim;
@@ -28,6 +29,7 @@ public static class MenuIcons
         Rarities = 2,
         Specials = 3,
         Levels = 4,
+        Awards = 5,
     }
 
     /// <summary>Every id that has an icon, in id order.</summary>
@@ -39,10 +41,12 @@ public static class MenuIcons
 
     public static IReadOnlyList<SpecialType> Specials { get; } = Enum.GetValues<SpecialType>();
 
+    public static IReadOnlyList<ResultAwardId> Awards { get; } = Enum.GetValues<ResultAwardId>();
+
     /// <summary>Whether <paramref name="id"/> has an icon: equipment, currencies and their bundles, crates and
-    /// cores, skins, arenas, bosses and emojis.</summary>
+    /// cores, skins (the new player's random one too), arenas, bosses and emojis.</summary>
     public static bool HasIcon(GameId id) =>
-        id is GameId.SC or GameId.HC or GameId.XP
+        id is GameId.SC or GameId.HC or GameId.XP or GameId.Random
         || GameIdLookup.IsInGroup(id, GameIdGroup.IAP)
         || GameIdLookup.IsInGroup(id, GameIdGroup.Equipment)
         || GameIdLookup.IsInGroup(id, GameIdGroup.LootBox)
@@ -68,6 +72,11 @@ public static class MenuIcons
         foreach (var special in Specials)
         {
             Add(catalog, Kind.Specials, special.ToString(), (int)special, () => Paint(special));
+        }
+
+        foreach (var award in Awards)
+        {
+            Add(catalog, Kind.Awards, award.ToString(), (int)award, () => Paint(award));
         }
 
         for (var level = 1; level <= MaxLevel; level++)
@@ -112,6 +121,13 @@ public static class MenuIcons
         var painter = new IconPainter(Size);
         BadgeIcons.Special(painter, type);
         return painter.ToTexture(Address(Kind.Specials, type.ToString()));
+    }
+
+    public static Texture Paint(ResultAwardId award)
+    {
+        var painter = new IconPainter(Size);
+        AwardIcons.Paint(painter, award);
+        return painter.ToTexture(Address(Kind.Awards, award.ToString()));
     }
 
     public static Texture PaintLevel(int level)
