@@ -11,7 +11,8 @@ namespace Corvane.Game.Tests.Flow;
 
 /// <summary>
 /// A solo match entered from the main menu, played on in a real window once its controls are up: the screenshot
-/// shows the arena under the match's screens: the HUD's first slot, coins and boss bar, and the two joysticks at rest.
+/// shows the arena under the match's screens with the local character's bar in the middle (the camera follows it),
+/// the HUD's first slot, coins and boss bar, and the two joysticks at rest.
 /// </summary>
 [Collection(MainBinderCollection.Name)]
 public sealed class MatchSceneWindowTests : IDisposable
@@ -46,6 +47,8 @@ public sealed class MatchSceneWindowTests : IDisposable
         var image = PngImage.Load(shot);
         // The camera's own background shows nowhere in the middle: the arena's ground fills it.
         Assert.True(Share(image, 400, 880, 250, 400, Sky) < 0.05, "the arena under the screens");
+        // The camera follows the local character: its world bar stands over the middle of the picture.
+        Assert.True(Share(image, 585, 695, 252, 265, Green) > 0.6, "the local character's bar mid-picture");
         Assert.True(Share(image, 372, 906, 177, 191, Green) > 0.9, "the boss's full bar across the top");
         Assert.True(Share(image, 104, 298, 54, 61, Green) > 0.8, "the first slot's health bar");
         Assert.True(Share(image, 414, 442, 29, 57, Gold) > 0.5, "the match's coin counter");
