@@ -8,6 +8,7 @@ using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tweening;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 
 namespace Corvane.Game.Templates;
 
@@ -107,9 +108,7 @@ public static class CratesScreenTemplate
         var skull = MenuSkin.Picture(holder.Transform, "Skull", new Vector2(80, 80), MenuSkin.Swatch("Empty",
             new Color(1, 1, 1, 0.15f)));
         skull.RectTransform.AnchoredPosition = new Vector2(0, 50);
-        var shine = holder.EngineObject.AddComponent<UiShineEffect>();
-        shine.Band = UiFactory.CreateImage(holder.Transform, new Color(1, 1, 1, 0.2f), new Vector2(30, 180), "Shine");
-        shine.Band.RaycastTarget = false;
+        var shine = background.EngineObject.AddComponent<UiShiny>();
         var message = MenuSkin.Group(root.Transform, "Message", new Vector2(190, 120), new Vector2(0, -100));
         var text = Text(root.Transform, "Text", 22, new Vector2(0, -80), 190);
         var time = Text(message.Transform, "Unlock Time", 20, new Vector2(0, -30), 190, GameSkin.InkMuted);
