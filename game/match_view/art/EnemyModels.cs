@@ -41,8 +41,62 @@ public static class EnemyModels
             enemy == GameId.BossSnakeAi ? VfxId.EnergyBallParabolicGreen
             : enemy is GameId.BossSpiderAi or GameId.BossRobopedeAi ? VfxId.EnergyBallParabolic
             : VfxId.GrenadeParabolic;
+        if (enemy == GameId.SniperAi)
+        {
+            AddLaserSight(root, body, animator);
+        }
+
+        if (enemy == GameId.BossAngrymanAi)
+        {
+            AddBeam(root, body, animator);
+        }
+
         root.AddComponent<EntityViewContainerMonoComponent>().ValidateSettings();
         return root;
+    }
+
+    // Angryman's eye beam: a thick line from between its eyes to the beam's hazard, drawn in world space.
+    private static void AddBeam(EngineObject root, Transform body, Animator animator)
+    {
+        var eyes = ArtShapes.Point(body, "Beam Anchor", new Vector3(0, 3.3f, 0.6f));
+        var beam = new EngineObject("Beam");
+        beam.Transform.SetParent(root.Transform, keepWorld: false);
+        var line = beam.AddComponent<LineRenderer>();
+        line.PositionCount = 2;
+        line.StartWidth = 0.5f;
+        line.EndWidth = 0.8f;
+        line.StartColor = line.EndColor = new Color(0.35f, 0.95f, 1, 0.85f);
+        line.SharedMaterial = new Material(new Color(0.4f, 0.95f, 1), "Beam") { Emission = new Color(0.2f, 0.7f, 0.9f) };
+        var attacker = root.AddComponent<BeamAttackerViewMonoComponent>();
+        attacker.BeamAnchor = eyes;
+        attacker.LineRenderer = line;
+        attacker.VfxImpactId = VfxId.ImpactRPG;
+        attacker.VfxEndId = VfxId.RobopedeLaserScopeBeamEnd;
+        attacker.Animator = animator;
+    }
+
+    // The sniper's red sight line along its barrel, shown while it aims, swaying a little.
+    private static void AddLaserSight(EngineObject root, Transform body, Animator animator)
+    {
+        var sway = ArtShapes.Point(body, "Sway", new Vector3(0.3f, 1.15f, 1.25f));
+        var beam = new EngineObject("Laser");
+        beam.Transform.SetParent(sway, keepWorld: false);
+        var line = beam.AddComponent<LineRenderer>();
+        line.UseWorldSpace = false;
+        line.PositionCount = 2;
+        line.StartWidth = line.EndWidth = 0.05f;
+        line.StartColor = new Color(1, 0.15f, 0.1f, 0.9f);
+        line.EndColor = new Color(1, 0.15f, 0.1f, 0.3f);
+        line.SharedMaterial = new Material(new Color(1, 0.2f, 0.15f), "Laser") { Emission = new Color(1, 0.1f, 0.05f) };
+        var start = new Vector3(0, 0, 0.05f);
+        line.SetPosition(0, start);
+        line.SetPosition(1, start);
+        var laser = root.AddComponent<LaserSightViewMonoComponent>();
+        laser.LaserScopeBeam = beam;
+        laser.LineRenderer = line;
+        laser.Animator = animator;
+        laser.LaserBeamAnchor = sway;
+        laser.LaserSpawnPosition = start;
     }
 
     private static void Shape(GameId enemy, Transform body)

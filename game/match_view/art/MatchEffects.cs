@@ -131,7 +131,15 @@ public static class MatchEffects
     private static ParticleVfxMonoComponent Burst(EngineObject root, Color color, int count, float speed, float size,
         float lifetime, bool cone = false, bool rise = false, float gravity = 0)
     {
-        var particles = root.AddComponent<ParticleSystem>();
+        var vfx = root.AddComponent<ParticleVfxMonoComponent>();
+        vfx.Particle = Particles(root, color, count, speed, size, lifetime, cone, rise, gravity);
+        return vfx;
+    }
+
+    private static ParticleSystem Particles(EngineObject host, Color color, int count, float speed, float size,
+        float lifetime, bool cone, bool rise, float gravity)
+    {
+        var particles = host.AddComponent<ParticleSystem>();
         particles.Looping = false;
         particles.Duration = 0.1f;
         particles.RateOverTime = 0;
@@ -147,23 +155,26 @@ public static class MatchEffects
         particles.ColorOverLifetime = Gradient.Between(Color.White, Color.White with { A = 0 });
         particles.SizeOverLifetime = Platform.Engine.Animations.AnimationCurve.Between(0, 1, 1, 0.3f);
         particles.SimulationSpace = ParticleSimulationSpace.World;
-        var renderer = root.GetComponent<ParticleSystemRenderer>() ?? root.AddComponent<ParticleSystemRenderer>();
+        var renderer = host.GetComponent<ParticleSystemRenderer>() ?? host.AddComponent<ParticleSystemRenderer>();
         renderer.MeshShape = PrimitiveShape.Sphere;
         renderer.SharedMaterial = new Material(color, "Particle") { Emission = ArtShapes.Tone(color, 0.7f) };
         renderer.ShadowCastingMode = ShadowCastingMode.Off;
-        var vfx = root.AddComponent<ParticleVfxMonoComponent>();
-        vfx.Particle = particles;
-        return vfx;
+        return particles;
     }
 
+    // Two bursts high above the player they celebrate, from yellow through pink to blue.
     private static ParticleVfxMonoComponent Fireworks(EngineObject root)
     {
-        var vfx = Burst(root, new Color(1, 0.4f, 0.8f), 80, 9, 0.35f, 1.6f, gravity: 0.6f);
-        vfx.Particle!.Bursts = [new ParticleBurst(0, 40), new ParticleBurst(0.35f, 40)];
-        vfx.Particle.Duration = 0.5f;
-        vfx.Particle.ColorOverLifetime = new Gradient(new GradientKey(0, new Color(1, 1, 0.6f)),
+        var sky = new EngineObject("Burst");
+        sky.Transform.SetParent(root.Transform, keepWorld: false);
+        sky.Transform.LocalPosition = new Vector3(0, 6, 0);
+        var particles = Particles(sky, new Color(1, 0.4f, 0.8f), 40, 9, 0.35f, 1.6f, cone: false, rise: false, gravity: 0.6f);
+        particles.Bursts = [new ParticleBurst(0, 40), new ParticleBurst(0.35f, 40)];
+        particles.Duration = 0.5f;
+        particles.ColorOverLifetime = new Gradient(new GradientKey(0, new Color(1, 1, 0.6f)),
             new GradientKey(0.5f, new Color(1, 0.4f, 0.8f)), new GradientKey(1, new Color(0.4f, 0.6f, 1, 0)));
-        vfx.Transform.LocalPosition = new Vector3(0, 6, 0);
+        var vfx = root.AddComponent<ParticleVfxMonoComponent>();
+        vfx.Particle = particles;
         return vfx;
     }
 
@@ -183,7 +194,6 @@ public static class MatchEffects
         renderer.MeshShape = PrimitiveShape.Sphere;
         renderer.SharedMaterial = new Material(color, "Sparkle") { Emission = color };
         renderer.ShadowCastingMode = ShadowCastingMode.Off;
-        root.Transform.LocalPosition = Vector3.Zero;
         Ring(root, color with { A = 0.6f }, 1.1f).LocalPosition = new Vector3(0, height, 0);
         return root.AddComponent<MutableTimeVfxMonoComponent>();
     }

@@ -1,3 +1,4 @@
+using Corvane.Game.Utils;
 using Platform.Engine.Animations;
 using Platform.Engine.Tweening;
 
@@ -17,7 +18,7 @@ public static class ModelAnimations
     private static readonly string[] Bools = ["move", "aim", "stun", "pickup", "furious"];
 
     private static readonly string[] Triggers =
-        ["shoot", "die", "hit", "victory", "spawn", "revive", "special", "charge", "jump", "melee"];
+        ["shoot", "die", "hit", "victory", "spawn", "revive", "special", "charge", "jump", "melee", "shootBeam"];
 
     /// <summary>A character's controller: idle, move, aim ("aim_gun"), stunned and dead states.</summary>
     public static AnimatorController Character(string name)
@@ -36,7 +37,8 @@ public static class ModelAnimations
         var layer = controller.BaseLayer;
         var idle = layer.AddState("idle", Loop("idle", 1.6f, 0.03f));
         var move = layer.AddState("move", Loop("move", 0.4f, 0.09f));
-        var aim = layer.AddState("aim_gun", Lean("aim_gun", 8));
+        // The aiming state tells the laser sights when it is entered and left.
+        var aim = layer.AddState("aim_gun", Lean("aim_gun", 8)).AddBehaviour<StateMachineCustomBehaviour>();
         var stun = layer.AddState("stun", Lean("stun", -14));
         var dead = layer.AddState("die", Topple());
         layer.DefaultState = idle;

@@ -87,6 +87,8 @@ public sealed class MatchArtTests : IDisposable
             var view = Assert.Single(container.Views.OfType<EnemyViewMonoComponent>());
             Assert.Equal(GameIdLookup.IsInGroup(id, GameIdGroup.Boss), view is BossViewMonoComponent);
             Assert.Contains(container.Views, v => v is EnemyProjectileViewMonoComponent);
+            Assert.Equal(id == GameId.SniperAi, container.Views.Any(v => v is LaserSightViewMonoComponent));
+            Assert.Equal(id == GameId.BossAngrymanAi, container.Views.Any(v => v is BeamAttackerViewMonoComponent));
             AssertAnimated(view);
             var height = Top(visual);
             Assert.True(GameIdLookup.IsInGroup(id, GameIdGroup.Boss) ? height > 2.5f : height < 2.2f,

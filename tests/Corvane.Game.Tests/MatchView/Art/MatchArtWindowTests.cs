@@ -1,5 +1,3 @@
-using System.Numerics;
-using Corvane.Game.Messages;
 using Corvane.Game.MonoComponent.EntityViews;
 using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
@@ -9,19 +7,20 @@ using Corvane.TestKit;
 using Platform.Engine;
 using Platform.Engine.Hosting;
 using Platform.Engine.Objects;
-using Platform.Engine.Rendering;
 using Platform.SimView;
 
 namespace Corvane.Game.Tests.MatchView.Art;
 
-/// <summary>A real match, booted as the app boots it and played into its core gameplay, drawn in a window: the
-/// practice pitch's grass fills the view round the local character, whose blue suit stands in the middle.</summary>
+/// <summary>A real match, booted as the app boots it and played into its core gameplay, drawn in a window through the
+/// match camera: the practice pitch's grass fills the view round the local character, whose blue suit stands in the
+/// middle.</summary>
 [Collection(MainBinderCollection.Name)]
 public sealed class MatchArtWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("match-art-").FullName;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
+
 
     [WindowFact]
     public void A_running_match_shows_its_arena_and_the_local_character()
@@ -30,24 +29,16 @@ public sealed class MatchArtWindowTests : IDisposable
         var ui = rig.RunToHomeScreen();
         var data = MainInstaller.Resolve<IGameDataProvider>();
         var services = rig.Main!.Services!;
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         rig.RunUntilEntered("Progression Menu State");
         rig.PacedByRealTime = true;
         data.AdventureDataProvider.AdventureSelectedId.Value = 0;
-        rig.RunUntilEntered("Intro Camera", 20_000);
-        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
-        rig.RunUntilEntered("Core Gameplay");
+        rig.RunUntilEntered("Core Gameplay", 20_000);
         rig.RunUntil(() => LocalModel() is not null, "the local character's model", 3000);
 
         // A character enters shielded, in the shield's gold; its own colours come back when the shield ends.
         rig.RunUntil(() => Unshielded(), "the end of the spawn shield", 3000);
         rig.Host.Steps(5);
-
-        // The view straight down on the character from above and behind it, as the match camera frames it.
-        var model = LocalModel()!;
-        var camera = Camera.Main!;
-        var target = model.Transform.Position + new Vector3(0, 0.9f, 0);
-        camera.Transform.SetPositionAndRotation(target + new Vector3(0, 11, -8), Rotations.LookRotation(new Vector3(0, -11, 8)));
         var shot = Shoot(rig, "match");
 
         Assert.True(shot.Share(140, 1100, 0, 420, IsGrass) > 0.5, "the pitch fills the view round the character");
