@@ -44,10 +44,11 @@ public static class GameAssets
         engine.Templates.Register(ErrorCubeAddress, BuildErrorCube);
         GameUiTemplates.Register(engine.Templates);
         MatchIndicatorTemplates.Register(engine.Templates);
-        MatchArt.Register(engine);
         engine.Templates.Register(AdventureControlsHudTemplate.Address, AdventureControlsHudTemplate.Build);
         MatchCameraTemplate.Register(engine.Templates);
         MatchCutsceneTemplates.Register(engine.Templates);
+        EmojiContainerTemplate.Register(engine.Templates);
+        MatchArt.Register(engine);
         AdventureHudTemplates.Register(engine.Templates);
         MenuUiTemplates.Register(engine.Templates);
         ItemScreensTemplates.Register(engine.Templates);

@@ -170,7 +170,7 @@ public sealed class MatchFlowTests
 
 
     // The shipped match allows no cheats; these matches end by the clock through one.
-    private static void AllowCheats(IGameServices services)
+    internal static void AllowCheats(IGameServices services)
     {
         var assets = services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets!;
         var simulation = assets.Assets.OfType<SimulationConfig>().Single();
