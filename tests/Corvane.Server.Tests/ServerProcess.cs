@@ -1,0 +1,148 @@
+using System.Diagnostics;
+using System.Net;
+using System.Net.Sockets;
+using System.Text;
+
+namespace Corvane.Server.Tests;
+
+/// <summary>
+/// The server's built program running as a child process on free loopback ports, over a store in a temporary
+/// folder; it is ready once it says so. Disposing stops it as an operator would (SIGTERM) and removes the folder it made.
+/// </summary>
+public sealed class ServerProcess : IDisposable
+{
+    private readonly Process _process;
+    private readonly StringBuilder _output = new();
+    private readonly ManualResetEventSlim _ready = new();
+
+    private readonly bool _ownsFolder;
+
+    public ServerProcess()
+        : this(Directory.CreateTempSubdirectory("server-").FullName) => _ownsFolder = true;
+
+    /// <summary>A server over the store in <paramref name="dataFolder"/>, which it leaves in place.</summary>
+    internal ServerProcess(string dataFolder)
+    {
+        DataFolder = dataFolder;
+        BackendPort = FreeTcpPort();
+        RoomPort = FreeUdpAndTcpPort();
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList =
+            {
+                typeof(Program).Assembly.Location, "--data", DataFolder,
+                "--backend-port", BackendPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--room-port", RoomPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
+            },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        _process = Process.Start(start)!;
+        _process.OutputDataReceived += (_, e) => Add(e.Data);
+        _process.ErrorDataReceived += (_, e) => Add(e.Data);
+        _process.BeginOutputReadLine();
+        _process.BeginErrorReadLine();
+        if (!_ready.Wait(TimeSpan.FromSeconds(60)))
+        {
+            Kill();
+            throw new InvalidOperationException("The server did not get ready: " + Output);
+        }
+    }
+
+    public string DataFolder { get; }
+
+    public int BackendPort { get; }
+
+    public int RoomPort { get; }
+
+    public Uri Backend => new($"http://127.0.0.1:{BackendPort}/");
+
+    public string Output
+    {
+        get
+        {
+            lock (_output)
+            {
+                return _output.ToString();
+            }
+        }
+    }
+
+    public bool HasExited => _process.HasExited;
+
+    public int ExitCode => _process.ExitCode;
+
+    /// <summary>Asks the server to stop, as Ctrl+C or a service manager would, and waits for it.</summary>
+    public bool Stop(TimeSpan timeout)
+    {
+        if (!_process.HasExited)
+        {
+            using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            kill.WaitForExit();
+        }
+
+        return _process.WaitForExit(timeout);
+    }
+
+    public void Dispose()
+    {
+        if (!Stop(TimeSpan.FromSeconds(20)))
+        {
+            Kill();
+        }
+
+        _process.WaitForExit();
+        _process.Dispose();
+        _ready.Dispose();
+        if (_ownsFolder)
+        {
+            Directory.Delete(DataFolder, recursive: true);
+        }
+    }
+
+    private void Kill() => _process.Kill(entireProcessTree: true);
+
+    private void Add(string? line)
+    {
+        if (line is null)
+        {
+            return;
+        }
+
+        lock (_output)
+        {
+            _output.AppendLine(line);
+        }
+
+        if (line.Contains("Ready;", StringComparison.Ordinal))
+        {
+            _ready.Set();
+        }
+    }
+
+    private static int FreeTcpPort()
+    {
+        using var probe = new TcpListener(IPAddress.Loopback, 0);
+        probe.Start();
+        return ((IPEndPoint)probe.LocalEndpoint).Port;
+    }
+
+    // The room service takes the same port number for UDP and TCP.
+    private static int FreeUdpAndTcpPort()
+    {
+        for (var attempt = 0; ; attempt++)
+        {
+            using var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
+            var port = ((IPEndPoint)udp.Client.LocalEndPoint!).Port;
+            try
+            {
+                using var tcp = new TcpListener(IPAddress.Loopback, port);
+                tcp.Start();
+                return port;
+            }
+            catch (SocketException) when (attempt < 20)
+            {
+            }
+        }
+    }
+}
