@@ -1,4 +1,5 @@
 using Corvane.Game.Backend;
+using Corvane.TestKit;
 using Platform.Backend;
 using Platform.Backend.Models;
 using Platform.Realtime;

@@ -1,4 +1,4 @@
-using Platform.Realtime;
+using Corvane.TestKit;
 
 namespace Corvane.Server.Tests;
 
@@ -11,7 +11,7 @@ public class ServerLifetimeTests
         var data = Directory.CreateTempSubdirectory("server-keep-").FullName;
         try
         {
-            using (var server = new ServerProcess(data))
+            using (var server = new ServerProcess(typeof(Program).Assembly.Location, data))
             {
                 using var player = RemotePlayer.Connect(server, "device-dana");
                 firstId = player.PlayerId;
@@ -21,7 +21,7 @@ public class ServerLifetimeTests
                 Assert.Contains("Stopped.", server.Output, StringComparison.Ordinal);
             }
 
-            using var restarted = new ServerProcess(data);
+            using var restarted = new ServerProcess(typeof(Program).Assembly.Location, data);
             using var again = RemotePlayer.Connect(restarted, "device-dana");
 
             Assert.Equal(firstId, again.PlayerId);

@@ -1,13 +1,14 @@
+using Corvane.TestKit;
 using Platform.Realtime;
 
 namespace Corvane.Server.Tests;
 
 /// <summary>The server as a separate program, reached the way games on other machines reach it.</summary>
-public sealed class ServerTests : IClassFixture<ServerProcess>
+public sealed class ServerTests : IDisposable
 {
-    private readonly ServerProcess _server;
+    private readonly ServerProcess _server = new(typeof(Program).Assembly.Location);
 
-    public ServerTests(ServerProcess server) => _server = server;
+    public void Dispose() => _server.Dispose();
 
     [Fact]
     public void Two_players_log_in_over_http_and_meet_in_one_room_over_udp()

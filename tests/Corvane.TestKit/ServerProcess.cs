@@ -3,11 +3,12 @@ using System.Net;
 using System.Net.Sockets;
 using System.Text;
 
-namespace Corvane.Server.Tests;
+namespace Corvane.TestKit;
 
 /// <summary>
-/// The server's built program running as a child process on free loopback ports, over a store in a temporary
-/// folder; it is ready once it says so. Disposing stops it as an operator would (SIGTERM) and removes the folder it made.
+/// The game server's built program (<c>Corvane.Server.dll</c>, given by its path) running as a child process on
+/// free loopback ports, over a store in a temporary folder unless given one; it is ready once it says so.
+/// Disposing stops it as an operator would (SIGTERM) and removes the folder it made.
 /// </summary>
 public sealed class ServerProcess : IDisposable
 {
@@ -17,20 +18,18 @@ public sealed class ServerProcess : IDisposable
 
     private readonly bool _ownsFolder;
 
-    public ServerProcess()
-        : this(Directory.CreateTempSubdirectory("server-").FullName) => _ownsFolder = true;
-
-    /// <summary>A server over the store in <paramref name="dataFolder"/>, which it leaves in place.</summary>
-    internal ServerProcess(string dataFolder)
+    /// <summary>Starts <paramref name="program"/> over the store in <paramref name="dataFolder"/>, which it then leaves in place.</summary>
+    public ServerProcess(string program, string? dataFolder = null)
     {
-        DataFolder = dataFolder;
+        _ownsFolder = dataFolder is null;
+        DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("server-").FullName;
         BackendPort = FreeTcpPort();
         RoomPort = FreeUdpAndTcpPort();
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList =
             {
-                typeof(Program).Assembly.Location, "--data", DataFolder,
+                program, "--data", DataFolder,
                 "--backend-port", BackendPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
                 "--room-port", RoomPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
             },
