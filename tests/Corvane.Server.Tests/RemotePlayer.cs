@@ -1,7 +1,5 @@
 using Corvane.Game.Backend;
 using Corvane.TestKit;
-using Platform.Backend;
-using Platform.Backend.Models;
 using Platform.Realtime;
 
 namespace Corvane.Server.Tests;
@@ -25,7 +23,8 @@ public sealed class RemotePlayer : IDisposable
     /// <summary>Logs <paramref name="deviceId"/> in and starts connecting, with the token given or the backend's own.</summary>
     public static RemotePlayer Connect(ServerProcess server, string deviceId, string? forgedToken = null)
     {
-        var (playerId, token) = LogIn(server.Backend, deviceId);
+        var (playerId, token) = server.LogIn(deviceId, GameBackendSettings.TitleId,
+            GameBackendSettings.RealtimeApplicationId);
         var client = new RealtimeClient(ConnectionProtocol.Udp) { NickName = deviceId, UserId = playerId };
         client.AuthValues!.AuthType = CustomAuthenticationType.Custom;
         client.AuthValues.AddAuthParameter("username", playerId);
@@ -57,24 +56,5 @@ public sealed class RemotePlayer : IDisposable
         }
 
         return condition();
-    }
-
-    private static (string PlayerId, string Token) LogIn(Uri backend, string deviceId)
-    {
-        using var transport = new HttpBackendTransport(backend);
-        using var client = new BackendClient(transport) { TitleId = GameBackendSettings.TitleId };
-        LoginResult? login = null;
-        string? token = null;
-        BackendError? error = null;
-        client.LoginWithDeviceId(new LoginWithDeviceIdRequest { DeviceId = deviceId, CreateAccount = true },
-            r => login = r, e => error = e);
-        Assert.True(client.Flush(TimeSpan.FromSeconds(20)));
-        Assert.True(login is not null, "login failed: " + error?.ErrorMessage);
-        client.GetRealtimeAuthenticationToken(
-            new GetRealtimeAuthenticationTokenRequest { ApplicationId = GameBackendSettings.RealtimeApplicationId },
-            r => token = r.Token, e => error = e);
-        Assert.True(client.Flush(TimeSpan.FromSeconds(20)));
-        Assert.True(token is not null, "no realtime token: " + error?.ErrorMessage);
-        return (login.PlayerId, token);
     }
 }

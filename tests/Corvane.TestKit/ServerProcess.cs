@@ -2,6 +2,8 @@ using System.Diagnostics;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
+using Platform.Backend;
+using Platform.Backend.Models;
 
 namespace Corvane.TestKit;
 
@@ -71,6 +73,33 @@ public sealed class ServerProcess : IDisposable
 
     public int ExitCode => _process.ExitCode;
 
+    /// <summary>
+    /// Logs <paramref name="deviceId"/> in over HTTP (making its account) as a game of <paramref name="titleId"/>
+    /// does, and gets it a realtime token for <paramref name="realtimeApplicationId"/>. Uses this thread's backend
+    /// client slot only while it runs.
+    /// </summary>
+    public (string PlayerId, string RealtimeToken) LogIn(string deviceId, string titleId, string realtimeApplicationId)
+    {
+        using var transport = new HttpBackendTransport(Backend);
+        using var client = new BackendClient(transport) { TitleId = titleId };
+        LoginResult? login = null;
+        string? token = null;
+        BackendError? error = null;
+        client.LoginWithDeviceId(new LoginWithDeviceIdRequest { DeviceId = deviceId, CreateAccount = true },
+            r => login = r, e => error = e);
+        Answered(client);
+        if (login is null)
+        {
+            throw new InvalidOperationException("The login failed: " + error?.ErrorMessage);
+        }
+
+        client.GetRealtimeAuthenticationToken(
+            new GetRealtimeAuthenticationTokenRequest { ApplicationId = realtimeApplicationId },
+            r => token = r.Token, e => error = e);
+        Answered(client);
+        return (login.PlayerId, token ?? throw new InvalidOperationException("No realtime token: " + error?.ErrorMessage));
+    }
+
     /// <summary>Asks the server to stop, as Ctrl+C or a service manager would, and waits for it.</summary>
     public bool Stop(TimeSpan timeout)
     {
@@ -96,6 +125,14 @@ public sealed class ServerProcess : IDisposable
         if (_ownsFolder)
         {
             Directory.Delete(DataFolder, recursive: true);
+        }
+    }
+
+    private static void Answered(BackendClient client)
+    {
+        if (!client.Flush(TimeSpan.FromSeconds(20)))
+        {
+            throw new InvalidOperationException("The server's backend did not answer in time.");
         }
     }
 
