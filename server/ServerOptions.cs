@@ -14,7 +14,7 @@ public sealed record ServerOptions
 
     public const string Usage =
         "Usage: Corvane.Server [--bind ADDRESS] [--backend-port N] [--room-port N] [--data PATH]\n"
-        + "  --bind ADDRESS     the address to listen on (default 127.0.0.1; 0.0.0.0 for every interface)\n"
+        + "  --bind ADDRESS     the IPv4 address to listen on (default 127.0.0.1; 0.0.0.0 for every interface)\n"
         + "  --backend-port N   the backend's HTTP port (default 5080)\n"
         + "  --room-port N      the room service's UDP and TCP port (default 5055)\n"
         + "  --data PATH        the folder of the backend's store (default the user's data folder)";
@@ -39,9 +39,11 @@ public sealed record ServerOptions
             {
                 case "--bind":
                     var address = ValueAfter(args, ref i);
-                    if (!IPAddress.TryParse(address, out var bind))
+                    // The room service's UDP transport listens on IPv4 only.
+                    if (!IPAddress.TryParse(address, out var bind)
+                        || bind.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
                     {
-                        throw new ArgumentException($"'--bind' needs an IP address, not '{address}'.");
+                        throw new ArgumentException($"'--bind' needs an IPv4 address, not '{address}'.");
                     }
 
                     options = options with { Bind = bind };

@@ -28,7 +28,8 @@ public class ServerOptionsTests
 
     [Theory]
     [InlineData("--bind", "'--bind' needs a value.")]
-    [InlineData("--bind example.com", "'--bind' needs an IP address, not 'example.com'.")]
+    [InlineData("--bind example.com", "'--bind' needs an IPv4 address, not 'example.com'.")]
+    [InlineData("--bind ::1", "'--bind' needs an IPv4 address, not '::1'.")]
     [InlineData("--room-port 0", "'--room-port' needs a port from 1 to 65535, not '0'.")]
     [InlineData("--backend-port 70000", "'--backend-port' needs a port from 1 to 65535, not '70000'.")]
     [InlineData("--backend-port -1", "'--backend-port' needs a port from 1 to 65535, not '-1'.")]
