@@ -1,7 +1,6 @@
+using Corvane.Game.Templates;
 using Platform.Engine;
 using Platform.Engine.Assets;
-using Platform.Engine.Objects;
-using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;
 using Sim;
 
@@ -9,8 +8,8 @@ namespace Corvane.Game.Scenes;
 
 /// <summary>
 /// The arenas' scenes, one per map, catalogued under "Scenes/" + the map's name + <see cref="FileExtension"/>: the
-/// match's main camera, which the match's views and its audio listener follow. The simulation holds the arena
-/// itself; its views are bound to its entities when the match runs.
+/// match camera, which the audio listener follows, and the match's cutscenes (the boss intro, the victory and the
+/// celebration). The simulation holds the arena itself; its views are bound to its entities when the match runs.
 /// </summary>
 public static class MapScenes
 {
@@ -34,9 +33,10 @@ public static class MapScenes
 
     private static void Build(Scene scene)
     {
-        var camera = new EngineObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>();
-        camera.Transform.Position = new System.Numerics.Vector3(0, 18, -14);
-        camera.Transform.Rotation = System.Numerics.Quaternion.CreateFromYawPitchRoll(0, 0.9f, 0);
+        var templates = Engine.Current.Templates;
+        templates.Instantiate(MatchCameraTemplate.Address);
+        templates.Instantiate(MatchCutsceneTemplates.BossIntroAddress);
+        templates.Instantiate(MatchCutsceneTemplates.VictoryAddress);
+        templates.Instantiate(MatchCutsceneTemplates.CelebrationAddress);
     }
 }

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Game.Ids;
+using Corvane.Game.Templates;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
@@ -30,15 +31,17 @@ public static class MenuScenes
         foreach (var id in Scenes)
         {
             var name = id.ToString();
-            engine.Scenes.Register(name, Build);
+            var scene = id;
+            engine.Scenes.Register(name, built => Build(built, scene));
             engine.Assets.Catalog.Add(new AssetEntry("Scenes/" + name + MapScenes.FileExtension, typeof(Scene),
                 guid: Guid(id)));
         }
     }
 
-    private static void Build(Scene scene)
+    private static void Build(Scene scene, SceneId id)
     {
         var camera = new EngineObject("Main Camera") { Tag = Camera.MainCameraTag };
         camera.AddComponent<Camera>();
+        RevealScenes.Build(id);
     }
 }

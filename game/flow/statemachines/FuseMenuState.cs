@@ -1,5 +1,6 @@
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Statechart;
 

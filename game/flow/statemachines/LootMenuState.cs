@@ -1,5 +1,6 @@
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
 using Corvane.Statechart;
@@ -116,7 +117,6 @@ public sealed class LootMenuState
         _uiService.OpenUi<PlayerSkinScreenPresenter, PlayerSkinScreenPresenter.StateData>(
             new PlayerSkinScreenPresenter.StateData
             {
-                OnSkinSelected = _ => { },
                 OnCloseClicked = () => _statechartTrigger(_playerSkinClosedEvent),
             });
 

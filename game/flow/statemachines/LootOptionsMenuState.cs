@@ -1,4 +1,5 @@
 using Corvane.Game.Logic;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Statechart;
 
@@ -106,7 +107,6 @@ public sealed class LootOptionsMenuState
         _uiService.OpenUi<PlayerSkinScreenPresenter, PlayerSkinScreenPresenter.StateData>(
             new PlayerSkinScreenPresenter.StateData
             {
-                OnSkinSelected = _ => { },
                 OnCloseClicked = () => _statechartTrigger(_playerSkinClosedEvent),
             });
 

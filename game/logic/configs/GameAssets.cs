@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Corvane.Game.Icons;
+using Corvane.Game.Models;
 using Corvane.Game.Templates;
 using Corvane.UiService;
 using Platform.Engine;
@@ -41,10 +42,14 @@ public static class GameAssets
         engine.Templates.Register(ErrorCubeAddress, BuildErrorCube);
         GameUiTemplates.Register(engine.Templates);
         MatchIndicatorTemplates.Register(engine.Templates);
+        engine.Templates.Register(AdventureControlsHudTemplate.Address, AdventureControlsHudTemplate.Build);
+        MatchCameraTemplate.Register(engine.Templates);
+        MatchCutsceneTemplates.Register(engine.Templates);
         AdventureHudTemplates.Register(engine.Templates);
         MenuUiTemplates.Register(engine.Templates);
         ItemScreensTemplates.Register(engine.Templates);
         MenuIcons.Register(assets.Catalog);
+        MenuModels.Register(engine);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
         assets.RegisterDataType<PlayerSkinConfigs>();

@@ -16,5 +16,6 @@ public static class ItemScreensTemplates
         templates.Register(FusionScreensTemplate.FuseAddress, FusionScreensTemplate.BuildFuse);
         templates.Register(FusionScreensTemplate.EnhanceAddress, FusionScreensTemplate.BuildEnhance);
         templates.Register(PlayerSkinScreenTemplate.Address, PlayerSkinScreenTemplate.Build);
+        templates.Register(OverflowLootScreenTemplate.Address, OverflowLootScreenTemplate.Build);
     }
 }

@@ -7,6 +7,7 @@ using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tweening;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 using Sim;
 
 namespace Corvane.Game.Templates;
@@ -158,11 +159,7 @@ public static class MenuSkin
         button.Anchor = image.Transform;
         button.DisabledColor = new Color(0.45f, 0.45f, 0.5f);
         Term(image.Transform, "Label", term, 30, size - new Vector2(20, 20));
-        var band = UiFactory.CreateImage(image.Transform, new Color(1, 1, 1, 0.25f), new Vector2(size.X / 6, size.Y),
-            "Shine");
-        band.RaycastTarget = false;
-        var shine = image.EngineObject.AddComponent<UiShineEffect>();
-        shine.Band = band;
+        var shine = image.EngineObject.AddComponent<UiShiny>();
         var badge = Badge<TBadge>(image.Transform, "Badge", (size / 2) - new Vector2(14), "!");
         badgeSetUp?.Invoke(badge);
         var unlock = image.EngineObject.AddComponent<Animation>();

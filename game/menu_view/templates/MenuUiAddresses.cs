@@ -10,4 +10,5 @@ public static class MenuUiAddresses
     public const string ShopScreen = "UI/MainMenu/ShopScreen";
     public const string SettingsScreen = "UI/MainMenu/SettingsScreen";
     public const string TrophyRoadScreen = "UI/MainMenu/TrophyRoadScreen";
+    public const string ProgressionScreen = "UI/MainMenu/ProgressionScreen";
 }

@@ -16,5 +16,6 @@ public static class MenuUiTemplates
         ShopCardTemplates.Register(templates);
         templates.Register(MenuUiAddresses.SettingsScreen, SettingsScreenTemplate.Build);
         templates.Register(MenuUiAddresses.TrophyRoadScreen, TrophyRoadScreenTemplate.Build);
+        templates.Register(MenuUiAddresses.ProgressionScreen, ProgressionScreenTemplate.Build);
     }
 }

@@ -9,6 +9,7 @@ using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tweening;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 
 namespace Corvane.Game.Templates;
 
@@ -62,14 +63,13 @@ public static class MenuWidgets
     }
 
     /// <summary>
-    /// A square feature tile: a painted background (normal or emphasised), an icon, a caption, a shine that sweeps
-    /// over it and an unlock animation. Its badges go in with <see cref="Badge{T}"/>, then into the view's list.
+    /// A square feature tile: a painted background (normal or emphasised), an icon, a caption, the engine's shine
+    /// sweeping over it and an unlock animation. Its badges go in with <see cref="Badge{T}"/>, then into the view's list.
     /// </summary>
     public static VisualStateButtonView FeatureTile(Transform parent, string name, string term, float size)
     {
         var image = UiFactory.CreateImage(parent, Color.White, new Vector2(size), name);
         image.Sprite = MenuTextures.FeatureOff;
-        image.EngineObject.AddComponent<RectMask>();
         var button = image.EngineObject.AddComponent<UiButtonView>();
         button.TargetGraphic = null;
         button.DisabledColor = new Color(0.45f, 0.45f, 0.5f);
@@ -84,12 +84,8 @@ public static class MenuWidgets
         caption.RectTransform.AnchoredPosition = new Vector2(0, -size * 0.34f);
         caption.EngineObject.AddComponent<LocalizedText>().Term = term;
 
-        var band = UiFactory.CreateImage(image.Transform, new Color(1, 1, 1, 0.35f), new Vector2(size * 0.22f,
-            size * 1.6f), "Shine");
-        band.RaycastTarget = false;
-        band.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.45f);
-        var shine = image.EngineObject.AddComponent<UiShineEffect>();
-        shine.Band = band;
+        var shine = image.EngineObject.AddComponent<UiShiny>();
+        shine.Brightness = 0.6f;
 
         var unlock = image.EngineObject.AddComponent<Animation>();
         var view = image.EngineObject.AddComponent<VisualStateButtonView>();

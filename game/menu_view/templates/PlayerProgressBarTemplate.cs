@@ -27,7 +27,7 @@ public static class PlayerProgressBarTemplate
         var caption = GameSkin.Text(root.Transform, "XP Caption", string.Empty, 18, new Vector2(200, 24),
             color: GameSkin.InkMuted);
         caption.RectTransform.AnchoredPosition = new Vector2(-8, 20);
-        caption.EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.MainMenu.TrophyRoadXP;
+        caption.EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.MainMenu.CurrentXP;
         var xpTarget = RectTransform.Create("XP Target", bar.Transform);
 
         var button = MenuWidgets.FeatureTile(root.Transform, "Trophy Road Button", ScriptTerms.MainMenu.TrophyRoad, 88);

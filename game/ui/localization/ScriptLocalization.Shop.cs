@@ -16,5 +16,12 @@ public static partial class ScriptLocalization
         public static string com_soft_currency_bundle_1 => Get(ScriptTerms.Shop.com_soft_currency_bundle_1);
         public static string com_soft_currency_bundle_2 => Get(ScriptTerms.Shop.com_soft_currency_bundle_2);
         public static string com_soft_currency_bundle_3 => Get(ScriptTerms.Shop.com_soft_currency_bundle_3);
+        public static string hc_bundle_1 => Get(ScriptTerms.Shop.hc_bundle_1);
+        public static string hc_bundle_2 => Get(ScriptTerms.Shop.hc_bundle_2);
+        public static string hc_bundle_3 => Get(ScriptTerms.Shop.hc_bundle_3);
+        public static string rare_crate => Get(ScriptTerms.Shop.rare_crate);
+        public static string sc_bundle_1 => Get(ScriptTerms.Shop.sc_bundle_1);
+        public static string sc_bundle_2 => Get(ScriptTerms.Shop.sc_bundle_2);
+        public static string sc_bundle_3 => Get(ScriptTerms.Shop.sc_bundle_3);
     }
 }

@@ -16,5 +16,12 @@ public static partial class ScriptTerms
         public const string com_soft_currency_bundle_1 = "Shop/com.soft.currency.bundle.1";
         public const string com_soft_currency_bundle_2 = "Shop/com.soft.currency.bundle.2";
         public const string com_soft_currency_bundle_3 = "Shop/com.soft.currency.bundle.3";
+        public const string hc_bundle_1 = "Shop/hc_bundle_1";
+        public const string hc_bundle_2 = "Shop/hc_bundle_2";
+        public const string hc_bundle_3 = "Shop/hc_bundle_3";
+        public const string rare_crate = "Shop/rare_crate";
+        public const string sc_bundle_1 = "Shop/sc_bundle_1";
+        public const string sc_bundle_2 = "Shop/sc_bundle_2";
+        public const string sc_bundle_3 = "Shop/sc_bundle_3";
     }
 }

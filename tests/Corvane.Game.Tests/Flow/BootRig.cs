@@ -28,7 +28,7 @@ internal sealed class BootRig : IDisposable
 
     public BootRig(string? dataFolder = null, string appVersion = "0.1.0",
         InternetReachability reachability = InternetReachability.ViaLocalAreaNetwork, string? backendTitleId = null,
-        SetupPlayerFunction? setup = null, bool rooms = false)
+        SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null)
     {
         Host = new HeadlessEngine(dataFolder, options => options with
         {
@@ -37,7 +37,7 @@ internal sealed class BootRig : IDisposable
             UrlOpener = OpenedUrls.Add,
         });
         var engine = Host.Engine;
-        engine.Assets.UseContentFolder(ShippedTables.ContentRoot);
+        engine.Assets.UseContentFolder(contentRoot ?? ShippedTables.ContentRoot);
         Backend = new BackendService(new BackendServiceSettings
         {
             TitleId = backendTitleId ?? GameBackendSettings.TitleId,
@@ -140,7 +140,7 @@ internal sealed class BootRig : IDisposable
 
     /// <summary>
     /// Boots a first run with the flow's stand-in screens registered, skips the intro and runs until the home screen
-    /// is open; the match's controls are registered then, once the player's records exist.
+    /// is open.
     /// </summary>
     public IUiService RunToHomeScreen()
     {
@@ -151,7 +151,6 @@ internal sealed class BootRig : IDisposable
             "the intro video");
         ui.GetUi<FullScreenVideoPresenter>().Skip();
         RunUntilEntered("Play Menu");
-        StandInScreens.RegisterControls(ui);
         return ui;
     }
 

@@ -1,9 +1,8 @@
 using Corvane.Game.Ids;
 using Corvane.Game.Messages;
-using Corvane.Game.StateMachines;
+using Corvane.Game.Presenters;
 using Corvane.UiService;
 using Platform.Engine.Rendering;
-using FullScreenVideoPresenter = Corvane.Game.Presenters.FullScreenVideoPresenter;
 
 namespace Corvane.Game.Tests.Flow;
 
@@ -23,19 +22,19 @@ public sealed class MainMenuFlowTests
         var shopOpened = 0;
         broker.Subscribe<ShopScreenOpenedMessage>(_ => shopOpened++);
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked!();
         Assert.Equal(["Main Transition", "Main Menu", "Main Screen Check", "Shop Menu State"],
             rig.Entered.SkipWhile(s => s != "Main Transition").Take(4));
-        Assert.False(ui.GetUi<HomeScreenPresenter>().IsOpen);
+        rig.RunUntil(() => !ui.GetUi<HomeScreenPresenter>().IsOpen, "the home screen's close");
         Assert.True(ui.GetUi<ShopScreenPresenter>().IsOpen);
         Assert.Equal(2, shopOpened);
 
-        ui.GetUi<ShopScreenPresenter>().Data.OnShopBackButtonClicked();
+        ui.GetUi<ShopScreenPresenter>().Data.OnShopBackButtonClicked!();
         Assert.Equal("Play Menu", rig.Entered[^1]);
-        Assert.False(ui.GetUi<ShopScreenPresenter>().IsOpen);
+        rig.RunUntil(() => !ui.GetUi<ShopScreenPresenter>().IsOpen, "the shop's close");
         Assert.True(ui.GetUi<HomeScreenPresenter>().IsOpen);
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnSettingsButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnSettingsButtonClicked!();
         Assert.Equal("Settings Menu", rig.Entered[^1]);
         Assert.True(ui.GetUi<SettingsScreenPresenter>().IsOpen);
         ui.GetUi<SettingsScreenPresenter>().Data.Execute();
@@ -59,8 +58,8 @@ public sealed class MainMenuFlowTests
         broker.Publish(new MenuWorldLootBoxClickedMessage());
         Assert.Equal("Crates Menu State", rig.Entered[^1]);
 
-        ui.GetUi<CratesScreenPresenter>().Data.LootBoxOpenClicked(crate);
-        Assert.False(ui.GetUi<CratesScreenPresenter>().IsOpen);
+        ui.GetUi<CratesScreenPresenter>().Data.LootBoxOpenClicked!(crate);
+        rig.RunUntil(() => !ui.GetUi<CratesScreenPresenter>().IsOpen, "the crates screen's outro");
         rig.RunUntilEntered("Collecting Loot State");
         Assert.Equal([crate], Assert.Single(revealed));
         Assert.False(menuCamera.ActiveSelf);
@@ -76,7 +75,7 @@ public sealed class MainMenuFlowTests
         broker.Publish(new LootBoxCollectedAllMessage());
         Assert.Equal("Crates Menu State", rig.Entered[^1]);
 
-        ui.GetUi<CratesScreenPresenter>().Data.OnCloseClicked();
+        ui.GetUi<CratesScreenPresenter>().Data.OnCloseClicked!();
         Assert.Equal("Play Menu", rig.Entered[^1]);
     }
 
@@ -91,7 +90,7 @@ public sealed class MainMenuFlowTests
         var revealed = new List<List<UniqueId>>();
         broker.Subscribe<LootBoxReadyToBeOpenedMessage>(m => revealed.Add(m.ListToOpen));
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked!();
         Assert.Equal("Collect Loot Menu", rig.Entered[^2]);
         Assert.False(ui.GetUi<MainMenuHudPresenter>().IsOpen);
         rig.RunUntilEntered("Collecting Loot State");
@@ -126,15 +125,15 @@ public sealed class MainMenuFlowTests
         var revealed = new List<List<UniqueId>>();
         broker.Subscribe<LootBoxReadyToBeOpenedMessage>(m => revealed.Add(m.ListToOpen));
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked!();
         Assert.Equal("Overflow Loot Menu", rig.Entered[^1]);
         var overflow = ui.GetUi<OverflowLootScreenPresenter>();
         Assert.True(overflow.IsOpen);
 
         if (speedUp)
         {
-            overflow.Data.SpeedUpAllBoxes();
-            Assert.False(overflow.IsOpen);
+            overflow.Data.SpeedUpAllBoxes!();
+            rig.RunUntil(() => !overflow.IsOpen, "the overflow screen's outro");
             rig.RunUntilEntered("Collecting Loot State");
             Assert.Equal(extra, Assert.Single(revealed));
             Assert.All(logic.LootBoxLogic.GetLootBoxInventoryInfo().TimedBoxExtra,
@@ -142,8 +141,8 @@ public sealed class MainMenuFlowTests
         }
         else
         {
-            overflow.Data.CloseClicked();
-            Assert.False(overflow.IsOpen);
+            overflow.Data.CloseClicked!();
+            rig.RunUntil(() => !overflow.IsOpen, "the overflow screen's outro");
             Assert.Empty(logic.LootBoxLogic.GetLootBoxInventoryInfo().TimedBoxExtra);
             // The shop chart's own waiting state is named so.
             Assert.Equal(["Shop Menu State", "Progression Menu State"], rig.Entered[^2..]);
@@ -162,9 +161,9 @@ public sealed class MainMenuFlowTests
         rig.RunUntil(() => rig.Client.PendingCalls == 0, "the backend's answers");
         var renames = rig.Calls.Count(c => c == Platform.Backend.BackendOperations.UpdateUserTitleDisplayName);
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         Assert.Equal("Enter Name Dialog", rig.Entered[^1]);
-        var dialog = ui.GetUi<Corvane.Game.Presenters.GenericDialogInputFieldPresenter>();
+        var dialog = ui.GetUi<GenericDialogInputFieldPresenter>();
         Assert.True(dialog.IsOpen);
         Assert.Equal(Corvane.Game.Logic.PlayerLogic.DefaultPlayerName, dialog.TextField!.Text);
         dialog.TextField.Text = "Hero";

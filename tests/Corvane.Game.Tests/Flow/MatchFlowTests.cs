@@ -3,17 +3,16 @@ using Corvane.Game.Commands;
 using Corvane.Game.Configs;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
-using Corvane.Game.StateMachines;
+using Corvane.Game.Tests.Content;
 using Corvane.Game.Utils;
 using Corvane.UiService;
 using Platform.Backend;
 using Platform.SimKit;
 using Platform.SimView;
 using Sim.Commands;
-using AdventureControlsHudPresenter = Corvane.Game.Presenters.AdventureControlsHudPresenter;
-using FullScreenVideoPresenter = Corvane.Game.Presenters.FullScreenVideoPresenter;
-using LoadingScreenPresenter = Corvane.Game.Presenters.LoadingScreenPresenter;
+using ProgressionScreenPresenter = Corvane.Game.StateMachines.ProgressionScreenPresenter;
 
 namespace Corvane.Game.Tests.Flow;
 
@@ -53,7 +52,7 @@ public sealed class MatchFlowTests
         var data = MainInstaller.Resolve<IGameDataProvider>();
         var services = rig.Main!.Services!;
 
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         rig.RunUntilEntered("Progression Menu State");
         Assert.True(ui.GetUi<ProgressionScreenPresenter>().IsOpen);
         rig.PacedByRealTime = true;
@@ -67,7 +66,8 @@ public sealed class MatchFlowTests
         var runner = SimulationRunner.Default!;
         Assert.Equal(adventure == 0 ? 1 : 5, runner.Game.Context.PlayerCount);
         Assert.Equal(adventure == 0, runner.Game.Session is not NetworkedSession);
-        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
+        // The map scene's boss intro plays and tells its end.
+        rig.RunUntilEntered("Countdown Hud");
         rig.RunUntilEntered("Core Gameplay");
         Assert.True(ui.GetUi<AdventureHudPresenter>().IsOpen);
         Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
@@ -81,7 +81,7 @@ public sealed class MatchFlowTests
             runner.Game.SendCommand(new PlayerQuitCommand());
             rig.RunUntilEntered("Game Quit Over");
             Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
-            ui.GetUi<GameQuitOverScreenPresenter>().Data.ContinueClicked();
+            ui.GetUi<GameQuitOverScreenPresenter>().Data.ContinueClicked!();
         }
         else
         {
@@ -89,7 +89,7 @@ public sealed class MatchFlowTests
             {
                 runner.Game.SendCommand(new CheatTimeOverCommand());
                 rig.RunUntilEntered("Game Time Over");
-                ui.GetUi<GameTimeOverScreenPresenter>().Data.ContinueClicked();
+                ui.GetUi<GameTimeOverScreenPresenter>().Data.ContinueClicked!();
             }
             else
             {
@@ -104,14 +104,14 @@ public sealed class MatchFlowTests
 
             rig.RunUntilEntered("Game Results");
             var results = ui.GetUi<ResultsScreenPresenter>().Data;
-            Assert.Single(results.PlayerData);
+            Assert.Single(results.PlayerData!);
             Assert.Equal(data.PlayerDataProvider.Nickname, results.LocalPlayerData.Key.PlayerName);
-            results.ContinueButtonClicked();
+            results.ContinueButtonClicked!();
         }
 
         rig.RunUntilEntered("Game Rewards");
         Assert.DoesNotContain("Game Results", rig.Entered.Where(_ => ending == Ending.Quit));
-        ui.GetUi<RewardsScreenPresenter>().Data.MainMenuClicked();
+        ui.GetUi<RewardsScreenPresenter>().Data.MainMenuClicked!();
         rig.RunUntil(() => rig.Entered.Count(s => s == "Play Menu") == 2, "the main menu again");
 
         var entered = rig.Entered;
@@ -141,7 +141,7 @@ public sealed class MatchFlowTests
     {
         using var rig = new BootRig();
         var ui = rig.RunToHomeScreen();
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         rig.RunUntilEntered("Progression Menu State");
         rig.PacedByRealTime = true;
         MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
@@ -149,20 +149,20 @@ public sealed class MatchFlowTests
         rig.RunUntilEntered("Disconnected Screen", 20_000);
         Assert.True(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
         Assert.False(ui.GetUi<LoadingScreenPresenter>().IsOpen);
-        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked();
+        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked!();
         Assert.Equal("Connecting Screen", rig.Entered[^2]);
         Assert.True(ui.GetUi<LoadingScreenPresenter>().IsOpen);
         Assert.False(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
         rig.RunUntil(() => rig.Entered.Count(s => s == "Disconnected Screen") == 2, "the second disconnection");
 
-        ui.GetUi<DisconnectedScreenPresenter>().Data.MainMenuClicked();
+        ui.GetUi<DisconnectedScreenPresenter>().Data.MainMenuClicked!();
         rig.RunUntil(() => rig.Entered.Count(s => s == "Play Menu") == 2, "the main menu again");
         var match = rig.Entered.SkipWhile(s => s != "Loading Adventure").ToList();
         Assert.DoesNotContain("Game Simulation", match);
         Assert.DoesNotContain("Disconnecting", match);
         Assert.Equal(2, match.Count(s => s == "Connecting"));
         Assert.Null(SimulationRunner.Default);
-        Assert.False(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
+        Assert.False(ui.HasUiPresenter<DisconnectedScreenPresenter>());
     }
 
 
@@ -187,12 +187,11 @@ public sealed class MatchFlowTests
         using var rig = new BootRig(rooms: true);
         var ui = rig.RunToHomeScreen();
         var services = rig.Main!.Services!;
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         rig.RunUntilEntered("Progression Menu State");
         rig.PacedByRealTime = true;
         MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
         rig.RunUntilEntered("Intro Camera", 20_000);
-        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
         rig.RunUntilEntered("Core Gameplay");
         var client = services.NetworkService.SimClient;
         var slot = client.LocalPlayer!.Slot;
@@ -201,7 +200,7 @@ public sealed class MatchFlowTests
         rig.RunUntilEntered("Disconnected Screen");
         Assert.Null(SimulationRunner.Default);
         Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
-        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked();
+        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked!();
         rig.RunUntil(() => rig.Entered.Count(s => s == "Game Play Running") == 2, "the match again", 20_000);
 
         Assert.True(client.LocalPlayer!.HasRejoined);
@@ -222,7 +221,7 @@ public sealed class MatchFlowTests
         using var rig = new BootRig(rooms: true);
         var ui = rig.RunToHomeScreen();
         var services = rig.Main!.Services!;
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked();
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         rig.RunUntilEntered("Progression Menu State");
         rig.PacedByRealTime = true;
         MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
@@ -230,7 +229,6 @@ public sealed class MatchFlowTests
             "the simulation's content", 20_000);
         AllowCheats(services);
         rig.RunUntilEntered("Intro Camera", 5000);
-        services.MessageBrokerService.Publish(new AdventureIntroCompletedMessage());
         rig.RunUntilEntered("Core Gameplay");
         var game = SimulationRunner.Default!.Game;
         rig.RunUntil(() => game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1, "the local character");
@@ -246,9 +244,55 @@ public sealed class MatchFlowTests
         rig.RunUntilEntered("Victory");
         Assert.False(ui.GetUi<AdventureSpectatorHudPresenter>().IsOpen);
         Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
-        services.MessageBrokerService.Publish(new AdventureVictoryEndedMessage());
-        Assert.Equal("Core Gameplay", rig.Entered[^1]);
+        // The map scene's victory sequence plays and tells its end.
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Core Gameplay") == 2, "the victory sequence's end");
         Assert.True(ui.GetUi<AdventureHudPresenter>().IsOpen);
         Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
+    }
+
+    [Theory]
+    [InlineData(1, 50)]
+    [InlineData(600, 101)]
+    public void The_room_closes_to_newcomers_once_the_match_time_passes_the_lock_time_or_a_boss_is_below_the_lock_share(
+        int lockSeconds, int lockPercentage)
+    {
+        var content = Directory.CreateTempSubdirectory("content-").FullName;
+        try
+        {
+            CopyFolder(ShippedTables.ContentRoot, content);
+            var configs = Path.Combine(content, "configs", "GameConfigs.json");
+            File.WriteAllText(configs, File.ReadAllText(configs)
+                .Replace("\"RoomLockInSeconds\": 60", $"\"RoomLockInSeconds\": {lockSeconds}", StringComparison.Ordinal)
+                .Replace("\"RoomLockPercentage\": 50", $"\"RoomLockPercentage\": {lockPercentage}",
+                    StringComparison.Ordinal));
+            using var rig = new BootRig(rooms: true, contentRoot: content);
+            var ui = rig.RunToHomeScreen();
+            var client = rig.Main!.Services!.NetworkService.SimClient;
+            ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
+            rig.RunUntilEntered("Progression Menu State");
+            rig.PacedByRealTime = true;
+            MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
+            rig.RunUntilEntered("Game Simulation", 20_000);
+            Assert.True(client.CurrentRoom!.IsOpen);
+
+            rig.RunUntil(() => !client.CurrentRoom!.IsOpen, "the room's lock", 20_000);
+            var time = SimulationRunner.Default!.Game.VerifiedFrame.Time;
+            // A full-health boss is below a share over 100 at once, long before the lock time.
+            Assert.True(lockPercentage > 100 ? time < lockSeconds : time > lockSeconds);
+        }
+        finally
+        {
+            Directory.Delete(content, recursive: true);
+        }
+    }
+
+    private static void CopyFolder(string from, string to)
+    {
+        foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
+        {
+            var target = Path.Combine(to, Path.GetRelativePath(from, file));
+            Directory.CreateDirectory(Path.GetDirectoryName(target)!);
+            File.Copy(file, target);
+        }
     }
 }

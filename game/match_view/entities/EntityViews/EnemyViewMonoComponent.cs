@@ -3,6 +3,7 @@ using Corvane.Game.Ids;
 using Corvane.Game.MonoComponent.Vfx;
 using Corvane.Game.Utils;
 using Platform.Engine;
+using Platform.SimKit;
 using Platform.SimView;
 using Platform.SimView.Callbacks;
 using Sim;
@@ -87,7 +88,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
     {
         if (evnt.Attacker == EntityRef)
         {
-            AnimatorWrapper.SetBool(Bools.Aim, evnt.Target != Platform.SimKit.EntityRef.None);
+            AnimatorWrapper.SetBool(Bools.Aim, evnt.Target != EntityRef.None);
         }
     }
 
@@ -172,8 +173,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
         this.LateCall(seconds.ToFloat(), () => AnimatorWrapper.SetTrigger(Triggers.Spawn));
     }
 
-    private void ShowJumpIndicator(Platform.SimKit.FPVector3 position, Platform.SimKit.FP seconds,
-        Platform.SimKit.FP radius) =>
+    private void ShowJumpIndicator(FPVector3 position, FP seconds, FP radius) =>
         ((DangerIndicatorVfxMonoComponent)Services.VfxService.Spawn(VfxId.DangerJumpIndicator))
             .Init(position.ToVector3(), seconds.ToFloat(), radius.ToFloat());
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Corvane.Game.Utils;
 using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.Engine.Particles;

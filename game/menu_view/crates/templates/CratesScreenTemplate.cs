@@ -8,6 +8,7 @@ using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Tweening;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 
 namespace Corvane.Game.Templates;
 
@@ -44,7 +45,7 @@ public static class CratesScreenTemplate
         var contents = MenuSkin.Group(right, "Contents", new Vector2(480, 150), new Vector2(0, -90));
         var possibleRewards = Text(contents.Transform, "Possible Rewards", 18, new Vector2(0, 60), 440,
             GameSkin.InkMuted);
-        possibleRewards.EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.MainMenu.PossibleRewards;
+        possibleRewards.EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.MainMenu.ContainsAtLeast;
         var cards = MenuSkin.RarityCards(contents.Transform, -10, new Vector2(84, 84), 6);
         var unlock = GameSkin.Button(right, "Unlock", string.Empty, ButtonStyle.Primary, new Vector2(280, 76));
         unlock.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -236);
@@ -107,9 +108,7 @@ public static class CratesScreenTemplate
         var skull = MenuSkin.Picture(holder.Transform, "Skull", new Vector2(80, 80), MenuSkin.Swatch("Empty",
             new Color(1, 1, 1, 0.15f)));
         skull.RectTransform.AnchoredPosition = new Vector2(0, 50);
-        var shine = holder.EngineObject.AddComponent<UiShineEffect>();
-        shine.Band = UiFactory.CreateImage(holder.Transform, new Color(1, 1, 1, 0.2f), new Vector2(30, 180), "Shine");
-        shine.Band.RaycastTarget = false;
+        var shine = background.EngineObject.AddComponent<UiShiny>();
         var message = MenuSkin.Group(root.Transform, "Message", new Vector2(190, 120), new Vector2(0, -100));
         var text = Text(root.Transform, "Text", 22, new Vector2(0, -80), 190);
         var time = Text(message.Transform, "Unlock Time", 20, new Vector2(0, -30), 190, GameSkin.InkMuted);
@@ -136,7 +135,7 @@ public static class CratesScreenTemplate
         view.SelectedImage = selected;
         view.FrameImage = frameImage;
         view.RegularColor = MenuSkin.Regular;
-        view.SelectedColor = MenuSkin.Selected;
+        view.SelectedColor = new Color(0.45f, 0.5f, 0.75f);
         view.SelectedFrameImage = selectedFrame.EngineObject;
         view.HolderObject = holder.EngineObject;
         view.ReadyToOpenAnimation = wobble;

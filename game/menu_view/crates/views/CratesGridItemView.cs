@@ -12,6 +12,7 @@ using Platform.Engine.Rendering;
 using Platform.Engine.Routines;
 using Platform.Engine.Tasks;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 using Sim;
 
 namespace Corvane.Game.Views.MainMenuViews;
@@ -68,7 +69,7 @@ public sealed class CratesGridItemView : GridItemBase<CratesGridItemView.CratesG
 
     public NotificationUniqueIdView? NotificationUniqueIdView { get; set; }
 
-    public UiShineEffect? Shiny { get; set; }
+    public UiShiny? Shiny { get; set; }
 
     public Image? SkullDetailImage { get; set; }
 

@@ -582,11 +582,19 @@ public sealed class EquipmentScreenPresenter : AnimatedUiPresenterData<Equipment
             return false;
         }
 
-        GetSpecialIconInfo(type, _statSpecialInfoViewPool!.Spawn(), (GameId)(int)value).Forget();
+        var row = _statSpecialInfoViewPool!.Spawn();
+        row.Transform.SetAsLastSibling();
+        GetSpecialIconInfo(type, row, (GameId)(int)value).Forget();
         return true;
     }
 
-    private EquipmentStatInfoView Spawn() => _statInfoViewPool!.Spawn();
+    // A pool hands back its most recently returned row first: each row goes last, so the rows read in stat order.
+    private EquipmentStatInfoView Spawn()
+    {
+        var row = _statInfoViewPool!.Spawn();
+        row.Transform.SetAsLastSibling();
+        return row;
+    }
 
     private SimWeaponConfig WeaponConfig(GameId weapon) =>
         Services.ConfigsProvider.GetConfig<SimWeaponConfig>((int)weapon);

@@ -2,6 +2,7 @@ using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 
 namespace Corvane.Game.Views.MainMenuViews;
 
@@ -17,7 +18,7 @@ public class VisualStateButtonView : Component
     private Sprite? _notificationOnSprite;
     private Sprite? _notificationOffSprite;
     private NotificationViewBase[] _notifications = [];
-    private UiShineEffect? _shiny;
+    private UiShiny? _shiny;
     private Animation? _stateAnimation;
 
     /// <summary>The button's background.</summary>
@@ -54,7 +55,7 @@ public class VisualStateButtonView : Component
         set => _notifications = value ?? [];
     }
 
-    public UiShineEffect? Shiny
+    public UiShiny? Shiny
     {
         get => _shiny;
         set => _shiny = value;
@@ -117,7 +118,7 @@ public class VisualStateButtonView : Component
         }
 
         _shiny.Stop();
-        _shiny.ResetShine();
+        _shiny.Reset();
         _shiny.Enabled = IsShinyState;
     }
 

@@ -231,7 +231,7 @@ public sealed class PlayerProgressBarView : Component
         var xp = _xpChange?.Previous ?? info.Xp;
         Required(_xpSlider, "XP slider").Value = unclaimed is not null ? 1 : (float)xp / info.Config.LevelUpXP;
         var sprite = await Services.AssetResolverService.RequestAsset<GameId, Sprite>(
-            RewardSprites.GetRewardSpriteId(rewardId));
+            MainMenuRewardView.GetRewardSpriteId(rewardId));
         if (this.IsDestroyed())
         {
             return;

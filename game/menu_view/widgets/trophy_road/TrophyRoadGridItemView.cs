@@ -190,7 +190,7 @@ public sealed class TrophyRoadGridItemView : GridItemBase<TrophyRoadGridItemView
         var image = Required(RewardImage, "reward image");
         image.EngineObject.SetActive(true);
         var sprite = await _services!.AssetResolverService.RequestAsset<GameId, Sprite>(
-            RewardSprites.GetRewardSpriteId(reward.RewardId));
+            MainMenuRewardView.GetRewardSpriteId(reward.RewardId));
         if (!this.IsDestroyed() && DataMatches(info))
         {
             image.Sprite = sprite;

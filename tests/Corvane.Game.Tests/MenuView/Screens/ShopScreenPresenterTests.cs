@@ -89,6 +89,28 @@ public sealed class ShopScreenPresenterTests
         Assert.False(info.IsOpen);
     }
 
+    [Fact]
+    public void A_core_crate_s_info_button_shows_what_it_may_hold()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build());
+        // A core crate on sale as a fourth product, on the crate card object.
+        rig.Store.Add("rare_crate", GameId.CommonCore, GameId.CommonCore, GameId.HC,
+            Corvane.Game.Tests.Logic.LogicFixture.CoreBoxConfig, 40);
+        var info = rig.Load<GenericDialogLootInfoPresenter>();
+        var shop = Opened(rig);
+        var core = (ShopItemNonRealMoneyView)shop.ShopItemViews[3];
+
+        core.InfoButton!.Press();
+        rig.StepFor(0.5f);
+        var opened = info.IsOpen;
+        info.ConfirmButton!.Press();
+        rig.StepFor(0.5f);
+
+        Assert.True(opened);
+        Assert.False(info.IsOpen);
+        Assert.Empty(rig.Store.Bought);
+    }
+
     private static ShopScreenPresenter Opened(MenuRig rig)
     {
         var shop = rig.Load<ShopScreenPresenter>();

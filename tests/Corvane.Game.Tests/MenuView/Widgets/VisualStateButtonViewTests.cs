@@ -6,6 +6,7 @@ using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
+using Platform.Engine.UI.Effects;
 
 namespace Corvane.Game.Tests.MenuView.Widgets;
 
@@ -84,16 +85,15 @@ public sealed class VisualStateButtonViewTests : IDisposable
         view.Notifications[1].SetNotificationState(true, false);
         view.UpdateShinyState();
         _rig.Host.Steps(5);
-        var moving = view.Shiny.Progress;
+        var moving = view.Shiny.Location;
 
         view.UpdateState(isUnlocked: false, isNew: false, emphasize: false);
         view.UpdateShinyState();
 
         Assert.False(withoutBadge);
-        Assert.InRange(moving, -0.99f, 1);
+        Assert.InRange(moving, 0.01f, 1);
         Assert.False(view.IsShinyState);
         Assert.False(view.Shiny.Enabled);
-        Assert.False(view.Shiny.Band!.Enabled);
     }
 
     [Fact]
@@ -115,9 +115,7 @@ public sealed class VisualStateButtonViewTests : IDisposable
         image.Sprite = _authored;
         var button = image.EngineObject.AddComponent<UiButtonView>();
         button.DisabledColor = new Color(0.4f, 0.4f, 0.4f);
-        var band = UiFactory.CreateImage(image.Transform, new Color(1, 1, 1, 0.4f), new Vector2(40, 100), "Shine");
-        var shine = image.EngineObject.AddComponent<UiShineEffect>();
-        shine.Band = band;
+        var shine = image.EngineObject.AddComponent<UiShiny>();
         var badges = new NotificationViewBase[] { Badge(image.Transform, "Badge", text), Badge(image.Transform,
             "Second Badge", "1") };
         var unlock = image.EngineObject.AddComponent<Animation>();

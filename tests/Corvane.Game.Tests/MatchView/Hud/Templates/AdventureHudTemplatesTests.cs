@@ -16,6 +16,7 @@ public sealed class AdventureHudTemplatesTests
     {
         using var hud = new HudHost();
         AdventureHudTemplates.Register(hud.Engine.Templates);
+        hud.Engine.Templates.Register(AdventureControlsHudTemplate.Address, AdventureControlsHudTemplate.Build);
         var ui = new Corvane.Game.Services.GameUiService(new UiAssetLoader());
         ui.Init(UiRig.ShippedConfigs());
         hud.Start();
