@@ -133,4 +133,22 @@ public sealed class ProgramTests : IDisposable
         Assert.False(File.Exists(Path.Combine(data, EmbeddedServices.StoreFile)), "no backend store of its own");
         Assert.True(File.Exists(Path.Combine(server.DataFolder, EmbeddedServices.StoreFile)));
     }
+
+    [WindowFact]
+    public void Told_of_a_server_that_is_down_the_game_says_it_cannot_reach_it()
+    {
+        VirtualScreen.Ensure();
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var data = Path.Combine(_dir, "data");
+
+        var code = Program.Main(["--frames", "150", "--data", data, "--server", "127.0.0.1:" + port]);
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains($"The backend server at http://127.0.0.1:{port}/ cannot be reached.", log);
+        Assert.False(File.Exists(Path.Combine(data, EmbeddedServices.StoreFile)), "no backend of its own to fall back on");
+    }
 }
