@@ -20,8 +20,12 @@ public sealed class RemotePlayer : IDisposable
 
     public RealtimeClient Client { get; }
 
-    /// <summary>Logs <paramref name="deviceId"/> in and starts connecting, with the token given or the backend's own.</summary>
-    public static RemotePlayer Connect(ServerProcess server, string deviceId, string? forgedToken = null)
+    /// <summary>
+    /// Logs <paramref name="deviceId"/> in and starts connecting to the rooms on <paramref name="host"/>, with the
+    /// token given or the backend's own.
+    /// </summary>
+    public static RemotePlayer Connect(ServerProcess server, string deviceId, string? forgedToken = null,
+        string host = "127.0.0.1")
     {
         var (playerId, token) = server.LogIn(deviceId, GameBackendSettings.TitleId,
             GameBackendSettings.RealtimeApplicationId);
@@ -32,7 +36,7 @@ public sealed class RemotePlayer : IDisposable
         client.ConnectUsingSettings(new AppSettings
         {
             AppId = GameBackendSettings.RealtimeApplicationId,
-            Server = "127.0.0.1",
+            Server = host,
             Port = server.RoomPort,
             Protocol = ConnectionProtocol.Udp,
         });

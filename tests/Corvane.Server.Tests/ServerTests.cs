@@ -10,11 +10,13 @@ public sealed class ServerTests : IDisposable
 
     public void Dispose() => _server.Dispose();
 
-    [Fact]
-    public void Two_players_log_in_over_http_and_meet_in_one_room_over_udp()
+    [Theory]
+    [InlineData("127.0.0.1")]
+    [InlineData("localhost")]
+    public void Two_players_log_in_over_http_and_meet_in_one_room_over_udp(string host)
     {
-        using var alice = RemotePlayer.Connect(_server, "device-alice");
-        using var bob = RemotePlayer.Connect(_server, "device-bob");
+        using var alice = RemotePlayer.Connect(_server, "device-alice", host: host);
+        using var bob = RemotePlayer.Connect(_server, "device-bob", host: host);
         Assert.True(RemotePlayer.Until(() => alice.Client.IsConnectedAndReady && bob.Client.IsConnectedAndReady,
             alice, bob), _server.Output);
 

@@ -25,8 +25,12 @@ public sealed class ServerProcess : IDisposable
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("server-").FullName;
-        BackendPort = FreeTcpPort();
-        RoomPort = FreeUdpAndTcpPort();
+        BackendPort = FreePort();
+        do
+        {
+            RoomPort = FreePort();
+        }
+        while (RoomPort == BackendPort);
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList =
@@ -156,27 +160,22 @@ public sealed class ServerProcess : IDisposable
         }
     }
 
-    private static int FreeTcpPort()
-    {
-        using var probe = new TcpListener(IPAddress.Loopback, 0);
-        probe.Start();
-        return ((IPEndPoint)probe.LocalEndpoint).Port;
-    }
-
-    // The room service takes the same port number for UDP and TCP.
-    private static int FreeUdpAndTcpPort()
+    // Below the system's range of ephemeral ports, so no client socket of a test running beside this one has it
+    // (the UDP library binds with address reuse, and a shared UDP port would take the server's datagrams); the
+    // room service takes the same port number for UDP and TCP.
+    private static int FreePort()
     {
         for (var attempt = 0; ; attempt++)
         {
-            using var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, 0));
-            var port = ((IPEndPoint)udp.Client.LocalEndPoint!).Port;
+            var port = Random.Shared.Next(20_000, 32_000);
             try
             {
+                using var udp = new UdpClient(new IPEndPoint(IPAddress.Loopback, port));
                 using var tcp = new TcpListener(IPAddress.Loopback, port);
                 tcp.Start();
                 return port;
             }
-            catch (SocketException) when (attempt < 20)
+            catch (SocketException) when (attempt < 100)
             {
             }
         }

@@ -125,6 +125,23 @@ public sealed class HttpBackendTransportTests : IDisposable
         }
     }
 
+    [Fact]
+    public void A_listener_on_the_loopback_address_answers_callers_that_name_it_localhost()
+    {
+        using var transport = new HttpBackendTransport(new Uri($"http://localhost:{Port}/"));
+        using var answered = new ManualResetEventSlim();
+        BackendReply reply = default;
+
+        transport.Send(new BackendCall(BackendOperations.GetCatalogItems, null, "{}"), r =>
+        {
+            reply = r;
+            answered.Set();
+        });
+
+        Assert.True(answered.Wait(TimeSpan.FromSeconds(20)));
+        Assert.Equal("The session is not valid or has expired; log in again.", reply.ErrorMessage);
+    }
+
     [Theory]
     [InlineData("GET", "Client/GetCatalogItems", null, 405, "Backend calls are POST requests.")]
     [InlineData("POST", "", "t", 404, "The backend has no such operation.")]

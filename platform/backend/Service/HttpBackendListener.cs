@@ -39,6 +39,12 @@ public sealed class HttpBackendListener : IDisposable
             : address;
         Prefix = $"http://{host}:{port.ToString(System.Globalization.CultureInfo.InvariantCulture)}/";
         _listener.Prefixes.Add(Prefix);
+
+        // The listener answers only the host names of its prefixes; on loopback, callers also say "localhost".
+        if (ip is not null && IPAddress.IsLoopback(ip))
+        {
+            _listener.Prefixes.Add($"http://localhost:{port.ToString(System.Globalization.CultureInfo.InvariantCulture)}/");
+        }
     }
 
     /// <summary>The address the listener answers on.</summary>
