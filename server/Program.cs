@@ -13,6 +13,12 @@ public static class Program
 {
     public static int Main(string[] args)
     {
+        if (args is ["--help"] or ["-h"])
+        {
+            Console.WriteLine(ServerOptions.Usage);
+            return 0;
+        }
+
         ServerOptions options;
         try
         {
