@@ -8,7 +8,8 @@ namespace Platform.Backend;
 /// Carries calls to a backend hosted on another machine over HTTP. One worker thread sends the calls one at a
 /// time, each after the previous one has answered, so one client's calls reach the service in the order they were
 /// issued. A server that cannot be reached, or does not answer in time, answers the call with an error that says
-/// so. Disposing answers every call already sent before it returns.
+/// so; a body over <see cref="BackendHttp.MaxRequestBytes"/> is not sent. Disposing answers every call already
+/// sent before it returns.
 /// </summary>
 public sealed class HttpBackendTransport : IBackendTransport, IDisposable
 {
@@ -78,6 +79,12 @@ public sealed class HttpBackendTransport : IBackendTransport, IDisposable
 
     private BackendReply Exchange(BackendCall call)
     {
+        // Refused here rather than by the server, which closes the connection while a long body is still going out.
+        if (Encoding.UTF8.GetByteCount(call.Body) > BackendHttp.MaxRequestBytes)
+        {
+            return BackendReply.Failure("The request is too large to send to the backend server.");
+        }
+
         try
         {
             using var request = new HttpRequestMessage(HttpMethod.Post, new Uri(_server, call.Operation));

@@ -85,7 +85,7 @@ public sealed class HttpBackendTransportTests : IDisposable
     }
 
     [Fact]
-    public void A_body_over_the_limit_is_refused_unread_and_the_next_call_goes_through()
+    public void A_body_over_the_limit_is_not_sent_and_the_next_call_goes_through()
     {
         Call<LoginResult>((ok, fail) => _client.LoginWithDeviceId(BackendFixture.Login("device-a"), ok, fail));
         var huge = new string('x', BackendHttp.MaxRequestBytes + 1);
@@ -95,8 +95,30 @@ public sealed class HttpBackendTransportTests : IDisposable
         var next = Call<ExecuteFunctionResult>((ok, fail) =>
             _client.ExecuteFunction(new() { FunctionName = "Append", FunctionParameter = 7 }, ok, fail));
 
-        Assert.Equal("The backend server refused the request as too large.", refused.ErrorMessage);
+        Assert.Equal("The request is too large to send to the backend server.", refused.ErrorMessage);
         Assert.Equal("{\"Seen\":\"7\"}", next.Value.FunctionResult);
+    }
+
+    [Fact]
+    public void The_listener_refuses_a_body_announced_over_the_limit_without_waiting_for_it()
+    {
+        using var socket = new Socket(AddressFamily.InterNetwork, SocketType.Stream, ProtocolType.Tcp);
+        socket.Connect(IPAddress.Loopback, Port);
+        socket.ReceiveTimeout = 10_000;
+        var length = (BackendHttp.MaxRequestBytes + 1).ToString(System.Globalization.CultureInfo.InvariantCulture);
+
+        socket.Send(Encoding.ASCII.GetBytes("POST /Client/LoginWithDeviceId HTTP/1.1\r\nHost: 127.0.0.1\r\n"
+            + "Content-Type: application/json\r\nContent-Length: " + length + "\r\n\r\n{"));
+        var text = string.Empty;
+        var chunk = new byte[4096];
+        int read;
+        while (!text.Contains("The request is too large.", StringComparison.Ordinal) && (read = socket.Receive(chunk)) > 0)
+        {
+            text += Encoding.ASCII.GetString(chunk, 0, read);
+        }
+
+        Assert.StartsWith("HTTP/1.1 413", text, StringComparison.Ordinal);
+        Assert.EndsWith("The request is too large.", text, StringComparison.Ordinal);
     }
 
     [Fact]
