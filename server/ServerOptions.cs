@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using Platform.Backend;
 
 namespace Corvane.Server;
@@ -41,7 +42,7 @@ public sealed record ServerOptions
                     var address = ValueAfter(args, ref i);
                     // The room service's UDP transport listens on IPv4 only.
                     if (!IPAddress.TryParse(address, out var bind)
-                        || bind.AddressFamily != System.Net.Sockets.AddressFamily.InterNetwork)
+                        || bind.AddressFamily != AddressFamily.InterNetwork)
                     {
                         throw new ArgumentException($"'--bind' needs an IPv4 address, not '{address}'.");
                     }

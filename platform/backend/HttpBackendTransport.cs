@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Globalization;
 using System.Net;
 using System.Text;
 
@@ -104,7 +105,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IDisposable
                 (int)HttpStatusCode.RequestEntityTooLarge => BackendReply.Failure(
                     "The backend server refused the request as too large."),
                 var status => BackendReply.Failure(
-                    $"The backend server at {_server} answered with status {status.ToString(System.Globalization.CultureInfo.InvariantCulture)}."),
+                    $"The backend server at {_server} answered with status {status.ToString(CultureInfo.InvariantCulture)}."),
             };
         }
         catch (TaskCanceledException)

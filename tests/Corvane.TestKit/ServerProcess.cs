@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Globalization;
 using System.Net;
 using System.Net.Sockets;
 using System.Text;
@@ -36,8 +37,8 @@ public sealed class ServerProcess : IDisposable
             ArgumentList =
             {
                 program, "--data", DataFolder,
-                "--backend-port", BackendPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                "--room-port", RoomPort.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                "--backend-port", BackendPort.ToString(CultureInfo.InvariantCulture),
+                "--room-port", RoomPort.ToString(CultureInfo.InvariantCulture),
             },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
@@ -109,7 +110,7 @@ public sealed class ServerProcess : IDisposable
     {
         if (!_process.HasExited)
         {
-            using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+            using var kill = Process.Start("kill", ["-TERM", _process.Id.ToString(CultureInfo.InvariantCulture)]);
             kill.WaitForExit();
         }
 

@@ -1,4 +1,6 @@
+using System.Globalization;
 using System.Net;
+using System.Net.Sockets;
 using System.Text;
 
 namespace Platform.Backend.Service;
@@ -35,15 +37,15 @@ public sealed class HttpBackendListener : IDisposable
         // Every interface is "+" to the listener, which then answers whatever host name a caller used.
         var host = IPAddress.TryParse(address, out var ip)
             ? ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any) ? "+"
-            : ip.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6 ? "[" + address + "]" : address
+            : ip.AddressFamily == AddressFamily.InterNetworkV6 ? "[" + address + "]" : address
             : address;
-        Prefix = $"http://{host}:{port.ToString(System.Globalization.CultureInfo.InvariantCulture)}/";
+        Prefix = $"http://{host}:{port.ToString(CultureInfo.InvariantCulture)}/";
         _listener.Prefixes.Add(Prefix);
 
         // The listener answers only the host names of its prefixes; on loopback, callers also say "localhost".
         if (ip is not null && IPAddress.IsLoopback(ip))
         {
-            _listener.Prefixes.Add($"http://localhost:{port.ToString(System.Globalization.CultureInfo.InvariantCulture)}/");
+            _listener.Prefixes.Add($"http://localhost:{port.ToString(CultureInfo.InvariantCulture)}/");
         }
     }
 
