@@ -62,6 +62,7 @@ public static class EnemyModels
         var beam = new EngineObject("Beam");
         beam.Transform.SetParent(root.Transform, keepWorld: false);
         var line = beam.AddComponent<LineRenderer>();
+        line.Enabled = false;
         line.PositionCount = 2;
         line.StartWidth = 0.5f;
         line.EndWidth = 0.8f;
@@ -152,10 +153,10 @@ public static class EnemyModels
                     new Vector3(0.9f, 0.12f, 0.12f));
                 break;
             case GameId.BossSpiderAi:
-                Bug(body, new Color(0.22f, 0.08f, 0.32f), 3.2f, legs: true);
+                Bug(body, new Color(0.22f, 0.08f, 0.32f), 4.2f, legs: true);
                 break;
             case GameId.BossCritterAi:
-                Bug(body, new Color(0.95f, 0.4f, 0.08f), 3.0f, legs: false);
+                Bug(body, new Color(0.95f, 0.4f, 0.08f), 4.0f, legs: false);
                 break;
             case GameId.BossSnakeAi:
                 Segments(body, new Color(0.2f, 0.62f, 0.25f), new Color(0.85f, 0.8f, 0.2f), PrimitiveShape.Sphere);
