@@ -52,7 +52,7 @@ public sealed class ServerTests : IDisposable
     public void The_log_never_shows_a_ticket_or_a_token()
     {
         using var carol = RemotePlayer.Connect(_server, "device-carol");
-        Assert.True(RemotePlayer.Until(() => carol.Client.IsConnectedAndReady, carol), _server.Output);
+        Assert.True(RemotePlayer.Until(() => carol.Client.IsConnectedAndReady, carol), carol.Describe() + _server.Output);
 
         var token = carol.Client.AuthValues!.GetAuthParameter("token")!;
         Assert.DoesNotContain(token, _server.Output, StringComparison.Ordinal);
