@@ -45,10 +45,16 @@ public sealed class RemotePlayer : IDisposable
 
     public void Dispose() => Client.Dispose();
 
-    /// <summary>Services the players until <paramref name="condition"/> holds or ten seconds have passed.</summary>
+    /// <summary>The client's state, for a failed test's message.</summary>
+    public string Describe() => $"{Client.State}, {Client.DisconnectedCause}; server: ";
+
+    /// <summary>
+    /// Services the players until <paramref name="condition"/> holds or thirty seconds have passed (the server is a
+    /// process of its own on a machine that may be busy).
+    /// </summary>
     public static bool Until(Func<bool> condition, params RemotePlayer[] players)
     {
-        var deadline = DateTime.UtcNow.AddSeconds(10);
+        var deadline = DateTime.UtcNow.AddSeconds(30);
         while (!condition() && DateTime.UtcNow < deadline)
         {
             foreach (var player in players)

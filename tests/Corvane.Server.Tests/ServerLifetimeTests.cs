@@ -1,3 +1,4 @@
+using Corvane.Game.Backend;
 using Corvane.TestKit;
 
 namespace Corvane.Server.Tests;
@@ -7,14 +8,13 @@ public class ServerLifetimeTests
     [Fact]
     public void A_stop_request_ends_the_server_cleanly_and_a_restarted_one_knows_the_same_players()
     {
-        string firstId;
         var data = Directory.CreateTempSubdirectory("server-keep-").FullName;
         try
         {
+            string firstId;
             using (var server = new ServerProcess(typeof(Program).Assembly.Location, data))
             {
-                using var player = RemotePlayer.Connect(server, "device-dana");
-                firstId = player.PlayerId;
+                firstId = LogIn(server);
 
                 Assert.True(server.Stop(TimeSpan.FromSeconds(20)), server.Output);
                 Assert.Equal(0, server.ExitCode);
@@ -22,14 +22,16 @@ public class ServerLifetimeTests
             }
 
             using var restarted = new ServerProcess(typeof(Program).Assembly.Location, data);
-            using var again = RemotePlayer.Connect(restarted, "device-dana");
 
-            Assert.Equal(firstId, again.PlayerId);
-            Assert.True(RemotePlayer.Until(() => again.Client.IsConnectedAndReady, again), restarted.Output);
+            Assert.Equal(firstId, LogIn(restarted));
+            Assert.Contains($"Player {firstId} logged in.", restarted.Output, StringComparison.Ordinal);
         }
         finally
         {
             Directory.Delete(data, recursive: true);
         }
     }
+
+    private static string LogIn(ServerProcess server) =>
+        server.LogIn("device-dana", GameBackendSettings.TitleId, GameBackendSettings.RealtimeApplicationId).PlayerId;
 }

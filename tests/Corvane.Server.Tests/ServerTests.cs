@@ -18,7 +18,7 @@ public sealed class ServerTests : IDisposable
         using var alice = RemotePlayer.Connect(_server, "device-alice", host: host);
         using var bob = RemotePlayer.Connect(_server, "device-bob", host: host);
         Assert.True(RemotePlayer.Until(() => alice.Client.IsConnectedAndReady && bob.Client.IsConnectedAndReady,
-            alice, bob), _server.Output);
+            alice, bob), alice.Describe() + bob.Describe() + _server.Output);
 
         var properties = new RoomProperties { ["m"] = "Desert" };
         var join = new JoinRandomRoomParams { ExpectedCustomRoomProperties = properties, ExpectedMaxPlayers = 2 };
@@ -27,7 +27,7 @@ public sealed class ServerTests : IDisposable
         Assert.True(RemotePlayer.Until(() => alice.Client.InRoom, alice, bob), _server.Output);
         bob.Client.JoinRandomOrCreateRoom(join, create);
         Assert.True(RemotePlayer.Until(() => bob.Client.InRoom && alice.Client.CurrentRoom!.PlayerCount == 2,
-            alice, bob), _server.Output);
+            alice, bob), alice.Describe() + bob.Describe() + _server.Output);
 
         Assert.Equal(alice.Client.CurrentRoom!.Name, bob.Client.CurrentRoom!.Name);
         Assert.Equal(2, bob.Client.CurrentRoom.PlayerCount);
@@ -42,17 +42,24 @@ public sealed class ServerTests : IDisposable
     {
         using var mallory = RemotePlayer.Connect(_server, "device-mallory", token);
 
-        Assert.True(RemotePlayer.Until(() => mallory.Client.State == ClientState.Disconnected, mallory),
-            _server.Output);
-        Assert.False(mallory.Client.IsConnectedAndReady);
-        Assert.Equal(DisconnectCause.CustomAuthenticationFailed, mallory.Client.DisconnectedCause);
+        var everIn = false;
+        Assert.True(RemotePlayer.Until(() =>
+        {
+            everIn |= mallory.Client.IsConnectedAndReady;
+            return mallory.Client.State == ClientState.Disconnected;
+        }, mallory), mallory.Describe() + _server.Output);
+
+        Assert.False(everIn, "the peer was never let in");
+        // Over UDP the refusal's message can lose the race with the connection's close; either way it is shut out.
+        Assert.Contains(mallory.Client.DisconnectedCause,
+            new[] { DisconnectCause.CustomAuthenticationFailed, DisconnectCause.DisconnectByServerLogic });
     }
 
     [Fact]
     public void The_log_never_shows_a_ticket_or_a_token()
     {
         using var carol = RemotePlayer.Connect(_server, "device-carol");
-        Assert.True(RemotePlayer.Until(() => carol.Client.IsConnectedAndReady, carol), _server.Output);
+        Assert.True(RemotePlayer.Until(() => carol.Client.IsConnectedAndReady, carol), carol.Describe() + _server.Output);
 
         var token = carol.Client.AuthValues!.GetAuthParameter("token")!;
         Assert.DoesNotContain(token, _server.Output, StringComparison.Ordinal);

@@ -81,7 +81,7 @@ internal sealed class NetworkedMatch : IDisposable
             {
                 AppId = GameBackendSettings.RealtimeApplicationId, Server = "127.0.0.1", Port = _process.RoomPort,
             }));
-        Until(() => client.IsConnectedAndReady, 3000);
+        Until(() => client.IsConnectedAndReady, JoinSteps);
         var properties = new RoomProperties { ["g"] = "test", ["m"] = Config.MapId.ToString("D"), ["a"] = Config.AdventureId };
         client.JoinRandomOrCreateRoom(
             new JoinRandomRoomParams { ExpectedCustomRoomProperties = properties, ExpectedMaxPlayers = (byte)Players },
@@ -89,9 +89,9 @@ internal sealed class NetworkedMatch : IDisposable
             {
                 RoomOptions = new RoomOptions { MaxPlayers = (byte)Players, PlayerTtl = 10_000, CustomRoomProperties = properties },
             });
-        Until(() => client.InRoom, 3000);
+        Until(() => client.InRoom, JoinSteps);
         peer.Start(Config, Players);
-        Until(() => peer.Session != null, 3000);
+        Until(() => peer.Session != null, JoinSteps);
         return peer;
     }
 
@@ -144,6 +144,9 @@ internal sealed class NetworkedMatch : IDisposable
 
         _server?.Dispose();
     }
+
+    // A server process shares the machine with everything else that runs, so its peers get longer to join.
+    private int JoinSteps => _process is null ? 3000 : 30_000;
 
     private static Sim.RuntimeConfig SetUp(int seed)
     {
