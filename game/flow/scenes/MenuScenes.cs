@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Game.Ids;
+using Corvane.Game.MenuArt;
 using Corvane.Game.Templates;
 using Platform.Engine;
 using Platform.Engine.Assets;
@@ -12,8 +13,9 @@ namespace Corvane.Game.Scenes;
 /// <summary>
 /// The main menu's scene and the three reveal scenes loaded over it, by <see cref="SceneId"/> through the asset
 /// resolver's scene table: catalogued under "Scenes/" + the id's name + <see cref="MapScenes.FileExtension"/> with
-/// the GUIDs the table names (<see cref="Guid"/>). Each holds the camera that films it; the menu's views and the
-/// reveal views are placed in them by the menu's own scene builders.
+/// the GUIDs the table names (<see cref="Guid"/>). Each holds the camera that films it and the content the menu's art
+/// builds around it: the menu's stage with its views (<see cref="MainMenuStage"/>), or a reveal stage
+/// (<see cref="SequenceStage"/>) under the reveal's own views (<see cref="RevealScenes"/>).
 /// </summary>
 public static class MenuScenes
 {
@@ -40,8 +42,15 @@ public static class MenuScenes
 
     private static void Build(Scene scene, SceneId id)
     {
-        var camera = new EngineObject("Main Camera") { Tag = Camera.MainCameraTag };
-        camera.AddComponent<Camera>();
-        RevealScenes.Build(id);
+        var camera = new EngineObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        if (id == SceneId.MainMenu)
+        {
+            MainMenuStage.Build(camera);
+        }
+        else
+        {
+            SequenceStage.Build(camera, id);
+            RevealScenes.Build(id);
+        }
     }
 }

@@ -1,7 +1,7 @@
 using System.Text.Json;
 using Corvane.Game.Art;
 using Corvane.Game.Icons;
-using Corvane.Game.Models;
+using Corvane.Game.MenuArt;
 using Corvane.Game.Templates;
 using Corvane.UiService;
 using Platform.Engine;
@@ -20,8 +20,9 @@ namespace Corvane.Game.Configs;
 /// containers as data assets, the shared tuning tables and the simulation settings as engine-side simulation assets
 /// read by the kit's content loader, sprites from PNG files, materials, video clips and the UI configuration; adds
 /// the painted icons to the catalogue; registers the screens' templates, the match markers' (served by the
-/// indicator table) and the match's art (entity views, visuals, effects and effect materials); and builds the error
-/// cube, the fallback of a template that cannot be loaded. Called once at start-up, before the catalogue is loaded.
+/// indicator table), the menu's models and the match's art (entity views, visuals, effects and effect materials); and
+/// builds the error cube, the fallback of a template that cannot be loaded. Called once at start-up, before the
+/// catalogue is loaded.
 /// </summary>
 public static class GameAssets
 {
@@ -50,8 +51,8 @@ public static class GameAssets
         AdventureHudTemplates.Register(engine.Templates);
         MenuUiTemplates.Register(engine.Templates);
         ItemScreensTemplates.Register(engine.Templates);
+        MenuModelTemplates.Register(engine.Templates, assets.Catalog);
         MenuIcons.Register(assets.Catalog);
-        MenuModels.Register(engine);
         assets.RegisterDataType<AdventureConfigs>();
         assets.RegisterDataType<PlayerLevelConfigs>();
         assets.RegisterDataType<PlayerSkinConfigs>();

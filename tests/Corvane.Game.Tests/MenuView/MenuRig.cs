@@ -142,7 +142,7 @@ internal sealed class MenuRig : IDisposable
         Host.Dispose();
     }
 
-    private static T Shipped<T>(string file)
+    internal static T Shipped<T>(string file)
         where T : class, ISerializationCallbacks
     {
         var configs = JsonSerializer.Deserialize<T>(File.ReadAllText(Path.Combine(UiRig.Root, "content", file)),

@@ -40,7 +40,8 @@ public static class RevealScenes
     /// <summary>The loot timelines' track that shows the revealed items' names.</summary>
     private const string TitleStream = "Title";
 
-    private static readonly Vector3 ModelPlace = new(0, 0.2f, 4);
+    /// <summary>Where the revealed crate, item or result stands.</summary>
+    public static readonly Vector3 ModelPlace = new(0, 0.2f, 4);
 
     /// <summary>Builds the content of the reveal scene of <paramref name="scene"/>; other scenes get none.</summary>
     public static void Build(SceneId scene)

@@ -1,5 +1,5 @@
 using Corvane.Game.Configs;
-using Corvane.Game.Models;
+using Corvane.Game.MenuArt;
 using Corvane.TestKit;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
@@ -20,17 +20,18 @@ public sealed class MenuModelsTests : IDisposable
         var table = _rig.Host.Run(_rig.Resolver.LoadAssetAsync<MainMenuAssetConfigs>("Configs/MainMenuAssetConfigs.asset"))!;
         _rig.Resolver.AddConfigs(table);
 
-        Assert.Equal(MenuModels.GameIds, table.Configs.Select(c => c.Key));
-        foreach (var id in MenuModels.GameIds)
+        GameId[] revealed = [.. MenuModelTemplates.IdsOf(MenuModelKind.Crate), .. MenuModelTemplates.IdsOf(MenuModelKind.Item)];
+        Assert.Subset(table.Configs.Select(c => c.Key).ToHashSet(), revealed.ToHashSet());
+        foreach (var id in revealed)
         {
             var model = _rig.Host.Run(_rig.Resolver.RequestAsset<GameId, EngineObject>(id));
-            Assert.Equal(id + " Model", model!.Name);
+            Assert.StartsWith(id.ToString(), model!.Name, StringComparison.Ordinal);
             Assert.NotEmpty(model.GetComponentsInChildren<MeshRenderer>());
         }
 
-        Assert.Contains(GameId.CommonBox, MenuModels.GameIds);
-        Assert.Contains(GameId.EpicCore, MenuModels.GameIds);
-        Assert.Contains(GameId.AK47, MenuModels.GameIds);
+        Assert.Contains(GameId.CommonBox, revealed);
+        Assert.Contains(GameId.EpicCore, revealed);
+        Assert.Contains(GameId.AK47, revealed);
         Assert.Empty(_rig.Host.Errors);
     }
 }
