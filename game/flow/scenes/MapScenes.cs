@@ -1,5 +1,4 @@
 using Corvane.Game.Art;
-using Corvane.Game.Templates;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Scenes;
@@ -9,9 +8,9 @@ namespace Corvane.Game.Scenes;
 
 /// <summary>
 /// The arenas' scenes, one per map, catalogued under "Scenes/" + the map's name + <see cref="FileExtension"/>: the
-/// match camera, which the audio listener follows, the match's cutscenes (the boss intro, the victory and the
-/// celebration), and the arena drawn from the map's own colliders (<see cref="ArenaBuilder"/>). Its entities' views
-/// are bound to them when the match runs.
+/// match's own objects (<see cref="MatchSceneObjects"/>: the match camera, which the audio listener follows, the
+/// cutscenes and the emoji layer) and the arena drawn from the map's own colliders (<see cref="ArenaBuilder"/>). Its
+/// entities' views are bound to them when the match runs.
 /// </summary>
 public static class MapScenes
 {
@@ -37,12 +36,5 @@ public static class MapScenes
         }
     }
 
-    private static void Build(Scene scene)
-    {
-        var templates = Engine.Current.Templates;
-        templates.Instantiate(MatchCameraTemplate.Address);
-        templates.Instantiate(MatchCutsceneTemplates.BossIntroAddress);
-        templates.Instantiate(MatchCutsceneTemplates.VictoryAddress);
-        templates.Instantiate(MatchCutsceneTemplates.CelebrationAddress);
-    }
+    private static void Build(Scene scene) => MatchSceneObjects.Build(Engine.Current.Templates);
 }

@@ -2,6 +2,7 @@ using Corvane.Game.Commands;
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Statechart;
 

@@ -139,14 +139,12 @@ internal sealed class BootRig : IDisposable
     public IEnumerable<LogEntry> Log => Host.Log.Entries;
 
     /// <summary>
-    /// Boots a first run with the flow's stand-in screens registered, skips the intro and runs until the home screen
-    /// is open.
+    /// Boots a first run, skips the intro and runs until the home screen is open.
     /// </summary>
     public IUiService RunToHomeScreen()
     {
         RunUntil(() => Main?.GameStateMachine is not null, "the main scene's activation");
         var ui = Main!.UiService;
-        StandInScreens.Register(ui);
         RunUntil(() => ui.HasUiPresenter<FullScreenVideoPresenter>() && ui.GetUi<FullScreenVideoPresenter>().IsOpen,
             "the intro video");
         ui.GetUi<FullScreenVideoPresenter>().Skip();

@@ -42,6 +42,24 @@ public sealed class MainMenuFlowTests
         Assert.True(ui.GetUi<HomeScreenPresenter>().IsOpen);
     }
 
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void The_home_screen_s_play_buttons_open_the_adventure_list_without_an_error(bool offline)
+    {
+        using var rig = new BootRig();
+        var ui = rig.RunToHomeScreen();
+        var home = ui.GetUi<HomeScreenPresenter>();
+
+        (offline ? home.PlayOfflineButton : home.PlayButton)!.OnClick.Invoke();
+        rig.RunUntilEntered("Progression Menu State");
+        var adventures = ui.GetUi<ProgressionScreenPresenter>();
+        rig.RunUntil(() => adventures.Items.Count > 0, "the adventure cards");
+
+        Assert.True(adventures.IsOpen);
+        Assert.Empty(rig.Host.Errors);
+    }
+
     [Fact]
     public void A_crate_chosen_on_the_crates_screen_is_revealed_in_its_scene_and_the_menu_s_scene_and_camera_come_back()
     {
