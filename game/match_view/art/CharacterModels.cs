@@ -55,6 +55,7 @@ public static class CharacterModels
         view.Animator = animator;
         view.RenderersContainer = container;
         view.FlareAnchor = flare;
+        root.AddComponent<FootprintsMonoComponent>();
         var dressing = root.AddComponent<AdventureCharacterViewMonoComponent>();
         dressing.WeaponAnchors = [hand];
         dressing.HelmetAnchors = [head];

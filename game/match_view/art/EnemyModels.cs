@@ -37,6 +37,7 @@ public static class EnemyModels
         view.Animator = animator;
         view.RenderersContainer = container;
         view.VfxLocalScale = new Vector3(boss ? 2.4f : 1);
+        root.AddComponent<FootprintsMonoComponent>();
         root.AddComponent<EnemyProjectileViewMonoComponent>().ParabolicVfxId =
             enemy == GameId.BossSnakeAi ? VfxId.EnergyBallParabolicGreen
             : enemy is GameId.BossSpiderAi or GameId.BossRobopedeAi ? VfxId.EnergyBallParabolic

@@ -8,7 +8,8 @@ namespace Corvane.Game.Art;
 /// The animator controllers of the match's models, built in code. Every model has a "Body" child that carries its
 /// shapes; the clips move that child, so the root stays where the simulation puts the entity. Characters breathe
 /// when idle, bob when moving, lean into their aim, and topple when they die; "spawn" and "revive" stand them up
-/// again. They carry every parameter the match's views set, so no view writes to a missing one.
+/// again; each stride of the move clip calls the avatar's footstep hooks. They carry every parameter the match's views
+/// set, so no view writes to a missing one.
 /// </summary>
 public static class ModelAnimations
 {
@@ -36,7 +37,7 @@ public static class ModelAnimations
 
         var layer = controller.BaseLayer;
         var idle = layer.AddState("idle", Loop("idle", 1.6f, 0.03f));
-        var move = layer.AddState("move", Loop("move", 0.4f, 0.09f));
+        var move = layer.AddState("move", Loop("move", 0.4f, 0.09f).AddEvent(0.05f, "FootprintL").AddEvent(0.25f, "FootprintR"));
         // The aiming state tells the laser sights when it is entered and left.
         var aim = layer.AddState("aim_gun", Lean("aim_gun", 8)).AddBehaviour<StateMachineCustomBehaviour>();
         var stun = layer.AddState("stun", Lean("stun", -14));
