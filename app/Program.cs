@@ -10,11 +10,13 @@ namespace Corvane.App;
 /// Opens the game's window and runs the game in it: the engine boots into the boot scene, the game's backend and
 /// room service run in this process, and the window host drives the frames until the game quits or the window
 /// closes. <c>--frames N</c> and <c>--screenshot PATH</c> bound a smoke run; <c>--data PATH</c> keeps settings,
-/// the backend's store and the log in another folder than the user's data folder.
+/// the backend's store and the log in another folder than the user's data folder. <c>--server HOST[:PORT]</c>
+/// plays through a server on another machine (its backend on PORT, its rooms on <c>--room-port N</c>) instead.
 /// </summary>
 public static class Program
 {
-    public const string Usage = "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH]";
+    public const string Usage =
+        "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH] [--server HOST[:PORT]] [--room-port N]";
 
     public static int Main(string[] args)
     {
@@ -36,7 +38,9 @@ public static class Program
         });
         engine.Clock.TargetFrameRate = 30;
         GameBoot.Prepare(engine);
-        using var services = EmbeddedServices.Start(engine);
+        using IDisposable services = arguments.Server is { } server
+            ? RemoteServices.Start(engine, server)
+            : EmbeddedServices.Start(engine);
         try
         {
             new WindowHost(new WindowOptions()).Run(engine, arguments.Limits);
@@ -58,6 +62,8 @@ public static class Program
     public static Arguments Parse(IReadOnlyList<string> args)
     {
         var parsed = new Arguments(RunLimits.None, DataFolder: null);
+        string? server = null;
+        int? roomPort = null;
         for (var i = 0; i < args.Count; i++)
         {
             switch (args[i])
@@ -78,12 +84,28 @@ public static class Program
                 case "--data":
                     parsed = parsed with { DataFolder = ValueAfter(args, ref i) };
                     break;
+                case "--server":
+                    server = ValueAfter(args, ref i);
+                    break;
+                case "--room-port":
+                    roomPort = RemoteServerAddress.ParsePort(ValueAfter(args, ref i));
+                    break;
                 default:
                     throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
         }
 
-        return parsed;
+        if (server is null)
+        {
+            return roomPort is null
+                ? parsed
+                : throw new ArgumentException("'--room-port' is for a game that plays through '--server'.");
+        }
+
+        return parsed with
+        {
+            Server = RemoteServerAddress.Parse(server, roomPort ?? RemoteServerAddress.DefaultRoomPort),
+        };
     }
 
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)
@@ -97,5 +119,9 @@ public static class Program
     }
 
     /// <summary>What the command line asked for.</summary>
-    public sealed record Arguments(RunLimits Limits, string? DataFolder);
+    public sealed record Arguments(RunLimits Limits, string? DataFolder)
+    {
+        /// <summary>The server to play through; the services run in this process when unset.</summary>
+        public RemoteServerAddress? Server { get; init; }
+    }
 }

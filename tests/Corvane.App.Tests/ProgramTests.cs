@@ -78,6 +78,13 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames ten")]
     [InlineData("--data")]
     [InlineData("--fullscreen")]
+    [InlineData("--server")]
+    [InlineData("--server host:port")]
+    [InlineData("--server host:0")]
+    [InlineData("--server :5080")]
+    [InlineData("--server bad_host!")]
+    [InlineData("--room-port 6000")]
+    [InlineData("--server host --room-port 99999")]
     public void Bad_arguments_exit_with_usage_and_open_no_window(string commandLine) =>
         Assert.Equal(2, Program.Main(commandLine.Split(' ')));
 
@@ -89,5 +96,59 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(12, arguments.Limits.MaxFrames);
         Assert.Equal("a.png", arguments.Limits.ScreenshotPath);
         Assert.Equal("/tmp/x", arguments.DataFolder);
+    }
+
+    [Theory]
+    [InlineData("host.lan", "host.lan", 5080, 5055)]
+    [InlineData("192.168.1.20:6000", "192.168.1.20", 6000, 5055)]
+    [InlineData("[::1]:6000", "::1", 6000, 5055)]
+    [InlineData("::1", "::1", 5080, 5055)]
+    [InlineData("host.lan --room-port 7000", "host.lan", 5080, 7000)]
+    public void A_server_is_named_by_host_and_ports(string commandLine, string host, int backendPort, int roomPort)
+    {
+        var arguments = Program.Parse(["--server", .. commandLine.Split(' ')]);
+
+        Assert.Equal(new RemoteServerAddress(host, backendPort, roomPort), arguments.Server);
+    }
+
+    [Fact]
+    public void Without_a_server_the_game_runs_its_own_services() =>
+        Assert.Null(Program.Parse(["--frames", "3"]).Server);
+
+    [WindowFact]
+    public void Told_of_a_server_the_game_logs_in_to_its_backend_instead_of_its_own()
+    {
+        VirtualScreen.Ensure();
+        using var server = new ServerProcess(typeof(Corvane.Server.Program).Assembly.Location);
+        var data = Path.Combine(_dir, "data");
+
+        var code = Program.Main(["--frames", "150", "--data", data, "--server", "127.0.0.1:" + server.BackendPort,
+            "--room-port", server.RoomPort.ToString(System.Globalization.CultureInfo.InvariantCulture)]);
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains($"Playing through the server at 127.0.0.1:{server.BackendPort}", log);
+        Assert.Contains("logged in with a new account", server.Output);
+        Assert.DoesNotContain("Crash: ", log);
+        Assert.False(File.Exists(Path.Combine(data, EmbeddedServices.StoreFile)), "no backend store of its own");
+        Assert.True(File.Exists(Path.Combine(server.DataFolder, EmbeddedServices.StoreFile)));
+    }
+
+    [WindowFact]
+    public void Told_of_a_server_that_is_down_the_game_says_it_cannot_reach_it()
+    {
+        VirtualScreen.Ensure();
+        using var probe = new System.Net.Sockets.TcpListener(System.Net.IPAddress.Loopback, 0);
+        probe.Start();
+        var port = ((System.Net.IPEndPoint)probe.LocalEndpoint).Port;
+        probe.Stop();
+        var data = Path.Combine(_dir, "data");
+
+        var code = Program.Main(["--frames", "150", "--data", data, "--server", "127.0.0.1:" + port]);
+
+        Assert.Equal(0, code);
+        var log = File.ReadAllText(Path.Combine(data, "log.txt"));
+        Assert.Contains($"The backend server at http://127.0.0.1:{port}/ cannot be reached.", log);
+        Assert.False(File.Exists(Path.Combine(data, EmbeddedServices.StoreFile)), "no backend of its own to fall back on");
     }
 }

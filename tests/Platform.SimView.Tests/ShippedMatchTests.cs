@@ -20,6 +20,7 @@ public sealed class ShippedMatchTests
     public void The_games_rules_run_through_the_runner_as_through_a_bare_session_with_views_for_what_is_drawn()
     {
         using var host = new ViewHost();
+        TestViews.RegisterShipped(host.Engine, TestContent.Shipped.Assets, host.Journal);
         var updater = host.AddUpdater<EntityViewUpdaterService>();
         var runner = host.Start(ShippedGame.Context());
         var listener = new object();

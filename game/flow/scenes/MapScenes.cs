@@ -1,4 +1,4 @@
-using Corvane.Game.Templates;
+using Corvane.Game.Art;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Scenes;
@@ -8,8 +8,9 @@ namespace Corvane.Game.Scenes;
 
 /// <summary>
 /// The arenas' scenes, one per map, catalogued under "Scenes/" + the map's name + <see cref="FileExtension"/>: the
-/// match camera, which the audio listener follows, and the match's cutscenes (the boss intro, the victory and the
-/// celebration). The simulation holds the arena itself; its views are bound to its entities when the match runs.
+/// match's own objects (<see cref="MatchSceneObjects"/>: the match camera, which the audio listener follows, the
+/// cutscenes and the emoji layer) and the arena drawn from the map's own colliders (<see cref="ArenaBuilder"/>). Its
+/// entities' views are bound to them when the match runs.
 /// </summary>
 public static class MapScenes
 {
@@ -26,17 +27,14 @@ public static class MapScenes
         foreach (var map in GameIdLookup.GetIds(GameIdGroup.Map))
         {
             var name = map.ToString();
-            engine.Scenes.Register(name, Build);
+            engine.Scenes.Register(name, scene =>
+            {
+                Build(scene);
+                ArenaBuilder.BuildFromContent(Engine.Current, name);
+            });
             engine.Assets.Catalog.Add(new AssetEntry(Address(name), typeof(Scene)));
         }
     }
 
-    private static void Build(Scene scene)
-    {
-        var templates = Engine.Current.Templates;
-        templates.Instantiate(MatchCameraTemplate.Address);
-        templates.Instantiate(MatchCutsceneTemplates.BossIntroAddress);
-        templates.Instantiate(MatchCutsceneTemplates.VictoryAddress);
-        templates.Instantiate(MatchCutsceneTemplates.CelebrationAddress);
-    }
+    private static void Build(Scene scene) => MatchSceneObjects.Build(Engine.Current.Templates);
 }

@@ -106,7 +106,9 @@ public sealed class AuthenticationState
     private void SetSimSettings()
     {
         BackendClient.Current.TitleId = GameBackendSettings.TitleId;
-        RunnerConfigs.RealtimeServerSettings.AppSettings.AppId = GameBackendSettings.RealtimeApplicationId;
+        var appSettings = RunnerConfigs.RealtimeServerSettings.AppSettings;
+        appSettings.AppId = GameBackendSettings.RealtimeApplicationId;
+        RemoteServices.CurrentOrNull?.Server.ApplyTo(appSettings);
     }
 
     private void Authenticate(IWaitActivity activity)

@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Corvane.Game.Art;
 using Corvane.Game.Icons;
 using Corvane.Game.MenuArt;
 using Corvane.Game.Templates;
@@ -18,9 +19,10 @@ namespace Corvane.Game.Configs;
 /// Teaches the engine every asset kind the game's catalogue names: the meta-game's tables and the asset config
 /// containers as data assets, the shared tuning tables and the simulation settings as engine-side simulation assets
 /// read by the kit's content loader, sprites from PNG files, materials, video clips and the UI configuration; adds
-/// the painted icons to the catalogue; registers the screens' templates and the match markers' (served by the
-/// indicator table) and the menu's models; and builds the error cube, the fallback of a template that cannot be loaded. Called once at
-/// start-up, before the catalogue is loaded.
+/// the painted icons to the catalogue; registers the screens' templates, the match markers' (served by the
+/// indicator table), the menu's models and the match's art (entity views, visuals, effects and effect materials);
+/// and builds the error cube, the fallback of a template that cannot be loaded. Called once at start-up, before the
+/// catalogue is loaded.
 /// </summary>
 public static class GameAssets
 {
@@ -45,6 +47,8 @@ public static class GameAssets
         engine.Templates.Register(AdventureControlsHudTemplate.Address, AdventureControlsHudTemplate.Build);
         MatchCameraTemplate.Register(engine.Templates);
         MatchCutsceneTemplates.Register(engine.Templates);
+        EmojiContainerTemplate.Register(engine.Templates);
+        MatchArt.Register(engine);
         AdventureHudTemplates.Register(engine.Templates);
         MenuUiTemplates.Register(engine.Templates);
         ItemScreensTemplates.Register(engine.Templates);

@@ -1,4 +1,5 @@
 using System.Globalization;
+using Corvane.Game.Ids;
 using Platform.Engine.Assets;
 using Platform.Engine.Rendering;
 using Sim;
@@ -28,6 +29,7 @@ public static class MenuIcons
         Rarities = 2,
         Specials = 3,
         Levels = 4,
+        Awards = 5,
     }
 
     /// <summary>Every id that has an icon, in id order.</summary>
@@ -39,16 +41,19 @@ public static class MenuIcons
 
     public static IReadOnlyList<SpecialType> Specials { get; } = Enum.GetValues<SpecialType>();
 
+    public static IReadOnlyList<ResultAwardId> Awards { get; } = Enum.GetValues<ResultAwardId>();
+
     /// <summary>Whether <paramref name="id"/> has an icon: equipment, currencies and their bundles, crates and
-    /// cores, skins, arenas and bosses.</summary>
+    /// cores, skins (the new player's random one too), arenas, bosses and emojis.</summary>
     public static bool HasIcon(GameId id) =>
-        id is GameId.SC or GameId.HC or GameId.XP
+        id is GameId.SC or GameId.HC or GameId.XP or GameId.Random
         || GameIdLookup.IsInGroup(id, GameIdGroup.IAP)
         || GameIdLookup.IsInGroup(id, GameIdGroup.Equipment)
         || GameIdLookup.IsInGroup(id, GameIdGroup.LootBox)
         || GameIdLookup.IsInGroup(id, GameIdGroup.PlayerSkin)
         || GameIdLookup.IsInGroup(id, GameIdGroup.Map)
-        || GameIdLookup.IsInGroup(id, GameIdGroup.Boss);
+        || GameIdLookup.IsInGroup(id, GameIdGroup.Boss)
+        || GameIdLookup.IsInGroup(id, GameIdGroup.Emoji);
 
     /// <summary>Adds every icon's row to the catalogue; each is painted the first time it is loaded.</summary>
     public static void Register(AssetCatalog catalog)
@@ -69,6 +74,11 @@ public static class MenuIcons
             Add(catalog, Kind.Specials, special.ToString(), (int)special, () => Paint(special));
         }
 
+        foreach (var award in Awards)
+        {
+            Add(catalog, Kind.Awards, award.ToString(), (int)award, () => Paint(award));
+        }
+
         for (var level = 1; level <= MaxLevel; level++)
         {
             var badge = level;
@@ -86,7 +96,7 @@ public static class MenuIcons
     public static Texture Paint(GameId id)
     {
         var painter = new IconPainter(Size);
-        if (!RewardIcons.Paint(painter, id) && !PortraitIcons.Paint(painter, id))
+        if (!RewardIcons.Paint(painter, id) && !PortraitIcons.Paint(painter, id) && !EmojiIcons.Paint(painter, id))
         {
             if (!GameIdLookup.IsInGroup(id, GameIdGroup.Equipment))
             {
@@ -111,6 +121,13 @@ public static class MenuIcons
         var painter = new IconPainter(Size);
         BadgeIcons.Special(painter, type);
         return painter.ToTexture(Address(Kind.Specials, type.ToString()));
+    }
+
+    public static Texture Paint(ResultAwardId award)
+    {
+        var painter = new IconPainter(Size);
+        AwardIcons.Paint(painter, award);
+        return painter.ToTexture(Address(Kind.Awards, award.ToString()));
     }
 
     public static Texture PaintLevel(int level)

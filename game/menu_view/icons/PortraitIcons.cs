@@ -15,6 +15,9 @@ internal static class PortraitIcons
     {
         switch (id)
         {
+            case GameId.Random:
+                Hero(painter, Rgb(200, 204, 214), Rgb(120, 126, 140), Rgb(150, 156, 170), longHair: false);
+                return true;
             case GameId.Male01Avatar:
                 Hero(painter, Rgb(240, 196, 160), Rgb(92, 58, 36), Rgb(70, 130, 220), longHair: false);
                 return true;

@@ -86,13 +86,15 @@ public sealed class ShopScreenPresenter : AnimatedUiPresenterData<ShopScreenPres
         _shopItemViews.Clear();
     }
 
-    // One card at a time, in product order; a card that fails to load ends the building there.
+    // One card at a time, in product order; a card that fails to load ends the building there. Each card is made
+    // unparented and moved under the content once it exists: the screen (and its content) may be gone by then, when
+    // the menu unloads for a match while the cards are still coming.
     private async Task BuildCards()
     {
         var content = Required(_contentTransform, "content");
         foreach (var product in Services.StoreService.Products)
         {
-            var card = await Services.AssetResolverService.InstantiateAsync(CardAddress(product.Id), content, false);
+            var card = await Services.AssetResolverService.InstantiateAsync(CardAddress(product.Id), null, false);
             if (this.IsDestroyed())
             {
                 Services.AssetResolverService.UnloadAsset(card);

@@ -44,24 +44,52 @@ public class EntityViewUpdater : Component
 
     internal void UpdateViews()
     {
-        var runner = SimulationRunner.FindRunner(RunnerId);
-        var game = runner is { IsRunning: true, Game.IsStarted: true } ? runner.Game : null;
-        if (game == null)
+        if (ObserveRunningGame() is not { } game)
         {
             return;
-        }
-
-        if (!ReferenceEquals(game, ObservedGame))
-        {
-            Release(ObservedGame);
-            ReleaseTemplates();
-            ObservedGame = game;
         }
 
         var verified = game.VerifiedFrame;
         var predicted = game.PredictedFrame;
         _seen.Clear();
         BindMapViews(game, verified, predicted);
+        AddViews(game, verified, predicted);
+        RemoveGone(game);
+        MoveViews(game, verified, predicted);
+    }
+
+    /// <summary>
+    /// Binds the views of entities made since the last pass at once, where they stand: the handlers of the events
+    /// raised for a new entity run in the simulation phase, before this frame's views are bound, and may ask for
+    /// its view. Returns whether a game is running to bind from.
+    /// </summary>
+    protected bool BindNewViews()
+    {
+        if (ObserveRunningGame() is not { } game)
+        {
+            return false;
+        }
+
+        AddViews(game, game.VerifiedFrame, game.PredictedFrame);
+        return true;
+    }
+
+    private SimulationGame? ObserveRunningGame()
+    {
+        var runner = SimulationRunner.FindRunner(RunnerId);
+        var game = runner is { IsRunning: true, Game.IsStarted: true } ? runner.Game : null;
+        if (game != null && !ReferenceEquals(game, ObservedGame))
+        {
+            Release(ObservedGame);
+            ReleaseTemplates();
+            ObservedGame = game;
+        }
+
+        return game;
+    }
+
+    private void AddViews(SimulationGame game, FrameBase verified, FrameBase predicted)
+    {
         if (ReferenceEquals(verified, predicted))
         {
             AddViews(game, verified, verifiedPass: true, predictedPass: true);
@@ -71,9 +99,6 @@ public class EntityViewUpdater : Component
             AddViews(game, predicted, verifiedPass: false, predictedPass: true);
             AddViews(game, verified, verifiedPass: true, predictedPass: false);
         }
-
-        RemoveGone(game);
-        MoveViews(game, verified, predicted);
     }
 
     /// <summary>Hands every view of <paramref name="game"/> to the destroy step (the game is over or replaced).</summary>

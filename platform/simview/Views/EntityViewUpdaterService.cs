@@ -8,7 +8,7 @@ namespace Platform.SimView.Views;
 /// <summary>
 /// The match's entity-view updater: it puts off the destruction of views to the end of the engine frame, so that
 /// the handlers of the events raised for a dying entity can still reach its view, and it lets the rest of the game
-/// find the view of an entity. A view handed to the destroy step waits in both queues (by entity, and in hand-over
+/// find the view of an entity (binding the views of entities made this tick first, when the view is not bound yet). A view handed to the destroy step waits in both queues (by entity, and in hand-over
 /// order) until this component's late update, which gives each its destroyed notification and removes it.
 /// </summary>
 public class EntityViewUpdaterService : EntityViewUpdater, IEntityViewUpdaterService
@@ -22,8 +22,7 @@ public class EntityViewUpdaterService : EntityViewUpdater, IEntityViewUpdaterSer
     /// <inheritdoc/>
     public bool TryGetView(EntityRef entityRef, [NotNullWhen(true)] out EntityView? view)
     {
-        if ((ActiveViews.TryGetValue(entityRef, out view) || _viewsToDestroy.TryGetValue(entityRef, out view))
-            && view != null)
+        if (Find(entityRef, out view) || (BindNewViews() && Find(entityRef, out view)))
         {
             return true;
         }
@@ -38,6 +37,10 @@ public class EntityViewUpdaterService : EntityViewUpdater, IEntityViewUpdaterSer
             ? view
             : throw new KeyNotFoundException(string.Format(CultureInfo.InvariantCulture,
                 "There is no {0} for the given entity {1}.", "EntityView", entityRef));
+
+    private bool Find(EntityRef entityRef, [NotNullWhen(true)] out EntityView? view) =>
+        (ActiveViews.TryGetValue(entityRef, out view) || _viewsToDestroy.TryGetValue(entityRef, out view))
+        && view != null;
 
     /// <summary>Queues the view; it is destroyed, and notified, at this component's next late update.</summary>
     protected override void DestroyEntityView(SimulationGame game, EntityView view)

@@ -17,8 +17,10 @@ namespace Corvane.Game.Tests.Flow;
 
 /// <summary>
 /// The game booted headless with the room service of the app, played from the main menu into a match of a solo
-/// adventure (a local simulation) and of a five-player one (the room's simulation, alone in it), ended by quitting
-/// or by the clock, and back to the main menu. The screens' buttons are pressed through their data's callbacks.
+/// adventure (a local simulation) and of a five-player one (the room's simulation, alone in it, or a local one when
+/// offline play was chosen), ended by quitting, by the clock or by the boss's fall, and back to the main menu; and the
+/// match's disconnections, rejoin, spectating and room lock. The screens' buttons are pressed through their data's
+/// callbacks.
 /// </summary>
 [Collection(MainBinderCollection.Name)]
 public sealed class MatchFlowTests
@@ -37,14 +39,15 @@ public sealed class MatchFlowTests
     ];
 
     [Theory]
-    [InlineData(0, Ending.Quit, "quit")]
-    [InlineData(1, Ending.Quit, "quit")]
-    [InlineData(0, Ending.TimeOver, "game_over")]
-    [InlineData(1, Ending.TimeOver, "game_over")]
-    [InlineData(0, Ending.Victory, "game_complete")]
-    [InlineData(1, Ending.Victory, "game_complete")]
+    [InlineData(0, Ending.Quit, "quit", false)]
+    [InlineData(1, Ending.Quit, "quit", false)]
+    [InlineData(1, Ending.Quit, "quit", true)]
+    [InlineData(0, Ending.TimeOver, "game_over", false)]
+    [InlineData(1, Ending.TimeOver, "game_over", false)]
+    [InlineData(0, Ending.Victory, "game_complete", false)]
+    [InlineData(1, Ending.Victory, "game_complete", false)]
     public void A_match_is_played_from_the_main_menu_to_its_end_and_the_menu_starts_again(int adventure,
-        Ending ending, string endState)
+        Ending ending, string endState, bool offline)
     {
         using var rig = new BootRig(rooms: true);
         var ui = rig.RunToHomeScreen();
@@ -55,6 +58,7 @@ public sealed class MatchFlowTests
         rig.RunUntilEntered("Progression Menu State");
         Assert.True(ui.GetUi<ProgressionScreenPresenter>().IsOpen);
         rig.PacedByRealTime = true;
+        services.ConfigsProvider.GetConfig<SimRunnerConfigs>().IsOfflineMode = offline;
         data.AdventureDataProvider.AdventureSelectedId.Value = adventure;
         rig.RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
             "the simulation's content", 20_000);
@@ -64,7 +68,7 @@ public sealed class MatchFlowTests
         Assert.False(ui.GetUi<LoadingScreenPresenter>().IsOpen);
         var runner = SimulationRunner.Default!;
         Assert.Equal(adventure == 0 ? 1 : 5, runner.Game.Context.PlayerCount);
-        Assert.Equal(adventure == 0, runner.Game.Session is not NetworkedSession);
+        Assert.Equal(adventure == 0 || offline, runner.Game.Session is not NetworkedSession);
         // The map scene's boss intro plays and tells its end.
         rig.RunUntilEntered("Countdown Hud");
         rig.RunUntilEntered("Core Gameplay");
@@ -166,7 +170,7 @@ public sealed class MatchFlowTests
 
 
     // The shipped match allows no cheats; these matches end by the clock through one.
-    private static void AllowCheats(IGameServices services)
+    internal static void AllowCheats(IGameServices services)
     {
         var assets = services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets!;
         var simulation = assets.Assets.OfType<SimulationConfig>().Single();

@@ -1,5 +1,7 @@
 using System.Text.Json;
+using Corvane.Game.Backend;
 using Corvane.Game.Tests.Content;
+using Corvane.TestKit;
 using Platform.Realtime;
 using Platform.Realtime.Server;
 using Platform.Realtime.Transport;
@@ -10,8 +12,8 @@ namespace Corvane.Game.Tests.Network;
 
 /// <summary>
 /// A match of the game's real simulation over the room service: a room server and its peers on one loopback
-/// network and one hand-moved clock, all in this process. Every step moves the clock by half a tick and services
-/// the server and every peer.
+/// network and one hand-moved clock, all in this process, or peers that log in to a server process and play in
+/// its rooms in real time. Every step moves the clock by half a tick and services the server and every peer.
 /// </summary>
 internal sealed class NetworkedMatch : IDisposable
 {
@@ -23,7 +25,8 @@ internal sealed class NetworkedMatch : IDisposable
     });
 
     private readonly LoopbackNetwork _network = new();
-    private readonly RoomServer _server;
+    private readonly RoomServer? _server;
+    private readonly ServerProcess? _process;
 
     /// <summary>A match on the hand-moved clock, or on the real one when <paramref name="realTime"/> is set.</summary>
     public NetworkedMatch(int players, int seed = 5, bool realTime = false)
@@ -32,6 +35,15 @@ internal sealed class NetworkedMatch : IDisposable
         Time = realTime ? TimeProvider.System : Clock;
         _server = new RoomServer(new RoomServerOptions { Log = ServerLog.Add }, new UserTokens(), Time);
         _server.AddTransport(_network.Listen());
+        Config = SetUp(seed);
+    }
+
+    /// <summary>A match in the rooms of <paramref name="server"/>, whose backend each peer logs in to first.</summary>
+    public NetworkedMatch(int players, ServerProcess server, int seed = 5)
+    {
+        Players = players;
+        Time = TimeProvider.System;
+        _process = server;
         Config = SetUp(seed);
     }
 
@@ -54,13 +66,22 @@ internal sealed class NetworkedMatch : IDisposable
         AppSettings? settings = null)
     {
         var client = new RealtimeClient(options: new RealtimeClientOptions { Time = Time, Loopback = _network });
+        var (user, token) = _process is null
+            ? (name, "ok:" + name)
+            : _process.LogIn("device-" + name, GameBackendSettings.TitleId, GameBackendSettings.RealtimeApplicationId);
         client.NickName = name;
-        client.UserId = name;
-        client.AuthValues!.AddAuthParameter("token", "ok:" + name);
+        client.UserId = user;
+        client.AuthValues!.AddAuthParameter("username", user);
+        client.AuthValues.AddAuthParameter("token", token);
         var peer = new MatchPeer(name, client, Assets) { Systems = systems };
         Peers.Add(peer);
-        client.ConnectUsingSettings(settings ?? new AppSettings());
-        Until(() => client.IsConnectedAndReady, 3000);
+        client.ConnectUsingSettings(settings ?? (_process is null
+            ? new AppSettings()
+            : new AppSettings
+            {
+                AppId = GameBackendSettings.RealtimeApplicationId, Server = "127.0.0.1", Port = _process.RoomPort,
+            }));
+        Until(() => client.IsConnectedAndReady, JoinSteps);
         var properties = new RoomProperties { ["g"] = "test", ["m"] = Config.MapId.ToString("D"), ["a"] = Config.AdventureId };
         client.JoinRandomOrCreateRoom(
             new JoinRandomRoomParams { ExpectedCustomRoomProperties = properties, ExpectedMaxPlayers = (byte)Players },
@@ -68,9 +89,9 @@ internal sealed class NetworkedMatch : IDisposable
             {
                 RoomOptions = new RoomOptions { MaxPlayers = (byte)Players, PlayerTtl = 10_000, CustomRoomProperties = properties },
             });
-        Until(() => client.InRoom, 3000);
+        Until(() => client.InRoom, JoinSteps);
         peer.Start(Config, Players);
-        Until(() => peer.Session != null, 3000);
+        Until(() => peer.Session != null, JoinSteps);
         return peer;
     }
 
@@ -82,7 +103,7 @@ internal sealed class NetworkedMatch : IDisposable
     public int ListenUdp()
     {
         var udp = new UdpServerTransport(0, System.Net.IPAddress.Loopback);
-        _server.AddTransport(udp);
+        (_server ?? throw new InvalidOperationException("A server process's rooms listen on their own.")).AddTransport(udp);
         return udp.Port;
     }
 
@@ -97,7 +118,7 @@ internal sealed class NetworkedMatch : IDisposable
             Thread.Sleep(1);
         }
 
-        _server.Service();
+        _server?.Service();
         foreach (var peer in Peers)
         {
             peer.Step();
@@ -111,7 +132,7 @@ internal sealed class NetworkedMatch : IDisposable
             Step();
         }
 
-        Assert.True(condition(), $"not reached in {maxSteps} steps; server: {string.Join("; ", ServerLog)}");
+        Assert.True(condition(), $"not reached in {maxSteps} steps; server: {_process?.Output ?? string.Join("; ", ServerLog)}");
     }
 
     public void Dispose()
@@ -121,8 +142,11 @@ internal sealed class NetworkedMatch : IDisposable
             peer.Dispose();
         }
 
-        _server.Dispose();
+        _server?.Dispose();
     }
+
+    // A server process shares the machine with everything else that runs, so its peers get longer to join.
+    private int JoinSteps => _process is null ? 3000 : 30_000;
 
     private static Sim.RuntimeConfig SetUp(int seed)
     {

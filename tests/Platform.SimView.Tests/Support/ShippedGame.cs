@@ -8,7 +8,7 @@ namespace Platform.SimView.Tests.Support;
 
 /// <summary>
 /// Matches of the game's real rules over the shipped content, set up from the first shipped adventure; their
-/// entities are drawn by <see cref="DrawSystem"/>, which runs after the game's systems.
+/// entities carry the views their prototypes name.
 /// </summary>
 internal static class ShippedGame
 {
@@ -48,7 +48,7 @@ internal static class ShippedGame
             RuntimeConfig = config,
             SimulationConfig = simulation,
             Assets = assets,
-            Systems = [.. SystemSetup.CreateSystems(config, simulation), new DrawSystem()],
+            Systems = SystemSetup.CreateSystems(config, simulation),
             FrameFactory = static context => new Frame((FrameContextUser)context),
             PlayerCount = players,
             LocalPlayers = [new PlayerRef(localSlot)],
@@ -76,39 +76,5 @@ internal static class ShippedGame
             _ => new FPVector2(0, -1),
         };
         return new Input { Direction = direction, AimingDirection = direction, HasShootInput = tick % 3 != 0 };
-    }
-
-    /// <summary>
-    /// Stands in for the prototypes' view names, which the game's content does not carry yet: characters and
-    /// enemies follow the predicted frame, shots the verified one.
-    /// </summary>
-    private sealed unsafe class DrawSystem : UpdateSystem
-    {
-        private readonly List<(EntityRef Entity, AssetRef View)> _undrawn = [];
-
-        public override void Update(FrameBase frame)
-        {
-            Collect<PlayerCharacter>(frame, TestViews.Predicted);
-            Collect<Enemy>(frame, TestViews.Predicted);
-            Collect<Projectile>(frame, TestViews.Verified);
-            foreach (var (entity, view) in _undrawn)
-            {
-                frame.Add(entity, new View { Asset = view });
-            }
-
-            _undrawn.Clear();
-        }
-
-        private void Collect<T>(FrameBase frame, AssetRef view)
-            where T : unmanaged, IComponent
-        {
-            foreach (var (entity, _) in frame.Iterate<T>())
-            {
-                if (!frame.Has<View>(entity))
-                {
-                    _undrawn.Add((entity, view));
-                }
-            }
-        }
     }
 }

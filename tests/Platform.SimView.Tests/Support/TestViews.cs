@@ -35,6 +35,20 @@ internal static class TestViews
         engine.Templates.Register("Test/BareView", () => new EngineObject("Bare view"));
     }
 
+    /// <summary>Probe views, following the verified frame, under the templates the shipped content's view assets
+    /// name, so a shipped match draws every entity its prototypes give a view.</summary>
+    public static void RegisterShipped(Platform.Engine.Engine engine, AssetDatabase shipped, List<string> journal)
+    {
+        foreach (var asset in shipped.Assets.OfType<EntityViewAsset>())
+        {
+            if (!engine.Templates.IsRegistered(asset.Template))
+            {
+                engine.Templates.Register(asset.Template,
+                    () => View("Shipped view " + asset.Template, EntityViewBindBehaviour.Verified, journal));
+            }
+        }
+    }
+
     /// <summary>A map view placed in the current scene for the map entity of <paramref name="sceneIndex"/>.</summary>
     public static EntityView PlaceMapView(int sceneIndex, EntityViewBindBehaviour bind, List<string> journal)
     {

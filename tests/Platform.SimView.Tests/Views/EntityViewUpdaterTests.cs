@@ -94,6 +94,30 @@ public sealed class EntityViewUpdaterTests
     }
 
     [Fact]
+    public void An_event_raised_for_an_entity_made_in_its_tick_finds_the_entitys_view_made_once_at_its_pose()
+    {
+        using var host = new ViewHost();
+        var updater = host.AddUpdater<EntityViewUpdaterService>();
+        host.Start(ScriptedGame.Context(new Script()
+            .Spawn(2, "New", TestViews.Predicted, new FPVector3(4, 0, 2))
+            .Spawn(2, "Blank", AssetRef.None)
+            .Raise<EventOnEnemyDead>(2, (e, _) => e.Entity = new EntityRef(0, 1))
+            .Raise<EventOnEnemyDead>(2, (e, _) => e.Entity = new EntityRef(1, 1))));
+        var listener = new object();
+        SimulationEvents.Subscribe<EventOnEnemyDead>(listener, e => host.Journal.Add(
+            updater.TryGetView(e.Entity, out var view) ? $"event finds {e.Entity} at {view.Transform.Position}"
+                : $"event finds no view of {e.Entity}"));
+
+        host.Steps(4);
+
+        Assert.Equal(
+        [
+            "instantiated Entity 0:1 at 2", "event finds Entity 0:1 at <4, 0, 2>", "event finds no view of Entity 1:1",
+        ], host.Journal);
+        Assert.Single(updater.ActiveViews);
+    }
+
+    [Fact]
     public void A_predicted_view_follows_the_predicted_frame_and_a_verified_one_waits_for_the_verified_frame()
     {
         using var host = new ViewHost();

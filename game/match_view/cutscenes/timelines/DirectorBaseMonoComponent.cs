@@ -31,6 +31,7 @@ public abstract class DirectorBaseMonoComponent : Component, INotificationReceiv
         EngineObject.SetActive(true);
         if (_director != null)
         {
+            BindCameraTracks();
             _director.Time = 0;
             _director.Play();
         }
@@ -65,19 +66,27 @@ public abstract class DirectorBaseMonoComponent : Component, INotificationReceiv
     protected sealed override void Awake()
     {
         GameServices = MainInstaller.Resolve<IGameServices>();
-        if (Camera.Main?.GetComponent<CameraBrain>() is { } brain && _director?.Playable is { } timeline)
-        {
-            foreach (var output in timeline.Outputs)
-            {
-                if (output.OutputTargetType == typeof(CameraBrain))
-                {
-                    _director.SetGenericBinding(output.SourceObject, brain);
-                }
-            }
-        }
-
+        BindCameraTracks();
         EngineObject.SetActive(false);
         OnAwake();
+    }
+
+    // Camera tracks film through the main camera's brain. A scene wakes all its objects before it enables any, so a
+    // cutscene made in the same scene as the camera finds no live main camera at creation; it binds again at its start.
+    private void BindCameraTracks()
+    {
+        if (Camera.Main?.GetComponent<CameraBrain>() is not { } brain || _director?.Playable is not { } timeline)
+        {
+            return;
+        }
+
+        foreach (var output in timeline.Outputs)
+        {
+            if (output.OutputTargetType == typeof(CameraBrain))
+            {
+                _director.SetGenericBinding(output.SourceObject, brain);
+            }
+        }
     }
 
     protected override void OnDestroy() => GameServices?.MessageBrokerService.UnsubscribeAll(this);

@@ -51,7 +51,7 @@ public static class AdventureControlsHudTemplate
             ControlsSprites.MoveBase, ControlsSprites.MoveHandle);
         var aim = Joystick(root, "Aim Joystick", new Vector2(0.55f, 0), new Vector2(1, 0.75f), "RightJoystick",
             ControlsSprites.AutofireBase, ControlsSprites.AutofireHandle);
-        var special0 = SpecialButton(root, 0, new Vector2(-330, 90));
+        var special0 = SpecialButton(root, 0, new Vector2(-470, 90));
         var special1 = SpecialButton(root, 1, new Vector2(-100, 330));
         var emojiHub = EmojiHub(root);
 

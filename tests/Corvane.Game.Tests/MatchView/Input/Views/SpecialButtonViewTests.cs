@@ -12,14 +12,14 @@ using Sim;
 namespace Corvane.Game.Tests.MatchView.Input.Views;
 
 /// <summary>
-/// Special button 0 of the controls screen (centred at (950, 90), 116 pixels wide) over a match whose local
+/// Special button 0 of the controls screen (centred at (810, 90), 116 pixels wide) over a match whose local
 /// character is spawned on tick 1 and activated on tick 2.
 /// </summary>
 [Collection(MainBinderCollection.Name)]
 public sealed class SpecialButtonViewTests
 {
     private const float Radius = 58;
-    private static readonly Vector2 Centre = new(950, 90);
+    private static readonly Vector2 Centre = new(810, 90);
 
     [Theory]
     [InlineData(true)]

@@ -1,0 +1,67 @@
+using Corvane.Game.Backend;
+using Platform.Backend;
+using Platform.Engine;
+
+namespace Corvane.Game;
+
+/// <summary>
+/// The counterpart of <see cref="EmbeddedServices"/> for a game that plays through a server on another machine:
+/// the backend client talks to the server's backend over HTTP and is pumped once a frame on the main thread, and
+/// the room client connects to the server's room service (<see cref="CurrentOrNull"/> tells the flow where).
+/// Made on the main thread before the first frame; disposed after the engine has shut down.
+/// </summary>
+public sealed class RemoteServices : IDisposable
+{
+    [ThreadStatic]
+    private static RemoteServices? _current;
+
+    private readonly HttpBackendTransport _transport;
+    private readonly IDisposable _pump;
+
+    private RemoteServices(RemoteServerAddress server, HttpBackendTransport transport, BackendClient client,
+        IDisposable pump)
+    {
+        Server = server;
+        _transport = transport;
+        Client = client;
+        _pump = pump;
+    }
+
+    /// <summary>The remote services of this thread's game, when it plays through a server.</summary>
+    public static RemoteServices? CurrentOrNull => _current;
+
+    public RemoteServerAddress Server { get; }
+
+    /// <summary>The main thread's backend client (<see cref="BackendClient.Current"/>).</summary>
+    public BackendClient Client { get; }
+
+    /// <summary>Binds a backend client for <paramref name="server"/> to this thread and the frame of <paramref name="engine"/>.</summary>
+    public static RemoteServices Start(Engine engine, RemoteServerAddress server)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(server);
+        if (_current is not null)
+        {
+            throw new InvalidOperationException("Remote services are already running on this thread.");
+        }
+
+        var transport = new HttpBackendTransport(server.Backend);
+        var client = new BackendClient(transport) { TitleId = GameBackendSettings.TitleId };
+        var pump = engine.AddFrameStep(FramePhase.Input, client.Update);
+        engine.Log.Info("Playing through the server at " + server + ".");
+        _current = new RemoteServices(server, transport, client, pump);
+        return _current;
+    }
+
+    /// <summary>Sends every call already issued, then lets go of the client.</summary>
+    public void Dispose()
+    {
+        _pump.Dispose();
+        _transport.Dispose();
+        Client.Dispose();
+        if (_current == this)
+        {
+            _current = null;
+        }
+    }
+}
