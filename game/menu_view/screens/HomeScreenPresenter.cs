@@ -156,6 +156,9 @@ public sealed class HomeScreenPresenter : AnimatedUiPresenterData<HomeScreenPres
         Required(_discordButton, "community-chat button").OnClick
             .AddListener(() => Engine.Current.Application.OpenUrl(_communityChatUrl));
         Required(_trophyRoadButton, "trophy-road button").OnClick.AddListener(() => Data.OnTrophyRoadClicked?.Invoke());
+        // The reward beside the XP bar is the trophy road's next reward: tapping it goes there to claim it.
+        Required(Bar.StateButtonView, "progress bar's reward button").Button.OnClick
+            .AddListener(() => Data.OnTrophyRoadClicked?.Invoke());
         Required(_newFeatureView, "new-feature pop-up").EngineObject.SetActive(false);
         Bar.OnLevelUpXpSliderCompleted += OnXpSliderAnimationCompleted;
     }

@@ -42,8 +42,8 @@ public static class HomeScreenTemplate
             MenuWidgets.Badge<NotificationGroupIdView>(equipment.Transform, "New Items"),
             MenuWidgets.Badge<NotificationGroupUpgradeView>(equipment.Transform, "Upgrades"),
         ];
-        Place(equipment.Notifications[1].GetComponent<RectTransform>()!, Vector2.One,
-            new Vector2(-20, -110));
+        // At the top left, clear of the new-items badge and of the tile's name.
+        Place(equipment.Notifications[1].GetComponent<RectTransform>()!, new Vector2(0, 1), new Vector2(20, -20));
 
         var crates = MenuWidgets.FeatureTile(root, "Crates", ScriptTerms.MainMenu.Crates, 132);
         Place(crates.GetComponent<RectTransform>()!, new Vector2(0, 0.5f), new Vector2(96, -36));

@@ -13,8 +13,9 @@ public static class MainMenuHudTemplate
     {
         var canvas = GameSkin.Screen("MainMenuHud", GameUiLayers.SortingOrder(MenuUiLayers.Hud));
         var root = canvas.Transform;
-        var (soft, softIcon) = Counter(root, "Soft Currency", false, new Vector2(-440, -46));
-        var (hard, hardIcon) = Counter(root, "Hard Currency", true, new Vector2(-180, -46));
+        // Left of the top-right close button the tabs' screens put beside them.
+        var (soft, softIcon) = Counter(root, "Soft Currency", false, new Vector2(-520, -46));
+        var (hard, hardIcon) = Counter(root, "Hard Currency", true, new Vector2(-260, -46));
         var presenter = canvas.EngineObject.AddComponent<MainMenuHudPresenter>();
         presenter.SoftCurrencyText = soft;
         presenter.HardCurrencyText = hard;

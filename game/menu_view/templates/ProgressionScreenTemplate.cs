@@ -125,7 +125,9 @@ public static class ProgressionScreenTemplate
         var greyscale = UiFactory.CreateImage(card.Transform, new Color(0.1f, 0.1f, 0.14f, 0.6f), CardSize - new Vector2(20),
             "Greyscale");
         greyscale.RaycastTarget = false;
-        var mapName = Label(card.Transform, "Map Name", 22, new Vector2(55, 8), GameSkin.Gold);
+        // Wide enough for the longest map name on one line, over the boss picture's edge if need be.
+        var mapName = Label(card.Transform, "Map Name", 20, new Vector2(45, 8), GameSkin.Gold);
+        mapName.RectTransform.SizeDelta = new Vector2(210, 28);
         var bossName = Label(card.Transform, "Boss Name", 20, new Vector2(55, -18), GameSkin.Ink);
         var bossLevel = Label(card.Transform, "Boss Level", 16, new Vector2(55, -40), GameSkin.InkMuted);
         var chapterHolder = UiFactory.CreateRect(card.Transform, "Chapter Holder", new Vector2(280, 30));
@@ -234,9 +236,10 @@ public static class ProgressionScreenTemplate
         return label;
     }
 
+    // Below the menu's currency counters, which stay over this screen.
     private static void Top(RectTransform rect, float x)
     {
         rect.AnchorMin = rect.AnchorMax = new Vector2(0.5f, 1);
-        rect.AnchoredPosition = new Vector2(x, -60);
+        rect.AnchoredPosition = new Vector2(x, -130);
     }
 }

@@ -23,6 +23,8 @@ public static class ShopScreenTemplate
         scroll.Vertical = false;
         scroll.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -50);
         var content = scroll.Content!;
+        // The row grows to the right from the viewport's left edge, so the first card shows whole.
+        content.Pivot = new Vector2(0, 1);
         var row = content.EngineObject.AddComponent<LinearLayoutGroup>();
         row.Vertical = false;
         row.Spacing = 24;

@@ -31,9 +31,11 @@ public static class TrophyRoadScreenTemplate
         var backdrop = GameSkin.Shape(root, "Backdrop", Vector2.Zero, GameSkin.Night, GameSkin.NightBottom, 0);
         backdrop.RectTransform.Fill();
         backdrop.RaycastTarget = true;
-        var title = GameSkin.Text(root, "Title", string.Empty, 44, new Vector2(600, 70), color: GameSkin.Gold);
-        title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = new Vector2(0.5f, 1);
-        title.RectTransform.AnchoredPosition = new Vector2(0, -50);
+        // At the top left, clear of the menu's currency counters.
+        var title = GameSkin.Text(root, "Title", string.Empty, 44, new Vector2(600, 70), TextAnchor.MiddleLeft,
+            GameSkin.Gold);
+        title.RectTransform.AnchorMin = title.RectTransform.AnchorMax = new Vector2(0, 1);
+        title.RectTransform.AnchoredPosition = new Vector2(420, -50);
         title.EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.MainMenu.TrophyRoad;
         var close = GameSkin.CloseButton(root, "Close");
         var closeRect = close.GetComponent<RectTransform>()!;

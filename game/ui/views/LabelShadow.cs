@@ -7,10 +7,12 @@ namespace Corvane.Game.Views;
 /// <summary>
 /// The drop shadow of a label, on the sibling drawn just before it: every frame, before the layout and the drawing,
 /// the label on this object takes the <see cref="Source"/>'s text, layout, place and visibility, moved by
-/// <see cref="Offset"/>, in its own colour.
+/// <see cref="Offset"/>, in its own colour: the text's colour tags are left out, so they colour the label alone.
 /// </summary>
 public sealed class LabelShadow : Component
 {
+    private string? _sourceText;
+
     public Label? Source { get; set; }
 
     public Vector2 Offset { get; set; } = new(2, -3);
@@ -22,7 +24,12 @@ public sealed class LabelShadow : Component
             return;
         }
 
-        shadow.Text = source.Text;
+        if (!ReferenceEquals(_sourceText, source.Text))
+        {
+            _sourceText = source.Text;
+            shadow.Text = RichText.Strip(source.Text);
+        }
+
         shadow.FontSize = source.FontSize;
         shadow.Alignment = source.Alignment;
         shadow.WrapText = source.WrapText;

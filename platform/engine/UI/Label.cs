@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine.Alerts;
+using Platform.Engine.Rendering;
 
 namespace Platform.Engine.UI;
 
@@ -7,10 +8,11 @@ namespace Platform.Engine.UI;
 /// A text in the window's default font, laid out in its rectangle: split into lines at line breaks and, with
 /// <see cref="WrapText"/>, at spaces where a line would grow wider than the rectangle (a word longer than the
 /// width keeps a line of its own); aligned by <see cref="Alignment"/>. Lines that do not fit the height overflow it.
+/// Colour tags in the text (<see cref="RichText"/>) colour their runs and are not shown.
 /// </summary>
 public sealed class Label : Graphic
 {
-    private readonly List<(string Text, float Width)> _lines = [];
+    private readonly List<(string Text, float Width, List<(string Text, float Width, Color? Color)>? Runs)> _lines = [];
     private string _text = string.Empty;
     private int _fontSize = 24;
     private (string Text, float Width, int Pixels, bool Wrap) _laidOut;
@@ -45,7 +47,7 @@ public sealed class Label : Graphic
         get
         {
             Layout(out _);
-            return [.. _lines.Select(l => l.Text)];
+            return [.. _lines.Select(l => RichText.Strip(l.Text))];
         }
     }
 
@@ -55,7 +57,7 @@ public sealed class Label : Graphic
         get
         {
             var (metrics, pixels, scale) = Measure();
-            return _text.Split('\n').Max(line => metrics.Measure(line, pixels) / scale);
+            return RichText.Strip(_text).Split('\n').Max(line => metrics.Measure(line, pixels) / scale);
         }
     }
 
@@ -91,7 +93,7 @@ public sealed class Label : Graphic
         };
         var rotation = ZRotationDegrees();
         var pixels = _fontSize * scale;
-        foreach (var (text, width) in _lines)
+        foreach (var (text, width, runs) in _lines)
         {
             var x = column switch
             {
@@ -99,7 +101,16 @@ public sealed class Label : Graphic
                 1 => rect.Center.X - (width / 2),
                 _ => rect.XMax - width,
             };
-            if (text.Length > 0)
+            if (runs is not null)
+            {
+                foreach (var run in runs)
+                {
+                    var colour = run.Color is { } tagged ? tagged.WithAlpha(tagged.A * DrawColor.A) : DrawColor;
+                    list.AddText(this, run.Text, ToScreen(new Vector2(x, top)), pixels, rotation, colour);
+                    x += run.Width;
+                }
+            }
+            else if (text.Length > 0)
             {
                 list.AddText(this, text, ToScreen(new Vector2(x, top)), pixels, rotation, DrawColor);
             }
@@ -139,11 +150,22 @@ public sealed class Label : Graphic
 
         _laidOut = key;
         _lines.Clear();
+        var tagged = _text.Contains('<', StringComparison.Ordinal);
+        var open = new Stack<Color>();
+        float Width(string text) => metrics.Measure(tagged ? RichText.Strip(text) : text, pixels) / s;
+        void Add(string line)
+        {
+            List<(string Text, float Width, Color? Color)>? runs = tagged
+                ? [.. RichText.Runs(line, open).Select(r => (r.Text, metrics.Measure(r.Text, pixels) / s, r.Color))]
+                : null;
+            _lines.Add((line, Width(line), runs));
+        }
+
         foreach (var paragraph in _text.Split('\n'))
         {
             if (!WrapText)
             {
-                _lines.Add((paragraph, metrics.Measure(paragraph, pixels) / scale));
+                Add(paragraph);
                 continue;
             }
 
@@ -151,17 +173,17 @@ public sealed class Label : Graphic
             foreach (var word in paragraph.Split(' ', StringSplitOptions.RemoveEmptyEntries))
             {
                 var candidate = line.Length == 0 ? word : line + " " + word;
-                if (line.Length == 0 || metrics.Measure(candidate, pixels) / scale <= width)
+                if (line.Length == 0 || Width(candidate) <= width)
                 {
                     line = candidate;
                     continue;
                 }
 
-                _lines.Add((line, metrics.Measure(line, pixels) / scale));
+                Add(line);
                 line = word;
             }
 
-            _lines.Add((line, metrics.Measure(line, pixels) / scale));
+            Add(line);
         }
     }
 }

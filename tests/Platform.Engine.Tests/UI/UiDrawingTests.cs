@@ -54,6 +54,54 @@ public sealed class UiDrawingTests
     }
 
     [Theory]
+    [InlineData("a <color=#FF0000>bb</color> c", "a |bb| c", "FFFFFF80|FF000080|FFFFFF80")]
+    [InlineData("<color=\"red\">7<color=\"white\"> x", "7| x", "FF000080|FFFFFF80")]
+    [InlineData("<color=#0000FF><color='yellow'>y</color>b</color>w", "y|b|w", "FFFF0080|0000FF80|FFFFFF80")]
+    [InlineData("<b>x</b> <color=#00FF0080>y", "<b>x</b> |y", "FFFFFF80|00FF0040")]
+    [InlineData("<color=nope>z", "<color=nope>z", "FFFFFF80")]
+    public void A_label_draws_its_colour_tags_as_coloured_runs_side_by_side_without_the_tags(string text,
+        string runs, string colours)
+    {
+        using var host = new HeadlessEngine();
+        var device = new NullRenderDevice();
+        host.Engine.Rendering.UseDevice(device);
+        var canvas = UiTestPointer.PixelCanvas();
+        var label = UiFactory.CreateLabel(canvas.Transform, text, 10, TextAnchor.UpperLeft);
+        label.RectTransform.SizeDelta = new Vector2(400, 100);
+        label.Color = Color.White.WithAlpha(0.5f);
+
+        host.Step();
+
+        var drawn = device.Ui.Where(d => d.Kind == UiDrawKind.Text).ToArray();
+        Assert.Equal(runs.Split('|'), drawn.Select(d => d.Text));
+        Assert.Equal(colours.Split('|'), drawn.Select(d => Hex(d.Color)));
+        // The headless metrics give each character 6 units at size 10: each run starts where the last one ended.
+        Assert.Equal(drawn.Select((_, i) => drawn[0].Bounds.X + (6 * drawn.Take(i).Sum(d => d.Text!.Length))),
+            drawn.Select(d => d.Bounds.X));
+        Assert.Equal([string.Concat(drawn.Select(d => d.Text))], label.Lines);
+    }
+
+    [Fact]
+    public void A_colour_left_open_goes_on_into_the_label_s_next_wrapped_line()
+    {
+        using var host = new HeadlessEngine();
+        var device = new NullRenderDevice();
+        host.Engine.Rendering.UseDevice(device);
+        var canvas = UiTestPointer.PixelCanvas();
+        var label = UiFactory.CreateLabel(canvas.Transform, "<color=#FF0000>aaaa bbbb</color> cc", 10,
+            TextAnchor.UpperLeft);
+        label.RectTransform.SizeDelta = new Vector2(45, 100);
+        label.Color = Color.White;
+
+        host.Step();
+
+        Assert.Equal(["aaaa", "bbbb cc"], label.Lines);
+        var drawn = device.Ui.Where(d => d.Kind == UiDrawKind.Text).ToArray();
+        Assert.Equal(["aaaa", "bbbb", " cc"], drawn.Select(d => d.Text));
+        Assert.Equal(["FF0000FF", "FF0000FF", "FFFFFFFF"], drawn.Select(d => Hex(d.Color)));
+    }
+
+    [Theory]
     [InlineData(FillMethod.Horizontal, 0, 0.25f, 540f, 260f, 50f, 200f)]
     [InlineData(FillMethod.Horizontal, 1, 0.25f, 690f, 260f, 50f, 200f)]
     [InlineData(FillMethod.Vertical, 0, 0.5f, 540f, 260f, 200f, 100f)]
@@ -77,5 +125,11 @@ public sealed class UiDrawingTests
         var bounds = device.Ui.Single().Bounds;
         Assert.Equal(new Rect(x, y, width, height), new Rect(MathF.Round(bounds.X), MathF.Round(bounds.Y),
             MathF.Round(bounds.Width), MathF.Round(bounds.Height)));
+    }
+
+    private static string Hex(Color colour)
+    {
+        var c = colour.ToColor32();
+        return string.Create(System.Globalization.CultureInfo.InvariantCulture, $"{c.R:X2}{c.G:X2}{c.B:X2}{c.A:X2}");
     }
 }

@@ -206,7 +206,9 @@ public sealed class CratesScreenPresenter : AnimatedUiPresenterData<CratesScreen
         items.Enabled = true;
         items.Text = string.Format(CultureInfo.InvariantCulture, ScriptLocalization.MainMenu.Items,
             config.ItemsAmount);
-        Required(DescriptionText).Text = ScriptLocalization.MainMenu.PossibleRewards;
+        // The heading of the rarity cards, which only guaranteed drops show: none, no heading over nothing.
+        Required(DescriptionText).Text =
+            AreAnyGuaranteedDrops(crate) ? ScriptLocalization.MainMenu.PossibleRewards : string.Empty;
         var label = Required(UnlockButtonText);
         switch (state)
         {

@@ -185,7 +185,8 @@ public static class FusionScreensTemplate
         image.RectTransform.AnchoredPosition = position;
         var button = image.EngineObject.AddComponent<Button>();
         button.TargetGraphic = image;
-        MenuSkin.Term(image.Transform, "Label", slot.GetTranslationTerm(), 16, new Vector2(84, 36));
+        // Small enough for the longest slot name ("Equipment") to fit its tab.
+        MenuSkin.Term(image.Transform, "Label", slot.GetTranslationTerm(), 14, new Vector2(84, 36));
         var view = image.EngineObject.AddComponent<FilterEquipmentView>();
         view.Slot = slot;
         view.Button = button;

@@ -104,7 +104,10 @@ public sealed class PlayerSkinScreenPresenter : AnimatedUiPresenterData<PlayerSk
 
     protected override void OnOpened()
     {
-        _selectedId = DataProvider.PlayerDataProvider.CurrentSkin.Value;
+        // A new player wears the random look, which is no skin of the grid: the first skin is previewed then.
+        var worn = DataProvider.PlayerDataProvider.CurrentSkin.Value;
+        var skins = _services!.ConfigsProvider.GetConfigsList<PlayerSkinConfig>();
+        _selectedId = skins.Any(s => s.Id == worn) || skins.Count == 0 ? worn : skins[0].Id;
         base.OnOpened();
         UpdatePlayerSkinMenu().Forget();
         UpdateSelectedButtonImage(_selectedId);

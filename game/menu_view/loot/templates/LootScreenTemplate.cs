@@ -19,6 +19,9 @@ public static class LootScreenTemplate
 {
     public const string Address = "UI/MainMenu/LootScreen";
 
+    // The centre of the slots' column, from the screen's centre.
+    private const float Right = 200;
+
     private static readonly GameIdGroup[] Slots =
     [
         GameIdGroup.Weapon, GameIdGroup.Helmet, GameIdGroup.Armor, GameIdGroup.Shield, GameIdGroup.Boots,
@@ -44,20 +47,21 @@ public static class LootScreenTemplate
         var powerValue = GameSkin.Text(card, "Power Value", string.Empty, 44, new Vector2(320, 56));
         powerValue.RectTransform.AnchoredPosition = new Vector2(0, -110);
 
+        // The slots, their filters and the two buttons stand right of the player's card.
         var content = frame.Content.Transform;
         var filters = new FilterLootView[Slots.Length];
         var buttons = new EquippedLootView[Slots.Length];
         for (var i = 0; i < Slots.Length; i++)
         {
-            filters[i] = Filter(content, Slots[i], new Vector2(-60 + ((i - 2.5f) * 120), 250));
-            buttons[i] = SlotButton(content, Slots[i], new Vector2(-60 + ((i % 3) - 1) * 200, 120 - ((i / 3) * 200)));
+            filters[i] = Filter(content, Slots[i], new Vector2(Right + ((i - 2.5f) * 120), 250));
+            buttons[i] = SlotButton(content, Slots[i], new Vector2(Right + ((i % 3) - 1) * 200, 120 - ((i / 3) * 200)));
         }
 
         var allGear = GameSkin.Button(content, "All Gear", string.Empty, ButtonStyle.Primary, new Vector2(260, 72));
-        allGear.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-200, -250);
+        allGear.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(Right - 140, -250);
         GameSkin.LabelOf(allGear).EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.MainMenu.All_Gear;
         var skin = GameSkin.Button(content, "Change Skin", string.Empty, ButtonStyle.Secondary, new Vector2(260, 72));
-        skin.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(80, -250);
+        skin.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(Right + 140, -250);
         GameSkin.LabelOf(skin).EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.General.Appearance;
 
         frame.Finish<LootScreenPresenter, LootScreenPresenter.StateData>(p =>
@@ -105,12 +109,13 @@ public static class LootScreenTemplate
         button.TargetGraphic = root;
         var rarity = MenuSkin.Picture(root.Transform, "Rarity", size - new Vector2(16));
         var icon = MenuSkin.Picture(root.Transform, "Icon", size - new Vector2(40));
-        var empty = GameSkin.Text(root.Transform, "Empty", string.Empty, 22, size - new Vector2(20),
-            color: GameSkin.InkMuted);
-        empty.EngineObject.AddComponent<LocalizedText>().Term = slot.GetTranslationTerm();
-        var emptyImage = UiFactory.CreateImage(empty.Transform, new Color(1, 1, 1, 0.08f), size - new Vector2(30),
+        // The slot's name goes with the empty look, hidden once an item is worn.
+        var emptyImage = UiFactory.CreateImage(root.Transform, new Color(1, 1, 1, 0.08f), size - new Vector2(30),
             "Empty Slot");
         emptyImage.RaycastTarget = false;
+        var empty = GameSkin.Text(emptyImage.Transform, "Empty", string.Empty, 22, size - new Vector2(20),
+            color: GameSkin.InkMuted);
+        empty.EngineObject.AddComponent<LocalizedText>().Term = slot.GetTranslationTerm();
         var levelText = GameSkin.Text(root.Transform, "Level", string.Empty, 20, new Vector2(160, 26));
         levelText.RectTransform.AnchoredPosition = new Vector2(0, -(size.Y / 2) + 16);
         var view = root.EngineObject.AddComponent<EquippedLootView>();

@@ -146,11 +146,16 @@ public sealed class ProgressMenuGridItemView : GridItemBase<ProgressMenuGridItem
         Required(LevelText, "level text").Text = config.Stage.ToString(CultureInfo.InvariantCulture);
         Required(BossLevelText, "boss level").Text = string.Format(CultureInfo.InvariantCulture,
             localization.GetTranslation(ScriptTerms.MainMenu.BossLevel), config.BossDifficulty);
-        var chapterTerm = ScriptTerms.Chapters.Chapter1.Replace("1",
-            config.Chapter.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
-        Required(ChapterText, "chapter text").Text = string.Format(CultureInfo.InvariantCulture,
-            localization.GetTranslation(ScriptTerms.MainMenu.ProgressChapter), config.Chapter,
-            localization.GetTranslation(chapterTerm));
+        // Only a chapter's first stage shows its chapter; the training stage's chapter 0 has no name.
+        if (config.Stage == 1)
+        {
+            var chapterTerm = ScriptTerms.Chapters.Chapter1.Replace("1",
+                config.Chapter.ToString(CultureInfo.InvariantCulture), StringComparison.Ordinal);
+            Required(ChapterText, "chapter text").Text = string.Format(CultureInfo.InvariantCulture,
+                localization.GetTranslation(ScriptTerms.MainMenu.ProgressChapter), config.Chapter,
+                localization.GetTranslation(chapterTerm));
+        }
+
 
         Required(BossNameText, "boss name").Text =
             unlocked ? config.Boss.GetTranslation().ToUpperInvariant() : "???";

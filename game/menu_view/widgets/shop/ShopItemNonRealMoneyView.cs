@@ -54,12 +54,18 @@ public sealed class ShopItemNonRealMoneyView : ShopItemView
         Required(_infoButton, "info button").OnClick.AddListener(OnInfoClicked);
     }
 
+    // Only a core crate has an info to show: other products show no button that would do nothing.
+    protected override void OnSetInfo() =>
+        Required(_infoButton, "info button").EngineObject.SetActive(IsCoreCrate);
+
+    private bool IsCoreCrate => GameIdLookup.IsInGroup(Product.Data.RewardGameId, GameIdGroup.CoreBox);
+
     private IGameDataProvider Data => _gameDataProvider ?? throw new InvalidOperationException(
         "The shop card is a template, not a copy in the shop.");
 
     private void OnInfoClicked()
     {
-        if (!GameIdLookup.IsInGroup(Product.Data.RewardGameId, GameIdGroup.CoreBox))
+        if (!IsCoreCrate)
         {
             return;
         }

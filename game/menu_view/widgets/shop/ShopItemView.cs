@@ -78,6 +78,7 @@ public class ShopItemView : Component
         Required(_priceText, "price text").Text = product.Price;
         Required(_titleText, "title text").Text =
             Engine.Current.Localization.GetTranslation(product.Metadata.LocalizedTitle);
+        OnSetInfo();
     }
 
     /// <summary>Shows the card and plays its appear clip from the start.</summary>
@@ -107,6 +108,11 @@ public class ShopItemView : Component
 
     /// <summary>Once, when the card is created, after its buy button was wired.</summary>
     protected virtual void OnAwake()
+    {
+    }
+
+    /// <summary>After <see cref="SetInfo"/> has shown a product.</summary>
+    protected virtual void OnSetInfo()
     {
     }
 

@@ -40,6 +40,19 @@ public sealed class CratesScreenPresenterTests : IDisposable
         Assert.Equal(0, screen.SelectedSlot);
     }
 
+    [Theory]
+    [InlineData(LogicFixture.CommonBoxConfig, "MainMenu/PossibleRewards")]
+    [InlineData(LogicFixture.RareBoxConfig, null)]
+    public void The_possible_rewards_heading_shows_only_over_guaranteed_drops(int config, string? heading)
+    {
+        Crate(config);
+
+        var screen = Open();
+
+        Assert.Equal(heading is null ? string.Empty : _rig.T(heading), screen.DescriptionText!.Text);
+        Assert.Equal(heading is not null, screen.PossibleRarityCards.Any(c => c.Holder!.ActiveSelf));
+    }
+
     [Fact]
     public void Opening_selects_the_unlocking_crate_else_the_last_ready_one_else_the_lowest_filled_slot()
     {

@@ -124,6 +124,11 @@ public sealed class FusionScreensTests : IDisposable
         Assert.Equal([worn], enhance.GetEnhanceItemList());
         Assert.Empty(Selectable(enhance.GridView!));
         Assert.Equal([helmet], Cards(enhance.GridView!).Select(c => c.Info.DataInfo.Data.Id));
+        Assert.All(enhance.FilterButtons, f =>
+        {
+            var name = f.EngineObject.GetComponentInChildren<Platform.Engine.UI.Label>()!;
+            Assert.True(name.PreferredWidth <= name.RectTransform.Rect.Width, name.Text + " fits its tab");
+        });
     }
 
     [Fact]

@@ -2,6 +2,8 @@ using System.Globalization;
 using Corvane.Game.Configs;
 using Corvane.Game.Ids;
 using Corvane.Game.Presenters;
+using Corvane.Game.Views;
+using Platform.Engine.UI;
 using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Loot;
@@ -79,6 +81,23 @@ public sealed class LootScreensTests : IDisposable
 
         Assert.Equal([GameIdGroup.Helmet, GameIdGroup.Helmet], slots);
         Assert.Equal(["gear"], _calls);
+    }
+
+    [Fact]
+    public void The_slots_filters_and_buttons_stand_clear_of_the_player_s_card_and_a_worn_slot_hides_its_name()
+    {
+        var helmet = _rig.Game.EquipmentLogic.AddToInventory(GameId.MausHelmet, ItemRarity.Rare, 2).Data.Id;
+        _rig.Game.EquipmentLogic.Equip(helmet);
+
+        var screen = _rig.Open<LootScreenPresenter, LootScreenPresenter.StateData>(default);
+
+        var card = screen.PlayerNameText!.Transform.Parent!.EngineObject.GetComponent<RectTransform>()!.WorldBounds;
+        var widgets = screen.EquipmentButtons.Select(b => b.EngineObject)
+            .Concat(screen.FilterButtons.Select(b => b.EngineObject))
+            .Append(screen.AllGearButton!.EngineObject).Append(screen.ChangeSkinButton!.EngineObject);
+        Assert.All(widgets, w => Assert.False(w.GetComponent<RectTransform>()!.WorldBounds.Overlaps(card), w.Name));
+        Assert.All(screen.EquipmentButtons, b => Assert.Equal(b.Slot != GameIdGroup.Helmet,
+            GameSkin.Find(b.Transform, "Empty Slot/Empty").EngineObject.ActiveInHierarchy));
     }
 
     [Fact]

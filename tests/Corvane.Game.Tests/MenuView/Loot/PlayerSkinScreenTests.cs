@@ -8,7 +8,7 @@ namespace Corvane.Game.Tests.MenuView.Loot;
 [Collection(MainBinderCollection.Name)]
 public sealed class PlayerSkinScreenTests : IDisposable
 {
-    private static readonly GameId[] Skins = [GameId.Male01Avatar, GameId.Male02Avatar, GameId.Female01Avatar];
+    internal static readonly GameId[] Skins = [GameId.Male01Avatar, GameId.Male02Avatar, GameId.Female01Avatar];
 
     private readonly ItemScreensRig _rig = new();
     private readonly PlayerSkinScreenPresenter _screen;

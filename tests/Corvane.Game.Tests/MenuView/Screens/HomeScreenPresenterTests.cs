@@ -105,6 +105,34 @@ public sealed class HomeScreenPresenterTests
     }
 
     [Fact]
+    public void The_trophy_road_button_and_the_reward_beside_the_xp_bar_open_the_trophy_road()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build(level: 2));
+        var home = Open(rig);
+
+        home.TrophyRoadButton!.Press();
+        home.ProgressBar!.StateButtonView!.Button.Press();
+
+        Assert.Equal(["trophy road", "trophy road"], _raised);
+    }
+
+    [Fact]
+    public void The_equipment_tile_s_two_badges_stand_clear_of_each_other_and_of_its_name()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build(level: 2));
+        var home = Open(rig);
+
+        var tile = home.EquipmentButton!;
+        var name = tile.EngineObject.GetComponentsInChildren<Platform.Engine.UI.Label>()
+            .First(l => l.Text == ScriptLocalization.MainMenu.Loot).RectTransform.WorldBounds;
+        var badges = tile.Notifications.Select(n => n.EngineObject.GetComponent<Platform.Engine.UI.RectTransform>()!
+            .WorldBounds).ToArray();
+
+        Assert.False(badges[0].Overlaps(badges[1]));
+        Assert.All(badges, b => Assert.False(b.Overlaps(name)));
+    }
+
+    [Fact]
     public void Play_with_a_weapon_goes_online()
     {
         using var rig = MenuRig.WithGame(MenuGame.Build(level: 2));

@@ -30,15 +30,17 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.True(image.Share(490, 790, 590, 670, ScreenShot.IsGreen) > 0.5, "the play button");
         Assert.True(image.Share(490, 790, 600, 660, ScreenShot.IsLight) > 0.02, "its label");
         Assert.True(image.Share(20, 440, 40, 130, ScreenShot.IsGold) > 0.05, "the progress bar's frame and fill");
-        Assert.True(image.Share(715, 765, 20, 72, ScreenShot.IsGold) > 0.3, "the coin of the soft-currency counter");
+        Assert.True(image.Share(635, 685, 20, 72, ScreenShot.IsGold) > 0.3, "the coin of the soft-currency counter");
         Assert.True(image.Share(300, 980, 200, 480, ScreenShot.IsGold) < 0.01, "no pop-up in the middle");
     }
 
     [WindowFact]
-    public void The_trophy_road_shows_ready_rewards_in_gold_and_the_current_level_s_progress()
+    public void The_trophy_road_shows_ready_rewards_in_gold_and_the_current_level_s_progress_beside_the_counters()
     {
         using var rig = MenuRig.WithGame(MenuGame.Build(level: 3, xp: 50, rewardsWaiting: true));
+        rig.Load<MainMenuHudPresenter>();
         rig.Load<TrophyRoadScreenPresenter>();
+        rig.Ui.OpenUi<MainMenuHudPresenter>();
         rig.Ui.OpenUi<TrophyRoadScreenPresenter, TrophyRoadScreenPresenter.StateData>(default);
         rig.StepFor(1);
 
@@ -47,7 +49,10 @@ public sealed class MainMenuWindowTests : IDisposable
         Assert.True(image.Share(920, 1080, 120, 230, ScreenShot.IsGold) > 0.3, "level 1's reward box, ready");
         Assert.True(image.Share(920, 1080, 445, 560, ScreenShot.IsBlue) > 0.3, "level 3's reward box, not ready");
         Assert.True(image.Share(130, 600, 120, 560, ScreenShot.IsGold) > 0.02, "the level names and XP fills");
-        Assert.True(image.Share(440, 840, 10, 90, ScreenShot.IsGold) > 0.05, "the title");
+        Assert.True(image.Share(120, 470, 10, 90, ScreenShot.IsGold) > 0.05, "the title, at the top left");
+        Assert.True(image.Share(1195, 1245, 25, 75, p => p.R > 170 && p.G < 120 && p.B < 120) > 0.5,
+            "the close button, clear of the counters");
+        Assert.True(image.Share(120, 470, 10, 90, p => p.B > p.R + 60) < 0.02, "no counter over the title");
     }
 
     [WindowFact]
@@ -60,7 +65,7 @@ public sealed class MainMenuWindowTests : IDisposable
 
         var image = ScreenShot.Take(rig, _dir, "progression");
 
-        Assert.True(image.Share(210, 410, 30, 90, ScreenShot.IsBlue) > 0.4, "the normal toggle");
+        Assert.True(image.Share(210, 410, 100, 160, ScreenShot.IsBlue) > 0.4, "the normal toggle, below the counters");
         Assert.True(image.Share(20, 320, 190, 620, ScreenShot.IsGreen) > 0.1, "the first card's band and button");
         Assert.True(image.Share(20, 320, 190, 620, ScreenShot.IsLight) > 0.005, "its texts");
         Assert.True(image.Share(660, 1240, 190, 620, ScreenShot.IsGreen) < 0.001, "no third card");

@@ -134,6 +134,21 @@ public sealed class ProgressionScreenPresenterTests
         Assert.Equal(0, screen.Grid!.VisibleItemsCount);
     }
 
+    [Fact]
+    public void A_card_puts_its_boss_level_chapter_and_kill_count_into_its_texts()
+    {
+        using var rig = MenuRig.WithGame(Game(new AdventureData(0, 7, true)));
+        var screen = Open(rig);
+        var first = Cards(screen).Single(c => c.Data.Info.Config.Id == 0);
+        var config = first.Data.Info.Config;
+
+        Assert.Equal("Boss level " + config.BossDifficulty, first.BossLevelText!.Text);
+        Assert.Equal("Chapter " + config.Chapter, first.ChapterText!.Text);
+        Assert.Equal("Defeated the boss <color=\"red\">7<color=\"white\"> times", first.DefeatedText!.Text);
+        Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Level >= Platform.Engine.Diagnostics.LogLevel.Warning
+            && e.Message.Contains("term", StringComparison.Ordinal));
+    }
+
     private static AdventureData[] Won(int count) =>
         [.. Enumerable.Range(0, count).Select(id => new AdventureData(id, 1, true))];
 

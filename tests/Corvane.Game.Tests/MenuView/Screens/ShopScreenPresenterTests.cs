@@ -87,6 +87,7 @@ public sealed class ShopScreenPresenterTests
 
         Assert.Equal(["hc_bundle_1"], rig.Store.Bought);
         Assert.False(info.IsOpen);
+        Assert.False(((ShopItemNonRealMoneyView)shop.ShopItemViews[2]).InfoButton!.EngineObject.ActiveSelf);
     }
 
     [Fact]
@@ -100,7 +101,8 @@ public sealed class ShopScreenPresenterTests
         var shop = Opened(rig);
         var core = (ShopItemNonRealMoneyView)shop.ShopItemViews[3];
 
-        core.InfoButton!.Press();
+        Assert.True(core.InfoButton!.EngineObject.ActiveSelf);
+        core.InfoButton.Press();
         rig.StepFor(0.5f);
         var opened = info.IsOpen;
         info.ConfirmButton!.Press();
@@ -109,6 +111,22 @@ public sealed class ShopScreenPresenterTests
         Assert.True(opened);
         Assert.False(info.IsOpen);
         Assert.Empty(rig.Store.Bought);
+    }
+
+    [Fact]
+    public void A_row_of_cards_wider_than_the_shop_starts_whole_at_its_left_edge()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build());
+        rig.Store.Add("sc_bundle_2", GameId.ScBundle2, GameId.SC, GameId.HC, 6000, 100)
+            .Add("sc_bundle_3", GameId.ScBundle3, GameId.SC, GameId.HC, 15000, 220)
+            .Add("hc_bundle_2", GameId.HcBundle2, GameId.HC, GameId.RealMoney, 500, 4.99f);
+        var shop = Opened(rig);
+
+        var first = shop.ShopItemViews[0].EngineObject.GetComponent<Platform.Engine.UI.RectTransform>()!.WorldBounds;
+        var viewport = shop.ShopItemViews[0].Transform.Parent!.Parent!.EngineObject
+            .GetComponent<Platform.Engine.UI.RectTransform>()!.WorldBounds;
+
+        Assert.InRange(first.X - viewport.X, 0, 40);
     }
 
     private static ShopScreenPresenter Opened(MenuRig rig)
