@@ -186,11 +186,17 @@ public sealed partial class RealtimeClient
             case MessageType.Disconnecting:
             {
                 var cause = (DisconnectCause)reader.ReadByte();
-                reader.ReadText(ProtocolLimits.MaxTokenBytes, "reason");
+                var text = reader.ReadText(ProtocolLimits.MaxTokenBytes, "reason");
                 reader.ExpectEnd();
                 if (_pendingCause == DisconnectCause.None && Enum.IsDefined(cause))
                 {
                     _pendingCause = cause;
+
+                    // The refusal's own message may not have made it ahead of the close; its reason says the same.
+                    if (cause == DisconnectCause.CustomAuthenticationFailed)
+                    {
+                        Raise<IConnectionCallbacks>(c => c.OnCustomAuthenticationFailed(text));
+                    }
                 }
 
                 break;

@@ -36,11 +36,13 @@ public sealed class ServerTests : IDisposable
     }
 
     [Theory]
-    [InlineData("not-a-token")]
-    [InlineData("")]
-    public void A_peer_without_a_token_the_backend_issued_to_it_is_turned_away(string token)
+    [InlineData("not-a-token", "The realtime token is not valid.")]
+    [InlineData("", "The realtime token is missing.")]
+    public void A_peer_without_a_token_the_backend_issued_to_it_is_turned_away(string token, string refusal)
     {
         using var mallory = RemotePlayer.Connect(_server, "device-mallory", token);
+        var listener = new RefusalListener();
+        mallory.Client.AddCallbackTarget(listener);
 
         var everIn = false;
         Assert.True(RemotePlayer.Until(() =>
@@ -50,9 +52,8 @@ public sealed class ServerTests : IDisposable
         }, mallory), mallory.Describe() + _server.Output);
 
         Assert.False(everIn, "the peer was never let in");
-        // Over UDP the refusal's message can lose the race with the connection's close; either way it is shut out.
-        Assert.Contains(mallory.Client.DisconnectedCause,
-            new[] { DisconnectCause.CustomAuthenticationFailed, DisconnectCause.DisconnectByServerLogic });
+        Assert.Equal(DisconnectCause.CustomAuthenticationFailed, mallory.Client.DisconnectedCause);
+        Assert.Equal([refusal], listener.Refusals);
     }
 
     [Fact]

@@ -314,9 +314,8 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         _writer.Reset(MessageType.Disconnecting);
         _writer.WriteByte((byte)cause);
         _writer.WriteText(Truncate(text));
-        Send(peer, Delivery.Reliable);
         peer.IsClosing = true;
-        _transports[peer.Transport].Disconnect(peer.Connection);
+        _transports[peer.Transport].Disconnect(peer.Connection, _writer.Written);
     }
 
     /// <summary>Closes the connection and lets its player go inactive at once (not waiting for the transport).</summary>

@@ -12,6 +12,9 @@ public interface IServerTransport : IDisposable
     /// <summary>Sends one message to a connection; dropped when it has ended.</summary>
     void Send(int connection, ReadOnlySpan<byte> message, Delivery delivery);
 
-    /// <summary>Closes a connection; it is reported as ended by a later poll.</summary>
-    void Disconnect(int connection);
+    /// <summary>
+    /// Closes a connection with <paramref name="farewell"/> as the last message it delivers (why it was closed);
+    /// it is reported as ended by a later poll.
+    /// </summary>
+    void Disconnect(int connection, ReadOnlySpan<byte> farewell);
 }

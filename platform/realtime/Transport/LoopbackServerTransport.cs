@@ -59,8 +59,9 @@ public sealed class LoopbackServerTransport : IServerTransport
     }
 
     /// <inheritdoc/>
-    public void Disconnect(int connection)
+    public void Disconnect(int connection, ReadOnlySpan<byte> farewell)
     {
+        Send(connection, farewell, Delivery.Reliable);
         if (_pipes.TryGetValue(connection, out var pipe))
         {
             pipe.ServerClosed = true;

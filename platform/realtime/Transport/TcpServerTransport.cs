@@ -71,10 +71,11 @@ public sealed class TcpServerTransport : IServerTransport
     }
 
     /// <inheritdoc/>
-    public void Disconnect(int connection)
+    public void Disconnect(int connection, ReadOnlySpan<byte> farewell)
     {
         if (_connections.TryGetValue(connection, out var stream))
         {
+            stream.Send(farewell, Delivery.Reliable);
             stream.Close();
         }
     }

@@ -22,14 +22,7 @@ public sealed class UdpClientTransport : IClientTransport
         _listener.PeerConnectedEvent += _ => _handler?.OnConnected();
         _listener.NetworkReceiveEvent += (_, reader, _, method) => _handler?.OnMessage(reader.GetRemainingBytesSpan(),
             method == DeliveryMethod.Unreliable ? Delivery.Unreliable : Delivery.Reliable);
-        _listener.PeerDisconnectedEvent += (_, info) => End(info.Reason switch
-        {
-            DisconnectReason.ConnectionFailed or DisconnectReason.ConnectionRejected or DisconnectReason.HostUnreachable
-                or DisconnectReason.NetworkUnreachable or DisconnectReason.UnknownHost => TransportError.ConnectFailed,
-            DisconnectReason.Timeout => TransportError.Timeout,
-            DisconnectReason.DisconnectPeerCalled => TransportError.None,
-            _ => TransportError.ClosedByRemote,
-        });
+        _listener.PeerDisconnectedEvent += (_, info) => OnPeerDisconnected(info);
         if (_manager.Start())
         {
             try
@@ -93,6 +86,25 @@ public sealed class UdpClientTransport : IClientTransport
     {
         _ended = true;
         _manager.Stop();
+    }
+
+    private void OnPeerDisconnected(DisconnectInfo info)
+    {
+        // The server's farewell comes with its close; it is the last message, delivered before the end.
+        if (info.Reason == DisconnectReason.RemoteConnectionClose && info.AdditionalData is { AvailableBytes: > 0 } farewell
+            && !_ended)
+        {
+            _handler?.OnMessage(farewell.GetRemainingBytesSpan(), Delivery.Reliable);
+        }
+
+        End(info.Reason switch
+        {
+            DisconnectReason.ConnectionFailed or DisconnectReason.ConnectionRejected or DisconnectReason.HostUnreachable
+                or DisconnectReason.NetworkUnreachable or DisconnectReason.UnknownHost => TransportError.ConnectFailed,
+            DisconnectReason.Timeout => TransportError.Timeout,
+            DisconnectReason.DisconnectPeerCalled => TransportError.None,
+            _ => TransportError.ClosedByRemote,
+        });
     }
 
     private void End(TransportError error)

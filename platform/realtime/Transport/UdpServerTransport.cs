@@ -5,16 +5,21 @@ namespace Platform.Realtime.Transport;
 
 /// <summary>
 /// The room server's UDP end through LiteNetLib. Connect requests without our key are rejected before a
-/// connection exists; a closed connection is kept a moment so its last reliable message (the reason) gets out.
+/// connection exists. A closed connection is kept a moment so the reliable messages queued before it get out, and
+/// its farewell rides on LiteNetLib's disconnect itself, which is resent until acknowledged, so the reason cannot
+/// lose the race with the close.
 /// </summary>
 public sealed class UdpServerTransport : IServerTransport
 {
     private static readonly TimeSpan CloseGrace = TimeSpan.FromMilliseconds(200);
 
+    /// <summary>LiteNetLib's own header on a disconnect (its property byte and connection time), with room to spare.</summary>
+    private const int DisconnectHeaderBytes = 16;
+
     private readonly EventBasedNetListener _listener = new();
     private readonly NetManager _manager;
     private readonly Dictionary<int, NetPeer> _peers = [];
-    private readonly List<(NetPeer Peer, DateTime Due)> _closing = [];
+    private readonly List<(NetPeer Peer, DateTime Due, byte[] Farewell)> _closing = [];
     private IServerTransportHandler? _handler;
 
     /// <summary>Listens on <paramref name="port"/> (0 picks a free one) of <paramref name="address"/> (any when null).</summary>
@@ -73,8 +78,9 @@ public sealed class UdpServerTransport : IServerTransport
         {
             if (_closing[i].Due <= now)
             {
-                _closing[i].Peer.Disconnect();
+                var (peer, _, farewell) = _closing[i];
                 _closing.RemoveAt(i);
+                _manager.DisconnectPeer(peer, farewell);
             }
         }
     }
@@ -89,12 +95,21 @@ public sealed class UdpServerTransport : IServerTransport
     }
 
     /// <inheritdoc/>
-    public void Disconnect(int connection)
+    public void Disconnect(int connection, ReadOnlySpan<byte> farewell)
     {
-        if (_peers.TryGetValue(connection, out var peer) && !_closing.Exists(c => c.Peer == peer))
+        if (!_peers.TryGetValue(connection, out var peer) || _closing.Exists(c => c.Peer == peer))
         {
-            _closing.Add((peer, DateTime.UtcNow + CloseGrace));
+            return;
         }
+
+        // The disconnect carries at most one datagram; a longer farewell goes ahead as an ordinary message.
+        if (farewell.Length > peer.Mtu - DisconnectHeaderBytes)
+        {
+            Send(connection, farewell, Delivery.Reliable);
+            farewell = [];
+        }
+
+        _closing.Add((peer, DateTime.UtcNow + CloseGrace, farewell.ToArray()));
     }
 
     /// <inheritdoc/>

@@ -60,6 +60,21 @@ public sealed class NetworkTransportTests : IDisposable
         bob.Dispose();
     }
 
+    [Theory]
+    [InlineData(ConnectionProtocol.Udp)]
+    [InlineData(ConnectionProtocol.Tcp)]
+    public void A_refused_client_always_hears_the_refusal_once_before_it_is_closed(ConnectionProtocol protocol)
+    {
+        var port = protocol == ConnectionProtocol.Udp ? Udp() : Tcp();
+        var (client, calls) = Client("mallory", protocol, port, token: "forged");
+
+        Until(() => client.State == ClientState.Disconnected, client);
+
+        Assert.Equal(DisconnectCause.CustomAuthenticationFailed, client.DisconnectedCause);
+        Assert.Equal(["Connected", "AuthFailed Unknown token.", "Disconnected CustomAuthenticationFailed"], calls.Calls);
+        client.Dispose();
+    }
+
     [Fact]
     public void A_client_falls_back_to_udp_when_tcp_cannot_connect()
     {
@@ -102,10 +117,11 @@ public sealed class NetworkTransportTests : IDisposable
         return transport.Port;
     }
 
-    private (RealtimeClient, Recorder) Client(string user, ConnectionProtocol protocol, int port, bool fallback = false)
+    private (RealtimeClient, Recorder) Client(string user, ConnectionProtocol protocol, int port, bool fallback = false,
+        string? token = null)
     {
         var client = new RealtimeClient(protocol) { NickName = user, UserId = user };
-        client.AuthValues!.AddAuthParameter("token", _validator.Issue(user));
+        client.AuthValues!.AddAuthParameter("token", token ?? _validator.Issue(user));
         var calls = new Recorder();
         client.AddCallbackTarget(calls);
         client.ConnectUsingSettings(new AppSettings
