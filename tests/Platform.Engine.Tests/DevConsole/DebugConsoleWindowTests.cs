@@ -32,36 +32,17 @@ public sealed class DebugConsoleWindowTests : IDisposable
         var panel = UiFactory.Panel.ToColor32();
         bool IsPanel((byte R, byte G, byte B, byte A) p) =>
             Math.Abs(p.R - panel.R) < 8 && Math.Abs(p.G - panel.G) < 8 && Math.Abs(p.B - panel.B) < 8;
-        Assert.True(Share(image, 0, 560, 0, Height, IsPanel) > 0.4, "the panel down the left");
-        Assert.True(Share(image, 600, Width, 0, Height, IsPanel) < 0.001, "nothing of it on the right");
+        Assert.True(image.Share(0, 560, 0, Height, IsPanel) > 0.4, "the panel down the left");
+        Assert.True(image.Share(600, Width, 0, Height, IsPanel) < 0.001, "nothing of it on the right");
         // The button of the action option (a face across the row) and the title's white text.
-        Assert.True(Share(image, 0, 560, 0, Height, p => Near(p, UiFactory.Face)) > 0.02, "a button face");
-        Assert.True(Share(image, 10, 300, 8, 56, p => p.R > 220 && p.G > 220 && p.B > 220) > 0.03, "the title");
+        Assert.True(image.Share(0, 560, 0, Height, p => Near(p, UiFactory.Face)) > 0.02, "a button face");
+        Assert.True(image.Share(10, 300, 8, 56, p => p.R > 220 && p.G > 220 && p.B > 220) > 0.03, "the title");
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) p, Color color)
     {
         var c = color.ToColor32();
         return Math.Abs(p.R - c.R) < 14 && Math.Abs(p.G - c.G) < 14 && Math.Abs(p.B - c.B) < 14;
-    }
-
-    // The share of pixels in columns [x0, x1) and rows [y0, y1) (rows from the top) that pass the test.
-    private static double Share(PngImage image, int x0, int x1, int y0, int y1,
-        Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        var hits = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                if (test(image[x, y]))
-                {
-                    hits++;
-                }
-            }
-        }
-
-        return hits / (double)((x1 - x0) * (y1 - y0));
     }
 
     private sealed class ConsoleDriver : Component

@@ -30,13 +30,13 @@ public sealed class SceneWindowTests : IDisposable
 
         var image = PngImage.Load(shot);
         Assert.Equal(1, driver.Clicks);
-        Assert.True(Share(image, 0, Width / 2, 0, Height, IsRed) > 0.03, "the red box is drawn on the left");
-        Assert.True(Share(image, Width / 2, Width, 0, Height / 2, IsGreen) > 0.03, "the green sphere on the right");
-        Assert.True(Share(image, Width / 2, Width, 0, Height / 2, IsRed) < 0.001, "nothing red on the right");
+        Assert.True(image.Share(0, Width / 2, 0, Height, IsRed) > 0.03, "the red box is drawn on the left");
+        Assert.True(image.Share(Width / 2, Width, 0, Height / 2, IsGreen) > 0.03, "the green sphere on the right");
+        Assert.True(image.Share(Width / 2, Width, 0, Height / 2, IsRed) < 0.001, "nothing red on the right");
         // The button (240 × 64, centred 60 above the bottom; hovered after the click) and its white label.
-        Assert.True(Share(image, 220, 420, 312, 368, p => Near(p, UiFactory.Face, 14)) > 0.8, "the button's face");
-        Assert.True(Share(image, 280, 360, 325, 355, p => p.R > 230 && p.G > 230 && p.B > 230) > 0.05, "its label");
-        Assert.True(Share(image, 0, Width, 0, 100, p => Near(p, UiFactory.Face, 14)) < 0.001, "nothing blue on top");
+        Assert.True(image.Share(220, 420, 312, 368, p => Near(p, UiFactory.Face, 14)) > 0.8, "the button's face");
+        Assert.True(image.Share(280, 360, 325, 355, p => p.R > 230 && p.G > 230 && p.B > 230) > 0.05, "its label");
+        Assert.True(image.Share(0, Width, 0, 100, p => Near(p, UiFactory.Face, 14)) < 0.001, "nothing blue on top");
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) p, Color color, int tolerance)
@@ -48,25 +48,6 @@ public sealed class SceneWindowTests : IDisposable
     private static bool IsRed((byte R, byte G, byte B, byte A) p) => p.R > 120 && p.R > 2 * p.G && p.R > 2 * p.B;
 
     private static bool IsGreen((byte R, byte G, byte B, byte A) p) => p.G > 120 && p.G > 2 * p.R && p.G > 2 * p.B;
-
-    // The share of pixels in columns [x0, x1) and rows [y0, y1) (rows from the top) that pass the test.
-    private static double Share(PngImage image, int x0, int x1, int y0, int y1,
-        Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        var hits = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                if (test(image[x, y]))
-                {
-                    hits++;
-                }
-            }
-        }
-
-        return hits / (double)((x1 - x0) * (y1 - y0));
-    }
 
     private static WindowHost Host() =>
         new(new WindowOptions { Width = Width, Height = Height, OpenAudio = false });

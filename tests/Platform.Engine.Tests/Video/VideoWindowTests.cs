@@ -39,22 +39,8 @@ public sealed class VideoWindowTests : IDisposable
             .Run(engine, new RunLimits { MaxFrames = 30, ScreenshotPath = shot });
 
         var picture = PngImage.Load(shot);
-        Assert.True(Share(picture, 0, Width / 2, p => p.G > 150 && p.R < 60) > 0.9, "the left half is green");
-        Assert.True(Share(picture, Width / 2, Width, p => p.R > 150 && p.G < 60) > 0.9, "the right half is red");
+        Assert.True(picture.Share(0, Width / 2, 0, Height, p => p.G > 150 && p.R < 60) > 0.9, "the left half is green");
+        Assert.True(picture.Share(Width / 2, Width, 0, Height, p => p.R > 150 && p.G < 60) > 0.9, "the right half is red");
         Assert.True(player.Frame > 0);
-    }
-
-    private static double Share(PngImage image, int x0, int x1, Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        var hits = 0;
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                hits += test(image[x, y]) ? 1 : 0;
-            }
-        }
-
-        return hits / (double)((x1 - x0) * Height);
     }
 }

@@ -30,35 +30,16 @@ public sealed class UiEffectWindowTests : IDisposable
 
         var image = PngImage.Load(shot);
         // The gradient image spans columns 70-270 and rows 100-300; the grey one columns 370-570, its band 445-495.
-        Assert.True(Share(image, 80, 260, 105, 125, p => p.R > 180 && p.B < 70) > 0.9, "red along the top");
-        Assert.True(Share(image, 80, 260, 275, 295, p => p.B > 180 && p.R < 70) > 0.9, "blue along the bottom");
-        Assert.True(Share(image, 80, 260, 195, 205, p => p.R is > 90 and < 170 && p.B is > 90 and < 170) > 0.9,
+        Assert.True(image.Share(80, 260, 105, 125, p => p.R > 180 && p.B < 70) > 0.9, "red along the top");
+        Assert.True(image.Share(80, 260, 275, 295, p => p.B > 180 && p.R < 70) > 0.9, "blue along the bottom");
+        Assert.True(image.Share(80, 260, 195, 205, p => p.R is > 90 and < 170 && p.B is > 90 and < 170) > 0.9,
             "both halfway down");
-        Assert.True(Share(image, 450, 490, 110, 290, p => p.R > 220 && p.G > 220 && p.B > 220) > 0.95, "the band");
-        Assert.True(Share(image, 380, 435, 110, 290, p => Math.Abs(p.R - 51) < 12) > 0.95, "grey before the band");
-        Assert.True(Share(image, 505, 560, 110, 290, p => Math.Abs(p.R - 51) < 12) > 0.95, "grey after the band");
+        Assert.True(image.Share(450, 490, 110, 290, p => p.R > 220 && p.G > 220 && p.B > 220) > 0.95, "the band");
+        Assert.True(image.Share(380, 435, 110, 290, p => Math.Abs(p.R - 51) < 12) > 0.95, "grey before the band");
+        Assert.True(image.Share(505, 560, 110, 290, p => Math.Abs(p.R - 51) < 12) > 0.95, "grey after the band");
         // The disc sprite (columns 280-360, rows 310-390) under a band as wide as itself: lit inside its shape only.
-        Assert.True(Share(image, 305, 335, 335, 365, p => p.R > 220 && p.G > 220 && p.B > 220) > 0.95, "a lit disc");
-        Assert.True(Share(image, 280, 288, 310, 318, p => p.R < 40 && p.G < 40) > 0.95, "its corners left dark");
-    }
-
-    // The share of pixels in columns [x0, x1) and rows [y0, y1) (rows from the top) that pass the test.
-    private static double Share(PngImage image, int x0, int x1, int y0, int y1,
-        Func<(byte R, byte G, byte B, byte A), bool> test)
-    {
-        var hits = 0;
-        for (var y = y0; y < y1; y++)
-        {
-            for (var x = x0; x < x1; x++)
-            {
-                if (test(image[x, y]))
-                {
-                    hits++;
-                }
-            }
-        }
-
-        return hits / (double)((x1 - x0) * (y1 - y0));
+        Assert.True(image.Share(305, 335, 335, 365, p => p.R > 220 && p.G > 220 && p.B > 220) > 0.95, "a lit disc");
+        Assert.True(image.Share(280, 288, 310, 318, p => p.R < 40 && p.G < 40) > 0.95, "its corners left dark");
     }
 
     private sealed class EffectsDriver : Component
