@@ -124,7 +124,9 @@ public static class AdventureWorldHudTemplate
     {
         var bar = Bar(parent, "Local Player Bar", new Vector2(130, 18), Color.Green);
         Name(bar, 20);
-        var figure = GameSkin.Text(bar.Transform, "Health Figure", string.Empty, 16, new Vector2(130, 18));
+        // Dark on the bright green fill, which white on it could not be read against.
+        var figure = GameSkin.Text(bar.Transform, "Health Figure", string.Empty, 16, new Vector2(130, 18),
+            color: GameSkin.Night);
         figure.WrapText = false;
         bar.EngineObject.AddComponent<HealthBarTextView>().HealthText = figure;
 

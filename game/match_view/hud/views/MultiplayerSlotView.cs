@@ -195,6 +195,8 @@ public sealed class MultiplayerSlotView : Component, IPoolEntityDespawn
         _services = MainInstaller.Resolve<IGameServices>();
         _dataProvider = MainInstaller.Resolve<IGameDataProvider>();
         SetText(_statusString, ScriptLocalization.AdventureMenu.FreeSlot);
+        // A free slot has no health to show; its player's set-up shows the bar.
+        _healthBar?.EngineObject.SetActive(false);
         if (_healthBarRadialImage != null)
         {
             _healthBarRadialImage.Enabled = false;
