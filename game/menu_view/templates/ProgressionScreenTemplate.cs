@@ -88,14 +88,19 @@ public static class ProgressionScreenTemplate
         var rect = button.GetComponent<RectTransform>()!;
         Top(rect, x);
         var face = GameSkin.Find(button.Transform, "Face/Shine").EngineObject.GetComponent<Graphic>()!;
-        var selected = UiFactory.CreateImage(button.Transform, new Color(1, 1, 1, 0.18f), new Vector2(200, 64),
+        // A night-blue face: the difficulty's name keeps its full green, yellow or red, which a bright face drowns.
+        var panel = GameSkin.Find(button.Transform, "Face").EngineObject.GetComponent<SkinPanel>()!;
+        panel.Color = GameSkin.PanelTop;
+        panel.BottomColor = GameSkin.Night;
+        var label = GameSkin.LabelOf(button);
+        var selected = UiFactory.CreateImage(label.Transform.Parent!, new Color(1, 1, 1, 0.1f), new Vector2(200, 64),
             "Selected");
         selected.RaycastTarget = false;
+        selected.Transform.SetSiblingIndex(label.Transform.GetSiblingIndex() - 1);
         var border = UiFactory.CreateImage(button.Transform, GameSkin.Gold, new Vector2(210, 8), "Selected Border");
         border.RaycastTarget = false;
         border.RectTransform.AnchoredPosition = new Vector2(0, -40);
         // Over the face but under the name, which keeps its difficulty colour on the darkened face.
-        var label = GameSkin.LabelOf(button);
         var cover = UiFactory.CreateImage(label.Transform.Parent!, new Color(0.05f, 0.05f, 0.08f, 0.92f),
             new Vector2(200, 64), "Greyscale");
         cover.RaycastTarget = false;

@@ -150,8 +150,7 @@ public static class AdventureHudTemplate
         levelHolder.AnchoredPosition = new Vector2(58, 12);
         var badge = HudWidgets.Picture(levelHolder.Transform, "Badge", new Vector2(28), null, GameSkin.Gold);
         badge.RaycastTarget = true;
-        var levelText = GameSkin.Text(levelHolder.Transform, "Level Text", string.Empty, 16, new Vector2(28),
-            color: GameSkin.Night);
+        var levelText = GameSkin.Text(levelHolder.Transform, "Level Text", string.Empty, 16, new Vector2(28));
         var tooltip = Tooltip(levelHolder.Transform);
         var tooltipButton = levelHolder.EngineObject.AddComponent<TooltipButton>();
         tooltipButton.Tooltip = tooltip;
@@ -202,14 +201,17 @@ public static class AdventureHudTemplate
     // The match timer at the top right of centre, the next-wave notice below the crates, the banners mid-screen.
     private static void Timers(Transform root)
     {
-        var timer = GameSkin.Text(root, "Game Timer", string.Empty, 34, new Vector2(200, 48));
-        HudWidgets.Place(timer, new Vector2(0.5f, 1), new Vector2(360, -44));
+        // On plates: these texts stand over the arena, light or dark.
+        var timer = GameSkin.PlatedText(root, "Game Timer", string.Empty, 34, 48, minimumWidth: 110);
+        HudWidgets.Place(timer.Transform.Parent!.EngineObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1),
+            new Vector2(360, -44));
         var timerView = timer.EngineObject.AddComponent<GameTimerView>();
         timerView.MessageText = timer;
         timerView.ExpiringSoonAnimation = HudWidgets.Animated(timer.EngineObject, ExpiringSoon);
 
-        var wave = GameSkin.Text(root, "Next Wave", string.Empty, 28, new Vector2(520, 40), color: GameSkin.Gold);
-        HudWidgets.Place(wave, new Vector2(0.5f, 1), new Vector2(0, -110));
+        var wave = GameSkin.PlatedText(root, "Next Wave", string.Empty, 28, 40, GameSkin.Gold);
+        HudWidgets.Place(wave.Transform.Parent!.EngineObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1),
+            new Vector2(0, -110));
         wave.EngineObject.AddComponent<MessageTimerView>().MessageText = wave;
 
         var banners = UiFactory.CreateRect(root, "Banners", new Vector2(640, 130));
@@ -223,6 +225,7 @@ public static class AdventureHudTemplate
         var panel = UiFactory.CreateRect(root, "Boss Bar", new Vector2(560, 70));
         HudWidgets.Place(panel, new Vector2(0.5f, 1), new Vector2(0, -170));
         var holder = UiFactory.CreateRect(panel.Transform, "Boss Health", new Vector2(560, 70));
+        GameSkin.Shape(holder.Transform, "Plate", new Vector2(580, 80), GameSkin.Plate, radius: 16);
         var name = GameSkin.Text(holder.Transform, "Boss Name", string.Empty, 26, new Vector2(400, 34),
             TextAnchor.MiddleLeft, GameSkin.Gold);
         name.RectTransform.AnchoredPosition = new Vector2(-70, 18);

@@ -62,7 +62,7 @@ public static class AdventureWorldHudTemplate
         var holder = GameSkin.Fill(canvas, "Floating Texts");
         var template = UiFactory.CreateRect(canvas, "Floating Text", new Vector2(160, 40));
         template.AnchorMin = template.AnchorMax = template.Pivot = Vector2.Zero;
-        var label = GameSkin.Text(template.Transform, "Text", string.Empty, 30, new Vector2(160, 40));
+        var label = GameSkin.PlatedText(template.Transform, "Text", string.Empty, 30, 40);
         label.WrapText = false;
         var text = template.EngineObject.AddComponent<FloatingTextView>();
         text.Text = label;
@@ -159,9 +159,10 @@ public static class AdventureWorldHudTemplate
 
     private static void Name(OverlayWorldView bar, int fontSize)
     {
-        var name = GameSkin.Text(bar.Transform, "Name", string.Empty, fontSize, new Vector2(200, 26));
+        var name = GameSkin.PlatedText(bar.Transform, "Name", string.Empty, fontSize, fontSize + 6);
         name.WrapText = false;
-        HudWidgets.Place(name, new Vector2(0.5f, 1), new Vector2(0, 14));
+        HudWidgets.Place(name.Transform.Parent!.EngineObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1),
+            new Vector2(0, 16));
         bar.EngineObject.AddComponent<HealthBarNameView>().NameText = name;
     }
 }

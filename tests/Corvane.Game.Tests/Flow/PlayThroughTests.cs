@@ -1,0 +1,378 @@
+using Corvane.Game.Configs;
+using Corvane.Game.Input;
+using Corvane.Game.Logic;
+using Corvane.Game.Presenters;
+using Corvane.Game.Tests.Content;
+using Corvane.Game.Utils;
+using Corvane.TestKit;
+using Corvane.TestKit.Layout;
+using Corvane.UiService;
+using Platform.Engine.Diagnostics;
+using Platform.Engine.UI;
+using Platform.SimKit;
+using Platform.SimView;
+using Sim.TestKit.Bots;
+
+namespace Corvane.Game.Tests.Flow;
+
+/// <summary>
+/// A new player's first run, played in a window as a person would: the intro, every screen and tab of the main
+/// menu, then a whole match on every map, countdown to results and rewards, with a bot's thumbs on the match's
+/// controls, and back to the menu. Every screen reached is photographed under artifacts/screens/play-through and
+/// checked by <see cref="LayoutRules"/>; the run fails on any warning or error in the log not allowed below, and
+/// on any raw term key or unfilled placeholder shown. Menus are pressed by the text on their buttons, each button
+/// first checked to be the topmost thing under its middle.
+/// </summary>
+/// <remarks>
+/// To stay within CI's budget the matches run offline (local simulations, so the clock can be run faster: each
+/// drawn frame stands for <see cref="MatchSecondsPerFrame"/> of game time) with the match clock cut to
+/// <see cref="MatchSeconds"/>; every rule of the match is the shipped one.
+/// </remarks>
+[Collection(MainBinderCollection.Name)]
+public sealed class PlayThroughTests
+{
+    private const int MatchSeconds = 30;
+    private const double MatchSecondsPerFrame = 6 * HeadlessEngine.FrameTime;
+
+    // What the log may say and why; each line names the fault still open that makes it.
+    private static readonly (string Text, string Why)[] Allowed =
+    [
+        ("has no PlayerCharacter component", "player view bound to an entity a rollback removed (issue 24, match)"),
+        ("SpecialAirstrikeSimple", "the starter weapon's first special has no visual (issue 24, match)"),
+        ("A listener of OnEntityInstantiated on 'Projectile' failed", "projectile views of removed entities (issue 24, match)"),
+        ("A listener of OnEntityDestroyed on '", "views of entities destroyed with the arena at the match's end, the same "
+            + "binding fault (issue 24, match)"),
+    ];
+
+    [WindowFact]
+    public void A_new_player_plays_every_screen_and_a_match_on_every_map_with_a_clean_log_and_a_sound_layout()
+    {
+        var folder = Path.Combine(ShippedTables.RepositoryRoot(), "artifacts", "screens", "play-through");
+        if (Directory.Exists(folder))
+        {
+            Directory.Delete(folder, recursive: true);
+        }
+
+        using var rig = new BootRig(rooms: true);
+        var tour = new WindowTour(rig.Host, folder);
+        tour.Run(async t =>
+        {
+            try
+            {
+                await new PlayThrough(rig, t).Play();
+            }
+            catch (TimeoutException e)
+            {
+                throw new TimeoutException(e.Message + " States entered last: " + string.Join(", ", rig.Entered.TakeLast(12)), e);
+            }
+        }, maxFrames: 60_000);
+
+        var faults = tour.Shots
+            .SelectMany(s => LayoutRules.Check(s.Snapshot, PngImage.Load(s.Path)))
+            .Select(f => f.ToString())
+            .ToList();
+        var noise = rig.Log
+            .Where(e => e.Level >= LogLevel.Warning && !Allowed.Any(a => e.Message.Contains(a.Text, StringComparison.Ordinal)))
+            .Select(e => e.Level + ": " + e.Message)
+            .Distinct()
+            .ToList();
+        Assert.True(faults.Count == 0 && noise.Count == 0,
+            $"{faults.Count} layout faults:{Environment.NewLine}{string.Join(Environment.NewLine, faults)}"
+            + $"{Environment.NewLine}{noise.Count} log lines:{Environment.NewLine}{string.Join(Environment.NewLine, noise)}");
+    }
+
+    private sealed class PlayThrough(BootRig rig, WindowTour tour)
+    {
+        private IUiService Ui => rig.Main!.UiService;
+
+        public async Task Play()
+        {
+            await tour.Until(() => rig.Main?.GameStateMachine is not null, "the main scene's activation", 3000);
+            rig.Main!.GameStateMachine!.LogsEnabled = true;
+            rig.Main.NotificationStateMachine!.LogsEnabled = true;
+            await Opened<FullScreenVideoPresenter>();
+            await Photograph("intro-video");
+            await Press("Skip");
+            await Entered("Play Menu");
+            await Photograph("home");
+
+            await Visit("Loot", "loot", ["Equipment>Weapon", "Appearance"], ["Fuse", "Enhance"]);
+            await Visit("Crates", "crates");
+            await Visit("Shop", "shop");
+            await Visit("Trophy road", "trophy-road");
+            await Visit("Settings", "settings");
+
+            await Press("PLAY");
+            await Entered("Progression Menu State");
+            var adventures = Ui.GetUi<ProgressionScreenPresenter>();
+            await tour.Until(() => adventures.Items.Count > 0, "the adventure cards");
+            await Photograph("adventures");
+            await Press("EVENTS");
+            await Photograph("adventures-events");
+            await Press("NORMAL");
+
+            var data = MainInstaller.Resolve<IGameDataProvider>();
+            var maps = data.AdventureDataProvider.GetAllAdventuresInfo().Adventures
+                .GroupBy(a => a.Config.Map)
+                .Select(g => g.First().Config)
+                .ToList();
+            foreach (var adventure in maps)
+            {
+                await PlayMatch(adventure, data);
+            }
+        }
+
+        private async Task PlayMatch(AdventureConfig adventure, IGameDataProvider data)
+        {
+            var name = adventure.Map.ToString();
+            var services = rig.Main!.Services!;
+            var configs = services.ConfigsProvider.GetConfig<SimRunnerConfigs>();
+            configs.IsOfflineMode = true;
+            if (!rig.Entered[^1].Equals("Progression Menu State", StringComparison.Ordinal))
+            {
+                await Press("PLAY");
+                await Entered("Progression Menu State");
+            }
+
+            var matches = rig.Entered.Count(s => s == "Loading Adventure");
+            data.AdventureDataProvider.AdventureSelectedId.Value = adventure.Id;
+            await tour.Until(() => rig.Entered.Count(s => s == "Loading Adventure") > matches, "the match's loading");
+            await tour.Until(() => configs.SimulationAssets != null, "the simulation's content", 20_000);
+            var game = configs.SimulationAssets!.Assets.OfType<Sim.SimGameConfigs>().Single();
+            var rules = game.SimConfig;
+            rules.GameTimeLimitSeconds = MatchSeconds;
+            game.SimConfig = rules;
+
+            await Entered("Countdown Hud", 5000);
+            await Photograph(name + "-countdown", settle: 12);
+            await Entered("Core Gameplay");
+            tour.SecondsPerFrame = MatchSecondsPerFrame;
+            var bot = new PlayerBot(new PlayerRef(0), BotSettings.Default, adventure.Id + 1);
+            var thumbs = new BotThumbs();
+            using (rig.Engine.AddFrameStep(Platform.Engine.FramePhase.LateUpdate, () =>
+                   {
+                       if (SimulationRunner.Default is { Game.IsStarted: true } live)
+                       {
+                           thumbs.Write(bot.Think((Sim.Frame)live.Game.VerifiedFrame));
+                       }
+                   }))
+            {
+                await tour.Frames(30);
+                await Photograph(name + "-hud", settle: 0);
+                var start = rig.Entered.Count;
+                await tour.Until(() => rig.Entered.Skip(start).Any(s => s is "Game Time Over" or "Victory"),
+                    "the match's end", 6000);
+            }
+
+            thumbs.Write(default);
+            tour.SecondsPerFrame = HeadlessEngine.FrameTime;
+            if (Ui.HasUiPresenter<GameTimeOverScreenPresenter>() && Ui.GetUi<GameTimeOverScreenPresenter>().IsOpen)
+            {
+                await Photograph(name + "-time-over");
+                Ui.GetUi<GameTimeOverScreenPresenter>().Data.ContinueClicked!();
+            }
+
+            await Entered("Game Results", 6000);
+            await Photograph(name + "-results");
+            Ui.GetUi<ResultsScreenPresenter>().Data.ContinueButtonClicked!();
+            await Entered("Game Rewards");
+            await Photograph(name + "-rewards");
+            var back = rig.Entered.Count;
+            Ui.GetUi<RewardsScreenPresenter>().Data.MainMenuClicked!();
+            await BackToMenu(name, back);
+        }
+
+        // The menu first opens the crates a match brought, or asks what to do with those beyond the slots: the
+        // player starts, skips and leaves the reveal, and declines the extra crates.
+        private async Task BackToMenu(string match, int since)
+        {
+            string[] stops = ["Play Menu", "Collecting Loot State", "Overflow Loot Menu"];
+            while (true)
+            {
+                await tour.Until(() => rig.Entered.Skip(since).Any(stops.Contains), "the main menu again", 3000);
+                var at = rig.Entered.FindIndex(since, stops.Contains);
+                var state = rig.Entered[at];
+                since = at + 1;
+                if (state == "Play Menu")
+                {
+                    return;
+                }
+
+                if (state == "Overflow Loot Menu")
+                {
+                    await Photograph(match + "-overflow");
+                    await Press("Decline");
+                    await Photograph(match + "-overflow-decline");
+                    await Press("OK");
+                    continue;
+                }
+
+                await Press("Start");
+                await Photograph(match + "-crate-reveal");
+                Button? next = null;
+                while (!rig.Entered.Skip(since).Any(stops.Contains))
+                {
+                    await tour.Until(() => rig.Entered.Skip(since).Any(stops.Contains)
+                        || (next = Find(["Tap To Skip", "Leave"])) is not null, "the reveal's end");
+                    next?.Press();
+                    next = null;
+                    await tour.Frames(10);
+                }
+            }
+        }
+
+        private Task Opened<T>()
+            where T : UiPresenter =>
+            tour.Until(() => Ui.HasUiPresenter<T>() && Ui.GetUi<T>().IsOpen, typeof(T).Name);
+
+        private Task Entered(string state, int maxFrames = 1500)
+        {
+            var before = rig.Entered.Count(s => s == state);
+            return tour.Until(() => rig.Entered.Count(s => s == state) > before || rig.Entered[^1] == state,
+                "the state '" + state + "'", maxFrames);
+        }
+
+        // Lets the screen's opening animations end before the photograph.
+        private async Task Photograph(string screen, int settle = 20)
+        {
+
+            await tour.Frames(settle);
+            await tour.Shot(screen);
+        }
+
+        // A screen of the home screen's: opened by its button, photographed with its own screens (opened by their
+        // buttons and left by their back buttons) and the notices of its locked ones, left by its back or close
+        // button.
+        private async Task Visit(string button, string screen, string[]? inner = null, string[]? locked = null)
+        {
+            var home = Ui.GetUi<HomeScreenPresenter>();
+            await Press(button);
+            await tour.Until(() => !home.IsOpen, "the home screen's close for " + screen);
+            await Photograph(screen);
+            // "A>B" goes one screen deeper: A's screen, then B's from it, each left by its back button.
+            foreach (var path in inner ?? [])
+            {
+                var shot = screen;
+                var steps = path.Split('>');
+                foreach (var step in steps)
+                {
+                    shot += "-" + step.ToLowerInvariant();
+                    await Press(step);
+                    await Photograph(shot);
+                }
+
+                foreach (var _ in steps)
+                {
+                    await PressAny("Back", "Close");
+                    await tour.Frames(10);
+                }
+            }
+
+            foreach (var child in locked ?? [])
+            {
+                await Press(child);
+                await Photograph(screen + "-" + child.ToLowerInvariant() + "-locked", settle: 8);
+                await tour.Frames(60);
+            }
+
+            await Back();
+        }
+
+        private async Task Back()
+        {
+            await tour.Frames(5);
+            var home = Ui.GetUi<HomeScreenPresenter>();
+            if (!home.IsOpen)
+            {
+                await PressAny("Back", "Close");
+            }
+
+            await tour.Until(() => home.IsOpen, "the home screen again");
+        }
+
+        private Task Press(string label) => PressAny(label);
+
+        // Presses the first reachable button that reads one of the labels.
+        private async Task PressAny(params string[] labels)
+        {
+            Button? found = null;
+            await tour.Until(() => (found = Find(labels)) is not null, "a button reading " + string.Join(" or ", labels));
+            found!.Press();
+        }
+
+        private Button? Find(string[] labels)
+        {
+            var engine = rig.Engine;
+            foreach (var canvas in engine.Ui.Canvases.Where(c => c.IsRoot && c.IsActiveAndEnabled)
+                         .OrderByDescending(c => c.SortingOrder))
+            {
+                foreach (var button in canvas.EngineObject.GetComponentsInChildren<Button>())
+                {
+                    if (!button.IsActiveAndEnabled || !button.IsInteractable()
+                        || button.GetComponent<RectTransform>() is not { } rect)
+                    {
+                        continue;
+                    }
+
+                    // A button reads its label, or, drawn as an icon, its name.
+                    var reads = labels.Contains(button.Name, StringComparer.OrdinalIgnoreCase)
+                        || button.EngineObject.GetComponentsInChildren<Label>()
+                        .Any(l => l.IsActiveAndEnabled && labels.Any(t =>
+                            RichText.Strip(l.Text).Trim().Equals(t, StringComparison.OrdinalIgnoreCase)));
+                    if (reads && IsTopmost(engine, button, rect.WorldBounds.Center))
+                    {
+                        return button;
+                    }
+                }
+            }
+
+            return null;
+        }
+
+        private static bool IsTopmost(Platform.Engine.Engine engine, Button button, System.Numerics.Vector2 point)
+        {
+            for (var t = engine.Ui.Raycast(point)?.Transform; t is not null; t = t.Parent)
+            {
+                if (t.EngineObject.GetComponent<Button>() is { IsActiveAndEnabled: true } owner)
+                {
+                    return ReferenceEquals(owner, button);
+                }
+            }
+
+            return false;
+        }
+    }
+
+    /// <summary>
+    /// A bot's turn written into the on-screen controls device, as the joysticks and special buttons write it: the
+    /// left stick walks, the right stick aims and holds the trigger, a special button is held for a frame with its
+    /// aim and let go, which fires it.
+    /// </summary>
+    private sealed class BotThumbs
+    {
+        private int _heldSpecial = -1;
+
+        public void Write(BotTurn turn)
+        {
+            var input = Platform.Engine.Engine.Current.Input;
+            var device = OnscreenControlsDevice.Current;
+            var move = turn.Input.Direction.ToVector2();
+            input.QueueValue(device.LeftJoystickPointerDown, move == System.Numerics.Vector2.Zero ? 0 : 1);
+            input.QueueValue(device.LeftJoystickDirection, move);
+            input.QueueValue(device.RightJoystickPointerDown, turn.Input.HasShootInput ? 1 : 0);
+            input.QueueValue(device.RightJoystickDirection, turn.Input.AimingDirection.ToVector2());
+            if (_heldSpecial >= 0)
+            {
+                input.QueueValue(_heldSpecial == 0 ? device.Special0PointerDown : device.Special1PointerDown, 0);
+                _heldSpecial = -1;
+            }
+            else if (turn.UsesSpecial)
+            {
+                _heldSpecial = turn.SpecialSlot;
+                var aim = turn.SpecialAim.ToVector2();
+                input.QueueValue(_heldSpecial == 0 ? device.Special0AimDirection : device.Special1AimDirection, aim);
+                input.QueueValue(_heldSpecial == 0 ? device.Special0PointerDown : device.Special1PointerDown, 1);
+            }
+        }
+    }
+}
