@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Game;
 using Corvane.Game.Utils;
+using Platform.Device;
 using Platform.Engine;
 using Platform.Engine.Hosting;
 
@@ -34,7 +35,7 @@ public static class Program
 
         var engine = new Engine(new EngineOptions
         {
-            DataFolder = arguments.DataFolder ?? EngineOptions.DefaultDataFolder("Corvane"),
+            DataFolder = arguments.DataFolder ?? DataFolder.Default("Corvane"),
         });
         engine.Clock.TargetFrameRate = 30;
         GameBoot.Prepare(engine);
