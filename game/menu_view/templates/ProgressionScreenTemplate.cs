@@ -125,15 +125,16 @@ public static class ProgressionScreenTemplate
     {
         var card = GameSkin.Shape(root, "Adventure Card", CardSize, GameSkin.PanelTop, GameSkin.PanelBottom, 20);
         card.EngineObject.AddComponent<CanvasGroup>();
-        var band = GameSkin.Shape(card.Transform, "Difficulty Band", new Vector2(280, 44), Color.White, radius: 12);
-        var gradient = band.EngineObject.AddComponent<UiGradient>();
-        band.RectTransform.AnchoredPosition = new Vector2(0, 185);
-        var difficulty = GameSkin.Text(band.Transform, "Difficulty", string.Empty, 24, new Vector2(270, 40));
         var map = MenuPicture(card.Transform, "Map", new Vector2(170, 100), new Vector2(45, 80));
         var boss = MenuPicture(card.Transform, "Boss", new Vector2(90), new Vector2(-95, 80));
         var greyscale = UiFactory.CreateImage(card.Transform, new Color(0.1f, 0.1f, 0.14f, 0.6f), CardSize - new Vector2(20),
             "Greyscale");
         greyscale.RaycastTarget = false;
+        // Above the greyscale, which dims a locked card's pictures: the difficulty's name keeps its colour.
+        var band = GameSkin.Shape(card.Transform, "Difficulty Band", new Vector2(280, 44), Color.White, radius: 12);
+        var gradient = band.EngineObject.AddComponent<UiGradient>();
+        band.RectTransform.AnchoredPosition = new Vector2(0, 185);
+        var difficulty = GameSkin.Text(band.Transform, "Difficulty", string.Empty, 24, new Vector2(270, 40));
         // Under the pictures, across the card, so the longest map name fits on one line.
         var mapName = Label(card.Transform, "Map Name", 20, new Vector2(0, 10), GameSkin.Gold);
         mapName.RectTransform.SizeDelta = new Vector2(270, 28);
@@ -155,10 +156,10 @@ public static class ProgressionScreenTemplate
 
         var rewardsTitle = GameSkin.Text(card.Transform, "Rewards Title", string.Empty, 16, new Vector2(280, 24),
             color: GameSkin.InkMuted);
-        rewardsTitle.RectTransform.AnchoredPosition = new Vector2(0, -98);
+        rewardsTitle.RectTransform.AnchoredPosition = new Vector2(0, -92);
         var strike = UiFactory.CreateImage(card.Transform, GameSkin.Ink, new Vector2(200, 3), "Strikethrough");
         strike.RaycastTarget = false;
-        strike.RectTransform.AnchoredPosition = new Vector2(0, -98);
+        strike.RectTransform.AnchoredPosition = new Vector2(0, -92);
         var rewards = UiFactory.CreateRect(card.Transform, "Rewards", new Vector2(280, 60));
         rewards.AnchoredPosition = new Vector2(0, -131);
         var row = rewards.EngineObject.AddComponent<LinearLayoutGroup>();

@@ -39,9 +39,10 @@ public sealed class PlayThroughTests
     [
         ("has no PlayerCharacter component", "player view bound to an entity a rollback removed (issue 24, match)"),
         ("SpecialAirstrikeSimple", "the starter weapon's first special has no visual (issue 24, match)"),
-        ("A listener of OnEntityInstantiated on 'Projectile' failed", "projectile views of removed entities (issue 24, match)"),
-        ("A listener of OnEntityDestroyed on '", "views of entities destroyed with the arena at the match's end, the same "
-            + "binding fault (issue 24, match)"),
+        ("A listener of OnEntityInstantiated on 'Projectile' failed",
+            "projectile views of removed entities (issue 24, match)"),
+        ("A listener of OnEntityDestroyed on '",
+            "views of entities destroyed with the arena at the match's end, the same binding fault (issue 24, match)"),
     ];
 
     [WindowFact]
@@ -63,7 +64,8 @@ public sealed class PlayThroughTests
             }
             catch (TimeoutException e)
             {
-                throw new TimeoutException(e.Message + " States entered last: " + string.Join(", ", rig.Entered.TakeLast(12)), e);
+                throw new TimeoutException(
+                    e.Message + " States entered last: " + string.Join(", ", rig.Entered.TakeLast(12)), e);
             }
         }, maxFrames: 60_000);
 
@@ -72,14 +74,56 @@ public sealed class PlayThroughTests
             .Select(f => f.ToString())
             .ToList();
         var noise = rig.Log
-            .Where(e => e.Level >= LogLevel.Warning && !Allowed.Any(a => e.Message.Contains(a.Text, StringComparison.Ordinal)))
+            .Where(e => e.Level >= LogLevel.Warning
+                && !Allowed.Any(a => e.Message.Contains(a.Text, StringComparison.Ordinal)))
             .Select(e => e.Level + ": " + e.Message)
             .Distinct()
             .ToList();
         Assert.True(faults.Count == 0 && noise.Count == 0,
             $"{faults.Count} layout faults:{Environment.NewLine}{string.Join(Environment.NewLine, faults)}"
-            + $"{Environment.NewLine}{noise.Count} log lines:{Environment.NewLine}{string.Join(Environment.NewLine, noise)}");
+            + $"{Environment.NewLine}{noise.Count} log lines:{Environment.NewLine}"
+            + string.Join(Environment.NewLine, noise));
+        ScreensShowTheirContent(folder);
     }
+
+    // What the photographs of the adventure list, the shop and a match's rewards must show, where.
+    private static void ScreensShowTheirContent(string folder)
+    {
+        var adventures = PngImage.Load(Path.Combine(folder, "adventures.png"));
+        // The first card: the boss's portrait (its face on a maroon ground) beside the map's picture, over neither
+        // it nor the names below.
+        Assert.True(adventures.Share(34, 116, 284, 366, IsPortraitGround) > 0.2, "the boss portrait");
+        Assert.True(adventures.Share(34, 116, 284, 366, p => p.R > 150 && p.G < 90) > 0.1, "the boss's face");
+        Assert.True(adventures.Share(124, 160, 284, 366, IsPortraitGround) < 0.01,
+            "the gap between the boss and the map");
+        Assert.True(adventures.Share(170, 260, 280, 370, IsPortraitGround) < 0.01, "the map's picture, uncovered");
+        Assert.True(adventures.Share(40, 300, 384, 430, IsPortraitGround) < 0.01, "the names, uncovered");
+        Assert.True(adventures.Share(40, 300, 202, 236, p => p.R < 40 && p.G < 70 && p.B < 50) > 0.6,
+            "a dark band under the difficulty's name");
+        Assert.True(adventures.Share(40, 300, 202, 236, p => p.G > 200 && p.R < 80 && p.B < 80) > 0.02,
+            "the name in green");
+        Assert.True(adventures.Share(80, 260, 572, 608, IsGreen) > 0.3, "the open adventure's button");
+        Assert.True(adventures.Share(404, 584, 572, 608, IsGreen) < 0.02, "a locked adventure's dimmed button");
+
+        var shop = PngImage.Load(Path.Combine(folder, "shop.png"));
+        foreach (var x in new[] { 95, 349, 603, 857 })
+        {
+            Assert.True(shop.Share(x, x + 180, 495, 545, IsGreen) > 0.4, $"the price button of the card at {x}");
+        }
+
+        Assert.True(shop.Share(95, 275, 370, 440, p => p.B > 200 && p.G > 150 && p.R < 160) > 0.1,
+            "the first card's gems");
+
+        var rewards = PngImage.Load(Path.Combine(folder, "StadiumTraining-rewards.png"));
+        Assert.True(rewards.Share(500, 780, 180, 540, p => p.B > p.R + 30 && p.B > 60) > 0.5, "the reward's card");
+        Assert.True(rewards.Share(530, 750, 40, 80, p => p.R > 200 && p.G > 160 && p.B < 120) > 0.1,
+            "the screen's title in gold");
+    }
+
+    private static bool IsPortraitGround((byte R, byte G, byte B, byte A) p) =>
+        p.R is > 60 and < 110 && p.G < 45 && p.B is > 30 and < 70;
+
+    private static bool IsGreen((byte R, byte G, byte B, byte A) p) => p.G > 100 && p.G > p.R + 40 && p.G > p.B + 40;
 
     private sealed class PlayThrough(BootRig rig, WindowTour tour)
     {
@@ -143,10 +187,11 @@ public sealed class PlayThroughTests
             rules.GameTimeLimitSeconds = MatchSeconds;
             game.SimConfig = rules;
 
-            await Entered("Countdown Hud", 5000);
-            await Photograph(name + "-countdown", settle: 12);
-            await Entered("Core Gameplay");
+            await Entered("Intro Camera", 5000);
             tour.SecondsPerFrame = MatchSecondsPerFrame;
+            await Entered("Countdown Hud", 5000);
+            await Photograph(name + "-countdown", settle: 2);
+            await Entered("Core Gameplay");
             var bot = new PlayerBot(new PlayerRef(0), BotSettings.Default, adventure.Id + 1);
             var thumbs = new BotThumbs();
             using (rig.Engine.AddFrameStep(Platform.Engine.FramePhase.LateUpdate, () =>
@@ -296,7 +341,8 @@ public sealed class PlayThroughTests
         private async Task PressAny(params string[] labels)
         {
             Button? found = null;
-            await tour.Until(() => (found = Find(labels)) is not null, "a button reading " + string.Join(" or ", labels));
+            await tour.Until(() => (found = Find(labels)) is not null,
+                "a button reading " + string.Join(" or ", labels));
             found!.Press();
         }
 
@@ -308,8 +354,7 @@ public sealed class PlayThroughTests
             {
                 foreach (var button in canvas.EngineObject.GetComponentsInChildren<Button>())
                 {
-                    if (!button.IsActiveAndEnabled || !button.IsInteractable()
-                        || button.GetComponent<RectTransform>() is not { } rect)
+                    if (!button.IsActiveAndEnabled || !button.IsInteractable())
                     {
                         continue;
                     }
@@ -319,7 +364,7 @@ public sealed class PlayThroughTests
                         || button.EngineObject.GetComponentsInChildren<Label>()
                         .Any(l => l.IsActiveAndEnabled && labels.Any(t =>
                             RichText.Strip(l.Text).Trim().Equals(t, StringComparison.OrdinalIgnoreCase)));
-                    if (reads && IsTopmost(engine, button, rect.WorldBounds.Center))
+                    if (reads && UiSnapshot.Reaches(engine, button))
                     {
                         return button;
                     }
@@ -327,19 +372,6 @@ public sealed class PlayThroughTests
             }
 
             return null;
-        }
-
-        private static bool IsTopmost(Platform.Engine.Engine engine, Button button, System.Numerics.Vector2 point)
-        {
-            for (var t = engine.Ui.Raycast(point)?.Transform; t is not null; t = t.Parent)
-            {
-                if (t.EngineObject.GetComponent<Button>() is { IsActiveAndEnabled: true } owner)
-                {
-                    return ReferenceEquals(owner, button);
-                }
-            }
-
-            return false;
         }
     }
 

@@ -91,7 +91,8 @@ public sealed class WindowTour
         return Until(() => _frame >= until, frames + " frames", frames + 1);
     }
 
-    /// <summary>Photographs the next frame as <paramref name="screen"/> and hands back what the UI showed in it.</summary>
+    /// <summary>Photographs the next frame as <paramref name="screen"/> and hands back what the UI showed in it.
+    /// </summary>
     public Task<UiSnapshot> Shot(string screen)
     {
         ArgumentException.ThrowIfNullOrEmpty(screen);

@@ -108,8 +108,8 @@ public static class MatchScreensTemplates
             var disc = GameSkin.Shape(canvas.Transform, $"Number {i}", new Vector2(190), GameSkin.Plate, radius: 95);
             disc.Transform.LocalScale = Vector3.Zero;
             var digit = GameSkin.Text(disc.Transform, "Digit", i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                150, new Vector2(130), color: GameSkin.Gold);
-            digit.RectTransform.AnchoredPosition = new Vector2(8, -8);
+                140, new Vector2(160), color: GameSkin.Gold);
+            digit.RectTransform.AnchoredPosition = new Vector2(6, -6);
         }
 
         var presenter = canvas.EngineObject.AddComponent<GameCountdownScreenPresenter>();

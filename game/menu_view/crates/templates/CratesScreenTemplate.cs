@@ -136,7 +136,7 @@ public static class CratesScreenTemplate
         view.FrameImage = frameImage;
         view.RegularColor = MenuSkin.Regular;
         // Lighter than the other slots, still dark enough under the slot's white and muted texts.
-        view.SelectedColor = new Color(0.24f, 0.28f, 0.46f);
+        view.SelectedColor = new Color(0.16f, 0.24f, 0.55f);
         view.SelectedFrameImage = selectedFrame.EngineObject;
         view.HolderObject = holder.EngineObject;
         view.ReadyToOpenAnimation = wobble;
