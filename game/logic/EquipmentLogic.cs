@@ -256,6 +256,8 @@ public class EquipmentLogic : AbstractBaseLogic<PlayerData>, IEquipmentLogic, IG
                 "The fusion items list is empty. It needs at leas 1 item to calculate the necessary FusionInfo");
         }
 
+        EnsureDistinct(items);
+
         var gameConfig = Configs.GetConfig<SimGameConfig>();
         var weights = new uint[EquipmentSlots.Count];
         Array.Fill(weights, gameConfig.FusionBaseWeightPerType);
@@ -300,6 +302,8 @@ public class EquipmentLogic : AbstractBaseLogic<PlayerData>, IEquipmentLogic, IG
             throw new LogicException("The item list to enhance is empty. " +
                 "It needs at leas 1 item to calculate the necessary EnhancementInfo");
         }
+
+        EnsureDistinct(items);
 
         var first = GetEquipmentDataInfo(items[0]);
         var gameId = first.GameId;
@@ -521,6 +525,21 @@ public class EquipmentLogic : AbstractBaseLogic<PlayerData>, IEquipmentLogic, IG
         }
 
         return added;
+    }
+
+    // An id given twice would be removed twice: the second removal fails half-way, after the first item and the
+    // command's cost are gone.
+    private static void EnsureDistinct(List<UniqueId> items)
+    {
+        var seen = new HashSet<UniqueId>(items.Count);
+        foreach (var itemId in items)
+        {
+            if (!seen.Add(itemId))
+            {
+                throw new LogicException(string.Format(CultureInfo.InvariantCulture,
+                    "The item {0} is given more than once", itemId));
+            }
+        }
     }
 
     /// <summary>

@@ -15,9 +15,9 @@ using Sim;
 namespace Corvane.Game.Commands;
 
 /// <summary>
-/// Grants a shop purchase, or reports its failure. A game-currency purchase is paid and granted at once and changes
-/// only the local records, which reach the backend with the next command that sends them; a real-money purchase is
-/// confirmed by the backend first.
+/// Grants a shop purchase, or reports its failure. A game-currency purchase is paid and granted at once; a real-money
+/// purchase is confirmed by the backend first. A granted purchase mirrors the records it changed like every other
+/// command: a crate's new unique id must reach the backend's <c>IdData</c> with the <c>PlayerData</c> naming it.
 /// </summary>
 public struct ConsumeIapCommand : IGameCommand
 {
@@ -46,7 +46,7 @@ public struct ConsumeIapCommand : IGameCommand
 
         if (IsNotIap)
         {
-            Award(gameLogic, Product);
+            Award(gameLogic, dataProvider, Product);
             return;
         }
 
@@ -65,7 +65,7 @@ public struct ConsumeIapCommand : IGameCommand
                 AuthenticationContext = client.PlayerContext,
                 FunctionParameter = request,
             },
-            _ => Award(gameLogic, product),
+            _ => Award(gameLogic, dataProvider, product),
             error =>
             {
                 Fail(gameLogic, product, PurchaseFailureReason.Unknown);
@@ -74,7 +74,7 @@ public struct ConsumeIapCommand : IGameCommand
     }
 
     // Pays a game-currency price (too little currency throws before anything is granted), then grants the reward.
-    private static void Award(IGameLogic gameLogic, ProductData product)
+    private static void Award(IGameLogic gameLogic, IDataProvider dataProvider, ProductData product)
     {
         var reward = new RewardData(product.Data.RewardGameId, (int)product.Data.RewardValue);
         if (product.Data.PriceGameId != GameId.RealMoney)
@@ -83,6 +83,8 @@ public struct ConsumeIapCommand : IGameCommand
         }
 
         var given = gameLogic.RewardLogic.GiveReward(reward);
+        BackendMirror.ExecuteCommand(nameof(ConsumeIapCommand), dataProvider,
+            MirroredRecords.IdData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new IapPurchaseSucceededMessage
         {
             Product = product,

@@ -25,6 +25,12 @@ public sealed partial class RoomServer
     /// <summary>How soon unacknowledged ticks go again when no new tick closed meanwhile.</summary>
     private static readonly TimeSpan ResendInterval = TimeSpan.FromMilliseconds(100);
 
+    /// <summary>
+    /// Ticks go out to a connection only while less than this waits on it, so a late joiner's history is paced by
+    /// how fast it reads instead of queued whole.
+    /// </summary>
+    private const long MaxTickBacklogBytes = 256 * 1024;
+
     private void HandleRelay(ServerPeer peer, MessageType type, ref MessageReader reader)
     {
         var actor = peer.Actor;
@@ -186,6 +192,12 @@ public sealed partial class RoomServer
             simulation.CloseTick(room);
         }
 
+        if (simulation.ClosedTick >= simulation.MaxTicks)
+        {
+            CloseRoom(room, "The room reached its length limit.");
+            return;
+        }
+
         foreach (var actor in room.Actors)
         {
             if (actor.Peer is not { IsClosing: false } peer || actor.TicksSent < 0)
@@ -193,9 +205,16 @@ public sealed partial class RoomServer
                 continue;
             }
 
-            while (actor.TicksSent < actor.ReliableThrough)
+            var transport = _transports[peer.Transport];
+            while (actor.TicksSent < actor.ReliableThrough && transport.QueuedBytes(peer.Connection) < MaxTickBacklogBytes)
             {
                 SendHistory(peer, actor, simulation);
+            }
+
+            // The ticks after the history follow it once it is all on its way.
+            if (actor.TicksSent < actor.ReliableThrough)
+            {
+                continue;
             }
 
             var fresh = simulation.ClosedTick > actor.LastUnreliableSend.ClosedTick;

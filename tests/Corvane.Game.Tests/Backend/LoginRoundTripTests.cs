@@ -24,6 +24,7 @@ namespace Corvane.Game.Tests.Backend;
 public sealed class LoginRoundTripTests : IDisposable
 {
     private const string Device = "desk-7f3a";
+    private const string GrantFunction = "TestGrant";
 
     private static readonly ShippedTables Tables;
 
@@ -94,6 +95,36 @@ public sealed class LoginRoundTripTests : IDisposable
     }
 
     [Fact]
+    public void A_crate_bought_with_gems_keeps_every_id_valid_in_the_next_session()
+    {
+        LogIn();
+        var setup = SetUp();
+        var player = Read<PlayerData>(setup.Data["PlayerData"]);
+        player.Currencies[GameId.HC] = 200;
+        Grant(player);
+        var fixture = Tables.UnbuiltFixture()
+            .UseRecords(player, Read<IdData>(setup.Data["IdData"]), Read<RngData>(setup.Data["RngData"])).Build();
+        var commands = new GameCommandService(fixture.Logic, fixture.Store);
+        var crate = ShippedProduct("rare_crate");
+
+        commands.ExecuteCommand(new ConsumeIapCommand { IsNotIap = true, Product = crate });
+        commands.ExecuteCommand(new UnequipItemCommand { ItemId = new UniqueId(1) });
+        Assert.True(_client.Flush(TimeSpan.FromSeconds(10)));
+        Restart();
+        var stored = LogIn().InfoResultPayload!.UserReadOnlyData!;
+        var next = Tables.UnbuiltFixture().UseRecords(Read<PlayerData>(stored["PlayerData"].Value),
+            Read<IdData>(stored["IdData"].Value), Read<RngData>(stored["RngData"].Value)).Build();
+        var box = Assert.Single(next.Player.TimedBoxes);
+        var item = next.Logic.EquipmentLogic.AddToInventory(GameId.AK47, ItemRarity.Common, 1).Data.Id;
+
+        Assert.Equal(GameId.RareBox, next.Ids.GameIds[box.Id]);
+        Assert.NotEqual(box.Id, item);
+        Assert.Equal(GameId.RareBox, next.Logic.LootBoxDataProvider.GetLootBoxInfo(box.Id).Config.LootBoxId);
+        Assert.All(next.Player.Inventory, owned => Assert.True(next.Ids.GameIds.ContainsKey(owned.Id)));
+        Assert.Equal(50ul, next.Player.Currencies[GameId.HC]);
+    }
+
+    [Fact]
     public void The_set_up_of_a_player_already_set_up_hands_back_the_same_records()
     {
         LogIn();
@@ -140,10 +171,34 @@ public sealed class LoginRoundTripTests : IDisposable
         return result!;
     }
 
+    private static ProductData ShippedProduct(string id)
+    {
+        var catalog = JsonSerializer.Deserialize<StoreCatalogFile>(
+            File.ReadAllBytes(Path.Combine(ShippedTables.ContentRoot, GameBackendHost.StoreCatalogPath)),
+            JsonDefaults.Options)!;
+        return new ProductData(id, catalog.Items.Single(item => item.ItemId == id).CustomData);
+    }
+
+    // What a purchase outside the game would do: the backend's own records are changed, not sent.
+    private void Grant(PlayerData player)
+    {
+        _client.ExecuteFunction(new ExecuteFunctionRequest
+        {
+            FunctionName = GrantFunction,
+            FunctionParameter = Write(player),
+        }, null, e => Assert.Fail(e.ErrorMessage));
+        Assert.True(_client.Flush(TimeSpan.FromSeconds(10)));
+    }
+
     private (BackendService, InProcessBackendTransport, BackendClient) Start()
     {
         var service = GameBackendHost.Create(GameBackendHost.Settings(Path.Combine(_folder, "backend.db"), null),
             new ContentFolder(ShippedTables.ContentRoot));
+        service.RegisterFunction(GrantFunction, context =>
+        {
+            context.SetReadOnlyData("PlayerData", JsonSerializer.Deserialize<string>(context.FunctionParameter!)!);
+            return null;
+        });
         var transport = new InProcessBackendTransport(service);
         return (service, transport, new BackendClient(transport) { TitleId = GameBackendSettings.TitleId });
     }

@@ -191,6 +191,35 @@ public class GameCommandTests
         Assert.Equal(expected, ((GameCompletedRewardsMessage)fixture.Broker.Published.Last()).Rewards);
     }
 
+    [Theory]
+    [InlineData("FuseCommand")]
+    [InlineData("EnhanceItemsCommand")]
+    public void Fusing_or_enhancing_an_item_given_twice_costs_nothing_and_sends_nothing(string command)
+    {
+        using var fixture = new CommandFixture().Build();
+        fixture.Logic.Logic.CurrencyLogic.AddCurrency(GameId.SC, 10_000);
+        var items = Items(fixture, GameId.AK47, command == "FuseCommand" ? 4 : 2);
+        items.Add(items[0]);
+        var before = fixture.Json<PlayerData>();
+
+        var error = Assert.Throws<LogicException>(() =>
+        {
+            if (command == "FuseCommand")
+            {
+                fixture.Commands.ExecuteCommand(new FuseCommand { FusingItems = items });
+            }
+            else
+            {
+                fixture.Commands.ExecuteCommand(new EnhanceItemsCommand { EnhanceItems = items });
+            }
+        });
+        fixture.Flush();
+
+        Assert.Equal($"The item {items[0].Id} is given more than once", error.Message);
+        Assert.Equal(before, fixture.Json<PlayerData>());
+        Assert.Empty(fixture.Sent);
+    }
+
     [Fact]
     public void The_collect_commands_announce_the_start_even_when_the_collection_then_fails()
     {

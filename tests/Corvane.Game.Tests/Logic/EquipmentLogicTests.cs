@@ -288,6 +288,32 @@ public class EquipmentLogicTests
         Assert.Equal(2, _fixture.Player.Inventory.Count);
     }
 
+    public static TheoryData<string, int, Action<IEquipmentLogic, List<UniqueId>>> RepeatedIdRules => new()
+    {
+        { "fusion preview", 5, (equipment, items) => equipment.GetFusionInfo(items) },
+        { "fusion", 5, (equipment, items) => equipment.Fuse(items) },
+        { "enhancement preview", 3, (equipment, items) => equipment.GetEnhancementInfo(items) },
+        { "enhancement", 3, (equipment, items) => equipment.Enhance(items) },
+    };
+
+    [Theory]
+    [MemberData(nameof(RepeatedIdRules))]
+    public void An_item_given_twice_is_refused_before_anything_changes(string rule, int count,
+        Action<IEquipmentLogic, List<UniqueId>> run)
+    {
+        var items = Enumerable.Range(0, count - 1).Select(_ => Add(GameId.Shotgun)).ToList();
+        items.Insert(1, items[^1]);
+        var inventory = _fixture.Player.Inventory.ToList();
+        var ids = _fixture.Ids.GameIds.ToDictionary();
+
+        var error = Assert.Throws<LogicException>(() => run(Equipment, items));
+
+        Assert.Equal($"The item {items[1].Id} is given more than once", error.Message);
+        Assert.Equal(inventory, _fixture.Player.Inventory);
+        Assert.Equal(ids, _fixture.Ids.GameIds);
+        Assert.True(_fixture.Rng.Count == 0, rule);
+    }
+
     [Fact]
     public void The_load_out_splits_weapon_and_gear_and_sums_their_power()
     {

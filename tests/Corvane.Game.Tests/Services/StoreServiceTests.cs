@@ -80,7 +80,7 @@ public sealed class StoreServiceTests : IDisposable
     }
 
     [Fact]
-    public void A_game_currency_purchase_pays_the_truncated_price_grants_the_reward_and_sends_nothing()
+    public void A_game_currency_purchase_pays_the_truncated_price_grants_the_reward_and_mirrors_its_records()
     {
         StartStore(Item("sc_bundle_1", Coins));
 
@@ -93,7 +93,10 @@ public sealed class StoreServiceTests : IDisposable
         var message = Assert.IsType<IapPurchaseSucceededMessage>(_fixture.Broker.Published.Last());
         Assert.Equal(("sc_bundle_1", GameId.SC, 1000), (message.Product.Id, message.ProductReward.RewardId,
             message.ProductReward.Value));
-        Assert.Empty(_fixture.Sent);
+        var sent = Assert.Single(_fixture.Sent);
+        Assert.Equal(("ExecuteCommand", "ConsumeIapCommand"), (sent.FunctionName, sent.Request.Command));
+        Assert.Equal([nameof(IdData), nameof(PlayerData)], sent.Keys);
+        Assert.Equal(_fixture.Json<PlayerData>(), sent.Request.Data[nameof(PlayerData)]);
     }
 
     [Fact]
@@ -157,10 +160,12 @@ public sealed class StoreServiceTests : IDisposable
         Assert.Equal(200ul, _fixture.Logic.Logic.CurrencyDataProvider.GetCurrencyAmount(GameId.HC));
         _fixture.Flush();
 
-        var sent = Assert.Single(_fixture.Sent);
+        var sent = _fixture.Sent.ToList();
         Assert.Equal(("ConsumeValidatedPurchaseCommand", true, "ConsumeIapCommand", "Linux"),
-            (sent.FunctionName, sent.RecordsEvent, sent.Request.Command, sent.Request.Platform));
-        Assert.Equal(new Dictionary<string, string> { ["item_id"] = "hc_bundle_1" }, sent.Request.Data);
+            (sent[0].FunctionName, sent[0].RecordsEvent, sent[0].Request.Command, sent[0].Request.Platform));
+        Assert.Equal(new Dictionary<string, string> { ["item_id"] = "hc_bundle_1" }, sent[0].Request.Data);
+        Assert.Equal(("ExecuteCommand", "ConsumeIapCommand"), (sent[1].FunctionName, sent[1].Request.Command));
+        Assert.Equal(2, sent.Count);
         Assert.Equal(280ul, _fixture.Logic.Logic.CurrencyDataProvider.GetCurrencyAmount(GameId.HC));
         Assert.IsType<IapPurchaseSucceededMessage>(_fixture.Broker.Published.Last());
     }
