@@ -177,10 +177,11 @@ public sealed partial class RoomServer
         }
 
         // The inputs meant for the ticks that fell due while this server stood still are waiting in its sockets:
-        // for a moment after a stall, a tick closes only once they are in, so a pause costs a pause.
+        // for a moment after a stall, a tick closes only once they are in, so a pause costs a pause. A server that
+        // comes back only to stall again gets no second grace: its ticks must close.
         if (Elapsed(simulation.LastServiced) > StallGap)
         {
-            simulation.ResumedAt = _now;
+            simulation.ResumedAt = simulation.ResumedAt == simulation.LastServiced ? null : _now;
         }
 
         simulation.LastServiced = _now;
