@@ -44,7 +44,8 @@ internal sealed class BootRig : IDisposable
             RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
             StorePath = Path.Combine(Host.DataFolder, EmbeddedServices.StoreFile),
         });
-        GameBackendHost.Register(Backend, engine.Assets.Content, setup ?? new SetupPlayerFunction());
+        GameBackendHost.Register(Backend, engine.Assets.Content, setup ?? new SetupPlayerFunction(),
+            MetaGameTables.Load(engine.Assets.Content), null);
         _transport = new InProcessBackendTransport(Backend);
         Transport = new RecordingTransport(_transport);
         Client = new BackendClient(Transport) { TitleId = GameBackendSettings.TitleId };

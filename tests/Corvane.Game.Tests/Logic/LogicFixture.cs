@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Corvane.Game.Commands;
 using Corvane.Game.Configs;
 using Corvane.Game.Data;
 using Corvane.Game.Infos;
@@ -170,6 +171,9 @@ public sealed class LogicFixture
     /// <summary>Where the logic reports analytics; replace it before <see cref="Build"/> to watch it.</summary>
     public IAnalyticsService Analytics { get; set; } = new NoAnalytics();
 
+    /// <summary>Where the commands send their records; replace it before <see cref="Build"/> to keep them.</summary>
+    public ICommandMirror Mirror { get; set; } = new BackendCommandMirror();
+
     public ConfigsProvider Configs { get; private set; } = null!;
 
     public GameLogic Logic { get; private set; } = null!;
@@ -242,7 +246,7 @@ public sealed class LogicFixture
         Store.Put(Ids);
         Store.Put(Rng);
         Store.Put(App);
-        Logic = new GameLogic(Broker, Time, Store, Analytics, Configs, Audio);
+        Logic = new GameLogic(Broker, Time, Store, Analytics, Configs, Audio, Mirror);
         Logic.Init();
         return this;
     }
