@@ -75,7 +75,7 @@ public sealed class CommandFixture : IDisposable
             TitleId = GameBackendSettings.TitleId,
             RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
             StorePath = Path.Combine(Folder, "backend.db"),
-            Clock = new FixtureClock(Logic.Time),
+            Clock = new FixtureClock(this),
             SessionLifetime = TimeSpan.FromDays(3650),
             Log = Log,
         }, new ContentFolder(ShippedTables.ContentRoot), Logic.Configs);
@@ -103,6 +103,9 @@ public sealed class CommandFixture : IDisposable
         Seed();
         return this;
     }
+
+    /// <summary>How far the backend's clock is from the game's (none: the same clock).</summary>
+    public TimeSpan BackendClockOffset { get; set; }
 
     /// <summary>What the backend logged: its mismatches among them.</summary>
     public RecordingBackendLog Log { get; } = new();
@@ -157,8 +160,9 @@ public sealed class CommandFixture : IDisposable
         }
     }
 
-    private sealed class FixtureClock(LogicFixture.FakeTime time) : TimeProvider
+    private sealed class FixtureClock(CommandFixture fixture) : TimeProvider
     {
-        public override DateTimeOffset GetUtcNow() => new(time.DateTimeUtcNow);
+        public override DateTimeOffset GetUtcNow() =>
+            new(fixture.Logic.Time.DateTimeUtcNow + fixture.BackendClockOffset);
     }
 }

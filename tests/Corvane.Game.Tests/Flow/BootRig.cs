@@ -28,7 +28,8 @@ internal sealed class BootRig : IDisposable
 
     public BootRig(string? dataFolder = null, string appVersion = "0.1.0",
         InternetReachability reachability = InternetReachability.ViaLocalAreaNetwork, string? backendTitleId = null,
-        SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null)
+        SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null,
+        TimeProvider? backendClock = null)
     {
         Host = new HeadlessEngine(dataFolder, options => options with
         {
@@ -43,6 +44,7 @@ internal sealed class BootRig : IDisposable
             TitleId = backendTitleId ?? GameBackendSettings.TitleId,
             RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
             StorePath = Path.Combine(Host.DataFolder, EmbeddedServices.StoreFile),
+            Clock = backendClock ?? TimeProvider.System,
         });
         GameBackendHost.Register(Backend, engine.Assets.Content, setup ?? new SetupPlayerFunction(),
             MetaGameTables.Load(engine.Assets.Content), null);
