@@ -63,9 +63,6 @@ public sealed class GameServer : IDisposable
         }
     }
 
-    /// <summary>The exception that stopped the room service, if one did.</summary>
-    public Exception? RoomFailure => _rooms.Failure;
-
     /// <summary>Stops taking calls, answers those already taken, then closes the rooms and the store.</summary>
     public void Dispose()
     {

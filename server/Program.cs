@@ -56,29 +56,10 @@ public static class Program
         }
 
         log.Info("Ready; Ctrl+C stops the server.");
-        var failure = WaitForStop(stop, server);
-        if (failure is not null)
-        {
-            log.Error("The room service stopped.", failure);
-        }
-
+        stop.Wait();
         log.Info("Stopping.");
         server.Dispose();
         log.Info("Stopped.");
-        return failure is null ? 0 : 1;
-    }
-
-    // The room service's loop ends only on a failure, which would otherwise go unseen until the stop.
-    private static Exception? WaitForStop(ManualResetEventSlim stop, GameServer server)
-    {
-        while (!stop.Wait(TimeSpan.FromSeconds(1)))
-        {
-            if (server.RoomFailure is { } failure)
-            {
-                return failure;
-            }
-        }
-
-        return null;
+        return 0;
     }
 }

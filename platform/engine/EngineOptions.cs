@@ -21,12 +21,11 @@ public sealed record EngineOptions
 
     public string Version { get; init; } = "0.1.0";
 
-    public bool IsDebugBuild { get; init; } =
-#if DEBUG
-        true;
-#else
-        false;
-#endif
+    /// <summary>
+    /// Whether this run is a development build, which the developer asks for (the desktop app's <c>--dev</c>),
+    /// whatever configuration the code was compiled in: it shows the tools a player does not get.
+    /// </summary>
+    public bool IsDebugBuild { get; init; }
 
     public bool LogToConsole { get; init; } = true;
 

@@ -168,5 +168,6 @@ public static partial class ScriptLocalization
         public static string WarriorShield => Get(ScriptTerms.GameIds.WarriorShield);
         public static string WarriorShieldDescription => Get(ScriptTerms.GameIds.WarriorShieldDescription);
         public static string Weapon => Get(ScriptTerms.GameIds.Weapon);
+        public static string XP => Get(ScriptTerms.GameIds.XP);
     }
 }

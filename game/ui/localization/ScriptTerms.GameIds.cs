@@ -168,5 +168,6 @@ public static partial class ScriptTerms
         public const string WarriorShield = "GameIds/WarriorShield";
         public const string WarriorShieldDescription = "GameIds/WarriorShieldDescription";
         public const string Weapon = "GameIds/Weapon";
+        public const string XP = "GameIds/XP";
     }
 }

@@ -108,6 +108,11 @@ public sealed class WindowHost
                 Capture(path);
             }
 
+            if (limits.Capture?.Invoke() is { } asked)
+            {
+                Capture(asked);
+            }
+
             Raylib.EndDrawing();
             FramesPresented++;
             if (last)

@@ -10,6 +10,12 @@ public sealed partial class RoomServer
     /// <summary>Confirmed ticks packed into one message at most (a late joiner's history goes in many).</summary>
     private const int MaxRecordBytesPerMessage = 48 * 1024;
 
+    /// <summary>
+    /// Ticks go out to a connection only while less than this waits on it, so a late joiner's history is paced by
+    /// how fast it reads instead of queued whole.
+    /// </summary>
+    private const long MaxTickBacklogBytes = 256 * 1024;
+
     private void HandleRelay(ServerPeer peer, MessageType type, ref MessageReader reader)
     {
         var actor = peer.Actor;
@@ -160,6 +166,12 @@ public sealed partial class RoomServer
             simulation.CloseTick(room);
         }
 
+        if (simulation.ClosedTick >= simulation.MaxTicks)
+        {
+            CloseRoom(room, "The room reached its length limit.");
+            return;
+        }
+
         foreach (var actor in room.Actors)
         {
             if (actor.Peer is not { IsClosing: false } peer || actor.TicksSent < 0)
@@ -167,7 +179,8 @@ public sealed partial class RoomServer
                 continue;
             }
 
-            while (actor.TicksSent < simulation.ClosedTick)
+            var transport = _transports[peer.Transport];
+            while (actor.TicksSent < simulation.ClosedTick && transport.QueuedBytes(peer.Connection) < MaxTickBacklogBytes)
             {
                 _writer.Reset(MessageType.Ticks);
                 var countAt = _writer.Length;
@@ -189,7 +202,7 @@ public sealed partial class RoomServer
                 var message = _writer.ToArray();
                 message[countAt] = (byte)count;
                 message[countAt + 1] = (byte)(count >> 8);
-                _transports[peer.Transport].Send(peer.Connection, message, Delivery.Reliable);
+                transport.Send(peer.Connection, message, Delivery.Reliable);
             }
         }
     }

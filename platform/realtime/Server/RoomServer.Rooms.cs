@@ -137,6 +137,12 @@ public sealed partial class RoomServer
             return;
         }
 
+        if (_rooms.Count(r => r.CreatedBy == peer.UserId) >= _options.MaxRoomsPerAccount)
+        {
+            Fail(peer, OperationCreate, ErrorCode.InvalidParameters, "This account holds all the rooms it may.");
+            return;
+        }
+
         var name = create.RoomName;
         if (string.IsNullOrEmpty(name))
         {
@@ -152,7 +158,7 @@ public sealed partial class RoomServer
             return;
         }
 
-        var room = new ServerRoom(name, options, _now);
+        var room = new ServerRoom(name, options, peer.UserId!, _now);
         _rooms.Add(room);
         Join(peer, room, created: true);
     }
@@ -332,22 +338,58 @@ public sealed partial class RoomServer
         _scratchRooms.AddRange(_rooms);
         foreach (var room in _scratchRooms)
         {
-            foreach (var actor in room.Actors.ToArray())
+            try
             {
-                if (actor.IsInactive && Elapsed(actor.InactiveSince).TotalMilliseconds >= room.PlayerTtl)
+                ServiceRoom(room);
+            }
+            catch (Exception exception)
+            {
+                // A fault in one room ends that room; every other room goes on.
+                CloseRoom(room, $"The room failed ({exception.GetType().Name}: {exception.Message}).");
+            }
+        }
+    }
+
+    private void ServiceRoom(ServerRoom room)
+    {
+        foreach (var actor in room.Actors.ToArray())
+        {
+            if (actor.IsInactive && Elapsed(actor.InactiveSince).TotalMilliseconds >= room.PlayerTtl)
+            {
+                Depart(actor, becomeInactive: false);
+            }
+        }
+
+        if (room.Actors.Count == 0 && Elapsed(room.EmptySince).TotalMilliseconds >= room.EmptyRoomTtl)
+        {
+            _rooms.Remove(room);
+            return;
+        }
+
+        ServiceRelay(room);
+    }
+
+    /// <summary>Ends a room at once: its connected players are told they left it, and why is logged.</summary>
+    private void CloseRoom(ServerRoom room, string reason)
+    {
+        Log($"Room {room.Name} closed: {reason}");
+        _rooms.Remove(room);
+        foreach (var actor in room.Actors)
+        {
+            if (actor.Peer is { } peer)
+            {
+                peer.Actor = null;
+                actor.Peer = null;
+                if (!peer.IsClosing)
                 {
-                    Depart(actor, becomeInactive: false);
+                    _writer.Reset(MessageType.LeftRoom);
+                    Send(peer, Delivery.Reliable);
                 }
             }
-
-            if (room.Actors.Count == 0 && Elapsed(room.EmptySince).TotalMilliseconds >= room.EmptyRoomTtl)
-            {
-                _rooms.Remove(room);
-                continue;
-            }
-
-            ServiceRelay(room);
         }
+
+        room.Actors.Clear();
+        room.Simulation = null;
     }
 
     private void Broadcast(ServerRoom room, ServerActor? except, Delivery delivery)

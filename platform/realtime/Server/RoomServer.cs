@@ -20,6 +20,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     private readonly Dictionary<(int Transport, int Connection), ServerPeer> _peers = [];
     private readonly List<ServerPeer> _scratchPeers = [];
     private readonly MessageWriter _writer = new();
+    private readonly LogThrottle _logThrottle;
     private int _polling;
     private long _now;
 
@@ -30,6 +31,7 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         _validator = validator ?? throw new ArgumentNullException(nameof(validator));
         _time = time ?? TimeProvider.System;
         _now = _time.GetTimestamp();
+        _logThrottle = new LogThrottle(options.MaxLogLinesPerSecond, _time);
     }
 
     /// <summary>Connections open now, authenticated or not.</summary>
@@ -44,14 +46,22 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
 
     /// <summary>
     /// Takes in everything that arrived, finishes authentications, closes due ticks of every room and sends them,
-    /// and drops silent connections, expired players and empty rooms.
+    /// and drops silent connections, expired players and empty rooms. Never throws: a fault is logged and kept to
+    /// the transport, connection or room it came from.
     /// </summary>
     public void Service()
     {
         _now = _time.GetTimestamp();
         for (_polling = 0; _polling < _transports.Count; _polling++)
         {
-            _transports[_polling].Poll(this);
+            try
+            {
+                _transports[_polling].Poll(this);
+            }
+            catch (Exception exception)
+            {
+                Log($"Transport {_polling} failed to poll ({exception.GetType().Name}): {exception.Message}");
+            }
         }
 
         _now = _time.GetTimestamp();
@@ -66,7 +76,15 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
 
             if (peer.PendingAuthentication is { IsCompleted: true } done)
             {
-                FinishAuthentication(peer, done);
+                try
+                {
+                    FinishAuthentication(peer, done);
+                }
+                catch (Exception exception)
+                {
+                    Report(peer, $"Authentication could not finish ({exception.GetType().Name}): {exception.Message}");
+                    Close(peer, DisconnectCause.InvalidAuthentication, "Authentication failed.");
+                }
             }
             else if (!peer.IsAuthenticated && Elapsed(peer.ConnectedAt) > _options.AuthenticationTimeout)
             {
@@ -333,7 +351,13 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
     private void Report(ServerPeer peer, string text) =>
         Log($"Connection {peer.Connection} ({peer.UserId ?? "unauthenticated"}): {text}");
 
-    private void Log(string text) => _options.Log?.Invoke(text);
+    private void Log(string text)
+    {
+        if (_options.Log is { } log && _logThrottle.Pass(text) is { } line)
+        {
+            log(line);
+        }
+    }
 
     private static string Truncate(string text) => text.Length <= 200 ? text : text[..200];
 }

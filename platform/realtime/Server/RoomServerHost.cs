@@ -2,7 +2,8 @@ namespace Platform.Realtime.Server;
 
 /// <summary>
 /// Runs a room server on a thread of its own, servicing it every <c>interval</c>: for the app's embedded room
-/// service and the dedicated server. Once started, only that thread touches the server.
+/// service and the dedicated server. Once started, only that thread touches the server, whose service keeps every
+/// fault to the connection or room it came from, so the loop runs until it is stopped.
 /// </summary>
 public sealed class RoomServerHost : IDisposable
 {
@@ -17,9 +18,6 @@ public sealed class RoomServerHost : IDisposable
         _server = server ?? throw new ArgumentNullException(nameof(server));
         _interval = interval ?? TimeSpan.FromMilliseconds(2);
     }
-
-    /// <summary>The exception that stopped the loop, if one did.</summary>
-    public Exception? Failure { get; private set; }
 
     /// <summary>Starts the loop.</summary>
     public void Start()
@@ -44,17 +42,10 @@ public sealed class RoomServerHost : IDisposable
 
     private void Run()
     {
-        try
+        while (!_stop.IsCancellationRequested)
         {
-            while (!_stop.IsCancellationRequested)
-            {
-                _server.Service();
-                _stop.Token.WaitHandle.WaitOne(_interval);
-            }
-        }
-        catch (Exception exception)
-        {
-            Failure = exception;
+            _server.Service();
+            _stop.Token.WaitHandle.WaitOne(_interval);
         }
     }
 }

@@ -21,11 +21,17 @@ public sealed class RoomServerOptions
     /// <summary>Most rooms at once; creating more fails.</summary>
     public int MaxRooms { get; set; } = 1000;
 
-    /// <summary>The longest a room's simulation runs, after which its clock stops (it bounds the kept history).</summary>
+    /// <summary>Most rooms one account's creates may keep open at once; creating more fails.</summary>
+    public int MaxRoomsPerAccount { get; set; } = 3;
+
+    /// <summary>The longest a room's simulation runs; the room then ends (it bounds the kept history).</summary>
     public TimeSpan MaxSimulationLength { get; set; } = TimeSpan.FromHours(1);
 
     /// <summary>How far ahead of the room's clock inputs are kept; later ones are dropped.</summary>
     public TimeSpan MaxInputLead { get; set; } = TimeSpan.FromSeconds(2);
+
+    /// <summary>Most log lines in one second; the rest are counted and the count logged when lines flow again.</summary>
+    public int MaxLogLinesPerSecond { get; set; } = 20;
 
     /// <summary>Where the server writes what it refused and why; nothing when null.</summary>
     public Action<string>? Log { get; set; }

@@ -6,17 +6,26 @@ namespace Platform.Realtime.Server;
 /// <summary>
 /// A room's input relay: its tick clock (started with the simulation), the inputs, commands and start data that
 /// arrived per slot, and every closed tick as the record sent to clients, kept from the first tick so a late or
-/// returning player can re-simulate the whole match. It never simulates.
+/// returning player can re-simulate the whole match. A tick carries at most <see cref="MaxExtraBytesPerTick"/> of
+/// commands and start data, so its record always fits one message; what does not fit waits for the next tick. It
+/// never simulates.
 /// </summary>
 internal sealed class RoomSimulation
 {
     private const int MaxPendingPerSlot = 32;
+
+    /// <summary>
+    /// Commands and start data one tick's record may carry: with every slot's input beside it the record stays far
+    /// below the protocol's message size, whatever sixteen players send.
+    /// </summary>
+    public const int MaxExtraBytesPerTick = 32 * 1024;
 
     private readonly (int Tick, byte Flags, byte[] Input)[][] _inputs;
     private readonly List<(int Tick, TickExtraKind Kind, byte[] Bytes)>[] _pending;
     private readonly Dictionary<int, ulong> _checksums = [];
     private readonly HashSet<int> _desyncs = [];
     private readonly MessageWriter _record = new();
+    private readonly List<(int Slot, TickExtraKind Kind, byte[] Bytes)> _due = [];
 
     public RoomSimulation(byte[] runtimeConfig, int tickRate, int inputSize, int playerCount, long startedAt,
         int maxTicks, int maxLeadTicks)
@@ -55,7 +64,7 @@ internal sealed class RoomSimulation
     public int ClosedTick => History.Count;
 
     /// <summary>The closed ticks' records, tick 1 first.</summary>
-    public List<byte[]> History { get; } = [];
+    public TickHistory History { get; } = new();
 
     /// <summary>Keeps a slot's input for <paramref name="tick"/> if that tick is still open and not too far ahead.</summary>
     public void StoreInput(int slot, int tick, byte flags, ReadOnlySpan<byte> input)
@@ -111,17 +120,33 @@ internal sealed class RoomSimulation
             entry = default;
         }
 
-        var extras = _record.Length;
-        _record.WriteByte(0);
-        var count = 0;
-        for (var slot = 0; slot < PlayerCount; slot++)
+        // Slots take turns at the front of the budget so no slot's extras wait forever behind the others'; the
+        // record still lists them by slot.
+        _due.Clear();
+        var budget = MaxExtraBytesPerTick;
+        for (var i = 0; i < PlayerCount; i++)
         {
-            count += TakeDue(slot, tick, TickExtraKind.Command) + TakeDue(slot, tick, TickExtraKind.PlayerData);
+            var slot = (tick + i) % PlayerCount;
+            FindDue(slot, tick, TickExtraKind.Command, ref budget);
+            FindDue(slot, tick, TickExtraKind.PlayerData, ref budget);
         }
 
-        var record = _record.ToArray();
-        record[extras] = (byte)count;
-        History.Add(record[1..]);
+        _record.WriteByte((byte)_due.Count);
+        for (var slot = 0; slot < PlayerCount; slot++)
+        {
+            foreach (var (dueSlot, kind, bytes) in _due)
+            {
+                if (dueSlot == slot)
+                {
+                    _record.WriteByte((byte)kind);
+                    _record.WriteByte((byte)slot);
+                    _record.WriteBlock(bytes);
+                    _pending[slot].RemoveAll(p => ReferenceEquals(p.Bytes, bytes));
+                }
+            }
+        }
+
+        History.Add(_record.Written[1..]);
     }
 
     /// <summary>
@@ -148,19 +173,15 @@ internal sealed class RoomSimulation
         }
     }
 
-    private int TakeDue(int slot, int tick, TickExtraKind kind)
+    private void FindDue(int slot, int tick, TickExtraKind kind, ref int budget)
     {
         var pending = _pending[slot];
         var index = pending.FindIndex(p => p.Kind == kind && p.Tick <= tick);
-        if (index < 0)
+        var cost = index < 0 ? 0 : 4 + pending[index].Bytes.Length;
+        if (index >= 0 && cost <= budget)
         {
-            return 0;
+            budget -= cost;
+            _due.Add((slot, kind, pending[index].Bytes));
         }
-
-        _record.WriteByte((byte)kind);
-        _record.WriteByte((byte)slot);
-        _record.WriteBlock(pending[index].Bytes);
-        pending.RemoveAt(index);
-        return 1;
     }
 }

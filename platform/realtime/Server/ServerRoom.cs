@@ -3,9 +3,10 @@ namespace Platform.Realtime.Server;
 /// <summary>A room as the server keeps it.</summary>
 internal sealed class ServerRoom
 {
-    public ServerRoom(string name, RoomOptions options, long now)
+    public ServerRoom(string name, RoomOptions options, string createdBy, long now)
     {
         Name = name;
+        CreatedBy = createdBy;
         MaxPlayers = options.MaxPlayers;
         IsOpen = options.IsOpen;
         IsVisible = options.IsVisible;
@@ -18,6 +19,9 @@ internal sealed class ServerRoom
     }
 
     public string Name { get; }
+
+    /// <summary>The user whose create made the room (rooms per account are counted by it).</summary>
+    public string CreatedBy { get; }
 
     public byte MaxPlayers { get; }
 

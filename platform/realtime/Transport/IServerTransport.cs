@@ -13,6 +13,12 @@ public interface IServerTransport : IDisposable
     void Send(int connection, ReadOnlySpan<byte> message, Delivery delivery);
 
     /// <summary>
+    /// Bytes (or about as many) handed to a connection that have not left yet; 0 when it has ended. The server
+    /// paces what is not urgent, such as a late joiner's history, by it.
+    /// </summary>
+    long QueuedBytes(int connection);
+
+    /// <summary>
     /// Closes a connection with <paramref name="farewell"/> as the last message it delivers (why it was closed);
     /// it is reported as ended by a later poll.
     /// </summary>

@@ -58,6 +58,9 @@ public sealed class LoopbackServerTransport : IServerTransport
         }
     }
 
+    /// <summary>Always 0: the pipe's reader is in the same process and takes everything at once.</summary>
+    public long QueuedBytes(int connection) => 0;
+
     /// <inheritdoc/>
     public void Disconnect(int connection, ReadOnlySpan<byte> farewell)
     {

@@ -6,11 +6,19 @@ namespace Platform.Realtime.Transport;
 
 /// <summary>
 /// One non-blocking TCP stream carrying framed messages: a delivery byte, a 32-bit length and the message. A frame
-/// longer than the protocol allows ends the connection before its bytes are buffered. Polled, never threaded.
+/// longer than the protocol allows ends the connection before its bytes are buffered. What waits to be sent is
+/// bounded in bytes: a peer that stops reading is closed rather than let grow the server. Each poll reads at most a
+/// fixed budget, so one peer's flood cannot hold the thread every connection shares. Polled, never threaded.
 /// </summary>
 internal sealed class TcpConnection : IDisposable
 {
     private const int HeaderBytes = 5;
+
+    /// <summary>Most bytes read from the socket in one poll; the rest waits for the next.</summary>
+    public const int ReadBudgetBytes = 32 * 1024;
+
+    /// <summary>Most bytes waiting to be sent before the connection is closed as not reading.</summary>
+    public const int MaxQueuedBytes = 2 * 1024 * 1024;
 
     private readonly Socket _socket;
     private readonly byte[] _receive = new byte[16 * 1024];
@@ -20,6 +28,7 @@ internal sealed class TcpConnection : IDisposable
     private Delivery _frameDelivery;
     private readonly Queue<byte[]> _outgoing = new();
     private int _outgoingOffset;
+    private long _queuedBytes;
 
     public TcpConnection(Socket socket)
     {
@@ -34,10 +43,23 @@ internal sealed class TcpConnection : IDisposable
     /// <summary>True when the other side closed the stream (rather than this side or an error).</summary>
     public bool ClosedByRemote { get; private set; }
 
+    /// <summary>True when it was closed because its peer left too much unread.</summary>
+    public bool Overflowed { get; private set; }
+
+    /// <summary>Bytes accepted for sending that the socket has not taken yet.</summary>
+    public long QueuedBytes => _queuedBytes;
+
     public void Send(ReadOnlySpan<byte> message, Delivery delivery)
     {
         if (IsClosed)
         {
+            return;
+        }
+
+        if (_queuedBytes + HeaderBytes + message.Length > MaxQueuedBytes)
+        {
+            Overflowed = true;
+            Abort();
             return;
         }
 
@@ -46,6 +68,7 @@ internal sealed class TcpConnection : IDisposable
         BinaryPrimitives.WriteInt32LittleEndian(frame.AsSpan(1), message.Length);
         message.CopyTo(frame.AsSpan(HeaderBytes));
         _outgoing.Enqueue(frame);
+        _queuedBytes += frame.Length;
         Flush();
     }
 
@@ -53,7 +76,8 @@ internal sealed class TcpConnection : IDisposable
     public void Poll(Action<ReadOnlySpan<byte>, Delivery> onMessage)
     {
         Flush();
-        while (!IsClosed)
+        var budget = ReadBudgetBytes;
+        while (!IsClosed && budget > 0)
         {
             int read;
             try
@@ -63,7 +87,7 @@ internal sealed class TcpConnection : IDisposable
                     return;
                 }
 
-                read = _socket.Receive(_receive, SocketFlags.None, out var error);
+                read = _socket.Receive(_receive, 0, Math.Min(budget, _receive.Length), SocketFlags.None, out var error);
                 if (error == SocketError.WouldBlock)
                 {
                     return;
@@ -88,6 +112,7 @@ internal sealed class TcpConnection : IDisposable
                 return;
             }
 
+            budget -= read;
             Consume(_receive.AsSpan(0, read), onMessage);
         }
     }
@@ -117,6 +142,16 @@ internal sealed class TcpConnection : IDisposable
     }
 
     public void Dispose() => Close();
+
+    /// <summary>Closes at once, dropping what waits: the peer is not reading it.</summary>
+    private void Abort()
+    {
+        _outgoing.Clear();
+        _queuedBytes = 0;
+        _outgoingOffset = 0;
+        IsClosed = true;
+        _socket.Close(0);
+    }
 
     private void Consume(ReadOnlySpan<byte> data, Action<ReadOnlySpan<byte>, Delivery> onMessage)
     {
@@ -187,6 +222,7 @@ internal sealed class TcpConnection : IDisposable
             }
 
             _outgoingOffset += sent;
+            _queuedBytes -= sent;
             if (_outgoingOffset == frame.Length)
             {
                 _outgoing.Dequeue();

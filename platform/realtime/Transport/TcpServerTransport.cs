@@ -71,6 +71,10 @@ public sealed class TcpServerTransport : IServerTransport
     }
 
     /// <inheritdoc/>
+    public long QueuedBytes(int connection) =>
+        _connections.TryGetValue(connection, out var stream) ? stream.QueuedBytes : 0;
+
+    /// <inheritdoc/>
     public void Disconnect(int connection, ReadOnlySpan<byte> farewell)
     {
         if (_connections.TryGetValue(connection, out var stream))

@@ -25,7 +25,14 @@ public sealed class UdpServerTransport : IServerTransport
     /// <summary>Listens on <paramref name="port"/> (0 picks a free one) of <paramref name="address"/> (any when null).</summary>
     public UdpServerTransport(int port, IPAddress? address = null)
     {
-        _manager = new NetManager(_listener) { DisconnectTimeout = UdpKey.DisconnectTimeout, AutoRecycle = true };
+        ThrottledNetLogger.Install();
+
+        // LiteNetLib opens an IPv6 socket on [::] beside the IPv4 one unless told not to: an address asked for
+        // is the only one listened on.
+        _manager = new NetManager(_listener)
+        {
+            DisconnectTimeout = UdpKey.DisconnectTimeout, AutoRecycle = true, IPv6Enabled = address == null,
+        };
         _listener.ConnectionRequestEvent += request => request.AcceptIfKey(UdpKey.Value);
         _listener.PeerConnectedEvent += peer =>
         {
@@ -49,7 +56,7 @@ public sealed class UdpServerTransport : IServerTransport
         };
         var started = address == null
             ? _manager.Start(port)
-            : _manager.Start(address, IPAddress.IPv6None, port);
+            : _manager.Start(address, IPAddress.IPv6Any, port);
         if (!started)
         {
             throw new InvalidOperationException("The UDP port could not be opened.");
@@ -93,6 +100,10 @@ public sealed class UdpServerTransport : IServerTransport
             peer.Send(message, 0, delivery == Delivery.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
         }
     }
+
+    /// <inheritdoc/>
+    public long QueuedBytes(int connection) =>
+        _peers.TryGetValue(connection, out var peer) ? (long)peer.GetPacketsCountInReliableQueue(0, true) * peer.Mtu : 0;
 
     /// <inheritdoc/>
     public void Disconnect(int connection, ReadOnlySpan<byte> farewell)

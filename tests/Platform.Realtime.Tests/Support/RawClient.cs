@@ -25,18 +25,21 @@ internal sealed class RawClient : IClientTransportHandler
     public void Authenticate()
     {
         var token = _rig.Validator.Issue(_user);
-        Send(MessageType.Authenticate, w =>
-        {
-            w.WriteInt32(ProtocolLimits.Version);
-            w.WriteText(Rig.AppId);
-            w.WriteText(_user);
-            w.WriteByte(1);
-            w.WriteText(_user);
-            w.WriteByte(1);
-            w.WriteText("token");
-            w.WriteText(token);
-        });
+        Send(MessageType.Authenticate, w => WriteAuthenticate(w, _user, token));
         Pump();
+    }
+
+    /// <summary>An authenticate message's fields as the real client writes them, with a token.</summary>
+    public static void WriteAuthenticate(MessageWriter writer, string user, string token)
+    {
+        writer.WriteInt32(ProtocolLimits.Version);
+        writer.WriteText(Rig.AppId);
+        writer.WriteText(user);
+        writer.WriteByte(1);
+        writer.WriteText(user);
+        writer.WriteByte(1);
+        writer.WriteText("token");
+        writer.WriteText(token);
     }
 
     public void Send(MessageType type, Action<MessageWriter> fields, Delivery delivery = Delivery.Reliable)

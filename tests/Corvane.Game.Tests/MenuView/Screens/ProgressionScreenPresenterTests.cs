@@ -144,7 +144,7 @@ public sealed class ProgressionScreenPresenterTests
 
         Assert.Equal("Boss level " + config.BossDifficulty, first.BossLevelText!.Text);
         Assert.Equal("Chapter " + config.Chapter, first.ChapterText!.Text);
-        Assert.Equal("Defeated the boss <color=\"red\">7<color=\"white\"> times", first.DefeatedText!.Text);
+        Assert.Equal("Boss defeats: <color=\"red\">7<color=\"white\">", first.DefeatedText!.Text);
         Assert.DoesNotContain(rig.Host.Log.Entries, e => e.Level >= Platform.Engine.Diagnostics.LogLevel.Warning
             && e.Message.Contains("term", StringComparison.Ordinal));
     }
