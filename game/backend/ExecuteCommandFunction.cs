@@ -20,7 +20,7 @@ namespace Corvane.Game.Backend;
 /// </summary>
 public sealed class ExecuteCommandFunction
 {
-    public const string Name = "ExecuteCommand";
+    public const string Name = BackendFunctions.ExecuteCommand;
 
     public const string MismatchMessage = "The command's result does not match the server's records.";
 
@@ -148,9 +148,10 @@ public sealed class ExecuteCommandFunction
             command = granted.Value;
         }
 
-        var services = new BackendLogicServices();
+        var services = new BackendLogicServices(_log);
         var clock = new CommandClock(new BackendClock(time));
-        var logic = new GameLogic(new MessageBrokerService(), clock, records, services, _configs, services, services);
+        var logic = new GameLogic(new MessageBrokerService(), clock, records, services, _configs, services, services,
+            services);
         logic.Init();
         try
         {

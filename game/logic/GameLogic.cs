@@ -24,8 +24,9 @@ public class GameLogic : IGameLogic, IGameLogicInitializer
     /// </summary>
     public GameLogic(IMessageBrokerService messageBroker, ITimeService timeService, IDataProvider dataProvider,
         IAnalyticsService analyticsService, IConfigsProvider configsProvider, IAudioMuteSwitches audioFxService,
-        ICommandMirror commandMirror)
+        ILogicHost host, ICommandMirror commandMirror)
     {
+        Host = host;
         MessageBrokerService = messageBroker;
         TimeService = timeService as CommandClock ?? new CommandClock(timeService);
         CommandMirror = commandMirror;
@@ -42,6 +43,8 @@ public class GameLogic : IGameLogic, IGameLogicInitializer
         LootBoxLogic = new LootBoxLogic(this, dataProvider);
         TrophyRoadLogic = new TrophyRoadLogic(this, dataProvider);
     }
+
+    public ILogicHost Host { get; }
 
     public IMessageBrokerService MessageBrokerService { get; }
 

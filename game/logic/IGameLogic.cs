@@ -10,6 +10,9 @@ namespace Corvane.Game.Logic;
 /// </summary>
 public interface IGameLogic : IGameDataProvider
 {
+    /// <summary>The program the logic runs in: its log and the player's alerts.</summary>
+    ILogicHost Host { get; }
+
     IMessageBrokerService MessageBrokerService { get; }
 
     /// <summary>The game's clock, held at a command's moment while the command runs.</summary>

@@ -1,8 +1,7 @@
-using Corvane.Game.Backend;
 using Corvane.Game.Services;
 using Platform.Backend;
 using Platform.Backend.Models;
-using Platform.Engine;
+using Platform.Device;
 
 namespace Corvane.Game.Commands;
 
@@ -16,11 +15,11 @@ public sealed class BackendCommandMirror : ICommandMirror
     public void Send(LogicRequest request)
     {
         ArgumentNullException.ThrowIfNull(request);
-        request.Platform = Engine.Current.Application.PlatformName;
+        request.Platform = DevicePlatform.Name;
         var client = BackendClient.Current;
         client.ExecuteFunction(new ExecuteFunctionRequest
         {
-            FunctionName = ExecuteCommandFunction.Name,
+            FunctionName = BackendFunctions.ExecuteCommand,
             GeneratePlayStreamEvent = true,
             AuthenticationContext = client.PlayerContext,
             FunctionParameter = request,

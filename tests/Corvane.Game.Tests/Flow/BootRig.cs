@@ -1,3 +1,4 @@
+using Corvane.Game.Configs;
 using Corvane.Game.Backend;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Commands;
