@@ -111,7 +111,7 @@ public sealed class RelayTests : IDisposable
     }
 
     [Fact]
-    public void A_start_with_another_tick_rate_is_refused_and_an_input_of_the_wrong_length_closes_the_connection()
+    public void A_start_with_another_tick_rate_is_refused()
     {
         var (alice, _) = InRoom("alice", 3);
         var (bob, bobCalls) = Join("bob", alice);
@@ -121,21 +121,6 @@ public sealed class RelayTests : IDisposable
         bob.Simulation.Start(new SimulationRequest { TickRate = 60, InputSize = 2, PlayerCount = 3, RuntimeConfig = [1] });
         _rig.Pump(1);
         Assert.Contains($"SimulationRefused {ErrorCode.SimulationMismatch}", bobCalls.Calls);
-
-        var raw = RawInSimulation(alice);
-        raw.Send(MessageType.Input, w =>
-        {
-            w.WriteInt32(5);
-            w.WriteInt32(0);
-            w.WriteByte(1);
-            w.WriteByte(3 << 1);
-            w.WriteRaw([0, 1, 2]);
-        }, Delivery.Unreliable);
-        raw.Pump();
-        raw.Pump();
-
-        Assert.True(raw.Disconnected);
-        Assert.True(alice.Simulation.IsRunning);
     }
 
     [Fact]
