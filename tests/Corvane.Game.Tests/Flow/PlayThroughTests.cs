@@ -11,6 +11,7 @@ using Platform.Engine.Diagnostics;
 using Platform.Engine.UI;
 using Platform.SimKit;
 using Platform.SimView;
+using Sim.Commands;
 using Sim.TestKit.Bots;
 
 namespace Corvane.Game.Tests.Flow;
@@ -26,7 +27,9 @@ namespace Corvane.Game.Tests.Flow;
 /// <remarks>
 /// To stay within CI's budget the matches run offline (local simulations, so the clock can be run faster: each
 /// drawn frame stands for <see cref="MatchSecondsPerFrame"/> of game time) with the match clock cut to
-/// <see cref="MatchSeconds"/>; every rule of the match is the shipped one.
+/// <see cref="MatchSeconds"/>, and the matches that unlock the next map end with the boss felled by the match's
+/// debugging command (the bots cannot fell one that fast); every other rule of the match is the shipped one, and
+/// the backend, on the game's clock, checks every command the matches send.
 /// </remarks>
 [Collection(MainBinderCollection.Name)]
 public sealed class PlayThroughTests
@@ -38,9 +41,6 @@ public sealed class PlayThroughTests
     private static readonly (string Text, string Why)[] Allowed =
     [
         ("has no PlayerCharacter component", "player view bound to an entity a rollback removed (issue 24, match)"),
-        ("SpecialAirstrikeSimple", "the starter weapon's first special has no visual (issue 24, match)"),
-        ("A listener of OnEntityInstantiated on 'Projectile' failed",
-            "projectile views of removed entities (issue 24, match)"),
         ("A listener of OnEntityDestroyed on '",
             "views of entities destroyed with the arena at the match's end, the same binding fault (issue 24, match)"),
     ];
@@ -54,20 +54,33 @@ public sealed class PlayThroughTests
             Directory.Delete(folder, recursive: true);
         }
 
-        using var rig = new BootRig(rooms: true);
+        // The game's clock runs ahead of the wall clock in a sped-up match; the backend, which turns away commands
+        // stamped minutes from its own time, keeps the game's.
+        var clock = new EngineTime(DateTimeOffset.UtcNow);
+        // Each match, offline too, opens a room, kept empty a while after it for a rejoin; at this pace they pile up.
+        using var rig = new BootRig(rooms: true, backendClock: clock, roomsPerAccount: 16);
+        clock.Source = rig.Host.Time;
         var tour = new WindowTour(rig.Host, folder);
-        tour.Run(async t =>
+        try
         {
-            try
+            tour.Run(async t =>
             {
-                await new PlayThrough(rig, t).Play();
-            }
-            catch (TimeoutException e)
-            {
-                throw new TimeoutException(
-                    e.Message + " States entered last: " + string.Join(", ", rig.Entered.TakeLast(12)), e);
-            }
-        }, maxFrames: 60_000);
+                try
+                {
+                    await new PlayThrough(rig, t).Play();
+                }
+                catch (TimeoutException e)
+                {
+                    throw new TimeoutException(
+                        e.Message + " States entered last: " + string.Join(", ", rig.Entered.TakeLast(12)), e);
+                }
+            }, maxFrames: 60_000);
+        }
+        finally
+        {
+            // The run's log beside its photographs, for the artifacts.
+            File.WriteAllLines(Path.Combine(folder, "log.txt"), rig.Log.Select(e => $"{e.Level}: {e.Message}"));
+        }
 
         var faults = tour.Shots
             .SelectMany(s => LayoutRules.Check(s.Snapshot, PngImage.Load(s.Path)))
@@ -114,7 +127,7 @@ public sealed class PlayThroughTests
         Assert.True(shop.Share(95, 275, 370, 440, p => p.B > 200 && p.G > 150 && p.R < 160) > 0.1,
             "the first card's gems");
 
-        var rewards = PngImage.Load(Path.Combine(folder, "StadiumTraining-rewards.png"));
+        var rewards = PngImage.Load(Path.Combine(folder, "StadiumTraining-lost-rewards.png"));
         Assert.True(rewards.Share(500, 780, 180, 540, p => p.B > p.R + 30 && p.B > 60) > 0.5, "the reward's card");
         Assert.True(rewards.Share(530, 750, 40, 80, p => p.R > 200 && p.G > 160 && p.B < 120) > 0.1,
             "the screen's title in gold");
@@ -160,24 +173,38 @@ public sealed class PlayThroughTests
                 .GroupBy(a => a.Config.Map)
                 .Select(g => g.First().Config)
                 .ToList();
+            // Lost by the clock first; then won, map after map, each victory unlocking the next map as it does for
+            // a player.
+            await PlayMatch(maps[0], data, win: false);
             foreach (var adventure in maps)
             {
-                await PlayMatch(adventure, data);
+                await PlayMatch(adventure, data, win: true);
             }
         }
 
-        private async Task PlayMatch(AdventureConfig adventure, IGameDataProvider data)
+        private async Task PlayMatch(AdventureConfig adventure, IGameDataProvider data, bool win)
         {
-            var name = adventure.Map.ToString();
+            var name = adventure.Map + (win ? "-won" : "-lost");
             var services = rig.Main!.Services!;
             var configs = services.ConfigsProvider.GetConfig<SimRunnerConfigs>();
-            configs.IsOfflineMode = true;
             if (!rig.Entered[^1].Equals("Progression Menu State", StringComparison.Ordinal))
             {
+                var since = rig.Entered.Count;
                 await Press("PLAY");
-                await Entered("Progression Menu State");
+                // After a first victory the game asks for the hero's name before the list; the name it offers
+                // is taken.
+                await tour.Until(() => rig.Entered.Skip(since).Any(s => s is "Progression Menu State"
+                    or "Enter Name Dialog"), "the adventure list or the name dialog");
+                if (rig.Entered.Skip(since).Contains("Enter Name Dialog"))
+                {
+                    await Photograph("name-dialog");
+                    await Press("Yes");
+                    await Entered("Progression Menu State");
+                }
             }
 
+            // The home screen's PLAY asks for a room's match; the harness plays offline, where it can run the clock.
+            configs.IsOfflineMode = true;
             var matches = rig.Entered.Count(s => s == "Loading Adventure");
             data.AdventureDataProvider.AdventureSelectedId.Value = adventure.Id;
             await tour.Until(() => rig.Entered.Count(s => s == "Loading Adventure") > matches, "the match's loading");
@@ -186,6 +213,7 @@ public sealed class PlayThroughTests
             var rules = game.SimConfig;
             rules.GameTimeLimitSeconds = MatchSeconds;
             game.SimConfig = rules;
+            MatchFlowTests.AllowCheats(services);
 
             await Entered("Intro Camera", 5000);
             tour.SecondsPerFrame = MatchSecondsPerFrame;
@@ -205,7 +233,16 @@ public sealed class PlayThroughTests
                 await tour.Frames(30);
                 await Photograph(name + "-hud", settle: 0);
                 var start = rig.Entered.Count;
-                await tour.Until(() => rig.Entered.Skip(start).Any(s => s is "Game Time Over" or "Victory"),
+                if (win)
+                {
+                    // The bots would not fell a boss in the shortened match; the match's own debugging command
+                    // does, and the clock then ends the match as it does after every victory.
+                    SimulationRunner.Default!.Game.SendCommand(new CheatKillBossCommand());
+                    await Entered("Victory", 3000);
+                    await Photograph(name + "-victory", settle: 10);
+                }
+
+                await tour.Until(() => rig.Entered.Skip(start).Any(s => s is "Game Time Over" or "Game Results"),
                     "the match's end", 6000);
             }
 
@@ -373,6 +410,14 @@ public sealed class PlayThroughTests
 
             return null;
         }
+    }
+
+    /// <summary>The wall clock at the start moved on by the engine's hand-driven time.</summary>
+    private sealed class EngineTime(DateTimeOffset start) : TimeProvider
+    {
+        public Platform.Engine.Timing.ManualTimeSource? Source { get; set; }
+
+        public override DateTimeOffset GetUtcNow() => start.AddSeconds(Source?.Now ?? 0);
     }
 
     /// <summary>

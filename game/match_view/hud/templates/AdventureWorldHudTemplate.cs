@@ -124,10 +124,12 @@ public static class AdventureWorldHudTemplate
     {
         var bar = Bar(parent, "Local Player Bar", new Vector2(130, 18), Color.Green);
         Name(bar, 20);
-        // Dark on the bright green fill, which white on it could not be read against.
-        var figure = GameSkin.Text(bar.Transform, "Health Figure", string.Empty, 16, new Vector2(130, 18),
-            color: GameSkin.Night);
+        // On a plate beside the bar: over it, no colour reads on both the green fill and the dark track.
+        var figure = GameSkin.PlatedText(bar.Transform, "Health Figure", string.Empty, 16, 22, minimumWidth: 40);
         figure.WrapText = false;
+        var plate = figure.Transform.Parent!.EngineObject.GetComponent<RectTransform>()!;
+        plate.Pivot = new Vector2(0, 0.5f);
+        HudWidgets.Place(plate, new Vector2(1, 0.5f), new Vector2(6, 0));
         bar.EngineObject.AddComponent<HealthBarTextView>().HealthText = figure;
 
         var track = UiFactory.CreateImage(bar.Transform, HudWidgets.BarTrack, new Vector2(130, 10), "Reload Bar");
