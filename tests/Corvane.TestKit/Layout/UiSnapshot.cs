@@ -6,7 +6,8 @@ namespace Corvane.TestKit.Layout;
 
 /// <summary>
 /// What the UI showed in one frame, read from its draw list and its hierarchy right after the frame was drawn (so
-/// it matches a screenshot of that frame): the texts drawn and the buttons the pointer can reach.
+/// it matches a screenshot of that frame): the texts on show (drawn, and neither behind a full-screen dim nor under
+/// an opaque shape drawn after them) and the buttons the pointer can reach.
 /// </summary>
 public sealed record UiSnapshot(string Screen, int Width, int Height, IReadOnlyList<UiText> Texts,
     IReadOnlyList<UiButton> Buttons)
@@ -15,6 +16,9 @@ public sealed record UiSnapshot(string Screen, int Width, int Height, IReadOnlyL
 
     // Below this a text is a shadow, an outline or a fade on its way in or out, not something to read.
     private const float ReadableAlpha = 0.5f;
+
+    // From this a shape drawn over a text hides it.
+    private const float OpaqueAlpha = 0.85f;
 
     /// <summary>Reads the frame <paramref name="engine"/> has just drawn.</summary>
     public static UiSnapshot Take(Engine engine, string screen)
@@ -37,6 +41,16 @@ public sealed record UiSnapshot(string Screen, int Width, int Height, IReadOnlyL
             }
         }
 
+        // Opaque shapes and pictures, by their place in the drawing order: what one drawn later covers is hidden.
+        var solids = new List<(int Order, Rect Bounds)>();
+        for (var i = 0; i < list.Commands.Count; i++)
+        {
+            if (list.Commands[i].Kind != UiDrawKind.Text && list.Commands[i].Color.A >= OpaqueAlpha)
+            {
+                solids.Add((i, list.Describe(list.Commands[i]).Bounds));
+            }
+        }
+
         var texts = new List<UiText>();
         for (var i = lastBackdrop + 1; i < list.Commands.Count; i++)
         {
@@ -48,6 +62,12 @@ public sealed record UiSnapshot(string Screen, int Width, int Height, IReadOnlyL
             }
 
             var drawn = list.Describe(command, metrics);
+            var order = i;
+            if (solids.Any(s => s.Order > order && Contains(s.Bounds, drawn.Bounds)))
+            {
+                continue;
+            }
+
             texts.Add(new UiText(PathOf(label.EngineObject), command.Text!, drawn.Bounds,
                 label.RectTransform.WorldBounds, command.Clip, command.Clip is not null && IsScrollClipped(label),
                 command.Color, i));
@@ -78,6 +98,9 @@ public sealed record UiSnapshot(string Screen, int Width, int Height, IReadOnlyL
         var bounds = button.GetComponent<RectTransform>() is { } rect ? ClipToMasks(rect) : default;
         return bounds.Width >= 1 && bounds.Height >= 1 && Reachable(engine, button, bounds);
     }
+
+    private static bool Contains(Rect outer, Rect inner) =>
+        inner.X >= outer.X - 1 && inner.Y >= outer.Y - 1 && inner.XMax <= outer.XMax + 1 && inner.YMax <= outer.YMax + 1;
 
     private static bool Covers(Rect bounds, Rect screen) =>
         bounds.X <= screen.X + 1 && bounds.Y <= screen.Y + 1 && bounds.XMax >= screen.XMax - 1
