@@ -297,6 +297,7 @@ public abstract unsafe partial class FrameBase
 
         _entities[entity.Index].Components.Set(id);
         _header->ComponentCounts[id]++;
+        MembershipChanged(id);
         if (entity.Index >= _header->ComponentTops[id])
         {
             _header->ComponentTops[id] = entity.Index + 1;
@@ -376,6 +377,7 @@ public abstract unsafe partial class FrameBase
         NativeMemory.Clear(Row(id, index), (nuint)_layout.TypeStrides[id]);
         _entities[index].Components.Clear(id);
         _header->ComponentCounts[id]--;
+        MembershipChanged(id);
         if (index + 1 == _header->ComponentTops[id])
         {
             var top = index;

@@ -148,6 +148,7 @@ public abstract unsafe partial class FrameBase
         CopyInto(heap, _heap.Base, 1, _heap.UsedBytes);
         headerBytes.CopyTo(new Span<byte>(_header, sizeof(FrameHeader)));
         players.CopyTo(_playerData, 0);
+        AllMembershipChanged();
         IsVerified = verified == 1;
         ClearTickData();
     }

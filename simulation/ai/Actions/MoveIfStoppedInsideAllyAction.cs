@@ -38,9 +38,9 @@ public sealed unsafe class MoveIfStoppedInsideAllyAction : AIAction
     {
         var position = f.GetPointer<Transform3D>(e)->Position;
         var team = AITargeting.TeamOf(f, e);
-        foreach (var (ally, targetable) in f.Iterate<Targetable>())
+        foreach (var ally in f.Targetables.Of(team))
         {
-            if (ally == e || targetable->Team != team
+            if (ally == e
                 || !f.TryGetPointer<NavMeshSteeringAgent>(ally, out var steering)
                 || steering->Velocity != FPVector2.Zero
                 || FPVector3.DistanceSquared(position, f.GetPointer<Transform3D>(ally)->Position)

@@ -29,7 +29,7 @@ public abstract unsafe class SeekEntityInRangeBaseAction : AIAction
         var healer = AITargeting.IsHealer(f, e);
         var best = EntityRef.None;
         var current = FP.Zero;
-        foreach (var (candidate, _) in f.Iterate<Targetable>())
+        foreach (var candidate in f.Targetables.Against(team, healer))
         {
             if (AITargeting.IsOpponent(f, e, team, healer, candidate) && IsInRange(f, e, candidate, current, range))
             {

@@ -45,7 +45,7 @@ public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
         var target = EntityRef.None;
         var bestAggro = 0;
         var bestDistance = FP.Zero;
-        foreach (var (candidate, _) in f.Iterate<Targetable>())
+        foreach (var candidate in f.Targetables.Against(team, healer))
         {
             if (!AITargeting.IsOpponent(f, e, team, healer, candidate))
             {
