@@ -19,6 +19,7 @@ public class FullMatchBenchmarks
     private const int RollbackTicks = 8;
     private const int ProfiledRuns = 2000;
     private CrowdMatch _crowd = null!;
+    private byte[] _buffer = [];
 
     /// <summary>Players in the match, one bot each.</summary>
     [Params(1, 5)]
@@ -33,6 +34,7 @@ public class FullMatchBenchmarks
     public void Setup()
     {
         _crowd = new CrowdMatch(Players, Enemies);
+        _buffer = new byte[_crowd.Kept.SnapshotSize()];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
             $"// Kept frame: tick {_crowd.Tick}, {_crowd.Enemies} enemies, {_crowd.Entities} entities, "
             + $"heap {_crowd.Kept.Heap.UsedBytes} bytes"));
@@ -74,9 +76,9 @@ public class FullMatchBenchmarks
         _crowd.Match.Run(RollbackTicks);
     }
 
-    /// <summary>The kept frame's snapshot.</summary>
+    /// <summary>The kept frame's snapshot written into a buffer kept for it.</summary>
     [Benchmark]
-    public int Snapshot() => _crowd.Kept.SerializeState().Length;
+    public int Snapshot() => _crowd.Kept.SerializeState(_buffer);
 
     // Runs after the measured one-tick runs, so the code it times is the code they ran. The observer's own cost
     // lands in the systems it watches; the rest of the tick (the session, inputs, commands, events) is its own row.
