@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Game;
 using Corvane.Game.Utils;
+using Platform.Device;
 using Platform.Engine;
 using Platform.Engine.Hosting;
 
@@ -35,7 +36,7 @@ public static class Program
 
         var engine = new Engine(new EngineOptions
         {
-            DataFolder = arguments.DataFolder ?? EngineOptions.DefaultDataFolder("Corvane"),
+            DataFolder = arguments.DataFolder ?? DataFolder.Default("Corvane"),
             IsDebugBuild = arguments.IsDevelopmentBuild,
         });
         engine.Clock.TargetFrameRate = 30;
