@@ -1,3 +1,4 @@
+using Corvane.Game.Commands;
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
@@ -63,7 +64,7 @@ public sealed class Main : Component
         var audioFxService = new GameAudioFxService(assetResolver);
         var vfxService = new VfxService<VfxId>();
         var gameLogic = new GameLogic(messageBroker, timeService, dataService, analytics, configsProvider,
-            audioFxService, new EngineLogicHost(engine));
+            audioFxService, new EngineLogicHost(engine), new BackendCommandMirror());
         var entityViews = _entityViewUpdaterService
                           ?? throw new InvalidOperationException("The main scene gave the entry component no entity-view updater.");
         var gameServices = new GameServices(networkService, messageBroker, timeService, dataService, configsProvider,
