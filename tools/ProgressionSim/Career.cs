@@ -48,6 +48,7 @@ public sealed record Career(int Seed, IReadOnlyList<MatchRow> Rows, IReadOnlyLis
             if (match % settings.SessionMatches == 0)
             {
                 clock.Advance(settings.Break);
+                account.LogIn();
                 opened += account.VisitMenus();
             }
 

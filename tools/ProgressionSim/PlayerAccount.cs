@@ -20,7 +20,8 @@ namespace ProgressionSim;
 
 /// <summary>
 /// One new player as the game keeps it: an account on the game's own backend (in this process, over a store in a
-/// temporary folder), set up by the backend's first-login function with a seeded generator, its records in memory,
+/// temporary folder, on the simulated clock; it runs every command again and refuses a result it does not share),
+/// set up by the backend's first-login function with a seeded generator, its records in memory,
 /// the data service holding them in memory, the game logic over them and the command service that runs every change as the screens do and mirrors it to the
 /// backend. What a person does in the menus between matches is here as the plain choices a keen player makes:
 /// collect everything, open what is ready, keep a crate unlocking, equip the strongest item of each slot, and spend
@@ -34,6 +35,7 @@ public sealed class PlayerAccount : IDisposable
     private readonly DataService _records = new(new UnsavedSettings());
     private readonly GameLogic _logic;
     private readonly GameCommandService _commands;
+    private readonly string _device;
 
     /// <summary>Logs a new device in and sets its player up from <paramref name="seed"/>.</summary>
     public PlayerAccount(int seed, ContentFolder content, IConfigsProvider configs, SimulatedClock clock)
@@ -41,14 +43,18 @@ public sealed class PlayerAccount : IDisposable
         ArgumentNullException.ThrowIfNull(content);
         Clock = clock ?? throw new ArgumentNullException(nameof(clock));
         _folder = Directory.CreateTempSubdirectory("progression-").FullName;
-        _backend = new BackendService(GameBackendHost.Settings(Path.Combine(_folder, "backend.db"), null));
-        GameBackendHost.Register(_backend, content, new SetupPlayerFunction(() => seed));
-        _client = new BackendClient(new InProcessBackendTransport(_backend)) { TitleId = GameBackendSettings.TitleId };
-        _client.LoginWithDeviceId(new LoginWithDeviceIdRequest
+        var settings = GameBackendHost.Settings(Path.Combine(_folder, "backend.db"), null);
+        _backend = new BackendService(new BackendServiceSettings
         {
-            DeviceId = $"progression-{seed}", CreateAccount = true,
-        }, null, GameCommandService.OnBackendError);
-        Pump();
+            TitleId = settings.TitleId,
+            RealtimeApplicationId = settings.RealtimeApplicationId,
+            StorePath = settings.StorePath,
+            Clock = clock,
+        });
+        GameBackendHost.Register(_backend, content, new SetupPlayerFunction(() => seed), configs, null);
+        _client = new BackendClient(new InProcessBackendTransport(_backend)) { TitleId = GameBackendSettings.TitleId };
+        _device = $"progression-{seed}";
+        LogIn();
         _client.ExecuteFunction(new ExecuteFunctionRequest
         {
             FunctionName = SetupPlayerFunction.Name,
@@ -64,7 +70,7 @@ public sealed class PlayerAccount : IDisposable
         Pump();
         _records.AddData(new AppData { NickNameId = $"Progression#{seed}" }, isLocal: true);
         _logic = new GameLogic(new MessageBrokerService(), clock, _records, new QuietAnalytics(), configs,
-            new MutedAudio(), new ToolLogicHost());
+            new MutedAudio(), new ToolLogicHost(), new BackendCommandMirror());
         _logic.Init();
         _commands = new GameCommandService(_logic, _records);
         StarterItem = _logic.EquipmentDataProvider.GetLoadOutInfo().Weapon!.Value.Data.Id;
@@ -97,6 +103,14 @@ public sealed class PlayerAccount : IDisposable
 
     /// <summary>Whether the adventure <paramref name="id"/> can be played.</summary>
     public bool IsUnlocked(int id) => _logic.AdventureDataProvider.GetInfo(id).IsUnlocked;
+
+    /// <summary>Comes back after a break: the game starts again and logs the device in, as its boot does.</summary>
+    public void LogIn()
+    {
+        _client.LoginWithDeviceId(new LoginWithDeviceIdRequest { DeviceId = _device, CreateAccount = true }, null,
+            GameCommandService.OnBackendError);
+        Pump();
+    }
 
     /// <summary>Hands a finished match's record in, as the match chart does when the results open.</summary>
     public void FinishMatch(SimPlayerMatchData match)

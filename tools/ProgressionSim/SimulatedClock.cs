@@ -4,9 +4,10 @@ namespace ProgressionSim;
 
 /// <summary>
 /// The meta-game's clock in a simulated career: it stands still while the rules run and moves only when the
-/// simulation lets time pass (a match, the menus, a break between sessions), so crate timers run on played time.
+/// simulation lets time pass (a match, the menus, a break between sessions), so crate timers run on played time. The
+/// player's backend runs on it too, as a server whose clock agrees with the device's.
 /// </summary>
-public sealed class SimulatedClock(DateTime start) : ITimeService
+public sealed class SimulatedClock(DateTime start) : TimeProvider, ITimeService
 {
     private readonly DateTime _start = start;
 
@@ -20,6 +21,8 @@ public sealed class SimulatedClock(DateTime start) : ITimeService
     public float EngineScaledTimeNow => EngineTimeNow;
 
     public long UnixTimeNow => UnixTimeFromDateTimeUtc(DateTimeUtcNow);
+
+    public override DateTimeOffset GetUtcNow() => new(DateTimeUtcNow, TimeSpan.Zero);
 
     /// <summary>Lets <paramref name="span"/> pass.</summary>
     public void Advance(TimeSpan span) => DateTimeUtcNow += span;
