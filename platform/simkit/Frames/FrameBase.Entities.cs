@@ -278,6 +278,16 @@ public abstract unsafe partial class FrameBase
 
     internal int EntityHighWater => _header->EntityHighWater;
 
+    // Removals nest when handlers destroy other entities, a prototype defers the added signals of each of its
+    // components, and a crowded tick raises events by the hundred: the lists are sized once, so a busier tick
+    // than any before does not make them grow.
+    private void ReserveEntityScratch()
+    {
+        _pendingRemovals.EnsureCapacity(_layout.EntityCapacity);
+        _deferredAdds.EnsureCapacity(_layout.TypeCount * 4);
+        _events.EnsureCapacity(_layout.EntityCapacity);
+    }
+
     private void RequireExists(EntityRef entity)
     {
         if (!Exists(entity))

@@ -219,9 +219,10 @@ public abstract unsafe partial class FrameBase
     private int LayoutBytes()
     {
         var bytes = 4 * 5;
-        foreach (var type in ComponentTypeTable.Types)
+        var types = ComponentTypeTable.Types;
+        for (var i = 0; i < types.Count; i++)
         {
-            bytes += 8 + Encoding.UTF8.GetByteCount(type.Name);
+            bytes += 8 + Encoding.UTF8.GetByteCount(types[i].Name);
         }
 
         return bytes;
@@ -234,8 +235,11 @@ public abstract unsafe partial class FrameBase
         WriteInt32(span, ref at, _layout.EntityCapacity);
         WriteInt32(span, ref at, _layout.HeapSize);
         WriteInt32(span, ref at, _layout.TypeCount);
-        foreach (var type in ComponentTypeTable.Types)
+        // Indexed: an enumerator of the interface would be an allocation per snapshot.
+        var types = ComponentTypeTable.Types;
+        for (var i = 0; i < types.Count; i++)
         {
+            var type = types[i];
             WriteInt32(span, ref at, type.Size);
             var length = Encoding.UTF8.GetBytes(type.Name, span[(at + 4)..]);
             WriteInt32(span, ref at, length);

@@ -156,6 +156,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         ComponentTypeTable.Initialize(null);
         _layout = Context.PrepareLayout();
         InitMembership();
+        ReserveEntityScratch();
         _block = (byte*)NativeMemory.AlignedAlloc((nuint)_layout.TotalSize, 64);
         NativeMemory.Clear(_block, (nuint)_layout.TotalSize);
         _header = (FrameHeader*)_block;
