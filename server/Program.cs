@@ -1,13 +1,16 @@
-using System.Net;
 using System.Net.Sockets;
-using System.Runtime.InteropServices;
-using Platform.Engine.Assets;
+using System.Security.Cryptography;
+using Microsoft.Extensions.DependencyInjection;
+using Microsoft.Extensions.Hosting;
+using Microsoft.Extensions.Logging;
+using Microsoft.Extensions.Logging.Console;
 
 namespace Corvane.Server;
 
 /// <summary>
-/// Hosts the game's backend and room service until Ctrl+C (or SIGTERM): <c>dotnet run --project server</c>, with
-/// the options of <see cref="ServerOptions.Usage"/>.
+/// Hosts the game's backend and room service on the .NET generic host until Ctrl+C (or SIGTERM): <c>dotnet run
+/// --project server</c>, with the options of <see cref="ServerOptions.Usage"/>. Logs are levelled and stamped
+/// (UTC) on the console. Exit codes: 0 after a clean stop, 1 when it cannot listen, 2 for a wrong option.
 /// </summary>
 public static class Program
 {
@@ -31,35 +34,36 @@ public static class Program
             return 2;
         }
 
-        var log = new ConsoleLog();
-        using var stop = new ManualResetEventSlim();
-        Console.CancelKeyPress += (_, e) =>
+        var builder = Host.CreateEmptyApplicationBuilder(new HostApplicationBuilderSettings
         {
-            e.Cancel = true;
-            stop.Set();
-        };
-        using var terminate = PosixSignalRegistration.Create(PosixSignal.SIGTERM, context =>
-        {
-            context.Cancel = true;
-            stop.Set();
+            ApplicationName = "Corvane.Server",
+            ContentRootPath = AppContext.BaseDirectory,
         });
-
-        GameServer server;
+        builder.Logging.AddSimpleConsole(console =>
+        {
+            console.SingleLine = true;
+            console.UseUtcTimestamp = true;
+            console.TimestampFormat = "yyyy-MM-dd HH:mm:ss ";
+            console.ColorBehavior = LoggerColorBehavior.Disabled;
+        });
+        builder.Logging.SetMinimumLevel(LogLevel.Information);
+        builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+        builder.Services.Configure<ConsoleLifetimeOptions>(lifetime => lifetime.SuppressStatusMessages = true);
+        builder.Services.AddSingleton(options);
+        builder.Services.AddHostedService<GameServerService>();
+        using var host = builder.Build();
         try
         {
-            server = GameServer.Start(options, new ContentFolder(ContentFolder.DefaultRoot), log);
+            host.Start();
         }
-        catch (Exception e) when (e is HttpListenerException or SocketException or InvalidOperationException)
+        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException
+                                      or CryptographicException)
         {
             Console.Error.WriteLine($"The server cannot listen on {options.Bind}: {e.Message}");
             return 1;
         }
 
-        log.Info("Ready; Ctrl+C stops the server.");
-        stop.Wait();
-        log.Info("Stopping.");
-        server.Dispose();
-        log.Info("Stopped.");
+        host.WaitForShutdown();
         return 0;
     }
 }

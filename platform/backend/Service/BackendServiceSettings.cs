@@ -21,6 +21,26 @@ public sealed class BackendServiceSettings
     /// <summary>The longest request body accepted, in characters.</summary>
     public int MaxRequestLength { get; init; } = 1 << 20;
 
+    /// <summary>Live sessions one account keeps; a login past it ends the one used least recently.</summary>
+    public int MaxSessionsPerPlayer { get; init; } = 8;
+
+    /// <summary>
+    /// Live realtime tokens one account keeps; a new one past it expires the oldest. A token serves every
+    /// reconnection and rejoin while it lives, so a game asks for one per login.
+    /// </summary>
+    public int MaxRealtimeTokensPerPlayer { get; init; } = 4;
+
+    /// <summary>New accounts one network address may make in <see cref="AccountCreationWindow"/>.</summary>
+    public int MaxAccountsPerAddress { get; init; } = 20;
+
+    public TimeSpan AccountCreationWindow { get; init; } = TimeSpan.FromHours(1);
+
+    /// <summary>The longest player event body kept, in characters of its JSON.</summary>
+    public int MaxEventBodyLength { get; init; } = 8 * 1024;
+
+    /// <summary>Events kept per player; older ones are dropped as new ones come.</summary>
+    public int MaxEventsPerPlayer { get; init; } = 1000;
+
     public TimeProvider Clock { get; init; } = TimeProvider.System;
 
     public IBackendLog? Log { get; init; }

@@ -140,6 +140,18 @@ internal sealed class SqliteBackendStore : IDisposable
         return playerId;
     }
 
+    /// <summary>Ends the player's sessions but the <paramref name="keep"/> used most recently.</summary>
+    public void TrimSessions(string playerId, int keep) =>
+        Execute("DELETE FROM sessions WHERE player_id = $id AND ticket_hash NOT IN (SELECT ticket_hash FROM sessions "
+            + "WHERE player_id = $id ORDER BY expires_ms DESC, rowid DESC LIMIT $keep)",
+            ("$id", playerId), ("$keep", keep));
+
+    /// <summary>Expires the player's realtime tokens but the <paramref name="keep"/> issued last.</summary>
+    public void TrimRealtimeTokens(string playerId, int keep) =>
+        Execute("DELETE FROM realtime_tokens WHERE player_id = $id AND token_hash NOT IN (SELECT token_hash FROM "
+            + "realtime_tokens WHERE player_id = $id ORDER BY expires_ms DESC, rowid DESC LIMIT $keep)",
+            ("$id", playerId), ("$keep", keep));
+
     public void AddRealtimeToken(string tokenHash, string playerId, string applicationId, DateTime expires) =>
         Execute("INSERT INTO realtime_tokens (token_hash, player_id, application_id, expires_ms) "
             + "VALUES ($hash, $id, $app, $expires)",
@@ -189,12 +201,17 @@ internal sealed class SqliteBackendStore : IDisposable
         }
     }
 
-    public long AddEvent(string playerId, string name, string body, DateTime time)
+    /// <summary>Records an event, then drops the player's oldest ones past the <paramref name="keep"/> newest.</summary>
+    public long AddEvent(string playerId, string name, string body, DateTime time, int keep)
     {
         using var command = Command("INSERT INTO player_events (player_id, name, body, timestamp_ms) "
             + "VALUES ($id, $name, $body, $time) RETURNING event_id",
             ("$id", playerId), ("$name", name), ("$body", body), ("$time", ToMs(time)));
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        var id = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        Execute("DELETE FROM player_events WHERE player_id = $id AND event_id NOT IN (SELECT event_id FROM "
+            + "player_events WHERE player_id = $id ORDER BY event_id DESC LIMIT $keep)",
+            ("$id", playerId), ("$keep", keep));
+        return id;
     }
 
     public List<PlayerEvent> Events(string playerId)
