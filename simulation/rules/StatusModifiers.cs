@@ -10,6 +10,32 @@ namespace Sim;
 /// </summary>
 public static unsafe class StatusModifiers
 {
+    // Each effect type's component, indexed by type (None first): what starting it adds and what ending or cancelling
+    // it removes. No rule adds a regeneration component, but one that content placed is removed all the same. A
+    // shield or star is never cancelled, since its component makes the entity immune, only finished.
+    private static readonly (Action<Frame, EntityRef, FP>? Start, Action<Frame, EntityRef> End)[] Effects =
+    [
+        (null, static (_, _) => { }),
+        (static (frame, entity, _) => frame.Add(entity, new Stun
+            {
+                VulnerabilityMultiplier = frame.Has<BossEnemy>(entity)
+                    ? frame.GameConfig.StunnedBossDamageMultiplier
+                    : FP.Zero,
+            }),
+            static (frame, entity) => frame.Remove<Stun>(entity)),
+        (static (frame, entity, _) => frame.Add(entity, new Shield()),
+            static (frame, entity) => frame.Remove<Shield>(entity)),
+        (null, static (frame, entity) => frame.Remove<Regeneration>(entity)),
+        (static (frame, entity, _) => frame.Add(entity,
+                new Rage { PowerModifierId = 0, Power = frame.GameConfig.RageStatusDamageMultiplier }),
+            static (frame, entity) => frame.Remove<Rage>(entity)),
+        (static (frame, entity, _) => frame.Add(entity, new Invisibility()),
+            static (frame, entity) => frame.Remove<Invisibility>(entity)),
+        (static (frame, entity, duration) => frame.Add(entity,
+                new Star { SpeedModifierId = 0, DamageHazard = EntityRef.None, Power = duration }),
+            static (frame, entity) => frame.Remove<Star>(entity)),
+    ];
+
     /// <summary>Replaces the current effect by <paramref name="type"/> for <paramref name="duration"/> seconds, if allowed, and tells the views.</summary>
     public static void AddStatusModifierToEntity(Frame frame, EntityRef entity, StatusModifierType type, FP duration) =>
         AddStatusModifierToEntity(frame, entity, type, duration, false);
@@ -54,22 +80,7 @@ public static unsafe class StatusModifiers
             return false;
         }
 
-        switch (type)
-        {
-            case StatusModifierType.Stun:
-                frame.Remove<Stun>(entity);
-                break;
-            case StatusModifierType.Regeneration:
-                frame.Remove<Regeneration>(entity);
-                break;
-            case StatusModifierType.Rage:
-                frame.Remove<Rage>(entity);
-                break;
-            case StatusModifierType.Invisibility:
-                frame.Remove<Invisibility>(entity);
-                break;
-        }
-
+        Effects[(int)type].End(frame, entity);
         frame.Signals.StatusModifierCancelled(entity, type);
         frame.Events.OnStatusModifierCancelled(entity, type);
         return true;
@@ -91,25 +102,7 @@ public static unsafe class StatusModifiers
         stats->CurrentStatusModifierType = type;
         stats->CurrentStatusModifierDuration = duration;
         stats->CurrentStatusModifierEndTime = frame.Time + duration;
-        switch (type)
-        {
-            case StatusModifierType.Stun:
-                var multiplier = frame.Has<BossEnemy>(entity) ? frame.GameConfig.StunnedBossDamageMultiplier : FP.Zero;
-                frame.Add(entity, new Stun { VulnerabilityMultiplier = multiplier });
-                break;
-            case StatusModifierType.Shield:
-                frame.Add(entity, new Shield());
-                break;
-            case StatusModifierType.Rage:
-                frame.Add(entity, new Rage { PowerModifierId = 0, Power = frame.GameConfig.RageStatusDamageMultiplier });
-                break;
-            case StatusModifierType.Invisibility:
-                frame.Add(entity, new Invisibility());
-                break;
-            case StatusModifierType.Star:
-                frame.Add(entity, new Star { SpeedModifierId = 0, DamageHazard = EntityRef.None, Power = duration });
-                break;
-        }
+        Effects[(int)type].Start?.Invoke(frame, entity, duration);
     }
 
     /// <summary>
@@ -120,28 +113,7 @@ public static unsafe class StatusModifiers
     {
         var stats = Require(frame, entity, " has no Stats to remove the current StatusModifier from");
         var type = stats->CurrentStatusModifierType;
-        switch (type)
-        {
-            case StatusModifierType.Stun:
-                frame.Remove<Stun>(entity);
-                break;
-            case StatusModifierType.Shield:
-                frame.Remove<Shield>(entity);
-                break;
-            case StatusModifierType.Regeneration:
-                frame.Remove<Regeneration>(entity);
-                break;
-            case StatusModifierType.Rage:
-                frame.Remove<Rage>(entity);
-                break;
-            case StatusModifierType.Invisibility:
-                frame.Remove<Invisibility>(entity);
-                break;
-            case StatusModifierType.Star:
-                frame.Remove<Star>(entity);
-                break;
-        }
-
+        Effects[(int)type].End(frame, entity);
         stats->CurrentStatusModifierType = StatusModifierType.None;
         frame.Events.OnStatusModifierFinished(entity, type);
     }

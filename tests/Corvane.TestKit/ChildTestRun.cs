@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Reflection;
 
 namespace Corvane.TestKit;
 
@@ -9,6 +10,11 @@ namespace Corvane.TestKit;
 /// </summary>
 public static class ChildTestRun
 {
+    // The child runs the binaries of the configuration this run was built with: a Release run must not test Debug
+    // ones (or none, on a machine that never built Debug).
+    private static readonly string Configuration =
+        typeof(ChildTestRun).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
+
     /// <summary>
     /// Runs the test named <paramref name="fullyQualifiedName"/> of <paramref name="project"/> (already built) with
     /// <paramref name="outputVariable"/> naming a temporary file, and returns what the test wrote there. A failing
@@ -22,7 +28,8 @@ public static class ChildTestRun
         {
             ArgumentList =
             {
-                "test", project, "--no-build", "--filter", $"FullyQualifiedName={fullyQualifiedName}",
+                "test", project, "--no-build", "--configuration", Configuration,
+                "--filter", $"FullyQualifiedName={fullyQualifiedName}",
                 "-p:VSTestLogger=console%3Bverbosity=quiet", $"-p:VSTestResultsDirectory={results}",
             },
             RedirectStandardOutput = true,

@@ -32,6 +32,7 @@ public sealed partial class LocalInput : IDisposable, IEnumerable<InputAction>
     public LocalInput()
     {
         OnscreenControlsDevice.InitializeInPlayer();
+        DesktopPointerDevice.InitializeInPlayer();
         Asset = InputActionAsset.FromJson(Json);
         _adventure = Asset.FindActionMap("Adventure", throwIfNotFound: true)!;
         _adventureMove = Action("Move");

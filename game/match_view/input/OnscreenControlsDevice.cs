@@ -31,24 +31,7 @@ public sealed class OnscreenControlsDevice : InputDevice
     }
 
     /// <summary>The device of this thread's engine, added to its input system the first time it is asked for.</summary>
-    public static OnscreenControlsDevice Current
-    {
-        get
-        {
-            var input = Engine.Current.Input;
-            foreach (var device in input.Devices)
-            {
-                if (device is OnscreenControlsDevice onscreen)
-                {
-                    return onscreen;
-                }
-            }
-
-            var added = new OnscreenControlsDevice();
-            input.AddDevice(added);
-            return added;
-        }
-    }
+    public static OnscreenControlsDevice Current => Engine.Current.Input.GetOrAddDevice(static () => new OnscreenControlsDevice());
 
     public InputControl LeftJoystickDirection { get; private set; } = null!;
 

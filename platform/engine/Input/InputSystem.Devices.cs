@@ -51,6 +51,25 @@ public sealed partial class InputSystem
         DevicesVersion++;
     }
 
+    /// <summary>The first device of type <typeparamref name="T"/>, added from <paramref name="create"/> when there is
+    /// none yet: for a game's own device, one per engine.</summary>
+    public T GetOrAddDevice<T>(Func<T> create)
+        where T : InputDevice
+    {
+        ArgumentNullException.ThrowIfNull(create);
+        foreach (var device in Devices)
+        {
+            if (device is T found)
+            {
+                return found;
+            }
+        }
+
+        var added = create();
+        AddDevice(added);
+        return added;
+    }
+
     public bool RemoveDevice(InputDevice device)
     {
         var removed = _devices.Remove(device);

@@ -17,7 +17,8 @@ namespace Corvane.Game.Tests.Flow;
 /// <summary>
 /// The game booted headless through its own scenes against the in-process backend on a temporary store: the splash
 /// hands over to the main scene, the game chart loads, logs in (setting a new player up, or reading a returning
-/// one's records), initialises the game and reaches the main menu; and its failures stop it where the design says.
+/// one's records), initialises the game and reaches the main menu; and each failure stops it at the step that failed,
+/// behind its alert.
 /// </summary>
 [Collection(MainBinderCollection.Name)]
 public sealed class BootFlowTests

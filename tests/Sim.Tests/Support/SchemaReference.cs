@@ -8,12 +8,12 @@ namespace Sim.Tests.Support;
 
 /// <summary>
 /// An independent statement of the schema's hash and wire rules, applied by reflection to any schema value held as
-/// bytes: the primes and collection element types are written out here from the design, field offsets are found by
+/// bytes: the primes and collection element types are written out here by hand, field offsets are found by
 /// probing, and nothing is taken from the generated code. Tests compare the generated hashes and serialisers with it.
 /// </summary>
 internal static unsafe class SchemaReference
 {
-    /// <summary>Each generated schema type's prime, as the design lists them.</summary>
+    /// <summary>Each generated schema type's prime, written out by hand.</summary>
     public static readonly IReadOnlyDictionary<Type, int> Primes = new Dictionary<Type, int>
     {
         [typeof(_globals_)] = 809, [typeof(EntityPair)] = 677, [typeof(Input)] = 709,
@@ -34,7 +34,7 @@ internal static unsafe class SchemaReference
         [typeof(Destructible)] = 907,
     };
 
-    /// <summary>The element types of the frame-heap collections, as the design lists them (value; key for maps).</summary>
+    /// <summary>The element types of the frame-heap collections, written out by hand (value; key for maps).</summary>
     public static readonly IReadOnlyDictionary<(Type, string), (Type Element, Type? Key)> Collections =
         new Dictionary<(Type, string), (Type, Type?)>
         {
@@ -109,7 +109,7 @@ internal static unsafe class SchemaReference
     }
 
     /// <summary>
-    /// Writes a value of <paramref name="type"/> held at <paramref name="offset"/> the way the design says: fields in
+    /// Writes a value of <paramref name="type"/> held at <paramref name="offset"/> by the wire rules: fields in
     /// layout order by kind, collections as their count (−1 for none) and elements, fixed buffers element by element.
     /// </summary>
     public static void Write(Type type, byte[] bytes, int offset, BitStream stream, FrameBase? frame)

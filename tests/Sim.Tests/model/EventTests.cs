@@ -13,7 +13,7 @@ public sealed class EventTests
         Remote,
     }
 
-    // The raise operations as the design lists them: id, name, verified frames only, player filter.
+    // The raise operations as the schema declares them: id, name, verified frames only, player filter.
     public static TheoryData<int, string, bool, Filter> Raisers => new()
     {
         { 0, "OnLocalStartedCollecting", true, Filter.Local },

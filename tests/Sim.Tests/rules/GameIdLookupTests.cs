@@ -4,7 +4,7 @@ namespace Sim.Tests.Rules;
 
 public sealed class GameIdLookupTests
 {
-    // The membership table as written in the design: one row per group, ids in list order.
+    // The membership table written out by hand: one row per group, ids in list order.
     public static TheoryData<GameIdGroup, string> Rows => new()
     {
         { GameIdGroup.GameDesign, "Random, RealMoney" },

@@ -12,9 +12,10 @@ using Platform.Engine.UI;
 namespace Corvane.Game.Templates;
 
 /// <summary>
-/// The in-match controls screen: the move joystick over the left of the screen and the aim joystick over the
-/// right, each floating under the finger within its touch area; the two special buttons by the aim joystick, with
-/// their tooltips; and the emoji hub with its fan of emojis at the right edge.
+/// The in-match controls screen: the move joystick at the left of the screen and the aim joystick at the right,
+/// each taking presses on its base and following the drag within its area; the two special buttons by the aim
+/// joystick, with their tooltips; the emoji hub with its fan of emojis at the right edge; and the desktop pointer,
+/// which aims wherever a press lands on none of them.
 /// </summary>
 public static class AdventureControlsHudTemplate
 {
@@ -55,6 +56,7 @@ public static class AdventureControlsHudTemplate
         var special1 = SpecialButton(root, 1, new Vector2(-100, 330));
         var emojiHub = EmojiHub(root);
 
+        canvas.EngineObject.AddComponent<DesktopPointerView>();
         var presenter = canvas.EngineObject.AddComponent<AdventureControlsHudPresenter>();
         presenter.UiJoystickControls = move.EngineObject;
         presenter.UiJoystickFiring = aim.EngineObject;
@@ -70,19 +72,20 @@ public static class AdventureControlsHudTemplate
         return canvas.EngineObject;
     }
 
-    // A touch area that takes presses anywhere inside it, the joystick base at its home place, the handle on top.
+    // The joystick's area, the base at its home place taking the presses (the rest of the area is the pointer's,
+    // which aims there), the handle on top.
     private static JoystickView Joystick(Transform parent, string name, Vector2 anchorMin, Vector2 anchorMax,
         string controls, Sprite baseSprite, Sprite handleSprite)
     {
         var area = RectTransform.Create(name, parent);
         (area.AnchorMin, area.AnchorMax, area.SizeDelta) = (anchorMin, anchorMax, Vector2.Zero);
         area.AnchoredPosition = Vector2.Zero;
-        area.EngineObject.AddComponent<Image>().Color = Color.Clear;
 
         var joystickBase = UiFactory.CreateRect(area.Transform, "Base", new Vector2(210));
         joystickBase.AnchorMin = joystickBase.AnchorMax = new Vector2(0.5f, 0.4f);
         joystickBase.AnchoredPosition = Vector2.Zero;
         var background = Picture(joystickBase, baseSprite);
+        background.RaycastTarget = true;
         var handle = UiFactory.CreateRect(joystickBase.Transform, "Handle", new Vector2(96));
         var handleImage = Picture(handle, handleSprite);
 

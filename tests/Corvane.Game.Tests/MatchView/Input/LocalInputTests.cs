@@ -63,17 +63,24 @@ public sealed class LocalInputTests
         ], bindings["HasMoveInput"]);
         Assert.Equal(
             ["<OnscreenControlsDevice>/RightJoystickDirection StickDeadzone(min=0.25)",
-                "<Gamepad>/rightStick StickDeadzone(min=0.3)"], bindings["AimAndShoot"]);
+                "<Gamepad>/rightStick StickDeadzone(min=0.3)", "<DesktopPointerDevice>/AimDirection"],
+            bindings["AimAndShoot"]);
         Assert.Equal(
         [
             "<OnscreenControlsDevice>/RightJoystickPointerDown", "<Gamepad>/rightTrigger", "<Mouse>/rightButton",
-            "<Keyboard>/rightAlt",
+            "<Keyboard>/rightAlt", "<DesktopPointerDevice>/AimPointerDown",
         ], bindings["HasShootInput"]);
-        Assert.Equal(["<OnscreenControlsDevice>/Special0PointerDown", "<Gamepad>/buttonSouth", "<Keyboard>/space"],
-            bindings["Special0Button"]);
-        Assert.Equal(["<OnscreenControlsDevice>/Special0AimDirection"], bindings["Special0AimDirection"]);
-        Assert.Equal(["<OnscreenControlsDevice>/Special1PointerDown"], bindings["Special1Button"]);
-        Assert.Equal(["<OnscreenControlsDevice>/Special1AimDirection"], bindings["Special1AimDirection"]);
+        Assert.Equal(
+        [
+            "<OnscreenControlsDevice>/Special0PointerDown", "<Gamepad>/buttonSouth", "<Keyboard>/space",
+            "<Keyboard>/q", "<Gamepad>/leftShoulder",
+        ], bindings["Special0Button"]);
+        Assert.Equal(["<OnscreenControlsDevice>/Special0AimDirection", "<DesktopPointerDevice>/Special0AimDirection"],
+            bindings["Special0AimDirection"]);
+        Assert.Equal(["<OnscreenControlsDevice>/Special1PointerDown", "<Keyboard>/e", "<Gamepad>/rightShoulder"],
+            bindings["Special1Button"]);
+        Assert.Equal(["<OnscreenControlsDevice>/Special1AimDirection", "<DesktopPointerDevice>/Special1AimDirection"],
+            bindings["Special1AimDirection"]);
     }
 
     [Fact]

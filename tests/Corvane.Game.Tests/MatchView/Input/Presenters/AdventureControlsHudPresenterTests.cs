@@ -164,7 +164,7 @@ public sealed class AdventureControlsHudPresenterTests
     }
 
     [Fact]
-    public void The_space_bar_uses_special_0_aimed_with_what_its_on_screen_aim_holds()
+    public void With_no_character_under_the_pointer_the_space_bar_uses_special_0_aimed_with_what_its_on_screen_aim_holds()
     {
         using var match = Opened();
 

@@ -16,7 +16,8 @@ namespace Corvane.Game.Tests.MatchView.Input.Presenters;
 
 /// <summary>
 /// The controls screen in a real window over a dark clear colour, its move joystick pressed with the (virtual)
-/// mouse: the joystick base jumps under the finger while the aim joystick waits at home in its automatic-fire look.
+/// mouse near the edge of its base: the base jumps under the finger while the aim joystick waits at home in its
+/// automatic-fire look.
 /// </summary>
 [Collection(MainBinderCollection.Name)]
 public sealed class AdventureControlsHudWindowTests : IDisposable
@@ -24,12 +25,12 @@ public sealed class AdventureControlsHudWindowTests : IDisposable
     private const int Width = 960;
     private const int Height = 540;
 
-    // Where the mouse presses (from the top left) and where each joystick rests: the middle of its touch area's
-    // width, 40 % up its height (the move area spans the left 45 % and lower 75 % of the screen, the aim area the
-    // right 45 %).
-    private static readonly Vector2 Finger = new(110, 200);
+    // Where each joystick rests (from the top left): the middle of its area's width, 40 % up its height (the move
+    // area spans the left 45 % and lower 75 % of the screen, the aim area the right 45 %); and where the mouse
+    // presses, on the move base (210 reference pixels wide) away from its middle.
     private static readonly Vector2 MoveHome = new(0.225f * Width, Height - (0.3f * Height));
     private static readonly Vector2 AimHome = new(0.775f * Width, Height - (0.3f * Height));
+    private static readonly Vector2 Finger = MoveHome + new Vector2(72, -55);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("controls-window-").FullName;
 
@@ -63,7 +64,7 @@ public sealed class AdventureControlsHudWindowTests : IDisposable
         var image = PngImage.Load(shot);
         Assert.True(driver.Pressed, "the mouse pressed the move area");
         Assert.True(Share(image, Finger, 20, IsWhite) > 0.8, "the move handle sits under the finger");
-        Assert.True(Share(image, MoveHome, 20, IsWhite) < 0.05, "and no longer at home");
+        Assert.True(Share(image, MoveHome, 8, IsWhite) < 0.05, "and no longer at home");
         Assert.True(Share(image, AimHome, 30, IsCyan) > 0.5, "the aim handle rests at home in cyan");
     }
 
