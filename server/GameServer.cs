@@ -33,7 +33,7 @@ public sealed class GameServer : IDisposable
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(log);
         var store = Path.Combine(options.DataFolder, EmbeddedServices.StoreFile);
-        var backend = GameBackendHost.Create(GameBackendHost.Settings(store, log), content);
+        var backend = GameBackendHost.Create(GameBackendHost.Settings(store, log, keepDamagedStoreAside: false), content);
         HttpBackendListener? listener = null;
         RoomServer? server = null;
         try
@@ -45,7 +45,7 @@ public sealed class GameServer : IDisposable
                     Port = options.BackendPort,
                     CertificatePath = options.CertificatePath,
                     CertificatePassword = Environment.GetEnvironmentVariable(ServerOptions.CertificatePasswordVariable),
-                }, log);
+                });
             listener.Start();
             server = new RoomServer(new RoomServerOptions
             {

@@ -4,13 +4,15 @@ using Microsoft.Extensions.DependencyInjection;
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
 using Microsoft.Extensions.Logging.Console;
+using Platform.Backend.Service;
 
 namespace Corvane.Server;
 
 /// <summary>
 /// Hosts the game's backend and room service on the .NET generic host until Ctrl+C (or SIGTERM): <c>dotnet run
 /// --project server</c>, with the options of <see cref="ServerOptions.Usage"/>. Logs are levelled and stamped
-/// (UTC) on the console. Exit codes: 0 after a clean stop, 1 when it cannot listen, 2 for a wrong option.
+/// (UTC) on the console. Exit codes: 0 after a clean stop, 1 when it cannot listen, 2 for a wrong option or a
+/// data folder or store it will not use (damaged, of a newer version, a file where the folder should be).
 /// </summary>
 public static class Program
 {
@@ -34,6 +36,12 @@ public static class Program
             return 2;
         }
 
+        if (File.Exists(options.DataFolder))
+        {
+            Console.Error.WriteLine($"'--data' names a file, not a folder: '{options.DataFolder}'.");
+            return 2;
+        }
+
         var builder = Host.CreateEmptyApplicationBuilder(new HostApplicationBuilderSettings
         {
             ApplicationName = "Corvane.Server",
@@ -48,6 +56,9 @@ public static class Program
         });
         builder.Logging.SetMinimumLevel(LogLevel.Information);
         builder.Logging.AddFilter("Microsoft", LogLevel.Warning);
+
+        // A start that fails is told below in one line, not again by the host with its stack.
+        builder.Logging.AddFilter("Microsoft.Extensions.Hosting.Internal.Host", LogLevel.Critical);
         builder.Services.Configure<ConsoleLifetimeOptions>(lifetime => lifetime.SuppressStatusMessages = true);
         builder.Services.AddSingleton(options);
         builder.Services.AddHostedService<GameServerService>();
@@ -56,14 +67,21 @@ public static class Program
         {
             host.Start();
         }
-        catch (Exception e) when (e is IOException or SocketException or InvalidOperationException
+        catch (Exception e) when (Unwrap(e) is BackendStoreException store)
+        {
+            Console.Error.WriteLine(store.Message);
+            return 2;
+        }
+        catch (Exception e) when (Unwrap(e) is IOException or SocketException or InvalidOperationException
                                       or CryptographicException)
         {
-            Console.Error.WriteLine($"The server cannot listen on {options.Bind}: {e.Message}");
+            Console.Error.WriteLine($"The server cannot listen on {options.Bind}: {Unwrap(e).Message}");
             return 1;
         }
 
         host.WaitForShutdown();
         return 0;
     }
+
+    private static Exception Unwrap(Exception e) => e is AggregateException { InnerExceptions: [var one] } ? one : e;
 }

@@ -16,14 +16,20 @@ public static class GameBackendHost
     public const string TitleDataPath = "backend/TitleData.json";
     public const string StoreCatalogPath = "backend/StoreCatalog.json";
 
-    /// <summary>The game's settings for a backend whose store is the file <paramref name="storePath"/>.</summary>
-    public static BackendServiceSettings Settings(string storePath, IBackendLog? log) => new()
-    {
-        TitleId = GameBackendSettings.TitleId,
-        RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
-        StorePath = storePath,
-        Log = log,
-    };
+    /// <summary>
+    /// The game's settings for a backend whose store is the file <paramref name="storePath"/>; a damaged store is
+    /// kept aside and replaced when <paramref name="keepDamagedStoreAside"/> (the game's own), else refused (a
+    /// server's).
+    /// </summary>
+    public static BackendServiceSettings Settings(string storePath, IBackendLog? log, bool keepDamagedStoreAside) =>
+        new()
+        {
+            TitleId = GameBackendSettings.TitleId,
+            RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
+            StorePath = storePath,
+            Log = log,
+            KeepDamagedStoreAside = keepDamagedStoreAside,
+        };
 
     /// <summary>A backend serving the game.</summary>
     /// <exception cref="JsonException">A content file cannot be read.</exception>

@@ -46,8 +46,8 @@ public sealed class EmbeddedServices : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         var store = Path.Combine(engine.Application.PersistentDataPath, StoreFile);
         var log = engine.Log;
-        var backend = GameBackendHost.Create(GameBackendHost.Settings(store, new EngineBackendLog(log)),
-            engine.Assets.Content);
+        var backend = GameBackendHost.Create(
+            GameBackendHost.Settings(store, new EngineBackendLog(log), keepDamagedStoreAside: true), engine.Assets.Content);
         var transport = new InProcessBackendTransport(backend);
         var client = new BackendClient(transport) { TitleId = GameBackendSettings.TitleId };
         var pump = engine.AddFrameStep(FramePhase.Input, client.Update);

@@ -1,8 +1,11 @@
+using System.Net;
+
 namespace Platform.Backend.Service;
 
 /// <summary>
 /// How many times each network address may do one thing in a sliding window (new accounts per address). Calls
-/// made in process carry no address and are not counted. Kept in memory: a restart forgets it.
+/// made in process carry no address, and calls from the server's own machine (loopback) are trusted like them:
+/// neither is counted. Kept in memory: a restart forgets it.
 /// </summary>
 internal sealed class AddressQuota
 {
@@ -23,7 +26,7 @@ internal sealed class AddressQuota
     /// <exception cref="BackendException">The address used up its quota in the window.</exception>
     public void Take(string? address, DateTime now)
     {
-        if (address is null)
+        if (address is null || (IPAddress.TryParse(address, out var ip) && IPAddress.IsLoopback(ip)))
         {
             return;
         }

@@ -17,6 +17,9 @@ public sealed partial class BackendService : IDisposable
     private const int MaxDeviceIdLength = 128;
     private const int MaxDisplayNameLength = 20;
 
+    /// <summary>How far a session's end may lag behind its last call; it moves on once it lags more.</summary>
+    private static readonly TimeSpan SessionSlack = TimeSpan.FromMinutes(1);
+
     private readonly Lock _gate = new();
     private readonly BackendServiceSettings _settings;
     private readonly SqliteBackendStore _store;
@@ -25,6 +28,7 @@ public sealed partial class BackendService : IDisposable
     private readonly Dictionary<string, List<CatalogItem>> _catalogs = new(StringComparer.Ordinal);
     private readonly AddressQuota _accountCreations;
 
+    /// <exception cref="BackendStoreException">The store cannot be used as it is.</exception>
     public BackendService(BackendServiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
@@ -32,8 +36,12 @@ public sealed partial class BackendService : IDisposable
         ArgumentException.ThrowIfNullOrEmpty(settings.RealtimeApplicationId);
         _settings = settings;
         _accountCreations = new AddressQuota(settings.MaxAccountsPerAddress, settings.AccountCreationWindow);
-        _store = new SqliteBackendStore(settings.StorePath, settings.Clock, settings.Log);
+        _store = new SqliteBackendStore(settings.StorePath, settings.Clock, settings.Log,
+            settings.KeepDamagedStoreAside);
     }
+
+    /// <summary>Where a damaged store was kept before a new one was made at start; null when none was.</summary>
+    public string? StoreKeptAside => _store.KeptAside;
 
     /// <summary>Registers the title's function under its name; a second function of the same name is refused.</summary>
     public void RegisterFunction(string name, CloudFunction function)
@@ -265,7 +273,7 @@ public sealed partial class BackendService : IDisposable
         var now = Now();
         var playerId = string.IsNullOrEmpty(sessionTicket)
             ? null
-            : _store.TouchSession(Secrets.Hash(sessionTicket), now, now + _settings.SessionLifetime);
+            : _store.TouchSession(Secrets.Hash(sessionTicket), now, now + _settings.SessionLifetime, SessionSlack);
         return playerId ?? throw new BackendException("The session is not valid or has expired; log in again.");
     }
 

@@ -13,6 +13,13 @@ public sealed class BackendServiceSettings
     /// <summary>The SQLite file of accounts, sessions, records and events; made (with its folder) when missing.</summary>
     public required string StorePath { get; init; }
 
+    /// <summary>
+    /// What to do with a store file that is damaged: false (a server's choice) refuses to start with a
+    /// <see cref="BackendStoreException"/> and leaves it untouched; true (a game's own store) keeps it aside under a
+    /// new name, reports it and makes a new one.
+    /// </summary>
+    public bool KeepDamagedStoreAside { get; init; }
+
     /// <summary>A session ends this long after its last call.</summary>
     public TimeSpan SessionLifetime { get; init; } = TimeSpan.FromHours(24);
 

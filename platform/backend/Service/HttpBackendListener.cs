@@ -18,10 +18,10 @@ public sealed class HttpBackendListener : IDisposable
 {
     private readonly BackendService _service;
     private readonly BackendListenerSettings _settings;
-    private readonly IBackendLog? _log;
+    private readonly SemaphoreSlim _turn = new(1);
     private WebApplication? _app;
 
-    public HttpBackendListener(BackendService service, BackendListenerSettings settings, IBackendLog? log = null)
+    public HttpBackendListener(BackendService service, BackendListenerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(service);
         ArgumentNullException.ThrowIfNull(settings);
@@ -29,7 +29,6 @@ public sealed class HttpBackendListener : IDisposable
         ArgumentOutOfRangeException.ThrowIfGreaterThan(settings.Port, 65535);
         _service = service;
         _settings = settings;
-        _log = log;
         var host = settings.Address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6
             ? "[" + settings.Address + "]"
             : settings.Address.ToString();
@@ -73,6 +72,7 @@ public sealed class HttpBackendListener : IDisposable
         }
 
         app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+        _turn.Dispose();
     }
 
     private void Configure(KestrelServerOptions kestrel)
@@ -138,7 +138,9 @@ public sealed class HttpBackendListener : IDisposable
         var sessionTicket = string.IsNullOrEmpty(ticket) ? null : ticket;
 
         // A call that needs a session is turned away before its body is waited for.
-        if (_service.RefuseSession(operation, sessionTicket) is { } refusal)
+        var refusal = await InTurnAsync(() => _service.RefuseSession(operation, sessionTicket), context.RequestAborted)
+            .ConfigureAwait(false);
+        if (refusal is not null)
         {
             return (BackendHttp.ErrorStatus, refusal);
         }
@@ -164,10 +166,25 @@ public sealed class HttpBackendListener : IDisposable
         }
 
         var caller = context.Connection.RemoteIpAddress?.ToString();
-        var reply = _service.Handle(new BackendCall(operation, sessionTicket, text, caller));
+        var reply = await InTurnAsync(() => _service.Handle(new BackendCall(operation, sessionTicket, text, caller)),
+            context.RequestAborted).ConfigureAwait(false);
         return reply.IsError
             ? (BackendHttp.ErrorStatus, reply.ErrorMessage!)
             : (StatusCodes.Status200OK, reply.Body!);
+    }
+
+    // The service answers one call at a time; waiting here, not on its lock, keeps the pool's threads free.
+    private async Task<T> InTurnAsync<T>(Func<T> work, CancellationToken cancel)
+    {
+        await _turn.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            _turn.Release();
+        }
     }
 
     // Kestrel stops the read at the body limit and cuts off a body that arrives too slowly.

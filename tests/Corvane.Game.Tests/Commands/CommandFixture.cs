@@ -57,7 +57,7 @@ public sealed class CommandFixture : IDisposable
     public CommandFixture Build()
     {
         Logic.Build();
-        Backend = GameBackendHost.Create(GameBackendHost.Settings(Path.Combine(Folder, "backend.db"), null),
+        Backend = GameBackendHost.Create(GameBackendHost.Settings(Path.Combine(Folder, "backend.db"), null, false),
             new ContentFolder(ShippedTables.ContentRoot));
         _transport = new InProcessBackendTransport(Backend);
         Transport = new RecordingTransport(_transport);

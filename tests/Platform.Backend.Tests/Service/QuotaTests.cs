@@ -46,7 +46,7 @@ public class QuotaTests
     }
 
     [Fact]
-    public void One_address_makes_only_so_many_accounts_in_the_window_while_others_and_returning_devices_go_on()
+    public void One_address_makes_only_so_many_accounts_in_the_window_while_others_the_server_itself_and_returning_devices_go_on()
     {
         using var backend = new BackendFixture();
         for (var i = 0; i < Defaults.MaxAccountsPerAddress; i++)
@@ -59,6 +59,7 @@ public class QuotaTests
         Assert.False(Login(backend, "device-0", "203.0.113.5").IsError);
         Assert.False(Login(backend, "device-other", "198.51.100.7").IsError);
         Assert.False(Login(backend, "device-in-process", null).IsError);
+        Assert.False(Login(backend, "device-on-the-server", "127.0.0.1").IsError);
         backend.Clock.Advance(Defaults.AccountCreationWindow);
         Assert.False(Login(backend, "device-new", "203.0.113.5").IsError);
     }
