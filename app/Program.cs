@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Game;
 using Corvane.Game.Utils;
+using Platform.Device;
 using Platform.Engine;
 using Platform.Engine.Hosting;
 
@@ -12,11 +13,12 @@ namespace Corvane.App;
 /// closes. <c>--frames N</c> and <c>--screenshot PATH</c> bound a smoke run; <c>--data PATH</c> keeps settings,
 /// the backend's store and the log in another folder than the user's data folder. <c>--server HOST[:PORT]</c>
 /// plays through a server on another machine (its backend on PORT, its rooms on <c>--room-port N</c>) instead.
+/// <c>--dev</c> makes the run a development build: the debug console, the offline-play button, the version entry.
 /// </summary>
 public static class Program
 {
     public const string Usage =
-        "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH] [--server HOST[:PORT]] [--room-port N]";
+        "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH] [--server HOST[:PORT]] [--room-port N] [--dev]";
 
     public static int Main(string[] args)
     {
@@ -34,7 +36,8 @@ public static class Program
 
         var engine = new Engine(new EngineOptions
         {
-            DataFolder = arguments.DataFolder ?? EngineOptions.DefaultDataFolder("Corvane"),
+            DataFolder = arguments.DataFolder ?? DataFolder.Default("Corvane"),
+            IsDebugBuild = arguments.IsDevelopmentBuild,
         });
         engine.Clock.TargetFrameRate = 30;
         GameBoot.Prepare(engine);
@@ -87,6 +90,9 @@ public static class Program
                 case "--server":
                     server = ValueAfter(args, ref i);
                     break;
+                case "--dev":
+                    parsed = parsed with { IsDevelopmentBuild = true };
+                    break;
                 case "--room-port":
                     roomPort = RemoteServerAddress.ParsePort(ValueAfter(args, ref i));
                     break;
@@ -123,5 +129,8 @@ public static class Program
     {
         /// <summary>The server to play through; the services run in this process when unset.</summary>
         public RemoteServerAddress? Server { get; init; }
+
+        /// <summary>Whether the developer asked for a development build.</summary>
+        public bool IsDevelopmentBuild { get; init; }
     }
 }

@@ -1,6 +1,6 @@
 using Microsoft.Extensions.Hosting;
 using Microsoft.Extensions.Logging;
-using Platform.Engine.Assets;
+using Platform.Device;
 
 namespace Corvane.Server;
 

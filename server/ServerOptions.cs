@@ -141,7 +141,7 @@ public sealed record ServerOptions
             .ToDictionary(e => (string)e.Key, e => (string?)e.Value, StringComparer.Ordinal);
 
     private static string DefaultDataFolder() =>
-        Path.Combine(Platform.Engine.EngineOptions.DefaultDataFolder("Corvane"), "server");
+        Path.Combine(Platform.Device.DataFolder.Default("Corvane"), "server");
 
     private static int? Port(IConfiguration options, string name)
     {

@@ -1,6 +1,3 @@
-using Platform.Engine;
-using Platform.Engine.Timing;
-
 namespace Corvane.Services;
 
 /// <summary>
@@ -15,21 +12,15 @@ public sealed class TimeService : ITimeManipulator
 {
     public static readonly DateTime UnixInitialTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    private readonly IEngineClock _clock;
+    private readonly IGameClock _clock;
     private readonly TimeProvider _device;
     private float _initialEngineTime;
     private float _extraTime;
     private DateTime _initialTime;
 
-    /// <summary>The game's clock over the running engine's clocks and the device's wall clock.</summary>
-    public TimeService()
-        : this(Engine.Current.Clock, TimeProvider.System)
-    {
-    }
-
-    /// <param name="clock">The engine's clocks.</param>
+    /// <param name="clock">The host's clocks (the engine's on the device).</param>
     /// <param name="device">The device's wall clock and time zone.</param>
-    public TimeService(IEngineClock clock, TimeProvider device)
+    public TimeService(IGameClock clock, TimeProvider device)
     {
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(device);

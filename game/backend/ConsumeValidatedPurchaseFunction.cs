@@ -15,11 +15,11 @@ namespace Corvane.Game.Backend;
 /// </summary>
 public static class ConsumeValidatedPurchaseFunction
 {
-    public const string Name = "ConsumeValidatedPurchaseCommand";
+    public const string Name = BackendFunctions.ConsumeValidatedPurchase;
 
     public const string StoreCatalogVersion = "Store";
 
-    public const string ItemIdKey = "item_id";
+    public const string ItemIdKey = BackendFunctions.ItemIdKey;
 
     public static string Run(CloudFunctionContext context)
     {

@@ -15,7 +15,7 @@ namespace Corvane.Game.Backend;
 /// </summary>
 public static class ExecuteCommandFunction
 {
-    public const string Name = "ExecuteCommand";
+    public const string Name = BackendFunctions.ExecuteCommand;
 
     public static string Run(CloudFunctionContext context)
     {

@@ -2,7 +2,7 @@ using System.Text.Json;
 using Corvane.Services;
 using Platform.Backend.Models;
 using Platform.Backend.Service;
-using Platform.Engine.Assets;
+using Platform.Device;
 
 namespace Corvane.Game.Backend;
 
@@ -15,6 +15,9 @@ public static class GameBackendHost
 {
     public const string TitleDataPath = "backend/TitleData.json";
     public const string StoreCatalogPath = "backend/StoreCatalog.json";
+
+    /// <summary>The store's file under a program's data folder, the same for the game's backend and the server's.</summary>
+    public const string StoreFile = "backend/backend.db";
 
     /// <summary>
     /// The game's settings for a backend whose store is the file <paramref name="storePath"/>; a damaged store is

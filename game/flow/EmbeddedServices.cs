@@ -11,12 +11,13 @@ namespace Corvane.Game;
 /// The game's backend and room service running in the game's own process, and the backend client the game talks
 /// to: the backend keeps its store in the data folder, answers on a worker thread of its own and is pumped once a
 /// frame on the main thread; the room service listens on the process's loopback network and accepts the tokens
-/// this backend issues. Made on the main thread before the first frame; disposed after the engine has shut down.
+/// this backend issues; the network is always reachable. Made on the main thread before the first frame; disposed
+/// after the engine has shut down.
 /// </summary>
 public sealed class EmbeddedServices : IDisposable
 {
     /// <summary>The store's file under the data folder.</summary>
-    public const string StoreFile = "backend/backend.db";
+    public const string StoreFile = GameBackendHost.StoreFile;
 
     private readonly InProcessBackendTransport _transport;
     private readonly IDisposable _pump;
@@ -39,7 +40,9 @@ public sealed class EmbeddedServices : IDisposable
 
     /// <summary>
     /// Starts the backend over the store in <paramref name="engine"/>'s data folder and the room service on
-    /// <paramref name="loopback"/> (the process's own unless given), and binds the client to this thread.
+    /// <paramref name="loopback"/> (the process's own unless given), and binds the client to this thread. Every
+    /// service the game talks to is then in this process, so the engine reports the network reachable whatever the
+    /// machine's interfaces say.
     /// </summary>
     public static EmbeddedServices Start(Engine engine, LoopbackNetwork? loopback = null)
     {
@@ -59,6 +62,7 @@ public sealed class EmbeddedServices : IDisposable
         server.AddTransport((loopback ?? LoopbackNetwork.Default).Listen());
         var rooms = new RoomServerHost(server);
         rooms.Start();
+        engine.Device.UseReachabilityProbe(static () => InternetReachability.ViaLocalAreaNetwork);
         return new EmbeddedServices(backend, transport, client, pump, rooms);
     }
 

@@ -7,11 +7,15 @@ namespace Corvane.Game;
 /// <summary>
 /// The counterpart of <see cref="EmbeddedServices"/> for a game that plays through a server on another machine:
 /// the backend client talks to the server's backend over HTTP and is pumped once a frame on the main thread, and
-/// the room client connects to the server's room service (<see cref="CurrentOrNull"/> tells the flow where).
+/// the room client connects to the server's room service (<see cref="CurrentOrNull"/> tells the flow where); the
+/// network counts as reachable while the server answers.
 /// Made on the main thread before the first frame; disposed after the engine has shut down.
 /// </summary>
 public sealed class RemoteServices : IDisposable
 {
+    // Long enough for a server on the far side of a LAN, short enough for a boot that waits on it.
+    private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
+
     [ThreadStatic]
     private static RemoteServices? _current;
 
@@ -35,7 +39,10 @@ public sealed class RemoteServices : IDisposable
     /// <summary>The main thread's backend client (<see cref="BackendClient.Current"/>).</summary>
     public BackendClient Client { get; }
 
-    /// <summary>Binds a backend client for <paramref name="server"/> to this thread and the frame of <paramref name="engine"/>.</summary>
+    /// <summary>
+    /// Binds a backend client for <paramref name="server"/> to this thread and the frame of <paramref name="engine"/>,
+    /// and makes the server answering what the engine reports as reachable.
+    /// </summary>
     public static RemoteServices Start(Engine engine, RemoteServerAddress server)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -50,6 +57,17 @@ public sealed class RemoteServices : IDisposable
         var pump = engine.AddFrameStep(FramePhase.Input, client.Update);
         engine.Log.Info("Playing through the server at " + server + ".");
         _current = new RemoteServices(server, transport, client, pump);
+        var log = engine.Log;
+        engine.Device.UseReachabilityProbe(() =>
+        {
+            if (transport.IsAnswering(ProbeTimeout))
+            {
+                return InternetReachability.ViaLocalAreaNetwork;
+            }
+
+            log.Warning("The server at " + server.Backend.Authority + " does not answer.");
+            return InternetReachability.NotReachable;
+        });
         return _current;
     }
 

@@ -19,8 +19,10 @@ public class GameLogic : IGameLogic, IGameLogicInitializer
 
     /// <summary>Builds the sub-logics; touches no record.</summary>
     public GameLogic(IMessageBrokerService messageBroker, ITimeService timeService, IDataProvider dataProvider,
-        IAnalyticsService analyticsService, IConfigsProvider configsProvider, IAudioMuteSwitches audioFxService)
+        IAnalyticsService analyticsService, IConfigsProvider configsProvider, IAudioMuteSwitches audioFxService,
+        ILogicHost host)
     {
+        Host = host;
         MessageBrokerService = messageBroker;
         TimeService = timeService;
         AnalyticsService = analyticsService;
@@ -36,6 +38,8 @@ public class GameLogic : IGameLogic, IGameLogicInitializer
         LootBoxLogic = new LootBoxLogic(this, dataProvider);
         TrophyRoadLogic = new TrophyRoadLogic(this, dataProvider);
     }
+
+    public ILogicHost Host { get; }
 
     public IMessageBrokerService MessageBrokerService { get; }
 

@@ -9,6 +9,9 @@ namespace Corvane.Game.Logic;
 /// </summary>
 public interface IGameLogic : IGameDataProvider
 {
+    /// <summary>The program the logic runs in: its log and the player's alerts.</summary>
+    ILogicHost Host { get; }
+
     IMessageBrokerService MessageBrokerService { get; }
 
     ITimeService TimeService { get; }

@@ -44,6 +44,25 @@ public sealed class HttpBackendTransport : IBackendTransport, IDisposable
     /// <summary>The server's address, ending in a slash.</summary>
     public Uri Server => _server;
 
+    /// <summary>
+    /// Whether the server answers at all within <paramref name="timeout"/>: any HTTP reply counts, the refusal of a
+    /// request that is no backend call included. Blocks the calling thread until then.
+    /// </summary>
+    public bool IsAnswering(TimeSpan timeout)
+    {
+        using var cancel = new CancellationTokenSource(timeout);
+        try
+        {
+            using var reply = _http.Send(new HttpRequestMessage(HttpMethod.Get, _server),
+                HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+            return true;
+        }
+        catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
+        {
+            return false;
+        }
+    }
+
     public void Send(BackendCall call, Action<BackendReply> complete)
     {
         ArgumentNullException.ThrowIfNull(call);

@@ -12,7 +12,7 @@ public sealed class DeviceInfo
 
     private readonly string _idFile;
     private readonly EngineLog _log;
-    private readonly Func<InternetReachability> _reachability;
+    private Func<InternetReachability> _reachability;
     private string? _model;
     private string? _uniqueIdentifier;
 
@@ -36,8 +36,18 @@ public sealed class DeviceInfo
     /// </summary>
     public string UniqueIdentifier => _uniqueIdentifier ??= LoadOrCreateIdentifier();
 
-    /// <summary>Asked anew on every read: whether a network interface that can reach beyond this machine is up.</summary>
+    /// <summary>
+    /// Asked anew on every read: what the game's probe answers (<see cref="UseReachabilityProbe"/>), else whether
+    /// a network interface that can reach beyond this machine is up.
+    /// </summary>
     public InternetReachability InternetReachability => _reachability();
+
+    /// <summary>Lets the game say what reachable means for it: the services it plays through can be reached.</summary>
+    public void UseReachabilityProbe(Func<InternetReachability> probe)
+    {
+        ArgumentNullException.ThrowIfNull(probe);
+        _reachability = probe;
+    }
 
     private static string ReadModel()
     {

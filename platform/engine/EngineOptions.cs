@@ -21,12 +21,11 @@ public sealed record EngineOptions
 
     public string Version { get; init; } = "0.1.0";
 
-    public bool IsDebugBuild { get; init; } =
-#if DEBUG
-        true;
-#else
-        false;
-#endif
+    /// <summary>
+    /// Whether this run is a development build, which the developer asks for (the desktop app's <c>--dev</c>),
+    /// whatever configuration the code was compiled in: it shows the tools a player does not get.
+    /// </summary>
+    public bool IsDebugBuild { get; init; }
 
     public bool LogToConsole { get; init; } = true;
 
@@ -48,17 +47,4 @@ public sealed record EngineOptions
 
     /// <summary>Opens a web page for <see cref="Application.OpenUrl"/>; the desktop's browser when null.</summary>
     public Action<Uri>? UrlOpener { get; init; }
-
-    /// <summary>The usual per-user data folder for a game: under $XDG_DATA_HOME, else ~/.local/share.</summary>
-    public static string DefaultDataFolder(string gameName)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(gameName);
-        var root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
-        {
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-
-        return Path.Combine(root, gameName.ToLowerInvariant());
-    }
 }

@@ -96,6 +96,8 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal(12, arguments.Limits.MaxFrames);
         Assert.Equal("a.png", arguments.Limits.ScreenshotPath);
         Assert.Equal("/tmp/x", arguments.DataFolder);
+        Assert.False(arguments.IsDevelopmentBuild, "a player's build unless the developer asks");
+        Assert.True(Program.Parse(["--dev"]).IsDevelopmentBuild);
     }
 
     [Theory]
@@ -148,7 +150,8 @@ public sealed class ProgramTests : IDisposable
 
         Assert.Equal(0, code);
         var log = File.ReadAllText(Path.Combine(data, "log.txt"));
-        Assert.Contains($"The backend server at http://127.0.0.1:{port}/ cannot be reached.", log);
+        Assert.Contains($"The server at 127.0.0.1:{port} does not answer.", log);
+        Assert.DoesNotContain("logged in", log);
         Assert.False(File.Exists(Path.Combine(data, EmbeddedServices.StoreFile)), "no backend of its own to fall back on");
     }
 }

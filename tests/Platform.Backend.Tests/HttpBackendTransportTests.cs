@@ -122,6 +122,15 @@ public sealed class HttpBackendTransportTests : IDisposable
     }
 
     [Fact]
+    public void A_running_listener_answers_the_probe_and_a_closed_port_does_not()
+    {
+        using var down = new HttpBackendTransport(new Uri($"http://127.0.0.1:{FreePort()}/"));
+
+        Assert.True(_transport.IsAnswering(TimeSpan.FromSeconds(5)));
+        Assert.False(down.IsAnswering(TimeSpan.FromSeconds(5)));
+    }
+
+    [Fact]
     public void A_server_that_is_down_answers_every_call_with_an_error_naming_it()
     {
         var port = FreePort();

@@ -38,14 +38,18 @@ public sealed class BootSplashscreenView : Component
     {
         var load = Engine.Current.Scenes.LoadSceneAsync(_mainSceneName, LoadSceneMode.Additive,
             activateOnLoad: false);
-        InitDebugConsole();
+        if (Engine.Current.Application.IsDebugBuild)
+        {
+            InitDebugConsole();
+        }
+
         await InitAtt();
         await InitAnalytics();
         StartSplashScreen();
         StartRoutine(MergeScenes(load));
     }
 
-    /// <summary>Starts the debug console with the game's options in its panel.</summary>
+    /// <summary>Starts the debug console with the game's options in its panel; a development build's tool only.</summary>
     private static void InitDebugConsole()
     {
         var console = Engine.Current.DebugConsole;

@@ -1,11 +1,10 @@
 using System.Text.Json;
-using Corvane.Game.Backend;
 using Corvane.Game.Data;
 using Corvane.Game.Services;
 using Corvane.Services;
 using Platform.Backend;
 using Platform.Backend.Models;
-using Platform.Engine;
+using Platform.Device;
 
 namespace Corvane.Game.Commands;
 
@@ -22,7 +21,7 @@ public static class BackendMirror
     /// <exception cref="BackendException">The backend client is not logged in.</exception>
     public static void ExecuteCommand(string command, IDataProvider dataProvider, MirroredRecords records)
     {
-        var request = new LogicRequest { Command = command, Platform = Engine.Current.Application.PlatformName };
+        var request = new LogicRequest { Command = command, Platform = DevicePlatform.Name };
         if (records.HasFlag(MirroredRecords.IdData))
         {
             request.Data.Add(nameof(IdData), Write(dataProvider.GetData<IdData>()));
@@ -41,7 +40,7 @@ public static class BackendMirror
         var client = BackendClient.Current;
         client.ExecuteFunction(new ExecuteFunctionRequest
         {
-            FunctionName = ExecuteCommandFunction.Name,
+            FunctionName = BackendFunctions.ExecuteCommand,
             GeneratePlayStreamEvent = true,
             AuthenticationContext = client.PlayerContext,
             FunctionParameter = request,

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Corvane.Game.Backend;
 using Corvane.Game.Data.DataTypes;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
@@ -8,8 +7,8 @@ using Corvane.Game.Services;
 using Corvane.Services;
 using Platform.Backend;
 using Platform.Backend.Models;
-using Platform.Engine;
-using Platform.Engine.Purchasing;
+using Platform.Device;
+using Platform.Device.Purchasing;
 using Sim;
 
 namespace Corvane.Game.Commands;
@@ -55,12 +54,12 @@ public struct ConsumeIapCommand : IGameCommand
         var request = new LogicRequest
         {
             Command = nameof(ConsumeIapCommand),
-            Platform = Engine.Current.Application.PlatformName,
-            Data = { [ConsumeValidatedPurchaseFunction.ItemIdKey] = product.Id },
+            Platform = DevicePlatform.Name,
+            Data = { [BackendFunctions.ItemIdKey] = product.Id },
         };
         client.ExecuteFunction(new ExecuteFunctionRequest
             {
-                FunctionName = ConsumeValidatedPurchaseFunction.Name,
+                FunctionName = BackendFunctions.ConsumeValidatedPurchase,
                 GeneratePlayStreamEvent = true,
                 AuthenticationContext = client.PlayerContext,
                 FunctionParameter = request,
@@ -104,7 +103,7 @@ public struct ConsumeIapCommand : IGameCommand
             ["product_data"] = JsonSerializer.Serialize(product.Data, ReportJson),
             ["product_metadata"] = JsonSerializer.Serialize(product.Metadata, ReportJson),
         };
-        Engine.Current.Log.Error(string.Format(CultureInfo.InvariantCulture, "Failed to buy {0} - {1}", product.Id,
+        gameLogic.Host.LogError(string.Format(CultureInfo.InvariantCulture, "Failed to buy {0} - {1}", product.Id,
             reason));
         gameLogic.AnalyticsService.LogEvent("purchase_failed", parameters);
         gameLogic.MessageBrokerService.Publish(new IapPurchaseFailedMessage

@@ -8,7 +8,8 @@ namespace Corvane.Game.Art;
 
 /// <summary>
 /// The match's art, built in code: the entity kinds' view objects, the visual of every game id the match's views
-/// ask the resolver for (skins, enemies and bosses, weapons and gear, projectiles, hazards, pick-ups and the barrel)
+/// ask the resolver for (skins, enemies and bosses, weapons and gear, projectiles and the specials' shots, hazards, pick-ups and the
+/// barrel)
 /// catalogued under "Match/Models/&lt;Id&gt;" with GUIDs <c>0x4D415443</c> ("MATC") and the id's number, which
 /// <c>AdventureAssetConfigs.json</c> names; and the pooled effects and effect materials (<see cref="MatchEffects"/>).
 /// </summary>
@@ -19,7 +20,7 @@ public static class MatchArt
     private static readonly GameIdGroup[] ModelGroups =
     [
         GameIdGroup.PlayerSkin, GameIdGroup.Enemy, GameIdGroup.Equipment, GameIdGroup.Projectile, GameIdGroup.Hazard,
-        GameIdGroup.Consumable, GameIdGroup.Pill, GameIdGroup.LootBox, GameIdGroup.Destructible,
+        GameIdGroup.Consumable, GameIdGroup.Pill, GameIdGroup.LootBox, GameIdGroup.Destructible, GameIdGroup.Special,
     ];
 
     /// <summary>Every game id with a match visual: <see cref="GameId.Random"/> first (the skin of a player who
@@ -68,7 +69,8 @@ public static class MatchArt
             return EquipmentModels.Build(id);
         }
 
-        if (GameIdLookup.IsInGroup(id, GameIdGroup.Projectile))
+        // A special's own shot (an airstrike, a burst, a stun grenade) carries the special's id.
+        if (GameIdLookup.IsInGroup(id, GameIdGroup.Projectile) || GameIdLookup.IsInGroup(id, GameIdGroup.Special))
         {
             return ShotModels.Projectile(id);
         }

@@ -9,9 +9,9 @@ using Sim;
 namespace Corvane.Game.Art;
 
 /// <summary>
-/// The projectiles (glowing slugs, bolts, rockets and balls, each with the impact, miss and splash effects its view
-/// spawns) and the hazards (flat areas of diameter 1, which the hazard's view scales to the area; the sky laser a
-/// column of light).
+/// The projectiles and the specials' shots (glowing slugs, bolts, rockets and balls, each with the impact, miss and
+/// splash effects its view spawns) and the hazards (flat areas of diameter 1, which the hazard's view scales to the
+/// area; the sky laser a column of light).
 /// </summary>
 public static class ShotModels
 {
@@ -93,7 +93,8 @@ public static class ShotModels
         GameId.BulletShotgun => (PrimitiveShape.Sphere, new Color(1, 0.7f, 0.25f), new Vector3(0.16f), VfxId.ImpactBullet),
         GameId.BulletSniper => (PrimitiveShape.Capsule, new Color(1, 1, 0.7f), new Vector3(0.1f, 0.5f, 0.1f),
             VfxId.ImpactBullet),
-        GameId.BulletHammer or GameId.PointProjectile or GameId.BulletInvisible or GameId.BulletInvisibleSnakeBoss =>
+        GameId.BulletHammer or GameId.PointProjectile or GameId.BulletInvisible or GameId.BulletInvisibleSnakeBoss
+            or GameId.SpecialStunSplash or GameId.SpecialHealAround or GameId.SpecialAimingHealArea =>
             (null, Color.White, Vector3.One, id == GameId.BulletHammer ? VfxId.ImpactHammer : VfxId.ImpactBullet),
         GameId.BulletLaserbolt => (PrimitiveShape.Capsule, new Color(1, 0.2f, 0.3f), new Vector3(0.12f, 0.4f, 0.12f),
             VfxId.ImpactLaserbolt),
@@ -106,7 +107,7 @@ public static class ShotModels
             VfxId.ImpactSnakeLaserbolt),
         GameId.BulletEnergyBallGreen => (PrimitiveShape.Sphere, new Color(0.3f, 1, 0.35f), new Vector3(0.45f),
             VfxId.ImpactSnakeLaserbolt),
-        GameId.Airstrike => (PrimitiveShape.Capsule, new Color(0.35f, 0.35f, 0.38f), new Vector3(0.4f, 0.6f, 0.4f),
+        GameId.Airstrike or GameId.SpecialAirstrikeSimple or GameId.SpecialAimingAirstrike => (PrimitiveShape.Capsule, new Color(0.35f, 0.35f, 0.38f), new Vector3(0.4f, 0.6f, 0.4f),
             VfxId.ImpactAirStrike),
         GameId.BulletSmallAirstrike => (PrimitiveShape.Capsule, new Color(0.4f, 0.4f, 0.42f),
             new Vector3(0.25f, 0.4f, 0.25f), VfxId.ImpactSmallAirstrike),

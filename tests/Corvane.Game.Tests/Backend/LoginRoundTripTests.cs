@@ -12,7 +12,7 @@ using Corvane.TestKit;
 using Platform.Backend;
 using Platform.Backend.Models;
 using Platform.Backend.Service;
-using Platform.Engine.Assets;
+using Platform.Device;
 using Sim;
 
 namespace Corvane.Game.Tests.Backend;

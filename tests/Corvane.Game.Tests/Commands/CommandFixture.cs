@@ -10,7 +10,7 @@ using Corvane.TestKit;
 using Platform.Backend;
 using Platform.Backend.Models;
 using Platform.Backend.Service;
-using Platform.Engine.Assets;
+using Platform.Device;
 
 namespace Corvane.Game.Tests.Commands;
 

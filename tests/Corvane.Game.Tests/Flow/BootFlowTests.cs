@@ -62,13 +62,25 @@ public sealed class BootFlowTests
 
         Assert.False(main.UiService.GetUi<FullScreenVideoPresenter>().IsOpen);
         Assert.Equal(RootStates, rig.Entered.Where(RootStates.Contains));
-        var console = rig.Engine.DebugConsole;
-        Assert.True(console.IsInitialized, "the boot starts the debug console");
-        Assert.Contains(console.Options, option => ReferenceEquals(option.Container, DebugOptions.Current));
-        Assert.Contains(console.SystemInfo, info => info is { Category: "Game", Name: "Version" }
-            && info.Value == VersionUtils.VersionInternal);
         Assert.Contains(BackendOperations.UpdateUserTitleDisplayName, rig.Calls);
         Assert.DoesNotContain(rig.Host.Errors, e => !e.Message.Contains("Video/Intro.mp4", StringComparison.Ordinal));
+    }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void Only_a_development_build_has_the_debug_console_with_the_game_s_options_and_version_and_offline_play(
+        bool developmentBuild)
+    {
+        using var rig = new BootRig(developmentBuild: developmentBuild);
+        var ui = rig.RunToHomeScreen();
+
+        var console = rig.Engine.DebugConsole;
+        Assert.Equal(developmentBuild, console.IsInitialized);
+        Assert.Equal(developmentBuild, console.Options.Any(o => ReferenceEquals(o.Container, DebugOptions.Current)));
+        Assert.Equal(developmentBuild, console.SystemInfo.Any(info => info is { Category: "Game", Name: "Version" }
+            && info.Value == VersionUtils.VersionInternal));
+        Assert.Equal(developmentBuild, ui.GetUi<HomeScreenPresenter>().PlayOfflineButton!.EngineObject.ActiveSelf);
     }
 
     [Fact]

@@ -28,11 +28,12 @@ internal sealed class BootRig : IDisposable
 
     public BootRig(string? dataFolder = null, string appVersion = "0.1.0",
         InternetReachability reachability = InternetReachability.ViaLocalAreaNetwork, string? backendTitleId = null,
-        SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null)
+        SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null, bool developmentBuild = false)
     {
         Host = new HeadlessEngine(dataFolder, options => options with
         {
             Version = appVersion,
+            IsDebugBuild = developmentBuild,
             ReachabilityProbe = () => reachability,
             UrlOpener = OpenedUrls.Add,
         });

@@ -7,6 +7,7 @@ using Corvane.Game.Tests.Commands;
 using Corvane.Game.Tests.Logic;
 using Platform.Backend;
 using Platform.Backend.Models;
+using Platform.Device.Purchasing;
 using Platform.Engine.Purchasing;
 using Sim;
 

@@ -1,6 +1,5 @@
 using System.Diagnostics;
 using System.Globalization;
-using Corvane.Game;
 using Corvane.Game.Backend;
 using Corvane.TestKit;
 using Microsoft.Data.Sqlite;
@@ -41,7 +40,7 @@ public sealed class ServerFaultTests
         var data = Directory.CreateTempSubdirectory("server-bad-").FullName;
         try
         {
-            var store = Path.Combine(data, EmbeddedServices.StoreFile);
+            var store = Path.Combine(data, GameBackendHost.StoreFile);
             Directory.CreateDirectory(Path.GetDirectoryName(store)!);
             var folder = data;
             switch (kind)
@@ -115,8 +114,8 @@ public sealed class ServerFaultTests
             _output.WriteLine($"{written} writes acknowledged before the kill.");
             Assert.True(written > 12, "The writers wrote nothing before the kill.");
             using var store = GameBackendHost.Create(GameBackendHost.Settings(
-                Path.Combine(data, EmbeddedServices.StoreFile), null, keepDamagedStoreAside: false),
-                new Platform.Engine.Assets.ContentFolder(Platform.Engine.Assets.ContentFolder.DefaultRoot));
+                Path.Combine(data, GameBackendHost.StoreFile), null, keepDamagedStoreAside: false),
+                new Platform.Device.ContentFolder(Platform.Device.ContentFolder.DefaultRoot));
             foreach (var (player, ids) in acknowledged)
             {
                 var kept = store.GetPlayerEvents(player).Select(e => e.EventId.ToString(CultureInfo.InvariantCulture));

@@ -44,7 +44,7 @@ public abstract class EntityBase : Component
     /// Binds a loaded visual: unless the entity has vanished from its frame or this component has been destroyed
     /// meanwhile (then the instance is destroyed and the answer is false), the visual's main view or view container
     /// is bound to the entity (its <c>OnInit</c> runs before it is parented) and the visual hangs under this object
-    /// at zero local position and rotation.
+    /// at zero local position and rotation. A visual whose binding throws is destroyed before the exception goes on.
     /// </summary>
     /// <exception cref="InvalidOperationException">The visual has no main view and no view container.</exception>
     public virtual bool TrySetupEntity(GameId id, EngineObject? instance)
@@ -62,19 +62,27 @@ public abstract class EntityBase : Component
             return false;
         }
 
-        if (instance.GetComponent<EntityViewContainerMonoComponent>() is { } container)
+        try
         {
-            container.SetEntityView(EntityView);
+            if (instance.GetComponent<EntityViewContainerMonoComponent>() is { } container)
+            {
+                container.SetEntityView(EntityView);
+            }
+            else if (instance.GetComponent<EntityMainViewBase>() is { } view)
+            {
+                view.SetEntityView(EntityView);
+            }
+            else
+            {
+                throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
+                    "The visual '{0}' of {1} has neither a main view nor a view container.", instance.Name, id));
+            }
         }
-        else if (instance.GetComponent<EntityMainViewBase>() is { } view)
+        catch
         {
-            view.SetEntityView(EntityView);
-        }
-        else
-        {
+            // A visual that could not bind would stand unparented where it was made, for the rest of the match.
             instance.Destroy();
-            throw new InvalidOperationException(string.Format(CultureInfo.InvariantCulture,
-                "The visual '{0}' of {1} has neither a main view nor a view container.", instance.Name, id));
+            throw;
         }
 
         instance.Transform.SetParent(Transform, keepWorld: false);

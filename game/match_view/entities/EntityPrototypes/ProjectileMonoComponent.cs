@@ -5,14 +5,20 @@ using Sim;
 
 namespace Corvane.Game.MonoComponent.EntityPrototypes;
 
-/// <summary>The entity of a shot: its visual is the one of its projectile id, read from the predicted frame (a shot
-/// is shown as soon as it is predicted).</summary>
+/// <summary>The entity of a shot: its visual is the one of its projectile id, read from the frame the view is bound
+/// to (a shot already gone from the predicted frame is still drawn from the verified one). A shot without an id
+/// (a melee blow, a landing blast, a grenade whose arc the thrower's view draws) has no visual.</summary>
 public sealed class ProjectileMonoComponent : EntityBase
 {
     protected override void OnEntityInstantiated(SimulationGame game)
     {
-        var projectile = game.PredictedFrame.Get<Projectile>(BoundView.EntityRef);
-        Services.AssetResolverService.RequestAsset<GameId, EngineObject>(projectile.Data.ProjectileId,
-            loadAsynchronously: true, instantiate: true, OnLoaded).Forget();
+        var id = GetComponentData<Projectile>(game).Data.ProjectileId;
+        if (id == GameId.Random)
+        {
+            return;
+        }
+
+        Services.AssetResolverService.RequestAsset<GameId, EngineObject>(id, loadAsynchronously: true,
+            instantiate: true, OnLoaded).Forget();
     }
 }

@@ -33,6 +33,7 @@ public sealed class MatchArtTests : IDisposable
     [
         GameIdGroup.PlayerSkin, GameIdGroup.Enemy, GameIdGroup.Weapon, GameIdGroup.Equipment, GameIdGroup.Projectile,
         GameIdGroup.Hazard, GameIdGroup.Consumable, GameIdGroup.Pill, GameIdGroup.LootBox, GameIdGroup.Destructible,
+        GameIdGroup.Special,
     ];
 
     private readonly HeadlessEngine _host = new();
@@ -67,7 +68,8 @@ public sealed class MatchArtTests : IDisposable
         var visual = Instantiate(Table<AdventureAssetConfigs, GameId, EngineObject>("Configs/AdventureAssetConfigs.asset"), id);
 
         var unseen = id is GameId.BulletHammer or GameId.PointProjectile or GameId.BulletInvisible
-            or GameId.BulletInvisibleSnakeBoss;
+            or GameId.BulletInvisibleSnakeBoss or GameId.SpecialStunSplash or GameId.SpecialHealAround
+            or GameId.SpecialAimingHealArea;
         Assert.Equal(!unseen, visual.GetComponentsInChildren<MeshRenderer>(includeInactive: true).Count > 0);
         if (id == GameId.Random || GameIdLookup.IsInGroup(id, GameIdGroup.PlayerSkin))
         {
@@ -104,7 +106,7 @@ public sealed class MatchArtTests : IDisposable
         {
             Assert.Equal(GameIdLookup.IsInGroup(id, GameIdGroup.Boots) ? 2 : 1, visual.Transform.ChildCount);
         }
-        else if (GameIdLookup.IsInGroup(id, GameIdGroup.Projectile))
+        else if (GameIdLookup.IsInGroup(id, GameIdGroup.Projectile) || GameIdLookup.IsInGroup(id, GameIdGroup.Special))
         {
             Assert.NotNull(visual.GetComponent<ProjectileViewMonoComponent>());
         }

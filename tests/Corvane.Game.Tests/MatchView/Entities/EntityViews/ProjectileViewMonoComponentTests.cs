@@ -66,7 +66,7 @@ public sealed class ProjectileViewMonoComponentTests
     }
 
     [Fact]
-    public void The_visual_is_the_one_of_the_predicted_projectile_id_and_hangs_under_its_entity()
+    public void The_visual_is_the_one_of_the_projectile_id_and_hangs_under_its_entity()
     {
         using var rig = Rig(EntityViewBindBehaviour.Verified);
         rig.Start();
@@ -95,6 +95,36 @@ public sealed class ProjectileViewMonoComponentTests
         Assert.Contains(rig.AllObjects(), o => o.Name.StartsWith("Bullet", StringComparison.Ordinal));
     }
 
+    [Fact]
+    public void A_shot_without_an_id_has_no_visual_so_no_figure_of_the_default_skin_stands_in_for_it()
+    {
+        using var rig = Rig(EntityViewBindBehaviour.Verified);
+        var figures = rig.AddVisual(GameId.Random, () => Bullet("Figure"));
+        rig.Spawn(2, "blow", rig.AddEntityTemplate<ProjectileMonoComponent>(),
+            (frame, entity) => frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = GameId.Random } }));
+        rig.Start();
+        rig.RunTo(8);
+
+        Assert.Empty(figures);
+        Assert.Empty(rig.ViewOf("blow").EngineObject.Transform.Children);
+        Assert.Empty(rig.Headless.Errors);
+    }
+
+    [Fact]
+    public void A_verified_shot_that_the_predicted_frame_no_longer_holds_gets_its_visual_from_the_verified_frame()
+    {
+        using var rig = Rig(EntityViewBindBehaviour.Verified);
+        rig.Spawn(2, "short", rig.AddEntityTemplate<ProjectileMonoComponent>(),
+            (frame, entity) => frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = GameId.AK47 } }));
+        rig.Despawn(5, "short");
+        // Five ticks ahead, the predicted frame has no trace of a shot verified for three ticks.
+        rig.Start(session: static context => new PredictingSession(context, ahead: 5));
+        rig.RunTo(3);
+
+        Assert.Empty(rig.Headless.Errors);
+        Assert.Equal(rig.Entities["short"], rig.VisualOf<ProjectileViewMonoComponent>("short").EntityRef);
+    }
+
     private static EntityRig Rig(EntityViewBindBehaviour bind)
     {
         var rig = new EntityRig();
@@ -113,5 +143,33 @@ public sealed class ProjectileViewMonoComponentTests
         var root = new EngineObject(name);
         root.AddComponent<ProjectileViewMonoComponent>();
         return root;
+    }
+
+    // A networked session in miniature: each verified tick is followed by `ahead` predicted ones from the same inputs.
+    private sealed class PredictingSession(FrameContext context, int ahead) : SessionBase(context)
+    {
+        private readonly FrameBase?[] _predicted = new FrameBase?[ahead];
+        private FrameBase? _newest;
+
+        public override FrameBase PredictedFrame => _newest ?? History.Newest;
+
+        protected override void AdvanceTick()
+        {
+            GatherLocalInputs(Inputs);
+            var target = History.PeekNext();
+            Simulate(History.Newest, target, Inputs, verified: true);
+            History.CommitNext();
+            Deliver(target);
+            var from = target;
+            for (var i = 0; i < _predicted.Length; i++)
+            {
+                var frame = _predicted[i] ??= Context.CreateFrame();
+                Simulate(from, frame, Inputs, verified: false);
+                Deliver(frame, synced: false, nonSynced: false);
+                from = frame;
+            }
+
+            _newest = from;
+        }
     }
 }

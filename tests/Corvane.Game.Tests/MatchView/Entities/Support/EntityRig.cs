@@ -212,8 +212,9 @@ internal sealed class EntityRig : IDisposable
         return this;
     }
 
-    /// <summary>Starts the runner; its session starts, and the first tick runs, in the next frames.</summary>
-    public SimulationRunner Start(int players = 1, int localPlayers = 1)
+    /// <summary>Starts the runner (on a session of <paramref name="session"/>'s making, else a local one); its session
+    /// starts, and the first tick runs, in the next frames.</summary>
+    public SimulationRunner Start(int players = 1, int localPlayers = 1, Func<FrameContext, SessionBase>? session = null)
     {
         PhysicsLayers.Initialize(Layers.Value);
         var simulation = new SimulationConfig { Guid = 0x454E544954590000, TickRate = 30, EntityCapacity = 64 };
@@ -254,7 +255,9 @@ internal sealed class EntityRig : IDisposable
         });
         _runner = SimulationRunner.StartGame(new SimulationStartParameters
         {
-            RunnerId = SimulationRunner.DefaultId, Context = context, GameMode = SimulationGameMode.Local,
+            RunnerId = SimulationRunner.DefaultId, Context = context,
+            GameMode = session is null ? SimulationGameMode.Local : SimulationGameMode.Multiplayer,
+            SessionFactory = session,
         });
         return _runner;
     }
