@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Game;
 using Corvane.Game.Utils;
+using Platform.Backend.Service;
 using Platform.Device;
 using Platform.Engine;
 using Platform.Engine.Hosting;
@@ -14,6 +15,8 @@ namespace Corvane.App;
 /// the backend's store and the log in another folder than the user's data folder. <c>--server HOST[:PORT]</c>
 /// plays through a server on another machine (its backend on PORT, its rooms on <c>--room-port N</c>) instead.
 /// <c>--dev</c> makes the run a development build: the debug console, the offline-play button, the version entry.
+/// Exit codes: 0 when the game quits, 1 without a display, 2 for a wrong option, a data folder it cannot use or a
+/// store of a newer version.
 /// </summary>
 public static class Program
 {
@@ -34,16 +37,40 @@ public static class Program
             return 2;
         }
 
-        var engine = new Engine(new EngineOptions
+        var data = arguments.DataFolder ?? DataFolder.Default("Corvane");
+        if (File.Exists(data))
         {
-            DataFolder = arguments.DataFolder ?? DataFolder.Default("Corvane"),
-            IsDebugBuild = arguments.IsDevelopmentBuild,
-        });
+            Console.Error.WriteLine($"'--data' names a file, not a folder: '{Path.GetFullPath(data)}'.");
+            return 2;
+        }
+
+        Engine engine;
+        try
+        {
+            engine = new Engine(new EngineOptions { DataFolder = data, IsDebugBuild = arguments.IsDevelopmentBuild });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder '{Path.GetFullPath(data)}' cannot be used: {e.Message}");
+            return 2;
+        }
+
         engine.Clock.TargetFrameRate = 30;
         GameBoot.Prepare(engine);
-        using IDisposable services = arguments.Server is { } server
-            ? RemoteServices.Start(engine, server)
-            : EmbeddedServices.Start(engine);
+        IDisposable started;
+        try
+        {
+            started = arguments.Server is { } server
+                ? RemoteServices.Start(engine, server)
+                : EmbeddedServices.Start(engine);
+        }
+        catch (BackendStoreException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var services = started;
         try
         {
             new WindowHost(new WindowOptions()).Run(engine, arguments.Limits);

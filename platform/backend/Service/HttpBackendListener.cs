@@ -53,7 +53,9 @@ public sealed class HttpBackendListener : IDisposable
         builder.WebHost.UseKestrelCore().ConfigureKestrel(Configure);
         var app = builder.Build();
         app.Run(AnswerAsync);
-        app.StartAsync().GetAwaiter().GetResult();
+        // Off the caller's thread: a caller with a context of its own (the game's main thread) would otherwise wait
+        // on work queued to itself.
+        Task.Run(() => app.StartAsync()).GetAwaiter().GetResult();
         _app = app;
     }
 
@@ -66,12 +68,15 @@ public sealed class HttpBackendListener : IDisposable
         }
 
         _app = null;
-        using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10)))
+        Task.Run(async () =>
         {
-            app.StopAsync(patience.Token).GetAwaiter().GetResult();
-        }
+            using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10)))
+            {
+                await app.StopAsync(patience.Token).ConfigureAwait(false);
+            }
 
-        app.DisposeAsync().AsTask().GetAwaiter().GetResult();
+            await app.DisposeAsync().ConfigureAwait(false);
+        }).GetAwaiter().GetResult();
         _turn.Dispose();
     }
 
