@@ -1,3 +1,4 @@
+using Corvane.Game.Commands;
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
@@ -5,6 +6,7 @@ using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.StateMachines;
 using Corvane.Game.Utils;
+using Corvane.Game.Views;
 using Corvane.Services;
 using Corvane.UiService;
 using Platform.Engine;
@@ -63,7 +65,7 @@ public sealed class Main : Component
         var audioFxService = new GameAudioFxService(assetResolver);
         var vfxService = new VfxService<VfxId>();
         var gameLogic = new GameLogic(messageBroker, timeService, dataService, analytics, configsProvider,
-            audioFxService, new EngineLogicHost(engine));
+            audioFxService, new EngineLogicHost(engine), new BackendCommandMirror());
         var entityViews = _entityViewUpdaterService
                           ?? throw new InvalidOperationException("The main scene gave the entry component no entity-view updater.");
         var gameServices = new GameServices(networkService, messageBroker, timeService, dataService, configsProvider,
@@ -76,6 +78,7 @@ public sealed class Main : Component
         _services = gameServices;
         _gameLogic = gameLogic;
         UiService = uiService;
+        EngineObject.AddComponent<EscapeKeyView>().Ui = uiService;
 
         _notificationStateMachine = new NotificationStateMachine(gameLogic, gameServices);
         _gameStateMachine = new GameStateMachine(gameLogic, gameServices, uiService, networkService, configsProvider,

@@ -1,3 +1,4 @@
+using Corvane.Game.Commands;
 using Corvane.Game.Services;
 using Corvane.Services;
 
@@ -17,14 +18,18 @@ public class GameLogic : IGameLogic, IGameLogicInitializer
     private readonly EquipmentLogic _equipmentLogic;
     private readonly AdventureLogic _adventureLogic;
 
-    /// <summary>Builds the sub-logics; touches no record.</summary>
+    /// <summary>
+    /// Builds the sub-logics; touches no record. The rules read <paramref name="timeService"/> through a
+    /// <see cref="CommandClock"/>, held still while a command runs.
+    /// </summary>
     public GameLogic(IMessageBrokerService messageBroker, ITimeService timeService, IDataProvider dataProvider,
         IAnalyticsService analyticsService, IConfigsProvider configsProvider, IAudioMuteSwitches audioFxService,
-        ILogicHost host)
+        ILogicHost host, ICommandMirror commandMirror)
     {
         Host = host;
         MessageBrokerService = messageBroker;
-        TimeService = timeService;
+        TimeService = timeService as CommandClock ?? new CommandClock(timeService);
+        CommandMirror = commandMirror;
         AnalyticsService = analyticsService;
         ConfigsProvider = configsProvider;
         _appLogic = new AppLogic(this, dataProvider, audioFxService);
@@ -44,6 +49,8 @@ public class GameLogic : IGameLogic, IGameLogicInitializer
     public IMessageBrokerService MessageBrokerService { get; }
 
     public ITimeService TimeService { get; }
+
+    public ICommandMirror CommandMirror { get; }
 
     public IAnalyticsService AnalyticsService { get; }
 

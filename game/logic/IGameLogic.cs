@@ -1,3 +1,4 @@
+using Corvane.Game.Commands;
 using Corvane.Game.Services;
 using Corvane.Services;
 
@@ -14,7 +15,11 @@ public interface IGameLogic : IGameDataProvider
 
     IMessageBrokerService MessageBrokerService { get; }
 
+    /// <summary>The game's clock, held at a command's moment while the command runs.</summary>
     ITimeService TimeService { get; }
+
+    /// <summary>Where the commands' mirroring step sends the records they touched.</summary>
+    ICommandMirror CommandMirror { get; }
 
     IAnalyticsService AnalyticsService { get; }
 

@@ -45,11 +45,12 @@ public struct ConsumeIapCommand : IGameCommand
 
         if (IsNotIap)
         {
-            Award(gameLogic, dataProvider, Product);
+            Award(gameLogic, dataProvider, this);
             return;
         }
 
         var product = Product;
+        var command = this;
         var client = BackendClient.Current;
         var request = new LogicRequest
         {
@@ -64,7 +65,7 @@ public struct ConsumeIapCommand : IGameCommand
                 AuthenticationContext = client.PlayerContext,
                 FunctionParameter = request,
             },
-            _ => Award(gameLogic, dataProvider, product),
+            _ => CommandClock.RunNow(gameLogic.TimeService, () => Award(gameLogic, dataProvider, command)),
             error =>
             {
                 Fail(gameLogic, product, PurchaseFailureReason.Unknown);
@@ -72,9 +73,11 @@ public struct ConsumeIapCommand : IGameCommand
             });
     }
 
+    // Runs inside the command service for a game-currency price, from the backend's answer for a real-money one.
     // Pays a game-currency price (too little currency throws before anything is granted), then grants the reward.
-    private static void Award(IGameLogic gameLogic, IDataProvider dataProvider, ProductData product)
+    private static void Award(IGameLogic gameLogic, IDataProvider dataProvider, ConsumeIapCommand command)
     {
+        var product = command.Product;
         var reward = new RewardData(product.Data.RewardGameId, (int)product.Data.RewardValue);
         if (product.Data.PriceGameId != GameId.RealMoney)
         {
@@ -82,7 +85,7 @@ public struct ConsumeIapCommand : IGameCommand
         }
 
         var given = gameLogic.RewardLogic.GiveReward(reward);
-        BackendMirror.ExecuteCommand(nameof(ConsumeIapCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, command, dataProvider,
             MirroredRecords.IdData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new IapPurchaseSucceededMessage
         {

@@ -32,7 +32,7 @@ public class GameCommandService : IGameCommandService
     {
         try
         {
-            command.Execute(_gameLogic, _dataProvider);
+            CommandClock.RunNow(_gameLogic.TimeService, () => command.Execute(_gameLogic, _dataProvider));
         }
         catch (Exception e)
         {

@@ -1,3 +1,4 @@
+using Corvane.Game.Configs;
 using Corvane.Game.Backend;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Commands;
@@ -28,7 +29,8 @@ internal sealed class BootRig : IDisposable
 
     public BootRig(string? dataFolder = null, string appVersion = "0.1.0",
         InternetReachability reachability = InternetReachability.ViaLocalAreaNetwork, string? backendTitleId = null,
-        SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null, bool developmentBuild = false)
+        SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null, bool developmentBuild = false,
+        TimeProvider? backendClock = null)
     {
         Host = new HeadlessEngine(dataFolder, options => options with
         {
@@ -44,8 +46,10 @@ internal sealed class BootRig : IDisposable
             TitleId = backendTitleId ?? GameBackendSettings.TitleId,
             RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
             StorePath = Path.Combine(Host.DataFolder, EmbeddedServices.StoreFile),
+            Clock = backendClock ?? TimeProvider.System,
         });
-        GameBackendHost.Register(Backend, engine.Assets.Content, setup ?? new SetupPlayerFunction());
+        GameBackendHost.Register(Backend, engine.Assets.Content, setup ?? new SetupPlayerFunction(),
+            MetaGameTables.Load(engine.Assets.Content), null);
         _transport = new InProcessBackendTransport(Backend);
         Transport = new RecordingTransport(_transport);
         Client = new BackendClient(Transport) { TitleId = GameBackendSettings.TitleId };
@@ -131,6 +135,15 @@ internal sealed class BootRig : IDisposable
         var errors = string.Join(Environment.NewLine, Host.Errors.Select(e => e.Text));
         throw new TimeoutException($"The boot did not reach {what} in {maxFrames} frames. Errors:{Environment.NewLine}{errors}"
             + $"{Environment.NewLine}States entered: {string.Join(", ", Entered)}");
+    }
+
+    /// <summary>Presses and releases a key of the keyboard ("escape"), a frame each.</summary>
+    public void Tap(string key)
+    {
+        Engine.Input.Keyboard.Queue(key, 1f);
+        Host.Step();
+        Engine.Input.Keyboard.Queue(key, 0f);
+        Host.Step();
     }
 
     /// <summary>Runs until the chart has entered <paramref name="state"/>.</summary>

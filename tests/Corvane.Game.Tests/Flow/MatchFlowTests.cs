@@ -79,7 +79,12 @@ public sealed class MatchFlowTests
 
         if (ending == Ending.Quit)
         {
-            services.MessageBrokerService.Publish(new QuitGameClickedMessage());
+            // The escape key asks to leave, closes the question again, and asks once more.
+            rig.Tap("escape");
+            Assert.True(ui.GetUi<QuitGameScreenPresenter>().IsOpen);
+            rig.Tap("escape");
+            rig.RunUntil(() => !ui.GetUi<QuitGameScreenPresenter>().IsOpen, "the leave dialog's close");
+            rig.Tap("escape");
             Assert.True(ui.GetUi<QuitGameScreenPresenter>().IsOpen);
             runner.Game.SendCommand(new PlayerQuitCommand());
             rig.RunUntilEntered("Game Quit Over");

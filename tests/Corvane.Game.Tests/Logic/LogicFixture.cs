@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Corvane.Game.Commands;
 using Corvane.Game.Configs;
 using Corvane.Game.Data;
 using Corvane.Game.Infos;
@@ -174,6 +175,9 @@ public sealed class LogicFixture
     /// <summary>Where the logic logs and alerts: the engine running on the test's thread, as on the device.</summary>
     public ILogicHost Host { get; set; } = new CurrentEngineHost();
 
+    /// <summary>Where the commands send their records; replace it before <see cref="Build"/> to keep them.</summary>
+    public ICommandMirror Mirror { get; set; } = new BackendCommandMirror();
+
     public ConfigsProvider Configs { get; private set; } = null!;
 
     public GameLogic Logic { get; private set; } = null!;
@@ -246,7 +250,7 @@ public sealed class LogicFixture
         Store.Put(Ids);
         Store.Put(Rng);
         Store.Put(App);
-        Logic = new GameLogic(Broker, Time, Store, Analytics, Configs, Audio, Host);
+        Logic = new GameLogic(Broker, Time, Store, Analytics, Configs, Audio, Host, Mirror);
         Logic.Init();
         return this;
     }
