@@ -1,8 +1,7 @@
 using System.Globalization;
-using Corvane.Game;
 using Corvane.Game.Backend;
 using Platform.Backend.Service;
-using Platform.Engine.Assets;
+using Platform.Device;
 using Platform.Realtime.Server;
 using Platform.Realtime.Transport;
 
@@ -32,7 +31,7 @@ public sealed class GameServer : IDisposable
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(log);
-        var store = Path.Combine(options.DataFolder, EmbeddedServices.StoreFile);
+        var store = Path.Combine(options.DataFolder, GameBackendHost.StoreFile);
         var backend = GameBackendHost.Create(GameBackendHost.Settings(store, log), content);
         HttpBackendListener? listener = null;
         RoomServer? server = null;

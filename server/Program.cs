@@ -1,7 +1,7 @@
 using System.Net;
 using System.Net.Sockets;
 using System.Runtime.InteropServices;
-using Platform.Engine.Assets;
+using Platform.Device;
 
 namespace Corvane.Server;
 

@@ -72,7 +72,7 @@ public sealed record ServerOptions
     }
 
     private static string DefaultDataFolder() =>
-        Path.Combine(Platform.Engine.EngineOptions.DefaultDataFolder("Corvane"), "server");
+        Path.Combine(Platform.Device.DataFolder.Default("Corvane"), "server");
 
     private static int Port(IReadOnlyList<string> args, ref int i)
     {

@@ -1,28 +1,20 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
-using Platform.Engine;
-using Platform.Engine.Settings;
 
 namespace Corvane.Services;
 
 /// <summary>
 /// Holds the player's records by type and writes the local ones as JSON (<see cref="JsonDefaults.Options"/>) into
-/// the engine's stored settings under their type's short name. The store keeps the very objects it was given, so
+/// a settings store (the engine's stored settings on the device) under their type's short name. The store keeps the very objects it was given, so
 /// the game logic changes records in place and a later save writes what they hold. Main thread only.
 /// </summary>
 public sealed class DataService : IDataService
 {
     // Records are never removed, so the map enumerates (and SaveAllData writes) in the order they were added.
     private readonly Dictionary<Type, DataInfo> _data = [];
-    private readonly StoredSettings _settings;
+    private readonly ISettingsStore _settings;
 
-    /// <summary>The data service over the running engine's stored settings.</summary>
-    public DataService()
-        : this(Engine.Current.Settings)
-    {
-    }
-
-    public DataService(StoredSettings settings)
+    public DataService(ISettingsStore settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         _settings = settings;

@@ -1,11 +1,8 @@
-using Platform.Engine;
-using Platform.Engine.Timing;
-
 namespace Corvane.Services;
 
 /// <summary>
-/// The game's clock: a reference moment taken together with the engine's real time, moved on by the engine's real
-/// time since then and by any time added. Amounts in seconds are added rounded to the millisecond.
+/// The game's clock: a reference moment taken together with the host's real time (the engine's on the device), moved
+/// on by that real time since then and by any time added. Amounts in seconds are added rounded to the millisecond.
 /// </summary>
 /// <remarks>
 /// The reference moment is kept in UTC and all arithmetic is done there, so a daylight-saving change while the game
@@ -15,21 +12,15 @@ public sealed class TimeService : ITimeManipulator
 {
     public static readonly DateTime UnixInitialTime = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Utc);
 
-    private readonly IEngineClock _clock;
+    private readonly IGameClock _clock;
     private readonly TimeProvider _device;
     private float _initialEngineTime;
     private float _extraTime;
     private DateTime _initialTime;
 
-    /// <summary>The game's clock over the running engine's clocks and the device's wall clock.</summary>
-    public TimeService()
-        : this(Engine.Current.Clock, TimeProvider.System)
-    {
-    }
-
-    /// <param name="clock">The engine's clocks.</param>
+    /// <param name="clock">The host's clocks (the engine's on the device).</param>
     /// <param name="device">The device's wall clock and time zone.</param>
-    public TimeService(IEngineClock clock, TimeProvider device)
+    public TimeService(IGameClock clock, TimeProvider device)
     {
         ArgumentNullException.ThrowIfNull(clock);
         ArgumentNullException.ThrowIfNull(device);

@@ -15,14 +15,9 @@ public sealed class Statechart : IStatechart
     private IStateInternal? _currentState;
 
     /// <summary>
-    /// Builds the whole chart, writing its trace lines to the log of the engine running on this thread. The chart
-    /// rests in its root initial state, not running, with no action run.
+    /// Builds the whole chart, writing its trace lines to <paramref name="log"/> (the flows give the engine's). The
+    /// chart rests in its root initial state, not running, with no action run.
     /// </summary>
-    public Statechart(Action<IStateFactory> setup) : this(setup, EngineHooks.EngineLog())
-    {
-    }
-
-    /// <summary>Builds the whole chart, writing its trace lines to <paramref name="log"/> instead.</summary>
     public Statechart(Action<IStateFactory> setup, Action<string> log)
     {
         ArgumentNullException.ThrowIfNull(setup);

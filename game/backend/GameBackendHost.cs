@@ -1,20 +1,24 @@
 using System.Text.Json;
+using Corvane.Game.Configs;
 using Corvane.Services;
 using Platform.Backend.Models;
 using Platform.Backend.Service;
-using Platform.Engine.Assets;
+using Platform.Device;
 
 namespace Corvane.Game.Backend;
 
 /// <summary>
-/// Sets up the game's backend: the service over its store, with the game's three functions, the title data and
-/// the "Store" catalogue from <c>content/backend/</c>. The same for the backend in the game's process and the one
+/// Sets up the game's backend: the service over its store, with the game's three functions (commands run again on
+/// the content's tables), the title data and the "Store" catalogue from <c>content/backend/</c>. The same for the backend in the game's process and the one
 /// <c>server/</c> hosts.
 /// </summary>
 public static class GameBackendHost
 {
     public const string TitleDataPath = "backend/TitleData.json";
     public const string StoreCatalogPath = "backend/StoreCatalog.json";
+
+    /// <summary>The store's file under a program's data folder, the same for the game's backend and the server's.</summary>
+    public const string StoreFile = "backend/backend.db";
 
     /// <summary>The game's settings for a backend whose store is the file <paramref name="storePath"/>.</summary>
     public static BackendServiceSettings Settings(string storePath, IBackendLog? log) => new()
@@ -25,14 +29,20 @@ public static class GameBackendHost
         Log = log,
     };
 
-    /// <summary>A backend serving the game.</summary>
+    /// <summary>
+    /// A backend serving the game, whose commands run on <paramref name="tables"/> (the content's own when unset).
+    /// </summary>
     /// <exception cref="JsonException">A content file cannot be read.</exception>
-    public static BackendService Create(BackendServiceSettings settings, ContentFolder content)
+    /// <exception cref="InvalidDataException">The content's tables miss what a rule needs.</exception>
+    public static BackendService Create(BackendServiceSettings settings, ContentFolder content,
+        IConfigsProvider? tables = null)
     {
+        ArgumentNullException.ThrowIfNull(settings);
         var service = new BackendService(settings);
         try
         {
-            Register(service, content, new SetupPlayerFunction());
+            Register(service, content, new SetupPlayerFunction(), tables ?? MetaGameTables.Load(content),
+                settings.Log);
             return service;
         }
         catch
@@ -42,11 +52,17 @@ public static class GameBackendHost
         }
     }
 
-    /// <summary>Gives <paramref name="service"/> the game's functions, title data and catalogue.</summary>
-    public static void Register(BackendService service, ContentFolder content, SetupPlayerFunction setup)
+    /// <summary>
+    /// Gives <paramref name="service"/> the game's functions, title data and catalogue; commands run again on
+    /// <paramref name="tables"/> and their mismatches go to <paramref name="log"/>.
+    /// </summary>
+    public static void Register(BackendService service, ContentFolder content, SetupPlayerFunction setup,
+        IConfigsProvider tables, IBackendLog? log)
     {
+        ArgumentNullException.ThrowIfNull(service);
+        ArgumentNullException.ThrowIfNull(setup);
         service.RegisterFunction(SetupPlayerFunction.Name, setup.Run);
-        service.RegisterFunction(ExecuteCommandFunction.Name, ExecuteCommandFunction.Run);
+        service.RegisterFunction(ExecuteCommandFunction.Name, new ExecuteCommandFunction(tables, log).Run);
         service.RegisterFunction(ConsumeValidatedPurchaseFunction.Name, ConsumeValidatedPurchaseFunction.Run);
         foreach (var (key, value) in Read<Dictionary<string, string>>(content, TitleDataPath))
         {

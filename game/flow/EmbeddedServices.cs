@@ -17,7 +17,7 @@ namespace Corvane.Game;
 public sealed class EmbeddedServices : IDisposable
 {
     /// <summary>The store's file under the data folder.</summary>
-    public const string StoreFile = "backend/backend.db";
+    public const string StoreFile = GameBackendHost.StoreFile;
 
     private readonly InProcessBackendTransport _transport;
     private readonly IDisposable _pump;

@@ -1,6 +1,8 @@
+using Corvane.Game.Commands;
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.StateMachines;
 using Corvane.Game.Utils;
@@ -51,18 +53,18 @@ public sealed class Main : Component
 
         var messageBroker = new MessageBrokerService();
         var analytics = new AnalyticsService();
-        var timeService = new TimeService();
-        var dataService = new DataService();
+        var timeService = new TimeService(new EngineGameClock(engine.Clock), TimeProvider.System);
+        var dataService = new DataService(new StoredSettingsStore(engine.Settings));
         var configsProvider = new ConfigsProvider();
         var uiAssetLoader = new UiAssetLoader();
         var uiService = new GameUiService(uiAssetLoader);
         var networkService = new GameNetworkService(engine.Device.UniqueIdentifier);
         var assetResolver = new AssetResolverService();
-        var genericDialogService = new GenericDialogService(uiService);
+        var genericDialogService = new GenericDialogService(uiService, typeof(GenericDialogLootInfoPresenter));
         var audioFxService = new GameAudioFxService(assetResolver);
         var vfxService = new VfxService<VfxId>();
         var gameLogic = new GameLogic(messageBroker, timeService, dataService, analytics, configsProvider,
-            audioFxService);
+            audioFxService, new EngineLogicHost(engine), new BackendCommandMirror());
         var entityViews = _entityViewUpdaterService
                           ?? throw new InvalidOperationException("The main scene gave the entry component no entity-view updater.");
         var gameServices = new GameServices(networkService, messageBroker, timeService, dataService, configsProvider,

@@ -1,3 +1,4 @@
+using Corvane.Game.Commands;
 using Corvane.Game.Services;
 using Corvane.Services;
 
@@ -17,12 +18,18 @@ public class GameLogic : IGameLogic, IGameLogicInitializer
     private readonly EquipmentLogic _equipmentLogic;
     private readonly AdventureLogic _adventureLogic;
 
-    /// <summary>Builds the sub-logics; touches no record.</summary>
+    /// <summary>
+    /// Builds the sub-logics; touches no record. The rules read <paramref name="timeService"/> through a
+    /// <see cref="CommandClock"/>, held still while a command runs.
+    /// </summary>
     public GameLogic(IMessageBrokerService messageBroker, ITimeService timeService, IDataProvider dataProvider,
-        IAnalyticsService analyticsService, IConfigsProvider configsProvider, IAudioMuteSwitches audioFxService)
+        IAnalyticsService analyticsService, IConfigsProvider configsProvider, IAudioMuteSwitches audioFxService,
+        ILogicHost host, ICommandMirror commandMirror)
     {
+        Host = host;
         MessageBrokerService = messageBroker;
-        TimeService = timeService;
+        TimeService = timeService as CommandClock ?? new CommandClock(timeService);
+        CommandMirror = commandMirror;
         AnalyticsService = analyticsService;
         ConfigsProvider = configsProvider;
         _appLogic = new AppLogic(this, dataProvider, audioFxService);
@@ -37,9 +44,13 @@ public class GameLogic : IGameLogic, IGameLogicInitializer
         TrophyRoadLogic = new TrophyRoadLogic(this, dataProvider);
     }
 
+    public ILogicHost Host { get; }
+
     public IMessageBrokerService MessageBrokerService { get; }
 
     public ITimeService TimeService { get; }
+
+    public ICommandMirror CommandMirror { get; }
 
     public IAnalyticsService AnalyticsService { get; }
 

@@ -1,3 +1,4 @@
+using Corvane.Game.Commands;
 using Corvane.Game.Services;
 using Corvane.Services;
 
@@ -9,9 +10,16 @@ namespace Corvane.Game.Logic;
 /// </summary>
 public interface IGameLogic : IGameDataProvider
 {
+    /// <summary>The program the logic runs in: its log and the player's alerts.</summary>
+    ILogicHost Host { get; }
+
     IMessageBrokerService MessageBrokerService { get; }
 
+    /// <summary>The game's clock, held at a command's moment while the command runs.</summary>
     ITimeService TimeService { get; }
+
+    /// <summary>Where the commands' mirroring step sends the records they touched.</summary>
+    ICommandMirror CommandMirror { get; }
 
     IAnalyticsService AnalyticsService { get; }
 

@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using System.Diagnostics;
+using Platform.Device;
 
 namespace Platform.Engine;
 
@@ -33,8 +34,7 @@ public sealed class Application
     public string Version { get; }
 
     /// <summary>The name of the platform the game runs on: "Linux", "Windows" or "macOS".</summary>
-    public string PlatformName { get; } =
-        OperatingSystem.IsWindows() ? "Windows" : OperatingSystem.IsMacOS() ? "macOS" : "Linux";
+    public string PlatformName => DevicePlatform.Name;
 
     public bool IsDebugBuild { get; }
 

@@ -47,17 +47,4 @@ public sealed record EngineOptions
 
     /// <summary>Opens a web page for <see cref="Application.OpenUrl"/>; the desktop's browser when null.</summary>
     public Action<Uri>? UrlOpener { get; init; }
-
-    /// <summary>The usual per-user data folder for a game: under $XDG_DATA_HOME, else ~/.local/share.</summary>
-    public static string DefaultDataFolder(string gameName)
-    {
-        ArgumentException.ThrowIfNullOrEmpty(gameName);
-        var root = Environment.GetEnvironmentVariable("XDG_DATA_HOME");
-        if (string.IsNullOrEmpty(root) || !Path.IsPathRooted(root))
-        {
-            root = Path.Combine(Environment.GetFolderPath(Environment.SpecialFolder.UserProfile), ".local", "share");
-        }
-
-        return Path.Combine(root, gameName.ToLowerInvariant());
-    }
 }

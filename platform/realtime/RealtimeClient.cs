@@ -186,6 +186,11 @@ public sealed partial class RealtimeClient : IClientTransportHandler, IDisposabl
             _writer.WriteInt64(LocalMicros);
             SendMessage(_writer, Delivery.Unreliable);
         }
+
+        if (State == ClientState.Joined)
+        {
+            Simulation.Service();
+        }
     }
 
     /// <summary>Closes the connection at once, without callbacks.</summary>

@@ -39,7 +39,7 @@ public sealed class SimulationGame
     /// Whether the game is not playing yet or any more: the runner holds it still, or a networked game is catching up
     /// with its room (joining late or rejoining; <see cref="Callbacks.CallbackGameResynced"/> follows).
     /// </summary>
-    public bool IsPaused => Runner.IsPaused || Session is NetworkedSession { IsStarted: true, IsCatchingUp: true };
+    public bool IsPaused => Runner.IsPaused || Session is NetworkedSession { IsStarted: true, IsJoiningLate: true };
 
     /// <summary>The last verified frame: what every peer agrees on.</summary>
     /// <exception cref="InvalidOperationException">The game has not started, or is gone.</exception>

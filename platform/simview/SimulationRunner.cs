@@ -7,7 +7,7 @@ namespace Platform.SimView;
 
 /// <summary>
 /// Plays one game from the engine's frame loop. In the simulation phase of every engine frame it services the
-/// network client, then turns the frame's (unscaled) time into whole ticks through an accumulator and ticks an
+/// network client (a networked game again after its tick), then turns the frame's (unscaled) time into whole ticks through an accumulator and ticks an
 /// offline session that many times; a networked session, paced by its room's clock, is ticked once per frame and
 /// simulates what the room has confirmed and predicts up to the room's present. The simulation sees only ticks,
 /// never the engine's float time. Each tick polls the front end for the input of every local player
@@ -243,6 +243,9 @@ public sealed class SimulationRunner
             }
 
             Step(_tick);
+
+            // Again after the tick: its inputs go out now, and what answered meanwhile is read a frame sooner.
+            ServiceClient();
             _accumulated = Math.Max(_accumulated, 0);
             return;
         }
@@ -361,9 +364,9 @@ public sealed class SimulationRunner
 
     private void DispatchEvent(EventBase instance)
     {
-        // A game that is catching up with a running match re-simulates the past, whose events are long over; the
-        // networked session holds back those of its ticks, this also those of its start frame.
-        if (!IsRunning || Game.Session is NetworkedSession { IsCatchingUp: true })
+        // A game that joined a running match re-simulates the past, whose events are long over; the networked
+        // session holds back those of its ticks, this also those of its start frame.
+        if (!IsRunning || Game.Session is NetworkedSession { IsJoiningLate: true })
         {
             return;
         }

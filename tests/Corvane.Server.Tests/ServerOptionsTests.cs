@@ -11,7 +11,7 @@ public class ServerOptionsTests
 
         Assert.Equal(IPAddress.Loopback, options.Bind);
         Assert.Equal((5080, 5055), (options.BackendPort, options.RoomPort));
-        Assert.Equal(Path.Combine(Platform.Engine.EngineOptions.DefaultDataFolder("Corvane"), "server"), options.DataFolder);
+        Assert.Equal(Path.Combine(Platform.Device.DataFolder.Default("Corvane"), "server"), options.DataFolder);
     }
 
     [Fact]

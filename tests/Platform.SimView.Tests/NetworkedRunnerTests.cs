@@ -70,7 +70,9 @@ public sealed class NetworkedRunnerTests
         Assert.Equal(delivered.Count, delivered.Distinct().Count());
         Assert.Contains(delivered, d => d.Id == EventOnPlayerActivated.ID);
         Assert.Empty(mismatches);
-        Assert.Equal(frames, mine.Services);
+
+        // Twice a frame, before and after the tick, but in the first frame, which only starts the session.
+        Assert.Equal((2 * frames) - 1, mine.Services);
 
         // The runner disconnects on shutdown; the disconnection completes as the client is serviced again.
         runner.Shutdown();

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.ExceptionServices;
 
 namespace Corvane.Statechart.Internal;
 
@@ -85,7 +86,7 @@ public sealed class TaskWaitState : EventStateInternal, ITaskWaitState
         }
         catch (Exception exception)
         {
-            EngineHooks.ReportUnhandled(context, new Exception(
+            ReportUnhandled(context, new Exception(
                 $"Exception in the state '{Name}', when calling the task wait action " +
                 string.Format(CultureInfo.InvariantCulture, "'{0}.{1}()'.\n", taskAwaitAction.Target,
                     taskAwaitAction.Method.Name) + CreationStackTrace, exception));
@@ -104,7 +105,18 @@ public sealed class TaskWaitState : EventStateInternal, ITaskWaitState
         }
         catch (Exception exception)
         {
-            EngineHooks.ReportUnhandled(context, exception);
+            ReportUnhandled(context, exception);
         }
+    }
+
+    /// <summary>
+    /// Hands an error that no caller can receive to <paramref name="context"/> as a posted callback that throws, the
+    /// way a failing fire-and-forget continuation arrives there, so the main thread's unhandled-error hook (the
+    /// engine's logs it as a crash record) takes it in its next pump.
+    /// </summary>
+    private static void ReportUnhandled(SynchronizationContext context, Exception error)
+    {
+        var captured = ExceptionDispatchInfo.Capture(error);
+        context.Post(static state => ((ExceptionDispatchInfo)state!).Throw(), captured);
     }
 }

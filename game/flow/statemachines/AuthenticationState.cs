@@ -135,6 +135,13 @@ public sealed class AuthenticationState
     {
         var titleData = result.InfoResultPayload?.TitleData ?? [];
         BackendClient.Current.PlayerContext = result.AuthenticationContext;
+        // The game runs on the backend's clock from here: a device clock set forward opens no crate early, and the
+        // backend refuses a command whose moment is far from its own.
+        if (_services.TimeService is ITimeManipulator clock && result.ServerTime != default)
+        {
+            clock.SetInitialTime(result.ServerTime);
+        }
+
         _services.AnalyticsService.LoginEvent(result.PlayerId);
         InitializeGameData(result, activity.Split());
 

@@ -50,7 +50,7 @@ public sealed class GameStateMachine
         _mainMenuState = new MainMenuState(services, uiService, gameLogic, assetAdderService, Trigger);
         _networkState = new NetworkState(gameLogic, services, networkService, Trigger);
         _adventureState = new AdventureState(gameLogic, services, uiService, assetAdderService, Trigger);
-        _statechart = new Chart(Setup);
+        _statechart = new Chart(Setup, Engine.Current.Log.Info);
     }
 
     /// <summary>The chart's trace-logging switch.</summary>

@@ -7,6 +7,7 @@ using Corvane.Game.Services;
 using Corvane.Game.Utils;
 using Corvane.NotificationService;
 using Corvane.Statechart;
+using Platform.Engine;
 using Chart = Corvane.Statechart.Statechart;
 
 namespace Corvane.Game.StateMachines;
@@ -37,7 +38,7 @@ public sealed class NotificationStateMachine
         _mainMenuLoaded = new StatechartEvent("Main Menu Loaded");
         _dataProvider = dataProvider ?? throw new ArgumentNullException(nameof(dataProvider));
         _services = services ?? throw new ArgumentNullException(nameof(services));
-        _statechart = new Chart(Setup);
+        _statechart = new Chart(Setup, Engine.Current.Log.Info);
     }
 
     /// <summary>The chart's trace-logging switch.</summary>

@@ -1,28 +1,28 @@
 using System.Text.Json;
-using Corvane.Game.Backend;
 using Corvane.Game.Data;
+using Corvane.Game.Logic;
 using Corvane.Game.Services;
 using Corvane.Services;
-using Platform.Backend;
-using Platform.Backend.Models;
-using Platform.Engine;
 
 namespace Corvane.Game.Commands;
 
 /// <summary>
-/// The mirroring step of the commands: sends "ExecuteCommand" with the command's name and the whole records it
-/// touched, as they stand now, and goes on without waiting for the answer.
+/// The mirroring step of the commands: sends "ExecuteCommand" with the command's name, the whole records it
+/// touched as they stand now, and the command itself with the moment it ran, through the logic's
+/// <see cref="IGameLogic.CommandMirror"/>, and goes on without waiting for the answer.
 /// </summary>
 public static class BackendMirror
 {
     /// <summary>
-    /// Writes the records at once ("IdData", then "RngData", then "PlayerData", those asked for) and sends them as
-    /// the logged-in player; an error answer is raised later by <see cref="GameCommandService.OnBackendError"/>.
+    /// Writes the records at once ("IdData", then "RngData", then "PlayerData", those asked for), then the command
+    /// under <see cref="MirroredCommand.Key"/>, and sends them.
     /// </summary>
-    /// <exception cref="BackendException">The backend client is not logged in.</exception>
-    public static void ExecuteCommand(string command, IDataProvider dataProvider, MirroredRecords records)
+    public static void ExecuteCommand<T>(IGameLogic gameLogic, T command, IDataProvider dataProvider,
+        MirroredRecords records)
+        where T : struct, IGameCommand
     {
-        var request = new LogicRequest { Command = command, Platform = Engine.Current.Application.PlatformName };
+        ArgumentNullException.ThrowIfNull(gameLogic);
+        var request = new LogicRequest { Command = typeof(T).Name };
         if (records.HasFlag(MirroredRecords.IdData))
         {
             request.Data.Add(nameof(IdData), Write(dataProvider.GetData<IdData>()));
@@ -38,14 +38,12 @@ public static class BackendMirror
             request.Data.Add(nameof(PlayerData), Write(dataProvider.GetData<PlayerData>()));
         }
 
-        var client = BackendClient.Current;
-        client.ExecuteFunction(new ExecuteFunctionRequest
+        request.Data.Add(MirroredCommand.Key, Write(new MirroredCommand
         {
-            FunctionName = ExecuteCommandFunction.Name,
-            GeneratePlayStreamEvent = true,
-            AuthenticationContext = client.PlayerContext,
-            FunctionParameter = request,
-        }, null, GameCommandService.OnBackendError);
+            Time = gameLogic.TimeService.DateTimeUtcNow,
+            Value = JsonSerializer.SerializeToElement(command, JsonDefaults.Options),
+        }));
+        gameLogic.CommandMirror.Send(request);
     }
 
     private static string Write<T>(T record) => JsonSerializer.Serialize(record, JsonDefaults.Options);

@@ -9,7 +9,7 @@ public struct CleanExtraTimedBoxesCommand : IGameCommand
     public void Execute(IGameLogic gameLogic, IDataProvider dataProvider)
     {
         gameLogic.LootBoxLogic.CleanExtraTimedBoxes();
-        BackendMirror.ExecuteCommand(nameof(CleanExtraTimedBoxesCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider,
             MirroredRecords.IdData | MirroredRecords.PlayerData);
     }
 }

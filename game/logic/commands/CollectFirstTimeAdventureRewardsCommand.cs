@@ -15,7 +15,7 @@ public struct CollectFirstTimeAdventureRewardsCommand : IGameCommand
             new AdventureFirstTimeRewardsCollectingStartedMessage { AdventureId = AdventureId });
         gameLogic.AdventureLogic.MarkFirstTimeRewardsCollected(AdventureId);
         var rewards = gameLogic.RewardLogic.CollectFirstTimeAdventureRewards(AdventureId);
-        BackendMirror.ExecuteCommand(nameof(CollectFirstTimeAdventureRewardsCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider,
             MirroredRecords.IdData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new AdventureFirstTimeRewardsCollectedMessage
         {

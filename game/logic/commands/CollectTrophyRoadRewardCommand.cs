@@ -14,7 +14,7 @@ public struct CollectTrophyRoadRewardCommand : IGameCommand
         gameLogic.MessageBrokerService.Publish(new TrophyRoadRewardCollectingStartedMessage { Level = Level });
         var info = gameLogic.TrophyRoadLogic.CollectReward(Level);
         var given = gameLogic.RewardLogic.GiveReward(info.Reward);
-        BackendMirror.ExecuteCommand(nameof(CollectTrophyRoadRewardCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider,
             MirroredRecords.IdData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new TrophyRoadRewardCollectedMessage { Level = Level, Reward = given });
     }

@@ -11,7 +11,7 @@ public struct CollectUnclaimedRewardsCommand : IGameCommand
     {
         gameLogic.MessageBrokerService.Publish(new UnclaimedRewardsCollectingStartedMessage());
         var rewards = gameLogic.RewardLogic.CollectUnclaimedRewards();
-        BackendMirror.ExecuteCommand(nameof(CollectUnclaimedRewardsCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider,
             MirroredRecords.IdData | MirroredRecords.RngData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new UnclaimedRewardsCollectedMessage { Rewards = rewards });
     }

@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Text.Json;
-using Corvane.Game.Backend;
 using Corvane.Game.Data.DataTypes;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
@@ -8,8 +7,8 @@ using Corvane.Game.Services;
 using Corvane.Services;
 using Platform.Backend;
 using Platform.Backend.Models;
-using Platform.Engine;
-using Platform.Engine.Purchasing;
+using Platform.Device;
+using Platform.Device.Purchasing;
 using Sim;
 
 namespace Corvane.Game.Commands;
@@ -46,26 +45,27 @@ public struct ConsumeIapCommand : IGameCommand
 
         if (IsNotIap)
         {
-            Award(gameLogic, dataProvider, Product);
+            Award(gameLogic, dataProvider, this);
             return;
         }
 
         var product = Product;
+        var command = this;
         var client = BackendClient.Current;
         var request = new LogicRequest
         {
             Command = nameof(ConsumeIapCommand),
-            Platform = Engine.Current.Application.PlatformName,
-            Data = { [ConsumeValidatedPurchaseFunction.ItemIdKey] = product.Id },
+            Platform = DevicePlatform.Name,
+            Data = { [BackendFunctions.ItemIdKey] = product.Id },
         };
         client.ExecuteFunction(new ExecuteFunctionRequest
             {
-                FunctionName = ConsumeValidatedPurchaseFunction.Name,
+                FunctionName = BackendFunctions.ConsumeValidatedPurchase,
                 GeneratePlayStreamEvent = true,
                 AuthenticationContext = client.PlayerContext,
                 FunctionParameter = request,
             },
-            _ => Award(gameLogic, dataProvider, product),
+            _ => CommandClock.RunNow(gameLogic.TimeService, () => Award(gameLogic, dataProvider, command)),
             error =>
             {
                 Fail(gameLogic, product, PurchaseFailureReason.Unknown);
@@ -73,9 +73,11 @@ public struct ConsumeIapCommand : IGameCommand
             });
     }
 
+    // Runs inside the command service for a game-currency price, from the backend's answer for a real-money one.
     // Pays a game-currency price (too little currency throws before anything is granted), then grants the reward.
-    private static void Award(IGameLogic gameLogic, IDataProvider dataProvider, ProductData product)
+    private static void Award(IGameLogic gameLogic, IDataProvider dataProvider, ConsumeIapCommand command)
     {
+        var product = command.Product;
         var reward = new RewardData(product.Data.RewardGameId, (int)product.Data.RewardValue);
         if (product.Data.PriceGameId != GameId.RealMoney)
         {
@@ -83,7 +85,7 @@ public struct ConsumeIapCommand : IGameCommand
         }
 
         var given = gameLogic.RewardLogic.GiveReward(reward);
-        BackendMirror.ExecuteCommand(nameof(ConsumeIapCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, command, dataProvider,
             MirroredRecords.IdData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new IapPurchaseSucceededMessage
         {
@@ -104,7 +106,7 @@ public struct ConsumeIapCommand : IGameCommand
             ["product_data"] = JsonSerializer.Serialize(product.Data, ReportJson),
             ["product_metadata"] = JsonSerializer.Serialize(product.Metadata, ReportJson),
         };
-        Engine.Current.Log.Error(string.Format(CultureInfo.InvariantCulture, "Failed to buy {0} - {1}", product.Id,
+        gameLogic.Host.LogError(string.Format(CultureInfo.InvariantCulture, "Failed to buy {0} - {1}", product.Id,
             reason));
         gameLogic.AnalyticsService.LogEvent("purchase_failed", parameters);
         gameLogic.MessageBrokerService.Publish(new IapPurchaseFailedMessage

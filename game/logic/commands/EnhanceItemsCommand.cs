@@ -16,7 +16,7 @@ public struct EnhanceItemsCommand : IGameCommand
         var cost = gameLogic.EquipmentDataProvider.GetEnhancementInfo(EnhanceItems).EnhancementCost;
         gameLogic.CurrencyLogic.DeductCurrency(GameId.SC, cost);
         var result = gameLogic.EquipmentLogic.Enhance(EnhanceItems);
-        BackendMirror.ExecuteCommand(nameof(EnhanceItemsCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider,
             MirroredRecords.IdData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new ItemsEnhancedMessage { ResultItem = result });
     }

@@ -13,7 +13,7 @@ public struct EquipItemCommand : IGameCommand
     public void Execute(IGameLogic gameLogic, IDataProvider dataProvider)
     {
         gameLogic.EquipmentLogic.Equip(ItemId);
-        BackendMirror.ExecuteCommand(nameof(EquipItemCommand), dataProvider, MirroredRecords.PlayerData);
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider, MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new ItemEquippedMessage { ItemId = ItemId });
     }
 }

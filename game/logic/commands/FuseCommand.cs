@@ -16,7 +16,7 @@ public struct FuseCommand : IGameCommand
         var cost = gameLogic.EquipmentDataProvider.GetFusionInfo(FusingItems).FusingCost;
         gameLogic.CurrencyLogic.DeductCurrency(GameId.SC, cost);
         var result = gameLogic.EquipmentLogic.Fuse(FusingItems);
-        BackendMirror.ExecuteCommand(nameof(FuseCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider,
             MirroredRecords.IdData | MirroredRecords.RngData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new ItemsFusedMessage { ResultItem = result });
     }

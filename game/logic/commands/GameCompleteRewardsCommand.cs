@@ -16,7 +16,7 @@ public struct GameCompleteRewardsCommand : IGameCommand
     {
         var rewards = gameLogic.RewardLogic.GenerateMatchRewards(PlayerMatchData, DidPlayerQuit);
         gameLogic.AdventureLogic.MarkSelectedAdventureCompleted(PlayerMatchData.BossesKilledCount != 0);
-        BackendMirror.ExecuteCommand(nameof(GameCompleteRewardsCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider,
             MirroredRecords.IdData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new GameCompletedRewardsMessage { Rewards = rewards });
     }

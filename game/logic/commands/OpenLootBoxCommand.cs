@@ -20,7 +20,7 @@ public struct OpenLootBoxCommand : IGameCommand
             content[i] = gameLogic.EquipmentLogic.AddToInventory(item.GameId, item.Data.Rarity, item.Data.Level);
         }
 
-        BackendMirror.ExecuteCommand(nameof(OpenLootBoxCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider,
             MirroredRecords.IdData | MirroredRecords.RngData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new LootBoxOpenedMessage
         {

@@ -16,7 +16,7 @@ public struct SellItemCommand : IGameCommand
         var info = gameLogic.EquipmentDataProvider.GetEquipmentInfo(ItemId);
         gameLogic.EquipmentLogic.Sell(ItemId);
         gameLogic.CurrencyLogic.AddCurrency(GameId.SC, info.SellCost);
-        BackendMirror.ExecuteCommand(nameof(SellItemCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider,
             MirroredRecords.IdData | MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new ItemSoldMessage { ItemId = ItemId, SellAmount = info.SellCost });
     }

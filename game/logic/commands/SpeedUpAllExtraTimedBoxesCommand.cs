@@ -13,7 +13,7 @@ public struct SpeedUpAllExtraTimedBoxesCommand : IGameCommand
         var cost = gameLogic.LootBoxDataProvider.GetLootBoxInventoryInfo().GetUnlockExtraBoxesCost(now);
         gameLogic.CurrencyLogic.DeductCurrency(GameId.HC, cost);
         gameLogic.LootBoxLogic.SpeedUpAllExtraTimedBoxes();
-        BackendMirror.ExecuteCommand(nameof(SpeedUpAllExtraTimedBoxesCommand), dataProvider,
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider,
             MirroredRecords.PlayerData);
     }
 }

@@ -17,7 +17,7 @@ public struct SpeedUpLootBoxCommand : IGameCommand
         var cost = gameLogic.LootBoxDataProvider.GetTimedBoxInfo(LootBoxId).UnlockCost(now);
         gameLogic.CurrencyLogic.DeductCurrency(GameId.HC, cost);
         gameLogic.LootBoxLogic.SpeedUp(LootBoxId);
-        BackendMirror.ExecuteCommand(nameof(SpeedUpLootBoxCommand), dataProvider, MirroredRecords.PlayerData);
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider, MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new LootBoxHurryCompletedMessage { LootBoxId = LootBoxId });
     }
 }

@@ -13,7 +13,7 @@ public struct StartUnlockingLootBoxCommand : IGameCommand
     public void Execute(IGameLogic gameLogic, IDataProvider dataProvider)
     {
         gameLogic.LootBoxLogic.StartUnlocking(LootBoxId);
-        BackendMirror.ExecuteCommand(nameof(StartUnlockingLootBoxCommand), dataProvider, MirroredRecords.PlayerData);
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider, MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new LootBoxUnlockingMessage { LootBoxId = LootBoxId });
     }
 }

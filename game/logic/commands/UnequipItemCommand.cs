@@ -13,7 +13,7 @@ public struct UnequipItemCommand : IGameCommand
     public void Execute(IGameLogic gameLogic, IDataProvider dataProvider)
     {
         gameLogic.EquipmentLogic.Unequip(ItemId);
-        BackendMirror.ExecuteCommand(nameof(UnequipItemCommand), dataProvider, MirroredRecords.PlayerData);
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider, MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new ItemUnequippedMessage { ItemId = ItemId });
     }
 }

@@ -13,7 +13,7 @@ public struct UpdatePlayerSkinCommand : IGameCommand
     public void Execute(IGameLogic gameLogic, IDataProvider dataProvider)
     {
         gameLogic.PlayerLogic.ChangePlayerSkin(SkinId);
-        BackendMirror.ExecuteCommand(nameof(UpdatePlayerSkinCommand), dataProvider, MirroredRecords.PlayerData);
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider, MirroredRecords.PlayerData);
         gameLogic.MessageBrokerService.Publish(new PlayerSkinUpdatedMessage { SkinId = SkinId });
     }
 }

@@ -16,7 +16,7 @@ public struct UpgradeItemCommand : IGameCommand
         var info = gameLogic.EquipmentDataProvider.GetEquipmentInfo(ItemId);
         gameLogic.CurrencyLogic.DeductCurrency(GameId.SC, info.UpgradeCost);
         gameLogic.EquipmentLogic.Upgrade(ItemId);
-        BackendMirror.ExecuteCommand(nameof(UpgradeItemCommand), dataProvider, MirroredRecords.PlayerData);
+        BackendMirror.ExecuteCommand(gameLogic, this, dataProvider, MirroredRecords.PlayerData);
         var level = info.DataInfo.Data.Level;
         gameLogic.MessageBrokerService.Publish(new ItemUpgradedMessage
         {

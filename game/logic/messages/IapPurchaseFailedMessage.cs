@@ -1,6 +1,6 @@
 using Corvane.Game.Services;
 using Corvane.Services;
-using Platform.Engine.Purchasing;
+using Platform.Device.Purchasing;
 
 namespace Corvane.Game.Messages;
 

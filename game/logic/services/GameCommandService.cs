@@ -1,9 +1,7 @@
 using Corvane.Game.Commands;
 using Corvane.Game.Logic;
-using Corvane.NativeUi;
 using Corvane.Services;
 using Platform.Backend;
-using Platform.Engine;
 
 namespace Corvane.Game.Services;
 
@@ -34,7 +32,7 @@ public class GameCommandService : IGameCommandService
     {
         try
         {
-            command.Execute(_gameLogic, _dataProvider);
+            CommandClock.RunNow(_gameLogic.TimeService, () => command.Execute(_gameLogic, _dataProvider));
         }
         catch (Exception e)
         {
@@ -44,8 +42,7 @@ public class GameCommandService : IGameCommandService
                 BackendException => "Backend Exception",
                 _ => "Game Exception",
             };
-            NativeUiService.ShowAlertPopUp(false, title, e.Message,
-                new AlertButton("Quit Game", AlertButtonStyle.Negative, Engine.Current.Application.Quit));
+            _gameLogic.Host.ShowCommandFailure(title, e.Message);
             throw;
         }
     }

@@ -1,7 +1,7 @@
 using System.Globalization;
 using Corvane.Game.Data.DataTypes;
 using Corvane.Game.Utils;
-using Platform.Engine.Purchasing;
+using Platform.Device.Purchasing;
 using Sim;
 
 namespace Corvane.Game.Services;

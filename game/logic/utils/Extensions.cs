@@ -1,8 +1,5 @@
 using System.Globalization;
 using Corvane.Game.Infos;
-using Platform.Engine;
-using Platform.Engine.Objects;
-using Platform.Engine.Tasks;
 using Sim;
 
 namespace Corvane.Game.Utils;
@@ -59,17 +56,8 @@ public static class Extensions
     /// <summary>The localisation term of a game id: "GameIds/" and its name.</summary>
     public static string GetTranslationTerm(this GameId id) => "GameIds/" + id;
 
-    /// <summary>The text of <see cref="GetTranslationTerm(GameId)"/> in the current language.</summary>
-    public static string GetTranslation(this GameId id) => Translate(id.GetTranslationTerm());
-
     /// <summary>The localisation term of a group: "GameIds/" and its name.</summary>
     public static string GetTranslationTerm(this GameIdGroup group) => "GameIds/" + group;
-
-    /// <summary>The text of <see cref="GetTranslationTerm(GameIdGroup)"/> in the current language.</summary>
-    public static string GetTranslation(this GameIdGroup group) => Translate(group.GetTranslationTerm());
-
-    /// <summary>The text of the term "General/" and the stat's name in the current language.</summary>
-    public static string GetTranslation(this EquipmentStatType stat) => Translate("General/" + stat);
 
     /// <summary>The slot group of an equipment item: the first of its groups, such as Weapon or Helmet.</summary>
     /// <exception cref="ArgumentException">The id is not equipment.</exception>
@@ -83,65 +71,6 @@ public static class Extensions
 
         return GameIdLookup.GetGroups(item)[0];
     }
-
-    /// <summary>True when the component is gone, or the object it sits on is.</summary>
-    public static bool IsDestroyed(this Component? component) => component == null || component.EngineObject == null;
-
-    /// <summary>The component as a <typeparamref name="T"/>; null when it is destroyed or not a
-    /// <typeparamref name="T"/>.</summary>
-    public static T? Validate<T>(this Component? component)
-        where T : class =>
-        component.IsDestroyed() ? null : component as T;
-
-    /// <summary>The names from the root ancestor down to the object, joined with ".".</summary>
-    public static string FullObjectPath(this EngineObject engineObject)
-    {
-        ArgumentNullException.ThrowIfNull(engineObject);
-        var names = new Stack<string>();
-        for (var transform = engineObject.Transform; transform is not null; transform = transform.Parent)
-        {
-            names.Push(transform.EngineObject.Name);
-        }
-
-        return string.Join(".", names);
-    }
-
-    /// <summary>Sets the object's layer; with <paramref name="includeChildren"/> also every object below it, at
-    /// any depth, inactive ones included.</summary>
-    public static void SetLayer(this EngineObject engineObject, int layer, bool includeChildren)
-    {
-        ArgumentNullException.ThrowIfNull(engineObject);
-        engineObject.Layer = layer;
-        if (!includeChildren)
-        {
-            return;
-        }
-
-        foreach (var child in engineObject.Transform.Children)
-        {
-            child.EngineObject.SetLayer(layer, includeChildren: true);
-        }
-    }
-
-    /// <summary>Calls <paramref name="callback"/> after <paramref name="duration"/> seconds unless the component is
-    /// gone by then; returns at once. A failing callback is logged by the engine.</summary>
-    public static void LateCall(this Component component, float duration, Action? callback) =>
-        component.LateCallAwaitable(duration, callback).Forget();
-
-    /// <summary>
-    /// Waits <paramref name="duration"/> seconds of real time (running on while the game is paused or slowed), cut
-    /// to whole milliseconds, then calls <paramref name="callback"/> on the main thread unless the component is gone.
-    /// </summary>
-    public static async Task LateCallAwaitable(this Component component, float duration, Action? callback)
-    {
-        await Engine.Current.Tasks.Delay((int)(duration * 1000));
-        if (!component.IsDestroyed())
-        {
-            callback?.Invoke();
-        }
-    }
-
-    private static string Translate(string term) => Engine.Current.Localization.GetTranslation(term);
 
     private static string Shortened(decimal value, int decimals, string unit) =>
         Math.Round(value, decimals, MidpointRounding.AwayFromZero).ToString("0.###", CultureInfo.InvariantCulture)

@@ -9,11 +9,25 @@ namespace Corvane.Game.Services;
 public sealed class GenericDialogService : IGenericDialogService
 {
     private readonly IGameUiService _uiService;
+    private readonly Type _lootInfoDialogType;
     private Type? _openDialogType;
 
-    public GenericDialogService(IGameUiService uiService)
+    /// <param name="uiService">The UI service that holds the dialogs.</param>
+    /// <param name="lootInfoDialogType">The crate-information dialog's presenter, an
+    /// <see cref="ILootInfoDialogPresenter"/> (the main menu's).</param>
+    public GenericDialogService(IGameUiService uiService, Type lootInfoDialogType)
     {
         _uiService = uiService ?? throw new ArgumentNullException(nameof(uiService));
+        ArgumentNullException.ThrowIfNull(lootInfoDialogType);
+        if (!typeof(GenericDialogPresenterBase).IsAssignableFrom(lootInfoDialogType) ||
+            !typeof(ILootInfoDialogPresenter).IsAssignableFrom(lootInfoDialogType))
+        {
+            throw new ArgumentException(
+                $"The crate-information dialog {lootInfoDialogType.Name} is no dialog presenter of its kind.",
+                nameof(lootInfoDialogType));
+        }
+
+        _lootInfoDialogType = lootInfoDialogType;
     }
 
     public void OpenDialog(string title, bool showCloseButton, GenericDialogButton button, Action? closeCallback = null) =>
@@ -48,8 +62,12 @@ public sealed class GenericDialogService : IGenericDialogService
         }
     }
 
-    public void OpenLootInfoDialog(GenericDialogButton button, LootBoxInfo boxInfo, Action? closeCallback = null) =>
-        Open<GenericDialogLootInfoPresenter>().SetInfo(button, boxInfo, closeCallback);
+    public void OpenLootInfoDialog(GenericDialogButton button, LootBoxInfo boxInfo, Action? closeCallback = null)
+    {
+        var dialog = (ILootInfoDialogPresenter)_uiService.OpenUi(_lootInfoDialogType);
+        _openDialogType = _lootInfoDialogType;
+        dialog.SetInfo(button, boxInfo, closeCallback);
+    }
 
     private T Open<T>()
         where T : GenericDialogPresenterBase

@@ -14,6 +14,9 @@ public sealed class LoginResult : BackendResultCommon
     /// <summary>The login before this one (UTC); unset for a new account.</summary>
     public DateTime? LastLoginTime { get; set; }
 
+    /// <summary>The backend's clock at the login (UTC), which the game keeps its own clock by.</summary>
+    public DateTime ServerTime { get; set; }
+
     public PlayerInfoResultPayload? InfoResultPayload { get; set; }
 
     /// <summary>The context later calls run with.</summary>

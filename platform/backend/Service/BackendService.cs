@@ -212,6 +212,7 @@ public sealed partial class BackendService : IDisposable
             SessionTicket = ticket,
             NewlyCreated = newlyCreated,
             LastLoginTime = player.LastLogin,
+            ServerTime = now,
             InfoResultPayload = parts is null ? null : new PlayerInfoResultPayload
             {
                 AccountInfo = parts.GetUserAccountInfo
@@ -276,11 +277,17 @@ public sealed partial class BackendService : IDisposable
             _store.SetReadOnlyData(playerId, context.Updates, now);
             if (request.GeneratePlayStreamEvent)
             {
-                _store.AddEvent(playerId, "function_executed", FunctionEvent(request.FunctionName, true), now);
+                _store.AddEvent(playerId, "function_executed",
+                    FunctionEvent(request.FunctionName, context.Refusal is null), now);
             }
 
             return 0;
         });
+        if (context.Refusal is { } refusal)
+        {
+            throw new BackendException(refusal);
+        }
+
         return new ExecuteFunctionResult { FunctionName = request.FunctionName, FunctionResult = result };
     }
 

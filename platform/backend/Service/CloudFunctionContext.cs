@@ -37,6 +37,19 @@ public sealed class CloudFunctionContext
 
     internal IReadOnlyDictionary<string, string> Updates => _updates;
 
+    /// <summary>The error the call is answered with, set by <see cref="Refuse"/>.</summary>
+    internal string? Refusal { get; private set; }
+
+    /// <summary>
+    /// Answers the call with the error <paramref name="message"/> once the function returns, and still writes the
+    /// data it set: for a function that refuses what the caller claims and keeps its own account of it.
+    /// </summary>
+    public void Refuse(string message)
+    {
+        ArgumentException.ThrowIfNullOrEmpty(message);
+        Refusal = message;
+    }
+
     /// <summary>Sets an entry of the player's read-only data; every entry set is written in one go when the
     /// function returns.</summary>
     public void SetReadOnlyData(string key, string value)

@@ -1,3 +1,5 @@
+using Platform.Device;
+
 namespace Platform.Engine.Assets;
 
 /// <summary>

@@ -5,6 +5,7 @@ using Platform.Engine.Audio;
 using Platform.Engine.Objects;
 using Platform.Engine.Scenes;
 using Platform.Engine.Tasks;
+using Platform.Device;
 
 namespace Platform.Engine.Assets;
 

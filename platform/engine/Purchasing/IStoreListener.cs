@@ -1,3 +1,5 @@
+using Platform.Device.Purchasing;
+
 namespace Platform.Engine.Purchasing;
 
 /// <summary>What the game hears from the platform store, always on the main thread.</summary>

@@ -1,3 +1,5 @@
+using Platform.Device.Purchasing;
+
 namespace Platform.Engine.Purchasing;
 
 /// <summary>

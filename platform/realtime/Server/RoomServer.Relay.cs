@@ -10,6 +10,21 @@ public sealed partial class RoomServer
     /// <summary>Confirmed ticks packed into one message at most (a late joiner's history goes in many).</summary>
     private const int MaxRecordBytesPerMessage = 48 * 1024;
 
+    /// <summary>Most unacknowledged ticks sent at once; a player further behind gets the oldest first.</summary>
+    private const int MaxUnacknowledgedPerSend = 32;
+
+    /// <summary>The type and count before the records of a ticks message.</summary>
+    private const int TicksHeader = 3;
+
+    /// <summary>A gap between two services of a room this long is a stall of the server's own.</summary>
+    private static readonly TimeSpan StallGap = TimeSpan.FromMilliseconds(100);
+
+    /// <summary>How long after a stall the overdue ticks wait for their inputs.</summary>
+    private static readonly TimeSpan StallGrace = TimeSpan.FromMilliseconds(150);
+
+    /// <summary>How soon unacknowledged ticks go again when no new tick closed meanwhile.</summary>
+    private static readonly TimeSpan ResendInterval = TimeSpan.FromMilliseconds(100);
+
     /// <summary>
     /// Ticks go out to a connection only while less than this waits on it, so a late joiner's history is paced by
     /// how fast it reads instead of queued whole.
@@ -43,20 +58,18 @@ public sealed partial class RoomServer
             case MessageType.Input:
             {
                 var newest = reader.ReadInt32(1, int.MaxValue, "input tick");
+                var acknowledged = reader.ReadInt32(0, int.MaxValue, "acknowledged tick");
                 var count = reader.ReadCount(ProtocolLimits.MaxInputRedundancy, "inputs");
                 if (!entered)
                 {
                     return;
                 }
 
-                for (var i = 0; i < count; i++)
-                {
-                    var flags = (byte)(reader.ReadByte() & 1);
-                    var input = reader.ReadRaw(simulation!.InputSize);
-                    simulation.StoreInput(actor!.Slot, newest - i, flags, input);
-                }
-
+                ReadInputs(ref reader, simulation!, actor!.Slot, newest, count);
                 reader.ExpectEnd();
+
+                // A player cannot hold a tick it was never sent.
+                actor.TicksAcknowledged = Math.Max(actor.TicksAcknowledged, Math.Min(acknowledged, actor.TicksSent));
                 break;
             }
 
@@ -133,6 +146,9 @@ public sealed partial class RoomServer
         }
 
         actor.TicksSent = 0;
+        actor.TicksAcknowledged = simulation.ClosedTick;
+        actor.ReliableThrough = simulation.ClosedTick;
+        actor.LastUnreliableSend = (simulation.ClosedTick, _now);
         _writer.Reset(MessageType.SimulationStarted);
         _writer.WriteInt32(simulation.TickRate);
         _writer.WriteInt32(simulation.InputSize);
@@ -160,8 +176,19 @@ public sealed partial class RoomServer
             return;
         }
 
+        // The inputs meant for the ticks that fell due while this server stood still are waiting in its sockets:
+        // for a moment after a stall, a tick closes only once they are in, so a pause costs a pause. A server that
+        // comes back only to stall again gets no second grace: its ticks must close.
+        if (Elapsed(simulation.LastServiced) > StallGap)
+        {
+            simulation.ResumedAt = simulation.ResumedAt == simulation.LastServiced ? null : _now;
+        }
+
+        simulation.LastServiced = _now;
+        var grace = simulation.ResumedAt is { } resumed && Elapsed(resumed) < StallGrace;
         var due = _time.GetElapsedTime(simulation.StartedAt, _now).Ticks * simulation.TickRate / TimeSpan.TicksPerSecond;
-        while (simulation.ClosedTick < due && simulation.ClosedTick < simulation.MaxTicks)
+        while (simulation.ClosedTick < due && simulation.ClosedTick < simulation.MaxTicks
+            && (!grace || simulation.HasNextInputs(room)))
         {
             simulation.CloseTick(room);
         }
@@ -180,29 +207,120 @@ public sealed partial class RoomServer
             }
 
             var transport = _transports[peer.Transport];
-            while (actor.TicksSent < simulation.ClosedTick && transport.QueuedBytes(peer.Connection) < MaxTickBacklogBytes)
+            while (actor.TicksSent < actor.ReliableThrough && transport.QueuedBytes(peer.Connection) < MaxTickBacklogBytes)
             {
-                _writer.Reset(MessageType.Ticks);
-                var countAt = _writer.Length;
-                _writer.WriteUInt16(0);
-                var count = 0;
-                while (actor.TicksSent < simulation.ClosedTick && count < ushort.MaxValue)
-                {
-                    var record = simulation.History[actor.TicksSent];
-                    if (count > 0 && _writer.Length + record.Length > MaxRecordBytesPerMessage)
-                    {
-                        break;
-                    }
+                SendHistory(peer, actor, simulation);
+            }
 
+            // The ticks after the history follow it once it is all on its way.
+            if (actor.TicksSent < actor.ReliableThrough)
+            {
+                continue;
+            }
+
+            var fresh = simulation.ClosedTick > actor.LastUnreliableSend.ClosedTick;
+            var unacknowledged = actor.TicksAcknowledged < simulation.ClosedTick;
+            if (unacknowledged && (fresh || Elapsed(actor.LastUnreliableSend.At) >= ResendInterval))
+            {
+                SendUnacknowledged(peer, actor, simulation);
+            }
+        }
+    }
+
+    /// <summary>Sends the next part of a late joiner's history, reliably and in order.</summary>
+    private void SendHistory(ServerPeer peer, ServerActor actor, RoomSimulation simulation)
+    {
+        _writer.Reset(MessageType.Ticks);
+        var countAt = _writer.Length;
+        _writer.WriteUInt16(0);
+        var count = 0;
+        while (actor.TicksSent < actor.ReliableThrough && count < ushort.MaxValue)
+        {
+            var record = simulation.History[actor.TicksSent];
+            if (count > 0 && _writer.Length + record.Length > MaxRecordBytesPerMessage)
+            {
+                break;
+            }
+
+            _writer.WriteRaw(record);
+            actor.TicksSent++;
+            count++;
+        }
+
+        SendTicks(peer, countAt, count, Delivery.Reliable);
+    }
+
+    /// <summary>
+    /// Sends every tick the player has not acknowledged (at most <see cref="MaxUnacknowledgedPerSend"/>), unreliably,
+    /// in as many datagrams as they need: a lost datagram is made good by the next one. A tick too large for a
+    /// datagram (one that carries start data) goes reliably, once.
+    /// </summary>
+    private void SendUnacknowledged(ServerPeer peer, ServerActor actor, RoomSimulation simulation)
+    {
+        var last = (int)Math.Min(simulation.ClosedTick, (long)actor.TicksAcknowledged + MaxUnacknowledgedPerSend);
+        var countAt = -1;
+        var count = 0;
+        for (var tick = actor.TicksAcknowledged + 1; tick <= last; tick++)
+        {
+            var record = simulation.History[tick - 1];
+            if (TicksHeader + record.Length > ProtocolLimits.MaxUnreliableBytes)
+            {
+                if (tick > actor.TicksSent)
+                {
+                    _writer.Reset(MessageType.Ticks);
+                    var alone = _writer.Length;
+                    _writer.WriteUInt16(0);
                     _writer.WriteRaw(record);
-                    actor.TicksSent++;
-                    count++;
+                    SendTicks(peer, alone, 1, Delivery.Reliable);
                 }
 
-                var message = _writer.ToArray();
-                message[countAt] = (byte)count;
-                message[countAt + 1] = (byte)(count >> 8);
-                transport.Send(peer.Connection, message, Delivery.Reliable);
+                continue;
+            }
+
+            if (count > 0 && _writer.Length + record.Length > ProtocolLimits.MaxUnreliableBytes)
+            {
+                SendTicks(peer, countAt, count, Delivery.Unreliable);
+                count = 0;
+            }
+
+            if (count == 0)
+            {
+                _writer.Reset(MessageType.Ticks);
+                countAt = _writer.Length;
+                _writer.WriteUInt16(0);
+            }
+
+            _writer.WriteRaw(record);
+            count++;
+        }
+
+        if (count > 0)
+        {
+            SendTicks(peer, countAt, count, Delivery.Unreliable);
+        }
+
+        actor.TicksSent = Math.Max(actor.TicksSent, last);
+        actor.LastUnreliableSend = (simulation.ClosedTick, _now);
+    }
+
+    private void SendTicks(ServerPeer peer, int countAt, int count, Delivery delivery)
+    {
+        var message = _writer.ToArray();
+        message[countAt] = (byte)count;
+        message[countAt + 1] = (byte)(count >> 8);
+        _transports[peer.Transport].Send(peer.Connection, message, delivery);
+    }
+
+    private static void ReadInputs(ref MessageReader reader, RoomSimulation simulation, int slot, int newest, int count)
+    {
+        Span<byte> input = stackalloc byte[simulation.InputSize];
+        byte flags = 0;
+        for (var i = 0; i < count; i++)
+        {
+            InputCodec.Read(ref reader, input, ref flags, first: i == 0);
+            if (newest - i >= 1)
+            {
+                simulation.StoreInput(slot, newest - i, flags, input);
             }
         }
     }

@@ -35,6 +35,7 @@ internal sealed class RoomSimulation
         InputSize = inputSize;
         PlayerCount = playerCount;
         StartedAt = startedAt;
+        LastServiced = startedAt;
         MaxTicks = maxTicks;
         MaxLeadTicks = maxLeadTicks;
         _inputs = new (int, byte, byte[])[playerCount][];
@@ -55,6 +56,12 @@ internal sealed class RoomSimulation
     public int PlayerCount { get; }
 
     public long StartedAt { get; }
+
+    /// <summary>When (server timestamp) the relay was last serviced.</summary>
+    public long LastServiced { get; set; }
+
+    /// <summary>When the server came back from a stall of its own; null when it has not stalled.</summary>
+    public long? ResumedAt { get; set; }
 
     public int MaxTicks { get; }
 
@@ -79,6 +86,21 @@ internal sealed class RoomSimulation
         {
             entry = (tick, flags, input.ToArray());
         }
+    }
+
+    /// <summary>True when every slot that a player holds has its input for the next tick to close.</summary>
+    public bool HasNextInputs(ServerRoom room)
+    {
+        var tick = ClosedTick + 1;
+        for (var slot = 0; slot < PlayerCount; slot++)
+        {
+            if (_inputs[slot][tick % _inputs[slot].Length].Tick != tick && room.InSlot(slot) != null)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     /// <summary>Queues a command or start data for the first open tick at or after <paramref name="tick"/>.</summary>

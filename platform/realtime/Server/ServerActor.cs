@@ -28,6 +28,15 @@ internal sealed class ServerActor
 
     public long InactiveSince { get; set; }
 
-    /// <summary>The last confirmed tick sent to this player; −1 while it has not entered the simulation.</summary>
+    /// <summary>The newest confirmed tick sent to this player at least once; −1 while it has not entered the simulation.</summary>
     public int TicksSent { get; set; } = -1;
+
+    /// <summary>The newest tick this player holds every tick up to (its own acknowledgement, or the reliable history).</summary>
+    public int TicksAcknowledged { get; set; }
+
+    /// <summary>The history on entry: ticks up to this one go reliably, the later ones unreliably until acknowledged.</summary>
+    public int ReliableThrough { get; set; }
+
+    /// <summary>The room's closed tick when unacknowledged ticks were last sent, and when (server timestamp).</summary>
+    public (int ClosedTick, long At) LastUnreliableSend { get; set; }
 }

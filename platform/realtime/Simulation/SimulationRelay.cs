@@ -5,23 +5,33 @@ namespace Platform.Realtime.Simulation;
 
 /// <summary>
 /// A client's side of its room's input relay: starts or enters the room's simulation, sends this player's inputs
-/// (each message repeats the last few, as inputs travel unreliably), commands, start data and checksums, queues
-/// the confirmed ticks and desync reports that arrive, and estimates the room's clock from the round trip, which
-/// gives the tick this player should send input for now (<see cref="InputTick"/>).
+/// (each message repeats those the room has not confirmed yet, as inputs travel unreliably, and acknowledges the
+/// newest confirmed tick held), commands, start data and checksums, puts the confirmed ticks that arrive (in any
+/// order, and more than once, as they too travel unreliably) back in order, queues desync reports, and estimates
+/// the room's clock from the round trip, which gives the tick this player should send input for now
+/// (<see cref="InputTick"/>).
 /// </summary>
 public sealed class SimulationRelay
 {
     private const int Redundancy = ProtocolLimits.MaxInputRedundancy;
 
+    /// <summary>Ticks kept that arrived ahead of a missing one; those further ahead come again.</summary>
+    private const int MaxEarlyTicks = 256;
+
     private readonly RealtimeClient _client;
     private readonly MessageWriter _writer = new();
     private readonly Queue<ConfirmedTick> _ticks = new();
+    private readonly Dictionary<int, ConfirmedTick> _early = [];
+    private readonly RoundTripWindow _roundTrips = new();
     private readonly Queue<int> _desyncs = new();
     private readonly (int Tick, byte Flags, byte[] Input)[] _sent = new (int, byte, byte[])[Redundancy];
     private long _clockOffset;
     private bool _hasClock;
     private int _delay;
     private long _lowerDelaySince = -1;
+    private int _newestSent;
+    private int _acknowledgedSent;
+    private long _lastInputSentAt;
 
     internal SimulationRelay(RealtimeClient client) => _client = client;
 
@@ -64,7 +74,10 @@ public sealed class SimulationRelay
         return true;
     }
 
-    /// <summary>Sends this player's input for <paramref name="tick"/>, with the inputs of the ticks before it.</summary>
+    /// <summary>
+    /// Sends this player's input for <paramref name="tick"/>, with those of the ticks before it that the room has
+    /// not confirmed yet, and acknowledges the newest confirmed tick held.
+    /// </summary>
     public void SendInput(int tick, ReadOnlySpan<byte> input, byte flags)
     {
         if (Info == null || input.Length != Info.InputSize || tick < 1)
@@ -73,22 +86,26 @@ public sealed class SimulationRelay
         }
 
         _sent[tick % Redundancy] = (tick, flags, input.ToArray());
+        _newestSent = Math.Max(_newestSent, tick);
         _writer.Reset(MessageType.Input);
         _writer.WriteInt32(tick);
+        _writer.WriteInt32(LatestTick);
         var countAt = _writer.Length;
         _writer.WriteByte(0);
         var count = 0;
-        while (count < Redundancy && tick - count >= 1 && _sent[(tick - count) % Redundancy].Tick == tick - count)
+        while (count < Redundancy && tick - count > LatestTick && _sent[(tick - count) % Redundancy].Tick == tick - count)
         {
             var entry = _sent[(tick - count) % Redundancy];
-            _writer.WriteByte(entry.Flags);
-            _writer.WriteRaw(entry.Input);
+            var previous = count == 0 ? default : _sent[(tick - count + 1) % Redundancy];
+            InputCodec.Write(_writer, entry.Flags, entry.Input, previous.Flags, previous.Input);
             count++;
         }
 
         var message = _writer.ToArray();
         message[countAt] = (byte)count;
         _client.SendRaw(message, Delivery.Unreliable);
+        _acknowledgedSent = LatestTick;
+        _lastInputSentAt = _client.LocalMicros;
     }
 
     /// <summary>Sends a serialised command meant for <paramref name="tick"/> (the server stamps the tick it takes effect on).</summary>
@@ -123,7 +140,10 @@ public sealed class SimulationRelay
     {
         Info = null;
         LatestTick = 0;
+        _newestSent = 0;
+        _acknowledgedSent = 0;
         _ticks.Clear();
+        _early.Clear();
         _desyncs.Clear();
         Array.Clear(_sent);
         _hasClock = false;
@@ -149,6 +169,27 @@ public sealed class SimulationRelay
         return Info;
     }
 
+    /// <summary>
+    /// Acknowledges newly held confirmed ticks when no input went out for a tick's time (while catching up, say),
+    /// so the room stops sending them.
+    /// </summary>
+    internal void Service()
+    {
+        if (Info == null || LatestTick <= _acknowledgedSent
+            || _client.LocalMicros - _lastInputSentAt < 1_000_000 / Info.TickRate)
+        {
+            return;
+        }
+
+        _writer.Reset(MessageType.Input);
+        _writer.WriteInt32(Math.Max(1, _newestSent));
+        _writer.WriteInt32(LatestTick);
+        _writer.WriteByte(0);
+        _client.SendMessage(_writer, Delivery.Unreliable);
+        _acknowledgedSent = LatestTick;
+        _lastInputSentAt = _client.LocalMicros;
+    }
+
     internal void ReadTicks(ref MessageReader reader)
     {
         var count = reader.ReadUInt16();
@@ -159,12 +200,7 @@ public sealed class SimulationRelay
 
         for (var i = 0; i < count; i++)
         {
-            var tick = reader.ReadInt32();
-            if (tick != LatestTick + 1)
-            {
-                throw new ProtocolException("Confirmed ticks arrived out of order.");
-            }
-
+            var tick = reader.ReadInt32(1, int.MaxValue, "confirmed tick");
             if (reader.ReadByte() != info.PlayerCount)
             {
                 throw new ProtocolException("A confirmed tick has another player count.");
@@ -199,11 +235,18 @@ public sealed class SimulationRelay
                 confirmed.Extras.Add((kind, slot, reader.ReadBlock(ProtocolLimits.MaxPlayerDataBytes, "tick extra").ToArray()));
             }
 
-            LatestTick = tick;
-            _ticks.Enqueue(confirmed);
+            if (tick > LatestTick && tick - LatestTick <= MaxEarlyTicks)
+            {
+                _early.TryAdd(tick, confirmed);
+            }
         }
 
         reader.ExpectEnd();
+        while (_early.Remove(LatestTick + 1, out var next))
+        {
+            LatestTick = next.Tick;
+            _ticks.Enqueue(next);
+        }
     }
 
     internal void ReadDesync(ref MessageReader reader, out int tick)
@@ -215,6 +258,12 @@ public sealed class SimulationRelay
 
     internal void OnPong(long simulationTime, long roundTrip)
     {
+        // A round trip that took a stall of either end tells nothing of the network, nor of the clock.
+        if (!_roundTrips.Add(roundTrip, _client.LocalMicros))
+        {
+            return;
+        }
+
         if (Info != null && simulationTime >= 0)
         {
             SetClock(simulationTime, roundTrip);
@@ -232,6 +281,11 @@ public sealed class SimulationRelay
         _hasClock = true;
     }
 
+    /// <summary>
+    /// Sends far enough ahead that an input crosses to the room before its tick closes on a slow round trip of
+    /// the last few (a high percentile, so one late answer does not count); goes up at once and down after a
+    /// quarter of a second, so a spike is forgotten as soon as it leaves the window.
+    /// </summary>
     private void UpdateDelay()
     {
         if (Info == null)
@@ -240,7 +294,10 @@ public sealed class SimulationRelay
         }
 
         var options = _client.Options;
-        var lead = (_client.RoundTripMicros / 2) + (2 * _client.RoundTripVarianceMicros);
+        // Half a slow round trip, and the spread of the round trips again for the jitter of the way up alone.
+        var lead = _roundTrips.Count > 0
+            ? (_roundTrips.Slow / 2) + (_roundTrips.Slow - _roundTrips.Median)
+            : _client.RoundTripMicros / 2;
         var wanted = (int)Math.Clamp(((lead * Info.TickRate) + 999_999) / 1_000_000 + 1, options.MinInputDelay,
             options.MaxInputDelay);
         if (wanted >= _delay)
@@ -252,9 +309,9 @@ public sealed class SimulationRelay
         {
             _lowerDelaySince = _client.LocalMicros;
         }
-        else if (_client.LocalMicros - _lowerDelaySince > 1_000_000)
+        else if (_client.LocalMicros - _lowerDelaySince >= 250_000)
         {
-            _delay--;
+            _delay = wanted;
             _lowerDelaySince = -1;
         }
     }

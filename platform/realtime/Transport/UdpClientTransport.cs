@@ -71,6 +71,9 @@ public sealed class UdpClientTransport : IClientTransport
         if (!_ended && _peer is { ConnectionState: ConnectionState.Connected } peer)
         {
             peer.Send(message, 0, delivery == Delivery.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
+
+            // Out now rather than on the library's next update: a round trip should not read 15 ms slower.
+            _manager.TriggerUpdate();
         }
     }
 

@@ -98,6 +98,9 @@ public sealed class UdpServerTransport : IServerTransport
         if (_peers.TryGetValue(connection, out var peer))
         {
             peer.Send(message, 0, delivery == Delivery.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
+
+            // Out now rather than on the library's next update: a round trip should not read 15 ms slower.
+            _manager.TriggerUpdate();
         }
     }
 

@@ -11,10 +11,14 @@ namespace Platform.SimKit;
 /// verified checksum. It sends this device's input, command and start data for every tick up to the one the room
 /// expects now. And it predicts ahead of the verified frame up to that tick, from the local inputs and each other
 /// slot's last known input; predicted frames are kept while the confirmed inputs turn out as predicted, and are
-/// thrown away and simulated again from the new verified frame (a rollback) when they differ. Synced events come
-/// only from verified frames; a tick's non-synced events are delivered once, from the first frame simulated for
-/// it. A session that joins a running match re-simulates it from the first frame without predicting or
-/// delivering events until it has caught up (<see cref="IsCatchingUp"/>, <see cref="Resynchronized"/>).
+/// thrown away and simulated again from the new verified frame (a rollback) when they differ. Inputs keep going
+/// out up to the tick the room asks for even while the prediction waits at its cap, so a starved device still
+/// plays its own slot. Synced events come only from verified frames, once for every verified tick however the
+/// ticks arrive; a tick's non-synced events are delivered once, from the first frame simulated for it, and not
+/// while catching up. A session that joins a running match re-simulates it from the first frame without
+/// predicting or delivering events until it has caught up (<see cref="IsJoiningLate"/>,
+/// <see cref="Resynchronized"/>); what the match came to meanwhile is then read from the verified frame.
+/// <see cref="Stats"/> counts what the network cost.
 /// </summary>
 public sealed class NetworkedSession : SessionBase
 {
@@ -38,7 +42,9 @@ public sealed class NetworkedSession : SessionBase
     private bool _predictionValid;
     private int _lastInputTick;
     private int _eventsDeliveredTo;
+    private int _syncedDeliveredTo;
     private bool _caughtUpOnce;
+    private bool _stalled;
 
     /// <summary>A session over <paramref name="network"/>; the context must have exactly one local player.</summary>
     public NetworkedSession(FrameContext context, ISessionNetwork network, NetworkedSessionConfig? config = null)
@@ -74,6 +80,7 @@ public sealed class NetworkedSession : SessionBase
             _lastInput[slot] = new byte[inputSize];
         }
 
+        Stats = new NetworkedSessionStats(_config.MaxPredictedTicks);
         _lastFlags = new PlayerInputFlags[context.PlayerCount];
         _missing = new int[context.PlayerCount];
         _localTicks = new (int, TickInputs, byte[]?, byte[]?)[LocalRing];
@@ -90,11 +97,17 @@ public sealed class NetworkedSession : SessionBase
         ? _predicted
         : VerifiedFrame;
 
-    /// <summary>True while the session is far behind the room (joining late): it only re-simulates confirmed ticks.</summary>
+    /// <summary>True while the session is far behind the room (joining late, or after a stall): it only re-simulates confirmed ticks.</summary>
     public bool IsCatchingUp => _network.LatestConfirmedTick - VerifiedFrame.Number > _config.CatchUpTicks;
 
+    /// <summary>True while a session that entered a running match has not caught up with it yet: its past raises no events.</summary>
+    public bool IsJoiningLate => !_caughtUpOnce && IsCatchingUp;
+
     /// <summary>How often the predicted frames were thrown away because confirmed inputs differed.</summary>
-    public int Rollbacks { get; private set; }
+    public int Rollbacks => Stats.Rollbacks;
+
+    /// <summary>What the network cost this session so far: rollbacks and their depth, stalls, missing and absent inputs.</summary>
+    public NetworkedSessionStats Stats { get; }
 
     /// <summary>Called with the tick when the room reports that players' checksums differed.</summary>
     public Action<int>? DesyncReported { get; set; }
@@ -149,15 +162,14 @@ public sealed class NetworkedSession : SessionBase
             History.CommitNext();
             TickSimulated?.Invoke(target, _verify);
             var fresh = tick > _eventsDeliveredTo;
-            Deliver(target, synced: !catchingUp, nonSynced: !catchingUp && fresh);
-            if (tick > _eventsDeliveredTo)
-            {
-                _eventsDeliveredTo = tick;
-            }
+            var synced = tick > _syncedDeliveredTo && (_caughtUpOnce || !catchingUp);
+            Deliver(target, synced: synced, nonSynced: !catchingUp && fresh);
+            _syncedDeliveredTo = tick > _syncedDeliveredTo ? tick : _syncedDeliveredTo;
+            _eventsDeliveredTo = tick > _eventsDeliveredTo ? tick : _eventsDeliveredTo;
             if (_predictionValid && _predictedTick >= tick && !AsPredicted(tick, commands))
             {
                 _predictionValid = false;
-                Rollbacks++;
+                Stats.CountRollback(_predictedTick - tick + 1);
             }
 
             if (tick % _config.ChecksumInterval == 0)
@@ -185,8 +197,10 @@ public sealed class NetworkedSession : SessionBase
                     break;
                 case NetworkSlotStatus.Missing:
                     _missing[slot]++;
+                    Stats.MissingSlotTicks++;
                     if (_missing[slot] > _config.AbsentTimeoutTicks)
                     {
+                        Stats.AbsentSlotTicks++;
                         Array.Clear(_lastInput[slot]);
                         _lastFlags[slot] = PlayerInputFlags.NotPresent;
                     }
@@ -242,7 +256,9 @@ public sealed class NetworkedSession : SessionBase
 
     private void SendLocalInputs()
     {
-        var ahead = VerifiedFrame.Number + _config.MaxPredictedTicks;
+        // Not the prediction's cap: the room closes ticks on its clock whether or not this device keeps up. Only
+        // the ring of local inputs, which the prediction reads, bounds it.
+        var ahead = VerifiedFrame.Number + LocalRing - 1;
         var target = _network.InputTick < ahead ? _network.InputTick : ahead;
         if (_lastInputTick < _network.LatestConfirmedTick)
         {
@@ -285,6 +301,13 @@ public sealed class NetworkedSession : SessionBase
 
         var ahead = verified + _config.MaxPredictedTicks;
         var limit = _lastInputTick < ahead ? _lastInputTick : ahead;
+        var stalled = _lastInputTick > ahead;
+        if (stalled && !_stalled)
+        {
+            Stats.Stalls++;
+        }
+
+        _stalled = stalled;
         while (_predictedTick < limit)
         {
             var tick = _predictedTick + 1;
@@ -297,10 +320,15 @@ public sealed class NetworkedSession : SessionBase
             var target = source == _scratchA ? _scratchB : _scratchA;
             Simulate(source, target, record.Inputs, verified: false);
             Deliver(target, synced: false, nonSynced: tick > _eventsDeliveredTo);
-            if (tick > _eventsDeliveredTo)
+            if (tick <= _eventsDeliveredTo)
+            {
+                Stats.ResimulatedTicks++;
+            }
+            else
             {
                 _eventsDeliveredTo = tick;
             }
+
             _predicted = target;
             _predictedTick = tick;
         }

@@ -18,7 +18,7 @@ public sealed class DataServiceTests : IDisposable
     public void A_first_run_loads_a_new_record_and_a_restart_loads_what_was_saved()
     {
         var settings = OpenSettings();
-        var data = new DataService(settings);
+        var data = new DataService(new StoredSettingsStore(settings));
 
         var record = data.LoadData<AppData>();
         Assert.Equal(new AppData().Nickname, record.Nickname);
@@ -34,7 +34,7 @@ public sealed class DataServiceTests : IDisposable
         record.Reward = new Pair<Currency, int>(Currency.Coins, 50);
         data.SaveAllData();
 
-        var restarted = new DataService(OpenSettings()).LoadData<AppData>();
+        var restarted = new DataService(new StoredSettingsStore(OpenSettings())).LoadData<AppData>();
 
         Assert.NotSame(record, restarted);
         Assert.Equal(JsonSerializer.Serialize(record, JsonDefaults.Options),
@@ -51,10 +51,10 @@ public sealed class DataServiceTests : IDisposable
     }
 
     [Fact]
-    public void The_default_service_keeps_records_in_the_running_engines_stored_settings()
+    public void Over_the_engines_stored_settings_the_service_keeps_records_there()
     {
         using var engine = new HeadlessEngine(Path.Combine(_dir, "engine"));
-        var data = new DataService();
+        var data = new DataService(new StoredSettingsStore(engine.Engine.Settings));
         data.LoadData<AppData>().Counter = 4;
 
         data.SaveAllData();
@@ -67,7 +67,7 @@ public sealed class DataServiceTests : IDisposable
     public void Records_are_stored_under_their_short_name_with_fields_and_enumeration_names()
     {
         var settings = OpenSettings();
-        var data = new DataService(settings);
+        var data = new DataService(new StoredSettingsStore(settings));
         data.AddData(new AppData { Level = Difficulty.Hard }, isLocal: true);
 
         data.SaveData<AppData>();
@@ -84,7 +84,7 @@ public sealed class DataServiceTests : IDisposable
         var settings = OpenSettings();
         settings.SetString("AppData", "{\"Level\":2,\"Currencies\":{\"Gems\":1}}");
 
-        var record = new DataService(settings).LoadData<AppData>();
+        var record = new DataService(new StoredSettingsStore(settings)).LoadData<AppData>();
 
         Assert.Equal(Difficulty.Hard, record.Level);
         Assert.Equal(1UL, record.Currencies[Currency.Gems]);
@@ -94,7 +94,7 @@ public sealed class DataServiceTests : IDisposable
     public void Records_that_are_not_local_are_never_written_and_saving_one_flushes_nothing()
     {
         var settings = OpenSettings();
-        var data = new DataService(settings);
+        var data = new DataService(new StoredSettingsStore(settings));
         data.AddData(new AppData { Counter = 5 });
         settings.SetString("other", "pending");
 
@@ -112,7 +112,7 @@ public sealed class DataServiceTests : IDisposable
         var settings = OpenSettings();
         settings.SetString("other", "pending");
 
-        new DataService(settings).SaveAllData();
+        new DataService(new StoredSettingsStore(settings)).SaveAllData();
 
         Assert.False(settings.HasUnsavedChanges);
         Assert.Equal("pending", OpenSettings().GetString("other"));
@@ -122,7 +122,7 @@ public sealed class DataServiceTests : IDisposable
     public void The_store_hands_out_the_very_record_so_changes_in_place_are_saved()
     {
         var settings = OpenSettings();
-        var data = new DataService(settings);
+        var data = new DataService(new StoredSettingsStore(settings));
         var record = new AppData();
         data.AddData(record, isLocal: true);
 
@@ -131,7 +131,7 @@ public sealed class DataServiceTests : IDisposable
         data.SaveAllData();
 
         Assert.Same(record, same);
-        Assert.Equal(8, new DataService(OpenSettings()).LoadData<AppData>().Counter);
+        Assert.Equal(8, new DataService(new StoredSettingsStore(OpenSettings())).LoadData<AppData>().Counter);
     }
 
     [Fact]
@@ -139,7 +139,7 @@ public sealed class DataServiceTests : IDisposable
     {
         var settings = OpenSettings();
         settings.SetString("AppData", "{\"Counter\":");
-        var data = new DataService(settings);
+        var data = new DataService(new StoredSettingsStore(settings));
 
         Assert.ThrowsAny<JsonException>(() => data.LoadData<AppData>());
 
@@ -152,7 +152,7 @@ public sealed class DataServiceTests : IDisposable
     {
         var settings = OpenSettings();
         settings.SetString("AppData", "null");
-        var data = new DataService(settings);
+        var data = new DataService(new StoredSettingsStore(settings));
 
         Assert.Null(data.LoadData<AppData>());
         Assert.True(data.TryGetData<AppData>(out var record));
@@ -162,7 +162,7 @@ public sealed class DataServiceTests : IDisposable
     [Fact]
     public void Each_type_holds_one_record_and_unknown_types_are_not_found()
     {
-        var data = new DataService(OpenSettings());
+        var data = new DataService(new StoredSettingsStore(OpenSettings()));
         var first = new AppData();
         data.AddData(first);
 
@@ -178,7 +178,7 @@ public sealed class DataServiceTests : IDisposable
     public void Two_types_with_one_short_name_share_a_key_and_the_last_written_wins()
     {
         var settings = OpenSettings();
-        var data = new DataService(settings);
+        var data = new DataService(new StoredSettingsStore(settings));
         data.AddData(new First.Shared { Value = 1 }, isLocal: true);
         data.AddData(new Second.Shared { Value = 2 }, isLocal: true);
 

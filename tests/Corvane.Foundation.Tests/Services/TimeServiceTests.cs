@@ -24,7 +24,7 @@ public sealed class TimeServiceTests
     [Fact]
     public void Right_after_construction_the_clock_reads_the_device_now()
     {
-        var time = new TimeService(_clock, _device);
+        var time = new TimeService(new EngineGameClock(_clock), _device);
 
         Assert.Equal(Start, time.DateTimeUtcNow);
         Assert.Equal(DateTimeKind.Utc, time.DateTimeUtcNow.Kind);
@@ -33,12 +33,12 @@ public sealed class TimeServiceTests
     }
 
     [Fact]
-    public void The_default_service_reads_the_running_engines_clock_and_the_device_clock()
+    public void Over_the_engines_clock_the_service_reads_it_and_the_device_clock()
     {
         using var engine = new HeadlessEngine();
         engine.Step(2);
         var before = DateTime.UtcNow;
-        var time = new TimeService();
+        var time = new TimeService(new EngineGameClock(engine.Engine.Clock), TimeProvider.System);
 
         engine.Step(3);
 
@@ -50,7 +50,7 @@ public sealed class TimeServiceTests
     [Fact]
     public void The_clock_runs_on_the_engines_real_time_and_the_scaled_reading_on_game_time()
     {
-        var time = new TimeService(_clock, _device);
+        var time = new TimeService(new EngineGameClock(_clock), _device);
         _clock.TimeScale = 0;
 
         Pass(12.25);
@@ -63,7 +63,7 @@ public sealed class TimeServiceTests
     [Fact]
     public void Added_time_moves_every_current_reading_but_no_conversion()
     {
-        var time = new TimeService(_clock, _device);
+        var time = new TimeService(new EngineGameClock(_clock), _device);
         Pass(5);
         var before = (time.DateTimeUtcNow, time.EngineTimeNow, time.EngineScaledTimeNow, time.UnixTimeNow);
         var fromEngine = time.DateTimeUtcFromEngineTime(150f);
@@ -103,7 +103,7 @@ public sealed class TimeServiceTests
     [InlineData(0, 5)]
     public void Unix_time_truncates_sub_millisecond_ticks(long extraTicks, long expected)
     {
-        var time = new TimeService(_clock, _device);
+        var time = new TimeService(new EngineGameClock(_clock), _device);
         var moment = TimeService.UnixInitialTime.AddTicks(5 * TimeSpan.TicksPerMillisecond + extraTicks);
 
         Assert.Equal(expected, time.UnixTimeFromDateTimeUtc(moment));
@@ -112,7 +112,7 @@ public sealed class TimeServiceTests
     [Fact]
     public void Unix_conversions_read_local_times_in_the_device_zone()
     {
-        var time = new TimeService(_clock, _device);
+        var time = new TimeService(new EngineGameClock(_clock), _device);
         var utc = new DateTime(2026, 1, 2, 3, 4, 5, DateTimeKind.Utc);
         var local = new DateTime(2026, 1, 2, 5, 4, 5, DateTimeKind.Local);
         var unspecified = new DateTime(2026, 1, 2, 5, 4, 5, DateTimeKind.Unspecified);
@@ -127,7 +127,7 @@ public sealed class TimeServiceTests
     [Fact]
     public void Engine_times_and_date_times_convert_both_ways()
     {
-        var time = new TimeService(_clock, _device);
+        var time = new TimeService(new EngineGameClock(_clock), _device);
 
         Assert.Equal(Start.AddSeconds(30), time.DateTimeUtcFromEngineTime(130f));
         Assert.Equal(130f, time.EngineTimeFromDateTimeUtc(Start.AddSeconds(30)));
@@ -137,7 +137,7 @@ public sealed class TimeServiceTests
     [Fact]
     public void Converting_to_local_time_gives_the_device_wall_clock_at_that_moment()
     {
-        var time = new TimeService(_clock, _device);
+        var time = new TimeService(new EngineGameClock(_clock), _device);
         time.AddTime(600);
         var localNow = new DateTime(2026, 6, 1, 12, 0, 0, DateTimeKind.Local);
 
@@ -152,7 +152,7 @@ public sealed class TimeServiceTests
     [Fact]
     public void A_new_initial_time_restarts_the_count_and_keeps_the_added_time()
     {
-        var time = new TimeService(_clock, _device);
+        var time = new TimeService(new EngineGameClock(_clock), _device);
         time.AddTime(60);
         Pass(10);
 
@@ -172,7 +172,7 @@ public sealed class TimeServiceTests
         var zone = TimeZoneInfo.CreateCustomTimeZone("Test+1/+2", TimeSpan.FromHours(1), "T", "T", "T DST", [rule]);
         var beforeChange = new DateTime(2026, 3, 29, 0, 30, 0, DateTimeKind.Utc);
         var device = new DeviceClock(beforeChange, zone);
-        var time = new TimeService(_clock, device);
+        var time = new TimeService(new EngineGameClock(_clock), device);
 
         // Local 01:30 at the start; two hours later the wall clock reads 04:30, having skipped 02:00 to 03:00.
         Pass(7200);

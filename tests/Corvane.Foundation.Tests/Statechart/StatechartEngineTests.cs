@@ -8,10 +8,11 @@ namespace Corvane.Foundation.Tests.Statechart;
 public sealed class StatechartEngineTests
 {
     [Fact]
-    public void AChartBuiltWithoutALog_WritesItsTraceLinesToTheEnginesLog()
+    public void AChartGivenTheEnginesLog_WritesItsTraceLinesThere()
     {
         using var engine = new HeadlessEngine();
-        var chart = new Corvane.Statechart.Statechart(f => f.Initial("init").Transition().Target(f.State("A")));
+        var chart = new Corvane.Statechart.Statechart(f => f.Initial("init").Transition().Target(f.State("A")),
+            engine.Engine.Log.Info);
         chart.LogsEnabled = true;
 
         chart.Run();
@@ -52,22 +53,13 @@ public sealed class StatechartEngineTests
         var chart = TaskChart(() => Task.FromException(new IOException("login failed")), () => entered = true);
 
         chart.Run();
-        engine.Steps(2);
+        engine.Steps(3);
 
         var crash = Assert.Single(engine.Log.Entries, e => e.Level == LogLevel.Crash);
         Assert.StartsWith("Exception in the state 'T', when calling the task wait action '", crash.Message);
         Assert.IsType<IOException>(crash.Exception!.InnerException);
         Assert.Same(crash.Exception, Assert.Single(hooked));
         Assert.False(entered);
-    }
-
-    [Fact]
-    public void AChartBuiltWithoutALog_NeedsARunningEngine()
-    {
-        var error = Assert.Throws<InvalidOperationException>(
-            () => new Corvane.Statechart.Statechart(f => f.Initial("init")));
-
-        Assert.Equal("No engine runs on this thread.", error.Message);
     }
 
     private static IStatechart TaskChart(Func<Task> work, Action onDone) => new Corvane.Statechart.Statechart(f =>
@@ -77,5 +69,5 @@ public sealed class StatechartEngineTests
         f.Initial("init").Transition().Target(task);
         task.WaitingFor(work).Target(done);
         done.OnEnter(onDone);
-    });
+    }, _ => { });
 }

@@ -29,6 +29,13 @@ public class GameFunctionTests
             "A command does not remove records." },
         { With(Request(("PlayerData", ValidPlayer)), r => r.Command = ""),
             "The command has no name." },
+        { With(Request(("PlayerData", ValidPlayer)), r => r.Command = "UpdatePlayerNicknameCommand"),
+            "'UpdatePlayerNicknameCommand' is not a command the backend runs." },
+        { Request(("PlayerData", ValidPlayer)), "The command does not carry its value and time." },
+        { Request(("CommandData", """{"Time":"2024-06-01T12:00:00Z","Value":[]}""")),
+            "The command's value and time cannot be read." },
+        { Request(("CommandData", """{"Time":"2024-06-01T12:03:00Z","Value":{}}""")),
+            "The command's time is more than two minutes from the server's clock." },
     };
 
     [Theory]
@@ -37,11 +44,12 @@ public class GameFunctionTests
         string message)
     {
         using var fixture = new CommandFixture().Build();
+        var stored = fixture.Stored;
 
         var error = Call(fixture, ExecuteCommandFunction.Name, request).Error;
 
         Assert.Equal(message, error?.ErrorMessage);
-        Assert.Empty(fixture.Backend.GetUserReadOnlyData(fixture.PlayerId));
+        Assert.Equal(stored, fixture.Stored);
     }
 
     [Fact]

@@ -35,10 +35,11 @@ public class LogicRequestJsonTests
 
         fixture.Commands.ExecuteCommand(new UpdatePlayerSkinCommand { SkinId = GameId.Female02Avatar });
         var player = JsonSerializer.Serialize(fixture.Json<PlayerData>());
+        var command = JsonSerializer.Serialize("""{"Time":"2024-06-01T12:00:00Z","Value":{"SkinId":"Female02Avatar"}}""");
         fixture.Flush();
 
         Assert.Equal(
-            $$"""{"Command":"UpdatePlayerSkinCommand","Data":{"PlayerData":{{player}}},"RemoveKeys":null,"Platform":"Linux"}""",
+            $$"""{"Command":"UpdatePlayerSkinCommand","Data":{"PlayerData":{{player}},"CommandData":{{command}}},"RemoveKeys":null,"Platform":"Linux"}""",
             Assert.Single(fixture.Sent).Parameter);
         Assert.Contains("\\u0022PlayerSkinId\\u0022:\\u0022Female02Avatar\\u0022", player, StringComparison.Ordinal);
     }

@@ -12,7 +12,7 @@ using Corvane.TestKit;
 using Platform.Backend;
 using Platform.Backend.Models;
 using Platform.Backend.Service;
-using Platform.Engine.Assets;
+using Platform.Device;
 using Sim;
 
 namespace Corvane.Game.Tests.Backend;
@@ -65,6 +65,7 @@ public sealed class LoginRoundTripTests : IDisposable
         Assert.Equal(new UniqueId(1), player.EquippedItems[GameIdGroup.Weapon]);
 
         var fixture = Tables.UnbuiltFixture().UseRecords(player, ids, rng).Build();
+        fixture.Time.DateTimeUtcNow = DateTime.UtcNow;
         var commands = new GameCommandService(fixture.Logic, fixture.Store);
         Assert.Equal(1u, fixture.Logic.PlayerDataProvider.CurrentLevelInfo.Level);
         Assert.Equal(GameId.AssaultRifle, fixture.Logic.EquipmentDataProvider.GetWeaponInfo(new UniqueId(1))
@@ -104,6 +105,7 @@ public sealed class LoginRoundTripTests : IDisposable
         Grant(player);
         var fixture = Tables.UnbuiltFixture()
             .UseRecords(player, Read<IdData>(setup.Data["IdData"]), Read<RngData>(setup.Data["RngData"])).Build();
+        fixture.Time.DateTimeUtcNow = DateTime.UtcNow;
         var commands = new GameCommandService(fixture.Logic, fixture.Store);
         var crate = ShippedProduct("rare_crate");
 

@@ -10,20 +10,25 @@ using Corvane.TestKit;
 using Platform.Backend;
 using Platform.Backend.Models;
 using Platform.Backend.Service;
-using Platform.Engine.Assets;
+using Platform.Device;
 
 namespace Corvane.Game.Tests.Commands;
 
 /// <summary>
 /// Commands as the game runs them: a headless engine, a game logic over <see cref="LogicFixture"/>'s small tables,
-/// the command service, and the game's backend in a temporary folder behind a logged-in client whose calls are
-/// recorded. Change <see cref="Logic"/> before <see cref="Build"/>.
+/// the command service, and the game's backend in a temporary folder, on the same tables and the fixture's clock,
+/// behind a logged-in client whose calls are recorded. Change <see cref="Logic"/> before <see cref="Build"/>.
+/// Tests change the local records directly to set a scene, so <see cref="Commands"/> first hands the backend the
+/// records as they stand (<see cref="Seed"/>); <see cref="RawCommands"/> runs a command on what the backend has.
 /// </summary>
 public sealed class CommandFixture : IDisposable
 {
+    private const string SeedFunction = "TestSeed";
+
     private readonly HeadlessEngine _engine = new();
     private InProcessBackendTransport _transport = null!;
     private int _callsBeforeCommands;
+    private string _ticket = string.Empty;
 
     public CommandFixture(LogicFixture? logic = null)
     {
@@ -44,7 +49,11 @@ public sealed class CommandFixture : IDisposable
 
     public BackendClient Client { get; private set; } = null!;
 
-    public GameCommandService Commands { get; private set; } = null!;
+    /// <summary>The command service, with the local records handed to the backend before each command.</summary>
+    public IGameCommandService Commands { get; private set; } = null!;
+
+    /// <summary>The command service itself.</summary>
+    public GameCommandService RawCommands { get; private set; } = null!;
 
     public HeadlessEngine Engine => _engine;
 
@@ -54,11 +63,32 @@ public sealed class CommandFixture : IDisposable
     public IEnumerable<SentCommand> Sent => Transport.Calls.Skip(_callsBeforeCommands)
         .Where(c => c.Operation == BackendOperations.ExecuteFunction).Select(SentCommand.Of);
 
+    /// <summary>The player's records as the backend keeps them.</summary>
+    public IReadOnlyDictionary<string, string> Stored => Backend.GetUserReadOnlyData(PlayerId)
+        .ToDictionary(entry => entry.Key, entry => entry.Value.Value);
+
     public CommandFixture Build()
     {
         Logic.Build();
-        Backend = GameBackendHost.Create(GameBackendHost.Settings(Path.Combine(Folder, "backend.db"), null),
-            new ContentFolder(ShippedTables.ContentRoot));
+        Backend = GameBackendHost.Create(new BackendServiceSettings
+        {
+            TitleId = GameBackendSettings.TitleId,
+            RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
+            StorePath = Path.Combine(Folder, "backend.db"),
+            Clock = new FixtureClock(this),
+            SessionLifetime = TimeSpan.FromDays(3650),
+            Log = Log,
+        }, new ContentFolder(ShippedTables.ContentRoot), Logic.Configs);
+        Backend.RegisterFunction(SeedFunction, context =>
+        {
+            foreach (var (key, value) in JsonSerializer.Deserialize<Dictionary<string, string>>(
+                         context.FunctionParameter!)!)
+            {
+                context.SetReadOnlyData(key, value);
+            }
+
+            return null;
+        });
         _transport = new InProcessBackendTransport(Backend);
         Transport = new RecordingTransport(_transport);
         Client = new BackendClient(Transport) { TitleId = GameBackendSettings.TitleId };
@@ -67,8 +97,32 @@ public sealed class CommandFixture : IDisposable
         Flush();
         Assert.True(Client.IsClientLoggedIn);
         _callsBeforeCommands = Transport.Calls.Count;
-        Commands = new GameCommandService(Logic.Logic, Logic.Store);
+        _ticket = Client.PlayerContext!.SessionTicket;
+        RawCommands = new GameCommandService(Logic.Logic, Logic.Store);
+        Commands = new SeedingCommands(this);
+        Seed();
         return this;
+    }
+
+    /// <summary>How far the backend's clock is from the game's (none: the same clock).</summary>
+    public TimeSpan BackendClockOffset { get; set; }
+
+    /// <summary>What the backend logged: its mismatches among them.</summary>
+    public RecordingBackendLog Log { get; } = new();
+
+    /// <summary>Hands the backend the local records as they stand, as if its commands had left them.</summary>
+    public void Seed()
+    {
+        Flush();
+        var records = new[] { nameof(IdData), nameof(RngData), nameof(PlayerData) }.ToDictionary(key => key, Json);
+        var body = JsonSerializer.Serialize(new ExecuteFunctionRequest
+        {
+            FunctionName = SeedFunction,
+            FunctionParameter = records,
+        }, BackendJson.Options);
+        var reply = Backend.Handle(new BackendCall(BackendOperations.ExecuteFunction,
+            _ticket, body));
+        Assert.False(reply.IsError, reply.ErrorMessage);
     }
 
     /// <summary>Pumps the client until every call has been answered.</summary>
@@ -94,5 +148,21 @@ public sealed class CommandFixture : IDisposable
         Backend?.Dispose();
         _engine.Dispose();
         Directory.Delete(Folder, recursive: true);
+    }
+
+    private sealed class SeedingCommands(CommandFixture fixture) : IGameCommandService
+    {
+        public void ExecuteCommand<T>(T command)
+            where T : struct, IGameCommand
+        {
+            fixture.Seed();
+            fixture.RawCommands.ExecuteCommand(command);
+        }
+    }
+
+    private sealed class FixtureClock(CommandFixture fixture) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() =>
+            new(fixture.Logic.Time.DateTimeUtcNow + fixture.BackendClockOffset);
     }
 }

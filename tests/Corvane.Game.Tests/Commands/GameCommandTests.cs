@@ -1,3 +1,4 @@
+using System.Text.Json;
 using Corvane.Game.Commands;
 using Corvane.Game.Data;
 using Corvane.Game.Data.DataTypes;
@@ -93,11 +94,15 @@ public class GameCommandTests
         var sent = Assert.Single(fixture.Sent);
         Assert.Equal(("ExecuteCommand", true, name, "Linux"), (sent.FunctionName, sent.RecordsEvent,
             sent.Request.Command, sent.Request.Platform));
-        Assert.Equal(records, sent.Keys);
-        Assert.Equal(expected, sent.Request.Data);
+        Assert.Equal([.. records, MirroredCommand.Key], sent.Keys);
+        Assert.Equal(expected, records.ToDictionary(key => key, key => sent.Request.Data[key]));
+        var command = JsonSerializer.Deserialize<MirroredCommand>(sent.Request.Data[MirroredCommand.Key],
+            JsonDefaults.Options)!;
+        Assert.Equal(LogicFixture.Start, command.Time);
+        Assert.Equal(JsonValueKind.Object, command.Value.ValueKind);
         Assert.Null(sent.Request.RemoveKeys);
-        var stored = fixture.Backend.GetUserReadOnlyData(fixture.PlayerId);
-        Assert.Equal(expected, records.ToDictionary(key => key, key => stored[key].Value));
+        Assert.Empty(fixture.Log.Errors);
+        Assert.Equal(expected, records.ToDictionary(key => key, key => fixture.Stored[key]));
         var last = fixture.Broker.Published.LastOrDefault();
         Assert.Equal(message, last?.GetType());
     }
@@ -169,7 +174,7 @@ public class GameCommandTests
         fixture.Flush();
 
         Assert.Empty(((LootBoxOpenedMessage)fixture.Broker.Published.Last()).LootBoxContent);
-        Assert.Equal([Id, Rng, Player], Assert.Single(fixture.Sent).Keys);
+        Assert.Equal([Id, Rng, Player, MirroredCommand.Key], Assert.Single(fixture.Sent).Keys);
     }
 
     [Theory]
@@ -256,7 +261,7 @@ public class GameCommandTests
 
         Assert.NotEqual(equipped, unequipped);
         Assert.Equal([equipped, unequipped], fixture.Sent.Select(s => s.Request.Data[Player]));
-        Assert.Equal(unequipped, fixture.Backend.GetUserReadOnlyData(fixture.PlayerId)[Player].Value);
+        Assert.Equal(unequipped, fixture.Stored[Player]);
     }
 
     private static List<UniqueId> Items(CommandFixture fixture, GameId gameId, int count) =>

@@ -137,6 +137,27 @@ public sealed class BootFlowTests
     }
 
     [Fact]
+    public void After_the_login_the_game_keeps_the_backend_s_clock_so_a_device_a_day_ahead_gains_nothing()
+    {
+        var backend = new ShiftedClock(-TimeSpan.FromDays(1));
+        using var rig = new BootRig(backendClock: backend);
+
+        rig.RunUntilEntered("Main Menu");
+        var clock = rig.Main!.GameLogic!.TimeService;
+        var drift = clock.DateTimeUtcNow - backend.GetUtcNow().UtcDateTime;
+        rig.Main.Services!.CommandService.ExecuteCommand(new Corvane.Game.Commands.UpdatePlayerSkinCommand
+        {
+            SkinId = Sim.GameId.Female01Avatar,
+        });
+        rig.Host.Steps(30);
+
+        Assert.True(drift.Duration() < TimeSpan.FromMinutes(1), $"the game's clock is {drift} off the backend's");
+        Assert.Contains("Female01Avatar", rig.Backend.GetUserReadOnlyData(rig.Client.PlayerContext!.PlayerId)
+            [nameof(PlayerData)].Value, StringComparison.Ordinal);
+        Assert.DoesNotContain(rig.Host.Errors, e => !e.Message.Contains("Video/Intro.mp4", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void An_app_older_than_the_title_s_version_shows_the_update_dialog_and_never_finishes_the_login()
     {
         using var rig = new BootRig(appVersion: "0.0.9");
@@ -217,5 +238,10 @@ public sealed class BootFlowTests
     private sealed class PauseListener(List<bool> heard)
     {
         public void OnPaused(ApplicationPausedMessage message) => heard.Add(message.IsPaused);
+    }
+
+    private sealed class ShiftedClock(TimeSpan offset) : TimeProvider
+    {
+        public override DateTimeOffset GetUtcNow() => base.GetUtcNow() + offset;
     }
 }

@@ -1,3 +1,4 @@
+using Corvane.Game.Configs;
 using Corvane.Game.Backend;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Commands;
@@ -28,7 +29,8 @@ internal sealed class BootRig : IDisposable
 
     public BootRig(string? dataFolder = null, string appVersion = "0.1.0",
         InternetReachability reachability = InternetReachability.ViaLocalAreaNetwork, string? backendTitleId = null,
-        SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null, bool developmentBuild = false)
+        SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null, bool developmentBuild = false,
+        TimeProvider? backendClock = null)
     {
         Host = new HeadlessEngine(dataFolder, options => options with
         {
@@ -44,8 +46,10 @@ internal sealed class BootRig : IDisposable
             TitleId = backendTitleId ?? GameBackendSettings.TitleId,
             RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
             StorePath = Path.Combine(Host.DataFolder, EmbeddedServices.StoreFile),
+            Clock = backendClock ?? TimeProvider.System,
         });
-        GameBackendHost.Register(Backend, engine.Assets.Content, setup ?? new SetupPlayerFunction());
+        GameBackendHost.Register(Backend, engine.Assets.Content, setup ?? new SetupPlayerFunction(),
+            MetaGameTables.Load(engine.Assets.Content), null);
         _transport = new InProcessBackendTransport(Backend);
         Transport = new RecordingTransport(_transport);
         Client = new BackendClient(Transport) { TitleId = GameBackendSettings.TitleId };

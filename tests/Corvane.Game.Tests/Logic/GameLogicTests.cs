@@ -11,7 +11,7 @@ public class GameLogicTests
         var fixture = new LogicFixture();
 
         var logic = new GameLogic(new MessageBrokerService(), fixture.Time, fixture.Store, null!, new ConfigsProvider(),
-            fixture.Audio);
+            fixture.Audio, fixture.Host, fixture.Mirror);
 
         Assert.NotNull(logic.RewardLogic);
         Assert.False(fixture.Store.TryGetData<Corvane.Game.Data.PlayerData>(out _));

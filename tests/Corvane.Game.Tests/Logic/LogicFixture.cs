@@ -1,4 +1,5 @@
 using System.Diagnostics.CodeAnalysis;
+using Corvane.Game.Commands;
 using Corvane.Game.Configs;
 using Corvane.Game.Data;
 using Corvane.Game.Infos;
@@ -6,6 +7,7 @@ using Corvane.Game.Logic;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
 using Corvane.Services;
+using Platform.Engine;
 using Platform.SimKit;
 using Sim;
 
@@ -170,6 +172,12 @@ public sealed class LogicFixture
     /// <summary>Where the logic reports analytics; replace it before <see cref="Build"/> to watch it.</summary>
     public IAnalyticsService Analytics { get; set; } = new NoAnalytics();
 
+    /// <summary>Where the logic logs and alerts: the engine running on the test's thread, as on the device.</summary>
+    public ILogicHost Host { get; set; } = new CurrentEngineHost();
+
+    /// <summary>Where the commands send their records; replace it before <see cref="Build"/> to keep them.</summary>
+    public ICommandMirror Mirror { get; set; } = new BackendCommandMirror();
+
     public ConfigsProvider Configs { get; private set; } = null!;
 
     public GameLogic Logic { get; private set; } = null!;
@@ -242,7 +250,7 @@ public sealed class LogicFixture
         Store.Put(Ids);
         Store.Put(Rng);
         Store.Put(App);
-        Logic = new GameLogic(Broker, Time, Store, Analytics, Configs, Audio);
+        Logic = new GameLogic(Broker, Time, Store, Analytics, Configs, Audio, Host, Mirror);
         Logic.Init();
         return this;
     }
@@ -308,6 +316,14 @@ public sealed class LogicFixture
         public bool Is3dSfxMuted { get; set; }
 
         public bool IsBgmMuted { get; set; }
+    }
+
+    private sealed class CurrentEngineHost : ILogicHost
+    {
+        public void LogError(string message) => new EngineLogicHost(Engine.Current).LogError(message);
+
+        public void ShowCommandFailure(string title, string message) =>
+            new EngineLogicHost(Engine.Current).ShowCommandFailure(title, message);
     }
 
     private sealed class NoAnalytics : IAnalyticsService

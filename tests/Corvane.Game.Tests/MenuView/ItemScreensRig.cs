@@ -57,7 +57,7 @@ internal sealed class ItemScreensRig : IDisposable
             MainMenuInstaller.Bind<IMainMenuServices>(new MainMenuServices(Resolver, Vfx));
             Ui = new GameUiService(new UiAssetLoader());
             Ui.Init(UiRig.ShippedConfigs());
-            Dialogs = new GenericDialogService(Ui);
+            Dialogs = new GenericDialogService(Ui, typeof(GenericDialogLootInfoPresenter));
             Services = new FakeGameServices
             {
                 AssetResolver = Resolver,

@@ -3,6 +3,7 @@ using System.Text.Json;
 using Corvane.Game.Configs;
 using Corvane.Game.Icons;
 using Corvane.Game.Logic;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.Templates;
 using Corvane.Game.Tests.Logic;
@@ -58,7 +59,7 @@ internal sealed class MenuRig : IDisposable
             MainInstaller.Bind<IGameDataProvider>(game.Logic);
         }
 
-        Dialogs = new GenericDialogService(Ui);
+        Dialogs = new GenericDialogService(Ui, typeof(GenericDialogLootInfoPresenter));
         Commands = new RecordingCommandService();
         Services = new FakeGameServices
         {

@@ -15,14 +15,17 @@ internal sealed class ImpairedUdpProxy : IDisposable
     private readonly TimeSpan _latency;
     private readonly TimeSpan _jitter;
     private readonly double _loss;
-    private readonly Random _random = new(17);
+    private readonly Random _random;
     private readonly PriorityQueue<(byte[] Data, bool ToServer), long> _held = new();
     private readonly Thread _thread;
     private volatile bool _stop;
     private EndPoint? _client;
+    private long _bytesToServer;
+    private long _bytesToClient;
 
-    public ImpairedUdpProxy(int serverPort, TimeSpan latency, TimeSpan jitter, double loss)
+    public ImpairedUdpProxy(int serverPort, TimeSpan latency, TimeSpan jitter, double loss, int seed = 17)
     {
+        _random = new Random(seed);
         _server = new IPEndPoint(IPAddress.Loopback, serverPort);
         _latency = latency;
         _jitter = jitter;
@@ -37,6 +40,12 @@ internal sealed class ImpairedUdpProxy : IDisposable
     public int Port => ((IPEndPoint)_front.LocalEndPoint!).Port;
 
     public int Dropped { get; private set; }
+
+    /// <summary>Bytes of the datagrams the client sent (before any loss).</summary>
+    public long BytesToServer => Interlocked.Read(ref _bytesToServer);
+
+    /// <summary>Bytes of the datagrams the server sent to the client (before any loss).</summary>
+    public long BytesToClient => Interlocked.Read(ref _bytesToClient);
 
     public void Dispose()
     {
@@ -58,12 +67,14 @@ internal sealed class ImpairedUdpProxy : IDisposable
                 EndPoint from = new IPEndPoint(IPAddress.Any, 0);
                 var count = _front.ReceiveFrom(buffer, ref from);
                 _client = from;
+                Interlocked.Add(ref _bytesToServer, count);
                 Hold(buffer.AsSpan(0, count).ToArray(), toServer: true, clock.Elapsed);
             }
 
             while (_back.Available > 0)
             {
                 var count = _back.Receive(buffer);
+                Interlocked.Add(ref _bytesToClient, count);
                 Hold(buffer.AsSpan(0, count).ToArray(), toServer: false, clock.Elapsed);
             }
 

@@ -18,6 +18,7 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
     private readonly AssetDatabase _assets;
     private PlayerBot? _bot;
     private FrameContextUser? _context;
+    private int _verifiedSeen;
 
     public MatchPeer(string name, RealtimeClient client, AssetDatabase assets)
     {
@@ -43,12 +44,30 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
     /// <summary>The ticks of the synced events delivered after the start frame's.</summary>
     public List<int> SyncedEventTicks { get; } = [];
 
+    /// <summary>The synced events delivered after the start frame's, by tick and type.</summary>
+    public List<(int Tick, string Type)> SyncedEvents { get; } = [];
+
+    /// <summary>Per confirmed tick, the slots the room closed as missing (a bit per slot).</summary>
+    public Dictionary<int, int> MissingByTick { get; } = [];
+
+    /// <summary>When (stopwatch ticks) the verified frame reached each new tick.</summary>
+    public List<(long At, int Tick)> Advances { get; } = [];
+
+    /// <summary>Predicted ticks beyond the verified frame at each step that rolled back.</summary>
+    public List<(int Tick, int Depth)> RollbackDepths { get; } = [];
+
+    /// <summary>The room's newest closed tick when this peer entered the simulation.</summary>
+    public int EnteredAtTick { get; private set; }
+
     public bool Resynchronized { get; private set; }
 
     /// <summary>Called with the frame context before the session is made (to plant a fault in one peer).</summary>
     public Func<Sim.RuntimeConfig, SimulationConfig, IReadOnlyList<SystemBase>>? Systems { get; init; }
 
     public int VerifiedTick => Session?.VerifiedFrame.Number ?? 0;
+
+    /// <summary>The verified tick as of the last step, readable from another thread.</summary>
+    public int VerifiedTickSeen => Volatile.Read(ref _verifiedSeen);
 
     public void Start(Sim.RuntimeConfig config, int players) => Client.Simulation.Start(new SimulationRequest
     {
@@ -61,7 +80,25 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
     public void Step()
     {
         Client.Service();
-        Session?.Tick();
+        if (Session is not { } session)
+        {
+            return;
+        }
+
+        var predicted = session.PredictedFrame.Number;
+        var verified = session.VerifiedFrame.Number;
+        var rollbacks = session.Rollbacks;
+        session.Tick();
+        if (session.Rollbacks > rollbacks)
+        {
+            RollbackDepths.Add((verified, predicted - verified));
+        }
+
+        if (session.VerifiedFrame.Number != verified)
+        {
+            Advances.Add((System.Diagnostics.Stopwatch.GetTimestamp(), session.VerifiedFrame.Number));
+            Volatile.Write(ref _verifiedSeen, session.VerifiedFrame.Number);
+        }
     }
 
     public void OnSimulationStarted(SimulationInfo info)
@@ -85,7 +122,8 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
             Log = new SimLog { Sink = (level, text) => Log.Add($"{level}: {text}") },
         });
         _bot = new PlayerBot(new PlayerRef(info.LocalSlot), BotSettings.Default, 100 + info.LocalSlot);
-        Session = new NetworkedSession(_context, new RealtimeSessionNetwork(Client))
+        EnteredAtTick = info.ClosedTickOnEntry;
+        Session = new NetworkedSession(_context, new TappedNetwork(new RealtimeSessionNetwork(Client), MissingByTick))
         {
             InputPoller = Poll,
             TickSimulated = (frame, _) => Checksums[frame.Number] = frame.CalculateChecksum(),
@@ -94,6 +132,7 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
                 if (raised.IsSynced && raised.Tick > 0)
                 {
                     SyncedEventTicks.Add(raised.Tick);
+                    SyncedEvents.Add((raised.Tick, raised.GetType().Name));
                 }
             },
             DesyncReported = Desyncs.Add,

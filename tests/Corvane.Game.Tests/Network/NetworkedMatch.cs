@@ -82,13 +82,7 @@ internal sealed class NetworkedMatch : IDisposable
                 AppId = GameBackendSettings.RealtimeApplicationId, Server = "127.0.0.1", Port = _process.RoomPort,
             }));
         Until(() => client.IsConnectedAndReady, JoinSteps);
-        var properties = new RoomProperties { ["g"] = "test", ["m"] = Config.MapId.ToString("D"), ["a"] = Config.AdventureId };
-        client.JoinRandomOrCreateRoom(
-            new JoinRandomRoomParams { ExpectedCustomRoomProperties = properties, ExpectedMaxPlayers = (byte)Players },
-            new EnterRoomParams
-            {
-                RoomOptions = new RoomOptions { MaxPlayers = (byte)Players, PlayerTtl = 10_000, CustomRoomProperties = properties },
-            });
+        JoinRoom(client, Config, Players);
         Until(() => client.InRoom, JoinSteps);
         peer.Start(Config, Players);
         Until(() => peer.Session != null, JoinSteps);
@@ -145,10 +139,22 @@ internal sealed class NetworkedMatch : IDisposable
         _server?.Dispose();
     }
 
+    /// <summary>Asks to join the match's room, or to create it for <paramref name="players"/> when there is none.</summary>
+    public static void JoinRoom(RealtimeClient client, Sim.RuntimeConfig config, int players)
+    {
+        var properties = new RoomProperties { ["g"] = "test", ["m"] = config.MapId.ToString("D"), ["a"] = config.AdventureId };
+        client.JoinRandomOrCreateRoom(
+            new JoinRandomRoomParams { ExpectedCustomRoomProperties = properties, ExpectedMaxPlayers = (byte)players },
+            new EnterRoomParams
+            {
+                RoomOptions = new RoomOptions { MaxPlayers = (byte)players, PlayerTtl = 10_000, CustomRoomProperties = properties },
+            });
+    }
+
     // A server process shares the machine with everything else that runs, so its peers get longer to join.
     private int JoinSteps => _process is null ? 3000 : 30_000;
 
-    private static Sim.RuntimeConfig SetUp(int seed)
+    public static Sim.RuntimeConfig SetUp(int seed)
     {
         using var table = JsonDocument.Parse(File.ReadAllText(Path.Combine(ShippedTables.ContentRoot, "metagame",
             "AdventureConfigs.json")));

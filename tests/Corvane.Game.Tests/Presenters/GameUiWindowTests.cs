@@ -90,7 +90,7 @@ public sealed class GameUiWindowTests : IDisposable
             loading.ShowLoadingTips();
             if (WithDialog)
             {
-                new GenericDialogService(_ui).OpenHcDialog("Open this crate now?", "120", true,
+                new GenericDialogService(_ui, typeof(GenericDialogLootInfoPresenter)).OpenHcDialog("Open this crate now?", "120", true,
                     new GenericDialogButton("Buy", () => { }));
             }
         }

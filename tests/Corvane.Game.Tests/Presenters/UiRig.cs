@@ -1,4 +1,5 @@
 using System.Text.Json;
+using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.Templates;
 using Corvane.Services;
@@ -31,7 +32,7 @@ internal sealed class UiRig : IDisposable
         Ui.Init(ShippedConfigs());
         Resolver = new AssetResolverService();
         Services = new FakeGameServices { AssetResolver = Resolver };
-        Dialogs = new GenericDialogService(Ui);
+        Dialogs = new GenericDialogService(Ui, typeof(GenericDialogLootInfoPresenter));
     }
 
     public HeadlessEngine Host { get; }

@@ -82,6 +82,7 @@ public class GameCommandServiceTests
     public void A_backend_refusal_comes_later_from_the_pump_without_an_alert_and_the_local_change_stays()
     {
         using var fixture = new CommandFixture().Build();
+        var stored = fixture.Stored;
         fixture.Client.PlayerContext = new BackendAuthenticationContext(fixture.PlayerId, "a-ticket-never-issued");
 
         fixture.Commands.ExecuteCommand(new UpdatePlayerSkinCommand { SkinId = GameId.Male02Avatar });
@@ -91,7 +92,7 @@ public class GameCommandServiceTests
         Assert.Empty(fixture.Engine.Engine.Alerts.Dialogs);
         Assert.Equal(GameId.Male02Avatar, fixture.Logic.Player.PlayerSkinId);
         Assert.Equal([new PlayerSkinUpdatedMessage { SkinId = GameId.Male02Avatar }], fixture.Broker.Published);
-        Assert.DoesNotContain(nameof(PlayerData), fixture.Backend.GetUserReadOnlyData(fixture.PlayerId).Keys);
+        Assert.Equal(stored, fixture.Stored);
     }
 
     [Fact]

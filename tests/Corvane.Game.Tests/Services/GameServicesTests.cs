@@ -78,7 +78,8 @@ public sealed class GameServicesTests
 
         public Given(HeadlessEngine host)
         {
-            Data = new DataService(host.Engine.Settings);
+            Data = new DataService(new StoredSettingsStore(host.Engine.Settings));
+            Time = new TimeService(new EngineGameClock(host.Engine.Clock), TimeProvider.System);
             Audio = new GameAudioFxService(Resolver);
         }
 
@@ -86,7 +87,7 @@ public sealed class GameServicesTests
 
         public MessageBrokerService Broker { get; } = new();
 
-        public TimeService Time { get; } = new();
+        public TimeService Time { get; }
 
         public DataService Data { get; }
 

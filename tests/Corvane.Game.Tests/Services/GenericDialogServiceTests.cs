@@ -2,8 +2,10 @@ using Corvane.AssetImporter;
 using Corvane.Game.Configs;
 using Corvane.Game.Infos;
 using Corvane.Game.Presenters;
+using Corvane.Game.Services;
 using Corvane.Game.Tests.Presenters;
 using Corvane.TestKit;
+using Corvane.UiService;
 using Platform.Engine.Assets;
 using Sim;
 
@@ -144,6 +146,19 @@ public sealed class GenericDialogServiceTests
         rig.Dialogs.CloseDialog();
 
         Assert.Empty(rig.Ui.GetAllVisibleUi());
+    }
+
+    [Theory]
+    [InlineData(typeof(GenericDialogPresenter))]
+    [InlineData(typeof(LootBoxInfo))]
+    public void A_crate_dialog_that_is_no_crate_information_dialog_presenter_is_refused(Type dialog)
+    {
+        using var host = new HeadlessEngine();
+
+        var error = Assert.Throws<ArgumentException>(() => new GenericDialogService(new GameUiService(new UiAssetLoader()), dialog));
+
+        Assert.StartsWith($"The crate-information dialog {dialog.Name} is no dialog presenter of its kind.",
+            error.Message, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -7,6 +7,7 @@ using Corvane.Game.Tests.Commands;
 using Corvane.Game.Tests.Logic;
 using Platform.Backend;
 using Platform.Backend.Models;
+using Platform.Device.Purchasing;
 using Platform.Engine.Purchasing;
 using Sim;
 
@@ -95,7 +96,8 @@ public sealed class StoreServiceTests : IDisposable
             message.ProductReward.Value));
         var sent = Assert.Single(_fixture.Sent);
         Assert.Equal(("ExecuteCommand", "ConsumeIapCommand"), (sent.FunctionName, sent.Request.Command));
-        Assert.Equal([nameof(IdData), nameof(PlayerData)], sent.Keys);
+        Assert.Equal([nameof(IdData), nameof(PlayerData), MirroredCommand.Key], sent.Keys);
+        Assert.Empty(_fixture.Log.Errors);
         Assert.Equal(_fixture.Json<PlayerData>(), sent.Request.Data[nameof(PlayerData)]);
     }
 

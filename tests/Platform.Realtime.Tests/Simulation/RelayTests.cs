@@ -135,7 +135,9 @@ public sealed class RelayTests : IDisposable
         raw.Send(MessageType.Input, w =>
         {
             w.WriteInt32(5);
-            w.WriteByte(2);
+            w.WriteInt32(0);
+            w.WriteByte(1);
+            w.WriteByte(3 << 1);
             w.WriteRaw([0, 1, 2]);
         }, Platform.Realtime.Transport.Delivery.Unreliable);
         raw.Pump();

@@ -52,4 +52,13 @@ public sealed record BotSettings
 
     /// <summary>Ticks between two path searches towards the same goal.</summary>
     public int RepathTicks { get; init; } = 10;
+
+    /// <summary>A person's limits; none for a bot that sees everything at once and aims true.</summary>
+    public NoviceLimits? Limits { get; init; }
+
+    /// <summary>These settings played by a first-timer: slower thumbs on top of a person's limits.</summary>
+    public BotSettings AsNovice() => this with
+    {
+        Limits = NoviceLimits.FirstTimer, AimTicks = AimTicks + 4, ShotGapTicks = ShotGapTicks + 4,
+    };
 }

@@ -4,7 +4,7 @@ namespace Sim.TestKit.Bots;
 
 /// <summary>
 /// Bots for the first few player slots of a match, with the presets taken in turn (default, aggressive, cautious)
-/// so a team plays with some variety, each with its own seed drawn from the team's.
+/// so a team plays with some variety, each with its own seed drawn from the team's; played by experts or novices.
 /// </summary>
 public sealed class BotTeam
 {
@@ -12,8 +12,8 @@ public sealed class BotTeam
 
     private readonly PlayerBot[] _bots;
 
-    /// <summary>Bots for slots 0 to <paramref name="players"/> − 1.</summary>
-    public BotTeam(int players, int seed)
+    /// <summary>Bots for slots 0 to <paramref name="players"/> − 1, played as <paramref name="profile"/> says.</summary>
+    public BotTeam(int players, int seed, BotProfile profile = BotProfile.Expert)
     {
         ArgumentOutOfRangeException.ThrowIfNegativeOrZero(players);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(players, Input.MAX_COUNT);
@@ -21,7 +21,8 @@ public sealed class BotTeam
         _bots = new PlayerBot[players];
         for (var slot = 0; slot < players; slot++)
         {
-            var settings = Presets[slot % Presets.Length];
+            var preset = Presets[slot % Presets.Length];
+            var settings = profile == BotProfile.Novice ? preset.AsNovice() : preset;
             _bots[slot] = new PlayerBot(new PlayerRef(slot), settings, seeds.Next(0, int.MaxValue));
         }
     }

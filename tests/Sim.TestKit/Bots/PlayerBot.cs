@@ -11,9 +11,10 @@ namespace Sim.TestKit.Bots;
 /// enemy near it fetches pick-ups, loot and fallen team-mates; it aims at its target, holds the aim stick and lets
 /// go to fire; and every so often it uses a ready special aimed at its target. It walks the map's navigation mesh
 /// round obstacles. Its only randomness is its own generator, seeded at construction, so the same frames give the
-/// same inputs on every run and machine. Asking twice for one frame gives the same turn.
+/// same inputs on every run and machine. Asking twice for one frame gives the same turn. With
+/// <see cref="BotSettings.Limits"/> it plays as a person would (<c>PlayerBot.Novice.cs</c>).
 /// </summary>
-public sealed unsafe class PlayerBot
+public sealed unsafe partial class PlayerBot
 {
     private static readonly FP ArrivalDistance = FP.Half;
 
@@ -40,6 +41,7 @@ public sealed unsafe class PlayerBot
         _strafeSign = _rng.Next(0, 2) == 0 ? -1 : 1;
         _strafeUntil = _rng.Next(0, settings.StrafeTicks * 2 + 1);
         _nextSpecial = _rng.Next(settings.SpecialTicks / 2, settings.SpecialTicks * 3 / 2 + 1);
+        _reflexes = new RngSession(seed ^ ReflexesSeed);
     }
 
     /// <summary>The player slot the bot plays.</summary>
@@ -58,7 +60,7 @@ public sealed unsafe class PlayerBot
         }
 
         _lastTick = frame.Number;
-        _lastTurn = Decide(frame);
+        _lastTurn = Settings.Limits is { } limits ? DecideAsNovice(frame, limits) : Decide(frame);
         return _lastTurn;
     }
 
@@ -77,30 +79,9 @@ public sealed unsafe class PlayerBot
         }
 
         var position = frame.Get<Transform3D>(self).Position;
-        var target = NearestEnemy(frame, position, out var targetDistance);
+        var target = NearestEnemy(frame, position, null, out var targetDistance);
         var targetPosition = target.HasValue ? frame.Get<Transform3D>(target.Value).Position : position;
-        var threatened = target.HasValue && targetDistance < Settings.DangerRange;
-        var engaged = target.HasValue && targetDistance <= Settings.PreferredRange;
-
-        var move = FPVector2.Zero;
-        if (threatened)
-        {
-            move = Retreat(frame, position, targetPosition);
-        }
-        else if (!engaged && NearestErrand(frame, self, position) is { } errand)
-        {
-            move = Walk(frame, position, errand);
-        }
-        else if (engaged)
-        {
-            move = Strafe(frame, position, targetPosition);
-        }
-        else if (target.HasValue)
-        {
-            move = Walk(frame, position, targetPosition);
-        }
-
-        input.Direction = move;
+        input.Direction = Manoeuvre(frame, self, position, target, targetPosition, targetDistance) ?? FPVector2.Zero;
         var inRange = target.HasValue && targetDistance <= Settings.FireRange;
         var aim = (targetPosition - position).XZ;
         input = Settings.ManualAim && inRange && aim.SqrMagnitude > FP.Zero
@@ -109,8 +90,38 @@ public sealed unsafe class PlayerBot
         return inRange ? Special(frame, self, input, aim, targetDistance) : new BotTurn(input);
     }
 
-    /// <summary>The nearest enemy that can be shot; ties go to the first in the kit's iteration order.</summary>
-    private static EntityRef? NearestEnemy(Frame frame, FPVector3 position, out FP distance)
+    /// <summary>
+    /// Where the walk stick goes: away from a threat, on an errand while no enemy is close, round the target at the
+    /// preferred distance, or towards the target; nowhere without a target or an errand.
+    /// </summary>
+    private FPVector2? Manoeuvre(Frame frame, EntityRef self, FPVector3 position, EntityRef? target,
+        FPVector3 targetPosition, FP targetDistance)
+    {
+        var threatened = target.HasValue && targetDistance < Settings.DangerRange;
+        var engaged = target.HasValue && targetDistance <= Settings.PreferredRange;
+        if (threatened)
+        {
+            return Retreat(frame, position, targetPosition);
+        }
+
+        if (!engaged && NearestErrand(frame, self, position) is { } errand)
+        {
+            return Walk(frame, position, errand);
+        }
+
+        if (engaged)
+        {
+            return Strafe(frame, position, targetPosition);
+        }
+
+        return target.HasValue ? Walk(frame, position, targetPosition) : null;
+    }
+
+    /// <summary>
+    /// The nearest enemy that can be shot (and, given <paramref name="limits"/>, that the player has noticed on
+    /// screen); ties go to the first in the kit's iteration order.
+    /// </summary>
+    private EntityRef? NearestEnemy(Frame frame, FPVector3 position, NoviceLimits? limits, out FP distance)
     {
         EntityRef? nearest = null;
         var best = FP.UseableMax;
@@ -123,7 +134,8 @@ public sealed unsafe class PlayerBot
             }
 
             var squared = (transform.Position - position).XZ.SqrMagnitude;
-            if (squared < best)
+            if (squared < best && (limits == null || (squared <= limits.ViewRange * limits.ViewRange
+                && Knows(frame, entity))))
             {
                 best = squared;
                 nearest = entity;
@@ -144,7 +156,8 @@ public sealed unsafe class PlayerBot
         var best = Settings.PickupRange * Settings.PickupRange;
         foreach (var (entity, _) in frame.Iterate<DeadPlayerCharacter>())
         {
-            Consider(frame, entity, entity != self);
+            var noticed = Settings.Limits == null || Knows(frame, entity);
+            Consider(frame, entity, entity != self && noticed);
         }
 
         var bit = 1u << Player.Slot;

@@ -7,8 +7,8 @@ namespace Sim.TestKit.Matches;
 
 /// <summary>
 /// A whole match on the shipped content, headless, with a bot in every player slot: the match set-up of a
-/// <see cref="MatchPlan"/>, the game's 53 systems, every player joining on the first tick with a Common, level-1
-/// weapon and the plan's gear. Each tick the bots read the newest frame and decide their input and specials (or a given
+/// <see cref="MatchPlan"/>, the game's 53 systems, every player joining on the first tick with the plan's loadout
+/// (by default a Common, level-1 weapon and the plan's gear). Each tick the bots read the newest frame and decide their input and specials (or a given
 /// driver replays recorded turns). It keeps what a test wants to know: the log, how many events of each kind were
 /// raised, and, when asked, every tick's turns so that a restored snapshot can be replayed.
 /// </summary>
@@ -48,7 +48,7 @@ public sealed unsafe class BotMatch : IDisposable
         SimulationContent.FillReferences(content.Loader, content.Assets, Config);
         Config.Validate(content.Assets);
         var simulation = content.Assets.GetAsset<SimulationConfig>(Config.SimulationConfig);
-        var players = plan.Weapons.Count;
+        var players = plan.Players;
         _context = new FrameContextUser(new FrameContextArgs
         {
             RuntimeConfig = Config,
@@ -67,7 +67,7 @@ public sealed unsafe class BotMatch : IDisposable
             : new LocalSession(_context);
         if (driver == null)
         {
-            var team = new BotTeam(players, plan.Seed);
+            var team = new BotTeam(players, plan.Seed, plan.Profile);
             driver = team.Think;
         }
 
@@ -80,17 +80,15 @@ public sealed unsafe class BotMatch : IDisposable
         Stretch(plan);
         for (var slot = 0; slot < players; slot++)
         {
+            var loadout = plan.Loadouts?[slot]
+                ?? new BotLoadout(Common(plan.Weapons[slot]), [.. plan.Gear.Select(Common)]);
             _session.SetPlayerData(new PlayerRef(slot), new RuntimePlayer
             {
                 PlayerName = $"Bot{slot}",
                 Skin = GameId.Male01Avatar,
                 PlayerLevel = 1,
-                Weapon = new SimEquipmentData { GameId = plan.Weapons[slot], Rarity = ItemRarity.Common, Level = 1 },
-                Gear =
-                [
-                    .. plan.Gear.Select(static gear =>
-                        new SimEquipmentData { GameId = gear, Rarity = ItemRarity.Common, Level = 1 }),
-                ],
+                Weapon = loadout.Weapon,
+                Gear = [.. loadout.Gear],
             });
         }
     }
@@ -247,6 +245,9 @@ public sealed unsafe class BotMatch : IDisposable
         _events[raised.GetType()] = _events.GetValueOrDefault(raised.GetType()) + 1;
         EventRaised?.Invoke(raised);
     }
+
+    private static SimEquipmentData Common(GameId item) =>
+        new() { GameId = item, Rarity = ItemRarity.Common, Level = 1 };
 
     // A soak's longer clock and tougher boss, written into the start frame so every run and replay has them.
     private void Stretch(MatchPlan plan)

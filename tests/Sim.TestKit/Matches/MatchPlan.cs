@@ -1,5 +1,6 @@
 using System.Text.Json;
 using Platform.SimKit;
+using Sim.TestKit.Bots;
 
 namespace Sim.TestKit.Matches;
 
@@ -42,6 +43,18 @@ public sealed record MatchPlan
 
     /// <summary>The gear every player wears, each piece Common and level 1 (none by default).</summary>
     public IReadOnlyList<GameId> Gear { get; init; } = [];
+
+    /// <summary>
+    /// When set, one loadout per player (items of any rarity and level) in place of <see cref="Weapons"/> and
+    /// <see cref="Gear"/>.
+    /// </summary>
+    public IReadOnlyList<BotLoadout>? Loadouts { get; init; }
+
+    /// <summary>How many players the match has.</summary>
+    public int Players => Loadouts?.Count ?? Weapons.Count;
+
+    /// <summary>Who plays the bots' slots.</summary>
+    public BotProfile Profile { get; init; }
 
     /// <summary>Ticks a sync-test session rolls back and re-simulates each tick; 0 plays a plain local session.</summary>
     public int SyncTestRollback { get; init; }

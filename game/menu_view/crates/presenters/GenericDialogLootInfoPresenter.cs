@@ -16,7 +16,7 @@ namespace Corvane.Game.Presenters;
 /// per rarity, how many items of that rarity it guarantees. It has no close button: the confirm button or the
 /// blocker close it.
 /// </summary>
-public sealed class GenericDialogLootInfoPresenter : GenericDialogPresenterBase
+public sealed class GenericDialogLootInfoPresenter : GenericDialogPresenterBase, ILootInfoDialogPresenter
 {
     private PossibleRarityCardView[] _possibleRarityCards = [];
 

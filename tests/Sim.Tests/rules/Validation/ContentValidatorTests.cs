@@ -85,7 +85,7 @@ public sealed class ContentValidatorTests
             "HFSMState Beam", "its exit actions do not cut the beam off (a BeamAttackInterruptAction on \"BeamHazard\")."
         },
         {
-            nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [6, 9, 12]",
+            nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [4, 6, 8]",
             "\"PlayerReviveSeconds\": []", "SimGameConfig", "PlayerReviveSeconds is empty"
         },
         {

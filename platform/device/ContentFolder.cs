@@ -1,4 +1,4 @@
-namespace Platform.Engine.Assets;
+namespace Platform.Device;
 
 /// <summary>
 /// The folder the game's content ships in. Every content path is relative to it and is checked before any file

@@ -1,4 +1,4 @@
-namespace Platform.Engine.Purchasing;
+namespace Platform.Device.Purchasing;
 
 /// <summary>Why a purchase did not go through.</summary>
 public enum PurchaseFailureReason

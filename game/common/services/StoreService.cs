@@ -4,6 +4,7 @@ using Corvane.Game.Commands;
 using Corvane.Game.Data.DataTypes;
 using Corvane.Services;
 using Platform.Backend.Models;
+using Platform.Device.Purchasing;
 using Platform.Engine;
 using Platform.Engine.Purchasing;
 using Sim;

@@ -1,6 +1,4 @@
-using Platform.Engine.Assets;
-
-namespace Platform.Engine.Tests.Assets;
+namespace Platform.Device.Tests;
 
 public sealed class ContentFolderTests : IDisposable
 {

@@ -1,4 +1,4 @@
-namespace Platform.Engine.Purchasing;
+namespace Platform.Device.Purchasing;
 
 /// <summary>What a store shows of a product: the price as the player's store writes it, title, description, the
 /// ISO currency code and the price as a number.</summary>
