@@ -22,9 +22,10 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
 {
     private const int Matches = 3;
 
-    // The pools of the match's effects grow to the most a match has needed at once; everything else comes back.
+    // The pools of the match's effects grow to the most a match has needed at once, and the icons of rewards are
+    // loaded once, the first time a match gives them; everything else comes back.
     private const int ObjectMargin = 40;
-    private const int AssetMargin = 3;
+    private const int AssetMargin = 6;
     private const long HeapMargin = 1 << 20;
 
     [Fact]
@@ -83,8 +84,15 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
         ui.GetUi<RewardsScreenPresenter>().Data.MainMenuClicked!();
         rig.RunUntil(() => rig.Entered.Count(s => s == "Play Menu") == match + 1, "the menu again");
         rig.RunUntil(() => rig.RoomServer!.RoomCount == 0, "the room's close", 5000);
+        // The menu's screens load in the background: measure once nothing has come or gone for two seconds.
+        var (assets, still) = (-1, 0);
+        rig.RunUntil(() =>
+        {
+            (assets, still) = rig.Engine.Assets.LoadedCount == assets ? (assets, still + 1)
+                : (rig.Engine.Assets.LoadedCount, 0);
+            return still >= 60;
+        }, "the menu's last load");
         rig.PacedByRealTime = false;
-        rig.Host.Steps(60);
     }
 
     private static Level Measure(BootRig rig)
