@@ -22,11 +22,13 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
 {
     private const int Matches = 3;
 
-    // The pools of the match's effects grow to the most a match has needed at once, and the icons of rewards are
-    // loaded once, the first time a match gives them; everything else comes back.
+    // The pools of the match's effects grow to the most a match has needed at once, and the icons of awards and
+    // rewards (a quarter of a megabyte each) are loaded once, the first time a match gives them; everything else
+    // comes back. A match that kept what it drew would add over a megabyte each time.
     private const int ObjectMargin = 40;
     private const int AssetMargin = 6;
-    private const long HeapMargin = 1 << 20;
+    private const long HeapMargin = 2 << 20;
+    private const long LastHeapStep = 3 << 18;
 
     [Fact]
     public void After_each_match_the_menu_holds_what_it_held_after_the_first()
@@ -55,6 +57,7 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
                 Assert.InRange(level.Assets, first.Assets - AssetMargin, first.Assets + AssetMargin);
                 Assert.InRange(level.HeapBytes, first.HeapBytes - HeapMargin, first.HeapBytes + HeapMargin);
             });
+            Assert.InRange(levels[^1].HeapBytes - levels[^2].HeapBytes, -LastHeapStep, LastHeapStep);
         }
         finally
         {
@@ -79,20 +82,28 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
         rig.RunUntil(() => rig.Entered.Count(s => s == "Game Time Over") == match, "the end of the match");
         ui.GetUi<GameTimeOverScreenPresenter>().Data.ContinueClicked!();
         rig.RunUntil(() => rig.Entered.Count(s => s == "Game Results") == match, "the results");
+        SettleLoads(rig, "the results");
         ui.GetUi<ResultsScreenPresenter>().Data.ContinueButtonClicked!();
         rig.RunUntil(() => rig.Entered.Count(s => s == "Game Rewards") == match, "the rewards");
+        SettleLoads(rig, "the rewards");
         ui.GetUi<RewardsScreenPresenter>().Data.MainMenuClicked!();
         rig.RunUntil(() => rig.Entered.Count(s => s == "Play Menu") == match + 1, "the menu again");
         rig.RunUntil(() => rig.RoomServer!.RoomCount == 0, "the room's close", 5000);
-        // The menu's screens load in the background: measure once nothing has come or gone for two seconds.
+        SettleLoads(rig, "the menu");
+        rig.PacedByRealTime = false;
+    }
+
+    // Screens load their pictures in the background: this waits until nothing has come or gone for two seconds, so
+    // every match shows (and the menu measures) all it loads, however busy the machine.
+    private static void SettleLoads(BootRig rig, string where)
+    {
         var (assets, still) = (-1, 0);
         rig.RunUntil(() =>
         {
             (assets, still) = rig.Engine.Assets.LoadedCount == assets ? (assets, still + 1)
                 : (rig.Engine.Assets.LoadedCount, 0);
             return still >= 60;
-        }, "the menu's last load");
-        rig.PacedByRealTime = false;
+        }, "the last load of " + where);
     }
 
     private static Level Measure(BootRig rig)
