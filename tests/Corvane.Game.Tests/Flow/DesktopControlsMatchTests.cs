@@ -44,7 +44,8 @@ public sealed class DesktopControlsMatchTests
         var hands = new Hands(rig.Engine, new PlayerBot(new PlayerRef(0), BotSettings.Default, 7));
         using (rig.Engine.AddFrameStep(FramePhase.LateUpdate, hands.Play))
         {
-            rig.RunUntil(() => record.StrikeHurt && record.RagedDamage > 0, "damage by the strike and in a rage", 9000);
+            rig.RunUntil(() => record.StrikeHurt && record.RagedDamage > 0,
+                "damage by the strike and in the second special's rage", 9000);
         }
 
         Assert.True(hands.Presses > 0 && hands.KeysTapped.Contains("q") && hands.KeysTapped.Contains("e"),
@@ -64,7 +65,7 @@ public sealed class DesktopControlsMatchTests
 
         public int RagedDamage { get; private set; }
 
-        public bool StrikeHurt => _strikes.Overlaps(_hurts);
+        public bool StrikeHurt => Specials.Contains(0) && _strikes.Overlaps(_hurts);
 
         public void Hit(EventOnProjectileHit e)
         {
@@ -86,7 +87,8 @@ public sealed class DesktopControlsMatchTests
             }
 
             _hurts.Add(frame.Number);
-            if (frame.Has<Rage>(e.Attacker))
+            // A rage pill rages too: only a rage since the second special was used counts.
+            if (Specials.Contains(1) && frame.Has<Rage>(e.Attacker))
             {
                 RagedDamage += e.PreviousHealth - e.CurrentHealth;
             }
