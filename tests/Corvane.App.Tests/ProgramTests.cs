@@ -50,6 +50,42 @@ public sealed class ProgramTests : IDisposable
     }
 
     [Theory]
+    [InlineData("file", "'--data' names a file, not a folder: '")]
+    [InlineData("newer", "has schema version 3; this build reads version 1. Run the newer build that wrote it")]
+    public async Task A_data_folder_or_store_the_game_cannot_use_ends_it_with_one_line_and_exit_code_2(string kind,
+        string says)
+    {
+        var data = Path.Combine(_dir, "data");
+        if (kind == "file")
+        {
+            File.WriteAllText(data, "a file");
+        }
+        else
+        {
+            var store = Path.Combine(data, EmbeddedServices.StoreFile);
+            Directory.CreateDirectory(Path.GetDirectoryName(store)!);
+            using var connection = new Microsoft.Data.Sqlite.SqliteConnection($"Data Source={store};Pooling=False");
+            connection.Open();
+            using var command = connection.CreateCommand();
+            command.CommandText = "PRAGMA user_version = 3";
+            command.ExecuteNonQuery();
+        }
+
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { typeof(Program).Assembly.Location, "--frames", "1", "--data", data },
+            RedirectStandardError = true,
+            RedirectStandardOutput = true,
+        };
+        using var app = Process.Start(start)!;
+        var errors = await app.StandardError.ReadToEndAsync();
+        await app.WaitForExitAsync();
+
+        Assert.Equal(2, app.ExitCode);
+        Assert.Contains(says, Assert.Single(errors.Split('\n', StringSplitOptions.RemoveEmptyEntries)));
+    }
+
+    [Theory]
     [InlineData(":59999", "':59999' cannot be reached")]
     [InlineData("", "DISPLAY is not set")]
     public async Task Without_a_reachable_display_the_game_says_so_and_exits_instead_of_crashing(string display,

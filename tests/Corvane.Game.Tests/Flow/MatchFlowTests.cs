@@ -251,6 +251,7 @@ public sealed class MatchFlowTests
 
         Assert.True(services.NetworkService.SimClient.LocalPlayer!.HasRejoined);
         Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
+        Assert.StartsWith("rollbacks ", Corvane.Game.Debug.DebugOptions.Current.NetworkStats, StringComparison.Ordinal);
         rig.RunUntilEntered("Game Results", 20_000);
         Assert.True(ui.GetUi<ResultsScreenPresenter>().IsOpen);
     }
