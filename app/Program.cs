@@ -14,11 +14,14 @@ namespace Corvane.App;
 /// the backend's store and the log in another folder than the user's data folder. <c>--server HOST[:PORT]</c>
 /// plays through a server on another machine (its backend on PORT, its rooms on <c>--room-port N</c>) instead.
 /// <c>--dev</c> makes the run a development build: the debug console, the offline-play button, the version entry.
+/// The window opens at the size and fullscreen choice the settings kept from the last run, unless
+/// <c>--window WxH</c> or <c>--fullscreen</c> asks otherwise.
 /// </summary>
 public static class Program
 {
     public const string Usage =
-        "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH] [--server HOST[:PORT]] [--room-port N] [--dev]";
+        "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH] [--server HOST[:PORT]] [--room-port N]"
+        + " [--dev] [--window WxH] [--fullscreen]";
 
     public static int Main(string[] args)
     {
@@ -46,7 +49,7 @@ public static class Program
             : EmbeddedServices.Start(engine);
         try
         {
-            new WindowHost(new WindowOptions()).Run(engine, arguments.Limits);
+            new WindowHost(WindowOptionsFor(engine, arguments)).Run(engine, arguments.Limits);
         }
         catch (WindowUnavailableException e)
         {
@@ -93,6 +96,12 @@ public static class Program
                 case "--dev":
                     parsed = parsed with { IsDevelopmentBuild = true };
                     break;
+                case "--window":
+                    parsed = parsed with { WindowSize = ParseSize(ValueAfter(args, ref i)) };
+                    break;
+                case "--fullscreen":
+                    parsed = parsed with { Fullscreen = true };
+                    break;
                 case "--room-port":
                     roomPort = RemoteServerAddress.ParsePort(ValueAfter(args, ref i));
                     break;
@@ -114,6 +123,34 @@ public static class Program
         };
     }
 
+    // The command line over what the settings kept; what the player changes in the window is kept again.
+    private static WindowOptions WindowOptionsFor(Engine engine, Arguments arguments)
+    {
+        var options = WindowSettings.Apply(engine.Settings, new WindowOptions { KeepInSettings = true });
+        if (arguments.WindowSize is var (width, height))
+        {
+            options = options with { Width = width, Height = height };
+        }
+
+        return arguments.Fullscreen ? options with { Fullscreen = true } : options;
+    }
+
+    private static (int Width, int Height) ParseSize(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var width)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var height)
+            && width >= WindowSettings.MinimumWidth && height >= WindowSettings.MinimumHeight)
+        {
+            return (width, height);
+        }
+
+        throw new ArgumentException(
+            $"'--window' needs a size WxH of at least {WindowSettings.MinimumWidth}x{WindowSettings.MinimumHeight}, "
+            + $"not '{text}'.");
+    }
+
     private static string ValueAfter(IReadOnlyList<string> args, ref int i)
     {
         if (i + 1 >= args.Count)
@@ -132,5 +169,11 @@ public static class Program
 
         /// <summary>Whether the developer asked for a development build.</summary>
         public bool IsDevelopmentBuild { get; init; }
+
+        /// <summary>The window's size asked for, over the one the settings kept.</summary>
+        public (int Width, int Height)? WindowSize { get; init; }
+
+        /// <summary>Whether the window starts fullscreen, whatever the settings kept.</summary>
+        public bool Fullscreen { get; init; }
     }
 }

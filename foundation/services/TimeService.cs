@@ -1,8 +1,8 @@
 namespace Corvane.Services;
 
 /// <summary>
-/// The game's clock: a reference moment taken together with the engine's real time, moved on by the engine's real
-/// time since then and by any time added. Amounts in seconds are added rounded to the millisecond.
+/// The game's clock: a reference moment taken together with the host's real time (the engine's on the device), moved
+/// on by that real time since then and by any time added. Amounts in seconds are added rounded to the millisecond.
 /// </summary>
 /// <remarks>
 /// The reference moment is kept in UTC and all arithmetic is done there, so a daylight-saving change while the game

@@ -6,6 +6,7 @@ using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.StateMachines;
 using Corvane.Game.Utils;
+using Corvane.Game.Views;
 using Corvane.Services;
 using Corvane.UiService;
 using Platform.Engine;
@@ -77,6 +78,7 @@ public sealed class Main : Component
         _services = gameServices;
         _gameLogic = gameLogic;
         UiService = uiService;
+        EngineObject.AddComponent<EscapeKeyView>().Ui = uiService;
 
         _notificationStateMachine = new NotificationStateMachine(gameLogic, gameServices);
         _gameStateMachine = new GameStateMachine(gameLogic, gameServices, uiService, networkService, configsProvider,

@@ -208,7 +208,9 @@ public sealed partial class RealtimeClient
                 var simulationTime = reader.ReadInt64();
                 reader.ReadInt32();
                 reader.ExpectEnd();
-                var sample = Math.Max(0, LocalMicros - sent);
+                // The answer came after the previous poll (or the ping) and before this one: take the middle, so
+                // the time it waited for this poll does not read as network.
+                var sample = Math.Max(0, ((Math.Max(sent, _lastPolled) + _pollingSince) / 2) - sent);
                 if (_roundTrip < 0)
                 {
                     _roundTrip = sample;

@@ -24,6 +24,8 @@ public sealed partial class RealtimeClient : IClientTransportHandler, IDisposabl
     private DisconnectCause _pendingCause;
     private long _lastHeard;
     private long _lastPing;
+    private long _lastPolled;
+    private long _pollingSince;
     private long _roundTrip = -1;
     private long _roundTripVariance;
 
@@ -164,7 +166,9 @@ public sealed partial class RealtimeClient : IClientTransportHandler, IDisposabl
             return;
         }
 
+        _pollingSince = LocalMicros;
         _transport.Poll(this);
+        _lastPolled = _pollingSince;
         if (_transport == null || !IsConnected || State == ClientState.Disconnecting)
         {
             return;

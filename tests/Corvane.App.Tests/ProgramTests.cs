@@ -77,7 +77,13 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--frames -3")]
     [InlineData("--frames ten")]
     [InlineData("--data")]
-    [InlineData("--fullscreen")]
+    [InlineData("--windowed")]
+    [InlineData("--window")]
+    [InlineData("--window 1280")]
+    [InlineData("--window 1280x")]
+    [InlineData("--window 320x200")]
+    [InlineData("--window 1280x720x2")]
+    [InlineData("--window -1280x720")]
     [InlineData("--server")]
     [InlineData("--server host:port")]
     [InlineData("--server host:0")]
@@ -111,6 +117,19 @@ public sealed class ProgramTests : IDisposable
         var arguments = Program.Parse(["--server", .. commandLine.Split(' ')]);
 
         Assert.Equal(new RemoteServerAddress(host, backendPort, roomPort), arguments.Server);
+    }
+
+    [Theory]
+    [InlineData("", null, false)]
+    [InlineData("--window 1920x1080", "1920x1080", false)]
+    [InlineData("--fullscreen --window 1024X768", "1024x768", true)]
+    public void The_window_size_and_fullscreen_come_from_the_command_line(string commandLine, string? size,
+        bool fullscreen)
+    {
+        var arguments = Program.Parse(commandLine.Split(' ', StringSplitOptions.RemoveEmptyEntries));
+
+        Assert.Equal(size, arguments.WindowSize is var (w, h) ? $"{w}x{h}" : null);
+        Assert.Equal(fullscreen, arguments.Fullscreen);
     }
 
     [Fact]

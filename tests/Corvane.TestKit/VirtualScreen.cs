@@ -7,7 +7,7 @@ namespace Corvane.TestKit;
 /// Gives window tests an X display: a private Xvfb started on first use and stopped when the test process
 /// exits, or, where Xvfb is not installed, the one already set in DISPLAY. Each test process gets a server of its
 /// own because tests that drive the pointer move it for every window on the server, and test projects run in
-/// parallel.
+/// parallel. The private server's screen (1920 × 1200) holds a full-HD window.
 /// </summary>
 public static class VirtualScreen
 {
@@ -47,7 +47,7 @@ public static class VirtualScreen
 
             var server = Process.Start(new ProcessStartInfo(xvfb)
             {
-                ArgumentList = { "-displayfd", "1", "-screen", "0", "1280x720x24", "-nolisten", "tcp", "-noreset" },
+                ArgumentList = { "-displayfd", "1", "-screen", "0", "1920x1200x24", "-nolisten", "tcp", "-noreset" },
                 RedirectStandardOutput = true,
                 RedirectStandardError = true,
                 UseShellExecute = false,

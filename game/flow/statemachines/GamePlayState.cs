@@ -49,6 +49,7 @@ public sealed class GamePlayState
         initial.Transition().Target(gameplayCheck);
         initial.OnExit(SubscribeEvents);
 
+        gameplayCheck.Transition().Condition(IsVictoryUnderWay).Target(victory);
         gameplayCheck.Transition().Condition(IsLocalPlayerDead).Target(spectating);
         gameplayCheck.Transition().Target(coreGameplay);
 
@@ -97,7 +98,7 @@ public sealed class GamePlayState
     /// <summary>Only a player who rejoins a running match can come back dead; one who enters it fresh is alive.</summary>
     private bool IsLocalPlayerDead()
     {
-        if (_services.NetworkService.SimClient.LocalPlayer is not { HasRejoined: true })
+        if (!HasRejoined())
         {
             return false;
         }
@@ -108,6 +109,23 @@ public sealed class GamePlayState
         var entity = container.PlayersEntity[game.LocalPlayers[0].Slot];
         return frame.Has<DeadPlayerCharacter>(entity);
     }
+
+    /// <summary>
+    /// A player who rejoins after the boss fell, while the match counts down to its victory, missed the event that
+    /// starts the victory sequence: the verified frame tells it instead.
+    /// </summary>
+    private bool IsVictoryUnderWay()
+    {
+        if (!HasRejoined())
+        {
+            return false;
+        }
+
+        var container = ((Frame)SimulationRunner.Default!.Game.VerifiedFrame).GetSingleton<GameContainer>();
+        return container.IsGameCompleted && !container.IsGameVictory && !container.IsGameOver;
+    }
+
+    private bool HasRejoined() => _services.NetworkService.SimClient.LocalPlayer is { HasRejoined: true };
 
     private void OpenControlsHud() => _uiService.OpenUi<AdventureControlsHudPresenter>();
 

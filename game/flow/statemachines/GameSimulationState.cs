@@ -75,7 +75,7 @@ public sealed class GameSimulationState
         startSimulation.OnExit(CloseLoadingScreen);
         startSimulation.OnExit(PlayMusic);
 
-        reconnectingCheck.Transition().Condition(HasRejoined).OnTransition(SendPlayerData).Target(gamePlay);
+        reconnectingCheck.Transition().Condition(HasRejoined).OnTransition(RejoinRunningMatch).Target(gamePlay);
         reconnectingCheck.Transition().Target(introCamera);
 
         introCamera.OnEnter(PublishAdventureReady);
@@ -168,6 +168,24 @@ public sealed class GameSimulationState
     }
 
     private bool HasRejoined() => _services.NetworkService.SimClient.LocalPlayer is { HasRejoined: true };
+
+    /// <summary>
+    /// Sends the player data; and when the match ended while this player was away (its end events fell in the
+    /// past it caught up on), ends it here too as the verified frame tells, once the chart is in the match.
+    /// </summary>
+    private void RejoinRunningMatch()
+    {
+        SendPlayerData();
+        var container = ((Frame)SimulationRunner.Default!.Game.VerifiedFrame).GetSingleton<GameContainer>();
+        if (container.IsGameVictory)
+        {
+            RaiseNextFrame(_gameVictoryEvent).Forget();
+        }
+        else if (container.IsGameOver)
+        {
+            RaiseNextFrame(_gameTimeOverEvent).Forget();
+        }
+    }
 
     private void PublishAdventureReady() => _services.MessageBrokerService.Publish(new AdventureReadyMessage());
 

@@ -24,7 +24,8 @@ public sealed class DesktopPointerDevice : InputDevice
     }
 
     /// <summary>The device of this thread's engine, added to its input system the first time it is asked for.</summary>
-    public static DesktopPointerDevice Current => Engine.Current.Input.GetOrAddDevice(static () => new DesktopPointerDevice());
+    public static DesktopPointerDevice Current =>
+        Engine.Current.Input.GetOrAddDevice(static () => new DesktopPointerDevice());
 
     /// <summary>1 while the main button is held from a press that began on no HUD control.</summary>
     public InputControl AimPointerDown { get; }

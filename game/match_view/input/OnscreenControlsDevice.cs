@@ -31,7 +31,8 @@ public sealed class OnscreenControlsDevice : InputDevice
     }
 
     /// <summary>The device of this thread's engine, added to its input system the first time it is asked for.</summary>
-    public static OnscreenControlsDevice Current => Engine.Current.Input.GetOrAddDevice(static () => new OnscreenControlsDevice());
+    public static OnscreenControlsDevice Current =>
+        Engine.Current.Input.GetOrAddDevice(static () => new OnscreenControlsDevice());
 
     public InputControl LeftJoystickDirection { get; private set; } = null!;
 

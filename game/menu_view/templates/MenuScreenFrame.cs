@@ -34,7 +34,8 @@ public sealed class MenuScreenFrame
         Title = GameSkin.Text(Canvas.Transform, "Screen Title", string.Empty, 40, new Vector2(700, 60),
             TextAnchor.MiddleLeft, GameSkin.Gold);
         Anchor(Title.RectTransform, new Vector2(0, 1), new Vector2(390, -44));
-        Close = GameSkin.Button(Canvas.Transform, "Back", "<", ButtonStyle.Danger, new Vector2(72, 64), 36);
+        Close = GameSkin.EscapeKeyPresses(
+            GameSkin.Button(Canvas.Transform, "Back", "<", ButtonStyle.Danger, new Vector2(72, 64), 36));
         Anchor(Close.GetComponent<RectTransform>()!, Vector2.One, new Vector2(-60, -44));
         Content = GameSkin.Fill(Canvas.Transform, "Content");
         Content.OffsetMax = new Vector2(0, -84);

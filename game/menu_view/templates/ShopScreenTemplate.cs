@@ -32,7 +32,8 @@ public static class ShopScreenTemplate
         row.ChildAlignment = TextAnchor.MiddleLeft;
         row.Padding = new RectOffset(20, 20, 20, 20);
 
-        var back = MenuWidgets.Button(root, "Back", string.Empty, ButtonStyle.Danger, new Vector2(180, 64), 26);
+        var back = GameSkin.EscapeKeyPresses(
+            MenuWidgets.Button(root, "Back", string.Empty, ButtonStyle.Danger, new Vector2(180, 64), 26));
         GameSkin.LabelOf(back).EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.General.Back;
         var rect = back.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);

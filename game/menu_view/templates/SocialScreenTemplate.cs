@@ -19,7 +19,8 @@ public static class SocialScreenTemplate
             color: GameSkin.Gold);
         title.RectTransform.AnchoredPosition = new Vector2(0, 170);
         title.EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.MainMenu.Social;
-        var back = MenuWidgets.Button(root, "Back", string.Empty, ButtonStyle.Danger, new Vector2(180, 64), 26);
+        var back = GameSkin.EscapeKeyPresses(
+            MenuWidgets.Button(root, "Back", string.Empty, ButtonStyle.Danger, new Vector2(180, 64), 26));
         GameSkin.LabelOf(back).EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.General.Back;
         var rect = back.GetComponent<RectTransform>()!;
         rect.AnchorMin = rect.AnchorMax = new Vector2(0, 1);

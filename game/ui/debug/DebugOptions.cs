@@ -3,12 +3,14 @@ using System.ComponentModel.DataAnnotations;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
+using Platform.SimKit;
+using Platform.SimView;
 
 namespace Corvane.Game.Debug;
 
 /// <summary>
-/// The options the debug console's panel shows, by category: control settings, the private-room name, and buttons
-/// that show or hide the diagnostic overlays. One instance serves the whole run.
+/// The options the debug console's panel shows, by category: control settings, the private-room name, the
+/// networked match's costs, and buttons that show or hide the diagnostic overlays. One instance serves the whole run.
 /// </summary>
 public sealed class DebugOptions : INotifyPropertyChanged
 {
@@ -54,6 +56,12 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     [Category(SimString)]
     public bool IsPrivateRoomSet => !string.IsNullOrWhiteSpace(_privateRoomName);
+
+    /// <summary>What the network cost the match being played: rollbacks and their depth, stalls, missing inputs.</summary>
+    [Category(SimString)]
+    public string NetworkStats => SimulationRunner.Default?.Game.Session is NetworkedSession session
+        ? session.Stats.ToString()
+        : "no networked match";
 
     /// <summary>Shows or hides the simulation's statistics overlay when a loaded scene has one.</summary>
     [Category(SimString)]

@@ -191,9 +191,17 @@ public static class GameSkin
         return grid;
     }
 
-    /// <summary>The round red close button with its cross.</summary>
+    /// <summary>The round red close button with its cross, which the escape key presses too.</summary>
     public static Button CloseButton(Transform parent, string name, float size = 60) =>
-        Button(parent, name, "X", ButtonStyle.Danger, new Vector2(size), 30);
+        EscapeKeyPresses(Button(parent, name, "X", ButtonStyle.Danger, new Vector2(size), 30));
+
+    /// <summary>Makes <paramref name="button"/> its screen's close or back button for the escape key.</summary>
+    public static Button EscapeKeyPresses(Button button)
+    {
+        ArgumentNullException.ThrowIfNull(button);
+        button.EngineObject.AddComponent<EscapeButton>();
+        return button;
+    }
 
     /// <summary>A bar from 0 to 1 in a dark track: an amber fill with a shine, no handle, not for the pointer.</summary>
     public static Slider Bar(Transform parent, string name, Vector2 size)

@@ -1,5 +1,5 @@
+using System.Diagnostics;
 using Platform.Engine.Alerts;
-using Platform.Engine.Input;
 using Raylib_cs;
 
 namespace Platform.Engine.Hosting;
@@ -7,14 +7,21 @@ namespace Platform.Engine.Hosting;
 /// <summary>
 /// The one place that opens a native window. It runs an engine's frames on the calling thread, which must be the
 /// engine's main thread: Raylib is not thread-safe, so nothing else may call it. Each frame it reports the window's
-/// focus and minimised state to the engine (focus loss and minimising count as a pause), clears the back buffer,
-/// runs the engine's frame (which draws) and presents, paced to the engine clock's target frame rate. When the
-/// window is closed, the game quits or the frame limit is reached, it shuts the engine down (quit hooks, settings
-/// flush, every object destroyed) while the window still exists, then closes it.
+/// focus and minimised state and its size to the engine (focus loss and minimising count as a pause), clears the
+/// back buffer, runs the engine's frame (which draws) and presents, paced to the engine clock's target frame rate.
+/// While it waits for the next frame it keeps polling the window's events, so a key or a click shorter than a frame
+/// is still seen. F11 and Alt+Enter switch between the window and fullscreen; the player may resize the window.
+/// When the window is closed, the game quits or the frame limit is reached, it shuts the engine down (quit hooks,
+/// settings flush, every object destroyed) while the window still exists, then closes it.
 /// </summary>
 public sealed class WindowHost
 {
+    // Polls while waiting for the next frame, about this often.
+    private static readonly TimeSpan PollInterval = TimeSpan.FromMilliseconds(1);
+
     private readonly WindowOptions _options;
+    private (int Width, int Height) _windowed;
+    private bool _fullscreen;
 
     public WindowHost(WindowOptions options)
     {
@@ -29,6 +36,9 @@ public sealed class WindowHost
 
     /// <summary>Frames presented by the last run.</summary>
     public int FramesPresented { get; private set; }
+
+    /// <summary>Whether the window fills the screen now.</summary>
+    public bool IsFullscreen => _fullscreen;
 
     /// <summary>
     /// Opens the window and runs <paramref name="engine"/> until the window is closed, the game quits or the limits
@@ -47,10 +57,23 @@ public sealed class WindowHost
         FramesPresented = 0;
         DisplayProbe.EnsureReachable();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");
+        }
+
+        (_windowed, _fullscreen) = ((_options.Width, _options.Height), false);
+        if (_options.Resizable)
+        {
+            Raylib.SetWindowMinSize(Math.Min(WindowSettings.MinimumWidth, _options.Width),
+                Math.Min(WindowSettings.MinimumHeight, _options.Height));
+        }
+
+        if (_options.Fullscreen)
+        {
+            ToggleFullscreen(engine);
         }
 
         RaylibRenderDevice? renderer = null;
@@ -80,23 +103,55 @@ public sealed class WindowHost
         }
     }
 
+    /// <summary>Switches between the window (at its last windowed size) and fullscreen.</summary>
+    private void ToggleFullscreen(Engine engine)
+    {
+        if (!_fullscreen)
+        {
+            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+        }
+
+        Raylib.ToggleBorderlessWindowed();
+        _fullscreen = !_fullscreen;
+        if (!_fullscreen)
+        {
+            Raylib.SetWindowSize(_windowed.Width, _windowed.Height);
+        }
+
+        Keep(engine);
+    }
+
+    private void Keep(Engine engine)
+    {
+        // Written at once: the change is rare, and a run that is killed keeps it too.
+        if (_options.KeepInSettings)
+        {
+            WindowSettings.Save(engine.Settings, _windowed.Width, _windowed.Height, _fullscreen);
+            engine.Settings.Flush();
+        }
+    }
+
     private void RunFrames(Engine engine, RunLimits limits)
     {
         var devices = new RaylibInputReader();
         var clear = ToRaylib(_options.ClearColor);
-        var frameRate = 0;
         while (!Raylib.WindowShouldClose() && !engine.Application.IsQuitRequested)
         {
-            if (frameRate != engine.Clock.TargetFrameRate)
-            {
-                frameRate = engine.Clock.TargetFrameRate;
-                Raylib.SetTargetFPS(frameRate);
-            }
-
+            var frameStart = Stopwatch.GetTimestamp();
             var focused = Raylib.IsWindowFocused();
             engine.Application.ReportFocus(focused);
             engine.Application.ReportPause(!focused || Raylib.IsWindowMinimized());
-            ReadInput(engine);
+            if (devices.WasPressed(KeyboardKey.F11) || devices.WasAltEnterPressed)
+            {
+                ToggleFullscreen(engine);
+            }
+            else if (devices.WasResized && !_fullscreen)
+            {
+                _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+                Keep(engine);
+            }
+
+            engine.Screen.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowPosition());
             devices.Read(engine, engine.Screen.Height);
             Raylib.BeginDrawing();
             Raylib.ClearBackground(clear);
@@ -113,14 +168,37 @@ public sealed class WindowHost
                 Capture(asked);
             }
 
+            // Presents and polls the window's events; with no target frame rate set in Raylib it does not wait.
             Raylib.EndDrawing();
+            devices.Collect();
             FramesPresented++;
             if (last)
             {
                 break;
             }
+
+            WaitForNextFrame(frameStart, engine.Clock.TargetFrameRate, devices);
         }
     }
+
+    // Raylib drops a poll's presses at the next poll, so each poll's are collected before the next one.
+    private static void WaitForNextFrame(long frameStart, int frameRate, RaylibInputReader devices)
+    {
+        if (frameRate <= 0)
+        {
+            return;
+        }
+
+        var frame = TimeSpan.FromSeconds(1.0 / frameRate);
+        for (var left = frame - Stopwatch.GetElapsedTime(frameStart); left > TimeSpan.Zero;
+             left = frame - Stopwatch.GetElapsedTime(frameStart))
+        {
+            Thread.Sleep(left < PollInterval ? left : PollInterval);
+            Raylib.PollInputEvents();
+            devices.Collect();
+        }
+    }
+
     private void OpenAudio(Engine engine)
     {
         if (!_options.OpenAudio)
@@ -136,17 +214,6 @@ public sealed class WindowHost
         {
             engine.Log.Warning("No audio output could be opened; the game runs without sound.");
         }
-    }
-
-    // The window's size and place, and the mouse's main button and wheel.
-    private static void ReadInput(Engine engine)
-    {
-        engine.Screen.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowPosition());
-        engine.Input.Submit(new PointerSample(Raylib.GetMousePosition(), Raylib.IsMouseButtonDown(MouseButton.Left),
-            Raylib.IsMouseButtonPressed(MouseButton.Left), Raylib.IsMouseButtonReleased(MouseButton.Left))
-        {
-            Scroll = Raylib.GetMouseWheelMoveV(),
-        });
     }
 
     private static void Capture(string path)

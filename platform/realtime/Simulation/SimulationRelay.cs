@@ -298,7 +298,9 @@ public sealed class SimulationRelay
         var lead = _roundTrips.Count > 0
             ? (_roundTrips.Slow / 2) + (_roundTrips.Slow - _roundTrips.Median)
             : _client.RoundTripMicros / 2;
-        var wanted = (int)Math.Clamp(((lead * Info.TickRate) + 999_999) / 1_000_000 + 1, options.MinInputDelay,
+        // Two ticks more: one for the frame an input waits to be sent in, one so that when its datagram is lost
+        // the copy in the next one still comes in time.
+        var wanted = (int)Math.Clamp(((lead * Info.TickRate) + 999_999) / 1_000_000 + 2, options.MinInputDelay,
             options.MaxInputDelay);
         if (wanted >= _delay)
         {

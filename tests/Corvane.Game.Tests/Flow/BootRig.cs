@@ -137,6 +137,15 @@ internal sealed class BootRig : IDisposable
             + $"{Environment.NewLine}States entered: {string.Join(", ", Entered)}");
     }
 
+    /// <summary>Presses and releases a key of the keyboard ("escape"), a frame each.</summary>
+    public void Tap(string key)
+    {
+        Engine.Input.Keyboard.Queue(key, 1f);
+        Host.Step();
+        Engine.Input.Keyboard.Queue(key, 0f);
+        Host.Step();
+    }
+
     /// <summary>Runs until the chart has entered <paramref name="state"/>.</summary>
     public void RunUntilEntered(string state, int maxFrames = 1500) =>
         RunUntil(() => Entered.Contains(state), "the state '" + state + "'", maxFrames);

@@ -79,7 +79,12 @@ public sealed class MatchFlowTests
 
         if (ending == Ending.Quit)
         {
-            services.MessageBrokerService.Publish(new QuitGameClickedMessage());
+            // The escape key asks to leave, closes the question again, and asks once more.
+            rig.Tap("escape");
+            Assert.True(ui.GetUi<QuitGameScreenPresenter>().IsOpen);
+            rig.Tap("escape");
+            rig.RunUntil(() => !ui.GetUi<QuitGameScreenPresenter>().IsOpen, "the leave dialog's close");
+            rig.Tap("escape");
             Assert.True(ui.GetUi<QuitGameScreenPresenter>().IsOpen);
             runner.Game.SendCommand(new PlayerQuitCommand());
             rig.RunUntilEntered("Game Quit Over");
@@ -216,6 +221,38 @@ public sealed class MatchFlowTests
         Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
         rig.RunUntil(() => SimulationRunner.Default!.Game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1,
             "the rejoined character");
+    }
+
+    [Fact]
+    public void A_player_who_rejoins_after_the_boss_fell_sees_the_victory_sequence_and_then_the_results()
+    {
+        using var rig = new BootRig(rooms: true);
+        var ui = rig.RunToHomeScreen();
+        var services = rig.Main!.Services!;
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
+        rig.RunUntilEntered("Progression Menu State");
+        rig.PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
+        rig.RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
+            "the simulation's content", 20_000);
+        AllowCheats(services);
+        rig.RunUntilEntered("Intro Camera", 20_000);
+        rig.RunUntilEntered("Core Gameplay");
+        var game = SimulationRunner.Default!.Game;
+        rig.RunUntil(() => game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1, "the local character");
+        game.SendCommand(new CheatKillBossCommand());
+        rig.RunUntilEntered("Victory");
+
+        services.NetworkService.SimClient.Disconnect(Platform.Realtime.DisconnectCause.ClientTimeout);
+        rig.RunUntilEntered("Disconnected Screen");
+        ui.GetUi<DisconnectedScreenPresenter>().Data.ReconnectClicked!();
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Game Play Running") == 2, "the match again", 20_000);
+        rig.RunUntil(() => rig.Entered.Count(s => s == "Victory") == 2, "the victory sequence again", 100);
+
+        Assert.True(services.NetworkService.SimClient.LocalPlayer!.HasRejoined);
+        Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
+        rig.RunUntilEntered("Game Results", 20_000);
+        Assert.True(ui.GetUi<ResultsScreenPresenter>().IsOpen);
     }
 
     [Fact]

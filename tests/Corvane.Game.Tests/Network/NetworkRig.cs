@@ -253,6 +253,8 @@ internal static class NetworkRig
             MissingShare = (double)missing.Sum() / (ticks * condition.Players),
             MostMissingPerSlot = missing.Max(),
             RollbackDepthP99 = depths.Count == 0 ? 0 : depths[(int)Math.Min(depths.Count - 1, Math.Ceiling(depths.Count * 0.99) - 1)],
+            SessionRollbackDepthP99 = peers.Max(p => p.Session!.Stats.RollbackDepthPercentile(99)),
+            RoundTripMs = peers.Max(p => p.Client.RoundTripTime),
             UpstreamBytesPerSecond = upstream.Average(),
             EventMismatches = mismatches,
             ChecksumMismatches = differing,

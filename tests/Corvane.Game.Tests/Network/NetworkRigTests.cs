@@ -29,6 +29,11 @@ public sealed class NetworkRigTests(ITestOutputHelper output)
             Assert.True(result.RollbackDepthP99 <= 12, $"rollback depth p99 {result.RollbackDepthP99}");
         }
 
+        if (roundTripMs == 0)
+        {
+            Assert.True(result.RoundTripMs < 10, $"a loopback round trip reads {result.RoundTripMs} ms");
+        }
+
         AssertAgreed(result);
     }
 

@@ -25,6 +25,12 @@ internal sealed record RigResult
     /// <summary>The 99th percentile of the predicted ticks thrown away per rollback.</summary>
     public required int RollbackDepthP99 { get; init; }
 
+    /// <summary>The deepest 99th percentile of rollback depth a peer's session counted itself (start-up included).</summary>
+    public required int SessionRollbackDepthP99 { get; init; }
+
+    /// <summary>The longest round trip a client read at the end, in milliseconds.</summary>
+    public required int RoundTripMs { get; init; }
+
     /// <summary>Bytes per second a client sent upstream, averaged over the clients.</summary>
     public required double UpstreamBytesPerSecond { get; init; }
 
@@ -38,5 +44,5 @@ internal sealed record RigResult
     public required int CommonTicks { get; init; }
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"| {Condition} | {WorstFrozenSeconds:0.0} s | {LongestFreezeMs:0} ms | {MissingShare:P1} (max {MostMissingPerSlot}/slot) | {RollbackDepthP99} | {UpstreamBytesPerSecond / 1024:0.00} KB/s | events {(EventMismatches.Count == 0 ? "equal" : string.Join(",", EventMismatches))} | checksums {CommonTicks - ChecksumMismatches}/{CommonTicks} |");
+        $"| {Condition} | {WorstFrozenSeconds:0.0} s | {LongestFreezeMs:0} ms | {MissingShare:P1} (max {MostMissingPerSlot}/slot) | {RollbackDepthP99} (session {SessionRollbackDepthP99}) | {UpstreamBytesPerSecond / 1024:0.00} KB/s | RTT {RoundTripMs} ms | events {(EventMismatches.Count == 0 ? "equal" : string.Join(",", EventMismatches))} | checksums {CommonTicks - ChecksumMismatches}/{CommonTicks} |");
 }

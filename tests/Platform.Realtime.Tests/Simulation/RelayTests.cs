@@ -1,6 +1,7 @@
 using Platform.Realtime.Protocol;
 using Platform.Realtime.Simulation;
 using Platform.Realtime.Tests.Support;
+using Platform.Realtime.Transport;
 
 namespace Platform.Realtime.Tests.Simulation;
 
@@ -110,7 +111,7 @@ public sealed class RelayTests : IDisposable
     }
 
     [Fact]
-    public void A_start_with_another_tick_rate_is_refused_and_an_input_of_the_wrong_length_closes_the_connection()
+    public void A_start_with_another_tick_rate_is_refused()
     {
         var (alice, _) = InRoom("alice", 3);
         var (bob, bobCalls) = Join("bob", alice);
@@ -120,31 +121,6 @@ public sealed class RelayTests : IDisposable
         bob.Simulation.Start(new SimulationRequest { TickRate = 60, InputSize = 2, PlayerCount = 3, RuntimeConfig = [1] });
         _rig.Pump(1);
         Assert.Contains($"SimulationRefused {ErrorCode.SimulationMismatch}", bobCalls.Calls);
-
-        var raw = new RawClient(_rig, "mallory");
-        raw.Authenticate();
-        raw.Send(MessageType.JoinRoom, w => w.WriteText(alice.CurrentRoom!.Name));
-        raw.Send(MessageType.StartSimulation, w =>
-        {
-            w.WriteInt32(20);
-            w.WriteInt32(2);
-            w.WriteInt32(3);
-            w.WriteBlock([1]);
-        });
-        raw.Pump();
-        raw.Send(MessageType.Input, w =>
-        {
-            w.WriteInt32(5);
-            w.WriteInt32(0);
-            w.WriteByte(1);
-            w.WriteByte(3 << 1);
-            w.WriteRaw([0, 1, 2]);
-        }, Platform.Realtime.Transport.Delivery.Unreliable);
-        raw.Pump();
-        raw.Pump();
-
-        Assert.True(raw.Disconnected);
-        Assert.True(alice.Simulation.IsRunning);
     }
 
     [Fact]
@@ -160,9 +136,184 @@ public sealed class RelayTests : IDisposable
         Assert.InRange(relay.InputDelay, 1, 3);
     }
 
-    private (RealtimeClient, Recorder) InRoom(string user, byte players)
+    [Fact]
+    public void Confirmed_ticks_lost_on_the_way_come_again_with_later_ones_until_acknowledged_and_arrive_once_in_order()
     {
-        var (client, calls) = _rig.Connected(user);
+        LossyTransport? wire = null;
+        var (alice, _) = InRoom("alice", 1, inner => wire = new LossyTransport(inner));
+        alice.Simulation.Start(Request([1], players: 1));
+        _rig.Pump(1);
+        var ticks = new List<ConfirmedTick>();
+        for (var round = 0; round < 30; round++)
+        {
+            wire!.DropIncoming = round is >= 5 and < 12;
+            alice.Simulation.SendInput(alice.Simulation.InputTick, [(byte)round, 0], 0);
+            _rig.Pump(rounds: 1, step: Tick);
+            ticks.AddRange(Drain(alice));
+        }
+
+        Assert.True(ticks.Count >= 25, $"{ticks.Count} ticks");
+        Assert.Equal(Enumerable.Range(1, ticks.Count), ticks.Select(t => t.Tick));
+        var recovery = wire!.Received.First(m => m.Message[0] == (byte)MessageType.Ticks && Count(m.Message) > 5);
+        Assert.Equal(Delivery.Unreliable, recovery.Delivery);
+        var settled = wire.Received.Where(m => m.Message[0] == (byte)MessageType.Ticks).TakeLast(5).ToList();
+        Assert.All(settled, m => Assert.Equal((Delivery.Unreliable, 1), (m.Delivery, Count(m.Message))));
+    }
+
+    [Fact]
+    public void An_input_message_carries_only_unconfirmed_ticks_each_in_its_used_bytes_or_as_a_repeat_mark()
+    {
+        LossyTransport? wire = null;
+        var (alice, _) = InRoom("alice", 1, inner => wire = new LossyTransport(inner));
+        alice.Simulation.Start(Request([1], players: 1));
+        _rig.Pump(1);
+
+        alice.Simulation.SendInput(1, [5, 0], 1);
+        alice.Simulation.SendInput(2, [5, 0], 1);
+        alice.Simulation.SendInput(3, [6, 0], 1);
+        byte[] three = [(byte)MessageType.Input, 3, 0, 0, 0, 0, 0, 0, 0, 3, (1 << 1) | 1, 6, (1 << 1) | 1, 5, 255];
+        Assert.Equal(three, wire!.Sent[^1]);
+        var ticks = new List<ConfirmedTick>();
+        while (alice.Simulation.LatestTick < 3)
+        {
+            _rig.Pump(rounds: 1, step: Tick);
+            ticks.AddRange(Drain(alice));
+        }
+
+        var next = alice.Simulation.LatestTick + 1;
+        alice.Simulation.SendInput(next, [0, 0], 0);
+
+        Assert.Equal(["0500", "0500", "0600"], ticks.Take(3).Select(t => Convert.ToHexString(t.Input(0))));
+        Assert.All(ticks.Take(3), t => Assert.Equal(1, t.Flags[0]));
+        Assert.Equal(1, wire.Sent[^1][9]);
+        Assert.Equal(0, wire.Sent[^1][10]);
+        Assert.Equal(11, wire.Sent[^1].Length);
+    }
+
+    [Theory]
+    [InlineData(new byte[] { 255 })]
+    [InlineData(new byte[] { 3 << 1, 0, 1, 2 })]
+    [InlineData(new byte[] { 2 << 1, 0 })]
+    public void An_input_that_repeats_nothing_is_longer_than_the_simulation_s_or_is_cut_short_closes_the_connection(
+        byte[] entry)
+    {
+        var (alice, _) = InRoom("alice", 3);
+        alice.Simulation.Start(Request([1], players: 3));
+        _rig.Pump(1);
+        var raw = RawInSimulation(alice);
+
+        raw.Send(MessageType.Input, w =>
+        {
+            w.WriteInt32(5);
+            w.WriteInt32(0);
+            w.WriteByte(1);
+            w.WriteRaw(entry);
+        }, Delivery.Unreliable);
+        raw.Pump();
+        raw.Pump();
+
+        Assert.True(raw.Disconnected);
+        Assert.True(alice.Simulation.IsRunning);
+    }
+
+    [Fact]
+    public void After_a_stall_of_its_own_the_server_closes_the_overdue_ticks_with_the_inputs_waiting_for_it()
+    {
+        var (alice, _) = InRoom("alice", 2);
+        var (bob, _) = Join("bob", alice);
+        alice.Simulation.Start(Request([1], players: 2));
+        bob.Simulation.Start(Request([1], players: 2));
+        _rig.Pump(rounds: 4, step: Tick);
+        Drain(alice);
+        var from = alice.Simulation.LatestTick + 1;
+
+        _rig.Time.Advance(TimeSpan.FromSeconds(1));
+        for (var tick = from; tick < from + 20; tick++)
+        {
+            alice.Simulation.SendInput(tick, [1, 0], 0);
+        }
+
+        _rig.Server.Service();
+        alice.Service();
+        Assert.Empty(Drain(alice));
+        for (var tick = from; tick < from + 10; tick++)
+        {
+            bob.Simulation.SendInput(tick, [2, 0], 0);
+        }
+
+        _rig.Server.Service();
+        alice.Service();
+        var closed = Drain(alice);
+        _rig.Time.Advance(TimeSpan.FromMilliseconds(200));
+        _rig.Server.Service();
+        alice.Service();
+        var late = Drain(alice);
+
+        Assert.Equal(Enumerable.Range(from, 10), closed.Select(t => t.Tick));
+        Assert.All(closed, t => Assert.Equal([SlotStatus.Received, SlotStatus.Received], t.Statuses));
+        Assert.True(late.Count >= 10, $"{late.Count} ticks after the grace");
+        Assert.All(late.Take(10), t => Assert.Equal([SlotStatus.Received, SlotStatus.Missing], t.Statuses));
+    }
+
+    [Fact]
+    public void The_input_delay_ignores_a_stall_sized_round_trip_follows_a_lasting_one_and_comes_down_soon_after()
+    {
+        var (alice, _) = InRoom("alice", 1);
+        alice.Simulation.Start(Request([1], players: 1));
+        _rig.Pump(1);
+        for (var i = 0; i < 8; i++)
+        {
+            Sample(alice, 20);
+        }
+
+        var usual = alice.Simulation.InputDelay;
+        Sample(alice, 2000);
+        var afterStall = alice.Simulation.InputDelay;
+        for (var i = 0; i < 6; i++)
+        {
+            Sample(alice, 800);
+        }
+
+        var slow = alice.Simulation.InputDelay;
+        var back = new List<int>();
+        for (var i = 0; i < 9; i++)
+        {
+            Sample(alice, 20);
+            back.Add(alice.Simulation.InputDelay);
+        }
+
+        Assert.Equal(3, usual);
+        Assert.Equal(usual, afterStall);
+        Assert.InRange(slow, 6, 12);
+
+        // Eight quarter-second pings make the window anew: down again within two seconds, and there it stays.
+        Assert.InRange(back.IndexOf(usual), 0, 7);
+        Assert.All(back.SkipWhile(d => d != usual), d => Assert.Equal(usual, d));
+    }
+
+    /// <summary>
+    /// One ping of <paramref name="client"/> answered <paramref name="milliseconds"/> later; a quick answer is also
+    /// polled for just before it comes, as a frame loop does, a slow one only when it is there.
+    /// </summary>
+    private void Sample(RealtimeClient client, int milliseconds)
+    {
+        _rig.Time.Advance(TimeSpan.FromMilliseconds(250));
+        client.Service();
+        if (milliseconds < 250)
+        {
+            _rig.Time.Advance(TimeSpan.FromMilliseconds(milliseconds - 1));
+            client.Service();
+            milliseconds = 1;
+        }
+
+        _rig.Time.Advance(TimeSpan.FromMilliseconds(milliseconds));
+        _rig.Server.Service();
+        client.Service();
+    }
+
+    private (RealtimeClient, Recorder) InRoom(string user, byte players, Func<IClientTransport, IClientTransport>? wrap = null)
+    {
+        var (client, calls) = _rig.Connected(user, wrap);
         client.CreateRoom(RoomParams.Create("Desert", players));
         _rig.Pump();
         return (client, calls);
@@ -175,6 +326,25 @@ public sealed class RelayTests : IDisposable
         _rig.Pump();
         return (client, calls);
     }
+
+    /// <summary>A hand-spoken connection in <paramref name="host"/>'s room that entered its simulation (2-byte inputs).</summary>
+    private RawClient RawInSimulation(RealtimeClient host)
+    {
+        var raw = new RawClient(_rig, "mallory");
+        raw.Authenticate();
+        raw.Send(MessageType.JoinRoom, w => w.WriteText(host.CurrentRoom!.Name));
+        raw.Send(MessageType.StartSimulation, w =>
+        {
+            w.WriteInt32(20);
+            w.WriteInt32(2);
+            w.WriteInt32(3);
+            w.WriteBlock([1]);
+        });
+        raw.Pump();
+        return raw;
+    }
+
+    private static int Count(byte[] ticksMessage) => BitConverter.ToUInt16(ticksMessage, 1);
 
     private static SimulationRequest Request(byte[] config, int players) =>
         new() { TickRate = 20, InputSize = 2, PlayerCount = players, RuntimeConfig = config };

@@ -34,9 +34,15 @@ internal sealed class Rig : IDisposable
     public static AppSettings Settings => new() { AppId = AppId };
 
     /// <summary>A client of <paramref name="user"/> with a valid token, its callbacks recorded, not yet connected.</summary>
-    public (RealtimeClient Client, Recorder Calls) Client(string user, string? token = null)
+    public (RealtimeClient Client, Recorder Calls) Client(string user, string? token = null,
+        Func<IClientTransport, IClientTransport>? wrap = null)
     {
-        var client = new RealtimeClient(options: new RealtimeClientOptions { Time = Time, Loopback = Network });
+        var client = new RealtimeClient(options: new RealtimeClientOptions
+        {
+            Time = Time,
+            Loopback = Network,
+            TransportFactory = wrap == null ? null : (settings, protocol) => wrap(ClientTransports.Create(settings, protocol, Network)),
+        });
         client.NickName = user;
         client.UserId = user;
         client.AuthValues!.AddAuthParameter("username", user);
@@ -48,9 +54,9 @@ internal sealed class Rig : IDisposable
     }
 
     /// <summary>A client that is connected and authenticated.</summary>
-    public (RealtimeClient Client, Recorder Calls) Connected(string user)
+    public (RealtimeClient Client, Recorder Calls) Connected(string user, Func<IClientTransport, IClientTransport>? wrap = null)
     {
-        var (client, calls) = Client(user);
+        var (client, calls) = Client(user, wrap: wrap);
         client.ConnectUsingSettings(Settings);
         Pump();
         Assert.True(client.IsConnectedAndReady, string.Join("; ", calls.Calls));

@@ -79,6 +79,55 @@ public sealed class NetworkedSessionTests : IDisposable
     }
 
     [Fact]
+    public void A_starved_peer_keeps_playing_its_slot_and_hears_every_synced_event_of_the_ticks_that_arrive_at_once()
+    {
+        var near = Peer(0, _room.Connect(0));
+        var starvedNetwork = _room.Connect(1, latency: 1, delay: 3);
+        var starved = Peer(1, starvedNetwork);
+        var spawned = new List<int>();
+        starved.EventRaised = raised =>
+        {
+            if (raised is Game.SpawnedEvent)
+            {
+                spawned.Add(raised.Tick);
+            }
+        };
+        Play(30, near, starved);
+
+        starvedNetwork.HeldBack = 45;
+        Play(45, near, starved);
+        var stalledAt = starved.VerifiedFrame.Number;
+        starvedNetwork.HeldBack = 0;
+        Play(30, near, starved);
+
+        Assert.Equal(0, near.Stats.MissingSlotTicks);
+        Assert.True(starved.VerifiedFrame.Number > stalledAt + 45);
+        Assert.Equal(Enumerable.Range(1, starved.VerifiedFrame.Number / 3).Select(i => i * 3), spawned);
+        Assert.Equal(1, starved.Stats.Stalls);
+        Assert.False(starved.IsJoiningLate);
+    }
+
+    [Fact]
+    public void The_session_counts_its_rollbacks_by_depth_and_the_ticks_it_simulated_again()
+    {
+        var near = Peer(0, _room.Connect(0));
+        var far = Peer(1, _room.Connect(1, latency: 3, delay: 5));
+
+        Play(120, near, far);
+
+        var stats = far.Stats;
+        Assert.Equal(far.Rollbacks, stats.Rollbacks);
+        Assert.True(stats.Rollbacks > 0);
+        Assert.InRange(stats.MaxRollbackDepth, 1, 9);
+        Assert.InRange(stats.RollbackDepthPercentile(99), 1, stats.MaxRollbackDepth);
+        Assert.True(stats.RollbackDepthPercentile(50) <= stats.RollbackDepthPercentile(99));
+        Assert.InRange(stats.ResimulatedTicks, stats.Rollbacks, stats.Rollbacks * stats.MaxRollbackDepth);
+        using var fresh = new NetworkedSession(Game.Context(localPlayer: 0), _room.Connect(0));
+        Assert.Equal(0, fresh.Stats.RollbackDepthPercentile(99));
+        Assert.StartsWith($"rollbacks {stats.Rollbacks} (depth p99 ", stats.ToString(), StringComparison.Ordinal);
+    }
+
+    [Fact]
     public void A_missing_repeatable_input_is_repeated_until_the_absence_timeout_and_an_empty_slot_is_absent_at_once()
     {
         var config = new NetworkedSessionConfig { AbsentTimeoutTicks = 5 };
@@ -96,6 +145,8 @@ public sealed class NetworkedSessionTests : IDisposable
         Assert.All(seen.Where(s => s.Key <= lastSent + 5), s => Assert.Equal((9, PlayerInputFlags.Repeatable), s.Value));
         Assert.All(seen.Where(s => s.Key > lastSent + 5), s => Assert.Equal((0, PlayerInputFlags.NotPresent), s.Value));
         Assert.Contains(seen.Keys, tick => tick > lastSent + 5);
+        Assert.Equal(seen.Keys.Count(tick => tick > lastSent), watcher.Stats.MissingSlotTicks);
+        Assert.Equal(seen.Keys.Count(tick => tick > lastSent + 5), watcher.Stats.AbsentSlotTicks);
 
         _room.Close(0);
         watcher.Tick();

@@ -89,9 +89,12 @@ internal sealed class FakeRoom
 
         public int Latency { get; set; } = latency;
 
+        /// <summary>Ticks the way down holds back besides the latency, as a lossy link does; the way up is not slowed.</summary>
+        public int HeldBack { get; set; }
+
         public int InputTick => room.Clock - Latency + delay;
 
-        public int LatestConfirmedTick => System.Math.Max(0, room.Clock - Latency);
+        public int LatestConfirmedTick => System.Math.Max(0, room.Clock - Latency - HeldBack);
 
         public Queue<int> Desyncs { get; } = new();
 

@@ -4,14 +4,17 @@ using Corvane.Game.Messages;
 using Platform.Engine.CameraRig;
 using Platform.Engine.Objects;
 using Platform.Engine.UI;
+using Platform.SimKit;
 using Platform.SimView;
+using Platform.SimView.Callbacks;
 using Sim;
 
 namespace Corvane.Game.MonoComponent.Timelines;
 
 /// <summary>
 /// The victory sequence: its camera is pointed at the boss when the match enters its intro camera, and it plays
-/// when the game is completed, naming the player who killed the boss. It ends, telling the gameplay chart, at the
+/// when the game is completed (or when a rejoining game catches up with a completed one), naming the player who
+/// killed the boss. It ends, telling the gameplay chart, at the
 /// timeline's end and also on the game's victory, so the chart can be told twice in one match.
 /// </summary>
 public sealed class GameVictoryMonoComponent : DirectorBaseMonoComponent
@@ -31,6 +34,7 @@ public sealed class GameVictoryMonoComponent : DirectorBaseMonoComponent
     {
         SimulationEvents.Subscribe<EventOnGameVictory>(this, _ => OnNotifyTimelineComplete());
         SimulationEvents.Subscribe<EventOnGameCompleted>(this, OnGameCompleted);
+        SimulationCallbacks.Subscribe<CallbackGameResynced>(this, OnResynced);
         GameServices.MessageBrokerService.Subscribe<AdventureReadyMessage>(OnAdventureReady);
     }
 
@@ -51,13 +55,37 @@ public sealed class GameVictoryMonoComponent : DirectorBaseMonoComponent
         }
     }
 
-    private void OnGameCompleted(EventOnGameCompleted e)
+    private void OnGameCompleted(EventOnGameCompleted e) =>
+        Play((Frame)SimulationEvents.GameOf(e).VerifiedFrame, e.PlayerKilledBoss);
+
+    /// <summary>A game that caught up with its match after the boss fell plays the sequence the event would have.</summary>
+    private void OnResynced(CallbackGameResynced callback)
     {
-        if (e.PlayerKilledBoss.IsValid && _bossDefeatedText != null)
+        var frame = (Frame)callback.Game.VerifiedFrame;
+        if (!frame.TryGetSingleton<GameContainer>(out var container) || !container.IsGameCompleted
+            || container.IsGameVictory || container.IsGameOver)
         {
-            var name = ((Frame)SimulationEvents.GameOf(e).VerifiedFrame).GetPlayerData(e.PlayerKilledBoss)?.PlayerName;
+            return;
+        }
+
+        for (var slot = 0; slot < PlayerRef.MaxPlayers; slot++)
+        {
+            if (!container.PlayersEntity[slot].IsNone)
+            {
+                Play(frame, container.PlayersData[slot].PlayerKilledBoss);
+                return;
+            }
+        }
+
+        Play(frame, new PlayerRef(-1));
+    }
+
+    private void Play(Frame frame, PlayerRef killer)
+    {
+        if (killer.IsValid && _bossDefeatedText != null)
+        {
             _bossDefeatedText.Text = string.Format(CultureInfo.InvariantCulture,
-                ScriptLocalization.General.PLAYER_DEFEATED_BOSS, name);
+                ScriptLocalization.General.PLAYER_DEFEATED_BOSS, frame.GetPlayerData(killer)?.PlayerName);
         }
 
         StartDirector();

@@ -126,8 +126,8 @@ public static class MatchScreensTemplates
             new Vector2(200, 70));
         confirm.RectTransform().AnchoredPosition = new Vector2(115, -80);
         GameSkin.LabelOf(confirm).EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.General.Yes;
-        var cancel = GameSkin.Button(panel.Transform, "Cancel", ScriptTerms.General.No, ButtonStyle.Secondary,
-            new Vector2(200, 70));
+        var cancel = GameSkin.EscapeKeyPresses(GameSkin.Button(panel.Transform, "Cancel", ScriptTerms.General.No,
+            ButtonStyle.Secondary, new Vector2(200, 70)));
         cancel.RectTransform().AnchoredPosition = new Vector2(-115, -80);
         GameSkin.LabelOf(cancel).EngineObject.AddComponent<LocalizedText>().Term = ScriptTerms.General.No;
 

@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.Animations;
+using Platform.Engine.Input;
 using Platform.Engine.Objects;
 using Platform.Engine.Tasks;
 using Platform.Engine.UI;
@@ -9,8 +10,8 @@ namespace Corvane.Game.Views.AdventureHudViews;
 
 /// <summary>
 /// The emoji hub of the controls screen: its button opens and closes a fan of emoji buttons, one per emoji of the
-/// game (in the emoji table's order; buttons beyond the emojis stay without one). Choosing an emoji also closes the
-/// fan. The fan starts hidden.
+/// game (in the emoji table's order; buttons beyond the emojis stay without one), and so does the T key while the
+/// hub shows. Choosing an emoji also closes the fan. The fan starts hidden.
 /// </summary>
 public sealed class EmojiHubButtonView : Component
 {
@@ -19,6 +20,9 @@ public sealed class EmojiHubButtonView : Component
     private Animation? _animation;
     private AnimationClip? _introAnimationClip;
     private AnimationClip? _outroAnimationClip;
+
+    [NotCloned]
+    private InputAction? _key;
 
     public Button? EmojiHubButton { get => _emojiHubButton; set => _emojiHubButton = value; }
 
@@ -52,6 +56,20 @@ public sealed class EmojiHubButtonView : Component
     public void PlayDisappearAnimations() => DisappearAsync().Forget();
 
     protected override void Awake() => _emojiHubButton?.OnClick.AddListener(Toggle);
+
+    protected override void OnEnable()
+    {
+        if (_key is null)
+        {
+            _key = new InputAction("EmojiHub", InputActionType.Button);
+            _key.AddBinding("<Keyboard>/t");
+            _key.Started += _ => Toggle();
+        }
+
+        _key.Enable();
+    }
+
+    protected override void OnDisable() => _key?.Disable();
 
     protected override void Start()
     {

@@ -41,6 +41,29 @@ public sealed class EmojiControlsTests
     }
 
     [Fact]
+    public void The_t_key_opens_the_fan_and_closes_it_again_as_the_hub_does()
+    {
+        using var match = new MatchHost();
+        using var services = new FakeGameServices { AssetResolver = new FakeAssetResolver() };
+        var hub = OpenHub(match);
+        match.Steps(2);
+
+        match.Queue("<Keyboard>/t", 1f);
+        match.Step();
+        match.Queue("<Keyboard>/t", 0f);
+        match.Steps(8);
+        var opened = hub.IsOpen;
+        match.Queue("<Keyboard>/t", 1f);
+        match.Step();
+        match.Queue("<Keyboard>/t", 0f);
+        match.Steps(8);
+
+        Assert.True(opened);
+        Assert.False(hub.IsOpen);
+        Assert.Same(hub.OutroAnimationClip, hub.Animation!.Clip);
+    }
+
+    [Fact]
     public void Choosing_an_emoji_sends_one_command_and_closes_the_fan_after_the_outro()
     {
         using var match = new MatchHost();
