@@ -43,7 +43,8 @@ public sealed class PlayerAccount : IDisposable
         ArgumentNullException.ThrowIfNull(content);
         Clock = clock ?? throw new ArgumentNullException(nameof(clock));
         _folder = Directory.CreateTempSubdirectory("progression-").FullName;
-        var settings = GameBackendHost.Settings(Path.Combine(_folder, "backend.db"), null);
+        var settings = GameBackendHost.Settings(Path.Combine(_folder, "backend.db"), null,
+            keepDamagedStoreAside: false);
         _backend = new BackendService(new BackendServiceSettings
         {
             TitleId = settings.TitleId,
