@@ -257,7 +257,8 @@ public sealed class MatchFlowTests
 
         Assert.True(services.NetworkService.SimClient.LocalPlayer!.HasRejoined);
         Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
-        Assert.StartsWith("rollbacks ", Corvane.Game.Debug.DebugOptions.Current.NetworkStats, StringComparison.Ordinal);
+        Assert.Matches(@"^\d+ \(p99 \d+, max \d+\)$", Corvane.Game.Debug.DebugOptions.Current.Rollbacks);
+        Assert.Matches(@"^\d+ \(\d+ absent\)$", Corvane.Game.Debug.DebugOptions.Current.MissingInputs);
         rig.RunUntilEntered("Game Results", 20_000);
         Assert.True(ui.GetUi<ResultsScreenPresenter>().IsOpen);
     }
