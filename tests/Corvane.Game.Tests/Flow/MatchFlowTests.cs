@@ -264,6 +264,36 @@ public sealed class MatchFlowTests
     }
 
     [Fact]
+    public void The_debug_panel_s_stats_button_shows_the_match_s_session_and_its_network_cost_over_the_screens()
+    {
+        using var rig = new BootRig(rooms: true, developmentBuild: true);
+        var ui = rig.RunToHomeScreen();
+        var stats = rig.Engine.Scenes.LoadedScenes.SelectMany(s => s.GetRootObjects())
+            .Single(o => o.Name == Corvane.Game.Debug.DebugOptions.StatsOverlayName);
+        var readout = stats.GetComponent<Corvane.Game.Debug.SimulationStatsView>()!.Readout!;
+        Assert.False(stats.ActiveSelf);
+        var press = Assert.Single(rig.Engine.DebugConsole.Options,
+            o => o.MemberName == nameof(Corvane.Game.Debug.DebugOptions.ShowHideStats));
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
+        rig.RunUntilEntered("Progression Menu State");
+        rig.PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
+        rig.RunUntilEntered("Core Gameplay", 20_000);
+
+        press.Invoke();
+        rig.Host.Steps(20);
+
+        Assert.True(stats.ActiveSelf);
+        var tick = SimulationRunner.Default!.Game.VerifiedFrame.Number;
+        Assert.StartsWith("Simulation: NetworkedSession, tick ", readout.Text, StringComparison.Ordinal);
+        Assert.Contains(", 5 players" + Environment.NewLine + "Network: rollbacks ", readout.Text, StringComparison.Ordinal);
+        Assert.InRange(int.Parse(readout.Text.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture),
+            tick - 30, tick);
+        press.Invoke();
+        Assert.False(stats.ActiveSelf);
+    }
+
+    [Fact]
     public void A_dead_player_spectates_and_the_victory_sequence_closes_the_hud_and_always_returns_to_the_controls()
     {
         using var rig = new BootRig(rooms: true);
