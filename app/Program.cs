@@ -1,6 +1,7 @@
 using System.Globalization;
 using Corvane.Game;
 using Corvane.Game.Utils;
+using Platform.Backend.Service;
 using Platform.Device;
 using Platform.Engine;
 using Platform.Engine.Hosting;
@@ -16,6 +17,8 @@ namespace Corvane.App;
 /// <c>--dev</c> makes the run a development build: the debug console, the offline-play button, the version entry.
 /// The window opens at the size and fullscreen choice the settings kept from the last run, unless
 /// <c>--window WxH</c> or <c>--fullscreen</c> asks otherwise.
+/// Exit codes: 0 when the game quits, 1 without a display, 2 for a wrong option, a data folder it cannot use or a
+/// store of a newer version.
 /// </summary>
 public static class Program
 {
@@ -37,16 +40,40 @@ public static class Program
             return 2;
         }
 
-        var engine = new Engine(new EngineOptions
+        var data = arguments.DataFolder ?? DataFolder.Default("Corvane");
+        if (File.Exists(data))
         {
-            DataFolder = arguments.DataFolder ?? DataFolder.Default("Corvane"),
-            IsDebugBuild = arguments.IsDevelopmentBuild,
-        });
+            Console.Error.WriteLine($"'--data' names a file, not a folder: '{Path.GetFullPath(data)}'.");
+            return 2;
+        }
+
+        Engine engine;
+        try
+        {
+            engine = new Engine(new EngineOptions { DataFolder = data, IsDebugBuild = arguments.IsDevelopmentBuild });
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            Console.Error.WriteLine($"The data folder '{Path.GetFullPath(data)}' cannot be used: {e.Message}");
+            return 2;
+        }
+
         engine.Clock.TargetFrameRate = 30;
         GameBoot.Prepare(engine);
-        using IDisposable services = arguments.Server is { } server
-            ? RemoteServices.Start(engine, server)
-            : EmbeddedServices.Start(engine);
+        IDisposable started;
+        try
+        {
+            started = arguments.Server is { } server
+                ? RemoteServices.Start(engine, server)
+                : EmbeddedServices.Start(engine);
+        }
+        catch (BackendStoreException e)
+        {
+            Console.Error.WriteLine(e.Message);
+            return 2;
+        }
+
+        using var services = started;
         try
         {
             new WindowHost(WindowOptionsFor(engine, arguments)).Run(engine, arguments.Limits);

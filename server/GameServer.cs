@@ -26,23 +26,30 @@ public sealed class GameServer : IDisposable
     }
 
     /// <summary>Starts both services as <paramref name="options"/> say, reading the backend's content from <paramref name="content"/>.</summary>
-    public static GameServer Start(ServerOptions options, ContentFolder content, ConsoleLog log)
+    public static GameServer Start(ServerOptions options, ContentFolder content, HostBackendLog log)
     {
         ArgumentNullException.ThrowIfNull(options);
         ArgumentNullException.ThrowIfNull(content);
         ArgumentNullException.ThrowIfNull(log);
         var store = Path.Combine(options.DataFolder, GameBackendHost.StoreFile);
-        var backend = GameBackendHost.Create(GameBackendHost.Settings(store, log), content);
+        var backend = GameBackendHost.Create(GameBackendHost.Settings(store, log, keepDamagedStoreAside: false), content);
         HttpBackendListener? listener = null;
         RoomServer? server = null;
         try
         {
-            listener = new HttpBackendListener(backend, options.Bind.ToString(), options.BackendPort, log);
+            listener = new HttpBackendListener(backend,
+                new BackendListenerSettings
+                {
+                    Address = options.Bind,
+                    Port = options.BackendPort,
+                    CertificatePath = options.CertificatePath,
+                    CertificatePassword = Environment.GetEnvironmentVariable(ServerOptions.CertificatePasswordVariable),
+                });
             listener.Start();
             server = new RoomServer(new RoomServerOptions
             {
                 AppId = GameBackendSettings.RealtimeApplicationId,
-                Log = line => log.Info("Rooms: " + line),
+                Log = log.Rooms,
             }, new BackendTokenValidator(backend));
             server.AddTransport(new UdpServerTransport(options.RoomPort, options.Bind));
             server.AddTransport(new TcpServerTransport(options.RoomPort, options.Bind));

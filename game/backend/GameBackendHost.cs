@@ -20,14 +20,20 @@ public static class GameBackendHost
     /// <summary>The store's file under a program's data folder, the same for the game's backend and the server's.</summary>
     public const string StoreFile = "backend/backend.db";
 
-    /// <summary>The game's settings for a backend whose store is the file <paramref name="storePath"/>.</summary>
-    public static BackendServiceSettings Settings(string storePath, IBackendLog? log) => new()
-    {
-        TitleId = GameBackendSettings.TitleId,
-        RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
-        StorePath = storePath,
-        Log = log,
-    };
+    /// <summary>
+    /// The game's settings for a backend whose store is the file <paramref name="storePath"/>; a damaged store is
+    /// kept aside and replaced when <paramref name="keepDamagedStoreAside"/> (the game's own), else refused (a
+    /// server's).
+    /// </summary>
+    public static BackendServiceSettings Settings(string storePath, IBackendLog? log, bool keepDamagedStoreAside) =>
+        new()
+        {
+            TitleId = GameBackendSettings.TitleId,
+            RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
+            StorePath = storePath,
+            Log = log,
+            KeepDamagedStoreAside = keepDamagedStoreAside,
+        };
 
     /// <summary>
     /// A backend serving the game, whose commands run on <paramref name="tables"/> (the content's own when unset).

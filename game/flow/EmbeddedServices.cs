@@ -2,6 +2,7 @@ using Corvane.Game.Backend;
 using Platform.Backend;
 using Platform.Backend.Service;
 using Platform.Engine;
+using Platform.Engine.Alerts;
 using Platform.Realtime.Server;
 using Platform.Realtime.Transport;
 
@@ -16,6 +17,9 @@ namespace Corvane.Game;
 /// </summary>
 public sealed class EmbeddedServices : IDisposable
 {
+    /// <summary>The title of the alert that tells the player the local progress was reset.</summary>
+    public const string ProgressResetTitle = "Local progress reset";
+
     /// <summary>The store's file under the data folder.</summary>
     public const string StoreFile = GameBackendHost.StoreFile;
 
@@ -49,8 +53,13 @@ public sealed class EmbeddedServices : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         var store = Path.Combine(engine.Application.PersistentDataPath, StoreFile);
         var log = engine.Log;
-        var backend = GameBackendHost.Create(GameBackendHost.Settings(store, new EngineBackendLog(log)),
-            engine.Assets.Content);
+        var backend = GameBackendHost.Create(
+            GameBackendHost.Settings(store, new EngineBackendLog(log), keepDamagedStoreAside: true), engine.Assets.Content);
+        if (backend.StoreKeptAside is { } kept)
+        {
+            TellProgressWasReset(engine, kept);
+        }
+
         var transport = new InProcessBackendTransport(backend);
         var client = new BackendClient(transport) { TitleId = GameBackendSettings.TitleId };
         var pump = engine.AddFrameStep(FramePhase.Input, client.Update);
@@ -64,6 +73,21 @@ public sealed class EmbeddedServices : IDisposable
         rooms.Start();
         engine.Device.UseReachabilityProbe(static () => InternetReachability.ViaLocalAreaNetwork);
         return new EmbeddedServices(backend, transport, client, pump, rooms);
+    }
+
+    /// <summary>
+    /// The player's records on this computer could not be read and start again: the player is told so, and where
+    /// the old file is, rather than finding level 1 unexplained.
+    /// </summary>
+    private static void TellProgressWasReset(Engine engine, string keptAt)
+    {
+        // The path from the data folder, which fits the dialog; the log has the whole path.
+        var shown = Path.GetRelativePath(engine.Application.PersistentDataPath, keptAt);
+        var dialog = engine.Alerts.CreateDialog(ProgressResetTitle,
+            "The saved game on this computer could not be read, so local progress was reset. The old file was kept "
+            + $"in the game's data folder as {shown}");
+        dialog.SetButton(AlertButtonKind.Positive, "OK", (_, _) => { });
+        dialog.Show();
     }
 
     /// <summary>Answers every call already sent, then stops the backend and the room service.</summary>

@@ -7,7 +7,8 @@ namespace Corvane.Game;
 /// <summary>Where a game server is: its host, its backend's HTTP port and its room service's port.</summary>
 public sealed record RemoteServerAddress
 {
-    public RemoteServerAddress(string host, int backendPort = BackendHttp.DefaultPort, int roomPort = DefaultRoomPort)
+    public RemoteServerAddress(string host, int backendPort = BackendHttp.DefaultPort, int roomPort = DefaultRoomPort,
+        bool secure = false)
     {
         ArgumentException.ThrowIfNullOrEmpty(host);
         if (Uri.CheckHostName(host) == UriHostNameType.Unknown)
@@ -20,6 +21,7 @@ public sealed record RemoteServerAddress
         Host = host;
         BackendPort = backendPort;
         RoomPort = roomPort;
+        Secure = secure;
     }
 
     /// <summary>The room service's port unless told otherwise (the realtime settings' own default).</summary>
@@ -31,17 +33,24 @@ public sealed record RemoteServerAddress
 
     public int RoomPort { get; }
 
+    /// <summary>True when the backend serves HTTPS (its certificate is checked as any HTTPS client does).</summary>
+    public bool Secure { get; }
+
     /// <summary>The backend's address.</summary>
-    public Uri Backend => new UriBuilder(Uri.UriSchemeHttp, Host, BackendPort).Uri;
+    public Uri Backend => new UriBuilder(Secure ? Uri.UriSchemeHttps : Uri.UriSchemeHttp, Host, BackendPort).Uri;
 
     /// <summary>
-    /// Reads "HOST", "HOST:PORT" or "[IPv6]:PORT" (the port is the backend's), with the room service on
-    /// <paramref name="roomPort"/>.
+    /// Reads "HOST", "HOST:PORT" or "[IPv6]:PORT" (the port is the backend's), each optionally after "https://" for
+    /// a server whose backend serves HTTPS, with the room service on <paramref name="roomPort"/>.
     /// </summary>
     /// <exception cref="ArgumentException">The text is not such an address.</exception>
     public static RemoteServerAddress Parse(string text, int roomPort = DefaultRoomPort)
     {
         ArgumentNullException.ThrowIfNull(text);
+        const string https = "https://";
+        var secure = text.StartsWith(https, StringComparison.OrdinalIgnoreCase);
+        var original = text;
+        text = secure ? text[https.Length..] : text;
         var host = text;
         string? port = null;
         if (text.StartsWith('['))
@@ -49,7 +58,7 @@ public sealed record RemoteServerAddress
             var end = text.IndexOf(']', StringComparison.Ordinal);
             if (end < 0 || (end + 1 < text.Length && text[end + 1] != ':'))
             {
-                throw new ArgumentException($"'{text}' is not a server address.");
+                throw new ArgumentException($"'{original}' is not a server address.");
             }
 
             host = text[1..end];
@@ -64,10 +73,10 @@ public sealed record RemoteServerAddress
 
         if (host.Length == 0)
         {
-            throw new ArgumentException($"'{text}' is not a server address.");
+            throw new ArgumentException($"'{original}' is not a server address.");
         }
 
-        return new RemoteServerAddress(host, port is null ? BackendHttp.DefaultPort : ParsePort(port), roomPort);
+        return new RemoteServerAddress(host, port is null ? BackendHttp.DefaultPort : ParsePort(port), roomPort, secure);
     }
 
     /// <summary>A port from 1 to 65535 written in decimal digits.</summary>

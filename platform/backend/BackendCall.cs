@@ -6,11 +6,12 @@ namespace Platform.Backend;
 /// </summary>
 public sealed class BackendCall
 {
-    public BackendCall(string operation, string? sessionTicket, string body)
+    public BackendCall(string operation, string? sessionTicket, string body, string? callerAddress = null)
     {
         Operation = operation;
         SessionTicket = sessionTicket;
         Body = body;
+        CallerAddress = callerAddress;
     }
 
     public string Operation { get; }
@@ -19,6 +20,9 @@ public sealed class BackendCall
     public string? SessionTicket { get; }
 
     public string Body { get; }
+
+    /// <summary>The network address the call came from; null in process. Account creation is limited per address.</summary>
+    public string? CallerAddress { get; }
 
     public override string ToString() => Operation;
 }

@@ -1,7 +1,9 @@
 using System.Globalization;
 using System.Net.NetworkInformation;
 using System.Runtime.InteropServices;
+using System.Text;
 using Platform.Engine.Diagnostics;
+using Platform.Engine.Settings;
 
 namespace Platform.Engine;
 
@@ -31,8 +33,8 @@ public sealed class DeviceInfo
 
     /// <summary>
     /// A random identifier made on first use and kept in the data folder, so it stays the same for this
-    /// installation and says nothing about the machine or its user. An unreadable id file is kept aside, reported
-    /// and replaced.
+    /// installation and says nothing about the machine or its user. It is written durably with a backup copy, which
+    /// serves when the file is damaged; only when both are unreadable is the file kept aside, reported and replaced.
     /// </summary>
     public string UniqueIdentifier => _uniqueIdentifier ??= LoadOrCreateIdentifier();
 
@@ -83,25 +85,31 @@ public sealed class DeviceInfo
 
     private string LoadOrCreateIdentifier()
     {
-        if (File.Exists(_idFile))
+        DurableFile.DropUnfinished(_idFile);
+        var kept = DurableFile.Read(_idFile, IsIdentifier, out var fromBackup);
+        if (kept is not null)
         {
-            var text = File.ReadAllText(_idFile).Trim();
-            if (Guid.TryParseExact(text, "N", out _))
+            if (fromBackup)
             {
-                return text;
+                _log.Warning($"The device id file '{_idFile}' was unreadable; it was restored from its backup.");
             }
 
+            return Encoding.UTF8.GetString(kept).Trim();
+        }
+
+        if (File.Exists(_idFile))
+        {
             var backup = _idFile + ".corrupt-"
                 + DateTime.UtcNow.ToString("yyyyMMdd'T'HHmmss'Z'", CultureInfo.InvariantCulture);
             File.Move(_idFile, backup, overwrite: true);
-            _log.Error($"The device id file '{_idFile}' was unreadable; it was kept as '{backup}' and a new id made.");
+            _log.Error($"The device id file '{_idFile}' and its backup were unreadable; it was kept as '{backup}' and "
+                + "a new id made.");
         }
 
         var id = Guid.NewGuid().ToString("N");
-        Directory.CreateDirectory(Path.GetDirectoryName(_idFile)!);
-        var temp = _idFile + ".tmp";
-        File.WriteAllText(temp, id);
-        File.Move(temp, _idFile, overwrite: true);
+        DurableFile.Write(_idFile, Encoding.UTF8.GetBytes(id));
         return id;
     }
+
+    private static bool IsIdentifier(byte[] bytes) => Guid.TryParseExact(Encoding.UTF8.GetString(bytes).Trim(), "N", out _);
 }

@@ -26,12 +26,7 @@ public sealed class ServerProcess : IDisposable
     {
         _ownsFolder = dataFolder is null;
         DataFolder = dataFolder ?? Directory.CreateTempSubdirectory("server-").FullName;
-        BackendPort = FreePort();
-        do
-        {
-            RoomPort = FreePort();
-        }
-        while (RoomPort == BackendPort);
+        (BackendPort, RoomPort) = FreePorts();
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList =
@@ -141,7 +136,47 @@ public sealed class ServerProcess : IDisposable
         }
     }
 
-    private void Kill() => _process.Kill(entireProcessTree: true);
+    /// <summary>Kills the server at once, as <c>kill -9</c> does: nothing of its own runs after.</summary>
+    public void Kill() => _process.Kill(entireProcessTree: true);
+
+    /// <summary>
+    /// Runs <paramref name="program"/> with <paramref name="args"/> to its end (at most <paramref name="timeout"/>,
+    /// then it is killed), for a start that should fail: its exit code and what it wrote.
+    /// </summary>
+    public static (int ExitCode, string Output, string Errors) Run(string program, IEnumerable<string> args,
+        TimeSpan timeout)
+    {
+        var start = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true };
+        start.ArgumentList.Add(program);
+        foreach (var arg in args)
+        {
+            start.ArgumentList.Add(arg);
+        }
+
+        using var process = Process.Start(start)!;
+        var output = process.StandardOutput.ReadToEndAsync();
+        var errors = process.StandardError.ReadToEndAsync();
+        if (!process.WaitForExit(timeout))
+        {
+            process.Kill(entireProcessTree: true);
+            process.WaitForExit();
+        }
+
+        return (process.ExitCode, output.Result, errors.Result);
+    }
+
+    /// <summary>Two different free ports for a server's backend and rooms.</summary>
+    public static (int Backend, int Rooms) FreePorts()
+    {
+        var backend = FreePort();
+        int rooms;
+        do
+        {
+            rooms = FreePort();
+        }
+        while (rooms == backend);
+        return (backend, rooms);
+    }
 
     private void Add(string? line)
     {

@@ -12,10 +12,12 @@ public sealed class BackendFixture : IDisposable
     public const string TitleId = "C0RV1";
     public const string RealtimeApplicationId = "6f1c1d3e-2a4b-4c5d-8e9f-0a1b2c3d4e5f";
 
+    private readonly bool _keepDamagedAside;
     private InProcessBackendTransport _transport;
 
-    public BackendFixture(string? folder = null)
+    public BackendFixture(string? folder = null, bool keepDamagedAside = false)
     {
+        _keepDamagedAside = keepDamagedAside;
         Folder = folder ?? Path.Combine(Path.GetTempPath(), "backend-tests-" + Guid.NewGuid().ToString("N"));
         Service = NewService();
         _transport = new InProcessBackendTransport(Service);
@@ -90,6 +92,7 @@ public sealed class BackendFixture : IDisposable
         Clock = Clock,
         Log = Log,
         SessionLifetime = TimeSpan.FromHours(1),
+        KeepDamagedStoreAside = _keepDamagedAside,
     });
 
     /// <summary>What one call answered.</summary>

@@ -32,7 +32,7 @@ public sealed class HttpBackendTransportTests : IDisposable
             return "{\"Seen\":\"" + kept + context.FunctionParameter + "\"}";
         });
         Port = FreePort();
-        _listener = new HttpBackendListener(_service, "127.0.0.1", Port, _log);
+        _listener = new HttpBackendListener(_service, new BackendListenerSettings { Port = Port });
         _listener.Start();
         _transport = new HttpBackendTransport(new Uri($"http://127.0.0.1:{Port}"));
         _client = new BackendClient(_transport) { TitleId = BackendFixture.TitleId };

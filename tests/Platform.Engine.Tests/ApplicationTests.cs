@@ -77,8 +77,28 @@ public sealed class ApplicationTests : IDisposable
         Assert.Matches("^[0-9a-f]{32}$", first);
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("3f2a9c")]
+    public void A_damaged_device_id_file_is_restored_from_its_backup_so_the_device_keeps_its_id(string damaged)
+    {
+        string first;
+        using (var host = new HeadlessEngine(_dir))
+        {
+            first = host.Engine.Device.UniqueIdentifier;
+        }
+
+        File.WriteAllText(Path.Combine(_dir, "device-id"), damaged);
+        using var restarted = new HeadlessEngine(_dir);
+
+        Assert.Equal(first, restarted.Engine.Device.UniqueIdentifier);
+        Assert.Equal(first, File.ReadAllText(Path.Combine(_dir, "device-id")));
+        Assert.Empty(restarted.Errors);
+        Assert.Contains(restarted.Log.Entries, e => e.Message.Contains("restored from its backup", StringComparison.Ordinal));
+    }
+
     [Fact]
-    public void An_unreadable_device_id_file_is_kept_aside_and_replaced()
+    public void An_unreadable_device_id_file_without_a_backup_is_kept_aside_and_replaced()
     {
         File.WriteAllText(Path.Combine(_dir, "device-id"), "garbage");
 

@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Text.Json;
 using System.Text.RegularExpressions;
 using Platform.Backend.Models;
@@ -16,21 +17,31 @@ public sealed partial class BackendService : IDisposable
     private const int MaxDeviceIdLength = 128;
     private const int MaxDisplayNameLength = 20;
 
+    /// <summary>How far a session's end may lag behind its last call; it moves on once it lags more.</summary>
+    private static readonly TimeSpan SessionSlack = TimeSpan.FromMinutes(1);
+
     private readonly Lock _gate = new();
     private readonly BackendServiceSettings _settings;
     private readonly SqliteBackendStore _store;
     private readonly Dictionary<string, CloudFunction> _functions = new(StringComparer.Ordinal);
     private readonly Dictionary<string, string> _titleData = new(StringComparer.Ordinal);
     private readonly Dictionary<string, List<CatalogItem>> _catalogs = new(StringComparer.Ordinal);
+    private readonly AddressQuota _accountCreations;
 
+    /// <exception cref="BackendStoreException">The store cannot be used as it is.</exception>
     public BackendService(BackendServiceSettings settings)
     {
         ArgumentNullException.ThrowIfNull(settings);
         ArgumentException.ThrowIfNullOrEmpty(settings.TitleId);
         ArgumentException.ThrowIfNullOrEmpty(settings.RealtimeApplicationId);
         _settings = settings;
-        _store = new SqliteBackendStore(settings.StorePath, settings.Clock, settings.Log);
+        _accountCreations = new AddressQuota(settings.MaxAccountsPerAddress, settings.AccountCreationWindow);
+        _store = new SqliteBackendStore(settings.StorePath, settings.Clock, settings.Log,
+            settings.KeepDamagedStoreAside);
     }
+
+    /// <summary>Where a damaged store was kept before a new one was made at start; null when none was.</summary>
+    public string? StoreKeptAside => _store.KeptAside;
 
     /// <summary>Registers the title's function under its name; a second function of the same name is refused.</summary>
     public void RegisterFunction(string name, CloudFunction function)
@@ -85,7 +96,7 @@ public sealed partial class BackendService : IDisposable
 
                 if (call.Operation == BackendOperations.LoginWithDeviceId)
                 {
-                    return Reply(LoginWithDeviceId(Read<LoginWithDeviceIdRequest>(call)));
+                    return Reply(LoginWithDeviceId(Read<LoginWithDeviceIdRequest>(call), call.CallerAddress));
                 }
 
                 var playerId = Authenticate(call.SessionTicket);
@@ -111,6 +122,32 @@ public sealed partial class BackendService : IDisposable
             {
                 _settings.Log?.Error($"The backend failed to handle '{call.Operation}'.", e);
                 return BackendReply.Failure("The backend failed to handle the request.");
+            }
+        }
+    }
+
+    /// <summary>
+    /// Why a call of <paramref name="operation"/> with <paramref name="sessionTicket"/> would be refused for its
+    /// session, or null when it would not be: lets a transport turn a caller away before reading its body.
+    /// </summary>
+    public string? RefuseSession(string operation, string? sessionTicket)
+    {
+        ArgumentNullException.ThrowIfNull(operation);
+        if (operation == BackendOperations.LoginWithDeviceId)
+        {
+            return null;
+        }
+
+        lock (_gate)
+        {
+            try
+            {
+                Authenticate(sessionTicket);
+                return null;
+            }
+            catch (BackendException e)
+            {
+                return e.Message;
             }
         }
     }
@@ -162,7 +199,7 @@ public sealed partial class BackendService : IDisposable
     [GeneratedRegex("^[A-Za-z0-9_]{1,64}$")]
     private static partial Regex EventNamePattern();
 
-    private LoginResult LoginWithDeviceId(LoginWithDeviceIdRequest request)
+    private LoginResult LoginWithDeviceId(LoginWithDeviceIdRequest request, string? callerAddress)
     {
         if (request.TitleId != _settings.TitleId)
         {
@@ -188,19 +225,22 @@ public sealed partial class BackendService : IDisposable
                     throw new BackendException("No account is linked to this device.");
                 }
 
+                _accountCreations.Take(callerAddress, now);
+
                 found = new StoredPlayer(Secrets.NewPlayerId(), now, null, null, Secrets.NewNameSuffix());
                 _store.AddPlayer(found, deviceHash);
             }
 
             _store.DeleteExpired(now);
             _store.SetLastLogin(found.PlayerId, now);
+            _store.TrimSessions(found.PlayerId, _settings.MaxSessionsPerPlayer - 1);
             _store.AddSession(Secrets.Hash(ticket), found.PlayerId, now + _settings.SessionLifetime);
             _store.AddEvent(found.PlayerId, "player_logged_in", JsonSerializer.Serialize(new Dictionary<string, object?>
             {
                 ["DeviceModel"] = request.DeviceModel,
                 ["OperatingSystem"] = request.OperatingSystem,
                 ["NewlyCreated"] = isNew,
-            }, BackendJson.Options), now);
+            }, BackendJson.Options), now, _settings.MaxEventsPerPlayer);
             return (found, isNew);
         });
 
@@ -234,7 +274,7 @@ public sealed partial class BackendService : IDisposable
         var now = Now();
         var playerId = string.IsNullOrEmpty(sessionTicket)
             ? null
-            : _store.TouchSession(Secrets.Hash(sessionTicket), now, now + _settings.SessionLifetime);
+            : _store.TouchSession(Secrets.Hash(sessionTicket), now, now + _settings.SessionLifetime, SessionSlack);
         return playerId ?? throw new BackendException("The session is not valid or has expired; log in again.");
     }
 
@@ -260,7 +300,8 @@ public sealed partial class BackendService : IDisposable
         {
             if (request.GeneratePlayStreamEvent)
             {
-                _store.AddEvent(playerId, "function_executed", FunctionEvent(request.FunctionName, false), now);
+                _store.AddEvent(playerId, "function_executed", FunctionEvent(request.FunctionName, false), now,
+                    _settings.MaxEventsPerPlayer);
             }
 
             if (e is BackendException)
@@ -278,7 +319,7 @@ public sealed partial class BackendService : IDisposable
             if (request.GeneratePlayStreamEvent)
             {
                 _store.AddEvent(playerId, "function_executed",
-                    FunctionEvent(request.FunctionName, context.Refusal is null), now);
+                    FunctionEvent(request.FunctionName, context.Refusal is null), now, _settings.MaxEventsPerPlayer);
             }
 
             return 0;
@@ -299,6 +340,8 @@ public sealed partial class BackendService : IDisposable
         {
             throw new BackendException("A display name has 1 to 20 characters, not all blank, and no control characters.");
         }
+
+        DisplayNames.Check(name);
 
         var player = _store.FindPlayer(playerId)!;
         var stored = name + player.NameSuffix;
@@ -326,6 +369,7 @@ public sealed partial class BackendService : IDisposable
         var now = Now();
         _store.InTransaction(() =>
         {
+            _store.TrimRealtimeTokens(playerId, _settings.MaxRealtimeTokensPerPlayer - 1);
             _store.AddRealtimeToken(Secrets.Hash(token), playerId, applicationId, now + _settings.RealtimeTokenLifetime);
             return 0;
         });
@@ -340,8 +384,15 @@ public sealed partial class BackendService : IDisposable
         }
 
         var body = JsonSerializer.Serialize(request.Body ?? [], BackendJson.Options);
-        var id = _store.InTransaction(() => _store.AddEvent(playerId, request.EventName, body, Now()));
-        return new WritePlayerEventResult { EventId = id.ToString(System.Globalization.CultureInfo.InvariantCulture) };
+        if (body.Length > _settings.MaxEventBodyLength)
+        {
+            throw new BackendException(string.Create(CultureInfo.InvariantCulture,
+                $"An event's body has at most {_settings.MaxEventBodyLength} characters."));
+        }
+
+        var id = _store.InTransaction(() =>
+            _store.AddEvent(playerId, request.EventName, body, Now(), _settings.MaxEventsPerPlayer));
+        return new WritePlayerEventResult { EventId = id.ToString(CultureInfo.InvariantCulture) };
     }
 
     private List<CatalogItem> Catalog(string catalogVersion) =>
@@ -361,7 +412,9 @@ public sealed partial class BackendService : IDisposable
     {
         try
         {
-            return JsonSerializer.Deserialize<T>(call.Body, BackendJson.Options)
+            using var document = JsonDocument.Parse(call.Body);
+            RequestFields.Check<T>(document.RootElement);
+            return document.RootElement.Deserialize<T>(BackendJson.Options)
                 ?? throw new BackendException("The request is not valid.");
         }
         catch (JsonException)

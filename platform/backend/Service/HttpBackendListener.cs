@@ -1,185 +1,163 @@
 using System.Globalization;
-using System.Net;
-using System.Net.Sockets;
 using System.Text;
+using Microsoft.AspNetCore.Builder;
+using Microsoft.AspNetCore.Hosting;
+using Microsoft.AspNetCore.Http;
+using Microsoft.AspNetCore.Server.Kestrel.Core;
 
 namespace Platform.Backend.Service;
 
 /// <summary>
-/// Serves a backend over HTTP (the other end of <see cref="HttpBackendTransport"/>): each POST to an operation's
-/// path becomes one call to <see cref="BackendService.Handle"/>, the session ticket read from its header. Bodies
-/// over <see cref="BackendHttp.MaxRequestBytes"/> are refused unread, and only a few requests are answered at
-/// once; the service itself takes them one at a time. Headers are never logged, so no ticket reaches the log.
+/// Serves a backend over HTTP on Kestrel (the other end of <see cref="HttpBackendTransport"/>): each POST to an
+/// operation's path becomes one call to <see cref="BackendService.Handle"/>, the session ticket read from its
+/// header and checked before the body is read. Bodies over <see cref="BackendHttp.MaxRequestBytes"/> are refused,
+/// and the limits of <see cref="BackendListenerSettings"/> cut off callers that are slow or hold too many
+/// connections. Headers are never logged, so no ticket reaches the log.
 /// </summary>
 public sealed class HttpBackendListener : IDisposable
 {
-    private const int MaxConcurrentRequests = 16;
-
     private readonly BackendService _service;
-    private readonly IBackendLog? _log;
-    private readonly HttpListener _listener = new();
-    private readonly SemaphoreSlim _slots = new(MaxConcurrentRequests);
-    private readonly CancellationTokenSource _stop = new();
-    private Task? _accepting;
+    private readonly BackendListenerSettings _settings;
+    private readonly SemaphoreSlim _turn = new(1);
+    private WebApplication? _app;
 
-    /// <summary>
-    /// A listener for <paramref name="service"/> on <paramref name="address"/> (an address, or 0.0.0.0 or "+"
-    /// for every interface) and <paramref name="port"/>.
-    /// </summary>
-    public HttpBackendListener(BackendService service, string address, int port, IBackendLog? log = null)
+    public HttpBackendListener(BackendService service, BackendListenerSettings settings)
     {
         ArgumentNullException.ThrowIfNull(service);
-        ArgumentException.ThrowIfNullOrEmpty(address);
-        ArgumentOutOfRangeException.ThrowIfLessThan(port, 1);
-        ArgumentOutOfRangeException.ThrowIfGreaterThan(port, 65535);
+        ArgumentNullException.ThrowIfNull(settings);
+        ArgumentOutOfRangeException.ThrowIfLessThan(settings.Port, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(settings.Port, 65535);
         _service = service;
-        _log = log;
-        // Every interface is "+" to the listener, which then answers whatever host name a caller used.
-        var host = IPAddress.TryParse(address, out var ip)
-            ? ip.Equals(IPAddress.Any) || ip.Equals(IPAddress.IPv6Any) ? "+"
-            : ip.AddressFamily == AddressFamily.InterNetworkV6 ? "[" + address + "]" : address
-            : address;
-        Prefix = $"http://{host}:{port.ToString(CultureInfo.InvariantCulture)}/";
-        _listener.Prefixes.Add(Prefix);
-
-        // The listener answers only the host names of its prefixes; on loopback, callers also say "localhost".
-        if (ip is not null && IPAddress.IsLoopback(ip))
-        {
-            _listener.Prefixes.Add($"http://localhost:{port.ToString(CultureInfo.InvariantCulture)}/");
-        }
+        _settings = settings;
+        var host = settings.Address.AddressFamily == System.Net.Sockets.AddressFamily.InterNetworkV6
+            ? "[" + settings.Address + "]"
+            : settings.Address.ToString();
+        var scheme = settings.CertificatePath is null ? "http" : "https";
+        Prefix = $"{scheme}://{host}:{settings.Port.ToString(CultureInfo.InvariantCulture)}/";
     }
 
     /// <summary>The address the listener answers on.</summary>
     public string Prefix { get; }
 
     /// <summary>Starts listening.</summary>
-    /// <exception cref="HttpListenerException">The address or port cannot be listened on.</exception>
+    /// <exception cref="IOException">The address or port cannot be listened on.</exception>
+    /// <exception cref="System.Security.Cryptography.CryptographicException">The certificate cannot be read.</exception>
     public void Start()
     {
-        if (_accepting is not null)
+        if (_app is not null)
         {
             throw new InvalidOperationException("The backend listener is already running.");
         }
 
-        _listener.Start();
-        _accepting = Task.Run(AcceptAsync);
+        var builder = WebApplication.CreateEmptyBuilder(new WebApplicationOptions());
+        builder.WebHost.UseKestrelCore().ConfigureKestrel(Configure);
+        var app = builder.Build();
+        app.Run(AnswerAsync);
+        // Off the caller's thread: a caller with a context of its own (the game's main thread) would otherwise wait
+        // on work queued to itself.
+        Task.Run(() => app.StartAsync()).GetAwaiter().GetResult();
+        _app = app;
     }
 
     /// <summary>Stops listening and waits for the requests being answered.</summary>
     public void Dispose()
     {
-        if (_stop.IsCancellationRequested)
+        if (_app is not { } app)
         {
             return;
         }
 
-        _stop.Cancel();
-        if (_listener.IsListening)
+        _app = null;
+        Task.Run(async () =>
         {
-            _listener.Stop();
-        }
+            using (var patience = new CancellationTokenSource(TimeSpan.FromSeconds(10)))
+            {
+                await app.StopAsync(patience.Token).ConfigureAwait(false);
+            }
 
-        _accepting?.Wait(TimeSpan.FromSeconds(10));
-        for (var i = 0; i < MaxConcurrentRequests; i++)
-        {
-            _slots.Wait(TimeSpan.FromSeconds(10));
-        }
-
-        _listener.Close();
-        _stop.Dispose();
+            await app.DisposeAsync().ConfigureAwait(false);
+        }).GetAwaiter().GetResult();
+        _turn.Dispose();
     }
 
-    private async Task AcceptAsync()
+    private void Configure(KestrelServerOptions kestrel)
     {
-        while (!_stop.IsCancellationRequested)
+        kestrel.AddServerHeader = false;
+        var limits = kestrel.Limits;
+        limits.MaxRequestBodySize = BackendHttp.MaxRequestBytes;
+        limits.MinRequestBodyDataRate = new MinDataRate(_settings.MinBodyBytesPerSecond, _settings.BodyGracePeriod);
+        limits.RequestHeadersTimeout = _settings.HeadersTimeout;
+        limits.KeepAliveTimeout = _settings.KeepAliveTimeout;
+        limits.MaxConcurrentConnections = _settings.MaxConnections;
+        limits.MaxConcurrentUpgradedConnections = 0;
+        limits.MaxRequestHeadersTotalSize = 16 * 1024;
+        kestrel.Listen(_settings.Address, _settings.Port, listen =>
         {
-            try
+            if (_settings.CertificatePath is { } path)
             {
-                await _slots.WaitAsync(_stop.Token).ConfigureAwait(false);
+                listen.UseHttps(path, _settings.CertificatePassword);
             }
-            catch (OperationCanceledException)
-            {
-                return;
-            }
-
-            HttpListenerContext context;
-            try
-            {
-                context = await _listener.GetContextAsync().ConfigureAwait(false);
-            }
-            catch (Exception e) when (e is ObjectDisposedException or HttpListenerException
-                                          or InvalidOperationException)
-            {
-                _slots.Release();
-                if (!_stop.IsCancellationRequested)
-                {
-                    _log?.Error("The backend listener stopped accepting requests.", e);
-                }
-
-                return;
-            }
-
-            _ = Task.Run(() => Answer(context));
-        }
+        });
     }
 
-    private void Answer(HttpListenerContext context)
+    private async Task AnswerAsync(HttpContext context)
     {
+        var (status, body) = await ReplyAsync(context).ConfigureAwait(false);
+        var bytes = Encoding.UTF8.GetBytes(body);
         var response = context.Response;
+        response.StatusCode = status;
+        response.ContentType = status == StatusCodes.Status200OK
+            ? "application/json; charset=utf-8"
+            : "text/plain; charset=utf-8";
+        response.ContentLength = bytes.Length;
         try
         {
-            var (status, body) = Reply(context.Request);
-            var bytes = Encoding.UTF8.GetBytes(body);
-            response.StatusCode = status;
-            response.ContentType = status == (int)HttpStatusCode.OK
-                ? "application/json; charset=utf-8"
-                : "text/plain; charset=utf-8";
-            response.ContentLength64 = bytes.Length;
-            response.OutputStream.Write(bytes);
+            await response.Body.WriteAsync(bytes, context.RequestAborted).ConfigureAwait(false);
         }
-        catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException
-                                      or InvalidOperationException)
+        catch (Exception e) when (e is IOException or OperationCanceledException)
         {
             // The caller went away; its client reports the lost connection.
         }
-        finally
-        {
-            try
-            {
-                response.Close();
-            }
-            catch (Exception e) when (e is HttpListenerException or IOException or ObjectDisposedException
-                                          or InvalidOperationException)
-            {
-                // Already gone.
-            }
-
-            _slots.Release();
-        }
     }
 
-    private (int Status, string Body) Reply(HttpListenerRequest request)
+    private async Task<(int Status, string Body)> ReplyAsync(HttpContext context)
     {
-        if (request.HttpMethod != "POST")
+        var request = context.Request;
+        if (!HttpMethods.IsPost(request.Method))
         {
-            return ((int)HttpStatusCode.MethodNotAllowed, "Backend calls are POST requests.");
+            return (StatusCodes.Status405MethodNotAllowed, "Backend calls are POST requests.");
         }
 
-        var operation = request.Url?.AbsolutePath.TrimStart('/') ?? string.Empty;
+        var operation = request.Path.Value?.TrimStart('/') ?? string.Empty;
         if (operation.Length is 0 or > BackendHttp.MaxOperationLength)
         {
-            return ((int)HttpStatusCode.NotFound, "The backend has no such operation.");
+            return (StatusCodes.Status404NotFound, "The backend has no such operation.");
         }
 
-        if (request.ContentLength64 > BackendHttp.MaxRequestBytes)
+        if (request.ContentLength > BackendHttp.MaxRequestBytes)
         {
-            return ((int)HttpStatusCode.RequestEntityTooLarge, "The request is too large.");
+            return (StatusCodes.Status413PayloadTooLarge, "The request is too large.");
         }
 
-        var body = ReadBody(request.InputStream);
-        if (body is null)
+        var ticket = request.Headers[BackendHttp.TicketHeader].ToString();
+        var sessionTicket = string.IsNullOrEmpty(ticket) ? null : ticket;
+
+        // A call that needs a session is turned away before its body is waited for.
+        var refusal = await InTurnAsync(() => _service.RefuseSession(operation, sessionTicket), context.RequestAborted)
+            .ConfigureAwait(false);
+        if (refusal is not null)
         {
-            return ((int)HttpStatusCode.RequestEntityTooLarge, "The request is too large.");
+            return (BackendHttp.ErrorStatus, refusal);
+        }
+
+        byte[] body;
+        try
+        {
+            body = await ReadBodyAsync(request, context.RequestAborted).ConfigureAwait(false);
+        }
+        catch (Microsoft.AspNetCore.Http.BadHttpRequestException e) when (e.StatusCode == StatusCodes.Status413PayloadTooLarge)
+        {
+            return (StatusCodes.Status413PayloadTooLarge, "The request is too large.");
         }
 
         string text;
@@ -189,32 +167,36 @@ public sealed class HttpBackendListener : IDisposable
         }
         catch (DecoderFallbackException)
         {
-            return ((int)HttpStatusCode.BadRequest, "The request is not UTF-8 text.");
+            return (StatusCodes.Status400BadRequest, "The request is not UTF-8 text.");
         }
 
-        var ticket = request.Headers[BackendHttp.TicketHeader];
-        var reply = _service.Handle(new BackendCall(operation, string.IsNullOrEmpty(ticket) ? null : ticket, text));
+        var caller = context.Connection.RemoteIpAddress?.ToString();
+        var reply = await InTurnAsync(() => _service.Handle(new BackendCall(operation, sessionTicket, text, caller)),
+            context.RequestAborted).ConfigureAwait(false);
         return reply.IsError
             ? (BackendHttp.ErrorStatus, reply.ErrorMessage!)
-            : ((int)HttpStatusCode.OK, reply.Body!);
+            : (StatusCodes.Status200OK, reply.Body!);
     }
 
-    // Reads at most the limit, so a body sent without a length cannot grow without bound; null when over it.
-    private static byte[]? ReadBody(Stream input)
+    // The service answers one call at a time; waiting here, not on its lock, keeps the pool's threads free.
+    private async Task<T> InTurnAsync<T>(Func<T> work, CancellationToken cancel)
+    {
+        await _turn.WaitAsync(cancel).ConfigureAwait(false);
+        try
+        {
+            return work();
+        }
+        finally
+        {
+            _turn.Release();
+        }
+    }
+
+    // Kestrel stops the read at the body limit and cuts off a body that arrives too slowly.
+    private static async Task<byte[]> ReadBodyAsync(HttpRequest request, CancellationToken cancel)
     {
         using var buffer = new MemoryStream();
-        var chunk = new byte[16 * 1024];
-        int read;
-        while ((read = input.Read(chunk)) > 0)
-        {
-            if (buffer.Length + read > BackendHttp.MaxRequestBytes)
-            {
-                return null;
-            }
-
-            buffer.Write(chunk, 0, read);
-        }
-
+        await request.Body.CopyToAsync(buffer, cancel).ConfigureAwait(false);
         return buffer.ToArray();
     }
 }

@@ -7,8 +7,9 @@ namespace Platform.Backend.Service;
 /// <summary>
 /// The backend's SQLite file: accounts, device links, sessions, realtime tokens, read-only data and events. Every
 /// statement is parameterised; every change is one transaction in a write-ahead log with full syncs, so a kill or a
-/// crash leaves the last committed state. A file that is not a sound database is kept aside, reported and replaced.
-/// Not thread-safe: the service calls it under its own gate.
+/// crash leaves the last committed state. A file that is not a sound database (or is empty) is refused, or, where
+/// the owner asks for it, kept aside, reported and replaced; a file of a newer schema is always refused. Its files
+/// are readable by their owner only. Not thread-safe: the service calls it under its own gate.
 /// </summary>
 internal sealed class SqliteBackendStore : IDisposable
 {
@@ -55,22 +56,41 @@ internal sealed class SqliteBackendStore : IDisposable
     private readonly SqliteConnection _connection;
     private SqliteTransaction? _transaction;
 
-    public SqliteBackendStore(string path, TimeProvider clock, IBackendLog? log)
+    public SqliteBackendStore(string path, TimeProvider clock, IBackendLog? log, bool keepDamagedAside)
     {
         ArgumentException.ThrowIfNullOrEmpty(path);
         Path = System.IO.Path.GetFullPath(path);
-        Directory.CreateDirectory(System.IO.Path.GetDirectoryName(Path)!);
+        var folder = System.IO.Path.GetDirectoryName(Path)!;
+        try
+        {
+            Directory.CreateDirectory(folder);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new BackendStoreException(
+                $"The backend store's folder '{folder}' cannot be made ({e.Message}); give a folder that can be.", e);
+        }
+
         try
         {
             _connection = Open(Path);
         }
         catch (SqliteException e) when (e.SqliteErrorCode is SqliteCorrupt or SqliteNotADatabase)
         {
-            var kept = KeepAside(Path, clock);
-            log?.Error($"The backend store '{Path}' was unreadable; it was kept as '{kept}' and a new one made.", e);
+            if (!keepDamagedAside)
+            {
+                throw new BackendStoreException($"The backend store '{Path}' is damaged ({e.Message}). Restore it "
+                    + "from a backup, or move it away to start again with an empty store.", e);
+            }
+
+            KeptAside = KeepAside(Path, clock);
+            log?.Error($"The backend store '{Path}' was unreadable; it was kept as '{KeptAside}' and a new one made.", e);
             _connection = Open(Path);
         }
     }
+
+    /// <summary>Where a damaged store was moved before a new one was made; null when none was.</summary>
+    public string? KeptAside { get; }
 
     public string Path { get; }
 
@@ -125,20 +145,48 @@ internal sealed class SqliteBackendStore : IDisposable
         Execute("INSERT INTO sessions (ticket_hash, player_id, expires_ms) VALUES ($hash, $id, $expires)",
             ("$hash", ticketHash), ("$id", playerId), ("$expires", ToMs(expires)));
 
-    /// <summary>The player of a live session, whose end then moves to <paramref name="newExpiry"/>.</summary>
-    public string? TouchSession(string ticketHash, DateTime now, DateTime newExpiry)
+    /// <summary>
+    /// The player of a live session, whose end then moves to <paramref name="newExpiry"/> when that is more than
+    /// <paramref name="slack"/> later than it was (so a burst of calls costs one write, not one each).
+    /// </summary>
+    public string? TouchSession(string ticketHash, DateTime now, DateTime newExpiry, TimeSpan slack)
     {
-        using var command = Command("SELECT player_id FROM sessions WHERE ticket_hash = $hash AND expires_ms > $now",
+        using var command = Command(
+            "SELECT player_id, expires_ms FROM sessions WHERE ticket_hash = $hash AND expires_ms > $now",
             ("$hash", ticketHash), ("$now", ToMs(now)));
-        if (command.ExecuteScalar() is not string playerId)
+        string playerId;
+        long expires;
+        using (var reader = command.ExecuteReader())
         {
-            return null;
+            if (!reader.Read())
+            {
+                return null;
+            }
+
+            playerId = reader.GetString(0);
+            expires = reader.GetInt64(1);
         }
 
-        Execute("UPDATE sessions SET expires_ms = $expires WHERE ticket_hash = $hash", ("$expires", ToMs(newExpiry)),
-            ("$hash", ticketHash));
+        if (ToMs(newExpiry) - expires > (long)slack.TotalMilliseconds)
+        {
+            Execute("UPDATE sessions SET expires_ms = $expires WHERE ticket_hash = $hash",
+                ("$expires", ToMs(newExpiry)), ("$hash", ticketHash));
+        }
+
         return playerId;
     }
+
+    /// <summary>Ends the player's sessions but the <paramref name="keep"/> used most recently.</summary>
+    public void TrimSessions(string playerId, int keep) =>
+        Execute("DELETE FROM sessions WHERE player_id = $id AND ticket_hash NOT IN (SELECT ticket_hash FROM sessions "
+            + "WHERE player_id = $id ORDER BY expires_ms DESC, rowid DESC LIMIT $keep)",
+            ("$id", playerId), ("$keep", keep));
+
+    /// <summary>Expires the player's realtime tokens but the <paramref name="keep"/> issued last.</summary>
+    public void TrimRealtimeTokens(string playerId, int keep) =>
+        Execute("DELETE FROM realtime_tokens WHERE player_id = $id AND token_hash NOT IN (SELECT token_hash FROM "
+            + "realtime_tokens WHERE player_id = $id ORDER BY expires_ms DESC, rowid DESC LIMIT $keep)",
+            ("$id", playerId), ("$keep", keep));
 
     public void AddRealtimeToken(string tokenHash, string playerId, string applicationId, DateTime expires) =>
         Execute("INSERT INTO realtime_tokens (token_hash, player_id, application_id, expires_ms) "
@@ -189,12 +237,17 @@ internal sealed class SqliteBackendStore : IDisposable
         }
     }
 
-    public long AddEvent(string playerId, string name, string body, DateTime time)
+    /// <summary>Records an event, then drops the player's oldest ones past the <paramref name="keep"/> newest.</summary>
+    public long AddEvent(string playerId, string name, string body, DateTime time, int keep)
     {
         using var command = Command("INSERT INTO player_events (player_id, name, body, timestamp_ms) "
             + "VALUES ($id, $name, $body, $time) RETURNING event_id",
             ("$id", playerId), ("$name", name), ("$body", body), ("$time", ToMs(time)));
-        return Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        var id = Convert.ToInt64(command.ExecuteScalar(), CultureInfo.InvariantCulture);
+        Execute("DELETE FROM player_events WHERE player_id = $id AND event_id NOT IN (SELECT event_id FROM "
+            + "player_events WHERE player_id = $id ORDER BY event_id DESC LIMIT $keep)",
+            ("$id", playerId), ("$keep", keep));
+        return id;
     }
 
     public List<PlayerEvent> Events(string playerId)
@@ -216,6 +269,12 @@ internal sealed class SqliteBackendStore : IDisposable
 
     private static SqliteConnection Open(string path)
     {
+        // An empty file would open as a new database and hide that the old one was lost.
+        if (File.Exists(path) && new FileInfo(path).Length == 0)
+        {
+            throw new SqliteException("The database file is empty.", SqliteNotADatabase);
+        }
+
         var connection = new SqliteConnection(new SqliteConnectionStringBuilder
         {
             DataSource = path,
@@ -225,15 +284,25 @@ internal sealed class SqliteBackendStore : IDisposable
         try
         {
             connection.Open();
-            Pragma(connection, "PRAGMA journal_mode = WAL");
-            Pragma(connection, "PRAGMA synchronous = FULL");
-            Pragma(connection, "PRAGMA foreign_keys = ON");
+
+            // Checked before anything writes to the file, so a store that is refused is left exactly as it was.
             if (Convert.ToString(Pragma(connection, "PRAGMA quick_check"), CultureInfo.InvariantCulture) != "ok")
             {
                 throw new SqliteException("The database failed its integrity check.", SqliteCorrupt);
             }
 
-            Migrate(connection, path);
+            var version = Convert.ToInt32(Pragma(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
+            if (version > SchemaVersion)
+            {
+                throw new BackendStoreException($"The backend store '{path}' has schema version {version}; this "
+                    + $"build reads version {SchemaVersion}. Run the newer build that wrote it, or restore a backup.");
+            }
+
+            Pragma(connection, "PRAGMA journal_mode = WAL");
+            Pragma(connection, "PRAGMA synchronous = FULL");
+            Pragma(connection, "PRAGMA foreign_keys = ON");
+            Migrate(connection, path, version);
+            OwnerOnly(path);
             return connection;
         }
         catch
@@ -243,9 +312,8 @@ internal sealed class SqliteBackendStore : IDisposable
         }
     }
 
-    private static void Migrate(SqliteConnection connection, string path)
+    private static void Migrate(SqliteConnection connection, string path, int version)
     {
-        var version = Convert.ToInt32(Pragma(connection, "PRAGMA user_version"), CultureInfo.InvariantCulture);
         if (version == SchemaVersion)
         {
             return;
@@ -253,8 +321,8 @@ internal sealed class SqliteBackendStore : IDisposable
 
         if (version != 0)
         {
-            throw new InvalidDataException(
-                $"The backend store '{path}' has schema version {version}; this build reads version {SchemaVersion}.");
+            throw new BackendStoreException($"The backend store '{path}' has schema version {version}, which this "
+                + $"build cannot bring to version {SchemaVersion}. Restore a backup.");
         }
 
         using var transaction = connection.BeginTransaction();
@@ -266,6 +334,23 @@ internal sealed class SqliteBackendStore : IDisposable
         }
 
         transaction.Commit();
+    }
+
+    // The store and its journal hold every player's records: nobody else on the machine may read them.
+    private static void OwnerOnly(string path)
+    {
+        if (OperatingSystem.IsWindows())
+        {
+            return;
+        }
+
+        foreach (var file in new[] { path, path + "-wal", path + "-shm" })
+        {
+            if (File.Exists(file))
+            {
+                File.SetUnixFileMode(file, UnixFileMode.UserRead | UnixFileMode.UserWrite);
+            }
+        }
     }
 
     private static object? Pragma(SqliteConnection connection, string pragma)

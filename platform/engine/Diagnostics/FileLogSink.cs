@@ -20,10 +20,14 @@ public sealed class FileLogSink : ILogSink, IDisposable
             File.Move(Path, Path + ".previous", overwrite: true);
         }
 
-        _writer = new StreamWriter(new FileStream(Path, FileMode.Create, FileAccess.Write, FileShare.ReadWrite))
+        // The log names the player's account: readable by its owner only, like the other data files.
+        var options = new FileStreamOptions { Mode = FileMode.Create, Access = FileAccess.Write, Share = FileShare.ReadWrite };
+        if (!OperatingSystem.IsWindows())
         {
-            AutoFlush = true,
-        };
+            options.UnixCreateMode = UnixFileMode.UserRead | UnixFileMode.UserWrite;
+        }
+
+        _writer = new StreamWriter(new FileStream(Path, options)) { AutoFlush = true };
     }
 
     public string Path { get; }

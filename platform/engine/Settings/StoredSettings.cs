@@ -7,10 +7,11 @@ namespace Platform.Engine.Settings;
 
 /// <summary>
 /// The game's small local store: string values under string keys, kept in one JSON object in a file. Writes stay
-/// in memory until <see cref="Flush"/>, which replaces the file atomically (a temp file beside it, then a rename),
-/// so a crash or a kill leaves either the old file or the new one. A file that cannot be read as settings is
-/// moved aside, reported in the log and in <see cref="CorruptFileBackupPath"/>, and the store starts empty.
-/// Main thread only.
+/// in memory until <see cref="Flush"/>, which replaces the file atomically and durably (a temp file beside it synced
+/// to disk, then a rename; readable by its owner only) and writes a backup copy the same way, so a crash or a kill
+/// leaves either the old file or the new one. A file that cannot be read as settings is replaced by its backup;
+/// when that cannot be read either, the file is moved aside, reported in the log and in
+/// <see cref="CorruptFileBackupPath"/>, and the store starts empty. Main thread only.
 /// </summary>
 public sealed class StoredSettings
 {
@@ -43,8 +44,6 @@ public sealed class StoredSettings
 
     /// <summary>Whether there are writes not yet flushed to the file.</summary>
     public bool HasUnsavedChanges => _dirty;
-
-    private string TempPath => FilePath + ".tmp";
 
     public bool HasKey(string key)
     {
@@ -95,35 +94,20 @@ public sealed class StoredSettings
             return;
         }
 
-        Directory.CreateDirectory(Path.GetDirectoryName(FilePath)!);
-        try
+        using (var buffer = new MemoryStream())
         {
-            using (var stream = new FileStream(TempPath, FileMode.Create, FileAccess.Write, FileShare.None))
+            using (var writer = new Utf8JsonWriter(buffer, WriterOptions))
             {
-                using (var writer = new Utf8JsonWriter(stream, WriterOptions))
+                writer.WriteStartObject();
+                foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
                 {
-                    writer.WriteStartObject();
-                    foreach (var key in _values.Keys.Order(StringComparer.Ordinal))
-                    {
-                        writer.WriteString(key, _values[key]);
-                    }
-
-                    writer.WriteEndObject();
+                    writer.WriteString(key, _values[key]);
                 }
 
-                stream.Flush(flushToDisk: true);
+                writer.WriteEndObject();
             }
 
-            File.Move(TempPath, FilePath, overwrite: true);
-        }
-        catch
-        {
-            if (File.Exists(TempPath))
-            {
-                File.Delete(TempPath);
-            }
-
-            throw;
+            DurableFile.Write(FilePath, buffer.ToArray());
         }
 
         _dirty = false;
@@ -131,40 +115,52 @@ public sealed class StoredSettings
 
     private void Load()
     {
-        // A temp file is only ever a write that did not reach its rename; the real file is still whole.
-        if (File.Exists(TempPath))
+        DurableFile.DropUnfinished(FilePath);
+        JsonException? fault = null;
+        var bytes = DurableFile.Read(FilePath, b => (fault = Fault(b)) is null, out var fromBackup);
+        if (bytes is not null)
         {
-            File.Delete(TempPath);
-        }
+            if (fromBackup)
+            {
+                _log.Warning($"The stored settings in '{FilePath}' could not be read; they were restored from their backup.");
+            }
 
-        if (!File.Exists(FilePath))
+            using var document = JsonDocument.Parse(bytes);
+            foreach (var property in document.RootElement.EnumerateObject())
+            {
+                _values[property.Name] = property.Value.GetString()!;
+            }
+        }
+        else if (File.Exists(FilePath))
         {
-            return;
+            KeepAside(fault ?? new JsonException("The settings file cannot be read."));
         }
+    }
 
-        var bytes = File.ReadAllBytes(FilePath);
+    // Why the bytes are not a settings file (a JSON object of strings), or null when they are.
+    private static JsonException? Fault(byte[] bytes)
+    {
         try
         {
             using var document = JsonDocument.Parse(bytes);
             if (document.RootElement.ValueKind != JsonValueKind.Object)
             {
-                throw new JsonException("The settings file does not hold a JSON object.");
+                return new JsonException("The settings file does not hold a JSON object.");
             }
 
             foreach (var property in document.RootElement.EnumerateObject())
             {
                 if (property.Value.ValueKind != JsonValueKind.String)
                 {
-                    throw new JsonException($"The setting '{property.Name}' is not a string.");
+                    return new JsonException($"The setting '{property.Name}' is not a string.");
                 }
-
-                _values[property.Name] = property.Value.GetString()!;
             }
+
+            return null;
         }
         catch (JsonException e)
         {
-            _values.Clear();
-            KeepAside(e);
+            return e;
         }
     }
 

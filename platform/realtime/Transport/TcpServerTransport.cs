@@ -6,7 +6,7 @@ namespace Platform.Realtime.Transport;
 /// <summary>The room server's TCP end: accepts connections and frames their messages, all polled.</summary>
 public sealed class TcpServerTransport : IServerTransport
 {
-    private readonly Socket _listener = new(SocketType.Stream, ProtocolType.Tcp);
+    private readonly Socket _listener;
     private readonly Dictionary<int, TcpConnection> _connections = [];
     private readonly List<int> _ended = [];
     private int _nextConnection = 1;
@@ -14,7 +14,11 @@ public sealed class TcpServerTransport : IServerTransport
     /// <summary>Listens on <paramref name="port"/> (0 picks a free one) of <paramref name="address"/> (any when null).</summary>
     public TcpServerTransport(int port, IPAddress? address = null)
     {
-        _listener.Bind(new IPEndPoint(address ?? IPAddress.Any, port));
+        // A socket of the address's own family: the default one is dual-stack IPv6, which would show (and, bound to
+        // any, take) the IPv6 side too.
+        var bind = address ?? IPAddress.Any;
+        _listener = new Socket(bind.AddressFamily, SocketType.Stream, ProtocolType.Tcp);
+        _listener.Bind(new IPEndPoint(bind, port));
         _listener.Listen(64);
         _listener.Blocking = false;
     }

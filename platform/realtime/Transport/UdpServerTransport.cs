@@ -104,9 +104,11 @@ public sealed class UdpServerTransport : IServerTransport
         }
     }
 
-    /// <inheritdoc/>
-    public long QueuedBytes(int connection) =>
-        _peers.TryGetValue(connection, out var peer) ? (long)peer.GetPacketsCountInReliableQueue(0, true) * peer.Mtu : 0;
+    /// <summary>
+    /// Always 0: LiteNetLib paces its reliable channel by acknowledgements itself and drops a peer that stops
+    /// acknowledging, and its queue counts packets, not bytes, so pacing the relay by it would only slow a lossy peer.
+    /// </summary>
+    public long QueuedBytes(int connection) => 0;
 
     /// <inheritdoc/>
     public void Disconnect(int connection, ReadOnlySpan<byte> farewell)

@@ -194,7 +194,7 @@ public sealed class LoginRoundTripTests : IDisposable
 
     private (BackendService, InProcessBackendTransport, BackendClient) Start()
     {
-        var service = GameBackendHost.Create(GameBackendHost.Settings(Path.Combine(_folder, "backend.db"), null),
+        var service = GameBackendHost.Create(GameBackendHost.Settings(Path.Combine(_folder, "backend.db"), null, false),
             new ContentFolder(ShippedTables.ContentRoot));
         service.RegisterFunction(GrantFunction, context =>
         {

@@ -79,6 +79,23 @@ public sealed class DebugOptionsTests : IDisposable
     }
 
     [Fact]
+    public void The_network_stats_say_so_when_no_networked_match_runs()
+    {
+        var console = _host.Engine.DebugConsole;
+        console.AddOptionContainer(_options);
+
+        string[] stats =
+        [
+            nameof(DebugOptions.Rollbacks), nameof(DebugOptions.ResimulatedTicks), nameof(DebugOptions.Stalls),
+            nameof(DebugOptions.MissingInputs),
+        ];
+        var shown = console.Options.Where(o => stats.Contains(o.MemberName)).ToList();
+        Assert.Equal(stats, shown.Select(o => o.MemberName));
+        Assert.All(shown, o => Assert.Equal("no networked match", o.DisplayValue));
+        console.RemoveOptionContainer(_options);
+    }
+
+    [Fact]
     public void Profilers_that_cannot_be_loaded_fail_the_press_with_the_reason()
     {
         // No template registered under the overlay's address.

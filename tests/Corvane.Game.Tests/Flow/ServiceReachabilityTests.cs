@@ -35,7 +35,7 @@ public sealed class ServiceReachabilityTests
             TitleId = "title", RealtimeApplicationId = "rooms",
             StorePath = Path.Combine(host.DataFolder, "server", "backend.db"),
         });
-        var listener = new HttpBackendListener(backend, "127.0.0.1", port);
+        var listener = new HttpBackendListener(backend, new BackendListenerSettings { Port = port });
         listener.Start();
         using var services = RemoteServices.Start(host.Engine, new RemoteServerAddress("127.0.0.1", port));
 

@@ -144,6 +144,8 @@ public sealed class StoreServiceTests : IDisposable
         _fixture.Engine.Step();
 
         Assert.Equal(["0,99 €", "0.99", "20.9"], _store.Products.Select(p => p.Price));
+        // The store sells the first alone; a game-currency product needs no store.
+        Assert.Equal([true, false, true], _store.Products.Select(p => _store.IsForSale(p.Id)));
         Assert.Equal(new ProductMetadata("0,99 €", "Shop/hc_bundle_1", "Shop/hc_bundle_1Description", "EUR", 0.99m),
             _store.Products[0].Metadata);
         Assert.Equal(new ProductMetadata("0.99", "Shop/hc_bundle_2", "Shop/hc_bundle_2Description", "RealMoney",
@@ -168,6 +170,8 @@ public sealed class StoreServiceTests : IDisposable
         Assert.Equal(new Dictionary<string, string> { ["item_id"] = "hc_bundle_1" }, sent[0].Request.Data);
         Assert.Equal(("ExecuteCommand", "ConsumeIapCommand"), (sent[1].FunctionName, sent[1].Request.Command));
         Assert.Equal(2, sent.Count);
+        Assert.Empty(_fixture.Log.Errors);
+        Assert.Equal(_fixture.Json<PlayerData>(), _fixture.Stored[nameof(PlayerData)]);
         Assert.Equal(280ul, _fixture.Logic.Logic.CurrencyDataProvider.GetCurrencyAmount(GameId.HC));
         Assert.IsType<IapPurchaseSucceededMessage>(_fixture.Broker.Published.Last());
     }
@@ -228,6 +232,7 @@ public sealed class StoreServiceTests : IDisposable
         _fixture.Engine.Step();
 
         Assert.Equal("0.99", _store.Products[0].Price);
+        Assert.False(_store.IsForSale("hc_bundle_1"), "the shop shows it as not for sale");
         var message = Assert.IsType<IapPurchaseFailedMessage>(_fixture.Broker.Published.Last());
         Assert.Equal(PurchaseFailureReason.ProductUnavailable, message.FailureReason);
     }

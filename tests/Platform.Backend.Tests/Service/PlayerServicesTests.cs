@@ -35,6 +35,33 @@ public class PlayerServicesTests
             Rename(backend, name).ErrorMessage);
     }
 
+    [Theory]
+    [InlineData("\u202Eevil", "A display name may not hold text-direction controls.")]
+    [InlineData("left\u2067right", "A display name may not hold text-direction controls.")]
+    [InlineData("\u200B\u200B\u200B", "A display name needs at least one visible character.")]
+    [InlineData("\u3164 \u2060", "A display name needs at least one visible character.")]
+    [InlineData("Za\u0301\u0302\u0303lgo", "A display name may have at most two marks on one character.")]
+    public void A_display_name_that_hides_or_covers_text_is_refused(string name, string reason)
+    {
+        using var backend = new BackendFixture();
+        backend.LogIn("device-a");
+
+        Assert.Equal(reason, Rename(backend, name).ErrorMessage);
+    }
+
+    [Theory]
+    [InlineData("Zoë")]
+    [InlineData("Ba\u0301\u0323d")]
+    [InlineData("Мария")]
+    [InlineData("سارا")]
+    public void A_display_name_in_any_script_with_a_few_marks_is_kept(string name)
+    {
+        using var backend = new BackendFixture();
+        backend.LogIn("device-a");
+
+        Assert.StartsWith(name, Rename(backend, name).Value.DisplayName, StringComparison.Ordinal);
+    }
+
     [Fact]
     public void A_catalogue_answers_its_items_in_order_and_an_unknown_version_is_refused()
     {

@@ -82,6 +82,37 @@ public sealed class StoredSettingsTests : IDisposable
         Assert.Equal("{}", new StoredSettings(FilePath, _log).GetString("AppData"));
     }
 
+    [Theory]
+    [InlineData("")]
+    [InlineData("{ \"AppData\": \"{\\\"Le")]
+    public void A_damaged_file_is_replaced_by_its_backup_copy_and_nothing_is_lost(string damaged)
+    {
+        var settings = new StoredSettings(FilePath, _log);
+        settings.SetString("AppData", "{\"Level\":7}");
+        settings.Flush();
+        File.WriteAllText(FilePath, damaged);
+
+        var reopened = new StoredSettings(FilePath, _log);
+
+        Assert.Equal("{\"Level\":7}", reopened.GetString("AppData"));
+        Assert.Null(reopened.CorruptFileBackupPath);
+        Assert.Equal(LogLevel.Warning, Assert.Single(_logged.Entries).Level);
+        Assert.Equal("{\"Level\":7}", new StoredSettings(FilePath, _log).GetString("AppData"));
+        Assert.Empty(Directory.GetFiles(Path.GetDirectoryName(FilePath)!, "*.corrupt-*"));
+    }
+
+    [Fact]
+    [System.Runtime.Versioning.UnsupportedOSPlatform("windows")]
+    public void The_file_and_its_backup_are_readable_by_their_owner_only()
+    {
+        var settings = new StoredSettings(FilePath, _log);
+        settings.SetString("AppData", "{}");
+        settings.Flush();
+
+        Assert.All(new[] { FilePath, FilePath + ".bak" }, file =>
+            Assert.Equal(UnixFileMode.UserRead | UnixFileMode.UserWrite, File.GetUnixFileMode(file)));
+    }
+
     [Fact]
     public void A_second_corrupt_file_does_not_overwrite_the_first_backup()
     {
