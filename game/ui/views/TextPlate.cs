@@ -25,7 +25,8 @@ public sealed class TextPlate : Component
             return;
         }
 
-        var shown = label.IsActiveAndEnabled && RichText.Strip(label.Text).Trim().Length > 0;
+        // A plate with a minimum width stays up while its label is, so a text set after this step still has one.
+        var shown = label.IsActiveAndEnabled && (MinimumWidth > 0 || RichText.Strip(label.Text).Trim().Length > 0);
         plate.Enabled = shown;
         if (!shown)
         {

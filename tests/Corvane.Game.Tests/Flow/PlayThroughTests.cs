@@ -118,14 +118,20 @@ public sealed class PlayThroughTests
         Assert.True(adventures.Share(80, 260, 572, 608, IsGreen) > 0.3, "the open adventure's button");
         Assert.True(adventures.Share(404, 584, 572, 608, IsGreen) < 0.02, "a locked adventure's dimmed button");
 
+        // The desktop's store sells no real-money product: those three cards are greyed with their reason; the gem
+        // priced ones after them keep their bright price buttons.
         var shop = PngImage.Load(Path.Combine(folder, "shop.png"));
-        foreach (var x in new[] { 95, 349, 603, 857 })
+        foreach (var x in new[] { 95, 349, 603 })
         {
-            Assert.True(shop.Share(x, x + 180, 495, 545, IsGreen) > 0.4, $"the price button of the card at {x}");
+            Assert.True(shop.Share(x, x + 180, 370, 440, p => p.B > 200 && p.G > 150 && p.R < 160) < 0.02,
+                $"the greyed gems of the card at {x}");
+            Assert.True(shop.Share(x, x + 180, 466, 484, p => p.R > 200 && p.G > 200 && p.B > 200) > 0.05,
+                $"the reason on the card at {x}");
         }
 
-        Assert.True(shop.Share(95, 275, 370, 440, p => p.B > 200 && p.G > 150 && p.R < 160) > 0.1,
-            "the first card's gems");
+        Assert.True(shop.Share(857, 1037, 495, 545, IsGreen) > 0.4, "the gem-priced card's price button");
+        Assert.True(shop.Share(860, 1030, 340, 440, p => p.R > 200 && p.G > 150 && p.B < 100) > 0.1,
+            "its coins");
 
         var rewards = PngImage.Load(Path.Combine(folder, "StadiumTraining-lost-rewards.png"));
         Assert.True(rewards.Share(500, 780, 180, 540, p => p.B > p.R + 30 && p.B > 60) > 0.5, "the reward's card");
@@ -230,7 +236,8 @@ public sealed class PlayThroughTests
                        }
                    }))
             {
-                await tour.Frames(30);
+                // Early, before the fighting's damage numbers, which float under the HUD wherever the hits land.
+                await tour.Frames(8);
                 await Photograph(name + "-hud", settle: 0);
                 var start = rig.Entered.Count;
                 if (win)

@@ -62,7 +62,7 @@ public static class AdventureWorldHudTemplate
         var holder = GameSkin.Fill(canvas, "Floating Texts");
         var template = UiFactory.CreateRect(canvas, "Floating Text", new Vector2(160, 40));
         template.AnchorMin = template.AnchorMax = template.Pivot = Vector2.Zero;
-        var label = GameSkin.PlatedText(template.Transform, "Text", string.Empty, 30, 40);
+        var label = GameSkin.PlatedText(template.Transform, "Text", string.Empty, 30, 40, minimumWidth: 56);
         label.WrapText = false;
         var text = template.EngineObject.AddComponent<FloatingTextView>();
         text.Text = label;
