@@ -9,10 +9,15 @@ namespace Platform.SimView;
 /// <summary>
 /// The runner layer of one engine: its runners, entity-view updaters and map views, its dispatchers, and the two
 /// frame steps that drive them (runners in the simulation phase, then views and the view-update callback in the
-/// entity-views phase). Made on first use on the engine's main thread; the engine's quit shuts every runner down.
+/// entity-views phase). Every few seconds both dispatchers let go of destroyed listeners: the views of a match that
+/// ended would otherwise stay reachable, with everything they hold, until their events came again. Made on first
+/// use on the engine's main thread; the engine's quit shuts every runner down.
 /// </summary>
 internal sealed class SimViewState
 {
+    // Frames between two sweeps of the dispatchers for destroyed listeners.
+    private const int DropGoneInterval = 150;
+
     private static readonly ConditionalWeakTable<Platform.Engine.Engine, SimViewState> States = new();
 
     private readonly List<SimulationRunner> _runners = [];
@@ -21,6 +26,7 @@ internal sealed class SimViewState
     private readonly List<EntityViewUpdater> _updaters = [];
     private readonly List<EntityViewUpdater> _updaterScratch = [];
     private readonly List<EntityView> _mapViews = [];
+    private int _framesToDropGone = DropGoneInterval;
 
     private SimViewState(Platform.Engine.Engine engine)
     {
@@ -72,6 +78,13 @@ internal sealed class SimViewState
     private void UpdateRunners()
     {
         FreeRetired();
+        if (--_framesToDropGone <= 0)
+        {
+            _framesToDropGone = DropGoneInterval;
+            Callbacks.DropGoneListeners();
+            Events?.DropGoneListeners();
+        }
+
         _runnerScratch.AddRange(_runners);
         foreach (var runner in _runnerScratch)
         {

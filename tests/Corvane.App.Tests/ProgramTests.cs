@@ -49,6 +49,33 @@ public sealed class ProgramTests : IDisposable
         Assert.True(File.Exists(Path.Combine(data, EmbeddedServices.StoreFile)), "the backend's store is in the data folder");
     }
 
+    [WindowFact]
+    public void A_machine_without_a_sound_card_is_told_so_in_one_line()
+    {
+        VirtualScreen.Ensure();
+        // An ALSA whose default output names a card no machine has, as on a box without sound.
+        var alsa = Path.Combine(_dir, "asound.conf");
+        File.WriteAllText(alsa, "</usr/share/alsa/alsa.conf>\npcm.!default { type hw card 57 }\n");
+        var start = new ProcessStartInfo("dotnet")
+        {
+            ArgumentList = { typeof(Program).Assembly.Location, "--frames", "150", "--data", Path.Combine(_dir, "data") },
+            RedirectStandardOutput = true,
+            RedirectStandardError = true,
+        };
+        start.Environment["ALSA_CONFIG_PATH"] = alsa;
+
+        using var game = Process.Start(start)!;
+        var output = game.StandardOutput.ReadToEndAsync();
+        var errors = game.StandardError.ReadToEndAsync();
+        Assert.True(game.WaitForExit(TimeSpan.FromMinutes(2)), "the bounded run ends");
+        var console = output.Result + errors.Result;
+
+        Assert.Equal(0, game.ExitCode);
+        Assert.Equal("Warning: No audio output could be opened; the game runs without sound.",
+            Assert.Single(console.Split('\n'), l => l.Contains("audio", StringComparison.OrdinalIgnoreCase)
+                || l.Contains("ALSA", StringComparison.Ordinal)).TrimEnd());
+    }
+
     [Theory]
     [InlineData("file", "'--data' names a file, not a folder: '")]
     [InlineData("newer", "has schema version 3; this build reads version 1. Run the newer build that wrote it")]

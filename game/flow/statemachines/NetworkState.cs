@@ -190,7 +190,8 @@ public sealed class NetworkState : IConnectionCallbacks, IMatchmakingCallbacks, 
         Client.CreateRoom(RunnerConfigs.GetDefaultEnterRoomParams(info));
     }
 
-    private static void Log(string line) => Engine.Current.Log.Info(line);
+    // The room client's raw callbacks are detail for the log file, not news for the console.
+    private static void Log(string line) => Engine.Current.Log.Debug(line);
 
     private static string Code(short code) => code.ToString(CultureInfo.InvariantCulture);
 

@@ -29,6 +29,9 @@ public sealed class EngineLog
         }
     }
 
+    /// <summary>Detail for the log file (the raw callbacks of a service, say), never shown on the console.</summary>
+    public void Debug(string message) => Write(new LogEntry(LogLevel.Debug, message));
+
     public void Info(string message) => Write(new LogEntry(LogLevel.Info, message));
 
     public void Warning(string message) => Write(new LogEntry(LogLevel.Warning, message));

@@ -20,12 +20,51 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     public string Name => "Raylib";
 
-    /// <summary>Opens the default output; null when there is none to open.</summary>
+    /// <summary>
+    /// Opens the default output; null when there is none to open. What the native audio stack prints while it
+    /// looks for a device (ALSA's configuration errors, Raylib's own warning) is kept quiet: the caller reports a
+    /// missing device once, in its own words.
+    /// </summary>
     public static RaylibAudioDevice? TryOpen()
     {
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.InitAudioDevice();
+        Raylib.SetTraceLogLevel(TraceLogLevel.None);
+        var setAlsaHandler = AlsaHandlerSetter();
+        if (setAlsaHandler != 0)
+        {
+            ((delegate* unmanaged<delegate* unmanaged<nint, int, nint, int, nint, void>, int>)setAlsaHandler)(
+                &DropAlsaError);
+        }
+
+        try
+        {
+            Raylib.InitAudioDevice();
+        }
+        finally
+        {
+            if (setAlsaHandler != 0)
+            {
+                // Null puts ALSA's own handler back.
+                ((delegate* unmanaged<nint, int>)setAlsaHandler)(0);
+            }
+
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+        }
+
         return Raylib.IsAudioDeviceReady() ? new RaylibAudioDevice() : null;
+    }
+
+    // ALSA prints its errors to standard error through a handler the process may replace: while the device is
+    // looked for, the handler drops them. The address of ALSA's handler setter, or 0 without ALSA.
+    private static nint AlsaHandlerSetter() =>
+        NativeLibrary.TryLoad("libasound.so.2", out var library)
+        && NativeLibrary.TryGetExport(library, "snd_lib_error_set_handler", out var export)
+            ? export
+            : 0;
+
+    // The handler is variadic in C; the fixed arguments are all it needs to read, and it reads none.
+    [UnmanagedCallersOnly]
+    private static void DropAlsaError(nint file, int line, nint function, int error, nint format)
+    {
     }
 
     public object Load(AudioClip clip)

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Engine.Alerts;
 using Platform.Engine.Rendering;
@@ -15,7 +16,9 @@ namespace Platform.Engine.Hosting;
 /// Draws the engine's frame with Raylib while the window is open: each camera's meshes lit by one directional light
 /// and the ambient light (a small shader of our own), then the UI as triangles and default-font text. The engine's
 /// world is left-handed and its UI y-up from the bottom left; the matrices and the one flip of y to Raylib's
-/// top-left screen happen here. Made after the window opens and disposed before it closes.
+/// top-left screen happen here. Made after the window opens and disposed before it closes. A texture is uploaded
+/// when first drawn and kept on the GPU only while the engine's texture lives: textures are painted in code and
+/// dropped with the screens that made them, so every second or two the copies of collected ones are freed.
 /// </summary>
 internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 {
@@ -67,7 +70,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly Mesh _cylinder;
     private readonly Mesh _capsuleBody;
     private readonly Mesh _plane;
-    private readonly Dictionary<Texture, (Texture2D Gpu, int Version)> _textures = [];
+    // Frames between two sweeps for the GPU copies of collected textures.
+    private const int SweepInterval = 60;
+
+    private readonly ConditionalWeakTable<Texture, GpuTexture> _textures = [];
+    private readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> _uploaded = [];
+    private int _framesToSweep = SweepInterval;
     private int _height;
     private bool _disposed;
 
@@ -97,7 +105,30 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public ITextMetrics TextMetrics => RaylibTextMetrics.Instance;
 
-    public void BeginFrame(int width, int height) => _height = height;
+    /// <summary>The textures with a copy on the GPU now.</summary>
+    internal int TextureCount => _uploaded.Count;
+
+    public void BeginFrame(int width, int height)
+    {
+        _height = height;
+        if (--_framesToSweep <= 0)
+        {
+            _framesToSweep = SweepInterval;
+            FreeCollectedTextures();
+        }
+    }
+
+    /// <summary>Frees the GPU copies of the textures the engine no longer holds.</summary>
+    internal void FreeCollectedTextures() => _uploaded.RemoveAll(static uploaded =>
+    {
+        if (uploaded.Owner.TryGetTarget(out _))
+        {
+            return false;
+        }
+
+        Raylib.UnloadTexture(uploaded.Gpu.Handle);
+        return true;
+    });
 
     public void DrawScene(SceneView view, IReadOnlyList<MeshDraw> draws)
     {
@@ -222,10 +253,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
 
         _disposed = true;
-        foreach (var (texture, _) in _textures.Values)
+        foreach (var (_, gpu) in _uploaded)
         {
-            Raylib.UnloadTexture(texture);
+            Raylib.UnloadTexture(gpu.Handle);
         }
+
+        _uploaded.Clear();
 
         foreach (var mesh in (Mesh[])[_box, _sphere, _cylinder, _capsuleBody, _plane])
         {
@@ -315,11 +348,11 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             if (known.Version != texture.Version)
             {
-                Raylib.UpdateTexture(known.Gpu, texture.Pixels!);
-                _textures[texture] = (known.Gpu, texture.Version);
+                Raylib.UpdateTexture(known.Handle, texture.Pixels!);
+                known.Version = texture.Version;
             }
 
-            return known.Gpu;
+            return known.Handle;
         }
 
         Texture2D loaded;
@@ -352,7 +385,17 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             }
         }
 
-        _textures.Add(texture, (loaded, texture.Version));
+        var gpu = new GpuTexture(loaded, texture.Version);
+        _textures.Add(texture, gpu);
+        _uploaded.Add((new WeakReference<Texture>(texture), gpu));
         return loaded;
+    }
+
+    // The GPU copy of a texture and the version of the pixels it holds.
+    private sealed class GpuTexture(Texture2D handle, int version)
+    {
+        public Texture2D Handle { get; } = handle;
+
+        public int Version { get; set; } = version;
     }
 }

@@ -7,7 +7,7 @@ namespace Platform.Realtime.Protocol;
 public static class ProtocolLimits
 {
     /// <summary>Version both ends must speak; the first message carries it.</summary>
-    public const int Version = 1;
+    public const int Version = 2;
 
     /// <summary>Largest message on the reliable channel.</summary>
     public const int MaxMessageBytes = 64 * 1024;

@@ -6,8 +6,8 @@ namespace Platform.SimKit;
 /// Delivers simulation events to front-end handlers by event type. The type table has the event base at index 0
 /// and the class of id i at index i + 1; handlers of the base type receive every event, before the handlers of
 /// the event's own type. Subscriptions are filed under a listener object and removed by it; a listener that
-/// <see cref="IsListenerAlive"/> reports gone is skipped and pruned. One failing handler is logged and the others
-/// still run.
+/// <see cref="IsListenerAlive"/> reports gone is skipped and pruned (when its event comes, or by
+/// <see cref="DropGoneListeners"/>). One failing handler is logged and the others still run.
 /// </summary>
 public class EventDispatcherBase
 {
@@ -75,6 +75,18 @@ public class EventDispatcherBase
         foreach (var list in _handlers)
         {
             list.RemoveAll(s => s.Listener == listener);
+        }
+    }
+
+    /// <summary>
+    /// Drops the subscriptions of every listener that is gone, so listeners of an event that has not come since
+    /// (or never comes) are not held on to.
+    /// </summary>
+    public void DropGoneListeners()
+    {
+        foreach (var list in _handlers)
+        {
+            list.RemoveAll(s => !IsListenerAlive(s.Listener));
         }
     }
 

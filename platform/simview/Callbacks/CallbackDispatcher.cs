@@ -5,7 +5,8 @@ namespace Platform.SimView.Callbacks;
 
 /// <summary>
 /// Delivers the runner's callbacks by callback class. Subscriptions are filed under a listener object and removed
-/// by it; a destroyed engine object or component is no longer called and its subscriptions are dropped, and a
+/// by it; a destroyed engine object or component is no longer called and its subscriptions are dropped (when its
+/// callback comes, or by <see cref="DropGoneListeners"/>), and a
 /// subscription made with <c>onlyIfActiveAndEnabled</c> is skipped while its component or object is inactive.
 /// Handlers of <see cref="CallbackBase"/> hear every callback, before those of the callback's own class. A handler
 /// that throws is logged and the others still run.
@@ -55,6 +56,15 @@ public sealed class CallbackDispatcher
     public int SubscriptionCount<T>()
         where T : CallbackBase =>
         _byType.TryGetValue(typeof(T), out var list) ? list.Count(s => Listeners.IsAlive(s.Listener)) : 0;
+
+    /// <summary>Drops the subscriptions of every destroyed listener, whether or not its callback has come since.</summary>
+    internal void DropGoneListeners()
+    {
+        foreach (var list in _byType.Values)
+        {
+            list.RemoveAll(static s => !Listeners.IsAlive(s.Listener));
+        }
+    }
 
     internal void Publish(CallbackBase callback)
     {

@@ -76,6 +76,17 @@ public sealed class DebugOptionsTests : IDisposable
     }
 
     [Fact]
+    public void The_network_stats_say_so_when_no_networked_match_runs()
+    {
+        var console = _host.Engine.DebugConsole;
+        console.AddOptionContainer(_options);
+
+        var option = Assert.Single(console.Options, o => o.MemberName == nameof(DebugOptions.NetworkStats));
+        Assert.Equal("no networked match", option.DisplayValue);
+        console.RemoveOptionContainer(_options);
+    }
+
+    [Fact]
     public void Profilers_that_cannot_be_loaded_fail_the_press_with_the_reason()
     {
         // No template registered under the overlay's address.

@@ -63,6 +63,7 @@ internal sealed class BootRig : IDisposable
                 Log = RoomLog.Enqueue,
             }, new BackendTokenValidator(Backend));
             server.AddTransport(LoopbackNetwork.Default.Listen());
+            RoomServer = server;
             _rooms = new RoomServerHost(server);
             _rooms.Start();
         }
@@ -87,6 +88,9 @@ internal sealed class BootRig : IDisposable
     /// content load and a room's simulation.
     /// </summary>
     public bool PacedByRealTime { get; set; }
+
+    /// <summary>The room service, when it runs.</summary>
+    public RoomServer? RoomServer { get; }
 
     /// <summary>The room service's log lines, when it runs.</summary>
     public System.Collections.Concurrent.ConcurrentQueue<string> RoomLog { get; } = new();

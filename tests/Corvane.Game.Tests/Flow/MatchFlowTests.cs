@@ -135,6 +135,12 @@ public sealed class MatchFlowTests
         Assert.Throws<ArgumentException>(() => AdventureInstaller.Resolve<IAdventureServices>());
         Assert.True(ui.GetUi<HomeScreenPresenter>().IsOpen);
 
+        // The room client's raw callbacks are kept off the console.
+        var callbacks = rig.Log.Where(e => e.Message is "OnConnected" or "OnRoomPropertiesUpdate"
+            || e.Message.StartsWith("OnCustomAuthenticationResponse ", StringComparison.Ordinal)).ToList();
+        Assert.Contains(callbacks, e => e.Message == "OnConnected");
+        Assert.All(callbacks, e => Assert.Equal(Platform.Engine.Diagnostics.LogLevel.Debug, e.Level));
+
         var ends = PlayerEvents(rig, "adventure_end");
         var end = Assert.Single(ends);
         Assert.Equal(endState, end.GetProperty("end_state").GetString());
@@ -251,6 +257,7 @@ public sealed class MatchFlowTests
 
         Assert.True(services.NetworkService.SimClient.LocalPlayer!.HasRejoined);
         Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
+        Assert.StartsWith("rollbacks ", Corvane.Game.Debug.DebugOptions.Current.NetworkStats, StringComparison.Ordinal);
         rig.RunUntilEntered("Game Results", 20_000);
         Assert.True(ui.GetUi<ResultsScreenPresenter>().IsOpen);
     }
@@ -326,7 +333,7 @@ public sealed class MatchFlowTests
         }
     }
 
-    private static void CopyFolder(string from, string to)
+    internal static void CopyFolder(string from, string to)
     {
         foreach (var file in Directory.EnumerateFiles(from, "*", SearchOption.AllDirectories))
         {
