@@ -96,8 +96,6 @@ public sealed class InitialLoadingState
 
     private async Task LoadInitialAssets()
     {
-        var root = Engine.Current.Assets.Content.Root;
-        var checking = Task.Run(() => ShippedContentCheck.Faults(root));
         var tasks = new List<Task> { LoadErrorAssets() };
         tasks.AddRange(LoadConfigs());
         tasks.AddRange(LoadAssetConfigs());
@@ -112,7 +110,8 @@ public sealed class InitialLoadingState
             faults.Add(e.Message);
         }
 
-        faults.AddRange(await checking);
+        // On the loading screen's frame, a tenth of a second or so: the boot goes no further until it has passed.
+        faults.AddRange(ShippedContentCheck.Faults(Engine.Current.Assets.Content.Root));
         if (faults.Count > 0)
         {
             await StopOnBrokenContent(faults);
