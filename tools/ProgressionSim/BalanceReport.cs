@@ -27,7 +27,9 @@ public static class BalanceReport
         ArgumentNullException.ThrowIfNull(configs);
         var settings = new CareerSettings { Matches = matches, Parallelism = parallelism };
         var novices = Career.PlayAll(seeds, settings, content, configs);
+        Console.Error.WriteLine("novice careers played");
         var experts = Career.PlayAll(seeds, settings with { Profile = BotProfile.Expert }, content, configs);
+        Console.Error.WriteLine("expert careers played");
         var adventures = configs.GetConfigsList<AdventureConfig>();
         var unlocks = adventures.Select(adventure => UnlockPoint(novices, adventure.Id, "novice")
             ?? UnlockPoint(experts, adventure.Id, "expert")).ToList();
@@ -47,6 +49,8 @@ public static class BalanceReport
                     balance.Add(Measure(adventures[i].Id, team, profile, unlock.Value.Unlock, trials, parallelism));
                 }
             }
+
+            Console.Error.WriteLine($"adventure {adventures[i].Id} measured");
         }
 
         File.WriteAllBytes(Path.Combine(folder, "balance.png"),
