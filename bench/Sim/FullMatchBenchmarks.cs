@@ -2,117 +2,102 @@ using System.Diagnostics;
 using System.Globalization;
 using BenchmarkDotNet.Attributes;
 using Platform.SimKit;
-using Sim;
-using Sim.TestKit.Bots;
-using Sim.TestKit.Matches;
 
 namespace Corvane.Bench.Sim;
 
 /// <summary>
-/// The whole game at its busiest: a five-player match on the largest arena (the Stadium adventure) played by bots
-/// on the shipped content, measured at the tick with the most entities alive. The match is played once in the
-/// set-up, recording every tick's inputs; each benchmark then restores the busiest frame and re-simulates from the
-/// recording: one tick (the cost of every tick a peer simulates) and eight ticks (a rollback's re-simulation).
-/// Restoring alone is the baseline. A tick must allocate nothing. The set-up also prints what each system costs
-/// at that point, measured over many re-simulated ticks.
+/// The whole game with a crowd: a Stadium match of one or five bots on the shipped content whose crowd has grown
+/// to about 50, 110 or 220 enemies (<see cref="CrowdMatch"/>), specials and emojis in play. Each benchmark restores
+/// the kept frame and re-simulates from the recording: one tick (the cost of every tick a peer simulates) and
+/// eight ticks (a rollback's re-simulation); restoring alone is the baseline. A tick must allocate nothing, and so
+/// must serialising the frame's snapshot into the reused buffer. After the one-tick runs the benchmark prints
+/// what each system costs in that same tick; with the work outside the systems it sums to the tick it times.
 /// </summary>
 [MemoryDiagnoser]
 public class FullMatchBenchmarks
 {
     private const int RollbackTicks = 8;
-    private const int ProfiledRuns = 400;
-    private BotMatch _match = null!;
-    private byte[] _snapshot = [];
-    private FrameBase _busiest = null!;
+    private const int ProfiledRuns = 2000;
+    private CrowdMatch _crowd = null!;
+    private byte[] _buffer = [];
 
-    /// <summary>Plays the match, keeps its busiest frame and prints the per-system costs there.</summary>
+    /// <summary>Players in the match, one bot each.</summary>
+    [Params(1, 5)]
+    public int Players { get; set; }
+
+    /// <summary>The crowd the match is grown to.</summary>
+    [Params(50, 110, 220)]
+    public int Enemies { get; set; }
+
+    /// <summary>Plays the match up to its crowd and keeps that frame.</summary>
     [GlobalSetup]
     public void Setup()
     {
-        var plan = MatchPlan.Adventures().First(a => a.Map == GameId.Stadium) with
-        {
-            Weapons = [GameId.AssaultRifle, GameId.Shotgun, GameId.SniperRifle, GameId.Hammer, GameId.M60],
-            Seed = 5,
-        };
-        var busiestTick = 0;
-        var most = 0;
-        using (var played = new BotMatch(plan, record: true))
-        {
-            played.TickDone = frame =>
-            {
-                // Only a frame with ticks recorded after it can be re-simulated.
-                if (frame.EntityCount > most)
-                {
-                    most = frame.EntityCount;
-                    busiestTick = frame.Number;
-                    _snapshot = frame.SerializeState();
-                }
-            };
-            played.RunToEnd(310 * 30);
-            played.Run(RollbackTicks + 1);
-            _match = new BotMatch(plan, driver: BotMatch.Replay(WithoutSpecials(played.Recording)));
-        }
-
-        _match.Restore(_snapshot);
-        _busiest = _match.Keep();
-
+        _crowd = new CrowdMatch(Players, Enemies);
+        _buffer = new byte[_crowd.Kept.SnapshotSize()];
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// Busiest frame: tick {busiestTick}, {most} entities, heap {_busiest.Heap.UsedBytes} bytes"));
-        PrintSystemCosts();
+            $"// Kept frame: tick {_crowd.Tick}, {_crowd.Enemies} enemies, {_crowd.Entities} entities, "
+            + $"heap {_crowd.Kept.Heap.UsedBytes} bytes"));
     }
 
-    /// <summary>Frees the match.</summary>
-    [GlobalCleanup]
-    public void Cleanup() => _match.Dispose();
-
-    /// <summary>Only the busiest frame put back.</summary>
-    [Benchmark(Baseline = true)]
-    public void Rewind() => _match.Rewind(_busiest);
-
-    /// <summary>The busiest frame put back, then one tick.</summary>
-    [Benchmark]
-    public void Tick()
+    /// <summary>Prints the per-system costs of the tick just measured, then frees the match.</summary>
+    [GlobalCleanup(Target = nameof(Tick))]
+    public void ProfileAndCleanup()
     {
-        _match.Rewind(_busiest);
-        _match.Run(1);
-    }
-
-    /// <summary>The busiest frame put back, then eight ticks re-simulated, as a rollback does.</summary>
-    [Benchmark]
-    public void Rollback()
-    {
-        _match.Rewind(_busiest);
-        _match.Run(RollbackTicks);
-    }
-
-    // Specials travel as commands, which are objects the session is handed; the benchmark feeds inputs only, so
-    // that what it counts as allocated is the simulation's own.
-    private static BotTurn[][] WithoutSpecials(IReadOnlyList<BotTurn[]> turns) =>
-        [.. turns.Select(tick => tick.Select(turn => new BotTurn(turn.Input)).ToArray())];
-
-    // Printed into the benchmark's log. The ticks are run once unwatched first, so that what is counted is the
-    // steady cost, not the first run's compilation.
-    private void PrintSystemCosts()
-    {
-        for (var i = 0; i < ProfiledRuns; i++)
-        {
-            _match.Rewind(_busiest);
-            _match.Run(1);
-        }
-
-        var observer = new SystemTimes();
-        _match.Context.SystemObserver = observer;
-        for (var i = 0; i < ProfiledRuns; i++)
-        {
-            _match.Rewind(_busiest);
-            _match.Run(1);
-        }
-
-        _match.Context.SystemObserver = null;
-        foreach (var line in observer.Table(ProfiledRuns))
+        foreach (var line in Profile())
         {
             Console.WriteLine(line);
         }
+
+        _crowd.Dispose();
+    }
+
+    /// <summary>Frees the match.</summary>
+    [GlobalCleanup(Targets = [nameof(Rewind), nameof(Rollback), nameof(Snapshot)])]
+    public void Cleanup() => _crowd.Dispose();
+
+    /// <summary>Only the kept frame put back.</summary>
+    [Benchmark(Baseline = true)]
+    public void Rewind() => _crowd.Match.Rewind(_crowd.Kept);
+
+    /// <summary>The kept frame put back, then one tick.</summary>
+    [Benchmark]
+    public void Tick()
+    {
+        _crowd.Match.Rewind(_crowd.Kept);
+        _crowd.Match.Run(1);
+    }
+
+    /// <summary>The kept frame put back, then eight ticks re-simulated, as a rollback does.</summary>
+    [Benchmark]
+    public void Rollback()
+    {
+        _crowd.Match.Rewind(_crowd.Kept);
+        _crowd.Match.Run(RollbackTicks);
+    }
+
+    /// <summary>The kept frame's snapshot written into a buffer kept for it.</summary>
+    [Benchmark]
+    public int Snapshot() => _crowd.Kept.SerializeState(_buffer);
+
+    // Runs after the measured one-tick runs, so the code it times is the code they ran. The observer's own cost
+    // lands in the systems it watches; the rest of the tick (the session, inputs, commands, events) is its own row.
+    private List<string> Profile()
+    {
+        var observer = new SystemTimes();
+        var match = _crowd.Match;
+        match.Context.SystemObserver = observer;
+        var ticks = 0L;
+        for (var i = 0; i < ProfiledRuns; i++)
+        {
+            match.Rewind(_crowd.Kept);
+            var started = Stopwatch.GetTimestamp();
+            match.Run(1);
+            ticks += Stopwatch.GetTimestamp() - started;
+        }
+
+        match.Context.SystemObserver = null;
+        return observer.Table(ticks, ProfiledRuns);
     }
 
     /// <summary>Wall time spent and bytes allocated in each system, summed over the ticks it watched.</summary>
@@ -136,21 +121,24 @@ public class FullMatchBenchmarks
             _spent[system] = (sumElapsed + elapsed, sumAllocated + allocated);
         }
 
-        public List<string> Table(int ticks)
+        public List<string> Table(long tickElapsed, int ticks)
         {
-            var total = _spent.Values.Sum(spent => spent.Elapsed);
+            var systems = _spent.Values.Sum(spent => spent.Elapsed);
             var lines = new List<string> { "| System | µs per tick | Share | Bytes per tick |", "|---|---:|---:|---:|" };
             foreach (var (system, (elapsed, allocated)) in _spent.OrderByDescending(pair => pair.Value.Elapsed))
             {
-                lines.Add(string.Create(CultureInfo.InvariantCulture,
-                    $"| {system.GetType().Name} | {Micros(elapsed, ticks):F1} | {100.0 * elapsed / total:F1} % | {allocated / ticks} |"));
+                lines.Add(Row(system.GetType().Name, elapsed, tickElapsed, ticks, allocated / ticks));
             }
 
-            lines.Add(string.Create(CultureInfo.InvariantCulture,
-                $"| all systems | {Micros(total, ticks):F1} | 100 % | {_spent.Values.Sum(spent => spent.Allocated) / ticks} |"));
+            lines.Add(Row("outside the systems", tickElapsed - systems, tickElapsed, ticks, null));
+            lines.Add(Row("the whole tick", tickElapsed, tickElapsed, ticks,
+                _spent.Values.Sum(spent => spent.Allocated) / ticks));
             return lines;
         }
 
-        private static double Micros(long elapsed, int ticks) => elapsed * 1_000_000.0 / Stopwatch.Frequency / ticks;
+        private static string Row(string name, long elapsed, long tickElapsed, int ticks, long? bytes) =>
+            string.Create(CultureInfo.InvariantCulture,
+                $"| {name} | {elapsed * 1_000_000.0 / Stopwatch.Frequency / ticks:F1} | "
+                + $"{100.0 * elapsed / tickElapsed:F1} % | {(bytes.HasValue ? bytes.Value.ToString(CultureInfo.InvariantCulture) : "")} |");
     }
 }

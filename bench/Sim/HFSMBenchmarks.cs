@@ -1,4 +1,5 @@
 using BenchmarkDotNet.Attributes;
+using Corvane.Bench.SimModel;
 using Platform.SimKit;
 using Sim;
 
@@ -20,6 +21,7 @@ public unsafe class HFSMBenchmarks
     [GlobalSetup]
     public void Setup()
     {
+        BenchMatch.InitializeLayers();
         var assets = new AssetDatabase();
         var guid = 0x1000L;
         T Add<T>(T asset)

@@ -8,13 +8,20 @@ namespace Corvane.Bench.SimModel;
 /// <summary>A frame over an empty match set-up, enough for the schema's per-frame operations.</summary>
 internal static class BenchMatch
 {
-    public static Frame Frame()
+    /// <summary>Sets the process's physics layer table, which every frame reads its target masks from, once.</summary>
+    public static void InitializeLayers()
     {
         if (!PhysicsLayers.IsInitialized)
         {
             PhysicsLayers.Initialize(new PhysicsLayerTable(
                 ["Default", "Playable Target", "Environment No Silhouette", "Non Playable Target", "Prop", "World"]));
         }
+    }
+
+    /// <summary>A frame over an empty match set-up.</summary>
+    public static Frame Frame()
+    {
+        InitializeLayers();
 
         var assets = new AssetDatabase();
         var simulation = new SimulationConfig { Guid = 1, EntityCapacity = 64, HeapSize = 1 << 16 };

@@ -8,7 +8,7 @@ namespace Corvane.Game.Backend;
 /// What the game logic takes from its program, on the backend: its log, but no player to alert, no analytics to
 /// report, no sound to mute and no backend to mirror to, since the backend keeps the records a command leaves itself.
 /// </summary>
-internal sealed class BackendLogicServices(IBackendLog? log)
+public sealed class BackendLogicServices(IBackendLog? log)
     : ILogicHost, IAnalyticsService, IAudioMuteSwitches, ICommandMirror
 {
     public bool Is2dSfxMuted { get; set; } = true;

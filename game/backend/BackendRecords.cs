@@ -11,7 +11,7 @@ namespace Corvane.Game.Backend;
 /// A player's three records as the backend keeps them, read for one command run, with a fresh device record for
 /// the rules that touch the device's own settings (which never reach the backend).
 /// </summary>
-internal sealed class BackendRecords : IDataProvider
+public sealed class BackendRecords : IDataProvider
 {
     private static readonly string[] Keys = [nameof(IdData), nameof(RngData), nameof(PlayerData)];
 

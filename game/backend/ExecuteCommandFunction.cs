@@ -155,6 +155,12 @@ public sealed class ExecuteCommandFunction
         logic.Init();
         try
         {
+            // The adventure the player chose is the device's own choice, not a record: it is the match's.
+            if (command is GameCompleteRewardsCommand match)
+            {
+                logic.AdventureLogic.AdventureSelectedId.Value = match.PlayerMatchData.AdventureId;
+            }
+
             clock.Run(time, () => command.Execute(logic, records));
             return null;
         }

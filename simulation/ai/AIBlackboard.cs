@@ -15,6 +15,9 @@ public sealed class AIBlackboard : AssetObject
     /// <summary>Key to index, built at load.</summary>
     public Dictionary<string, int> Map { get; private set; } = new(StringComparer.Ordinal);
 
+    // Entry index by key number (AIBlackboardKeys), −1 where the layout lacks the key; built at load.
+    private int[] _indexByNumber = [];
+
     /// <summary>
     /// Builds <see cref="Map"/>; an empty entry or key, an unknown type or a repeated key refuses the layout.
     /// </summary>
@@ -46,6 +49,15 @@ public sealed class AIBlackboard : AssetObject
 
         Entries = entries;
         Map = map;
+        var numbers = entries.Select(entry => AIBlackboardKeys.NumberOf(entry.Key.Key)).ToArray();
+        var byNumber = new int[numbers.Length == 0 ? 0 : numbers.Max() + 1];
+        Array.Fill(byNumber, -1);
+        for (var j = 0; j < numbers.Length; j++)
+        {
+            byNumber[numbers[j]] = j;
+        }
+
+        _indexByNumber = byNumber;
     }
 
     /// <summary>
@@ -61,4 +73,28 @@ public sealed class AIBlackboard : AssetObject
 
     /// <summary>The index of <paramref name="key"/>, if the layout has it.</summary>
     public bool TryGetEntryID(string key, out int id) => Map.TryGetValue(key, out id);
+
+    /// <summary>
+    /// The index of <paramref name="key"/>, found by its number; a key the layout lacks throws
+    /// <see cref="KeyNotFoundException"/>.
+    /// </summary>
+    public int GetEntryID(AIBlackboardValueKey key) =>
+        TryGetEntryID(key, out var id)
+            ? id
+            : throw new KeyNotFoundException($"{AIAssetErrors.Describe(this)} has no entry \"{key.Key}\".");
+
+    /// <summary>The index of <paramref name="key"/>, found by its number, if the layout has it.</summary>
+    public bool TryGetEntryID(AIBlackboardValueKey key, out int id)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        var number = key.Number;
+        id = (uint)number < (uint)_indexByNumber.Length ? _indexByNumber[number] : -1;
+        if (id >= 0)
+        {
+            return true;
+        }
+
+        id = 0;
+        return false;
+    }
 }

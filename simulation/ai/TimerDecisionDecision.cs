@@ -21,6 +21,6 @@ public sealed class TimerDecisionDecision : HFSMDecision
                 $"{AIAssetErrors.Describe(this)} needs a blackboard, but {e} has none.");
         }
 
-        return f.Get<HFSMAgent>(e).Data.Time >= blackboard.GetFP(f, TimeToTrueState.Key);
+        return f.Get<HFSMAgent>(e).Data.Time >= blackboard.GetFP(f, TimeToTrueState);
     }
 }

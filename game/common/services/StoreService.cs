@@ -60,6 +60,10 @@ public class StoreService : IStoreService, IStoreListener
     }
 
     /// <inheritdoc/>
+    public bool IsForSale(string id) => Find(id).Data.PriceGameId != GameId.RealMoney
+        || _store?.Products.Any(p => p.Definition.Id == id) == true;
+
+    /// <inheritdoc/>
     public void BuyProduct(string id)
     {
         if (_store is null)

@@ -1,16 +1,19 @@
 using Corvane.Game.Ids;
+using Corvane.Game.Localization;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
 using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Statechart;
+using Platform.Device.Purchasing;
 using Sim;
 
 namespace Corvane.Game.StateMachines;
 
 /// <summary>
 /// The shop tab: keeps the shop open, and when a purchase grants a core crate closes the shop, opens that crate
-/// through the crate sequence and reopens the shop. It ends on the shop's back button.
+/// through the crate sequence and reopens the shop; a purchase that failed opens a dialog that says why. It ends on
+/// the shop's back button.
 /// </summary>
 public sealed class ShopMenuState
 {
@@ -56,8 +59,19 @@ public sealed class ShopMenuState
         final.OnEnter(UnsubscribeEvents);
     }
 
-    private void SubscribeEvents() =>
+    private void SubscribeEvents()
+    {
         _services.MessageBrokerService.Subscribe<IapPurchaseSucceededMessage>(OnIapPurchaseSucceededMessage);
+        _services.MessageBrokerService.Subscribe<IapPurchaseFailedMessage>(OnIapPurchaseFailedMessage);
+    }
+
+    private static string FailureText(PurchaseFailureReason reason) => reason switch
+    {
+        PurchaseFailureReason.ProductUnavailable or PurchaseFailureReason.PurchasingUnavailable =>
+            ScriptLocalization.Shop.PurchaseUnavailable,
+        PurchaseFailureReason.UserCancelled => ScriptLocalization.Shop.PurchaseCancelled,
+        _ => ScriptLocalization.Shop.PurchaseFailed,
+    };
 
     private void UnsubscribeEvents() => _services.MessageBrokerService.UnsubscribeAll(this);
 
@@ -71,6 +85,13 @@ public sealed class ShopMenuState
 
         _collectLootRewardState.SetLootBoxToOpen([(UniqueId)reward.Value]);
         _statechartTrigger(_corePurchasedEvent);
+    }
+
+    private void OnIapPurchaseFailedMessage(IapPurchaseFailedMessage message)
+    {
+        var dialogs = _services.GenericDialogService;
+        dialogs.OpenDialog(FailureText(message.FailureReason), false,
+            new GenericDialogButton(ScriptLocalization.General.OK, dialogs.CloseDialog));
     }
 
     private void OpenShopMenuUI()

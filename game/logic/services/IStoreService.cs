@@ -17,6 +17,12 @@ public interface IStoreService
     void Init(IReadOnlyList<CatalogItem> items);
 
     /// <summary>
+    /// Whether the product with the catalogue item id <paramref name="id"/> can be bought here: one priced in the
+    /// game's currencies always, a real-money one only when the platform store reported that it sells it.
+    /// </summary>
+    bool IsForSale(string id);
+
+    /// <summary>
     /// Buys the product with the catalogue item id <paramref name="id"/>: a real-money product through the platform
     /// store (granted when the store reports the purchase), any other at once for its price.
     /// </summary>

@@ -14,8 +14,8 @@ namespace Corvane.Game.Templates;
 
 /// <summary>
 /// The shop's card objects, one per product of the shipped catalogue, at the addresses the shop loads them from:
-/// a framed card with the product's title, its picture and a buy button with the price; cards priced in gems also
-/// have an info button.
+/// a framed card with the product's title, its picture, a buy button with the price and the line that says why a
+/// product cannot be bought here; cards priced in gems also have an info button.
 /// </summary>
 public static class ShopCardTemplates
 {
@@ -65,6 +65,9 @@ public static class ShopCardTemplates
         var buy = MenuWidgets.Button(card.Transform, "Buy", string.Empty, ButtonStyle.Primary, new Vector2(190, 64), 28);
         buy.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -112);
         var price = GameSkin.LabelOf(buy);
+        var unavailable = GameSkin.Text(card.Transform, "Unavailable", string.Empty, 18, new Vector2(210, 28));
+        unavailable.RectTransform.AnchoredPosition = new Vector2(0, -66);
+        unavailable.EngineObject.SetActive(false);
         if (!realMoney)
         {
             var gem = GameSkin.CurrencyIcon(buy.Transform, "Gem", true, 40);
@@ -91,6 +94,7 @@ public static class ShopCardTemplates
         view.TitleText = title;
         view.PriceText = price;
         view.BuyButton = buy;
+        view.UnavailableText = unavailable;
         view.Animation = animation;
         view.AppearClip = Appear;
         view.UnpackClip = Unpack;

@@ -1,4 +1,5 @@
 using System.ComponentModel;
+using System.Globalization;
 using System.ComponentModel.DataAnnotations;
 using Platform.Engine;
 using Platform.Engine.Assets;
@@ -57,11 +58,23 @@ public sealed class DebugOptions : INotifyPropertyChanged
     [Category(SimString)]
     public bool IsPrivateRoomSet => !string.IsNullOrWhiteSpace(_privateRoomName);
 
-    /// <summary>What the network cost the match being played: rollbacks and their depth, stalls, missing inputs.</summary>
+    /// <summary>The networked match's rollbacks and their depth (99th percentile and deepest).</summary>
     [Category(SimString)]
-    public string NetworkStats => SimulationRunner.Default?.Game.Session is NetworkedSession session
-        ? session.Stats.ToString()
-        : "no networked match";
+    public string Rollbacks => Stat(s => string.Create(CultureInfo.InvariantCulture,
+        $"{s.Rollbacks} (p99 {s.RollbackDepthPercentile(99)}, max {s.MaxRollbackDepth})"));
+
+    /// <summary>The networked match's predicted ticks simulated again after a rollback.</summary>
+    [Category(SimString)]
+    public string ResimulatedTicks => Stat(s => s.ResimulatedTicks.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>How often the networked match's prediction waited at its cap for the room.</summary>
+    [Category(SimString)]
+    public string Stalls => Stat(s => s.Stalls.ToString(CultureInfo.InvariantCulture));
+
+    /// <summary>The networked match's slot-ticks the room closed without an input, and of those the absent ones.</summary>
+    [Category(SimString)]
+    public string MissingInputs => Stat(s => string.Create(CultureInfo.InvariantCulture,
+        $"{s.MissingSlotTicks} ({s.AbsentSlotTicks} absent)"));
 
     /// <summary>Shows or hides the simulation's statistics overlay when a loaded scene has one.</summary>
     [Category(SimString)]
@@ -97,6 +110,9 @@ public sealed class DebugOptions : INotifyPropertyChanged
         _profilers = handle.Result ?? throw new InvalidOperationException(
             "The profiler overlay could not be loaded.", handle.OperationException);
     }
+
+    private static string Stat(Func<NetworkedSessionStats, string> read) =>
+        SimulationRunner.Default?.Game.Session is NetworkedSession session ? read(session.Stats) : "no networked match";
 
     /// <summary>Tells the panel that an option changed.</summary>
     public void OnPropertyChanged(string propertyName) =>

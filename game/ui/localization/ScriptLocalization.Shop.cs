@@ -7,6 +7,10 @@ public static partial class ScriptLocalization
     public static class Shop
     {
         public static string ConfirmPurchase => Get(ScriptTerms.Shop.ConfirmPurchase);
+        public static string NotForSale => Get(ScriptTerms.Shop.NotForSale);
+        public static string PurchaseCancelled => Get(ScriptTerms.Shop.PurchaseCancelled);
+        public static string PurchaseFailed => Get(ScriptTerms.Shop.PurchaseFailed);
+        public static string PurchaseUnavailable => Get(ScriptTerms.Shop.PurchaseUnavailable);
         public static string com_core_epic_1 => Get(ScriptTerms.Shop.com_core_epic_1);
         public static string com_core_legendary_1 => Get(ScriptTerms.Shop.com_core_legendary_1);
         public static string com_core_legendary_2 => Get(ScriptTerms.Shop.com_core_legendary_2);

@@ -7,6 +7,10 @@ public static partial class ScriptTerms
     public static class Shop
     {
         public const string ConfirmPurchase = "Shop/ConfirmPurchase";
+        public const string NotForSale = "Shop/NotForSale";
+        public const string PurchaseCancelled = "Shop/PurchaseCancelled";
+        public const string PurchaseFailed = "Shop/PurchaseFailed";
+        public const string PurchaseUnavailable = "Shop/PurchaseUnavailable";
         public const string com_core_epic_1 = "Shop/com.core.epic.1";
         public const string com_core_legendary_1 = "Shop/com.core.legendary.1";
         public const string com_core_legendary_2 = "Shop/com.core.legendary.2";

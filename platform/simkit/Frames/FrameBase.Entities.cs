@@ -278,6 +278,16 @@ public abstract unsafe partial class FrameBase
 
     internal int EntityHighWater => _header->EntityHighWater;
 
+    // Removals nest when handlers destroy other entities, a prototype defers the added signals of each of its
+    // components, and a crowded tick raises events by the hundred: the lists are sized once, so a busier tick
+    // than any before does not make them grow.
+    private void ReserveEntityScratch()
+    {
+        _pendingRemovals.EnsureCapacity(_layout.EntityCapacity);
+        _deferredAdds.EnsureCapacity(_layout.TypeCount * 4);
+        _events.EnsureCapacity(_layout.EntityCapacity);
+    }
+
     private void RequireExists(EntityRef entity)
     {
         if (!Exists(entity))
@@ -297,6 +307,7 @@ public abstract unsafe partial class FrameBase
 
         _entities[entity.Index].Components.Set(id);
         _header->ComponentCounts[id]++;
+        MembershipChanged(id);
         if (entity.Index >= _header->ComponentTops[id])
         {
             _header->ComponentTops[id] = entity.Index + 1;
@@ -376,6 +387,7 @@ public abstract unsafe partial class FrameBase
         NativeMemory.Clear(Row(id, index), (nuint)_layout.TypeStrides[id]);
         _entities[index].Components.Clear(id);
         _header->ComponentCounts[id]--;
+        MembershipChanged(id);
         if (index + 1 == _header->ComponentTops[id])
         {
             var top = index;

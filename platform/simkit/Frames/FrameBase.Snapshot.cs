@@ -9,6 +9,8 @@ public abstract unsafe partial class FrameBase
 {
     private const uint SnapshotMagic = 0x31464B53; // "SKF1"
     private const int MaxPlayerDataBytes = 1 << 16;
+    private readonly RuntimePlayer?[] _playerBytesOf = new RuntimePlayer?[PlayerRef.MaxPlayers];
+    private readonly byte[][] _playerBytes = new byte[PlayerRef.MaxPlayers][];
 
     /// <summary>
     /// The whole frame state as bytes, for a peer that joins or rejoins a running match: the layout it needs,
@@ -18,21 +20,18 @@ public abstract unsafe partial class FrameBase
     /// </summary>
     public byte[] SerializeState()
     {
-        var players = new byte[]?[PlayerRef.MaxPlayers];
-        for (var slot = 0; slot < players.Length; slot++)
-        {
-            if (_playerData[slot] is { } data)
-            {
-                var stream = BitStream.ForWriting(MaxPlayerDataBytes);
-                data.SerializeUserData(stream);
-                players[slot] = stream.ToArray();
-            }
-        }
+        var bytes = new byte[SnapshotSize()];
+        SerializeState(bytes);
+        return bytes;
+    }
 
+    /// <summary>The length of the frame's snapshot as <see cref="SerializeState(Span{byte})"/> writes it now.</summary>
+    public int SnapshotSize()
+    {
         var size = 4 + LayoutBytes() + 4 + 1 + 4 + StateSize() + 8;
-        foreach (var player in players)
+        for (var slot = 0; slot < PlayerRef.MaxPlayers; slot++)
         {
-            size += 1 + (player == null ? 0 : 4 + player.Length);
+            size += 1 + (_playerData[slot] == null ? 0 : 4 + PlayerBytes(slot).Length);
         }
 
         if (size > Array.MaxLength)
@@ -40,8 +39,22 @@ public abstract unsafe partial class FrameBase
             throw new InvalidOperationException("The frame state is too large for one snapshot.");
         }
 
-        var bytes = new byte[size];
-        var span = bytes.AsSpan();
+        return (int)size;
+    }
+
+    /// <summary>
+    /// Writes the frame's snapshot (see <see cref="SerializeState()"/>) into <paramref name="destination"/> and
+    /// returns its length, allocating nothing, so a caller that snapshots often keeps one buffer for it.
+    /// </summary>
+    /// <exception cref="ArgumentException">The destination is shorter than <see cref="SnapshotSize"/>.</exception>
+    public int SerializeState(Span<byte> destination)
+    {
+        if (destination.Length < SnapshotSize())
+        {
+            throw new ArgumentException("The buffer is shorter than the frame's snapshot.", nameof(destination));
+        }
+
+        var span = destination;
         var at = 0;
         WriteInt32(span, ref at, (int)SnapshotMagic);
         WriteLayout(span, ref at);
@@ -50,11 +63,12 @@ public abstract unsafe partial class FrameBase
         WriteInt32(span, ref at, _heap.UsedBytes);
         WriteState(span, ref at);
 
-        foreach (var player in players)
+        for (var slot = 0; slot < PlayerRef.MaxPlayers; slot++)
         {
-            span[at++] = player == null ? (byte)0 : (byte)1;
-            if (player != null)
+            span[at++] = _playerData[slot] == null ? (byte)0 : (byte)1;
+            if (_playerData[slot] != null)
             {
+                var player = PlayerBytes(slot);
                 WriteInt32(span, ref at, player.Length);
                 player.CopyTo(span[at..]);
                 at += player.Length;
@@ -62,7 +76,23 @@ public abstract unsafe partial class FrameBase
         }
 
         BinaryPrimitives.WriteUInt64LittleEndian(span[at..], CalculateChecksum());
-        return bytes;
+        return at + 8;
+    }
+
+    // The slot's player data as the snapshot carries it, written once per delivered record (a record is not
+    // changed once delivered), so snapshots of a running match allocate nothing for it.
+    private byte[] PlayerBytes(int slot)
+    {
+        var data = _playerData[slot]!;
+        if (!ReferenceEquals(_playerBytesOf[slot], data))
+        {
+            var stream = BitStream.ForWriting(MaxPlayerDataBytes);
+            data.SerializeUserData(stream);
+            _playerBytes[slot] = stream.ToArray();
+            _playerBytesOf[slot] = data;
+        }
+
+        return _playerBytes[slot];
     }
 
     /// <summary>
@@ -148,6 +178,7 @@ public abstract unsafe partial class FrameBase
         CopyInto(heap, _heap.Base, 1, _heap.UsedBytes);
         headerBytes.CopyTo(new Span<byte>(_header, sizeof(FrameHeader)));
         players.CopyTo(_playerData, 0);
+        AllMembershipChanged();
         IsVerified = verified == 1;
         ClearTickData();
     }
@@ -188,9 +219,10 @@ public abstract unsafe partial class FrameBase
     private int LayoutBytes()
     {
         var bytes = 4 * 5;
-        foreach (var type in ComponentTypeTable.Types)
+        var types = ComponentTypeTable.Types;
+        for (var i = 0; i < types.Count; i++)
         {
-            bytes += 8 + Encoding.UTF8.GetByteCount(type.Name);
+            bytes += 8 + Encoding.UTF8.GetByteCount(types[i].Name);
         }
 
         return bytes;
@@ -203,13 +235,15 @@ public abstract unsafe partial class FrameBase
         WriteInt32(span, ref at, _layout.EntityCapacity);
         WriteInt32(span, ref at, _layout.HeapSize);
         WriteInt32(span, ref at, _layout.TypeCount);
-        foreach (var type in ComponentTypeTable.Types)
+        // Indexed: an enumerator of the interface would be an allocation per snapshot.
+        var types = ComponentTypeTable.Types;
+        for (var i = 0; i < types.Count; i++)
         {
+            var type = types[i];
             WriteInt32(span, ref at, type.Size);
-            var name = Encoding.UTF8.GetBytes(type.Name);
-            WriteInt32(span, ref at, name.Length);
-            name.CopyTo(span[at..]);
-            at += name.Length;
+            var length = Encoding.UTF8.GetBytes(type.Name, span[(at + 4)..]);
+            WriteInt32(span, ref at, length);
+            at += length;
         }
     }
 

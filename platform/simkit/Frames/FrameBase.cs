@@ -155,6 +155,8 @@ public abstract unsafe partial class FrameBase : IDisposable
         InitStaticGen();
         ComponentTypeTable.Initialize(null);
         _layout = Context.PrepareLayout();
+        InitMembership();
+        ReserveEntityScratch();
         _block = (byte*)NativeMemory.AlignedAlloc((nuint)_layout.TotalSize, 64);
         NativeMemory.Clear(_block, (nuint)_layout.TotalSize);
         _header = (FrameHeader*)_block;
@@ -202,6 +204,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         Array.Copy(source._playerData, _playerData, _playerData.Length);
         IsVerified = source.IsVerified;
         ClearTickData();
+        AllMembershipChanged();
         CopyFromGen(source);
     }
 

@@ -42,6 +42,8 @@ public sealed class BroadphaseGrid
     /// <summary>Cells along one side at most; a larger area gets proportionally larger border cells.</summary>
     public const int MaxCellsPerSide = 256;
 
+    private const int CellsPerItemReserved = 4;
+
     /// <summary>Number of items of the last build.</summary>
     public int Count => _itemCount;
 
@@ -156,6 +158,19 @@ public sealed class BroadphaseGrid
     private int Column(FP x) => int.Clamp(FPMath.FloorToInt((x - _minX) / _cellSize), 0, _columns - 1);
 
     private int Row(FP z) => int.Clamp(FPMath.FloorToInt((z - _minZ) / _cellSize), 0, _rows - 1);
+
+    /// <summary>
+    /// Makes room for <paramref name="items"/> items covering a few cells each, so that building with up to that
+    /// many allocates nothing.
+    /// </summary>
+    public void Reserve(int items)
+    {
+        EnsureItems(items);
+        if (_cellItems.Length < items * CellsPerItemReserved)
+        {
+            _cellItems = new int[items * CellsPerItemReserved];
+        }
+    }
 
     private void EnsureItems(int count)
     {

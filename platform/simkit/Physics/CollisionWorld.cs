@@ -17,6 +17,7 @@ internal sealed unsafe class CollisionWorld
     private BroadphaseGrid? _grid;
     private StaticWorld? _gridArea;
     private bool _indexed;
+    private int _reserved;
 
     /// <summary>Number of colliders gathered.</summary>
     public int Count { get; private set; }
@@ -69,6 +70,7 @@ internal sealed unsafe class CollisionWorld
         if (_grid == null || _gridArea != area)
         {
             _grid = new BroadphaseGrid(area.MinX, area.MinZ, area.MaxX, area.MaxZ, area.CellSize);
+            _grid.Reserve(_reserved);
             _gridArea = area;
         }
 
@@ -97,9 +99,25 @@ internal sealed unsafe class CollisionWorld
         }
     }
 
-    private void Grow()
+    /// <summary>
+    /// Makes room for <paramref name="colliders"/> colliders, here and in the grid, so that gathering up to that
+    /// many allocates nothing.
+    /// </summary>
+    public void Reserve(int colliders)
     {
-        var size = _entities.Length * 2;
+        _reserved = int.Max(_reserved, colliders);
+        if (_entities.Length < colliders)
+        {
+            Grow(colliders);
+        }
+
+        _grid?.Reserve(_reserved);
+    }
+
+    private void Grow() => Grow(_entities.Length * 2);
+
+    private void Grow(int size)
+    {
         Array.Resize(ref _entities, size);
         Array.Resize(ref _shapes, size);
         Array.Resize(ref _layers, size);

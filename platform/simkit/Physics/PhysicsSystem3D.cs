@@ -19,6 +19,8 @@ namespace Platform.SimKit.Physics;
 /// </summary>
 public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRemoved<PhysicsState>
 {
+    private const int ContactsPerCollider = 2;
+
     private readonly CollisionWorld _world = new();
     private readonly QueryRunner _runner = new();
     private readonly List<Hit3D> _hits = [];
@@ -31,11 +33,23 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
     private SystemBase[] _stayTakers = [];
     private SystemBase[] _exitTakers = [];
 
-    /// <inheritdoc/>
+    /// <summary>
+    /// Makes the step's state, and sizes its working lists once for the match (every entity slot with a collider
+    /// and a few contacts each), so that a crowd does not make them grow tick after tick.
+    /// </summary>
     public override void OnInit(FrameBase frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
         PhysicsState.Of(frame);
+        var colliders = frame.EntityCapacity;
+        _world.Reserve(colliders);
+        _runner.Reserve(colliders);
+        _hits.EnsureCapacity(colliders);
+        _candidates.EnsureCapacity(colliders);
+        _found.EnsureCapacity(colliders * ContactsPerCollider);
+        _sorted.EnsureCapacity(colliders * ContactsPerCollider);
+        _isNew.EnsureCapacity(colliders * ContactsPerCollider);
+        _ended.EnsureCapacity(colliders * ContactsPerCollider);
     }
 
     /// <inheritdoc/>

@@ -11,6 +11,9 @@ internal sealed class QueryRunner
 {
     private readonly List<int> _candidates = [];
 
+    /// <summary>Sizes the candidate list for <paramref name="colliders"/> colliders once.</summary>
+    public void Reserve(int colliders) => _candidates.EnsureCapacity(colliders);
+
     /// <summary>Appends the hits of a line from <paramref name="start"/> to <paramref name="end"/>.</summary>
     public void Linecast(CollisionWorld world, StaticWorld statics, FPVector3 start, FPVector3 end, int layerMask,
         QueryOptions options, bool firstHitOnly, List<Hit3D> hits)

@@ -49,10 +49,6 @@ public sealed class NetworkedSessionStats
         return 0;
     }
 
-    /// <summary>The counts on one line, for a debug display.</summary>
-    public override string ToString() => string.Create(System.Globalization.CultureInfo.InvariantCulture,
-        $"rollbacks {Rollbacks} (depth p99 {RollbackDepthPercentile(99)}, max {MaxRollbackDepth}), re-simulated {ResimulatedTicks}, stalls {Stalls}, missing {MissingSlotTicks}, absent {AbsentSlotTicks}");
-
     internal void CountRollback(int depth)
     {
         Rollbacks++;

@@ -21,6 +21,7 @@ public abstract class SessionBase : IDisposable
     {
         Context = context ?? throw new ArgumentNullException(nameof(context));
         History = new FrameRing(context, context.SimulationConfig.FrameHistory < 2 ? 2 : context.SimulationConfig.FrameHistory);
+        _eventScratch.EnsureCapacity(context.SimulationConfig.EntityCapacity);
         for (var i = 0; i < _pendingCommands.Length; i++)
         {
             _pendingCommands[i] = new Queue<SimCommand>();

@@ -20,7 +20,7 @@ public sealed unsafe class AimAtTargetAction : AIAction
     public override void Update(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        var target = f.GetPointer<AIBlackboardComponent>(e)->GetEntityRef(f, TargetEntity.Key);
+        var target = f.GetPointer<AIBlackboardComponent>(e)->GetEntityRef(f, TargetEntity);
         if (!SimHelpers.IsAttackable(f, target))
         {
             return;

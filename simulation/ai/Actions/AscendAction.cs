@@ -50,15 +50,15 @@ public sealed unsafe class AscendAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var delayEnd = blackboard->GetFP(f, OutAscendDelayEndTime.Key);
-        var end = blackboard->GetFP(f, OutAscendEndTime.Key);
-        var spot = blackboard->GetVector3(f, OutTargetPosition.Key);
+        var delayEnd = blackboard->GetFP(f, OutAscendDelayEndTime);
+        var end = blackboard->GetFP(f, OutAscendEndTime);
+        var spot = blackboard->GetVector3(f, OutTargetPosition);
         var now = f.Time;
         if (end == FP.Zero)
         {
-            var delay = blackboard->GetFP(f, AscendDelay.Key);
+            var delay = blackboard->GetFP(f, AscendDelay);
             delayEnd = now + delay;
-            end = now + delay + blackboard->GetFP(f, AscendDuration.Key);
+            end = now + delay + blackboard->GetFP(f, AscendDuration);
             spot = Start(f, e, blackboard, delayEnd, end, delay);
         }
 
@@ -70,7 +70,7 @@ public sealed unsafe class AscendAction : AIAction
         if (delayEnd != FP.Zero)
         {
             f.GetPointer<Transform3D>(e)->Position = spot;
-            blackboard->Set(f, OutAscendDelayEndTime.Key, FP.Zero);
+            blackboard->Set(f, OutAscendDelayEndTime, FP.Zero);
         }
 
         if (now < end)
@@ -92,12 +92,12 @@ public sealed unsafe class AscendAction : AIAction
         }
 
         var spot = AINavigation.RandomPointNear(f, e, near);
-        var splashRadius = blackboard->GetFP(f, AscendSplashRadius.Key);
-        blackboard->Set(f, OutAscendDelayEndTime.Key, delayEnd);
-        blackboard->Set(f, OutAscendEndTime.Key, end);
-        blackboard->Set(f, OutTargetPosition.Key, spot);
+        var splashRadius = blackboard->GetFP(f, AscendSplashRadius);
+        blackboard->Set(f, OutAscendDelayEndTime, delayEnd);
+        blackboard->Set(f, OutAscendEndTime, end);
+        blackboard->Set(f, OutTargetPosition, spot);
         AIAttacks.LandingBlast(f, e, AIAttacks.ProjectileAsset(f, blackboard, ProjectileAssetRef), spot,
-            f.Time + delay + blackboard->GetFP(f, AscendTillDamageDuration.Key), splashRadius);
+            f.Time + delay + blackboard->GetFP(f, AscendTillDamageDuration), splashRadius);
         f.Events.OnEnemyAscended(e, spot, splashRadius, delay);
         return spot;
     }

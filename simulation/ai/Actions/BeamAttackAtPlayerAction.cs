@@ -54,36 +54,36 @@ public sealed unsafe class BeamAttackAtPlayerAction : AIAction
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
         var transform = *f.GetPointer<Transform3D>(e);
         var position = transform.Position;
-        var hazard = blackboard->GetEntityRef(f, OutBeamHazardEntity.Key);
-        var target = blackboard->GetEntityRef(f, TargetEntity.Key);
-        var distance = blackboard->GetFP(f, BeamDistance.Key);
+        var hazard = blackboard->GetEntityRef(f, OutBeamHazardEntity);
+        var target = blackboard->GetEntityRef(f, TargetEntity);
+        var distance = blackboard->GetFP(f, BeamDistance);
         var aimPoint = SimHelpers.IsDestroyed(f, target)
             ? PointAhead(transform, distance)
             : f.GetPointer<Transform3D>(target)->Position;
-        var duration = blackboard->GetFP(f, BeamAttackDuration.Key);
+        var duration = blackboard->GetFP(f, BeamAttackDuration);
         var now = f.Time;
         if (SimHelpers.IsDestroyed(f, hazard))
         {
             hazard = Start(f, e, blackboard, aimPoint, duration);
             var direction = (aimPoint - position).Normalized;
-            var startOffset = blackboard->GetFP(f, BeamStartOffsetFromOwner.Key);
-            blackboard->Set(f, OutStartBeamPosition.Key, position + direction * startOffset);
-            blackboard->Set(f, OutEndBeamPosition.Key, position + direction * distance);
+            var startOffset = blackboard->GetFP(f, BeamStartOffsetFromOwner);
+            blackboard->Set(f, OutStartBeamPosition, position + direction * startOffset);
+            blackboard->Set(f, OutEndBeamPosition, position + direction * distance);
         }
 
-        var end = blackboard->GetFP(f, OutEndAttackTime.Key);
+        var end = blackboard->GetFP(f, OutEndAttackTime);
         var hazardTransform = f.GetPointer<Transform3D>(hazard);
         if (end <= now)
         {
             // Ending on the tick the end time is reached: the hazard system removes the hazard on that tick.
-            blackboard->Set(f, OutBeamHazardEntity.Key, EntityRef.None);
+            blackboard->Set(f, OutBeamHazardEntity, EntityRef.None);
             f.Events.OnEnemyBeamAttackEnded(e, hazard, hazardTransform->Position);
             AIAgentEvents.FinishAttack(f, e);
         }
 
         var fraction = duration == FP.Zero ? FP.One : (duration + now - end) / duration;
-        hazardTransform->Position = FPVector3.Lerp(blackboard->GetVector3(f, OutStartBeamPosition.Key),
-            blackboard->GetVector3(f, OutEndBeamPosition.Key), fraction);
+        hazardTransform->Position = FPVector3.Lerp(blackboard->GetVector3(f, OutStartBeamPosition),
+            blackboard->GetVector3(f, OutEndBeamPosition), fraction);
     }
 
     private EntityRef Start(Frame f, EntityRef e, AIBlackboardComponent* blackboard, FPVector3 aimPoint, FP duration)
@@ -94,8 +94,8 @@ public sealed unsafe class BeamAttackAtPlayerAction : AIAction
         var component = f.GetPointer<Hazard>(hazard);
         component->DestroyTime = end;
         component->PowerAmount = AIAttacks.AttackerPower(f, e);
-        blackboard->Set(f, OutEndAttackTime.Key, end);
-        blackboard->Set(f, OutBeamHazardEntity.Key, hazard);
+        blackboard->Set(f, OutEndAttackTime, end);
+        blackboard->Set(f, OutBeamHazardEntity, hazard);
         f.Events.OnEnemyBeamAttackStarted(e, hazard, duration, config.Radius, config.ActivationDelay);
         return hazard;
     }

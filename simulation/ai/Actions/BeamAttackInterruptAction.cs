@@ -19,13 +19,13 @@ public sealed unsafe class BeamAttackInterruptAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var hazard = blackboard->GetEntityRef(f, BeamHazardEntity.Key);
+        var hazard = blackboard->GetEntityRef(f, BeamHazardEntity);
         if (SimHelpers.IsDestroyed(f, hazard))
         {
             return;
         }
 
-        blackboard->Set(f, BeamHazardEntity.Key, EntityRef.None);
+        blackboard->Set(f, BeamHazardEntity, EntityRef.None);
         f.GetPointer<Hazard>(hazard)->DestroyTime = f.Time;
         f.Events.OnEnemyBeamAttackInterrupted(e, hazard);
     }

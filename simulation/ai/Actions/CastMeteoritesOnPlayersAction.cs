@@ -32,15 +32,15 @@ public sealed unsafe class CastMeteoritesOnPlayersAction : AIAction
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
         var asset = AIAttacks.ProjectileAsset(f, blackboard, ProjectileAssetRef);
-        var launchTime = f.Time + blackboard->GetFP(f, DelayTime.Key);
-        var splashRadius = blackboard->GetFP(f, ProjectileSplashRadius.Key);
+        var launchTime = f.Time + blackboard->GetFP(f, DelayTime);
+        var splashRadius = blackboard->GetFP(f, ProjectileSplashRadius);
         foreach (var (player, _) in f.Iterate<AlivePlayerCharacter>())
         {
             var spot = f.GetPointer<Transform3D>(player)->Position;
             var tuning = new DropTuning
             {
                 Power = AIAttacks.AttackerPower(f, e),
-                Speed = blackboard->GetFP(f, ProjectileSpeed.Key),
+                Speed = blackboard->GetFP(f, ProjectileSpeed),
                 SplashRadius = splashRadius,
                 IsNoEventSending = true,
             };

@@ -43,19 +43,19 @@ public sealed unsafe class CastProjectileInPlaceAction : AIAction
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
         var spot = f.GetPointer<Transform3D>(e)->Position;
-        var power = blackboard->GetInteger(f, ProjectilePower.Key);
-        var splashRadius = blackboard->GetFP(f, ProjectileSplashRadius.Key);
+        var power = blackboard->GetInteger(f, ProjectilePower);
+        var splashRadius = blackboard->GetFP(f, ProjectileSplashRadius);
         var tuning = new DropTuning
         {
             Power = power > 0 ? (uint)power : 0,
             Speed = Constants.PROJECTILE_MAX_SPEED,
             SplashRadius = splashRadius,
-            StunDuration = blackboard->GetFP(f, ProjectileStunDuration.Key),
-            IsHealing = blackboard->GetBoolean(f, ProjectileIsHealing.Key),
+            StunDuration = blackboard->GetFP(f, ProjectileStunDuration),
+            IsHealing = blackboard->GetBoolean(f, ProjectileIsHealing),
             IsHitOnlyOnRangeLimit = true,
         };
         var drop = AIAttacks.DelayedDrop(f, e, AIAttacks.ProjectileAsset(f, blackboard, ProjectileAssetRef),
-            (GameId)blackboard->GetInteger(f, ProjectileId.Key), spot, f.Time + blackboard->GetFP(f, DelayTime.Key),
+            (GameId)blackboard->GetInteger(f, ProjectileId), spot, f.Time + blackboard->GetFP(f, DelayTime),
             tuning);
         var projectile = Projectile.Create(f, drop);
         f.Events.OnEnemyProjectileScheduled(projectile, f.Get<Projectile>(projectile), spot, false, splashRadius);

@@ -31,10 +31,10 @@ public sealed unsafe class ChargeForwardAction : AIAction
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
         var transform = *f.GetPointer<Transform3D>(e);
         var forward = (transform.Rotation * FPVector3.Forward).Normalized;
-        var distance = blackboard->GetFP(f, ChargeDistance.Key);
+        var distance = blackboard->GetFP(f, ChargeDistance);
         AICharges.Arm(f, e, OutOriginalSpeed);
         SimHelpers.SetClosestTarget(f, e, transform.Position + forward * distance);
-        blackboard->Set(f, OutEndAttackTime.Key, f.Time + Constants.CHARGE_DURATION);
+        blackboard->Set(f, OutEndAttackTime, f.Time + Constants.CHARGE_DURATION);
         AICharges.SetContactDamage(f, e, AIAttacks.AttackerPower(f, e));
         f.Events.OnEnemyCharged(e);
     }

@@ -21,7 +21,7 @@ public sealed unsafe class ChargingAction : AIAction
     public override void Update(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        if (f.Time < f.GetPointer<AIBlackboardComponent>(e)->GetFP(f, EndAttackTime.Key))
+        if (f.Time < f.GetPointer<AIBlackboardComponent>(e)->GetFP(f, EndAttackTime))
         {
             return;
         }

@@ -26,7 +26,7 @@ public sealed unsafe class CheckEntityIsStillInSightAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var target = blackboard->GetEntityRef(f, Entity.Key);
+        var target = blackboard->GetEntityRef(f, Entity);
         if (!AITargeting.IsOpponent(f, e, AITargeting.TeamOf(f, e), AITargeting.IsHealer(f, e), target))
         {
             return;
@@ -34,7 +34,7 @@ public sealed unsafe class CheckEntityIsStillInSightAction : AIAction
 
         var position = f.GetPointer<Transform3D>(e)->Position;
         var targetPosition = f.GetPointer<Transform3D>(target)->Position;
-        var range = blackboard->GetFP(f, Range.Key);
+        var range = blackboard->GetFP(f, Range);
         if (FPVector3.DistanceSquared(position, targetPosition) > range * range)
         {
             return;
@@ -51,7 +51,7 @@ public sealed unsafe class CheckEntityIsStillInSightAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var target = blackboard->GetEntityRef(f, Entity.Key);
+        var target = blackboard->GetEntityRef(f, Entity);
         foreach (var query in AIQueries.Of(f, e, AIQueryKind.StillInSight))
         {
             if (Sees(f, query, target))
@@ -61,7 +61,7 @@ public sealed unsafe class CheckEntityIsStillInSightAction : AIAction
         }
 
         f.Signals.TargetChanged(e, EntityRef.None);
-        blackboard->Set(f, Entity.Key, EntityRef.None);
+        blackboard->Set(f, Entity, EntityRef.None);
     }
 
     private static bool Sees(Frame f, int query, EntityRef target)

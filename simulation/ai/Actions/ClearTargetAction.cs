@@ -18,9 +18,9 @@ public sealed unsafe class ClearTargetAction : AIAction
         ArgumentNullException.ThrowIfNull(f);
         f.Signals.TargetChanged(e, EntityRef.None);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        if (blackboard->TryGetID(f, OutTargetEntity.Key, out _))
+        if (blackboard->TryGetID(f, OutTargetEntity, out _))
         {
-            blackboard->Set(f, OutTargetEntity.Key, EntityRef.None);
+            blackboard->Set(f, OutTargetEntity, EntityRef.None);
         }
     }
 }

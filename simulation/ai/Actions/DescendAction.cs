@@ -52,11 +52,11 @@ public sealed unsafe class DescendAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var total = blackboard->GetFP(f, DescendTotalDuration.Key);
-        var tillDamage = blackboard->GetFP(f, DescendTillDamageDuration.Key);
-        var end = blackboard->GetFP(f, OutDescendEndTime.Key);
-        var start = blackboard->GetVector3(f, OutStartPosition.Key);
-        var spot = blackboard->GetVector3(f, OutTargetPosition.Key);
+        var total = blackboard->GetFP(f, DescendTotalDuration);
+        var tillDamage = blackboard->GetFP(f, DescendTillDamageDuration);
+        var end = blackboard->GetFP(f, OutDescendEndTime);
+        var start = blackboard->GetVector3(f, OutStartPosition);
+        var spot = blackboard->GetVector3(f, OutTargetPosition);
         var now = f.Time;
         if (tillDamage == FP.Zero)
         {
@@ -86,16 +86,16 @@ public sealed unsafe class DescendAction : AIAction
     private FPVector3 Start(Frame f, EntityRef e, AIBlackboardComponent* blackboard, FPVector3 start, FP end,
         FP total, FP tillDamage)
     {
-        var splashRadius = blackboard->GetFP(f, DescendSplashRadius.Key);
-        var target = blackboard->TryGetID(f, TargetEntity.Key, out _)
-            ? blackboard->GetEntityRef(f, TargetEntity.Key)
+        var splashRadius = blackboard->GetFP(f, DescendSplashRadius);
+        var target = blackboard->TryGetID(f, TargetEntity, out _)
+            ? blackboard->GetEntityRef(f, TargetEntity)
             : EntityRef.None;
         f.GetPointer<Enemy>(e)->AllowedToBeOutOfWorld = true;
         var near = SimHelpers.IsDestroyed(f, target) ? start : f.GetPointer<Transform3D>(target)->Position;
         var spot = AINavigation.RandomPointNear(f, e, near);
-        blackboard->Set(f, OutDescendEndTime.Key, end);
-        blackboard->Set(f, OutStartPosition.Key, start);
-        blackboard->Set(f, OutTargetPosition.Key, spot);
+        blackboard->Set(f, OutDescendEndTime, end);
+        blackboard->Set(f, OutStartPosition, start);
+        blackboard->Set(f, OutTargetPosition, spot);
         StatusModifiers.AddStatusModifierToEntity(f, e, StatusModifierType.Shield, total, true);
         AIAttacks.LandingBlast(f, e, AIAttacks.ProjectileAsset(f, blackboard, ProjectileAssetRef), spot,
             f.Time + tillDamage, splashRadius);

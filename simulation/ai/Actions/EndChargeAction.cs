@@ -19,7 +19,7 @@ public sealed unsafe class EndChargeAction : AIAction
     public override void Update(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        if (f.GetPointer<AIBlackboardComponent>(e)->GetFP(f, OriginalSpeed.Key) != FP.Zero)
+        if (f.GetPointer<AIBlackboardComponent>(e)->GetFP(f, OriginalSpeed) != FP.Zero)
         {
             AICharges.Disarm(f, e, OriginalSpeed);
         }

@@ -22,7 +22,7 @@ public sealed unsafe class EquipStatusAction : AIAction
     public override void Update(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        var duration = f.GetPointer<AIBlackboardComponent>(e)->GetFP(f, StatusDuration.Key);
+        var duration = f.GetPointer<AIBlackboardComponent>(e)->GetFP(f, StatusDuration);
         StatusModifiers.AddStatusModifierToEntity(f, e, StatusType, duration, IsLogicSideOnly);
     }
 }

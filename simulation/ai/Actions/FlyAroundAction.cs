@@ -42,12 +42,12 @@ public sealed unsafe class FlyAroundAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var center = blackboard->GetVector3(f, OutCenterPosition.Key);
-        var start = blackboard->GetFP(f, OutFlightStartTime.Key);
-        var end = blackboard->GetFP(f, OutFlightEndTime.Key);
-        var duration = blackboard->GetFP(f, Duration.Key);
-        var radius = blackboard->GetFP(f, Radius.Key);
-        var startAngle = blackboard->GetFP(f, OutStartAngleRad.Key);
+        var center = blackboard->GetVector3(f, OutCenterPosition);
+        var start = blackboard->GetFP(f, OutFlightStartTime);
+        var end = blackboard->GetFP(f, OutFlightEndTime);
+        var duration = blackboard->GetFP(f, Duration);
+        var radius = blackboard->GetFP(f, Radius);
+        var startAngle = blackboard->GetFP(f, OutStartAngleRad);
         var transform = f.GetPointer<Transform3D>(e);
         var position = transform->Position;
         var now = f.Time;
@@ -59,10 +59,10 @@ public sealed unsafe class FlyAroundAction : AIAction
             start = now;
             end = duration + now;
             startAngle = FPMath.Atan2(position.Z - center.Z, position.X - center.X) + FP.Pi;
-            blackboard->Set(f, OutFlightStartTime.Key, start);
-            blackboard->Set(f, OutFlightEndTime.Key, end);
-            blackboard->Set(f, OutCenterPosition.Key, center);
-            blackboard->Set(f, OutStartAngleRad.Key, startAngle);
+            blackboard->Set(f, OutFlightStartTime, start);
+            blackboard->Set(f, OutFlightEndTime, end);
+            blackboard->Set(f, OutCenterPosition, center);
+            blackboard->Set(f, OutStartAngleRad, startAngle);
         }
 
         var angle = startAngle + FPMath.Lerp(FP.Zero, FP.PiTimes2, Fraction(now - start, duration));

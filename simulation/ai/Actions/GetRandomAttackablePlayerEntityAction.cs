@@ -18,6 +18,6 @@ public sealed unsafe class GetRandomAttackablePlayerEntityAction : AIAction
         ArgumentNullException.ThrowIfNull(f);
         var count = AIPlayers.CountAttackable(f);
         var chosen = count == 0 ? EntityRef.None : AIPlayers.AttackableAt(f, f.Rng->Next(0, count));
-        f.GetPointer<AIBlackboardComponent>(e)->Set(f, OutEntity.Key, chosen);
+        f.GetPointer<AIBlackboardComponent>(e)->Set(f, OutEntity, chosen);
     }
 }

@@ -17,6 +17,6 @@ public sealed unsafe class IncreaseBlackboardFPAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        blackboard->Set(f, Key.Key, blackboard->GetFP(f, Key.Key) + IncrementAmount);
+        blackboard->Set(f, Key, blackboard->GetFP(f, Key) + IncrementAmount);
     }
 }

@@ -25,6 +25,6 @@ public sealed unsafe class IncreaseBlackboardInt : AIAction
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
         var amount = IncrementAmount.Resolve(f, blackboard, f.Get<HFSMAgent>(e).GetConfig(f), EntityRef.None);
-        blackboard->Set(f, Key.Key, blackboard->GetInteger(f, Key.Key) + amount);
+        blackboard->Set(f, Key, blackboard->GetInteger(f, Key) + amount);
     }
 }

@@ -55,8 +55,8 @@ public sealed unsafe class JumpAtTargetAction : AIAction
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
         var start = f.GetPointer<Transform3D>(e)->Position;
-        var target = blackboard->GetEntityRef(f, TargetEntity.Key);
-        var range = blackboard->GetFP(f, TargetRange.Key);
+        var target = blackboard->GetEntityRef(f, TargetEntity);
+        var range = blackboard->GetFP(f, TargetRange);
         var now = f.Time;
         if (SimHelpers.IsDestroyed(f, target) || range == FP.Zero)
         {
@@ -65,8 +65,8 @@ public sealed unsafe class JumpAtTargetAction : AIAction
         }
 
         var landing = AINavigation.RandomPointNear(f, e, f.GetPointer<Transform3D>(target)->Position);
-        var longest = blackboard->GetFP(f, ProjectileSpeed.Key);
-        var splashRadius = blackboard->GetFP(f, ProjectileSplashRadius.Key);
+        var longest = blackboard->GetFP(f, ProjectileSpeed);
+        var splashRadius = blackboard->GetFP(f, ProjectileSplashRadius);
         var flight = FPMath.Min(longest, FPVector3.Distance(landing, start) / range * longest);
         SimHelpers.LookAt2d(f, e, target);
         StatusModifiers.AddStatusModifierToEntity(f, e, StatusModifierType.Shield, flight, true);
@@ -79,9 +79,9 @@ public sealed unsafe class JumpAtTargetAction : AIAction
     private void Write(Frame f, AIBlackboardComponent* blackboard, FP end, FPVector3 start, FPVector3 landing,
         FP flight)
     {
-        blackboard->Set(f, OutEndAttackTime.Key, end);
-        blackboard->Set(f, OutStartPosition.Key, start);
-        blackboard->Set(f, OutTargetPosition.Key, landing);
-        blackboard->Set(f, OutFlyDuration.Key, flight);
+        blackboard->Set(f, OutEndAttackTime, end);
+        blackboard->Set(f, OutStartPosition, start);
+        blackboard->Set(f, OutTargetPosition, landing);
+        blackboard->Set(f, OutFlyDuration, flight);
     }
 }

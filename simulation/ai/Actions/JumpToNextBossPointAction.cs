@@ -43,16 +43,16 @@ public sealed unsafe class JumpToNextBossPointAction : AIAction
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
         var start = f.GetPointer<Transform3D>(e)->Position;
         var landing = new FPVector3(point.X, point.Y - Constants.ACTOR_AS_TARGET_Y_OFFSET, point.Z);
-        var splashRadius = blackboard->GetFP(f, ProjectileSplashRadius.Key);
-        var flight = blackboard->GetFP(f, JumpFlyDuration.Key);
+        var splashRadius = blackboard->GetFP(f, ProjectileSplashRadius);
+        var flight = blackboard->GetFP(f, JumpFlyDuration);
         var end = f.Time + flight;
         SimHelpers.LookAt2d(f, e, landing);
         StatusModifiers.AddStatusModifierToEntity(f, e, StatusModifierType.Shield, flight, true);
         AIAttacks.LandingBlast(f, e, AIAttacks.ProjectileAsset(f, blackboard, ProjectileAssetRef), point, end,
             splashRadius);
-        blackboard->Set(f, OutEndAttackTime.Key, end);
-        blackboard->Set(f, OutStartPosition.Key, start);
-        blackboard->Set(f, OutTargetPosition.Key, landing);
+        blackboard->Set(f, OutEndAttackTime, end);
+        blackboard->Set(f, OutStartPosition, start);
+        blackboard->Set(f, OutTargetPosition, landing);
         f.Events.OnEnemyJumped(e, landing, splashRadius, flight);
     }
 }

@@ -37,11 +37,11 @@ public sealed unsafe class JumpingAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var end = blackboard->GetFP(f, EndAttackTime.Key);
-        var start = blackboard->GetVector3(f, StartPosition.Key);
-        var landing = blackboard->GetVector3(f, TargetPosition.Key);
-        var flight = blackboard->GetFP(f, FlyDuration.Key);
-        var height = blackboard->GetFP(f, ArcHeight.Key);
+        var end = blackboard->GetFP(f, EndAttackTime);
+        var start = blackboard->GetVector3(f, StartPosition);
+        var landing = blackboard->GetVector3(f, TargetPosition);
+        var flight = blackboard->GetFP(f, FlyDuration);
+        var height = blackboard->GetFP(f, ArcHeight);
         var dx = landing.X - start.X;
         var dz = landing.Z - start.Z;
         var span = dx * dx + dz * dz;

@@ -35,8 +35,8 @@ public sealed unsafe class MeleeAttackAtTargetAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var target = blackboard->GetEntityRef(f, TargetEntity.Key);
-        var delay = blackboard->GetFP(f, MeleeAttackDamageDelay.Key);
+        var target = blackboard->GetEntityRef(f, TargetEntity);
+        var delay = blackboard->GetFP(f, MeleeAttackDamageDelay);
         if (SimHelpers.IsAttackable(f, target))
         {
             var position = f.GetPointer<Transform3D>(e)->Position;
@@ -44,7 +44,7 @@ public sealed unsafe class MeleeAttackAtTargetAction : AIAction
             if (direction != FPVector3.Zero)
             {
                 var tuning = new ShotTuning(Constants.PROJECTILE_MAX_RANGE, Constants.PROJECTILE_MAX_SPEED,
-                    blackboard->GetFP(f, ProjectileSplashRadius.Key), blackboard->GetFP(f, ProjectileStunDuration.Key));
+                    blackboard->GetFP(f, ProjectileSplashRadius), blackboard->GetFP(f, ProjectileStunDuration));
                 var hit = AIAttacks.DirectShot(f, e, AIAttacks.ProjectileAsset(f, blackboard, ProjectileAssetRef), 0,
                     false, target, AITargeting.EyePoint(position), direction, direction, tuning);
                 hit.IsNoEventSending = true;

@@ -38,9 +38,9 @@ public sealed unsafe class MoveIfStoppedInsideAllyAction : AIAction
     {
         var position = f.GetPointer<Transform3D>(e)->Position;
         var team = AITargeting.TeamOf(f, e);
-        foreach (var (ally, targetable) in f.Iterate<Targetable>())
+        foreach (var ally in f.Targetables.Of(team))
         {
-            if (ally == e || targetable->Team != team
+            if (ally == e
                 || !f.TryGetPointer<NavMeshSteeringAgent>(ally, out var steering)
                 || steering->Velocity != FPVector2.Zero
                 || FPVector3.DistanceSquared(position, f.GetPointer<Transform3D>(ally)->Position)
@@ -59,7 +59,7 @@ public sealed unsafe class MoveIfStoppedInsideAllyAction : AIAction
     {
         var direction = AINavigation.RandomDirection(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var target = blackboard->GetEntityRef(f, TargetEntity.Key);
+        var target = blackboard->GetEntityRef(f, TargetEntity);
         if (SimHelpers.IsDestroyed(f, target))
         {
             return position + new FPVector3(direction.X, FP.Zero, direction.Y) * FallbackDistance;
@@ -69,6 +69,6 @@ public sealed unsafe class MoveIfStoppedInsideAllyAction : AIAction
         var away = new FPVector2(position.X - origin.X, position.Z - origin.Z).Normalized;
         var side = f.Rng->Next(0, 2) == 1 ? FP.PiOver4 : -FP.PiOver4;
         var heading = FPVector2.Rotate(away, side);
-        return origin + new FPVector3(heading.X, FP.Zero, heading.Y) * blackboard->GetFP(f, TargetRange.Key);
+        return origin + new FPVector3(heading.X, FP.Zero, heading.Y) * blackboard->GetFP(f, TargetRange);
     }
 }

@@ -16,7 +16,7 @@ public sealed unsafe class MoveToEntityAction : AIAction
     public override void Update(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        var target = f.GetPointer<AIBlackboardComponent>(e)->GetEntityRef(f, Entity.Key);
+        var target = f.GetPointer<AIBlackboardComponent>(e)->GetEntityRef(f, Entity);
         if (SimHelpers.IsDestroyed(f, target))
         {
             AINavigation.HoldPosition(f, e);

@@ -25,9 +25,9 @@ public sealed unsafe class MultiplyBlackboardFpAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var value = blackboard->TryGetID(f, Modifier.Key, out _)
-            ? blackboard->GetFP(f, Modifier.Key)
+        var value = blackboard->TryGetID(f, Modifier, out _)
+            ? blackboard->GetFP(f, Modifier)
             : MultiplierValue;
-        blackboard->Set(f, ToModify.Key, value);
+        blackboard->Set(f, ToModify, value);
     }
 }

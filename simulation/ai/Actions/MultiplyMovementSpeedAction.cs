@@ -19,7 +19,7 @@ public sealed unsafe class MultiplyMovementSpeedAction : AIAction
         ArgumentNullException.ThrowIfNull(f);
         if (f.TryGetPointer<CharacterController3D>(e, out var controller))
         {
-            controller->MaxSpeed *= f.GetPointer<AIBlackboardComponent>(e)->GetFP(f, Multiplier.Key);
+            controller->MaxSpeed *= f.GetPointer<AIBlackboardComponent>(e)->GetFP(f, Multiplier);
         }
     }
 }

@@ -21,7 +21,7 @@ public sealed unsafe class PreChargeAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var length = blackboard->GetFP(f, IndicatorLength.Key);
-        f.Events.OnEnemyPreCharge(e, length, blackboard->GetFP(f, PreAttackTime.Key));
+        var length = blackboard->GetFP(f, IndicatorLength);
+        f.Events.OnEnemyPreCharge(e, length, blackboard->GetFP(f, PreAttackTime));
     }
 }

@@ -33,7 +33,7 @@ public abstract unsafe class ProjectileShotAction : AIAction
 
     /// <summary>The projectile id in the agent's blackboard.</summary>
     protected GameId ReadProjectileId(Frame f, AIBlackboardComponent* blackboard) =>
-        (GameId)blackboard->GetInteger(f, ProjectileId.Key);
+        (GameId)blackboard->GetInteger(f, ProjectileId);
 
     /// <summary>The projectile prototype's GUID in the agent's blackboard.</summary>
     protected long ReadProjectileAsset(Frame f, AIBlackboardComponent* blackboard) =>
@@ -41,6 +41,6 @@ public abstract unsafe class ProjectileShotAction : AIAction
 
     /// <summary>The projectile's range, speed, splash radius and stun in the agent's blackboard.</summary>
     protected ShotTuning ReadTuning(Frame f, AIBlackboardComponent* blackboard) =>
-        new(blackboard->GetFP(f, ProjectileRange.Key), blackboard->GetFP(f, ProjectileSpeed.Key),
-            blackboard->GetFP(f, ProjectileSplashRadius.Key), blackboard->GetFP(f, ProjectileStunDuration.Key));
+        new(blackboard->GetFP(f, ProjectileRange), blackboard->GetFP(f, ProjectileSpeed),
+            blackboard->GetFP(f, ProjectileSplashRadius), blackboard->GetFP(f, ProjectileStunDuration));
 }

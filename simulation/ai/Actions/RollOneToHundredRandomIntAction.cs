@@ -13,6 +13,6 @@ public sealed unsafe class RollOneToHundredRandomIntAction : AIAction
     public override void Update(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        f.GetPointer<AIBlackboardComponent>(e)->Set(f, OutRolledInt.Key, f.Rng->NextInclusive(1, 100));
+        f.GetPointer<AIBlackboardComponent>(e)->Set(f, OutRolledInt, f.Rng->NextInclusive(1, 100));
     }
 }

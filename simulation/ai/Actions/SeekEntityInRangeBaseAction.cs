@@ -23,13 +23,13 @@ public abstract unsafe class SeekEntityInRangeBaseAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var range = blackboard->GetFP(f, Range.Key);
-        var previous = blackboard->GetEntityRef(f, OutEntity.Key);
+        var range = blackboard->GetFP(f, Range);
+        var previous = blackboard->GetEntityRef(f, OutEntity);
         var team = AITargeting.TeamOf(f, e);
         var healer = AITargeting.IsHealer(f, e);
         var best = EntityRef.None;
         var current = FP.Zero;
-        foreach (var (candidate, _) in f.Iterate<Targetable>())
+        foreach (var candidate in f.Targetables.Against(team, healer))
         {
             if (AITargeting.IsOpponent(f, e, team, healer, candidate) && IsInRange(f, e, candidate, current, range))
             {
@@ -43,7 +43,7 @@ public abstract unsafe class SeekEntityInRangeBaseAction : AIAction
             f.Signals.TargetChanged(e, best);
         }
 
-        blackboard->Set(f, OutEntity.Key, best);
+        blackboard->Set(f, OutEntity, best);
     }
 
     /// <summary>

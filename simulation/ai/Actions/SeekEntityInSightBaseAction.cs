@@ -31,7 +31,7 @@ public abstract unsafe class SeekEntityInSightBaseAction : AIAction
     public override void PreUpdate(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        var range = f.GetPointer<AIBlackboardComponent>(e)->GetFP(f, Range.Key);
+        var range = f.GetPointer<AIBlackboardComponent>(e)->GetFP(f, Range);
         AITargeting.QueueSightLines(f, e, range, SightMask(f, e), Kind);
     }
 
@@ -40,7 +40,7 @@ public abstract unsafe class SeekEntityInSightBaseAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var previous = blackboard->GetEntityRef(f, OutEntity.Key);
+        var previous = blackboard->GetEntityRef(f, OutEntity);
         var eye = AITargeting.EyePoint(f.GetPointer<Transform3D>(e)->Position);
         var team = AITargeting.TeamOf(f, e);
         var healer = AITargeting.IsHealer(f, e);
@@ -74,7 +74,7 @@ public abstract unsafe class SeekEntityInSightBaseAction : AIAction
             f.Signals.TargetChanged(e, target);
         }
 
-        blackboard->Set(f, OutEntity.Key, target);
+        blackboard->Set(f, OutEntity, target);
     }
 
     /// <summary>The layers the sight lines test.</summary>

@@ -32,11 +32,11 @@ public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var minRange = blackboard->TryGetID(f, MinRange.Key, out _) ? blackboard->GetFP(f, MinRange.Key) : FP.Zero;
-        var maxRange = blackboard->TryGetID(f, Range.Key, out _)
-            ? blackboard->GetFP(f, Range.Key)
+        var minRange = blackboard->TryGetID(f, MinRange, out _) ? blackboard->GetFP(f, MinRange) : FP.Zero;
+        var maxRange = blackboard->TryGetID(f, Range, out _)
+            ? blackboard->GetFP(f, Range)
             : Constants.ENEMY_MAX_VISION_AND_TARGET_RANGE;
-        var previous = blackboard->GetEntityRef(f, OutEntity.Key);
+        var previous = blackboard->GetEntityRef(f, OutEntity);
         var position = f.GetPointer<Transform3D>(e)->Position;
         var team = AITargeting.TeamOf(f, e);
         var healer = AITargeting.IsHealer(f, e);
@@ -45,7 +45,7 @@ public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
         var target = EntityRef.None;
         var bestAggro = 0;
         var bestDistance = FP.Zero;
-        foreach (var (candidate, _) in f.Iterate<Targetable>())
+        foreach (var candidate in f.Targetables.Against(team, healer))
         {
             if (!AITargeting.IsOpponent(f, e, team, healer, candidate))
             {
@@ -71,7 +71,7 @@ public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
             f.Signals.TargetChanged(e, target);
         }
 
-        blackboard->Set(f, OutEntity.Key, target);
+        blackboard->Set(f, OutEntity, target);
     }
 
     // [min, max] before any choice by distance; afterwards [best, max] seeking furthest, [min, best] seeking nearest.

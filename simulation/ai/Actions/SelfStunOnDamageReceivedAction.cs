@@ -33,13 +33,13 @@ public sealed unsafe class SelfStunOnDamageReceivedAction : AIAction
         }
 
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var duration = blackboard->GetFP(f, StunDuration.Key);
-        var threshold = blackboard->GetInteger(f, DamageToStunThreshold.Key);
-        var start = blackboard->GetInteger(f, OutStartHealth.Key);
+        var duration = blackboard->GetFP(f, StunDuration);
+        var threshold = blackboard->GetInteger(f, DamageToStunThreshold);
+        var start = blackboard->GetInteger(f, OutStartHealth);
         var health = stats->CurrentHealth;
         if (start == 0)
         {
-            blackboard->Set(f, OutStartHealth.Key, health);
+            blackboard->Set(f, OutStartHealth, health);
             start = health;
         }
 

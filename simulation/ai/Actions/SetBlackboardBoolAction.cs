@@ -16,6 +16,6 @@ public sealed unsafe class SetBlackboardBoolAction : AIAction
     public override void Update(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        f.GetPointer<AIBlackboardComponent>(e)->Set(f, Key.Key, (Bool32)Value);
+        f.GetPointer<AIBlackboardComponent>(e)->Set(f, Key, (Bool32)Value);
     }
 }

@@ -19,6 +19,6 @@ public sealed unsafe class SetBlackboardFpAction : AIAction
     public override void Update(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        f.GetPointer<AIBlackboardComponent>(e)->Set(f, Key.Key, Value);
+        f.GetPointer<AIBlackboardComponent>(e)->Set(f, Key, Value);
     }
 }

@@ -28,6 +28,6 @@ public sealed unsafe class SetBlackboardInt : AIAction
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
         var value = Value.Resolve(f, blackboard, f.Get<HFSMAgent>(e).GetConfig(f), EntityRef.None);
-        blackboard->Set(f, Key.Key, value);
+        blackboard->Set(f, Key, value);
     }
 }

@@ -21,9 +21,9 @@ public sealed unsafe class SetEntityRefAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var value = blackboard->TryGetID(f, Entity.Key, out _)
-            ? blackboard->GetEntityRef(f, Entity.Key)
+        var value = blackboard->TryGetID(f, Entity, out _)
+            ? blackboard->GetEntityRef(f, Entity)
             : EntityRef.None;
-        blackboard->Set(f, OutEntity.Key, value);
+        blackboard->Set(f, OutEntity, value);
     }
 }

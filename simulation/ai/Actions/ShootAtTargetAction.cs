@@ -30,9 +30,9 @@ public sealed unsafe class ShootAtTargetAction : ProjectileShotAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var target = blackboard->GetEntityRef(f, TargetEntity.Key);
+        var target = blackboard->GetEntityRef(f, TargetEntity);
         var projectileId = ReadProjectileId(f, blackboard);
-        var homing = blackboard->TryGetID(f, IsHoming.Key, out _) && blackboard->GetBoolean(f, IsHoming.Key);
+        var homing = blackboard->TryGetID(f, IsHoming, out _) && blackboard->GetBoolean(f, IsHoming);
         if (!SimHelpers.IsAttackable(f, target))
         {
             AIAgentEvents.FinishAttack(f, e);

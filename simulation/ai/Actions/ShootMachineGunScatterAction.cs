@@ -53,23 +53,23 @@ public sealed unsafe class ShootMachineGunScatterAction : ProjectileShotAction
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
         var now = f.Time;
-        if (now < blackboard->GetFP(f, OutNextShootTime.Key))
+        if (now < blackboard->GetFP(f, OutNextShootTime))
         {
             return;
         }
 
-        var target = blackboard->GetEntityRef(f, TargetEntity.Key);
+        var target = blackboard->GetEntityRef(f, TargetEntity);
         if (!SimHelpers.IsAttackable(f, target))
         {
             AIAgentEvents.FinishAttack(f, e);
             return;
         }
 
-        var interval = blackboard->GetFP(f, BurstProjectilesTimeInterval.Key);
-        var amount = blackboard->GetInteger(f, BurstProjectilesAmount.Key);
-        var passes = blackboard->GetInteger(f, BurstPasses.Key);
-        var arc = blackboard->GetInteger(f, BurstArcAngle.Key);
-        var shot = blackboard->GetInteger(f, OutProjectilesShot.Key);
+        var interval = blackboard->GetFP(f, BurstProjectilesTimeInterval);
+        var amount = blackboard->GetInteger(f, BurstProjectilesAmount);
+        var passes = blackboard->GetInteger(f, BurstPasses);
+        var arc = blackboard->GetInteger(f, BurstArcAngle);
+        var shot = blackboard->GetInteger(f, OutProjectilesShot);
         var perPass = passes > 0 ? amount / passes : 0;
         if (perPass < 2)
         {
@@ -87,8 +87,8 @@ public sealed unsafe class ShootMachineGunScatterAction : ProjectileShotAction
             Fire(f, e, blackboard, FPQuaternion.AngleAxis(fan, FPVector3.Up) * toTarget);
         }
 
-        blackboard->Set(f, OutProjectilesShot.Key, shot + 1);
-        blackboard->Set(f, OutNextShootTime.Key, now + interval);
+        blackboard->Set(f, OutProjectilesShot, shot + 1);
+        blackboard->Set(f, OutNextShootTime, now + interval);
         if (shot + 1 == amount)
         {
             AIAgentEvents.FinishAttack(f, e);
@@ -99,7 +99,7 @@ public sealed unsafe class ShootMachineGunScatterAction : ProjectileShotAction
     {
         SimHelpers.LookAt2d(f, e, new FPVector2(direction.X, direction.Z));
         var spawn = AIAttacks.SpawnPoint(*f.GetPointer<Transform3D>(e), AIAttacks.EnemySpawnOffset(f, e, 0));
-        var healing = blackboard->GetBoolean(f, ProjectileIsHealing.Key);
+        var healing = blackboard->GetBoolean(f, ProjectileIsHealing);
         var shot = AIAttacks.DirectShot(f, e, ReadProjectileAsset(f, blackboard), ReadProjectileId(f, blackboard),
             healing, EntityRef.None, spawn, direction, direction, ReadTuning(f, blackboard));
         f.Signals.ProjectileShootTriggered(Projectile.Create(f, shot));

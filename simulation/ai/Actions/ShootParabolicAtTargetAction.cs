@@ -54,8 +54,8 @@ public sealed unsafe class ShootParabolicAtTargetAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var target = blackboard->GetEntityRef(f, TargetEntity.Key);
-        var targetRange = blackboard->GetFP(f, TargetRange.Key);
+        var target = blackboard->GetEntityRef(f, TargetEntity);
+        var targetRange = blackboard->GetFP(f, TargetRange);
         if (SimHelpers.IsDestroyed(f, target) || targetRange == FP.Zero)
         {
             AIAgentEvents.FinishAttack(f, e);
@@ -65,8 +65,8 @@ public sealed unsafe class ShootParabolicAtTargetAction : AIAction
         var targetPosition = f.GetPointer<Transform3D>(target)->Position;
         var spot = AITargeting.EyePoint(targetPosition);
         var distance = FPVector3.Distance(targetPosition, f.GetPointer<Transform3D>(e)->Position);
-        var flightTime = distance / targetRange * blackboard->GetFP(f, ProjectileSpeed.Key);
-        var indicationRadius = blackboard->GetFP(f, ProjectileSplashRadius.Key);
+        var flightTime = distance / targetRange * blackboard->GetFP(f, ProjectileSpeed);
+        var indicationRadius = blackboard->GetFP(f, ProjectileSplashRadius);
         if (f.TryGetPointer<PlayerCharacter>(e, out var character))
         {
             if (!SpendCapacity(f, e, character))
@@ -83,8 +83,8 @@ public sealed unsafe class ShootParabolicAtTargetAction : AIAction
         {
             Power = AIAttacks.AttackerPower(f, e),
             Speed = Constants.PROJECTILE_MAX_SPEED,
-            SplashRadius = blackboard->GetFP(f, ProjectileSplashRadius.Key),
-            StunDuration = blackboard->GetFP(f, ProjectileStunDuration.Key),
+            SplashRadius = blackboard->GetFP(f, ProjectileSplashRadius),
+            StunDuration = blackboard->GetFP(f, ProjectileStunDuration),
             IsHealing = ProjectileIsHealing,
             IsHitOnlyOnRangeLimit = true,
         };

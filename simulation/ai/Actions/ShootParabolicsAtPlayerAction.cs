@@ -45,8 +45,8 @@ public sealed unsafe class ShootParabolicsAtPlayerAction : AIAction
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var target = blackboard->GetEntityRef(f, TargetEntity.Key);
-        var targetRange = blackboard->GetFP(f, TargetRange.Key);
+        var target = blackboard->GetEntityRef(f, TargetEntity);
+        var targetRange = blackboard->GetFP(f, TargetRange);
         if (SimHelpers.IsDestroyed(f, target) || targetRange == FP.Zero)
         {
             AIAgentEvents.FinishAttack(f, e);
@@ -55,8 +55,8 @@ public sealed unsafe class ShootParabolicsAtPlayerAction : AIAction
 
         var center = f.GetPointer<Transform3D>(target)->Position;
         var eye = AITargeting.EyePoint(f.GetPointer<Transform3D>(e)->Position);
-        var maxFlyingTime = blackboard->GetFP(f, ProjectileMaxFlyingTime.Key);
-        var splashRadius = blackboard->GetFP(f, ProjectileSplashRadius.Key);
+        var maxFlyingTime = blackboard->GetFP(f, ProjectileMaxFlyingTime);
+        var splashRadius = blackboard->GetFP(f, ProjectileSplashRadius);
         var asset = AIAttacks.ProjectileAsset(f, blackboard, ProjectileAssetRef);
         var tuning = new DropTuning
         {
@@ -65,7 +65,7 @@ public sealed unsafe class ShootParabolicsAtPlayerAction : AIAction
             SplashRadius = splashRadius,
             IsHitOnlyOnRangeLimit = true,
         };
-        var remaining = blackboard->GetInteger(f, ProjectilesAmount.Key);
+        var remaining = blackboard->GetInteger(f, ProjectilesAmount);
         for (var ring = 1; remaining > 0; ring++, remaining -= DropsPerRing)
         {
             var count = remaining < DropsPerRing ? remaining : DropsPerRing;

@@ -21,7 +21,7 @@ public sealed unsafe class AreEntityRefsEqualDecision : HFSMDecision
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var one = blackboard->GetEntityRef(f, EntityRefOneKey.Key);
-        return one == blackboard->GetEntityRef(f, EntityRefTwoKey.Key) && !SimHelpers.IsDestroyed(f, one);
+        var one = blackboard->GetEntityRef(f, EntityRefOneKey);
+        return one == blackboard->GetEntityRef(f, EntityRefTwoKey) && !SimHelpers.IsDestroyed(f, one);
     }
 }

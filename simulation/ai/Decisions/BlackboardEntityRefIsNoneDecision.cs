@@ -13,6 +13,6 @@ public sealed unsafe class BlackboardEntityRefIsNoneDecision : HFSMDecision
     public override bool Decide(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        return SimHelpers.IsDestroyed(f, f.GetPointer<AIBlackboardComponent>(e)->GetEntityRef(f, RefToCheckBB.Key));
+        return SimHelpers.IsDestroyed(f, f.GetPointer<AIBlackboardComponent>(e)->GetEntityRef(f, RefToCheckBB));
     }
 }

@@ -18,6 +18,6 @@ public sealed unsafe class CheckBlackboardBoolDecision : HFSMDecision
     public override bool Decide(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        return f.GetPointer<AIBlackboardComponent>(e)->GetBoolean(f, BoolToCheck.Key) == BoolValueToCompareWith;
+        return f.GetPointer<AIBlackboardComponent>(e)->GetBoolean(f, BoolToCheck) == BoolValueToCompareWith;
     }
 }

@@ -31,6 +31,6 @@ public sealed unsafe class CheckBlackboardInt : HFSMDecision
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
         var desired = DesiredValue.Resolve(f, blackboard, f.Get<HFSMAgent>(e).GetConfig(f), EntityRef.None);
-        return ValueComparisons.Holds(Comparison, blackboard->GetInteger(f, Key.Key), desired);
+        return ValueComparisons.Holds(Comparison, blackboard->GetInteger(f, Key), desired);
     }
 }

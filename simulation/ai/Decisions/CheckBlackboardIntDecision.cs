@@ -27,9 +27,9 @@ public sealed unsafe class CheckBlackboardIntDecision : HFSMDecision
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var desired = blackboard->TryGetID(f, DesiredValueKey.Key, out _)
-            ? blackboard->GetInteger(f, DesiredValueKey.Key)
+        var desired = blackboard->TryGetID(f, DesiredValueKey, out _)
+            ? blackboard->GetInteger(f, DesiredValueKey)
             : DesiredValue;
-        return ValueComparisons.Holds(Comparison, blackboard->GetInteger(f, IntToCheck.Key), desired);
+        return ValueComparisons.Holds(Comparison, blackboard->GetInteger(f, IntToCheck), desired);
     }
 }

@@ -20,13 +20,13 @@ public sealed unsafe class IsEntityInRangeDecision : HFSMDecision
     {
         ArgumentNullException.ThrowIfNull(f);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        var target = blackboard->GetEntityRef(f, Entity.Key);
+        var target = blackboard->GetEntityRef(f, Entity);
         if (!SimHelpers.IsAttackable(f, target))
         {
             return false;
         }
 
-        var range = blackboard->GetFP(f, Range.Key);
+        var range = blackboard->GetFP(f, Range);
         return FPVector3.DistanceSquared(f.GetPointer<Transform3D>(e)->Position,
             f.GetPointer<Transform3D>(target)->Position) <= range * range;
     }

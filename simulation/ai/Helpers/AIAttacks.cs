@@ -25,7 +25,7 @@ public static unsafe class AIAttacks
     public static long ProjectileAsset(Frame f, AIBlackboardComponent* blackboard, AIBlackboardValueKey key)
     {
         ArgumentNullException.ThrowIfNull(key);
-        return blackboard->GetFP(f, key.Key).RawValue;
+        return blackboard->GetFP(f, key).RawValue;
     }
 
     /// <summary>

@@ -20,9 +20,9 @@ public static unsafe class AICharges
         ArgumentNullException.ThrowIfNull(originalSpeed);
         var controller = f.GetPointer<CharacterController3D>(e);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        if (blackboard->TryGetID(f, originalSpeed.Key, out _))
+        if (blackboard->TryGetID(f, originalSpeed, out _))
         {
-            blackboard->Set(f, originalSpeed.Key, controller->MaxSpeed);
+            blackboard->Set(f, originalSpeed, controller->MaxSpeed);
         }
 
         controller->MaxSpeed *= Constants.CHARGE_SPEED_MULTIPLIER;
@@ -38,10 +38,10 @@ public static unsafe class AICharges
         ArgumentNullException.ThrowIfNull(originalSpeed);
         var controller = f.GetPointer<CharacterController3D>(e);
         var blackboard = f.GetPointer<AIBlackboardComponent>(e);
-        if (blackboard->TryGetID(f, originalSpeed.Key, out _))
+        if (blackboard->TryGetID(f, originalSpeed, out _))
         {
-            controller->MaxSpeed = blackboard->GetFP(f, originalSpeed.Key);
-            blackboard->Set(f, originalSpeed.Key, FP.Zero);
+            controller->MaxSpeed = blackboard->GetFP(f, originalSpeed);
+            blackboard->Set(f, originalSpeed, FP.Zero);
         }
         else
         {

@@ -65,7 +65,7 @@ public static unsafe class AITargeting
         var healer = IsHealer(f, e);
         var eye = EyePoint(position);
         var rangeSquared = range * range;
-        foreach (var (candidate, _) in f.Iterate<Targetable>())
+        foreach (var candidate in f.Targetables.Against(team, healer))
         {
             if (!IsOpponent(f, e, team, healer, candidate))
             {

@@ -8,6 +8,8 @@ namespace Sim.Systems;
 /// </summary>
 public sealed unsafe class ConsumableSpawnerSystem : SignalsOnlySystem
 {
+    private readonly List<uint> _candidates = [];
+
     /// <summary>
     /// Places <see cref="SimGameConfig.ConsumablesPerAdventureAmount"/> consumables, two draws each: the kind,
     /// then the place. A point that any consumable's id names, the new one's prototype value included, is not a
@@ -16,7 +18,9 @@ public sealed unsafe class ConsumableSpawnerSystem : SignalsOnlySystem
     public override void OnInit(FrameBase frame)
     {
         var f = (Frame)frame;
-        var candidates = new List<uint>(f.Context.MapConfig.Special ?? []);
+        var candidates = _candidates;
+        candidates.Clear();
+        candidates.AddRange(f.Context.MapConfig.Special ?? []);
         var configs = f.ConsumableConfigs.SimConfigs;
         var weightSum = SimHelpers.GetWeightSum(configs, static c => (int)c.Weight);
         for (var placed = 0; placed < f.GameConfig.ConsumablesPerAdventureAmount; placed++)

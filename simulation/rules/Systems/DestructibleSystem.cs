@@ -9,6 +9,8 @@ namespace Sim.Systems;
 /// </summary>
 public sealed unsafe class DestructibleSystem : FilterSystem<DestructibleSystem.Filter>, ISignalHealthIsZero
 {
+    private readonly List<uint> _candidates = [];
+
     /// <summary>
     /// Places up to <see cref="RuntimeConfig.DestructiblesToSpawnAmount"/> props, one per spawn point of the map's
     /// shop list: per prop a config drawn uniformly (repeats allowed), then a point drawn from those left.
@@ -25,7 +27,9 @@ public sealed unsafe class DestructibleSystem : FilterSystem<DestructibleSystem.
         }
 
         var configs = f.DestructibleConfigs.SimConfigs;
-        var candidates = new List<uint>(points);
+        var candidates = _candidates;
+        candidates.Clear();
+        candidates.AddRange(points);
         for (var i = 0; i < count; i++)
         {
             var config = configs[f.Rng->Next(0, configs.Count)];

@@ -12,6 +12,14 @@ namespace Sim.Systems;
 public sealed unsafe class EnemySpawnSystem : UpdateSystem, ISignalOnComponentAdded<EnemyWaveContainer>,
     ISignalOnComponentRemoved<EnemyWaveContainer>
 {
+    // What a wave draws from, reused by every wave of the thread (waves are sent one at a time), so a wave tick
+    // allocates nothing once the lists have grown to the content's size.
+    [ThreadStatic]
+    private static List<SimEnemyWaveLayoutConfig>? _layouts;
+
+    [ThreadStatic]
+    private static List<SimEnemyConfig>? _enemies;
+
     /// <summary>The boss comes before the first wave, on the start frame.</summary>
     public override void OnInit(FrameBase frame) => SpawnBoss((Frame)frame);
 
@@ -110,7 +118,8 @@ public sealed unsafe class EnemySpawnSystem : UpdateSystem, ISignalOnComponentAd
 
     /// <summary>
     /// The layouts of <paramref name="intensity"/> still available, in list order. When none is left, the map's
-    /// layouts of that intensity are made available again first. Nothing when the map has none at all.
+    /// layouts of that intensity are made available again first. Nothing when the map has none at all. The list is
+    /// the thread's scratch list: the next call refills it.
     /// </summary>
     public static List<SimEnemyWaveLayoutConfig> GetWaveList(Frame frame, HeapList<int> available, uint intensity)
     {
@@ -136,7 +145,8 @@ public sealed unsafe class EnemySpawnSystem : UpdateSystem, ISignalOnComponentAd
 
     /// <summary>
     /// The enemies of <paramref name="type"/> that appear at the match's enemy difficulty, in config order; when
-    /// there are none, those of the guaranteed fallback type.
+    /// there are none, those of the guaranteed fallback type. The list is the thread's scratch list: the next call
+    /// refills it.
     /// </summary>
     public static List<SimEnemyConfig> GetEnemyList(Frame frame, EnemyType type)
     {
@@ -155,7 +165,8 @@ public sealed unsafe class EnemySpawnSystem : UpdateSystem, ISignalOnComponentAd
     private static List<SimEnemyWaveLayoutConfig> Collect(List<SimEnemyWaveLayoutConfig> layouts,
         HeapList<int> available, uint intensity)
     {
-        var collected = new List<SimEnemyWaveLayoutConfig>();
+        var collected = _layouts ??= [];
+        collected.Clear();
         foreach (var id in available.AsSpan())
         {
             var layout = layouts[id - 1];
@@ -171,7 +182,8 @@ public sealed unsafe class EnemySpawnSystem : UpdateSystem, ISignalOnComponentAd
     private static List<SimEnemyConfig> Collect(Frame frame, EnemyType type)
     {
         var level = frame.RuntimeConfig.EnemyDifficultyLevel;
-        var collected = new List<SimEnemyConfig>();
+        var collected = _enemies ??= [];
+        collected.Clear();
         foreach (var config in frame.EnemyConfigs.SimConfigs)
         {
             if (config.EnemyType == type && config.Difficulty != null && config.Difficulty.Contains(level))

@@ -81,8 +81,14 @@ public sealed class DebugOptionsTests : IDisposable
         var console = _host.Engine.DebugConsole;
         console.AddOptionContainer(_options);
 
-        var option = Assert.Single(console.Options, o => o.MemberName == nameof(DebugOptions.NetworkStats));
-        Assert.Equal("no networked match", option.DisplayValue);
+        string[] stats =
+        [
+            nameof(DebugOptions.Rollbacks), nameof(DebugOptions.ResimulatedTicks), nameof(DebugOptions.Stalls),
+            nameof(DebugOptions.MissingInputs),
+        ];
+        var shown = console.Options.Where(o => stats.Contains(o.MemberName)).ToList();
+        Assert.Equal(stats, shown.Select(o => o.MemberName));
+        Assert.All(shown, o => Assert.Equal("no networked match", o.DisplayValue));
         console.RemoveOptionContainer(_options);
     }
 

@@ -2,6 +2,7 @@ using Corvane.Game.Ids;
 using Corvane.Game.Messages;
 using Corvane.Game.Presenters;
 using Corvane.UiService;
+using Platform.Device.Purchasing;
 using Platform.Engine.Rendering;
 
 namespace Corvane.Game.Tests.Flow;
@@ -95,6 +96,41 @@ public sealed class MainMenuFlowTests
 
         ui.GetUi<CratesScreenPresenter>().Data.OnCloseClicked!();
         Assert.Equal("Play Menu", rig.Entered[^1]);
+    }
+
+    [Theory]
+    [InlineData(null, "This store does not sell that product; nothing was charged.")]
+    [InlineData(PurchaseFailureReason.UserCancelled, "The purchase was cancelled; nothing was charged.")]
+    [InlineData(PurchaseFailureReason.PaymentDeclined, "The store could not complete the purchase; nothing was charged.")]
+    public void A_failed_purchase_in_the_shop_opens_a_dialog_that_says_why_and_closes_on_ok(
+        PurchaseFailureReason? reason, string text)
+    {
+        using var rig = new BootRig();
+        var ui = rig.RunToHomeScreen();
+        var services = rig.Main!.Services!;
+        ui.GetUi<HomeScreenPresenter>().Data.OnShopButtonClicked!();
+        rig.RunUntil(() => ui.GetUi<ShopScreenPresenter>().IsOpen, "the shop");
+
+        if (reason is { } given)
+        {
+            services.MessageBrokerService.Publish(new IapPurchaseFailedMessage
+            {
+                Product = services.StoreService.Products[0], FailureReason = given,
+            });
+        }
+        else
+        {
+            // What the desktop's store, which sells nothing, answers for a gem bundle.
+            services.StoreService.BuyProduct("hc_bundle_1");
+        }
+
+        rig.RunUntil(() => ui.HasUiPresenter<GenericDialogPresenter>() && ui.GetUi<GenericDialogPresenter>().IsOpen,
+            "the dialog");
+        var dialog = ui.GetUi<GenericDialogPresenter>();
+        Assert.Equal(text, dialog.TitleText!.Text);
+        dialog.ConfirmButton!.OnClick.Invoke();
+        rig.RunUntil(() => !dialog.IsOpen, "the dialog's close");
+        Assert.True(ui.GetUi<ShopScreenPresenter>().IsOpen);
     }
 
     [Fact]

@@ -257,9 +257,43 @@ public sealed class MatchFlowTests
 
         Assert.True(services.NetworkService.SimClient.LocalPlayer!.HasRejoined);
         Assert.False(ui.GetUi<AdventureHudPresenter>().IsOpen);
-        Assert.StartsWith("rollbacks ", Corvane.Game.Debug.DebugOptions.Current.NetworkStats, StringComparison.Ordinal);
+        Assert.Matches(@"^\d+ \(p99 \d+, max \d+\)$", Corvane.Game.Debug.DebugOptions.Current.Rollbacks);
+        Assert.Matches(@"^\d+ \(\d+ absent\)$", Corvane.Game.Debug.DebugOptions.Current.MissingInputs);
         rig.RunUntilEntered("Game Results", 20_000);
         Assert.True(ui.GetUi<ResultsScreenPresenter>().IsOpen);
+    }
+
+    [Fact]
+    public void The_debug_panel_s_stats_button_shows_the_match_s_session_and_its_network_cost_over_the_screens()
+    {
+        using var rig = new BootRig(rooms: true, developmentBuild: true);
+        var ui = rig.RunToHomeScreen();
+        var stats = rig.Engine.Scenes.LoadedScenes.SelectMany(s => s.GetRootObjects())
+            .Single(o => o.Name == Corvane.Game.Debug.DebugOptions.StatsOverlayName);
+        var readout = stats.GetComponent<Corvane.Game.Debug.SimulationStatsView>()!.Readout!;
+        Assert.False(stats.ActiveSelf);
+        var press = Assert.Single(rig.Engine.DebugConsole.Options,
+            o => o.MemberName == nameof(Corvane.Game.Debug.DebugOptions.ShowHideStats));
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
+        rig.RunUntilEntered("Progression Menu State");
+        rig.PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
+        rig.RunUntilEntered("Core Gameplay", 20_000);
+
+        press.Invoke();
+        rig.Host.Steps(20);
+
+        Assert.True(stats.ActiveSelf);
+        var tick = SimulationRunner.Default!.Game.VerifiedFrame.Number;
+        Assert.StartsWith("Simulation: NetworkedSession, tick ", readout.Text, StringComparison.Ordinal);
+        Assert.Contains(" predicted, 5 players" + Environment.NewLine + "Network: rollbacks ", readout.Text,
+            StringComparison.Ordinal);
+        Assert.Contains(", re-simulated ", readout.Text, StringComparison.Ordinal);
+        Assert.EndsWith(" absent)", readout.Text, StringComparison.Ordinal);
+        Assert.InRange(int.Parse(readout.Text.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture),
+            tick - 30, tick);
+        press.Invoke();
+        Assert.False(stats.ActiveSelf);
     }
 
     [Fact]

@@ -34,7 +34,7 @@ public sealed class ScriptLocalizationTests
         {
             ["AdventureMenu"] = 26, ["Chapters"] = 5, ["GameIds"] = 163, ["General"] = 77, ["LoadingTips"] = 8,
             ["MainMenu"] = 91, ["Notifications"] = 9, ["Quests"] = 9, ["ResultAwardIds"] = 18, ["Settings"] = 4,
-            ["Shop"] = 17, ["Tutorial"] = 6,
+            ["Shop"] = 21, ["Tutorial"] = 6,
         }, counts);
         Assert.Equal(8, typeof(ScriptTerms.LoadingTips).GetFields().Count(f => f.IsLiteral));
     }
@@ -71,8 +71,8 @@ public sealed class ScriptLocalizationTests
             """));
         host.Engine.Localization.CurrentLanguage = "fr";
 
-        Assert.Equal(433, accessors.Count);
-        Assert.Equal(433, table.TermCount);
+        Assert.Equal(437, accessors.Count);
+        Assert.Equal(437, table.TermCount);
         Assert.All(accessors, a =>
         {
             Assert.True(table.TryGet(a.Key, "en", out var text), a.Key + " has a text");

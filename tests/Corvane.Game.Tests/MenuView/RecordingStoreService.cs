@@ -14,6 +14,9 @@ internal sealed class RecordingStoreService : IStoreService
 
     public List<string> Bought { get; } = [];
 
+    /// <summary>The products the store does not sell (as the desktop's store sells no real-money product).</summary>
+    public HashSet<string> NotForSale { get; } = [];
+
     /// <summary>The shipped catalogue's gem bundle, coin bundle and crate, as the shop lists them.</summary>
     public static RecordingStoreService Shipped() => new RecordingStoreService()
         .Add("hc_bundle_1", GameId.HcBundle1, GameId.HC, GameId.RealMoney, 80, 0.99f)
@@ -32,6 +35,8 @@ internal sealed class RecordingStoreService : IStoreService
     }
 
     public void Init(IReadOnlyList<CatalogItem> items) => throw new NotSupportedException();
+
+    public bool IsForSale(string id) => !NotForSale.Contains(id);
 
     public void BuyProduct(string id) => Bought.Add(id);
 }

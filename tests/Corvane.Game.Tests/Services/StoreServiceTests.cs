@@ -144,6 +144,8 @@ public sealed class StoreServiceTests : IDisposable
         _fixture.Engine.Step();
 
         Assert.Equal(["0,99 €", "0.99", "20.9"], _store.Products.Select(p => p.Price));
+        // The store sells the first alone; a game-currency product needs no store.
+        Assert.Equal([true, false, true], _store.Products.Select(p => _store.IsForSale(p.Id)));
         Assert.Equal(new ProductMetadata("0,99 €", "Shop/hc_bundle_1", "Shop/hc_bundle_1Description", "EUR", 0.99m),
             _store.Products[0].Metadata);
         Assert.Equal(new ProductMetadata("0.99", "Shop/hc_bundle_2", "Shop/hc_bundle_2Description", "RealMoney",
@@ -228,6 +230,7 @@ public sealed class StoreServiceTests : IDisposable
         _fixture.Engine.Step();
 
         Assert.Equal("0.99", _store.Products[0].Price);
+        Assert.False(_store.IsForSale("hc_bundle_1"), "the shop shows it as not for sale");
         var message = Assert.IsType<IapPurchaseFailedMessage>(_fixture.Broker.Published.Last());
         Assert.Equal(PurchaseFailureReason.ProductUnavailable, message.FailureReason);
     }

@@ -59,6 +59,26 @@ public class CloudFunctionTests
     }
 
     [Fact]
+    public void A_function_can_refuse_the_call_and_still_keep_what_it_wrote()
+    {
+        using var backend = new BackendFixture();
+        backend.Service.RegisterFunction("KeepAndRefuse", context =>
+        {
+            context.SetReadOnlyData("Own", "the backend's account");
+            context.Refuse("That is not what happened.");
+            return "{\"Result\":{}}";
+        });
+        var player = backend.LogIn("device-a");
+
+        var refused = Execute(backend, "KeepAndRefuse");
+
+        Assert.Equal("That is not what happened.", refused.ErrorMessage);
+        Assert.Equal("the backend's account", backend.Service.GetUserReadOnlyData(player.PlayerId)["Own"].Value);
+        Assert.Equal("{\"FunctionName\":\"KeepAndRefuse\",\"Succeeded\":false}", backend.Service
+            .GetPlayerEvents(player.PlayerId).Single(e => e.Name == "function_executed").Body);
+    }
+
+    [Fact]
     public void A_call_that_asks_to_be_recorded_leaves_a_player_event_with_its_outcome()
     {
         using var backend = new BackendFixture();

@@ -26,6 +26,8 @@ public class LoginTests
         Assert.Equal("1.2.3", second.InfoResultPayload.TitleData!["version"]);
         Assert.Empty(second.InfoResultPayload.UserReadOnlyData!);
         Assert.Null(second.InfoResultPayload.AccountInfo.TitleDisplayName);
+        Assert.Equal(backend.Clock.GetUtcNow().UtcDateTime, second.ServerTime);
+        Assert.Equal(first.InfoResultPayload.AccountInfo.Created + TimeSpan.FromMinutes(5), second.ServerTime);
     }
 
     [Fact]

@@ -111,4 +111,34 @@ public sealed unsafe class FrameIterationTests
 
         Assert.Equal([(0, 0, 3), (4, 40, 3)], pairs);
     }
+
+    public static TheoryData<string, Action<FrameBase, EntityRef[]>, bool> MembershipChanges() => new()
+    {
+        { "a Health added", (frame, entities) => frame.Add(entities[3], new Health()), true },
+        { "a Health removed", (frame, entities) => frame.Remove<Health>(entities[1]), true },
+        { "an entity with a Health destroyed", (frame, entities) => frame.Destroy(entities[0]), true },
+        { "the whole frame copied over", (frame, _) => frame.CopyFrom(frame.Context.CreateFrame()), true },
+        { "a Health changed in place", (frame, entities) => frame.GetPointer<Health>(entities[0])->Value = 7, false },
+        { "an empty entity created", (frame, _) => frame.Create(), false },
+        { "an Armor added", (frame, entities) => frame.Add(entities[0], new Armor()), false },
+        { "an entity without a Health destroyed", (frame, entities) => frame.Destroy(entities[3]), false },
+    };
+
+    [Theory]
+    [MemberData(nameof(MembershipChanges))]
+    public void The_membership_stamp_moves_exactly_when_the_walked_set_may_change(
+        string change, Action<FrameBase, EntityRef[]> act, bool moves)
+    {
+        var frame = TestSimulation.CreateFrame();
+        var entities = Enumerable.Range(0, 4).Select(_ => frame.Create()).ToArray();
+        foreach (var entity in entities.Take(3))
+        {
+            frame.Add(entity, new Health());
+        }
+
+        var before = frame.MembershipStamp<Health>();
+        act(frame, entities);
+
+        Assert.True(moves == (frame.MembershipStamp<Health>() != before), change);
+    }
 }

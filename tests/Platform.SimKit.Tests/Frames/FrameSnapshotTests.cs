@@ -47,6 +47,30 @@ public sealed unsafe class FrameSnapshotTests
         Assert.Equal(copy.CalculateChecksum(), restored.CalculateChecksum());
     }
 
+    [Fact]
+    public void A_snapshot_written_into_a_kept_buffer_has_the_same_bytes_and_a_short_buffer_is_refused()
+    {
+        using var session = Played();
+        var buffer = new byte[session.VerifiedFrame.SnapshotSize() * 2];
+        for (var round = 0; round < 2; round++)
+        {
+            var frame = session.VerifiedFrame;
+            var expected = frame.SerializeState();
+
+            var length = frame.SerializeState(buffer);
+
+            Assert.Equal(expected.Length, frame.SnapshotSize());
+            Assert.Equal(expected, buffer[..length]);
+            for (var tick = 0; tick < 20; tick++)
+            {
+                session.Tick();
+            }
+        }
+
+        var last = session.VerifiedFrame;
+        Assert.Throws<ArgumentException>(() => last.SerializeState(new byte[last.SnapshotSize() - 1]));
+    }
+
     public static TheoryData<string, Func<byte[], byte[]>, string> Damages() => new()
     {
         { "cut short", bytes => bytes[..^9], "ends too early" },

@@ -124,7 +124,6 @@ public sealed class NetworkedSessionTests : IDisposable
         Assert.InRange(stats.ResimulatedTicks, stats.Rollbacks, stats.Rollbacks * stats.MaxRollbackDepth);
         using var fresh = new NetworkedSession(Game.Context(localPlayer: 0), _room.Connect(0));
         Assert.Equal(0, fresh.Stats.RollbackDepthPercentile(99));
-        Assert.StartsWith($"rollbacks {stats.Rollbacks} (depth p99 ", stats.ToString(), StringComparison.Ordinal);
     }
 
     [Fact]

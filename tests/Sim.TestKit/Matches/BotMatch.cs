@@ -121,6 +121,14 @@ public sealed unsafe class BotMatch : IDisposable
     public IReadOnlyList<BotTurn[]> Recording =>
         _recording ?? throw new InvalidOperationException("The match does not record.");
 
+    /// <summary>
+    /// The command a player sends before a tick, from the frame it starts from and the player's turn (by default
+    /// the turn's special, <see cref="BotTurn.ToCommand"/>). A benchmark hands out commands made beforehand, so
+    /// that what it counts as allocated is the simulation's own.
+    /// </summary>
+    public Func<Frame, PlayerRef, BotTurn, SimCommand?> CommandOf { get; set; } =
+        static (_, _, turn) => turn.ToCommand();
+
     /// <summary>Called after each tick with the new verified frame.</summary>
     public Action<Frame>? TickDone { get; set; }
 
@@ -213,7 +221,7 @@ public sealed unsafe class BotMatch : IDisposable
         {
             var player = new PlayerRef(slot);
             _turns[slot] = _driver(frame, player);
-            if (_turns[slot].ToCommand() is { } command)
+            if (CommandOf(frame, player, _turns[slot]) is { } command)
             {
                 _session.SendCommand(player, command);
             }

@@ -1,22 +1,28 @@
+using Corvane.Game.Localization;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
 using Platform.Engine;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 
 namespace Corvane.Game.Views.MainMenuViews;
 
 /// <summary>
-/// A shop card: the product's title, its price and a buy button that asks the store to buy it. The card pops in
-/// when the shop opens and unpacks and hides when it closes.
+/// A shop card: the product's title, its price and a buy button that asks the store to buy it. A product the store
+/// does not sell is shown greyed, its button off and the reason in place of a way to buy it. The card pops in when
+/// the shop opens and unpacks and hides when it closes.
 /// </summary>
 public class ShopItemView : Component
 {
+    private static readonly Color UnavailableTint = new(0.45f, 0.45f, 0.45f, 0.8f);
+
     private Image? _image;
     private Label? _titleText;
     private Label? _priceText;
     private UiButtonView? _buyButton;
+    private Label? _unavailableText;
     private Animation? _animation;
     private AnimationClip? _appearClip;
     private AnimationClip? _unpackClip;
@@ -45,6 +51,13 @@ public class ShopItemView : Component
         set => _buyButton = value;
     }
 
+    /// <summary>Says why the product cannot be bought here; hidden while it can.</summary>
+    public Label? UnavailableText
+    {
+        get => _unavailableText;
+        set => _unavailableText = value;
+    }
+
     /// <summary>The card's clip player; its authored clip is the appear clip, the default one.</summary>
     public Animation? Animation
     {
@@ -70,7 +83,8 @@ public class ShopItemView : Component
 
     public ProductData Product { get; set; }
 
-    /// <summary>Shows <paramref name="product"/>: its price text and its translated title.</summary>
+    /// <summary>Shows <paramref name="product"/>: its price text and its translated title, greyed with the reason
+    /// when the store does not sell it.</summary>
     public void SetInfo(ProductData product)
     {
         GameServices ??= MainInstaller.Resolve<IGameServices>();
@@ -78,6 +92,16 @@ public class ShopItemView : Component
         Required(_priceText, "price text").Text = product.Price;
         Required(_titleText, "title text").Text =
             Engine.Current.Localization.GetTranslation(product.Metadata.LocalizedTitle);
+        var forSale = Services.StoreService.IsForSale(product.Id);
+        Required(_buyButton, "buy button").Interactable = forSale;
+        var reason = Required(_unavailableText, "unavailable text");
+        reason.Text = forSale ? string.Empty : ScriptLocalization.Shop.NotForSale;
+        reason.EngineObject.SetActive(!forSale);
+        if (_image is { } image)
+        {
+            image.Color = forSale ? Color.White : UnavailableTint;
+        }
+
         OnSetInfo();
     }
 

@@ -91,6 +91,27 @@ public sealed class ShopScreenPresenterTests
     }
 
     [Fact]
+    public void A_card_the_store_does_not_sell_is_greyed_says_why_and_cannot_be_bought()
+    {
+        using var rig = MenuRig.WithGame(MenuGame.Build());
+        rig.Store.NotForSale.Add("hc_bundle_1");
+        var shop = Opened(rig);
+        var (gems, coins) = (shop.ShopItemViews[0], shop.ShopItemViews[1]);
+
+        gems.BuyButton!.Press();
+        rig.StepFor(0.5f);
+
+        Assert.False(gems.BuyButton.IsInteractable());
+        Assert.True(gems.UnavailableText!.EngineObject.ActiveSelf);
+        Assert.Equal(ScriptLocalization.Shop.NotForSale, gems.UnavailableText.Text);
+        Assert.NotEqual(Platform.Engine.Rendering.Color.White, gems.Image!.Color);
+        Assert.Empty(rig.Store.Bought);
+        Assert.True(coins.BuyButton!.IsInteractable());
+        Assert.False(coins.UnavailableText!.EngineObject.ActiveSelf);
+        Assert.Equal(Platform.Engine.Rendering.Color.White, coins.Image!.Color);
+    }
+
+    [Fact]
     public void A_core_crate_s_info_button_shows_what_it_may_hold()
     {
         using var rig = MenuRig.WithGame(MenuGame.Build());
