@@ -39,7 +39,9 @@ public static class ChildTestRun
         try
         {
             using var child = Process.Start(start)!;
-            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(2));
+            // A guard against a hung child, not a speed limit: the ten-minute soak's child needs minutes of its own
+            // while every other test project runs beside it.
+            using var timeout = new CancellationTokenSource(TimeSpan.FromMinutes(10));
             var log = child.StandardOutput.ReadToEndAsync(timeout.Token);
             var errors = child.StandardError.ReadToEndAsync(timeout.Token);
             await child.WaitForExitAsync(timeout.Token);

@@ -28,6 +28,7 @@ public sealed class CareerDeterminismTests
         }
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public async Task Another_process_plays_the_same_career()
     {

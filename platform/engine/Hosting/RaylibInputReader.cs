@@ -67,10 +67,14 @@ internal sealed class RaylibInputReader
             {
                 _text.Append(InputSystem.Backspace);
             }
+            else if (key == KeyboardKey.Enter && AltHeld())
+            {
+                // The window's own key: it switches fullscreen and types nothing.
+                _altEnterPressed = true;
+            }
             else if (key == KeyboardKey.Enter)
             {
                 _text.Append(InputSystem.Enter);
-                _altEnterPressed |= AltHeld();
             }
         }
 

@@ -51,7 +51,7 @@ public sealed class WindowInputTests : IDisposable
     }
 
     [WindowFact]
-    public void F11_and_alt_enter_switch_to_fullscreen_and_back_and_the_settings_keep_the_choice()
+    public void F11_and_alt_enter_switch_to_fullscreen_and_back_type_nothing_and_the_settings_keep_the_choice()
     {
         VirtualScreen.Ensure();
         var engine = NewEngine();
@@ -82,6 +82,7 @@ public sealed class WindowInputTests : IDisposable
         Assert.True(sizes[0].Item1 > 800 && sizes[0].Item2 > 450, $"fullscreen the window was {sizes[0]}");
         Assert.Equal((800, 450), sizes[1]);
         Assert.True(host.IsFullscreen);
+        Assert.DoesNotContain(InputSystem.Enter, probe.Text);
         var kept = WindowSettings.Apply(
             new Platform.Engine.Settings.StoredSettings(Path.Combine(_dir, "settings.json"), engine.Log), new WindowOptions());
         Assert.Equal((800, 450, true), (kept.Width, kept.Height, kept.Fullscreen));

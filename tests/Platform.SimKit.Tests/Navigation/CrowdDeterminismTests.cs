@@ -14,6 +14,7 @@ public sealed class CrowdDeterminismTests
     private const string OutputVariable = "SIMKIT_CROWD_CHECKSUM_OUT";
     private const int Ticks = 300;
 
+    [Trait("Category", "Slow")]
     [Fact]
     public void ASyncTest_OfTheCrowd_MatchesTheLocalRun()
     {
@@ -41,6 +42,7 @@ public sealed class CrowdDeterminismTests
         }
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public async Task AnotherProcess_ComputesTheSameCrowdChecksums()
     {

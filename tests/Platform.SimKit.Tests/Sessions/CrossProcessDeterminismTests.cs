@@ -29,6 +29,7 @@ public sealed class CrossProcessDeterminismTests
         }
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public async Task Another_process_computes_the_same_checksum_sequence()
     {

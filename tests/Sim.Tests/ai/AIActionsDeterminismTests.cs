@@ -18,6 +18,7 @@ public sealed class AIActionsDeterminismTests
     private const string OutputVariable = "SIM_AI_ACTIONS_CHECKSUM_OUT";
     private const int Ticks = 400;
 
+    [Trait("Category", "Slow")]
     [Fact]
     public void A_sync_test_session_finds_no_difference()
     {
@@ -54,6 +55,7 @@ public sealed class AIActionsDeterminismTests
             string.Join(", ", counts.Select(pair => $"{pair.Key} {pair.Value}")));
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public void Two_fresh_runs_with_one_seed_match_and_another_seed_differs()
     {
@@ -70,6 +72,7 @@ public sealed class AIActionsDeterminismTests
         }
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public async Task Another_process_computes_the_same_checksum_sequence()
     {

@@ -73,6 +73,7 @@ public sealed class AIDeterminismTests
         }
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public async Task Another_process_computes_the_same_checksum_sequence()
     {

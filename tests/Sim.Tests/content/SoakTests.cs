@@ -13,6 +13,7 @@ namespace Sim.Tests.Content;
 /// to the same checksum (a sync-test session rolls back and replays each one), a snapshot taken every two minutes
 /// and restored elsewhere plays on to the same checksums, and another process plays the same ten minutes.
 /// </summary>
+[Trait("Category", "Slow")]
 public sealed class SoakTests(ITestOutputHelper output)
 {
     private const int TickRate = 30;

@@ -28,6 +28,7 @@ public sealed class DeterminismTests
         }
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public async Task Another_process_computes_the_same_checksum_sequence()
     {

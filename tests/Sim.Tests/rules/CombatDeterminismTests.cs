@@ -43,6 +43,7 @@ public sealed class CombatDeterminismTests
         }
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public async Task Another_process_computes_the_same_checksum_sequence()
     {

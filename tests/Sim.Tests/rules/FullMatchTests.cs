@@ -4,6 +4,7 @@ using Sim.Tests.Rules.Support;
 
 namespace Sim.Tests.Rules;
 
+[Trait("Category", "Slow")]
 public sealed class FullMatchTests
 {
     // Past the one-minute time limit and the end countdown: the match has ended either way by then.

@@ -107,6 +107,7 @@ public sealed class MatchDeterminismTests
         }
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public async Task Another_process_computes_the_same_checksums()
     {

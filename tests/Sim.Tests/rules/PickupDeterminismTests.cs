@@ -202,6 +202,7 @@ public sealed class PickupDeterminismTests
         }
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public async Task Another_process_computes_the_same_checksums()
     {

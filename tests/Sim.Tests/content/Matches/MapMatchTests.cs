@@ -33,6 +33,7 @@ public abstract class MapMatchTests(GameId map)
         [GameId.BossCritterAi] = ["Maul", "Pounce", "Prowl", "Bound", "Slam", "Enrage"],
     };
 
+    [Trait("Category", "Slow")]
     [Theory]
     [InlineData(1)]
     [InlineData(5)]
@@ -61,6 +62,7 @@ public abstract class MapMatchTests(GameId map)
         Assert.True(match.Count<EventOnLocalPlayerHit>() > 0);
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public void The_boss_goes_through_each_of_its_attacks_and_turns_furious()
     {

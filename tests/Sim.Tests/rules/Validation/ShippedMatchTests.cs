@@ -38,6 +38,7 @@ public sealed class ShippedMatchTests
         Assert.DoesNotContain(match.Log, line => line.StartsWith("Error", StringComparison.Ordinal));
     }
 
+    [Trait("Category", "Slow")]
     [Fact]
     public void A_match_of_five_players_nobody_fights_ends_in_game_over_at_the_time_limit()
     {
