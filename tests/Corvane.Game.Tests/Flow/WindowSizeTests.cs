@@ -49,6 +49,9 @@ public sealed class WindowSizeTests
             await t.Until(() => rig.Entered.Contains("Progression Menu State"), "the adventure list");
             MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
             await t.Until(() => rig.Entered.Contains("Core Gameplay"), "the match", 20_000);
+            // The countdown's digits stand on a disc in the middle until the countdown screen closes.
+            await t.Until(() => !ui.HasUiPresenter<GameCountdownScreenPresenter>()
+                || !ui.GetUi<GameCountdownScreenPresenter>().IsOpen, "the countdown's end");
             await t.Frames(30);
             await Photograph("hud", Small);
             await Photograph("hud", FullHd);
