@@ -9,7 +9,9 @@ namespace Corvane.Bench.Sim;
 /// <summary>
 /// Five minutes of a Stadium match of one or five bots re-simulated from its first tick, waves, specials and
 /// emojis included: what the memory diagnoser counts here is what the simulation allocates over a whole match,
-/// which must be nothing. The commands are made up front, so the count is the simulation's own.
+/// which must be nothing. The commands are made up front, so the count is the simulation's own. The diagnoser
+/// counts every thread of the process (the runtime's own included); after the measured runs the benchmark also
+/// prints what the simulating thread alone allocated over one more five minutes.
 /// </summary>
 [MemoryDiagnoser]
 public class WholeMatchBenchmarks
@@ -42,9 +44,17 @@ public class WholeMatchBenchmarks
             $"// After five minutes: {played.Frame.ComponentCount<Enemy>()} enemies alive"));
     }
 
-    /// <summary>Frees the match.</summary>
+    /// <summary>Prints what one more run allocates on this thread, then frees the match.</summary>
     [GlobalCleanup]
-    public void Cleanup() => _match.Dispose();
+    public void Cleanup()
+    {
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        FiveMinutes();
+        var allocated = GC.GetAllocatedBytesForCurrentThread() - before;
+        Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
+            $"// Allocated by the simulating thread over five minutes: {allocated} B"));
+        _match.Dispose();
+    }
 
     /// <summary>The first tick's frame put back, then the rest of the five minutes re-simulated.</summary>
     [Benchmark]

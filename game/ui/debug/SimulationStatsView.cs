@@ -30,8 +30,11 @@ public sealed class SimulationStatsView : Component
         var session = game.Session;
         var text = string.Create(CultureInfo.InvariantCulture,
             $"Simulation: {session.GetType().Name}, tick {session.VerifiedFrame.Number} verified, {session.PredictedFrame.Number} predicted, {game.Context.PlayerCount} players");
-        return session is NetworkedSession networked ? text + Environment.NewLine + "Network: " + networked.Stats : text;
+        return session is NetworkedSession networked ? text + Environment.NewLine + Network(networked.Stats) : text;
     }
+
+    private static string Network(NetworkedSessionStats stats) => string.Create(CultureInfo.InvariantCulture,
+        $"Network: rollbacks {stats.Rollbacks} (p99 {stats.RollbackDepthPercentile(99)}, max {stats.MaxRollbackDepth}), re-simulated {stats.ResimulatedTicks}, stalls {stats.Stalls}, missing inputs {stats.MissingSlotTicks} ({stats.AbsentSlotTicks} absent)");
 
     protected override void Update()
     {

@@ -2,6 +2,7 @@ using System.Text.Json.Nodes;
 using Corvane.Game.Backend;
 using Corvane.Game.Commands;
 using Corvane.Game.Data;
+using Corvane.Game.Data.DataTypes;
 using Corvane.Game.Ids;
 using Corvane.Game.Services;
 using Corvane.Game.Tests.Commands;
@@ -42,6 +43,15 @@ public sealed class CheatingClientTests
             "The command's time is more than two minutes from the server's clock.", false },
         { "a crate opened early at the server's time", f => OpenEarly(f, claimServerTime: true), Mismatch,
             false },
+        { "gems granted without a purchase", f => Honest(f, new ConsumeIapCommand
+        {
+            IsNotIap = true,
+            Product = new ProductData("hc_bundle_3", new CatalogItemCustomData
+            {
+                ItemGameId = GameId.HcBundle3, RewardGameId = GameId.HC, PriceGameId = GameId.RealMoney,
+                RewardValue = 1200, PriceValue = 9.99f,
+            }),
+        }), Mismatch, false },
     };
 
     [Theory]

@@ -286,7 +286,10 @@ public sealed class MatchFlowTests
         Assert.True(stats.ActiveSelf);
         var tick = SimulationRunner.Default!.Game.VerifiedFrame.Number;
         Assert.StartsWith("Simulation: NetworkedSession, tick ", readout.Text, StringComparison.Ordinal);
-        Assert.Contains(", 5 players" + Environment.NewLine + "Network: rollbacks ", readout.Text, StringComparison.Ordinal);
+        Assert.Contains(" predicted, 5 players" + Environment.NewLine + "Network: rollbacks ", readout.Text,
+            StringComparison.Ordinal);
+        Assert.Contains(", re-simulated ", readout.Text, StringComparison.Ordinal);
+        Assert.EndsWith(" absent)", readout.Text, StringComparison.Ordinal);
         Assert.InRange(int.Parse(readout.Text.Split(' ')[3], System.Globalization.CultureInfo.InvariantCulture),
             tick - 30, tick);
         press.Invoke();

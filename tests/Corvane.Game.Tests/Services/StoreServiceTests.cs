@@ -170,6 +170,8 @@ public sealed class StoreServiceTests : IDisposable
         Assert.Equal(new Dictionary<string, string> { ["item_id"] = "hc_bundle_1" }, sent[0].Request.Data);
         Assert.Equal(("ExecuteCommand", "ConsumeIapCommand"), (sent[1].FunctionName, sent[1].Request.Command));
         Assert.Equal(2, sent.Count);
+        Assert.Empty(_fixture.Log.Errors);
+        Assert.Equal(_fixture.Json<PlayerData>(), _fixture.Stored[nameof(PlayerData)]);
         Assert.Equal(280ul, _fixture.Logic.Logic.CurrencyDataProvider.GetCurrencyAmount(GameId.HC));
         Assert.IsType<IapPurchaseSucceededMessage>(_fixture.Broker.Published.Last());
     }
