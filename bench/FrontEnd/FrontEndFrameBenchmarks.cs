@@ -6,6 +6,9 @@ using Corvane.Game.Presenters;
 using Corvane.Game.Utils;
 using Corvane.TestKit;
 using Platform.Engine;
+using Platform.Engine.Alerts;
+using Platform.Engine.Rendering;
+using Platform.Engine.UI;
 
 namespace Corvane.Bench.FrontEnd;
 
@@ -13,6 +16,8 @@ namespace Corvane.Bench.FrontEnd;
 /// One headless frame of the whole game, booted as the app boots it (the shipped content, the backend and room
 /// service in this process): in the main menu once it has settled, and in a solo match once its play has begun.
 /// A steady frame of either must allocate nothing, or the garbage collector pauses the game every few seconds.
+/// The frame draws to a device that keeps nothing, as the window's does, rather than to the headless one that
+/// keeps a copy of the frame for tests.
 /// </summary>
 [MemoryDiagnoser]
 public class FrontEndFrameBenchmarks
@@ -33,6 +38,7 @@ public class FrontEndFrameBenchmarks
             ReachabilityProbe = static () => InternetReachability.ViaLocalAreaNetwork,
         });
         var engine = _host.Engine;
+        engine.Rendering.UseDevice(new DiscardingRenderDevice());
         engine.Assets.UseContentFolder(Path.Combine(RepositoryRoot(), "content"));
         GameBoot.Prepare(engine);
         _services = EmbeddedServices.Start(engine);
@@ -110,5 +116,24 @@ public class FrontEndFrameBenchmarks
         }
 
         throw new DirectoryNotFoundException("The repository's root was not found above " + AppContext.BaseDirectory);
+    }
+
+    private sealed class DiscardingRenderDevice : IRenderDevice
+    {
+        public string Name => "Discarding";
+
+        public ITextMetrics TextMetrics => ApproximateTextMetrics.Instance;
+
+        public void BeginFrame(int width, int height)
+        {
+        }
+
+        public void DrawScene(SceneView view, IReadOnlyList<MeshDraw> draws)
+        {
+        }
+
+        public void DrawUi(UiDrawList list)
+        {
+        }
     }
 }
