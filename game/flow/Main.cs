@@ -64,8 +64,9 @@ public sealed class Main : Component
         var genericDialogService = new GenericDialogService(uiService, typeof(GenericDialogLootInfoPresenter));
         var audioFxService = new GameAudioFxService(assetResolver);
         var vfxService = new VfxService<VfxId>();
+        var logicHost = new EngineLogicHost(engine);
         var gameLogic = new GameLogic(messageBroker, timeService, dataService, analytics, configsProvider,
-            audioFxService, new EngineLogicHost(engine), new BackendCommandMirror());
+            audioFxService, logicHost, new BackendCommandMirror(logicHost));
         var entityViews = _entityViewUpdaterService
                           ?? throw new InvalidOperationException("The main scene gave the entry component no entity-view updater.");
         var gameServices = new GameServices(networkService, messageBroker, timeService, dataService, configsProvider,

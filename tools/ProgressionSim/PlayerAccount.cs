@@ -70,8 +70,9 @@ public sealed class PlayerAccount : IDisposable
         }, GameCommandService.OnBackendError);
         Pump();
         _records.AddData(new AppData { NickNameId = $"Progression#{seed}" }, isLocal: true);
+        var host = new ToolLogicHost();
         _logic = new GameLogic(new MessageBrokerService(), clock, _records, new QuietAnalytics(), configs,
-            new MutedAudio(), new ToolLogicHost(), new BackendCommandMirror());
+            new MutedAudio(), host, new BackendCommandMirror(host));
         _logic.Init();
         _commands = new GameCommandService(_logic, _records);
         StarterItem = _logic.EquipmentDataProvider.GetLoadOutInfo().Weapon!.Value.Data.Id;

@@ -3,6 +3,7 @@ using Corvane.Game.Ids;
 using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
+using Corvane.NativeUi;
 using Corvane.Services;
 using Corvane.Statechart;
 using Corvane.UiService;
@@ -98,9 +99,37 @@ public sealed class InitialLoadingState
         var tasks = new List<Task> { LoadErrorAssets() };
         tasks.AddRange(LoadConfigs());
         tasks.AddRange(LoadAssetConfigs());
-        await Task.WhenAll(tasks);
-        MetaGameConfigValidator.EnsureValid(_configsAdder);
+        var faults = new List<string>();
+        try
+        {
+            await Task.WhenAll(tasks);
+            faults.AddRange(MetaGameConfigValidator.Validate(_configsAdder));
+        }
+        catch (InvalidDataException e)
+        {
+            faults.Add(e.Message);
+        }
+
+        // On the loading screen's frame, a tenth of a second or so: the boot goes no further until it has passed.
+        faults.AddRange(ShippedContentCheck.Faults(Engine.Current.Assets.Content.Root));
+        if (faults.Count > 0)
+        {
+            await StopOnBrokenContent(faults);
+        }
+
         LoadVfx();
+    }
+
+    /// <summary>
+    /// Leaves the boot on the loading screen for good with an alert naming what is broken, whose only button quits:
+    /// nothing after this could run on the content.
+    /// </summary>
+    private static Task StopOnBrokenContent(IReadOnlyList<string> faults)
+    {
+        Engine.Current.Log.Error("The game's content is damaged:" + Environment.NewLine + string.Join(Environment.NewLine, faults));
+        NativeUiService.ShowAlertPopUp(false, ShippedContentCheck.AlertTitle, ShippedContentCheck.Describe(faults),
+            new AlertButton("Quit Game", AlertButtonStyle.Negative, () => Engine.Current.Application.Quit()));
+        return new TaskCompletionSource().Task;
     }
 
     private async Task LoadErrorAssets()

@@ -7,10 +7,20 @@ namespace Corvane.Game.Commands;
 
 /// <summary>
 /// The game's mirror: "ExecuteCommand" through the main thread's backend client as the logged-in player, on the
-/// running platform; an error answer is raised later by <see cref="GameCommandService.OnBackendError"/>.
+/// running platform. The backend runs the command again on its own records; when it refuses, the device's records
+/// are no longer the player's, so the answer (from the client's pump) is logged and the host shows the quit-only
+/// "Game Error" alert, as for any refused backend call; the next login reads the backend's records.
 /// </summary>
 public sealed class BackendCommandMirror : ICommandMirror
 {
+    private readonly ILogicHost _host;
+
+    public BackendCommandMirror(ILogicHost host)
+    {
+        ArgumentNullException.ThrowIfNull(host);
+        _host = host;
+    }
+
     /// <exception cref="BackendException">The backend client is not logged in.</exception>
     public void Send(LogicRequest request)
     {
@@ -23,6 +33,12 @@ public sealed class BackendCommandMirror : ICommandMirror
             GeneratePlayStreamEvent = true,
             AuthenticationContext = client.PlayerContext,
             FunctionParameter = request,
-        }, null, GameCommandService.OnBackendError);
+        }, null, OnRefused);
+    }
+
+    private void OnRefused(BackendError error)
+    {
+        _host.LogError($"The backend refused a command: {error.ErrorMessage}");
+        _host.ShowCommandFailure("Game Error", error.ErrorMessage);
     }
 }

@@ -176,7 +176,7 @@ public sealed class LogicFixture
     public ILogicHost Host { get; set; } = new CurrentEngineHost();
 
     /// <summary>Where the commands send their records; replace it before <see cref="Build"/> to keep them.</summary>
-    public ICommandMirror Mirror { get; set; } = new BackendCommandMirror();
+    public ICommandMirror Mirror { get; set; } = new BackendCommandMirror(new CurrentEngineHost());
 
     public ConfigsProvider Configs { get; private set; } = null!;
 

@@ -79,19 +79,25 @@ public class GameCommandServiceTests
     }
 
     [Fact]
-    public void A_backend_refusal_comes_later_from_the_pump_without_an_alert_and_the_local_change_stays()
+    public void A_backend_refusal_comes_later_from_the_pump_with_the_quit_only_game_error_alert_and_is_logged()
     {
         using var fixture = new CommandFixture().Build();
         var stored = fixture.Stored;
         fixture.Client.PlayerContext = new BackendAuthenticationContext(fixture.PlayerId, "a-ticket-never-issued");
 
         fixture.Commands.ExecuteCommand(new UpdatePlayerSkinCommand { SkinId = GameId.Male02Avatar });
-        var refused = Assert.Throws<BackendException>(fixture.Flush);
+        var beforeTheAnswer = fixture.Engine.Engine.Alerts.Dialogs.Count;
+        fixture.Flush();
 
-        Assert.Equal("The session is not valid or has expired; log in again.", refused.Message);
-        Assert.Empty(fixture.Engine.Engine.Alerts.Dialogs);
+        Assert.Equal(0, beforeTheAnswer);
+        var alert = Assert.Single(fixture.Engine.Engine.Alerts.Dialogs);
+        Assert.Equal("Game Error", alert.Title);
+        Assert.Equal("The session is not valid or has expired; log in again.", alert.Message);
+        var button = Assert.Single(alert.Buttons);
+        Assert.Equal((AlertButtonKind.Negative, "Quit Game"), (button.Kind, button.Label));
+        Assert.Contains(fixture.Engine.Errors,
+            e => e.Message == "The backend refused a command: The session is not valid or has expired; log in again.");
         Assert.Equal(GameId.Male02Avatar, fixture.Logic.Player.PlayerSkinId);
-        Assert.Equal([new PlayerSkinUpdatedMessage { SkinId = GameId.Male02Avatar }], fixture.Broker.Published);
         Assert.Equal(stored, fixture.Stored);
     }
 
