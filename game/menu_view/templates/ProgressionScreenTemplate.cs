@@ -32,11 +32,12 @@ public static class ProgressionScreenTemplate
             new AnimationCurve(new Keyframe(0, 2.2f), new Keyframe(0.35f, 0.9f, Ease.InQuad),
                 new Keyframe(0.6f, 1, Ease.OutQuad)));
 
+    // Dark bands of each difficulty's hue, so its name in the full green, yellow or red stands out on them.
     private static readonly Color[] LeftGradient =
-        [Color.FromBytes(70, 170, 90), Color.FromBytes(200, 160, 40), Color.FromBytes(190, 50, 50)];
+        [Color.FromBytes(18, 52, 30), Color.FromBytes(64, 46, 10), Color.FromBytes(44, 8, 14)];
 
     private static readonly Color[] RightGradient =
-        [Color.FromBytes(30, 90, 50), Color.FromBytes(120, 80, 20), Color.FromBytes(100, 20, 30)];
+        [Color.FromBytes(8, 28, 16), Color.FromBytes(34, 24, 6), Color.FromBytes(22, 4, 8)];
 
     public static EngineObject Build()
     {
@@ -87,15 +88,23 @@ public static class ProgressionScreenTemplate
         var rect = button.GetComponent<RectTransform>()!;
         Top(rect, x);
         var face = GameSkin.Find(button.Transform, "Face/Shine").EngineObject.GetComponent<Graphic>()!;
-        var selected = UiFactory.CreateImage(button.Transform, new Color(1, 1, 1, 0.18f), new Vector2(200, 64),
+        // A night-blue face: the difficulty's name keeps its full green, yellow or red, which a bright face drowns.
+        var panel = GameSkin.Find(button.Transform, "Face").EngineObject.GetComponent<SkinPanel>()!;
+        panel.Color = GameSkin.PanelTop;
+        panel.BottomColor = GameSkin.Night;
+        var label = GameSkin.LabelOf(button);
+        var selected = UiFactory.CreateImage(label.Transform.Parent!, new Color(1, 1, 1, 0.1f), new Vector2(200, 64),
             "Selected");
         selected.RaycastTarget = false;
+        selected.Transform.SetSiblingIndex(label.Transform.GetSiblingIndex() - 1);
         var border = UiFactory.CreateImage(button.Transform, GameSkin.Gold, new Vector2(210, 8), "Selected Border");
         border.RaycastTarget = false;
         border.RectTransform.AnchoredPosition = new Vector2(0, -40);
-        var cover = UiFactory.CreateImage(button.Transform, new Color(0.2f, 0.2f, 0.25f, 0.75f), new Vector2(200, 64),
-            "Greyscale");
+        // Over the face but under the name, which keeps its difficulty colour on the darkened face.
+        var cover = UiFactory.CreateImage(label.Transform.Parent!, new Color(0.05f, 0.05f, 0.08f, 0.92f),
+            new Vector2(200, 64), "Greyscale");
         cover.RaycastTarget = false;
+        cover.Transform.SetSiblingIndex(label.Transform.GetSiblingIndex() - 1);
         var lockImage = UiFactory.CreateImage(button.Transform, Color.White, new Vector2(36), "Lock");
         lockImage.Sprite = MenuTextures.Badge;
         lockImage.RaycastTarget = false;
@@ -104,7 +113,7 @@ public static class ProgressionScreenTemplate
         view.ProgressionFilter = difficulty;
         view.Button = button;
         view.LockImage = lockImage;
-        view.FilterText = GameSkin.LabelOf(button);
+        view.FilterText = label;
         view.SelectedImage = selected;
         view.SelectedBorder = border;
         view.ButtonImage = face;
@@ -116,26 +125,28 @@ public static class ProgressionScreenTemplate
     {
         var card = GameSkin.Shape(root, "Adventure Card", CardSize, GameSkin.PanelTop, GameSkin.PanelBottom, 20);
         card.EngineObject.AddComponent<CanvasGroup>();
+        var map = MenuPicture(card.Transform, "Map", new Vector2(170, 100), new Vector2(45, 80));
+        var boss = MenuPicture(card.Transform, "Boss", new Vector2(90), new Vector2(-95, 80));
+        var greyscale = UiFactory.CreateImage(card.Transform, new Color(0.1f, 0.1f, 0.14f, 0.6f), CardSize - new Vector2(20),
+            "Greyscale");
+        greyscale.RaycastTarget = false;
+        // Above the greyscale, which dims a locked card's pictures: the difficulty's name keeps its colour.
         var band = GameSkin.Shape(card.Transform, "Difficulty Band", new Vector2(280, 44), Color.White, radius: 12);
         var gradient = band.EngineObject.AddComponent<UiGradient>();
         band.RectTransform.AnchoredPosition = new Vector2(0, 185);
         var difficulty = GameSkin.Text(band.Transform, "Difficulty", string.Empty, 24, new Vector2(270, 40));
-        var map = MenuPicture(card.Transform, "Map", new Vector2(250, 110), new Vector2(0, 75));
-        var boss = MenuPicture(card.Transform, "Boss", new Vector2(100), new Vector2(-85, -10));
-        var greyscale = UiFactory.CreateImage(card.Transform, new Color(0.1f, 0.1f, 0.14f, 0.6f), CardSize - new Vector2(20),
-            "Greyscale");
-        greyscale.RaycastTarget = false;
-        // Wide enough for the longest map name on one line, over the boss picture's edge if need be.
-        var mapName = Label(card.Transform, "Map Name", 20, new Vector2(45, 8), GameSkin.Gold);
-        mapName.RectTransform.SizeDelta = new Vector2(210, 28);
-        var bossName = Label(card.Transform, "Boss Name", 20, new Vector2(55, -18), GameSkin.Ink);
-        var bossLevel = Label(card.Transform, "Boss Level", 16, new Vector2(55, -40), GameSkin.InkMuted);
+        // Under the pictures, across the card, so the longest map name fits on one line.
+        var mapName = Label(card.Transform, "Map Name", 20, new Vector2(0, 10), GameSkin.Gold);
+        mapName.RectTransform.SizeDelta = new Vector2(270, 28);
+        var bossName = Label(card.Transform, "Boss Name", 20, new Vector2(0, -14), GameSkin.Ink);
+        bossName.RectTransform.SizeDelta = new Vector2(270, 28);
+        var bossLevel = Label(card.Transform, "Boss Level", 16, new Vector2(-60, -38), GameSkin.InkMuted);
         var chapterHolder = UiFactory.CreateRect(card.Transform, "Chapter Holder", new Vector2(280, 30));
         chapterHolder.AnchoredPosition = new Vector2(20, 148);
         var chapter = GameSkin.Text(chapterHolder.Transform, "Chapter", string.Empty, 18, new Vector2(280, 30),
             color: GameSkin.Gold);
         var level = Label(card.Transform, "Stage", 30, new Vector2(-120, 148), GameSkin.Ink);
-        var power = Label(card.Transform, "Recommended Power", 16, new Vector2(55, -60), GameSkin.InkMuted);
+        var power = Label(card.Transform, "Recommended Power", 16, new Vector2(60, -38), GameSkin.InkMuted);
         var players = Label(card.Transform, "Players Active", 16, new Vector2(0, -70), GameSkin.InkMuted);
         var defeatedHolder = UiFactory.CreateRect(card.Transform, "Defeated", new Vector2(280, 26));
         defeatedHolder.AnchoredPosition = new Vector2(0, -78);
@@ -145,10 +156,10 @@ public static class ProgressionScreenTemplate
 
         var rewardsTitle = GameSkin.Text(card.Transform, "Rewards Title", string.Empty, 16, new Vector2(280, 24),
             color: GameSkin.InkMuted);
-        rewardsTitle.RectTransform.AnchoredPosition = new Vector2(0, -98);
+        rewardsTitle.RectTransform.AnchoredPosition = new Vector2(0, -92);
         var strike = UiFactory.CreateImage(card.Transform, GameSkin.Ink, new Vector2(200, 3), "Strikethrough");
         strike.RaycastTarget = false;
-        strike.RectTransform.AnchoredPosition = new Vector2(0, -98);
+        strike.RectTransform.AnchoredPosition = new Vector2(0, -92);
         var rewards = UiFactory.CreateRect(card.Transform, "Rewards", new Vector2(280, 60));
         rewards.AnchoredPosition = new Vector2(0, -131);
         var row = rewards.EngineObject.AddComponent<LinearLayoutGroup>();

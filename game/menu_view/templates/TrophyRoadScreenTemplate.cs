@@ -146,7 +146,8 @@ public static class TrophyRoadScreenTemplate
             "Unlocked");
         unlocked.Sprite = MenuTextures.Badge;
         unlocked.RaycastTarget = false;
-        unlocked.RectTransform.AnchoredPosition = new Vector2(size / 2 - 12, size / 2 - 8);
+        // Beside the picture, clear of the title above it and the name below it.
+        unlocked.RectTransform.AnchoredPosition = new Vector2((size / 2) - 14, size * 0.12f);
         var view = card.EngineObject.AddComponent<TrophyRoadUnlockView>();
         view.Image = image;
         view.ShopSprite = MenuTextures.UnlockShop;

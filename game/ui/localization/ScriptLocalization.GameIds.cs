@@ -49,6 +49,7 @@ public static partial class ScriptLocalization
         public static string Helmet => Get(ScriptTerms.GameIds.Helmet);
         public static string Invincible => Get(ScriptTerms.GameIds.Invincible);
         public static string Invisibility => Get(ScriptTerms.GameIds.Invisibility);
+        public static string InvisibilityHat => Get(ScriptTerms.GameIds.InvisibilityHat);
         public static string Laser => Get(ScriptTerms.GameIds.Laser);
         public static string LaserDescription => Get(ScriptTerms.GameIds.LaserDescription);
         public static string LegendaryBox => Get(ScriptTerms.GameIds.LegendaryBox);

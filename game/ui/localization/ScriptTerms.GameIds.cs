@@ -49,6 +49,7 @@ public static partial class ScriptTerms
         public const string Helmet = "GameIds/Helmet";
         public const string Invincible = "GameIds/Invincible";
         public const string Invisibility = "GameIds/Invisibility";
+        public const string InvisibilityHat = "GameIds/InvisibilityHat";
         public const string Laser = "GameIds/Laser";
         public const string LaserDescription = "GameIds/LaserDescription";
         public const string LegendaryBox = "GameIds/LegendaryBox";

@@ -7,7 +7,7 @@ using Platform.Engine.UI;
 
 namespace Corvane.Game.Templates;
 
-/// <summary>The profiler overlay of the debug options: a readout in the top-left corner, over every screen.</summary>
+/// <summary>The profiler overlay of the debug options: a readout in the bottom-left corner, over every screen.</summary>
 public static class ProfilersTemplate
 {
     public static EngineObject Build()
@@ -15,8 +15,9 @@ public static class ProfilersTemplate
         var canvas = GameSkin.Screen("Profilers", GameUiLayers.SortingOrder(GameUiLayers.FullScreenVideo) + 5);
         var box = GameSkin.Shape(canvas.Transform, "Readout Box", new Vector2(360, 36), new Color(0, 0, 0, 0.6f),
             radius: 6);
-        box.RectTransform.AnchorMin = box.RectTransform.AnchorMax = box.RectTransform.Pivot = new Vector2(0, 1);
-        box.RectTransform.AnchoredPosition = new Vector2(8, -8);
+        // The bottom-left corner, below the move joystick: the top left holds the match's team panel.
+        box.RectTransform.AnchorMin = box.RectTransform.AnchorMax = box.RectTransform.Pivot = Vector2.Zero;
+        box.RectTransform.AnchoredPosition = new Vector2(8, 8);
         var readout = GameSkin.Text(box.Transform, "Readout", "- FPS", 18, new Vector2(340, 30), TextAnchor.MiddleLeft,
             GameSkin.Gold);
         canvas.EngineObject.AddComponent<ProfilersView>().Readout = readout;

@@ -32,6 +32,7 @@ public static class GameSkin
     public static readonly Color FillBottom = Rgb(242, 132, 36);
     public static readonly Color Shadow = new(0, 0, 0, 0.45f);
     public static readonly Color Dim = new(0.02f, 0.02f, 0.06f, 0.7f);
+    public static readonly Color Plate = new(0.05f, 0.07f, 0.16f, 0.88f);
 
     private const float BorderWidth = 4;
 
@@ -93,6 +94,22 @@ public static class GameSkin
     }
 
     /// <summary>
+    /// A label on a dark plate that fits its text (see <see cref="TextPlate"/>), for texts over the match's world;
+    /// place the plate, the label's parent, to place it.
+    /// </summary>
+    public static Label PlatedText(Transform parent, string name, string text, int fontSize, float height,
+        Color? color = null, float minimumWidth = 0)
+    {
+        var plate = Shape(parent, name + " Plate", new Vector2(minimumWidth, height), Plate, radius: height / 2);
+        var label = Text(plate.Transform, name, text, fontSize, Vector2.Zero, TextAnchor.MiddleCenter, color);
+        label.RectTransform.Fill();
+        var fit = plate.EngineObject.AddComponent<TextPlate>();
+        fit.Label = label;
+        fit.MinimumWidth = minimumWidth;
+        return label;
+    }
+
+    /// <summary>
     /// A glossy button: a dark lip under a shaded face with a shine, and its label. The face is the graphic the
     /// button tints by state; the whole button takes the pointer.
     /// </summary>
@@ -107,7 +124,8 @@ public static class GameSkin
     {
         var (top, bottom, lip) = style switch
         {
-            ButtonStyle.Primary => (Rgb(122, 214, 88), Rgb(52, 150, 56), Rgb(26, 88, 34)),
+            // Deep enough a green for the white label to read on it.
+            ButtonStyle.Primary => (Rgb(72, 168, 64), Rgb(30, 112, 42), Rgb(18, 70, 26)),
             ButtonStyle.Danger => (Rgb(242, 100, 84), Rgb(186, 44, 48), Rgb(112, 22, 30)),
             _ => (Rgb(98, 160, 246), Rgb(48, 96, 196), Rgb(24, 50, 120)),
         };

@@ -71,11 +71,15 @@ public sealed class Label : Graphic
         }
     }
 
+    private const float MinimumScale = 1e-4f;
+
     private float LineHeight => _fontSize * LineSpacing;
 
     protected internal override void Populate(UiDrawList list)
     {
-        if (_text.Length == 0)
+        // A label shrunk to nothing (a pop-in that has not begun) shows nothing, like any other graphic would.
+        if (_text.Length == 0 || MathF.Abs(Transform.LossyScale.Y) < MinimumScale
+            || MathF.Abs(Transform.LossyScale.X) < MinimumScale)
         {
             return;
         }

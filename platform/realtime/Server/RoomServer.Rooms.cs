@@ -137,6 +137,7 @@ public sealed partial class RoomServer
             return;
         }
 
+        GiveWayToNewRoom(peer.UserId!);
         if (_rooms.Count(r => r.CreatedBy == peer.UserId) >= _options.MaxRoomsPerAccount)
         {
             Fail(peer, OperationCreate, ErrorCode.InvalidParameters, "This account holds all the rooms it may.");
@@ -161,6 +162,24 @@ public sealed partial class RoomServer
         var room = new ServerRoom(name, options, peer.UserId!, _now);
         _rooms.Add(room);
         Join(peer, room, created: true);
+    }
+
+    // A player who makes a new room has moved on from the rooms it made that nobody plays in any more (kept only
+    // for a rejoin): the oldest of those give way, so matches in quick succession never meet the cap, while the
+    // account still holds no more rooms than it may. Rooms someone still plays in are kept and count.
+    private void GiveWayToNewRoom(string userId)
+    {
+        var held = _rooms.Count(r => r.CreatedBy == userId);
+        for (var i = 0; i < _rooms.Count && held >= _options.MaxRoomsPerAccount; i++)
+        {
+            var room = _rooms[i];
+            if (room.CreatedBy == userId && room.Actors.TrueForAll(a => a.IsInactive))
+            {
+                CloseRoom(room, "its maker started another room.");
+                held--;
+                i--;
+            }
+        }
     }
 
     private void JoinByName(ServerPeer peer, string name, bool rejoin)

@@ -99,7 +99,7 @@ internal sealed class ShippedTables
         return handle.OperationException is { } error ? throw error : handle.Result!;
     }
 
-    private static string RepositoryRoot()
+    internal static string RepositoryRoot()
     {
         for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
         {

@@ -59,6 +59,9 @@ public sealed class DebugOptionsTests : IDisposable
 
         Assert.StartsWith("30 FPS  33.3 ms  ", readout.Text);
         Assert.EndsWith(" MB", readout.Text);
+        // In the bottom-left corner: the top left holds the match's team panel.
+        var box = readout.Transform.Parent!.EngineObject.GetComponent<Platform.Engine.UI.RectTransform>()!.WorldBounds;
+        Assert.True(box.X < 20 && box.YMax < 60, $"the readout at {box}");
     }
 
     [Fact]

@@ -30,7 +30,7 @@ internal sealed class BootRig : IDisposable
     public BootRig(string? dataFolder = null, string appVersion = "0.1.0",
         InternetReachability reachability = InternetReachability.ViaLocalAreaNetwork, string? backendTitleId = null,
         SetupPlayerFunction? setup = null, bool rooms = false, string? contentRoot = null, bool developmentBuild = false,
-        TimeProvider? backendClock = null)
+        TimeProvider? backendClock = null, int? roomsPerAccount = null)
     {
         Host = new HeadlessEngine(dataFolder, options => options with
         {
@@ -57,11 +57,18 @@ internal sealed class BootRig : IDisposable
         if (rooms)
         {
             // The room service the game's client finds when its settings name no server, as in the app.
-            var server = new RoomServer(new RoomServerOptions
+            var options = new RoomServerOptions
             {
                 AppId = GameBackendSettings.RealtimeApplicationId,
                 Log = RoomLog.Enqueue,
-            }, new BackendTokenValidator(Backend));
+            };
+            // A test that plays its matches faster than the wall clock opens rooms faster than they expire.
+            if (roomsPerAccount is { } most)
+            {
+                options.MaxRoomsPerAccount = most;
+            }
+
+            var server = new RoomServer(options, new BackendTokenValidator(Backend));
             server.AddTransport(LoopbackNetwork.Default.Listen());
             RoomServer = server;
             _rooms = new RoomServerHost(server);

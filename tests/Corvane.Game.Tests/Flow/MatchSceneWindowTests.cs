@@ -50,7 +50,7 @@ public sealed class MatchSceneWindowTests : IDisposable
         // The camera follows the local character: its world bar stands over the middle of the picture.
         Assert.True(Share(image, 585, 695, 252, 265, Green) > 0.6, "the local character's bar mid-picture");
         Assert.True(Share(image, 372, 906, 177, 191, Green) > 0.9, "the boss's full bar across the top");
-        Assert.True(Share(image, 104, 298, 54, 61, Green) > 0.8, "the first slot's health bar");
+        Assert.True(Share(image, 104, 298, 45, 51, Green) > 0.8, "the first slot's health bar");
         Assert.True(Share(image, 414, 442, 29, 57, Gold) > 0.5, "the match's coin counter");
         // The move joystick rests in white at the middle of the left touch area, the aim joystick in cyan at the
         // right one's: the game's starting weapon fires by itself.

@@ -32,7 +32,7 @@ public sealed class ScriptLocalizationTests
 
         Assert.Equal(new Dictionary<string, int>
         {
-            ["AdventureMenu"] = 26, ["Chapters"] = 5, ["GameIds"] = 163, ["General"] = 77, ["LoadingTips"] = 8,
+            ["AdventureMenu"] = 26, ["Chapters"] = 5, ["GameIds"] = 164, ["General"] = 77, ["LoadingTips"] = 8,
             ["MainMenu"] = 91, ["Notifications"] = 9, ["Quests"] = 9, ["ResultAwardIds"] = 18, ["Settings"] = 4,
             ["Shop"] = 21, ["Tutorial"] = 6,
         }, counts);
@@ -71,8 +71,8 @@ public sealed class ScriptLocalizationTests
             """));
         host.Engine.Localization.CurrentLanguage = "fr";
 
-        Assert.Equal(437, accessors.Count);
-        Assert.Equal(437, table.TermCount);
+        Assert.Equal(438, accessors.Count);
+        Assert.Equal(438, table.TermCount);
         Assert.All(accessors, a =>
         {
             Assert.True(table.TryGet(a.Key, "en", out var text), a.Key + " has a text");

@@ -41,12 +41,16 @@ public sealed class TermTextTests
     public void A_reward_card_s_currency_has_a_name(GameId id) =>
         Assert.True(Table.TryGet("GameIds/" + id, "en", out _), id + " has a name");
 
+    // A match's pick-up is named when it is picked up; a first victory's rewards on the adventure cards.
     [Fact]
-    public void Every_first_victory_reward_has_a_name()
+    public void Every_first_victory_reward_and_every_pick_up_has_a_name()
     {
-        var missing = ShippedTables.Load().Adventures
+        var shipped = ShippedTables.Load();
+        var missing = shipped.Adventures
             .SelectMany(a => a.FirstClearReward ?? [])
-            .Select(r => "GameIds/" + r.Key)
+            .Select(r => r.Key)
+            .Concat(shipped.Records<SimConsumableConfigs, SimConsumableConfig, GameId>().Select(c => c.Id))
+            .Select(id => "GameIds/" + id)
             .Distinct()
             .Where(term => !Table.TryGet(term, "en", out _))
             .ToList();

@@ -7,16 +7,17 @@ namespace Corvane.TestKit.Layout;
 
 /// <summary>
 /// The rules every screen keeps at any window size, checked on a <see cref="UiSnapshot"/> and the screenshot of
-/// the same frame: no text runs out of its label or is cut by a mask, no two reachable buttons overlap unless one
-/// holds the other, nothing reachable lies off the screen, text stands out from what is behind it by at least
-/// 3:1, and no text shows a raw term key or an unfilled placeholder. Each fault names the screen, the element and
-/// the rule.
+/// the same frame: no text runs out of its label or is cut by a mask or lies under a button it is not part of, no
+/// two reachable buttons overlap unless one holds the other, nothing reachable lies off the screen, text stands out
+/// from what is behind it by at least 3:1, and no text shows a raw term key or an unfilled placeholder. Each fault
+/// names the screen, the element and the rule.
 /// </summary>
 public static partial class LayoutRules
 {
     public const string Overflow = "text overflows its rect";
     public const string Clipped = "text clipped by a mask";
     public const string Overlap = "buttons overlap";
+    public const string Covered = "text under a button it is not part of";
     public const string OffScreen = "interactive element outside the screen";
     public const string Contrast = "text contrast below 3:1";
     public const string RawKey = "raw term key shown";
@@ -87,6 +88,19 @@ public static partial class LayoutRules
             Add(faults, snapshot, button.Element, OffScreen,
                 b.X < -Slack || b.Y < -Slack || b.XMax > screen.Width + Slack || b.YMax > screen.Height + Slack,
                 $"{Describe(b)} on a {snapshot.Width}x{snapshot.Height} screen");
+        }
+
+        foreach (var text in snapshot.Texts)
+        {
+            foreach (var button in buttons)
+            {
+                var shared = text.Bounds.Intersect(button.Bounds);
+                Add(faults, snapshot, text.Element, Covered,
+                    button.Order > text.Order
+                    && !text.Element.StartsWith(button.Element + "/", StringComparison.Ordinal)
+                    && shared.Width > Slack && shared.Height > Slack,
+                    $"'{text.Text}' under {button.Element} over {Describe(shared)}");
+            }
         }
 
         for (var i = 0; i < buttons.Count; i++)
@@ -160,7 +174,8 @@ public static partial class LayoutRules
         }
     }
 
-    private static double Blend(float channel, double behind, float alpha) => (channel * 255 * alpha) + (behind * (1 - alpha));
+    private static double Blend(float channel, double behind, float alpha) =>
+        (channel * 255 * alpha) + (behind * (1 - alpha));
 
     private static double Distance((byte R, byte G, byte B) p, (double R, double G, double B) c) =>
         Math.Sqrt(((p.R - c.R) * (p.R - c.R)) + ((p.G - c.G) * (p.G - c.G)) + ((p.B - c.B) * (p.B - c.B)));

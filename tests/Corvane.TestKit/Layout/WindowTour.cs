@@ -1,5 +1,6 @@
 using Platform.Engine;
 using Platform.Engine.Hosting;
+using Platform.Engine.Rendering;
 
 namespace Corvane.TestKit.Layout;
 
@@ -8,7 +9,9 @@ namespace Corvane.TestKit.Layout;
 /// that runs on the engine's main thread between frames, waits for what it needs (<see cref="Until"/>) and
 /// photographs what it reaches (<see cref="Shot"/>), each photograph a PNG under the artifact folder with the
 /// <see cref="UiSnapshot"/> of the same frame. The hand-driven clock moves on by <see cref="SecondsPerFrame"/> each
-/// frame, so a script may run the game faster than real time; the window draws as fast as it can.
+/// frame, so a script may run the game faster than real time. Only the frames photographed are drawn in the window:
+/// the others run on a null device that measures text as the window does, so the visit is bounded by the game's
+/// own work rather than by software drawing under the virtual screen.
 /// </summary>
 public sealed class WindowTour
 {
@@ -18,6 +21,8 @@ public sealed class WindowTour
     private (string Screen, string Path, TaskCompletionSource<UiSnapshot> Signal)? _asked;
     private (UiSnapshot Snapshot, TaskCompletionSource<UiSnapshot> Signal)? _taken;
     private int _frame;
+    private IRenderDevice? _window;
+    private NullRenderDevice? _idle;
 
     public WindowTour(HeadlessEngine host, string artifactFolder, int width = 1280, int height = 720)
     {
@@ -38,6 +43,10 @@ public sealed class WindowTour
 
     /// <summary>Game time each drawn frame stands for; more than a frame's length runs the game faster.</summary>
     public double SecondsPerFrame { get; set; } = HeadlessEngine.FrameTime;
+
+    /// <summary>The frame rate the window is paced to, whatever the game asks for: high, so a tour is bounded by
+    /// how fast frames draw rather than by the game's pace.</summary>
+    public int FrameRate { get; set; } = 1000;
 
     /// <summary>The photographs taken so far, in order.</summary>
     public IReadOnlyList<(UiSnapshot Snapshot, string Path)> Shots => _shots;
@@ -82,7 +91,8 @@ public sealed class WindowTour
         return Until(() => _frame >= until, frames + " frames", frames + 1);
     }
 
-    /// <summary>Photographs the next frame as <paramref name="screen"/> and hands back what the UI showed in it.</summary>
+    /// <summary>Photographs the next frame as <paramref name="screen"/> and hands back what the UI showed in it.
+    /// </summary>
     public Task<UiSnapshot> Shot(string screen)
     {
         ArgumentException.ThrowIfNullOrEmpty(screen);
@@ -106,6 +116,7 @@ public sealed class WindowTour
     private void OnFrame()
     {
         _frame++;
+        Engine.Clock.TargetFrameRate = FrameRate;
         _host.Time.Advance(SecondsPerFrame);
         if (_taken is { } taken)
         {
@@ -135,6 +146,11 @@ public sealed class WindowTour
                 signal.SetException(e);
             }
         }
+
+        // Chosen last: a script resumed by the signals above may have just asked for this frame's photograph.
+        _window ??= Engine.Rendering.Device;
+        _idle ??= new NullRenderDevice { TextMetrics = _window.TextMetrics };
+        Engine.Rendering.UseDevice(_asked is null ? _idle : _window);
     }
 
     // Called by the host once the frame is drawn: the snapshot is read now, the photograph written right after.

@@ -54,6 +54,24 @@ public sealed class UiDrawingTests
     }
 
     [Theory]
+    [InlineData(0, 1, false)]
+    [InlineData(1, 0, false)]
+    [InlineData(0.5f, 0.5f, true)]
+    public void A_label_scaled_to_nothing_draws_nothing(float x, float y, bool drawn)
+    {
+        using var host = new HeadlessEngine();
+        var device = new NullRenderDevice();
+        host.Engine.Rendering.UseDevice(device);
+        var canvas = UiTestPointer.PixelCanvas();
+        var label = UiFactory.CreateLabel(canvas.Transform, "3", 150, TextAnchor.MiddleCenter);
+        label.Transform.LocalScale = new Vector3(x, y, 1);
+
+        host.Step();
+
+        Assert.Equal(drawn, device.Ui.Any(d => d.Kind == UiDrawKind.Text));
+    }
+
+    [Theory]
     [InlineData("a <color=#FF0000>bb</color> c", "a |bb| c", "FFFFFF80|FF000080|FFFFFF80")]
     [InlineData("<color=\"red\">7<color=\"white\"> x", "7| x", "FF000080|FFFFFF80")]
     [InlineData("<color=#0000FF><color='yellow'>y</color>b</color>w", "y|b|w", "FFFF0080|0000FF80|FFFFFF80")]

@@ -68,13 +68,44 @@ public sealed class RoomFaultTests : IDisposable
     }
 
     [Fact]
-    public void An_account_keeps_only_a_few_rooms_of_its_own_at_once()
+    public void A_new_room_makes_the_oldest_room_its_maker_left_give_way_so_an_account_never_holds_more_than_it_may()
     {
         var (client, calls) = _rig.Connected("hoarder");
+        for (var i = 0; i <= _rig.Options.MaxRoomsPerAccount; i++)
+        {
+            client.CreateRoom(new EnterRoomParams
+            {
+                RoomName = $"r{i}",
+                RoomOptions = new RoomOptions { MaxPlayers = 2, EmptyRoomTtl = 60_000, PlayerTtl = 60_000 },
+            });
+            _rig.Pump();
+            Assert.NotNull(client.CurrentRoom);
+            client.LeaveRoom(i % 2 == 0);
+            _rig.Pump();
+        }
+
+        Assert.Equal(_rig.Options.MaxRoomsPerAccount, _rig.Server.RoomCount);
+        Assert.DoesNotContain($"CreateRoomFailed {ErrorCode.InvalidParameters}", calls.Calls);
+        client.JoinRoom("r0");
+        _rig.Pump();
+        Assert.Null(client.CurrentRoom);
+        client.JoinRoom("r1");
+        _rig.Pump();
+        Assert.NotNull(client.CurrentRoom);
+    }
+
+    [Fact]
+    public void An_account_whose_rooms_are_all_still_played_in_may_make_no_more()
+    {
+        var (client, calls) = _rig.Connected("host");
         for (var i = 0; i < _rig.Options.MaxRoomsPerAccount; i++)
         {
-            client.CreateRoom(new EnterRoomParams { RoomOptions = new RoomOptions { MaxPlayers = 2, EmptyRoomTtl = 60_000 } });
+            client.CreateRoom(new EnterRoomParams { RoomName = $"r{i}", RoomOptions = new RoomOptions { MaxPlayers = 2 } });
             _rig.Pump();
+            var (guest, _) = _rig.Connected($"guest{i}");
+            guest.JoinRoom($"r{i}");
+            _rig.Pump();
+            Assert.NotNull(guest.CurrentRoom);
             client.LeaveRoom(false);
             _rig.Pump();
         }
@@ -84,6 +115,7 @@ public sealed class RoomFaultTests : IDisposable
 
         Assert.Null(client.CurrentRoom);
         Assert.Contains($"CreateRoomFailed {ErrorCode.InvalidParameters}", calls.Calls);
+        Assert.Equal(_rig.Options.MaxRoomsPerAccount, _rig.Server.RoomCount);
         var (other, _) = _rig.Connected("other");
         other.CreateRoom(new EnterRoomParams { RoomOptions = new RoomOptions { MaxPlayers = 2 } });
         _rig.Pump();

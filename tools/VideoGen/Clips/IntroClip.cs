@@ -53,7 +53,8 @@ public static class IntroClip
         var title = Arena.Phase(t, 3.4, 4.2);
         canvas.Text("CORVANE", 322, 102, 10, new Rgb(0, 0, 0), 0.5 * title);
         canvas.Text("CORVANE", 320, 98, 10, Rgb.Hex(0xFFE066), title);
-        canvas.Text("FIGHT TOGETHER", 320, 160, 4, new Rgb(1, 1, 1), Arena.Phase(t, 4.0, 4.6));
+        // On the ground below the heroes, clear of the boss, whose eyes sit at the title's height.
+        canvas.Text("FIGHT TOGETHER", 320, 330, 4, new Rgb(1, 1, 1), Arena.Phase(t, 4.0, 4.6));
 
         canvas.Fade(1 - Arena.Phase(t, 5.4, 6.0));
     }

@@ -23,7 +23,10 @@ public static class AdventureHudTemplate
 
     private const int Slots = 5;
 
-    private static readonly Vector2 SlotSize = new(300, 84);
+    // Five rows end above the move joystick's base, whose top stands 400 px above the bottom of a 720 px screen.
+    private static readonly Vector2 SlotSize = new(300, 64);
+
+    private static readonly Color HudPanel = new(0.05f, 0.07f, 0.16f, 0.92f);
 
     private static readonly AnimationClip Intro = new AnimationClip("AdventureHudIntro", 0.35f)
         .Add(string.Empty, AnimatedProperty.GroupAlpha, AnimationCurve.Between(0, 0, 0.35f, 1));
@@ -76,7 +79,8 @@ public static class AdventureHudTemplate
             slots[i] = Slot(slotColumn.Transform, i);
         }
 
-        var currency = GameSkin.Shape(root, "Currency", new Vector2(190, 52), new Color(0, 0, 0, 0.45f), radius: 26);
+        // Near opaque, like the slots: the world's bars pass under the HUD and must not show through it.
+        var currency = GameSkin.Shape(root, "Currency", new Vector2(190, 52), HudPanel, radius: 26);
         currency.RectTransform.AnchorMin = currency.RectTransform.AnchorMax = new Vector2(0.5f, 1);
         currency.RectTransform.AnchoredPosition = new Vector2(-150, -44);
         var coin = GameSkin.CurrencyIcon(currency.Transform, "Coin", hard: false, 44);
@@ -122,32 +126,31 @@ public static class AdventureHudTemplate
 
     private static MultiplayerSlotView Slot(Transform parent, int index)
     {
-        var slot = GameSkin.Shape(parent, $"Slot {index}", SlotSize, new Color(0.05f, 0.07f, 0.16f, 0.7f), radius: 14);
-        var portraitRoot = UiFactory.CreateRect(slot.Transform, "Portrait", new Vector2(72));
+        var slot = GameSkin.Shape(parent, $"Slot {index}", SlotSize, HudPanel, radius: 14);
+        var portraitRoot = UiFactory.CreateRect(slot.Transform, "Portrait", new Vector2(56));
         portraitRoot.AnchorMin = portraitRoot.AnchorMax = new Vector2(0, 0.5f);
-        portraitRoot.AnchoredPosition = new Vector2(42, 0);
-        var radial = HudWidgets.Filled(portraitRoot.Transform, "Health Ring", Color.Green, new Vector2(76),
+        portraitRoot.AnchoredPosition = new Vector2(36, 0);
+        var radial = HudWidgets.Filled(portraitRoot.Transform, "Health Ring", Color.Green, new Vector2(60),
             FillMethod.Radial360);
         radial.Sprite = HudSprites.Ring;
-        var status = HudWidgets.Picture(portraitRoot.Transform, "Status", new Vector2(60), HudSprites.Portrait);
+        var status = HudWidgets.Picture(portraitRoot.Transform, "Status", new Vector2(46), HudSprites.Portrait);
         status.PreserveAspect = true;
 
         var name = GameSkin.Text(slot.Transform, "Status Text", string.Empty, 20, new Vector2(200, 26),
             TextAnchor.MiddleLeft);
         name.RectTransform.AnchorMin = name.RectTransform.AnchorMax = new Vector2(0, 1);
-        name.RectTransform.AnchoredPosition = new Vector2(186, -18);
+        name.RectTransform.AnchoredPosition = new Vector2(186, -14);
         name.WrapText = false;
 
         var health = HudWidgets.HealthBar(slot.Transform, "Health Bar", new Vector2(200, 14));
         HudWidgets.Place(health, new Vector2(0, 0.5f), new Vector2(186, 0));
 
-        var levelHolder = UiFactory.CreateRect(slot.Transform, "Level", new Vector2(34));
+        var levelHolder = UiFactory.CreateRect(slot.Transform, "Level", new Vector2(28));
         levelHolder.AnchorMin = levelHolder.AnchorMax = new Vector2(0, 0);
-        levelHolder.AnchoredPosition = new Vector2(70, 16);
-        var badge = HudWidgets.Picture(levelHolder.Transform, "Badge", new Vector2(34), null, GameSkin.Gold);
+        levelHolder.AnchoredPosition = new Vector2(58, 12);
+        var badge = HudWidgets.Picture(levelHolder.Transform, "Badge", new Vector2(28), null, GameSkin.Gold);
         badge.RaycastTarget = true;
-        var levelText = GameSkin.Text(levelHolder.Transform, "Level Text", string.Empty, 18, new Vector2(34),
-            color: GameSkin.Night);
+        var levelText = GameSkin.Text(levelHolder.Transform, "Level Text", string.Empty, 16, new Vector2(28));
         var tooltip = Tooltip(levelHolder.Transform);
         var tooltipButton = levelHolder.EngineObject.AddComponent<TooltipButton>();
         tooltipButton.Tooltip = tooltip;
@@ -160,15 +163,15 @@ public static class AdventureHudTemplate
         }
 
         var meter = GameSkin.Bar(slot.Transform, "Meter", new Vector2(120, 14));
-        HudWidgets.Place(meter, Vector2.Zero, new Vector2(146, 16));
+        HudWidgets.Place(meter, Vector2.Zero, new Vector2(146, 12));
         var meterText = GameSkin.Text(slot.Transform, "Meter Score", string.Empty, 16, new Vector2(60, 20),
             TextAnchor.MiddleLeft);
         meterText.RectTransform.AnchorMin = meterText.RectTransform.AnchorMax = new Vector2(0, 0);
-        meterText.RectTransform.AnchoredPosition = new Vector2(240, 16);
+        meterText.RectTransform.AnchoredPosition = new Vector2(240, 12);
         var spsText = GameSkin.Text(slot.Transform, "Meter Per Second", string.Empty, 14, new Vector2(60, 20),
             TextAnchor.MiddleLeft, GameSkin.InkMuted);
         spsText.RectTransform.AnchorMin = spsText.RectTransform.AnchorMax = new Vector2(1, 0);
-        spsText.RectTransform.AnchoredPosition = new Vector2(-10, 16);
+        spsText.RectTransform.AnchoredPosition = new Vector2(-10, 12);
 
         var view = slot.EngineObject.AddComponent<MultiplayerSlotView>();
         view.StatusImage = status;
@@ -198,14 +201,17 @@ public static class AdventureHudTemplate
     // The match timer at the top right of centre, the next-wave notice below the crates, the banners mid-screen.
     private static void Timers(Transform root)
     {
-        var timer = GameSkin.Text(root, "Game Timer", string.Empty, 34, new Vector2(200, 48));
-        HudWidgets.Place(timer, new Vector2(0.5f, 1), new Vector2(360, -44));
+        // On plates: these texts stand over the arena, light or dark.
+        var timer = GameSkin.PlatedText(root, "Game Timer", string.Empty, 34, 48, minimumWidth: 110);
+        HudWidgets.Place(timer.Transform.Parent!.EngineObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1),
+            new Vector2(360, -44));
         var timerView = timer.EngineObject.AddComponent<GameTimerView>();
         timerView.MessageText = timer;
         timerView.ExpiringSoonAnimation = HudWidgets.Animated(timer.EngineObject, ExpiringSoon);
 
-        var wave = GameSkin.Text(root, "Next Wave", string.Empty, 28, new Vector2(520, 40), color: GameSkin.Gold);
-        HudWidgets.Place(wave, new Vector2(0.5f, 1), new Vector2(0, -110));
+        var wave = GameSkin.PlatedText(root, "Next Wave", string.Empty, 28, 40, GameSkin.Gold);
+        HudWidgets.Place(wave.Transform.Parent!.EngineObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1),
+            new Vector2(0, -110));
         wave.EngineObject.AddComponent<MessageTimerView>().MessageText = wave;
 
         var banners = UiFactory.CreateRect(root, "Banners", new Vector2(640, 130));
@@ -219,6 +225,7 @@ public static class AdventureHudTemplate
         var panel = UiFactory.CreateRect(root, "Boss Bar", new Vector2(560, 70));
         HudWidgets.Place(panel, new Vector2(0.5f, 1), new Vector2(0, -170));
         var holder = UiFactory.CreateRect(panel.Transform, "Boss Health", new Vector2(560, 70));
+        GameSkin.Shape(holder.Transform, "Plate", new Vector2(580, 80), GameSkin.Plate, radius: 16);
         var name = GameSkin.Text(holder.Transform, "Boss Name", string.Empty, 26, new Vector2(400, 34),
             TextAnchor.MiddleLeft, GameSkin.Gold);
         name.RectTransform.AnchoredPosition = new Vector2(-70, 18);
@@ -257,7 +264,7 @@ public static class AdventureHudTemplate
     {
         var pill = UiFactory.CreateRect(slot, $"Pill {index}", new Vector2(38, 22));
         pill.AnchorMin = pill.AnchorMax = new Vector2(0, 0);
-        pill.AnchoredPosition = new Vector2(166 + (index * 44), 16);
+        pill.AnchoredPosition = new Vector2(166 + (index * 44), 12);
         var holder = GameSkin.Shape(pill.Transform, "Holder", new Vector2(38, 22), color, radius: 11);
         var text = GameSkin.Text(holder.Transform, "Count", string.Empty, 16, new Vector2(38, 22),
             color: GameSkin.Night);

@@ -62,7 +62,7 @@ public static class AdventureWorldHudTemplate
         var holder = GameSkin.Fill(canvas, "Floating Texts");
         var template = UiFactory.CreateRect(canvas, "Floating Text", new Vector2(160, 40));
         template.AnchorMin = template.AnchorMax = template.Pivot = Vector2.Zero;
-        var label = GameSkin.Text(template.Transform, "Text", string.Empty, 30, new Vector2(160, 40));
+        var label = GameSkin.PlatedText(template.Transform, "Text", string.Empty, 30, 40, minimumWidth: 56);
         label.WrapText = false;
         var text = template.EngineObject.AddComponent<FloatingTextView>();
         text.Text = label;
@@ -124,8 +124,12 @@ public static class AdventureWorldHudTemplate
     {
         var bar = Bar(parent, "Local Player Bar", new Vector2(130, 18), Color.Green);
         Name(bar, 20);
-        var figure = GameSkin.Text(bar.Transform, "Health Figure", string.Empty, 16, new Vector2(130, 18));
+        // On a plate beside the bar: over it, no colour reads on both the green fill and the dark track.
+        var figure = GameSkin.PlatedText(bar.Transform, "Health Figure", string.Empty, 16, 22, minimumWidth: 40);
         figure.WrapText = false;
+        var plate = figure.Transform.Parent!.EngineObject.GetComponent<RectTransform>()!;
+        plate.Pivot = new Vector2(0, 0.5f);
+        HudWidgets.Place(plate, new Vector2(1, 0.5f), new Vector2(6, 0));
         bar.EngineObject.AddComponent<HealthBarTextView>().HealthText = figure;
 
         var track = UiFactory.CreateImage(bar.Transform, HudWidgets.BarTrack, new Vector2(130, 10), "Reload Bar");
@@ -157,9 +161,10 @@ public static class AdventureWorldHudTemplate
 
     private static void Name(OverlayWorldView bar, int fontSize)
     {
-        var name = GameSkin.Text(bar.Transform, "Name", string.Empty, fontSize, new Vector2(200, 26));
+        var name = GameSkin.PlatedText(bar.Transform, "Name", string.Empty, fontSize, fontSize + 6);
         name.WrapText = false;
-        HudWidgets.Place(name, new Vector2(0.5f, 1), new Vector2(0, 14));
+        HudWidgets.Place(name.Transform.Parent!.EngineObject.GetComponent<RectTransform>()!, new Vector2(0.5f, 1),
+            new Vector2(0, 16));
         bar.EngineObject.AddComponent<HealthBarNameView>().NameText = name;
     }
 }

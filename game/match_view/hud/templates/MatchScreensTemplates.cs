@@ -102,11 +102,14 @@ public static class MatchScreensTemplates
     public static EngineObject BuildCountdown()
     {
         var canvas = GameSkin.Screen("GameCountdownScreen", GameUiLayers.SortingOrder(CountdownLayer));
+        // Each digit on a dark disc that pops with it: the digits stand over the arena, light or dark.
         for (var i = 3; i >= 1; i--)
         {
-            var number = GameSkin.Text(canvas.Transform, $"Number {i}", i.ToString(System.Globalization.CultureInfo.InvariantCulture),
-                150, new Vector2(300, 200), color: GameSkin.Gold);
-            number.RectTransform.Transform.LocalScale = Vector3.Zero;
+            var disc = GameSkin.Shape(canvas.Transform, $"Number {i}", new Vector2(190), GameSkin.Plate, radius: 95);
+            disc.Transform.LocalScale = Vector3.Zero;
+            var digit = GameSkin.Text(disc.Transform, "Digit", i.ToString(System.Globalization.CultureInfo.InvariantCulture),
+                140, new Vector2(160), color: GameSkin.Gold);
+            digit.RectTransform.AnchoredPosition = new Vector2(6, -6);
         }
 
         var presenter = canvas.EngineObject.AddComponent<GameCountdownScreenPresenter>();

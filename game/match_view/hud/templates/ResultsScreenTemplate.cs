@@ -84,7 +84,7 @@ public static class ResultsScreenTemplate
         var avatar = HudWidgets.Picture(row, "Avatar", new Vector2(72), HudSprites.Portrait);
         HudWidgets.Place(avatar, new Vector2(0, 0.5f), new Vector2(118, 0));
         var name = Text(row, "Name", 24, new Vector2(180, 34), new Vector2(256, 14), null, TextAnchor.MiddleLeft);
-        var playerLevel = Text(row, "Player Level", 16, new Vector2(180, 24), new Vector2(256, -18), GameSkin.InkMuted,
+        var playerLevel = Text(row, "Player Level", 16, new Vector2(180, 24), new Vector2(256, -18), GameSkin.Ink,
             TextAnchor.MiddleLeft);
         var stats = new Label[Columns.Length];
         for (var i = 0; i < stats.Length; i++)

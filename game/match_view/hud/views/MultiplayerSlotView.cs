@@ -195,6 +195,9 @@ public sealed class MultiplayerSlotView : Component, IPoolEntityDespawn
         _services = MainInstaller.Resolve<IGameServices>();
         _dataProvider = MainInstaller.Resolve<IGameDataProvider>();
         SetText(_statusString, ScriptLocalization.AdventureMenu.FreeSlot);
+        // A free slot has no health or score to show; its player's set-up shows the bar and the meter.
+        _healthBar?.EngineObject.SetActive(false);
+        _meterScoreSlider?.EngineObject.SetActive(false);
         if (_healthBarRadialImage != null)
         {
             _healthBarRadialImage.Enabled = false;

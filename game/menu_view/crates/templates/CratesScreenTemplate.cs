@@ -135,7 +135,8 @@ public static class CratesScreenTemplate
         view.SelectedImage = selected;
         view.FrameImage = frameImage;
         view.RegularColor = MenuSkin.Regular;
-        view.SelectedColor = new Color(0.45f, 0.5f, 0.75f);
+        // Lighter than the other slots, still dark enough under the slot's white and muted texts.
+        view.SelectedColor = new Color(0.16f, 0.24f, 0.55f);
         view.SelectedFrameImage = selectedFrame.EngineObject;
         view.HolderObject = holder.EngineObject;
         view.ReadyToOpenAnimation = wobble;

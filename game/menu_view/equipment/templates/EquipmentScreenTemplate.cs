@@ -45,7 +45,8 @@ public static class EquipmentScreenTemplate
         var itemTitle = Text(right, "Item Title", 32, new Vector2(-20, 262), 380, TextAnchor.MiddleLeft, GameSkin.Gold);
         var equipped = GameSkin.Shape(right, "Equipped", new Vector2(120, 34), MenuSkin.Positive, radius: 17);
         equipped.RectTransform.AnchoredPosition = new Vector2(190, 262);
-        MenuSkin.Term(equipped.Transform, "Label", ScriptTerms.General.Equipped, 20, new Vector2(110, 30));
+        // Dark on the bright green badge, which white cannot be read on.
+        MenuSkin.Term(equipped.Transform, "Label", ScriptTerms.General.Equipped, 20, new Vector2(110, 30), GameSkin.Night);
 
         var rarityHolder = MenuSkin.Group(right, "Rarity", new Vector2(240, 36), new Vector2(-120, 222));
         var rarityImages = new Image[MenuSkin.Rarities.Length];
@@ -78,12 +79,13 @@ public static class EquipmentScreenTemplate
         weaponTypeImage.RectTransform.AnchoredPosition = new Vector2(-86, 0);
         var movie = GameSkin.Button(right, "Movie", ">", ButtonStyle.Secondary, new Vector2(52, 40), 24);
         movie.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(-6, 148);
-        var description = Text(right, "Description", 20, new Vector2(0, 100), 460, TextAnchor.UpperLeft,
+        var description = Text(right, "Description", 20, new Vector2(0, 108), 460, TextAnchor.UpperLeft,
             GameSkin.InkMuted);
-        description.RectTransform.SizeDelta = new Vector2(460, 50);
+        description.RectTransform.SizeDelta = new Vector2(460, 28);
 
-        var rows = UiFactory.CreateRect(right, "Stats", new Vector2(460, 250));
-        rows.AnchoredPosition = new Vector2(0, -60);
+        // Two specials and five stats end above the action buttons, whose top is 206 below the panel's middle.
+        var rows = UiFactory.CreateRect(right, "Stats", new Vector2(460, 290));
+        rows.AnchoredPosition = new Vector2(0, -53);
         var layout = rows.EngineObject.AddComponent<LinearLayoutGroup>();
         layout.Spacing = 4;
         layout.ChildAlignment = TextAnchor.UpperCenter;
@@ -103,7 +105,7 @@ public static class EquipmentScreenTemplate
         var coin = GameSkin.CurrencyIcon(costHolder.Transform, "Coin", hard: false, 28);
         coin.RectTransform.AnchoredPosition = new Vector2(-34, 0);
         var upgradeCost = Text(costHolder.Transform, "Cost Text", 24, new Vector2(16, 0), 70, TextAnchor.MiddleLeft,
-            GameSkin.Gold);
+            GameSkin.Ink);
         var sell = GameSkin.Button(actions.Transform, "Sell", string.Empty, ButtonStyle.Danger, new Vector2(150, 70),
             26);
         sell.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(160, 0);
@@ -162,16 +164,16 @@ public static class EquipmentScreenTemplate
     // A stat's name, its value and the difference over the two bars: the compared value's thin bar under the main one.
     private static EquipmentStatInfoView StatRow(Transform parent)
     {
-        var root = UiFactory.CreateRect(parent, "Stat Row", new Vector2(460, 44));
-        var name = Text(root.Transform, "Stat", 20, new Vector2(-150, 8), 160, TextAnchor.MiddleLeft);
-        var value = Text(root.Transform, "Value", 20, new Vector2(110, 8), 90, TextAnchor.MiddleRight);
-        var delta = Text(root.Transform, "Comparison", 20, new Vector2(190, 8), 70, TextAnchor.MiddleRight);
-        var comparison = GameSkin.Bar(root.Transform, "Comparison Bar", new Vector2(440, 12));
-        comparison.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -14);
+        var root = UiFactory.CreateRect(parent, "Stat Row", new Vector2(460, 36));
+        var name = Text(root.Transform, "Stat", 18, new Vector2(-150, 6), 160, TextAnchor.MiddleLeft);
+        var value = Text(root.Transform, "Value", 18, new Vector2(110, 6), 90, TextAnchor.MiddleRight);
+        var delta = Text(root.Transform, "Comparison", 18, new Vector2(190, 6), 70, TextAnchor.MiddleRight);
+        var comparison = GameSkin.Bar(root.Transform, "Comparison Bar", new Vector2(440, 8));
+        comparison.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -12);
         var comparisonFill = comparison.FillRect!.EngineObject.AddComponent<Image>();
         comparisonFill.RaycastTarget = false;
-        var bar = GameSkin.Bar(root.Transform, "Bar", new Vector2(440, 12));
-        bar.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -14);
+        var bar = GameSkin.Bar(root.Transform, "Bar", new Vector2(440, 8));
+        bar.GetComponent<RectTransform>()!.AnchoredPosition = new Vector2(0, -12);
         var view = root.EngineObject.AddComponent<EquipmentStatInfoView>();
         view.StatText = name;
         view.ValueText = value;
@@ -188,15 +190,15 @@ public static class EquipmentScreenTemplate
     // A special's icon, its heading and its name; the whole row is a button.
     private static EquipmentStatSpecialInfoView SpecialRow(Transform parent)
     {
-        var root = GameSkin.Shape(parent, "Special Row", new Vector2(460, 52), MenuSkin.Regular, radius: 10);
+        var root = GameSkin.Shape(parent, "Special Row", new Vector2(460, 40), MenuSkin.Regular, radius: 10);
         root.RaycastTarget = true;
         var button = root.EngineObject.AddComponent<Button>();
         button.TargetGraphic = root;
-        var icon = MenuSkin.Picture(root.Transform, "Icon", new Vector2(44, 44));
+        var icon = MenuSkin.Picture(root.Transform, "Icon", new Vector2(36, 36));
         icon.RectTransform.AnchoredPosition = new Vector2(-200, 0);
-        var heading = Text(root.Transform, "Heading", 16, new Vector2(-30, 12), 300, TextAnchor.MiddleLeft,
+        var heading = Text(root.Transform, "Heading", 14, new Vector2(-30, 9), 300, TextAnchor.MiddleLeft,
             GameSkin.InkMuted);
-        var name = Text(root.Transform, "Name", 22, new Vector2(-30, -10), 300, TextAnchor.MiddleLeft);
+        var name = Text(root.Transform, "Name", 18, new Vector2(-30, -8), 300, TextAnchor.MiddleLeft);
         var view = root.EngineObject.AddComponent<EquipmentStatSpecialInfoView>();
         view.SpecialImage = icon;
         view.HeadingText = heading;

@@ -119,6 +119,8 @@ public sealed class ProgressMenuGridItemView : GridItemBase<ProgressMenuGridItem
     /// <summary>The reward cards shown.</summary>
     public IReadOnlyList<MainMenuRewardView> Rewards => _rewards?.SpawnedReadOnly ?? [];
 
+    private static readonly Color LockedTint = new(0.4f, 0.4f, 0.45f);
+
     protected override void Awake()
     {
         _dataProvider = MainInstaller.Resolve<IGameDataProvider>();
@@ -233,6 +235,10 @@ public sealed class ProgressMenuGridItemView : GridItemBase<ProgressMenuGridItem
             : ScriptTerms.MainMenu.PlayGame;
         Required(ButtonText, "button text").Text = localization.GetTranslation(term);
         LockIcon?.EngineObject.SetActive(!unlocked);
+        // A locked card's button stays pressable (it tells what unlocks it) but must not look like a way in.
+        var button = Required(Button, "button");
+        button.NormalColor = unlocked ? Color.White : LockedTint;
+        button.HighlightedColor = unlocked ? Color.White : LockedTint;
         DefeatedHolder?.SetActive(completed);
         UndefeatedHolder?.SetActive(!completed);
     }

@@ -57,10 +57,10 @@ public sealed class HudWindowTests : IDisposable
 
         var image = PngImage.Load(shot);
         // Slot 0 (80 %, green) and slot 1 (20 %, red): bars 200 wide from x 102, centred 58 and 148 from the top.
-        Assert.True(Share(image, 110, 250, 55, 61, Green) > 0.6, "the first slot's bar is green to 80 %");
-        Assert.True(Share(image, 270, 298, 55, 61, Green) < 0.05, "and empty beyond");
-        Assert.True(Share(image, 105, 138, 145, 151, Red) > 0.6, "the second slot's bar is red to 20 %");
-        Assert.True(Share(image, 160, 298, 145, 151, Red) < 0.05, "and empty beyond");
+        Assert.True(Share(image, 110, 250, 45, 51, Green) > 0.6, "the first slot's bar is green to 80 %");
+        Assert.True(Share(image, 270, 298, 45, 51, Green) < 0.05, "and empty beyond");
+        Assert.True(Share(image, 105, 138, 115, 121, Red) > 0.6, "the second slot's bar is red to 20 %");
+        Assert.True(Share(image, 160, 298, 115, 121, Red) < 0.05, "and empty beyond");
         // The boss bar: 540 wide about the centre, 184 from the top, filled to 60 % in the middle band's yellow.
         Assert.True(Share(image, 380, 680, 180, 188, Yellow) > 0.6, "the boss bar is yellow to 60 %");
         Assert.True(Share(image, 720, 900, 180, 188, Yellow) < 0.05, "and empty beyond");

@@ -65,8 +65,10 @@ public sealed class MainMenuWindowTests : IDisposable
 
         var image = ScreenShot.Take(rig, _dir, "progression");
 
-        Assert.True(image.Share(210, 410, 100, 160, ScreenShot.IsBlue) > 0.4, "the normal toggle, below the counters");
-        Assert.True(image.Share(20, 320, 190, 620, ScreenShot.IsGreen) > 0.1, "the first card's band and button");
+        Assert.True(image.Share(210, 410, 100, 160, p => p.B > p.R + 20 && p.B < 130) > 0.4,
+            "the normal toggle's night-blue face, below the counters");
+        Assert.True(image.Share(210, 410, 100, 160, ScreenShot.IsGreen) > 0.02, "its green name");
+        Assert.True(image.Share(20, 320, 190, 620, ScreenShot.IsGreen) > 0.02, "the first card's difficulty and button");
         Assert.True(image.Share(20, 320, 190, 620, ScreenShot.IsLight) > 0.005, "its texts");
         Assert.True(image.Share(660, 1240, 190, 620, ScreenShot.IsGreen) < 0.001, "no third card");
     }

@@ -30,6 +30,8 @@ public sealed class AdventureHudPresenterTests
         Assert.Equal([true, true, true, false, false], slots.Select(s => s.EngineObject.ActiveSelf));
         Assert.All(slots.Take(3), s => Assert.Equal("AdventureMenu/FreeSlot", s.StatusString!.Text));
         Assert.All(slots, s => Assert.False(s.PlayerLevelHolder!.ActiveSelf));
+        Assert.All(slots, s => Assert.False(s.HealthBar!.EngineObject.ActiveSelf));
+        Assert.All(slots, s => Assert.False(s.MeterScoreSlider!.EngineObject.ActiveSelf));
         Assert.Equal("0", presenter.ScText!.Text);
     }
 
@@ -51,6 +53,7 @@ public sealed class AdventureHudPresenterTests
         Assert.Equal([entities[0], entities[1], EntityRef.None], slots.Take(3).Select(s => s.Entity));
         Assert.Equal(["Player0", "Player1", "AdventureMenu/FreeSlot"], slots.Take(3).Select(s => s.StatusString!.Text));
         Assert.Equal(0.8f, slots[0].HealthBar!.FillImage!.FillAmount, 3);
+        Assert.Equal([true, true, false], slots.Take(3).Select(s => s.HealthBar!.EngineObject.ActiveSelf));
         Assert.Equal("4", slots[1].PlayerLevelText!.Text);
         Assert.Same(hud.Resolver.SpriteOf(GameId.Male01Avatar), slots[0].StatusImage!.Sprite);
         Assert.Same(hud.Resolver.SpriteOf(4), slots[1].PlayerLevelBadgeImage!.Sprite);
