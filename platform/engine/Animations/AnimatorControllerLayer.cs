@@ -1,3 +1,5 @@
+using Platform.Engine.Collections;
+
 namespace Platform.Engine.Animations;
 
 /// <summary>
@@ -25,7 +27,7 @@ public sealed class AnimatorControllerLayer
 
     public IReadOnlyList<AnimatorState> States => _states;
 
-    public IReadOnlyList<AnimatorStateTransition> AnyStateTransitions => _anyState;
+    public ReadOnlyListView<AnimatorStateTransition> AnyStateTransitions => new(_anyState);
 
     /// <summary>The state the layer starts in: the one set, or the first added.</summary>
     public AnimatorState? DefaultState

@@ -1,3 +1,5 @@
+using Platform.Engine.Collections;
+
 namespace Platform.Engine.Animations;
 
 /// <summary>
@@ -31,7 +33,7 @@ public sealed class AnimatorState
 
     public float Speed { get; set; } = 1;
 
-    public IReadOnlyList<AnimatorStateTransition> Transitions => _transitions;
+    public ReadOnlyListView<AnimatorStateTransition> Transitions => new(_transitions);
 
     internal IReadOnlyList<Func<StateMachineBehaviour>> BehaviourFactories => _behaviours;
 

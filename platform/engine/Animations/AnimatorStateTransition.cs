@@ -1,3 +1,5 @@
+using Platform.Engine.Collections;
+
 namespace Platform.Engine.Animations;
 
 /// <summary>
@@ -16,7 +18,7 @@ public sealed class AnimatorStateTransition
 
     public AnimatorState Destination { get; }
 
-    public IReadOnlyList<AnimatorCondition> Conditions => _conditions;
+    public ReadOnlyListView<AnimatorCondition> Conditions => new(_conditions);
 
     public bool HasExitTime { get; set; }
 

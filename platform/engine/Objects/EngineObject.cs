@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
+using Platform.Engine.Collections;
 using Platform.Engine.Scenes;
 
 namespace Platform.Engine.Objects;
@@ -77,7 +78,7 @@ public sealed class EngineObject : Destroyable
     public bool IsKeptAcrossScenes => Scene.IsKeptScene;
 
     /// <summary>The components in the order they were added.</summary>
-    public IReadOnlyList<Component> Components => _components;
+    public ReadOnlyListView<Component> Components => new(_components);
 
     internal Engine Engine { get; }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Collections;
 
 namespace Platform.Engine.Objects;
 
@@ -39,7 +40,7 @@ public sealed class Transform
         }
     }
 
-    public IReadOnlyList<Transform> Children => _children;
+    public ReadOnlyListView<Transform> Children => new(_children);
 
     public int ChildCount => _children.Count;
 

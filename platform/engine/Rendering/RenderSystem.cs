@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Collections;
 
 namespace Platform.Engine.Rendering;
 
@@ -57,14 +58,13 @@ public sealed class RenderSystem
         Device.BeginFrame(screen.Width, screen.Height);
         _cameraOrder.Clear();
         _cameraOrder.AddRange(_cameras);
-        // List.Sort is not stable; cameras of equal depth keep the order in which they became live.
-        var order = _cameraOrder.Select((camera, index) => (camera, index))
-            .OrderBy(c => c.camera.Depth).ThenBy(c => c.index);
+        // Cameras of equal depth keep the order in which they became live.
+        StableSort.ByKey(_cameraOrder, static camera => camera.Depth);
         var light = _lights.Count > 0 ? _lights[0] : null;
         var lightDirection = light?.Transform.Forward ?? -Vector3.UnitY;
         var lightColor = light is null ? Color.Black : light.Color * new Color(light.Intensity, light.Intensity,
             light.Intensity);
-        foreach (var (camera, _) in order)
+        foreach (var camera in _cameraOrder)
         {
             var pixels = camera.PixelRectOf(screen);
             var view = new SceneView(camera, pixels, camera.WorldToCamera,

@@ -114,20 +114,6 @@ public sealed class GridLayoutGroup : LayoutController
         }
     }
 
-    internal List<RectTransform> ActiveChildren()
-    {
-        var children = new List<RectTransform>();
-        foreach (var child in Transform.Children)
-        {
-            if (child.EngineObject.ActiveSelf && child.EngineObject.GetComponent<RectTransform>() is { } rect)
-            {
-                children.Add(rect);
-            }
-        }
-
-        return children;
-    }
-
     private static float Extent(int count, float cell, float spacing) =>
         count <= 0 ? 0 : (count * cell) + ((count - 1) * spacing);
 

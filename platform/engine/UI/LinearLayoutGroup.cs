@@ -27,17 +27,15 @@ public sealed class LinearLayoutGroup : LayoutController
             return;
         }
 
-        var children = new List<RectTransform>();
-        foreach (var child in Transform.Children)
+        var children = ActiveChildren();
+        var axis = Vertical ? 1 : 0;
+        var lengths = 0.0;
+        foreach (var child in children)
         {
-            if (child.EngineObject.ActiveSelf && child.EngineObject.GetComponent<RectTransform>() is { } r)
-            {
-                children.Add(r);
-            }
+            lengths += child.SizeDelta[axis];
         }
 
-        var axis = Vertical ? 1 : 0;
-        var length = (Vertical ? Padding.Vertical : Padding.Horizontal) + children.Sum(c => c.SizeDelta[axis])
+        var length = (Vertical ? Padding.Vertical : Padding.Horizontal) + (float)lengths
                      + (Spacing * Math.Max(0, children.Count - 1));
         if (FitContent && MathF.Abs(rect.Size[axis] - length) > 1e-3f)
         {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Platform.Engine.Objects;
 
 namespace Platform.Engine.UI;
@@ -28,16 +29,33 @@ public sealed class UiEvent : ICopiedPerInstance
 
     public void Invoke()
     {
-        foreach (var listener in _listeners.ToArray())
+        if (_listeners.Count == 0)
         {
-            try
+            return;
+        }
+
+        // A rented copy: listeners may add or remove listeners while it runs, and a click costs no garbage.
+        var count = _listeners.Count;
+        var listeners = ArrayPool<Action>.Shared.Rent(count);
+        _listeners.CopyTo(listeners);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                listener();
+                var listener = listeners[i];
+                try
+                {
+                    listener();
+                }
+                catch (Exception e)
+                {
+                    Engine.Current.Log.Error($"A UI listener failed: {e.Message}", e);
+                }
             }
-            catch (Exception e)
-            {
-                Engine.Current.Log.Error($"A UI listener failed: {e.Message}", e);
-            }
+        }
+        finally
+        {
+            ArrayPool<Action>.Shared.Return(listeners, clearArray: true);
         }
     }
 

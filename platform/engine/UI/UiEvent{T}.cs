@@ -1,3 +1,4 @@
+using System.Buffers;
 using Platform.Engine.Objects;
 
 namespace Platform.Engine.UI;
@@ -25,16 +26,33 @@ public sealed class UiEvent<T> : ICopiedPerInstance
 
     public void Invoke(T value)
     {
-        foreach (var listener in _listeners.ToArray())
+        if (_listeners.Count == 0)
         {
-            try
+            return;
+        }
+
+        // A rented copy: listeners may add or remove listeners while it runs, and a click costs no garbage.
+        var count = _listeners.Count;
+        var listeners = ArrayPool<Action<T>>.Shared.Rent(count);
+        _listeners.CopyTo(listeners);
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                listener(value);
+                var listener = listeners[i];
+                try
+                {
+                    listener(value);
+                }
+                catch (Exception e)
+                {
+                    Engine.Current.Log.Error($"A UI listener failed: {e.Message}", e);
+                }
             }
-            catch (Exception e)
-            {
-                Engine.Current.Log.Error($"A UI listener failed: {e.Message}", e);
-            }
+        }
+        finally
+        {
+            ArrayPool<Action<T>>.Shared.Return(listeners, clearArray: true);
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Platform.Engine.Collections;
 using Platform.Engine.Input;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
@@ -20,6 +21,7 @@ public sealed class UiSystem
     private readonly List<Canvas> _roots = [];
     private readonly List<Entry> _graphics = [];
     private readonly List<PhysicsRaycaster> _worldRaycasters = [];
+    private readonly List<PhysicsRaycaster> _raycasterOrder = [];
     private readonly PointerEventData _mouse = new(-1);
     private Vector2 _lastPointer;
     private bool _hasLastPointer;
@@ -63,8 +65,16 @@ public sealed class UiSystem
     /// <summary>The topmost graphic at a screen point (pixels from the bottom left) that takes the pointer.</summary>
     public Graphic? Raycast(Vector2 screenPoint)
     {
-        var all = RaycastAll(screenPoint);
-        return all.Count > 0 ? all[0] : null;
+        CollectGraphics();
+        for (var i = _graphics.Count - 1; i >= 0; i--)
+        {
+            if (IsHit(_graphics[i], screenPoint))
+            {
+                return _graphics[i].Graphic;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>Every graphic at a screen point that takes the pointer, front to back.</summary>
@@ -74,16 +84,18 @@ public sealed class UiSystem
         var hits = new List<Graphic>();
         for (var i = _graphics.Count - 1; i >= 0; i--)
         {
-            var entry = _graphics[i];
-            if (entry.BlocksRaycasts && entry.Graphic.RaycastTarget
-                && (entry.Clip is not { } clip || clip.Contains(screenPoint)) && entry.Graphic.IsHitAt(screenPoint))
+            if (IsHit(_graphics[i], screenPoint))
             {
-                hits.Add(entry.Graphic);
+                hits.Add(_graphics[i].Graphic);
             }
         }
 
         return hits;
     }
+
+    private static bool IsHit(Entry entry, Vector2 screenPoint) =>
+        entry.BlocksRaycasts && entry.Graphic.RaycastTarget
+        && (entry.Clip is not { } clip || clip.Contains(screenPoint)) && entry.Graphic.IsHitAt(screenPoint);
 
     internal void Add(PhysicsRaycaster raycaster) => _worldRaycasters.Add(raycaster);
 
@@ -122,7 +134,8 @@ public sealed class UiSystem
         return false;
     }
 
-    private void Execute<T>(EngineObject? target, Action<T> call)
+    // The call takes the event data, so that its lambda captures nothing and the pointer pass allocates nothing.
+    private void Execute<T>(EngineObject? target, PointerEventData e, Action<T, PointerEventData> call)
         where T : class
     {
         if (target is null || target.IsDestroyed)
@@ -136,12 +149,12 @@ public sealed class UiSystem
             {
                 try
                 {
-                    call(handler);
+                    call(handler, e);
                 }
-                catch (Exception e)
+                catch (Exception exception)
                 {
                     _engine.Log.Error($"The UI handler {component.GetType().Name} on '{target.Name}' failed: "
-                                      + e.Message, e);
+                                      + exception.Message, exception);
                 }
             }
         }
@@ -165,9 +178,9 @@ public sealed class UiSystem
         var enter = FindHandler<IPointerEnterHandler>(over) ?? FindHandler<IPointerExitHandler>(over);
         if (enter != e.PointerEnter)
         {
-            Execute<IPointerExitHandler>(e.PointerEnter, h => h.OnPointerExit(e));
+            Execute<IPointerExitHandler>(e.PointerEnter, e, static (h, d) => h.OnPointerExit(d));
             e.PointerEnter = enter;
-            Execute<IPointerEnterHandler>(enter, h => h.OnPointerEnter(e));
+            Execute<IPointerEnterHandler>(enter, e, static (h, d) => h.OnPointerEnter(d));
         }
 
         if (sample.WasPressed)
@@ -181,12 +194,12 @@ public sealed class UiSystem
             {
                 e.IsDragging = true;
                 e.EligibleForClick = false;
-                Execute<IBeginDragHandler>(e.PointerDrag, h => h.OnBeginDrag(e));
+                Execute<IBeginDragHandler>(e.PointerDrag, e, static (h, d) => h.OnBeginDrag(d));
             }
 
             if (e.IsDragging && e.Delta != Vector2.Zero)
             {
-                Execute<IDragHandler>(e.PointerDrag, h => h.OnDrag(e));
+                Execute<IDragHandler>(e.PointerDrag, e, static (h, d) => h.OnDrag(d));
             }
         }
 
@@ -197,7 +210,7 @@ public sealed class UiSystem
 
         if (e.ScrollDelta != Vector2.Zero)
         {
-            Execute<IScrollHandler>(FindHandler<IScrollHandler>(over), h => h.OnScroll(e));
+            Execute<IScrollHandler>(FindHandler<IScrollHandler>(over), e, static (h, d) => h.OnScroll(d));
         }
     }
 
@@ -209,7 +222,10 @@ public sealed class UiSystem
             return null;
         }
 
-        foreach (var raycaster in _worldRaycasters.OrderByDescending(r => r.Camera?.Depth ?? float.MinValue))
+        _raycasterOrder.Clear();
+        _raycasterOrder.AddRange(_worldRaycasters);
+        StableSort.ByKey(_raycasterOrder, static r => -(r.Camera?.Depth ?? float.MinValue));
+        foreach (var raycaster in _raycasterOrder)
         {
             if (raycaster.Camera is not { IsActiveAndEnabled: true } camera
                 || !camera.PixelRectOf(_engine.Screen).Contains(screenPoint))
@@ -237,7 +253,7 @@ public sealed class UiSystem
         var press = FindHandler<IPointerDownHandler>(over);
         if (press is not null)
         {
-            Execute<IPointerDownHandler>(press, h => h.OnPointerDown(e));
+            Execute<IPointerDownHandler>(press, e, static (h, d) => h.OnPointerDown(d));
         }
 
         e.PointerPress = press ?? FindHandler<IPointerClickHandler>(over);
@@ -246,17 +262,17 @@ public sealed class UiSystem
 
     private void Release(PointerEventData e, EngineObject? over)
     {
-        Execute<IPointerUpHandler>(e.PointerPress, h => h.OnPointerUp(e));
+        Execute<IPointerUpHandler>(e.PointerPress, e, static (h, d) => h.OnPointerUp(d));
         var click = FindHandler<IPointerClickHandler>(over);
         if (e.EligibleForClick && click is not null && click == (e.PointerPress is { } p
                 ? FindHandler<IPointerClickHandler>(p) : null))
         {
-            Execute<IPointerClickHandler>(click, h => h.OnPointerClick(e));
+            Execute<IPointerClickHandler>(click, e, static (h, d) => h.OnPointerClick(d));
         }
 
         if (e.IsDragging)
         {
-            Execute<IEndDragHandler>(e.PointerDrag, h => h.OnEndDrag(e));
+            Execute<IEndDragHandler>(e.PointerDrag, e, static (h, d) => h.OnEndDrag(d));
         }
 
         e.IsPressed = false;
@@ -312,10 +328,7 @@ public sealed class UiSystem
         }
 
         // Stable: canvases of one order keep the order in which they became live.
-        var sorted = _roots.Select((c, i) => (c, i)).OrderBy(x => x.c.SortingOrder).ThenBy(x => x.i)
-            .Select(x => x.c).ToArray();
-        _roots.Clear();
-        _roots.AddRange(sorted);
+        StableSort.ByKey(_roots, static canvas => canvas.SortingOrder);
     }
 
     private void CollectGraphics()

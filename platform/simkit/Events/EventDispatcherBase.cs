@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Globalization;
 
 namespace Platform.SimKit;
@@ -86,7 +87,7 @@ public class EventDispatcherBase
     {
         foreach (var list in _handlers)
         {
-            list.RemoveAll(s => !IsListenerAlive(s.Listener));
+            DropGone(list);
         }
     }
 
@@ -113,28 +114,63 @@ public class EventDispatcherBase
     private bool Call(int index, EventBase instance)
     {
         var list = _handlers[index];
-        list.RemoveAll(s => !IsListenerAlive(s.Listener));
-        // A copy, because handlers may subscribe, unsubscribe or publish while this list is walked.
-        var called = false;
-        foreach (var subscription in list.ToArray())
+        DropGone(list);
+        if (list.Count == 0)
         {
-            if (subscription.OnlyIfActiveAndEnabled && !IsListenerActiveAndEnabled(subscription.Listener))
-            {
-                continue;
-            }
+            return false;
+        }
 
-            called = true;
-            try
+        // A copy, because handlers may subscribe, unsubscribe or publish while this list is walked; rented, so an
+        // event costs no garbage.
+        var count = list.Count;
+        var copy = ArrayPool<Subscription>.Shared.Rent(count);
+        list.CopyTo(copy);
+        var called = false;
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                subscription.Handler(instance);
+                var subscription = copy[i];
+                if (subscription.OnlyIfActiveAndEnabled && !IsListenerActiveAndEnabled(subscription.Listener))
+                {
+                    continue;
+                }
+
+                called = true;
+                try
+                {
+                    subscription.Handler(instance);
+                }
+                catch (Exception exception)
+                {
+                    Log.Exception(exception, $"Handler of {instance.GetType().Name}");
+                }
             }
-            catch (Exception exception)
-            {
-                Log.Exception(exception, $"Handler of {instance.GetType().Name}");
-            }
+        }
+        finally
+        {
+            ArrayPool<Subscription>.Shared.Return(copy, clearArray: true);
         }
 
         return called;
+    }
+
+    // In place and without a predicate's closure: this runs for every event.
+    private void DropGone(List<Subscription> list)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (IsListenerAlive(list[i].Listener))
+            {
+                list[kept++] = list[i];
+            }
+        }
+
+        if (kept < list.Count)
+        {
+            list.RemoveRange(kept, list.Count - kept);
+        }
     }
 
     private sealed record Subscription(object Listener, Action<EventBase> Handler, bool OnlyIfActiveAndEnabled);

@@ -1,0 +1,139 @@
+using BenchmarkDotNet.Attributes;
+using Corvane.Game;
+using Corvane.Game.Configs;
+using Corvane.Game.Logic;
+using Corvane.Game.Presenters;
+using Corvane.Game.Utils;
+using Corvane.TestKit;
+using Platform.Engine;
+using Platform.Engine.Alerts;
+using Platform.Engine.Rendering;
+using Platform.Engine.UI;
+
+namespace Corvane.Bench.FrontEnd;
+
+/// <summary>
+/// One headless frame of the whole game, booted as the app boots it (the shipped content, the backend and room
+/// service in this process): in the main menu once it has settled, and in a solo match once its play has begun.
+/// A steady frame of either must allocate nothing, or the garbage collector pauses the game every few seconds.
+/// The frame draws to a device that keeps nothing, as the window's does, rather than to the headless one that
+/// keeps a copy of the frame for tests.
+/// </summary>
+[MemoryDiagnoser]
+public class FrontEndFrameBenchmarks
+{
+    private const int SettleFrames = 300;
+
+    private HeadlessEngine _host = null!;
+    private EmbeddedServices _services = null!;
+
+    [Params("Menu", "Match")]
+    public string Screen { get; set; } = "Menu";
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        _host = new HeadlessEngine(configure: options => options with
+        {
+            ReachabilityProbe = static () => InternetReachability.ViaLocalAreaNetwork,
+        });
+        var engine = _host.Engine;
+        engine.Rendering.UseDevice(new DiscardingRenderDevice());
+        engine.Assets.UseContentFolder(Path.Combine(RepositoryRoot(), "content"));
+        GameBoot.Prepare(engine);
+        _services = EmbeddedServices.Start(engine);
+        RunUntil(() => MainOf(engine)?.GameStateMachine is not null, "the main scene");
+        var main = MainOf(engine)!;
+        main.GameStateMachine!.LogsEnabled = true;
+        var ui = main.UiService;
+        RunUntil(() => ui.HasUiPresenter<FullScreenVideoPresenter>() && ui.GetUi<FullScreenVideoPresenter>().IsOpen,
+            "the intro video");
+        ui.GetUi<FullScreenVideoPresenter>().Skip();
+        RunUntil(() => Entered("Play Menu"), "the menu");
+        if (Screen == "Match")
+        {
+            ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
+            RunUntil(() => Entered("Progression Menu State"), "the adventures");
+            MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
+            RunUntil(() => main.Services!.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
+                "the simulation's content", 20_000);
+            RunUntil(() => Entered("Core Gameplay"), "the match", 20_000);
+        }
+
+        for (var i = 0; i < SettleFrames; i++)
+        {
+            Frame();
+        }
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        _services.Dispose();
+        MainInstaller.Clean();
+        AdventureInstaller.Clean();
+        MainMenuInstaller.Clean();
+        _host.Dispose();
+    }
+
+    [Benchmark]
+    public void Frame() => _host.Step();
+
+    private static Main? MainOf(Platform.Engine.Engine engine) => engine.Scenes.LoadedScenes
+        .SelectMany(s => s.GetRootObjects())
+        .Select(o => o.GetComponent<Main>())
+        .FirstOrDefault(m => m != null);
+
+    private bool Entered(string state) => _host.Log.Entries.Any(e =>
+        e.Message.EndsWith(" - Entering '" + state + "'", StringComparison.Ordinal));
+
+    // The backend and the simulation's content load answer on threads of their own: real time passes between
+    // the set-up's frames.
+    private void RunUntil(Func<bool> done, string what, int maxFrames = 1500)
+    {
+        for (var frame = 0; frame < maxFrames; frame++)
+        {
+            _host.Step();
+            if (done())
+            {
+                return;
+            }
+
+            Thread.Sleep(1);
+        }
+
+        throw new TimeoutException($"The game did not reach {what} in {maxFrames} frames.");
+    }
+
+    private static string RepositoryRoot()
+    {
+        for (var dir = new DirectoryInfo(AppContext.BaseDirectory); dir is not null; dir = dir.Parent)
+        {
+            if (File.Exists(Path.Combine(dir.FullName, "Corvane.slnx")))
+            {
+                return dir.FullName;
+            }
+        }
+
+        throw new DirectoryNotFoundException("The repository's root was not found above " + AppContext.BaseDirectory);
+    }
+
+    private sealed class DiscardingRenderDevice : IRenderDevice
+    {
+        public string Name => "Discarding";
+
+        public ITextMetrics TextMetrics => ApproximateTextMetrics.Instance;
+
+        public void BeginFrame(int width, int height)
+        {
+        }
+
+        public void DrawScene(SceneView view, IReadOnlyList<MeshDraw> draws)
+        {
+        }
+
+        public void DrawUi(UiDrawList list)
+        {
+        }
+    }
+}
