@@ -5,6 +5,7 @@ using Corvane.Game.Tests.Content;
 using Corvane.Game.Utils;
 using Corvane.TestKit;
 using Corvane.TestKit.Layout;
+using Platform.Engine.Hosting;
 
 namespace Corvane.Game.Tests.Flow;
 
@@ -77,12 +78,18 @@ public sealed class WindowSizeTests
             }
             else
             {
-                // The arena's grass fills the middle: the camera draws over the whole window.
-                Assert.True(image.Share((w / 2) - 200, (w / 2) + 200, (h / 2) - 100, (h / 2) + 100, IsGreen) > 0.3,
-                    $"{snapshot.Screen}: the arena");
+                // The match camera draws over the whole window: next to none of the window's own clear colour
+                // shows anywhere, whatever part of the arena the player stands in.
+                Assert.True(image.Share(0, w, 0, h, IsWindowClear) < 0.05, $"{snapshot.Screen}: the arena");
             }
         }
     }
 
     private static bool IsGreen((byte R, byte G, byte B, byte A) p) => p.G > 100 && p.G > p.R + 40 && p.G > p.B + 40;
+
+    private static bool IsWindowClear((byte R, byte G, byte B, byte A) p)
+    {
+        var clear = new WindowOptions().ClearColor;
+        return Math.Abs(p.R - clear.R) < 8 && Math.Abs(p.G - clear.G) < 8 && Math.Abs(p.B - clear.B) < 8;
+    }
 }
