@@ -12,7 +12,8 @@ namespace Corvane.Game.Tests.Backend;
 /// </summary>
 public sealed class ServerCommandTests
 {
-    private const int MaxPlayers = 8;
+    // Enough accounts that the random walks reach every command even when the clock-driven ones come late.
+    private const int MaxPlayers = 24;
     private const int StepsPerPlayer = 400;
 
     /// <summary>Every command that sends records.</summary>

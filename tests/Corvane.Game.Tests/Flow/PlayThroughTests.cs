@@ -40,9 +40,6 @@ public sealed class PlayThroughTests
     // What the log may say and why; each line names the fault still open that makes it.
     private static readonly (string Text, string Why)[] Allowed =
     [
-        ("has no PlayerCharacter component", "player view bound to an entity a rollback removed (issue 24, match)"),
-        ("A listener of OnEntityDestroyed on '",
-            "views of entities destroyed with the arena at the match's end, the same binding fault (issue 24, match)"),
     ];
 
     [WindowFact]

@@ -191,6 +191,9 @@ public abstract class AvatarViewBase : EntityMainViewBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        // A model destroyed before its entity view (with the arena, at the match's end) must not hear the
+        // entity's destruction afterwards.
+        EntityView?.OnEntityDestroyed.RemoveListener(HandleOnEntityDestroyed);
         SimulationEvents.UnsubscribeListener(this);
         CleanUp();
     }

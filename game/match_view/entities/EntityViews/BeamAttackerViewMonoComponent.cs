@@ -108,6 +108,7 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
             Services.TickService.Unsubscribe(UpdateTick);
         }
 
+        _targetEntityView?.OnEntityDestroyed.RemoveListener(OnEntityDestroyed);
         SimulationEvents.UnsubscribeListener(this);
     }
 

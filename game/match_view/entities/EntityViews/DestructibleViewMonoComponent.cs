@@ -64,6 +64,7 @@ public sealed class DestructibleViewMonoComponent : EntityMainViewBase
     protected override void OnDestroy()
     {
         base.OnDestroy();
+        EntityView?.OnEntityDestroyed.RemoveListener(OnEntityDestroyed);
         SimulationEvents.UnsubscribeListener(this);
     }
 

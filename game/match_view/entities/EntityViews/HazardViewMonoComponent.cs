@@ -41,4 +41,10 @@ public sealed class HazardViewMonoComponent : EntityMainViewBase
     }
 
     protected override void OnInit() => EntityView!.OnEntityDestroyed.AddListener(HandleOnEntityDestroyed);
+
+    protected override void OnDestroy()
+    {
+        base.OnDestroy();
+        EntityView?.OnEntityDestroyed.RemoveListener(HandleOnEntityDestroyed);
+    }
 }
