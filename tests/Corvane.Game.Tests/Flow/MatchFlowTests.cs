@@ -188,6 +188,24 @@ public sealed class MatchFlowTests
         typeof(SimulationConfig).GetProperty(nameof(SimulationConfig.AllowCheats))!.SetValue(simulation, true);
     }
 
+    // From the home screen into a match of the adventure, cheats allowed, until the local character is in play.
+    private static SimulationGame EnterMatchWithCheats(BootRig rig, IUiService ui, int adventure)
+    {
+        var services = rig.Main!.Services!;
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
+        rig.RunUntilEntered("Progression Menu State");
+        rig.PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = adventure;
+        rig.RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
+            "the simulation's content", 20_000);
+        AllowCheats(services);
+        rig.RunUntilEntered("Intro Camera", 20_000);
+        rig.RunUntilEntered("Core Gameplay");
+        var game = SimulationRunner.Default!.Game;
+        rig.RunUntil(() => game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1, "the local character");
+        return game;
+    }
+
     private static List<JsonElement> PlayerEvents(BootRig rig, string name) => rig.Transport.Calls
         .Where(c => c.Operation == BackendOperations.WritePlayerEvent)
         .Select(c => JsonDocument.Parse(c.Body).RootElement)
@@ -235,17 +253,7 @@ public sealed class MatchFlowTests
         using var rig = new BootRig(rooms: true);
         var ui = rig.RunToHomeScreen();
         var services = rig.Main!.Services!;
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
-        rig.RunUntilEntered("Progression Menu State");
-        rig.PacedByRealTime = true;
-        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
-        rig.RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
-            "the simulation's content", 20_000);
-        AllowCheats(services);
-        rig.RunUntilEntered("Intro Camera", 20_000);
-        rig.RunUntilEntered("Core Gameplay");
-        var game = SimulationRunner.Default!.Game;
-        rig.RunUntil(() => game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1, "the local character");
+        var game = EnterMatchWithCheats(rig, ui, 1);
         game.SendCommand(new CheatKillBossCommand());
         rig.RunUntilEntered("Victory");
 
@@ -302,17 +310,7 @@ public sealed class MatchFlowTests
         using var rig = new BootRig(rooms: true);
         var ui = rig.RunToHomeScreen();
         var services = rig.Main!.Services!;
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
-        rig.RunUntilEntered("Progression Menu State");
-        rig.PacedByRealTime = true;
-        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
-        rig.RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
-            "the simulation's content", 20_000);
-        AllowCheats(services);
-        rig.RunUntilEntered("Intro Camera", 5000);
-        rig.RunUntilEntered("Core Gameplay");
-        var game = SimulationRunner.Default!.Game;
-        rig.RunUntil(() => game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1, "the local character");
+        var game = EnterMatchWithCheats(rig, ui, 0);
 
         game.SendCommand(new CheatLocalPlayerKillCommand());
         rig.RunUntilEntered("Spectating");
