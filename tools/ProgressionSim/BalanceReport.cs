@@ -120,8 +120,9 @@ public static class BalanceReport
             progression screen offers every time, co-op adventures in teams of {{settings.CoopTeam}} (team-mates of the player's
             profile and loadout), {{settings.MenuTime.TotalSeconds}} s in the menus between matches and a break of
             {{settings.Break.TotalHours}} h after every {{settings.SessionMatches}}. Between matches the player collects every reward, opens
-            what is ready, keeps a crate unlocking, equips the strongest item of each slot and spends its coins on
-            upgrades; it never pays. Novices react after about 300 ms, aim wide at first and better on a kept target,
+            what is ready, buys the shop's crates with its gems, keeps a crate unlocking, enhances identical items and
+            fuses spare ones, equips the strongest item of each slot and spends the coins left on upgrades; it never
+            pays real money. Novices react after about 300 ms, aim wide at first and better on a kept target,
             sidestep about a third of the shots they see and use specials late; experts are the test kit's bots.
             """).AppendLine();
         text.AppendLine("![Win rates and the novice curve](balance.png)").AppendLine();
