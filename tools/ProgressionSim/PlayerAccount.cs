@@ -25,9 +25,10 @@ namespace ProgressionSim;
 /// set up by the backend's first-login function with a seeded generator, its records in memory,
 /// the data service holding them in memory, the game logic over them and the command service that runs every change as the screens do and mirrors it to the
 /// backend. What a person does in the menus between matches is here as the plain choices a keen player makes:
-/// collect everything, open what is ready, buy the shop's crates with the gems, keep a crate unlocking, enhance
-/// identical items and fuse spare ones into rarer items, equip the strongest item of each slot, and spend the coins
-/// left on upgrades. Runs on the thread that makes it, which it binds the backend client to.
+/// collect everything, open what is ready, spend the gems on crates (the overflow a full set of slots leaves, the
+/// shop's), keep a crate unlocking, enhance identical items and fuse spare ones into rarer items, equip the
+/// strongest item of each slot, and spend the coins left on upgrades. Runs on the thread that makes it, which it
+/// binds the backend client to.
 /// </summary>
 public sealed class PlayerAccount : IDisposable
 {
@@ -134,15 +135,17 @@ public sealed class PlayerAccount : IDisposable
     }
 
     /// <summary>
-    /// Back in the menus: collects the match's rewards, first-clear rewards and ready trophy-road levels; opens
-    /// cores and unlocked crates, buys the shop's crates while the gems last and a crate slot is free, and starts
-    /// the next crate; enhances and fuses what it can; equips the strongest item of every slot; upgrades the
-    /// equipped items, cheapest first, while the coins last. Returns the boxes opened.
+    /// Back in the menus: collects the match's rewards, first-clear rewards and ready trophy-road levels; answers
+    /// the overflow screen of crates won with every slot full (opens them with gems when the gems cover them, else
+    /// lets them go); opens cores and unlocked crates, buys the shop's crates while the gems last and a crate slot
+    /// is free, and starts the next crate; enhances and fuses what it can; equips the strongest item of every slot;
+    /// upgrades the equipped items, cheapest first, while the coins last. Returns the boxes opened.
     /// </summary>
     public int VisitMenus()
     {
         CollectRewards();
-        var opened = OpenBoxes();
+        var opened = SettleOverflow();
+        opened += OpenBoxes();
         BuyCrates();
         StartNextCrate();
         Enhance();
@@ -190,6 +193,31 @@ public sealed class PlayerAccount : IDisposable
         {
             _commands.ExecuteCommand(new CollectTrophyRoadRewardCommand { Level = level.Level });
         }
+    }
+
+    private int SettleOverflow()
+    {
+        var inventory = _logic.LootBoxDataProvider.GetLootBoxInventoryInfo();
+        if (inventory.TimedBoxExtra.Count == 0)
+        {
+            return 0;
+        }
+
+        var gems = _logic.CurrencyDataProvider.GetCurrencyAmount(GameId.HC);
+        if (inventory.GetUnlockExtraBoxesCost(Clock.DateTimeUtcNow) > gems)
+        {
+            _commands.ExecuteCommand(new CleanExtraTimedBoxesCommand());
+            return 0;
+        }
+
+        var extra = inventory.TimedBoxExtra.Select(box => box.Data.Id).ToList();
+        _commands.ExecuteCommand(new SpeedUpAllExtraTimedBoxesCommand());
+        foreach (var box in extra)
+        {
+            _commands.ExecuteCommand(new OpenLootBoxCommand { LootBoxId = box });
+        }
+
+        return extra.Count;
     }
 
     private int OpenBoxes()
@@ -300,7 +328,8 @@ public sealed class PlayerAccount : IDisposable
             var cost = _logic.ConfigsProvider.GetConfig<RarityConfig>((int)group.Key).FusionCost;
             if (group.Count() >= EquipmentLogic.FusionItemAmount && cost <= coins)
             {
-                return [.. group.OrderBy(item => item.Data.Level).ThenBy(item => item.Data.Id.Id).Take(EquipmentLogic.FusionItemAmount)
+                return [.. group.OrderBy(item => item.Data.Level).ThenBy(item => item.Data.Id.Id)
+                    .Take(EquipmentLogic.FusionItemAmount)
                     .Select(item => item.Data.Id)];
             }
         }
