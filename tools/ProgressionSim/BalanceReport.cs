@@ -10,9 +10,9 @@ namespace ProgressionSim;
 
 /// <summary>
 /// The balance report: careers of novice players (and of experts when some adventure opens for no novice), then
-/// every adventure played by novice and expert teams of one, two and five (up to its limit) at the power a novice
-/// has when it opens (an expert's where no novice got that far), written as <c>balance.md</c> with the chart
-/// <c>balance.png</c>. The novice teams a career plays with, whose curve must rise smoothly, get their own number
+/// every adventure played by novice and expert teams of one, two and five (up to its limit) with the loadouts the
+/// novice careers had when it opened for them, in turn (an expert's where no novice got that far), written as
+/// <c>balance.md</c> with the chart <c>balance.png</c>. The novice teams a career plays with, whose curve must rise smoothly, get their own number
 /// of matches, so that the noise stays well below the largest drop allowed.
 /// </summary>
 public static class BalanceReport
@@ -39,11 +39,15 @@ public static class BalanceReport
         var cells = new List<Cell>();
         for (var i = 0; i < adventures.Count; i++)
         {
-            var unlock = unlocks[i] ?? unlocks.Take(i).LastOrDefault(point => point is not null);
-            if (unlock is null)
+            var at = unlocks.Take(i + 1).ToList().FindLastIndex(point => point is not null);
+            if (at < 0)
             {
                 continue;
             }
+
+            var unlock = unlocks[at]!.Value;
+            var loadouts = Reached(unlock.Source == "novice" ? novices : experts, adventures[at].Id)
+                .Select(reached => reached.Loadout).ToList();
 
             var careerTeam = TeamSizes.Last(size => size <= Math.Min(settings.CoopTeam, adventures[i].PlayersLimit));
             foreach (var team in TeamSizes.Where(size => size <= adventures[i].PlayersLimit))
@@ -51,7 +55,7 @@ public static class BalanceReport
                 foreach (var profile in new[] { BotProfile.Novice, BotProfile.Expert })
                 {
                     var count = profile == BotProfile.Novice && team == careerTeam ? trials.Curve : trials.Cell;
-                    cells.Add(new Cell(adventures[i].Id, team, profile, unlock.Value.Unlock, count));
+                    cells.Add(new Cell(adventures[i].Id, team, profile, unlock.Unlock.Power, loadouts, count));
                 }
             }
         }
@@ -89,10 +93,14 @@ public static class BalanceReport
     private static (AdventureUnlock Unlock, string Source)? UnlockPoint(IReadOnlyList<Career> careers, int adventure,
         string source)
     {
-        var reached = careers.SelectMany(career => career.Unlocks).Where(unlock => unlock.Adventure == adventure)
-            .OrderBy(unlock => unlock.Power).ThenBy(unlock => unlock.Match).ToList();
+        var reached = Reached(careers, adventure);
         return reached.Count == 0 ? null : (reached[(reached.Count - 1) / 2], source);
     }
+
+    // Where each career that got there stood when the adventure opened, the weakest first.
+    private static List<AdventureUnlock> Reached(IReadOnlyList<Career> careers, int adventure) =>
+        [.. careers.SelectMany(career => career.Unlocks).Where(unlock => unlock.Adventure == adventure)
+            .OrderBy(unlock => unlock.Power).ThenBy(unlock => unlock.Match)];
 
     // Every match of every cell in one pool, the solo cells (whose matches run longest) first, so that the cores
     // stay busy to the end.
@@ -107,19 +115,21 @@ public static class BalanceReport
             var cell = cells[match.index];
             results[match.index][match.trial] = HeadlessMatches.Play(cell.Adventure,
                 unchecked((cell.Adventure * 1009) + (cell.Team * 101) + match.trial + 1), cell.Profile,
-                [.. Enumerable.Repeat(cell.Unlock.Loadout, cell.Team)]);
+                [.. Enumerable.Repeat(cell.Loadouts[match.trial % cell.Loadouts.Count], cell.Team)]);
             if (Interlocked.Increment(ref played) % 100 == 0)
             {
                 Console.Error.WriteLine($"{played} of {matches.Count} matches measured");
             }
         });
         return [.. cells.Select((cell, index) => new AdventureBalance(cell.Adventure, cell.Team, cell.Profile,
-            cell.Unlock.Power, cell.Trials, (double)results[index].Count(result => result.Won) / cell.Trials,
+            cell.Power, cell.Trials, (double)results[index].Count(result => result.Won) / cell.Trials,
             Statistics.Median(results[index].Select(result => result.Seconds))))];
     }
 
-    // One cell of the table: an adventure played so many times by a team of one size and profile.
-    private sealed record Cell(int Adventure, int Team, BotProfile Profile, AdventureUnlock Unlock, int Trials);
+    // One cell of the table: an adventure played so many times by a team of one size and profile, each match with
+    // the next of the loadouts the careers had when it opened (their median power is the one shown).
+    private sealed record Cell(int Adventure, int Team, BotProfile Profile, uint Power,
+        IReadOnlyList<BotLoadout> Loadouts, int Trials);
 
     /// <summary>The report's text from what was measured.</summary>
     internal static string Markdown(IReadOnlyList<int> seeds, CareerSettings settings, (int Cell, int Curve) trials,
@@ -157,7 +167,7 @@ public static class BalanceReport
         text.AppendLine();
         text.AppendLine("## Adventures").AppendLine();
         text.AppendLine(string.Create(invariant,
-            $"Win rate and median match time (s) over {trials.Cell} matches per cell ({trials.Curve} for the novice team a career plays each adventure with), at the power the player has when the adventure opens (the median of the careers that got there).")).AppendLine();
+            $"Win rate and median match time (s) over {trials.Cell} matches per cell ({trials.Curve} for the novice team a career plays each adventure with), each match with the next of the loadouts the careers wore when the adventure opened for them (the power shown is their median).")).AppendLine();
         text.AppendLine("| Adventure | Map | Difficulty | Opens at match | Power | Novice 1 | Novice 2 | Novice 5 | Expert 1 | Expert 2 | Expert 5 |");
         text.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
         for (var i = 0; i < adventures.Count; i++)
