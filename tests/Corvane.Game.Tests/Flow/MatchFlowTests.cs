@@ -267,8 +267,8 @@ public sealed class MatchFlowTests
         }
         else
         {
-            rig.RunUntil(() => rig.Log.Any(e => e.Message.StartsWith("Simulation: Ignored CheatKillBossCommand of player 0",
-                StringComparison.Ordinal)), "the refusal");
+            rig.RunUntil(() => rig.Log.Any(e => e.Message.StartsWith(
+                "Simulation: Ignored CheatKillBossCommand of player 0", StringComparison.Ordinal)), "the refusal");
             Assert.DoesNotContain("Victory", rig.Entered);
         }
     }
