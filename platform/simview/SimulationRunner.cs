@@ -79,7 +79,7 @@ public sealed class SimulationRunner
     /// <summary>The game it plays.</summary>
     public SimulationGame Game { get; }
 
-    /// <summary>True from <see cref="StartGame"/> until <see cref="Shutdown"/>.</summary>
+    /// <summary>True from <see cref="StartGame(SimulationStartParameters)"/> until <see cref="Shutdown"/>.</summary>
     public bool IsRunning { get; private set; } = true;
 
     /// <summary>

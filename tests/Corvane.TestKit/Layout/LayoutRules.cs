@@ -1,7 +1,6 @@
 using System.Globalization;
 using System.Text.RegularExpressions;
 using Platform.Engine;
-using Platform.Engine.Rendering;
 
 namespace Corvane.TestKit.Layout;
 
