@@ -139,6 +139,8 @@ public sealed class TickService : ITickService, IDisposable
         {
             snapshot[i].Action(fixedTime);
         }
+
+        ReleaseSnapshot(count);
     }
 
     private void IntervalPass(List<TickData> list)
@@ -166,6 +168,8 @@ public sealed class TickService : ITickService, IDisposable
             var overshoot = entry.TimeOverflowToNextTick ? Overshoot(elapsed, entry.DeltaTime, now) : 0;
             list[live] = list[live] with { LastTickTime = now - overshoot };
         }
+
+        ReleaseSnapshot(count);
     }
 
     private static int IndexOf(List<TickData> list, int id)
@@ -208,6 +212,10 @@ public sealed class TickService : ITickService, IDisposable
         list.CopyTo(_snapshot);
         return list.Count;
     }
+
+    // The buffer outlives the pass: left filled, it would keep the handlers of subscriptions since gone, and the
+    // objects they belong to, alive.
+    private void ReleaseSnapshot(int count) => Array.Clear(_snapshot, 0, count);
 
     /// <summary>One subscription. Two entries are equal when their ids are.</summary>
     public readonly record struct TickData(
