@@ -2,6 +2,7 @@ using System.Text.Json;
 using Corvane;
 using Corvane.Game.Backend;
 using Corvane.Game.Commands;
+using Corvane.Game.Configs;
 using Corvane.Game.Data;
 using Corvane.Game.Data.DataTypes;
 using Corvane.Game.Ids;
