@@ -17,7 +17,7 @@ namespace Corvane.Game.Tests.Flow;
 /// to what it held after the first. The room service lets a player who left go after a second here, so the rooms
 /// it keeps for a rejoin are not counted as the game's.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(ProcessHeapCollection.Name)]
 public sealed class MatchMemoryTests(ITestOutputHelper output)
 {
     private const int Matches = 3;

@@ -6,7 +6,6 @@ namespace Corvane.Game.Tests.Presenters;
 using VideoData = FullScreenVideoPresenter.VideoData;
 
 /// <summary>The full-screen video: one completion per showing, watched or skipped, and the clip always given back.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class FullScreenVideoPresenterTests
 {
     private const string Address = "Video/Intro.mp4";
