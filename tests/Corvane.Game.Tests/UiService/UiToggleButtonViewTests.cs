@@ -33,6 +33,7 @@ public sealed class UiToggleButtonViewTests : IDisposable
     {
         _services.Dispose();
         _routines.Dispose();
+        _audio.Dispose();
         _host.Dispose();
     }
 

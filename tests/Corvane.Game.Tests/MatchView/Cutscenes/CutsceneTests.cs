@@ -55,6 +55,7 @@ public sealed class CutsceneTests : IDisposable
     {
         _services.Dispose();
         _match.Dispose();
+        _effects.Dispose();
     }
 
     [Fact]
