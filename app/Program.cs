@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Corvane.Game;
 using Corvane.Game.Utils;
@@ -27,6 +28,7 @@ public static class Program
         "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH] [--server HOST[:PORT]] [--room-port N]"
         + " [--dev [--uncapped]] [--window WxH] [--fullscreen]";
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "The engine lives for the whole run, which ends with the process.")]
     public static int Main(string[] args)
     {
         Arguments arguments;

@@ -4,8 +4,6 @@ using Corvane.Game.Backend;
 using Corvane.Game.Commands;
 using Corvane.Game.Configs;
 using Corvane.Game.Data;
-using Corvane.Game.Data.DataTypes;
-using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Services;
 using Corvane.Services;

@@ -2,7 +2,7 @@ using Platform.SimKit;
 
 namespace Platform.SimView;
 
-/// <summary>What <see cref="SimulationRunner.StartGame"/> starts a game with.</summary>
+/// <summary>What <see cref="SimulationRunner.StartGame(SimulationStartParameters)"/> starts a game with.</summary>
 public sealed class SimulationStartParameters
 {
     /// <summary>

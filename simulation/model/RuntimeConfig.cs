@@ -1,4 +1,3 @@
-using Platform.SimKit;
 using Platform.SimKit.Serialization;
 
 namespace Sim;

@@ -1,41 +1,39 @@
 using System.Diagnostics;
 using System.Reflection;
+using System.Text.RegularExpressions;
 
 namespace Corvane.TestKit;
 
 /// <summary>
-/// Runs one test of a test project again in a child process and hands back the text that test wrote: for
-/// determinism checks across processes (other addresses, other randomised string hashes, another JIT run). The
-/// child finds the file to write in the environment variable the caller names.
+/// Runs one test of a test assembly again in a child process, for determinism checks across processes (other
+/// addresses, other randomised string hashes, another JIT run): the child finds what the parent computed in a file
+/// named by an environment variable and compares it with its own run.
 /// </summary>
-public static class ChildTestRun
+public static partial class ChildTestRun
 {
-    // The child runs the binaries of the configuration this run was built with: a Release run must not test Debug
-    // ones (or none, on a machine that never built Debug).
-    private static readonly string Configuration =
-        typeof(ChildTestRun).Assembly.GetCustomAttribute<AssemblyConfigurationAttribute>()?.Configuration ?? "Debug";
-
     /// <summary>
-    /// Runs the test named <paramref name="fullyQualifiedName"/> of <paramref name="project"/> (already built) with
-    /// <paramref name="outputVariable"/> naming a temporary file, and returns what the test wrote there. A failing
-    /// child run fails with its output.
+    /// Runs the test whose display name is <paramref name="displayName"/> in <paramref name="tests"/> (the very
+    /// binaries of this run, whatever configuration built them), with <paramref name="inputVariable"/> naming a
+    /// temporary file that holds <paramref name="input"/>. A child run that fails, or that matched no test, fails
+    /// with its output.
     /// </summary>
-    public static async Task<string> RunAsync(string project, string fullyQualifiedName, string outputVariable)
+    public static async Task RunAsync(Assembly tests, string displayName, string inputVariable, string input)
     {
-        var output = Path.Combine(Path.GetTempPath(), $"child-test-{Environment.ProcessId}-{Guid.NewGuid():N}.txt");
-        var results = Path.Combine(Path.GetTempPath(), $"child-test-results-{Guid.NewGuid():N}");
+        var name = $"child-test-{Environment.ProcessId}-{Guid.NewGuid():N}";
+        var inputFile = Path.Combine(Path.GetTempPath(), name + ".txt");
+        var results = Path.Combine(Path.GetTempPath(), name);
+        File.WriteAllText(inputFile, input);
         var start = new ProcessStartInfo("dotnet")
         {
             ArgumentList =
             {
-                "test", project, "--no-build", "--configuration", Configuration,
-                "--filter", $"FullyQualifiedName={fullyQualifiedName}",
-                "-p:VSTestLogger=console%3Bverbosity=quiet", $"-p:VSTestResultsDirectory={results}",
+                "test", tests.Location, "--filter", $"DisplayName={FilterSpecial().Replace(displayName, @"\$0")}",
+                "--logger", "trx;LogFileName=child.trx", "--results-directory", results,
             },
             RedirectStandardOutput = true,
             RedirectStandardError = true,
         };
-        start.Environment[outputVariable] = output;
+        start.Environment[inputVariable] = inputFile;
         try
         {
             using var child = Process.Start(start)!;
@@ -45,20 +43,29 @@ public static class ChildTestRun
             var log = child.StandardOutput.ReadToEndAsync(timeout.Token);
             var errors = child.StandardError.ReadToEndAsync(timeout.Token);
             await child.WaitForExitAsync(timeout.Token);
-            if (child.ExitCode != 0)
+            var trx = Path.Combine(results, "child.trx");
+            // A filter that matches nothing passes without running anything.
+            var passed = File.Exists(trx) ? PassedCount().Match(File.ReadAllText(trx)).Groups[1].Value : "";
+            if (child.ExitCode != 0 || passed != "1")
             {
-                throw new InvalidOperationException($"The child test run failed: {await log} {await errors}");
+                throw new InvalidOperationException(
+                    $"The child test run failed or ran no test ({passed} passed): {await log} {await errors}");
             }
-
-            return File.ReadAllText(output);
         }
         finally
         {
-            File.Delete(output);
+            File.Delete(inputFile);
             if (Directory.Exists(results))
             {
                 Directory.Delete(results, recursive: true);
             }
         }
     }
+
+    // What a test filter's value must escape.
+    [GeneratedRegex(@"[\\()&|=!~]")]
+    private static partial Regex FilterSpecial();
+
+    [GeneratedRegex("""<Counters [^>]*\bpassed="(\d+)"[^>]*>""")]
+    private static partial Regex PassedCount();
 }

@@ -1,4 +1,3 @@
-using Corvane.TestKit;
 using Platform.SimKit;
 using Platform.SimView.Callbacks;
 using Platform.SimView.Tests.Support;

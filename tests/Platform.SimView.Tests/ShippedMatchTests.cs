@@ -2,7 +2,6 @@ using Platform.SimKit;
 using Platform.SimView.Callbacks;
 using Platform.SimView.Tests.Support;
 using Platform.SimView.Views;
-using Sim;
 using Sim.Commands;
 
 namespace Platform.SimView.Tests;

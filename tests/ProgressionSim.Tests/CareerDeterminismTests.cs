@@ -1,12 +1,19 @@
-using Corvane.TestKit;
+using Corvane.TestKit.Determinism;
 
 namespace ProgressionSim.Tests;
 
-/// <summary>A seeded career is the same on every run and in every process; another seed plays otherwise.</summary>
+/// <summary>A seeded career is the same on every run; another seed plays otherwise.</summary>
 public sealed class CareerDeterminismTests
 {
-    private const string OutputVariable = "PROGRESSION_CAREER_ROWS_OUT";
     private static readonly CareerSettings TwoMatches = new() { Matches = 2 };
+
+    /// <summary>
+    /// A career of two matches for the determinism table, as its rows. It has no frames of its own to roll back:
+    /// its matches are bot matches like the simulation's, whose sync tests are in the simulation's table.
+    /// </summary>
+    internal static DeterminismScenario Determinism { get; } = new("career",
+        () => [.. Career.Play(11, TwoMatches, ShippedContent.Folder, ShippedContent.Configs).Rows
+            .Select(row => row.ToCsv())]);
 
     [Fact]
     public void The_same_seed_plays_the_same_career_and_another_seed_another()
@@ -18,27 +25,4 @@ public sealed class CareerDeterminismTests
             careers[1].Unlocks.Select(u => (u.Adventure, u.Match, u.Power)));
         Assert.NotEqual(careers[0].Rows.Select(row => row.ToCsv()), careers[2].Rows.Select(row => row.ToCsv()));
     }
-
-    [Fact]
-    public void Career_rows_probe()
-    {
-        if (Environment.GetEnvironmentVariable(OutputVariable) is { Length: > 0 } path)
-        {
-            File.WriteAllText(path, Rows());
-        }
-    }
-
-    [Trait("Category", "Slow")]
-    [Fact]
-    public async Task Another_process_plays_the_same_career()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../ProgressionSim.Tests.csproj"));
-        var child = await ChildTestRun.RunAsync(project,
-            $"{typeof(CareerDeterminismTests).FullName}.{nameof(Career_rows_probe)}", OutputVariable);
-
-        Assert.Equal(Rows(), child);
-    }
-
-    private static string Rows() => string.Join("\n",
-        Career.Play(11, TwoMatches, ShippedContent.Folder, ShippedContent.Configs).Rows.Select(row => row.ToCsv()));
 }

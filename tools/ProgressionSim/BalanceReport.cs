@@ -4,7 +4,6 @@ using Corvane;
 using Corvane.Game.Configs;
 using Platform.Device;
 using Sim.TestKit.Bots;
-using Sim.TestKit.Matches;
 
 namespace ProgressionSim;
 

@@ -1,4 +1,3 @@
-using Platform.SimKit;
 using Sim;
 using Sim.TestKit.Bots;
 using Sim.TestKit.Matches;

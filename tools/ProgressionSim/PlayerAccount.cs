@@ -2,7 +2,6 @@ using System.Text.Json;
 using Corvane;
 using Corvane.Game.Backend;
 using Corvane.Game.Commands;
-using Corvane.Game.Configs;
 using Corvane.Game.Data;
 using Corvane.Game.Ids;
 using Corvane.Game.Infos;

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Corvane.Game.Configs;
 using Platform.Device;
 using ProgressionSim;

@@ -1,5 +1,4 @@
 using SchemaGen.Emitters;
-using SchemaGen.Model;
 
 namespace SchemaGen;
 

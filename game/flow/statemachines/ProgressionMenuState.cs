@@ -1,5 +1,4 @@
 using Corvane.Game.Commands;
-using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
 using Corvane.Game.Presenters;

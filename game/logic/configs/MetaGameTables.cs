@@ -1,7 +1,6 @@
 using System.Text.Json;
 using Corvane.Services;
 using Platform.Device;
-using Platform.SimKit;
 using Platform.SimKit.Physics;
 using Sim;
 

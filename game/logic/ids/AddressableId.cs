@@ -1,7 +1,7 @@
 namespace Corvane.Game.Ids;
 
 /// <summary>
-/// The assets of the addressable catalogue (<see cref="AddressableConfigLookup"/>), each named after its address
+/// The assets of the addressable catalogue (the front end's <c>AddressableConfigLookup</c>), each named after its address
 /// without the extension, with "/" and blanks written as "_".
 /// </summary>
 public enum AddressableId

@@ -1,4 +1,3 @@
-using Corvane;
 using Platform.Realtime;
 
 namespace Corvane.Game.Services;

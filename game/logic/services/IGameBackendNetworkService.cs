@@ -1,5 +1,3 @@
-using Corvane;
-
 namespace Corvane.Game.Services;
 
 /// <summary>The network service as the login and network flows use it: the user id can be written.</summary>

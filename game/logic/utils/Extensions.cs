@@ -1,5 +1,4 @@
 using System.Globalization;
-using Corvane.Game.Infos;
 using Sim;
 
 namespace Corvane.Game.Utils;

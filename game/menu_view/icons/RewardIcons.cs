@@ -1,4 +1,3 @@
-using System.Numerics;
 using Platform.Engine.Rendering;
 using Sim;
 using static Corvane.Game.Icons.IconColors;

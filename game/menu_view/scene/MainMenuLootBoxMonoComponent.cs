@@ -6,7 +6,6 @@ using Corvane.Game.Logic;
 using Corvane.Game.Messages;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
-using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Routines;

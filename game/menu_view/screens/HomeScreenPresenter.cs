@@ -5,7 +5,6 @@ using Corvane.Game.Localization;
 using Corvane.Game.Logic;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
-using Corvane.Game.Views;
 using Corvane.Game.Views.MainMenuViews;
 using Platform.Engine;
 using Platform.Engine.Objects;

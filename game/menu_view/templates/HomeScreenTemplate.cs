@@ -5,7 +5,6 @@ using Corvane.Game.Views;
 using Corvane.Game.Views.MainMenuViews;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
-using Platform.Engine.Rendering;
 using Platform.Engine.Tweening;
 using Platform.Engine.UI;
 using Sim;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Corvane.Game.Infos;
-using Corvane.Game.Localization;
 using Corvane.Game.Presenters;
 using Corvane.Game.Views;
 using Corvane.Game.Views.MainMenuViews;

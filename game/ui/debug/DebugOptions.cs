@@ -6,6 +6,7 @@ using Platform.Engine.Assets;
 using Platform.Engine.Objects;
 using Platform.SimKit;
 using Platform.SimView;
+using Sim.Commands;
 
 namespace Corvane.Game.Debug;
 
@@ -92,6 +93,10 @@ public sealed class DebugOptions : INotifyPropertyChanged
             }
         }
     }
+
+    /// <summary>Fells the boss of the running match; only an offline match of a development build takes it.</summary>
+    [Category(SimString)]
+    public void KillBoss() => SimulationRunner.Default?.Game.SendCommand(new CheatKillBossCommand());
 
     /// <summary>Loads the profiler overlay on first use (the frame waits for it) and flips it on every later use.
     /// </summary>

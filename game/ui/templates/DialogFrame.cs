@@ -2,7 +2,6 @@ using System.Numerics;
 using Corvane.Game.Presenters;
 using Corvane.Game.Views;
 using Platform.Engine.Animations;
-using Platform.Engine.Objects;
 using Platform.Engine.Tweening;
 using Platform.Engine.UI;
 

@@ -5,7 +5,6 @@ using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 using Platform.Engine.Video;
-using Sim;
 
 namespace Corvane.Game.Templates;
 

@@ -12,7 +12,7 @@ namespace Corvane.Game.Views;
 /// <summary>
 /// The game's own look over the toolkit's widgets: night-blue panels with gold borders, glossy buttons with a lip,
 /// drop-shadowed text and amber bars. Screens are laid out on a 1280 × 720 canvas that scales with the window.
-/// Each builder returns the widget it made under <paramref name="parent"/>-style arguments.
+/// Each builder makes its widget under the parent it is given and returns it.
 /// </summary>
 public static class GameSkin
 {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Platform.Engine.Alerts;
 using Raylib_cs;
 
@@ -202,6 +203,7 @@ public sealed class WindowHost
         }
     }
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "The engine's audio takes the device it is given.")]
     private void OpenAudio(Engine engine)
     {
         if (!_options.OpenAudio)

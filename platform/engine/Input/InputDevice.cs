@@ -49,7 +49,7 @@ public class InputDevice
 
     protected InputControl AddVector2(string name) => Add(name, InputControlKind.Vector2);
 
-    /// <summary>Queues a value for a control of this device (see <see cref="InputSystem.QueueValue"/>).</summary>
+    /// <summary>Queues a value for a control of this device (see <see cref="InputSystem.QueueValue(InputControl, Vector2)"/>).</summary>
     public void Queue(string controlPath, Vector2 value) =>
         Engine.Current.Input.QueueValue(this[controlPath] ?? throw new ArgumentException(
             $"The device '{Layout}' has no control '{controlPath}'.", nameof(controlPath)), value);

@@ -147,6 +147,9 @@ public sealed partial class InputSystem
                     action.Update(item.Control);
                 }
             }
+
+            // The pass's copy would otherwise keep a dropped action, and the handlers it carries, alive.
+            _pass.Clear();
         }
 
         if (_wasBlocked && !blocked)

@@ -1,5 +1,3 @@
-using Platform.Engine.Alerts;
-
 namespace Platform.Engine.Input;
 
 /// <summary>

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 

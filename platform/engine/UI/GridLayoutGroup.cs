@@ -4,7 +4,7 @@ namespace Platform.Engine.UI;
 
 /// <summary>
 /// Lays its active children out in cells of one size, row by row (or column by column when
-/// <see cref="StartAxis"/> is vertical) from <see cref="StartCorner"/>, inside its padding; the block of cells is
+/// <see cref="StartAxisHorizontal"/> is false) from <see cref="StartCorner"/>, inside its padding; the block of cells is
 /// placed in the rectangle by <see cref="ChildAlignment"/>. Children are anchored at the top left. With
 /// <see cref="FitContent"/> the group grows or shrinks its own rectangle to hold every cell along the filling axis
 /// (its height for rows), as a scroll view's content does.

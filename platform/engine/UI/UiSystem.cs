@@ -1,8 +1,6 @@
 using System.Numerics;
 using Platform.Engine.Collections;
-using Platform.Engine.Input;
 using Platform.Engine.Objects;
-using Platform.Engine.Rendering;
 
 namespace Platform.Engine.UI;
 

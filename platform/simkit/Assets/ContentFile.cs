@@ -1,5 +1,3 @@
-using System.Text.Json.Nodes;
-
 namespace Platform.SimKit;
 
 /// <summary>One parsed content file: its assets' entries (name, GUID, body) and, once read, the assets.</summary>

@@ -96,7 +96,7 @@ public abstract unsafe partial class FrameBase
     }
 
     /// <summary>
-    /// Replaces this frame's state with a snapshot of <see cref="SerializeState"/> taken from a frame of the same
+    /// Replaces this frame's state with a snapshot of <see cref="SerializeState()"/> taken from a frame of the same
     /// simulation set-up. The snapshot is checked whole before anything is written (its layout, the entity table,
     /// the component bookkeeping, the heap's blocks and the checksum over all of it); a bad one throws
     /// <see cref="InvalidDataException"/> and leaves the frame as it was. Player data needs the context's

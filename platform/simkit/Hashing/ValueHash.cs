@@ -4,7 +4,7 @@ namespace Platform.SimKit.Hashing;
 
 /// <summary>
 /// The kit's value hashes, in wrapping signed 32-bit arithmetic: the same on every machine and in every process
-/// (unlike <see cref="string.GetHashCode()"/> and <see cref="System.HashCode"/>). Schema types fold their fields
+/// (unlike <c>string.GetHashCode()</c> and <c>System.HashCode</c>). Schema types fold their fields
 /// with <see cref="Combine"/>: start with the type's prime, then hash = hash × 31 + h(field).
 /// </summary>
 public static class ValueHash

@@ -20,6 +20,8 @@ public sealed class BroadphaseGrid
     private int[] _cellItems = new int[64];
     private FPVector3[] _itemMin = new FPVector3[16];
     private FPVector3[] _itemMax = new FPVector3[16];
+    private int[] _itemColumn = new int[16];
+    private int[] _itemRow = new int[16];
     private int _itemCount;
 
     /// <summary>A grid covering the area from (minX, minZ) to (maxX, maxZ) with square cells.</summary>
@@ -68,6 +70,8 @@ public sealed class BroadphaseGrid
         for (var item = 0; item < _itemCount; item++)
         {
             CellRange(_itemMin[item], _itemMax[item], out var x0, out var z0, out var x1, out var z1);
+            _itemColumn[item] = x0;
+            _itemRow[item] = z0;
             for (var z = z0; z <= z1; z++)
             {
                 for (var x = x0; x <= x1; x++)
@@ -118,33 +122,29 @@ public sealed class BroadphaseGrid
                 var cell = (z * _columns) + x;
                 for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
                 {
-                    if (Touches(_cellItems[k], min, max))
+                    // An item spanning several cells of the box is taken only in the first of them it covers.
+                    var item = _cellItems[k];
+                    if (int.Max(_itemColumn[item], x0) == x && int.Max(_itemRow[item], z0) == z
+                        && Touches(item, min, max))
                     {
-                        results.Add(_cellItems[k]);
+                        results.Add(item);
                     }
                 }
             }
         }
 
-        // An item spanning several cells was met once per cell: sort, then keep the first of each run.
-        results.Sort(first, results.Count - first, null);
-        var kept = first;
-        for (var i = first; i < results.Count; i++)
+        // One cell's items are already in ascending order; several cells' are merged by a sort.
+        if ((x0 != x1 || z0 != z1) && results.Count - first > 1)
         {
-            if (i == first || results[i] != results[kept - 1])
-            {
-                results[kept++] = results[i];
-            }
+            results.Sort(first, results.Count - first, null);
         }
-
-        results.RemoveRange(kept, results.Count - kept);
     }
 
     private bool Touches(int item, FPVector3 min, FPVector3 max)
     {
         var a = _itemMin[item];
         var b = _itemMax[item];
-        return a.X <= max.X && min.X <= b.X && a.Y <= max.Y && min.Y <= b.Y && a.Z <= max.Z && min.Z <= b.Z;
+        return a.X <= max.X && min.X <= b.X && a.Z <= max.Z && min.Z <= b.Z && a.Y <= max.Y && min.Y <= b.Y;
     }
 
     private void CellRange(FPVector3 min, FPVector3 max, out int x0, out int z0, out int x1, out int z1)
@@ -182,5 +182,7 @@ public sealed class BroadphaseGrid
         var size = int.Max(count, _itemMin.Length * 2);
         _itemMin = new FPVector3[size];
         _itemMax = new FPVector3[size];
+        _itemColumn = new int[size];
+        _itemRow = new int[size];
     }
 }

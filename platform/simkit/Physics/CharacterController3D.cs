@@ -133,9 +133,9 @@ public struct CharacterController3D : IComponent
             var pushed = false;
             foreach (var index in candidates)
             {
-                var collider = statics.Colliders[index];
-                if ((PhysicsLayerTable.MaskOf(collider.Layer) & settings.LayerMask) == 0
-                    || !Collision3D.TryGetPenetration(capsule, collider.WorldShape, out var normal, out var depth))
+                ref readonly var obstacle = ref statics.Shape(index);
+                if ((PhysicsLayerTable.MaskOf(statics.Layer(index)) & settings.LayerMask) == 0
+                    || !Collision3D.TryGetPenetration(capsule, obstacle, out var normal, out var depth))
                 {
                     continue;
                 }

@@ -64,12 +64,16 @@ internal sealed unsafe class CollisionWorld
         }
     }
 
-    /// <summary>Indexes the gathered colliders in a grid over the static world's area.</summary>
+    /// <summary>
+    /// Indexes the gathered colliders in a grid over the static world's area, with cells half the static grid's:
+    /// characters and shots are smaller and far more crowded than walls, and a crowd packed into large cells makes
+    /// every query walk most of it.
+    /// </summary>
     public void BuildGrid(StaticWorld area)
     {
         if (_grid == null || _gridArea != area)
         {
-            _grid = new BroadphaseGrid(area.MinX, area.MinZ, area.MaxX, area.MaxZ, area.CellSize);
+            _grid = new BroadphaseGrid(area.MinX, area.MinZ, area.MaxX, area.MaxZ, area.CellSize / 2);
             _grid.Reserve(_reserved);
             _gridArea = area;
         }

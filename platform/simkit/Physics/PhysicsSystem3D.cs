@@ -26,7 +26,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
     private readonly List<Hit3D> _hits = [];
     private readonly List<int> _candidates = [];
     private readonly List<(ContactRecord Record, FP Proximity)> _found = [];
-    private readonly List<ContactRecord> _sorted = [];
+    private readonly List<(ContactRecord Record, int Found)> _sorted = [];
     private readonly List<bool> _isNew = [];
     private readonly List<ContactRecord> _ended = [];
     private SystemBase[] _enterTakers = [];
@@ -90,6 +90,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
     private void FindContacts(StaticWorld statics, PhysicsLayerTable? layers)
     {
         _found.Clear();
+        _sorted.Clear();
         for (var trigger = 0; trigger < _world.Count; trigger++)
         {
             if (!_world.IsTrigger(trigger))
@@ -115,16 +116,42 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             statics.Query(shape.BoundsMin, shape.BoundsMax, _candidates);
             foreach (var index in _candidates)
             {
-                var collider = statics.Colliders[index];
-                if ((layers == null || layers.Interacts(_world.Layer(trigger), collider.Layer))
-                    && Collision3D.Overlaps(shape, collider.WorldShape))
+                ref readonly var staticShape = ref statics.Shape(index);
+                if ((layers == null || layers.Interacts(_world.Layer(trigger), statics.Layer(index)))
+                    && Collision3D.Overlaps(shape, staticShape))
                 {
-                    Add(trigger, EntityRef.None, index, collider.WorldShape);
+                    Add(trigger, EntityRef.None, index, staticShape);
                 }
             }
 
             SpanSort.Sort(CollectionsMarshal.AsSpan(_found)[start..], default(ReportOrder));
+            var sortedStart = _sorted.Count;
+            for (var i = start; i < _found.Count; i++)
+            {
+                _sorted.Add((_found[i].Record, i));
+            }
+
+            SpanSort.Sort(CollectionsMarshal.AsSpan(_sorted)[sortedStart..], default(KeyOrder));
         }
+
+        // Triggers come in entity order, so the groups sorted one by one are usually the whole key order already.
+        if (!IsInKeyOrder(CollectionsMarshal.AsSpan(_sorted)))
+        {
+            SpanSort.Sort(CollectionsMarshal.AsSpan(_sorted), default(KeyOrder));
+        }
+    }
+
+    private static bool IsInKeyOrder(ReadOnlySpan<(ContactRecord Record, int Found)> sorted)
+    {
+        for (var i = 1; i < sorted.Length; i++)
+        {
+            if (ContactRecord.CompareKeys(sorted[i - 1].Record, sorted[i].Record) > 0)
+            {
+                return false;
+            }
+        }
+
+        return true;
     }
 
     private void Add(int trigger, EntityRef other, int staticIndex, in WorldShape otherShape)
@@ -133,46 +160,43 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         _found.Add((record, Collision3D.DistanceToPoint(otherShape, _world.Shape(trigger).Center)));
     }
 
-    /// <summary>Marks the new contacts, collects the ended ones and stores this step's set in the frame.</summary>
+    /// <summary>
+    /// Marks the new contacts, collects the ended ones and stores this step's set in the frame: one walk of this
+    /// step's contacts and the last step's side by side, both in key order.
+    /// </summary>
     private void Compare(FrameBase frame, PhysicsState* state)
     {
-        _sorted.Clear();
-        foreach (var (record, _) in _found)
+        var previous = frame.ResolveList<ContactRecord>(state->Contacts);
+        var before = previous.AsSpan();
+        _ended.Clear();
+        _isNew.Clear();
+        for (var i = 0; i < _found.Count; i++)
         {
-            _sorted.Add(record);
+            _isNew.Add(true);
         }
 
-        SpanSort.Sort(CollectionsMarshal.AsSpan(_sorted), default(KeyOrder));
-        var previous = frame.ResolveList<ContactRecord>(state->Contacts);
-        _ended.Clear();
         var p = 0;
-        foreach (var current in _sorted)
+        foreach (var (current, found) in CollectionsMarshal.AsSpan(_sorted))
         {
-            while (p < previous.Count && ContactRecord.CompareKeys(previous[p], current) < 0)
+            while (p < before.Length && ContactRecord.CompareKeys(before[p], current) < 0)
             {
-                _ended.Add(previous[p++]);
+                _ended.Add(before[p++]);
             }
 
-            if (p < previous.Count && ContactRecord.CompareKeys(previous[p], current) == 0)
+            if (p < before.Length && ContactRecord.CompareKeys(before[p], current) == 0)
             {
+                _isNew[found] = false;
                 p++;
             }
         }
 
-        while (p < previous.Count)
+        while (p < before.Length)
         {
-            _ended.Add(previous[p++]);
-        }
-
-        // New contacts are those of this step missing from the last one.
-        _isNew.Clear();
-        foreach (var (record, _) in _found)
-        {
-            _isNew.Add(Find(previous, record) < 0);
+            _ended.Add(before[p++]);
         }
 
         previous.Clear();
-        foreach (var record in _sorted)
+        foreach (var (record, _) in CollectionsMarshal.AsSpan(_sorted))
         {
             previous.Add(record);
         }
@@ -239,31 +263,6 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         }
     }
 
-    private static int Find(HeapList<ContactRecord> sorted, in ContactRecord record)
-    {
-        int low = 0, high = sorted.Count - 1;
-        while (low <= high)
-        {
-            var middle = (low + high) / 2;
-            var order = ContactRecord.CompareKeys(sorted[middle], record);
-            if (order == 0)
-            {
-                return middle;
-            }
-
-            if (order < 0)
-            {
-                low = middle + 1;
-            }
-            else
-            {
-                high = middle - 1;
-            }
-        }
-
-        return -1;
-    }
-
     private enum Kind
     {
         Enter,
@@ -271,9 +270,10 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         Exit,
     }
 
-    private readonly struct KeyOrder : IComparer<ContactRecord>
+    private readonly struct KeyOrder : IComparer<(ContactRecord Record, int Found)>
     {
-        public int Compare(ContactRecord x, ContactRecord y) => ContactRecord.CompareKeys(x, y);
+        public int Compare((ContactRecord Record, int Found) x, (ContactRecord Record, int Found) y) =>
+            ContactRecord.CompareKeys(x.Record, y.Record);
     }
 
     private readonly struct ReportOrder : IComparer<(ContactRecord Record, FP Proximity)>

@@ -46,9 +46,9 @@ internal sealed class QueryRunner
             statics.Query(min, max, _candidates);
             foreach (var i in _candidates)
             {
-                var collider = statics.Colliders[i];
-                if ((PhysicsLayerTable.MaskOf(collider.Layer) & layerMask) != 0
-                    && Casts3D.Linecast(collider.WorldShape, start, direction, length, out var distance,
+                ref readonly var staticShape = ref statics.Shape(i);
+                if ((PhysicsLayerTable.MaskOf(statics.Layer(i)) & layerMask) != 0
+                    && Casts3D.Linecast(staticShape, start, direction, length, out var distance,
                         out var normal))
                 {
                     hits.Add(Hit(EntityRef.None, i, false, start + direction * distance, normal, distance));
@@ -89,9 +89,9 @@ internal sealed class QueryRunner
             statics.Query(min, max, _candidates);
             foreach (var i in _candidates)
             {
-                var collider = statics.Colliders[i];
-                if ((PhysicsLayerTable.MaskOf(collider.Layer) & layerMask) != 0
-                    && Casts3D.Sweep(moving, direction, length, collider.WorldShape, out var distance, out var point,
+                ref readonly var staticShape = ref statics.Shape(i);
+                if ((PhysicsLayerTable.MaskOf(statics.Layer(i)) & layerMask) != 0
+                    && Casts3D.Sweep(moving, direction, length, staticShape, out var distance, out var point,
                         out var normal))
                 {
                     hits.Add(Hit(EntityRef.None, i, false, point, normal, distance));
@@ -126,11 +126,11 @@ internal sealed class QueryRunner
             statics.Query(shape.BoundsMin, shape.BoundsMax, _candidates);
             foreach (var i in _candidates)
             {
-                var collider = statics.Colliders[i];
-                if ((PhysicsLayerTable.MaskOf(collider.Layer) & layerMask) != 0
-                    && Collision3D.Overlaps(shape, collider.WorldShape))
+                ref readonly var staticShape = ref statics.Shape(i);
+                if ((PhysicsLayerTable.MaskOf(statics.Layer(i)) & layerMask) != 0
+                    && Collision3D.Overlaps(shape, staticShape))
                 {
-                    var point = SurfacePoint(collider.WorldShape, shape.Center, out var normal);
+                    var point = SurfacePoint(staticShape, shape.Center, out var normal);
                     hits.Add(Hit(EntityRef.None, i, false, point, normal, FP.Zero));
                 }
             }

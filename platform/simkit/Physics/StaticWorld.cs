@@ -12,6 +12,8 @@ public sealed class StaticWorld
     private static readonly FP DefaultHalfSize = 64;
 
     private readonly StaticCollider3D[] _colliders;
+    private readonly WorldShape[] _shapes;
+    private readonly int[] _layers;
     private readonly BroadphaseGrid _grid;
 
     /// <summary>A world of <paramref name="colliders"/>, indexed with cells of <paramref name="cellSize"/>.</summary>
@@ -19,6 +21,8 @@ public sealed class StaticWorld
     {
         ArgumentNullException.ThrowIfNull(colliders);
         _colliders = [.. colliders];
+        _shapes = [.. _colliders.Select(c => c.WorldShape)];
+        _layers = [.. _colliders.Select(c => c.Layer)];
         CellSize = cellSize;
         FP minX = -DefaultHalfSize, minZ = -DefaultHalfSize, maxX = DefaultHalfSize, maxZ = DefaultHalfSize;
         if (_colliders.Length > 0)
@@ -50,7 +54,16 @@ public sealed class StaticWorld
     /// <summary>The colliders by index.</summary>
     public IReadOnlyList<StaticCollider3D> Colliders => _colliders;
 
-    /// <summary>The grid cell size, also used for the grid of the moving colliders.</summary>
+    /// <summary>
+    /// The placed shape of the collider at <paramref name="index"/>, by reference: the queries' inner loops read
+    /// it without copying the shape or going through the collider list.
+    /// </summary>
+    public ref readonly WorldShape Shape(int index) => ref _shapes[index];
+
+    /// <summary>The physics layer of the collider at <paramref name="index"/>.</summary>
+    public int Layer(int index) => _layers[index];
+
+    /// <summary>The grid cell size; the grid of the moving colliders uses half of it.</summary>
     public FP CellSize { get; }
 
     /// <summary>The ground-plane area the colliders cover (a default square when there are none).</summary>

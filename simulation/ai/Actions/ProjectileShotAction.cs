@@ -1,5 +1,3 @@
-using Platform.SimKit;
-
 namespace Sim;
 
 /// <summary>

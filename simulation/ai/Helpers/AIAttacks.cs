@@ -79,7 +79,7 @@ public static unsafe class AIAttacks
 
     /// <summary>
     /// A drop onto <paramref name="spot"/>: it waits 5 above the spot until <paramref name="launchTime"/>, then
-    /// falls the 5 at <paramref name="speed"/> and hits at the end of its range. The agent's team; no target.
+    /// falls the 5 at the tuning's <see cref="DropTuning.Speed"/> and hits at the end of its range. The agent's team; no target.
     /// </summary>
     public static ProjectileData DelayedDrop(Frame f, EntityRef e, long asset, GameId id, FPVector3 spot,
         FP launchTime, in DropTuning tuning)

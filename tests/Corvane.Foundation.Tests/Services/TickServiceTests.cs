@@ -1,7 +1,5 @@
 using Corvane.Services;
 using Corvane.TestKit;
-using Platform.Engine;
-using Platform.Engine.Objects;
 
 namespace Corvane.Foundation.Tests.Services;
 

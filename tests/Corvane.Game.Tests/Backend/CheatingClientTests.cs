@@ -3,7 +3,6 @@ using Corvane.Game.Backend;
 using Corvane.Game.Commands;
 using Corvane.Game.Data;
 using Corvane.Game.Data.DataTypes;
-using Corvane.Game.Ids;
 using Corvane.Game.Services;
 using Corvane.Game.Tests.Commands;
 using Corvane.Game.Tests.Logic;

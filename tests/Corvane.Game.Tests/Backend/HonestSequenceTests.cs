@@ -1,21 +1,11 @@
-using System.Text.Json;
-using System.Text.Json.Nodes;
 using Corvane.Game.Backend;
-using Corvane.Game.Commands;
-using Corvane.Game.Data;
-using Corvane.Game.Data.DataTypes;
-using Corvane.Game.Logic;
 using Corvane.Game.Services;
 using Corvane.Game.Tests.Commands;
 using Corvane.Game.Tests.Content;
-using Corvane.Game.Tests.Logic;
-using Corvane.Services;
 using CsCheck;
 using Platform.Backend;
-using Platform.Backend.Models;
 using Platform.Backend.Service;
 using Platform.Device;
-using Sim;
 
 namespace Corvane.Game.Tests.Backend;
 

@@ -9,7 +9,6 @@ using Corvane.UiService;
 using Platform.Backend;
 using Platform.Backend.Service;
 using Platform.Engine;
-using Platform.Engine.Assets;
 using Platform.Engine.Diagnostics;
 using Platform.Realtime.Server;
 using Platform.Realtime.Transport;

@@ -4,7 +4,6 @@ using Corvane.Game.Input;
 using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
 using Corvane.Game.Utils;
-using Corvane.TestKit;
 using Platform.Engine;
 using Platform.Engine.Input;
 using Platform.Engine.Rendering;

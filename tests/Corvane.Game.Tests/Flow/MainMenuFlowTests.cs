@@ -1,7 +1,6 @@
 using Corvane.Game.Ids;
 using Corvane.Game.Messages;
 using Corvane.Game.Presenters;
-using Corvane.UiService;
 using Platform.Device.Purchasing;
 using Platform.Engine.Rendering;
 

@@ -6,8 +6,6 @@ using Corvane.Game.MonoComponent.Timelines;
 using Corvane.Game.Presenters;
 using Corvane.Game.Utils;
 using Corvane.Game.Views.AdventureHudViews;
-using Corvane.UiService;
-using Platform.Engine.CameraRig;
 using Platform.Engine.Objects;
 using Platform.SimView;
 using Platform.SimView.Views;

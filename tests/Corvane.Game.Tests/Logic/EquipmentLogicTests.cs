@@ -1,4 +1,3 @@
-using Corvane;
 using Corvane.Game.Ids;
 using Corvane.Game.Infos;
 using Corvane.Game.Logic;

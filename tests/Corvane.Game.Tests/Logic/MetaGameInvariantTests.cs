@@ -1,5 +1,4 @@
 using Corvane.Game.Ids;
-using Corvane.Game.Infos;
 using Corvane.Game.Logic;
 using Corvane.Game.Utils;
 using Sim;

@@ -1,18 +1,14 @@
 using Corvane.AssetImporter;
 using Corvane.Game.Configs;
-using Corvane.Game.Localization;
 using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
 using Corvane.Game.Services;
-using Corvane.Game.Templates;
 using Corvane.Game.Tests.Logic;
 using Corvane.Game.Tests.Presenters;
 using Corvane.Game.Utils;
 using Corvane.Services;
 using Corvane.TestKit;
 using Corvane.UiService;
-using Platform.Engine.Assets;
-using Platform.Engine.Objects;
 using Sim;
 
 namespace Corvane.Game.Tests.MenuView;

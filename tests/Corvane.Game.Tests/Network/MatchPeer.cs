@@ -1,4 +1,3 @@
-using Corvane.Game.Tests.Content;
 using Platform.Realtime;
 using Platform.Realtime.Simulation;
 using Platform.SimKit;

@@ -4,7 +4,6 @@ using System.Net;
 using Platform.Realtime;
 using Platform.Realtime.Server;
 using Platform.Realtime.Transport;
-using Platform.SimKit;
 
 namespace Corvane.Game.Tests.Network;
 

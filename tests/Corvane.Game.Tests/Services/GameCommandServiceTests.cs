@@ -1,7 +1,5 @@
 using Corvane.Game.Commands;
-using Corvane.Game.Data;
 using Corvane.Game.Logic;
-using Corvane.Game.Messages;
 using Corvane.Game.Tests.Commands;
 using Corvane.Services;
 using Platform.Backend;

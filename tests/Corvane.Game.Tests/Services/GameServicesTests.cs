@@ -4,7 +4,6 @@ using Corvane.Game.Infos;
 using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.Tests.Logic;
-using Corvane.NotificationService;
 using Corvane.Services;
 using Corvane.TestKit;
 using Platform.SimKit;

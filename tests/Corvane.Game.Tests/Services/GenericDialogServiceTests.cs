@@ -1,4 +1,3 @@
-using Corvane.AssetImporter;
 using Corvane.Game.Configs;
 using Corvane.Game.Infos;
 using Corvane.Game.Presenters;

@@ -1,5 +1,4 @@
 using System.Text.Json;
-using Corvane.Game.Commands;
 using Corvane.Game.Data;
 using Corvane.Game.Messages;
 using Corvane.Game.Services;

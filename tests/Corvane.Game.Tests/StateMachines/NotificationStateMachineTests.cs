@@ -1,4 +1,3 @@
-using Corvane.Game.Ids;
 using Corvane.Game.Messages;
 using Corvane.Game.StateMachines;
 using Corvane.Game.Tests.Content;

@@ -8,7 +8,6 @@ using Corvane.UiService;
 using Platform.Engine.Animations;
 using Platform.Engine.Audio;
 using Platform.Engine.Input;
-using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 
@@ -35,6 +34,7 @@ public sealed class UiToggleButtonViewTests : IDisposable
     {
         _services.Dispose();
         _routines.Dispose();
+        _audio.Dispose();
         _host.Dispose();
     }
 

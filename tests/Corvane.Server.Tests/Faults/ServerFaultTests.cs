@@ -5,7 +5,6 @@ using Corvane.TestKit;
 using Microsoft.Data.Sqlite;
 using Platform.Backend;
 using Platform.Backend.Models;
-using Platform.Backend.Service;
 using Xunit.Abstractions;
 
 namespace Corvane.Server.Tests.Faults;

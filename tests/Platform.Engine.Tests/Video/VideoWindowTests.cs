@@ -1,6 +1,5 @@
 using Corvane.TestKit;
 using Platform.Engine.Hosting;
-using Platform.Engine.Objects;
 using Platform.Engine.UI;
 using Platform.Engine.Video;
 

@@ -1,4 +1,3 @@
-using Platform.SimKit;
 using Platform.SimKit.Tests.Support;
 
 namespace Platform.SimKit.Tests.Assets;

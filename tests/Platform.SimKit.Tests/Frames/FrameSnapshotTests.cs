@@ -1,5 +1,4 @@
 using System.Buffers.Binary;
-using Platform.SimKit;
 using Platform.SimKit.Tests.Support;
 
 namespace Platform.SimKit.Tests.Frames;

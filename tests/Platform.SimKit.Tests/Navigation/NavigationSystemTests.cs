@@ -1,7 +1,6 @@
 using Platform.SimKit.Maps;
 using Platform.SimKit.Navigation;
 using Platform.SimKit.Physics;
-using Platform.SimKit.Tests.Physics;
 using static Platform.SimKit.Tests.Physics.PhysicsScene;
 using static Platform.SimKit.Tests.Support.Fixed;
 

@@ -1,5 +1,3 @@
-using Platform.SimKit;
-
 namespace Platform.SimKit.Tests.Support;
 
 /// <summary>Short ways to write fixed-point test values from decimal literals.</summary>

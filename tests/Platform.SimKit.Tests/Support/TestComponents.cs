@@ -1,5 +1,3 @@
-using Platform.SimKit;
-
 namespace Platform.SimKit.Tests.Support;
 
 internal struct Health : IComponent

@@ -1,5 +1,4 @@
 using System.Runtime.InteropServices;
-using Platform.SimKit;
 
 namespace Platform.SimKit.Tests.Support;
 

@@ -1,5 +1,3 @@
-using Platform.SimKit;
-
 namespace Platform.SimKit.Tests.Support;
 
 // Component prototypes of the test schema, written the way the game's generated prototypes are.

@@ -1,5 +1,3 @@
-using Platform.SimKit;
-
 namespace Platform.SimKit.Tests.Support;
 
 /// <summary>The component schema every test of this assembly shares (the type table is process-wide).</summary>

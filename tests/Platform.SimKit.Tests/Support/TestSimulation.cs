@@ -1,5 +1,3 @@
-using Platform.SimKit;
-
 namespace Platform.SimKit.Tests.Support;
 
 /// <summary>Builds contexts and frames over the test schema.</summary>

@@ -1,6 +1,5 @@
 using Platform.Realtime;
 using Platform.Realtime.Server;
-using Platform.Realtime.Simulation;
 using Platform.Realtime.Transport;
 
 namespace Platform.SimView.Tests.Support;

@@ -129,6 +129,13 @@ public sealed class MatchBuilder
         return this;
     }
 
+    /// <summary>Plays the match for <paramref name="ticks"/> ticks and hands back every tick's checksum.</summary>
+    public IReadOnlyList<ulong> Checksums(int ticks)
+    {
+        using var match = Start().Run(ticks);
+        return match.Checksums;
+    }
+
     /// <summary>Builds the match and its start frame (every system initialised).</summary>
     public HeadlessMatch Start()
     {

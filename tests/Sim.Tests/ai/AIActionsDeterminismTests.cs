@@ -1,5 +1,4 @@
-using System.Globalization;
-using Corvane.TestKit;
+using Corvane.TestKit.Determinism;
 using Platform.SimKit;
 using Sim.Tests.Ai.Support;
 using Sim.Tests.Rules.Support;
@@ -11,23 +10,17 @@ namespace Sim.Tests.Ai;
 /// <summary>
 /// A skirmish of enemies, a boss and two players on graphs built from the game's actions and decisions (sight,
 /// movement, shots, bursts, drops, beams, charges, jumps, dives and rises, the area attack), over the combat rules:
-/// its frames are identical under rollback and re-simulation, in fresh runs and in another process.
+/// its frames are identical in fresh runs, and in the determinism table under rollback and re-simulation and in
+/// another process.
 /// </summary>
 public sealed class AIActionsDeterminismTests
 {
-    private const string OutputVariable = "SIM_AI_ACTIONS_CHECKSUM_OUT";
     private const int Ticks = 400;
 
-    [Trait("Category", "Slow")]
-    [Fact]
-    public void A_sync_test_session_finds_no_difference()
-    {
-        using var match = Skirmish.Start(seed: 3, syncTest: true);
-
-        match.Step(Ticks);
-
-        Assert.True(match.Frame.Number == Ticks);
-    }
+    /// <summary>The skirmish for the long determinism table, its sync test rolling back four ticks.</summary>
+    internal static DeterminismScenario Determinism { get; } = new("attacks",
+        () => DeterminismScenario.Lines(Sequence(31)),
+        () => DeterminismScenario.Lines(Sequence(31, syncTest: true)));
 
     [Fact]
     public void The_skirmish_uses_every_kind_of_attack()
@@ -63,29 +56,9 @@ public sealed class AIActionsDeterminismTests
         Assert.NotEqual(Sequence(9)[^1], Sequence(10)[^1]);
     }
 
-    [Fact]
-    public void Checksum_sequence_probe()
+    private static List<ulong> Sequence(int seed, bool syncTest = false)
     {
-        if (Environment.GetEnvironmentVariable(OutputVariable) is { Length: > 0 } path)
-        {
-            File.WriteAllText(path, Text(Sequence(31)));
-        }
-    }
-
-    [Trait("Category", "Slow")]
-    [Fact]
-    public async Task Another_process_computes_the_same_checksum_sequence()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
-        var child = await ChildTestRun.RunAsync(project,
-            $"{typeof(AIActionsDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
-
-        Assert.Equal(Text(Sequence(31)), child);
-    }
-
-    private static List<ulong> Sequence(int seed)
-    {
-        using var match = Skirmish.Start(seed);
+        using var match = Skirmish.Start(seed, syncTest);
         var checksums = new List<ulong>(Ticks);
         for (var i = 0; i < Ticks; i++)
         {
@@ -95,9 +68,6 @@ public sealed class AIActionsDeterminismTests
 
         return checksums;
     }
-
-    private static string Text(List<ulong> checksums) =>
-        string.Join(",", checksums.Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
 
     /// <summary>The skirmish's graphs and its start: four enemies, a boss on points 4, 7 and 9, two players.</summary>
     private sealed unsafe class Skirmish

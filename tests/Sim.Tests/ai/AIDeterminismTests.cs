@@ -1,5 +1,4 @@
-using System.Globalization;
-using Corvane.TestKit;
+using Corvane.TestKit.Determinism;
 using CsCheck;
 using Platform.SimKit;
 using Sim.Tests.Ai.Support;
@@ -8,11 +7,20 @@ namespace Sim.Tests.Ai;
 
 /// <summary>
 /// Agents on a patrol graph, fed random events from the frame's generator, spawned and destroyed as the match goes:
-/// their machines and blackboards live in the frame, so rollback and re-simulation give the same checksums.
+/// their machines and blackboards live in the frame, so rollback and re-simulation give the same checksums (the
+/// determinism table runs it in a sync test and in another process).
 /// </summary>
 public sealed class AIDeterminismTests
 {
-    private const string OutputVariable = "SIM_AI_CHECKSUM_OUT";
+    /// <summary>The patrol for the determinism table, its sync test rolling back four ticks.</summary>
+    internal static DeterminismScenario Determinism { get; } = new("patrol",
+        () => DeterminismScenario.Lines(Sequence(31, 200)),
+        () =>
+        {
+            using var session = new SyncTestSession(Brain.Context(seed: 31), rollbackTicks: 4);
+            session.Start();
+            return DeterminismScenario.Lines(Tick(session, 200));
+        });
 
     [Fact]
     public void Snapshot_run_restore_and_run_again_give_identical_checksums()
@@ -46,53 +54,20 @@ public sealed class AIDeterminismTests
         }, iter: 12);
 
     [Fact]
-    public void A_sync_test_session_finds_no_difference()
-    {
-        using var session = new SyncTestSession(Brain.Context(seed: 5), rollbackTicks: 4);
-        session.Start();
-        for (var tick = 0; tick < 200; tick++)
-        {
-            session.Tick();
-        }
-    }
-
-    [Fact]
     public void Two_fresh_runs_with_one_seed_match_and_another_seed_differs()
     {
         Assert.Equal(Sequence(9), Sequence(9));
         Assert.NotEqual(Sequence(9)[^1], Sequence(10)[^1]);
     }
 
-    [Fact]
-    public void Checksum_sequence_probe()
-    {
-        var sequence = string.Join(",", Sequence(31).Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
-        if (Environment.GetEnvironmentVariable(OutputVariable) is { Length: > 0 } path)
-        {
-            File.WriteAllText(path, sequence);
-        }
-    }
-
-    [Trait("Category", "Slow")]
-    [Fact]
-    public async Task Another_process_computes_the_same_checksum_sequence()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
-        var sequence = await ChildTestRun.RunAsync(
-            project, $"{typeof(AIDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
-
-        var expected = string.Join(",", Sequence(31).Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
-        Assert.Equal(expected, sequence);
-    }
-
-    private static List<ulong> Sequence(int seed)
+    private static List<ulong> Sequence(int seed, int ticks = 150)
     {
         using var session = new SteppingSession(Brain.Context(seed));
         session.Start();
-        return Tick(session, 150);
+        return Tick(session, ticks);
     }
 
-    private static List<ulong> Tick(SteppingSession session, int ticks)
+    private static List<ulong> Tick(SessionBase session, int ticks)
     {
         var checksums = new List<ulong>(ticks);
         for (var i = 0; i < ticks; i++)

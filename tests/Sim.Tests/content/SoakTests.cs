@@ -1,5 +1,5 @@
 using System.Globalization;
-using Corvane.TestKit;
+using Corvane.TestKit.Determinism;
 using Platform.SimKit;
 using Sim.Systems;
 using Sim.TestKit.Matches;
@@ -11,7 +11,8 @@ namespace Sim.Tests.Content;
 /// Ten minutes of a five-bot match on the largest arena, with the match clock stretched and the boss toughened so
 /// the fight goes on for all of it: the frame heap and the AI's query list stay bounded, every tick re-simulates
 /// to the same checksum (a sync-test session rolls back and replays each one), a snapshot taken every two minutes
-/// and restored elsewhere plays on to the same checksums, and another process plays the same ten minutes.
+/// and restored elsewhere plays on to the same checksums; the determinism table plays the ten minutes again, here
+/// and in another process.
 /// </summary>
 [Trait("Category", "Slow")]
 public sealed class SoakTests(ITestOutputHelper output)
@@ -20,9 +21,13 @@ public sealed class SoakTests(ITestOutputHelper output)
     private const int Ticks = 10 * 60 * TickRate;
     private const int SnapshotEvery = 2 * 60 * TickRate;
     private const int ReplayTicks = 150;
-    private const string OutputVariable = "SIM_SOAK_CHECKSUMS_OUT";
 
     private static readonly Lazy<Soak> Played = new(() => Soak.Play(syncTest: true));
+
+    /// <summary>The ten minutes for the long determinism table; the sync test is the run the facts here share.</summary>
+    internal static DeterminismScenario Determinism { get; } = new("soak",
+        () => DeterminismScenario.Lines(Soak.Play(syncTest: false).Checksums),
+        () => DeterminismScenario.Lines(Played.Value.Checksums));
 
     [Fact]
     public void Ten_minutes_keep_the_frame_heap_and_the_query_list_bounded()
@@ -64,25 +69,6 @@ public sealed class SoakTests(ITestOutputHelper output)
                     $"The snapshot of tick {tick} plays on to another checksum on tick {tick + k}.");
             }
         }
-    }
-
-    [Fact]
-    public void Checksum_sequence_probe()
-    {
-        if (Environment.GetEnvironmentVariable(OutputVariable) is { Length: > 0 } path)
-        {
-            File.WriteAllText(path, Soak.Play(syncTest: false).ChecksumText());
-        }
-    }
-
-    [Fact]
-    public async Task Another_process_plays_the_same_ten_minutes()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
-        var child = ChildTestRun.RunAsync(
-            project, $"{typeof(SoakTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
-
-        Assert.Equal(Played.Value.ChecksumText(), await child);
     }
 
     /// <summary>What one soak run saw.</summary>
@@ -153,9 +139,6 @@ public sealed class SoakTests(ITestOutputHelper output)
             soak.Kills = match.Count<EventOnEnemyDead>();
             return soak;
         }
-
-        public string ChecksumText() => string.Join(",", _checksums.Where((_, tick) => tick % TickRate == 0)
-            .Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
 
         // Right before the game system clears it, the query list holds everything the AI asked this tick.
         public void Starting(FrameBase frame, SystemBase system)

@@ -1,5 +1,4 @@
-using System.Globalization;
-using Corvane.TestKit;
+using Corvane.TestKit.Determinism;
 using Platform.SimKit;
 using Sim.Prototypes;
 using Sim.Tests.Support;
@@ -9,36 +8,17 @@ namespace Sim.Tests.Model;
 /// <summary>
 /// Whole-schema determinism: a small scripted match that touches the globals, the input slots, prototype spawns,
 /// frame-heap lists, removal steps, signals and events gives the same checksum on every tick, in two simulations
-/// side by side, in another process, and under a sync test that rolls back and re-simulates every tick.
+/// side by side; the determinism table plays it again, in a sync test and in another process.
 /// </summary>
 public sealed class DeterminismTests
 {
     private const long PrototypeGuid = 0x300;
     private const int Ticks = 240;
-    private const string OutputVariable = "SIM_CHECKSUM_OUT";
 
-    [Fact]
-    public void Checksum_sequence_probe()
-    {
-        var sequence = Sequence();
-        Assert.Equal(sequence, Sequence());
-        if (Environment.GetEnvironmentVariable(OutputVariable) is { Length: > 0 } path)
-        {
-            File.WriteAllText(path, sequence);
-        }
-    }
-
-    [Trait("Category", "Slow")]
-    [Fact]
-    public async Task Another_process_computes_the_same_checksum_sequence()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
-
-        var sequence = await ChildTestRun.RunAsync(
-            project, $"{typeof(DeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
-
-        Assert.Equal(Sequence(), sequence);
-    }
+    /// <summary>The scripted match for the determinism table, its sync test rolling back four ticks.</summary>
+    internal static DeterminismScenario Determinism { get; } = new("schema",
+        () => Sequence(new LocalSession(Context()) { InputPoller = Script() }),
+        () => Sequence(new SyncTestSession(Context(), rollbackTicks: 4) { InputPoller = Script() }));
 
     [Fact]
     public unsafe void Two_simulations_with_the_same_set_up_and_inputs_agree_on_every_tick()
@@ -70,32 +50,20 @@ public sealed class DeterminismTests
         Assert.InRange(frame.ComponentCount<Stats>(), 1, 200);
     }
 
-    [Fact]
-    public void Rolling_back_and_simulating_again_gives_the_same_frames()
+    private static IReadOnlyList<string> Sequence(SessionBase session)
     {
-        using var session = new SyncTestSession(Context(), rollbackTicks: 4) { InputPoller = Script() };
-        session.Start();
-
-        for (var tick = 0; tick < Ticks; tick++)
+        using (session)
         {
-            session.Tick();
+            session.Start();
+            var checksums = new List<ulong>(Ticks);
+            for (var tick = 0; tick < Ticks; tick++)
+            {
+                session.Tick();
+                checksums.Add(session.VerifiedFrame.CalculateChecksum());
+            }
+
+            return DeterminismScenario.Lines(checksums);
         }
-
-        Assert.Equal(Ticks, session.VerifiedFrame.Number);
-    }
-
-    private static string Sequence()
-    {
-        using var session = new LocalSession(Context()) { InputPoller = Script() };
-        session.Start();
-        var checksums = new List<string>();
-        for (var tick = 0; tick < Ticks; tick++)
-        {
-            session.Tick();
-            checksums.Add(session.VerifiedFrame.CalculateChecksum().ToString("X16", CultureInfo.InvariantCulture));
-        }
-
-        return string.Join(",", checksums);
     }
 
     // Player 0 holds the trigger in bursts and turns; player 1 moves in a circle and taps. Each session gets its own

@@ -1,4 +1,3 @@
-using System.Runtime.InteropServices;
 using Platform.SimKit;
 using Platform.SimKit.Navigation;
 using Sim.Tests.Support;

@@ -1,5 +1,4 @@
 using System.Reflection;
-using System.Runtime.CompilerServices;
 using Platform.SimKit;
 using Sim.Tests.Support;
 

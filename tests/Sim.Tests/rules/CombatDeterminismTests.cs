@@ -1,5 +1,4 @@
-using System.Globalization;
-using Corvane.TestKit;
+using Corvane.TestKit.Determinism;
 using Platform.SimKit;
 using Sim.Tests.Rules.Support;
 using static Sim.Tests.Rules.Support.CombatWorld;
@@ -9,23 +8,17 @@ namespace Sim.Tests.Rules;
 /// <summary>
 /// A skirmish that runs every combat rule at once: players with all five power-ups shooting at moving, stunnable
 /// enemies with collision damage, grenades splashing on walls, bouncing shots, healing fields, an aggro beacon,
-/// stars, rage and invisibility. Its frames hold all of it, so a sync test finds no difference, two runs give the
-/// same checksums and another process computes the same ones.
+/// stars, rage and invisibility. Its frames hold all of it, so two runs give the same checksums, and so do a sync
+/// test and another process in the determinism table.
 /// </summary>
 public sealed class CombatDeterminismTests
 {
-    private const string OutputVariable = "SIM_COMBAT_CHECKSUM_OUT";
     private const int Ticks = 320;
 
-    [Fact]
-    public void A_sync_test_session_finds_no_difference()
-    {
-        using var world = Skirmish.Start(seed: 3, syncTest: true);
-
-        world.Step(Ticks);
-
-        Skirmish.AssertEverythingHappened(world);
-    }
+    /// <summary>The skirmish for the determinism table; its sync test rolls back on every tick.</summary>
+    internal static DeterminismScenario Determinism { get; } = new("combat",
+        () => DeterminismScenario.Lines(Checksums(11)),
+        () => DeterminismScenario.Lines(Checksums(11, syncTest: true)));
 
     [Fact]
     public void Two_runs_with_one_seed_give_the_same_checksums_and_another_seed_differs()
@@ -34,30 +27,9 @@ public sealed class CombatDeterminismTests
         Assert.NotEqual(Checksums(5)[^1], Checksums(6)[^1]);
     }
 
-    [Fact]
-    public void Checksum_sequence_probe()
+    private static List<ulong> Checksums(int seed, bool syncTest = false)
     {
-        if (Environment.GetEnvironmentVariable(OutputVariable) is { Length: > 0 } path)
-        {
-            File.WriteAllText(path, Text(Checksums(11)));
-        }
-    }
-
-    [Trait("Category", "Slow")]
-    [Fact]
-    public async Task Another_process_computes_the_same_checksum_sequence()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
-
-        var child = await ChildTestRun.RunAsync(project,
-            $"{typeof(CombatDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
-
-        Assert.Equal(Text(Checksums(11)), child);
-    }
-
-    private static List<ulong> Checksums(int seed)
-    {
-        using var world = Skirmish.Start(seed, syncTest: false);
+        using var world = Skirmish.Start(seed, syncTest);
         var checksums = new List<ulong>(Ticks);
         for (var i = 0; i < Ticks; i++)
         {
@@ -68,9 +40,6 @@ public sealed class CombatDeterminismTests
         Skirmish.AssertEverythingHappened(world);
         return checksums;
     }
-
-    private static string Text(List<ulong> checksums) =>
-        string.Join(",", checksums.Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
 
     private static unsafe class Skirmish
     {

@@ -1,5 +1,4 @@
-using System.Globalization;
-using Corvane.TestKit;
+using Corvane.TestKit.Determinism;
 using Platform.SimKit;
 using Sim.Commands;
 using Sim.Tests.Harness;
@@ -9,7 +8,11 @@ namespace Sim.Tests.Rules;
 public sealed class MatchDeterminismTests
 {
     private const int Ticks = 240;
-    private const string OutputVariable = "SIM_RULES_CHECKSUM_OUT";
+
+    /// <summary>The match for the determinism table, its sync test rolling back four ticks.</summary>
+    internal static DeterminismScenario Determinism { get; } = new("match",
+        () => DeterminismScenario.Lines(Scenario(77).Checksums(Ticks)),
+        () => DeterminismScenario.Lines(Scenario(77).SyncTest(rollbackTicks: 4).Checksums(Ticks)));
 
     // Three players, a boss and a few enemies; characters falling off the map (random rescue points), emojis,
     // a cheat kill, a player quitting, the boss dying and the victory countdown.
@@ -86,41 +89,5 @@ public sealed class MatchDeterminismTests
 
         Assert.Equal(original.Checksums.Skip(100), restored.Checksums.Skip(100));
         Assert.Equal(original.Container.GetHashCode(), restored.Container.GetHashCode());
-    }
-
-    [Fact]
-    public void The_match_re_simulates_to_the_same_checksums_in_the_sync_test()
-    {
-        using var checkedRun = Scenario(77).SyncTest(rollbackTicks: 4).Start().Run(Ticks);
-        using var plain = Scenario(77).Start().Run(Ticks);
-
-        Assert.Equal(plain.Checksums, checkedRun.Checksums);
-    }
-
-    [Fact]
-    public void Checksum_sequence_probe()
-    {
-        var sequence = ChecksumText();
-        if (Environment.GetEnvironmentVariable(OutputVariable) is { Length: > 0 } path)
-        {
-            File.WriteAllText(path, sequence);
-        }
-    }
-
-    [Trait("Category", "Slow")]
-    [Fact]
-    public async Task Another_process_computes_the_same_checksums()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
-        var child = await ChildTestRun.RunAsync(
-            project, $"{typeof(MatchDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
-
-        Assert.Equal(ChecksumText(), child);
-    }
-
-    private static string ChecksumText()
-    {
-        using var match = Scenario(77).Start().Run(Ticks);
-        return string.Join(",", match.Checksums.Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
     }
 }

@@ -1,5 +1,4 @@
-using System.Globalization;
-using Corvane.TestKit;
+using Corvane.TestKit.Determinism;
 using Platform.SimKit;
 using Platform.SimKit.Navigation;
 using Platform.SimKit.Physics;
@@ -13,13 +12,12 @@ namespace Sim.Tests.Rules;
 /// <summary>
 /// A match that runs every ability and pick-up rule at once: three players walking over placed consumables,
 /// using airstrikes, stun grenades, area shields, shielded charges and heals; enemies dying into pills and loot
-/// boxes that the players collect; destructibles blown up. Two runs agree on every tick, a sync test finds no
-/// difference and another process computes the same checksums.
+/// boxes that the players collect; destructibles blown up. Two runs agree on every tick and raise the same events;
+/// the determinism table plays it again, in a sync test and in another process.
 /// </summary>
 public sealed class PickupDeterminismTests
 {
     private const int Ticks = 360;
-    private const string OutputVariable = "SIM_PICKUP_CHECKSUM_OUT";
     private const long BarrelPrototype = MatchContent.Guids.FirstFree + 1;
 
     private static readonly SimSpecialConfig[] Specials =
@@ -36,6 +34,11 @@ public sealed class PickupDeterminismTests
             SplashRadius = 3, Cooldown = 3 },
         new() { Id = GameId.SpecialRageSelf, SpecialType = SpecialType.RageSelfStatus, PowerAmount = 3, Cooldown = 5 },
     ];
+
+    /// <summary>The match for the determinism table, its sync test rolling back four ticks.</summary>
+    internal static DeterminismScenario Determinism { get; } = new("pick-ups",
+        () => DeterminismScenario.Lines(Scenario(21).Checksums(Ticks)),
+        () => DeterminismScenario.Lines(Scenario(21).SyncTest(rollbackTicks: 4).Checksums(Ticks)));
 
     private static unsafe MatchBuilder Scenario(int seed)
     {
@@ -181,41 +184,5 @@ public sealed class PickupDeterminismTests
         using var second = Scenario(22).Start().Run(30);
 
         Assert.NotEqual(first.Checksums[0], second.Checksums[0]);
-    }
-
-    [Fact]
-    public void The_match_re_simulates_to_the_same_checksums_in_the_sync_test()
-    {
-        using var checkedRun = Scenario(21).SyncTest(rollbackTicks: 4).Start().Run(Ticks);
-        using var plain = Scenario(21).Start().Run(Ticks);
-
-        Assert.Equal(plain.Checksums, checkedRun.Checksums);
-    }
-
-    [Fact]
-    public void Checksum_sequence_probe()
-    {
-        var sequence = ChecksumText();
-        if (Environment.GetEnvironmentVariable(OutputVariable) is { Length: > 0 } path)
-        {
-            File.WriteAllText(path, sequence);
-        }
-    }
-
-    [Trait("Category", "Slow")]
-    [Fact]
-    public async Task Another_process_computes_the_same_checksums()
-    {
-        var project = Path.GetFullPath(Path.Combine(AppContext.BaseDirectory, "../../../Sim.Tests.csproj"));
-        var child = await ChildTestRun.RunAsync(
-            project, $"{typeof(PickupDeterminismTests).FullName}.{nameof(Checksum_sequence_probe)}", OutputVariable);
-
-        Assert.Equal(ChecksumText(), child);
-    }
-
-    private static string ChecksumText()
-    {
-        using var match = Scenario(21).Start().Run(Ticks);
-        return string.Join(",", match.Checksums.Select(c => c.ToString("X16", CultureInfo.InvariantCulture)));
     }
 }

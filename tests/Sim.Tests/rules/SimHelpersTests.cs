@@ -1,6 +1,5 @@
 using Platform.SimKit;
 using Platform.SimKit.Navigation;
-using Sim.Tests.Rules.Support;
 using static Sim.Tests.Rules.Support.CombatWorld;
 
 namespace Sim.Tests.Rules;

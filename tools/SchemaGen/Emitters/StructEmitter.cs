@@ -21,7 +21,15 @@ public static class StructEmitter
 
     private static GeneratedFile EmitOne(TypeDecl type)
     {
-        var usings = new List<string> { "Platform.SimKit" };
+        var usings = new List<string>();
+        // A plain struct of integers, enumerations and schema structs names nothing of the kit's root namespace.
+        if (type.IsComponent || type.Fields.Any(f =>
+                f.Type.Kind is not (FieldKind.Int or FieldKind.UInt or FieldKind.Byte or FieldKind.Long
+                    or FieldKind.Enum or FieldKind.Struct)))
+        {
+            usings.Add("Platform.SimKit");
+        }
+
         if (type.Fields.Any(f => f.Type.Name == "NavMeshRegionMask"))
         {
             usings.Add("Platform.SimKit.Navigation");

@@ -9,7 +9,6 @@ using Platform.Engine.Rendering;
 using Platform.Engine.Routines;
 using Platform.Engine.Tasks;
 using Platform.Engine.UI;
-using Platform.SimKit;
 using Sim;
 
 namespace Corvane.Game.Views.AdventureHudViews;

@@ -1,5 +1,4 @@
 using System.Globalization;
-using Corvane.Game.Ids;
 using Corvane.Game.Localization;
 using Corvane.Game.Logic;
 using Corvane.Game.Services;

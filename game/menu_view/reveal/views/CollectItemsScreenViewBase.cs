@@ -7,7 +7,6 @@ using Corvane.Game.TimelinePlayables;
 using Corvane.Game.Utils;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
-using Platform.Engine.Tasks;
 using Platform.Engine.Timeline;
 using Platform.Engine.UI;
 using Sim;

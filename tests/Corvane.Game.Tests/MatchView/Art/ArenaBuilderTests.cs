@@ -1,7 +1,6 @@
 using Corvane.Game.Art;
 using Corvane.Game.Tests.Content;
 using Corvane.TestKit;
-using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.SimKit.Maps;
 using Sim;

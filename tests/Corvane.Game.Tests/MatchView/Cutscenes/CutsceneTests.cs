@@ -56,6 +56,7 @@ public sealed class CutsceneTests : IDisposable
     {
         _services.Dispose();
         _match.Dispose();
+        _effects.Dispose();
     }
 
     [Fact]

@@ -2,10 +2,8 @@ using System.Numerics;
 using Corvane.Game.MonoComponent.Adventure;
 using Corvane.Game.Templates;
 using Corvane.Game.Tests.MatchView.Support;
-using Platform.Engine.CameraRig;
 using Platform.Engine.Objects;
 using Platform.SimKit;
-using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Cutscenes;
 

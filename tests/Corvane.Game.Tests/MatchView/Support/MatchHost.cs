@@ -9,7 +9,6 @@ using Corvane.TestKit;
 using Platform.Engine.Haptics;
 using Platform.Engine.Input;
 using Platform.Engine.Objects;
-using Platform.Engine.UI;
 using Platform.SimKit;
 using Platform.SimKit.Physics;
 using Platform.SimView;

@@ -1,11 +1,9 @@
 using Corvane.Game.Ids;
-using Corvane.Game.MenuArt;
 using Corvane.Game.MonoComponent.MainMenu;
 using Corvane.Game.Tests.Flow;
 using Platform.Engine.CameraRig;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
-using Platform.Engine.Scenes;
 using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Art;

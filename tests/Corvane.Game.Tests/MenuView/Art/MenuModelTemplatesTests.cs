@@ -4,7 +4,6 @@ using Corvane.Game.MonoComponent.MainMenu;
 using Corvane.Game.MonoComponent;
 using Corvane.Game.Utils;
 using Corvane.TestKit;
-using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Physics;
 using Platform.Engine.Rendering;

@@ -4,7 +4,6 @@ using Corvane.Game.MenuArt;
 using Corvane.Game.Scenes;
 using Corvane.Game.Templates;
 using Corvane.TestKit;
-using Platform.Engine.Objects;
 using Platform.Engine.Particles;
 using Platform.Engine.Rendering;
 using Platform.Engine.Scenes;

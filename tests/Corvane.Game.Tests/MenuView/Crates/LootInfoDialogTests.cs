@@ -4,7 +4,6 @@ using Corvane.Game.Presenters;
 using Corvane.Game.Templates;
 using Corvane.Game.Tests.Logic;
 using Corvane.Game.Views.MainMenuViews;
-using Platform.Engine.Objects;
 using Platform.Engine.UI;
 using Sim;
 

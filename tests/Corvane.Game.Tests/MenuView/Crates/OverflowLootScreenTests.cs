@@ -1,6 +1,5 @@
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Logic;
-using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Crates;
 

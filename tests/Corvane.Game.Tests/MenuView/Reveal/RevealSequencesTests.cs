@@ -1,13 +1,10 @@
 using System.Numerics;
 using Corvane.Game.Configs;
 using Corvane.Game.Ids;
-using Corvane.Game.Infos;
 using Corvane.Game.Messages;
 using Corvane.Game.Templates;
 using Corvane.Game.Tests.Logic;
 using Corvane.Game.Utils;
-using Corvane.Game.Views.MainMenuViews;
-using Corvane.Services;
 using Platform.Engine.Animations;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;

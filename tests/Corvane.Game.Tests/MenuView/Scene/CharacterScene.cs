@@ -1,8 +1,6 @@
 using System.Numerics;
 using Corvane.Game.Configs;
 using Corvane.Game.MonoComponent.MainMenu;
-using Corvane.Services;
-using Platform.Engine;
 using Platform.Engine.Animations;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;

@@ -1,10 +1,7 @@
-using System.Numerics;
 using Corvane.Game.Messages;
 using Corvane.Game.MonoComponent.MainMenu;
-using Corvane.Services;
 using Platform.Engine.CameraRig;
 using Platform.Engine.Objects;
-using Platform.Engine.Rendering;
 
 namespace Corvane.Game.Tests.MenuView.Scene;
 

@@ -5,7 +5,6 @@ using Corvane.Game.Utils;
 using Corvane.Game.MonoComponent.MainMenu;
 using Platform.Engine;
 using Platform.Engine.Animations;
-using Platform.Engine.Objects;
 using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Scene;

@@ -5,7 +5,6 @@ using Corvane.Game.Localization;
 using Corvane.Game.Messages;
 using Corvane.Game.MonoComponent.MainMenu;
 using Corvane.Game.Tests.Logic;
-using Corvane.Services;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;

@@ -2,7 +2,6 @@ using Corvane.Game.Commands;
 using Corvane.Game.Localization;
 using Corvane.Game.Messages;
 using Corvane.Game.Presenters;
-using Corvane.Game.Templates;
 using Corvane.Game.Views.MainMenuViews;
 
 namespace Corvane.Game.Tests.MenuView.Screens;

@@ -2,7 +2,6 @@ using System.Numerics;
 using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Game.Templates;
-using Corvane.TestKit;
 using Platform.Engine.Objects;
 using Sim;
 

@@ -1,7 +1,6 @@
 using Corvane.Game.Ids;
 using Corvane.Game.Templates;
 using Corvane.Game.Views.MainMenuViews;
-using Platform.Engine.Objects;
 using Platform.Engine.UI;
 using Sim;
 

@@ -6,8 +6,6 @@ using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Logic;
 using Corvane.Game.Views.MainMenuViews;
 using Corvane.Game.Utils;
-using Platform.Engine.Objects;
-using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 using Sim;
 

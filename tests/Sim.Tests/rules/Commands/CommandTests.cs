@@ -2,7 +2,6 @@ using Platform.SimKit;
 using Sim.Commands;
 using Sim.Systems;
 using Sim.Tests.Harness;
-using Sim.Tests.Rules.Systems;
 
 namespace Sim.Tests.Rules.Commands;
 

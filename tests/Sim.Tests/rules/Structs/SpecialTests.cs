@@ -1,6 +1,5 @@
 using Platform.SimKit;
 using Sim.Commands;
-using Sim.Tests.Harness;
 using static Sim.Tests.Rules.Support.PickupStandIns;
 
 namespace Sim.Tests.Rules.Structs;

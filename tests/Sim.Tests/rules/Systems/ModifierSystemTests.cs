@@ -1,5 +1,4 @@
 using Platform.SimKit;
-using Sim.Tests.Rules.Support;
 using static Sim.Tests.Rules.Support.CombatWorld;
 
 namespace Sim.Tests.Rules.Systems;

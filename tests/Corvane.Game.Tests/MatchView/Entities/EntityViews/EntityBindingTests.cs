@@ -1,5 +1,4 @@
 using System.Runtime.CompilerServices;
-using Corvane.Game.Ids;
 using Corvane.Game.Messages;
 using Corvane.Game.MonoComponent;
 using Corvane.Game.MonoComponent.EntityPrototypes;

@@ -9,7 +9,6 @@ using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Physics;
 using Platform.Engine.Rendering;
-using Platform.SimKit;
 using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;

@@ -1,7 +1,6 @@
 using Corvane.Game.Ids;
 using Corvane.Game.MonoComponent.Vfx;
 using Corvane.Game.Tests.MatchView.Entities.Support;
-using Corvane.Services;
 using Platform.Engine.Animations;
 using Platform.Engine.Particles;
 

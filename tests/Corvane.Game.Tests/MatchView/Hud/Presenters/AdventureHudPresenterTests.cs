@@ -4,7 +4,6 @@ using Corvane.Game.Templates;
 using Corvane.Game.Tests.Logic;
 using Corvane.Game.Tests.MatchView.Hud.Support;
 using Corvane.Game.Views.AdventureHudViews;
-using Platform.Engine.UI;
 using Platform.SimKit;
 using Sim;
 

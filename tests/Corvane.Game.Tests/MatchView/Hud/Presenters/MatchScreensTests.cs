@@ -5,7 +5,6 @@ using Corvane.Game.Templates;
 using Corvane.Game.Tests.MatchView.Hud.Support;
 using Corvane.UiService;
 using Platform.Engine;
-using Platform.Engine.Alerts;
 using Platform.Engine.Localization;
 using Platform.SimKit;
 using Sim;

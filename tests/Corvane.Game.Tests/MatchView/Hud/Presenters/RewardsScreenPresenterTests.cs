@@ -2,7 +2,6 @@ using Corvane.Game.Data.DataTypes;
 using Corvane.Game.Presenters;
 using Corvane.Game.Templates;
 using Corvane.Game.Tests.MatchView.Hud.Support;
-using Corvane.Game.Views.AdventureHudViews;
 using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Hud.Presenters;

@@ -6,7 +6,6 @@ using Platform.Engine.Hosting;
 using Corvane.Game.Utils;
 using Platform.Engine.Objects;
 using Platform.SimKit;
-using Platform.SimView;
 using Platform.SimView.Views;
 using Sim;
 

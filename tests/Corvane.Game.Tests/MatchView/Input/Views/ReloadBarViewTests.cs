@@ -4,7 +4,6 @@ using Corvane.Game.Tests.MatchView.Support;
 using Corvane.Game.Views.AdventureHudViews;
 using Platform.Engine.UI;
 using Platform.SimKit;
-using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Input.Views;
 
