@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.Engine.Timing;
@@ -10,6 +11,7 @@ namespace Corvane.Services;
 /// and later in the snapshot; an entry added is first considered in the next pass. A handler that throws ends the
 /// pass (the engine logs it) and stays due for the next one.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "A null handler is a null-reference error, as the game's contract says.")]
 public sealed class TickService : ITickService, IDisposable
 {
     private readonly TickServiceMonoComponent _tickObject;
