@@ -24,7 +24,7 @@ namespace Corvane.Game.Tests.Flow;
 /// its own realtime connection and networked session, a bot at its controls) joins the room and the match. The
 /// photograph, under artifacts/screens/two-player-hud, must show both in the team panel.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class TwoPlayerHudTests
 {
     private const string SecondName = "Bruno";
@@ -105,7 +105,10 @@ public sealed class TwoPlayerHudTests
     {
         // The process has one backend client, the game's: the second player speaks to the service by its calls.
         var (player, token) = LogIn(rig.Backend);
-        var client = new RealtimeClient(options: new RealtimeClientOptions { Time = TimeProvider.System })
+        var client = new RealtimeClient(options: new RealtimeClientOptions
+        {
+            Time = TimeProvider.System, Loopback = EngineLoopback.Of(rig.Engine),
+        })
         {
             NickName = SecondName,
             UserId = player,
