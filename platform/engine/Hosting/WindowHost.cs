@@ -178,7 +178,10 @@ public sealed class WindowHost
                 break;
             }
 
-            WaitForNextFrame(frameStart, engine.Clock.TargetFrameRate, devices);
+            if (_options.CapsFrameRate)
+            {
+                WaitForNextFrame(frameStart, engine.Clock.TargetFrameRate, devices);
+            }
         }
     }
 
