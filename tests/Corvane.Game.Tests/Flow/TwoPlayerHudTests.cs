@@ -91,7 +91,8 @@ public sealed class TwoPlayerHudTests
             .OrderByDescending(text => text.Bounds.Y)
             .Select(text => text.Text)
             .ToList();
-        Assert.Equal([local, SecondName, free, free, free], panel.Where(t => t == local || t == SecondName || t == free));
+        Assert.Equal([local, SecondName, free, free, free],
+            panel.Where(t => t == local || t == SecondName || t == free));
         // Both players' bars full: green along their length, 200 wide from x 102 in rows 70 apart.
         var image = PngImage.Load(Path.Combine(folder, "two-player-hud.png"));
         Assert.True(GreenShare(image, 110, 250, 45, 51) > 0.6, "the first player's bar is green and full");
