@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Corvane.Game;
 using Corvane.Game.Utils;
@@ -14,7 +15,8 @@ namespace Corvane.App;
 /// closes. <c>--frames N</c> and <c>--screenshot PATH</c> bound a smoke run; <c>--data PATH</c> keeps settings,
 /// the backend's store and the log in another folder than the user's data folder. <c>--server HOST[:PORT]</c>
 /// plays through a server on another machine (its backend on PORT, its rooms on <c>--room-port N</c>) instead.
-/// <c>--dev</c> makes the run a development build: the debug console, the offline-play button, the version entry.
+/// <c>--dev</c> makes the run a development build: the debug console, the offline-play button, the version entry;
+/// with it, <c>--uncapped</c> draws frames as fast as the machine can instead of 30 a second, to measure them.
 /// The window opens at the size and fullscreen choice the settings kept from the last run, unless
 /// <c>--window WxH</c> or <c>--fullscreen</c> asks otherwise.
 /// Exit codes: 0 when the game quits, 1 without a display, 2 for a wrong option, a data folder it cannot use or a
@@ -24,8 +26,9 @@ public static class Program
 {
     public const string Usage =
         "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH] [--server HOST[:PORT]] [--room-port N]"
-        + " [--dev] [--window WxH] [--fullscreen]";
+        + " [--dev [--uncapped]] [--window WxH] [--fullscreen]";
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "The engine lives for the whole run, which ends with the process.")]
     public static int Main(string[] args)
     {
         Arguments arguments;
@@ -123,6 +126,9 @@ public static class Program
                 case "--dev":
                     parsed = parsed with { IsDevelopmentBuild = true };
                     break;
+                case "--uncapped":
+                    parsed = parsed with { Uncapped = true };
+                    break;
                 case "--window":
                     parsed = parsed with { WindowSize = ParseSize(ValueAfter(args, ref i)) };
                     break;
@@ -135,6 +141,11 @@ public static class Program
                 default:
                     throw new ArgumentException($"Unknown option '{args[i]}'.");
             }
+        }
+
+        if (parsed.Uncapped && !parsed.IsDevelopmentBuild)
+        {
+            throw new ArgumentException("'--uncapped' is for a development build: give '--dev' too.");
         }
 
         if (server is null)
@@ -153,7 +164,8 @@ public static class Program
     // The command line over what the settings kept; what the player changes in the window is kept again.
     private static WindowOptions WindowOptionsFor(Engine engine, Arguments arguments)
     {
-        var options = WindowSettings.Apply(engine.Settings, new WindowOptions { KeepInSettings = true });
+        var options = WindowSettings.Apply(engine.Settings,
+            new WindowOptions { KeepInSettings = true, CapsFrameRate = !arguments.Uncapped });
         if (arguments.WindowSize is var (width, height))
         {
             options = options with { Width = width, Height = height };
@@ -202,5 +214,8 @@ public static class Program
 
         /// <summary>Whether the window starts fullscreen, whatever the settings kept.</summary>
         public bool Fullscreen { get; init; }
+
+        /// <summary>Whether frames follow one another without waiting for the frame rate (development only).</summary>
+        public bool Uncapped { get; init; }
     }
 }

@@ -128,7 +128,7 @@ public class FrontEndFrameBenchmarks
         {
         }
 
-        public void DrawScene(SceneView view, IReadOnlyList<MeshDraw> draws)
+        public void DrawScene(in SceneView view, IReadOnlyList<MeshDraw> draws)
         {
         }
 

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Reflection;
 using System.Text.Json;
@@ -13,6 +14,7 @@ namespace Corvane.SheetImporter;
 /// config record's public fields can be filled from one row. Part of the import tooling; the running game never
 /// calls it. Every number and date is read in the invariant culture, so a sheet reads the same on any machine.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "An odd dictionary cell is an index-out-of-range error with the text the game's contract gives.")]
 public static partial class CsvParser
 {
     private const string _ignoreColumnChar = "$";

@@ -30,8 +30,7 @@ public class AppLogic : AbstractBaseLogic<AppData>, IAppLogic, IGameLogicInitial
         set
         {
             Data.SfxEnabled = value;
-            _audioFxService.Is2dSfxMuted = !value;
-            _audioFxService.Is3dSfxMuted = !value;
+            MuteSfx(!value);
         }
     }
 
@@ -72,8 +71,14 @@ public class AppLogic : AbstractBaseLogic<AppData>, IAppLogic, IGameLogicInitial
     /// <summary>Starts the audio service muted as the record says.</summary>
     public void Init()
     {
-        IsSfxOn = IsSfxOn;
-        IsBgmOn = IsBgmOn;
+        MuteSfx(!IsSfxOn);
+        _audioFxService.IsBgmMuted = !IsBgmOn;
+    }
+
+    private void MuteSfx(bool muted)
+    {
+        _audioFxService.Is2dSfxMuted = muted;
+        _audioFxService.Is3dSfxMuted = muted;
     }
 
     public void MarkGameAsReviewed()

@@ -24,7 +24,8 @@ public class EquipmentLogic : AbstractBaseLogic<PlayerData>, IEquipmentLogic, IG
         GameIdGroup.Weapon,
     ];
 
-    private const int _fusionItemAmount = 5;
+    /// <summary>Items a fusion takes.</summary>
+    public const int FusionItemAmount = 5;
 
     private IObservableDictionary<GameIdGroup, UniqueId> _equippedItems = null!;
     private IObservableList<EquipmentData> _inventory = null!;
@@ -454,10 +455,10 @@ public class EquipmentLogic : AbstractBaseLogic<PlayerData>, IEquipmentLogic, IG
 
     public EquipmentDataInfo Fuse(List<UniqueId> items)
     {
-        if (items.Count != _fusionItemAmount)
+        if (items.Count != FusionItemAmount)
         {
             throw new LogicException(string.Format(CultureInfo.InvariantCulture,
-                "Wrong amount fusion items {0}. Needed {1}", items.Count, _fusionItemAmount));
+                "Wrong amount fusion items {0}. Needed {1}", items.Count, FusionItemAmount));
         }
 
         var info = GetFusionInfo(items);

@@ -1,4 +1,5 @@
 using System.Collections.Concurrent;
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json;
 using Platform.Backend.Models;
 
@@ -11,6 +12,7 @@ namespace Platform.Backend;
 /// the login run as <see cref="PlayerContext"/> (or the context a request names); a call that cannot be issued
 /// throws <see cref="BackendException"/> at once.
 /// </summary>
+[SuppressMessage("Usage", "CA2213", Justification = "Answers still on their way after Dispose set the event from the transport's thread, so it is never disposed; it holds no handle, since nothing reads its WaitHandle.")]
 public sealed class BackendClient : IDisposable
 {
     [ThreadStatic]

@@ -20,6 +20,7 @@ public sealed class HttpBackendTransport : IBackendTransport, IDisposable
     private readonly HttpClient _http;
     private readonly BlockingCollection<(BackendCall Call, Action<BackendReply> Complete)> _calls = [];
     private readonly Thread _worker;
+    private bool _isDisposed;
 
     /// <summary>A transport to the backend at <paramref name="server"/> (for example "http://host:5080/").</summary>
     public HttpBackendTransport(Uri server, TimeSpan? timeout = null)
@@ -53,8 +54,8 @@ public sealed class HttpBackendTransport : IBackendTransport, IDisposable
         using var cancel = new CancellationTokenSource(timeout);
         try
         {
-            using var reply = _http.Send(new HttpRequestMessage(HttpMethod.Get, _server),
-                HttpCompletionOption.ResponseHeadersRead, cancel.Token);
+            using var request = new HttpRequestMessage(HttpMethod.Get, _server);
+            using var reply = _http.Send(request, HttpCompletionOption.ResponseHeadersRead, cancel.Token);
             return true;
         }
         catch (Exception e) when (e is HttpRequestException or OperationCanceledException or IOException)
@@ -79,13 +80,18 @@ public sealed class HttpBackendTransport : IBackendTransport, IDisposable
 
     public void Dispose()
     {
-        if (_calls.IsAddingCompleted)
+        if (_isDisposed)
         {
             return;
         }
 
+        _isDisposed = true;
         _calls.CompleteAdding();
-        _worker.Join(DrainTimeout);
+        // A worker still busy after the drain time keeps reading the queue, so only an ended one lets it go.
+        if (_worker.Join(DrainTimeout))
+        {
+            _calls.Dispose();
+        }
         _http.Dispose();
     }
 

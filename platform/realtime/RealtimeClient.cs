@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Realtime.Protocol;
 using Platform.Realtime.Simulation;
 using Platform.Realtime.Transport;
@@ -292,6 +293,7 @@ public sealed partial class RealtimeClient : IClientTransportHandler, IDisposabl
         }
     }
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "The client keeps the transport in _transport and disposes it when it closes.")]
     private void Open(ConnectionProtocol protocol)
     {
         _protocol = protocol;

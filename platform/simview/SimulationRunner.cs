@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Platform.SimKit;
 using Platform.SimKit.Serialization;
@@ -281,6 +282,7 @@ public sealed class SimulationRunner
         Game.Context.Dispose();
     }
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "The session is returned; the runner that asked for it owns it.")]
     private static SessionBase CreateSession(SimulationStartParameters parameters)
     {
         var context = parameters.Context ?? throw new ArgumentException("The start parameters have no context.",

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.SimKit;
 
 namespace Sim;
@@ -51,6 +52,7 @@ public static unsafe class PowerUps
     /// Adds <paramref name="powerUp"/> at <paramref name="level"/>, built from the first config record whose id is
     /// <paramref name="configGameId"/> (a record of zeros when none has it).
     /// </summary>
+    [SuppressMessage("Usage", "CA2208", Justification = "The game's contract names the refused id \"GameId\" here.")]
     public static void CreateNewPowerUp(Frame frame, EntityRef entity, GameId powerUp, uint level, GameId configGameId)
     {
         switch (powerUp)
@@ -76,6 +78,7 @@ public static unsafe class PowerUps
     }
 
     /// <summary>Sets the level of the entity's <paramref name="powerUp"/>.</summary>
+    [SuppressMessage("Usage", "CA2208", Justification = "The game's contract names the refused id \"GameId\" here.")]
     public static void LevelUpPowerUp(Frame frame, EntityRef entity, GameId powerUp, uint level)
     {
         switch (powerUp)

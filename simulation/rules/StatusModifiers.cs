@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.SimKit;
 
 namespace Sim;
@@ -91,6 +92,7 @@ public static unsafe class StatusModifiers
     /// current effect (cancel it first) and adds the effect's component. A type outside 1 to 6 is refused before
     /// anything changes.
     /// </summary>
+    [SuppressMessage("Usage", "CA2208", Justification = "The game's contract names the refused type \"statusModifierType\".")]
     public static void CreateNewStatusModifier(Frame frame, EntityRef entity, StatusModifierType type, FP duration)
     {
         var stats = Require(frame, entity, " has no Stats to set StatusModifierType to");

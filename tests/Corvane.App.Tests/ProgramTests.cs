@@ -154,6 +154,7 @@ public sealed class ProgramTests : IDisposable
     [InlineData("--server bad_host!")]
     [InlineData("--room-port 6000")]
     [InlineData("--server host --room-port 99999")]
+    [InlineData("--uncapped")]
     public void Bad_arguments_exit_with_usage_and_open_no_window(string commandLine) =>
         Assert.Equal(2, Program.Main(commandLine.Split(' ')));
 
@@ -167,6 +168,8 @@ public sealed class ProgramTests : IDisposable
         Assert.Equal("/tmp/x", arguments.DataFolder);
         Assert.False(arguments.IsDevelopmentBuild, "a player's build unless the developer asks");
         Assert.True(Program.Parse(["--dev"]).IsDevelopmentBuild);
+        Assert.False(arguments.Uncapped, "30 frames a second unless the developer lifts the cap");
+        Assert.True(Program.Parse(["--uncapped", "--dev"]).Uncapped);
     }
 
     [Theory]

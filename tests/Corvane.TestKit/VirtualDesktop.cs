@@ -14,7 +14,7 @@ public sealed class VirtualDesktop : XTestConnection
     {
         var window = Find(XDefaultRootWindow(Display), title)
             ?? throw new InvalidOperationException($"No window titled '{title}' is open.");
-        XResizeWindow(Display, window, (uint)width, (uint)height);
+        _ = XResizeWindow(Display, window, (uint)width, (uint)height);
         Sync();
     }
 
@@ -33,7 +33,7 @@ public sealed class VirtualDesktop : XTestConnection
                 if (XFetchName(Display, child, out var name) != 0 && name != 0)
                 {
                     var found = Marshal.PtrToStringUTF8(name) == title;
-                    XFree(name);
+                    _ = XFree(name);
                     if (found)
                     {
                         return child;
@@ -45,7 +45,7 @@ public sealed class VirtualDesktop : XTestConnection
         {
             if (children != 0)
             {
-                XFree(children);
+                _ = XFree(children);
             }
         }
 

@@ -37,7 +37,7 @@ public sealed class VirtualKeyboard : XTestConnection
             throw new ArgumentException($"The X keyboard has no key for keysym 0x{keysym:x}.", nameof(keysym));
         }
 
-        XTestFakeKeyEvent(Display, code, press ? 1 : 0, 0);
+        _ = XTestFakeKeyEvent(Display, code, press ? 1 : 0, 0);
         Sync();
     }
 

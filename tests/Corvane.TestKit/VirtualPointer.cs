@@ -14,19 +14,19 @@ public sealed class VirtualPointer : XTestConnection
     /// <summary>Moves the pointer to a point of the desktop, in pixels.</summary>
     public void MoveTo(Vector2 desktopPoint)
     {
-        XTestFakeMotionEvent(Display, -1, (int)desktopPoint.X, (int)desktopPoint.Y, 0);
+        _ = XTestFakeMotionEvent(Display, -1, (int)desktopPoint.X, (int)desktopPoint.Y, 0);
         Sync();
     }
 
     public void Press()
     {
-        XTestFakeButtonEvent(Display, LeftButton, 1, 0);
+        _ = XTestFakeButtonEvent(Display, LeftButton, 1, 0);
         Sync();
     }
 
     public void Release()
     {
-        XTestFakeButtonEvent(Display, LeftButton, 0, 0);
+        _ = XTestFakeButtonEvent(Display, LeftButton, 0, 0);
         Sync();
     }
 

@@ -22,12 +22,12 @@ public abstract class XTestConnection : IDisposable
 
     public void Dispose()
     {
-        XCloseDisplay(Display);
+        _ = XCloseDisplay(Display);
         GC.SuppressFinalize(this);
     }
 
     // Waits until the server has handled the request, so its events are on their way before the caller goes on.
-    protected void Sync() => XSync(Display, 0);
+    protected void Sync() => _ = XSync(Display, 0);
 
     [DllImport("libX11.so.6")]
     private static extern nint XOpenDisplay(string? name);

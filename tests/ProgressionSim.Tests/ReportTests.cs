@@ -75,10 +75,10 @@ public sealed class ReportTests
             new(2, 2, BotProfile.Novice, 150, 10, 0.5, 280),
         };
 
-        var text = BalanceReport.Markdown([1, 2, 3], new CareerSettings { Matches = 2 }, 10, adventures,
+        var text = BalanceReport.Markdown([1, 2, 3], new CareerSettings { Matches = 2 }, (10, 40), adventures,
             unlocks.Concat([null]).ToList(), balance, careers, careers);
 
-        Assert.Contains("dotnet run -c Release --project tools/ProgressionSim -- report --seeds 3 --matches 2 --trials 10 --out docs", text);
+        Assert.Contains("dotnet run -c Release --project tools/ProgressionSim -- report --seeds 3 --matches 2 --trials 10 --curve-trials 40 --out docs", text);
         Assert.Contains("| 0 | StadiumTraining | Normal | 1 (novice) | 100 | 90 %, 150 s | – | – | 100 %, 90 s | – | – |", text);
         Assert.Contains("| 1 | DustyDesert | Normal | 2 (novice) | 140 | – | 60 %, 200 s | – | – | – | 100 %, 40 s |", text);
         Assert.Contains("Steeper than 25 % from the previous adventure: 1.", text);

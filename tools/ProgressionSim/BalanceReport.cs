@@ -4,13 +4,16 @@ using Corvane;
 using Corvane.Game.Configs;
 using Platform.Device;
 using Sim.TestKit.Bots;
+using Sim.TestKit.Matches;
 
 namespace ProgressionSim;
 
 /// <summary>
-/// The balance report: careers of novice and expert players, then every adventure played by novice and expert
-/// teams of one, two and five (up to its limit) at the power a novice has when it opens (an expert's where no
-/// novice got that far), written as <c>balance.md</c> with the chart <c>balance.png</c>.
+/// The balance report: careers of novice players (and of experts when some adventure opens for no novice), then
+/// every adventure played by novice and expert teams of one, two and five (up to its limit) with the loadouts the
+/// novice careers had when it opened for them, in turn (an expert's where no novice got that far), written as
+/// <c>balance.md</c> with the chart <c>balance.png</c>. The novice teams a career plays with, whose curve must rise smoothly, get their own number
+/// of matches, so that the noise stays well below the largest drop allowed.
 /// </summary>
 public static class BalanceReport
 {
@@ -20,37 +23,44 @@ public static class BalanceReport
     /// <summary>Most points a novice's win rate may drop from one adventure to the next.</summary>
     public const double LargestDrop = 0.25;
 
-    public static void Write(string folder, IReadOnlyList<int> seeds, int matches, int trials, int parallelism,
-        ContentFolder content, IConfigsProvider configs)
+    public static void Write(string folder, IReadOnlyList<int> seeds, int matches, (int Cell, int Curve) trials,
+        int parallelism, ContentFolder content, IConfigsProvider configs)
     {
         ArgumentNullException.ThrowIfNull(configs);
         var settings = new CareerSettings { Matches = matches, Parallelism = parallelism };
         var novices = Career.PlayAll(seeds, settings, content, configs);
         Console.Error.WriteLine("novice careers played");
-        var experts = Career.PlayAll(seeds, settings with { Profile = BotProfile.Expert }, content, configs);
-        Console.Error.WriteLine("expert careers played");
         var adventures = configs.GetConfigsList<AdventureConfig>();
+        var experts = adventures.All(adventure => UnlockPoint(novices, adventure.Id, "novice") is not null)
+            ? []
+            : Career.PlayAll(seeds, settings with { Profile = BotProfile.Expert }, content, configs);
         var unlocks = adventures.Select(adventure => UnlockPoint(novices, adventure.Id, "novice")
             ?? UnlockPoint(experts, adventure.Id, "expert")).ToList();
-        var balance = new List<AdventureBalance>();
+        var cells = new List<Cell>();
         for (var i = 0; i < adventures.Count; i++)
         {
-            var unlock = unlocks[i] ?? unlocks.Take(i).LastOrDefault(point => point is not null);
-            if (unlock is null)
+            var at = unlocks.Take(i + 1).ToList().FindLastIndex(point => point is not null);
+            if (at < 0)
             {
                 continue;
             }
 
+            var unlock = unlocks[at]!.Value;
+            var loadouts = Reached(unlock.Source == "novice" ? novices : experts, adventures[at].Id)
+                .Select(reached => reached.Loadout).ToList();
+
+            var careerTeam = TeamSizes.Last(size => size <= Math.Min(settings.CoopTeam, adventures[i].PlayersLimit));
             foreach (var team in TeamSizes.Where(size => size <= adventures[i].PlayersLimit))
             {
                 foreach (var profile in new[] { BotProfile.Novice, BotProfile.Expert })
                 {
-                    balance.Add(Measure(adventures[i].Id, team, profile, unlock.Value.Unlock, trials, parallelism));
+                    var count = profile == BotProfile.Novice && team == careerTeam ? trials.Curve : trials.Cell;
+                    cells.Add(new Cell(adventures[i].Id, team, profile, unlock.Unlock.Power, loadouts, count));
                 }
             }
-
-            Console.Error.WriteLine($"adventure {adventures[i].Id} measured");
         }
+
+        var balance = Measure(cells, parallelism);
 
         File.WriteAllBytes(Path.Combine(folder, "balance.png"),
             BalanceChart.Draw(adventures.Count, balance, novices, settings.CoopTeam));
@@ -83,24 +93,46 @@ public static class BalanceReport
     private static (AdventureUnlock Unlock, string Source)? UnlockPoint(IReadOnlyList<Career> careers, int adventure,
         string source)
     {
-        var reached = careers.SelectMany(career => career.Unlocks).Where(unlock => unlock.Adventure == adventure)
-            .OrderBy(unlock => unlock.Power).ThenBy(unlock => unlock.Match).ToList();
+        var reached = Reached(careers, adventure);
         return reached.Count == 0 ? null : (reached[(reached.Count - 1) / 2], source);
     }
 
-    private static AdventureBalance Measure(int adventure, int team, BotProfile profile, AdventureUnlock unlock,
-        int trials, int parallelism)
+    // Where each career that got there stood when the adventure opened, the weakest first.
+    private static List<AdventureUnlock> Reached(IReadOnlyList<Career> careers, int adventure) =>
+        [.. careers.SelectMany(career => career.Unlocks).Where(unlock => unlock.Adventure == adventure)
+            .OrderBy(unlock => unlock.Power).ThenBy(unlock => unlock.Match)];
+
+    // Every match of every cell in one pool, the solo cells (whose matches run longest) first, so that the cores
+    // stay busy to the end.
+    private static List<AdventureBalance> Measure(IReadOnlyList<Cell> cells, int parallelism)
     {
-        var results = new MatchResult[trials];
-        Parallel.For(0, trials, new ParallelOptions { MaxDegreeOfParallelism = parallelism }, trial =>
-            results[trial] = HeadlessMatches.Play(adventure, unchecked((adventure * 1009) + (team * 101) + trial + 1),
-                profile, [.. Enumerable.Repeat(unlock.Loadout, team)]));
-        return new AdventureBalance(adventure, team, profile, unlock.Power, trials,
-            (double)results.Count(result => result.Won) / trials, Statistics.Median(results.Select(r => r.Seconds)));
+        var matches = cells.SelectMany((cell, index) => Enumerable.Range(0, cell.Trials).Select(trial => (index, trial)))
+            .OrderBy(match => cells[match.index].Team).ThenBy(match => match.index).ToList();
+        var results = cells.Select(cell => new MatchResult[cell.Trials]).ToArray();
+        var played = 0;
+        Parallel.ForEach(matches, new ParallelOptions { MaxDegreeOfParallelism = parallelism }, match =>
+        {
+            var cell = cells[match.index];
+            results[match.index][match.trial] = HeadlessMatches.Play(cell.Adventure,
+                unchecked((cell.Adventure * 1009) + (cell.Team * 101) + match.trial + 1), cell.Profile,
+                [.. Enumerable.Repeat(cell.Loadouts[match.trial % cell.Loadouts.Count], cell.Team)]);
+            if (Interlocked.Increment(ref played) % 100 == 0)
+            {
+                Console.Error.WriteLine($"{played} of {matches.Count} matches measured");
+            }
+        });
+        return [.. cells.Select((cell, index) => new AdventureBalance(cell.Adventure, cell.Team, cell.Profile,
+            cell.Power, cell.Trials, (double)results[index].Count(result => result.Won) / cell.Trials,
+            Statistics.Median(results[index].Select(result => result.Seconds))))];
     }
 
+    // One cell of the table: an adventure played so many times by a team of one size and profile, each match with
+    // the next of the loadouts the careers had when it opened (their median power is the one shown).
+    private sealed record Cell(int Adventure, int Team, BotProfile Profile, uint Power,
+        IReadOnlyList<BotLoadout> Loadouts, int Trials);
+
     /// <summary>The report's text from what was measured.</summary>
-    internal static string Markdown(IReadOnlyList<int> seeds, CareerSettings settings, int trials,
+    internal static string Markdown(IReadOnlyList<int> seeds, CareerSettings settings, (int Cell, int Curve) trials,
         IReadOnlyList<AdventureConfig> adventures, IReadOnlyList<(AdventureUnlock Unlock, string Source)?> unlocks,
         IReadOnlyList<AdventureBalance> balance, IReadOnlyList<Career> novices, IReadOnlyList<Career> experts)
     {
@@ -112,24 +144,30 @@ public static class BalanceReport
             a good half hour on four cores) with:
 
             ```
-            dotnet run -c Release --project tools/ProgressionSim -- report --seeds {{seeds.Count}} --matches {{settings.Matches}} --trials {{trials}} --out docs
+            dotnet run -c Release --project tools/ProgressionSim -- report --seeds {{seeds.Count}} --matches {{settings.Matches}} --trials {{trials.Cell}} --curve-trials {{trials.Curve}} --out docs
             ```
 
             Careers: {{seeds.Count}} seeded new players of each profile play {{settings.Matches}} matches each, the adventure the
             progression screen offers every time, co-op adventures in teams of {{settings.CoopTeam}} (team-mates of the player's
             profile and loadout), {{settings.MenuTime.TotalSeconds}} s in the menus between matches and a break of
             {{settings.Break.TotalHours}} h after every {{settings.SessionMatches}}. Between matches the player collects every reward, opens
-            what is ready, keeps a crate unlocking, equips the strongest item of each slot and spends its coins on
-            upgrades; it never pays. Novices react after about 300 ms, aim wide at first and better on a kept target,
+            what is ready, buys the shop's crates with its gems, keeps a crate unlocking, enhances identical items and
+            fuses spare ones, equips the strongest item of each slot and spends the coins left on upgrades; it never
+            pays real money. Novices react after about 300 ms, aim wide at first and better on a kept target,
             sidestep about a third of the shots they see and use specials late; experts are the test kit's bots.
             """).AppendLine();
         text.AppendLine("![Win rates and the novice curve](balance.png)").AppendLine();
         text.AppendLine("## First session").AppendLine();
         text.AppendLine(invariant, $"- Novices: {FirstSession.Of(novices)}");
-        text.AppendLine(invariant, $"- Experts: {FirstSession.Of(experts)}").AppendLine();
+        if (experts.Count > 0)
+        {
+            text.AppendLine(invariant, $"- Experts: {FirstSession.Of(experts)}");
+        }
+
+        text.AppendLine();
         text.AppendLine("## Adventures").AppendLine();
-        text.AppendLine("Win rate and median match time (s) over " + trials + " matches per cell, at the power the " +
-            "player has when the adventure opens (the median of the careers that got there).").AppendLine();
+        text.AppendLine(string.Create(invariant,
+            $"Win rate and median match time (s) over {trials.Cell} matches per cell ({trials.Curve} for the novice team a career plays each adventure with), each match with the next of the loadouts the careers wore when the adventure opened for them (the power shown is their median).")).AppendLine();
         text.AppendLine("| Adventure | Map | Difficulty | Opens at match | Power | Novice 1 | Novice 2 | Novice 5 | Expert 1 | Expert 2 | Expert 5 |");
         text.AppendLine("|---|---|---|---|---|---|---|---|---|---|---|");
         for (var i = 0; i < adventures.Count; i++)

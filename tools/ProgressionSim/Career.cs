@@ -71,7 +71,7 @@ public sealed record Career(int Seed, IReadOnlyList<MatchRow> Rows, IReadOnlyLis
             }
 
             if (stalled is null && match - lastProgress >= settings.StallMatches && !account.HasCrates
-                && !account.CanUpgrade)
+                && !account.CanImprove)
             {
                 stalled = match;
             }

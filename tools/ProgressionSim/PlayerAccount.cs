@@ -2,7 +2,9 @@ using System.Text.Json;
 using Corvane;
 using Corvane.Game.Backend;
 using Corvane.Game.Commands;
+using Corvane.Game.Configs;
 using Corvane.Game.Data;
+using Corvane.Game.Data.DataTypes;
 using Corvane.Game.Ids;
 using Corvane.Game.Infos;
 using Corvane.Game.Logic;
@@ -23,8 +25,10 @@ namespace ProgressionSim;
 /// set up by the backend's first-login function with a seeded generator, its records in memory,
 /// the data service holding them in memory, the game logic over them and the command service that runs every change as the screens do and mirrors it to the
 /// backend. What a person does in the menus between matches is here as the plain choices a keen player makes:
-/// collect everything, open what is ready, keep a crate unlocking, equip the strongest item of each slot, and spend
-/// the coins on upgrades. Runs on the thread that makes it, which it binds the backend client to.
+/// collect everything, open what is ready, spend the gems on crates (the overflow a full set of slots leaves, the
+/// shop's), keep a crate unlocking, enhance identical items and fuse spare ones into rarer items, equip the
+/// strongest item of each slot, and spend the coins left on upgrades. Runs on the thread that makes it, which it
+/// binds the backend client to.
 /// </summary>
 public sealed class PlayerAccount : IDisposable
 {
@@ -35,6 +39,7 @@ public sealed class PlayerAccount : IDisposable
     private readonly GameLogic _logic;
     private readonly GameCommandService _commands;
     private readonly string _device;
+    private readonly List<ProductData> _shopCrates = [];
 
     /// <summary>Logs a new device in and sets its player up from <paramref name="seed"/>.</summary>
     public PlayerAccount(int seed, ContentFolder content, IConfigsProvider configs, SimulatedClock clock)
@@ -67,6 +72,15 @@ public sealed class PlayerAccount : IDisposable
             _records.AddData(Read<IdData>(records[nameof(IdData)]));
             _records.AddData(Read<PlayerData>(records[nameof(PlayerData)]));
         }, GameCommandService.OnBackendError);
+        Pump();
+        _client.GetCatalogItems(
+            new GetCatalogItemsRequest { CatalogVersion = ConsumeValidatedPurchaseFunction.StoreCatalogVersion },
+            result => _shopCrates.AddRange(result.Catalog
+                .Select(item => new ProductData(item.ItemId,
+                    JsonSerializer.Deserialize<CatalogItemCustomData>(item.CustomData ?? "null", JsonDefaults.Options)))
+                .Where(product => product.Data.PriceGameId == GameId.HC
+                    && GameIdLookup.IsInGroup(product.Data.RewardGameId, GameIdGroup.LootBox))),
+            GameCommandService.OnBackendError);
         Pump();
         _records.AddData(new AppData { NickNameId = $"Progression#{seed}" }, isLocal: true);
         var host = new ToolLogicHost();
@@ -121,15 +135,21 @@ public sealed class PlayerAccount : IDisposable
     }
 
     /// <summary>
-    /// Back in the menus: collects the match's rewards, first-clear rewards and ready trophy-road levels; opens
-    /// cores and unlocked crates and starts the next crate; equips the strongest item of every slot; upgrades the
-    /// equipped items, cheapest first, while the coins last. Returns the boxes opened.
+    /// Back in the menus: collects the match's rewards, first-clear rewards and ready trophy-road levels; answers
+    /// the overflow screen of crates won with every slot full (opens them with gems when the gems cover them, else
+    /// lets them go); opens cores and unlocked crates, buys the shop's crates while the gems last and a crate slot
+    /// is free, and starts the next crate; enhances and fuses what it can; equips the strongest item of every slot;
+    /// upgrades the equipped items, cheapest first, while the coins last. Returns the boxes opened.
     /// </summary>
     public int VisitMenus()
     {
         CollectRewards();
-        var opened = OpenBoxes();
+        var opened = SettleOverflow();
+        opened += OpenBoxes();
+        BuyCrates();
         StartNextCrate();
+        Enhance();
+        Fuse();
         EquipStrongest();
         Upgrade();
         Pump();
@@ -140,8 +160,12 @@ public sealed class PlayerAccount : IDisposable
     public bool HasCrates => _records.GetData<PlayerData>().TimedBoxes.Count > 0
         || _records.GetData<PlayerData>().CoreBoxes.Count > 0;
 
-    /// <summary>True when the coins pay for an upgrade of an equipped item.</summary>
-    public bool CanUpgrade => CheapestUpgrade() is not null;
+    /// <summary>
+    /// True when the currencies pay for something that makes the player stronger: an upgrade of an equipped item,
+    /// an enhancement, a fusion or a shop crate.
+    /// </summary>
+    public bool CanImprove => CheapestUpgrade() is not null || NextEnhancement() is not null || NextFusion() is not null
+        || AffordableCrate() is not null;
 
     public void Dispose()
     {
@@ -169,6 +193,31 @@ public sealed class PlayerAccount : IDisposable
         {
             _commands.ExecuteCommand(new CollectTrophyRoadRewardCommand { Level = level.Level });
         }
+    }
+
+    private int SettleOverflow()
+    {
+        var inventory = _logic.LootBoxDataProvider.GetLootBoxInventoryInfo();
+        if (inventory.TimedBoxExtra.Count == 0)
+        {
+            return 0;
+        }
+
+        var gems = _logic.CurrencyDataProvider.GetCurrencyAmount(GameId.HC);
+        if (inventory.GetUnlockExtraBoxesCost(Clock.DateTimeUtcNow) > gems)
+        {
+            _commands.ExecuteCommand(new CleanExtraTimedBoxesCommand());
+            return 0;
+        }
+
+        var extra = inventory.TimedBoxExtra.Select(box => box.Data.Id).ToList();
+        _commands.ExecuteCommand(new SpeedUpAllExtraTimedBoxesCommand());
+        foreach (var box in extra)
+        {
+            _commands.ExecuteCommand(new OpenLootBoxCommand { LootBoxId = box });
+        }
+
+        return extra.Count;
     }
 
     private int OpenBoxes()
@@ -205,6 +254,91 @@ public sealed class PlayerAccount : IDisposable
             _commands.ExecuteCommand(new StartUnlockingLootBoxCommand { LootBoxId = box.Data.Id });
         }
     }
+
+    private void BuyCrates()
+    {
+        while (AffordableCrate() is { } crate)
+        {
+            _commands.ExecuteCommand(new ConsumeIapCommand { IsNotIap = true, Product = crate });
+        }
+    }
+
+    // Only into a free slot: a crate past the slots waits outside them and is lost unless sped up.
+    private ProductData? AffordableCrate()
+    {
+        var slots = _logic.ConfigsProvider.GetConfig<SimGameConfig>().LootboxSlotsMaxNumber;
+        if (_records.GetData<PlayerData>().TimedBoxes.Count >= slots)
+        {
+            return null;
+        }
+
+        var gems = _logic.CurrencyDataProvider.GetCurrencyAmount(GameId.HC);
+        return _shopCrates.Where(crate => (ulong)crate.Data.PriceValue <= gems)
+            .OrderByDescending(crate => crate.Data.PriceValue).Select(crate => (ProductData?)crate).FirstOrDefault();
+    }
+
+    private void Enhance()
+    {
+        while (NextEnhancement() is { } items)
+        {
+            _commands.ExecuteCommand(new EnhanceItemsCommand { EnhanceItems = items });
+        }
+    }
+
+    // Identical items (same item, same rarity) enough for an enhancement into the next rarity, the highest levels
+    // first, since the result keeps what was spent on them.
+    private List<UniqueId>? NextEnhancement()
+    {
+        var coins = _logic.CurrencyDataProvider.GetCurrencyAmount(GameId.SC);
+        foreach (var group in AllItems().Where(item => item.Data.Rarity < ItemRarity.Legendary)
+                     .GroupBy(item => (item.GameId, item.Data.Rarity)).OrderByDescending(group => group.Key.Rarity)
+                     .ThenBy(group => group.Key.GameId))
+        {
+            var rarity = _logic.ConfigsProvider.GetConfig<RarityConfig>((int)group.Key.Rarity);
+            if (group.Count() >= rarity.EnhancementItemAmount && rarity.EnhancementCost <= coins)
+            {
+                return [.. group.OrderByDescending(item => item.Data.Level).ThenBy(item => item.Data.Id.Id)
+                    .Take((int)rarity.EnhancementItemAmount).Select(item => item.Data.Id)];
+            }
+        }
+
+        return null;
+    }
+
+    private void Fuse()
+    {
+        while (NextFusion() is { } items)
+        {
+            _commands.ExecuteCommand(new FuseCommand { FusingItems = items });
+        }
+    }
+
+    // Spare items of one rarity, the weakest first: never a worn item, nor one of the same kind as a worn item,
+    // which is kept to enhance it.
+    private List<UniqueId>? NextFusion()
+    {
+        var equipment = _logic.EquipmentDataProvider;
+        var coins = _logic.CurrencyDataProvider.GetCurrencyAmount(GameId.SC);
+        var worn = equipment.EquippedItems.ReadOnlyDictionary.Values.Select(equipment.GetEquipmentDataInfo)
+            .Select(item => (item.GameId, item.Data.Rarity)).ToHashSet();
+        foreach (var group in AllItems().Where(item => item.Data.Rarity < ItemRarity.Legendary
+                         && !equipment.IsEquipped(item.Data.Id) && !worn.Contains((item.GameId, item.Data.Rarity)))
+                     .GroupBy(item => item.Data.Rarity).OrderBy(group => group.Key))
+        {
+            var cost = _logic.ConfigsProvider.GetConfig<RarityConfig>((int)group.Key).FusionCost;
+            if (group.Count() >= EquipmentLogic.FusionItemAmount && cost <= coins)
+            {
+                return [.. group.OrderBy(item => item.Data.Level).ThenBy(item => item.Data.Id.Id)
+                    .Take(EquipmentLogic.FusionItemAmount)
+                    .Select(item => item.Data.Id)];
+            }
+        }
+
+        return null;
+    }
+
+    private IEnumerable<EquipmentDataInfo> AllItems() =>
+        EquipmentLogic.EquipmentSlots.SelectMany(_logic.EquipmentDataProvider.GetInventoryInfo);
 
     private void EquipStrongest()
     {

@@ -5,7 +5,7 @@ using Sim.TestKit.Bots;
 using Sim.TestKit.Matches;
 
 // ProgressionSim careers [--seeds N] [--first-seed S] [--matches M] [--profile novice|expert] [--team T] [--out DIR]
-// ProgressionSim report [--seeds N] [--matches M] [--trials K] [--out DIR]
+// ProgressionSim report [--seeds N] [--matches M] [--trials K] [--curve-trials C] [--out DIR]
 var command = args.Length > 0 ? args[0] : "careers";
 var options = Options.Parse(args.Skip(1));
 var root = GameContent.FindRoot();
@@ -40,7 +40,8 @@ switch (command)
     }
 
     case "report":
-        BalanceReport.Write(output, seeds, options.Int("matches", 60), options.Int("trials", 10),
+        BalanceReport.Write(output, seeds, options.Int("matches", 60),
+            (options.Int("trials", 10), options.Int("curve-trials", options.Int("trials", 10))),
             options.Int("parallel", 4), content, configs);
         return 0;
 

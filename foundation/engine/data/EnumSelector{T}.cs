@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Text.Json.Serialization;
 using Platform.Engine;
 
@@ -7,6 +8,7 @@ namespace Corvane;
 /// Stores an enumeration member by its name, so that data keeps meaning the same member when members are added or
 /// renumbered. The name is matched ignoring case; lookups are cached under the stored text.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "A selection that names no member fails as the index -1 would, a range error, as the game's contract says.")]
 public abstract class EnumSelector<T> : IEnumSelector
     where T : struct, Enum
 {

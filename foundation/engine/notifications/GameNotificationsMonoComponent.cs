@@ -43,6 +43,9 @@ public sealed class GameNotificationsMonoComponent : Component
 
     private DateTime Now => Clock.GetLocalNow().DateTime;
 
+    // Read every frame: HasFlag boxes where the JIT does not make it a test.
+    private bool Queues => (Mode & OperatingMode.Queue) != 0;
+
     /// <summary>Takes <paramref name="platform"/>, registers the channels (the first is the default one), listens for
     /// deliveries and restores the saved list.</summary>
     public void Initialize(GameNotificationChannel[] channels, IGameNotificationsPlatform platform)
@@ -81,7 +84,7 @@ public sealed class GameNotificationsMonoComponent : Component
             return null;
         }
 
-        if (!Mode.HasFlag(OperatingMode.Queue) || notification.DeliveryTime is null)
+        if (!Queues || notification.DeliveryTime is null)
         {
             platform.ScheduleNotification(notification);
         }
@@ -130,7 +133,7 @@ public sealed class GameNotificationsMonoComponent : Component
 
     protected override void Update()
     {
-        if (!Mode.HasFlag(OperatingMode.Queue))
+        if (!Queues)
         {
             return;
         }
@@ -163,7 +166,7 @@ public sealed class GameNotificationsMonoComponent : Component
 
         var platform = _platform!;
         platform.OnBackground();
-        if (Mode.HasFlag(OperatingMode.Queue))
+        if (Queues)
         {
             QueueOnBackground(platform);
         }

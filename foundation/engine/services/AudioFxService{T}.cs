@@ -161,6 +161,7 @@ public class AudioFxService<T> : IAudioFxInternalService<T>
     public void Dispose()
     {
         _audioClips.Clear();
+        _pool.Dispose();
         if (_musicSource != null && _musicSource.Transform.Parent is { } container && container.EngineObject != null)
         {
             container.EngineObject.Destroy();

@@ -1,4 +1,5 @@
 using System.Collections;
+using System.Diagnostics.CodeAnalysis;
 using Platform.Engine.Objects;
 using Platform.Engine.Routines;
 
@@ -8,6 +9,7 @@ namespace Corvane.Services;
 /// The routine host over an engine object kept across scene loads. The asynchronous form runs the caller's routine
 /// nested inside a two-step wrapper whose second step completes the handle, right after the routine's last step.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "Starting a routine after Dispose is a null-reference error, as the game's contract says.")]
 public sealed class CoroutineService : ICoroutineService
 {
     private CoroutineServiceMonoComponent? _serviceObject;

@@ -58,5 +58,7 @@ public class GameObjectPool : ObjectRefPool<EngineObject>
                 entity.Destroy();
             }
         }
+
+        base.Dispose();
     }
 }

@@ -66,5 +66,7 @@ public class GameObjectPool<T> : ObjectRefPool<T>
                 entity.EngineObject.Destroy();
             }
         }
+
+        base.Dispose();
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.Engine.Timing;
@@ -10,6 +11,7 @@ namespace Corvane.Services;
 /// and later in the snapshot; an entry added is first considered in the next pass. A handler that throws ends the
 /// pass (the engine logs it) and stays due for the next one.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "A null handler is a null-reference error, as the game's contract says.")]
 public sealed class TickService : ITickService, IDisposable
 {
     private readonly TickServiceMonoComponent _tickObject;
@@ -137,6 +139,8 @@ public sealed class TickService : ITickService, IDisposable
         {
             snapshot[i].Action(fixedTime);
         }
+
+        ReleaseSnapshot(count);
     }
 
     private void IntervalPass(List<TickData> list)
@@ -164,6 +168,8 @@ public sealed class TickService : ITickService, IDisposable
             var overshoot = entry.TimeOverflowToNextTick ? Overshoot(elapsed, entry.DeltaTime, now) : 0;
             list[live] = list[live] with { LastTickTime = now - overshoot };
         }
+
+        ReleaseSnapshot(count);
     }
 
     private static int IndexOf(List<TickData> list, int id)
@@ -206,6 +212,10 @@ public sealed class TickService : ITickService, IDisposable
         list.CopyTo(_snapshot);
         return list.Count;
     }
+
+    // The buffer outlives the pass: left filled, it would keep the handlers of subscriptions since gone, and the
+    // objects they belong to, alive.
+    private void ReleaseSnapshot(int count) => Array.Clear(_snapshot, 0, count);
 
     /// <summary>One subscription. Two entries are equal when their ids are.</summary>
     public readonly record struct TickData(

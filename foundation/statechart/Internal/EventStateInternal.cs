@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Corvane.Statechart.Internal;
 
 /// <summary>
 /// The base of the kinds that have entry and exit actions and react to their own events: simple, nest, split,
 /// wait and task-wait states. One state has at most one transition per event.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "A null event is a null-reference error with the text the game's contract gives.")]
 public abstract class EventStateInternal : StateInternal, IStateEnter, IStateExit, IStateEvent
 {
     private readonly List<Action> _onEnter = [];

@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Corvane.Statechart.Internal;
 
 /// <summary>
@@ -5,6 +7,7 @@ namespace Corvane.Statechart.Internal;
 /// an event takes; the step that moves a region from this state to the next, with its trace lines and its error
 /// wrapping, is the same for all of them.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "Null actions are null-reference errors and failed actions general errors, with the texts the game's contract gives.")]
 public abstract class StateInternal : IStateInternal
 {
     private static uint _lastId;

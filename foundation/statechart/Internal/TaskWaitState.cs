@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.ExceptionServices;
 
@@ -8,6 +9,7 @@ namespace Corvane.Statechart.Internal;
 /// finishes, if the state has not been left and no later visit has started a newer task meanwhile. The task runs
 /// from the main thread's task context, after the trigger that started it has returned.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "A null wait action is a null-reference error and a failed one a general error, with the texts the game's contract gives.")]
 public sealed class TaskWaitState : EventStateInternal, ITaskWaitState
 {
     private Transition? _transition;

@@ -1,6 +1,9 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Corvane.Statechart.Internal;
 
 /// <summary>A transition of a state: actions, optional conditions (read by choice states only) and a target.</summary>
+[SuppressMessage("Usage", "CA2201", Justification = "Null actions and targets are null-reference errors with the texts the game's contract gives.")]
 public sealed class Transition : ITransitionInternal
 {
     private readonly List<Action> _onTransition = [];

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Corvane.Statechart.Internal;
@@ -7,6 +8,7 @@ namespace Corvane.Statechart.Internal;
 /// transition once the activity is completed. Completing the activity advances the chart, even while it is
 /// paused.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "A null wait action is a null-reference error and a failed one a general error, with the texts the game's contract gives.")]
 public sealed class WaitState : EventStateInternal, IWaitState
 {
     private Transition? _transition;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Runtime.InteropServices;
 using Platform.Backend;
@@ -12,6 +13,7 @@ namespace Corvane.Game.Services;
 /// 64-bit integer and double parameters; the login also goes to the social-platform and attribution SDKs. An SDK
 /// the build lacks is left out. Keeps no state; nothing is caught.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "A crash report of a text wraps it in a general exception, as the game's contract says.")]
 public class AnalyticsService : IAnalyticsService
 {
     private const string FirstSessionKey = "first_session";

@@ -122,7 +122,8 @@ public sealed class MatchSimulationStarter : ISimulationCallbacks
     {
         var config = (Sim.RuntimeConfig)kitConfig;
         config.Validate(assets);
-        var simulation = assets.GetAsset<SimulationConfig>(config.SimulationConfig);
+        var simulation = WithDevelopmentCheats(assets.GetAsset<SimulationConfig>(config.SimulationConfig),
+            parameters.GameMode);
         var context = new FrameContextUser(new FrameContextArgs
         {
             RuntimeConfig = config,
@@ -138,6 +139,22 @@ public sealed class MatchSimulationStarter : ISimulationCallbacks
         });
         SimulationRunner.StartGame(parameters, context, new RunnerClient(_client));
     }
+
+    // A development build's offline match takes the debugging commands (the console's "KillBoss" button): only this
+    // machine simulates it, so no peer has to agree, and a developer reaches the adventures a win unlocks.
+    private static SimulationConfig WithDevelopmentCheats(SimulationConfig shipped, SessionMode mode) =>
+        mode != SessionMode.Local || shipped.AllowCheats || !Engine.Current.Application.IsDebugBuild
+            ? shipped
+            : new SimulationConfig
+            {
+                Guid = shipped.Guid,
+                Path = shipped.Path,
+                EntityCapacity = shipped.EntityCapacity,
+                HeapSize = shipped.HeapSize,
+                TickRate = shipped.TickRate,
+                FrameHistory = shipped.FrameHistory,
+                AllowCheats = true,
+            };
 
     /// <summary>The realtime client as the runner services it.</summary>
     private sealed class RunnerClient(RealtimeClient client) : ISimulationNetworkClient

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text.Json.Serialization;
 
@@ -9,6 +10,7 @@ namespace Corvane.Game.Ids;
 /// decimal text of the id where it keys a map.
 /// </summary>
 [JsonConverter(typeof(UniqueIdJsonConverter))]
+[SuppressMessage("Design", "CA1065", Justification = "A negative id is an invalid-cast error with the text the game's contract gives.")]
 public readonly struct UniqueId : IEquatable<UniqueId>, IComparable<UniqueId>, IComparable<uint>
 {
     public static readonly UniqueId Invalid = new(0);

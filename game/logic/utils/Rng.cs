@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Corvane.Game.Utils;
 
 /// <summary>
 /// Ranges over the raw draws of <see cref="RngUtils"/>. The arithmetic is single precision, step by step, as the
 /// backend computes it; each result is kept inside the asked range, which the rounding could otherwise leave.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "A range in the wrong order is an index-out-of-range error with the text the game's contract gives.")]
 public static class Rng
 {
     private const float TwoToMinus31 = 1f / 2147483648f;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Corvane.Game.Utils;
@@ -7,6 +8,7 @@ namespace Corvane.Game.Utils;
 /// holds the index written by the last draw, elements 1 to 55 the table. The state travels in the player's
 /// <c>RngData</c>, so the device and the backend must draw exactly alike.
 /// </summary>
+[SuppressMessage("Usage", "CA2201", Justification = "A malformed random state is an index-out-of-range error with the text the game's contract gives.")]
 public static class RngUtils
 {
     private static readonly int _basicSeed = 161803398;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Corvane.Game.Utils;
 using Corvane.Game.Views;
@@ -15,6 +16,7 @@ namespace Corvane.Game.Presenters;
 /// texts, each made from an authored sample, with ten copies prepared so a burst of rewards makes nothing new. Every
 /// flight builds its own pair of tweens from the authored move and scale settings, so flights overlap freely.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class UiVfxPresenter : UiPresenter
 {
     private const uint PreparedCopies = 10;
@@ -103,6 +105,12 @@ public sealed class UiVfxPresenter : UiPresenter
         _imagePool = new GameObjectPool<Image>(PreparedCopies, Required(_imageRef, "sample image"));
         _floatingTextPool = new GameObjectPool<MainMenuFloatingTextView>(PreparedCopies,
             Required(_floatingTextRef, "sample floating text"));
+    }
+
+    protected override void OnDestroy()
+    {
+        _imagePool?.Dispose();
+        _floatingTextPool?.Dispose();
     }
 
     private void Fly(Sprite sprite, Vector3 origin, Func<Vector3> end, Action? callback)

@@ -1,17 +1,20 @@
 using System.ComponentModel;
 using System.Globalization;
 using System.ComponentModel.DataAnnotations;
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
 using Platform.SimKit;
 using Platform.SimView;
+using Sim.Commands;
 
 namespace Corvane.Game.Debug;
 
 /// <summary>
 /// The options the debug console's panel shows, by category: control settings, the private-room name, the
-/// networked match's costs, and buttons that show or hide the diagnostic overlays. One instance serves the whole run.
+/// networked match's costs, and buttons that show or hide the diagnostic overlays. One instance serves each running
+/// engine for its whole run (<see cref="Current"/>).
 /// </summary>
 public sealed class DebugOptions : INotifyPropertyChanged
 {
@@ -28,6 +31,8 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     private const string SimString = "Sim";
 
+    private static readonly ConditionalWeakTable<Engine, DebugOptions> ByEngine = new();
+
     private static string _privateRoomName = string.Empty;
 
     private EngineObject? _profilers;
@@ -38,7 +43,8 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     public event PropertyChangedEventHandler? PropertyChanged;
 
-    public static DebugOptions Current { get; } = new();
+    /// <summary>The options of the engine of the calling thread (the overlays it shows are that engine's).</summary>
+    public static DebugOptions Current => ByEngine.GetValue(Engine.Current, static _ => new DebugOptions());
 
     [Category(ControlsString)]
     public bool LockJoysticks { get; set; } = true;
@@ -92,6 +98,10 @@ public sealed class DebugOptions : INotifyPropertyChanged
             }
         }
     }
+
+    /// <summary>Fells the boss of the running match; only an offline match of a development build takes it.</summary>
+    [Category(SimString)]
+    public void KillBoss() => SimulationRunner.Default?.Game.SendCommand(new CheatKillBossCommand());
 
     /// <summary>Loads the profiler overlay on first use (the frame waits for it) and flips it on every later use.
     /// </summary>

@@ -12,6 +12,10 @@ namespace Corvane.Game.Views;
 /// </summary>
 public sealed class TextPlate : Component
 {
+    // Whether the last text checked shows anything: checked again only when the text changes.
+    [NotCloned]
+    private (string? Text, bool Visible) _checked;
+
     public Label? Label { get; set; }
 
     public float Padding { get; set; } = 14;
@@ -26,7 +30,7 @@ public sealed class TextPlate : Component
         }
 
         // A plate with a minimum width stays up while its label is, so a text set after this step still has one.
-        var shown = label.IsActiveAndEnabled && (MinimumWidth > 0 || RichText.Strip(label.Text).Trim().Length > 0);
+        var shown = label.IsActiveAndEnabled && (MinimumWidth > 0 || HasVisibleText(label.Text));
         plate.Enabled = shown;
         if (!shown)
         {
@@ -35,5 +39,15 @@ public sealed class TextPlate : Component
 
         var rect = plate.RectTransform;
         rect.SizeDelta = new Vector2(MathF.Max(MinimumWidth, label.PreferredWidth + (2 * Padding)), rect.SizeDelta.Y);
+    }
+
+    private bool HasVisibleText(string text)
+    {
+        if (!string.Equals(_checked.Text, text, StringComparison.Ordinal))
+        {
+            _checked = (text, !RichText.Strip(text).AsSpan().Trim().IsEmpty);
+        }
+
+        return _checked.Visible;
     }
 }

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Text;
 using Microsoft.AspNetCore.Builder;
@@ -14,6 +15,7 @@ namespace Platform.Backend.Service;
 /// and the limits of <see cref="BackendListenerSettings"/> cut off callers that are slow or hold too many
 /// connections. Headers are never logged, so no ticket reaches the log.
 /// </summary>
+[SuppressMessage("Usage", "CA2213", Justification = "Dispose takes the application out of the field first, then stops and disposes it.")]
 public sealed class HttpBackendListener : IDisposable
 {
     private readonly BackendService _service;

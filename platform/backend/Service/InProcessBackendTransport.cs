@@ -13,6 +13,7 @@ public sealed class InProcessBackendTransport : IBackendTransport, IDisposable
     private readonly BackendService _service;
     private readonly BlockingCollection<(BackendCall Call, Action<BackendReply> Complete)> _calls = [];
     private readonly Thread _worker;
+    private bool _isDisposed;
 
     public InProcessBackendTransport(BackendService service)
     {
@@ -38,13 +39,18 @@ public sealed class InProcessBackendTransport : IBackendTransport, IDisposable
 
     public void Dispose()
     {
-        if (_calls.IsAddingCompleted)
+        if (_isDisposed)
         {
             return;
         }
 
+        _isDisposed = true;
         _calls.CompleteAdding();
-        _worker.Join(DrainTimeout);
+        // A worker still busy after the drain time keeps reading the queue, so only an ended one lets it go.
+        if (_worker.Join(DrainTimeout))
+        {
+            _calls.Dispose();
+        }
     }
 
     private void Run()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Microsoft.Data.Sqlite;
 using Platform.Backend.Models;
@@ -11,6 +12,7 @@ namespace Platform.Backend.Service;
 /// the owner asks for it, kept aside, reported and replaced; a file of a newer schema is always refused. Its files
 /// are readable by their owner only. Not thread-safe: the service calls it under its own gate.
 /// </summary>
+[SuppressMessage("Usage", "CA2213", Justification = "The field lends InTransaction's own transaction to the commands it runs; InTransaction disposes it.")]
 internal sealed class SqliteBackendStore : IDisposable
 {
     /// <summary>The version the schema below writes into the file's user version.</summary>
@@ -353,6 +355,7 @@ internal sealed class SqliteBackendStore : IDisposable
         }
     }
 
+    [SuppressMessage("Security", "CA2100", Justification = "Every caller passes constant SQL; values go in as parameters.")]
     private static object? Pragma(SqliteConnection connection, string pragma)
     {
         using var command = connection.CreateCommand();
@@ -397,6 +400,7 @@ internal sealed class SqliteBackendStore : IDisposable
         command.ExecuteNonQuery();
     }
 
+    [SuppressMessage("Security", "CA2100", Justification = "Every caller passes constant SQL; values go in as parameters.")]
     private SqliteCommand Command(string sql, params (string Name, object? Value)[] parameters)
     {
         var command = _connection.CreateCommand();

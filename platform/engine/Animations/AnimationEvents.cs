@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Collections.Concurrent;
 using System.Reflection;
 using Platform.Engine.Objects;
@@ -51,8 +52,10 @@ internal static class AnimationEvents
 
     private static void FireRange(AnimationClip clip, float start, float end, bool includeEnd, EngineObject receiver)
     {
-        foreach (var e in clip.Events)
+        var events = clip.Events;
+        for (var i = 0; i < events.Count; i++)
         {
+            var e = events[i];
             if (e.Time >= start && (e.Time < end || (includeEnd && e.Time <= end)))
             {
                 Send(clip, e.FunctionName, receiver);
@@ -63,26 +66,26 @@ internal static class AnimationEvents
     private static void Send(AnimationClip clip, string name, EngineObject receiver)
     {
         var answered = false;
-        foreach (var component in receiver.Components.ToArray())
+        // A copy, since a receiver may add or remove components; rented, since events fire every few frames.
+        var components = receiver.Components;
+        var count = components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        for (var i = 0; i < count; i++)
         {
-            if (!component.IsActiveAndEnabled
-                || Methods.GetOrAdd((component.GetType(), name), static key => key.Item1.GetMethod(key.Item2,
-                    BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)) is not { } method)
-            {
-                continue;
-            }
+            copy[i] = components[i];
+        }
 
-            answered = true;
-            try
+        try
+        {
+            for (var i = 0; i < count; i++)
             {
-                method.Invoke(component, null);
+                answered |= Call(clip, name, receiver, copy[i]);
             }
-            catch (TargetInvocationException e)
-            {
-                receiver.Engine.Log.Error($"The animation event '{name}' of '{clip.Name}' failed on "
-                                          + $"{component.GetType().Name} of '{receiver.Name}': "
-                                          + e.InnerException!.Message, e.InnerException);
-            }
+        }
+        finally
+        {
+            Array.Clear(copy, 0, count);
+            ArrayPool<Component>.Shared.Return(copy);
         }
 
         if (!answered && Unanswered.TryAdd((clip, name), true))
@@ -90,5 +93,29 @@ internal static class AnimationEvents
             receiver.Engine.Log.Warning($"The animation event '{name}' of '{clip.Name}' has no receiver on "
                                         + $"'{receiver.Name}'.");
         }
+    }
+
+    // Calls the event's method on one component; returns whether the component has it.
+    private static bool Call(AnimationClip clip, string name, EngineObject receiver, Component component)
+    {
+        if (!component.IsActiveAndEnabled
+            || Methods.GetOrAdd((component.GetType(), name), static key => key.Item1.GetMethod(key.Item2,
+                BindingFlags.Instance | BindingFlags.Public, Type.EmptyTypes)) is not { } method)
+        {
+            return false;
+        }
+
+        try
+        {
+            method.Invoke(component, null);
+        }
+        catch (TargetInvocationException e)
+        {
+            receiver.Engine.Log.Error($"The animation event '{name}' of '{clip.Name}' failed on "
+                                      + $"{component.GetType().Name} of '{receiver.Name}': "
+                                      + e.InnerException!.Message, e.InnerException);
+        }
+
+        return true;
     }
 }

@@ -48,7 +48,14 @@ internal sealed class AnimationSystem
             _directorPass[i] = null!;
             if (director.IsActiveAndEnabled)
             {
-                Guard(director.Name, "timeline", director.Advance);
+                try
+                {
+                    director.Advance();
+                }
+                catch (Exception e)
+                {
+                    Report(director.Name, "timeline", e);
+                }
             }
         }
 
@@ -59,20 +66,18 @@ internal sealed class AnimationSystem
             _animatorPass[i] = null!;
             if (animator.IsActiveAndEnabled)
             {
-                Guard(animator.Name, "animator", animator.Advance);
-            }
-        }
-
-        void Guard(string name, string what, Action step)
-        {
-            try
-            {
-                step();
-            }
-            catch (Exception e)
-            {
-                _engine.Log.Error($"The {what} on '{name}' failed: {e.Message}", e);
+                try
+                {
+                    animator.Advance();
+                }
+                catch (Exception e)
+                {
+                    Report(animator.Name, "animator", e);
+                }
             }
         }
     }
+
+    private void Report(string name, string what, Exception e) =>
+        _engine.Log.Error($"The {what} on '{name}' failed: {e.Message}", e);
 }

@@ -7,6 +7,9 @@ namespace Platform.Engine.Audio;
 public sealed class NullAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, NullVoice> _voices = [];
+
+    // The voices of this tick: an ended one leaves the dictionary while they are walked.
+    private readonly List<NullVoice> _tickPass = [];
     private int _lastVoice;
 
     public string Name => "Null";
@@ -55,7 +58,9 @@ public sealed class NullAudioDevice : IAudioDevice
 
     public void Tick(float unscaledDeltaTime)
     {
-        foreach (var voice in _voices.Values.ToArray())
+        _tickPass.Clear();
+        _tickPass.AddRange(_voices.Values);
+        foreach (var voice in _tickPass)
         {
             voice.Time += unscaledDeltaTime;
             if (voice.Time < voice.Clip.Length)

@@ -113,8 +113,10 @@ public sealed class CameraBrain : Component
     private static VirtualCamera? Choose(IReadOnlyList<VirtualCamera> live)
     {
         VirtualCamera? best = null;
-        foreach (var candidate in live)
+        // By index: a foreach over the interface would box the list's enumerator every frame.
+        for (var i = 0; i < live.Count; i++)
         {
+            var candidate = live[i];
             if (best is null || candidate.Priority > best.Priority
                 || (candidate.Priority == best.Priority && candidate.ActivationOrder > best.ActivationOrder))
             {

@@ -10,6 +10,9 @@ internal sealed class CameraRigSystem
     private readonly List<VirtualCamera> _cameras = [];
     private readonly List<CameraBrain> _brains = [];
 
+    // The brains of this pass: one may be added or removed while the rig is updated.
+    private readonly List<CameraBrain> _brainPass = [];
+
     public CameraRigSystem(Engine engine)
     {
         _engine = engine;
@@ -32,7 +35,9 @@ internal sealed class CameraRigSystem
             camera.UpdateState(deltaTime);
         }
 
-        foreach (var brain in _brains.ToArray())
+        _brainPass.Clear();
+        _brainPass.AddRange(_brains);
+        foreach (var brain in _brainPass)
         {
             if (!brain.IsActiveAndEnabled)
             {

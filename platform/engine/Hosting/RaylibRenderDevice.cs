@@ -130,7 +130,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         return true;
     });
 
-    public void DrawScene(SceneView view, IReadOnlyList<MeshDraw> draws)
+    public void DrawScene(in SceneView view, IReadOnlyList<MeshDraw> draws)
     {
         Rlgl.DrawRenderBatchActive();
         var px = view.PixelRect;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using Platform.Engine.Alerts;
 using Raylib_cs;
 
@@ -177,7 +178,10 @@ public sealed class WindowHost
                 break;
             }
 
-            WaitForNextFrame(frameStart, engine.Clock.TargetFrameRate, devices);
+            if (_options.CapsFrameRate)
+            {
+                WaitForNextFrame(frameStart, engine.Clock.TargetFrameRate, devices);
+            }
         }
     }
 
@@ -199,6 +203,7 @@ public sealed class WindowHost
         }
     }
 
+    [SuppressMessage("Reliability", "CA2000", Justification = "The engine's audio takes the device it is given.")]
     private void OpenAudio(Engine engine)
     {
         if (!_options.OpenAudio)

@@ -25,4 +25,8 @@ public sealed record WindowOptions
     /// <summary>Whether the run plays sound through the machine's audio output (silent, on the null device, when
     /// there is none).</summary>
     public bool OpenAudio { get; init; } = true;
+
+    /// <summary>Whether each frame waits for the engine's target frame rate; a development run may lift it to
+    /// measure how fast frames can be drawn.</summary>
+    public bool CapsFrameRate { get; init; } = true;
 }

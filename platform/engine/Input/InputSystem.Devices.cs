@@ -57,9 +57,11 @@ public sealed partial class InputSystem
         where T : InputDevice
     {
         ArgumentNullException.ThrowIfNull(create);
-        foreach (var device in Devices)
+        // By index: asked for every frame, and a foreach over the interface would box the list's enumerator.
+        var devices = Devices;
+        for (var i = 0; i < devices.Count; i++)
         {
-            if (device is T found)
+            if (devices[i] is T found)
             {
                 return found;
             }
@@ -145,6 +147,9 @@ public sealed partial class InputSystem
                     action.Update(item.Control);
                 }
             }
+
+            // The pass's copy would otherwise keep a dropped action, and the handlers it carries, alive.
+            _pass.Clear();
         }
 
         if (_wasBlocked && !blocked)

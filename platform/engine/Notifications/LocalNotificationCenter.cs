@@ -13,6 +13,10 @@ public sealed class LocalNotificationCenter
     private readonly SortedDictionary<int, Posted> _displayed = [];
     private int _lastId;
 
+    // Never later than the earliest scheduled fire time, so a frame with nothing due returns without walking the
+    // schedule (a walk of a sorted dictionary allocates).
+    private DateTime _earliestDue = DateTime.MaxValue;
+
     public LocalNotificationCenter(TimeProvider time) => _time = time ?? throw new ArgumentNullException(nameof(time));
 
     /// <summary>A notification was delivered: its id, its channel and what it shows.</summary>
@@ -53,6 +57,10 @@ public sealed class LocalNotificationCenter
         }
 
         _scheduled[id] = new Posted(channelId, record.Copy());
+        if (record.FireTime < _earliestDue)
+        {
+            _earliestDue = record.FireTime;
+        }
     }
 
     public bool TryGetScheduled(int id, out string channelId, out NotificationRecord record)
@@ -75,6 +83,14 @@ public sealed class LocalNotificationCenter
     public void DeliverDue()
     {
         var now = _time.GetLocalNow().DateTime;
+        if (now >= _earliestDue)
+        {
+            Deliver(now);
+        }
+    }
+
+    private void Deliver(DateTime now)
+    {
         var due = _scheduled.Where(p => p.Value.Record.FireTime <= now)
             .OrderBy(p => p.Value.Record.FireTime).ThenBy(p => p.Key).ToArray();
         foreach (var (id, posted) in due)
@@ -83,6 +99,8 @@ public sealed class LocalNotificationCenter
             _displayed[id] = posted;
             NotificationReceived?.Invoke(id, posted.Channel, posted.Record.Copy());
         }
+
+        _earliestDue = _scheduled.Count == 0 ? DateTime.MaxValue : _scheduled.Values.Min(p => p.Record.FireTime);
     }
 
     private int NextFreeId()

@@ -19,7 +19,7 @@ public interface IRenderDevice
     void BeginFrame(int width, int height);
 
     /// <summary>Draws one camera's meshes: solid ones first, then see-through ones from far to near.</summary>
-    void DrawScene(SceneView view, IReadOnlyList<MeshDraw> draws);
+    void DrawScene(in SceneView view, IReadOnlyList<MeshDraw> draws);
 
     /// <summary>Draws the UI, back to front.</summary>
     void DrawUi(UiDrawList list);

@@ -35,7 +35,7 @@ public sealed class NullRenderDevice : IRenderDevice
         _ui.Clear();
     }
 
-    public void DrawScene(SceneView view, IReadOnlyList<MeshDraw> draws) => _scenes.Add((view, [.. draws]));
+    public void DrawScene(in SceneView view, IReadOnlyList<MeshDraw> draws) => _scenes.Add((view, [.. draws]));
 
     public void DrawUi(UiDrawList list)
     {

@@ -8,7 +8,7 @@ namespace Platform.Engine.Rendering;
 /// and the lighting: the ambient light and one directional light (its direction of travel and its colour, already
 /// scaled by its intensity; black when the scene has no light).
 /// </summary>
-public sealed record SceneView(
+public readonly record struct SceneView(
     Camera Camera,
     Rect PixelRect,
     Matrix4x4 WorldToCamera,

@@ -16,6 +16,7 @@ public sealed class Label : Graphic
     private string _text = string.Empty;
     private int _fontSize = 24;
     private (string Text, float Width, int Pixels, bool Wrap) _laidOut;
+    private (string? Text, ITextMetrics? Metrics, int Pixels, float Width) _preferredWidth;
 
     public Label() => RaycastTarget = false;
 
@@ -56,8 +57,15 @@ public sealed class Label : Graphic
     {
         get
         {
+            // Asked for every frame by what sizes itself to the text, so kept until the text or its size changes.
             var (metrics, pixels, scale) = Measure();
-            return RichText.Strip(_text).Split('\n').Max(line => metrics.Measure(line, pixels) / scale);
+            if (!string.Equals(_preferredWidth.Text, _text, StringComparison.Ordinal)
+                || _preferredWidth.Metrics != metrics || _preferredWidth.Pixels != pixels)
+            {
+                _preferredWidth = (_text, metrics, pixels, WidestLine(metrics, pixels));
+            }
+
+            return _preferredWidth.Width / scale;
         }
     }
 
@@ -74,6 +82,10 @@ public sealed class Label : Graphic
     private const float MinimumScale = 1e-4f;
 
     private float LineHeight => _fontSize * LineSpacing;
+
+    // Apart from PreferredWidth, so the closure is made only when the width is measured again.
+    private float WidestLine(ITextMetrics metrics, int pixels) =>
+        RichText.Strip(_text).Split('\n').Max(line => metrics.Measure(line, pixels));
 
     protected internal override void Populate(UiDrawList list)
     {
@@ -153,6 +165,13 @@ public sealed class Label : Graphic
         }
 
         _laidOut = key;
+        SplitLines(metrics, pixels, s, width);
+    }
+
+    // Apart from Layout, whose usual call finds the lines laid out already: the closures below would otherwise be
+    // made on every call.
+    private void SplitLines(ITextMetrics metrics, int pixels, float s, float width)
+    {
         _lines.Clear();
         var tagged = _text.Contains('<', StringComparison.Ordinal);
         var open = new Stack<Color>();

@@ -25,26 +25,46 @@ public sealed class RectTransform : Component, ITransformParentListener
     public Vector2 AnchorMin
     {
         get => _anchorMin;
-        set => ChangeKeepingAnchoredPosition(() => _anchorMin = value);
+        set
+        {
+            var anchored = AnchoredPosition;
+            _anchorMin = value;
+            KeepAnchoredPosition(anchored);
+        }
     }
 
     public Vector2 AnchorMax
     {
         get => _anchorMax;
-        set => ChangeKeepingAnchoredPosition(() => _anchorMax = value);
+        set
+        {
+            var anchored = AnchoredPosition;
+            _anchorMax = value;
+            KeepAnchoredPosition(anchored);
+        }
     }
 
     public Vector2 Pivot
     {
         get => _pivot;
-        set => ChangeKeepingAnchoredPosition(() => _pivot = value);
+        set
+        {
+            var anchored = AnchoredPosition;
+            _pivot = value;
+            KeepAnchoredPosition(anchored);
+        }
     }
 
     /// <summary>The size beyond the anchors' share of the parent (the whole size when the anchors meet).</summary>
     public Vector2 SizeDelta
     {
         get => _sizeDelta;
-        set => ChangeKeepingAnchoredPosition(() => _sizeDelta = value);
+        set
+        {
+            var anchored = AnchoredPosition;
+            _sizeDelta = value;
+            KeepAnchoredPosition(anchored);
+        }
     }
 
     /// <summary>The pivot's offset from the anchor point, in the parent's units.</summary>
@@ -246,10 +266,9 @@ public sealed class RectTransform : Component, ITransformParentListener
         return rect.Min + (rect.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot));
     }
 
-    private void ChangeKeepingAnchoredPosition(Action change)
+    // Called after an anchor, the pivot or the size changed, with the anchored position from before the change.
+    private void KeepAnchoredPosition(Vector2 anchored)
     {
-        var anchored = AnchoredPosition;
-        change();
         _anchorReference = ComputeReference();
         AnchoredPosition = anchored;
     }

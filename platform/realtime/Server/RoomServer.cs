@@ -97,6 +97,17 @@ public sealed partial class RoomServer : IServerTransportHandler, IDisposable
         }
 
         ServiceRooms();
+        for (var i = 0; i < _transports.Count; i++)
+        {
+            try
+            {
+                _transports[i].Flush();
+            }
+            catch (Exception exception)
+            {
+                Log($"Transport {i} failed to send ({exception.GetType().Name}): {exception.Message}");
+            }
+        }
     }
 
     /// <summary>Closes every connection and transport.</summary>

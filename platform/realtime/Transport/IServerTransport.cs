@@ -13,6 +13,14 @@ public interface IServerTransport : IDisposable
     void Send(int connection, ReadOnlySpan<byte> message, Delivery delivery);
 
     /// <summary>
+    /// Puts on the wire what was sent since the last poll or flush; the server flushes at the end of each service.
+    /// A transport that writes each message as it is sent has nothing to do.
+    /// </summary>
+    void Flush()
+    {
+    }
+
+    /// <summary>
     /// Bytes (or about as many) handed to a connection that have not left yet; 0 when it has ended. The server
     /// paces what is not urgent, such as a late joiner's history, by it.
     /// </summary>

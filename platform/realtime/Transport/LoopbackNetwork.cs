@@ -1,9 +1,12 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Platform.Realtime.Transport;
 
 /// <summary>
 /// The in-process "network" of solo play and tests: a room server listens on it once, clients of the same
 /// process connect to it without sockets. <see cref="Default"/> is the process's own; tests make their own.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The listener belongs to the room server Listen hands it to; the network only finds it for connecting clients.")]
 public sealed class LoopbackNetwork
 {
     private readonly Lock _lock = new();

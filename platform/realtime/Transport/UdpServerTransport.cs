@@ -1,17 +1,24 @@
+using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
 
 namespace Platform.Realtime.Transport;
 
 /// <summary>
-/// The room server's UDP end through LiteNetLib. Connect requests without our key are rejected before a
-/// connection exists. A closed connection is kept a moment so the reliable messages queued before it get out, and
-/// its farewell rides on LiteNetLib's disconnect itself, which is resent until acknowledged, so the reason cannot
-/// lose the race with the close.
+/// The room server's UDP end through LiteNetLib, run in its manual mode: receiving, accepting, resending and
+/// sending all happen inside <see cref="Poll"/> on the room thread. With the library's own threads, a connection
+/// accepted on the room thread was announced to the client before the receiving thread knew it, so a client's
+/// first message could come back as "peer not found" and end the connection. Connect requests without our key are
+/// rejected before a connection exists. A closed connection is kept a moment so the reliable messages queued before
+/// it get out, and its farewell rides on LiteNetLib's disconnect itself, which is resent until acknowledged, so the
+/// reason cannot lose the race with the close.
 /// </summary>
 public sealed class UdpServerTransport : IServerTransport
 {
     private static readonly TimeSpan CloseGrace = TimeSpan.FromMilliseconds(200);
+
+    /// <summary>A flood of datagrams holds the room thread for one bounded read per poll, not until it stops.</summary>
+    private const int MaxDatagramsPerPoll = 4096;
 
     /// <summary>LiteNetLib's own header on a disconnect (its property byte and connection time), with room to spare.</summary>
     private const int DisconnectHeaderBytes = 16;
@@ -20,6 +27,8 @@ public sealed class UdpServerTransport : IServerTransport
     private readonly NetManager _manager;
     private readonly Dictionary<int, NetPeer> _peers = [];
     private readonly List<(NetPeer Peer, DateTime Due, byte[] Farewell)> _closing = [];
+    private readonly Stopwatch _clock = Stopwatch.StartNew();
+    private TimeSpan _updated;
     private IServerTransportHandler? _handler;
 
     /// <summary>Listens on <paramref name="port"/> (0 picks a free one) of <paramref name="address"/> (any when null).</summary>
@@ -32,6 +41,7 @@ public sealed class UdpServerTransport : IServerTransport
         _manager = new NetManager(_listener)
         {
             DisconnectTimeout = UdpKey.DisconnectTimeout, AutoRecycle = true, IPv6Enabled = address == null,
+            MaxPacketPerManualReceive = MaxDatagramsPerPoll,
         };
         _listener.ConnectionRequestEvent += request => request.AcceptIfKey(UdpKey.Value);
         _listener.PeerConnectedEvent += peer =>
@@ -54,10 +64,7 @@ public sealed class UdpServerTransport : IServerTransport
                 _handler?.OnDisconnected(peer.Id);
             }
         };
-        var started = address == null
-            ? _manager.Start(port)
-            : _manager.Start(address, IPAddress.IPv6Any, port);
-        if (!started)
+        if (!_manager.Start(address ?? IPAddress.Any, IPAddress.IPv6Any, port, manualMode: true))
         {
             throw new InvalidOperationException("The UDP port could not be opened.");
         }
@@ -90,6 +97,17 @@ public sealed class UdpServerTransport : IServerTransport
                 _manager.DisconnectPeer(peer, farewell);
             }
         }
+
+        // Replies to what arrived go out now, not at the next poll.
+        Flush();
+    }
+
+    /// <inheritdoc/>
+    public void Flush()
+    {
+        var now = _clock.Elapsed;
+        _manager.ManualUpdate((float)(now - _updated).TotalMilliseconds);
+        _updated = now;
     }
 
     /// <inheritdoc/>
@@ -98,9 +116,6 @@ public sealed class UdpServerTransport : IServerTransport
         if (_peers.TryGetValue(connection, out var peer))
         {
             peer.Send(message, 0, delivery == Delivery.Unreliable ? DeliveryMethod.Unreliable : DeliveryMethod.ReliableOrdered);
-
-            // Out now rather than on the library's next update: a round trip should not read 15 ms slower.
-            _manager.TriggerUpdate();
         }
     }
 

@@ -1,4 +1,5 @@
 using System.Collections.ObjectModel;
+using System.Diagnostics.CodeAnalysis;
 
 namespace Platform.SimKit;
 
@@ -7,6 +8,7 @@ namespace Platform.SimKit;
 /// first (<see cref="AddBuiltIns"/>), then the schema's (<see cref="AddGenerated"/>, which the game's registry
 /// overrides). The first registration of a type wins; <see cref="Types"/> lists them in registration order.
 /// </summary>
+[SuppressMessage("Usage", "CA2214", Justification = "The schema's AddGenerated only registers types; it reads no state of its own class.")]
 public class TypeRegistry
 {
     private readonly OrderedDictionary<Type, int> _sizes = [];

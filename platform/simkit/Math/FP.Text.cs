@@ -1,3 +1,5 @@
+using System.Diagnostics.CodeAnalysis;
+
 namespace Platform.SimKit;
 
 /// <summary>Decimal text of fixed-point numbers: parsing by truncation, and the shortest text that parses back.</summary>
@@ -30,6 +32,7 @@ public readonly partial struct FP
     /// The shortest invariant decimal text that <see cref="Parse(ReadOnlySpan{char})"/> turns back into exactly
     /// this raw value (raw 6553 prints as "0.1").
     /// </summary>
+    [SuppressMessage("Design", "CA1065", Justification = "Unreachable: the throw states the invariant the loop keeps.")]
     public override string ToString()
     {
         bool negative = RawValue < 0;

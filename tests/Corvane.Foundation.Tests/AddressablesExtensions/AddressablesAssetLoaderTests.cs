@@ -76,7 +76,7 @@ public sealed class AddressablesAssetLoaderTests
     public void An_additive_scene_loads_beside_the_current_one_and_unloads_again()
     {
         using var host = new HeadlessEngine();
-        host.Engine.Scenes.Register("Arena", _ => new EngineObject("floor"));
+        host.Engine.Scenes.Register("Arena", scene => _ = new EngineObject("floor"));
         host.Engine.Assets.Catalog.Add(new AssetEntry("Scenes/Arena.scene", typeof(Scene)));
         var boot = host.Engine.Scenes.ActiveScene;
 
@@ -93,7 +93,7 @@ public sealed class AddressablesAssetLoaderTests
     public void A_scene_loaded_without_activation_is_activated_through_the_asset_system()
     {
         using var host = new HeadlessEngine();
-        host.Engine.Scenes.Register("Main", _ => new EngineObject("entry"));
+        host.Engine.Scenes.Register("Main", scene => _ = new EngineObject("entry"));
 
         var scene = host.Run(_loader.LoadSceneAsync("Main", LoadSceneMode.Additive, activateOnLoad: false));
         Assert.False(scene.IsLoaded);

@@ -77,6 +77,35 @@ public sealed class DesktopNotificationsPlatformTests
     }
 
     [Fact]
+    public void The_center_fires_each_notification_at_its_latest_schedule_in_time_order_after_replacements_and_cancels()
+    {
+        var center = NewCenter();
+        center.RegisterChannel(new NotificationChannel("c", "C", "d", 3, false, true, false, false, null, 0));
+        var fired = new List<(int Id, string Title)>();
+        center.NotificationReceived += (id, _, record) => fired.Add((id, record.Title));
+        void Send(int id, string title, int minute) => center.SendNotificationWithExplicitId(
+            new NotificationRecord { Title = title, FireTime = Ten.AddMinutes(minute) }, "c", id);
+        Send(1, "a", 1);
+        Send(2, "b", 3);
+        Send(1, "a2", 5);
+        center.CancelScheduledNotification(2);
+        Send(3, "d", 2);
+        Send(4, "e", 2);
+
+        var seen = new List<List<(int, string)>>();
+        foreach (var minute in new[] { 1, 3, 4, 6, 7 })
+        {
+            _clock.Now = Ten.AddMinutes(minute);
+            center.DeliverDue();
+            seen.Add([.. fired]);
+            fired.Clear();
+        }
+
+        Assert.Equal([[], [(3, "d"), (4, "e")], [], [(1, "a2")], []], seen);
+        Assert.Empty(center.ScheduledIds);
+    }
+
+    [Fact]
     public void The_engine_delivers_due_notifications_in_its_frames()
     {
         using var host = new HeadlessEngine();

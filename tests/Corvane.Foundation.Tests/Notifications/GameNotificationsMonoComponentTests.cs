@@ -6,11 +6,13 @@ using Platform.Engine.Objects;
 
 namespace Corvane.Foundation.Tests.Notifications;
 
-public sealed class GameNotificationsMonoComponentTests
+public sealed class GameNotificationsMonoComponentTests : IDisposable
 {
     private static readonly DateTime Ten = new(2026, 3, 1, 10, 0, 0);
     private readonly ManualClock _clock = new(Ten);
     private readonly FakeNotificationsPlatform _platform = new();
+
+    public void Dispose() => _platform.Dispose();
 
     [Fact]
     public void Without_a_queue_a_notification_goes_out_at_once_is_saved_on_focus_loss_and_restored_on_return()

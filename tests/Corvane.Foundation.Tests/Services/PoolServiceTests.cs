@@ -72,6 +72,10 @@ public sealed class PoolServiceTests
     {
         public int Disposed { get; private set; }
 
-        public override void Dispose() => Disposed++;
+        public override void Dispose()
+        {
+            Disposed++;
+            base.Dispose();
+        }
     }
 }

@@ -22,7 +22,6 @@ namespace Corvane.Game.Tests.Flow;
 /// match's disconnections, rejoin, spectating and room lock. The screens' buttons are pressed through their data's
 /// callbacks.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MatchFlowTests
 {
     public enum Ending
@@ -155,10 +154,7 @@ public sealed class MatchFlowTests
     {
         using var rig = new BootRig();
         var ui = rig.RunToHomeScreen();
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
-        rig.RunUntilEntered("Progression Menu State");
-        rig.PacedByRealTime = true;
-        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
+        ChooseAdventure(rig, ui, 0);
 
         rig.RunUntilEntered("Disconnected Screen", 20_000);
         Assert.True(ui.GetUi<DisconnectedScreenPresenter>().IsOpen);
@@ -188,14 +184,20 @@ public sealed class MatchFlowTests
         typeof(SimulationConfig).GetProperty(nameof(SimulationConfig.AllowCheats))!.SetValue(simulation, true);
     }
 
-    // From the home screen into a match of the adventure, cheats allowed, until the local character is in play.
-    private static SimulationGame EnterMatchWithCheats(BootRig rig, IUiService ui, int adventure)
+    // From the home screen to the adventure list, with the match that follows paced by real time.
+    private static void ChooseAdventure(BootRig rig, IUiService ui, int adventure)
     {
-        var services = rig.Main!.Services!;
         ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         rig.RunUntilEntered("Progression Menu State");
         rig.PacedByRealTime = true;
         MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = adventure;
+    }
+
+    // From the home screen into a match of the adventure, cheats allowed, until the local character is in play.
+    private static SimulationGame EnterMatchWithCheats(BootRig rig, IUiService ui, int adventure)
+    {
+        var services = rig.Main!.Services!;
+        ChooseAdventure(rig, ui, adventure);
         rig.RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
             "the simulation's content", 20_000);
         AllowCheats(services);
@@ -219,10 +221,7 @@ public sealed class MatchFlowTests
         using var rig = new BootRig(rooms: true);
         var ui = rig.RunToHomeScreen();
         var services = rig.Main!.Services!;
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
-        rig.RunUntilEntered("Progression Menu State");
-        rig.PacedByRealTime = true;
-        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
+        ChooseAdventure(rig, ui, 1);
         rig.RunUntilEntered("Intro Camera", 20_000);
         rig.RunUntilEntered("Core Gameplay");
         var client = services.NetworkService.SimClient;
@@ -245,6 +244,32 @@ public sealed class MatchFlowTests
         Assert.True(ui.GetUi<AdventureControlsHudPresenter>().IsOpen);
         rig.RunUntil(() => SimulationRunner.Default!.Game.VerifiedFrame.ComponentCount<Sim.PlayerCharacter>() == 1,
             "the rejoined character");
+    }
+
+    // The console's button is how a developer wins the solo adventure to reach the co-op ones; a player's build has
+    // no console, and its matches refuse the command whoever sends it.
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Only_a_development_build_s_offline_match_falls_its_boss_from_the_debug_console(bool developmentBuild)
+    {
+        using var rig = new BootRig(rooms: true, developmentBuild: developmentBuild);
+        var ui = rig.RunToHomeScreen();
+        ChooseAdventure(rig, ui, 0);
+        rig.RunUntilEntered("Core Gameplay", 20_000);
+
+        Corvane.Game.Debug.DebugOptions.Current.KillBoss();
+
+        if (developmentBuild)
+        {
+            rig.RunUntilEntered("Victory");
+        }
+        else
+        {
+            rig.RunUntil(() => rig.Log.Any(e => e.Message.StartsWith(
+                "Simulation: Ignored CheatKillBossCommand of player 0", StringComparison.Ordinal)), "the refusal");
+            Assert.DoesNotContain("Victory", rig.Entered);
+        }
     }
 
     [Fact]
@@ -282,10 +307,7 @@ public sealed class MatchFlowTests
         Assert.False(stats.ActiveSelf);
         var press = Assert.Single(rig.Engine.DebugConsole.Options,
             o => o.MemberName == nameof(Corvane.Game.Debug.DebugOptions.ShowHideStats));
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
-        rig.RunUntilEntered("Progression Menu State");
-        rig.PacedByRealTime = true;
-        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 1;
+        ChooseAdventure(rig, ui, 1);
         rig.RunUntilEntered("Core Gameplay", 20_000);
 
         press.Invoke();

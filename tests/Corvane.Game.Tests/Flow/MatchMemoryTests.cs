@@ -14,10 +14,11 @@ namespace Corvane.Game.Tests.Flow;
 /// <summary>
 /// Three solo matches played one after the other on the real boot, each to its results and rewards and back to the
 /// menu: what the game holds in the menu after each (its live objects, loaded assets and managed heap) comes back
-/// to what it held after the first. The room service lets a player who left go after a second here, so the rooms
-/// it keeps for a rejoin are not counted as the game's.
+/// to what it held after the first, and nothing the engine holds leads to an object a match destroyed. The room
+/// service lets a player who left go after a second here, so the rooms it keeps for a rejoin are not counted as the
+/// game's.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(ProcessHeapCollection.Name)]
 public sealed class MatchMemoryTests(ITestOutputHelper output)
 {
     private const int Matches = 3;
@@ -48,6 +49,7 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
                 PlayToTheMenu(rig, ui, match);
                 levels.Add(Measure(rig));
                 output.WriteLine($"after match {match}: {levels[^1]}");
+                Assert.Empty(DestroyedObjectWalk.From(rig.Engine));
             }
 
             var first = levels[0];

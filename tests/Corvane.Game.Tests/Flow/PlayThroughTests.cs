@@ -4,6 +4,7 @@ using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Content;
 using Corvane.Game.Utils;
+using Corvane.Game.Views;
 using Corvane.TestKit;
 using Corvane.TestKit.Layout;
 using Corvane.UiService;
@@ -31,7 +32,7 @@ namespace Corvane.Game.Tests.Flow;
 /// debugging command (the bots cannot fell one that fast); every other rule of the match is the shipped one, and
 /// the backend, on the game's clock, checks every command the matches send.
 /// </remarks>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class PlayThroughTests
 {
     private const int MatchSeconds = 30;
@@ -57,7 +58,10 @@ public sealed class PlayThroughTests
         // Each match, offline too, opens a room, kept empty a while after it for a rejoin; at this pace they pile up.
         using var rig = new BootRig(rooms: true, backendClock: clock, roomsPerAccount: 16);
         clock.Source = rig.Host.Time;
-        var tour = new WindowTour(rig.Host, folder);
+        var tour = new WindowTour(rig.Host, folder)
+        {
+            WorldOverlay = static g => g.EngineObject.GetComponentInParent<OverlayWorldView>() is not null,
+        };
         try
         {
             tour.Run(async t =>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Corvane.Game.Presenters;
 using Platform.Engine.Video;
 
@@ -6,7 +7,7 @@ namespace Corvane.Game.Tests.Presenters;
 using VideoData = FullScreenVideoPresenter.VideoData;
 
 /// <summary>The full-screen video: one completion per showing, watched or skipped, and the clip always given back.</summary>
-[Collection(MainBinderCollection.Name)]
+[SuppressMessage("Design", "CA1001", Justification = "Each test disposes the rig that Rig() makes and keeps here.")]
 public sealed class FullScreenVideoPresenterTests
 {
     private const string Address = "Video/Intro.mp4";

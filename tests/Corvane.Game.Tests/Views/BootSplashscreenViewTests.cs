@@ -19,13 +19,13 @@ public sealed class BootSplashscreenViewTests
     {
         using var host = new HeadlessEngine();
         var scenes = host.Engine.Scenes;
-        scenes.Register("Boot", _ =>
+        scenes.Register("Boot", scene =>
         {
             var boot = new EngineObject("Boot Splash");
             var sound = boot.AddComponent<AudioSource>();
             sound.Clip = AudioClip.FromSamples("boot", new short[(int)(soundSeconds * 8000)], 1, 8000);
             boot.AddComponent<BootSplashscreenView>().AudioSource = sound;
-            new EngineObject("Boot Camera");
+            _ = new EngineObject("Boot Camera");
         });
         scenes.Register("Main", _ => new EngineObject("Main").AddComponent<AwakeProbe>());
         scenes.LoadSceneAsync("Boot", LoadSceneMode.Single);

@@ -7,9 +7,10 @@ namespace Corvane.TestKit.Layout;
 /// <summary>
 /// The rules every screen keeps at any window size, checked on a <see cref="UiSnapshot"/> and the screenshot of
 /// the same frame: no text runs out of its label or is cut by a mask or lies under a button it is not part of, no
-/// two reachable buttons overlap unless one holds the other, nothing reachable lies off the screen, text stands out
-/// from what is behind it by at least 3:1, and no text shows a raw term key or an unfilled placeholder. Each fault
-/// names the screen, the element and the rule.
+/// two reachable buttons overlap unless one holds the other, no solid picture is drawn over part of a text, no world
+/// overlay passes under what a canvas above it draws, nothing reachable lies off the screen, text stands out from
+/// what is behind it by at least 3:1, and no text shows a raw term key or an unfilled placeholder. Each fault names
+/// the screen, the element and the rule.
 /// </summary>
 public static partial class LayoutRules
 {
@@ -21,9 +22,14 @@ public static partial class LayoutRules
     public const string Contrast = "text contrast below 3:1";
     public const string RawKey = "raw term key shown";
     public const string Placeholder = "unformatted placeholder shown";
+    public const string UnderPicture = "text under a picture";
+    public const string UnderHud = "world overlay under the HUD";
 
     /// <summary>The lowest contrast ratio a text may have against what is behind it.</summary>
     public const double MinimumContrast = 3;
+
+    // From this a picture drawn over a text hides what it covers.
+    private const float OpaqueAlpha = 0.85f;
 
     // Pixels of slack for rounding in the text metrics and the layout.
     private const float Slack = 2;
@@ -38,6 +44,7 @@ public static partial class LayoutRules
         var faults = new List<LayoutFault>();
         CheckTexts(snapshot, faults);
         CheckButtons(snapshot, faults);
+        CheckCovers(snapshot, faults);
         if (shot is not null)
         {
             CheckContrast(snapshot, shot, faults);
@@ -113,6 +120,41 @@ public static partial class LayoutRules
                     $"with {c.Element} over {Describe(shared)}");
             }
         }
+    }
+
+    // A solid picture drawn after a text over part of it (all of it hides the text, which is not then on show), a
+    // button's excepted, which the covered-text rule names; and a world overlay's bar, plate or text under anything a
+    // canvas above it draws.
+    private static void CheckCovers(UiSnapshot snapshot, List<LayoutFault> faults)
+    {
+        var buttons = snapshot.Buttons.Select(b => b.Element + "/").ToList();
+        bool InButton(string element) =>
+            buttons.Any(b => (element + "/").StartsWith(b, StringComparison.Ordinal));
+
+        var pictures = snapshot.Shapes.Where(s => s.Alpha >= OpaqueAlpha && !InButton(s.Element)).ToList();
+        foreach (var text in snapshot.Texts.Where(t => !t.WorldOverlay))
+        {
+            var cover = pictures.FirstOrDefault(p => p.Order > text.Order && Shares(p.Bounds, text.Bounds));
+            var shared = text.Bounds.Intersect(cover?.Bounds ?? default);
+            Add(faults, snapshot, text.Element, UnderPicture, cover is not null,
+                $"'{text.Text}' under {cover?.Element} over {Describe(shared)}");
+        }
+
+        var overlays = snapshot.Shapes.Where(s => s.WorldOverlay).Select(s => (s.Element, s.Bounds, s.Order, s.Layer))
+            .Concat(snapshot.Texts.Where(t => t.WorldOverlay).Select(t => (t.Element, t.Bounds, t.Order, t.Layer)));
+        foreach (var (element, bounds, order, layer) in overlays)
+        {
+            var cover = snapshot.Shapes.FirstOrDefault(s => !s.WorldOverlay && s.Layer > layer && s.Order > order
+                && Shares(s.Bounds, bounds));
+            Add(faults, snapshot, element, UnderHud, cover is not null,
+                $"under {cover?.Element} over {Describe(bounds.Intersect(cover?.Bounds ?? default))}");
+        }
+    }
+
+    private static bool Shares(Rect a, Rect b)
+    {
+        var shared = a.Intersect(b);
+        return shared.Width > Slack && shared.Height > Slack;
     }
 
     private static void CheckContrast(UiSnapshot snapshot, PngImage shot, List<LayoutFault> faults)

@@ -7,10 +7,11 @@ namespace Corvane.TestKit.Layout;
 /// <summary>
 /// What the UI showed in one frame, read from its draw list and its hierarchy right after the frame was drawn (so
 /// it matches a screenshot of that frame): the texts on show (drawn, and neither behind a full-screen dim nor under
-/// an opaque shape drawn after them) and the buttons the pointer can reach.
+/// an opaque shape drawn after them), the shapes and pictures on show, and the buttons the pointer can reach. What
+/// the caller names a world overlay (a bar or a name kept over a point of the 3D world) is marked as such.
 /// </summary>
 public sealed record UiSnapshot(string Screen, int Width, int Height, IReadOnlyList<UiText> Texts,
-    IReadOnlyList<UiButton> Buttons)
+    IReadOnlyList<UiButton> Buttons, IReadOnlyList<UiShape> Shapes)
 {
     private static readonly float[] Spread = [0.5f, 0.2f, 0.8f];
 
@@ -20,8 +21,12 @@ public sealed record UiSnapshot(string Screen, int Width, int Height, IReadOnlyL
     // From this a shape drawn over a text hides it.
     private const float OpaqueAlpha = 0.85f;
 
-    /// <summary>Reads the frame <paramref name="engine"/> has just drawn.</summary>
-    public static UiSnapshot Take(Engine engine, string screen)
+    // Below this a shape is a tint or a fade, not something that stands on the screen.
+    private const float ShapeAlpha = 0.3f;
+
+    /// <summary>Reads the frame <paramref name="engine"/> has just drawn; <paramref name="worldOverlay"/> tells the
+    /// graphics of world overlays.</summary>
+    public static UiSnapshot Take(Engine engine, string screen, Func<Graphic, bool>? worldOverlay = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var list = engine.Ui.DrawList;
@@ -51,6 +56,39 @@ public sealed record UiSnapshot(string Screen, int Width, int Height, IReadOnlyL
             }
         }
 
+        var layers = new Dictionary<Graphic, (int Layer, bool Overlay)>();
+        (int Layer, bool Overlay) Place(Graphic graphic)
+        {
+            if (!layers.TryGetValue(graphic, out var place))
+            {
+                place = (RootCanvas(graphic)?.SortingOrder ?? 0, worldOverlay?.Invoke(graphic) ?? false);
+                layers.Add(graphic, place);
+            }
+
+            return place;
+        }
+
+        var shapes = new List<UiShape>();
+        for (var i = lastBackdrop + 1; i < list.Commands.Count; i++)
+        {
+            var command = list.Commands[i];
+            if (command.Kind != UiDrawKind.Text && command.Color.A >= ShapeAlpha)
+            {
+                var bounds = list.Describe(command).Bounds;
+                if (command.Clip is { } clip)
+                {
+                    bounds = bounds.Intersect(clip);
+                }
+
+                var (layer, overlay) = Place(command.Source);
+                if (bounds.Width >= 1 && bounds.Height >= 1 && !Covers(bounds, screenRect))
+                {
+                    shapes.Add(new UiShape(PathOf(command.Source.EngineObject), bounds, command.Color.A, i, layer,
+                        overlay));
+                }
+            }
+        }
+
         var texts = new List<UiText>();
         for (var i = lastBackdrop + 1; i < list.Commands.Count; i++)
         {
@@ -68,12 +106,14 @@ public sealed record UiSnapshot(string Screen, int Width, int Height, IReadOnlyL
                 continue;
             }
 
+            var (textLayer, textOverlay) = Place(label);
             texts.Add(new UiText(PathOf(label.EngineObject), command.Text!, drawn.Bounds,
                 label.RectTransform.WorldBounds, command.Clip, command.Clip is not null && IsScrollClipped(label),
-                command.Color, i));
+                command.Color, i, textLayer, textOverlay));
         }
 
-        return new UiSnapshot(screen, engine.Screen.Width, engine.Screen.Height, texts, ReachableButtons(engine, last));
+        return new UiSnapshot(screen, engine.Screen.Width, engine.Screen.Height, texts, ReachableButtons(engine, last),
+            shapes);
     }
 
     /// <summary>An object's place in the UI: its name and its parents' up to the canvas's root.</summary>
@@ -97,6 +137,17 @@ public sealed record UiSnapshot(string Screen, int Width, int Height, IReadOnlyL
         ArgumentNullException.ThrowIfNull(button);
         var bounds = button.GetComponent<RectTransform>() is { } rect ? ClipToMasks(rect) : default;
         return bounds.Width >= 1 && bounds.Height >= 1 && Reachable(engine, button, bounds);
+    }
+
+    private static Canvas? RootCanvas(Graphic graphic)
+    {
+        Canvas? root = null;
+        for (var t = graphic.Transform; t is not null; t = t.Parent)
+        {
+            root = t.EngineObject.GetComponent<Canvas>() ?? root;
+        }
+
+        return root;
     }
 
     private static bool Contains(Rect outer, Rect inner) =>

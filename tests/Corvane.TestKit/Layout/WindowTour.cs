@@ -48,6 +48,9 @@ public sealed class WindowTour
     /// how fast frames draw rather than by the game's pace.</summary>
     public int FrameRate { get; set; } = 1000;
 
+    /// <summary>Tells the graphics of world overlays in the snapshots (none when not set).</summary>
+    public Func<Platform.Engine.UI.Graphic, bool>? WorldOverlay { get; set; }
+
     /// <summary>The photographs taken so far, in order.</summary>
     public IReadOnlyList<(UiSnapshot Snapshot, string Path)> Shots => _shots;
 
@@ -162,7 +165,7 @@ public sealed class WindowTour
         }
 
         _asked = null;
-        var snapshot = UiSnapshot.Take(Engine, asked.Screen);
+        var snapshot = UiSnapshot.Take(Engine, asked.Screen, WorldOverlay);
         _shots.Add((snapshot, asked.Path));
         _taken = (snapshot, asked.Signal);
         return asked.Path;

@@ -139,7 +139,7 @@ public sealed class AssetSystemTests : IDisposable
     public void A_scene_loaded_without_activation_waits_built_until_activated()
     {
         using var host = NewHost();
-        host.Engine.Scenes.Register("Arena", _ => new EngineObject("floor"));
+        host.Engine.Scenes.Register("Arena", scene => _ = new EngineObject("floor"));
         var assets = host.Engine.Assets;
         assets.Catalog.Add(new AssetEntry("Scenes/Arena.scene", typeof(Scene), labels: ["maps"]));
 

@@ -11,7 +11,7 @@ public sealed class SceneManagerTests
     {
         using var host = new HeadlessEngine();
         var scenes = host.Engine.Scenes;
-        scenes.Register("Map", _ => new EngineObject("map root"));
+        scenes.Register("Map", scene => _ = new EngineObject("map root"));
         var kept = new EngineObject("service");
         kept.KeepAcrossScenes();
         var dropped = new EngineObject("menu");

@@ -89,6 +89,55 @@ public sealed class LayoutRulesTests
         Assert.Equal(rule is null ? [] : [rule], faults);
     }
 
+    // The trophy road's "New unlocks" once wore its badge over its last letters, so it read "New unloc".
+    [Fact]
+    public void A_badge_drawn_over_the_end_of_a_title_is_named_and_a_plate_under_a_text_or_a_badge_beside_it_is_not()
+    {
+        using var host = new HeadlessEngine();
+        var canvas = UiTestPointer.PixelCanvas();
+        UiFactory.CreateImage(canvas.Transform, Platform.Engine.Rendering.Color.Black, new Vector2(400, 60), "Plate");
+        var title = UiFactory.CreateLabel(canvas.Transform, "New unlocks", 30, name: "Title");
+        title.WrapText = false;
+        title.RectTransform.SizeDelta = new Vector2(300, 50);
+        UiFactory.CreateImage(canvas.Transform, Platform.Engine.Rendering.Color.White, new Vector2(40, 40), "Badge")
+            .RectTransform.AnchoredPosition = new Vector2(70, 0);
+        var other = UiFactory.CreateLabel(canvas.Transform, "Rewards", 30, name: "Other");
+        other.RectTransform.SizeDelta = new Vector2(200, 50);
+        other.RectTransform.AnchoredPosition = new Vector2(0, -200);
+        UiFactory.CreateImage(canvas.Transform, Platform.Engine.Rendering.Color.White, new Vector2(40, 40), "Beside")
+            .RectTransform.AnchoredPosition = new Vector2(140, -200);
+        host.Step();
+
+        var faults = LayoutRules.Check(UiSnapshot.Take(host.Engine, "trophy road"), null)
+            .Where(f => f.Rule == LayoutRules.UnderPicture).ToList();
+
+        var fault = Assert.Single(faults);
+        Assert.EndsWith("Title", fault.Element, StringComparison.Ordinal);
+        Assert.Contains("Badge", fault.Detail, StringComparison.Ordinal);
+    }
+
+    [Theory]
+    [InlineData(0, true)]
+    [InlineData(300, false)]
+    public void A_world_bar_under_a_hud_panel_is_named_and_one_clear_of_it_is_not(float barX, bool under)
+    {
+        using var host = new HeadlessEngine();
+        var world = UiTestPointer.PixelCanvas();
+        world.SortingOrder = 1;
+        var bar = UiFactory.CreateImage(world.Transform, Platform.Engine.Rendering.Color.Red, new Vector2(100, 12),
+            "Bar");
+        bar.RectTransform.AnchoredPosition = new Vector2(barX, 0);
+        var hud = UiTestPointer.PixelCanvas();
+        hud.SortingOrder = 5;
+        UiFactory.CreateImage(hud.Transform, Platform.Engine.Rendering.Color.Black, new Vector2(300, 80), "Coins");
+        host.Step();
+
+        var faults = LayoutRules.Check(UiSnapshot.Take(host.Engine, "hud", g => g.EngineObject.Name == "Bar"), null);
+
+        Assert.Equal(under ? ["Bar"] : [], faults.Where(f => f.Rule == LayoutRules.UnderHud)
+            .Select(f => f.Element.Split('/')[^1]));
+    }
+
     [Theory]
     [InlineData(255, 255, 255, 0, 0, 0, 21)]
     [InlineData(0, 255, 0, 0, 255, 0, 1)]

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Diagnostics.CodeAnalysis;
 using System.Net;
 using System.Net.Sockets;
 using Platform.Realtime.Protocol;
@@ -14,6 +15,7 @@ namespace Platform.Realtime.Tests.Faults;
 /// </summary>
 [Collection(nameof(NetworkFaultTests))]
 [CollectionDefinition(nameof(NetworkFaultTests), DisableParallelization = true)]
+[SuppressMessage("Usage", "CA2213", Justification = "The room server host disposes the server, and the server its transports.")]
 public sealed class NetworkFaultTests : IDisposable
 {
     private readonly TokenValidator _validator = new();

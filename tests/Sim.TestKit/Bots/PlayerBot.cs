@@ -7,7 +7,8 @@ namespace Sim.TestKit.Bots;
 /// <summary>
 /// A deterministic stand-in for one player's thumbs, for headless matches in tests and benchmarks. Each tick it
 /// reads the newest frame (never writing to it) and decides an input as a player would: it keeps its preferred
-/// distance from the nearest enemy, backs off when one comes too close and circles its target otherwise; with no
+/// distance from the nearest enemy (within its weapon's reach), backs off when one comes too close and circles its
+/// target otherwise, and stands still to reload a weapon that reloads only so; with no
 /// enemy near it fetches pick-ups, loot and fallen team-mates; it aims at its target, holds the aim stick and lets
 /// go to fire; and every so often it uses a ready special aimed at its target. It walks the map's navigation mesh
 /// round obstacles. Its only randomness is its own generator, seeded at construction, so the same frames give the
@@ -91,17 +92,24 @@ public sealed unsafe partial class PlayerBot
     }
 
     /// <summary>
-    /// Where the walk stick goes: away from a threat, on an errand while no enemy is close, round the target at the
-    /// preferred distance, or towards the target; nowhere without a target or an errand.
+    /// Where the walk stick goes: away from a threat, on an errand while no enemy is close, nowhere while a weapon
+    /// that reloads only standing still is empty, round the target at the preferred distance (closer with a weapon
+    /// that reaches less far), or towards the target; nowhere without a target or an errand.
     /// </summary>
     private FPVector2? Manoeuvre(Frame frame, EntityRef self, FPVector3 position, EntityRef? target,
         FPVector3 targetPosition, FP targetDistance)
     {
-        var threatened = target.HasValue && targetDistance < Settings.DangerRange;
-        var engaged = target.HasValue && targetDistance <= Settings.PreferredRange;
+        var (preferred, danger) = FightingRanges(frame, self);
+        var threatened = target.HasValue && targetDistance < danger;
+        var engaged = target.HasValue && targetDistance <= preferred;
         if (threatened)
         {
             return Retreat(frame, position, targetPosition);
+        }
+
+        if (ReloadsStandingStill(frame, self))
+        {
+            return FPVector2.Zero;
         }
 
         if (!engaged && NearestErrand(frame, self, position) is { } errand)
@@ -116,6 +124,33 @@ public sealed unsafe partial class PlayerBot
 
         return target.HasValue ? Walk(frame, position, targetPosition) : null;
     }
+
+    /// <summary>
+    /// The distances to fight at: the settings', brought in to four fifths of the weapon's reach when it reaches
+    /// less far (a hammer or a shotgun has to close in), backing off only from what comes within half of that.
+    /// </summary>
+    private (FP Preferred, FP Danger) FightingRanges(Frame frame, EntityRef self)
+    {
+        if (!frame.TryGet<PlayerCharacter>(self, out var character)
+            || !frame.WeaponConfigs.Contains(character.Weapon.GameId))
+        {
+            return (Settings.PreferredRange, Settings.DangerRange);
+        }
+
+        var reach = frame.WeaponConfigs.FindConfig(character.Weapon.GameId).TargetRange;
+        if (reach >= Settings.PreferredRange)
+        {
+            return (Settings.PreferredRange, Settings.DangerRange);
+        }
+
+        var preferred = reach * 4 / 5;
+        return (preferred, FPMath.Min(Settings.DangerRange, preferred / 2));
+    }
+
+    /// <summary>True while the weapon is empty and loads again only when its holder stands still.</summary>
+    private static bool ReloadsStandingStill(Frame frame, EntityRef self) =>
+        frame.TryGet<PlayerCharacter>(self, out var character) && character.Weapon.Emptied
+        && character.Weapon.ReloadType == ReloadType.NotMoving;
 
     /// <summary>
     /// The nearest enemy that can be shot (and, given <paramref name="limits"/>, that the player has noticed on

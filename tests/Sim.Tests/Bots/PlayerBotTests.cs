@@ -36,6 +36,46 @@ public sealed unsafe class PlayerBotTests : IDisposable
         }, $"{expected}: moved along {move}");
     }
 
+    public static TheoryData<string, int, string> Weapons => new()
+    {
+        { "hammer", 6, "approach" },   // beyond four fifths of its reach (2.4), where the rifle's bot circles
+        { "hammer", 1, "circle" },     // within four fifths of its reach, outside half of that
+        { "emptied", 6, "stand" },     // reloads only standing still
+        { "emptied", 2, "retreat" },   // still backs off from what comes too close
+    };
+
+    [Theory]
+    [MemberData(nameof(Weapons))]
+    public void The_bot_fights_within_its_weapons_reach_and_stands_still_to_reload_it(string weapon, int distance,
+        string expected)
+    {
+        var self = _scene.Player(0, V(-4, 4));
+        _scene.Enemy(V(-4 + distance, 4));
+        var character = _scene.Frame.GetPointer<PlayerCharacter>(self);
+        if (weapon == "hammer")
+        {
+            character->Weapon.GameId = GameId.Hammer;
+        }
+        else
+        {
+            character->Weapon.ReloadType = ReloadType.NotMoving;
+            character->Weapon.Emptied = true;
+        }
+
+        var bot = new PlayerBot(new PlayerRef(0), BotSettings.Default, 7);
+
+        var move = bot.Think(_scene.Frame).Input.Direction;
+
+        var along = FPVector2.Dot(move, FPVector2.Right);
+        Assert.True(expected switch
+        {
+            "approach" => along > FP.FromRaw(FP.RawOne * 9 / 10),
+            "retreat" => along < -FP.Half,
+            "stand" => move == FPVector2.Zero,
+            _ => FPMath.Abs(along) < FP.FromRaw(FP.RawOne / 10) && move != FPVector2.Zero,
+        }, $"{expected}: moved along {move}");
+    }
+
     [Fact]
     public void The_bot_holds_its_aim_on_the_target_then_lets_go_to_fire()
     {

@@ -94,6 +94,10 @@ internal static class TestMatch
             [
                 new SimWeaponConfig { Id = GameId.AssaultRifle, PowerRatioToBase = FP.FromRaw(81920) },
                 new SimWeaponConfig { Id = GameId.Shotgun, PowerRatioToBase = FP.One },
+                new SimWeaponConfig
+                {
+                    Id = GameId.Hammer, PowerRatioToBase = 3, TargetRange = FP.FromRaw(FP.RawOne * 12 / 5),
+                },
             ],
         };
         yield return new SimGearConfigs

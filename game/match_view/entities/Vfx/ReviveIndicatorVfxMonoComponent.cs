@@ -40,6 +40,8 @@ public sealed class ReviveIndicatorVfxMonoComponent : VfxMonoComponent
     {
         _entity?.OnEntityDestroyed.RemoveListener(OnEntityDestroyed);
         SimulationEvents.UnsubscribeListener(this);
+        // A ring waiting in its pool holds no player's view: the view may be destroyed long before the ring is reused.
+        _entity = null;
     }
 
     protected override void OnDestroy()

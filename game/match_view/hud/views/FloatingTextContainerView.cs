@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Corvane.Game.MonoComponent.EntityPrototypes;
@@ -19,6 +20,7 @@ namespace Corvane.Game.Views.AdventureHudViews;
 /// around the hit; healing numbers and the names of what the local player picks up, queued per character and shown
 /// one after another. A character's queue goes when it dies or leaves.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class FloatingTextContainerView : Component
 {
     private const uint PooledTexts = 7;
@@ -129,6 +131,8 @@ public sealed class FloatingTextContainerView : Component
             EnqueueText(e.PlayerEntity, e.PowerUp.GetTranslation(), _neutralTextColor));
         SimulationEvents.Subscribe<EventOnLocalCollectableCollected>(this, OnLocalCollectableCollected);
     }
+
+    protected override void OnDestroy() => _pool?.Dispose();
 
     private static T Required<T>(T? setting)
         where T : class =>

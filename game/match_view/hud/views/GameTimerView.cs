@@ -24,6 +24,9 @@ public sealed class GameTimerView : Component
     [NotCloned]
     private bool _timeExpiringSoon;
 
+    [NotCloned]
+    private int _shownSeconds = -1;
+
     public Label? MessageText { get => _messageText; set => _messageText = value; }
 
     /// <summary>Played once, when the time starts running short.</summary>
@@ -81,8 +84,10 @@ public sealed class GameTimerView : Component
             return;
         }
 
-        if (_messageText != null)
+        // Written only when the second changes: the text is made anew each time.
+        if (_messageText != null && remaining != _shownSeconds)
         {
+            _shownSeconds = remaining;
             _messageText.Text = ((uint)remaining).ToHoursMinutesSeconds();
         }
     }

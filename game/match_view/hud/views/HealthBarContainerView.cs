@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Corvane.Game.Messages;
 using Corvane.Game.MonoComponent.EntityPrototypes;
@@ -17,6 +18,7 @@ namespace Corvane.Game.Views.AdventureHudViews;
 /// bar over every other living player and a plain bar over every active enemy and destructible, taken from pools
 /// and returned when the entity dies, leaves or loses its view. Everything goes when the adventure ends.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class HealthBarContainerView : Component
 {
     private const uint PlayerBars = 4;
@@ -88,6 +90,8 @@ public sealed class HealthBarContainerView : Component
     {
         _services?.MessageBrokerService.UnsubscribeAll(this);
         SimulationEvents.UnsubscribeListener(this);
+        _healthBarPlayerPool?.Dispose();
+        _healthBarEnemyPool?.Dispose();
     }
 
     private static T Required<T>(T? setting)

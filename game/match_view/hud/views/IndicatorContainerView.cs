@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
 using Corvane.Services;
@@ -15,6 +16,7 @@ namespace Corvane.Game.Views.AdventureHudViews;
 /// revive, the boss, every crate the local player may collect and the one enemy (not the boss) nearest to the
 /// local player; it updates them all after every view update, once the local character is there.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class IndicatorContainerView : Component
 {
     private const uint PooledIndicators = 4;
@@ -115,6 +117,13 @@ public sealed class IndicatorContainerView : Component
         SimulationEvents.Subscribe<EventOnRemotePlayerAlive>(this, OnRemotePlayerAlive);
         SimulationEvents.Subscribe<EventOnRemotePlayerDead>(this, OnRemotePlayerDead);
         SimulationCallbacks.Subscribe<CallbackUpdateView>(this, OnUpdateView);
+    }
+
+    protected override void OnDestroy()
+    {
+        _playerIndicatorPool?.Dispose();
+        _reviveIndicatorPool?.Dispose();
+        _lootIndicatorPool?.Dispose();
     }
 
     private static T Required<T>(T? setting)

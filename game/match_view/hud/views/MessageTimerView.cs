@@ -18,6 +18,12 @@ public sealed class MessageTimerView : Component
 
     private Label? _messageText;
 
+    [NotCloned]
+    private int _countdownSeconds;
+
+    [NotCloned]
+    private string _countdownText = string.Empty;
+
     public Label? MessageText { get => _messageText; set => _messageText = value; }
 
     protected override void Awake()
@@ -46,8 +52,21 @@ public sealed class MessageTimerView : Component
         {
             <= 0 => ScriptLocalization.AdventureMenu.SpawningEnemies,
             > CountdownSeconds => string.Empty,
-            _ => ScriptLocalization.AdventureMenu.NextWaveIn + " " + seconds.ToString(CultureInfo.InvariantCulture),
+            _ => CountdownText(seconds),
         });
+    }
+
+    // Made only when the second changes, not every frame.
+    private string CountdownText(int seconds)
+    {
+        if (seconds != _countdownSeconds || _countdownText.Length == 0)
+        {
+            _countdownSeconds = seconds;
+            _countdownText = ScriptLocalization.AdventureMenu.NextWaveIn + " "
+                + seconds.ToString(CultureInfo.InvariantCulture);
+        }
+
+        return _countdownText;
     }
 
     private void SetText(string text)

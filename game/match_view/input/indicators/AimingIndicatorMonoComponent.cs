@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Corvane.Game.Input;
 using Corvane.Game.Logic;
@@ -18,6 +19,7 @@ namespace Corvane.Game.MonoComponent.Adventure;
 /// controls screen is closed. Tinted with the reload colour by a shot that empties the weapon, white again (at the
 /// marker's own opacity) when a reload leaves it not emptied.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class AimingIndicatorMonoComponent : Component
 {
     private const float MinimumAimSquared = 1e-10f;

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Corvane.Game.Input;
 using Corvane.Game.Services;
@@ -13,6 +14,7 @@ namespace Corvane.Game.MonoComponent.Adventure;
 /// the stick is pushed (up to <see cref="Radius"/>), shown while the stick is pushed and the character lives. It
 /// reads the stick through its own actions, so it keeps following while the controls screen is closed.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class MovementIndicatorMonoComponent : Component
 {
     // The character's transform stands this far above the ground.

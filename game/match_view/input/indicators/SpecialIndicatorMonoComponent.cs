@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Corvane.Game.Input;
 using Platform.Engine.Input;
@@ -15,6 +16,7 @@ namespace Corvane.Game.MonoComponent.Adventure;
 /// to one button radius) all the while, also while hidden, so the marker is in place at the next press; placed on
 /// each view update while shown; destroyed with the character's view.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public abstract class SpecialIndicatorMonoComponent : Component, ISpecialIndicator
 {
     private const float MinimumAimSquared = 1e-10f;
@@ -37,6 +39,9 @@ public abstract class SpecialIndicatorMonoComponent : Component, ISpecialIndicat
     [NotCloned]
     private InputAction? _pointerInput;
 
+    [NotCloned]
+    private LocalInput? _input;
+
     /// <summary>Whether the marker shows.</summary>
     public bool IsShown => EngineObject.ActiveSelf;
 
@@ -54,7 +59,8 @@ public abstract class SpecialIndicatorMonoComponent : Component, ISpecialIndicat
     {
         ArgumentNullException.ThrowIfNull(playerEntityView);
         OnInit(config);
-        var actions = new LocalInput().Adventure;
+        _input = new LocalInput();
+        var actions = _input.Adventure;
         _aimInput = actions.GetSpecialAimDirection(specialIndex);
         _pointerInput = actions.GetSpecialPointerDown(specialIndex);
         _specialIndex = specialIndex;
@@ -102,6 +108,8 @@ public abstract class SpecialIndicatorMonoComponent : Component, ISpecialIndicat
             _aimInput.Disable();
             _pointerInput.Disable();
         }
+
+        _input?.Dispose();
     }
 
     private void Hide() => EngineObject.SetActive(false);

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Corvane.Game.Input;
 using Corvane.Game.Logic;
@@ -25,6 +26,7 @@ namespace Corvane.Game.Presenters;
 /// special as a command, aimed where that button was dragged. Three local-player events play vibrations for as long
 /// as the screen exists, also while it is closed, so the death that closes it still vibrates.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class AdventureControlsHudPresenter : UiPresenter, LocalInput.IAdventureActions
 {
     private EngineObject? _uiJoystickControls;

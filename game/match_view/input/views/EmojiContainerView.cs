@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Corvane.Game.MonoComponent.EntityPrototypes;
 using Corvane.Game.Services;
@@ -16,6 +17,7 @@ namespace Corvane.Game.Views.AdventureHudViews;
 /// of emoji views (five made in advance, more when more show at once). An emoji for a character without a view
 /// shows nothing.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class EmojiContainerView : Component
 {
     private const uint ViewsMadeInAdvance = 5;
@@ -43,6 +45,8 @@ public sealed class EmojiContainerView : Component
         template.EngineObject.SetActive(false);
         SimulationEvents.Subscribe<EventOnPlayerEmojiSent>(this, e => Show(e).Forget());
     }
+
+    protected override void OnDestroy() => _pool?.Dispose();
 
     private EmojiPoolObject MakeView()
     {

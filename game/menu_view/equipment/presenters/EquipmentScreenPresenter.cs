@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Corvane.Game.Commands;
 using Corvane.Game.Ids;
@@ -27,6 +28,7 @@ namespace Corvane.Game.Presenters;
 /// one or the slot is empty, with itself one level higher. It changes the records only through commands and redraws
 /// from the messages they publish, also while hidden.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class EquipmentScreenPresenter : AnimatedUiPresenterData<EquipmentScreenPresenter.StateData>
 {
     private static readonly Color PowerLoss = new(1, 0, 0);
@@ -507,6 +509,9 @@ public sealed class EquipmentScreenPresenter : AnimatedUiPresenterData<Equipment
         {
             Services.MessageBrokerService.UnsubscribeAll(this);
         }
+
+        _statInfoViewPool?.Dispose();
+        _statSpecialInfoViewPool?.Dispose();
     }
 
     protected override void OnOpened()

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Corvane.Game.Commands;
 using Corvane.Game.Ids;
@@ -26,6 +27,7 @@ namespace Corvane.Game.Views.MainMenuViews;
 /// An authored timeline drives it through its markers: a pause signal for the start, a destination marker per
 /// reveal, a jump marker looping back while items remain, and a complete signal where the crate is opened.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class CollectLootScreenView : Component
 {
     /// <summary>Seconds between the summary cards' pop-ins.</summary>
@@ -319,7 +321,11 @@ public sealed class CollectLootScreenView : Component
         broker.Subscribe<LootBoxOpenedMessage>(OnLootBoxRewardCollectedMessage);
     }
 
-    protected override void OnDestroy() => _services?.MessageBrokerService.UnsubscribeAll(this);
+    protected override void OnDestroy()
+    {
+        _services?.MessageBrokerService.UnsubscribeAll(this);
+        _lootCardViewPool?.Dispose();
+    }
 
     private static void Place(EngineObject model, Transform anchor, float scale)
     {

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Corvane.Game.Commands;
 using Corvane.Game.Configs;
@@ -23,6 +24,7 @@ namespace Corvane.Game.Views.MainMenuViews;
 /// An adventure's card on the progression screen: chapter, stage, map, boss, difficulty and first-victory
 /// rewards, and a button that plays it, collects its first-victory rewards, or says what to beat first.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class ProgressMenuGridItemView : GridItemBase<ProgressMenuGridItemView.ProgressMenuGridItemData>
 {
     private const uint PreparedRewardCards = 3;
@@ -133,6 +135,8 @@ public sealed class ProgressMenuGridItemView : GridItemBase<ProgressMenuGridItem
         click.RemoveListener(OnButtonClick);
         click.AddListener(OnButtonClick);
     }
+
+    protected override void OnDestroy() => _rewards?.Dispose();
 
     protected override void OnUpdateItem(ProgressMenuGridItemData data)
     {

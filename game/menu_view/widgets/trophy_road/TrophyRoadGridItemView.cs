@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using System.Numerics;
 using Corvane.Game.Commands;
@@ -23,6 +24,7 @@ namespace Corvane.Game.Views.MainMenuViews;
 /// One level of the trophy road: its reward and XP threshold, a slider of the player's progress, a collect
 /// button for a reward that is ready, and a small card per feature the level unlocks.
 /// </summary>
+[SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class TrophyRoadGridItemView : GridItemBase<TrophyRoadGridItemView.TrophyRoadGridItemData>
 {
     [NotCloned]
@@ -101,6 +103,12 @@ public sealed class TrophyRoadGridItemView : GridItemBase<TrophyRoadGridItemView
         var info = Required(InfoButton, "info button").OnClick;
         info.RemoveListener(OnInfoClick);
         info.AddListener(OnInfoClick);
+    }
+
+    protected override void OnDestroy()
+    {
+        _smallCards?.Dispose();
+        _largeCards?.Dispose();
     }
 
     protected override void OnUpdateItem(TrophyRoadGridItemData data)

@@ -10,7 +10,6 @@ using Sim;
 namespace Corvane.Game.Tests.MenuView.Screens;
 
 /// <summary>The progression screen over six normal adventures in a chain and one hard one.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class ProgressionScreenPresenterTests
 {
     [Fact]

@@ -66,12 +66,13 @@ public abstract class MapMatchTests(GameId map)
     [Fact]
     public void The_boss_goes_through_each_of_its_attacks_and_turns_furious()
     {
-        // Twice as tough as tuned, so that the team does not end the fight before the boss has shown everything.
+        // Three times as tough as tuned, so that the team (its hammer and shotgun close in) does not end the fight
+        // before the boss has shown everything.
         var plan = MatchPlan.Adventures().First(adventure => adventure.Map == map) with
         {
             Weapons = [GameId.AssaultRifle, GameId.Shotgun, GameId.SniperRifle, GameId.Hammer, GameId.M60],
             Seed = 3,
-            BossHealthFactor = 2,
+            BossHealthFactor = 3,
         };
         var attacks = Attacks[plan.Boss];
         using var match = new BotMatch(plan);

@@ -16,7 +16,7 @@ public sealed class AIGraphRulesTests
     [InlineData("optional key absent", "")]
     public void An_agent_s_graph_reads_only_entries_of_its_layout(string fault, string message)
     {
-        var graph = new Graph();
+        using var graph = new Graph();
         var seek = graph.Add(new SeekNearestEntityInRangeAction
         {
             Range = Key("Range"), OutEntity = Key(fault == "empty out key" ? "" : "Target"),
@@ -75,7 +75,7 @@ public sealed class AIGraphRulesTests
     [InlineData("reset to one", 1)]
     public void A_burst_state_resets_its_progress_on_entry(string scene, int issues)
     {
-        var graph = new Graph();
+        using var graph = new Graph();
         var burst = graph.Add(new ShootMachineGunScatterAction
         {
             OutProjectilesShot = Key("Shot"), OutNextShootTime = Key("NextShot"),
@@ -99,7 +99,7 @@ public sealed class AIGraphRulesTests
     [Fact]
     public void A_dive_in_the_update_list_is_reset_by_the_state_s_entry()
     {
-        var graph = new Graph();
+        using var graph = new Graph();
         var dive = graph.Add(new DescendAction { OutDescendEndTime = Key("EndTime") });
         graph.State("Dive", [graph.Add(new SetBlackboardFpAction { Key = Key("EndTime") })], [dive]);
         graph.State("Dive again", onUpdate: [dive]);
@@ -117,7 +117,7 @@ public sealed class AIGraphRulesTests
     [InlineData("keeps no speed", true)]
     public void A_charge_state_ends_its_charge_on_exit(string scene, bool refused)
     {
-        var graph = new Graph();
+        using var graph = new Graph();
         var charge = graph.Add(new ChargeForwardAction
         {
             OutOriginalSpeed = Key(scene == "keeps no speed" ? "" : "Speed"),
@@ -137,7 +137,7 @@ public sealed class AIGraphRulesTests
     private static AIBlackboardValueKey Key(string key) => new() { Key = key };
 
     /// <summary>AI assets built in code, numbered in order, as an unsealed database's content.</summary>
-    private sealed class Graph
+    private sealed class Graph : IDisposable
     {
         private readonly AssetDatabase _database = new();
         private long _next = 0x9000;
@@ -160,6 +160,8 @@ public sealed class AIGraphRulesTests
             });
 
         public ContentSet Content() => new(_database);
+
+        public void Dispose() => _database.Dispose();
 
         private static AssetRefAIAction[] Links(AIAction[]? actions) =>
             [.. (actions ?? []).Select(action => new AssetRefAIAction(action.Guid))];

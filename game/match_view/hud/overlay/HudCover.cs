@@ -1,0 +1,88 @@
+using Platform.Engine;
+using Platform.Engine.Objects;
+using Platform.Engine.UI;
+
+namespace Corvane.Game.Views;
+
+/// <summary>
+/// Where the HUD and the controls lie on the screen: the rectangles of the shapes and pictures on show on every
+/// canvas drawn over a world overlay's (texts are left out: each stands on a plate or a control of its own, and its
+/// rectangle is wider than what it draws). Gathered once a frame however many overlays ask.
+/// </summary>
+public static class HudCover
+{
+    // Fainter than this a shape is a tint or a fade, not something an overlay passes under.
+    private const float SolidAlpha = 0.3f;
+
+    private static readonly List<Rect> Rects = [];
+    private static Engine? _engine;
+    private static int _frame = -1;
+    private static int _order;
+
+    /// <summary>Whether something drawn on a canvas above <paramref name="overlay"/>'s shares more than a pixel's
+    /// width and height with <paramref name="bounds"/>.</summary>
+    public static bool Covers(Canvas overlay, Rect bounds)
+    {
+        ArgumentNullException.ThrowIfNull(overlay);
+        var engine = Engine.Current;
+        var frame = engine.Clock.FrameCount;
+        if (!ReferenceEquals(engine, _engine) || frame != _frame || overlay.SortingOrder != _order)
+        {
+            Gather(engine, overlay.SortingOrder);
+            (_engine, _frame, _order) = (engine, frame, overlay.SortingOrder);
+        }
+
+        foreach (var rect in Rects)
+        {
+            var shared = rect.Intersect(bounds);
+            if (shared.Width > 1 && shared.Height > 1)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+
+    private static void Gather(Engine engine, int order)
+    {
+        Rects.Clear();
+        var screen = engine.Screen;
+        foreach (var canvas in engine.Ui.Canvases)
+        {
+            if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || canvas.SortingOrder <= order)
+            {
+                continue;
+            }
+
+            foreach (var graphic in canvas.EngineObject.GetComponentsInChildren<Graphic>())
+            {
+                if (graphic is Label || !graphic.IsActiveAndEnabled || graphic.DrawColor.A < SolidAlpha
+                    || Faded(graphic.EngineObject))
+                {
+                    continue;
+                }
+
+                var rect = graphic.RectTransform.WorldBounds;
+                // A backdrop over the whole screen is a screen of its own, not a panel beside the arena.
+                if (rect.Width < screen.Width - 1 || rect.Height < screen.Height - 1)
+                {
+                    Rects.Add(rect);
+                }
+            }
+        }
+    }
+
+    private static bool Faded(EngineObject target)
+    {
+        for (var t = target.Transform; t is not null; t = t.Parent)
+        {
+            if (t.EngineObject.GetComponent<CanvasGroup>() is { IsActiveAndEnabled: true, Alpha: < SolidAlpha })
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
+}
