@@ -19,7 +19,7 @@ internal sealed class NavMeshCorridors
     [ThreadStatic]
     private static NavMeshCorridors? _current;
 
-    private readonly NavMesh?[] _meshes = new NavMesh?[Slots];
+    private readonly long[] _meshes = new long[Slots];
     private readonly int[] _starts = new int[Slots];
     private readonly int[] _goals = new int[Slots];
     private readonly ulong[] _masks = new ulong[Slots];
@@ -42,7 +42,7 @@ internal sealed class NavMeshCorridors
         NavMeshRegionMask regionMask, NavMeshSearch search, out ReadOnlySpan<int> steps)
     {
         var slot = Slot(start, goal, regionMask);
-        if (ReferenceEquals(_meshes[slot], mesh) && _starts[slot] == start && _goals[slot] == goal
+        if (_meshes[slot] == mesh.Key && _starts[slot] == start && _goals[slot] == goal
             && _masks[slot] == regionMask.Bits)
         {
             steps = _steps.AsSpan(slot * MaxSteps * 2, _lengths[slot] * 2);
@@ -77,7 +77,7 @@ internal sealed class NavMeshCorridors
         steps = _found.AsSpan(0, count * 2);
         if (count <= MaxSteps)
         {
-            _meshes[slot] = mesh;
+            _meshes[slot] = mesh.Key;
             _starts[slot] = start;
             _goals[slot] = goal;
             _masks[slot] = regionMask.Bits;
