@@ -5,6 +5,7 @@ using Corvane.Game.Localization;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Logic;
 using Corvane.Game.Views.MainMenuViews;
+using Platform.Engine.UI;
 using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Screens;
@@ -62,6 +63,9 @@ public sealed class ProgressionScreenPresenterTests
         Assert.Contains(0, rig.Game!.Logic.AdventureDataProvider.AdventuresCompletedTagged);
         Assert.Equal(again.AppearClip.Name, again.Animation!.Clip!.Name);
         Assert.True(again.MissionCompleteImage!.EngineObject.ActiveSelf);
+        // The stamp says what it stands for; it was once a bare slab of gold over the map.
+        Assert.Contains(ScriptLocalization.AdventureMenu.AdventureCompleted,
+            again.MissionCompleteImage.EngineObject.GetComponentsInChildren<Label>().Select(l => l.Text));
     }
 
     [Fact]
