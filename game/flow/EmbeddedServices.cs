@@ -11,7 +11,7 @@ namespace Corvane.Game;
 /// <summary>
 /// The game's backend and room service running in the game's own process, and the backend client the game talks
 /// to: the backend keeps its store in the data folder, answers on a worker thread of its own and is pumped once a
-/// frame on the main thread; the room service listens on the process's loopback network and accepts the tokens
+/// frame on the main thread; the room service listens on the engine's loopback network and accepts the tokens
 /// this backend issues; the network is always reachable. Made on the main thread before the first frame; disposed
 /// after the engine has shut down.
 /// </summary>
@@ -44,7 +44,7 @@ public sealed class EmbeddedServices : IDisposable
 
     /// <summary>
     /// Starts the backend over the store in <paramref name="engine"/>'s data folder and the room service on
-    /// <paramref name="loopback"/> (the process's own unless given), and binds the client to this thread. Every
+    /// <paramref name="loopback"/> (the engine's own unless given, <see cref="EngineLoopback"/>), and binds the client to this thread. Every
     /// service the game talks to is then in this process, so the engine reports the network reachable whatever the
     /// machine's interfaces say.
     /// </summary>
@@ -68,7 +68,7 @@ public sealed class EmbeddedServices : IDisposable
             AppId = GameBackendSettings.RealtimeApplicationId,
             Log = line => log.Info("Room service: " + line),
         }, new BackendTokenValidator(backend));
-        server.AddTransport((loopback ?? LoopbackNetwork.Default).Listen());
+        server.AddTransport((loopback ?? EngineLoopback.Of(engine)).Listen());
         var rooms = new RoomServerHost(server);
         rooms.Start();
         engine.Device.UseReachabilityProbe(static () => InternetReachability.ViaLocalAreaNetwork);

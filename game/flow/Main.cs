@@ -11,6 +11,7 @@ using Corvane.Services;
 using Corvane.UiService;
 using Platform.Engine;
 using Platform.Engine.Objects;
+using Platform.Realtime;
 using Platform.SimView.Views;
 
 namespace Corvane.Game;
@@ -59,7 +60,8 @@ public sealed class Main : Component
         var configsProvider = new ConfigsProvider();
         var uiAssetLoader = new UiAssetLoader();
         var uiService = new GameUiService(uiAssetLoader);
-        var networkService = new GameNetworkService(engine.Device.UniqueIdentifier);
+        var networkService = new GameNetworkService(engine.Device.UniqueIdentifier,
+            new RealtimeClientOptions { Loopback = EngineLoopback.Of(engine) });
         var assetResolver = new AssetResolverService();
         var genericDialogService = new GenericDialogService(uiService, typeof(GenericDialogLootInfoPresenter));
         var audioFxService = new GameAudioFxService(assetResolver);

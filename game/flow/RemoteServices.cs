@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Corvane.Game.Backend;
 using Platform.Backend;
 using Platform.Engine;
@@ -16,23 +17,25 @@ public sealed class RemoteServices : IDisposable
     // Long enough for a server on the far side of a LAN, short enough for a boot that waits on it.
     private static readonly TimeSpan ProbeTimeout = TimeSpan.FromSeconds(2);
 
-    [ThreadStatic]
-    private static RemoteServices? _current;
+    private static readonly ConditionalWeakTable<Engine, RemoteServices> ByEngine = new();
 
+    private readonly Engine _engine;
     private readonly HttpBackendTransport _transport;
     private readonly IDisposable _pump;
 
-    private RemoteServices(RemoteServerAddress server, HttpBackendTransport transport, BackendClient client,
-        IDisposable pump)
+    private RemoteServices(Engine engine, RemoteServerAddress server, HttpBackendTransport transport,
+        BackendClient client, IDisposable pump)
     {
+        _engine = engine;
         Server = server;
         _transport = transport;
         Client = client;
         _pump = pump;
     }
 
-    /// <summary>The remote services of this thread's game, when it plays through a server.</summary>
-    public static RemoteServices? CurrentOrNull => _current;
+    /// <summary>The remote services of the calling thread's engine, when its game plays through a server.</summary>
+    public static RemoteServices? CurrentOrNull =>
+        Engine.CurrentOrNull is { } engine && ByEngine.TryGetValue(engine, out var services) ? services : null;
 
     public RemoteServerAddress Server { get; }
 
@@ -47,16 +50,17 @@ public sealed class RemoteServices : IDisposable
     {
         ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(server);
-        if (_current is not null)
+        if (ByEngine.TryGetValue(engine, out _))
         {
-            throw new InvalidOperationException("Remote services are already running on this thread.");
+            throw new InvalidOperationException("Remote services are already running for this engine.");
         }
 
         var transport = new HttpBackendTransport(server.Backend);
         var client = new BackendClient(transport) { TitleId = GameBackendSettings.TitleId };
         var pump = engine.AddFrameStep(FramePhase.Input, client.Update);
         engine.Log.Info("Playing through the server at " + server + ".");
-        _current = new RemoteServices(server, transport, client, pump);
+        var services = new RemoteServices(engine, server, transport, client, pump);
+        ByEngine.Add(engine, services);
         var log = engine.Log;
         engine.Device.UseReachabilityProbe(() =>
         {
@@ -68,7 +72,7 @@ public sealed class RemoteServices : IDisposable
             log.Warning("The server at " + server.Backend.Authority + " does not answer.");
             return InternetReachability.NotReachable;
         });
-        return _current;
+        return services;
     }
 
     /// <summary>Sends every call already issued, then lets go of the client.</summary>
@@ -77,9 +81,9 @@ public sealed class RemoteServices : IDisposable
         _pump.Dispose();
         _transport.Dispose();
         Client.Dispose();
-        if (_current == this)
+        if (ByEngine.TryGetValue(_engine, out var current) && current == this)
         {
-            _current = null;
+            ByEngine.Remove(_engine);
         }
     }
 }

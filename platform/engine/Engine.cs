@@ -75,8 +75,15 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    /// <summary>The engine whose main thread is the calling thread.</summary>
+    /// <summary>
+    /// The engine whose main thread is the calling thread. Each thread has its own (or none): two engines on two
+    /// threads never see each other, and code on a worker thread must be handed the engine it works for.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">No engine runs on this thread.</exception>
     public static Engine Current => _current ?? throw new InvalidOperationException("No engine runs on this thread.");
+
+    /// <summary>The engine whose main thread is the calling thread, when there is one.</summary>
+    public static Engine? CurrentOrNull => _current;
 
     public IEngineClock Clock => _clock;
 

@@ -8,8 +8,8 @@ using Platform.SimView.Views;
 namespace Corvane.Game.Tests;
 
 /// <summary>
-/// A services hub holding only what a test gives it (asking for anything else fails), bound in the main binder
-/// while it lives. Use it in the <see cref="MainBinderCollection"/>.
+/// A services hub holding only what a test gives it (asking for anything else fails), bound in the main binder of
+/// the calling thread's engine while it lives: make it after the engine.
 /// </summary>
 internal sealed class FakeGameServices : IGameServices, IDisposable
 {

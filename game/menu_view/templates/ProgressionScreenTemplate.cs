@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.Game.Infos;
+using Corvane.Game.Localization;
 using Corvane.Game.Presenters;
 using Corvane.Game.Views;
 using Corvane.Game.Views.MainMenuViews;
@@ -30,6 +31,8 @@ public static class ProgressionScreenTemplate
         .Add("Mission Complete", AnimatedProperty.Scale,
             new AnimationCurve(new Keyframe(0, 2.2f), new Keyframe(0.35f, 0.9f, Ease.InQuad),
                 new Keyframe(0.6f, 1, Ease.OutQuad)));
+
+    private static readonly Color StampInk = Color.FromBytes(40, 26, 8);
 
     // Dark bands of each difficulty's hue, so its name in the full green, yellow or red stands out on them.
     private static readonly Color[] LeftGradient =
@@ -180,9 +183,12 @@ public static class ProgressionScreenTemplate
         lockIcon.Sprite = MenuTextures.Badge;
         lockIcon.RaycastTarget = false;
         lockIcon.RectTransform.AnchoredPosition = new Vector2(90, 0);
-        var mission = UiFactory.CreateImage(card.Transform, GameSkin.Gold, new Vector2(120, 40), "Mission Complete");
+        // A stamp over the map that says what it stands for, not a bare slab of gold.
+        var mission = UiFactory.CreateImage(card.Transform, GameSkin.Gold, new Vector2(150, 48), "Mission Complete");
         mission.RaycastTarget = false;
         mission.RectTransform.AnchoredPosition = new Vector2(70, 100);
+        MenuSkin.Term(mission.Transform, "Completed", ScriptTerms.AdventureMenu.AdventureCompleted, 16,
+            new Vector2(144, 44), StampInk).RaycastTarget = false;
 
         var animation = card.EngineObject.AddComponent<Animation>();
         var view = card.EngineObject.AddComponent<ProgressMenuGridItemView>();

@@ -1,6 +1,7 @@
 using System.ComponentModel;
 using System.Globalization;
 using System.ComponentModel.DataAnnotations;
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
@@ -12,7 +13,8 @@ namespace Corvane.Game.Debug;
 
 /// <summary>
 /// The options the debug console's panel shows, by category: control settings, the private-room name, the
-/// networked match's costs, and buttons that show or hide the diagnostic overlays. One instance serves the whole run.
+/// networked match's costs, and buttons that show or hide the diagnostic overlays. One instance serves each running
+/// engine for its whole run (<see cref="Current"/>).
 /// </summary>
 public sealed class DebugOptions : INotifyPropertyChanged
 {
@@ -29,6 +31,8 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     private const string SimString = "Sim";
 
+    private static readonly ConditionalWeakTable<Engine, DebugOptions> ByEngine = new();
+
     private static string _privateRoomName = string.Empty;
 
     private EngineObject? _profilers;
@@ -39,7 +43,8 @@ public sealed class DebugOptions : INotifyPropertyChanged
 
     public event PropertyChangedEventHandler? PropertyChanged;
 
-    public static DebugOptions Current { get; } = new();
+    /// <summary>The options of the engine of the calling thread (the overlays it shows are that engine's).</summary>
+    public static DebugOptions Current => ByEngine.GetValue(Engine.Current, static _ => new DebugOptions());
 
     [Category(ControlsString)]
     public bool LockJoysticks { get; set; } = true;

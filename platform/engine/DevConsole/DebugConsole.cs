@@ -1,5 +1,6 @@
 using System.ComponentModel;
 using Platform.Engine.Diagnostics;
+using Platform.Engine.Input;
 
 namespace Platform.Engine.DevConsole;
 
@@ -20,7 +21,8 @@ public sealed class DebugConsole
     private readonly List<SystemInfoEntry> _info = [];
     private readonly RecentLog _log = new(LogCapacity);
     private DebugConsolePanel? _panel;
-    private bool _keyWasDown;
+    private InputAction? _toggle;
+    private string _toggleKey = "backquote";
 
     internal DebugConsole(Engine engine) => _engine = engine;
 
@@ -29,7 +31,18 @@ public sealed class DebugConsole
     public bool IsOpen => _panel is not null;
 
     /// <summary>The keyboard key (by its binding name) that opens and closes the console.</summary>
-    public string ToggleKey { get; set; } = "backquote";
+    public string ToggleKey
+    {
+        get => _toggleKey;
+        set
+        {
+            _toggleKey = value;
+            if (_toggle is not null)
+            {
+                ListenToToggleKey();
+            }
+        }
+    }
 
     /// <summary>The options of every registered container, container by container.</summary>
     public IReadOnlyList<DebugOption> Options => _options;
@@ -53,8 +66,8 @@ public sealed class DebugConsole
         AddSystemInfo("Application", "Version", application.Version);
         AddSystemInfo("Application", "Platform", application.PlatformName);
         AddSystemInfo("Application", "Debug build", application.IsDebugBuild ? "yes" : "no");
-        _ = _engine.Input;
-        _engine.AddFrameStep(FramePhase.Input, Poll);
+        ListenToToggleKey();
+        _engine.AddFrameStep(FramePhase.Input, () => _panel?.ShowLog());
     }
 
     /// <summary>Lists the public properties and parameterless methods of <paramref name="container"/> in the
@@ -152,15 +165,15 @@ public sealed class DebugConsole
         Open();
     }
 
-    private void Poll()
+    // An action hears every press the input queue carries, so a tap shorter than a frame still toggles the panel,
+    // which a look at the key once a frame would miss.
+    private void ListenToToggleKey()
     {
-        var down = _engine.Input.Keyboard[ToggleKey]?.IsPressed ?? false;
-        if (down && !_keyWasDown)
-        {
-            Toggle();
-        }
-
-        _keyWasDown = down;
-        _panel?.ShowLog();
+        _toggle?.Disable();
+        _ = _engine.Input;
+        _toggle = new InputAction("DebugConsole", InputActionType.Button);
+        _toggle.AddBinding("<Keyboard>/" + _toggleKey);
+        _toggle.Started += _ => Toggle();
+        _toggle.Enable();
     }
 }

@@ -18,7 +18,6 @@ namespace Corvane.Game.Tests.Flow;
 /// one's records), initialises the game and reaches the main menu; and each failure stops it at the step that failed,
 /// behind its alert.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class BootFlowTests
 {
     private static readonly string[] RootStates =

@@ -11,7 +11,6 @@ using Platform.Backend.Service;
 using Platform.Engine;
 using Platform.Engine.Diagnostics;
 using Platform.Realtime.Server;
-using Platform.Realtime.Transport;
 
 namespace Corvane.Game.Tests.Flow;
 
@@ -68,7 +67,7 @@ internal sealed class BootRig : IDisposable
             }
 
             var server = new RoomServer(options, new BackendTokenValidator(Backend));
-            server.AddTransport(LoopbackNetwork.Default.Listen());
+            server.AddTransport(EngineLoopback.Of(engine).Listen());
             RoomServer = server;
             _rooms = new RoomServerHost(server);
             _rooms.Start();

@@ -20,7 +20,6 @@ namespace Corvane.Game.Tests.Flow;
 /// go for the specials. The starting weapon's first special is a strike from the sky and its second a rage on the
 /// hero, which deals its damage through the hero's shots while it lasts. The on-screen controls are never touched.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class DesktopControlsMatchTests
 {
     [Fact]

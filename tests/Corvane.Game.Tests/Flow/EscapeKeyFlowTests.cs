@@ -9,7 +9,6 @@ namespace Corvane.Game.Tests.Flow;
 /// does, closes the dialog on top, and on the home screen asks whether to quit. (In a match it opens the leave
 /// dialog: <see cref="MatchFlowTests"/>.)
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class EscapeKeyFlowTests
 {
     public static TheoryData<string, Func<IUiService, UiPresenter>> Screens => new()

@@ -5,7 +5,6 @@ using Platform.Realtime.Transport;
 namespace Corvane.Game.Tests.Flow;
 
 /// <summary>The game's own store, found damaged or of a newer version when the game starts.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class LocalStoreTests
 {
     [Fact]

@@ -10,7 +10,6 @@ namespace Corvane.Game.Tests.Flow;
 /// The main menu of a booted game: tab switches re-enter the tabs region, the sub-charts' back buttons return home,
 /// the crates the menu forces open and the crate the player picks go through the reveal scene and back.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MainMenuFlowTests
 {
     [Fact]

@@ -22,7 +22,6 @@ namespace Corvane.Game.Tests.Flow;
 /// match's disconnections, rejoin, spectating and room lock. The screens' buttons are pressed through their data's
 /// callbacks.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MatchFlowTests
 {
     public enum Ending

@@ -18,7 +18,7 @@ namespace Corvane.Game.Tests.Flow;
 /// service lets a player who left go after a second here, so the rooms it keeps for a rejoin are not counted as the
 /// game's.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(ProcessHeapCollection.Name)]
 public sealed class MatchMemoryTests(ITestOutputHelper output)
 {
     private const int Matches = 3;

@@ -18,7 +18,6 @@ namespace Corvane.Game.Tests.Flow;
 /// match camera follows the local character as it walks, the controls and the HUD are up, the victory sequence
 /// plays, and the match ends back in the menu, all without an error in the log.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MatchSceneFlowTests
 {
     [Fact]

@@ -14,7 +14,7 @@ namespace Corvane.Game.Tests.Flow;
 /// shows the arena under the match's screens with the local character's bar in the middle (the camera follows it),
 /// the HUD's first slot, coins and boss bar, and the two joysticks at rest.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class MatchSceneWindowTests : IDisposable
 {
     private const int Width = 1280;

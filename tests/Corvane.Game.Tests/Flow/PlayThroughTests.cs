@@ -32,7 +32,7 @@ namespace Corvane.Game.Tests.Flow;
 /// debugging command (the bots cannot fell one that fast); every other rule of the match is the shipped one, and
 /// the backend, on the game's clock, checks every command the matches send.
 /// </remarks>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class PlayThroughTests
 {
     private const int MatchSeconds = 30;

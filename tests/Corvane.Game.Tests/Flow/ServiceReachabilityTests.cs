@@ -11,7 +11,7 @@ namespace Corvane.Game.Tests.Flow;
 /// What the engine reports as reachable once the game's services are started: in-process services always, a
 /// server while it answers, whatever the machine's network interfaces say.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(ServerTimeoutCollection.Name)]
 public sealed class ServiceReachabilityTests
 {
     [Fact]

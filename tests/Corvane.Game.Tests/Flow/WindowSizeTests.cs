@@ -14,7 +14,7 @@ namespace Corvane.Game.Tests.Flow;
 /// lays itself out for each size, keeps the layout rules (no text overflowing or clipped, no buttons overlapping,
 /// nothing reachable off the screen), and the main parts show where the size puts them. The photographs are kept under "artifacts/screens/window-sizes".
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class WindowSizeTests
 {
     private static readonly (int Width, int Height) FullHd = (1920, 1080);

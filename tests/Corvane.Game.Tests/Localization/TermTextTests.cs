@@ -23,6 +23,8 @@ public sealed class TermTextTests
     [InlineData("MainMenu/DefeatedBossXTimes", new object[] { "<color=\"red\">", "<color=\"white\">", 1 }, "",
         "Boss defeats: 1")]
     [InlineData("General/TapSkip", new object[0], "", "Skip")]
+    // The banner shows the player's name above this line.
+    [InlineData("AdventureMenu/JoinedGame1", new object[0], "", "joined the game")]
     [InlineData("General/NotEnoughCash", new object[0], "", "You cannot afford this yet")]
     public void A_term_reads_whole_once_its_screen_has_put_its_values_in(string term, object[] values, string suffix,
         string shown)

@@ -17,7 +17,7 @@ namespace Corvane.Game.Tests.MenuView;
 /// A headless engine set up as the main menu runs its item and crate screens: the shipped catalogue, translations,
 /// sprite tables and UI configuration; a game logic over <see cref="LogicFixture"/>'s small tables (change them in
 /// the constructor's callback) bound in the main binder; the real command service with a backend that never
-/// answers; the real dialogs; a coroutine service. Use it in the <see cref="MainBinderCollection"/>.
+/// answers; the real dialogs; a coroutine service. The bindings are the rig's engine's.
 /// </summary>
 internal sealed class ItemScreensRig : IDisposable
 {

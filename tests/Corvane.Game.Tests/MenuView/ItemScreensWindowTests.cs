@@ -18,7 +18,7 @@ namespace Corvane.Game.Tests.MenuView;
 
 /// <summary>The equipment and crates screens drawn in a real window over a real logic, checked by what the shots
 /// show.</summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class ItemScreensWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("item-screens-window-").FullName;

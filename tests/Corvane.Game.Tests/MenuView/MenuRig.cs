@@ -26,7 +26,7 @@ namespace Corvane.Game.Tests.MenuView;
 /// menu's screen templates, a routine host and a recording audio service in a services hub bound in the main
 /// binder. Without a game it knows one 1×1 icon per given game id; with one (<see cref="WithGame"/>) it binds the
 /// game's logic as the data provider, the logic's broker, clock and configs in the hub, the shipped painted icons,
-/// the dialogs, and the menu's own scope with its UI effects. Use it in the <see cref="MainBinderCollection"/>.
+/// the dialogs, and the menu's own scope with its UI effects. The bindings are the rig's engine's.
 /// </summary>
 internal sealed class MenuRig : IDisposable
 {

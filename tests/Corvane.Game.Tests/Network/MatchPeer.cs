@@ -63,6 +63,9 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
     /// <summary>Called with the frame context before the session is made (to plant a fault in one peer).</summary>
     public Func<Sim.RuntimeConfig, SimulationConfig, IReadOnlyList<SystemBase>>? Systems { get; init; }
 
+    /// <summary>What the peer tells the match about its player (its name, level, skin), sent once it is in.</summary>
+    public Sim.RuntimePlayer? PlayerData { get; init; }
+
     public int VerifiedTick => Session?.VerifiedFrame.Number ?? 0;
 
     /// <summary>The verified tick as of the last step, readable from another thread.</summary>
@@ -138,6 +141,10 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
             Resynchronized = _ => Resynchronized = true,
         };
         Session.Start();
+        if (PlayerData is { } data)
+        {
+            Session.SetPlayerData(new PlayerRef(info.LocalSlot), data);
+        }
         Session.SetPlayerData(new PlayerRef(info.LocalSlot), new Sim.RuntimePlayer
         {
             PlayerName = Name, Skin = GameId.Male01Avatar, PlayerLevel = 1,

@@ -77,7 +77,7 @@ internal static class NetworkRig
 
             var startTick = peers.Max(p => p!.EnteredAtTick) + (2 * TickRate);
             var endTick = startTick + (int)(condition.Seconds * TickRate);
-            var deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * (long)(20 + (3 * condition.Seconds));
+            var deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * (long)(30 + (8 * condition.Seconds));
             var upStart = WaitFor(() => peers[0]!.VerifiedTickSeen >= startTick, deadline, proxies);
             if (condition.ServerPause > TimeSpan.Zero)
             {
@@ -86,7 +86,16 @@ internal static class NetworkRig
             }
 
             var started = Stopwatch.GetTimestamp();
-            var upEnd = WaitFor(() => peers[0]!.VerifiedTickSeen >= endTick, deadline, proxies);
+            long[] upEnd;
+            double stallMs;
+            using (var probe = new MachineStallProbe())
+            {
+                upEnd = WaitFor(() => peers[0]!.VerifiedTickSeen >= endTick, deadline, proxies);
+                stallMs = probe.WorstStallMs;
+            }
+
+            var load = MachineStallProbe.LoadPerCore();
+
             var seconds = Stopwatch.GetElapsedTime(started).TotalSeconds;
             stop.Cancel();
             foreach (var thread in threads)
@@ -97,7 +106,7 @@ internal static class NetworkRig
             serverThread.Join(TimeSpan.FromSeconds(10));
             Assert.True(failures.IsEmpty, string.Join("\n", failures));
             return Measure(condition, [.. peers.Select(p => p!)], startTick,
-                [.. upEnd.Zip(upStart, (end, start) => (end - start) / seconds)]);
+                [.. upEnd.Zip(upStart, (end, start) => (end - start) / seconds)]) with { MachineStallMs = stallMs, LoadPerCore = load };
         }
         finally
         {

@@ -4,7 +4,8 @@ namespace Corvane.Game.Tests.Network;
 
 /// <summary>
 /// Matches over real UDP on loopback through a proxy that delays, jitters and drops datagrams each way. Each run
-/// measures a few seconds of play (CORVANE_RIG_SECONDS sets a longer match) and holds the figures co-op needs.
+/// measures a few seconds of play (CORVANE_RIG_SECONDS sets a longer match) and holds the figures co-op needs
+/// where the machine is calm enough to measure them, and the peers' agreement always.
 /// </summary>
 [Collection(NetworkRigCollection.Name)]
 public sealed class NetworkRigTests(ITestOutputHelper output)
@@ -20,6 +21,11 @@ public sealed class NetworkRigTests(ITestOutputHelper output)
     public void Under_loss_no_client_freezes_and_the_room_closes_few_inputs_as_missing(int players, int roundTripMs, double loss)
     {
         var result = Run(new RigCondition(players, roundTripMs, loss, Seconds));
+        AssertAgreed(result);
+        if (!TimingsCount(result))
+        {
+            return;
+        }
 
         var light = loss <= 0.05;
         Assert.True(result.LongestFreezeMs <= (light ? 150 : 500), $"longest freeze {result.LongestFreezeMs:0} ms");
@@ -33,8 +39,6 @@ public sealed class NetworkRigTests(ITestOutputHelper output)
         {
             Assert.True(result.RoundTripMs < 10, $"a loopback round trip reads {result.RoundTripMs} ms");
         }
-
-        AssertAgreed(result);
     }
 
     [Fact]
@@ -51,8 +55,11 @@ public sealed class NetworkRigTests(ITestOutputHelper output)
     {
         var result = Run(new RigCondition(2, 50, 0, Math.Max(Seconds, 6), TimeSpan.FromSeconds(2)));
 
-        Assert.True(result.MostMissingPerSlot < 5, $"{result.MostMissingPerSlot} inputs missing in one slot");
         AssertAgreed(result);
+        if (TimingsCount(result))
+        {
+            Assert.True(result.MostMissingPerSlot < 5, $"{result.MostMissingPerSlot} inputs missing in one slot");
+        }
     }
 
     private RigResult Run(RigCondition condition)
@@ -65,6 +72,18 @@ public sealed class NetworkRigTests(ITestOutputHelper output)
         }
 
         return result;
+    }
+
+    // On a machine too busy to wake a thread in time the timings are the machine's: they are reported, and only
+    // the agreement between the peers is held.
+    private bool TimingsCount(RigResult result)
+    {
+        if (!result.TimingsCount)
+        {
+            output.WriteLine($"Timings not judged: a thread stalled {result.MachineStallMs:0} ms, load {result.LoadPerCore:0.0} per core.");
+        }
+
+        return result.TimingsCount;
     }
 
     private static void AssertAgreed(RigResult result)

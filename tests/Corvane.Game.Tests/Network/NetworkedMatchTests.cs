@@ -92,7 +92,8 @@ public sealed class NetworkedMatchTests
     {
         using var match = new NetworkedMatch(2, realTime: true);
         var port = match.ListenUdp();
-        using var proxy = new ImpairedUdpProxy(port, TimeSpan.FromMilliseconds(40), TimeSpan.FromMilliseconds(15), 0.05);
+        // Far enough that the far player's lead stands out even when a busy machine slows the near one's round trips.
+        using var proxy = new ImpairedUdpProxy(port, TimeSpan.FromMilliseconds(150), TimeSpan.FromMilliseconds(15), 0.05);
         var near = match.Join("near", settings: new AppSettings { Server = "127.0.0.1", Port = port });
         var far = match.Join("far", settings: new AppSettings { Server = "127.0.0.1", Port = proxy.Port });
 

@@ -43,6 +43,18 @@ internal sealed record RigResult
     /// <summary>Ticks whose checksums two or more peers share.</summary>
     public required int CommonTicks { get; init; }
 
+    /// <summary>The longest the machine kept a waking thread waiting while the match was measured, in milliseconds.</summary>
+    public double MachineStallMs { get; init; }
+
+    /// <summary>The machine's load average per core as the measuring ended.</summary>
+    public double LoadPerCore { get; init; }
+
+    /// <summary>
+    /// Whether the machine was calm enough for the timings to speak of the network code: a stall longer than a
+    /// couple of frames, or more runnable threads than cores, freezes every peer and the room alike.
+    /// </summary>
+    public bool TimingsCount => MachineStallMs <= 40 && LoadPerCore <= 1;
+
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"| {Condition} | {WorstFrozenSeconds:0.0} s | {LongestFreezeMs:0} ms | {MissingShare:P1} (max {MostMissingPerSlot}/slot) | {RollbackDepthP99} (session {SessionRollbackDepthP99}) | {UpstreamBytesPerSecond / 1024:0.00} KB/s | RTT {RoundTripMs} ms | events {(EventMismatches.Count == 0 ? "equal" : string.Join(",", EventMismatches))} | checksums {CommonTicks - ChecksumMismatches}/{CommonTicks} |");
+        $"| {Condition} | {WorstFrozenSeconds:0.0} s | {LongestFreezeMs:0} ms | {MissingShare:P1} (max {MostMissingPerSlot}/slot) | {RollbackDepthP99} (session {SessionRollbackDepthP99}) | {UpstreamBytesPerSecond / 1024:0.00} KB/s | RTT {RoundTripMs} ms | events {(EventMismatches.Count == 0 ? "equal" : string.Join(",", EventMismatches))} | checksums {CommonTicks - ChecksumMismatches}/{CommonTicks} | machine stall {MachineStallMs:0} ms, load {LoadPerCore:0.0}/core |");
 }

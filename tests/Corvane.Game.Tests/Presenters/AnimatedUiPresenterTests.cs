@@ -11,27 +11,30 @@ namespace Corvane.Game.Tests.Presenters;
 using Service = Corvane.UiService.UiService;
 
 /// <summary>Intro and outro sequences: their waits, their completions and how overlapping ones resolve.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class AnimatedUiPresenterTests : IDisposable
 {
+    private readonly HeadlessEngine _host = new();
     private readonly FakeGameServices _services = new();
 
-    public void Dispose() => _services.Dispose();
+    public void Dispose()
+    {
+        _services.Dispose();
+        _host.Dispose();
+    }
 
     [Fact]
     public void The_intro_hides_the_first_frame_then_completes_after_its_length_in_whole_milliseconds()
     {
-        using var host = new HeadlessEngine();
         var (service, screen) = Screen<Dialog>(intro: 0.35f, outro: 0.2f);
 
         service.OpenUi<Dialog>();
         var alphaAtOpen = screen.CanvasGroup!.Alpha;
-        host.Step(0.1);
+        _host.Step(0.1);
         var alphaNextFrame = screen.CanvasGroup.Alpha;
         // The wait starts once the first frame has been hidden.
-        host.Step(0.349);
+        _host.Step(0.349);
         var earlyCompletions = screen.Opened;
-        host.Step(0.002);
+        _host.Step(0.002);
 
         Assert.Equal(0, alphaAtOpen);
         Assert.Equal(1, alphaNextFrame);
@@ -44,14 +47,13 @@ public sealed class AnimatedUiPresenterTests : IDisposable
     [Fact]
     public void A_close_during_the_intro_completes_only_the_outro_and_hides_the_screen()
     {
-        using var host = new HeadlessEngine();
         var (service, screen) = Screen<Dialog>(intro: 0.5f, outro: 0.3f);
 
         service.OpenUi<Dialog>();
-        host.Step(0.2);
+        _host.Step(0.2);
         service.CloseUi<Dialog>();
         var shownWhileClosing = screen.EngineObject.ActiveSelf;
-        host.Steps(10, 0.1);
+        _host.Steps(10, 0.1);
 
         Assert.True(shownWhileClosing);
         Assert.Equal(0, screen.Opened);
@@ -63,15 +65,14 @@ public sealed class AnimatedUiPresenterTests : IDisposable
     [Fact]
     public void A_reopen_during_the_outro_keeps_the_screen_shown_and_completes_the_new_intro()
     {
-        using var host = new HeadlessEngine();
         var (service, screen) = Screen<Dialog>(intro: 0.2f, outro: 0.5f);
         service.OpenUi<Dialog>();
-        host.Steps(3, 0.1);
+        _host.Steps(3, 0.1);
 
         service.CloseUi<Dialog>();
-        host.Step(0.2);
+        _host.Step(0.2);
         service.OpenUi<Dialog>();
-        host.Steps(10, 0.1);
+        _host.Steps(10, 0.1);
 
         Assert.Equal(0, screen.Closed);
         Assert.Equal(2, screen.Opened);
@@ -81,49 +82,47 @@ public sealed class AnimatedUiPresenterTests : IDisposable
     [Fact]
     public void A_screen_without_its_clip_never_completes_and_the_failure_is_logged()
     {
-        using var host = new HeadlessEngine();
         var (service, screen) = Screen<Dialog>(intro: 0.2f, outro: 0.2f);
         screen.IntroAnimationClip = null;
 
         service.OpenUi<Dialog>();
-        host.Steps(10, 0.1);
+        _host.Steps(10, 0.1);
 
         Assert.Equal(0, screen.Opened);
         Assert.True(screen.IsOpen);
-        Assert.Contains(host.Errors, e => e.Message.Contains("The open sequence of Dialog failed", StringComparison.Ordinal));
+        Assert.Contains(_host.Errors,
+            e => e.Message.Contains("The open sequence of Dialog failed", StringComparison.Ordinal));
     }
 
     [Fact]
     public void A_screen_unloaded_during_its_outro_is_left_alone_when_the_wait_ends()
     {
-        using var host = new HeadlessEngine();
         var (service, screen) = Screen<Dialog>(intro: 0.1f, outro: 0.5f);
         service.OpenUi<Dialog>();
-        host.Steps(3, 0.1);
+        _host.Steps(3, 0.1);
 
         service.CloseUi<Dialog>();
-        host.Step(0.1);
+        _host.Step(0.1);
         service.UnloadUi<Dialog>();
-        host.Steps(10, 0.1);
+        _host.Steps(10, 0.1);
 
         Assert.Equal(0, screen.Closed);
         Assert.True(screen.EngineObject.IsDestroyed);
-        Assert.Empty(host.Errors);
+        Assert.Empty(_host.Errors);
     }
 
     [Fact]
     public void A_data_screen_reports_which_sequence_ran_to_its_end()
     {
-        using var host = new HeadlessEngine();
         var (service, screen) = Screen<Results>(intro: 0.2f, outro: 0.2f);
 
         service.OpenUi<Results, Score>(new Score(7));
         var whileOpening = (screen.IsOpenedComplete, screen.IsClosedComplete);
-        host.Steps(3, 0.1);
+        _host.Steps(3, 0.1);
         var opened = (screen.IsOpenedComplete, screen.IsClosedComplete);
         service.CloseUi<Results>();
         var whileClosing = (screen.IsOpenedComplete, screen.IsClosedComplete);
-        host.Steps(3, 0.1);
+        _host.Steps(3, 0.1);
 
         Assert.Equal((false, false), whileOpening);
         Assert.Equal((true, false), opened);

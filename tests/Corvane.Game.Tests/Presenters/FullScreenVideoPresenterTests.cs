@@ -7,7 +7,6 @@ namespace Corvane.Game.Tests.Presenters;
 using VideoData = FullScreenVideoPresenter.VideoData;
 
 /// <summary>The full-screen video: one completion per showing, watched or skipped, and the clip always given back.</summary>
-[Collection(MainBinderCollection.Name)]
 [SuppressMessage("Design", "CA1001", Justification = "Each test disposes the rig that Rig() makes and keeps here.")]
 public sealed class FullScreenVideoPresenterTests
 {

@@ -11,7 +11,7 @@ namespace Corvane.Game.Tests.Presenters;
 
 /// <summary>The shipped loading screen and a price dialog drawn in a real window, checked by what the shots show.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class GameUiWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("game-ui-window-").FullName;

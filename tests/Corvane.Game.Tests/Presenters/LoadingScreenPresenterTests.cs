@@ -4,7 +4,6 @@ using Corvane.Game.Presenters;
 namespace Corvane.Game.Tests.Presenters;
 
 /// <summary>The loading screen as shipped: its bar at open and close, its intro, and its tips.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class LoadingScreenPresenterTests
 {
     [Fact]

@@ -13,8 +13,8 @@ namespace Corvane.Game.Tests.Presenters;
 
 /// <summary>
 /// A headless engine with the game's screens: the shipped term table, the screens' templates, the game UI service
-/// set up from the shipped UI configuration and a services hub with an asset resolver, bound in the main binder. Use
-/// it in the <see cref="MainBinderCollection"/>.
+/// set up from the shipped UI configuration and a services hub with an asset resolver, bound in the main binder of
+/// the rig's engine.
 /// </summary>
 internal sealed class UiRig : IDisposable
 {

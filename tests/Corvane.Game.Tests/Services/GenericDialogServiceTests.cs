@@ -13,7 +13,6 @@ namespace Corvane.Game.Tests.Services;
 /// <summary>The dialogs as shipped, opened through the dialog service, their buttons pressed.</summary>
 /// <remarks>Each test makes its engine itself, so the test's own code runs under the engine's main-thread
 /// context.</remarks>
-[Collection(MainBinderCollection.Name)]
 public sealed class GenericDialogServiceTests
 {
     private readonly List<string> _calls = [];

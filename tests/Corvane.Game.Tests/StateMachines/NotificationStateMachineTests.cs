@@ -13,7 +13,6 @@ namespace Corvane.Game.Tests.StateMachines;
 /// The notification chart over a game logic with crates: nothing until the first play screen, then crate-ready
 /// notifications while crates unlock and one idle reminder per trip to the background.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class NotificationStateMachineTests : IDisposable
 {
     private readonly HeadlessEngine _host = new();

@@ -14,7 +14,6 @@ using Platform.Engine.UI;
 namespace Corvane.Game.Tests.UiService;
 
 /// <summary>The switch button under the mouse: its looks, its pressed clips, its tap sound and its press scale.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class UiToggleButtonViewTests : IDisposable
 {
     private static readonly Vector2 Centre = new(640, 360);

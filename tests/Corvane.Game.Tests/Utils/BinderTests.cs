@@ -1,13 +1,60 @@
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
+using Corvane.TestKit;
 
 namespace Corvane.Game.Tests.Utils;
 
-/// <summary>The binders are process-wide, so their tests live in this one class and clean up after themselves.</summary>
-[Collection(MainBinderCollection.Name)]
-public sealed class BinderTests
+/// <summary>The three binders: each keeps one binding per interface, for the engine running on the calling thread.</summary>
+public sealed class BinderTests : IDisposable
 {
+    private readonly HeadlessEngine _host = new();
+
     public static TheoryData<string> Binders => ["Main", "MainMenu", "Adventure"];
+
+    public void Dispose() => _host.Dispose();
+
+    [Theory]
+    [MemberData(nameof(Binders))]
+    public void Two_engines_on_two_threads_share_no_binding(string binder)
+    {
+        var (bind, resolve, clean) = Operations(binder);
+        var here = new Scope();
+        bind(here);
+        try
+        {
+            IScope? there = null;
+            Exception? unbound = null;
+            var other = new Thread(() =>
+            {
+                using var engine = new HeadlessEngine();
+                unbound = Record.Exception(resolve);
+                bind(new Scope());
+                there = resolve();
+                clean();
+            });
+            other.Start();
+            other.Join();
+
+            Assert.IsType<ArgumentException>(unbound);
+            Assert.NotSame(here, there);
+            Assert.Same(here, resolve());
+        }
+        finally
+        {
+            clean();
+        }
+    }
+
+    [Fact]
+    public void With_no_engine_on_the_thread_nothing_can_be_bound()
+    {
+        Exception? error = null;
+        var other = new Thread(() => error = Record.Exception(() => MainInstaller.Bind<IScope>(new Scope())));
+        other.Start();
+        other.Join();
+
+        Assert.Equal("No engine runs on this thread.", Assert.IsType<InvalidOperationException>(error).Message);
+    }
 
     [Theory]
     [MemberData(nameof(Binders))]

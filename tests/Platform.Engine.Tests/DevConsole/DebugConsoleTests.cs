@@ -97,6 +97,22 @@ public sealed class DebugConsoleTests
         Assert.DoesNotContain(host.Engine.Ui.Canvases, c => c.Name == "Debug Console");
     }
 
+    // A key tapped quicker than a frame (as xdotool's "key" does) comes as a press and a release in one frame.
+    [Fact]
+    public void A_tap_of_the_toggle_key_within_one_frame_opens_the_panel_and_another_closes_it()
+    {
+        using var host = new HeadlessEngine();
+        var console = host.Engine.DebugConsole;
+        console.Init();
+
+        TapWithinAFrame(host, "backquote");
+        var open = console.IsOpen;
+        TapWithinAFrame(host, "backquote");
+
+        Assert.True(open);
+        Assert.False(console.IsOpen);
+    }
+
     [Fact]
     public void Editing_in_the_panel_sets_the_options_and_shows_the_values_they_change()
     {
@@ -158,6 +174,13 @@ public sealed class DebugConsoleTests
     {
         host.Engine.Input.Keyboard.Queue(key, 1);
         host.Step();
+        host.Engine.Input.Keyboard.Queue(key, 0);
+        host.Step();
+    }
+
+    private static void TapWithinAFrame(HeadlessEngine host, string key)
+    {
+        host.Engine.Input.Keyboard.Queue(key, 1);
         host.Engine.Input.Keyboard.Queue(key, 0);
         host.Step();
     }

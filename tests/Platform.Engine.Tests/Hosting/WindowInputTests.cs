@@ -42,7 +42,7 @@ public sealed class WindowInputTests : IDisposable
         };
 
         new WindowHost(new WindowOptions { Width = 320, Height = 200, OpenAudio = false })
-            .Run(engine, new RunLimits { MaxFrames = 8 });
+            .Run(engine, new RunLimits { MaxFrames = 120 });
 
         Assert.Equal([InputActionPhase.Started, InputActionPhase.Canceled], probe.KeyPhases);
         Assert.Equal([InputActionPhase.Started, InputActionPhase.Canceled], probe.MousePhases);
@@ -76,7 +76,7 @@ public sealed class WindowInputTests : IDisposable
         var host = new WindowHost(
             new WindowOptions { Width = 800, Height = 450, OpenAudio = false, KeepInSettings = true });
 
-        host.Run(engine, new RunLimits { MaxFrames = 40 });
+        host.Run(engine, new RunLimits { MaxFrames = 300 });
 
         Assert.Equal(2, sizes.Count);
         Assert.True(sizes[0].Item1 > 800 && sizes[0].Item2 > 450, $"fullscreen the window was {sizes[0]}");
@@ -90,8 +90,9 @@ public sealed class WindowInputTests : IDisposable
 
     private Engine NewEngine() => new(new EngineOptions { DataFolder = _dir, LogToConsole = false });
 
-    // Runs its script on a thread of its own from the second frame, with the pointer inside the window, and
-    // records what the engine made of it.
+    // Runs its script on a thread of its own from the second frame, with the pointer inside the window, records
+    // what the engine made of it, and ends the run two frames after the script ends (however late a busy machine
+    // runs it; the run's frame limit is only a bound).
     private sealed class Probe : Component
     {
         public int Width;
@@ -105,6 +106,8 @@ public sealed class WindowInputTests : IDisposable
 
         [NotCloned]
         private Thread? _thread;
+
+        private int _framesAfterScript;
 
         public Action<VirtualKeyboard, VirtualPointer>? Script { get; set; }
 
@@ -148,6 +151,10 @@ public sealed class WindowInputTests : IDisposable
                     script(keyboard, mouse);
                 });
                 _thread.Start();
+            }
+            else if (_thread is { IsAlive: false } && ++_framesAfterScript == 2)
+            {
+                engine.Application.Quit();
             }
         }
 

@@ -198,7 +198,8 @@ public static class AdventureHudTemplate
         return view;
     }
 
-    // The match timer at the top right of centre, the next-wave notice below the crates, the banners mid-screen.
+    // The match timer at the top right of centre, the next-wave notice below the crates, the banners below the boss
+    // bar.
     private static void Timers(Transform root)
     {
         // On plates: these texts stand over the arena, light or dark.
@@ -214,8 +215,9 @@ public static class AdventureHudTemplate
             new Vector2(0, -110));
         wave.EngineObject.AddComponent<MessageTimerView>().MessageText = wave;
 
+        // Below the boss bar, whose plate once hid the banner's top line (the name of a player who joined).
         var banners = UiFactory.CreateRect(root, "Banners", new Vector2(640, 130));
-        HudWidgets.Place(banners, new Vector2(0.5f, 0.72f), Vector2.Zero);
+        HudWidgets.Place(banners, new Vector2(0.5f, 0.62f), Vector2.Zero);
         var view = banners.EngineObject.AddComponent<DynamicMessageView>();
         view.Messages = [Banner(banners.Transform, 0, Vector2.Zero), Banner(banners.Transform, 1, new Vector2(0, -20))];
     }

@@ -14,7 +14,7 @@ namespace Corvane.Game.Tests.MatchView.Art;
 /// <summary>Every arena drawn in a window from straight above: it fills the view with no gap to the sky, and no two
 /// arenas look alike. In the main binder's collection, which every window test of this project shares, so no two
 /// windows open at once.</summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class ArenaWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("arena-").FullName;

@@ -11,7 +11,6 @@ namespace Corvane.Game.Tests.MatchView.Art;
 
 /// <summary>A walking model leaves left and right footprints by turns where its feet are; a model standing still
 /// leaves none.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class FootprintsMonoComponentTests
 {
     [Theory]

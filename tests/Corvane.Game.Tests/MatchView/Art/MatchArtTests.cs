@@ -24,7 +24,6 @@ namespace Corvane.Game.Tests.MatchView.Art;
 /// catalogue, the template), instantiates with what its view needs; every effect carries the effect component its
 /// spawner casts to; and every entity prototype names a view object whose entity component loads its visual.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MatchArtTests : IDisposable
 {
     private static readonly GameIdGroup[] RequestedGroups =

@@ -14,7 +14,7 @@ namespace Corvane.Game.Tests.MatchView.Art;
 /// <summary>A real match, booted as the app boots it and played into its core gameplay, drawn in a window through the
 /// match camera: the practice pitch's grass fills the view round the local character, whose blue suit stands in the
 /// middle.</summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class MatchArtWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("match-art-").FullName;

@@ -11,7 +11,7 @@ namespace Corvane.Game.Tests.MatchView.Art;
 
 /// <summary>The skins, then the wave enemies, then the bosses, stood in a row before a white wall and drawn in a
 /// window: every model shows, and each boss stands taller on screen than any player or wave enemy.</summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class ModelLineupWindowTests : IDisposable
 {
     private const float Spacing = 3.2f;
@@ -27,8 +27,8 @@ public sealed class ModelLineupWindowTests : IDisposable
             .Concat(GameIdLookup.GetIds(GameIdGroup.Enemy).Where(id => !GameIdLookup.IsInGroup(id, GameIdGroup.Boss)))
             .Concat(GameIdLookup.GetIds(GameIdGroup.Boss))
             .ToList();
-        using var services = new FakeGameServices();
         using var headless = new HeadlessEngine();
+        using var services = new FakeGameServices();
         var width = (ids.Count - 1) * Spacing;
         for (var i = 0; i < ids.Count; i++)
         {

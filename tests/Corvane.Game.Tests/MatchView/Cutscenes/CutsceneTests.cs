@@ -20,7 +20,6 @@ namespace Corvane.Game.Tests.MatchView.Cutscenes;
 /// The match's cutscenes from their templates, behind the match camera, over a match whose local character (player
 /// 0, "Zed") stands at (2, 0, 3) and a boss at (0, 0, 8) from tick 1; one engine frame is one tick (1/30 s).
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class CutsceneTests : IDisposable
 {
     private static readonly Vector3 BossAt = new(0, 0, 8);

@@ -15,7 +15,7 @@ namespace Corvane.Game.Tests.MatchView.Cutscenes;
 /// The boss intro drawn in a real window through the match camera: a red boss in the middle of a grey arena, the
 /// local character (green) behind the intro's shot, the banner across the upper screen.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class CutsceneWindowTests : IDisposable
 {
     private const int Width = 960;

@@ -11,7 +11,6 @@ namespace Corvane.Game.Tests.MatchView.Cutscenes;
 /// The match camera from its template over a match whose local character stands at (2, 0, 3) from tick 1, spawns
 /// on tick 2 and comes alive on tick 3; a second character at (-4, 0, 1) stands by for a later spawn.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MatchCameraTests
 {
     [Fact]

@@ -21,7 +21,7 @@ using Sim;
 namespace Corvane.Game.Tests.MatchView.Hud;
 
 /// <summary>The match HUD and the world HUD drawn in a real window, checked by what the screenshot shows.</summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class HudWindowTests : IDisposable
 {
     private const int Width = 1280;

@@ -10,7 +10,6 @@ namespace Corvane.Game.Tests.MenuView.Art;
 
 /// <summary>The menu's scene as a booted game loads it: everything it asks of the asset tables is there, the
 /// player's character stands dressed on its pedestal, the crates are on show and the home shot is filmed.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MainMenuStageTests
 {
     [Fact]

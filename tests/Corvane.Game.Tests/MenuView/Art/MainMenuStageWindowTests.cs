@@ -15,7 +15,7 @@ namespace Corvane.Game.Tests.MenuView.Art;
 /// the helmet on its head on the lit pedestal, the gold crate on its plinth and the blue one on the shelf; the crates
 /// shot frames the crates with the figure hidden.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class MainMenuStageWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("menu-stage-").FullName;

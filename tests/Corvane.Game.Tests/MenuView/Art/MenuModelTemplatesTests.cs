@@ -16,7 +16,6 @@ namespace Corvane.Game.Tests.MenuView.Art;
 /// template that wakes with what its user needs; the items of a slot look different; every figure wears a whole
 /// load-out on its anchors.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MenuModelTemplatesTests : IDisposable
 {
     private static readonly string[] MenuTriggers = ["spawn", "equip_hand_r", "equip_body", "victory"];

@@ -7,7 +7,6 @@ using Sim;
 namespace Corvane.Game.Tests.MenuView.Art;
 
 /// <summary>A figure's moves play on its rig, so what it wears moves along, and each ends back at rest.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MenuSkinAnimationsTests : IDisposable
 {
     private readonly MenuRig _rig = MenuRig.WithGame(MenuGame.Build(level: 6));

@@ -9,7 +9,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Crates;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class CratesScreenPresenterTests : IDisposable
 {
     private readonly ItemScreensRig _rig = new();

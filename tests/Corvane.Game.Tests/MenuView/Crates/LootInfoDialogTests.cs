@@ -9,7 +9,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Crates;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class LootInfoDialogTests : IDisposable
 {
     private const int GuaranteedConfig = 40;

@@ -3,7 +3,6 @@ using Corvane.Game.Tests.Logic;
 
 namespace Corvane.Game.Tests.MenuView.Crates;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class OverflowLootScreenTests : IDisposable
 {
     private readonly ItemScreensRig _rig = new();

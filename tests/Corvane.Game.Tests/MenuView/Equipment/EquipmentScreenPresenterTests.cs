@@ -9,7 +9,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Equipment;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class EquipmentScreenPresenterTests : IDisposable
 {
     private readonly ItemScreensRig _rig = new(tables =>

@@ -8,7 +8,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Equipment;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class FusionScreensTests : IDisposable
 {
     private readonly ItemScreensRig _rig = new(tables =>

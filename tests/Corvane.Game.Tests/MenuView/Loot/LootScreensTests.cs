@@ -8,7 +8,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Loot;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class LootScreensTests : IDisposable
 {
     private readonly ItemScreensRig _rig = new();

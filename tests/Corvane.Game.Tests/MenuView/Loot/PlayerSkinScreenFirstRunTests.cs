@@ -5,7 +5,6 @@ using Sim;
 namespace Corvane.Game.Tests.MenuView.Loot;
 
 /// <summary>The skin screen of a player who has never chosen a skin.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class PlayerSkinScreenFirstRunTests
 {
     [Fact]

@@ -5,7 +5,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Loot;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class PlayerSkinScreenTests : IDisposable
 {
     internal static readonly GameId[] Skins = [GameId.Male01Avatar, GameId.Male02Avatar, GameId.Female01Avatar];

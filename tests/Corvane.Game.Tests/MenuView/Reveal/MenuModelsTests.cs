@@ -7,7 +7,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Reveal;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class MenuModelsTests : IDisposable
 {
     private readonly ItemScreensRig _rig = new();

@@ -14,7 +14,6 @@ using Sim;
 namespace Corvane.Game.Tests.MenuView.Reveal;
 
 /// <summary>The reveal scenes as the menu loads them: built over the menu, driven by their timelines and messages.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class RevealSequencesTests : IDisposable
 {
     private static readonly GameId[] Models =

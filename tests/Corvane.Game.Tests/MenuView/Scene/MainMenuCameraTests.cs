@@ -7,7 +7,6 @@ namespace Corvane.Game.Tests.MenuView.Scene;
 
 /// <summary>The menu's five shots of the scene, one per tab, filmed by one camera whose brain blends between them in
 /// half a second.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MainMenuCameraTests : IDisposable
 {
     private readonly MenuRig _rig = MenuRig.WithGame(MenuGame.Build());

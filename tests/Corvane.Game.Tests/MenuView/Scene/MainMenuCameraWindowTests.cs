@@ -5,7 +5,7 @@ namespace Corvane.Game.Tests.MenuView.Scene;
 
 /// <summary>The menu's shots drawn in a real window: the home tab films the red box, the shop tab, once the rig has
 /// blended there, the green sphere.</summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class MainMenuCameraWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("menu-cameras-").FullName;

@@ -11,7 +11,6 @@ namespace Corvane.Game.Tests.MenuView.Scene;
 
 /// <summary>The menu's character on its pedestal, over a player who wears an AK47 and a helmet in the skin
 /// Male01Avatar.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MainMenuCharacterTests : IDisposable
 {
     private readonly MenuRig _rig = MenuRig.WithGame(MenuGame.Build(level: 6));

@@ -7,7 +7,7 @@ namespace Corvane.Game.Tests.MenuView.Scene;
 
 /// <summary>The menu's character drawn in a real window: the blue skin on its pedestal with the gold helmet on its
 /// head, the helmet gone once taken off, and nothing of it while the crates screen is open.</summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class MainMenuCharacterWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("menu-character-").FullName;

@@ -15,7 +15,6 @@ namespace Corvane.Game.Tests.MenuView.Scene;
 
 /// <summary>The menu scene's crate display and shelf over a player with crate A unlocking in slot 0 and crate B
 /// locked in slot 1.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MainMenuLootBoxTests : IDisposable
 {
     private readonly MenuRig _rig = MenuRig.WithGame(MenuGame.Build(level: 6));

@@ -11,7 +11,7 @@ using Platform.Engine.UI;
 namespace Corvane.Game.Tests.MenuView.Scene;
 
 /// <summary>The tap effect on the menu scene's floor, seen from a camera above it that takes taps on colliders.</summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class MainMenuVfxTests : IDisposable
 {
     private readonly MenuRig _rig = MenuRig.WithGame(MenuGame.Build());

@@ -11,7 +11,6 @@ namespace Corvane.Game.Tests.MenuView.Screens;
 
 /// <summary>The home screen over a game: where its buttons lead, how it gates and marks features, and the
 /// announcements of a level-up.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class HomeScreenPresenterTests
 {
     private readonly List<string> _raised = [];

@@ -9,7 +9,6 @@ namespace Corvane.Game.Tests.MenuView.Screens;
 
 /// <summary>The top bar's counters: plain on opening, counted up on changes, and held during a collection until
 /// the reward's icon lands.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MainMenuHudPresenterTests : IDisposable
 {
     private readonly CultureInfo _culture = CultureInfo.CurrentCulture;

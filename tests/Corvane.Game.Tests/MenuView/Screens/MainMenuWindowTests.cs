@@ -4,7 +4,7 @@ using Corvane.TestKit;
 namespace Corvane.Game.Tests.MenuView.Screens;
 
 /// <summary>The main menu's home tab and top bar drawn in a real window.</summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class MainMenuWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("menu-window-").FullName;

@@ -5,12 +5,12 @@ using Corvane.Game.Localization;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Logic;
 using Corvane.Game.Views.MainMenuViews;
+using Platform.Engine.UI;
 using Sim;
 
 namespace Corvane.Game.Tests.MenuView.Screens;
 
 /// <summary>The progression screen over six normal adventures in a chain and one hard one.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class ProgressionScreenPresenterTests
 {
     [Fact]
@@ -63,6 +63,9 @@ public sealed class ProgressionScreenPresenterTests
         Assert.Contains(0, rig.Game!.Logic.AdventureDataProvider.AdventuresCompletedTagged);
         Assert.Equal(again.AppearClip.Name, again.Animation!.Clip!.Name);
         Assert.True(again.MissionCompleteImage!.EngineObject.ActiveSelf);
+        // The stamp says what it stands for; it was once a bare slab of gold over the map.
+        Assert.Contains(ScriptLocalization.AdventureMenu.AdventureCompleted,
+            again.MissionCompleteImage.EngineObject.GetComponentsInChildren<Label>().Select(l => l.Text));
     }
 
     [Fact]

@@ -5,7 +5,6 @@ using Corvane.TestKit;
 namespace Corvane.Game.Tests.MenuView.Screens;
 
 /// <summary>The settings pop-up's switches, texts and closing.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class SettingsScreenPresenterTests : IDisposable
 {
     private readonly MenuRig _rig = MenuRig.WithGame(MenuGame.Build());

@@ -6,7 +6,6 @@ using Sim;
 namespace Corvane.Game.Tests.MenuView.Screens;
 
 /// <summary>The shop over the shipped cards: building, appearing and unpacking, and buying with gems or money.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class ShopScreenPresenterTests
 {
     [Fact]

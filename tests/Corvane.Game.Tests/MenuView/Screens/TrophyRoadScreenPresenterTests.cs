@@ -7,7 +7,6 @@ using Corvane.Game.Views.MainMenuViews;
 namespace Corvane.Game.Tests.MenuView.Screens;
 
 /// <summary>The trophy road over a player at level 3 who collected nothing.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class TrophyRoadScreenPresenterTests
 {
     [Fact]

@@ -9,7 +9,6 @@ namespace Corvane.Game.Tests.MenuView.Services;
 
 /// <summary>The menu's UI effects on the shipped effects screen: icon flights, floating texts, and the time before
 /// the screen is known.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class UiVfxServiceTests : IDisposable
 {
     private static readonly Vector3 Origin = new(100, 100, 0);

@@ -7,7 +7,6 @@ using Sim;
 namespace Corvane.Game.Tests.MenuView.Widgets;
 
 /// <summary>The notification badges over the game's logic.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class NotificationBadgeTests
 {
     [Fact]

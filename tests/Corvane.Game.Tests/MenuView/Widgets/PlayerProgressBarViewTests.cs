@@ -7,7 +7,6 @@ using Sim;
 namespace Corvane.Game.Tests.MenuView.Widgets;
 
 /// <summary>The home screen's progress bar: XP collected in the menu slides in after its icon lands.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class PlayerProgressBarViewTests
 {
     private const float Landing = 0.1f + Templates.UiVfxTemplate.FlightSeconds;

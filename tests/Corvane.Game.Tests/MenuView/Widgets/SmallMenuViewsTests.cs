@@ -12,7 +12,6 @@ using Sim;
 namespace Corvane.Game.Tests.MenuView.Widgets;
 
 /// <summary>The name field with its dialog, the selected adventure's label and the social tab's back button.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class SmallMenuViewsTests
 {
     [Fact]

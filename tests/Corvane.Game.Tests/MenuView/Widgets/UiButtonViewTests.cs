@@ -10,7 +10,6 @@ using Platform.Engine.UI;
 namespace Corvane.Game.Tests.MenuView.Widgets;
 
 /// <summary>The game's button pressed and released through the pointer, on frames of 20 ms.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class UiButtonViewTests : IDisposable
 {
     private static readonly Vector2 Inside = new(640, 360);

@@ -11,7 +11,6 @@ using Platform.Engine.UI.Effects;
 namespace Corvane.Game.Tests.MenuView.Widgets;
 
 /// <summary>A feature button's looks for locked and unlocked, new and emphasised, its shine and its unlock.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class VisualStateButtonViewTests : IDisposable
 {
     private readonly MenuRig _rig = new();

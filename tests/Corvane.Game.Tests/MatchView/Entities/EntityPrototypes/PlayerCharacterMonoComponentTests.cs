@@ -10,7 +10,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityPrototypes;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class PlayerCharacterMonoComponentTests
 {
     private static readonly FPVector3 StartAt = new(3, 0, 1);

@@ -13,7 +13,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class AvatarViewBaseTests
 {
     private static readonly int HitTrigger = Animator.StringToHash("hit");

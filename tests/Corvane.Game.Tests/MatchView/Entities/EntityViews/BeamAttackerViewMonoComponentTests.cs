@@ -12,7 +12,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class BeamAttackerViewMonoComponentTests
 {
     private static readonly Vector3 Anchor = new(0, 1, 0);

@@ -13,7 +13,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class CollectableViewMonoComponentTests
 {
     private static readonly FPVector3 PickupAt = new(2, 0, 6);

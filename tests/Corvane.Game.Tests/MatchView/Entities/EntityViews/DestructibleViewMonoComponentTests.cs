@@ -14,7 +14,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class DestructibleViewMonoComponentTests
 {
     private static readonly int Hit = Animator.StringToHash("hit");

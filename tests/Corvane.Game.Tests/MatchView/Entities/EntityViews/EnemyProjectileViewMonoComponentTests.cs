@@ -11,7 +11,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class EnemyProjectileViewMonoComponentTests
 {
     private static readonly FPVector3 EnemyAt = new(1, 0, 1);

@@ -15,7 +15,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class EnemyViewMonoComponentTests
 {
     private static readonly FPVector3 EnemyAt = new(2, 0, 2);

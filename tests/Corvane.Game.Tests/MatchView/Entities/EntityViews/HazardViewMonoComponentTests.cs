@@ -8,7 +8,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class HazardViewMonoComponentTests
 {
     [Theory]

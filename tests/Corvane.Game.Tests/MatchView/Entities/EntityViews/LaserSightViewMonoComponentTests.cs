@@ -13,7 +13,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class LaserSightViewMonoComponentTests
 {
     private static readonly Vector3 SpawnPosition = new(0, 0, 0.15f);

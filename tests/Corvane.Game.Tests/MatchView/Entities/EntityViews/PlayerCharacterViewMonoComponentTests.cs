@@ -10,7 +10,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class PlayerCharacterViewMonoComponentTests
 {
     private static readonly FPVector3 StandAt = new(2, 0, 2);

@@ -12,7 +12,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class ProjectileViewMonoComponentTests
 {
     private static readonly FPVector3 Start = new(2, 0, 3);

@@ -9,7 +9,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.EntityViews;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class WeaponViewMonoComponentTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.MonoComponent;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class CharacterEquipmentMonoComponentTests
 {
     [Fact]

@@ -6,7 +6,6 @@ using Platform.Engine.Rendering;
 
 namespace Corvane.Game.Tests.MatchView.Entities.MonoComponent;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class RenderersContainerMonoComponentTests
 {
     [Fact]

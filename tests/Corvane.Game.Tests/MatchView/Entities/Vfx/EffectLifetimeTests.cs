@@ -6,7 +6,6 @@ using Platform.Engine.Particles;
 
 namespace Corvane.Game.Tests.MatchView.Entities.Vfx;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class EffectLifetimeTests
 {
     [Theory]

@@ -10,6 +10,7 @@ namespace Corvane.Game.Tests.MatchView.Entities.Vfx;
 
 /// <summary>A revive ring half full, drawn in a real window from above: the segments clockwise from the top up to
 /// the fill glow, the rest stay dim.</summary>
+[Collection(WindowCollection.Name)]
 public sealed class ProgressRingWindowTests : IDisposable
 {
     private const int Width = 640;

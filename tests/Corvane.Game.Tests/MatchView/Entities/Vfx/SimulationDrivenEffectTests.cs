@@ -7,7 +7,6 @@ using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Entities.Vfx;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class SimulationDrivenEffectTests
 {
     [Fact]

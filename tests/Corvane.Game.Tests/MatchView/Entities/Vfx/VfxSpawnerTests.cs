@@ -7,7 +7,6 @@ using Platform.Engine.Objects;
 
 namespace Corvane.Game.Tests.MatchView.Entities.Vfx;
 
-[Collection(MainBinderCollection.Name)]
 public sealed class VfxSpawnerTests
 {
     [Fact]

@@ -13,7 +13,6 @@ namespace Corvane.Game.Tests.MatchView.Hud.Presenters;
 /// The match HUD from its template: the players' slots as characters appear, fall, get up and leave, the crate
 /// counters, the currency rack-up, the damage meter's ranking, the lag icon and the quit button.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class AdventureHudPresenterTests
 {
     [Fact]

@@ -16,7 +16,6 @@ namespace Corvane.Game.Tests.MatchView.Hud.Presenters;
 /// The match's smaller screens from their templates: the spectator HUD's revive countdown and exit, the
 /// countdown, the match-end banners, the quit confirmation and the disconnected screen.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class MatchScreensTests
 {
     public static TheoryData<string, string, float, bool> Revives => new()

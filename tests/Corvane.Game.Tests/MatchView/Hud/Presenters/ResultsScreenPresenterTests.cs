@@ -10,7 +10,6 @@ using RuntimePlayer = Sim.RuntimePlayer;
 namespace Corvane.Game.Tests.MatchView.Hud.Presenters;
 
 /// <summary>The results screen: who wins which award, and the rows it makes from its template.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class ResultsScreenPresenterTests
 {
     [Fact]

@@ -7,7 +7,6 @@ using Sim;
 namespace Corvane.Game.Tests.MatchView.Hud.Presenters;
 
 /// <summary>The rewards screen: the cards it makes from the unclaimed rewards, their sequence, skipping and the grid.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class RewardsScreenPresenterTests
 {
     [Fact]

@@ -8,7 +8,6 @@ using Platform.Engine.UI;
 namespace Corvane.Game.Tests.MatchView.Hud.Templates;
 
 /// <summary>Every match screen of the UI configuration is built under its address, on its layer, with its presenter.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class AdventureHudTemplatesTests
 {
     [Fact]

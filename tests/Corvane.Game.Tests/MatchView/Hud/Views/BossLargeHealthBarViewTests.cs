@@ -8,7 +8,6 @@ using Sim;
 namespace Corvane.Game.Tests.MatchView.Hud.Views;
 
 /// <summary>The boss's large bar on the match HUD: shown for the boss only, its per cent figure, resynchronising.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed unsafe class BossLargeHealthBarViewTests
 {
     [Fact]

@@ -12,7 +12,6 @@ using Sim;
 namespace Corvane.Game.Tests.MatchView.Hud.Views;
 
 /// <summary>The floating texts of the world HUD: damage at once, healing and pickups queued per character.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class FloatingTextContainerViewTests
 {
     private static readonly Vector3 AnchorAt = new(4, 2, 6);

@@ -18,7 +18,6 @@ namespace Corvane.Game.Tests.MatchView.Hud.Views;
 /// The world health bars: a bar's fills and colours, the health figure, and which entity gets which bar from the
 /// world HUD's container as views appear and characters die, revive and leave.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed unsafe class HealthBarsTests
 {
     public static TheoryData<int, int, string> Bands => new()

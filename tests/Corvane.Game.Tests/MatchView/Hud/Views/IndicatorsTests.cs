@@ -13,7 +13,6 @@ using Sim;
 namespace Corvane.Game.Tests.MatchView.Hud.Views;
 
 /// <summary>The off-screen indicators of the world HUD: where an arrow sits and turns, and who gets one.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class IndicatorsTests
 {
     private const float Padding = 20;

@@ -9,7 +9,6 @@ using Sim;
 namespace Corvane.Game.Tests.MatchView.Hud.Views;
 
 /// <summary>The match timer, the next-wave notice and the banners, as the match HUD's template carries them.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed unsafe class MatchTimersTests
 {
     public static TheoryData<int, string, bool> Remaining => new()

@@ -15,7 +15,6 @@ namespace Corvane.Game.Tests.MatchView.Input.Indicators;
 /// The aim and movement markers over a match whose local character stands at (2, 0, 3) from tick 1 and is alive
 /// from tick 2; no controls screen is open, so the markers read the sticks on their own.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class AimAndMovementIndicatorTests
 {
     private static readonly Vector3 Character = new(2, 0, 3);

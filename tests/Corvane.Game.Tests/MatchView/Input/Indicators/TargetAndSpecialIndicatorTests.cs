@@ -15,7 +15,6 @@ using static AimAndMovementIndicatorTests;
 /// The target reticule and the special-ability markers over a match whose local character stands at (2, 0, 3) from
 /// tick 1; its first special (range 6, splash radius 3) cools down until 1 s of match time.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class TargetAndSpecialIndicatorTests
 {
     private static readonly Vector3 Character = new(2, 0, 3);

@@ -15,7 +15,6 @@ namespace Corvane.Game.Tests.MatchView.Input.Presenters;
 /// The controls screen's hand-off: what the keyboard, the gamepad, the mouse and the on-screen controls make of the
 /// input the simulation receives on each tick, the special commands sent on release, and the vibrations.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class AdventureControlsHudPresenterTests
 {
     private static readonly byte Up = Sim.Input.EncodeDirection(new FPVector2(0, 1));

@@ -19,7 +19,7 @@ namespace Corvane.Game.Tests.MatchView.Input.Presenters;
 /// mouse near the edge of its base: the base jumps under the finger while the aim joystick waits at home in its
 /// automatic-fire look.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
+[Collection(WindowCollection.Name)]
 public sealed class AdventureControlsHudWindowTests : IDisposable
 {
     private const int Width = 960;

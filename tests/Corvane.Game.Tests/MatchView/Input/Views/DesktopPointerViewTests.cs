@@ -20,7 +20,6 @@ using static Indicators.AimAndMovementIndicatorTests;
 /// overhead camera from tick 1, with an airstrike (range 6) in both special slots; pointer points are placed on
 /// the screen where a ground point around the character shows.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class DesktopPointerViewTests
 {
     private static readonly Vector3 Character = new(2, 0, 3);

@@ -10,7 +10,6 @@ namespace Corvane.Game.Tests.MatchView.Input.Views;
 /// The emoji layer from its template over a match whose local character (drawn with the test view, which has no
 /// bubble anchor of its own) stands from tick 1, beside an entity that has no view.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class EmojiContainerTests
 {
     private static readonly GameId[] Emojis = [.. GameIdLookup.GetIds(GameIdGroup.Emoji)];

@@ -14,7 +14,6 @@ namespace Corvane.Game.Tests.MatchView.Input.Views;
 /// The emoji hub of the controls screen (centred at (1210, 450)) with its fan of five emojis on an arc of radius
 /// 130 to its left, over a running match.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class EmojiControlsTests
 {
     private static readonly Vector2 Hub = new(1210, 450);

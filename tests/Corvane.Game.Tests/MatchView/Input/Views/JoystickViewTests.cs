@@ -10,7 +10,6 @@ namespace Corvane.Game.Tests.MatchView.Input.Views;
 /// The move joystick of the controls screen, driven by the mouse: its touch area is the screen's lower left, its
 /// base rests at (288, 216) with a radius of 105 pixels on the 1280 × 720 screen.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class JoystickViewTests
 {
     private const float Radius = 105;

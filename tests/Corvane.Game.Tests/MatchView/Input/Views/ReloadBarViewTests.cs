@@ -8,7 +8,6 @@ using Platform.SimKit;
 namespace Corvane.Game.Tests.MatchView.Input.Views;
 
 /// <summary>The reload bar over a match whose local character spawns on tick 1 with a magazine of four.</summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class ReloadBarViewTests
 {
     public static TheoryData<uint, uint, float[]> Shots => new()

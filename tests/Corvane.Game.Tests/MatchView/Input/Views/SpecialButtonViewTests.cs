@@ -15,7 +15,6 @@ namespace Corvane.Game.Tests.MatchView.Input.Views;
 /// Special button 0 of the controls screen (centred at (810, 90), 116 pixels wide) over a match whose local
 /// character is spawned on tick 1 and activated on tick 2.
 /// </summary>
-[Collection(MainBinderCollection.Name)]
 public sealed class SpecialButtonViewTests
 {
     private const float Radius = 58;

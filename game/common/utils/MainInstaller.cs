@@ -1,26 +1,25 @@
-using Corvane.Services;
-
 namespace Corvane.Game.Utils;
 
 /// <summary>
-/// The binder of the main-menu scene: its scoped services, bound while the main menu is loaded and cleaned (after they
-/// are disposed) when it unloads.
+/// The binder of the whole run: the game-data provider and the services hub, for the screens, views and engine-side
+/// components the engine creates. Never cleaned. Its bindings are the running engine's (see
+/// <see cref="EngineInstallers"/>).
 /// </summary>
-public static class MainMenuInstaller
+public static class MainInstaller
 {
-    private static readonly Installer Bindings = new();
+    private static readonly EngineInstallers Bindings = new();
 
     /// <summary>Binds <paramref name="instance"/> under the interface <typeparamref name="T"/>.</summary>
     /// <exception cref="ArgumentException"><typeparamref name="T"/> is not an interface, or is bound
     /// already.</exception>
     public static void Bind<T>(T instance)
         where T : class =>
-        Bindings.Bind(instance);
+        Bindings.Current.Bind(instance);
 
     /// <exception cref="ArgumentException">Nothing is bound under <typeparamref name="T"/>.</exception>
     public static T Resolve<T>()
         where T : class =>
-        Bindings.Resolve<T>();
+        Bindings.Current.Resolve<T>();
 
     /// <summary>Removes every binding; binding again afterwards is allowed.</summary>
     public static void Clean() => Bindings.Clean();
