@@ -59,7 +59,7 @@ public sealed class PlayThroughTests
         clock.Source = rig.Host.Time;
         var tour = new WindowTour(rig.Host, folder)
         {
-            WorldOverlay = GameWorldOverlay.Holds,
+            WorldOverlay = WorldOverlays.Contains,
         };
         try
         {

@@ -42,7 +42,7 @@ public sealed class TwoPlayerHudTests
         using var rig = new BootRig(rooms: true);
         var tour = new WindowTour(rig.Host, folder)
         {
-            WorldOverlay = GameWorldOverlay.Holds,
+            WorldOverlay = WorldOverlays.Contains,
         };
         MatchPeer? second = null;
         UiSnapshot? shot = null;
@@ -90,8 +90,7 @@ public sealed class TwoPlayerHudTests
             .OrderByDescending(text => text.Bounds.Y)
             .Select(text => text.Text)
             .ToList();
-        Assert.Equal([local, SecondName, free, free, free],
-            panel.Where(t => t == local || t == SecondName || t == free));
+        Assert.Equal([local, SecondName, free, free, free], panel.Where(t => t == local || t == SecondName || t == free));
         // Both players' bars full: green along their length, 200 wide from x 102 in rows 70 apart.
         var image = PngImage.Load(Path.Combine(folder, "two-player-hud.png"));
         Assert.True(GreenShare(image, 110, 250, 45, 51) > 0.6, "the first player's bar is green and full");
