@@ -1,10 +1,11 @@
 using System.Diagnostics;
 using Corvane.Game;
 using Corvane.TestKit;
+using Xunit.Abstractions;
 
 namespace Corvane.App.Tests;
 
-public sealed class ProgramTests : IDisposable
+public sealed class ProgramTests(ITestOutputHelper output) : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("app-").FullName;
 
@@ -47,6 +48,23 @@ public sealed class ProgramTests : IDisposable
         Assert.Contains("logged in with a new account", log);
         Assert.DoesNotContain("Crash: ", log);
         Assert.True(File.Exists(Path.Combine(data, EmbeddedServices.StoreFile)), "the backend's store is in the data folder");
+    }
+
+    // Reported, not held to a figure: the time depends on the machine and its load.
+    [WindowFact]
+    public void A_second_start_reports_how_long_the_boot_to_the_main_menu_took()
+    {
+        VirtualScreen.Ensure();
+        var data = Path.Combine(_dir, "data");
+        string[] arguments = ["--frames", "450", "--data", data];
+        long? Start() => BootTiming.Run(typeof(Program).Assembly.Location, arguments, Path.Combine(data, "log.txt"),
+            BootReport.MenuShownPrefix, BootReport.MenuShownSuffix, TimeSpan.FromMinutes(2));
+
+        var first = Start();
+        var second = Start();
+
+        output.WriteLine($"Boot to the main menu: first start {first} ms, second start {second} ms.");
+        Assert.True(second > 0, "the second start reaches the main menu and says when");
     }
 
     [WindowFact]

@@ -337,6 +337,7 @@ public sealed class MainMenuState
             OnTrophyRoadClicked = OnTabClickedCallback<TrophyRoadScreenPresenter>,
         });
         _services.MessageBrokerService.Publish(new PlayScreenOpenedMessage());
+        BootReport.MenuShown(Platform.Engine.Engine.Current.Log);
     }
 
     private void ClosePlayMenuUI() => _uiService.CloseUi<HomeScreenPresenter>();

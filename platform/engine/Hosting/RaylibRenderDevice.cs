@@ -66,10 +66,11 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly int _lightColor;
     private readonly int _ambient;
     private readonly Mesh _box;
-    private readonly Mesh _sphere;
-    private readonly Mesh _cylinder;
-    private readonly Mesh _capsuleBody;
     private readonly Mesh _plane;
+    // The round primitives by level of detail (MeshDetail), finest first.
+    private readonly Mesh[] _spheres;
+    private readonly Mesh[] _cylinders;
+    private readonly Mesh[] _capsules;
     // Frames between two sweeps for the GPU copies of collected textures.
     private const int SweepInterval = 60;
 
@@ -95,9 +96,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _material.Shader = _shader;
         _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
         _box = Raylib.GenMeshCube(1, 1, 1);
-        _sphere = Raylib.GenMeshSphere(0.5f, 16, 24);
-        _cylinder = Raylib.GenMeshCylinder(0.5f, 2, 24);
-        _capsuleBody = Raylib.GenMeshCylinder(0.5f, 1, 24);
+        _spheres = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Sphere(MeshDetail.Rings[level], slices))];
+        _cylinders = [.. MeshDetail.Slices.Select(slices => PrimitiveMeshes.Cylinder(2, slices))];
+        _capsules = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Capsule(MeshDetail.Rings[level], slices))];
         _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
     }
 
@@ -176,7 +177,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
                 depthWrites = false;
             }
 
-            DrawMesh(draw);
+            DrawMesh(draw, view);
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -260,7 +261,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
         _uploaded.Clear();
 
-        foreach (var mesh in (Mesh[])[_box, _sphere, _cylinder, _capsuleBody, _plane])
+        foreach (var mesh in (Mesh[])[_box, _plane, .. _spheres, .. _cylinders, .. _capsules])
         {
             Raylib.UnloadMesh(mesh);
         }
@@ -279,7 +280,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private void SetVector(int location, Vector3 value) =>
         Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
 
-    private void DrawMesh(MeshDraw draw)
+    private void DrawMesh(MeshDraw draw, in SceneView view)
     {
         var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
         albedo->Color = ToRaylib(draw.Color);
@@ -292,16 +293,13 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
                 Draw(_box, world);
                 break;
             case PrimitiveShape.Sphere:
-                Draw(_sphere, world);
+                Draw(_spheres[MeshDetail.LevelOf(draw.Shape, world, view)], world);
                 break;
             case PrimitiveShape.Cylinder:
-                // Raylib's cylinder stands on its base; ours is centred.
-                Draw(_cylinder, Matrix4x4.CreateTranslation(0, -1, 0) * world);
+                Draw(_cylinders[MeshDetail.LevelOf(draw.Shape, world, view)], world);
                 break;
             case PrimitiveShape.Capsule:
-                Draw(_capsuleBody, Matrix4x4.CreateTranslation(0, -0.5f, 0) * world);
-                Draw(_sphere, Matrix4x4.CreateTranslation(0, 0.5f, 0) * world);
-                Draw(_sphere, Matrix4x4.CreateTranslation(0, -0.5f, 0) * world);
+                Draw(_capsules[MeshDetail.LevelOf(draw.Shape, world, view)], world);
                 break;
             default:
                 Draw(_plane, world);

@@ -3,10 +3,12 @@ namespace Platform.SimKit.Navigation;
 public sealed partial class NavMesh
 {
     /// <summary>
-    /// The shortest way over the allowed mesh from <paramref name="start"/> to <paramref name="end"/> as the list
-    /// of its corners (the start itself left out, the end point last), found by A* over the polygons and pulled
-    /// tight through the portals it crosses. A start off the mesh begins at its nearest point; an end that is off
-    /// the mesh or unreachable is replaced by the nearest point that can be reached (status
+    /// The way over the allowed mesh from <paramref name="start"/> to <paramref name="end"/> as the list of its
+    /// corners (the start itself left out, the end point last): the polygons it crosses are those an A* search finds
+    /// from the start's polygon to the end's (between their centroids, so that the search depends on the two polygons
+    /// alone and is kept for the next path between them, <see cref="NavMeshCorridors"/>), and the way is pulled tight
+    /// through their portals from the start and to the end themselves. A start off the mesh begins at its nearest
+    /// point; an end that is off the mesh or unreachable is replaced by the nearest point that can be reached (status
     /// <see cref="NavMeshPathStatus.Partial"/>).
     /// </summary>
     public NavMeshPathStatus FindPath(FPVector3 start, FPVector3 end, NavMeshRegionMask regionMask,
@@ -23,14 +25,17 @@ public sealed partial class NavMesh
         var partial = NavMeshGeometry.DistanceSquaredXZ(to, end) > EdgeTolerance * EdgeTolerance
             || FPMath.Abs(to.Y - end.Y) > HeightTolerance;
         var search = NavMeshSearch.For(_polygons.Length);
-        if (!search.Run(_polygons, first.Index, from, last.Index, to, regionMask))
+        var corridors = NavMeshCorridors.Current;
+        if (!corridors.TryFind(this, _polygons, first.Index, last.Index, regionMask, search, out var steps))
         {
+            // The failed search reached every polygon the start connects to; the nearest of them to the end is.
             last = NearestSeen(search, end);
             to = last.ClosestPoint(end);
             partial = true;
+            corridors.TryFind(this, _polygons, first.Index, last.Index, regionMask, search, out steps);
         }
 
-        PullString(search, from, last.Index, to, corners);
+        PullString(search, steps, from, to, corners);
         return partial ? NavMeshPathStatus.Partial : NavMeshPathStatus.Complete;
     }
 
@@ -57,21 +62,22 @@ public sealed partial class NavMesh
     }
 
     /// <summary>
-    /// The funnel algorithm: walk the portals keeping the narrowest wedge from the last corner (the apex); when a
-    /// portal side crosses the other side of the wedge, that side's point becomes a corner and the new apex.
+    /// The funnel algorithm over the corridor's portals (<paramref name="steps"/>: polygon left, portal index): walk
+    /// the portals keeping the narrowest wedge from the last corner (the apex); when a portal side crosses the other
+    /// side of the wedge, that side's point becomes a corner and the new apex.
     /// </summary>
-    private void PullString(NavMeshSearch search, FPVector3 from, int goal, FPVector3 to, List<FPVector3> corners)
+    private void PullString(NavMeshSearch search, ReadOnlySpan<int> steps, FPVector3 from, FPVector3 to,
+        List<FPVector3> corners)
     {
         var chain = search.Chain;
         chain.Clear();
-        for (var polygon = goal; search.Parent(polygon) >= 0; polygon = search.Parent(polygon))
+        chain.Add((from, from));
+        for (var i = 0; i < steps.Length; i += 2)
         {
-            var portal = _polygons[search.Parent(polygon)].Portals[search.ParentPortal(polygon)];
+            var portal = _polygons[steps[i]].Portals[steps[i + 1]];
             chain.Add((portal.End, portal.Start));
         }
 
-        chain.Add((from, from));
-        chain.Reverse();
         chain.Add((to, to));
 
         var apex = from;

@@ -12,6 +12,8 @@ public sealed partial class NavMesh : AssetObject
     /// <summary>Edges closer than this (seen from above) count as touching when neighbours are found.</summary>
     private static readonly FP EdgeTolerance = FP.FromRaw(FP.RawOne / 100);
 
+    private static long _lastKey;
+
     private readonly NavMeshPolygon[] _polygons;
     private readonly string[] _regions;
     private readonly FP _gridMinX;
@@ -20,6 +22,12 @@ public sealed partial class NavMesh : AssetObject
     private readonly int _columns;
     private readonly int _rows;
     private readonly int[][] _cells;
+
+    /// <summary>
+    /// A number no other mesh of the process has: what the kept corridors know a mesh by, so that they hold no
+    /// reference keeping a finished match's mesh alive.
+    /// </summary>
+    internal long Key { get; } = Interlocked.Increment(ref _lastKey);
 
     /// <summary>
     /// Builds a mesh from its vertices and polygons (vertex indices in order around each polygon, either way

@@ -8,7 +8,8 @@ namespace Platform.SimKit.Navigation;
 /// path the navigation system found. <see cref="SetTarget"/> asks for a new path (found on the system's next
 /// update); <see cref="Stop"/> drops it. The navigation system owns the rest.
 /// </summary>
-[StructLayout(LayoutKind.Sequential)]
+// Packed: every byte belongs to a field, so no padding left as the stack had it reaches the frame or its checksum.
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
 public unsafe struct NavMeshPathfinder : IComponent
 {
     /// <summary>The <see cref="NavMeshAgentConfig"/> asset; none uses the default settings.</summary>

@@ -11,7 +11,8 @@ namespace Platform.SimKit.Physics;
 /// controller starts from wherever the transform is and forgets its velocity when it finds it moved.
 /// Owned by the kit's <see cref="Move"/>; <see cref="MaxSpeed"/> is the rules' to set.
 /// </summary>
-[StructLayout(LayoutKind.Sequential)]
+// Packed: every byte belongs to a field, so no padding left as the stack had it reaches the frame or its checksum.
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
 public struct CharacterController3D : IComponent
 {
     /// <summary>Sub-steps of a move at most; each advances at most half the capsule's radius.</summary>

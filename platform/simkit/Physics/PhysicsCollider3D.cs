@@ -7,7 +7,8 @@ namespace Platform.SimKit.Physics;
 /// changed at run time (a dead character's collider becomes a trigger, a splash grows its sphere); the physics
 /// step reads them afresh each tick. Needs a <see cref="Transform3D"/> on the same entity to be placed.
 /// </summary>
-[StructLayout(LayoutKind.Sequential)]
+// Packed: every byte belongs to a field, so no padding left as the stack had it reaches the frame or its checksum.
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
 public struct PhysicsCollider3D : IComponent
 {
     public Shape3D Shape;

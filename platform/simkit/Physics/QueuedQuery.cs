@@ -3,7 +3,8 @@ using System.Runtime.InteropServices;
 namespace Platform.SimKit.Physics;
 
 /// <summary>A physics query waiting for the next physics step (frame state, on the frame heap).</summary>
-[StructLayout(LayoutKind.Sequential)]
+// Packed: every byte belongs to a field, so no padding left as the stack had it reaches the frame or its checksum.
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
 internal struct QueuedQuery
 {
     public QueryKind Kind;

@@ -8,7 +8,8 @@ namespace Platform.SimKit.Physics;
 /// offset from the owner's position and rotation. A zero <see cref="RotationOffset"/> means no rotation, so a
 /// zeroed shape needs no set-up beyond its kind and sizes. Plain data: it lives inside components.
 /// </summary>
-[StructLayout(LayoutKind.Sequential)]
+// Packed: every byte belongs to a field, so no padding left as the stack had it reaches the frame or its checksum.
+[StructLayout(LayoutKind.Sequential, Pack = 1)]
 public struct Shape3D : IEquatable<Shape3D>
 {
     public Shape3DType Type;

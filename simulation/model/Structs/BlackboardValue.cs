@@ -44,6 +44,11 @@ public unsafe struct BlackboardValue
     [FieldOffset(0)]
     public int _field_used_;
 
+    // Fills the gap before the members, so that a value built anywhere has zeros there, as the frame's checksum
+    // and snapshots need.
+    [FieldOffset(4)]
+    private readonly int _gap;
+
     [FieldOffset(8)]
     private Bool32 _booleanValue;
 

@@ -4,7 +4,6 @@ using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Content;
 using Corvane.Game.Utils;
-using Corvane.Game.Views;
 using Corvane.TestKit;
 using Corvane.TestKit.Layout;
 using Corvane.UiService;
@@ -60,7 +59,7 @@ public sealed class PlayThroughTests
         clock.Source = rig.Host.Time;
         var tour = new WindowTour(rig.Host, folder)
         {
-            WorldOverlay = static g => g.EngineObject.GetComponentInParent<OverlayWorldView>() is not null,
+            WorldOverlay = WorldOverlays.Contains,
         };
         try
         {

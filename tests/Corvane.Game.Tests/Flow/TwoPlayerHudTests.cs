@@ -5,7 +5,6 @@ using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Content;
 using Corvane.Game.Tests.Network;
 using Corvane.Game.Utils;
-using Corvane.Game.Views;
 using Corvane.Game.Views.AdventureHudViews;
 using Corvane.Game.Localization;
 using Corvane.TestKit;
@@ -43,7 +42,7 @@ public sealed class TwoPlayerHudTests
         using var rig = new BootRig(rooms: true);
         var tour = new WindowTour(rig.Host, folder)
         {
-            WorldOverlay = static g => g.EngineObject.GetComponentInParent<OverlayWorldView>() is not null,
+            WorldOverlay = WorldOverlays.Contains,
         };
         MatchPeer? second = null;
         UiSnapshot? shot = null;

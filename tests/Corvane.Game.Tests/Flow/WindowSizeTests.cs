@@ -27,7 +27,7 @@ public sealed class WindowSizeTests
             "window-sizes");
         using var rig = new BootRig(rooms: true);
         var ui = rig.RunToHomeScreen();
-        var tour = new WindowTour(rig.Host, folder, FullHd.Width, FullHd.Height);
+        var tour = new WindowTour(rig.Host, folder, FullHd.Width, FullHd.Height) { WorldOverlay = WorldOverlays.Contains };
 
         tour.Run(async t =>
         {

@@ -71,6 +71,24 @@ public class NavMeshTests
     }
 
     [Fact]
+    public void FindPath_GivesTheSamePathWhateverTheThreadFoundBefore()
+    {
+        // The kept corridors must not make a path depend on what else was asked first (another match, a tick
+        // rolled back): every path found after many others equals the one a fresh thread finds.
+        var point = Gen.Double[-1, 25].Select(Gen.Double[-1, 13], (x, z) => V(x, 0, z));
+        var masks = new[] { NavMeshRegionMask.Default, Mesh.GetRegionMask("Main") };
+        Gen.Select(point, point, Gen.Int[0, 1]).Sample((start, end, mask) =>
+        {
+            var warm = Path(start, end, masks[mask]);
+            var fresh = "";
+            var thread = new Thread(() => fresh = Path(start, end, masks[mask]));
+            thread.Start();
+            thread.Join();
+            Assert.Equal(fresh, warm);
+        }, iter: 200);
+    }
+
+    [Fact]
     public void FindPath_FromAnUnusableMaskFindsNothing()
     {
         var path = new List<FPVector3> { V(1, 1, 1) };
@@ -151,5 +169,12 @@ public class NavMeshTests
 
         var error = Assert.Throws<ArgumentException>(() => new NavMesh("Bad", vertices, [polygon], ["A", "B"]));
         Assert.Equal(message, error.Message);
+    }
+
+    private static string Path(FPVector3 start, FPVector3 end, NavMeshRegionMask mask)
+    {
+        var path = new List<FPVector3>();
+        var status = Mesh.FindPath(start, end, mask, path);
+        return $"{status} {string.Join(" ", path.Select(p => $"({p.X.RawValue},{p.Y.RawValue},{p.Z.RawValue})"))}";
     }
 }

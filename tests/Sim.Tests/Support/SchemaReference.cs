@@ -282,6 +282,24 @@ internal static unsafe class SchemaReference
     }
 
     // A field's offset: set it alone to all-ones bytes in a zeroed value and find the first byte that changed.
+    /// <summary>The byte offsets of <paramref name="type"/> that none of its fields covers.</summary>
+    public static List<int> BytesOutsideFields(Type type)
+    {
+        var covered = new bool[SizeOf(type)];
+        foreach (var field in type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic))
+        {
+            var box = Activator.CreateInstance(type)!;
+            field.SetValue(box, Generic(nameof(AllOnes), field.FieldType).Invoke(null, null)!);
+            var bytes = Bytes(box);
+            for (var i = 0; i < bytes.Length; i++)
+            {
+                covered[i] |= bytes[i] == 0xFF;
+            }
+        }
+
+        return [.. Enumerable.Range(0, covered.Length).Where(i => !covered[i])];
+    }
+
     private static int Probe(Type owner, FieldInfo field)
     {
         var box = Activator.CreateInstance(owner)!;

@@ -131,7 +131,7 @@ public sealed unsafe class InputTests
         Input.Write(new FrameSerializer(stream), input);
         var read = Input.Read(new FrameSerializer(BitStream.ForReading(stream.ToArray())));
 
-        Assert.Equal(15, stream.Position);
+        Assert.Equal(16, stream.Position);
         Assert.Equal(input.GetHashCode(), read.GetHashCode());
         Assert.Equal(input.HasShootInput, read.HasShootInput);
     }

@@ -1,4 +1,5 @@
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.SimKit;
 using Platform.SimKit.Serialization;
@@ -12,6 +13,9 @@ public sealed unsafe class SchemaTypeTests
         [typeof(HFSMData), typeof(HFSMAgent), typeof(BlackboardEntry), typeof(AIBlackboardComponent)];
 
     public static TheoryData<Type> HashedTypes => new(SchemaReference.Primes.Keys.OrderBy(t => t.Name));
+
+    // Every registered type with fields, kit and schema alike, and every struct inside one, down to the kit's values.
+    public static TheoryData<Type> FrameStateTypes => new(FrameState().OrderBy(t => t.FullName, StringComparer.Ordinal));
 
     public static TheoryData<Type> SerializedTypes => new(SchemaReference.Primes.Keys.Concat(AiTypes)
         .Where(t => SerializeMethod(t) != null)
@@ -135,24 +139,35 @@ public sealed unsafe class SchemaTypeTests
     }
 
     [Theory]
-    [InlineData(typeof(GameContainer), 520)]
-    [InlineData(typeof(PlayerMatchData), 88)]
-    [InlineData(typeof(PlayerCharacter), 320)]
-    [InlineData(typeof(Weapon), 272)]
-    [InlineData(typeof(Special), 88)]
-    [InlineData(typeof(Enemy), 128)]
+    [InlineData(typeof(GameContainer), 496)]
+    [InlineData(typeof(PlayerMatchData), 84)]
+    [InlineData(typeof(PlayerCharacter), 304)]
+    [InlineData(typeof(Weapon), 260)]
+    [InlineData(typeof(Special), 84)]
+    [InlineData(typeof(Enemy), 124)]
     [InlineData(typeof(ProjectileData), 184)]
     [InlineData(typeof(Input), 16)]
     [InlineData(typeof(HFSMAgent), 96)]
     [InlineData(typeof(HFSMData), 88)]
-    [InlineData(typeof(BlackboardEntry), 40)]
+    [InlineData(typeof(BlackboardEntry), 36)]
     [InlineData(typeof(BlackboardValue), 32)]
-    [InlineData(typeof(AIBlackboardComponent), 16)]
-    [InlineData(typeof(Stats), 128)]
+    [InlineData(typeof(AIBlackboardComponent), 12)]
+    [InlineData(typeof(Stats), 112)]
     [InlineData(typeof(EntityDestroyer), 4)]
     [InlineData(typeof(BossEnemy), 12)]
     [InlineData(typeof(BitSet256), 32)]
     public void Layouts_have_the_documented_sizes(Type type, int size) => Assert.Equal(size, SchemaReference.SizeOf(type));
+
+    // A byte no field covers keeps whatever the stack held when a value was built (a constructor need not clear
+    // it), and the frame copies it into its state: the checksums of two processes then differ on the same match.
+    [Theory]
+    [MemberData(nameof(FrameStateTypes))]
+    public void Every_byte_of_a_frame_state_value_belongs_to_a_field(Type type)
+    {
+        var uncovered = SchemaReference.BytesOutsideFields(type);
+
+        Assert.True(uncovered.Count == 0, $"{type.Name}: bytes {string.Join(", ", uncovered)} belong to no field.");
+    }
 
     [Fact]
     public void The_first_registration_of_a_type_wins()
@@ -162,10 +177,33 @@ public sealed unsafe class SchemaTypeTests
         registry.Register(typeof(Stats), 999);
         registry.Register(typeof(SchemaTypeTests), 3);
 
-        Assert.Equal(128, registry.Types[typeof(Stats)]);
+        Assert.Equal(112, registry.Types[typeof(Stats)]);
         Assert.Equal(3, registry.Types[typeof(SchemaTypeTests)]);
         Assert.Equal(4, registry.Types[typeof(GameId)]);
         Assert.Equal(8, registry.Types[typeof(AssetRefWanderAction)]);
+    }
+
+    private static HashSet<Type> FrameState()
+    {
+        var found = new HashSet<Type>();
+        var pending = new Stack<Type>(new TypeRegistry().Types.Keys.Where(t => t.IsValueType && !t.IsEnum && !t.IsPrimitive));
+        while (pending.TryPop(out var type))
+        {
+            var fields = type.GetFields(BindingFlags.Instance | BindingFlags.Public | BindingFlags.NonPublic);
+            // An inline array or a fixed buffer repeats its element, which is looked at on its own.
+            var repeats = type.IsDefined(typeof(InlineArrayAttribute)) || type.IsDefined(typeof(UnsafeValueTypeAttribute));
+            if (fields.Length == 0 || !(repeats || found.Add(type)))
+            {
+                continue;
+            }
+
+            foreach (var field in fields.Where(f => f.FieldType is { IsValueType: true, IsEnum: false, IsPrimitive: false }))
+            {
+                pending.Push(field.FieldType);
+            }
+        }
+
+        return found;
     }
 
     private static T Random<T>(Random random)

@@ -40,10 +40,7 @@ public static class StructEmitter
             usings.Add("Platform.SimKit.Serialization");
         }
 
-        if (type.Fields.Count == 0)
-        {
-            usings.Add("System.Runtime.InteropServices");
-        }
+        usings.Add("System.Runtime.InteropServices");
 
         if (type.Fields.Any(f => f.Type.Kind is FieldKind.Long or FieldKind.FixedArray))
         {
@@ -61,6 +58,12 @@ public static class StructEmitter
         {
             // A tag has no fields; it keeps the 4 bytes the registry records for it.
             w.Line("[StructLayout(LayoutKind.Sequential, Size = 4)]");
+        }
+        else
+        {
+            // Packed: every byte of the value belongs to a field, so no padding left as the stack had it reaches
+            // the frame, its checksum or a snapshot.
+            w.Line("[StructLayout(LayoutKind.Sequential, Pack = 1)]");
         }
 
         var interfaces = type.IsComponent ? " : IComponent" : "";

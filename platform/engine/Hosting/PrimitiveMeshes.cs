@@ -1,0 +1,163 @@
+using System.Numerics;
+using Raylib_cs;
+
+namespace Platform.Engine.Hosting;
+
+/// <summary>
+/// The round primitives as indexed meshes on the GPU, each vertex shared by its triangles: Raylib's own generators
+/// repeat every vertex for each of its triangles and split a cylinder's side into eight bands, which under a
+/// software renderer costs several times the vertex work for the same picture. Sizes are the engine's unit
+/// primitives, centred on the origin: a sphere of diameter 1, a cylinder of radius 0.5 and a given height, and a
+/// capsule of radius 0.5 whose straight part spans y from -0.5 to 0.5.
+/// </summary>
+internal static class PrimitiveMeshes
+{
+    private const float Radius = 0.5f;
+
+    public static Mesh Sphere(int rings, int slices)
+    {
+        var builder = new Builder();
+        for (var ring = 0; ring <= rings; ring++)
+        {
+            builder.AddRow(MathF.PI * ring / rings, slices, 0, (float)ring / rings);
+        }
+
+        builder.JoinRows(rings + 1, slices);
+        return builder.Upload();
+    }
+
+    /// <summary>A capsule with <paramref name="rings"/> rings over its two caps together (an even number).</summary>
+    public static Mesh Capsule(int rings, int slices)
+    {
+        var builder = new Builder();
+        var half = rings / 2;
+        var rows = rings + 2;
+        for (var ring = 0; ring <= half; ring++)
+        {
+            builder.AddRow(MathF.PI * ring / rings, slices, Radius, (float)ring / (rows - 1));
+        }
+
+        for (var ring = half; ring <= rings; ring++)
+        {
+            builder.AddRow(MathF.PI * ring / rings, slices, -Radius, (float)(ring + 1) / (rows - 1));
+        }
+
+        builder.JoinRows(rows, slices);
+        return builder.Upload();
+    }
+
+    public static Mesh Cylinder(float height, int slices)
+    {
+        var builder = new Builder();
+        var top = height / 2;
+        for (var slice = 0; slice <= slices; slice++)
+        {
+            var (sin, cos) = MathF.SinCos(2 * MathF.PI * slice / slices);
+            var normal = new Vector3(cos, 0, sin);
+            var u = (float)slice / slices;
+            builder.Add(new Vector3(cos * Radius, top, sin * Radius), normal, new Vector2(u, 0));
+            builder.Add(new Vector3(cos * Radius, -top, sin * Radius), normal, new Vector2(u, 1));
+        }
+
+        for (var slice = 0; slice < slices; slice++)
+        {
+            var first = slice * 2;
+            builder.Triangle(first, first + 1, first + 2);
+            builder.Triangle(first + 2, first + 1, first + 3);
+        }
+
+        builder.AddCap(top, 1, slices);
+        builder.AddCap(-top, -1, slices);
+        return builder.Upload();
+    }
+
+    private sealed class Builder
+    {
+        private readonly List<Vector3> _positions = [];
+        private readonly List<Vector3> _normals = [];
+        private readonly List<Vector2> _uvs = [];
+        private readonly List<ushort> _indices = [];
+
+        public void Add(Vector3 position, Vector3 normal, Vector2 uv)
+        {
+            _positions.Add(position);
+            _normals.Add(normal);
+            _uvs.Add(uv);
+        }
+
+        public void Triangle(int a, int b, int c)
+        {
+            _indices.Add((ushort)a);
+            _indices.Add((ushort)b);
+            _indices.Add((ushort)c);
+        }
+
+        // One ring of a sphere of radius 0.5 at polar angle phi from +y, raised by lift.
+        public void AddRow(float phi, int slices, float lift, float v)
+        {
+            var (sinPhi, cosPhi) = MathF.SinCos(phi);
+            for (var slice = 0; slice <= slices; slice++)
+            {
+                var (sin, cos) = MathF.SinCos(2 * MathF.PI * slice / slices);
+                var normal = new Vector3(sinPhi * cos, cosPhi, sinPhi * sin);
+                Add((normal * Radius) + new Vector3(0, lift, 0), normal, new Vector2((float)slice / slices, v));
+            }
+        }
+
+        // Quads between consecutive rows of slices + 1 vertices; the first and last rows are poles, where one
+        // triangle of each quad has no area and is left out.
+        public void JoinRows(int rows, int slices)
+        {
+            for (var row = 0; row < rows - 1; row++)
+            {
+                for (var slice = 0; slice < slices; slice++)
+                {
+                    var a = (row * (slices + 1)) + slice;
+                    var b = a + slices + 1;
+                    if (row > 0)
+                    {
+                        Triangle(a, b, a + 1);
+                    }
+
+                    if (row < rows - 2)
+                    {
+                        Triangle(a + 1, b, b + 1);
+                    }
+                }
+            }
+        }
+
+        // A flat disc at height y facing up (facing 1) or down (-1).
+        public void AddCap(float y, float facing, int slices)
+        {
+            var centre = _positions.Count;
+            var normal = new Vector3(0, facing, 0);
+            Add(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
+            for (var slice = 0; slice <= slices; slice++)
+            {
+                var (sin, cos) = MathF.SinCos(2 * MathF.PI * slice / slices);
+                Add(new Vector3(cos * Radius, y, sin * Radius), normal, new Vector2(0.5f + (cos / 2), 0.5f + (sin / 2)));
+            }
+
+            for (var slice = 0; slice < slices; slice++)
+            {
+                Triangle(centre, centre + 1 + slice, centre + 2 + slice);
+            }
+        }
+
+        public Mesh Upload()
+        {
+            var mesh = new Mesh(_positions.Count, _indices.Count / 3);
+            mesh.AllocVertices();
+            mesh.AllocNormals();
+            mesh.AllocTexCoords();
+            mesh.AllocIndices();
+            _positions.ToArray().CopyTo(mesh.VerticesAs<Vector3>());
+            _normals.ToArray().CopyTo(mesh.NormalsAs<Vector3>());
+            _uvs.ToArray().CopyTo(mesh.TexCoordsAs<Vector2>());
+            _indices.ToArray().CopyTo(mesh.IndicesAs<ushort>());
+            Raylib.UploadMesh(ref mesh, false);
+            return mesh;
+        }
+    }
+}
