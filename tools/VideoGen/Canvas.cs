@@ -19,6 +19,9 @@ public sealed class Canvas
 
     public int Height { get; }
 
+    /// <summary>The texts drawn so far, in order, each with what it was drawn over (to check it can be read).</summary>
+    public List<DrawnText> Texts { get; } = [];
+
     /// <summary>A vertical gradient over the whole picture.</summary>
     public void Gradient(Rgb top, Rgb bottom)
     {
@@ -64,14 +67,17 @@ public sealed class Canvas
     /// <summary>Text in block letters <paramref name="scale"/> pixels a dot, centred on the point.</summary>
     public void Text(string text, double cx, double cy, double scale, Rgb colour, double alpha = 1)
     {
-        var width = PixelFont.Width(text) * scale;
-        var left = cx - (width / 2);
-        var top = cy - (PixelFont.Height * scale / 2);
-        foreach (var (column, row) in PixelFont.Dots(text))
-        {
-            Box(left + (column * scale), top + (row * scale), left + ((column + 1) * scale), top + ((row + 1) * scale),
-                colour, alpha);
-        }
+        var (left, top, width) = TextBox(text, cx, cy, scale);
+        var behind = Pixels(left, top, left + width, top + (PixelFont.Height * scale));
+        Texts.Add(new DrawnText(text, colour, alpha, behind));
+        Letters(text, left, top, scale, colour, alpha);
+    }
+
+    /// <summary>A text's drop shadow, drawn as <see cref="Text"/> draws but not itself a text to be read.</summary>
+    public void Shadow(string text, double cx, double cy, double scale, Rgb colour, double alpha = 1)
+    {
+        var (left, top, _) = TextBox(text, cx, cy, scale);
+        Letters(text, left, top, scale, colour, alpha);
     }
 
     /// <summary>Darkens (below 1) or brightens every pixel.</summary>
@@ -96,6 +102,36 @@ public sealed class Canvas
         }
 
         return bytes;
+    }
+
+    private static (double Left, double Top, double Width) TextBox(string text, double cx, double cy, double scale)
+    {
+        var width = PixelFont.Width(text) * scale;
+        return (cx - (width / 2), cy - (PixelFont.Height * scale / 2), width);
+    }
+
+    private void Letters(string text, double left, double top, double scale, Rgb colour, double alpha)
+    {
+        foreach (var (column, row) in PixelFont.Dots(text))
+        {
+            Box(left + (column * scale), top + (row * scale), left + ((column + 1) * scale), top + ((row + 1) * scale),
+                colour, alpha);
+        }
+    }
+
+    private List<Rgb> Pixels(double x0, double y0, double x1, double y1)
+    {
+        var pixels = new List<Rgb>();
+        for (var y = Math.Max(0, (int)Math.Floor(y0)); y < Math.Min(Height, (int)Math.Ceiling(y1)); y++)
+        {
+            for (var x = Math.Max(0, (int)Math.Floor(x0)); x < Math.Min(Width, (int)Math.Ceiling(x1)); x++)
+            {
+                var i = ((y * Width) + x) * 3;
+                pixels.Add(new Rgb(_pixels[i], _pixels[i + 1], _pixels[i + 2]));
+            }
+        }
+
+        return pixels;
     }
 
     private static byte ToByte(double channel) => (byte)Math.Round(Math.Clamp(channel, 0, 1) * 255);

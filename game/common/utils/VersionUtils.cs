@@ -1,5 +1,6 @@
 using System.Globalization;
 using System.Reflection;
+using System.Runtime.CompilerServices;
 using System.Text.Json;
 using Platform.Engine;
 
@@ -7,15 +8,16 @@ namespace Corvane.Game.Utils;
 
 /// <summary>
 /// The build's version data (commit, branch, build type, day number), built into the game as the resource
-/// <see cref="VersionDataFilename"/> and loaded once at boot, and the version texts made from it. Main thread only.
+/// <see cref="VersionDataFilename"/> and loaded once at boot, and the version texts made from it. Main thread only;
+/// what is loaded is the calling thread's engine's.
 /// </summary>
 public static class VersionUtils
 {
     /// <summary>The name of the version resource.</summary>
     public const string VersionDataFilename = "version-data";
 
-    private static VersionData _versionData;
-    private static bool _loaded;
+    // Each engine loads its own: two engines in one process (two tests) may each load, or fail to.
+    private static readonly ConditionalWeakTable<Engine, StrongBox<VersionData>> ByEngine = new();
 
     /// <summary>The app's version as the engine reports it; needs no loading.</summary>
     public static string VersionExternal => Engine.Current.Application.Version;
@@ -27,39 +29,25 @@ public static class VersionUtils
     {
         get
         {
-            IsLoaded();
-            var text = string.Join(".", VersionExternal,
-                _versionData.DayNumber.ToString(CultureInfo.InvariantCulture), _versionData.BranchName,
-                _versionData.Commit);
-            return string.IsNullOrEmpty(_versionData.BuildType) ? text : text + "." + _versionData.BuildType;
+            var data = Loaded;
+            var text = string.Join(".", VersionExternal, data.DayNumber.ToString(CultureInfo.InvariantCulture),
+                data.BranchName, data.Commit);
+            return string.IsNullOrEmpty(data.BuildType) ? text : text + "." + data.BuildType;
         }
     }
 
     /// <exception cref="InvalidOperationException">The version data is not loaded.</exception>
-    public static string Branch
-    {
-        get
-        {
-            IsLoaded();
-            return _versionData.BranchName;
-        }
-    }
+    public static string Branch => Loaded.BranchName;
 
     /// <exception cref="InvalidOperationException">The version data is not loaded.</exception>
-    public static string Commit
-    {
-        get
-        {
-            IsLoaded();
-            return _versionData.Commit;
-        }
-    }
+    public static string Commit => Loaded.Commit;
 
     /// <summary>True once the version data is loaded; before that (or after a failed load) it fails rather than
     /// answer false.</summary>
     /// <exception cref="InvalidOperationException">The version data is not loaded.</exception>
-    public static bool IsLoaded() =>
-        _loaded ? true : throw new InvalidOperationException("Version Data not loaded.");
+    public static bool IsLoaded() => ByEngine.TryGetValue(Engine.Current, out _)
+        ? true
+        : throw new InvalidOperationException("Version Data not loaded.");
 
     /// <summary>Loads the version data from the game's own resources.</summary>
     public static Task LoadVersionDataAsync() => LoadVersionDataAsync(typeof(VersionUtils).Assembly);
@@ -72,21 +60,25 @@ public static class VersionUtils
     {
         ArgumentNullException.ThrowIfNull(resources);
         var text = await ReadResourceAsync(resources);
+        var engine = Engine.Current;
         if (text is null)
         {
-            Engine.Current.Log.Error("Could not async load version data from Resources.");
-            _loaded = false;
+            engine.Log.Error("Could not async load version data from Resources.");
+            ByEngine.Remove(engine);
             return;
         }
 
-        _versionData = JsonSerializer.Deserialize<VersionData>(text);
-        _loaded = true;
-        var engine = Engine.Current;
+        ByEngine.AddOrUpdate(engine, new StrongBox<VersionData>(JsonSerializer.Deserialize<VersionData>(text)));
         if (engine.Application.IsDebugBuild && engine.DebugConsole.IsInitialized)
         {
             engine.DebugConsole.AddSystemInfo("Game", "Version", VersionInternal);
         }
     }
+
+    // The data the calling thread's engine loaded.
+    private static VersionData Loaded => ByEngine.TryGetValue(Engine.Current, out var loaded)
+        ? loaded.Value
+        : throw new InvalidOperationException("Version Data not loaded.");
 
     private static async Task<string?> ReadResourceAsync(Assembly resources)
     {

@@ -14,6 +14,9 @@ namespace Corvane.Game.Tests.Content;
 /// <summary>The shipped videos: made from their recipes, one per video address, the previews in their table.</summary>
 public sealed class ShippedVideoTests
 {
+    private static double Contrast(Rgb a, Rgb b) => Corvane.TestKit.Layout.LayoutRules.ContrastRatio(
+        (a.R * 255, a.G * 255, a.B * 255), (b.R * 255, b.G * 255, b.B * 255));
+
     private static readonly string Root = VideoGenerator.FindRepositoryRoot(AppContext.BaseDirectory);
 
     // Compared frame by frame rather than byte by byte, so that another build of the deflater cannot fail it.
@@ -27,6 +30,29 @@ public sealed class ShippedVideoTests
 
         Assert.True(differing.Count == 0,
             "Run 'dotnet run --project tools/VideoGen'; these videos differ: " + string.Join(", ", differing));
+    }
+
+    // The intro's "FIGHT TOGETHER" once ran across the boss's yellow eyes. A text is read against what it is drawn
+    // over: at most a sliver of that (a star, a spark) may stand closer to its colour than the layout check's 3:1.
+    [Fact]
+    public void Every_text_of_every_video_stands_out_from_what_it_is_drawn_over()
+    {
+        var faults = new List<string>();
+        foreach (var recipe in VideoBook.All())
+        {
+            for (var frame = 0; frame < recipe.FrameCount; frame++)
+            {
+                var canvas = new VideoGen.Canvas(recipe.Width, recipe.Height);
+                recipe.Draw(canvas, (double)frame / recipe.FrameRate);
+                faults.AddRange(canvas.Texts.Where(text => text.Alpha >= 0.5 && text.Behind.Count > 0)
+                    .Select(text => (text.Text, Share: text.Behind.Count(p => Contrast(p, text.Colour)
+                        < Corvane.TestKit.Layout.LayoutRules.MinimumContrast) / (double)text.Behind.Count))
+                    .Where(text => text.Share > 0.02)
+                    .Select(text => $"{recipe.Name} frame {frame}: '{text.Text}' over {text.Share:P0} too alike"));
+            }
+        }
+
+        Assert.True(faults.Count == 0, string.Join(Environment.NewLine, faults.Distinct().Take(20)));
     }
 
     [Fact]

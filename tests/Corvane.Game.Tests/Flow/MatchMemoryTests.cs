@@ -49,9 +49,10 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
                 PlayToTheMenu(rig, ui, match);
                 levels.Add(Measure(rig));
                 output.WriteLine($"after match {match}: {levels[^1]}");
-                Assert.Empty(DestroyedObjectWalk.From(rig.Engine));
             }
 
+            // Walked after the last measure: the walk's reflection fills caches the heap figures would count.
+            Assert.Empty(DestroyedObjectWalk.From(rig.Engine));
             var first = levels[0];
             Assert.All(levels.Skip(1), level =>
             {

@@ -4,7 +4,7 @@ using Corvane.TestKit;
 
 namespace Corvane.Game.Tests.Utils;
 
-/// <summary>The version data is process-wide, so its whole story is told in order in one test.</summary>
+/// <summary>The version data of one engine, its whole story told in order in one test.</summary>
 public sealed class VersionUtilsTests
 {
     [Fact]

@@ -51,7 +51,7 @@ public static class IntroClip
         }
 
         var title = Arena.Phase(t, 3.4, 4.2);
-        canvas.Text("CORVANE", 322, 102, 10, new Rgb(0, 0, 0), 0.5 * title);
+        canvas.Shadow("CORVANE", 322, 102, 10, new Rgb(0, 0, 0), 0.5 * title);
         canvas.Text("CORVANE", 320, 98, 10, Rgb.Hex(0xFFE066), title);
         // On the ground below the heroes, clear of the boss, whose eyes sit at the title's height.
         canvas.Text("FIGHT TOGETHER", 320, 330, 4, new Rgb(1, 1, 1), Arena.Phase(t, 4.0, 4.6));

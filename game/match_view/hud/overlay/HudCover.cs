@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.Engine.UI;
@@ -14,10 +15,8 @@ public static class HudCover
     // Fainter than this a shape is a tint or a fade, not something an overlay passes under.
     private const float SolidAlpha = 0.3f;
 
-    private static readonly List<Rect> Rects = [];
-    private static Engine? _engine;
-    private static int _frame = -1;
-    private static int _order;
+    // Each engine gathers its own: two engines in one process (two tests) draw different screens.
+    private static readonly ConditionalWeakTable<Engine, Gathered> ByEngine = new();
 
     /// <summary>Whether something drawn on a canvas above <paramref name="overlay"/>'s shares more than a pixel's
     /// width and height with <paramref name="bounds"/>.</summary>
@@ -25,14 +24,15 @@ public static class HudCover
     {
         ArgumentNullException.ThrowIfNull(overlay);
         var engine = Engine.Current;
+        var gathered = ByEngine.GetValue(engine, static _ => new Gathered());
         var frame = engine.Clock.FrameCount;
-        if (!ReferenceEquals(engine, _engine) || frame != _frame || overlay.SortingOrder != _order)
+        if (frame != gathered.Frame || overlay.SortingOrder != gathered.Order)
         {
-            Gather(engine, overlay.SortingOrder);
-            (_engine, _frame, _order) = (engine, frame, overlay.SortingOrder);
+            Gather(engine, overlay.SortingOrder, gathered.Rects);
+            (gathered.Frame, gathered.Order) = (frame, overlay.SortingOrder);
         }
 
-        foreach (var rect in Rects)
+        foreach (var rect in gathered.Rects)
         {
             var shared = rect.Intersect(bounds);
             if (shared.Width > 1 && shared.Height > 1)
@@ -44,9 +44,9 @@ public static class HudCover
         return false;
     }
 
-    private static void Gather(Engine engine, int order)
+    private static void Gather(Engine engine, int order, List<Rect> rects)
     {
-        Rects.Clear();
+        rects.Clear();
         var screen = engine.Screen;
         foreach (var canvas in engine.Ui.Canvases)
         {
@@ -67,7 +67,7 @@ public static class HudCover
                 // A backdrop over the whole screen is a screen of its own, not a panel beside the arena.
                 if (rect.Width < screen.Width - 1 || rect.Height < screen.Height - 1)
                 {
-                    Rects.Add(rect);
+                    rects.Add(rect);
                 }
             }
         }
@@ -84,5 +84,15 @@ public static class HudCover
         }
 
         return false;
+    }
+
+    /// <summary>One engine's rectangles, and the frame and canvas order they were gathered for.</summary>
+    private sealed class Gathered
+    {
+        public List<Rect> Rects { get; } = [];
+
+        public int Frame { get; set; } = -1;
+
+        public int Order { get; set; }
     }
 }
