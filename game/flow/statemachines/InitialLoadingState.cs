@@ -96,6 +96,10 @@ public sealed class InitialLoadingState
 
     private async Task LoadInitialAssets()
     {
+        // The shipped content's check reads and validates every file a match reads, which takes a while and needs
+        // no engine: on a worker, beside the configs' loads, so that no frame of the loading screen waits for it.
+        var root = Engine.Current.Assets.Content.Root;
+        var contentCheck = Task.Run(() => ShippedContentCheck.Faults(root));
         var tasks = new List<Task> { LoadErrorAssets() };
         tasks.AddRange(LoadConfigs());
         tasks.AddRange(LoadAssetConfigs());
@@ -110,8 +114,8 @@ public sealed class InitialLoadingState
             faults.Add(e.Message);
         }
 
-        // On the loading screen's frame, a tenth of a second or so: the boot goes no further until it has passed.
-        faults.AddRange(ShippedContentCheck.Faults(Engine.Current.Assets.Content.Root));
+        // The boot goes no further until the check has passed.
+        faults.AddRange(await contentCheck);
         if (faults.Count > 0)
         {
             await StopOnBrokenContent(faults);

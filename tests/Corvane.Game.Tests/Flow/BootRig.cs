@@ -135,7 +135,8 @@ internal sealed class BootRig : IDisposable
                 return;
             }
 
-            if (Client.PendingCalls > 0 || PacedByRealTime)
+            // The initial loading checks the shipped content on a worker thread, which needs real time too.
+            if (Client.PendingCalls > 0 || PacedByRealTime || IsLoading())
             {
                 Thread.Sleep(1);
             }
@@ -144,6 +145,12 @@ internal sealed class BootRig : IDisposable
         var errors = string.Join(Environment.NewLine, Host.Errors.Select(e => e.Text));
         throw new TimeoutException($"The boot did not reach {what} in {maxFrames} frames. Errors:{Environment.NewLine}{errors}"
             + $"{Environment.NewLine}States entered: {string.Join(", ", Entered)}");
+    }
+
+    private bool IsLoading()
+    {
+        var entered = Entered;
+        return entered.Contains("Asset loading") && !entered.Contains("Main Menu");
     }
 
     /// <summary>Presses and releases a key of the keyboard ("escape"), a frame each.</summary>
