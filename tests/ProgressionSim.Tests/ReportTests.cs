@@ -79,6 +79,7 @@ public sealed class ReportTests
             unlocks.Concat([null]).ToList(), balance, careers, careers);
 
         Assert.Contains("dotnet run -c Release --project tools/ProgressionSim -- report --seeds 3 --matches 2 --trials 10 --curve-trials 40 --out docs", text);
+        Assert.Contains("it plays 62 matches", text); // 2 a career of each profile, 10 a cell
         Assert.Contains("| 0 | StadiumTraining | Normal | 1 (novice) | 100 | 90 %, 150 s | – | – | 100 %, 90 s | – | – |", text);
         Assert.Contains("| 1 | DustyDesert | Normal | 2 (novice) | 140 | – | 60 %, 200 s | – | – | – | 100 %, 40 s |", text);
         Assert.Contains("Steeper than 25 % from the previous adventure: 1.", text);

@@ -138,10 +138,11 @@ public static class BalanceReport
     {
         var text = new StringBuilder();
         var invariant = CultureInfo.InvariantCulture;
+        var played = novices.Concat(experts).Sum(career => career.Rows.Count) + balance.Sum(row => row.Matches);
         text.AppendLine("# Balance report").AppendLine();
         text.AppendLine(invariant, $$"""
-            Made by `tools/ProgressionSim` from the shipped content; regenerate it (it plays some two thousand matches,
-            a good half hour on four cores) with:
+            Made by `tools/ProgressionSim` from the shipped content; regenerate it (it plays {{played}} matches, about
+            half an hour on four cores) with:
 
             ```
             dotnet run -c Release --project tools/ProgressionSim -- report --seeds {{seeds.Count}} --matches {{settings.Matches}} --trials {{trials.Cell}} --curve-trials {{trials.Curve}} --out docs

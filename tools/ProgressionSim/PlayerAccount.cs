@@ -285,25 +285,8 @@ public sealed class PlayerAccount : IDisposable
         }
     }
 
-    // Identical items (same item, same rarity) enough for an enhancement into the next rarity, the highest levels
-    // first, since the result keeps what was spent on them.
-    private List<UniqueId>? NextEnhancement()
-    {
-        var coins = _logic.CurrencyDataProvider.GetCurrencyAmount(GameId.SC);
-        foreach (var group in AllItems().Where(item => item.Data.Rarity < ItemRarity.Legendary)
-                     .GroupBy(item => (item.GameId, item.Data.Rarity)).OrderByDescending(group => group.Key.Rarity)
-                     .ThenBy(group => group.Key.GameId))
-        {
-            var rarity = _logic.ConfigsProvider.GetConfig<RarityConfig>((int)group.Key.Rarity);
-            if (group.Count() >= rarity.EnhancementItemAmount && rarity.EnhancementCost <= coins)
-            {
-                return [.. group.OrderByDescending(item => item.Data.Level).ThenBy(item => item.Data.Id.Id)
-                    .Take((int)rarity.EnhancementItemAmount).Select(item => item.Data.Id)];
-            }
-        }
-
-        return null;
-    }
+    private List<UniqueId>? NextEnhancement() =>
+        ItemChoices.Enhancement(AllItems(), _logic.CurrencyDataProvider.GetCurrencyAmount(GameId.SC), Rarity);
 
     private void Fuse()
     {
@@ -313,29 +296,15 @@ public sealed class PlayerAccount : IDisposable
         }
     }
 
-    // Spare items of one rarity, the weakest first: never a worn item, nor one of the same kind as a worn item,
-    // which is kept to enhance it.
     private List<UniqueId>? NextFusion()
     {
         var equipment = _logic.EquipmentDataProvider;
-        var coins = _logic.CurrencyDataProvider.GetCurrencyAmount(GameId.SC);
-        var worn = equipment.EquippedItems.ReadOnlyDictionary.Values.Select(equipment.GetEquipmentDataInfo)
-            .Select(item => (item.GameId, item.Data.Rarity)).ToHashSet();
-        foreach (var group in AllItems().Where(item => item.Data.Rarity < ItemRarity.Legendary
-                         && !equipment.IsEquipped(item.Data.Id) && !worn.Contains((item.GameId, item.Data.Rarity)))
-                     .GroupBy(item => item.Data.Rarity).OrderBy(group => group.Key))
-        {
-            var cost = _logic.ConfigsProvider.GetConfig<RarityConfig>((int)group.Key).FusionCost;
-            if (group.Count() >= EquipmentLogic.FusionItemAmount && cost <= coins)
-            {
-                return [.. group.OrderBy(item => item.Data.Level).ThenBy(item => item.Data.Id.Id)
-                    .Take(EquipmentLogic.FusionItemAmount)
-                    .Select(item => item.Data.Id)];
-            }
-        }
-
-        return null;
+        return ItemChoices.Fusion(AllItems(),
+            [.. equipment.EquippedItems.ReadOnlyDictionary.Values.Select(equipment.GetEquipmentDataInfo)],
+            _logic.CurrencyDataProvider.GetCurrencyAmount(GameId.SC), Rarity);
     }
+
+    private RarityConfig Rarity(ItemRarity rarity) => _logic.ConfigsProvider.GetConfig<RarityConfig>((int)rarity);
 
     private IEnumerable<EquipmentDataInfo> AllItems() =>
         EquipmentLogic.EquipmentSlots.SelectMany(_logic.EquipmentDataProvider.GetInventoryInfo);

@@ -85,11 +85,11 @@ public sealed class ContentValidatorTests
             "HFSMState Beam", "its exit actions do not cut the beam off (a BeamAttackInterruptAction on \"BeamHazard\")."
         },
         {
-            nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [4, 6, 8]",
+            nameof(IndexedListsRule), "configs/GameConfigs.json", "\"PlayerReviveSeconds\": [4, 5, 6]",
             "\"PlayerReviveSeconds\": []", "SimGameConfig", "PlayerReviveSeconds is empty"
         },
         {
-            nameof(DifficultyListsRule), "configs/EnemyConfigs.json", "\"Health\": [45, 58, 76, 99, 126, 158]",
+            nameof(DifficultyListsRule), "configs/EnemyConfigs.json", "\"Health\": [45, 58, 76, 85, 100, 108]",
             "\"Health\": [45, 58]", "SimEnemyConfig DumbAi", "Health has 2 entries for 6 difficulty levels"
         },
         {
