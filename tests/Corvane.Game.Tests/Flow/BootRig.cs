@@ -135,8 +135,13 @@ internal sealed class BootRig : IDisposable
                 return;
             }
 
-            // The initial loading checks the shipped content on a worker thread, which needs real time too.
-            if (Client.PendingCalls > 0 || PacedByRealTime || IsLoading())
+            // The initial loading checks the shipped content on a worker thread, which takes a second or two on a
+            // busy machine: its frames wait longer, so that they last that long within the frame budget.
+            if (IsLoading())
+            {
+                Thread.Sleep(10);
+            }
+            else if (Client.PendingCalls > 0 || PacedByRealTime)
             {
                 Thread.Sleep(1);
             }

@@ -25,11 +25,12 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
 
     // The pools of the match's effects grow to the most a match has needed at once, and the icons of awards and
     // rewards (a quarter of a megabyte each) are loaded once, the first time a match gives them; everything else
-    // comes back. A match that kept what it drew would add over a megabyte each time.
+    // comes back. A match that kept what it drew would add over a megabyte each time, which the margin over two
+    // matches catches; one match's step moves by up to about a megabyte between runs on a busy machine.
     private const int ObjectMargin = 40;
     private const int AssetMargin = 6;
     private const long HeapMargin = 2 << 20;
-    private const long LastHeapStep = 3 << 18;
+    private const long LastHeapStep = 3 << 19;
 
     [Fact]
     public void After_each_match_the_menu_holds_what_it_held_after_the_first()

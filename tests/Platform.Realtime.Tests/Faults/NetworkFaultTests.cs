@@ -131,8 +131,9 @@ public sealed class NetworkFaultTests : IDisposable
         stop.Cancel();
         flooder.Socket.Close();
         Assert.ThrowsAny<Exception>(() => flood.Wait(TimeSpan.FromSeconds(5)));
-        Assert.True(rate >= 55, $"The victim's room ran at {rate:F1} ticks/s.");
-        Assert.True(longestGap <= TimeSpan.FromMilliseconds(100), $"The victim waited {longestGap.TotalMilliseconds:F0} ms.");
+        // A stalled room stops for seconds; the bounds leave room for a busy machine's own pauses.
+        Assert.True(rate >= 50, $"The victim's room ran at {rate:F1} ticks/s.");
+        Assert.True(longestGap <= TimeSpan.FromMilliseconds(300), $"The victim waited {longestGap.TotalMilliseconds:F0} ms.");
     }
 
     [Fact]

@@ -119,7 +119,14 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
             return;
         }
 
-        _targetEntityView = Services.EntityViewUpdaterService.GetManualView(evnt.BeamHazardEntity);
+        // A frame that runs several ticks (after a hitch) can raise the start of a beam whose hazard is already
+        // gone, and so has no view to aim at: that beam is not drawn.
+        if (!Services.EntityViewUpdaterService.TryGetView(evnt.BeamHazardEntity, out var target))
+        {
+            return;
+        }
+
+        _targetEntityView = target;
         _activationDelay = evnt.ActivationDelay.ToFloat();
         _activationDelayTime = Engine.Current.Clock.RealTime + _activationDelay;
         var radius = evnt.BeamHazardRadius.ToFloat();

@@ -83,6 +83,19 @@ public sealed class BeamAttackerViewMonoComponentTests
     }
 
     [Fact]
+    public void A_beam_whose_hazard_is_already_gone_stays_off_and_its_start_fails_no_listener()
+    {
+        using var rig = Rig(activationDelay: 0);
+        rig.Despawn(5, "hazard");
+        rig.RunTo(11);
+        rig.Steps(3);
+
+        Assert.False(rig.VisualOf<BeamAttackerViewMonoComponent>("beamer").LineRenderer!.Enabled);
+        Assert.Empty(rig.SimLog);
+        Assert.Empty(rig.Headless.Errors);
+    }
+
+    [Fact]
     public void Another_enemy_s_beam_leaves_this_one_off_and_the_end_effect_goes_back_with_the_visual()
     {
         using var rig = Rig(activationDelay: 0, attacker: "nobody");
