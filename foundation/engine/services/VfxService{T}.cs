@@ -36,6 +36,18 @@ public class VfxService<T> : IVfxInternalService<T>
     public bool Despawn(Vfx<T> vfx)
     {
         ArgumentNullException.ThrowIfNull(vfx);
+        if (!Destroyable.Exists(Container.EngineObject))
+        {
+            // The container went with its scene before the effect's holder (a match left midway): there is
+            // nothing to return the effect to, so it goes too.
+            if (Destroyable.Exists(vfx.EngineObject))
+            {
+                vfx.EngineObject.Destroy();
+            }
+
+            return false;
+        }
+
         if (!_pools.TryGetValue(vfx.Id, out var pool) || !pool.Despawn(vfx))
         {
             return false;

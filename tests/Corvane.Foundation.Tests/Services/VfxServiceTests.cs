@@ -46,6 +46,25 @@ public sealed class VfxServiceTests
     }
 
     [Fact]
+    public void An_effect_despawned_after_its_container_went_is_destroyed_and_fails_nothing()
+    {
+        using var host = new HeadlessEngine();
+        using var service = new VfxService<VfxId>();
+        service.AddPool(NewTemplate(VfxId.Spark), 1);
+        var character = new EngineObject("character");
+        var spark = (Spark)service.Spawn(VfxId.Spark);
+        spark.Transform.SetParent(character.Transform);
+        service.Container.EngineObject.Destroy();
+        host.Step();
+
+        Assert.False(spark.Despawn());
+        host.Step();
+
+        Assert.True(spark.IsDestroyed);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void The_timed_despawn_counts_real_time_even_at_time_scale_zero()
     {
         using var host = new HeadlessEngine();
