@@ -13,7 +13,7 @@ public interface IServerTransport : IDisposable
     void Send(int connection, ReadOnlySpan<byte> message, Delivery delivery);
 
     /// <summary>
-    /// Puts on the wire what was sent since the last flush; the server flushes at the end of each service.
+    /// Puts on the wire what was sent since the last poll or flush; the server flushes at the end of each service.
     /// A transport that writes each message as it is sent has nothing to do.
     /// </summary>
     void Flush()

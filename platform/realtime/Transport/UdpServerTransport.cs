@@ -6,9 +6,9 @@ namespace Platform.Realtime.Transport;
 
 /// <summary>
 /// The room server's UDP end through LiteNetLib, run in its manual mode: receiving, accepting, resending and
-/// sending all happen on the room thread, inside <see cref="Poll"/> and <see cref="Flush"/>. With the library's
-/// own threads, a connection accepted on the room thread was announced to the client before the receiving thread
-/// knew it, so a client's first message could come back as "peer not found" and end the connection. Connect requests without our key are
+/// sending all happen inside <see cref="Poll"/> on the room thread. With the library's own threads, a connection
+/// accepted on the room thread was announced to the client before the receiving thread knew it, so a client's
+/// first message could come back as "peer not found" and end the connection. Connect requests without our key are
 /// rejected before a connection exists. A closed connection is kept a moment so the reliable messages queued before
 /// it get out, and its farewell rides on LiteNetLib's disconnect itself, which is resent until acknowledged, so the
 /// reason cannot lose the race with the close.
@@ -97,6 +97,9 @@ public sealed class UdpServerTransport : IServerTransport
                 _manager.DisconnectPeer(peer, farewell);
             }
         }
+
+        // Replies to what arrived go out now, not at the next poll.
+        Flush();
     }
 
     /// <inheritdoc/>

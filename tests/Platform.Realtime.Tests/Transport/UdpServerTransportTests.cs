@@ -21,7 +21,6 @@ public sealed class UdpServerTransportTests
         for (var i = 0; i < 5000 && clientEnd.Error == null; i++)
         {
             server.Poll(serverEnd);
-            server.Flush();
             client.Poll(clientEnd);
             Thread.Sleep(1);
         }
@@ -43,7 +42,6 @@ public sealed class UdpServerTransportTests
         for (var i = 0; i < 5000 && clientEnd.Error == null; i++)
         {
             server.Poll(serverEnd);
-            server.Flush();
             client.Poll(clientEnd);
             Thread.Sleep(1);
         }
