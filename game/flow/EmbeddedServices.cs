@@ -1,4 +1,5 @@
 using Corvane.Game.Backend;
+using Corvane.Game.Configs;
 using Platform.Backend;
 using Platform.Backend.Service;
 using Platform.Engine;
@@ -53,8 +54,10 @@ public sealed class EmbeddedServices : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         var store = Path.Combine(engine.Application.PersistentDataPath, StoreFile);
         var log = engine.Log;
+        var content = engine.Assets.Content;
         var backend = GameBackendHost.Create(
-            GameBackendHost.Settings(store, new EngineBackendLog(log), keepDamagedStoreAside: true), engine.Assets.Content);
+            GameBackendHost.Settings(store, new EngineBackendLog(log), keepDamagedStoreAside: true), content,
+            Task.Run(() => (IConfigsProvider)MetaGameTables.Load(content)));
         if (backend.StoreKeptAside is { } kept)
         {
             TellProgressWasReset(engine, kept);

@@ -10,7 +10,8 @@ namespace Corvane.Game;
 /// <summary>
 /// Readies an engine to run the game: the shared JSON settings for data assets, every asset kind of the catalogue
 /// (the simulation's content read from the same folder as the engine's), the catalogue and the translations, the
-/// splash's title, and the boot and main scenes, with the boot scene started.
+/// splash's title, and the boot and main scenes, with the boot scene started; the check of the shipped content
+/// starts meanwhile on a worker.
 /// </summary>
 public static class GameBoot
 {
@@ -22,6 +23,7 @@ public static class GameBoot
         var assets = engine.Assets;
         assets.JsonOptions = JsonDefaults.Options;
         GameAssets.Register(engine, SimulationContent.Loader(assets.Content.Root));
+        ShippedContentCheck.Begin(assets.Content.Root);
         assets.LoadCatalog();
         engine.Localization.Load();
         engine.Splash.Title = Title;
