@@ -174,24 +174,7 @@ public sealed class BroadphaseGrid
         // One cell's items are already in ascending order; several cells' are merged by a sort.
         if ((x0 != x1 || z0 != z1) && results.Count - first > 1)
         {
-            SortAscending(CollectionsMarshal.AsSpan(results)[first..]);
-        }
-    }
-
-    // A query finds a handful of items, mostly in order already: an insertion sort beats the general one.
-    private static void SortAscending(Span<int> items)
-    {
-        for (var i = 1; i < items.Length; i++)
-        {
-            var item = items[i];
-            var j = i - 1;
-            while (j >= 0 && items[j] > item)
-            {
-                items[j + 1] = items[j];
-                j--;
-            }
-
-            items[j + 1] = item;
+            SpanSort.Sort(CollectionsMarshal.AsSpan(results)[first..], default(Ascending));
         }
     }
 
@@ -268,5 +251,11 @@ public sealed class BroadphaseGrid
         _itemRow = new int[size];
         _itemLastColumn = new int[size];
         _itemLastRow = new int[size];
+    }
+
+    // A query finds a handful of items: the short-list sort beats the framework's general one on them.
+    private readonly struct Ascending : IComparer<int>
+    {
+        public int Compare(int x, int y) => x.CompareTo(y);
     }
 }
