@@ -55,9 +55,12 @@ public sealed class EmbeddedServices : IDisposable
         var store = Path.Combine(engine.Application.PersistentDataPath, StoreFile);
         var log = engine.Log;
         var content = engine.Assets.Content;
+        var tables = new Task<IConfigsProvider>(() => MetaGameTables.Load(content));
         var backend = GameBackendHost.Create(
-            GameBackendHost.Settings(store, new EngineBackendLog(log), keepDamagedStoreAside: true), content,
-            Task.Run(() => (IConfigsProvider)MetaGameTables.Load(content)));
+            GameBackendHost.Settings(store, new EngineBackendLog(log), keepDamagedStoreAside: true), content, tables);
+        // Read on a worker once the backend has read its own files: a thread's first use of the shared JSON
+        // settings would otherwise wait for the other's.
+        tables.Start(TaskScheduler.Default);
         if (backend.StoreKeptAside is { } kept)
         {
             TellProgressWasReset(engine, kept);
