@@ -62,7 +62,6 @@ public static class Program
         }
 
         engine.Clock.TargetFrameRate = 30;
-        GameBoot.Prepare(engine);
         IDisposable started;
         try
         {
@@ -77,6 +76,8 @@ public static class Program
         }
 
         using var services = started;
+        // After the services, whose files the main thread reads, so that the workers the boot starts begin after.
+        GameBoot.Prepare(engine);
         try
         {
             new WindowHost(WindowOptionsFor(engine, arguments)).Run(engine, arguments.Limits);

@@ -3,29 +3,43 @@ using Corvane.Game;
 using Corvane.Game.Configs;
 using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
+using Corvane.Game.Tests.Flow;
 using Corvane.Game.Utils;
 using Corvane.TestKit;
 using Platform.Engine;
 using Platform.Engine.Alerts;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
+using Platform.SimKit;
+using Platform.SimView;
+using Sim.TestKit.Bots;
 
 namespace Corvane.Bench.FrontEnd;
 
 /// <summary>
-/// One headless frame of the whole game, booted as the app boots it (the shipped content, the backend and room
-/// service in this process): in the main menu once it has settled, and in a solo match once its play has begun.
-/// A steady frame of either must allocate nothing, or the garbage collector pauses the game every few seconds.
-/// The frame draws to a device that keeps nothing, as the window's does, rather than to the headless one that
-/// keeps a copy of the frame for tests.
+/// Headless frames of the whole game, booted as the app boots it (the shipped content, the backend and room
+/// service in this process): in the main menu once it has settled, and in a solo match a bot plays, with waves of
+/// enemies coming, shooting and dying. A steady frame of either must allocate nothing, or the garbage collector
+/// pauses the game every few seconds. The match is warmed for a minute of play first, so its views, effects and
+/// their pools have met every kind of the first waves; after that, frames where enemies spawn, hit and die are
+/// what a steady match is made of and count. Every invocation plays the same number of frames on the hand-driven
+/// clock, so the measured frames are the same ones on every run. The frame draws to a device that keeps nothing,
+/// as the window's does, rather than to the headless one that keeps a copy of the frame for tests.
 /// </summary>
 [MemoryDiagnoser]
+[InvocationCount(1, 1)]
 public class FrontEndFrameBenchmarks
 {
     private const int SettleFrames = 300;
+    private const int MatchWarmFrames = 1800;
+    private const int FramesPerInvocation = 300;
+
+    // Long enough for the warm-up and every iteration: the match must not end while it is measured.
+    private const int MatchSeconds = 3600;
 
     private HeadlessEngine _host = null!;
     private EmbeddedServices _services = null!;
+    private IDisposable? _botStep;
 
     [Params("Menu", "Match")]
     public string Screen { get; set; } = "Menu";
@@ -50,25 +64,18 @@ public class FrontEndFrameBenchmarks
             "the intro video");
         ui.GetUi<FullScreenVideoPresenter>().Skip();
         RunUntil(() => Entered("Play Menu"), "the menu");
+        _host.Steps(SettleFrames);
         if (Screen == "Match")
         {
-            ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
-            RunUntil(() => Entered("Progression Menu State"), "the adventures");
-            MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
-            RunUntil(() => main.Services!.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
-                "the simulation's content", 20_000);
-            RunUntil(() => Entered("Core Gameplay"), "the match", 20_000);
-        }
-
-        for (var i = 0; i < SettleFrames; i++)
-        {
-            Frame();
+            StartMatch(main, ui);
+            _host.Steps(MatchWarmFrames);
         }
     }
 
     [GlobalCleanup]
     public void CleanUp()
     {
+        _botStep?.Dispose();
         _services.Dispose();
         MainInstaller.Clean();
         AdventureInstaller.Clean();
@@ -76,8 +83,31 @@ public class FrontEndFrameBenchmarks
         _host.Dispose();
     }
 
-    [Benchmark]
-    public void Frame() => _host.Step();
+    [Benchmark(OperationsPerInvoke = FramesPerInvocation)]
+    public void Frame() => _host.Steps(FramesPerInvocation);
+
+    private void StartMatch(Main main, Corvane.UiService.IUiService ui)
+    {
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
+        RunUntil(() => Entered("Progression Menu State"), "the adventures");
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
+        var configs = main.Services!.ConfigsProvider.GetConfig<SimRunnerConfigs>();
+        RunUntil(() => configs.SimulationAssets != null, "the simulation's content", 20_000);
+        var game = configs.SimulationAssets!.Assets.OfType<global::Sim.SimGameConfigs>().Single();
+        var rules = game.SimConfig;
+        rules.GameTimeLimitSeconds = MatchSeconds;
+        game.SimConfig = rules;
+        RunUntil(() => Entered("Core Gameplay"), "the match", 20_000);
+        var bot = new PlayerBot(new PlayerRef(0), BotSettings.Default, seed: 1);
+        var thumbs = new BotThumbs();
+        _botStep = _host.Engine.AddFrameStep(FramePhase.LateUpdate, () =>
+        {
+            if (SimulationRunner.Default is { Game.IsStarted: true } live)
+            {
+                thumbs.Write(bot.Think((global::Sim.Frame)live.Game.VerifiedFrame));
+            }
+        });
+    }
 
     private static Main? MainOf(Platform.Engine.Engine engine) => engine.Scenes.LoadedScenes
         .SelectMany(s => s.GetRootObjects())

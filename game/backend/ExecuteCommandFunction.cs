@@ -30,12 +30,20 @@ public sealed class ExecuteCommandFunction
     /// <summary>How far a command's moment may be from the backend's clock.</summary>
     public static readonly TimeSpan TimeTolerance = TimeSpan.FromMinutes(2);
 
-    private readonly IConfigsProvider _configs;
+    private readonly Task<IConfigsProvider> _configs;
     private readonly IBackendLog? _log;
 
     /// <param name="configs">The tables the game's rules read, as the game loads them.</param>
     /// <param name="log">Where a mismatch is reported.</param>
     public ExecuteCommandFunction(IConfigsProvider configs, IBackendLog? log)
+        : this(Task.FromResult(configs ?? throw new ArgumentNullException(nameof(configs))), log)
+    {
+    }
+
+    /// <param name="configs">The tables, still loading: the first command waits for them on the backend's thread,
+    /// and fails with the load's own error when they could not be read.</param>
+    /// <param name="log">Where a mismatch is reported.</param>
+    public ExecuteCommandFunction(Task<IConfigsProvider> configs, IBackendLog? log)
     {
         _configs = configs ?? throw new ArgumentNullException(nameof(configs));
         _log = log;
@@ -150,7 +158,8 @@ public sealed class ExecuteCommandFunction
 
         var services = new BackendLogicServices(_log);
         var clock = new CommandClock(new BackendClock(time));
-        var logic = new GameLogic(new MessageBrokerService(), clock, records, services, _configs, services, services,
+        var tables = _configs.GetAwaiter().GetResult();
+        var logic = new GameLogic(new MessageBrokerService(), clock, records, services, tables, services, services,
             services);
         logic.Init();
         try

@@ -41,14 +41,31 @@ public static class GameBackendHost
     /// <exception cref="JsonException">A content file cannot be read.</exception>
     /// <exception cref="InvalidDataException">The content's tables miss what a rule needs.</exception>
     public static BackendService Create(BackendServiceSettings settings, ContentFolder content,
-        IConfigsProvider? tables = null)
+        IConfigsProvider? tables = null) =>
+        Create(settings, content, Task.FromResult(tables ?? MetaGameTables.Load(content)));
+
+    /// <summary>
+    /// Gives <paramref name="service"/> the game's functions, title data and catalogue; commands run again on
+    /// <paramref name="tables"/> and their mismatches go to <paramref name="log"/>.
+    /// </summary>
+    public static void Register(BackendService service, ContentFolder content, SetupPlayerFunction setup,
+        IConfigsProvider tables, IBackendLog? log) =>
+        Register(service, content, setup, Task.FromResult(tables), log);
+
+    /// <summary>
+    /// A backend serving the game whose commands run on <paramref name="tables"/> once they are there: the game's
+    /// own backend starts before the window opens while its tables are read on a worker, and its first command
+    /// comes after the login. The commands wait for them on the backend's thread; tables that could not be read
+    /// fail every command (the game's boot checks the same tables and stops on them).
+    /// </summary>
+    public static BackendService Create(BackendServiceSettings settings, ContentFolder content,
+        Task<IConfigsProvider> tables)
     {
         ArgumentNullException.ThrowIfNull(settings);
         var service = new BackendService(settings);
         try
         {
-            Register(service, content, new SetupPlayerFunction(), tables ?? MetaGameTables.Load(content),
-                settings.Log);
+            Register(service, content, new SetupPlayerFunction(), tables, settings.Log);
             return service;
         }
         catch
@@ -58,12 +75,8 @@ public static class GameBackendHost
         }
     }
 
-    /// <summary>
-    /// Gives <paramref name="service"/> the game's functions, title data and catalogue; commands run again on
-    /// <paramref name="tables"/> and their mismatches go to <paramref name="log"/>.
-    /// </summary>
-    public static void Register(BackendService service, ContentFolder content, SetupPlayerFunction setup,
-        IConfigsProvider tables, IBackendLog? log)
+    private static void Register(BackendService service, ContentFolder content, SetupPlayerFunction setup,
+        Task<IConfigsProvider> tables, IBackendLog? log)
     {
         ArgumentNullException.ThrowIfNull(service);
         ArgumentNullException.ThrowIfNull(setup);

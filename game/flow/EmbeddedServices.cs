@@ -1,4 +1,5 @@
 using Corvane.Game.Backend;
+using Corvane.Game.Configs;
 using Platform.Backend;
 using Platform.Backend.Service;
 using Platform.Engine;
@@ -53,8 +54,13 @@ public sealed class EmbeddedServices : IDisposable
         ArgumentNullException.ThrowIfNull(engine);
         var store = Path.Combine(engine.Application.PersistentDataPath, StoreFile);
         var log = engine.Log;
+        var content = engine.Assets.Content;
+        var tables = new Task<IConfigsProvider>(() => MetaGameTables.Load(content));
         var backend = GameBackendHost.Create(
-            GameBackendHost.Settings(store, new EngineBackendLog(log), keepDamagedStoreAside: true), engine.Assets.Content);
+            GameBackendHost.Settings(store, new EngineBackendLog(log), keepDamagedStoreAside: true), content, tables);
+        // Read on a worker once the backend has read its own files: a thread's first use of the shared JSON
+        // settings would otherwise wait for the other's.
+        tables.Start(TaskScheduler.Default);
         if (backend.StoreKeptAside is { } kept)
         {
             TellProgressWasReset(engine, kept);

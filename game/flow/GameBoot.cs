@@ -1,4 +1,5 @@
 using Corvane.Game.Configs;
+using Corvane.Game.Ids;
 using Corvane.Game.Scenes;
 using Corvane.Services;
 using Platform.Engine;
@@ -10,7 +11,9 @@ namespace Corvane.Game;
 /// <summary>
 /// Readies an engine to run the game: the shared JSON settings for data assets, every asset kind of the catalogue
 /// (the simulation's content read from the same folder as the engine's), the catalogue and the translations, the
-/// splash's title, and the boot and main scenes, with the boot scene started.
+/// splash's title, and the boot and main scenes, with the boot scene started. Meanwhile workers check the shipped
+/// content and read ahead the tables the initial loading loads (the catalogue's "Sim" label), so that neither
+/// the splash nor a frame waits for them.
 /// </summary>
 public static class GameBoot
 {
@@ -22,7 +25,10 @@ public static class GameBoot
         var assets = engine.Assets;
         assets.JsonOptions = JsonDefaults.Options;
         GameAssets.Register(engine, SimulationContent.Loader(assets.Content.Root));
+        ShippedContentCheck.Begin(assets.Content.Root);
         assets.LoadCatalog();
+        assets.Preload(assets.Catalog.WithLabel(AddressableConfigLookup.ToLabelString(AddressableLabel.Label_Sim))
+            .Select(entry => (object)entry.Address));
         engine.Localization.Load();
         engine.Splash.Title = Title;
         SimulationEvents.Use(new EventDispatcher(SimulationLog.To(engine.Log)));

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using Sim;
 using Sim.Validation;
 
@@ -15,6 +16,27 @@ public static class ShippedContentCheck
 
     /// <summary>The title of the alert that stops the boot.</summary>
     public const string AlertTitle = "Broken game content";
+
+    // Checks begun before the loading asks for them, by content folder; each is handed out once.
+    private static readonly ConcurrentDictionary<string, Task<IReadOnlyList<string>>> Begun =
+        new(StringComparer.Ordinal);
+
+    /// <summary>
+    /// Starts the check of <paramref name="contentRoot"/> on a worker, unless one is running already, so that it
+    /// runs beside the splash rather than after it; <see cref="Take"/> hands it over.
+    /// </summary>
+    public static void Begin(string contentRoot)
+    {
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        Begun.GetOrAdd(contentRoot, static root => Task.Run(() => Faults(root)));
+    }
+
+    /// <summary>The check begun for <paramref name="contentRoot"/>, or one started now on a worker.</summary>
+    public static Task<IReadOnlyList<string>> Take(string contentRoot)
+    {
+        ArgumentNullException.ThrowIfNull(contentRoot);
+        return Begun.TryRemove(contentRoot, out var begun) ? begun : Task.Run(() => Faults(contentRoot));
+    }
 
     /// <summary>What is wrong with the simulation content under <paramref name="contentRoot"/>, one fault a line.</summary>
     public static IReadOnlyList<string> Faults(string contentRoot)

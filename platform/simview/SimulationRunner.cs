@@ -101,11 +101,12 @@ public sealed class SimulationRunner
     /// <summary>The running runner of this engine with <paramref name="id"/>, or null.</summary>
     public static SimulationRunner? FindRunner(string id)
     {
-        foreach (var runner in SimViewState.Current.Runners)
+        var runners = SimViewState.Current.Runners;
+        for (var i = 0; i < runners.Count; i++)
         {
-            if (runner.Id == id)
+            if (runners[i].Id == id)
             {
-                return runner;
+                return runners[i];
             }
         }
 

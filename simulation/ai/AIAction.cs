@@ -19,6 +19,14 @@ public abstract class AIAction : AssetObject
     /// <summary>Editor caption; no code reads it.</summary>
     public string Label { get; set; } = "";
 
+    /// <summary>True when the action's class has a pre-physics step of its own (overrides <see cref="PreUpdate"/>).</summary>
+    public bool HasPreUpdate { get; }
+
+    /// <summary>Notes whether the class overrides <see cref="PreUpdate"/>, so the pre-physics pass can skip lists without one.</summary>
+    protected AIAction() =>
+        HasPreUpdate = GetType().GetMethod(nameof(PreUpdate), [typeof(Frame), typeof(EntityRef)])!.DeclaringType
+            != typeof(AIAction);
+
     /// <summary>
     /// The pre-physics step, run before the physics step of the tick: queue broadphase queries here and read their
     /// hits in <see cref="Update"/>. Does nothing unless overridden.

@@ -152,7 +152,7 @@ public unsafe partial struct AIBlackboardComponent
     private readonly AIBlackboard Layout(Frame f)
     {
         ArgumentNullException.ThrowIfNull(f);
-        return f.AssetDatabase.FindAsset<AIBlackboard>(Board.Id)
+        return f.AIAssets.Boards.Find(Board.Id)
             ?? throw new InvalidOperationException("The blackboard component has no layout; initialise it first.");
     }
 

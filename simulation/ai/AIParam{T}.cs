@@ -15,8 +15,15 @@ public abstract unsafe class AIParam<T>
     /// <summary>Where the value comes from; a new parameter holds a plain value.</summary>
     public AIParamSource Source { get; set; } = AIParamSource.Value;
 
+    // The key as a blackboard key, so a blackboard read finds its entry by number rather than by hashing the text.
+    private AIBlackboardValueKey _key = new();
+
     /// <summary>The config or blackboard key.</summary>
-    public string Key { get; set; } = "";
+    public string Key
+    {
+        get => _key.Key;
+        set => _key = new AIBlackboardValueKey { Key = value };
+    }
 
     /// <summary>The value for source Value, and the fallback when a key or config is missing.</summary>
     public T DefaultValue { get; set; }
@@ -53,10 +60,27 @@ public abstract unsafe class AIParam<T>
                         $"The parameter reads the blackboard entry \"{Key}\", but no blackboard was given.");
                 }
 
-                return GetBlackboardValue(blackboard->GetBlackboardValue(f, Key));
+                return GetBlackboardValue(blackboard->GetBlackboardValue(f, _key));
             default:
                 return default;
         }
+    }
+
+    /// <summary>
+    /// As <see cref="Resolve"/> with the agent's own blackboard (an empty one when it has none) and config, and no
+    /// entity for a function; only what the source reads is looked up.
+    /// </summary>
+    public T ResolveForAgent(Frame f, HFSMAgent* agent, EntityRef e)
+    {
+        ArgumentNullException.ThrowIfNull(f);
+        if (Source == AIParamSource.Value)
+        {
+            return DefaultValue;
+        }
+
+        var empty = default(AIBlackboardComponent);
+        var blackboard = f.TryGetPointer<AIBlackboardComponent>(e, out var found) ? found : &empty;
+        return Resolve(f, blackboard, Source == AIParamSource.Config ? agent->GetConfig(f) : null, EntityRef.None);
     }
 
     /// <summary>The function's value, whatever the source.</summary>

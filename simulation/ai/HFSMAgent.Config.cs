@@ -13,6 +13,6 @@ public partial struct HFSMAgent
     public readonly AIConfig? GetConfig(Frame f)
     {
         ArgumentNullException.ThrowIfNull(f);
-        return f.AssetDatabase.FindAsset<AIConfig>(Config.Id);
+        return f.AIAssets.Configs.Find(Config.Id);
     }
 }

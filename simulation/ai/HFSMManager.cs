@@ -79,7 +79,7 @@ public static unsafe class HFSMManager
             return;
         }
 
-        var root = f.AssetDatabase.FindAsset<HFSMRoot>(data->Root.Id);
+        var root = f.AIAssets.Roots.Find(data->Root.Id);
         if (root == null || !root.RegisteredEvents.TryGetValue(eventName, out var key))
         {
             return;
@@ -163,5 +163,5 @@ public static unsafe class HFSMManager
     }
 
     private static HFSMState? CurrentState(Frame f, HFSMData* data) =>
-        f.AssetDatabase.FindAsset<HFSMState>(data->CurrentState.Id);
+        f.AIAssets.States.Find(data->CurrentState.Id);
 }

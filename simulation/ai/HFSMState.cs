@@ -53,6 +53,9 @@ public sealed unsafe class HFSMState : AssetObject
     /// <summary>The parent state, resolved at load; null for a top-level state.</summary>
     public HFSMState? Parent { get; private set; }
 
+    // Whether an update action of this state has a pre-physics step; without one the pass has nothing to run here.
+    private bool _preUpdates;
+
     /// <summary>
     /// Resolves the links and checks the state against its neighbours: the level range, the parent's level and
     /// children, the children's parent links, and every transition.
@@ -67,6 +70,7 @@ public sealed unsafe class HFSMState : AssetObject
         }
 
         OnUpdate = Actions(database, OnUpdateLinks, nameof(OnUpdateLinks));
+        _preUpdates = Array.Exists(OnUpdate, action => action.HasPreUpdate);
         OnEnter = Actions(database, OnEnterLinks, nameof(OnEnterLinks));
         OnExit = Actions(database, OnExitLinks, nameof(OnExitLinks));
         Children = AIAssetErrors.FindAll<AssetRefHFSMState, HFSMState>(database, this, ChildrenLinks, l => l.Id,
@@ -78,12 +82,16 @@ public sealed unsafe class HFSMState : AssetObject
 
     /// <summary>
     /// The pre-physics pass of the active state: the parent's pass first (outermost ancestor first), then
-    /// <see cref="AIAction.PreUpdate"/> of this state's update actions. Timers do not change.
+    /// <see cref="AIAction.PreUpdate"/> of this state's update actions. Timers do not change. A list none of whose
+    /// actions has a pre-physics step is not walked.
     /// </summary>
     public void PreUpdateState(Frame f, EntityRef e)
     {
         Parent?.PreUpdateState(f, e);
-        AIActionList.PreUpdate(OnUpdate, f, e);
+        if (_preUpdates)
+        {
+            AIActionList.PreUpdate(OnUpdate, f, e);
+        }
     }
 
     /// <summary>

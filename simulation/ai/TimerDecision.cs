@@ -23,9 +23,8 @@ public sealed unsafe class TimerDecision : HFSMDecision
     public override bool Decide(Frame f, EntityRef e)
     {
         ArgumentNullException.ThrowIfNull(f);
-        var agent = f.Get<HFSMAgent>(e);
-        f.TryGet<AIBlackboardComponent>(e, out var blackboard);
-        var value = TimeToTrueState.Resolve(f, &blackboard, agent.GetConfig(f), EntityRef.None);
-        return agent.Data.Time >= value;
+        var agent = f.GetPointer<HFSMAgent>(e);
+        var time = agent->Data.Time;
+        return time >= TimeToTrueState.ResolveForAgent(f, agent, e);
     }
 }

@@ -18,7 +18,7 @@ public sealed class ProgramTests(ITestOutputHelper output) : IDisposable
         var shot = Path.Combine(_dir, "app.png");
         var data = Path.Combine(_dir, "data");
 
-        var code = Program.Main(["--frames", "30", "--screenshot", shot, "--data", data]);
+        var code = Program.Main(["--frames", "12", "--screenshot", shot, "--data", data]);
 
         Assert.Equal(0, code);
         var image = PngImage.Load(shot);

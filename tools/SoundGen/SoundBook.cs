@@ -48,7 +48,7 @@ public static class SoundBook
         ("BossSpawnSfxLaugh", Laugh()),
         ("ErrorClip", Effect(0.3).Tone(0, 0.3, WaveShape.Square, 220, 220, 0.12, 0.005, 1)
             .Tone(0, 0.3, WaveShape.Square, 233, 233, 0.12, 0.005, 1)),
-        ("BootChime", Arpeggio([60, 67, 72, 76, 79], 0.16, WaveShape.Triangle, 0.3, hold: 1.1)),
+        ("BootChime", Arpeggio([60, 67, 72, 76, 79], 0.1, WaveShape.Triangle, 0.3, hold: 0.55)),
     ];
 
     private static Track Effect(double seconds) => new(EffectRate, seconds);

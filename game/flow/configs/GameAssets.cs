@@ -79,7 +79,8 @@ public static class GameAssets
         assets.RegisterDataType<VideoAssetConfigs>();
         assets.RegisterDataType<UiConfigs>();
         assets.RegisterReader(nameof(VideoClip), (entry, bytes) => VideoClip.FromFile(entry.Address, bytes, entry.FileType));
-        assets.RegisterReader(nameof(SimRunnerConfigs), (entry, bytes) => ReadRunnerConfigs(entry, bytes, assets));
+        assets.RegisterReader(nameof(SimRunnerConfigs), (entry, bytes) => ReadRunnerConfigs(entry, bytes, assets),
+            threadSafe: true);
 
         SimAssetReaders.Register<GameConfigs, SimGameConfigs>(assets, simulationContent);
         SimAssetReaders.Register<MapConfigs, SimMapConfigs>(assets, simulationContent);

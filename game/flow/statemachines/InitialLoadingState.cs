@@ -97,9 +97,8 @@ public sealed class InitialLoadingState
     private async Task LoadInitialAssets()
     {
         // The shipped content's check reads and validates every file a match reads, which takes a while and needs
-        // no engine: on a worker, beside the configs' loads, so that no frame of the loading screen waits for it.
-        var root = Engine.Current.Assets.Content.Root;
-        var contentCheck = Task.Run(() => ShippedContentCheck.Faults(root));
+        // no engine: on a worker, begun with the boot, so that neither the splash nor a frame waits for it.
+        var contentCheck = ShippedContentCheck.Take(Engine.Current.Assets.Content.Root);
         var tasks = new List<Task> { LoadErrorAssets() };
         tasks.AddRange(LoadConfigs());
         tasks.AddRange(LoadAssetConfigs());

@@ -10,7 +10,8 @@ namespace Corvane.Game.Art;
 /// The view objects of the simulation's entity kinds, which the entity prototypes name through their view assets
 /// (content/prototypes/views): the kit's entity view, bound to verified frames, and the kind's entity component,
 /// which loads the entity's visual by game id. Characters, enemies and the barrel carry the point their health bar
-/// sits at, above their heads (a boss's far higher), and players the point of their emoji bubble.
+/// sits at, above their heads (a boss's far higher), and players the point of their emoji bubble. Shots, which
+/// come and go many times a second, are pooled.
 /// </summary>
 public static class EntityViewTemplates
 {
@@ -40,7 +41,12 @@ public static class EntityViewTemplates
         });
         templates.Register(Enemy, () => Root<EnemyMonoComponent>("Enemy", 2.3f));
         templates.Register(Boss, () => Root<EnemyMonoComponent>("Boss", 4.4f));
-        templates.Register(Projectile, () => Root<ProjectileMonoComponent>("Projectile", null));
+        templates.Register(Projectile, () =>
+        {
+            var root = Root<ProjectileMonoComponent>("Projectile", null);
+            root.GetComponent<EntityView>()!.Pooled = true;
+            return root;
+        });
         templates.Register(Hazard, () => Root<HazardMonoComponent>("Hazard", null));
         templates.Register(Consumable, () => Root<ConsumableMonoComponent>("Consumable", null));
         templates.Register(Pill, () => Root<PillMonoComponent>("Pill", null));

@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Numerics;
 using Platform.Engine;
 using Platform.Engine.Rendering;
@@ -6,14 +7,16 @@ namespace Corvane.Game.Icons;
 
 /// <summary>
 /// A square picture painted shape by shape, each laid over what is there with soft, one-pixel edges. Coordinates
-/// run from -1 to 1 across the picture, y up; a shape is a signed distance (<see cref="Sdf"/>).
+/// run from -1 to 1 across the picture, y up; a shape is a signed distance (<see cref="Sdf"/>). A painter paints
+/// one picture: its working pixels are lent by the shared pool (a picture's are too large for the young heap) and
+/// go back when <see cref="ToTexture"/> has made the picture.
 /// </summary>
 internal sealed class IconPainter
 {
     /// <summary>The dark edge every glyph of the skin is drawn with.</summary>
     public static readonly Color Ink = Color.FromBytes(18, 20, 38);
 
-    private readonly Vector4[] _pixels;
+    private Vector4[]? _pixels;
     private readonly int _size;
     private readonly float _pixel;
 
@@ -22,7 +25,8 @@ internal sealed class IconPainter
         ArgumentOutOfRangeException.ThrowIfLessThan(size, 2);
         _size = size;
         _pixel = 2f / size;
-        _pixels = new Vector4[size * size];
+        _pixels = ArrayPool<Vector4>.Shared.Rent(size * size);
+        Array.Clear(_pixels, 0, size * size);
     }
 
     /// <summary>
@@ -67,19 +71,24 @@ internal sealed class IconPainter
     /// <summary>The picture as a texture, rows from the top as images store them.</summary>
     public Texture ToTexture(string name)
     {
-        var pixels = new Color32[_pixels.Length];
+        var working = Pixels;
+        var pixels = new Color32[_size * _size];
         for (var i = 0; i < pixels.Length; i++)
         {
-            var p = _pixels[i];
+            var p = working[i];
             pixels[i] = new Color(p.X, p.Y, p.Z, p.W).ToColor32();
         }
 
+        _pixels = null;
+        ArrayPool<Vector4>.Shared.Return(working);
         return Texture.FromPixels(name, _size, _size, pixels);
     }
 
+    private Vector4[] Pixels => _pixels ?? throw new InvalidOperationException("This painter's picture is made.");
+
     private void Over(int row, int column, Color colour, float coverage)
     {
-        ref var under = ref _pixels[(row * _size) + column];
+        ref var under = ref Pixels[(row * _size) + column];
         var alpha = colour.A * coverage;
         var outAlpha = alpha + (under.W * (1 - alpha));
         if (outAlpha <= 0)

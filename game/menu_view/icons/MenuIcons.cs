@@ -9,8 +9,8 @@ namespace Corvane.Game.Icons;
 /// <summary>
 /// The game's icons, painted in code: one sprite per item, currency, bundle, crate, skin, arena and boss (by
 /// <see cref="GameId"/>), per rarity (the card backgrounds), per special move and per player level. Each is a
-/// catalogue row built on first load, under "Icons/&lt;Kind&gt;/&lt;Name&gt;" with a fixed GUID, which the
-/// shipped sprite tables of the asset resolver name.
+/// catalogue row painted on a worker on first load, under "Icons/&lt;Kind&gt;/&lt;Name&gt;" with a fixed GUID,
+/// which the shipped sprite tables of the asset resolver name.
 /// </summary>
 public static class MenuIcons
 {
@@ -141,7 +141,8 @@ public static class MenuIcons
     private static void Add(AssetCatalog catalog, Kind kind, string name, int key, Func<Texture> paint)
     {
         var address = Address(kind, name);
+        // Painting takes a while and touches nothing else: a load paints on a worker, not in a frame.
         catalog.Add(new AssetEntry(address, typeof(Sprite), build: () => new Sprite(paint(), name: address),
-            guid: Guid(kind, key)));
+            guid: Guid(kind, key)) { BuildsOnAnyThread = true });
     }
 }

@@ -43,6 +43,10 @@ public sealed record AssetEntry
 
     public Func<object>? Build { get; }
 
+    /// <summary>Whether <see cref="Build"/> touches nothing but what it makes, so that a load starts it on a worker
+    /// at once and the frame that answers takes what it built, instead of building then.</summary>
+    public bool BuildsOnAnyThread { get; init; }
+
     public string? Guid { get; }
 
     public IReadOnlyList<string> Labels { get; }

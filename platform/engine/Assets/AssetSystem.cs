@@ -14,13 +14,18 @@ namespace Platform.Engine.Assets;
 /// scenes and releases what it loaded. Everything is local: content files come from the <see cref="Content"/>
 /// folder, templates and scenes from the engine's C# builders. Requests are answered in the next frame (or at once
 /// through <see cref="AssetHandle.WaitForCompletion"/>); a loaded asset is shared and counted, and stays loaded
-/// until every load of it has been released. Main thread only.
+/// until every load of it has been released. Main thread only, but for what workers make ahead of the frame that
+/// answers: files read ahead by <see cref="Preload"/>, and what a builder that may run on any thread
+/// (<see cref="AssetEntry.BuildsOnAnyThread"/>) builds from the moment it is asked for; that frame takes what the
+/// worker made, waiting for the rest of it only when the worker is not done yet.
 /// </summary>
 public sealed class AssetSystem
 {
     private readonly Engine _engine;
     private readonly Dictionary<string, Type> _types = new(StringComparer.Ordinal);
     private readonly Dictionary<Type, Func<AssetEntry, byte[], object>> _readers = [];
+    private readonly HashSet<Type> _threadSafeReaders = [];
+    private readonly Dictionary<string, Task<object>> _beingMade = new(StringComparer.Ordinal);
     private readonly Dictionary<string, LoadedAsset> _loaded = new(StringComparer.Ordinal);
     private readonly Dictionary<object, LoadedAsset> _byObject = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<EngineObject, LoadedAsset> _instances = new(ReferenceEqualityComparer.Instance);
@@ -67,20 +72,53 @@ public sealed class AssetSystem
         }
     }
 
-    /// <summary>Names an asset type and says how its content files are read.</summary>
-    public void RegisterReader<T>(string name, Func<AssetEntry, byte[], T> read)
+    /// <summary>Names an asset type and says how its content files are read. A <paramref name="threadSafe"/>
+    /// reader touches nothing but its arguments, so <see cref="Preload"/> may run it on a worker.</summary>
+    public void RegisterReader<T>(string name, Func<AssetEntry, byte[], T> read, bool threadSafe = false)
         where T : class
     {
         ArgumentNullException.ThrowIfNull(read);
         RegisterType(name, typeof(T));
         _readers[typeof(T)] = (entry, bytes) => read(entry, bytes);
+        if (threadSafe)
+        {
+            _threadSafeReaders.Add(typeof(T));
+        }
+        else
+        {
+            _threadSafeReaders.Remove(typeof(T));
+        }
     }
 
     /// <summary>Registers a data asset type: its files are JSON read with <see cref="JsonOptions"/>, then given
-    /// <see cref="ISerializationCallbacks.OnAfterDeserialize"/> when they implement it.</summary>
+    /// <see cref="ISerializationCallbacks.OnAfterDeserialize"/> when they implement it (which, like the reading,
+    /// may run on a worker).</summary>
     public void RegisterDataType<T>(string? name = null)
         where T : class =>
-        RegisterReader(name ?? typeof(T).Name, (entry, bytes) => (T)ReadData(entry, bytes, typeof(T)));
+        RegisterReader(name ?? typeof(T).Name, (entry, bytes) => (T)ReadData(entry, bytes, typeof(T)),
+            threadSafe: true);
+
+    /// <summary>
+    /// Starts reading the files of the assets under <paramref name="keys"/> on workers, ahead of the loads that
+    /// will ask for them, so that the frame that answers such a load takes what was read instead of reading it (and
+    /// fails it as it would have with what the reader threw). Only files whose reader is thread-safe are read ahead;
+    /// the others, and assets loaded or being made already, are left to their loads. What was read ahead is kept
+    /// until it is loaded.
+    /// </summary>
+    public void Preload(IEnumerable<object> keys)
+    {
+        ArgumentNullException.ThrowIfNull(keys);
+        foreach (var key in keys)
+        {
+            if (Resolve(key) is { File: { } file } entry && _threadSafeReaders.Contains(entry.AssetType)
+                && !_loaded.ContainsKey(entry.Address) && !_beingMade.ContainsKey(entry.Address))
+            {
+                var read = _readers[entry.AssetType];
+                var content = Content;
+                _beingMade.Add(entry.Address, Observed(Task.Run(() => read(entry, content.ReadAllBytes(file)))));
+            }
+        }
+    }
 
     /// <summary>Adds the rows of a JSON catalogue file of the content folder.</summary>
     public void LoadCatalog(string file = "catalog.json")
@@ -95,6 +133,7 @@ public sealed class AssetSystem
     {
         ArgumentNullException.ThrowIfNull(key);
         var handle = new AssetHandle<T>();
+        BuildAheadOnAWorker(key);
         Enqueue(handle, () =>
         {
             var entry = ResolveTyped(key, typeof(T));
@@ -315,6 +354,26 @@ public sealed class AssetSystem
         }
     }
 
+    // Starts a builder that may run on any thread when it is asked for, so that it builds while this frame goes on
+    // (and beside the others asked for meanwhile) rather than in the frame that answers.
+    private void BuildAheadOnAWorker(object key)
+    {
+        if (Resolve(key) is { BuildsOnAnyThread: true, Build: { } build } entry
+            && !_loaded.ContainsKey(entry.Address) && !_beingMade.ContainsKey(entry.Address))
+        {
+            _beingMade.Add(entry.Address, Observed(Task.Run(build)));
+        }
+    }
+
+    // A failure is the load's to report; one read ahead for a load that never comes is no crash.
+    private static Task<object> Observed(Task<object> made)
+    {
+        _ = made.ContinueWith(static task => _ = task.Exception, CancellationToken.None,
+            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
+            TaskScheduler.Default);
+        return made;
+    }
+
     private AssetEntry ResolveTyped(object key, Type type)
     {
         var entry = Resolve(key) ?? throw new AssetKeyException($"No asset is registered under the key '{key}'.");
@@ -363,6 +422,13 @@ public sealed class AssetSystem
         if (entry.AssetType == typeof(Scene))
         {
             throw new AssetKeyException($"The asset '{entry.Address}' is a scene; scenes are loaded with LoadSceneAsync.");
+        }
+
+        if (_beingMade.Remove(entry.Address, out var made))
+        {
+            // Waits only for what the worker has not done yet; its reader's or builder's failure is the load's.
+            return made.GetAwaiter().GetResult()
+                   ?? throw new InvalidOperationException($"The builder of '{entry.Address}' made nothing.");
         }
 
         if (entry.Build is { } build)

@@ -242,7 +242,7 @@ public sealed class InputAction
         }
 
         var context = new InputActionContext(this, phase, control, value);
-        foreach (var handler in handlers.GetInvocationList().Cast<Action<InputActionContext>>())
+        foreach (var handler in Delegate.EnumerateInvocationList(handlers))
         {
             try
             {

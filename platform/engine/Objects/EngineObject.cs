@@ -236,6 +236,18 @@ public sealed class EngineObject : Destroyable
         return results;
     }
 
+    /// <summary>
+    /// Every <typeparamref name="T"/> on this object and below it, in hierarchy order, into <paramref name="results"/>
+    /// (emptied first): for callers that ask every frame and keep one list.
+    /// </summary>
+    public void GetComponentsInChildren<T>(List<T> results, bool includeInactive = false)
+        where T : class
+    {
+        ArgumentNullException.ThrowIfNull(results);
+        results.Clear();
+        Collect(this, results, includeInactive, deep: true);
+    }
+
     /// <summary>The first <typeparamref name="T"/> on this object or the nearest object above it.</summary>
     public T? GetComponentInParent<T>(bool includeInactive = false)
         where T : class

@@ -115,11 +115,12 @@ public sealed partial class ParticleSystem
         if (_reseed)
         {
             // Seeded at the play's first particle, so settings made right after the play began still count.
-            _random = new Random(UseAutoRandomSeed ? Random.Shared.Next() : RandomSeed);
+            _random = UseAutoRandomSeed ? Random.Shared : new Random(RandomSeed);
             _reseed = false;
         }
 
-        if (_particles.Length < MaxParticles)
+        // Grown only when full and kept for the system's life, so a pooled effect's next play makes no garbage.
+        if (_count == _particles.Length)
         {
             Array.Resize(ref _particles, Math.Min(MaxParticles, Math.Max(16, _particles.Length * 2)));
         }

@@ -22,8 +22,13 @@ public sealed partial class ParticleSystem : Component
     [NotCloned]
     private int _count;
 
+    // Auto-seeded systems draw from the shared generator, so a play needs no generator of its own.
     [NotCloned]
-    private Random _random = new(0);
+    private Random _random = Random.Shared;
+
+    // The system and those below it, gathered afresh by each call that reaches them all, into one list.
+    [NotCloned]
+    private readonly List<ParticleSystem> _systems = [];
 
     [NotCloned]
     private float _time;
@@ -117,8 +122,18 @@ public sealed partial class ParticleSystem : Component
     public int ParticleCount => _count;
 
     /// <summary>Whether this system (and the ones below it) is playing or still has particles.</summary>
-    public bool IsRunning(bool withChildren = true) =>
-        Systems(withChildren).Any(s => s._state == State.Playing || s._count > 0);
+    public bool IsRunning(bool withChildren = true)
+    {
+        foreach (var system in Systems(withChildren))
+        {
+            if (system._state == State.Playing || system._count > 0)
+            {
+                return true;
+            }
+        }
+
+        return false;
+    }
 
     /// <summary>Starts a play from its beginning, or resumes a paused one; a playing system goes on.</summary>
     public void Play(bool withChildren = true)
@@ -224,8 +239,20 @@ public sealed partial class ParticleSystem : Component
         _count = 0;
     }
 
-    private IEnumerable<ParticleSystem> Systems(bool withChildren) =>
-        withChildren ? EngineObject.GetComponentsInChildren<ParticleSystem>(includeInactive: true) : [this];
+    private List<ParticleSystem> Systems(bool withChildren)
+    {
+        if (withChildren)
+        {
+            EngineObject.GetComponentsInChildren(_systems, includeInactive: true);
+        }
+        else
+        {
+            _systems.Clear();
+            _systems.Add(this);
+        }
+
+        return _systems;
+    }
 
     private void PlayOne()
     {

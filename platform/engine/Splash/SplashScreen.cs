@@ -12,12 +12,12 @@ namespace Platform.Engine.Splash;
 public sealed class SplashScreen
 {
     /// <summary>How long the card shows unless <see cref="Duration"/> says otherwise, in seconds.</summary>
-    public const float DefaultDuration = 2.5f;
+    public const float DefaultDuration = 1f;
 
     /// <summary>The canvas order of the card, in front of any screen of the game.</summary>
     public const int SortingOrder = short.MaxValue;
 
-    private const float FadeSeconds = 0.4f;
+    private const float FadeSeconds = 0.25f;
 
     private static readonly Color Background = Color.FromBytes(14, 16, 22);
     private static readonly Color Accent = Color.FromBytes(226, 120, 48);

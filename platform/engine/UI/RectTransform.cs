@@ -182,10 +182,17 @@ public sealed class RectTransform : Component, ITransformParentListener
     {
         get
         {
-            var corners = GetWorldCorners();
-            var min = new Vector2(corners.Min(c => c.X), corners.Min(c => c.Y));
-            var max = new Vector2(corners.Max(c => c.X), corners.Max(c => c.Y));
-            return Rect.FromMinMax(min, max);
+            // Asked for by every overlay every frame: the corners are folded in place rather than listed.
+            EnsureReference();
+            var r = Rect;
+            var m = Transform.LocalToWorld;
+            var a = Vector3.Transform(new Vector3(r.X, r.Y, 0), m);
+            var b = Vector3.Transform(new Vector3(r.X, r.YMax, 0), m);
+            var c = Vector3.Transform(new Vector3(r.XMax, r.YMax, 0), m);
+            var d = Vector3.Transform(new Vector3(r.XMax, r.Y, 0), m);
+            var min = Vector3.Min(Vector3.Min(a, b), Vector3.Min(c, d));
+            var max = Vector3.Max(Vector3.Max(a, b), Vector3.Max(c, d));
+            return Rect.FromMinMax(new Vector2(min.X, min.Y), new Vector2(max.X, max.Y));
         }
     }
 

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Platform.SimKit.Physics;
 
 /// <summary>
@@ -13,16 +16,22 @@ public sealed class BroadphaseGrid
     private readonly FP _minX;
     private readonly FP _minZ;
     private readonly FP _cellSize;
+    private readonly int _cellShift;
     private readonly int _columns;
     private readonly int _rows;
     private readonly int[] _cellStart;
-    private readonly int[] _fill;
+    private readonly int[] _cellEnd;
+    private readonly int[] _cellBuild;
+    private int[] _touched = new int[16];
     private int[] _cellItems = new int[64];
     private FPVector3[] _itemMin = new FPVector3[16];
     private FPVector3[] _itemMax = new FPVector3[16];
     private int[] _itemColumn = new int[16];
     private int[] _itemRow = new int[16];
+    private int[] _itemLastColumn = new int[16];
+    private int[] _itemLastRow = new int[16];
     private int _itemCount;
+    private int _build;
 
     /// <summary>A grid covering the area from (minX, minZ) to (maxX, maxZ) with square cells.</summary>
     public BroadphaseGrid(FP minX, FP minZ, FP maxX, FP maxZ, FP cellSize)
@@ -35,10 +44,12 @@ public sealed class BroadphaseGrid
         _minX = minX;
         _minZ = minZ;
         _cellSize = cellSize;
+        _cellShift = long.IsPow2(cellSize.RawValue) ? BitOperations.Log2((ulong)cellSize.RawValue) : -1;
         _columns = int.Clamp(FPMath.CeilToInt((maxX - minX) / cellSize), 1, MaxCellsPerSide);
         _rows = int.Clamp(FPMath.CeilToInt((maxZ - minZ) / cellSize), 1, MaxCellsPerSide);
-        _cellStart = new int[(_columns * _rows) + 1];
-        _fill = new int[_cellStart.Length];
+        _cellStart = new int[_columns * _rows];
+        _cellEnd = new int[_cellStart.Length];
+        _cellBuild = new int[_cellStart.Length];
     }
 
     /// <summary>Cells along one side at most; a larger area gets proportionally larger border cells.</summary>
@@ -46,11 +57,14 @@ public sealed class BroadphaseGrid
 
     private const int CellsPerItemReserved = 4;
 
+    private const long MaxShiftedRaw = 1L << 46;
+
     /// <summary>Number of items of the last build.</summary>
     public int Count => _itemCount;
 
     /// <summary>
     /// Replaces the grid's content: item i has the bounds <paramref name="min"/>[i] to <paramref name="max"/>[i].
+    /// Only the cells the items cover are touched, so a large grid of few items builds in the time of its items.
     /// </summary>
     public void Build(ReadOnlySpan<FPVector3> min, ReadOnlySpan<FPVector3> max)
     {
@@ -63,28 +77,40 @@ public sealed class BroadphaseGrid
         EnsureItems(_itemCount);
         min.CopyTo(_itemMin);
         max.CopyTo(_itemMax);
-        Array.Clear(_cellStart);
+        NextBuild();
 
-        // Counting pass, prefix sums, then the fill pass: items land in each cell in ascending item order.
+        // Counting pass over the covered cells (a cell of an older build starts again at zero), a start for each
+        // covered cell, then the fill pass: items land in each cell in ascending item order.
+        var touched = 0;
         var references = 0;
         for (var item = 0; item < _itemCount; item++)
         {
             CellRange(_itemMin[item], _itemMax[item], out var x0, out var z0, out var x1, out var z1);
             _itemColumn[item] = x0;
             _itemRow[item] = z0;
+            _itemLastColumn[item] = x1;
+            _itemLastRow[item] = z1;
             for (var z = z0; z <= z1; z++)
             {
                 for (var x = x0; x <= x1; x++)
                 {
-                    _cellStart[(z * _columns) + x + 1]++;
+                    var cell = (z * _columns) + x;
+                    if (_cellBuild[cell] != _build)
+                    {
+                        _cellBuild[cell] = _build;
+                        _cellEnd[cell] = 0;
+                        if (touched == _touched.Length)
+                        {
+                            Array.Resize(ref _touched, touched * 2);
+                        }
+
+                        _touched[touched++] = cell;
+                    }
+
+                    _cellEnd[cell]++;
                     references++;
                 }
             }
-        }
-
-        for (var cell = 1; cell < _cellStart.Length; cell++)
-        {
-            _cellStart[cell] += _cellStart[cell - 1];
         }
 
         if (_cellItems.Length < references)
@@ -92,15 +118,22 @@ public sealed class BroadphaseGrid
             _cellItems = new int[int.Max(references, _cellItems.Length * 2)];
         }
 
-        _cellStart.CopyTo(_fill, 0);
+        var next = 0;
+        for (var i = 0; i < touched; i++)
+        {
+            var cell = _touched[i];
+            _cellStart[cell] = next;
+            next += _cellEnd[cell];
+            _cellEnd[cell] = _cellStart[cell];
+        }
+
         for (var item = 0; item < _itemCount; item++)
         {
-            CellRange(_itemMin[item], _itemMax[item], out var x0, out var z0, out var x1, out var z1);
-            for (var z = z0; z <= z1; z++)
+            for (var z = _itemRow[item]; z <= _itemLastRow[item]; z++)
             {
-                for (var x = x0; x <= x1; x++)
+                for (var x = _itemColumn[item]; x <= _itemLastColumn[item]; x++)
                 {
-                    _cellItems[_fill[(z * _columns) + x]++] = item;
+                    _cellItems[_cellEnd[(z * _columns) + x]++] = item;
                 }
             }
         }
@@ -120,7 +153,12 @@ public sealed class BroadphaseGrid
             for (var x = x0; x <= x1; x++)
             {
                 var cell = (z * _columns) + x;
-                for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
+                if (_cellBuild[cell] != _build)
+                {
+                    continue;
+                }
+
+                for (var k = _cellStart[cell]; k < _cellEnd[cell]; k++)
                 {
                     // An item spanning several cells of the box is taken only in the first of them it covers.
                     var item = _cellItems[k];
@@ -136,7 +174,7 @@ public sealed class BroadphaseGrid
         // One cell's items are already in ascending order; several cells' are merged by a sort.
         if ((x0 != x1 || z0 != z1) && results.Count - first > 1)
         {
-            results.Sort(first, results.Count - first, null);
+            SpanSort.Sort(CollectionsMarshal.AsSpan(results)[first..], default(Ascending));
         }
     }
 
@@ -155,9 +193,31 @@ public sealed class BroadphaseGrid
         z1 = Row(max.Z);
     }
 
-    private int Column(FP x) => int.Clamp(FPMath.FloorToInt((x - _minX) / _cellSize), 0, _columns - 1);
+    private int Column(FP x) => int.Clamp(CellOf(x - _minX), 0, _columns - 1);
 
-    private int Row(FP z) => int.Clamp(FPMath.FloorToInt((z - _minZ) / _cellSize), 0, _rows - 1);
+    private int Row(FP z) => int.Clamp(CellOf(z - _minZ), 0, _rows - 1);
+
+    // A cell size of a power of two raw units divides by a shift, to the same cell: the quotient's floor is the
+    // shifted raw for any offset whose raw leaves the division's 16-bit shift room, and both are below zero
+    // (held to the first cell) for a negative one.
+    private int CellOf(FP offset)
+    {
+        var raw = offset.RawValue;
+        return _cellShift >= 0 && raw < MaxShiftedRaw && raw > -MaxShiftedRaw
+            ? (int)(raw >> _cellShift)
+            : FPMath.FloorToInt(offset / _cellSize);
+    }
+
+    // Stamps each covered cell with the build that filled it; should the counter ever wrap, the stamps start over.
+    private void NextBuild()
+    {
+        _build++;
+        if (_build == 0)
+        {
+            Array.Clear(_cellBuild);
+            _build = 1;
+        }
+    }
 
     /// <summary>
     /// Makes room for <paramref name="items"/> items covering a few cells each, so that building with up to that
@@ -169,6 +229,11 @@ public sealed class BroadphaseGrid
         if (_cellItems.Length < items * CellsPerItemReserved)
         {
             _cellItems = new int[items * CellsPerItemReserved];
+        }
+
+        if (_touched.Length < items * CellsPerItemReserved)
+        {
+            _touched = new int[int.Min(items * CellsPerItemReserved, _cellStart.Length)];
         }
     }
 
@@ -184,5 +249,13 @@ public sealed class BroadphaseGrid
         _itemMax = new FPVector3[size];
         _itemColumn = new int[size];
         _itemRow = new int[size];
+        _itemLastColumn = new int[size];
+        _itemLastRow = new int[size];
+    }
+
+    // A query finds a handful of items: the short-list sort beats the framework's general one on them.
+    private readonly struct Ascending : IComparer<int>
+    {
+        public int Compare(int x, int y) => x.CompareTo(y);
     }
 }

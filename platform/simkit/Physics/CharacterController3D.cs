@@ -103,11 +103,11 @@ public struct CharacterController3D : IComponent
         var stepLength = FPMath.Max(settings.Radius / 2, FP.FromRaw(FP.RawOne / 64));
         var steps = int.Clamp(FPMath.CeilToInt(displacement.Magnitude / stepLength), 1, MaxSubSteps);
         var grounded = false;
-        var shape = settings.Shape;
+        var nearby = new Nearby(_candidates ??= []);
         for (var i = 0; i < steps; i++)
         {
             position += displacement / steps;
-            Resolve(ref position, ref horizontal, ref vertical, ref grounded, shape, settings, statics);
+            Resolve(ref position, ref horizontal, ref vertical, ref grounded, settings, statics, ref nearby);
         }
 
         transform->Position = position;
@@ -119,30 +119,33 @@ public struct CharacterController3D : IComponent
     }
 
     /// <summary>
-    /// Pushes the capsule out of every static collider it sinks into, cutting the velocity into them.
+    /// Pushes the capsule out of every static collider it sinks into, cutting the velocity into them. Each pass
+    /// tests the colliders whose bounds touch the capsule's at the start of the pass, in ascending order.
     /// </summary>
     private static void Resolve(ref FPVector3 position, ref FPVector3 horizontal, ref FP vertical, ref bool grounded,
-        in Shape3D shape, CharacterController3DConfig settings, StaticWorld statics)
+        CharacterController3DConfig settings, StaticWorld statics, ref Nearby nearby)
     {
-        var candidates = _candidates ??= [];
         var groundNormalY = settings.GroundNormalY;
+        var atOrigin = settings.PlacedAtOrigin;
         for (var pass = 0; pass < settings.SolverIterations; pass++)
         {
-            var capsule = WorldShape.Create(shape, position, FPQuaternion.Identity);
-            candidates.Clear();
-            statics.Query(capsule.BoundsMin, capsule.BoundsMax, candidates);
+            var capsule = atOrigin.Translated(position);
+            var passMin = capsule.BoundsMin;
+            var passMax = capsule.BoundsMax;
+            nearby.Cover(statics, passMin, passMax, settings.Radius);
             var pushed = false;
-            foreach (var index in candidates)
+            foreach (var index in nearby.Candidates)
             {
                 ref readonly var obstacle = ref statics.Shape(index);
-                if ((PhysicsLayerTable.MaskOf(statics.Layer(index)) & settings.LayerMask) == 0
+                if (!Touches(obstacle, passMin, passMax)
+                    || (PhysicsLayerTable.MaskOf(statics.Layer(index)) & settings.LayerMask) == 0
                     || !Collision3D.TryGetPenetration(capsule, obstacle, out var normal, out var depth))
                 {
                     continue;
                 }
 
                 position += normal * depth;
-                capsule = WorldShape.Create(shape, position, FPQuaternion.Identity);
+                capsule = atOrigin.Translated(position);
                 pushed = true;
                 if (normal.Y >= groundNormalY)
                 {
@@ -172,6 +175,41 @@ public struct CharacterController3D : IComponent
         }
     }
 
+    // The static grid's own test of an item against a query box.
+    private static bool Touches(in WorldShape shape, FPVector3 min, FPVector3 max) =>
+        shape.BoundsMin.X <= max.X && min.X <= shape.BoundsMax.X && shape.BoundsMin.Z <= max.Z
+        && min.Z <= shape.BoundsMax.Z && shape.BoundsMin.Y <= max.Y && min.Y <= shape.BoundsMax.Y;
+
     private static CharacterController3DConfig ConfigOf(FrameBase frame, AssetRef config) =>
         frame.AssetDatabase.FindAsset<CharacterController3DConfig>(config) ?? CharacterController3DConfig.Default;
+
+    /// <summary>
+    /// The static colliders near one move: queried with a margin around the capsule, so that the move's passes
+    /// and sub-steps, which shift the capsule by less than that, reuse one query. A pass still tests only the
+    /// colliders its own box touches, so it meets the very colliders, in the same order, that its own query would.
+    /// </summary>
+    private struct Nearby(List<int> candidates)
+    {
+        private FPVector3 _min;
+        private FPVector3 _max;
+        private bool _queried;
+
+        public readonly List<int> Candidates => candidates;
+
+        public void Cover(StaticWorld statics, FPVector3 min, FPVector3 max, FP margin)
+        {
+            if (_queried && min.X >= _min.X && min.Y >= _min.Y && min.Z >= _min.Z && max.X <= _max.X
+                && max.Y <= _max.Y && max.Z <= _max.Z)
+            {
+                return;
+            }
+
+            var swell = new FPVector3(margin, margin, margin);
+            _min = min - swell;
+            _max = max + swell;
+            _queried = true;
+            candidates.Clear();
+            statics.Query(_min, _max, candidates);
+        }
+    }
 }

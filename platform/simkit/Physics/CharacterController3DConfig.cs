@@ -41,10 +41,38 @@ public sealed class CharacterController3DConfig : AssetObject
     /// <summary>Push-out passes per sub-step against overlapping static colliders.</summary>
     public int SolverIterations { get; init; } = 3;
 
+    private Derived? _derived;
+
     /// <summary>The capsule in the entity's local space.</summary>
-    public Shape3D Shape => Shape3D.CreateCapsule(Radius, FPMath.Max(FP.Zero, Height / 2 - Radius),
-        Center ?? new FPVector3(FP.Zero, Height / 2, FP.Zero));
+    public Shape3D Shape => Settled.Shape;
 
     /// <summary>The lowest up-component of a surface normal that counts as ground.</summary>
-    public FP GroundNormalY => FPMath.Cos(SlopeLimit * FP.Deg2Rad);
+    public FP GroundNormalY => Settled.GroundNormalY;
+
+    /// <summary>
+    /// The capsule placed at the origin, unturned: a move places it with <see cref="WorldShape.Translated"/>,
+    /// which gives the very shape that placing it at the position would.
+    /// </summary>
+    internal WorldShape PlacedAtOrigin => Settled.AtOrigin;
+
+    // Worked out once, on first use, as every move of every controller needs them; the settings never change
+    // after the asset is made. Two threads that race here build equal values, and the reference is written whole.
+    private Derived Settled => _derived ??= new Derived(this);
+
+    private sealed class Derived
+    {
+        public Derived(CharacterController3DConfig config)
+        {
+            Shape = Shape3D.CreateCapsule(config.Radius, FPMath.Max(FP.Zero, config.Height / 2 - config.Radius),
+                config.Center ?? new FPVector3(FP.Zero, config.Height / 2, FP.Zero));
+            GroundNormalY = FPMath.Cos(config.SlopeLimit * FP.Deg2Rad);
+            AtOrigin = WorldShape.Create(Shape, FPVector3.Zero, FPQuaternion.Identity);
+        }
+
+        public Shape3D Shape { get; }
+
+        public FP GroundNormalY { get; }
+
+        public WorldShape AtOrigin { get; }
+    }
 }

@@ -20,6 +20,14 @@ public sealed class EntityView : Component
     /// <summary>Setting: whether the updater moves the object with the entity's transform.</summary>
     public bool SyncTransform = true;
 
+    /// <summary>
+    /// Setting of a template: whether a view made from it goes back to its updater's pool when its entity is gone
+    /// (switched off, unbound) and is bound again to a later entity of the same view asset, instead of being
+    /// destroyed and copied anew. Each binding raises its own instantiated and destroyed notifications; the
+    /// components of a pooled view must leave nothing of one entity for the next.
+    /// </summary>
+    public bool Pooled;
+
     private MapEntityId _mapEntity;
 
     [NotCloned]
@@ -86,6 +94,19 @@ public sealed class EntityView : Component
         }
     }
 
+    /// <summary>The template a pooled view was copied from, the key of the pool it goes back to.</summary>
+    [field: NotCloned]
+    internal EngineObject? PoolTemplate { get; set; }
+
+    /// <summary>Forgets the last binding, as a pooled view goes back to its pool.</summary>
+    internal void Unbind()
+    {
+        EntityRef = EntityRef.None;
+        Asset = AssetRef.None;
+        Game = null;
+        _poseTick = -1;
+    }
+
     /// <summary>Starts the interpolation afresh at a pose (a new binding).</summary>
     internal void ResetPose(int tick, Vector3 position, Quaternion rotation)
     {
@@ -121,10 +142,10 @@ public sealed class EntityView : Component
     }
 
     internal void RaiseInstantiated(SimulationGame game, EngineLog log) =>
-        _instantiated.Invoke(game, log, $"{nameof(OnEntityInstantiated)} on '{Name}'");
+        _instantiated.Invoke(game, log, nameof(OnEntityInstantiated), this);
 
     internal void RaiseDestroyed(SimulationGame game, EngineLog log) =>
-        _destroyed.Invoke(game, log, $"{nameof(OnEntityDestroyed)} on '{Name}'");
+        _destroyed.Invoke(game, log, nameof(OnEntityDestroyed), this);
 
     protected override void Awake()
     {

@@ -1,3 +1,4 @@
+using System.Buffers;
 using Platform.Engine.Diagnostics;
 
 namespace Platform.SimView.Views;
@@ -31,19 +32,31 @@ public sealed class EntityViewNotification
 
     public void RemoveAllListeners() => _listeners.Clear();
 
-    internal void Invoke(SimulationGame game, EngineLog log, string what)
+    /// <summary>Calls every listener; a failure is logged as one of <paramref name="what"/> on
+    /// <paramref name="view"/>'s object.</summary>
+    internal void Invoke(SimulationGame game, EngineLog log, string what, EntityView view)
     {
-        // A copy: a listener may add or remove listeners.
-        foreach (var listener in _listeners.ToArray())
+        // A copy, as a listener may add or remove listeners; rented, as views come and go many times a second.
+        var count = _listeners.Count;
+        var copy = ArrayPool<Action<SimulationGame>>.Shared.Rent(count);
+        _listeners.CopyTo(copy);
+        try
         {
-            try
+            for (var i = 0; i < count; i++)
             {
-                listener(game);
+                try
+                {
+                    copy[i](game);
+                }
+                catch (Exception exception)
+                {
+                    log.Error($"A listener of {what} on '{view.Name}' failed: {exception.Message}", exception);
+                }
             }
-            catch (Exception exception)
-            {
-                log.Error($"A listener of {what} failed: {exception.Message}", exception);
-            }
+        }
+        finally
+        {
+            ArrayPool<Action<SimulationGame>>.Shared.Return(copy, clearArray: true);
         }
     }
 }

@@ -12,7 +12,9 @@ namespace Platform.SimView.Views;
 /// says which frame the entity must exist in), hands every view whose entity is gone to
 /// <see cref="DestroyEntityView"/>, and moves the views with their entities' transforms. It follows the game of
 /// the runner <see cref="RunnerId"/>: when that game changes or is destroyed, every view of the old one goes to
-/// the destroy step. The active views are kept by entity.
+/// the destroy step. The active views are kept by entity. Views of a pooled template (<see cref="EntityView.Pooled"/>)
+/// are not destroyed but switched off and kept, and the next entity of their asset gets one of them; the pool goes
+/// with the game.
 /// </summary>
 public class EntityViewUpdater : Component
 {
@@ -33,6 +35,10 @@ public class EntityViewUpdater : Component
 
     [NotCloned]
     private readonly List<EntityView> _mapViewScratch = [];
+
+    // Switched-off views of pooled templates, by template, kept while the templates are.
+    [NotCloned]
+    private readonly Dictionary<EngineObject, Stack<EntityView>> _pools = [];
 
     /// <summary>The game whose entities are drawn (the last one, once it is destroyed), or null.</summary>
     public SimulationGame? ObservedGame { get; private set; }
@@ -112,6 +118,7 @@ public class EntityViewUpdater : Component
         _gone.Clear();
         _gone.AddRange(_activeViews.Keys);
         HandOver(game);
+        DestroyPooled();
     }
 
     /// <summary>
@@ -139,19 +146,59 @@ public class EntityViewUpdater : Component
         }
     }
 
-    /// <summary>Makes the view object of an entity: a copy of the template at the entity's pose.</summary>
+    /// <summary>
+    /// Makes the view object of an entity: a copy of the template at the entity's pose, or, for a pooled template,
+    /// a view from its pool placed there and switched on.
+    /// </summary>
     protected virtual EntityView CreateEntityViewInstance(EntityViewAsset asset, EngineObject template,
         Vector3 position, Quaternion rotation)
     {
         ArgumentNullException.ThrowIfNull(template);
+        if (_pools.TryGetValue(template, out var pool))
+        {
+            while (pool.TryPop(out var pooled))
+            {
+                if (pooled != null)
+                {
+                    pooled.Transform.SetPositionAndRotation(position, rotation);
+                    pooled.EngineObject.SetActive(true);
+                    return pooled;
+                }
+            }
+        }
+
         var copy = EngineObject.Instantiate(template, position, rotation);
-        return copy.GetComponent<EntityView>()!;
+        var view = copy.GetComponent<EntityView>()!;
+        if (view.Pooled)
+        {
+            view.PoolTemplate = template;
+        }
+
+        return view;
     }
 
-    /// <summary>Removes a made view object.</summary>
+    /// <summary>
+    /// Removes a made view object: a view of a pooled template whose game is still drawn is switched off, unbound
+    /// and kept for a later entity; any other is destroyed.
+    /// </summary>
     protected virtual void DestroyEntityViewInstance(EntityView view)
     {
         ArgumentNullException.ThrowIfNull(view);
+        if (view.PoolTemplate is { } template && view.Game is { IsDestroyed: false } game
+            && ReferenceEquals(game, ObservedGame) && _templates.TryGetValue(view.Asset.Id, out var known)
+            && ReferenceEquals(known?.Root, template))
+        {
+            view.Unbind();
+            view.EngineObject.SetActive(false);
+            if (!_pools.TryGetValue(template, out var pool))
+            {
+                _pools[template] = pool = new Stack<EntityView>();
+            }
+
+            pool.Push(view);
+            return;
+        }
+
         view.EngineObject.Destroy();
     }
 
@@ -369,8 +416,25 @@ public class EntityViewUpdater : Component
         return template;
     }
 
+    private void DestroyPooled()
+    {
+        foreach (var pool in _pools.Values)
+        {
+            foreach (var view in pool)
+            {
+                if (view != null)
+                {
+                    view.EngineObject.Destroy();
+                }
+            }
+        }
+
+        _pools.Clear();
+    }
+
     private void ReleaseTemplates()
     {
+        DestroyPooled();
         foreach (var template in _templates.Values)
         {
             if (template != null)

@@ -44,7 +44,9 @@ public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
         var maxSquared = maxRange * maxRange;
         var target = EntityRef.None;
         var bestAggro = 0;
-        var bestDistance = FP.Zero;
+        var (low, high) = Window(FP.Zero, minRange, maxRange);
+        var aggroTable = HeapPtr.None;
+        var tableRead = false;
         foreach (var candidate in f.Targetables.Against(team, healer))
         {
             if (!AITargeting.IsOpponent(f, e, team, healer, candidate))
@@ -52,17 +54,24 @@ public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
                 continue;
             }
 
+            if (!tableRead)
+            {
+                aggroTable = f.GetPointer<Enemy>(e)->Aggro;
+                tableRead = true;
+            }
+
             var distanceSquared = FPVector3.DistanceSquared(position, f.GetPointer<Transform3D>(candidate)->Position);
-            if (AITargeting.TryGetAggro(f, e, candidate, out var aggro) && aggro > bestAggro
-                && minSquared <= distanceSquared && distanceSquared <= maxSquared)
+            if (!aggroTable.IsNone
+                && f.ResolveDictionary<EntityRef, int>(aggroTable).TryGetValue(candidate, out var aggro)
+                && aggro > bestAggro && minSquared <= distanceSquared && distanceSquared <= maxSquared)
             {
                 target = candidate;
                 bestAggro = aggro;
             }
-            else if (bestAggro < 1 && InWindow(distanceSquared, bestDistance, minRange, maxRange))
+            else if (bestAggro < 1 && low <= distanceSquared && distanceSquared <= high)
             {
                 target = candidate;
-                bestDistance = FPMath.Sqrt(distanceSquared);
+                (low, high) = Window(FPMath.Sqrt(distanceSquared), minRange, maxRange);
             }
         }
 
@@ -74,8 +83,9 @@ public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
         blackboard->Set(f, OutEntity, target);
     }
 
-    // [min, max] before any choice by distance; afterwards [best, max] seeking furthest, [min, best] seeking nearest.
-    private bool InWindow(FP distanceSquared, FP bestDistance, FP minRange, FP maxRange)
+    // The squared distances a choice by distance accepts: [min, max] before any choice (a best distance of 0);
+    // afterwards [best, max] seeking furthest, [min, best] seeking nearest.
+    private (FP Low, FP High) Window(FP bestDistance, FP minRange, FP maxRange)
     {
         var low = minRange;
         var high = maxRange;
@@ -91,6 +101,6 @@ public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
             }
         }
 
-        return low * low <= distanceSquared && distanceSquared <= high * high;
+        return (low * low, high * high);
     }
 }

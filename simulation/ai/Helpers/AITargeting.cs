@@ -34,8 +34,10 @@ public static unsafe class AITargeting
     /// </summary>
     public static bool IsOpponent(Frame f, EntityRef agent, TeamType team, bool healer, EntityRef candidate) =>
         candidate != agent
-        && SimHelpers.IsAttackable(f, candidate)
-        && (healer || f.GetPointer<Targetable>(candidate)->Team != team);
+        && !f.Has<EntityDestroyer>(candidate)
+        && f.TryGetPointer<Targetable>(candidate, out var targetable)
+        && !targetable->IsUntargetable
+        && (healer || targetable->Team != team);
 
     /// <summary>The point sight lines leave from or aim at: the position raised to eye height.</summary>
     public static FPVector3 EyePoint(FPVector3 position) =>

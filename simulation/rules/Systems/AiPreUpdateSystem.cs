@@ -12,7 +12,7 @@ public sealed unsafe class AiPreUpdateSystem : FilterSystem<AiPreUpdateSystem.Fi
     public override void Update(FrameBase frame, ref Filter filter)
     {
         var f = (Frame)frame;
-        f.AssetDatabase.FindAsset<HFSMState>(filter.Agent->Data.CurrentState.Id)?.PreUpdateState(f, filter.Entity);
+        f.AIAssets.States.Find(filter.Agent->Data.CurrentState.Id)?.PreUpdateState(f, filter.Entity);
     }
 
     /// <summary>Every agent with a state machine.</summary>

@@ -124,15 +124,4 @@ public sealed class CheatingClientTests
 
     private static Dictionary<string, string> Local(CommandFixture fixture) =>
         new[] { nameof(IdData), nameof(RngData), nameof(PlayerData) }.ToDictionary(key => key, fixture.Json);
-
-    private sealed class CapturingMirror : ICommandMirror
-    {
-        public List<LogicRequest> Requests { get; } = [];
-
-        public void Send(LogicRequest request)
-        {
-            request.Platform = "Linux";
-            Requests.Add(request);
-        }
-    }
 }

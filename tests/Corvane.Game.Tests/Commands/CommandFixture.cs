@@ -57,6 +57,9 @@ public sealed class CommandFixture : IDisposable
 
     public HeadlessEngine Engine => _engine;
 
+    /// <summary>The tables the backend's commands wait for; unset, the logic's own, there from the start.</summary>
+    public Task<IConfigsProvider>? BackendTables { get; init; }
+
     public string PlayerId => Client.PlayerContext!.PlayerId;
 
     /// <summary>The backend calls made since <see cref="Build"/>, as the backend received them.</summary>
@@ -78,7 +81,8 @@ public sealed class CommandFixture : IDisposable
             Clock = new FixtureClock(this),
             SessionLifetime = TimeSpan.FromDays(3650),
             Log = Log,
-        }, new ContentFolder(ShippedTables.ContentRoot), Logic.Configs);
+        }, new ContentFolder(ShippedTables.ContentRoot),
+            BackendTables ?? Task.FromResult<IConfigsProvider>(Logic.Configs));
         Backend.RegisterFunction(SeedFunction, context =>
         {
             foreach (var (key, value) in JsonSerializer.Deserialize<Dictionary<string, string>>(

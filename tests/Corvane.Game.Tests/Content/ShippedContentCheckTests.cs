@@ -51,6 +51,21 @@ public sealed class ShippedContentCheckTests : IDisposable
     }
 
     [Fact]
+    public async Task A_check_begun_at_boot_is_handed_over_once_and_the_next_one_checks_again()
+    {
+        ShippedContentCheck.Begin(_root);
+        var begun = ShippedContentCheck.Take(_root);
+        Assert.Empty(await begun);
+        var file = Path.Combine(_root, "configs", "EnemyConfigs.json");
+        File.WriteAllText(file, File.ReadAllText(file)[..100]);
+
+        var again = ShippedContentCheck.Take(_root);
+
+        Assert.NotSame(begun, again);
+        Assert.Contains(await again, f => f.Contains("configs/EnemyConfigs.json", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void Many_faults_show_the_first_few_and_say_how_many_more_the_log_holds()
     {
         var faults = Enumerable.Range(1, 7).Select(i => $"configs/X.json: item {i}: wrong.").ToList();

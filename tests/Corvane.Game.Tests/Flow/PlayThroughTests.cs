@@ -1,5 +1,4 @@
 using Corvane.Game.Configs;
-using Corvane.Game.Input;
 using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Content;
@@ -425,38 +424,5 @@ public sealed class PlayThroughTests
         public Platform.Engine.Timing.ManualTimeSource? Source { get; set; }
 
         public override DateTimeOffset GetUtcNow() => start.AddSeconds(Source?.Now ?? 0);
-    }
-
-    /// <summary>
-    /// A bot's turn written into the on-screen controls device, as the joysticks and special buttons write it: the
-    /// left stick walks, the right stick aims and holds the trigger, a special button is held for a frame with its
-    /// aim and let go, which fires it.
-    /// </summary>
-    private sealed class BotThumbs
-    {
-        private int _heldSpecial = -1;
-
-        public void Write(BotTurn turn)
-        {
-            var input = Platform.Engine.Engine.Current.Input;
-            var device = OnscreenControlsDevice.Current;
-            var move = turn.Input.Direction.ToVector2();
-            input.QueueValue(device.LeftJoystickPointerDown, move == System.Numerics.Vector2.Zero ? 0 : 1);
-            input.QueueValue(device.LeftJoystickDirection, move);
-            input.QueueValue(device.RightJoystickPointerDown, turn.Input.HasShootInput ? 1 : 0);
-            input.QueueValue(device.RightJoystickDirection, turn.Input.AimingDirection.ToVector2());
-            if (_heldSpecial >= 0)
-            {
-                input.QueueValue(_heldSpecial == 0 ? device.Special0PointerDown : device.Special1PointerDown, 0);
-                _heldSpecial = -1;
-            }
-            else if (turn.UsesSpecial)
-            {
-                _heldSpecial = turn.SpecialSlot;
-                var aim = turn.SpecialAim.ToVector2();
-                input.QueueValue(_heldSpecial == 0 ? device.Special0AimDirection : device.Special1AimDirection, aim);
-                input.QueueValue(_heldSpecial == 0 ? device.Special0PointerDown : device.Special1PointerDown, 1);
-            }
-        }
     }
 }

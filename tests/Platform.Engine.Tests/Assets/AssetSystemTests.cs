@@ -30,6 +30,88 @@ public sealed class AssetSystemTests : IDisposable
         Assert.Equal((3, Mode.Fast, true), (handle.Result!.Speed, handle.Result.Mode, handle.Result.AfterLoad));
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void What_a_worker_makes_ahead_is_what_the_next_frame_answers_with(bool readAhead)
+    {
+        using var host = NewHost();
+        Write("Data/slow.txt", "slow");
+        using var gate = new ManualResetEventSlim();
+        var madeOn = new List<int>();
+        var assets = host.Engine.Assets;
+        assets.RegisterReader("Slow", (_, bytes) => Made(madeOn, gate, Text(bytes)), threadSafe: true);
+        assets.Catalog.Add(readAhead
+            ? new AssetEntry("Slow", typeof(TextAsset), "Data/slow.txt")
+            : new AssetEntry("Slow", typeof(TextAsset), build: () => Made(madeOn, gate, "built"))
+            {
+                BuildsOnAnyThread = true,
+            });
+        if (readAhead)
+        {
+            assets.Preload(["Slow", "Nowhere"]);
+        }
+
+        var handle = assets.LoadAssetAsync<TextAsset>("Slow");
+        Assert.True(SpinWait.SpinUntil(() => Count(madeOn) == 1, TimeSpan.FromSeconds(30)),
+            "the worker starts before the frame that answers");
+        gate.Set();
+        host.Step();
+
+        Assert.Equal(readAhead ? "slow" : "built", handle.Result?.Text);
+        Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(madeOn));
+        Assert.Equal(1, assets.GetReferenceCount(handle.Result!));
+    }
+
+    [Theory]
+    [InlineData("Broken", "The data asset 'Broken' could not be read")]
+    [InlineData("Tuning", null)]
+    public void A_load_of_what_is_read_ahead_can_wait_for_it_and_gets_its_asset_or_its_failure(string key,
+        string? failure)
+    {
+        using var host = NewHost();
+        Write("Data/tuning.json", """{"Speed": 3}""");
+        Write("Data/broken.json", "{ nope");
+        var assets = host.Engine.Assets;
+        assets.RegisterDataType<Tuning>();
+        assets.Catalog.Add(new AssetEntry("Tuning", typeof(Tuning), "Data/tuning.json"));
+        assets.Catalog.Add(new AssetEntry("Broken", typeof(Tuning), "Data/broken.json"));
+        assets.Preload([key]);
+
+        var handle = assets.LoadAssetAsync<Tuning>(key);
+        handle.WaitForCompletion();
+
+        if (failure is null)
+        {
+            Assert.Equal((AssetStatus.Succeeded, 3, true),
+                (handle.Status, handle.Result!.Speed, handle.Result.AfterLoad));
+        }
+        else
+        {
+            Assert.StartsWith(failure, handle.OperationException!.Message, StringComparison.Ordinal);
+        }
+    }
+
+    [Fact]
+    public void A_reader_not_known_to_be_thread_safe_reads_on_the_main_thread_when_loaded()
+    {
+        using var host = NewHost();
+        Write("Data/slow.txt", "slow");
+        using var gate = new ManualResetEventSlim(initialState: true);
+        var madeOn = new List<int>();
+        var assets = host.Engine.Assets;
+        assets.RegisterReader("Slow", (_, bytes) => Made(madeOn, gate, Text(bytes)));
+        assets.Catalog.Add(new AssetEntry("Slow", typeof(TextAsset), "Data/slow.txt"));
+        assets.Preload(["Slow"]);
+        Assert.Empty(madeOn);
+
+        var handle = assets.LoadAssetAsync<TextAsset>("Slow");
+        host.Step();
+
+        Assert.Equal("slow", handle.Result?.Text);
+        Assert.Equal(Environment.CurrentManagedThreadId, Assert.Single(madeOn));
+    }
+
     public static TheoryData<string, string> FailedLoads => new()
     {
         { "Nowhere", "No asset is registered under the key 'Nowhere'." },
@@ -215,6 +297,28 @@ public sealed class AssetSystemTests : IDisposable
         var host = new HeadlessEngine();
         host.Engine.Assets.UseContentFolder(_root);
         return host;
+    }
+
+    // The files are written with a byte-order mark.
+    private static string Text(byte[] bytes) => Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF');
+
+    private static int Count(List<int> madeOn)
+    {
+        lock (madeOn)
+        {
+            return madeOn.Count;
+        }
+    }
+
+    private static TextAsset Made(List<int> madeOn, ManualResetEventSlim gate, string text)
+    {
+        lock (madeOn)
+        {
+            madeOn.Add(Environment.CurrentManagedThreadId);
+        }
+
+        gate.Wait(TimeSpan.FromSeconds(30));
+        return new TextAsset(text);
     }
 
     private void Write(string path, string text)

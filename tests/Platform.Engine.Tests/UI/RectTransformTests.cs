@@ -111,4 +111,22 @@ public sealed class RectTransformTests
         Assert.True(bar.ContainsScreenPoint(new Vector2(640, 450)), "the turned bar stands upright");
         Assert.False(bar.ContainsScreenPoint(new Vector2(720, 360)), "and no longer lies across");
     }
+
+    [Fact]
+    public void The_world_bounds_of_a_turned_element_hold_all_four_of_its_corners()
+    {
+        using var host = new HeadlessEngine();
+        var canvas = UiTestPointer.PixelCanvas();
+        var bar = UiFactory.CreateRect(canvas.Transform, "bar", new Vector2(200, 20));
+        bar.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, MathF.PI / 6);
+        host.Step();
+
+        var corners = bar.GetWorldCorners();
+        var bounds = bar.WorldBounds;
+        Assert.Equal(corners.Min(c => c.X), bounds.X, 0.001f);
+        Assert.Equal(corners.Min(c => c.Y), bounds.Y, 0.001f);
+        Assert.Equal(corners.Max(c => c.X), bounds.XMax, 0.001f);
+        Assert.Equal(corners.Max(c => c.Y), bounds.YMax, 0.001f);
+        Assert.Equal(200 * MathF.Cos(MathF.PI / 6) + 20 * MathF.Sin(MathF.PI / 6), bounds.Width, 0.01f);
+    }
 }

@@ -31,6 +31,16 @@ public unsafe class CharacterControllerTests
     }
 
     [Fact]
+    public void Move_StopsAtAWallNearerThanOneTicksTravel()
+    {
+        // A charge of 2.5 units a tick toward a wall whose near face is at x 1.8: the move's later sub-steps meet
+        // a collider that was out of reach where it started.
+        var wall = Boxes(Floor, (V(1.85, 1, 0), V(0.05, 2, 10)));
+        var end = Walk(wall, V(0, 0, 0), V(1, 0, 0), speed: 150, ticks: 3);
+        Assert.InRange(D(end.X), 1.25, 1.31);
+    }
+
+    [Fact]
     public void Move_HoldsTheVelocityToMaxSpeed()
     {
         var end = Walk(Boxes(Floor), V(0, 0, 0), V(100, 0, 0), speed: 3, ticks: 60);

@@ -7,7 +7,8 @@ namespace Platform.SimView.Tests.Support;
 
 /// <summary>
 /// The view assets the tests name and their engine templates: a view that follows the predicted frame, one that
-/// follows the verified frame, an asset whose template does not exist and one whose template has no entity view.
+/// follows the verified frame, an asset whose template does not exist, one whose template has no entity view, and a
+/// predicted view whose template is pooled.
 /// Every view carries a <see cref="ViewProbe"/> writing to the journal the templates are registered with.
 /// </summary>
 internal static class TestViews
@@ -16,6 +17,7 @@ internal static class TestViews
     public static readonly AssetRef Verified = new(0x5649455700000002);
     public static readonly AssetRef MissingTemplate = new(0x5649455700000003);
     public static readonly AssetRef BareTemplate = new(0x5649455700000004);
+    public static readonly AssetRef Pooled = new(0x5649455700000005);
 
     /// <summary>A reference that no asset of the database has.</summary>
     public static readonly AssetRef Unknown = new(0x56494557000000FF);
@@ -26,6 +28,7 @@ internal static class TestViews
         new EntityViewAsset { Guid = Verified.Id, Template = "Test/VerifiedView" },
         new EntityViewAsset { Guid = MissingTemplate.Id, Template = "Test/NoSuchView" },
         new EntityViewAsset { Guid = BareTemplate.Id, Template = "Test/BareView" },
+        new EntityViewAsset { Guid = Pooled.Id, Template = "Test/PooledView" },
     ];
 
     public static void Register(Platform.Engine.Engine engine, List<string> journal)
@@ -33,6 +36,12 @@ internal static class TestViews
         engine.Templates.Register("Test/PredictedView", () => View("Predicted view", EntityViewBindBehaviour.NonVerified, journal));
         engine.Templates.Register("Test/VerifiedView", () => View("Verified view", EntityViewBindBehaviour.Verified, journal));
         engine.Templates.Register("Test/BareView", () => new EngineObject("Bare view"));
+        engine.Templates.Register("Test/PooledView", () =>
+        {
+            var root = View("Pooled view", EntityViewBindBehaviour.NonVerified, journal);
+            root.GetComponent<EntityView>()!.Pooled = true;
+            return root;
+        });
     }
 
     /// <summary>Probe views, following the verified frame, under the templates the shipped content's view assets

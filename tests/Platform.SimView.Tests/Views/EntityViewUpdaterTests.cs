@@ -280,4 +280,70 @@ public sealed class EntityViewUpdaterTests
             "instantiated Entity 0:1 at 5",
         ], host.Journal);
     }
+
+    [Theory]
+    [InlineData(false)]
+    [InlineData(true)]
+    public void A_pooled_view_is_switched_off_when_its_entity_goes_and_shows_the_next_entity_as_a_fresh_copy_would(
+        bool deferred)
+    {
+        using var host = new ViewHost();
+        EntityViewUpdater updater = deferred
+            ? host.AddUpdater<EntityViewUpdaterService>()
+            : host.AddUpdater<EntityViewUpdater>();
+        var script = new Script()
+            .Spawn(1, "First", TestViews.Pooled, new FPVector3(3, 0, 1))
+            .Move("First", new FPVector3(1, 0, 0), from: 2)
+            .Despawn(4, "First")
+            .Spawn(6, "Second", TestViews.Pooled, new FPVector3(-5, 0, 2));
+        host.Start(ScriptedGame.Context(script));
+        host.Steps(3);
+        var first = updater.ActiveViews.Values.Single();
+        var firstEntity = first.EntityRef;
+        host.Steps(3);
+
+        Assert.Empty(updater.ActiveViews);
+        Assert.False(first.IsDestroyed);
+        Assert.False(first.EngineObject.ActiveSelf);
+        Assert.Equal(EntityRef.None, first.EntityRef);
+        Assert.Null(first.Game);
+
+        host.Steps(2);
+        var (secondEntity, second) = updater.ActiveViews.Single();
+        Assert.Same(first, second);
+        Assert.True(second.EngineObject.ActiveInHierarchy);
+        Assert.Equal(secondEntity, second.EntityRef);
+        Assert.Equal(TestViews.Pooled, second.Asset);
+        // Where the new entity stands, not on the way from where the last one went.
+        Assert.Equal(new Vector3(-5, 0, 2), second.Transform.Position);
+        Assert.Equal([$"instantiated {firstEntity} at 1", $"destroyed {firstEntity}", $"instantiated {secondEntity} at 6"],
+            host.Journal);
+    }
+
+    [Fact]
+    public void Pooled_views_go_with_their_game_and_the_next_game_copies_its_own()
+    {
+        using var host = new ViewHost();
+        var updater = host.AddUpdater<EntityViewUpdaterService>();
+        var first = host.Start(ScriptedGame.Context(new Script()
+            .Spawn(1, "Gone", TestViews.Pooled)
+            .Spawn(1, "Live", TestViews.Pooled)
+            .Despawn(3, "Gone")));
+        host.Steps(5);
+        var live = updater.ActiveViews.Values.Single();
+        var pooled = host.Engine.Scenes.LoadedScenes.SelectMany(s => s.GetRootObjects())
+            .Select(o => o.GetComponent<EntityView>()).Single(v => v != null && !ReferenceEquals(v, live))!;
+        Assert.False(pooled.EngineObject.ActiveSelf);
+
+        first.Shutdown();
+        host.Step();
+        Assert.True(pooled.IsDestroyed);
+        Assert.True(live.IsDestroyed);
+
+        host.Start(ScriptedGame.Context(new Script().Spawn(1, "New", TestViews.Pooled)));
+        host.Steps(3);
+        var fresh = updater.ActiveViews.Values.Single();
+        Assert.False(fresh.IsDestroyed);
+        Assert.True(fresh.EngineObject.ActiveInHierarchy);
+    }
 }

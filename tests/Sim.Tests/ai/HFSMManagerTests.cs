@@ -158,6 +158,24 @@ public sealed unsafe class HFSMManagerTests
         ], changes);
     }
 
+    [Fact]
+    public void The_pre_physics_pass_walks_only_the_lists_that_have_a_pre_physics_step()
+    {
+        var graph = new TestGraph();
+        var calls = new List<string>();
+        var plain = TestGraph.Ref(graph.Add(new NextOnly(calls, "plain")));
+        var early = TestGraph.Ref(graph.Add(new PreAndNext(calls, "early")));
+        var parent = graph.State("P");
+        var child = graph.State("C", parent);
+        parent.OnUpdateLinks = [plain];
+        child.OnUpdateLinks = [plain, early];
+        var f = AiWorld.Frame(graph.Assets);
+
+        child.PreUpdateState(f, EntityRef.None);
+
+        Assert.Equal(["plain next", "early pre", "early next"], calls);
+    }
+
     /// <summary>
     /// The test graph: A {A1, A2} and B at the top, a chain of ten transition sets from A1, and probes that record
     /// every list they run in. Flags turn decisions and event-raising actions on.
@@ -264,6 +282,25 @@ public sealed unsafe class HFSMManagerTests
         }
 
         public override int NextAction(Frame f, EntityRef e) => next;
+    }
+
+    private class NextOnly(List<string> calls, string name) : AIAction
+    {
+        protected List<string> Calls => calls;
+
+        protected string Name => name;
+        public override void Update(Frame f, EntityRef e) => calls.Add(name);
+
+        public override int NextAction(Frame f, EntityRef e)
+        {
+            calls.Add(name + " next");
+            return NEXT_ACTION_DEFAULT;
+        }
+    }
+
+    private sealed class PreAndNext(List<string> calls, string name) : NextOnly(calls, name)
+    {
+        public override void PreUpdate(Frame f, EntityRef e) => Calls.Add(Name + " pre");
     }
 
     private sealed class FlagDecision(Machine machine, string flag) : HFSMDecision

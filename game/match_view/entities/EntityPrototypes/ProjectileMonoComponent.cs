@@ -8,17 +8,75 @@ namespace Corvane.Game.MonoComponent.EntityPrototypes;
 /// <summary>The entity of a shot: its visual is the one of its projectile id, read from the frame the view is bound
 /// to (a shot already gone from the predicted frame is still drawn from the verified one). A shot without an id
 /// (a melee blow, a landing blast, a grenade whose arc the thrower's view draws) has no visual.</summary>
+/// <remarks>Shots come and go many times a second, so their view objects are pooled: one keeps each visual it has
+/// shown, switched off while a shot of another id uses the object, and binds it again to the next shot of its id
+/// instead of loading a new one.</remarks>
 public sealed class ProjectileMonoComponent : EntityBase
 {
+    [NotCloned]
+    private readonly List<(GameId Id, EngineObject Visual)> _visuals = [];
+
+    // Counts the bindings, so a load that ends after its shot has gone (and the object shows another) is dropped.
+    [NotCloned]
+    private int _binding;
+
     protected override void OnEntityInstantiated(SimulationGame game)
     {
+        var binding = ++_binding;
         var id = GetComponentData<Projectile>(game).Data.ProjectileId;
+        var kept = ShowOnly(id);
         if (id == GameId.Random)
         {
             return;
         }
 
+        if (kept is not null)
+        {
+            TrySetupEntity(id, kept);
+            return;
+        }
+
         Services.AssetResolverService.RequestAsset<GameId, EngineObject>(id, loadAsynchronously: true,
-            instantiate: true, OnLoaded).Forget();
+            instantiate: true, (loaded, instance, _) => OnShotLoaded(binding, loaded, instance)).Forget();
+    }
+
+    private void OnShotLoaded(int binding, GameId id, EngineObject? instance)
+    {
+        if (instance is null)
+        {
+            return;
+        }
+
+        if (binding != _binding)
+        {
+            instance.Destroy();
+            return;
+        }
+
+        if (TrySetupEntity(id, instance))
+        {
+            _visuals.Add((id, instance));
+        }
+    }
+
+    // Switches on the kept visual of the id, if there is one, and every other off; forgets destroyed ones.
+    private EngineObject? ShowOnly(GameId id)
+    {
+        EngineObject? shown = null;
+        for (var i = _visuals.Count - 1; i >= 0; i--)
+        {
+            var (visualId, visual) = _visuals[i];
+            if (visual == null)
+            {
+                _visuals.RemoveAt(i);
+                continue;
+            }
+
+            var matches = visualId == id;
+            visual.SetActive(matches);
+            shown = matches ? visual : shown;
+        }
+
+        return shown;
     }
 }

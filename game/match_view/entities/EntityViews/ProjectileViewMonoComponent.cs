@@ -34,10 +34,13 @@ public sealed class ProjectileViewMonoComponent : EntityMainViewBase
         set => _projectileSplashVfx = value;
     }
 
-    protected override void OnInit()
+    // Once for the visual's life, not at each binding: a pooled shot's visual is bound again and again, and while
+    // it is switched off in the pool it hears nothing.
+    protected override void OnAwake()
     {
-        SimulationEvents.Subscribe<EventOnProjectileHit>(this, OnProjectileHit);
-        SimulationEvents.Subscribe<EventOnProjectileFailedHitDestroy>(this, OnProjectileFailedHitDestroy);
+        SimulationEvents.Subscribe<EventOnProjectileHit>(this, OnProjectileHit, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnProjectileFailedHitDestroy>(this, OnProjectileFailedHitDestroy,
+            onlyIfActiveAndEnabled: true);
     }
 
     protected override void OnDestroy()

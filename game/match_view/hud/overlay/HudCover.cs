@@ -28,7 +28,7 @@ public static class HudCover
         var frame = engine.Clock.FrameCount;
         if (frame != gathered.Frame || overlay.SortingOrder != gathered.Order)
         {
-            Gather(engine, overlay.SortingOrder, gathered.Rects);
+            Gather(engine, overlay.SortingOrder, gathered);
             (gathered.Frame, gathered.Order) = (frame, overlay.SortingOrder);
         }
 
@@ -44,18 +44,22 @@ public static class HudCover
         return false;
     }
 
-    private static void Gather(Engine engine, int order, List<Rect> rects)
+    private static void Gather(Engine engine, int order, Gathered gathered)
     {
+        var rects = gathered.Rects;
         rects.Clear();
         var screen = engine.Screen;
-        foreach (var canvas in engine.Ui.Canvases)
+        var canvases = engine.Ui.Canvases;
+        for (var i = 0; i < canvases.Count; i++)
         {
+            var canvas = canvases[i];
             if (!canvas.IsActiveAndEnabled || !canvas.IsRoot || canvas.SortingOrder <= order)
             {
                 continue;
             }
 
-            foreach (var graphic in canvas.EngineObject.GetComponentsInChildren<Graphic>())
+            canvas.EngineObject.GetComponentsInChildren(gathered.Graphics);
+            foreach (var graphic in gathered.Graphics)
             {
                 if (graphic is Label || !graphic.IsActiveAndEnabled || graphic.DrawColor.A < SolidAlpha
                     || Faded(graphic.EngineObject))
@@ -71,6 +75,8 @@ public static class HudCover
                 }
             }
         }
+
+        gathered.Graphics.Clear();
     }
 
     private static bool Faded(EngineObject target)
@@ -90,6 +96,9 @@ public static class HudCover
     private sealed class Gathered
     {
         public List<Rect> Rects { get; } = [];
+
+        /// <summary>The graphics of the canvas being gathered, a list kept for every frame's pass.</summary>
+        public List<Graphic> Graphics { get; } = [];
 
         public int Frame { get; set; } = -1;
 

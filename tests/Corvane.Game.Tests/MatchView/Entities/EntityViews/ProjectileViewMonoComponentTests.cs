@@ -124,6 +124,52 @@ public sealed class ProjectileViewMonoComponentTests
         Assert.Equal(rig.Entities["short"], rig.VisualOf<ProjectileViewMonoComponent>("short").EntityRef);
     }
 
+    [Fact]
+    public void A_pooled_shot_object_shows_each_later_shot_with_that_shots_own_visual_as_a_fresh_one_would()
+    {
+        using var rig = Rig(EntityViewBindBehaviour.Verified);
+        rig.AddVisual(GameId.Shotgun, () => Bullet("Pellet"));
+        var pooled = rig.AddEntityTemplate<ProjectileMonoComponent>(configure: p =>
+            p.GetComponent<EntityView>()!.Pooled = true);
+        static Action<Frame, EntityRef> Shot(GameId id) => (frame, entity) =>
+            frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = id } });
+        rig.Spawn(2, "first", pooled, Shot(GameId.AK47), Start)
+            .Despawn(4, "first")
+            .Spawn(6, "pellet", pooled, Shot(GameId.Shotgun), Target)
+            .Despawn(8, "pellet")
+            .Spawn(10, "again", pooled, Shot(GameId.AK47), Target)
+            .Raise<EventOnProjectileHit>(13, (e, _) => e.HitData = new ProjectileHitData
+            {
+                Projectile = rig.Entities["pellet"], HitPosition = Target,
+            })
+            .Raise<EventOnProjectileHit>(14, (e, _) => e.HitData = new ProjectileHitData
+            {
+                Projectile = rig.Entities["again"], HitPosition = Start,
+            });
+        rig.Start();
+        rig.RunTo(3);
+        var view = rig.ViewOf("first");
+        rig.RunTo(7);
+
+        Assert.Same(view, rig.ViewOf("pellet"));
+        Assert.Equal([("Bullet", false), ("Pellet", true)], Visuals(view));
+        Assert.Equal(rig.Entities["pellet"], rig.VisualOf<ProjectileViewMonoComponent>("pellet").EntityRef);
+        Assert.Equal(Target.ToVector3(), view.Transform.Position);
+
+        rig.RunTo(15);
+        Assert.Same(view, rig.ViewOf("again"));
+        Assert.Equal([("Bullet", true), ("Pellet", false)], Visuals(view));
+        var bullet = rig.VisualOf<ProjectileViewMonoComponent>("again");
+        Assert.Equal((rig.Entities["again"], Vector3.Zero), (bullet.EntityRef, bullet.Transform.LocalPosition));
+        // Only the live shot's hit shows, once: the switched-off pellet hears nothing.
+        var hit = Assert.Single(rig.Vfx.Spawns);
+        Assert.Equal((VfxId.ImpactBullet, Start.ToVector3()), (hit.Id, hit.Transform.Position));
+        Assert.Empty(rig.Headless.Errors);
+    }
+
+    private static (string Name, bool Active)[] Visuals(EntityView view) =>
+        [.. view.Transform.Children.Select(c => (c.EngineObject.Name, c.EngineObject.ActiveSelf)).OrderBy(v => v.Name)];
+
     private static EntityRig Rig(EntityViewBindBehaviour bind)
     {
         var rig = new EntityRig();
