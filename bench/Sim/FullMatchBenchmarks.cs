@@ -11,7 +11,8 @@ namespace Corvane.Bench.Sim;
 /// the kept frame and re-simulates from the recording: one tick (the cost of every tick a peer simulates) and
 /// eight ticks (a rollback's re-simulation); restoring alone is the baseline. A tick must allocate nothing, and so
 /// must serialising the frame's snapshot into the reused buffer. After the one-tick runs the benchmark prints
-/// what each system costs in that same tick; with the work outside the systems it sums to the tick it times.
+/// what each system costs in that same tick, over the calmer half of its profiled ticks; with the work outside the
+/// systems it sums to the tick it times.
 /// </summary>
 [MemoryDiagnoser]
 public class FullMatchBenchmarks
@@ -82,59 +83,93 @@ public class FullMatchBenchmarks
 
     // Runs after the measured one-tick runs, so the code it times is the code they ran. The observer's own cost
     // lands in the systems it watches; the rest of the tick (the session, inputs, commands, events) is its own row.
+    // On a shared machine a run that another process interrupted shows that pause in whichever system it hit, so
+    // the table sums the calmer half of the runs (those whose whole tick was quickest), every row over the same runs.
     private List<string> Profile()
     {
-        var observer = new SystemTimes();
         var match = _crowd.Match;
+        var observer = new SystemTimes(match.Context.Systems, ProfiledRuns);
         match.Context.SystemObserver = observer;
-        var ticks = 0L;
-        for (var i = 0; i < ProfiledRuns; i++)
+        for (var run = 0; run < ProfiledRuns; run++)
         {
             match.Rewind(_crowd.Kept);
+            observer.Run = run;
             var started = Stopwatch.GetTimestamp();
             match.Run(1);
-            ticks += Stopwatch.GetTimestamp() - started;
+            observer.Ticks[run] = Stopwatch.GetTimestamp() - started;
         }
 
         match.Context.SystemObserver = null;
-        return observer.Table(ticks, ProfiledRuns);
+        return observer.Table(ProfiledRuns / 2);
     }
 
-    /// <summary>Wall time spent and bytes allocated in each system, summed over the ticks it watched.</summary>
+    /// <summary>Wall time spent and bytes allocated in each system, per profiled run.</summary>
     private sealed class SystemTimes : ISystemObserver
     {
-        private readonly Dictionary<SystemBase, (long Elapsed, long Allocated)> _spent = [];
+        private readonly IReadOnlyList<SystemBase> _systems;
+        private readonly long[,] _elapsed;
+        private readonly long[,] _allocated;
         private long _started;
-        private long _allocated;
+        private long _allocatedBefore;
+
+        public SystemTimes(IReadOnlyList<SystemBase> systems, int runs)
+        {
+            _systems = systems;
+            _elapsed = new long[runs, systems.Count];
+            _allocated = new long[runs, systems.Count];
+            Ticks = new long[runs];
+        }
+
+        /// <summary>The run being watched.</summary>
+        public int Run { get; set; }
+
+        /// <summary>The whole tick of each run, in stopwatch ticks.</summary>
+        public long[] Ticks { get; }
 
         public void Starting(FrameBase frame, SystemBase system)
         {
-            _allocated = GC.GetAllocatedBytesForCurrentThread();
+            _allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
             _started = Stopwatch.GetTimestamp();
         }
 
         public void Finished(FrameBase frame, SystemBase system)
         {
             var elapsed = Stopwatch.GetTimestamp() - _started;
-            var allocated = GC.GetAllocatedBytesForCurrentThread() - _allocated;
-            var (sumElapsed, sumAllocated) = _spent.GetValueOrDefault(system);
-            _spent[system] = (sumElapsed + elapsed, sumAllocated + allocated);
+            _elapsed[Run, system.RuntimeIndex] += elapsed;
+            _allocated[Run, system.RuntimeIndex] += GC.GetAllocatedBytesForCurrentThread() - _allocatedBefore;
         }
 
-        public List<string> Table(long tickElapsed, int ticks)
+        // The rows over the `kept` runs whose whole tick was quickest; bytes are counted over every run.
+        public List<string> Table(int kept)
         {
-            var systems = _spent.Values.Sum(spent => spent.Elapsed);
-            var lines = new List<string> { "| System | µs per tick | Share | Bytes per tick |", "|---|---:|---:|---:|" };
-            foreach (var (system, (elapsed, allocated)) in _spent.OrderByDescending(pair => pair.Value.Elapsed))
+            var runs = Enumerable.Range(0, Ticks.Length).OrderBy(run => Ticks[run]).Take(kept).ToArray();
+            var tick = runs.Sum(run => Ticks[run]);
+            var rows = Enumerable.Range(0, _systems.Count)
+                .Select(index => (Name: _systems[index].GetType().Name, Elapsed: runs.Sum(run => _elapsed[run, index]),
+                    Allocated: Enumerable.Range(0, Ticks.Length).Sum(run => _allocated[run, index])))
+                .Where(row => row.Elapsed > 0)
+                .OrderByDescending(row => row.Elapsed)
+                .ToList();
+            var lines = new List<string>
             {
-                lines.Add(Row(system.GetType().Name, elapsed, tickElapsed, ticks, allocated / ticks));
+                string.Create(CultureInfo.InvariantCulture,
+                    $"// The calmer {kept} of {Ticks.Length} profiled ticks (median whole tick {Median(Ticks)} µs)"),
+                "| System | µs per tick | Share | Bytes per tick |",
+                "|---|---:|---:|---:|",
+            };
+            foreach (var row in rows)
+            {
+                lines.Add(Row(row.Name, row.Elapsed, tick, kept, row.Allocated / Ticks.Length));
             }
 
-            lines.Add(Row("outside the systems", tickElapsed - systems, tickElapsed, ticks, null));
-            lines.Add(Row("the whole tick", tickElapsed, tickElapsed, ticks,
-                _spent.Values.Sum(spent => spent.Allocated) / ticks));
+            lines.Add(Row("outside the systems", tick - rows.Sum(row => row.Elapsed), tick, kept, null));
+            lines.Add(Row("the whole tick", tick, tick, kept, rows.Sum(row => row.Allocated) / Ticks.Length));
             return lines;
         }
+
+        private static string Median(long[] ticks) =>
+            (ticks.Order().ElementAt(ticks.Length / 2) * 1_000_000.0 / Stopwatch.Frequency)
+            .ToString("F1", CultureInfo.InvariantCulture);
 
         private static string Row(string name, long elapsed, long tickElapsed, int ticks, long? bytes) =>
             string.Create(CultureInfo.InvariantCulture,

@@ -1,7 +1,5 @@
-using System.Collections;
-using Platform.Engine.Audio;
 using Platform.Engine.Objects;
-using Platform.Engine.Routines;
+using Platform.Engine.Audio;
 
 namespace Corvane.Services;
 
@@ -14,18 +12,36 @@ public sealed class AudioObject : Component
     [NotCloned]
     private IObjectPool<AudioObject>? _pool;
 
+    // The wait runs in the object's own frame call rather than in a routine, which would make garbage for every
+    // sound; like a routine's, it ends when the object is switched off and resumes only in a later frame.
+    [NotCloned]
+    private bool _isWaiting;
+
+    [NotCloned]
+    private float _due;
+
+    [NotCloned]
+    private int _startFrame;
+
     /// <summary>Despawns this object from <paramref name="pool"/> after the clip's whole length in scaled game
     /// time, even when playing started later in the clip.</summary>
     public void StartTimeDespawner(IObjectPool<AudioObject> pool)
     {
         ArgumentNullException.ThrowIfNull(pool);
         _pool = pool;
-        StartRoutine(DespawnAfterClip(AudioSource.Clip?.Length ?? 0));
+        var clock = Platform.Engine.Engine.Current.Clock;
+        (_isWaiting, _due, _startFrame) = (true, clock.Time + (AudioSource.Clip?.Length ?? 0), clock.FrameCount);
     }
 
-    private IEnumerator DespawnAfterClip(float seconds)
+    protected override void Update()
     {
-        yield return new WaitForSeconds(seconds);
-        _pool?.Despawn(this);
+        var clock = Platform.Engine.Engine.Current.Clock;
+        if (_isWaiting && clock.FrameCount > _startFrame && clock.Time >= _due)
+        {
+            _isWaiting = false;
+            _pool?.Despawn(this);
+        }
     }
+
+    protected override void OnDisable() => _isWaiting = false;
 }

@@ -60,15 +60,11 @@ public abstract class Vfx<T> : Component, IPoolEntitySpawn, IPoolEntityDespawn
 
     /// <summary>Despawns the effect after <paramref name="time"/> seconds of real time, whatever the game's time
     /// scale; nothing happens if the effect is destroyed meanwhile. The caller does not wait.</summary>
-    protected virtual void Despawner(float time)
-    {
-        var engine = Engine.Current;
-        engine.Tasks.Forget(DespawnAfter(engine, (int)(time * 1000)));
-    }
+    protected virtual void Despawner(float time) =>
+        Engine.Current.Tasks.After((int)(time * 1000), static effect => ((Vfx<T>)effect).DespawnIfLive(), this);
 
-    private async Task DespawnAfter(Engine engine, int milliseconds)
+    private void DespawnIfLive()
     {
-        await engine.Tasks.Delay(milliseconds);
         if (Destroyable.Exists(this) && Destroyable.Exists(EngineObject))
         {
             Despawn();

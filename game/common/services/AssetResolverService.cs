@@ -87,6 +87,18 @@ public class AssetResolverService : AddressablesAssetLoader, IAssetAdderService
     }
 
     /// <inheritdoc/>
+    public bool TryGetLoadedAsset<TId, TAsset>(TId id, [NotNullWhen(true)] out TAsset? asset)
+        where TId : struct
+        where TAsset : class
+    {
+        asset = TryGetAssetReference<TId, TAsset>(id, out var reference) && _loads.TryGetValue(reference, out var load)
+            && load.Handle is AssetHandle<TAsset> { Status: AssetStatus.Succeeded } handle
+                ? handle.Result
+                : null;
+        return asset is not null;
+    }
+
+    /// <inheritdoc/>
     public async Task<TAsset?> RequestAsset<TId, TAsset>(TId id, bool loadAsynchronously = true,
         bool instantiate = true, Action<TId, TAsset?, bool>? onLoadCallback = null)
         where TId : struct

@@ -29,6 +29,11 @@ public sealed class GameAudioFxService : AudioFxService<AudioId>, IAudioMuteSwit
     /// load it started goes on, so a later play finds the clip.</summary>
     public override bool TryGetClip(AudioId id, [NotNullWhen(true)] out AudioClip? clip)
     {
+        if (_assetResolver.TryGetLoadedAsset(id, out clip))
+        {
+            return true;
+        }
+
         var request = _assetResolver.RequestAsset<AudioId, AudioClip>(id);
         if (request.IsFaulted)
         {

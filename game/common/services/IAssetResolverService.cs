@@ -30,6 +30,19 @@ public interface IAssetResolverService : IAssetLoader, ISceneLoader
         where TId : struct
         where TAsset : class;
 
+    /// <summary>
+    /// The shared asset of <paramref name="id"/> when an earlier request has loaded it, handed over at once and
+    /// without a task; false when it was never asked for, is still loading or failed (a request then does the
+    /// rest). For what is asked for many times a second, such as the sounds of every shot.
+    /// </summary>
+    bool TryGetLoadedAsset<TId, TAsset>(TId id, [NotNullWhen(true)] out TAsset? asset)
+        where TId : struct
+        where TAsset : class
+    {
+        asset = null;
+        return false;
+    }
+
     /// <summary>Loads the scene of <paramref name="id"/>, unless it is loaded already, and makes it the active scene
     /// when <paramref name="setActive"/> is set.</summary>
     /// <exception cref="MissingMemberException">No scene container added holds the id.</exception>

@@ -4,17 +4,23 @@ using Raylib_cs;
 namespace Platform.Engine.Hosting;
 
 /// <summary>
-/// The round primitives as indexed meshes on the GPU, each vertex shared by its triangles: Raylib's own generators
-/// repeat every vertex for each of its triangles and split a cylinder's side into eight bands, which under a
-/// software renderer costs several times the vertex work for the same picture. Sizes are the engine's unit
-/// primitives, centred on the origin: a sphere of diameter 1, a cylinder of radius 0.5 and a given height, and a
-/// capsule of radius 0.5 whose straight part spans y from -0.5 to 0.5.
+/// The round primitives as indexed triangles, each vertex shared by its triangles: Raylib's own generators repeat
+/// every vertex for each of its triangles and split a cylinder's side into eight bands, which under a software
+/// renderer costs several times the vertex work for the same picture. Sizes are the engine's unit primitives,
+/// centred on the origin: a sphere of diameter 1, a cylinder of radius 0.5 and a given height, and a capsule of
+/// radius 0.5 whose straight part spans y from -0.5 to 0.5.
 /// </summary>
 internal static class PrimitiveMeshes
 {
     private const float Radius = 0.5f;
 
-    public static Mesh Sphere(int rings, int slices)
+    /// <summary>A unit cube as Raylib cuts it (four vertices a face, so each face has its own normal).</summary>
+    public static PrimitiveGeometry Box() => Copied(Raylib.GenMeshCube(1, 1, 1));
+
+    /// <summary>A unit square in the xz plane facing up, as Raylib cuts it.</summary>
+    public static PrimitiveGeometry Plane() => Copied(Raylib.GenMeshPlane(1, 1, 1, 1));
+
+    public static PrimitiveGeometry Sphere(int rings, int slices)
     {
         var builder = new Builder();
         for (var ring = 0; ring <= rings; ring++)
@@ -23,11 +29,11 @@ internal static class PrimitiveMeshes
         }
 
         builder.JoinRows(rings + 1, slices);
-        return builder.Upload();
+        return builder.Build();
     }
 
     /// <summary>A capsule with <paramref name="rings"/> rings over its two caps together (an even number).</summary>
-    public static Mesh Capsule(int rings, int slices)
+    public static PrimitiveGeometry Capsule(int rings, int slices)
     {
         var builder = new Builder();
         var half = rings / 2;
@@ -43,10 +49,10 @@ internal static class PrimitiveMeshes
         }
 
         builder.JoinRows(rows, slices);
-        return builder.Upload();
+        return builder.Build();
     }
 
-    public static Mesh Cylinder(float height, int slices)
+    public static PrimitiveGeometry Cylinder(float height, int slices)
     {
         var builder = new Builder();
         var top = height / 2;
@@ -68,7 +74,38 @@ internal static class PrimitiveMeshes
 
         builder.AddCap(top, 1, slices);
         builder.AddCap(-top, -1, slices);
-        return builder.Upload();
+        return builder.Build();
+    }
+
+    /// <summary><paramref name="geometry"/> with each triangle repeated, wound the other way round: both sides
+    /// survive face culling.</summary>
+    public static PrimitiveGeometry TwoSided(PrimitiveGeometry geometry)
+    {
+        var indices = geometry.Indices;
+        var back = new ushort[indices.Length];
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            (back[i], back[i + 1], back[i + 2]) = (indices[i], indices[i + 2], indices[i + 1]);
+        }
+
+        return new PrimitiveGeometry(geometry.Positions, geometry.Normals, geometry.Uvs, [.. indices, .. back]);
+    }
+
+    // The CPU side of a mesh Raylib generated; its GPU copy is not needed.
+    private static unsafe PrimitiveGeometry Copied(Mesh mesh)
+    {
+        try
+        {
+            var indices = mesh.Indices is null
+                ? Enumerable.Range(0, mesh.VertexCount).Select(i => (ushort)i).ToArray()
+                : mesh.IndicesAs<ushort>()[..(mesh.TriangleCount * 3)].ToArray();
+            return new PrimitiveGeometry(mesh.VerticesAs<Vector3>().ToArray(), mesh.NormalsAs<Vector3>().ToArray(),
+                mesh.TexCoordsAs<Vector2>().ToArray(), indices);
+        }
+        finally
+        {
+            Raylib.UnloadMesh(mesh);
+        }
     }
 
     private sealed class Builder
@@ -145,19 +182,21 @@ internal static class PrimitiveMeshes
             }
         }
 
-        public Mesh Upload()
+        // Every triangle is wound counter-clockwise seen from the side its normals face (in a right-handed
+        // world), as Raylib's own meshes are, so that face culling keeps the outsides.
+        public PrimitiveGeometry Build()
         {
-            var mesh = new Mesh(_positions.Count, _indices.Count / 3);
-            mesh.AllocVertices();
-            mesh.AllocNormals();
-            mesh.AllocTexCoords();
-            mesh.AllocIndices();
-            _positions.ToArray().CopyTo(mesh.VerticesAs<Vector3>());
-            _normals.ToArray().CopyTo(mesh.NormalsAs<Vector3>());
-            _uvs.ToArray().CopyTo(mesh.TexCoordsAs<Vector2>());
-            _indices.ToArray().CopyTo(mesh.IndicesAs<ushort>());
-            Raylib.UploadMesh(ref mesh, false);
-            return mesh;
+            for (var i = 0; i < _indices.Count; i += 3)
+            {
+                var (a, b, c) = (_indices[i], _indices[i + 1], _indices[i + 2]);
+                var face = Vector3.Cross(_positions[b] - _positions[a], _positions[c] - _positions[a]);
+                if (Vector3.Dot(face, _normals[a] + _normals[b] + _normals[c]) < 0)
+                {
+                    (_indices[i + 1], _indices[i + 2]) = (c, b);
+                }
+            }
+
+            return new PrimitiveGeometry([.. _positions], [.. _normals], [.. _uvs], [.. _indices]);
         }
     }
 }

@@ -8,13 +8,13 @@ using Raylib_cs;
 using Color = Platform.Engine.Rendering.Color;
 using RlColor = Raylib_cs.Color;
 using RlImage = Raylib_cs.Image;
-using RlMaterial = Raylib_cs.Material;
 
 namespace Platform.Engine.Hosting;
 
 /// <summary>
-/// Draws the engine's frame with Raylib while the window is open: each camera's meshes lit by one directional light
-/// and the ambient light (a small shader of our own), then the UI as triangles and default-font text. The engine's
+/// Draws the engine's frame with Raylib while the window is open: each camera's meshes, many to a draw call
+/// (<see cref="MeshBatch"/>), lit by one directional light and the ambient light (a small shader of our own), then
+/// the UI as triangles and default-font text. The engine's
 /// world is left-handed and its UI y-up from the bottom left; the matrices and the one flip of y to Raylib's
 /// top-left screen happen here. Made after the window opens and disposed before it closes. A texture is uploaded
 /// when first drawn and kept on the GPU only while the engine's texture lives: textures are painted in code and
@@ -22,20 +22,26 @@ namespace Platform.Engine.Hosting;
 /// </summary>
 internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 {
+    // Vertices come already placed in the world with their surface's colour and emission (MeshBatch).
     private const string VertexShader = """
         #version 330
         in vec3 vertexPosition;
         in vec3 vertexNormal;
         in vec2 vertexTexCoord;
-        uniform mat4 mvp;
-        uniform mat4 matNormal;
+        in vec4 vertexColor;
+        in vec3 vertexEmission;
+        uniform mat4 viewProjection;
         out vec3 fragNormal;
         out vec2 fragTexCoord;
+        flat out vec4 fragColor;
+        flat out vec3 fragEmission;
         void main()
         {
-            fragNormal = normalize(vec3(matNormal * vec4(vertexNormal, 0.0)));
+            fragNormal = normalize(vertexNormal);
             fragTexCoord = vertexTexCoord;
-            gl_Position = mvp * vec4(vertexPosition, 1.0);
+            fragColor = vertexColor;
+            fragEmission = vertexEmission;
+            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
         }
         """;
 
@@ -43,9 +49,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         #version 330
         in vec3 fragNormal;
         in vec2 fragTexCoord;
+        flat in vec4 fragColor;
+        flat in vec3 fragEmission;
         uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec3 emission;
         uniform vec3 lightDirection;
         uniform vec3 lightColor;
         uniform vec3 ambient;
@@ -53,24 +59,30 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         void main()
         {
             float lit = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec4 albedo = texture(texture0, fragTexCoord) * colDiffuse;
-            finalColor = vec4(albedo.rgb * (ambient + lightColor * lit) + emission, albedo.a);
+            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+            finalColor = vec4(albedo.rgb * (ambient + lightColor * lit) + fragEmission, albedo.a);
         }
         """;
 
     private readonly Shader _shader;
-    private readonly RlMaterial _material;
-    private readonly Texture2D _white;
-    private readonly int _emission;
+    private readonly uint _white;
+    private readonly int _viewProjection;
     private readonly int _lightDirection;
     private readonly int _lightColor;
     private readonly int _ambient;
-    private readonly Mesh _box;
-    private readonly Mesh _plane;
+    private readonly MeshBatch _batch;
+    private readonly bool _culls;
+    private readonly PrimitiveGeometry _box;
+    private readonly PrimitiveGeometry _plane;
+    private readonly PrimitiveGeometry _twoSidedPlane;
     // The round primitives by level of detail (MeshDetail), finest first.
-    private readonly Mesh[] _spheres;
-    private readonly Mesh[] _cylinders;
-    private readonly Mesh[] _capsules;
+    private readonly PrimitiveGeometry[] _spheres;
+    private readonly PrimitiveGeometry[] _cylinders;
+    private readonly PrimitiveGeometry[] _capsules;
+    // Raylib's face-culling modes.
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
     // Frames between two sweeps for the GPU copies of collected textures.
     private const int SweepInterval = 60;
 
@@ -81,25 +93,34 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private bool _disposed;
 
     public RaylibRenderDevice()
+        : this(batched: true)
     {
+    }
+
+    /// <summary>A device that draws its primitives in as few calls as it can, or, not <paramref name="batched"/>,
+    /// one call each without face culling, as they were drawn before batching: what tests compare the batches
+    /// with.</summary>
+    internal RaylibRenderDevice(bool batched)
+    {
+        _culls = batched;
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!Raylib.IsShaderValid(_shader))
         {
             throw new InvalidOperationException("The mesh shader could not be compiled.");
         }
 
-        _emission = Raylib.GetShaderLocation(_shader, "emission");
+        _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
         _lightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
         _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
         _ambient = Raylib.GetShaderLocation(_shader, "ambient");
-        _material = Raylib.LoadMaterialDefault();
-        _material.Shader = _shader;
-        _white = _material.Maps[(int)MaterialMapIndex.Albedo].Texture;
-        _box = Raylib.GenMeshCube(1, 1, 1);
+        _white = Rlgl.GetTextureIdDefault();
+        _batch = batched ? new MeshBatch(_shader) : new MeshBatch(_shader, primitivesPerCall: 1);
+        _box = PrimitiveMeshes.Box();
+        _plane = PrimitiveMeshes.Plane();
+        _twoSidedPlane = PrimitiveMeshes.TwoSided(_plane);
         _spheres = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Sphere(MeshDetail.Rings[level], slices))];
         _cylinders = [.. MeshDetail.Slices.Select(slices => PrimitiveMeshes.Cylinder(2, slices))];
         _capsules = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Capsule(MeshDetail.Rings[level], slices))];
-        _plane = Raylib.GenMeshPlane(1, 1, 1, 1);
     }
 
     public string Name => "Raylib";
@@ -109,9 +130,14 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>The textures with a copy on the GPU now.</summary>
     internal int TextureCount => _uploaded.Count;
 
+    /// <summary>The draw calls the scenes of the last frame took.</summary>
+    internal int SceneDrawCalls { get; private set; }
+
     public void BeginFrame(int width, int height)
     {
         _height = height;
+        SceneDrawCalls = _batch.DrawCalls;
+        _batch.DrawCalls = 0;
         if (--_framesToSweep <= 0)
         {
             _framesToSweep = SweepInterval;
@@ -152,42 +178,64 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             Rlgl.ColorMask(true, true, true, true);
         }
 
-        // Raylib's matrices are the transposes of the engine's row-vector ones.
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PushMatrix();
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.Projection));
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
-        Rlgl.MultMatrixf(Matrix4x4.Transpose(view.WorldToCamera));
         Rlgl.EnableDepthTest();
-        // Raylib's meshes wind for a right-handed world; seen in ours their faces turn round, so none is culled
-        // (the depth test hides the far sides of these closed shapes).
-        Rlgl.DisableBackfaceCulling();
+        // The primitives wind for a right-handed world; seen in ours their outer faces are GL's back ones. Solid
+        // ones are closed shapes whose far sides the depth test would hide anyway: culling them spares the renderer
+        // half the triangles. See-through ones show their far sides, as they always did.
+        Rlgl.SetCullFace(CullFront);
+        SetCulling(_culls);
+        Rlgl.EnableShader(_shader.Id);
+        // The GL matrix is the transpose of the engine's row-vector one.
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(view.WorldToCamera * view.Projection));
         SetVector(_lightDirection, Vector3.Normalize(view.LightDirection));
         SetVector(_lightColor, Rgb(view.LightColor));
         SetVector(_ambient, Rgb(view.Ambient));
+        Rlgl.ActiveTextureSlot(0);
+        var texture = _white;
+        Rlgl.EnableTexture(texture);
         var depthWrites = true;
-        foreach (var draw in draws)
+        // By index: a foreach over the interface would box an enumerator every frame.
+        for (var i = 0; i < draws.Count; i++)
         {
+            var draw = draws[i];
+            var drawTexture = _white;
+            if (draw.Texture is { } image)
+            {
+                drawTexture = TextureOf(image).Id;
+                // Uploading or updating a texture binds it and then none: the batch's own goes back.
+                Rlgl.EnableTexture(texture);
+            }
+
+            if (drawTexture != texture || (draw.IsTransparent && depthWrites))
+            {
+                _batch.Flush();
+            }
+
+            if (drawTexture != texture)
+            {
+                texture = drawTexture;
+                Rlgl.EnableTexture(texture);
+            }
+
             if (draw.IsTransparent && depthWrites)
             {
-                Rlgl.DrawRenderBatchActive();
                 Rlgl.DisableDepthMask();
+                SetCulling(false);
                 depthWrites = false;
             }
 
-            DrawMesh(draw, view);
+            var world = draw.LocalToWorld;
+            _batch.Add(GeometryOf(draw.Shape, world, view, culled: depthWrites && _culls), world,
+                ToRaylib(draw.Color), Rgb(draw.Emission));
         }
 
-        Rlgl.DrawRenderBatchActive();
+        _batch.Flush();
+        Rlgl.DisableTexture();
+        Rlgl.DisableShader();
         Rlgl.EnableDepthMask();
+        Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableDepthTest();
-        Rlgl.MatrixMode(MatrixMode.Projection);
-        Rlgl.PopMatrix();
-        Rlgl.MatrixMode(MatrixMode.ModelView);
-        Rlgl.LoadIdentity();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
     }
@@ -261,14 +309,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
         _uploaded.Clear();
 
-        foreach (var mesh in (Mesh[])[_box, _plane, .. _spheres, .. _cylinders, .. _capsules])
-        {
-            Raylib.UnloadMesh(mesh);
-        }
-
-        // The material's maps are raylib's defaults; only our shader is ours to free.
+        _batch.Dispose();
         Raylib.UnloadShader(_shader);
-        Raylib.MemFree(_material.Maps);
     }
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0, 1) * 255);
@@ -277,37 +319,31 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     private static RlColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
 
-    private void SetVector(int location, Vector3 value) =>
-        Raylib.SetShaderValue(_shader, location, value, ShaderUniformDataType.Vec3);
+    private static void SetVector(int location, Vector3 value) =>
+        Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
-    private void DrawMesh(MeshDraw draw, in SceneView view)
+    private static void SetCulling(bool on)
     {
-        var albedo = &_material.Maps[(int)MaterialMapIndex.Albedo];
-        albedo->Color = ToRaylib(draw.Color);
-        albedo->Texture = draw.Texture is { } texture ? TextureOf(texture) : _white;
-        SetVector(_emission, Rgb(draw.Emission));
-        var world = draw.LocalToWorld;
-        switch (draw.Shape)
+        if (on)
         {
-            case PrimitiveShape.Box:
-                Draw(_box, world);
-                break;
-            case PrimitiveShape.Sphere:
-                Draw(_spheres[MeshDetail.LevelOf(draw.Shape, world, view)], world);
-                break;
-            case PrimitiveShape.Cylinder:
-                Draw(_cylinders[MeshDetail.LevelOf(draw.Shape, world, view)], world);
-                break;
-            case PrimitiveShape.Capsule:
-                Draw(_capsules[MeshDetail.LevelOf(draw.Shape, world, view)], world);
-                break;
-            default:
-                Draw(_plane, world);
-                break;
+            Rlgl.EnableBackfaceCulling();
+        }
+        else
+        {
+            Rlgl.DisableBackfaceCulling();
         }
     }
 
-    private void Draw(Mesh mesh, Matrix4x4 world) => Raylib.DrawMesh(mesh, _material, Matrix4x4.Transpose(world));
+    // A plane is the one open shape: culled, it is drawn with both sides so that it shows from below too.
+    private PrimitiveGeometry GeometryOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view, bool culled) =>
+        shape switch
+        {
+            PrimitiveShape.Box => _box,
+            PrimitiveShape.Sphere => _spheres[MeshDetail.LevelOf(shape, world, view)],
+            PrimitiveShape.Cylinder => _cylinders[MeshDetail.LevelOf(shape, world, view)],
+            PrimitiveShape.Capsule => _capsules[MeshDetail.LevelOf(shape, world, view)],
+            _ => culled ? _twoSidedPlane : _plane,
+        };
 
     private void DrawText(UiDrawCommand command)
     {

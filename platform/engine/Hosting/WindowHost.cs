@@ -11,7 +11,8 @@ namespace Platform.Engine.Hosting;
 /// focus and minimised state and its size to the engine (focus loss and minimising count as a pause), clears the
 /// back buffer, runs the engine's frame (which draws) and presents, paced to the engine clock's target frame rate.
 /// While it waits for the next frame it keeps polling the window's events, so a key or a click shorter than a frame
-/// is still seen. F11 and Alt+Enter switch between the window and fullscreen; the player may resize the window.
+/// is still seen. The C library's heap is told to map its large blocks first (<see cref="NativeHeap"/>), so what a
+/// match frees goes back to the system. F11 and Alt+Enter switch between the window and fullscreen; the player may resize the window.
 /// When the window is closed, the game quits or the frame limit is reached, it shuts the engine down (quit hooks,
 /// settings flush, every object destroyed) while the window still exists, then closes it.
 /// </summary>
@@ -57,6 +58,8 @@ public sealed class WindowHost
 
         FramesPresented = 0;
         DisplayProbe.EnsureReachable();
+        // Before the window and its driver take their first blocks, so that all of them follow it.
+        NativeHeap.KeepLargeBlocksMapped();
         Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
         Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
         Raylib.InitWindow(_options.Width, _options.Height, _options.Title);

@@ -129,18 +129,19 @@ public sealed class InputBinding
         return (Process(Processors, result), strongest);
     }
 
-    private static string? CompositeKind(string path) => path.ToLowerInvariant() switch
-    {
-        "2dvector" or "dpad" => "2d",
-        "1daxis" or "axis" => "1d",
-        _ => null,
-    };
+    // Compared in place, not lowered into a new string: bindings are evaluated on every input event.
+    private static string? CompositeKind(string path) =>
+        Is(path, "2dvector") || Is(path, "dpad") ? "2d"
+        : Is(path, "1daxis") || Is(path, "axis") ? "1d"
+        : null;
+
+    private static bool Is(string path, string kind) => string.Equals(path, kind, StringComparison.OrdinalIgnoreCase);
 
     private static Vector2 Process(IReadOnlyList<InputProcessor> processors, Vector2 value)
     {
-        foreach (var processor in processors)
+        for (var i = 0; i < processors.Count; i++)
         {
-            value = processor.Apply(value);
+            value = processors[i].Apply(value);
         }
 
         return value;

@@ -83,6 +83,15 @@ public abstract class Renderer : Component
 
     public int MaterialCount => _materials.Length;
 
+    /// <summary>This renderer's own material of slot <paramref name="slot"/>, as <see cref="Materials"/> gives it,
+    /// without copying the array: for what walks the materials every hit.</summary>
+    public Material GetMaterial(int slot)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, _materials.Length);
+        return Own(slot);
+    }
+
     public ShadowCastingMode ShadowCastingMode { get; set; } = ShadowCastingMode.On;
 
     private bool[] Owned

@@ -17,6 +17,8 @@ public sealed class EngineTasks
     private readonly List<(TaskCompletionSource Completion, float Due, CancellationTokenRegistration Cancel)> _delays = [];
     private readonly List<Action> _ready = [];
     private readonly List<(TaskCompletionSource Completion, CancellationTokenRegistration Cancel)> _due = [];
+    private readonly List<(Action<object> Callback, object State, float Due)> _timers = [];
+    private readonly List<(Action<object> Callback, object State)> _firing = [];
 
     internal EngineTasks(IEngineClock clock, EngineLog log, int mainThreadId)
     {
@@ -55,6 +57,23 @@ public sealed class EngineTasks
         }
 
         return completion.Task;
+    }
+
+    /// <summary>
+    /// Calls <paramref name="callback"/> with <paramref name="state"/> after <paramref name="milliseconds"/> of real
+    /// time, in the pump of the first frame that reaches it, as a continuation of <see cref="Delay"/> would run; it
+    /// cannot be cancelled. No task is made: for the many short waits of pooled effects, which would otherwise make
+    /// garbage every time. A callback that throws is reported through <see cref="ReportUnhandled"/>.
+    /// </summary>
+    public void After(int milliseconds, Action<object> callback, object state)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(milliseconds);
+        ArgumentNullException.ThrowIfNull(callback);
+        ArgumentNullException.ThrowIfNull(state);
+        lock (_gate)
+        {
+            _timers.Add((callback, state, _clock.RealTime + (milliseconds / 1000f)));
+        }
     }
 
     /// <summary>Lets <paramref name="task"/> run on unobserved; if it fails, the failure is reported on the main
@@ -98,8 +117,8 @@ public sealed class EngineTasks
         }
     }
 
-    /// <summary>The frame's pump: delays that fell due complete, next-frame continuations of earlier frames resume,
-    /// then everything queued on the context before now runs.</summary>
+    /// <summary>The frame's pump: delays that fell due complete, timers that fell due fire, next-frame continuations
+    /// of earlier frames resume, then everything queued on the context before now runs.</summary>
     internal void Pump()
     {
         var now = _clock.RealTime;
@@ -116,6 +135,20 @@ public sealed class EngineTasks
                 }
             }
 
+            var kept = 0;
+            for (var i = 0; i < _timers.Count; i++)
+            {
+                if (_timers[i].Due <= now)
+                {
+                    _firing.Add((_timers[i].Callback, _timers[i].State));
+                }
+                else
+                {
+                    _timers[kept++] = _timers[i];
+                }
+            }
+
+            _timers.RemoveRange(kept, _timers.Count - kept);
             for (var i = 0; i < _nextFrame.Count; i++)
             {
                 if (_nextFrame[i].Frame < frame)
@@ -133,6 +166,20 @@ public sealed class EngineTasks
         }
 
         due.Clear();
+
+        foreach (var (callback, state) in _firing)
+        {
+            try
+            {
+                callback(state);
+            }
+            catch (Exception e)
+            {
+                ReportUnhandled(e);
+            }
+        }
+
+        _firing.Clear();
 
         foreach (var continuation in _ready)
         {

@@ -13,6 +13,7 @@ public sealed class TweenSystem
     private readonly Engine _engine;
     private readonly List<Tween> _tweens = [];
     private readonly List<Tween> _pass = [];
+    private readonly List<Tween> _killPass = [];
 
     internal TweenSystem(Engine engine)
     {
@@ -68,14 +69,28 @@ public sealed class TweenSystem
     public int Kill(object target, bool complete = false)
     {
         ArgumentNullException.ThrowIfNull(target);
-        var killed = 0;
-        foreach (var tween in _tweens.ToArray())
+        // The matches are gathered first, as a kill's callbacks may make or kill tweens; into a list kept for it,
+        // as flashes kill on every hit, unless a callback kills by target in turn.
+        var matches = _killPass.Count == 0 ? _killPass : [];
+        foreach (var tween in _tweens)
         {
             if (Equals(tween.Target, target))
             {
-                tween.Kill(complete);
-                killed++;
+                matches.Add(tween);
             }
+        }
+
+        var killed = matches.Count;
+        try
+        {
+            for (var i = 0; i < killed; i++)
+            {
+                matches[i].Kill(complete);
+            }
+        }
+        finally
+        {
+            matches.Clear();
         }
 
         return killed;

@@ -165,6 +165,15 @@ public sealed class Label : Graphic
         }
 
         _laidOut = key;
+        // The usual label, one plain line, is laid out without splitting: counters and damage numbers change their
+        // text every few frames.
+        if (!WrapText && !_text.Contains('\n', StringComparison.Ordinal) && !_text.Contains('<', StringComparison.Ordinal))
+        {
+            _lines.Clear();
+            _lines.Add((_text, metrics.Measure(_text, pixels) / s, null));
+            return;
+        }
+
         SplitLines(metrics, pixels, s, width);
     }
 

@@ -15,7 +15,10 @@ public sealed class SimulationConfig : AssetObject
     /// <summary>Simulation ticks per second; the step length is its inverse.</summary>
     public int TickRate { get; init; } = 60;
 
-    /// <summary>Past frames a session keeps for rollback and for the views.</summary>
+    /// <summary>
+    /// Frames a sync-test session keeps, the newest included, to roll back from; its rollback must be shorter.
+    /// The other sessions keep only the newest and the one they simulate into.
+    /// </summary>
     public int FrameHistory { get; init; } = 8;
 
     /// <summary>

@@ -13,6 +13,8 @@ namespace Platform.SimKit;
 /// </summary>
 public abstract unsafe partial class FrameBase : IDisposable
 {
+    private static long _nativeBytes;
+
     private byte* _globals;
     private int _globalsSize;
     private byte* _block;
@@ -78,6 +80,12 @@ public abstract unsafe partial class FrameBase : IDisposable
     /// <summary>Where the game's globals hold the kit's own fields; the default binds nothing.</summary>
     protected virtual FrameGlobalsBinding GlobalsBinding => FrameGlobalsBinding.Unbound;
 
+    /// <summary>
+    /// Bytes of native memory held now by the frames of every simulation in the process: what a session that is
+    /// not disposed keeps, since a frame has no finalizer. Any thread.
+    /// </summary>
+    public static long NativeBytesInUse => Interlocked.Read(ref _nativeBytes);
+
     /// <summary>Bytes of frame state this frame currently uses (the bytes copied and hashed).</summary>
     public long StateBytes
     {
@@ -107,6 +115,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         _globals = (byte*)NativeMemory.AlignedAlloc((nuint)size, 64);
         NativeMemory.Clear(_globals, (nuint)size);
         _globalsSize = size;
+        Interlocked.Add(ref _nativeBytes, size);
         return _globals;
     }
 
@@ -159,6 +168,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         ReserveEntityScratch();
         _block = (byte*)NativeMemory.AlignedAlloc((nuint)_layout.TotalSize, 64);
         NativeMemory.Clear(_block, (nuint)_layout.TotalSize);
+        Interlocked.Add(ref _nativeBytes, _layout.TotalSize);
         _header = (FrameHeader*)_block;
         _entities = (EntityRecord*)(_block + _layout.EntitiesOffset);
         _heap = new FrameHeap(_block + _layout.HeapOffset, _layout.HeapSize);
@@ -208,6 +218,16 @@ public abstract unsafe partial class FrameBase : IDisposable
         CopyFromGen(source);
     }
 
+    /// <summary>
+    /// Readies the frame to be simulated on from its own state, as <see cref="CopyFrom"/> readies a copy: the
+    /// last tick's commands and events go, and every membership stamp moves on.
+    /// </summary>
+    internal void ContinueInPlace()
+    {
+        ClearTickData();
+        AllMembershipChanged();
+    }
+
     /// <summary>A 64-bit checksum of the frame state: globals, kit header, entities, components and heap.</summary>
     public ulong CalculateChecksum()
     {
@@ -231,9 +251,11 @@ public abstract unsafe partial class FrameBase : IDisposable
             return;
         }
 
+        var held = _globalsSize + (_block == null ? 0 : _layout.TotalSize);
         FreeGen();
         NativeMemory.AlignedFree(_block);
         NativeMemory.AlignedFree(_globals);
+        Interlocked.Add(ref _nativeBytes, -held);
         _block = null;
         _globals = null;
         GC.SuppressFinalize(this);

@@ -1,3 +1,6 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+
 namespace Platform.SimKit.Physics;
 
 /// <summary>
@@ -13,6 +16,7 @@ public sealed class BroadphaseGrid
     private readonly FP _minX;
     private readonly FP _minZ;
     private readonly FP _cellSize;
+    private readonly int _cellShift;
     private readonly int _columns;
     private readonly int _rows;
     private readonly int[] _cellStart;
@@ -40,6 +44,7 @@ public sealed class BroadphaseGrid
         _minX = minX;
         _minZ = minZ;
         _cellSize = cellSize;
+        _cellShift = long.IsPow2(cellSize.RawValue) ? BitOperations.Log2((ulong)cellSize.RawValue) : -1;
         _columns = int.Clamp(FPMath.CeilToInt((maxX - minX) / cellSize), 1, MaxCellsPerSide);
         _rows = int.Clamp(FPMath.CeilToInt((maxZ - minZ) / cellSize), 1, MaxCellsPerSide);
         _cellStart = new int[_columns * _rows];
@@ -51,6 +56,8 @@ public sealed class BroadphaseGrid
     public const int MaxCellsPerSide = 256;
 
     private const int CellsPerItemReserved = 4;
+
+    private const long MaxShiftedRaw = 1L << 46;
 
     /// <summary>Number of items of the last build.</summary>
     public int Count => _itemCount;
@@ -167,7 +174,7 @@ public sealed class BroadphaseGrid
         // One cell's items are already in ascending order; several cells' are merged by a sort.
         if ((x0 != x1 || z0 != z1) && results.Count - first > 1)
         {
-            results.Sort(first, results.Count - first, null);
+            SpanSort.Sort(CollectionsMarshal.AsSpan(results)[first..], default(Ascending));
         }
     }
 
@@ -186,9 +193,20 @@ public sealed class BroadphaseGrid
         z1 = Row(max.Z);
     }
 
-    private int Column(FP x) => int.Clamp(FPMath.FloorToInt((x - _minX) / _cellSize), 0, _columns - 1);
+    private int Column(FP x) => int.Clamp(CellOf(x - _minX), 0, _columns - 1);
 
-    private int Row(FP z) => int.Clamp(FPMath.FloorToInt((z - _minZ) / _cellSize), 0, _rows - 1);
+    private int Row(FP z) => int.Clamp(CellOf(z - _minZ), 0, _rows - 1);
+
+    // A cell size of a power of two raw units divides by a shift, to the same cell: the quotient's floor is the
+    // shifted raw for any offset whose raw leaves the division's 16-bit shift room, and both are below zero
+    // (held to the first cell) for a negative one.
+    private int CellOf(FP offset)
+    {
+        var raw = offset.RawValue;
+        return _cellShift >= 0 && raw < MaxShiftedRaw && raw > -MaxShiftedRaw
+            ? (int)(raw >> _cellShift)
+            : FPMath.FloorToInt(offset / _cellSize);
+    }
 
     // Stamps each covered cell with the build that filled it; should the counter ever wrap, the stamps start over.
     private void NextBuild()
@@ -233,5 +251,11 @@ public sealed class BroadphaseGrid
         _itemRow = new int[size];
         _itemLastColumn = new int[size];
         _itemLastRow = new int[size];
+    }
+
+    // A query finds a handful of items: the short-list sort beats the framework's general one on them.
+    private readonly struct Ascending : IComparer<int>
+    {
+        public int Compare(int x, int y) => x.CompareTo(y);
     }
 }

@@ -17,7 +17,8 @@ public static class Collision3D
         }
 
         var reach = a.Radius + b.Radius;
-        return Geometry3D.CoreDistanceSquared(a, b, out _, out _) <= reach * reach;
+        return LowerBoundSquared(a, b) <= reach * reach
+            && Geometry3D.CoreDistanceSquared(a, b, out _, out _) <= reach * reach;
     }
 
     /// <summary>The distance from <paramref name="point"/> to the shape's surface; zero on or inside it.</summary>
@@ -48,6 +49,11 @@ public static class Collision3D
         }
 
         var reach = mover.Radius + obstacle.Radius;
+        if (LowerBoundSquared(mover, obstacle) >= reach * reach)
+        {
+            return false;
+        }
+
         var distanceSquared = Geometry3D.CoreDistanceSquared(mover, obstacle, out var onMover, out var onObstacle);
         if (distanceSquared >= reach * reach)
         {
@@ -74,6 +80,15 @@ public static class Collision3D
 
         return true;
     }
+
+    /// <summary>
+    /// What <see cref="Geometry3D.CoreDistanceSquared"/> of the pair is at least: a bound for a segment and a box,
+    /// zero for any other pair (whose exact distance is cheap already).
+    /// </summary>
+    private static FP LowerBoundSquared(in WorldShape a, in WorldShape b) =>
+        b.IsBox ? Geometry3D.SegmentBoxDistanceSquaredAtLeast(a.SegmentA, a.SegmentB, b)
+        : a.IsBox ? Geometry3D.SegmentBoxDistanceSquaredAtLeast(b.SegmentA, b.SegmentB, a)
+        : FP.Zero;
 
     /// <summary>The shortest way a core that is inside a box leaves it through one of its faces.</summary>
     private static FP LeastBoxExit(in WorldShape mover, in WorldShape box, out FPVector3 normal)

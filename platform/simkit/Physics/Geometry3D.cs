@@ -150,6 +150,23 @@ internal static class Geometry3D
     }
 
     /// <summary>
+    /// A cheap bound that <see cref="SegmentBoxDistanceSquared"/> of the same segment and box never falls below:
+    /// every point it weighs lies, axis by axis in the box's frame, between the segment's two ends, so each axis'
+    /// part of its squared distance is at least that of the end nearer the slab. Lets a test reject a far pair
+    /// without the exact search, with the very answer the search would give.
+    /// </summary>
+    public static FP SegmentBoxDistanceSquaredAtLeast(FPVector3 a, FPVector3 b, in WorldShape box)
+    {
+        var o = ToLocal(a, box);
+        var d = ToLocalDirection(b - a, box);
+        var e = box.Extents;
+        var x = LeastExcess(o.X, o.X + d.X, e.X);
+        var y = LeastExcess(o.Y, o.Y + d.Y, e.Y);
+        var z = LeastExcess(o.Z, o.Z + d.Z, e.Z);
+        return x * x + y * y + z * z;
+    }
+
+    /// <summary>
     /// The squared distance between two cores (at most one of them a box) and the closest point on each.
     /// </summary>
     public static FP CoreDistanceSquared(in WorldShape a, in WorldShape b, out FPVector3 pointA, out FPVector3 pointB)
@@ -249,6 +266,14 @@ internal static class Geometry3D
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     private static FP Excess(FP value, FP extent) =>
         value < -extent ? value + extent : value > extent ? value - extent : FP.Zero;
+
+    // The smallest excess over the slab [-extent, extent] of any value between the two ends.
+    private static FP LeastExcess(FP end1, FP end2, FP extent)
+    {
+        var low = FPMath.Min(end1, end2);
+        var high = FPMath.Max(end1, end2);
+        return low > extent ? low - extent : high < -extent ? high + extent : FP.Zero;
+    }
 
     private static FP BoxExcessSquared(FPVector3 origin, FPVector3 direction, FPVector3 extents, FP t)
     {

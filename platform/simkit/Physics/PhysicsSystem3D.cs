@@ -26,6 +26,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
     private readonly List<Hit3D> _hits = [];
     private readonly List<int> _candidates = [];
     private readonly List<(ContactRecord Record, FP Proximity)> _found = [];
+    private readonly List<int> _foundCollider = [];
     private readonly List<(ContactRecord Record, int Found)> _sorted = [];
     private readonly List<bool> _isNew = [];
     private readonly List<ContactRecord> _ended = [];
@@ -47,6 +48,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         _hits.EnsureCapacity(colliders);
         _candidates.EnsureCapacity(colliders);
         _found.EnsureCapacity(colliders * ContactsPerCollider);
+        _foundCollider.EnsureCapacity(colliders * ContactsPerCollider);
         _sorted.EnsureCapacity(colliders * ContactsPerCollider);
         _isNew.EnsureCapacity(colliders * ContactsPerCollider);
         _ended.EnsureCapacity(colliders * ContactsPerCollider);
@@ -90,6 +92,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
     private void FindContacts(StaticWorld statics, PhysicsLayerTable? layers)
     {
         _found.Clear();
+        _foundCollider.Clear();
         _sorted.Clear();
         for (var trigger = 0; trigger < _world.Count; trigger++)
         {
@@ -108,7 +111,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
                     && (layers == null || layers.Interacts(_world.Layer(trigger), _world.Layer(other)))
                     && Collision3D.Overlaps(shape, _world.Shape(other)))
                 {
-                    Add(trigger, _world.Entity(other), -1, _world.Shape(other));
+                    Add(trigger, _world.Entity(other), -1, other);
                 }
             }
 
@@ -120,11 +123,16 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
                 if ((layers == null || layers.Interacts(_world.Layer(trigger), statics.Layer(index)))
                     && Collision3D.Overlaps(shape, staticShape))
                 {
-                    Add(trigger, EntityRef.None, index, staticShape);
+                    Add(trigger, EntityRef.None, index, -1);
                 }
             }
 
-            SpanSort.Sort(CollectionsMarshal.AsSpan(_found)[start..], default(ReportOrder));
+            // Only a trigger with several contacts needs them ordered, and so their distances.
+            if (_found.Count - start > 1)
+            {
+                Order(trigger, start, statics);
+            }
+
             var sortedStart = _sorted.Count;
             for (var i = start; i < _found.Count; i++)
             {
@@ -154,10 +162,27 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         return true;
     }
 
-    private void Add(int trigger, EntityRef other, int staticIndex, in WorldShape otherShape)
+    private void Add(int trigger, EntityRef other, int staticIndex, int collider)
     {
-        var record = new ContactRecord { Trigger = _world.Entity(trigger), Other = other, StaticIndex = staticIndex };
-        _found.Add((record, Collision3D.DistanceToPoint(otherShape, _world.Shape(trigger).Center)));
+        _found.Add((new ContactRecord { Trigger = _world.Entity(trigger), Other = other, StaticIndex = staticIndex },
+            FP.Zero));
+        _foundCollider.Add(collider);
+    }
+
+    /// <summary>Puts one trigger's contacts, from <paramref name="start"/> on, in report order.</summary>
+    private void Order(int trigger, int start, StaticWorld statics)
+    {
+        var center = _world.Shape(trigger).Center;
+        for (var i = start; i < _found.Count; i++)
+        {
+            var record = _found[i].Record;
+            ref readonly var other = ref record.StaticIndex >= 0
+                ? ref statics.Shape(record.StaticIndex)
+                : ref _world.Shape(_foundCollider[i]);
+            _found[i] = (record, Collision3D.DistanceToPoint(other, center));
+        }
+
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_found)[start..], default(ReportOrder));
     }
 
     /// <summary>

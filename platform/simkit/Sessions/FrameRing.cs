@@ -2,8 +2,8 @@ namespace Platform.SimKit;
 
 /// <summary>
 /// The last N frames of a session, oldest reused first: the newest is the session's current frame, the older
-/// ones are what a rollback restores and what the views interpolate from. Frames are built once and reused, so
-/// a running session allocates no frame memory.
+/// ones are what a sync test rolls back to. Frames are built once and reused, so a running session allocates no
+/// frame memory.
 /// </summary>
 public sealed class FrameRing : IDisposable
 {

@@ -16,11 +16,16 @@ public abstract class SessionBase : IDisposable
     private readonly RuntimePlayer?[] _pendingPlayerData = new RuntimePlayer?[PlayerRef.MaxPlayers];
     private SystemBase[] _playerDataTakers = [];
 
-    /// <summary>A session over <paramref name="context"/>; call <see cref="Start"/> before ticking.</summary>
-    protected SessionBase(FrameContext context)
+    /// <summary>
+    /// A session over <paramref name="context"/> keeping <paramref name="history"/> frames (at least two: the
+    /// newest and the one the next tick is simulated into); call <see cref="Start"/> before ticking.
+    /// </summary>
+    // Two frames unless a session reads older ones: each tick is copied into the frame the ring reuses next, and
+    // a frame written two ticks ago is still in the cache where one of eight ticks ago, in a crowd, is not.
+    protected SessionBase(FrameContext context, int history = 2)
     {
         Context = context ?? throw new ArgumentNullException(nameof(context));
-        History = new FrameRing(context, context.SimulationConfig.FrameHistory < 2 ? 2 : context.SimulationConfig.FrameHistory);
+        History = new FrameRing(context, history < 2 ? 2 : history);
         _eventScratch.EnsureCapacity(context.SimulationConfig.EntityCapacity);
         for (var i = 0; i < _pendingCommands.Length; i++)
         {
@@ -148,12 +153,21 @@ public abstract class SessionBase : IDisposable
     }
 
     /// <summary>
-    /// Simulates tick source.Number + 1 into <paramref name="target"/>: copy, inputs, arriving player data (and
-    /// its signal), then the systems in list order.
+    /// Simulates tick source.Number + 1 into <paramref name="target"/>: copy (none when the target is the source,
+    /// which then advances in place), inputs, arriving player data (and its signal), then the systems in list order.
     /// </summary>
     protected void Simulate(FrameBase source, FrameBase target, TickInputs inputs, bool verified)
     {
-        target.CopyFrom(source);
+        ArgumentNullException.ThrowIfNull(target);
+        if (ReferenceEquals(source, target))
+        {
+            target.ContinueInPlace();
+        }
+        else
+        {
+            target.CopyFrom(source);
+        }
+
         target.Number = source.Number + 1;
         target.IsVerified = verified;
         for (var slot = 0; slot < Context.PlayerCount; slot++)

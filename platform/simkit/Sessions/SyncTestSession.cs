@@ -15,7 +15,7 @@ public sealed class SyncTestSession : SessionBase
 
     /// <summary>A sync-test session rolling back <paramref name="rollbackTicks"/> ticks every tick.</summary>
     public SyncTestSession(FrameContext context, int rollbackTicks = 3)
-        : base(context)
+        : base(context, HistoryOf(context))
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(rollbackTicks, 1);
         if (rollbackTicks >= context.SimulationConfig.FrameHistory)
@@ -31,6 +31,12 @@ public sealed class SyncTestSession : SessionBase
 
     /// <summary>Ticks re-simulated after each tick.</summary>
     public int RollbackTicks { get; }
+
+    private static int HistoryOf(FrameContext context)
+    {
+        ArgumentNullException.ThrowIfNull(context);
+        return context.SimulationConfig.FrameHistory;
+    }
 
     /// <inheritdoc/>
     protected override void AdvanceTick()

@@ -5,6 +5,7 @@ using Corvane.Game.Tests.Content;
 using Corvane.Game.Utils;
 using Platform.Engine.Audio;
 using Platform.Engine.Objects;
+using Platform.SimKit;
 using Platform.SimView;
 using Sim.Commands;
 using Xunit.Abstractions;
@@ -14,7 +15,8 @@ namespace Corvane.Game.Tests.Flow;
 /// <summary>
 /// Three solo matches played one after the other on the real boot, each to its results and rewards and back to the
 /// menu: what the game holds in the menu after each (its live objects, loaded assets and managed heap) comes back
-/// to what it held after the first, and nothing the engine holds leads to an object a match destroyed. The room
+/// to what it held after the first, none of a match's simulation frames outlives it (their native memory is
+/// freed), and nothing the engine holds leads to an object a match destroyed. The room
 /// service lets a player who left go after a second here, so the rooms it keeps for a rejoin are not counted as the
 /// game's.
 /// </summary>
@@ -47,9 +49,11 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
             var levels = new List<Level>();
             for (var match = 1; match <= Matches; match++)
             {
-                PlayToTheMenu(rig, ui, match);
+                var inMatch = PlayToTheMenu(rig, ui, match);
                 levels.Add(Measure(rig));
-                output.WriteLine($"after match {match}: {levels[^1]}");
+                output.WriteLine($"after match {match}: {levels[^1]}, its frames held {inMatch} bytes");
+                // The count saw the match's frames, so its coming back is their release.
+                Assert.True(inMatch > levels[^1].FrameBytes, $"The frames of match {match} were not counted.");
             }
 
             // Walked after the last measure: the walk's reflection fills caches the heap figures would count.
@@ -60,6 +64,7 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
                 Assert.InRange(level.Objects, first.Objects - ObjectMargin, first.Objects + ObjectMargin);
                 Assert.InRange(level.Assets, first.Assets - AssetMargin, first.Assets + AssetMargin);
                 Assert.InRange(level.HeapBytes, first.HeapBytes - HeapMargin, first.HeapBytes + HeapMargin);
+                Assert.Equal(first.FrameBytes, level.FrameBytes);
             });
             Assert.InRange(levels[^1].HeapBytes - levels[^2].HeapBytes, -LastHeapStep, LastHeapStep);
         }
@@ -69,7 +74,8 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
         }
     }
 
-    private static void PlayToTheMenu(BootRig rig, Corvane.UiService.IUiService ui, int match)
+    // Returns the native bytes the simulation's frames held during the match.
+    private static long PlayToTheMenu(BootRig rig, Corvane.UiService.IUiService ui, int match)
     {
         var services = rig.Main!.Services!;
         ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
@@ -82,6 +88,7 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
         rig.RunUntil(() => rig.Entered.Count(s => s == "Core Gameplay") == match, "the match", 20_000);
         // Long enough for the first waves to come, shoot, drop their loot and die.
         rig.Host.Steps(450);
+        var frameBytes = FrameBase.NativeBytesInUse;
         SimulationRunner.Default!.Game.SendCommand(new CheatTimeOverCommand());
         rig.RunUntil(() => rig.Entered.Count(s => s == "Game Time Over") == match, "the end of the match");
         ui.GetUi<GameTimeOverScreenPresenter>().Data.ContinueClicked!();
@@ -95,6 +102,7 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
         rig.RunUntil(() => rig.RoomServer!.RoomCount == 0, "the room's close", 5000);
         SettleLoads(rig, "the menu");
         rig.PacedByRealTime = false;
+        return frameBytes;
     }
 
     // Screens load their pictures in the background: this waits until nothing has come or gone for two seconds, so
@@ -120,11 +128,12 @@ public sealed class MatchMemoryTests(ITestOutputHelper output)
         GC.Collect();
         GC.WaitForPendingFinalizers();
         GC.Collect();
-        return new Level(objects, rig.Engine.Assets.LoadedCount, GC.GetTotalMemory(forceFullCollection: true));
+        return new Level(objects, rig.Engine.Assets.LoadedCount, GC.GetTotalMemory(forceFullCollection: true),
+            FrameBase.NativeBytesInUse);
     }
 
     private static int CountTree(EngineObject root) =>
         1 + root.Transform.Children.Sum(child => CountTree(child.EngineObject));
 
-    private sealed record Level(int Objects, int Assets, long HeapBytes);
+    private sealed record Level(int Objects, int Assets, long HeapBytes, long FrameBytes);
 }

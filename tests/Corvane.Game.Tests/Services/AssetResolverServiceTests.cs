@@ -190,6 +190,26 @@ public sealed class AssetResolverServiceTests
     }
 
     [Fact]
+    public void A_loaded_asset_is_handed_over_at_once_only_from_a_request_that_loaded_it_until_it_is_unloaded()
+    {
+        using var host = new HeadlessEngine();
+        AddClip(host, "tap", 0.5f);
+        var configs = Audio<AudioMainMenuAssetConfigs>((AudioId.GeneralTap, "tap"));
+        _resolver.AddConfigs(configs);
+
+        Assert.False(_resolver.TryGetLoadedAsset<AudioId, AudioClip>(AudioId.GeneralTap, out _));
+        var clip = host.Run(_resolver.RequestAsset<AudioId, AudioClip>(AudioId.GeneralTap))!;
+        Assert.True(_resolver.TryGetLoadedAsset<AudioId, AudioClip>(AudioId.GeneralTap, out var loaded));
+        Assert.Same(clip, loaded);
+        Assert.False(_resolver.TryGetLoadedAsset<AudioId, AudioClip>(AudioId.Victory1, out _));
+        Assert.False(_resolver.TryGetLoadedAsset<AudioId, EngineObject>(AudioId.GeneralTap, out _));
+
+        _resolver.UnloadAssets(clearReferences: false, configs);
+
+        Assert.False(_resolver.TryGetLoadedAsset<AudioId, AudioClip>(AudioId.GeneralTap, out _));
+    }
+
+    [Fact]
     public void Unloading_releases_the_assets_and_clearing_forgets_the_ids()
     {
         using var host = new HeadlessEngine();

@@ -53,6 +53,28 @@ public sealed class EngineTasksTests
     }
 
     [Fact]
+    public void A_timer_fires_once_with_its_state_in_the_frame_its_real_time_comes_and_a_failing_one_is_reported()
+    {
+        using var host = new HeadlessEngine();
+        host.Engine.Clock.TimeScale = 0;
+        var fired = new List<string>();
+        var reported = new List<Exception>();
+        host.Engine.Tasks.UnhandledException += reported.Add;
+        host.Engine.Tasks.After(100, static state => ((List<string>)state).Add("late"), fired);
+        host.Engine.Tasks.After(0, static _ => throw new InvalidOperationException("broken"), fired);
+        host.Engine.Tasks.After(50, static state => ((List<string>)state).Add("early"), fired);
+
+        host.Step(0.04);
+        Assert.Empty(fired);
+        Assert.Equal("broken", Assert.Single(reported).Message);
+        host.Step(0.04);
+        Assert.Equal(["early"], fired);
+        host.Steps(3, 0.04);
+
+        Assert.Equal(["early", "late"], fired);
+    }
+
+    [Fact]
     public void A_cancelled_delay_is_cancelled()
     {
         using var host = new HeadlessEngine();

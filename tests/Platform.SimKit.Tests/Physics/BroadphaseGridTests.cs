@@ -10,13 +10,16 @@ public class BroadphaseGridTests
         Gen.Double[0, 6].Array[3],
         (c, e) => (Min: V(c[0] - e[0], c[1] - e[1], c[2] - e[2]), Max: V(c[0] + e[0], c[1] + e[1], c[2] + e[2])));
 
-    [Fact]
-    public void Query_FindsExactlyTheItemsWhoseBoundsTouch()
+    [Theory]
+    [InlineData(4)]
+    [InlineData(3)] // not a power of two: the cell is found by a division, not a shift
+    [InlineData(0.75)]
+    public void Query_FindsExactlyTheItemsWhoseBoundsTouch(double cellSize)
     {
         // Items partly or wholly outside the grid's area must still be found (they live in the border cells).
         Gen.Select(Box.Array[0, 60], Box).Sample((items, probe) =>
         {
-            BuildAndCheck(new BroadphaseGrid(F(-20), F(-20), F(20), F(20), F(4)), items, probe);
+            BuildAndCheck(new BroadphaseGrid(F(-20), F(-20), F(20), F(20), F(cellSize)), items, probe);
         }, iter: 300);
     }
 

@@ -69,6 +69,23 @@ public class CollisionTests
     }
 
     [Fact]
+    public void SegmentBoxDistance_NeverFallsBelowItsCheapBound()
+    {
+        // The bound rejects far pairs without the search: above the exact value it would reject a touching pair.
+        var coordinate = Gen.Double[-4, 4];
+        var yaw = Gen.OneOf(Gen.Const(0.0), Gen.Double[0, 90]);
+        Gen.Select(coordinate.Array[6], yaw, Gen.Double[0, 2].Array[3]).Sample((p, turn, e) =>
+        {
+            var box = Box(p[0] / 4, p[1] / 4, 0, e[0], e[1], e[2], turn);
+            var a = V(p[2], p[3], p[4]);
+            var b = turn == 0 ? V(p[2], p[5], p[4]) : V(p[5], p[1], p[0]);
+            var exact = Geometry3D.SegmentBoxDistanceSquared(a, b, box, out _);
+            var bound = Geometry3D.SegmentBoxDistanceSquaredAtLeast(a, b, box);
+            Assert.True(bound <= exact, $"bound {bound} above the distance {exact}");
+        }, iter: 2000);
+    }
+
+    [Fact]
     public void Penetration_PushesOutAlongTheShortestWay()
     {
         var floor = Box(0, -0.5, 0, 10, 0.5, 10, 0);
@@ -90,6 +107,12 @@ public class CollisionTests
         Assert.Equal(0.55, D(deep), 3);
 
         Assert.False(Collision3D.TryGetPenetration(Capsule(0, 3, 0, 0.5, 0.5, 0), floor, out _, out _));
+
+        // Standing exactly on the floor is no penetration; a raw unit lower is.
+        var standing = Capsule(0, 1, 0, 0.5, 0.5, 0);
+        Assert.False(Collision3D.TryGetPenetration(standing, floor, out _, out _));
+        Assert.True(Collision3D.TryGetPenetration(standing.Translated(new FPVector3(FP.Zero, -FP.Epsilon, FP.Zero)),
+            floor, out _, out _));
     }
 
     internal static WorldShape Sphere(double x, double y, double z, double radius) =>

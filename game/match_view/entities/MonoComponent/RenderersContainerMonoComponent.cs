@@ -28,6 +28,10 @@ public sealed class RenderersContainerMonoComponent : Component
     [NotCloned]
     private IGameServices? _services;
 
+    // The flashes of the materials flashed so far, one each, made on the first hit and kept.
+    [NotCloned]
+    private readonly List<MaterialFlash> _flashes = [];
+
     /// <summary>The recorded materials, renderer after renderer, slot after slot: a slot's index in this list is
     /// the number the material resolvers are called with.</summary>
     public IReadOnlyList<Material?> OriginalMaterials => _originalMaterials;
@@ -97,25 +101,37 @@ public sealed class RenderersContainerMonoComponent : Component
     /// </summary>
     public void SetMaterialPropertyValue(int propertyId, float startValue, float endValue, float duration)
     {
-        var tweens = Engine.Current.Tweens;
+        var engine = Engine.Current;
+        var flashes = MaterialFlashes.Of(engine);
         foreach (var renderer in _renderers)
         {
-            foreach (var material in renderer.Materials)
+            for (var slot = 0; slot < renderer.MaterialCount; slot++)
             {
+                var material = renderer.GetMaterial(slot);
                 if (!material.HasProperty(propertyId))
                 {
                     continue;
                 }
 
-                tweens.Kill(material);
-                tweens.To(() => material.GetFloat(propertyId), v => ModelShading.SetFloat(material, propertyId, v),
-                        endValue, duration)
-                    .SetTarget(material)
-                    .OnComplete(() => tweens.To(() => material.GetFloat(propertyId),
-                            v => ModelShading.SetFloat(material, propertyId, v), startValue, duration)
-                        .SetTarget(material));
+                engine.Tweens.Kill(material);
+                flashes.Begin(FlashOf(material), propertyId, startValue, endValue, duration);
             }
         }
+    }
+
+    private MaterialFlash FlashOf(Material material)
+    {
+        foreach (var flash in _flashes)
+        {
+            if (ReferenceEquals(flash.Material, material))
+            {
+                return flash;
+            }
+        }
+
+        var made = new MaterialFlash(material);
+        _flashes.Add(made);
+        return made;
     }
 
     /// <summary>Shows or hides the whole model, mesh renderers first, then the particle renderers.</summary>

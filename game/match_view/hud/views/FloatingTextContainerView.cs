@@ -193,14 +193,14 @@ public sealed class FloatingTextContainerView : Component
 
         if (e.CurrentHealth > e.PreviousHealth)
         {
-            EnqueueText(e.Entity, (e.CurrentHealth - e.PreviousHealth).ToString(CultureInfo.InvariantCulture),
+            EnqueueText(e.Entity, NumberTexts.Of(e.CurrentHealth - e.PreviousHealth),
                 _healTextColor);
             return;
         }
 
         if (Anchor(e.Entity) is { } anchor)
         {
-            SpawnText((e.PreviousHealth - e.CurrentHealth).ToString(CultureInfo.InvariantCulture), _hitTextColor,
+            SpawnText(NumberTexts.Of(e.PreviousHealth - e.CurrentHealth), _hitTextColor,
                 anchor.Position, _damageAnimation, true);
         }
         else

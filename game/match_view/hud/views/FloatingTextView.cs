@@ -4,7 +4,6 @@ using Platform.Engine;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
-using Platform.Engine.Tasks;
 using Platform.Engine.UI;
 
 namespace Corvane.Game.Views.AdventureHudViews;
@@ -36,11 +35,7 @@ public sealed class FloatingTextView : Component
     }
 
     /// <summary>Plays <paramref name="clip"/> from its start; the text returns to its pool at the clip's end.</summary>
-    public void Play(AnimationClip? clip) => PlayAsync(clip).Forget();
-
-    protected override void Awake() => _animation ??= GetComponent<Animation>();
-
-    private async Task PlayAsync(AnimationClip? clip)
+    public void Play(AnimationClip? clip)
     {
         if (_animation != null)
         {
@@ -49,7 +44,15 @@ public sealed class FloatingTextView : Component
             _animation.Play();
         }
 
-        await Engine.Current.Tasks.Delay(AnimatedSequence.WaitMilliseconds(clip?.Length ?? 0));
+        // On the task pump's timer, not a task of its own: damage numbers come several a second.
+        Engine.Current.Tasks.After(AnimatedSequence.WaitMilliseconds(clip?.Length ?? 0),
+            static text => ((FloatingTextView)text).DespawnUnlessDestroyed(), this);
+    }
+
+    protected override void Awake() => _animation ??= GetComponent<Animation>();
+
+    private void DespawnUnlessDestroyed()
+    {
         if (!this.IsDestroyed())
         {
             _despawner?.Invoke();

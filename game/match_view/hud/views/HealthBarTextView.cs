@@ -11,6 +11,11 @@ namespace Corvane.Game.Views.AdventureHudViews;
 /// <summary>The local player's health in figures on its bar, a space before the last three digits.</summary>
 public class HealthBarTextView : Component, IPoolEntityDespawn
 {
+    private const int KeptFigures = 10_000;
+
+    // Each figure made once: the bar's text changes with every hit.
+    private static readonly string?[] Figures = new string?[KeptFigures];
+
     private Label? _healthText;
 
     [NotCloned]
@@ -58,7 +63,7 @@ public class HealthBarTextView : Component, IPoolEntityDespawn
     {
         if (_healthText != null)
         {
-            _healthText.Text = Format(health);
+            _healthText.Text = (uint)health < KeptFigures ? Figures[health] ??= Format(health) : Format(health);
         }
     }
 }

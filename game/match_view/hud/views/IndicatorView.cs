@@ -11,7 +11,9 @@ namespace Corvane.Game.Views.AdventureHudViews;
 
 /// <summary>
 /// An arrow at the screen's edge towards a target off the screen, turned to point at it; invisible while the target
-/// is on the screen. The screen and safe-area rectangles are taken once, when the indicator is created.
+/// is on the screen. The screen and safe-area rectangles are taken when the indicator is created and again whenever
+/// the screen's size or safe area has changed since (the player resized the window or went fullscreen), so the
+/// arrow keeps to the edges of the screen as it is now.
 /// </summary>
 public sealed class IndicatorView : Component, IPoolEntityDespawn
 {
@@ -28,6 +30,9 @@ public sealed class IndicatorView : Component, IPoolEntityDespawn
 
     [NotCloned]
     private Rect _screenRect;
+
+    [NotCloned]
+    private Rect _screenSafeArea;
 
     [NotCloned]
     private Camera? _camera;
@@ -117,6 +122,7 @@ public sealed class IndicatorView : Component, IPoolEntityDespawn
             return;
         }
 
+        TakeScreen();
         var world = _targetEntityView.Transform.Position;
         var screen = _camera.WorldToScreenPoint(world);
         if (float.IsNaN(screen.X) || float.IsNaN(screen.Y))
@@ -146,9 +152,20 @@ public sealed class IndicatorView : Component, IPoolEntityDespawn
     protected override void Awake()
     {
         _canvasGroup ??= GetComponent<CanvasGroup>();
+        TakeScreen();
+    }
+
+    private void TakeScreen()
+    {
         var screen = Engine.Current.Screen;
-        var m = _clampScreenPadding;
         var safe = screen.SafeArea;
+        if (_screenRect.Width == screen.Width && _screenRect.Height == screen.Height && _screenSafeArea == safe)
+        {
+            return;
+        }
+
+        var m = _clampScreenPadding;
+        _screenSafeArea = safe;
         _safeArea = Rect.FromMinMax(safe.Min + new Vector2(m), safe.Max - new Vector2(m));
         _screenRect = new Rect(0, 0, screen.Width, screen.Height);
     }

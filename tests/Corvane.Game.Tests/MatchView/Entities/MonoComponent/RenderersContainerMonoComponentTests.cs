@@ -67,6 +67,52 @@ public sealed class RenderersContainerMonoComponentTests
         Assert.Equal(0, body.Materials[0].GetFloat(hit), 3);
     }
 
+    [Theory]
+    [InlineData(0.5f, 7)]
+    [InlineData(0.5f, 22)]
+    [InlineData(0.2f, 3)]
+    public void A_flash_runs_frame_for_frame_as_a_tween_up_and_a_tween_back_would_also_when_cut_off(float seconds,
+        int secondHitFrame)
+    {
+        using var rig = new EntityRig();
+        var (container, body, _, _) = Model();
+        var hit = Material.PropertyToId(ModelShading.Hit);
+        var flashed = body.Materials[0];
+        var tweened = ModelShading.Create("Reference", Color.White);
+        var tweens = rig.Engine.Tweens;
+        void Hit()
+        {
+            container.SetMaterialPropertyValue(hit, 0, 1, seconds);
+            // The same flash as two engine tweens, the second made when the first completes.
+            tweens.Kill(tweened);
+            tweens.To(() => tweened.GetFloat(hit), v => ModelShading.SetFloat(tweened, hit, v), 1, seconds)
+                .SetTarget(tweened)
+                .OnComplete(() => tweens.To(() => tweened.GetFloat(hit),
+                    v => ModelShading.SetFloat(tweened, hit, v), 0, seconds).SetTarget(tweened));
+        }
+
+        var frames = new List<(float Flashed, float Tweened)>();
+        var frame = 0;
+        // Hits come from the simulation's events, inside a frame, before its animation phase.
+        using var hits = rig.Engine.AddFrameStep(Platform.Engine.FramePhase.Simulation, () =>
+        {
+            if (frame == 0 || frame == secondHitFrame)
+            {
+                Hit();
+            }
+        });
+        for (; frame < 60; frame++)
+        {
+            // Uneven frames, as a loaded machine gives them.
+            rig.Step(frame % 3 == 0 ? 0.05 : 1.0 / 30);
+            frames.Add((flashed.GetFloat(hit), tweened.GetFloat(hit)));
+        }
+
+        Assert.All(frames, f => Assert.Equal(f.Tweened, f.Flashed));
+        Assert.Contains(frames, f => f.Flashed > 0.5f);
+        Assert.Equal((0f, 0f), frames[^1]);
+    }
+
     private static (RenderersContainerMonoComponent, Renderer, Renderer, Renderer) Model()
     {
         var root = new EngineObject("Model");

@@ -69,6 +69,32 @@ public sealed class IndicatorsTests
         Assert.Equal(right, indicator.Transform.Position);
     }
 
+    [Theory]
+    [InlineData("a smaller window", 1000, 600)]
+    [InlineData("fullscreen on a larger screen", 1920, 1080)]
+    public void After_a_resize_the_arrow_keeps_to_the_edge_of_the_screen_as_it_is_now(string why, int width,
+        int height)
+    {
+        using var hud = new HudHost();
+        MainCamera();
+        var world = World(hud);
+        var (boss, local) = (EntityRef.None, EntityRef.None);
+        hud.Character(2, 0, 100, 100, e => local = e, (f, e) => Viewed(f, e));
+        hud.Script.At(2, frame => boss = Viewed(frame, BossLargeHealthBarViewTests.Enemy(frame, true, 100, 100)));
+        hud.Script.At(2, frame => Move(frame, boss, new FPVector3(100, 0, 10)));
+        hud.Script.Raise<EventOnLocalPlayerSpawned>(3, e => e.Entity = local);
+        hud.Start();
+        hud.RunTo(6);
+        Engine.Current.Screen.Update(width, height, Vector2.Zero);
+        hud.RunTo(8);
+
+        var indicator = world.BossIndicatorRef!;
+        var expected = new Vector3(width - indicator.ClampScreenPadding, height / 2f, 0);
+        Assert.True(indicator.CanvasGroup!.Alpha == 1, why);
+        Assert.True(Vector3.Distance(expected, indicator.Transform.Position) < 0.01f,
+            $"{why}: {indicator.Transform.Position}, not {expected}");
+    }
+
     [Fact]
     public void The_enemy_arrow_follows_the_nearest_non_boss_enemy_the_first_met_on_a_tie_and_goes_when_only_the_boss_is_left()
     {

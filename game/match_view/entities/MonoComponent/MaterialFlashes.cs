@@ -1,0 +1,53 @@
+using System.Runtime.CompilerServices;
+using Platform.Engine;
+
+namespace Corvane.Game.MonoComponent;
+
+/// <summary>
+/// Steps the running <see cref="MaterialFlash"/>es of one engine in the animation phase, beside the tweens, whatever
+/// their models are doing, and lets each go once it has come back to rest.
+/// </summary>
+internal sealed class MaterialFlashes
+{
+    // Each engine steps its own: two engines in one process (two tests) draw different matches.
+    private static readonly ConditionalWeakTable<Engine, MaterialFlashes> ByEngine = new();
+
+    private readonly Engine _engine;
+    private readonly List<MaterialFlash> _running = [];
+
+    private MaterialFlashes(Engine engine)
+    {
+        _engine = engine;
+        engine.AddFrameStep(FramePhase.Animation, Step);
+    }
+
+    public static MaterialFlashes Of(Engine engine) => ByEngine.GetValue(engine, static e => new MaterialFlashes(e));
+
+    /// <summary>Starts <paramref name="flash"/> afresh from this frame on.</summary>
+    public void Begin(MaterialFlash flash, int propertyId, float rest, float peak, float duration)
+    {
+        if (!flash.IsRunning)
+        {
+            _running.Add(flash);
+        }
+
+        flash.Begin(propertyId, rest, peak, duration, _engine.Clock.FrameCount);
+    }
+
+    private void Step()
+    {
+        var clock = _engine.Clock;
+        var kept = 0;
+        for (var i = 0; i < _running.Count; i++)
+        {
+            var flash = _running[i];
+            flash.Step(clock.DeltaTime, clock.FrameCount);
+            if (flash.IsRunning)
+            {
+                _running[kept++] = flash;
+            }
+        }
+
+        _running.RemoveRange(kept, _running.Count - kept);
+    }
+}

@@ -1,0 +1,188 @@
+using System.Numerics;
+using System.Runtime.InteropServices;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Platform.Engine.Hosting;
+
+/// <summary>
+/// Gathers primitives into one vertex buffer, each already placed in the world with its colour and emission in its
+/// vertices, and draws them with one call when it is full or when the caller must change state between two of them
+/// (a texture, the depth writes). Under a software renderer every draw call costs about as much as a few hundred
+/// vertices, and a crowded match draws thousands of small primitives; the order of the primitives is kept, so
+/// see-through ones still blend far to near. Indices are 16-bit, so a call holds at most 65,536 vertices.
+/// Made with the window's GL context current and disposed before it closes.
+/// </summary>
+internal sealed unsafe class MeshBatch : IDisposable
+{
+    /// <summary>The most vertices one call may hold: what a 16-bit index reaches.</summary>
+    public const int MaxVertices = ushort.MaxValue + 1;
+
+    // Room for a call's indices: the round primitives have up to about five indices a vertex.
+    private const int MaxIndices = 6 * MaxVertices;
+    private const int GlFloat = 0x1406;
+    private const int GlUnsignedByte = 0x1401;
+
+    private readonly int _primitivesPerCall;
+    private readonly Vertex[] _vertices;
+    private readonly ushort[] _indices;
+    private readonly uint _vertexArray;
+    private readonly uint _vertexBuffer;
+    private readonly uint _indexBuffer;
+    private int _vertexCount;
+    private int _indexCount;
+    private int _primitives;
+    private bool _disposed;
+
+    /// <summary>A batch for <paramref name="shader"/>, whose attributes are found by their names, drawing at most
+    /// <paramref name="primitivesPerCall"/> primitives a call.</summary>
+    /// <exception cref="InvalidOperationException">The shader lacks one of the batch's attributes.</exception>
+    public MeshBatch(Shader shader, int primitivesPerCall = int.MaxValue)
+    {
+        ArgumentOutOfRangeException.ThrowIfLessThan(primitivesPerCall, 1);
+        _primitivesPerCall = primitivesPerCall;
+        _vertices = new Vertex[MaxVertices];
+        _indices = new ushort[MaxIndices];
+        _vertexArray = Rlgl.LoadVertexArray();
+        Rlgl.EnableVertexArray(_vertexArray);
+        _vertexBuffer = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
+        Attribute(shader, "vertexPosition", 3, GlFloat, false, nameof(Vertex.Position));
+        Attribute(shader, "vertexNormal", 3, GlFloat, false, nameof(Vertex.Normal));
+        Attribute(shader, "vertexTexCoord", 2, GlFloat, false, nameof(Vertex.Uv));
+        Attribute(shader, "vertexColor", 4, GlUnsignedByte, true, nameof(Vertex.Color));
+        Attribute(shader, "vertexEmission", 3, GlFloat, false, nameof(Vertex.Emission));
+        _indexBuffer = Rlgl.LoadVertexBufferElement(null, MaxIndices * sizeof(ushort), true);
+        Rlgl.DisableVertexArray();
+    }
+
+    /// <summary>Draw calls made since the count was last reset.</summary>
+    public int DrawCalls { get; set; }
+
+    /// <summary>
+    /// Adds <paramref name="geometry"/> placed by <paramref name="localToWorld"/> (row-vector form), drawing what
+    /// the batch holds first when it has no room left. A mirroring placement has its triangles wound back, so that
+    /// its outer faces stay the front ones for face culling.
+    /// </summary>
+    public void Add(PrimitiveGeometry geometry, in Matrix4x4 localToWorld, RlColor color, Vector3 emission)
+    {
+        var positions = geometry.Positions;
+        var indices = geometry.Indices;
+        if (_vertexCount + positions.Length > MaxVertices || _indexCount + indices.Length > MaxIndices
+            || _primitives == _primitivesPerCall)
+        {
+            Flush();
+        }
+
+        var (normalToWorld, mirrored) = NormalToWorld(localToWorld);
+        var normals = geometry.Normals;
+        var uvs = geometry.Uvs;
+        var first = _vertexCount;
+        var vertices = _vertices.AsSpan(first, positions.Length);
+        for (var i = 0; i < vertices.Length; i++)
+        {
+            ref var vertex = ref vertices[i];
+            vertex.Position = Vector3.Transform(positions[i], localToWorld);
+            vertex.Normal = Vector3.TransformNormal(normals[i], normalToWorld);
+            vertex.Uv = uvs[i];
+            vertex.Color = color;
+            vertex.Emission = emission;
+        }
+
+        var into = _indices.AsSpan(_indexCount, indices.Length);
+        for (var i = 0; i < into.Length; i += 3)
+        {
+            into[i] = (ushort)(first + indices[i]);
+            into[i + 1] = (ushort)(first + indices[mirrored ? i + 2 : i + 1]);
+            into[i + 2] = (ushort)(first + indices[mirrored ? i + 1 : i + 2]);
+        }
+
+        _vertexCount += positions.Length;
+        _indexCount += indices.Length;
+        _primitives++;
+    }
+
+    /// <summary>Draws what the batch holds with the shader, uniforms and texture bound now, and empties it.</summary>
+    public void Flush()
+    {
+        if (_indexCount == 0)
+        {
+            return;
+        }
+
+        Rlgl.EnableVertexArray(_vertexArray);
+        fixed (Vertex* vertices = _vertices)
+        {
+            Rlgl.UpdateVertexBuffer(_vertexBuffer, vertices, _vertexCount * sizeof(Vertex), 0);
+        }
+
+        fixed (ushort* indices = _indices)
+        {
+            Rlgl.UpdateVertexBufferElements(_indexBuffer, indices, _indexCount * sizeof(ushort), 0);
+        }
+
+        Rlgl.DrawVertexArrayElements(0, _indexCount, null);
+        Rlgl.DisableVertexArray();
+        DrawCalls++;
+        _vertexCount = 0;
+        _indexCount = 0;
+        _primitives = 0;
+    }
+
+    public void Dispose()
+    {
+        if (_disposed)
+        {
+            return;
+        }
+
+        _disposed = true;
+        Rlgl.UnloadVertexArray(_vertexArray);
+        Rlgl.UnloadVertexBuffer(_vertexBuffer);
+        Rlgl.UnloadVertexBuffer(_indexBuffer);
+    }
+
+    /// <summary>
+    /// What turns the primitive's normals into the world's: the cofactors of the placement's 3×3 part, which are its
+    /// inverse transpose up to a factor that the shader's normalising removes, and still give a plane's normal where
+    /// a scale of zero flattens the primitive; and whether the placement mirrors.
+    /// </summary>
+    internal static (Matrix4x4 Matrix, bool Mirrored) NormalToWorld(in Matrix4x4 localToWorld)
+    {
+        var x = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13);
+        var y = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23);
+        var z = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33);
+        var (cx, cy, cz) = (Vector3.Cross(y, z), Vector3.Cross(z, x), Vector3.Cross(x, y));
+        // The factor is the determinant: a mirror's is negative, and its normals must still face out.
+        var mirrored = Vector3.Dot(x, cx) < 0;
+        if (mirrored)
+        {
+            (cx, cy, cz) = (-cx, -cy, -cz);
+        }
+
+        return (new Matrix4x4(cx.X, cx.Y, cx.Z, 0, cy.X, cy.Y, cy.Z, 0, cz.X, cz.Y, cz.Z, 0, 0, 0, 0, 1), mirrored);
+    }
+
+    private static void Attribute(Shader shader, string name, int size, int type, bool normalized, string field)
+    {
+        var location = Raylib.GetShaderLocationAttrib(shader, name);
+        if (location < 0)
+        {
+            throw new InvalidOperationException($"The mesh shader has no attribute '{name}'.");
+        }
+
+        Rlgl.SetVertexAttribute((uint)location, size, type, normalized, sizeof(Vertex),
+            (int)Marshal.OffsetOf<Vertex>(field));
+        Rlgl.EnableVertexAttribute((uint)location);
+    }
+
+    // One vertex as the shader reads it.
+    [StructLayout(LayoutKind.Sequential, Pack = 4)]
+    private struct Vertex
+    {
+        public Vector3 Position;
+        public Vector3 Normal;
+        public Vector2 Uv;
+        public RlColor Color;
+        public Vector3 Emission;
+    }
+}
