@@ -16,8 +16,8 @@ namespace Platform.Engine.Assets;
 /// through <see cref="AssetHandle.WaitForCompletion"/>); a loaded asset is shared and counted, and stays loaded
 /// until every load of it has been released. Main thread only, but for what workers make ahead of the frame that
 /// answers: files read ahead by <see cref="Preload"/>, and what a builder that may run on any thread
-/// (<see cref="AssetEntry.BuildsOnAnyThread"/>) builds from the moment it is asked for; that frame takes what the
-/// worker made, waiting for the rest of it only when the worker is not done yet.
+/// (<see cref="AssetEntry.BuildsOnAnyThread"/>) builds from the moment it is asked for. The frame that answers
+/// takes what the worker made and waits for the rest, unless <see cref="FramesWaitForWorkers"/> is off.
 /// </summary>
 public sealed class AssetSystem
 {
@@ -31,8 +31,8 @@ public sealed class AssetSystem
     private readonly Dictionary<EngineObject, LoadedAsset> _instances = new(ReferenceEqualityComparer.Instance);
     private readonly Dictionary<Scene, SceneInstance> _scenes = new(ReferenceEqualityComparer.Instance);
     private readonly List<SceneRequest> _sceneLoads = [];
-    private readonly List<Action> _queue = [];
-    private readonly List<Action> _running = [];
+    private readonly List<(object Key, Action Run)> _queue = [];
+    private readonly List<(object Key, Action Run)> _running = [];
 
     internal AssetSystem(Engine engine)
     {
@@ -57,6 +57,14 @@ public sealed class AssetSystem
 
     /// <summary>Assets currently loaded (each counted once, however often it was loaded).</summary>
     public int LoadedCount => _loaded.Count;
+
+    /// <summary>
+    /// Whether a frame that answers a load of what a worker is still making waits for it (the default, so that a
+    /// host that counts frames gets the same answers in the same frames). Off, the load is answered in the first
+    /// frame after the worker is done and the frames between go on: the window host's choice, whose frames are
+    /// the player's. <see cref="AssetHandle.WaitForCompletion"/> waits either way.
+    /// </summary>
+    public bool FramesWaitForWorkers { get; set; } = true;
 
     /// <summary>Reads content from another folder from now on (tests, tools).</summary>
     public void UseContentFolder(string root) => Content = new ContentFolder(root);
@@ -134,7 +142,7 @@ public sealed class AssetSystem
         ArgumentNullException.ThrowIfNull(key);
         var handle = new AssetHandle<T>();
         BuildAheadOnAWorker(key);
-        Enqueue(handle, () =>
+        Enqueue(handle, key, () =>
         {
             var entry = ResolveTyped(key, typeof(T));
             handle.Succeed((T)Acquire(entry).Asset);
@@ -149,7 +157,7 @@ public sealed class AssetSystem
     {
         ArgumentNullException.ThrowIfNull(key);
         var handle = new AssetHandle<EngineObject>();
-        Enqueue(handle, () =>
+        Enqueue(handle, key, () =>
         {
             var entry = ResolveTyped(key, typeof(EngineObject));
             var record = Acquire(entry);
@@ -294,7 +302,7 @@ public sealed class AssetSystem
         Converters = { new JsonStringEnumConverter() },
     };
 
-    private void Enqueue(AssetHandle handle, Action run, Action<Exception> fail)
+    private void Enqueue(AssetHandle handle, object key, Action run, Action<Exception> fail)
     {
         void Run()
         {
@@ -314,7 +322,7 @@ public sealed class AssetSystem
         }
 
         handle.RunNowWith(Run);
-        _queue.Add(Run);
+        _queue.Add((key, Run));
     }
 
     private void RunRequests()
@@ -323,9 +331,16 @@ public sealed class AssetSystem
         {
             _running.AddRange(_queue);
             _queue.Clear();
-            foreach (var run in _running)
+            foreach (var request in _running)
             {
-                run();
+                if (!FramesWaitForWorkers && IsBeingMadeOnAWorker(request.Key))
+                {
+                    _queue.Add(request);
+                }
+                else
+                {
+                    request.Run();
+                }
             }
 
             _running.Clear();
@@ -364,6 +379,9 @@ public sealed class AssetSystem
             _beingMade.Add(entry.Address, Observed(Task.Run(build)));
         }
     }
+
+    private bool IsBeingMadeOnAWorker(object key) =>
+        Resolve(key) is { } entry && _beingMade.TryGetValue(entry.Address, out var made) && !made.IsCompleted;
 
     // A failure is the load's to report; one read ahead for a load that never comes is no crash.
     private static Task<object> Observed(Task<object> made)

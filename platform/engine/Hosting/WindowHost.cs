@@ -9,7 +9,8 @@ namespace Platform.Engine.Hosting;
 /// The one place that opens a native window. It runs an engine's frames on the calling thread, which must be the
 /// engine's main thread: Raylib is not thread-safe, so nothing else may call it. Each frame it reports the window's
 /// focus and minimised state and its size to the engine (focus loss and minimising count as a pause), clears the
-/// back buffer, runs the engine's frame (which draws) and presents, paced to the engine clock's target frame rate.
+/// back buffer, runs the engine's frame (which draws) and presents, paced to the engine clock's target frame rate;
+/// a frame does not wait for a worker that makes an asset (<see cref="Assets.AssetSystem.FramesWaitForWorkers"/>).
 /// While it waits for the next frame it keeps polling the window's events, so a key or a click shorter than a frame
 /// is still seen. The C library's heap is told to map its large blocks first (<see cref="NativeHeap"/>), so what a
 /// match frees goes back to the system. F11 and Alt+Enter switch between the window and fullscreen; the player may resize the window.
@@ -89,6 +90,7 @@ public sealed class WindowHost
             engine.Alerts.TextMetrics = RaylibTextMetrics.Instance;
             renderer = new RaylibRenderDevice();
             engine.Rendering.UseDevice(renderer);
+            engine.Assets.FramesWaitForWorkers = false;
             RunFrames(engine, limits);
         }
         finally

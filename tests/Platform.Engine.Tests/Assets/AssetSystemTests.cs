@@ -31,11 +31,15 @@ public sealed class AssetSystemTests : IDisposable
     }
 
     [Theory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void What_a_worker_makes_ahead_is_what_the_next_frame_answers_with(bool readAhead)
+    [InlineData(true, true)]
+    [InlineData(false, true)]
+    [InlineData(true, false)]
+    [InlineData(false, false)]
+    public void What_a_worker_makes_ahead_answers_the_load_and_only_frames_that_wait_for_workers_wait_for_it(
+        bool readAhead, bool framesWait)
     {
         using var host = NewHost();
+        host.Engine.Assets.FramesWaitForWorkers = framesWait;
         Write("Data/slow.txt", "slow");
         using var gate = new ManualResetEventSlim();
         var madeOn = new List<int>();
@@ -52,11 +56,30 @@ public sealed class AssetSystemTests : IDisposable
             assets.Preload(["Slow", "Nowhere"]);
         }
 
+        assets.Catalog.Add(new AssetEntry("Quick", typeof(TextAsset), build: () => new TextAsset("quick")));
+
         var handle = assets.LoadAssetAsync<TextAsset>("Slow");
+        var quick = assets.LoadAssetAsync<TextAsset>("Quick");
         Assert.True(SpinWait.SpinUntil(() => Count(madeOn) == 1, TimeSpan.FromSeconds(30)),
             "the worker starts before the frame that answers");
-        gate.Set();
-        host.Step();
+        if (framesWait)
+        {
+            gate.Set();
+            host.Step();
+        }
+        else
+        {
+            host.Steps(3);
+            Assert.Equal((AssetStatus.None, "quick"), (handle.Status, quick.Result?.Text));
+            gate.Set();
+            Assert.True(SpinWait.SpinUntil(() =>
+            {
+                host.Step();
+                return handle.IsDone;
+            }, TimeSpan.FromSeconds(30)), "the first frame after the worker is done answers");
+        }
+
+        Assert.Equal("quick", quick.Result?.Text);
 
         Assert.Equal(readAhead ? "slow" : "built", handle.Result?.Text);
         Assert.NotEqual(Environment.CurrentManagedThreadId, Assert.Single(madeOn));
