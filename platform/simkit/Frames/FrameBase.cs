@@ -218,6 +218,16 @@ public abstract unsafe partial class FrameBase : IDisposable
         CopyFromGen(source);
     }
 
+    /// <summary>
+    /// Readies the frame to be simulated on from its own state, as <see cref="CopyFrom"/> readies a copy: the
+    /// last tick's commands and events go, and every membership stamp moves on.
+    /// </summary>
+    internal void ContinueInPlace()
+    {
+        ClearTickData();
+        AllMembershipChanged();
+    }
+
     /// <summary>A 64-bit checksum of the frame state: globals, kit header, entities, components and heap.</summary>
     public ulong CalculateChecksum()
     {

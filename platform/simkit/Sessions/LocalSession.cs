@@ -2,7 +2,7 @@ namespace Platform.SimKit;
 
 /// <summary>
 /// An offline session: every player of the match is on this device (or absent), every tick is simulated once
-/// from the polled input, and every frame is verified.
+/// from the polled input, and every frame is verified. It keeps one frame, which each tick advances in place.
 /// </summary>
 public sealed class LocalSession : SessionBase
 {
@@ -16,11 +16,11 @@ public sealed class LocalSession : SessionBase
     protected override void AdvanceTick()
     {
         GatherLocalInputs(Inputs);
-        var source = History.Newest;
-        var target = History.PeekNext();
-        Simulate(source, target, Inputs, verified: true);
-        History.CommitNext();
-        TickSimulated?.Invoke(target, Inputs);
-        Deliver(target);
+
+        // Nothing reads an offline session's older frames, so a tick advances the newest in place: no copy.
+        var frame = History.Newest;
+        Simulate(frame, frame, Inputs, verified: true);
+        TickSimulated?.Invoke(frame, Inputs);
+        Deliver(frame);
     }
 }

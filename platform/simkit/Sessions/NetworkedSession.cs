@@ -35,8 +35,7 @@ public sealed class NetworkedSession : SessionBase
     private readonly int[] _missing;
     private readonly (int Tick, TickInputs Inputs, byte[]? Command, byte[]? Data)[] _localTicks;
     private readonly (int Tick, TickInputs Inputs, byte[]? Command, byte[]? Data)[] _predictedTicks;
-    private FrameBase? _scratchA;
-    private FrameBase? _scratchB;
+    private FrameBase? _scratch;
     private FrameBase? _predicted;
     private int _predictedTick;
     private bool _predictionValid;
@@ -314,10 +313,9 @@ public sealed class NetworkedSession : SessionBase
             ref var record = ref _predictedTicks[tick % LocalRing];
             record.Tick = tick;
             PredictedInputs(tick, ref record);
+            // The first predicted tick copies the verified frame; the next ones advance the prediction in place.
             var source = _predicted ?? History.Newest;
-            _scratchA ??= Context.CreateFrame();
-            _scratchB ??= Context.CreateFrame();
-            var target = source == _scratchA ? _scratchB : _scratchA;
+            var target = _predicted ?? (_scratch ??= Context.CreateFrame());
             Simulate(source, target, record.Inputs, verified: false);
             Deliver(target, synced: false, nonSynced: tick > _eventsDeliveredTo);
             if (tick <= _eventsDeliveredTo)

@@ -63,10 +63,8 @@ public sealed class ReplaySession : SessionBase
             }
         }
 
-        var source = History.Newest;
-        var target = History.PeekNext();
-        Simulate(source, target, Inputs, verified: true);
-        History.CommitNext();
+        var target = History.Newest;
+        Simulate(target, target, Inputs, verified: true);
         var checksum = target.CalculateChecksum();
         if (checksum != tick.Checksum)
         {

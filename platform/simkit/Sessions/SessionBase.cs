@@ -153,12 +153,21 @@ public abstract class SessionBase : IDisposable
     }
 
     /// <summary>
-    /// Simulates tick source.Number + 1 into <paramref name="target"/>: copy, inputs, arriving player data (and
-    /// its signal), then the systems in list order.
+    /// Simulates tick source.Number + 1 into <paramref name="target"/>: copy (none when the target is the source,
+    /// which then advances in place), inputs, arriving player data (and its signal), then the systems in list order.
     /// </summary>
     protected void Simulate(FrameBase source, FrameBase target, TickInputs inputs, bool verified)
     {
-        target.CopyFrom(source);
+        ArgumentNullException.ThrowIfNull(target);
+        if (ReferenceEquals(source, target))
+        {
+            target.ContinueInPlace();
+        }
+        else
+        {
+            target.CopyFrom(source);
+        }
+
         target.Number = source.Number + 1;
         target.IsVerified = verified;
         for (var slot = 0; slot < Context.PlayerCount; slot++)
