@@ -1,5 +1,6 @@
 using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
+using System.Runtime;
 using Corvane.Game;
 using Corvane.Game.Utils;
 using Platform.Backend.Service;
@@ -13,8 +14,9 @@ namespace Corvane.App;
 /// Opens the game's window and runs the game in it: the engine boots into the boot scene, the game's backend and
 /// room service run in this process, and the window host drives the frames until the game quits or the window
 /// closes. <c>--frames N</c> and <c>--screenshot PATH</c> bound a smoke run; <c>--data PATH</c> keeps settings,
-/// the backend's store and the log in another folder than the user's data folder. <c>--server HOST[:PORT]</c>
-/// plays through a server on another machine (its backend on PORT, its rooms on <c>--room-port N</c>) instead.
+/// the backend's store, the log and the record of compiled methods that speeds the next start in another folder than
+/// the user's data folder. <c>--server HOST[:PORT]</c> plays through a server on another machine (its backend on
+/// PORT, its rooms on <c>--room-port N</c>) instead.
 /// <c>--dev</c> makes the run a development build: the debug console, the offline-play button, the version entry;
 /// with it, <c>--uncapped</c> draws frames as fast as the machine can instead of 30 a second, to measure them.
 /// The window opens at the size and fullscreen choice the settings kept from the last run, unless
@@ -27,6 +29,9 @@ public static class Program
     public const string Usage =
         "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH] [--server HOST[:PORT]] [--room-port N]"
         + " [--dev [--uncapped]] [--window WxH] [--fullscreen]";
+
+    /// <summary>The file in the data folder in which a run leaves the methods it compiled for the next start.</summary>
+    public const string JitProfileFile = "startup.jitprofile";
 
     [SuppressMessage("Reliability", "CA2000", Justification = "The engine lives for the whole run, which ends with the process.")]
     public static int Main(string[] args)
@@ -53,6 +58,7 @@ public static class Program
         Engine engine;
         try
         {
+            StartJitProfile(data);
             engine = new Engine(new EngineOptions { DataFolder = data, IsDebugBuild = arguments.IsDevelopmentBuild });
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -94,6 +100,16 @@ public static class Program
         }
 
         return 0;
+    }
+
+    // The runtime records which methods this run compiles, and when, in the data folder; a later start reads the
+    // last run's record and compiles them ahead on other cores, so the boot's main thread no longer waits for the
+    // compiler.
+    private static void StartJitProfile(string data)
+    {
+        Directory.CreateDirectory(data);
+        ProfileOptimization.SetProfileRoot(data);
+        ProfileOptimization.StartProfile(JitProfileFile);
     }
 
     public static Arguments Parse(IReadOnlyList<string> args)

@@ -1,6 +1,7 @@
 using Corvane.Game.Configs;
 using Corvane.Game.Ids;
 using Corvane.Game.Scenes;
+using Corvane.Game.Templates;
 using Corvane.Services;
 using Platform.Engine;
 using Platform.SimView;
@@ -13,11 +14,25 @@ namespace Corvane.Game;
 /// (the simulation's content read from the same folder as the engine's), the catalogue and the translations, the
 /// splash's title, and the boot and main scenes, with the boot scene started. Meanwhile workers check the shipped
 /// content and read ahead the tables the initial loading loads (the catalogue's "Sim" label), so that neither
-/// the splash nor a frame waits for them.
+/// the splash nor a frame waits for them, and the splash's frames build the screens the boot opens next.
 /// </summary>
 public static class GameBoot
 {
     public const string Title = "CORVANE";
+
+    // The screens the boot opens once the splash is over, in the order it loads them: the first UI set's, then
+    // the main menu's. The splash's frames, which only wait for time to pass, build them ahead.
+    private static readonly string[] BootScreens =
+    [
+        GameUiAddresses.LoadingScreen, GameUiAddresses.GenericDialog, GameUiAddresses.GenericDialogHc,
+        GameUiAddresses.GenericDialogIcon, GameUiAddresses.GenericDialogInputField, GameUiAddresses.GenericDialogVideo,
+        GameUiAddresses.GenericDialogLootInfo, OverflowLootScreenTemplate.Address, MenuUiAddresses.UiVfx,
+        MenuUiAddresses.MainMenuHud, MenuUiAddresses.HomeScreen, MenuUiAddresses.SocialScreen,
+        MenuUiAddresses.ShopScreen, MenuUiAddresses.SettingsScreen, MenuUiAddresses.TrophyRoadScreen,
+        MenuUiAddresses.ProgressionScreen, PlayerSkinScreenTemplate.Address, FusionScreensTemplate.EnhanceAddress,
+        FusionScreensTemplate.FuseAddress, CratesScreenTemplate.Address, LootScreenTemplate.Address,
+        LootOptionsScreenTemplate.Address, EquipmentScreenTemplate.Address,
+    ];
 
     public static void Prepare(Engine engine)
     {
@@ -33,5 +48,6 @@ public static class GameBoot
         engine.Splash.Title = Title;
         SimulationEvents.Use(new EventDispatcher(SimulationLog.To(engine.Log)));
         GameScenes.RegisterAndBoot(engine);
+        engine.Templates.BuildAhead(BootScreens, () => !engine.Splash.IsFinished);
     }
 }

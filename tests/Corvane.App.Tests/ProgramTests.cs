@@ -61,6 +61,8 @@ public sealed class ProgramTests(ITestOutputHelper output) : IDisposable
             BootReport.MenuShownPrefix, BootReport.MenuShownSuffix, TimeSpan.FromMinutes(2));
 
         var first = Start();
+        Assert.True(File.Exists(Path.Combine(data, Program.JitProfileFile)),
+            "the first start leaves the second the methods it compiled");
         var second = Start();
 
         output.WriteLine($"Boot to the main menu: first start {first} ms, second start {second} ms.");

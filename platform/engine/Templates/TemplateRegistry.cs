@@ -13,6 +13,9 @@ public sealed class TemplateRegistry
     private readonly Engine _engine;
     private readonly Dictionary<string, Func<EngineObject>> _builders = new(StringComparer.Ordinal);
     private readonly Dictionary<string, EngineObject> _built = new(StringComparer.Ordinal);
+    private readonly Queue<string> _ahead = new();
+    private Func<bool> _buildsAhead = static () => false;
+    private IDisposable? _aheadStep;
 
     internal TemplateRegistry(Engine engine) => _engine = engine;
 
@@ -32,6 +35,25 @@ public sealed class TemplateRegistry
 
     /// <summary>Whether the template at <paramref name="address"/> has been built and not released.</summary>
     public bool IsBuilt(string address) => _built.ContainsKey(address);
+
+    /// <summary>
+    /// Builds the templates at <paramref name="addresses"/> before they are first used, in their order, one a frame
+    /// while <paramref name="meanwhile"/> holds: frames whose time is otherwise spent waiting (a splash's) build what
+    /// a later, busier frame would. Those not registered or built already are passed over; a builder that fails is
+    /// reported by the frame step and fails again at its first use.
+    /// </summary>
+    public void BuildAhead(IEnumerable<string> addresses, Func<bool> meanwhile)
+    {
+        ArgumentNullException.ThrowIfNull(addresses);
+        ArgumentNullException.ThrowIfNull(meanwhile);
+        foreach (var address in addresses)
+        {
+            _ahead.Enqueue(address);
+        }
+
+        _buildsAhead = meanwhile;
+        _aheadStep ??= _engine.AddFrameStep(FramePhase.LateUpdate, BuildNextAhead);
+    }
 
     /// <summary>The template's root object, built now if it is not yet.</summary>
     public EngineObject Get(string address)
@@ -87,5 +109,21 @@ public sealed class TemplateRegistry
         {
             _engine.Lifecycle.DestroyNow(root);
         }
+    }
+
+    private void BuildNextAhead()
+    {
+        while (_buildsAhead() && _ahead.TryDequeue(out var address))
+        {
+            if (_builders.ContainsKey(address) && !_built.ContainsKey(address))
+            {
+                Get(address);
+                return;
+            }
+        }
+
+        _ahead.Clear();
+        _aheadStep?.Dispose();
+        _aheadStep = null;
     }
 }

@@ -1,3 +1,5 @@
+using System.Collections.Frozen;
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 
 namespace Platform.SimKit;
@@ -10,6 +12,9 @@ namespace Platform.SimKit;
 public sealed class AssetDatabase : IDisposable
 {
     private readonly Dictionary<long, AssetObject> _assets = [];
+
+    // The sealed set, read on every tick's lookups (each agent's move and path ask several): frozen for speed.
+    private FrozenDictionary<long, AssetObject>? _sealedAssets;
     private bool _sealed;
 
     /// <summary>Number of assets.</summary>
@@ -49,6 +54,7 @@ public sealed class AssetDatabase : IDisposable
         }
 
         _sealed = true;
+        _sealedAssets = _assets.ToFrozenDictionary();
         foreach (var asset in Assets)
         {
             asset.Loaded(this);
@@ -64,7 +70,7 @@ public sealed class AssetDatabase : IDisposable
             return null;
         }
 
-        if (!_assets.TryGetValue(guid, out var asset))
+        if (!TryGet(guid, out var asset))
         {
             throw new KeyNotFoundException(string.Create(CultureInfo.InvariantCulture,
                 $"Asset {new AssetRef(guid)} of type {typeof(T).Name} was not found."));
@@ -87,7 +93,7 @@ public sealed class AssetDatabase : IDisposable
     public bool TryFindAsset<T>(long guid, out T? asset)
         where T : AssetObject
     {
-        asset = _assets.TryGetValue(guid, out var found) ? found as T : null;
+        asset = TryGet(guid, out var found) ? found as T : null;
         return asset != null;
     }
 
@@ -100,5 +106,9 @@ public sealed class AssetDatabase : IDisposable
         }
 
         _assets.Clear();
+        _sealedAssets = null;
     }
+
+    private bool TryGet(long guid, [MaybeNullWhen(false)] out AssetObject asset) =>
+        _sealedAssets != null ? _sealedAssets.TryGetValue(guid, out asset) : _assets.TryGetValue(guid, out asset);
 }

@@ -21,13 +21,16 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
 {
     private const int ContactsPerCollider = 2;
 
+    // A contact whose distance the overlap test did not give: it is measured when it has to be ordered.
+    private static readonly FP Unmeasured = -FP.One;
+
     private readonly CollisionWorld _world = new();
     private readonly QueryRunner _runner = new();
     private readonly List<Hit3D> _hits = [];
     private readonly List<int> _candidates = [];
     private readonly List<(ContactRecord Record, FP Proximity)> _found = [];
-    private readonly List<int> _foundCollider = [];
-    private readonly List<(ContactRecord Record, int Found)> _sorted = [];
+    private readonly List<(int Collider, FP Squared)> _measured = [];
+    private readonly List<int> _reportOrder = [];
     private readonly List<bool> _isNew = [];
     private readonly List<ContactRecord> _ended = [];
     private SystemBase[] _enterTakers = [];
@@ -48,8 +51,8 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         _hits.EnsureCapacity(colliders);
         _candidates.EnsureCapacity(colliders);
         _found.EnsureCapacity(colliders * ContactsPerCollider);
-        _foundCollider.EnsureCapacity(colliders * ContactsPerCollider);
-        _sorted.EnsureCapacity(colliders * ContactsPerCollider);
+        _measured.EnsureCapacity(colliders * ContactsPerCollider);
+        _reportOrder.EnsureCapacity(colliders * ContactsPerCollider);
         _isNew.EnsureCapacity(colliders * ContactsPerCollider);
         _ended.EnsureCapacity(colliders * ContactsPerCollider);
     }
@@ -88,12 +91,15 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         frame.FreeList<Hit3D>(ref component->Hits);
     }
 
-    /// <summary>Every trigger-to-collider contact of the gathered world, in report order.</summary>
+    /// <summary>
+    /// Every trigger-to-collider contact of the gathered world, in key order (triggers come in entity order, and
+    /// each trigger's contacts in entity order, then static order), and the order to report them in.
+    /// </summary>
     private void FindContacts(StaticWorld statics, PhysicsLayerTable? layers)
     {
         _found.Clear();
-        _foundCollider.Clear();
-        _sorted.Clear();
+        _measured.Clear();
+        _reportOrder.Clear();
         for (var trigger = 0; trigger < _world.Count; trigger++)
         {
             if (!_world.IsTrigger(trigger))
@@ -108,10 +114,9 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             foreach (var other in _candidates)
             {
                 if (!_world.IsTrigger(other) && _world.Entity(other) != _world.Entity(trigger)
-                    && (layers == null || layers.Interacts(_world.Layer(trigger), _world.Layer(other)))
-                    && Collision3D.Overlaps(shape, _world.Shape(other)))
+                    && (layers == null || layers.Interacts(_world.Layer(trigger), _world.Layer(other))))
                 {
-                    Add(trigger, _world.Entity(other), -1, other);
+                    Meet(trigger, shape, other);
                 }
             }
 
@@ -123,7 +128,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
                 if ((layers == null || layers.Interacts(_world.Layer(trigger), statics.Layer(index)))
                     && Collision3D.Overlaps(shape, staticShape))
                 {
-                    Add(trigger, EntityRef.None, index, -1);
+                    Add(trigger, EntityRef.None, index, -1, Unmeasured);
                 }
             }
 
@@ -132,57 +137,73 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             {
                 Order(trigger, start, statics);
             }
-
-            var sortedStart = _sorted.Count;
-            for (var i = start; i < _found.Count; i++)
+            else if (_found.Count > start)
             {
-                _sorted.Add((_found[i].Record, i));
+                _reportOrder.Add(start);
             }
-
-            SpanSort.Sort(CollectionsMarshal.AsSpan(_sorted)[sortedStart..], default(KeyOrder));
-        }
-
-        // Triggers come in entity order, so the groups sorted one by one are usually the whole key order already.
-        if (!IsInKeyOrder(CollectionsMarshal.AsSpan(_sorted)))
-        {
-            SpanSort.Sort(CollectionsMarshal.AsSpan(_sorted), default(KeyOrder));
         }
     }
 
-    private static bool IsInKeyOrder(ReadOnlySpan<(ContactRecord Record, int Found)> sorted)
+    /// <summary>
+    /// Adds the contact of a trigger with another entity's collider when they overlap. A ball meeting a ball or a
+    /// capsule is measured here: the distance from its centre to the other's core is the overlap test's own
+    /// (the ball's core is a point) and the distance its contacts are ordered by.
+    /// </summary>
+    private void Meet(int trigger, in WorldShape shape, int other)
     {
-        for (var i = 1; i < sorted.Length; i++)
+        ref readonly var otherShape = ref _world.Shape(other);
+        if (shape.Type != Shape3DType.Sphere || otherShape.IsBox)
         {
-            if (ContactRecord.CompareKeys(sorted[i - 1].Record, sorted[i].Record) > 0)
+            if (Collision3D.Overlaps(shape, otherShape))
             {
-                return false;
+                Add(trigger, _world.Entity(other), -1, other, Unmeasured);
             }
+
+            return;
         }
 
-        return true;
+        if (!shape.BoundsOverlap(otherShape))
+        {
+            return;
+        }
+
+        var squared = Geometry3D.PointSegmentDistanceSquared(shape.Center, otherShape.SegmentA, otherShape.SegmentB);
+        var reach = shape.Radius + otherShape.Radius;
+        if (squared <= reach * reach)
+        {
+            Add(trigger, _world.Entity(other), -1, other, squared);
+        }
     }
 
-    private void Add(int trigger, EntityRef other, int staticIndex, int collider)
+    private void Add(int trigger, EntityRef other, int staticIndex, int collider, FP squared)
     {
         _found.Add((new ContactRecord { Trigger = _world.Entity(trigger), Other = other, StaticIndex = staticIndex },
             FP.Zero));
-        _foundCollider.Add(collider);
+        _measured.Add((collider, squared));
     }
 
-    /// <summary>Puts one trigger's contacts, from <paramref name="start"/> on, in report order.</summary>
+    /// <summary>Measures one trigger's contacts, from <paramref name="start"/> on, and adds them in report order.</summary>
     private void Order(int trigger, int start, StaticWorld statics)
     {
         var center = _world.Shape(trigger).Center;
+        var first = _reportOrder.Count;
         for (var i = start; i < _found.Count; i++)
         {
             var record = _found[i].Record;
+            var (collider, squared) = _measured[i];
             ref readonly var other = ref record.StaticIndex >= 0
                 ? ref statics.Shape(record.StaticIndex)
-                : ref _world.Shape(_foundCollider[i]);
-            _found[i] = (record, Collision3D.DistanceToPoint(other, center));
+                : ref _world.Shape(collider);
+
+            // What DistanceToPoint gives, from the distance the overlap test already had.
+            var proximity = squared >= FP.Zero
+                ? FPMath.Max(FP.Zero, FPMath.Sqrt(squared) - other.Radius)
+                : Collision3D.DistanceToPoint(other, center);
+            _found[i] = (record, proximity);
+            _reportOrder.Add(i);
         }
 
-        SpanSort.Sort(CollectionsMarshal.AsSpan(_found)[start..], default(ReportOrder));
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_reportOrder)[first..], new ReportOrder(_found));
     }
 
     /// <summary>
@@ -201,7 +222,8 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         }
 
         var p = 0;
-        foreach (var (current, found) in CollectionsMarshal.AsSpan(_sorted))
+        var found = 0;
+        foreach (var (current, _) in CollectionsMarshal.AsSpan(_found))
         {
             while (p < before.Length && ContactRecord.CompareKeys(before[p], current) < 0)
             {
@@ -213,6 +235,8 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
                 _isNew[found] = false;
                 p++;
             }
+
+            found++;
         }
 
         while (p < before.Length)
@@ -221,7 +245,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         }
 
         previous.Clear();
-        foreach (var (record, _) in CollectionsMarshal.AsSpan(_sorted))
+        foreach (var (record, _) in CollectionsMarshal.AsSpan(_found))
         {
             previous.Add(record);
         }
@@ -237,7 +261,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             }
         }
 
-        for (var i = 0; i < _found.Count; i++)
+        foreach (var i in _reportOrder)
         {
             var record = _found[i].Record;
             if (_isNew[i] && Exists(frame, record))
@@ -295,27 +319,24 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         Exit,
     }
 
-    private readonly struct KeyOrder : IComparer<(ContactRecord Record, int Found)>
+    // Nearest first; at equal distance entities before statics, then by entity or static index.
+    private readonly struct ReportOrder(List<(ContactRecord Record, FP Proximity)> found) : IComparer<int>
     {
-        public int Compare((ContactRecord Record, int Found) x, (ContactRecord Record, int Found) y) =>
-            ContactRecord.CompareKeys(x.Record, y.Record);
-    }
-
-    private readonly struct ReportOrder : IComparer<(ContactRecord Record, FP Proximity)>
-    {
-        public int Compare((ContactRecord Record, FP Proximity) x, (ContactRecord Record, FP Proximity) y)
+        public int Compare(int a, int b)
         {
-            var order = x.Proximity.CompareTo(y.Proximity);
+            var (x, xProximity) = found[a];
+            var (y, yProximity) = found[b];
+            var order = xProximity.CompareTo(yProximity);
             if (order == 0)
             {
-                order = (x.Record.StaticIndex >= 0).CompareTo(y.Record.StaticIndex >= 0);
+                order = (x.StaticIndex >= 0).CompareTo(y.StaticIndex >= 0);
             }
 
             if (order == 0)
             {
-                order = x.Record.StaticIndex >= 0
-                    ? x.Record.StaticIndex.CompareTo(y.Record.StaticIndex)
-                    : x.Record.Other.Index.CompareTo(y.Record.Other.Index);
+                order = x.StaticIndex >= 0
+                    ? x.StaticIndex.CompareTo(y.StaticIndex)
+                    : x.Other.Index.CompareTo(y.Other.Index);
             }
 
             return order;

@@ -51,6 +51,38 @@ public sealed class TemplateRegistryTests
     }
 
     [Fact]
+    public void Templates_are_built_ahead_one_a_frame_in_their_order_while_asked_and_not_after()
+    {
+        using var host = new HeadlessEngine();
+        var templates = host.Engine.Templates;
+        var built = new List<string>();
+        foreach (var name in new[] { "a", "b", "c", "d" })
+        {
+            templates.Register(name, () =>
+            {
+                built.Add(name);
+                return new EngineObject(name);
+            });
+        }
+
+        templates.Get("b");
+        var meanwhile = true;
+        templates.BuildAhead(["c", "missing", "b", "a", "d"], () => meanwhile);
+        host.Step();
+        var afterOneFrame = built.ToList();
+        host.Step();
+        meanwhile = false;
+        host.Steps(3);
+
+        Assert.Equal(["b", "c"], afterOneFrame);
+        Assert.Equal(["b", "c", "a"], built);
+        Assert.False(templates.IsBuilt("d"));
+        Assert.Empty(host.Errors);
+        Assert.True(templates.Instantiate("a") != null);
+        Assert.Equal(["b", "c", "a"], built);
+    }
+
+    [Fact]
     public void Unknown_addresses_and_bad_builders_are_refused()
     {
         using var host = new HeadlessEngine();
