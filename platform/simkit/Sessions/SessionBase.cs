@@ -20,8 +20,8 @@ public abstract class SessionBase : IDisposable
     /// A session over <paramref name="context"/> keeping <paramref name="history"/> frames (at least two: the
     /// newest and the one the next tick is simulated into); call <see cref="Start"/> before ticking.
     /// </summary>
-    // Two frames unless a session reads older ones: each tick is copied into the frame the ring reuses next, and
-    // a frame written two ticks ago is still in the cache where one of eight ticks ago, in a crowd, is not.
+    // Two frames unless a session reads older ones: a tick simulated into a copy goes to the frame the ring reuses
+    // next, and a frame written two ticks ago is still in the cache where one of eight ticks ago, in a crowd, is not.
     protected SessionBase(FrameContext context, int history = 2)
     {
         Context = context ?? throw new ArgumentNullException(nameof(context));
