@@ -118,8 +118,17 @@ public abstract class SessionBase : IDisposable
     /// <summary>Frees every frame of the session.</summary>
     public void Dispose()
     {
-        History.Dispose();
+        Dispose(disposing: true);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Frees the ring's frames; a session that keeps frames of its own beside the ring frees them too.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            History.Dispose();
+        }
     }
 
     /// <summary>Simulates the next tick in the way of this session.</summary>
