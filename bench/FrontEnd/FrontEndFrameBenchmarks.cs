@@ -1,3 +1,4 @@
+using System.Reflection;
 using BenchmarkDotNet.Attributes;
 using Corvane.Game;
 using Corvane.Game.Configs;
@@ -23,8 +24,9 @@ namespace Corvane.Bench.FrontEnd;
 /// pauses the game every few seconds. The match is warmed for a minute of play first, so its views, effects and
 /// their pools have met every kind of the first waves; after that, frames where enemies spawn, hit and die are
 /// what a steady match is made of and count. Every invocation plays the same number of frames on the hand-driven
-/// clock, so the measured frames are the same ones on every run. The frame draws to a device that keeps nothing,
-/// as the window's does, rather than to the headless one that keeps a copy of the frame for tests.
+/// clock, and the match has a fixed seed and its bot plays from the first tick, so the measured frames are the same
+/// ones on every run. The frame draws to a device that keeps nothing, as the window's does, rather than to the
+/// headless one that keeps a copy of the frame for tests.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1, 1)]
@@ -36,6 +38,7 @@ public class FrontEndFrameBenchmarks
 
     // Long enough for the warm-up and every iteration: the match must not end while it is measured.
     private const int MatchSeconds = 3600;
+    private const int MatchSeed = 1;
 
     private HeadlessEngine _host = null!;
     private EmbeddedServices _services = null!;
@@ -90,14 +93,18 @@ public class FrontEndFrameBenchmarks
     {
         ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         RunUntil(() => Entered("Progression Menu State"), "the adventures");
-        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
         var configs = main.Services!.ConfigsProvider.GetConfig<SimRunnerConfigs>();
+        // A match's seed is drawn afresh each time; a fixed one makes every run the same match.
+        typeof(SimRunnerConfigs).GetField("_random", BindingFlags.NonPublic | BindingFlags.Instance)!
+            .SetValue(configs, new Random(MatchSeed));
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
         RunUntil(() => configs.SimulationAssets != null, "the simulation's content", 20_000);
         var game = configs.SimulationAssets!.Assets.OfType<global::Sim.SimGameConfigs>().Single();
         var rules = game.SimConfig;
         rules.GameTimeLimitSeconds = MatchSeconds;
         game.SimConfig = rules;
-        RunUntil(() => Entered("Core Gameplay"), "the match", 20_000);
+        // The bot plays from the match's first tick, however long the loading took, so every run plays the same
+        // match tick for tick.
         var bot = new PlayerBot(new PlayerRef(0), BotSettings.Default, seed: 1);
         var thumbs = new BotThumbs();
         _botStep = _host.Engine.AddFrameStep(FramePhase.LateUpdate, () =>
@@ -107,6 +114,7 @@ public class FrontEndFrameBenchmarks
                 thumbs.Write(bot.Think((global::Sim.Frame)live.Game.VerifiedFrame));
             }
         });
+        RunUntil(() => Entered("Core Gameplay"), "the match", 20_000);
     }
 
     private static Main? MainOf(Platform.Engine.Engine engine) => engine.Scenes.LoadedScenes

@@ -46,18 +46,42 @@ public sealed class GameAudioFxService : AudioFxService<AudioId>, IAudioMuteSwit
 
     public override void PlayClip3D(AudioId id, Vector3 worldPosition, float delay = 0)
     {
-        if (id != AudioId.None)
+        if (id == AudioId.None)
         {
-            PlayWhenLoaded(id, () => base.PlayClip3D(id, worldPosition, delay), dropWhenLate: true).Forget();
+            return;
         }
+
+        if (IsLoaded(id, out var playNow))
+        {
+            if (playNow)
+            {
+                base.PlayClip3D(id, worldPosition, delay);
+            }
+
+            return;
+        }
+
+        PlayWhenLoaded(id, () => base.PlayClip3D(id, worldPosition, delay), dropWhenLate: true).Forget();
     }
 
     public override void PlayClip2D(AudioId id, float delay = 0)
     {
-        if (id != AudioId.None)
+        if (id == AudioId.None)
         {
-            PlayWhenLoaded(id, () => base.PlayClip2D(id, delay), dropWhenLate: true).Forget();
+            return;
         }
+
+        if (IsLoaded(id, out var playNow))
+        {
+            if (playNow)
+            {
+                base.PlayClip2D(id, delay);
+            }
+
+            return;
+        }
+
+        PlayWhenLoaded(id, () => base.PlayClip2D(id, delay), dropWhenLate: true).Forget();
     }
 
     public override void PlayMusic(AudioId id, float delay = 0)
@@ -66,6 +90,15 @@ public sealed class GameAudioFxService : AudioFxService<AudioId>, IAudioMuteSwit
         {
             PlayWhenLoaded(id, () => base.PlayMusic(id, delay), dropWhenLate: false).Forget();
         }
+    }
+
+    // A one-shot whose clip is loaded plays at once, as the wait below would let it, without its task and closure:
+    // shots and hits play several a second.
+    private bool IsLoaded(AudioId id, out bool playNow)
+    {
+        var loaded = _assetResolver.TryGetLoadedAsset<AudioId, AudioClip>(id, out var clip);
+        playNow = loaded && !Engine.Current.Application.HasQuit && clip!.Length > 0;
+        return loaded;
     }
 
     // An id the resolver holds no reference for fails here; the engine logs the failure and nothing plays.

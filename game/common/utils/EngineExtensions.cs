@@ -1,7 +1,6 @@
 using Corvane.Game.Infos;
 using Platform.Engine;
 using Platform.Engine.Objects;
-using Platform.Engine.Tasks;
 using Sim;
 
 namespace Corvane.Game.Utils;
@@ -59,8 +58,18 @@ public static class EngineExtensions
 
     /// <summary>Calls <paramref name="callback"/> after <paramref name="duration"/> seconds unless the component is
     /// gone by then; returns at once. A failing callback is logged by the engine.</summary>
-    public static void LateCall(this Component component, float duration, Action? callback) =>
-        component.LateCallAwaitable(duration, callback).Forget();
+    public static void LateCall(this Component component, float duration, Action? callback)
+    {
+        // On the task pump's timer rather than a task: the match calls late many times a minute.
+        Engine.Current.Tasks.After((int)(duration * 1000), static state =>
+        {
+            var (target, then) = ((Component, Action?))state;
+            if (!target.IsDestroyed())
+            {
+                then?.Invoke();
+            }
+        }, (component, callback));
+    }
 
     /// <summary>
     /// Waits <paramref name="duration"/> seconds of real time (running on while the game is paused or slowed), cut

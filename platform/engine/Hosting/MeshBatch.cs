@@ -24,8 +24,10 @@ internal sealed unsafe class MeshBatch : IDisposable
     private const int GlUnsignedByte = 0x1401;
 
     private readonly int _primitivesPerCall;
-    private readonly Vertex[] _vertices;
-    private readonly ushort[] _indices;
+    // Native, not managed: 3.8 MB of arrays on the large-object heap set off a blocking full collection as the
+    // first frame is drawn.
+    private readonly Vertex* _vertices;
+    private readonly ushort* _indices;
     private readonly uint _vertexArray;
     private readonly uint _vertexBuffer;
     private readonly uint _indexBuffer;
@@ -41,8 +43,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(primitivesPerCall, 1);
         _primitivesPerCall = primitivesPerCall;
-        _vertices = new Vertex[MaxVertices];
-        _indices = new ushort[MaxIndices];
+        _vertices = (Vertex*)NativeMemory.Alloc(MaxVertices, (nuint)sizeof(Vertex));
+        _indices = (ushort*)NativeMemory.Alloc(MaxIndices, sizeof(ushort));
         _vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vertexArray);
         _vertexBuffer = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
@@ -77,7 +79,7 @@ internal sealed unsafe class MeshBatch : IDisposable
         var normals = geometry.Normals;
         var uvs = geometry.Uvs;
         var first = _vertexCount;
-        var vertices = _vertices.AsSpan(first, positions.Length);
+        var vertices = new Span<Vertex>(_vertices + first, positions.Length);
         for (var i = 0; i < vertices.Length; i++)
         {
             ref var vertex = ref vertices[i];
@@ -88,7 +90,7 @@ internal sealed unsafe class MeshBatch : IDisposable
             vertex.Emission = emission;
         }
 
-        var into = _indices.AsSpan(_indexCount, indices.Length);
+        var into = new Span<ushort>(_indices + _indexCount, indices.Length);
         for (var i = 0; i < into.Length; i += 3)
         {
             into[i] = (ushort)(first + indices[i]);
@@ -110,15 +112,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
 
         Rlgl.EnableVertexArray(_vertexArray);
-        fixed (Vertex* vertices = _vertices)
-        {
-            Rlgl.UpdateVertexBuffer(_vertexBuffer, vertices, _vertexCount * sizeof(Vertex), 0);
-        }
-
-        fixed (ushort* indices = _indices)
-        {
-            Rlgl.UpdateVertexBufferElements(_indexBuffer, indices, _indexCount * sizeof(ushort), 0);
-        }
+        Rlgl.UpdateVertexBuffer(_vertexBuffer, _vertices, _vertexCount * sizeof(Vertex), 0);
+        Rlgl.UpdateVertexBufferElements(_indexBuffer, _indices, _indexCount * sizeof(ushort), 0);
 
         Rlgl.DrawVertexArrayElements(0, _indexCount, null);
         Rlgl.DisableVertexArray();
@@ -139,6 +134,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         Rlgl.UnloadVertexArray(_vertexArray);
         Rlgl.UnloadVertexBuffer(_vertexBuffer);
         Rlgl.UnloadVertexBuffer(_indexBuffer);
+        NativeMemory.Free(_vertices);
+        NativeMemory.Free(_indices);
     }
 
     /// <summary>

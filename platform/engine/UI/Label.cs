@@ -62,7 +62,10 @@ public sealed class Label : Graphic
             if (!string.Equals(_preferredWidth.Text, _text, StringComparison.Ordinal)
                 || _preferredWidth.Metrics != metrics || _preferredWidth.Pixels != pixels)
             {
-                _preferredWidth = (_text, metrics, pixels, WidestLine(metrics, pixels));
+                // One plain line is measured as it is, without splitting: counters and damage numbers change often.
+                var plain = !_text.Contains('\n', StringComparison.Ordinal) && !_text.Contains('<', StringComparison.Ordinal);
+                _preferredWidth = (_text, metrics, pixels,
+                    plain ? metrics.Measure(_text, pixels) : WidestLine(metrics, pixels));
             }
 
             return _preferredWidth.Width / scale;

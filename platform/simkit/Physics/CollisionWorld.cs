@@ -52,9 +52,9 @@ internal sealed unsafe class CollisionWorld
                 Grow();
             }
 
-            var shape = WorldShape.Create(collider->Shape, transform->Position, transform->Rotation);
+            ref var shape = ref _shapes[Count];
+            shape = WorldShape.Create(collider->Shape, transform->Position, transform->Rotation);
             _entities[Count] = entity;
-            _shapes[Count] = shape;
             _layers[Count] = collider->Layer;
             _triggers[Count] = collider->IsTrigger;
             _kinematic[Count] = frame.Has<CharacterController3D>(entity);

@@ -182,7 +182,9 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         _measured.Add((collider, squared));
     }
 
-    /// <summary>Measures one trigger's contacts, from <paramref name="start"/> on, and adds them in report order.</summary>
+    /// <summary>
+    /// Measures one trigger's contacts, from <paramref name="start"/> on, and adds them in report order.
+    /// </summary>
     private void Order(int trigger, int start, StaticWorld statics)
     {
         var center = _world.Shape(trigger).Center;

@@ -35,9 +35,9 @@ public readonly struct WorldShape
     {
         Type = type;
         Center = center;
-        AxisX = orientation * FPVector3.Right;
-        AxisY = orientation * FPVector3.Up;
-        AxisZ = orientation * FPVector3.Forward;
+        AxisX = RotatedRight(orientation);
+        AxisY = RotatedUp(orientation);
+        AxisZ = RotatedForward(orientation);
         Extents = type == Shape3DType.Box ? extents : FPVector3.Zero;
         Radius = type == Shape3DType.Box ? FP.Zero : radius;
         SegmentA = type == Shape3DType.Capsule ? center - AxisY * extent : center;
@@ -121,6 +121,30 @@ public readonly struct WorldShape
         SegmentB = source.SegmentB + offset;
         BoundsMin = source.BoundsMin + offset;
         BoundsMax = source.BoundsMax + offset;
+    }
+
+    // The rotation of a unit axis, q × v, with the products by zero and one left out: every colliding entity
+    // places its shape's three axes each tick. The sums are the very ones q × v makes, so the result is the same
+    // to the last bit (t = 2 (q × v) has a zero part; v + t w + q × t then loses the terms that part makes).
+    internal static FPVector3 RotatedRight(FPQuaternion q)
+    {
+        var ty = q.Z * 2;
+        var tz = -q.Y * 2;
+        return new(FP.One + (q.Y * tz - q.Z * ty), ty * q.W - q.X * tz, tz * q.W + q.X * ty);
+    }
+
+    internal static FPVector3 RotatedUp(FPQuaternion q)
+    {
+        var tx = -q.Z * 2;
+        var tz = q.X * 2;
+        return new(tx * q.W + q.Y * tz, FP.One + (q.Z * tx - q.X * tz), tz * q.W - q.Y * tx);
+    }
+
+    internal static FPVector3 RotatedForward(FPQuaternion q)
+    {
+        var tx = q.Y * 2;
+        var ty = -q.X * 2;
+        return new(tx * q.W - q.Z * ty, ty * q.W + q.Z * tx, FP.One + (q.X * ty - q.Y * tx));
     }
 
     private static bool IsZero(FPQuaternion q) =>

@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Globalization;
 using Platform.SimKit.Serialization;
 
@@ -36,6 +37,7 @@ public sealed class NetworkedSession : SessionBase
     private readonly (int Tick, TickInputs Inputs, byte[]? Command, byte[]? Data)[] _localTicks;
     private readonly (int Tick, TickInputs Inputs, byte[]? Command, byte[]? Data)[] _predictedTicks;
     private FrameBase? _scratch;
+    [SuppressMessage("Reliability", "CA2213", Justification = "The predicted frame is the scratch frame, which Dispose frees.")]
     private FrameBase? _predicted;
     private int _predictedTick;
     private bool _predictionValid;
@@ -414,5 +416,17 @@ public sealed class NetworkedSession : SessionBase
     {
         using var probe = context.CreateFrame();
         return probe.InputSize;
+    }
+
+    /// <summary>Frees the prediction's own frame beside the ring's.</summary>
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _scratch?.Dispose();
+            (_scratch, _predicted) = (null, null);
+        }
+
+        base.Dispose(disposing);
     }
 }

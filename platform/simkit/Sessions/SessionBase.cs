@@ -20,8 +20,8 @@ public abstract class SessionBase : IDisposable
     /// A session over <paramref name="context"/> keeping <paramref name="history"/> frames (at least two: the
     /// newest and the one the next tick is simulated into); call <see cref="Start"/> before ticking.
     /// </summary>
-    // Two frames unless a session reads older ones: each tick is copied into the frame the ring reuses next, and
-    // a frame written two ticks ago is still in the cache where one of eight ticks ago, in a crowd, is not.
+    // Two frames unless a session reads older ones: a tick simulated into a copy goes to the frame the ring reuses
+    // next, and a frame written two ticks ago is still in the cache where one of eight ticks ago, in a crowd, is not.
     protected SessionBase(FrameContext context, int history = 2)
     {
         Context = context ?? throw new ArgumentNullException(nameof(context));
@@ -118,8 +118,17 @@ public abstract class SessionBase : IDisposable
     /// <summary>Frees every frame of the session.</summary>
     public void Dispose()
     {
-        History.Dispose();
+        Dispose(disposing: true);
         GC.SuppressFinalize(this);
+    }
+
+    /// <summary>Frees the ring's frames; a session that keeps frames of its own beside the ring frees them too.</summary>
+    protected virtual void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            History.Dispose();
+        }
     }
 
     /// <summary>Simulates the next tick in the way of this session.</summary>

@@ -81,4 +81,17 @@ public sealed class SyncTestSession : SessionBase
             source = target;
         }
     }
+
+    /// <summary>Frees the two re-simulation frames beside the ring's.</summary>
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            _scratchA?.Dispose();
+            _scratchB?.Dispose();
+            (_scratchA, _scratchB) = (null, null);
+        }
+
+        base.Dispose(disposing);
+    }
 }

@@ -162,8 +162,10 @@ public class ExtensionsTests
         var calls = 0;
 
         var wait = probe.LateCallAwaitable(0.2f, () => calls++);
+        probe.LateCall(0.2f, () => calls++);
         probe.EngineObject.Destroy();
         host.Run(wait, maxFrames: 20);
+        host.Steps(3);
 
         Assert.Equal(0, calls);
         Assert.True(wait.IsCompletedSuccessfully);

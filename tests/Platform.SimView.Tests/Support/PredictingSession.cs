@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using Platform.SimKit;
 
 namespace Platform.SimView.Tests.Support;
@@ -11,6 +12,7 @@ internal sealed class PredictingSession : SessionBase
 {
     private readonly FrameBase?[] _predicted;
     private TickInputs? _predictedInputs;
+    [SuppressMessage("Reliability", "CA2213", Justification = "The newest is a predicted frame or the ring's, freed with them.")]
     private FrameBase? _newest;
 
     public PredictingSession(FrameContext context, int ahead)
@@ -42,5 +44,20 @@ internal sealed class PredictingSession : SessionBase
         }
 
         _newest = from;
+    }
+
+    protected override void Dispose(bool disposing)
+    {
+        if (disposing)
+        {
+            foreach (var frame in _predicted)
+            {
+                frame?.Dispose();
+            }
+
+            _newest = null;
+        }
+
+        base.Dispose(disposing);
     }
 }

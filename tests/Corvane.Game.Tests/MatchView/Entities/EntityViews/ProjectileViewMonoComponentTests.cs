@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Corvane.Game.Ids;
 using Corvane.Game.MonoComponent.EntityPrototypes;
@@ -194,6 +195,7 @@ public sealed class ProjectileViewMonoComponentTests
     private sealed class PredictingSession(FrameContext context, int ahead) : SessionBase(context)
     {
         private readonly FrameBase?[] _predicted = new FrameBase?[ahead];
+        [SuppressMessage("Reliability", "CA2213", Justification = "The newest is a predicted frame or the ring's, freed with them.")]
         private FrameBase? _newest;
 
         public override FrameBase PredictedFrame => _newest ?? History.Newest;
@@ -215,6 +217,21 @@ public sealed class ProjectileViewMonoComponentTests
             }
 
             _newest = from;
+        }
+
+        protected override void Dispose(bool disposing)
+        {
+            if (disposing)
+            {
+                foreach (var frame in _predicted)
+                {
+                    frame?.Dispose();
+                }
+
+                _newest = null;
+            }
+
+            base.Dispose(disposing);
         }
     }
 }
