@@ -73,6 +73,9 @@ public sealed class TwoPlayerHudTests
                     == 2, "both characters in the game's own frame", 20_000);
                 await t.Until(() => hud.EngineObject.GetComponentsInChildren<MultiplayerSlotView>()
                     .Count(slot => slot.Entity.IsValid) == 2, "both players in the team panel", 3000);
+                // A slot shows its player's name only after its portrait's load and swap clip, which take real time.
+                await t.Until(() => hud.EngineObject.GetComponentsInChildren<MultiplayerSlotView>()
+                    .Any(slot => slot.StatusString?.Text == SecondName), "the second player's name in the panel", 3000);
                 await t.Frames(10);
                 shot = await t.Shot("two-player-hud");
                 local = MainInstaller.Resolve<IGameDataProvider>().PlayerDataProvider.Nickname;
