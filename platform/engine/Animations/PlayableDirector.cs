@@ -410,15 +410,7 @@ public sealed class PlayableDirector : Component, IExposedPropertyTable
 
         var origin = _graph!.GetRootPlayable(0);
 
-        // A copy, since a receiver may add or remove components; rented, so a notification costs no garbage.
-        var components = receiver.Components;
-        var count = components.Count;
-        var copy = ArrayPool<Component>.Shared.Rent(count);
-        for (var i = 0; i < count; i++)
-        {
-            copy[i] = components[i];
-        }
-
+        var copy = receiver.RentComponents(out var count);
         try
         {
             NotifyEach(copy.AsSpan(0, count), receiver, origin, notification);
