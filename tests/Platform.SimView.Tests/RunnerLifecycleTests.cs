@@ -122,7 +122,7 @@ public sealed class RunnerLifecycleTests
         });
         host.Steps(15);
 
-        Assert.Equal(10, file.Ticks.Count);
+        Assert.Equal(10, file.TickCount);
         Assert.Null(replay.Failure);
         Assert.Equal(10, replay.Game.VerifiedFrame.Number);
         Assert.Equal(checksum, replay.Game.VerifiedFrame.CalculateChecksum());

@@ -51,13 +51,26 @@ public sealed class WindowHost
     /// </summary>
     public void Run(Engine engine, RunLimits limits)
     {
-        ArgumentNullException.ThrowIfNull(engine);
         ArgumentNullException.ThrowIfNull(limits);
         if (limits.MaxFrames is <= 0)
         {
             throw new ArgumentOutOfRangeException(nameof(limits), "Frame limit must be positive.");
         }
 
+        using var window = Open(engine);
+        while (window.Frame(limits))
+        {
+        }
+    }
+
+    /// <summary>
+    /// Opens the window and readies <paramref name="engine"/> to run in it, for a caller that runs the frames one
+    /// at a time (<see cref="WindowRun.Frame"/>); disposing the run shuts the engine down and closes the window.
+    /// </summary>
+    /// <exception cref="WindowUnavailableException">There is no display to open the window on.</exception>
+    public WindowRun Open(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
         FramesPresented = 0;
         DisplayProbe.EnsureReachable();
         // Before the window and its driver take their first blocks, so that all of them follow it.
@@ -92,21 +105,29 @@ public sealed class WindowHost
             renderer = new RaylibRenderDevice();
             engine.Rendering.UseDevice(renderer);
             engine.Assets.FramesWaitForWorkers = false;
-            RunFrames(engine, limits);
+            return new WindowRun(this, engine, renderer);
+        }
+        catch
+        {
+            Close(engine, renderer);
+            throw;
+        }
+    }
+
+    /// <summary>Shuts <paramref name="engine"/> down (quit hooks, settings flush, every object destroyed) while the
+    /// window still exists, then closes it.</summary>
+    internal static void Close(Engine engine, RaylibRenderDevice? renderer)
+    {
+        try
+        {
+            engine.Shutdown();
         }
         finally
         {
-            try
-            {
-                engine.Shutdown();
-            }
-            finally
-            {
-                engine.Alerts.TextMetrics = ApproximateTextMetrics.Instance;
-                engine.Rendering.UseDevice(null);
-                renderer?.Dispose();
-                Raylib.CloseWindow();
-            }
+            engine.Alerts.TextMetrics = ApproximateTextMetrics.Instance;
+            engine.Rendering.UseDevice(null);
+            renderer?.Dispose();
+            Raylib.CloseWindow();
         }
     }
 
@@ -138,57 +159,61 @@ public sealed class WindowHost
         }
     }
 
-    private void RunFrames(Engine engine, RunLimits limits)
+    /// <summary>Runs and presents one frame, paced when the frame rate is capped; false when the run should end
+    /// (the window was closed, the game quit or the limits' last frame was drawn).</summary>
+    internal bool RunFrame(Engine engine, RaylibInputReader devices, RunLimits limits)
     {
-        var devices = new RaylibInputReader();
-        var clear = ToRaylib(_options.ClearColor);
-        while (!Raylib.WindowShouldClose() && !engine.Application.IsQuitRequested)
+        if (Raylib.WindowShouldClose() || engine.Application.IsQuitRequested)
         {
-            var frameStart = Stopwatch.GetTimestamp();
-            var focused = Raylib.IsWindowFocused();
-            engine.Application.ReportFocus(focused);
-            engine.Application.ReportPause(!focused || Raylib.IsWindowMinimized());
-            if (devices.WasPressed(KeyboardKey.F11) || devices.WasAltEnterPressed)
-            {
-                ToggleFullscreen(engine);
-            }
-            else if (devices.WasResized && !_fullscreen)
-            {
-                _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
-                Keep(engine);
-            }
-
-            engine.Screen.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowPosition());
-            devices.Read(engine, engine.Screen.Height);
-            Raylib.BeginDrawing();
-            Raylib.ClearBackground(clear);
-            engine.RunFrame();
-            OverlayPainter.Paint(engine.Alerts, engine.Screen.Width, engine.Screen.Height);
-            var last = limits.MaxFrames is { } max && FramesPresented + 1 >= max;
-            if (last && limits.ScreenshotPath is { } path)
-            {
-                Capture(path);
-            }
-
-            if (limits.Capture?.Invoke() is { } asked)
-            {
-                Capture(asked);
-            }
-
-            // Presents and polls the window's events; with no target frame rate set in Raylib it does not wait.
-            Raylib.EndDrawing();
-            devices.Collect();
-            FramesPresented++;
-            if (last)
-            {
-                break;
-            }
-
-            if (_options.CapsFrameRate)
-            {
-                WaitForNextFrame(frameStart, engine.Clock.TargetFrameRate, devices);
-            }
+            return false;
         }
+
+        var frameStart = Stopwatch.GetTimestamp();
+        var focused = Raylib.IsWindowFocused();
+        engine.Application.ReportFocus(focused);
+        engine.Application.ReportPause(!focused || Raylib.IsWindowMinimized());
+        if (devices.WasPressed(KeyboardKey.F11) || devices.WasAltEnterPressed)
+        {
+            ToggleFullscreen(engine);
+        }
+        else if (devices.WasResized && !_fullscreen)
+        {
+            _windowed = (Raylib.GetScreenWidth(), Raylib.GetScreenHeight());
+            Keep(engine);
+        }
+
+        engine.Screen.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowPosition());
+        devices.Read(engine, engine.Screen.Height);
+        Raylib.BeginDrawing();
+        Raylib.ClearBackground(ToRaylib(_options.ClearColor));
+        engine.RunFrame();
+        OverlayPainter.Paint(engine.Alerts, engine.Screen.Width, engine.Screen.Height);
+        var last = limits.MaxFrames is { } max && FramesPresented + 1 >= max;
+        if (last && limits.ScreenshotPath is { } path)
+        {
+            Capture(path);
+        }
+
+        if (limits.Capture?.Invoke() is { } asked)
+        {
+            Capture(asked);
+        }
+
+        // Presents and polls the window's events; with no target frame rate set in Raylib it does not wait.
+        Raylib.EndDrawing();
+        devices.Collect();
+        FramesPresented++;
+        if (last)
+        {
+            return false;
+        }
+
+        if (_options.CapsFrameRate)
+        {
+            WaitForNextFrame(frameStart, engine.Clock.TargetFrameRate, devices);
+        }
+
+        return true;
     }
 
     // Raylib drops a poll's presses at the next poll, so each poll's are collected before the next one.

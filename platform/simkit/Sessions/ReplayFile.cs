@@ -7,23 +7,139 @@ namespace Platform.SimKit;
 /// checksum. Stored little-endian as "CVRP", a format version, the header, then the ticks; every length is
 /// checked when read, so a damaged file fails with a clear error instead of replaying garbage.
 /// </summary>
+/// <remarks>
+/// Held compactly, in arrays reserved up front and doubled when full: one checksum per tick, one run of flags and
+/// input bytes per tick, and the rare commands and player data back to back in a byte store with a record of
+/// where each lies. Recording a tick that fits the reserve allocates nothing.
+/// </remarks>
 public sealed class ReplayFile
 {
     private const uint Magic = 0x50525643;
     private const ushort FormatVersion = 1;
     private const int MaxBlob = 1 << 16;
 
+    // What a file's stated tick count may reserve before its ticks are read: a damaged count must not ask for
+    // gigabytes, and the store grows past this as the ticks come.
+    private const int MaxReservedOnRead = 1 << 16;
+
+    private readonly int _slotSize;
+    private ulong[] _checksums;
+    private byte[] _slots;
+    private Records[] _records;
+    private byte[] _recordBytes;
+    private int _recordCount;
+    private int _recordBytesUsed;
+
+    /// <summary>An empty recording with room for <paramref name="reservedTicks"/> ticks before it grows.</summary>
+    public ReplayFile(byte[] runtimeConfig, int inputSize, int playerCount, int reservedTicks = 0)
+    {
+        ArgumentNullException.ThrowIfNull(runtimeConfig);
+        ArgumentOutOfRangeException.ThrowIfNegative(inputSize);
+        ArgumentOutOfRangeException.ThrowIfLessThan(playerCount, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(playerCount, PlayerRef.MaxPlayers);
+        ArgumentOutOfRangeException.ThrowIfNegative(reservedTicks);
+        RuntimeConfig = runtimeConfig;
+        InputSize = inputSize;
+        PlayerCount = playerCount;
+        _slotSize = 1 + inputSize;
+        _checksums = new ulong[reservedTicks];
+        _slots = new byte[reservedTicks * playerCount * _slotSize];
+        _records = new Records[16];
+        _recordBytes = new byte[1024];
+    }
+
     /// <summary>The runtime config as its serialiser wrote it.</summary>
-    public required byte[] RuntimeConfig { get; init; }
+    public byte[] RuntimeConfig { get; }
 
     /// <summary>Bytes of one player's input.</summary>
-    public required int InputSize { get; init; }
+    public int InputSize { get; }
 
     /// <summary>Players in the match.</summary>
-    public required int PlayerCount { get; init; }
+    public int PlayerCount { get; }
 
-    /// <summary>The ticks, from tick 1 on.</summary>
-    public List<ReplayTick> Ticks { get; } = [];
+    /// <summary>The ticks recorded, from tick 1 on.</summary>
+    public int TickCount { get; private set; }
+
+    /// <summary>The tick at <paramref name="index"/> (0 is tick 1).</summary>
+    public ReplayTick this[int index] => new(this, CheckIndex(index));
+
+    /// <summary>
+    /// Appends a tick with its checksum: every slot starts with no flags, zero input and neither command nor player
+    /// data; fill them with <see cref="SetInput"/> and <see cref="SetRecords"/>. Returns the tick's index.
+    /// </summary>
+    public int AddTick(ulong checksum)
+    {
+        var index = TickCount;
+        if (index == _checksums.Length)
+        {
+            var ticks = int.Max(16, index * 2);
+            Array.Resize(ref _checksums, ticks);
+            Array.Resize(ref _slots, ticks * PlayerCount * _slotSize);
+        }
+
+        _checksums[index] = checksum;
+        _slots.AsSpan(SlotOffset(index, 0), PlayerCount * _slotSize).Clear();
+        TickCount = index + 1;
+        return index;
+    }
+
+    /// <summary>Sets a slot's flags and input bytes of the tick at <paramref name="index"/>.</summary>
+    public void SetInput(int index, int slot, PlayerInputFlags flags, ReadOnlySpan<byte> input)
+    {
+        if (input.Length != InputSize)
+        {
+            throw new ArgumentException($"A player's input is {InputSize} bytes.", nameof(input));
+        }
+
+        var offset = SlotOffset(CheckIndex(index), CheckSlot(slot));
+        _slots[offset] = (byte)flags;
+        input.CopyTo(_slots.AsSpan(offset + 1, InputSize));
+    }
+
+    /// <summary>
+    /// Sets a slot's serialised command and player data (either may be empty) of the newest tick; each slot's are
+    /// set at most once.
+    /// </summary>
+    public void SetRecords(int slot, ReadOnlySpan<byte> command, ReadOnlySpan<byte> playerData)
+    {
+        CheckSlot(slot);
+        if (TickCount == 0)
+        {
+            throw new InvalidOperationException("Add a tick before its commands and player data.");
+        }
+
+        if (command.Length > MaxBlob || playerData.Length > MaxBlob)
+        {
+            throw new ArgumentException($"A command or player data over {MaxBlob} bytes cannot be recorded.");
+        }
+
+        if (command.IsEmpty && playerData.IsEmpty)
+        {
+            return;
+        }
+
+        var tick = TickCount - 1;
+        if (_recordCount > 0 && _records[_recordCount - 1] is var last && last.Tick == tick && last.Slot >= slot)
+        {
+            throw new InvalidOperationException("A tick's records are set once per slot, in slot order.");
+        }
+
+        if (_recordCount == _records.Length)
+        {
+            Array.Resize(ref _records, _recordCount * 2);
+        }
+
+        var needed = _recordBytesUsed + command.Length + playerData.Length;
+        if (needed > _recordBytes.Length)
+        {
+            Array.Resize(ref _recordBytes, int.Max(needed, _recordBytes.Length * 2));
+        }
+
+        command.CopyTo(_recordBytes.AsSpan(_recordBytesUsed));
+        playerData.CopyTo(_recordBytes.AsSpan(_recordBytesUsed + command.Length));
+        _records[_recordCount++] = new Records(tick, slot, _recordBytesUsed, command.Length, playerData.Length);
+        _recordBytesUsed = needed;
+    }
 
     /// <summary>Writes the file to <paramref name="stream"/>.</summary>
     public void Write(Stream stream)
@@ -34,16 +150,17 @@ public sealed class ReplayFile
         writer.Write(InputSize);
         writer.Write(PlayerCount);
         WriteBlob(writer, RuntimeConfig);
-        writer.Write(Ticks.Count);
-        foreach (var tick in Ticks)
+        writer.Write(TickCount);
+        for (var index = 0; index < TickCount; index++)
         {
+            var tick = this[index];
             writer.Write(tick.Checksum);
-            foreach (var slot in tick.Slots)
+            for (var slot = 0; slot < PlayerCount; slot++)
             {
-                writer.Write((byte)slot.Flags);
-                writer.Write(slot.Input);
-                WriteBlob(writer, slot.Command);
-                WriteBlob(writer, slot.PlayerData);
+                writer.Write((byte)tick.Flags(slot));
+                writer.Write(tick.Input(slot));
+                WriteBlob(writer, tick.Command(slot));
+                WriteBlob(writer, tick.PlayerData(slot));
             }
         }
     }
@@ -64,36 +181,52 @@ public sealed class ReplayFile
             throw new InvalidDataException("The replay header is damaged.");
         }
 
-        var file = new ReplayFile { InputSize = inputSize, PlayerCount = playerCount, RuntimeConfig = ReadBlob(reader) };
+        var runtimeConfig = ReadBlob(reader);
         var ticks = reader.ReadInt32();
         if (ticks < 0)
         {
             throw new InvalidDataException("The replay's tick count is damaged.");
         }
 
+        var file = new ReplayFile(runtimeConfig, inputSize, playerCount, int.Min(ticks, MaxReservedOnRead));
+        var input = new byte[inputSize];
         for (var t = 0; t < ticks; t++)
         {
-            var checksum = reader.ReadUInt64();
-            var slots = new (PlayerInputFlags, byte[], byte[], byte[])[playerCount];
+            var index = file.AddTick(reader.ReadUInt64());
             for (var s = 0; s < playerCount; s++)
             {
                 var flags = (PlayerInputFlags)reader.ReadByte();
-                var input = reader.ReadBytes(inputSize);
-                if (input.Length != inputSize)
+                if (reader.Read(input) != inputSize)
                 {
                     throw new EndOfStreamException("The replay ends inside a tick.");
                 }
 
-                slots[s] = (flags, input, ReadBlob(reader), ReadBlob(reader));
+                file.SetInput(index, s, flags, input);
+                file.SetRecords(s, ReadBlob(reader), ReadBlob(reader));
             }
-
-            file.Ticks.Add(new ReplayTick { Slots = slots, Checksum = checksum });
         }
 
         return file;
     }
 
-    private static void WriteBlob(BinaryWriter writer, byte[] blob)
+    internal ulong ChecksumAt(int index) => _checksums[index];
+
+    internal PlayerInputFlags FlagsAt(int index, int slot) => (PlayerInputFlags)_slots[SlotOffset(index, CheckSlot(slot))];
+
+    internal ReadOnlySpan<byte> InputAt(int index, int slot) =>
+        _slots.AsSpan(SlotOffset(index, CheckSlot(slot)) + 1, InputSize);
+
+    internal ReadOnlySpan<byte> CommandAt(int index, int slot) =>
+        FindRecords(index, CheckSlot(slot)) is { } found
+            ? _recordBytes.AsSpan(found.Offset, found.CommandLength)
+            : [];
+
+    internal ReadOnlySpan<byte> PlayerDataAt(int index, int slot) =>
+        FindRecords(index, CheckSlot(slot)) is { } found
+            ? _recordBytes.AsSpan(found.Offset + found.CommandLength, found.PlayerDataLength)
+            : [];
+
+    private static void WriteBlob(BinaryWriter writer, ReadOnlySpan<byte> blob)
     {
         writer.Write(blob.Length);
         writer.Write(blob);
@@ -110,4 +243,44 @@ public sealed class ReplayFile
         var blob = reader.ReadBytes(length);
         return blob.Length == length ? blob : throw new EndOfStreamException("The replay ends inside a record.");
     }
+
+    private int SlotOffset(int index, int slot) => ((index * PlayerCount) + slot) * _slotSize;
+
+    private int CheckIndex(int index) =>
+        (uint)index < (uint)TickCount ? index : throw new ArgumentOutOfRangeException(nameof(index), index,
+            "The replay has no such tick.");
+
+    private int CheckSlot(int slot) =>
+        (uint)slot < (uint)PlayerCount ? slot : throw new ArgumentOutOfRangeException(nameof(slot), slot,
+            "The replay has no such player slot.");
+
+    // The records are in tick and slot order, as they were added.
+    private Records? FindRecords(int index, int slot)
+    {
+        var low = 0;
+        var high = _recordCount - 1;
+        while (low <= high)
+        {
+            var middle = (low + high) >>> 1;
+            var records = _records[middle];
+            var order = records.Tick != index ? records.Tick.CompareTo(index) : records.Slot.CompareTo(slot);
+            if (order == 0)
+            {
+                return records;
+            }
+
+            if (order < 0)
+            {
+                low = middle + 1;
+            }
+            else
+            {
+                high = middle - 1;
+            }
+        }
+
+        return null;
+    }
+
+    private readonly record struct Records(int Tick, int Slot, int Offset, int CommandLength, int PlayerDataLength);
 }

@@ -4,11 +4,16 @@ namespace Platform.SimKit;
 
 /// <summary>
 /// Records a session's ticks (inputs, commands, arriving player data and checksums) into a <see cref="ReplayFile"/>.
-/// Attach it before the first tick.
+/// Attach it before the first tick. The file is reserved for ten minutes of ticks, so recording a match of that
+/// length allocates nothing after the start.
 /// </summary>
 public sealed class ReplayRecorder
 {
+    private const int ReservedSeconds = 600;
+
     private readonly FrameContext _context;
+    private readonly BitStream _command = BitStream.ForWriting(8192);
+    private readonly BitStream _playerData = BitStream.ForWriting(8192);
 
     /// <summary>Records <paramref name="session"/>, whose runtime config is written as <paramref name="runtimeConfig"/>.</summary>
     public ReplayRecorder(SessionBase session, byte[] runtimeConfig)
@@ -20,12 +25,8 @@ public sealed class ReplayRecorder
         }
 
         _context = session.Context;
-        File = new ReplayFile
-        {
-            RuntimeConfig = runtimeConfig,
-            InputSize = session.VerifiedFrame.InputSize,
-            PlayerCount = _context.PlayerCount,
-        };
+        File = new ReplayFile(runtimeConfig, session.VerifiedFrame.InputSize, _context.PlayerCount,
+            ReservedSeconds * _context.SimulationConfig.TickRate);
         var previous = session.TickSimulated;
         session.TickSimulated = (frame, inputs) =>
         {
@@ -39,23 +40,19 @@ public sealed class ReplayRecorder
 
     private void Record(FrameBase frame, TickInputs inputs)
     {
-        var slots = new (PlayerInputFlags, byte[], byte[], byte[])[_context.PlayerCount];
-        for (var slot = 0; slot < slots.Length; slot++)
+        var tick = File.AddTick(frame.CalculateChecksum());
+        for (var slot = 0; slot < File.PlayerCount; slot++)
         {
-            var command = inputs.Commands[slot];
-            var data = inputs.PlayerData[slot];
-            slots[slot] = (inputs.Flags[slot], inputs.Input(slot).ToArray(),
-                command == null ? [] : Bytes(stream => _context.Commands.Write(stream, command)),
-                data == null ? [] : Bytes(data.SerializeUserData));
+            File.SetInput(tick, slot, inputs.Flags[slot], inputs.Input(slot));
+            _command.Reset();
+            if (inputs.Commands[slot] is { } command)
+            {
+                _context.Commands.Write(_command, command);
+            }
+
+            _playerData.Reset();
+            inputs.PlayerData[slot]?.SerializeUserData(_playerData);
+            File.SetRecords(slot, _command.Span, _playerData.Span);
         }
-
-        File.Ticks.Add(new ReplayTick { Slots = slots, Checksum = frame.CalculateChecksum() });
-    }
-
-    private static byte[] Bytes(Action<BitStream> write)
-    {
-        var stream = BitStream.ForWriting(8192);
-        write(stream);
-        return stream.ToArray();
     }
 }

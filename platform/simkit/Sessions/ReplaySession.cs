@@ -26,7 +26,7 @@ public sealed class ReplaySession : SessionBase
     }
 
     /// <summary>True once every recorded tick was played.</summary>
-    public bool IsFinished => _next >= _file.Ticks.Count;
+    public bool IsFinished => _next >= _file.TickCount;
 
     /// <inheritdoc/>
     protected override void AdvanceTick()
@@ -41,24 +41,25 @@ public sealed class ReplaySession : SessionBase
             throw new InvalidOperationException("The replay was recorded with another input size.");
         }
 
-        var tick = _file.Ticks[_next++];
+        var tick = _file[_next++];
         Inputs.Clear();
         for (var slot = 0; slot < PlayerRef.MaxPlayers; slot++)
         {
-            if (slot >= tick.Slots.Length)
+            if (slot >= _file.PlayerCount)
             {
                 Inputs.Flags[slot] = PlayerInputFlags.NotPresent;
                 continue;
             }
 
-            var (flags, input, command, data) = tick.Slots[slot];
-            Inputs.Flags[slot] = flags;
-            input.CopyTo(Inputs.Input(slot));
-            Inputs.Commands[slot] = command.Length == 0 ? null : Context.Commands.Read(BitStream.ForReading(command));
-            if (data.Length > 0)
+            Inputs.Flags[slot] = tick.Flags(slot);
+            tick.Input(slot).CopyTo(Inputs.Input(slot));
+            var command = tick.Command(slot);
+            Inputs.Commands[slot] = command.IsEmpty ? null : Context.Commands.Read(BitStream.ForReading(command.ToArray()));
+            var data = tick.PlayerData(slot);
+            if (!data.IsEmpty)
             {
                 var player = _createPlayer();
-                player.SerializeUserData(BitStream.ForReading(data));
+                player.SerializeUserData(BitStream.ForReading(data.ToArray()));
                 Inputs.PlayerData[slot] = player;
             }
         }

@@ -57,6 +57,28 @@ public sealed class WindowHostTests : IDisposable
         Assert.Equal(2, host.FramesPresented);
     }
 
+    [WindowFact]
+    public void An_opened_window_runs_a_frame_each_time_it_is_asked_and_closing_it_shuts_the_engine_down()
+    {
+        VirtualScreen.Ensure();
+        var host = new WindowHost(new WindowOptions { Width = 160, Height = 120, CapsFrameRate = false });
+        var engine = NewEngine("f");
+        var quitter = new EngineObject("quitter").AddComponent<QuitAfterFrames>();
+        using (var window = host.Open(engine))
+        {
+            Assert.True(window.Frame(RunLimits.None));
+            Assert.True(window.Frame(RunLimits.None));
+            Assert.Equal(2, host.FramesPresented);
+            Assert.False(quitter.IsDestroyed);
+            Assert.False(window.Frame(new RunLimits { MaxFrames = 3 }), "the limits' last frame ends the run");
+            Assert.Equal(3, engine.Clock.FrameCount);
+        }
+
+        Assert.True(quitter.IsDestroyed, "closing the run shuts the engine down");
+        Assert.Contains("\"last-frame\": \"3\"", File.ReadAllText(Path.Combine(_dir, "f", "settings.json")),
+            StringComparison.Ordinal);
+    }
+
     public static TheoryData<WindowOptions> BadOptions => new()
     {
         new WindowOptions { Width = 0 },

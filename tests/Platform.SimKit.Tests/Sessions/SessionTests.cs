@@ -69,16 +69,7 @@ public sealed class SessionTests
         recorder!.File.Write(bytes);
         bytes.Position = 0;
 
-        using var replay = new ReplaySession(Game.Context(), ReplayFile.Read(bytes), () => new Game.TestPlayer());
-        replay.Start();
-        var played = new List<ulong>();
-        while (!replay.IsFinished)
-        {
-            replay.Tick();
-            played.Add(replay.VerifiedFrame.CalculateChecksum());
-        }
-
-        Assert.Equal(recorded, played);
+        Assert.Equal(recorded, Game.Replay(ReplayFile.Read(bytes)));
     }
 
     [Fact]

@@ -44,6 +44,21 @@ internal static unsafe class Game
         return checksums;
     }
 
+    /// <summary>Plays a recorded match to its end and gives each tick's checksum.</summary>
+    public static List<ulong> Replay(ReplayFile file)
+    {
+        using var replay = new ReplaySession(Context(), file, () => new TestPlayer());
+        replay.Start();
+        var checksums = new List<ulong>();
+        while (!replay.IsFinished)
+        {
+            replay.Tick();
+            checksums.Add(replay.VerifiedFrame.CalculateChecksum());
+        }
+
+        return checksums;
+    }
+
     public sealed class TestPlayer : RuntimePlayer
     {
         public string? Name { get; set; }

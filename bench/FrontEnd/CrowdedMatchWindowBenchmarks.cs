@@ -1,0 +1,132 @@
+using BenchmarkDotNet.Attributes;
+using Perfolizer.Mathematics.OutlierDetection;
+using Platform.Engine;
+using Platform.Engine.Diagnostics;
+using Platform.Engine.Hosting;
+using Sim;
+using Sim.Systems;
+
+namespace Corvane.Bench.FrontEnd;
+
+/// <summary>
+/// Frames of a crowded solo match in a real window, as the game draws them with its cap lifted (the app's
+/// <c>--dev --uncapped</c>): the game boots in the window on the real clock, a bot plays the match, and once it
+/// has begun the map's waves are sent at once until the enemies number <see cref="Enemies"/>, as the crowd
+/// benchmarks of the simulation grow theirs; the crowd then closes in on the player for a few seconds before the
+/// frames count, and the waves go on being sent between frames whenever the crowd has shrunk below its size, so
+/// every frame draws a crowd of that size. Each invocation is one frame, with its catch-up ticks, its drawing and its present, so the mean
+/// is the mean frame and the max column the worst one; outliers are kept, since the worst frame is what is asked.
+/// The log gives the crowd, and the 3-D scenes' and the UI's share of a frame on the main thread.
+/// Without a display it says so in one line and measures nothing.
+/// </summary>
+[InvocationCount(1, 1)]
+[WarmupCount(30)]
+[IterationCount(400)]
+[Outliers(OutlierMode.DontRemove)]
+[MaxColumn]
+[Q3Column]
+public unsafe class CrowdedMatchWindowBenchmarks
+{
+    private const int Width = 1280;
+    private const int Height = 720;
+
+    // Real time the crowd is given to reach the player before the frames count.
+    private static readonly TimeSpan Spread = TimeSpan.FromSeconds(4);
+
+    private readonly MemoryLogSink _log = new();
+    private string _data = null!;
+    private Platform.Engine.Engine? _engine;
+    private WindowRun? _window;
+    private BootedGame? _game;
+    private TimedRenderDevice? _device;
+
+    /// <summary>Enemies alive when the crowd has been sent.</summary>
+    [Params(110)]
+    public int Enemies { get; set; }
+
+    [GlobalSetup]
+    public void SetUp()
+    {
+        _data = Directory.CreateTempSubdirectory("crowd-window-").FullName;
+        _engine = new Platform.Engine.Engine(new EngineOptions
+        {
+            DataFolder = _data,
+            IsDebugBuild = true,
+            LogToConsole = false,
+            LogSinks = [_log],
+            ReachabilityProbe = static () => InternetReachability.ViaLocalAreaNetwork,
+        });
+        _engine.Clock.TargetFrameRate = 30;
+        try
+        {
+            _window = new WindowHost(new WindowOptions
+            {
+                Width = Width, Height = Height, Resizable = false, OpenAudio = false, CapsFrameRate = false,
+            }).Open(_engine);
+        }
+        catch (WindowUnavailableException e)
+        {
+            Console.WriteLine(e.Message + " The crowded match's frames are not measured.");
+            return;
+        }
+
+        _device = new TimedRenderDevice(_engine.Rendering.Device);
+        _engine.Rendering.UseDevice(_device);
+        _game = new BootedGame(_engine, _log, Frame);
+        _game.StartMatch();
+        Grow(_game.MatchFrame!, Enemies);
+        for (var spreading = System.Diagnostics.Stopwatch.StartNew(); spreading.Elapsed < Spread;)
+        {
+            Frame();
+        }
+
+        Console.WriteLine($"// crowd: {_game.MatchFrame!.ComponentCount<Enemy>()} enemies, "
+            + $"{_game.MatchFrame.EntityCount} entities");
+        _device.Scenes.Reset();
+        _device.Ui.Reset();
+        _device.Primitives.Reset();
+    }
+
+    [IterationSetup]
+    public void TopUp()
+    {
+        if (_game?.MatchFrame is { } frame)
+        {
+            Grow(frame, Enemies);
+        }
+    }
+
+    [GlobalCleanup]
+    public void CleanUp()
+    {
+        if (_game?.MatchFrame is { } frame)
+        {
+            Console.WriteLine($"// crowd at the end: {frame.ComponentCount<Enemy>()} enemies");
+            Console.WriteLine($"// a frame's 3-D scenes (ms): {_device!.Scenes}; UI (ms): {_device.Ui}; "
+                + $"primitives: {_device.Primitives}");
+        }
+
+        _game?.Dispose();
+        _window?.Dispose();
+        _engine?.Dispose();
+        foreach (var error in _log.Entries.Where(e => e.Level >= LogLevel.Warning))
+        {
+            Console.WriteLine("// " + error.Level + ": " + error.Message);
+        }
+
+        Directory.Delete(_data, recursive: true);
+    }
+
+    [Benchmark]
+    public void Frame() => _window?.Frame(RunLimits.None);
+
+    // Sends the map's waves at once, as the wave director would one by one; between two frames, where no tick runs.
+    private static void Grow(Frame frame, int enemies)
+    {
+        var container = frame.GetSingletonPointer<EnemyWaveContainer>();
+        while (frame.ComponentCount<Enemy>() < enemies)
+        {
+            EnemySpawnSystem.SpawnNextEnemyWave(frame, container);
+        }
+    }
+}
