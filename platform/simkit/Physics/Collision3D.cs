@@ -17,8 +17,23 @@ public static class Collision3D
         }
 
         var reach = a.Radius + b.Radius;
-        return LowerBoundSquared(a, b) <= reach * reach
-            && Geometry3D.CoreDistanceSquared(a, b, out _, out _) <= reach * reach;
+        if (LowerBoundSquared(a, b) > reach * reach)
+        {
+            return false;
+        }
+
+        // A ball's core is a point, whose distance to a box is the segment search's answer without the search.
+        if (b.IsBox && a.SegmentA == a.SegmentB)
+        {
+            return Geometry3D.PointBoxDistanceSquared(a.SegmentA, b) <= reach * reach;
+        }
+
+        if (a.IsBox && b.SegmentA == b.SegmentB)
+        {
+            return Geometry3D.PointBoxDistanceSquared(b.SegmentA, a) <= reach * reach;
+        }
+
+        return Geometry3D.CoreDistanceSquared(a, b, out _, out _) <= reach * reach;
     }
 
     /// <summary>The distance from <paramref name="point"/> to the shape's surface; zero on or inside it.</summary>

@@ -69,6 +69,20 @@ public class CollisionTests
     }
 
     [Fact]
+    public void SegmentBoxDistance_OfAPoint_IsThePointsOwnDistance()
+    {
+        // To the last bit: a ball's overlap with a box is decided by the point's distance without the search.
+        var coordinate = Gen.Double[-4, 4];
+        Gen.Select(coordinate.Array[3], Gen.Double[0, 90], Gen.Double[0, 2].Array[3]).Sample((p, yaw, e) =>
+        {
+            var box = Box(0, 0, 0, e[0], e[1], e[2], yaw);
+            var point = V(p[0], p[1], p[2]);
+            Assert.Equal(Geometry3D.PointBoxDistanceSquared(point, box),
+                Geometry3D.SegmentBoxDistanceSquared(point, point, box, out _));
+        }, iter: 2000);
+    }
+
+    [Fact]
     public void SegmentBoxDistance_NeverFallsBelowItsCheapBound()
     {
         // The bound rejects far pairs without the search: above the exact value it would reject a touching pair.
