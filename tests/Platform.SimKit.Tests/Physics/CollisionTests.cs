@@ -129,6 +129,40 @@ public class CollisionTests
             floor, out _, out _));
     }
 
+    [Fact]
+    public void Penetration_OfACapsuleAndABox_IsTheCoreDistancesToTheBit()
+    {
+        // The push out of a box comes from the bound, the core distance and the closest points, exactly as the
+        // general pieces give them: whatever the move shares between them must not change a raw unit.
+        var coordinate = Gen.Double[-3, 3];
+        Gen.Select(coordinate.Array[3], Gen.Double[0, 90], Gen.Double[0, 90], Gen.Double[0, 2].Array[3])
+            .Sample((p, yaw, tilt, e) =>
+            {
+                var box = Box(0, 0, 0, e[0], e[1], e[2], yaw);
+                var capsule = Capsule(p[0], p[1], p[2], 0.45, 0.45, tilt);
+                var reach = capsule.Radius;
+                var hit = Collision3D.TryGetPenetration(capsule, box, out var normal, out var depth);
+                var far = Geometry3D.SegmentBoxDistanceSquaredAtLeast(capsule.SegmentA, capsule.SegmentB, box)
+                    >= reach * reach;
+                var squared = Geometry3D.CoreDistanceSquared(capsule, box, out var onCapsule, out var onBox);
+                if (far || squared >= reach * reach)
+                {
+                    Assert.False(hit);
+                }
+                else if (squared > FP.Zero)
+                {
+                    var apart = onCapsule - onBox;
+                    Assert.Equal(reach - apart.Magnitude > FP.Zero, hit);
+                    Assert.Equal(apart.Normalized, normal);
+                    Assert.Equal(reach - apart.Magnitude, depth);
+                }
+                else
+                {
+                    Assert.True(hit);
+                }
+            }, iter: 3000);
+    }
+
     internal static WorldShape Sphere(double x, double y, double z, double radius) =>
         WorldShape.Create(Shape3D.CreateSphere(F(radius)), V(x, y, z), FPQuaternion.Identity);
 
