@@ -2,6 +2,7 @@ using BenchmarkDotNet.Attributes;
 using Corvane.TestKit;
 using Platform.Engine;
 using Platform.Engine.Alerts;
+using Platform.Engine.Audio;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 
@@ -16,7 +17,8 @@ namespace Corvane.Bench.FrontEnd;
 /// what a steady match is made of and count. Every invocation plays the same number of frames on the hand-driven
 /// clock, and the match has a fixed seed and its bot plays from the first tick, so the measured frames are the same
 /// ones on every run. The frame draws to a device that keeps nothing, as the window's does, rather than to the
-/// headless one that keeps a copy of the frame for tests.
+/// headless one that keeps a copy of the frame for tests; sounds play on one that keeps only the voices playing,
+/// as values, as the window's does, rather than the headless one that keeps every voice started for tests.
 /// </summary>
 [MemoryDiagnoser]
 [InvocationCount(1, 1)]
@@ -40,6 +42,7 @@ public class FrontEndFrameBenchmarks
             ReachabilityProbe = static () => InternetReachability.ViaLocalAreaNetwork,
         });
         _host.Engine.Rendering.UseDevice(new DiscardingRenderDevice());
+        _host.Engine.Audio.UseDevice(new QuietAudioDevice());
         _game = new BootedGame(_host.Engine, _host.Log, () => _host.Step());
         _host.Steps(SettleFrames);
         if (Screen == "Match")
@@ -74,6 +77,59 @@ public class FrontEndFrameBenchmarks
         }
 
         public void DrawUi(UiDrawList list)
+        {
+        }
+    }
+
+    private sealed class QuietAudioDevice : IAudioDevice
+    {
+        private readonly Dictionary<int, (float EndsAt, bool Loop)> _voices = [];
+        private readonly List<int> _ended = [];
+        private int _lastVoice;
+        private float _now;
+
+        public string Name => "Quiet";
+
+        public object Load(AudioClip clip) => clip;
+
+        public void Unload(object clipData)
+        {
+        }
+
+        public int Play(AudioClip clip, object clipData, VoiceSettings settings)
+        {
+            _voices.Add(++_lastVoice, (_now + clip.Length - settings.StartTime, settings.Loop));
+            return _lastVoice;
+        }
+
+        public void SetMix(int voice, float gain, float pan)
+        {
+        }
+
+        public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
+
+        public void Stop(int voice) => _voices.Remove(voice);
+
+        public void Tick(float unscaledDeltaTime)
+        {
+            _now += unscaledDeltaTime;
+            foreach (var (voice, (endsAt, loop)) in _voices)
+            {
+                if (!loop && endsAt <= _now)
+                {
+                    _ended.Add(voice);
+                }
+            }
+
+            foreach (var voice in _ended)
+            {
+                _voices.Remove(voice);
+            }
+
+            _ended.Clear();
+        }
+
+        public void Dispose()
         {
         }
     }

@@ -66,15 +66,7 @@ internal static class AnimationEvents
     private static void Send(AnimationClip clip, string name, EngineObject receiver)
     {
         var answered = false;
-        // A copy, since a receiver may add or remove components; rented, since events fire every few frames.
-        var components = receiver.Components;
-        var count = components.Count;
-        var copy = ArrayPool<Component>.Shared.Rent(count);
-        for (var i = 0; i < count; i++)
-        {
-            copy[i] = components[i];
-        }
-
+        var copy = receiver.RentComponents(out var count);
         try
         {
             for (var i = 0; i < count; i++)

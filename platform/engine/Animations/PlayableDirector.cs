@@ -1,3 +1,4 @@
+using System.Buffers;
 using Platform.Engine.Objects;
 using Platform.Engine.Timeline;
 
@@ -300,14 +301,52 @@ public sealed class PlayableDirector : Component, IExposedPropertyTable
     {
         _due.Clear();
         Collect(_playable!.MarkerTrack, from, to, includeFrom, first);
-        foreach (var track in _playable.GetOutputTracks())
+        foreach (var track in _tracks)
         {
-            Collect(track, from, to, includeFrom, first);
+            Collect(track.Track, from, to, includeFrom, first);
         }
 
-        // Stable: markers of one time keep their track order.
-        var ordered = _due.Select((m, i) => (m, i)).OrderBy(x => x.m.Time).ThenBy(x => x.i).Select(x => x.m)
-            .ToArray();
+        if (_due.Count == 0)
+        {
+            return true;
+        }
+
+        SortByTime(_due);
+
+        // A copy, since a receiver may play or move this director, which collects anew; rented, as this runs every
+        // frame a timeline plays.
+        var count = _due.Count;
+        var ordered = ArrayPool<Marker>.Shared.Rent(count);
+        _due.CopyTo(ordered);
+        try
+        {
+            return Send(ordered.AsSpan(0, count));
+        }
+        finally
+        {
+            ArrayPool<Marker>.Shared.Return(ordered, clearArray: true);
+        }
+    }
+
+    // Stable, by insertion: markers of one time keep their track order, and a frame rarely has more than a few.
+    private static void SortByTime(List<Marker> markers)
+    {
+        for (var i = 1; i < markers.Count; i++)
+        {
+            var marker = markers[i];
+            var j = i - 1;
+            while (j >= 0 && markers[j].Time > marker.Time)
+            {
+                markers[j + 1] = markers[j];
+                j--;
+            }
+
+            markers[j + 1] = marker;
+        }
+    }
+
+    private bool Send(ReadOnlySpan<Marker> ordered)
+    {
         var graph = _graph;
         foreach (var marker in ordered)
         {
@@ -337,8 +376,10 @@ public sealed class PlayableDirector : Component, IExposedPropertyTable
 
     private void Collect(TrackAsset track, double from, double to, bool includeFrom, bool first)
     {
-        foreach (var marker in track.GetMarkers())
+        var markers = track.GetMarkers();
+        for (var i = 0; i < markers.Count; i++)
         {
+            var marker = markers[i];
             if (marker is not INotification notification)
             {
                 continue;
@@ -368,7 +409,22 @@ public sealed class PlayableDirector : Component, IExposedPropertyTable
         }
 
         var origin = _graph!.GetRootPlayable(0);
-        foreach (var component in receiver.Components.ToArray())
+
+        var copy = receiver.RentComponents(out var count);
+        try
+        {
+            NotifyEach(copy.AsSpan(0, count), receiver, origin, notification);
+        }
+        finally
+        {
+            ArrayPool<Component>.Shared.Return(copy, clearArray: true);
+        }
+    }
+
+    private void NotifyEach(ReadOnlySpan<Component> components, EngineObject receiver, Playable origin,
+        INotification notification)
+    {
+        foreach (var component in components)
         {
             if (component is not INotificationReceiver handler || !component.IsActiveAndEnabled)
             {

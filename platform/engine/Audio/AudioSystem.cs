@@ -43,10 +43,10 @@ public sealed class AudioSystem
         }
 
         var now = _engine.Clock.RealTime;
-        var positions = _playing.Select(s => (Source: s, Time: s.Voice!.Position(now))).ToArray();
+        var positions = _playing.Select(s => (Source: s, Time: s.Voice!.Value.Position(now))).ToArray();
         foreach (var source in _playing)
         {
-            Device.Stop(source.Voice!.Id);
+            Device.Stop(source.Voice!.Value.Id);
         }
 
         foreach (var (clip, data) in _clipData)
@@ -60,7 +60,8 @@ public sealed class AudioSystem
         Device = device;
         foreach (var (source, time) in positions)
         {
-            source.Voice!.Id = Start(source, source.Voice.Clip, time);
+            var voice = source.Voice!.Value;
+            source.Voice = voice with { Id = Start(source, voice.Clip, time) };
         }
     }
 
@@ -103,21 +104,20 @@ public sealed class AudioSystem
         return Device.Play(clip, DataOf(clip), new VoiceSettings(gain, pan, startTime, source.Loop));
     }
 
-    private object DataOf(AudioClip clip)
-    {
-        if (!_clipData.TryGetValue(clip, out var data))
-        {
-            data = Device.Load(clip);
-            _clipData.Add(clip, data);
-            clip.ReleaseDeviceData = () => ReleaseClip(clip);
-        }
+    private object DataOf(AudioClip clip) => _clipData.TryGetValue(clip, out var data) ? data : Load(clip);
 
+    // Apart from DataOf, whose every call would otherwise make the closure over the clip, loaded or not.
+    private object Load(AudioClip clip)
+    {
+        var data = Device.Load(clip);
+        _clipData.Add(clip, data);
+        clip.ReleaseDeviceData = () => ReleaseClip(clip);
         return data;
     }
 
     private void ReleaseClip(AudioClip clip)
     {
-        foreach (var source in _playing.Where(s => ReferenceEquals(s.Voice!.Clip, clip)).ToArray())
+        foreach (var source in _playing.Where(s => ReferenceEquals(s.Voice!.Value.Clip, clip)).ToArray())
         {
             Stop(source);
         }
@@ -145,7 +145,7 @@ public sealed class AudioSystem
         for (var i = _playing.Count - 1; i >= 0; i--)
         {
             var source = _playing[i];
-            if (!Destroyable.Exists(source) || !Device.IsPlaying(source.Voice!.Id))
+            if (!Destroyable.Exists(source) || !Device.IsPlaying(source.Voice!.Value.Id))
             {
                 source.Voice = null;
                 _playing.RemoveAt(i);
@@ -155,7 +155,7 @@ public sealed class AudioSystem
         foreach (var source in _playing)
         {
             var (gain, pan) = MixOf(source);
-            Device.SetMix(source.Voice!.Id, gain, pan);
+            Device.SetMix(source.Voice!.Value.Id, gain, pan);
         }
     }
 

@@ -1,17 +1,12 @@
 namespace Platform.Engine.Audio;
 
-/// <summary>A source's voice on the device and when (in real time) it started where.</summary>
-internal sealed class PlayingVoice(int id, AudioClip clip, float startTime, float startedAt, bool loop)
+/// <summary>A source's voice on the device and when (in real time) it started where. A value, so a sound played
+/// costs no garbage.</summary>
+internal readonly record struct PlayingVoice(int Id, AudioClip Clip, float StartTime, float StartedAt, bool Loop)
 {
-    public int Id { get; set; } = id;
-
-    public AudioClip Clip { get; } = clip;
-
-    public bool Loop { get; } = loop;
-
     public float Position(float now)
     {
-        var position = startTime + (now - startedAt);
+        var position = StartTime + (now - StartedAt);
         if (Clip.Length <= 0)
         {
             return 0;

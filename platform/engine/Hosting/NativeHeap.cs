@@ -8,18 +8,25 @@ namespace Platform.Engine.Hosting;
 /// match's simulation frames are blocks of a few megabytes, taken at its start and freed at its end: from the second
 /// match on they landed in the heap, where the small blocks taken between them kept the freed room from being
 /// returned or reused whole, and every match left tens of megabytes behind. A fixed threshold (glibc's own starting
-/// one) keeps every large block mapped, so freeing it gives its memory back to the system at once.
+/// one) keeps every large block mapped, so freeing it gives its memory back to the system at once. Fixing it also
+/// fixes glibc's trim threshold, at 128 KB unless set: the software renderer takes and frees megabytes of small blocks
+/// every frame, and each frame the heap's top was handed back to the system and taken again, thousands of page faults
+/// and unmappings a frame on the main thread. The heap now keeps up to <see cref="KeptTopBytes"/> free at its top.
 /// </summary>
 internal static class NativeHeap
 {
     /// <summary>Blocks of this many bytes or more get a mapping of their own.</summary>
     public const int MappedBlockThreshold = 128 * 1024;
 
-    // mallopt's M_MMAP_THRESHOLD; setting it also stops glibc from moving the threshold.
+    /// <summary>Free memory at the top of the heap up to this size stays with the process for the next frame.</summary>
+    public const int KeptTopBytes = 64 << 20;
+
+    // mallopt's M_TRIM_THRESHOLD and M_MMAP_THRESHOLD; setting the latter also stops glibc from moving either.
+    private const int TrimThresholdOption = -1;
     private const int MmapThresholdOption = -3;
 
-    /// <summary>Fixes the mapping threshold where the C library is glibc; elsewhere does nothing.</summary>
-    /// <returns>Whether the threshold was set.</returns>
+    /// <summary>Fixes the mapping and trim thresholds where the C library is glibc; elsewhere does nothing.</summary>
+    /// <returns>Whether the thresholds were set.</returns>
     public static bool KeepLargeBlocksMapped()
     {
         if (!OperatingSystem.IsLinux())
@@ -29,7 +36,8 @@ internal static class NativeHeap
 
         try
         {
-            return SetOption(MmapThresholdOption, MappedBlockThreshold) == 1;
+            return SetOption(MmapThresholdOption, MappedBlockThreshold) == 1
+                && SetOption(TrimThresholdOption, KeptTopBytes) == 1;
         }
         catch (EntryPointNotFoundException)
         {

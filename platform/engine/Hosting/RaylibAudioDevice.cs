@@ -112,7 +112,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
     public int Play(AudioClip clip, object clipData, VoiceSettings settings)
     {
         var data = (ClipData)clipData;
-        var voice = new Voice(data);
+        Voice voice;
         if (settings.Loop || settings.StartTime > 0)
         {
             Music music;
@@ -122,7 +122,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
             }
 
             music.Looping = settings.Loop;
-            voice.Music = music;
+            voice = new Voice(data, default, music);
             Raylib.PlayMusicStream(music);
             if (settings.StartTime > 0)
             {
@@ -132,7 +132,7 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
         else
         {
             var alias = Raylib.LoadSoundAlias(data.Sound);
-            voice.Sound = alias;
+            voice = new Voice(data, alias, null);
             Raylib.PlaySound(alias);
         }
 
@@ -217,12 +217,6 @@ public sealed unsafe class RaylibAudioDevice : IAudioDevice
 
     private sealed record ClipData(Sound Sound, nint File, int Length);
 
-    private sealed class Voice(ClipData clip)
-    {
-        public ClipData Clip { get; } = clip;
-
-        public Sound Sound { get; set; }
-
-        public Music? Music { get; set; }
-    }
+    // A value in the voice table, so a sound played costs no garbage.
+    private readonly record struct Voice(ClipData Clip, Sound Sound, Music? Music);
 }

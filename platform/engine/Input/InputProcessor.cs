@@ -60,28 +60,40 @@ public sealed record InputProcessor(string Name, IReadOnlyDictionary<string, flo
         return list;
     }
 
+    // Names compared in place rather than lowered: a processor runs on every input event.
     public Vector2 Apply(Vector2 value)
     {
-        switch (Name.ToLowerInvariant())
+        if (Is("StickDeadzone"))
         {
-            case "stickdeadzone":
-                var length = value.Length();
-                var rescaled = Rescale(length);
-                return rescaled == 0 ? Vector2.Zero : value / length * rescaled;
-            case "axisdeadzone":
-                return new Vector2(MathF.Sign(value.X) * Rescale(MathF.Abs(value.X)), value.Y);
-            case "invert":
-                return new Vector2(-value.X, value.Y);
-            case "invertvector2":
-                return -value;
-            case "normalize":
-                return value == Vector2.Zero ? value : Vector2.Normalize(value);
-            case "scalevector2":
-                return value * new Vector2(Get("x", 1), Get("y", 1));
-            default:
-                return value * Get("factor", 1);
+            var length = value.Length();
+            var rescaled = Rescale(length);
+            return rescaled == 0 ? Vector2.Zero : value / length * rescaled;
         }
+
+        if (Is("AxisDeadzone"))
+        {
+            return new Vector2(MathF.Sign(value.X) * Rescale(MathF.Abs(value.X)), value.Y);
+        }
+
+        if (Is("Invert"))
+        {
+            return new Vector2(-value.X, value.Y);
+        }
+
+        if (Is("InvertVector2"))
+        {
+            return -value;
+        }
+
+        if (Is("Normalize"))
+        {
+            return value == Vector2.Zero ? value : Vector2.Normalize(value);
+        }
+
+        return Is("ScaleVector2") ? value * new Vector2(Get("x", 1), Get("y", 1)) : value * Get("factor", 1);
     }
+
+    private bool Is(string name) => string.Equals(Name, name, StringComparison.OrdinalIgnoreCase);
 
     private float Rescale(float magnitude)
     {

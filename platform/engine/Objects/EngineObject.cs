@@ -1,3 +1,4 @@
+using System.Buffers;
 using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Platform.Engine.Collections;
@@ -83,6 +84,18 @@ public sealed class EngineObject : Destroyable
     internal Engine Engine { get; }
 
     internal List<Component> ComponentList => _components;
+
+    /// <summary>
+    /// A copy of the components, for walks whose calls may add or remove some, rented from the shared array pool
+    /// (give it back): messages reach objects every few frames, and a copy of their own would be garbage each time.
+    /// </summary>
+    internal Component[] RentComponents(out int count)
+    {
+        count = _components.Count;
+        var copy = ArrayPool<Component>.Shared.Rent(count);
+        _components.CopyTo(copy);
+        return copy;
+    }
 
     internal bool IsDestroyRequested { get; set; }
 

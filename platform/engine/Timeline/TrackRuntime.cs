@@ -36,7 +36,7 @@ internal class TrackRuntime
     {
         foreach (var (_, playable, _) in _clips)
         {
-            Call(playable, b => b.OnGraphStart(playable));
+            Call(playable, 0, static (b, p, _) => b.OnGraphStart(p));
         }
     }
 
@@ -54,16 +54,16 @@ internal class TrackRuntime
 
             if (inside && !wasInside)
             {
-                Call(playable, b => b.OnBehaviourPlay(playable, frame));
+                Call(playable, frame, static (b, p, f) => b.OnBehaviourPlay(p, f));
             }
 
             if (inside)
             {
-                Call(playable, b => b.ProcessFrame(playable, frame, binding));
+                Call(playable, (frame, binding), static (b, p, s) => b.ProcessFrame(p, s.frame, s.binding));
             }
             else if (wasInside)
             {
-                Call(playable, b => b.OnBehaviourPause(playable, frame));
+                Call(playable, frame, static (b, p, f) => b.OnBehaviourPause(p, f));
             }
 
             _clips[i].Inside = inside;
@@ -82,8 +82,17 @@ internal class TrackRuntime
         {
             if (inside)
             {
-                Call(playable, paused ? b => b.OnBehaviourPause(playable, default)
-                    : b => b.OnBehaviourPlay(playable, default));
+                Call(playable, paused, static (b, p, pause) =>
+                {
+                    if (pause)
+                    {
+                        b.OnBehaviourPause(p, default);
+                    }
+                    else
+                    {
+                        b.OnBehaviourPlay(p, default);
+                    }
+                });
             }
         }
     }
@@ -94,27 +103,18 @@ internal class TrackRuntime
         {
             if (inside)
             {
-                Call(playable, b => b.OnBehaviourPause(playable, default));
+                Call(playable, 0, static (b, p, _) => b.OnBehaviourPause(p, default));
             }
 
-            Call(playable, b => b.OnGraphStop(playable));
-            Call(playable, b => b.OnPlayableDestroy(playable));
+            Call(playable, 0, static (b, p, _) => b.OnGraphStop(p));
+            Call(playable, 0, static (b, p, _) => b.OnPlayableDestroy(p));
         }
 
         End(binding);
     }
 
     /// <summary>The clips the time is on, with their weights, for tracks that mix them.</summary>
-    protected IEnumerable<(TimelineClip Clip, float Weight)> ClipsAt(double time)
-    {
-        foreach (var clip in Track.Clips)
-        {
-            if (clip.Contains(time))
-            {
-                yield return (clip, clip.WeightAt(time));
-            }
-        }
-    }
+    protected ClipsAtTime ClipsAt(double time) => new(Track.Clips, time);
 
     protected virtual void Apply(double time, object? binding)
     {
@@ -125,7 +125,9 @@ internal class TrackRuntime
     {
     }
 
-    private void Call(Playable playable, Action<PlayableBehaviour> call)
+    // The call is a static lambda and what it needs comes as state: this runs for every clip on every frame, and
+    // a capturing lambda would be garbage each time.
+    private void Call<TState>(Playable playable, TState state, Action<PlayableBehaviour, Playable, TState> call)
     {
         if (playable.GetBehaviour() is not { } behaviour)
         {
@@ -134,7 +136,7 @@ internal class TrackRuntime
 
         try
         {
-            call(behaviour);
+            call(behaviour, playable, state);
         }
         catch (Exception e)
         {

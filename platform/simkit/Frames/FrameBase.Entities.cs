@@ -39,6 +39,7 @@ public abstract unsafe partial class FrameBase
         if (record->Version == 0)
         {
             record->Version = 1;
+            _written.Mark(_layout.EntitiesOffset + ((long)index * sizeof(EntityRecord)), sizeof(EntityRecord));
         }
 
         record->Flags = EntityRecord.AliveFlag;
@@ -272,7 +273,7 @@ public abstract unsafe partial class FrameBase
         return GetPointer<T>(entity);
     }
 
-    internal byte* Row(int id, int index) => _block + _layout.TypeOffsets[id] + ((long)index * _layout.TypeStrides[id]);
+    internal byte* Row(int id, int index) => _block + RowOffset(id, index);
 
     internal EntityRecord* Record(int index) => &_entities[index];
 
@@ -287,6 +288,8 @@ public abstract unsafe partial class FrameBase
         _deferredAdds.EnsureCapacity(_layout.TypeCount * 4);
         _events.EnsureCapacity(_layout.EntityCapacity);
     }
+
+    private long RowOffset(int id, int index) => _layout.TypeOffsets[id] + ((long)index * _layout.TypeStrides[id]);
 
     private void RequireExists(EntityRef entity)
     {
@@ -313,6 +316,7 @@ public abstract unsafe partial class FrameBase
             _header->ComponentTops[id] = entity.Index + 1;
         }
 
+        _written.Mark(RowOffset(id, entity.Index), _layout.TypeStrides[id]);
         return Row(id, entity.Index);
     }
 
@@ -385,6 +389,7 @@ public abstract unsafe partial class FrameBase
     private void FreeRow(int index, int id)
     {
         NativeMemory.Clear(Row(id, index), (nuint)_layout.TypeStrides[id]);
+        _written.Unmark(RowOffset(id, index), _layout.TypeStrides[id]);
         _entities[index].Components.Clear(id);
         _header->ComponentCounts[id]--;
         MembershipChanged(id);

@@ -36,7 +36,16 @@ public abstract unsafe partial class FrameBase
     {
         var buffer = _scratch.Count > 0 ? _scratch.Pop() : new int[_layout.EntityCapacity * 2];
         var count = 0;
+
+        // No entity at or above a required type's top row holds it.
         var end = _header->EntityHighWater;
+        var ids = required;
+        for (var id = ids.LowestId(); id != 0; id = ids.LowestId())
+        {
+            end = int.Min(end, _header->ComponentTops[id]);
+            ids.Clear(id);
+        }
+
         var entities = _entities;
         for (var i = 0; i < end; i++)
         {

@@ -176,11 +176,38 @@ public abstract unsafe partial class FrameBase
         }
 
         CopyInto(heap, _heap.Base, 1, _heap.UsedBytes);
+        _heap.TouchRestored();
         headerBytes.CopyTo(new Span<byte>(_header, sizeof(FrameHeader)));
+        MarkRestored();
         players.CopyTo(_playerData, 0);
         AllMembershipChanged();
         IsVerified = verified == 1;
         ClearTickData();
+    }
+
+    // The lines of the block a restored state may have written or will write in place: the header, the entity
+    // records, every row held, and any other line that is not zero.
+    private void MarkRestored()
+    {
+        _written.Clear();
+        _written.Mark(0, sizeof(FrameHeader));
+        var records = _header->EntityHighWater;
+        _written.Mark(_layout.EntitiesOffset, (long)records * sizeof(EntityRecord));
+        for (var index = 0; index < records; index++)
+        {
+            var holds = _entities[index].Components;
+            for (var id = holds.LowestId(); id != 0; id = holds.LowestId())
+            {
+                _written.Mark(RowOffset(id, index), _layout.TypeStrides[id]);
+                holds.Clear(id);
+            }
+        }
+
+        for (var id = 1; id <= _layout.TypeCount; id++)
+        {
+            _written.MarkNonZero(_block, _layout.TypeOffsets[id],
+                (long)_header->ComponentTops[id] * _layout.TypeStrides[id]);
+        }
     }
 
     // The parts of the state in checksum order: globals, header, entity table, component rows by id, heap.

@@ -5,8 +5,9 @@ namespace Platform.SimKit;
 /// <summary>
 /// One tick's whole simulation state, as plain unmanaged memory: the game's globals block, the kit's header, the
 /// entity table, one storage row per entity slot and component type, and the frame heap. Frames of a simulation
-/// share one layout, so a frame is copied with block copies of the parts in use and hashed over the same bytes.
-/// Memory that is not in use is kept zero, which makes the bytes (and the checksum) depend only on the state.
+/// share one layout, so a frame is hashed over the parts in use and copied with block copies of the lines the kit
+/// wrote (<see cref="WrittenLines"/>: the header, entity records, the rows of components held, and the heap's own
+/// map). Memory that is not in use is kept zero, which makes the bytes (and the checksum) depend only on the state.
 /// <para>The game derives its frame class from this one and fills the construction hooks, which the kit calls in
 /// this order: <see cref="AllocGen"/>, <see cref="InitStaticGen"/>, (the kit allocates entity storage),
 /// <see cref="InitGen"/>, (the kit's set-up: map, start-enabled system bits), <see cref="InitUser"/>.</para>
@@ -22,6 +23,7 @@ public abstract unsafe partial class FrameBase : IDisposable
     private FrameHeader* _header;
     private EntityRecord* _entities;
     private FrameHeap _heap = null!;
+    private WrittenLines _written = null!;
     private FrameGlobalsBinding _binding = FrameGlobalsBinding.Unbound;
     private bool _constructed;
 
@@ -171,6 +173,8 @@ public abstract unsafe partial class FrameBase : IDisposable
         Interlocked.Add(ref _nativeBytes, _layout.TotalSize);
         _header = (FrameHeader*)_block;
         _entities = (EntityRecord*)(_block + _layout.EntitiesOffset);
+        _written = new WrittenLines(_layout.HeapOffset);
+        _written.Mark(0, sizeof(FrameHeader));
         _heap = new FrameHeap(_block + _layout.HeapOffset, _layout.HeapSize);
         _binding = GlobalsBinding;
         ValidateBinding();
@@ -198,19 +202,8 @@ public abstract unsafe partial class FrameBase : IDisposable
         }
 
         Buffer.MemoryCopy(source._globals, _globals, _globalsSize, _globalsSize);
-        var src = source._header;
-        var dst = _header;
-        CopyRows((byte*)source._entities, (byte*)_entities, sizeof(EntityRecord),
-            src->EntityHighWater, dst->EntityHighWater);
-        for (var id = 1; id <= _layout.TypeCount; id++)
-        {
-            var offset = _layout.TypeOffsets[id];
-            CopyRows(source._block + offset, _block + offset, _layout.TypeStrides[id],
-                src->ComponentTops[id], dst->ComponentTops[id]);
-        }
-
-        CopyRows(source._heap.Base, _heap.Base, 1, source._heap.UsedBytes, _heap.UsedBytes);
-        Buffer.MemoryCopy(src, dst, sizeof(FrameHeader), sizeof(FrameHeader));
+        _written.CopyFrom(source._written, source._block, _block, _layout.HeapOffset);
+        _heap.CopyFrom(source._heap);
         Array.Copy(source._playerData, _playerData, _playerData.Length);
         IsVerified = source.IsVerified;
         ClearTickData();
@@ -220,13 +213,9 @@ public abstract unsafe partial class FrameBase : IDisposable
 
     /// <summary>
     /// Readies the frame to be simulated on from its own state, as <see cref="CopyFrom"/> readies a copy: the
-    /// last tick's commands and events go, and every membership stamp moves on.
+    /// last tick's commands and events go. The state is the one the last tick left, so the membership stamps stay.
     /// </summary>
-    internal void ContinueInPlace()
-    {
-        ClearTickData();
-        AllMembershipChanged();
-    }
+    internal void ContinueInPlace() => ClearTickData();
 
     /// <summary>A 64-bit checksum of the frame state: globals, kit header, entities, components and heap.</summary>
     public ulong CalculateChecksum()
@@ -259,16 +248,6 @@ public abstract unsafe partial class FrameBase : IDisposable
         _block = null;
         _globals = null;
         GC.SuppressFinalize(this);
-    }
-
-    private static void CopyRows(byte* source, byte* destination, int stride, long sourceRows, long destinationRows)
-    {
-        var bytes = sourceRows * stride;
-        Buffer.MemoryCopy(source, destination, bytes, bytes);
-        if (destinationRows > sourceRows)
-        {
-            NativeMemory.Clear(destination + bytes, (nuint)((destinationRows - sourceRows) * stride));
-        }
     }
 
     private void KitSetUp()

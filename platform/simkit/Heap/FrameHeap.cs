@@ -10,6 +10,9 @@ namespace Platform.SimKit;
 /// and reused last-in first-out. Allocation is therefore a pure function of the allocate/free sequence, which keeps
 /// offsets (they enter component hashes) identical on every peer. The arena has a fixed size set by the simulation
 /// config and never moves, so pointers into it stay valid for the frame's life.
+/// <para>Most of a crowd's heap is the unused room of its lists, which stays zero, so the heap keeps a map of the
+/// lines that may not be (<see cref="WrittenLines"/>: the allocator's writes, every collection's elements) and a
+/// copy moves only those. Every write therefore goes through the allocator and the kit's collections.</para>
 /// </summary>
 public sealed unsafe class FrameHeap
 {
@@ -18,6 +21,7 @@ public sealed unsafe class FrameHeap
 
     private readonly byte* _base;
     private readonly int _size;
+    private readonly WrittenLines _written;
 
     internal FrameHeap(byte* region, int size)
     {
@@ -28,6 +32,7 @@ public sealed unsafe class FrameHeap
 
         _base = region;
         _size = size;
+        _written = new WrittenLines(size);
         Reset();
     }
 
@@ -57,6 +62,7 @@ public sealed unsafe class FrameHeap
             *(int*)(_base + head) = 0;
             *(int*)(_base + head - PrefixSize) = cls + 1;
             header->LiveBlocks++;
+            Touch(head - PrefixSize, PrefixSize);
             return head;
         }
 
@@ -71,6 +77,7 @@ public sealed unsafe class FrameHeap
         header->Top += blockSize;
         *(int*)(_base + prefix) = cls + 1;
         header->LiveBlocks++;
+        Touch(prefix, PrefixSize);
         return prefix + PrefixSize;
     }
 
@@ -81,19 +88,24 @@ public sealed unsafe class FrameHeap
     public void Free(int offset)
     {
         var cls = ValidatedClass(offset);
-        new Span<byte>(_base + offset, 1 << (cls + MinClassShift)).Clear();
+        var size = 1 << (cls + MinClassShift);
+        new Span<byte>(_base + offset, size).Clear();
         var header = Header;
         *(int*)(_base + offset) = header->FreeHeads[cls];
         *(int*)(_base + offset - PrefixSize) = -(cls + 1);
         header->FreeHeads[cls] = offset;
         header->LiveBlocks--;
+
+        // The lines wholly inside the block past its free-list link are zero now.
+        Touch(offset - PrefixSize, PrefixSize + sizeof(int));
+        _written.Unmark(offset + sizeof(int), size - sizeof(int));
     }
 
     /// <summary>Usable bytes of the block at <paramref name="offset"/>.</summary>
     public int BlockSize(int offset) => 1 << (ValidatedClass(offset) + MinClassShift);
 
     /// <summary>Address of the byte at <paramref name="offset"/>; valid for the frame's life.</summary>
-    public void* Resolve(int offset) => _base + offset;
+    internal void* Resolve(int offset) => _base + offset;
 
     /// <summary>
     /// Checks that <paramref name="used"/> (the first bytes of a heap region of <paramref name="size"/> bytes, as a
@@ -174,6 +186,54 @@ public sealed unsafe class FrameHeap
     {
         new Span<byte>(_base, sizeof(HeapHeader)).Clear();
         Header->Top = AlignUp(sizeof(HeapHeader), 8);
+        _written.Clear();
+        Touch(0, sizeof(HeapHeader));
+    }
+
+    /// <summary>Notes that the bytes at <paramref name="offset"/> may be written (a collection's new elements).</summary>
+    internal void Touch(int offset, int length) => _written.Mark(offset, length);
+
+    /// <summary>Makes this heap a copy of <paramref name="source"/>, a heap of the same size.</summary>
+    internal void CopyFrom(FrameHeap source) =>
+        _written.CopyFrom(source._written, source._base, _base, int.Max(source.Header->Top, Header->Top));
+
+    /// <summary>
+    /// Rebuilds the map after the heap's bytes were replaced wholesale (a snapshot): every line that holds
+    /// anything but zero, and the elements of every block that has the shape of a collection's header, since a
+    /// collection writes its elements in place, zero or not, without asking. A block that only looks like a
+    /// header costs a few lines copied for nothing.
+    /// </summary>
+    internal void TouchRestored()
+    {
+        _written.Clear();
+        var top = Header->Top;
+        _written.MarkNonZero(_base, 0, top);
+        var start = AlignUp(sizeof(HeapHeader), 8);
+        var live = new HashSet<int>();
+        for (var prefix = start; prefix < top; prefix += PrefixSize + BlockBytes(prefix))
+        {
+            if (*(int*)(_base + prefix) > 0)
+            {
+                live.Add(prefix + PrefixSize);
+            }
+        }
+
+        for (var prefix = start; prefix < top; prefix += PrefixSize + BlockBytes(prefix))
+        {
+            var header = (ListHeader*)(_base + prefix + PrefixSize);
+            if (*(int*)(_base + prefix) == 1 && header->ElementSize is not (0 or int.MinValue)
+                && live.Contains(header->DataOffset) && header->Count >= 0 && header->Count <= header->Capacity
+                && (long)header->Capacity * int.Abs(header->ElementSize) <= BlockBytes(header->DataOffset - PrefixSize))
+            {
+                Touch(header->DataOffset, header->Count * int.Abs(header->ElementSize));
+            }
+        }
+    }
+
+    private int BlockBytes(int prefix)
+    {
+        var tag = *(int*)(_base + prefix);
+        return 1 << ((tag < 0 ? -tag : tag) - 1 + MinClassShift);
     }
 
     private static int ClassOf(int bytes)

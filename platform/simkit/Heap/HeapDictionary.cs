@@ -154,6 +154,7 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
         header->ElementSize = -sizeof(HeapDictionaryEntry<TKey, TValue>);
         header->Capacity = capacity;
         header->DataOffset = capacity > 0 ? heap.Allocate(capacity * sizeof(HeapDictionaryEntry<TKey, TValue>)) : 0;
+        heap.Touch(headerOffset, sizeof(ListHeader));
         return new HeapPtr(headerOffset);
     }
 
@@ -189,6 +190,8 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
             Grow();
         }
 
+        _heap.Touch(_header->DataOffset + (_header->Count * sizeof(HeapDictionaryEntry<TKey, TValue>)),
+            sizeof(HeapDictionaryEntry<TKey, TValue>));
         Data[_header->Count++] = new HeapDictionaryEntry<TKey, TValue> { Key = key, Value = value };
     }
 
@@ -200,6 +203,7 @@ public readonly unsafe struct HeapDictionary<TKey, TValue>
         var newOffset = _heap.Allocate(newCapacity * size);
         if (_header->DataOffset != 0)
         {
+            _heap.Touch(newOffset, _header->Count * size);
             Buffer.MemoryCopy(Data, _heap.Resolve(newOffset), (long)newCapacity * size, (long)_header->Count * size);
             _heap.Free(_header->DataOffset);
         }

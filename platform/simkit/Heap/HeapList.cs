@@ -65,6 +65,7 @@ public readonly unsafe struct HeapList<T>
             Grow();
         }
 
+        _heap.Touch(_header->DataOffset + (_header->Count * sizeof(T)), sizeof(T));
         Data[_header->Count++] = value;
     }
 
@@ -101,6 +102,7 @@ public readonly unsafe struct HeapList<T>
         header->ElementSize = sizeof(T);
         header->Capacity = capacity;
         header->DataOffset = capacity > 0 ? heap.Allocate(capacity * sizeof(T)) : 0;
+        heap.Touch(headerOffset, sizeof(ListHeader));
         return new HeapPtr(headerOffset);
     }
 
@@ -121,6 +123,7 @@ public readonly unsafe struct HeapList<T>
         var newOffset = _heap.Allocate(newCapacity * sizeof(T));
         if (_header->DataOffset != 0)
         {
+            _heap.Touch(newOffset, _header->Count * sizeof(T));
             new Span<T>(Data, _header->Count).CopyTo(new Span<T>(_heap.Resolve(newOffset), newCapacity));
             _heap.Free(_header->DataOffset);
         }

@@ -15,6 +15,8 @@ namespace Platform.SimKit.Navigation;
 public sealed unsafe class NavigationSystem : UpdateSystem
 {
     private readonly List<FPVector3> _corners = [];
+    private readonly UpdateAssets<NavMesh?> _meshes = new();
+    private readonly UpdateAssets<NavMeshAgentConfig> _configs = new();
     private SystemBase[] _reachedTakers = [];
     private bool _bound;
 
@@ -28,6 +30,8 @@ public sealed unsafe class NavigationSystem : UpdateSystem
             _bound = true;
         }
 
+        _meshes.Forget();
+        _configs.Forget();
         foreach (var (entity, pathfinder) in frame.Iterate<NavMeshPathfinder>())
         {
             if (!frame.TryGetPointer<Transform3D>(entity, out var transform))
@@ -35,15 +39,15 @@ public sealed unsafe class NavigationSystem : UpdateSystem
                 continue;
             }
 
-            var mesh = MapAsset.FindNavMesh(frame, pathfinder->NavMesh);
+            var mesh = MeshOf(frame, pathfinder->NavMesh);
             if ((pathfinder->Flags & NavMeshPathfinderFlags.PathPending) != 0 && mesh != null)
             {
                 Plan(pathfinder, transform->Position, mesh);
             }
 
-            if (frame.TryGetPointer<NavMeshSteeringAgent>(entity, out _))
+            if (frame.TryGetPointer<NavMeshSteeringAgent>(entity, out var steering))
             {
-                Steer(frame, entity, mesh);
+                Steer(frame, entity, pathfinder, transform->Position, steering, mesh);
             }
         }
     }
@@ -80,34 +84,41 @@ public sealed unsafe class NavigationSystem : UpdateSystem
         pathfinder->WaypointIndex = 0;
     }
 
-    private void Steer(FrameBase frame, EntityRef entity, NavMesh? mesh)
+    // Components live in rows fixed by the entity's index, so the pointers hold across the rules' signals; what the
+    // rules may have changed (the path, the controller) is read again after a waypoint is reached.
+    private void Steer(FrameBase frame, EntityRef entity, NavMeshPathfinder* pathfinder, FPVector3 position,
+        NavMeshSteeringAgent* steering, NavMesh? mesh)
     {
-        var pathfinder = frame.GetPointer<NavMeshPathfinder>(entity);
-        var position = frame.GetPointer<Transform3D>(entity)->Position;
-        var config = pathfinder->GetConfig(frame);
-        var maxSpeed = frame.TryGetPointer<CharacterController3D>(entity, out var controller)
-            ? controller->MaxSpeed
-            : frame.GetPointer<NavMeshSteeringAgent>(entity)->MaxSpeed;
+        var config = ConfigOf(frame, pathfinder->Config);
+        var hasController = frame.TryGetPointer<CharacterController3D>(entity, out var controller);
+        var maxSpeed = hasController ? controller->MaxSpeed : steering->MaxSpeed;
         var dt = frame.DeltaTime;
-        if (pathfinder->TryGetCurrentWaypoint(out var waypoint))
+        var heading = pathfinder->TryGetCurrentWaypoint(out var waypoint);
+        var toward = heading ? new FPVector2(waypoint.X - position.X, waypoint.Z - position.Z) : FPVector2.Zero;
+        var distance = heading ? toward.Magnitude : FP.Zero;
+        if (heading)
         {
             var last = IsLast(pathfinder);
-            var distance = DistanceXZ(position, waypoint);
             var reached = last
                 ? distance <= config.StoppingDistance
                 : distance <= FPMath.Max(config.CornerDistance, maxSpeed * dt);
-            if (reached && !Reach(frame, entity, waypoint, last, position, mesh))
+            if (reached)
             {
-                return;
+                if (!Reach(frame, entity, waypoint, last, position, mesh))
+                {
+                    return;
+                }
+
+                hasController = frame.TryGetPointer(entity, out controller);
+                heading = pathfinder->TryGetCurrentWaypoint(out waypoint);
+                toward = heading ? new FPVector2(waypoint.X - position.X, waypoint.Z - position.Z) : FPVector2.Zero;
+                distance = heading ? toward.Magnitude : FP.Zero;
             }
         }
 
-        pathfinder = frame.GetPointer<NavMeshPathfinder>(entity);
         var wanted = FPVector2.Zero;
-        if (pathfinder->TryGetCurrentWaypoint(out waypoint))
+        if (heading)
         {
-            var toward = new FPVector2(waypoint.X - position.X, waypoint.Z - position.Z);
-            var distance = toward.Magnitude;
             var speed = maxSpeed;
             if (IsLast(pathfinder))
             {
@@ -123,12 +134,18 @@ public sealed unsafe class NavigationSystem : UpdateSystem
             wanted = distance > FP.Zero ? toward / distance * speed : FPVector2.Zero;
         }
 
-        var steering = frame.GetPointer<NavMeshSteeringAgent>(entity);
         var velocity = steering->Acceleration <= FP.Zero
             ? wanted
             : MoveTowards(steering->Velocity, wanted, steering->Acceleration * maxSpeed * dt);
         steering->Velocity = velocity;
-        Move(frame, entity, velocity, mesh, pathfinder->RegionMask);
+        if (hasController)
+        {
+            controller->Move(frame, entity, new FPVector3(velocity.X, FP.Zero, velocity.Y));
+        }
+        else
+        {
+            Move(frame, entity, velocity, mesh, pathfinder->RegionMask);
+        }
     }
 
     /// <summary>
@@ -192,21 +209,36 @@ public sealed unsafe class NavigationSystem : UpdateSystem
         return true;
     }
 
+    private NavMesh? MeshOf(FrameBase frame, AssetRef reference)
+    {
+        if (!_meshes.TryGet(reference.Id, out var mesh))
+        {
+            mesh = MapAsset.FindNavMesh(frame, reference);
+            _meshes.Keep(reference.Id, mesh);
+        }
+
+        return mesh;
+    }
+
+    private NavMeshAgentConfig ConfigOf(FrameBase frame, AssetRef reference)
+    {
+        if (!_configs.TryGet(reference.Id, out var config))
+        {
+            config = NavMeshAgentConfig.Of(frame, reference);
+            _configs.Keep(reference.Id, config);
+        }
+
+        return config;
+    }
+
     private static bool IsLast(NavMeshPathfinder* pathfinder) =>
         pathfinder->WaypointIndex == pathfinder->WaypointCount - 1
         && (pathfinder->Flags & NavMeshPathfinderFlags.MoreCorners) == 0;
 
-    private static FP DistanceXZ(FPVector3 a, FPVector3 b) => new FPVector2(b.X - a.X, b.Z - a.Z).Magnitude;
-
+    // An agent without a character controller moves directly and is kept on the mesh.
     private static void Move(FrameBase frame, EntityRef entity, FPVector2 velocity, NavMesh? mesh,
         NavMeshRegionMask regionMask)
     {
-        if (frame.TryGetPointer<CharacterController3D>(entity, out var controller))
-        {
-            controller->Move(frame, entity, new FPVector3(velocity.X, FP.Zero, velocity.Y));
-            return;
-        }
-
         if (velocity == FPVector2.Zero)
         {
             return;

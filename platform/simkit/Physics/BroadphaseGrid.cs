@@ -171,10 +171,11 @@ public sealed class BroadphaseGrid
             }
         }
 
-        // One cell's items are already in ascending order; several cells' are merged by a sort.
+        // One cell's items are already in ascending order; several cells' are merged by a sort (a query finds a
+        // handful of items: the short-list sort beats the framework's general one on them).
         if ((x0 != x1 || z0 != z1) && results.Count - first > 1)
         {
-            SpanSort.Sort(CollectionsMarshal.AsSpan(results)[first..], default(Ascending));
+            SpanSort.Sort(CollectionsMarshal.AsSpan(results)[first..], default(AscendingOrder));
         }
     }
 
@@ -251,11 +252,5 @@ public sealed class BroadphaseGrid
         _itemRow = new int[size];
         _itemLastColumn = new int[size];
         _itemLastRow = new int[size];
-    }
-
-    // A query finds a handful of items: the short-list sort beats the framework's general one on them.
-    private readonly struct Ascending : IComparer<int>
-    {
-        public int Compare(int x, int y) => x.CompareTo(y);
     }
 }

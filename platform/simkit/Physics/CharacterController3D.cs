@@ -126,7 +126,7 @@ public struct CharacterController3D : IComponent
         CharacterController3DConfig settings, StaticWorld statics, ref Nearby nearby)
     {
         var groundNormalY = settings.GroundNormalY;
-        var atOrigin = settings.PlacedAtOrigin;
+        ref readonly var atOrigin = ref settings.PlacedAtOrigin;
         for (var pass = 0; pass < settings.SolverIterations; pass++)
         {
             var capsule = atOrigin.Translated(position);

@@ -17,8 +17,23 @@ public static class Collision3D
         }
 
         var reach = a.Radius + b.Radius;
-        return LowerBoundSquared(a, b) <= reach * reach
-            && Geometry3D.CoreDistanceSquared(a, b, out _, out _) <= reach * reach;
+        if (LowerBoundSquared(a, b) > reach * reach)
+        {
+            return false;
+        }
+
+        // A ball's core is a point, whose distance to a box is the segment search's answer without the search.
+        if (b.IsBox && a.SegmentA == a.SegmentB)
+        {
+            return Geometry3D.PointBoxDistanceSquared(a.SegmentA, b) <= reach * reach;
+        }
+
+        if (a.IsBox && b.SegmentA == b.SegmentB)
+        {
+            return Geometry3D.PointBoxDistanceSquared(b.SegmentA, a) <= reach * reach;
+        }
+
+        return Geometry3D.CoreDistanceSquared(a, b, out _, out _) <= reach * reach;
     }
 
     /// <summary>The distance from <paramref name="point"/> to the shape's surface; zero on or inside it.</summary>
@@ -49,12 +64,37 @@ public static class Collision3D
         }
 
         var reach = mover.Radius + obstacle.Radius;
-        if (LowerBoundSquared(mover, obstacle) >= reach * reach)
+        FP distanceSquared;
+        FPVector3 onMover, onObstacle;
+        if (obstacle.IsBox)
         {
-            return false;
+            // The bound and the search both start from the core in the box's frame: worked out once. A controller
+            // standing on the floor meets it this way every sub-step.
+            var o = Geometry3D.ToLocal(mover.SegmentA, obstacle);
+            var d = Geometry3D.ToLocalDirection(mover.SegmentB - mover.SegmentA, obstacle);
+            if (Geometry3D.LocalSegmentBoxDistanceSquaredAtLeast(o, d, obstacle.Extents) >= reach * reach)
+            {
+                return false;
+            }
+
+            distanceSquared = Geometry3D.LocalSegmentBoxDistanceSquared(o, d, obstacle.Extents, out var t);
+            onMover = FPVector3.LerpUnclamped(mover.SegmentA, mover.SegmentB, t);
+
+            // At t = 0 the point is the start itself, whose place in the box's frame is o.
+            onObstacle = t == FP.Zero
+                ? Geometry3D.ClampToBox(o, obstacle)
+                : Geometry3D.ClosestPointOnBox(onMover, obstacle);
+        }
+        else
+        {
+            if (LowerBoundSquared(mover, obstacle) >= reach * reach)
+            {
+                return false;
+            }
+
+            distanceSquared = Geometry3D.CoreDistanceSquared(mover, obstacle, out onMover, out onObstacle);
         }
 
-        var distanceSquared = Geometry3D.CoreDistanceSquared(mover, obstacle, out var onMover, out var onObstacle);
         if (distanceSquared >= reach * reach)
         {
             return false;

@@ -15,7 +15,9 @@ namespace Platform.SimKit.Physics;
 /// collider; at equal distance entities before statics, then by index), each with
 /// <see cref="ISignalOnTriggerEnter"/> when it is new and <see cref="ISignalOnTriggerStay"/> on every tick.
 /// A contact is skipped once either of its entities is gone, so handlers may destroy entities freely; a collider
-/// added this tick after the step is first seen by the next one.</para>
+/// added this tick after the step is first seen by the next one. Takers that are an
+/// <see cref="ITriggerContactFilter"/> hear only the triggers they take; the contacts of a trigger nobody takes
+/// are still kept (their ends and beginnings are the same) but neither ordered nor reported.</para>
 /// </summary>
 public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRemoved<PhysicsState>
 {
@@ -30,12 +32,16 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
     private readonly List<int> _candidates = [];
     private readonly List<(ContactRecord Record, FP Proximity)> _found = [];
     private readonly List<(int Collider, FP Squared)> _measured = [];
+    private readonly List<(int Trigger, int Start)> _groups = [];
     private readonly List<int> _reportOrder = [];
     private readonly List<bool> _isNew = [];
     private readonly List<ContactRecord> _ended = [];
     private SystemBase[] _enterTakers = [];
     private SystemBase[] _stayTakers = [];
     private SystemBase[] _exitTakers = [];
+    private Takers _enter;
+    private Takers _stay;
+    private Takers _exit;
 
     /// <summary>
     /// Makes the step's state, and sizes its working lists once for the match (every entity slot with a collider
@@ -52,6 +58,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         _candidates.EnsureCapacity(colliders);
         _found.EnsureCapacity(colliders * ContactsPerCollider);
         _measured.EnsureCapacity(colliders * ContactsPerCollider);
+        _groups.EnsureCapacity(colliders);
         _reportOrder.EnsureCapacity(colliders * ContactsPerCollider);
         _isNew.EnsureCapacity(colliders * ContactsPerCollider);
         _ended.EnsureCapacity(colliders * ContactsPerCollider);
@@ -66,6 +73,9 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             _enterTakers = frame.Context.SignalTakers<ISignalOnTriggerEnter>();
             _stayTakers = frame.Context.SignalTakers<ISignalOnTriggerStay>();
             _exitTakers = frame.Context.SignalTakers<ISignalOnTriggerExit>();
+            _enter = new Takers(_enterTakers);
+            _stay = new Takers(_stayTakers);
+            _exit = new Takers(_exitTakers);
         }
 
         var map = MapAsset.Of(frame);
@@ -77,7 +87,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         Physics3D.AnswerPending(frame, state, _world, statics, _runner, _hits);
         FindContacts(statics, map?.Layers);
         Compare(frame, state);
-        Report(frame);
+        Report(frame, statics);
     }
 
     /// <summary>
@@ -93,13 +103,13 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
 
     /// <summary>
     /// Every trigger-to-collider contact of the gathered world, in key order (triggers come in entity order, and
-    /// each trigger's contacts in entity order, then static order), and the order to report them in.
+    /// each trigger's contacts in entity order, then static order), and where each trigger's contacts start.
     /// </summary>
     private void FindContacts(StaticWorld statics, PhysicsLayerTable? layers)
     {
         _found.Clear();
         _measured.Clear();
-        _reportOrder.Clear();
+        _groups.Clear();
         for (var trigger = 0; trigger < _world.Count; trigger++)
         {
             if (!_world.IsTrigger(trigger))
@@ -110,11 +120,11 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             ref readonly var shape = ref _world.Shape(trigger);
             var start = _found.Count;
             _candidates.Clear();
-            _world.Query(shape.BoundsMin, shape.BoundsMax, _candidates);
+            // Solids only: two triggers never pair, and an entity's one collider never meets itself.
+            _world.Query(shape.BoundsMin, shape.BoundsMax, _candidates, withTriggers: false);
             foreach (var other in _candidates)
             {
-                if (!_world.IsTrigger(other) && _world.Entity(other) != _world.Entity(trigger)
-                    && (layers == null || layers.Interacts(_world.Layer(trigger), _world.Layer(other))))
+                if (layers == null || layers.Interacts(_world.Layer(trigger), _world.Layer(other)))
                 {
                     Meet(trigger, shape, other);
                 }
@@ -132,14 +142,9 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
                 }
             }
 
-            // Only a trigger with several contacts needs them ordered, and so their distances.
-            if (_found.Count - start > 1)
+            if (_found.Count > start)
             {
-                Order(trigger, start, statics);
-            }
-            else if (_found.Count > start)
-            {
-                _reportOrder.Add(start);
+                _groups.Add((trigger, start));
             }
         }
     }
@@ -183,13 +188,20 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
     }
 
     /// <summary>
-    /// Measures one trigger's contacts, from <paramref name="start"/> on, and adds them in report order.
+    /// Puts one trigger's contacts, <paramref name="start"/> to <paramref name="end"/>, in report order. Only a
+    /// trigger with several contacts needs them ordered, and so their distances.
     /// </summary>
-    private void Order(int trigger, int start, StaticWorld statics)
+    private void Order(int trigger, int start, int end, StaticWorld statics)
     {
+        _reportOrder.Clear();
+        if (end - start == 1)
+        {
+            _reportOrder.Add(start);
+            return;
+        }
+
         var center = _world.Shape(trigger).Center;
-        var first = _reportOrder.Count;
-        for (var i = start; i < _found.Count; i++)
+        for (var i = start; i < end; i++)
         {
             var record = _found[i].Record;
             var (collider, squared) = _measured[i];
@@ -205,7 +217,7 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             _reportOrder.Add(i);
         }
 
-        SpanSort.Sort(CollectionsMarshal.AsSpan(_reportOrder)[first..], new ReportOrder(_found));
+        SpanSort.Sort(CollectionsMarshal.AsSpan(_reportOrder), new ReportOrder(_found));
     }
 
     /// <summary>
@@ -253,38 +265,88 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         }
     }
 
-    private void Report(FrameBase frame)
+    /// <summary>
+    /// Reports the ended contacts, then the current ones, trigger by trigger (both lists are in key order); each
+    /// trigger's takers are chosen as its turn comes, so they see what the handlers before them did.
+    /// </summary>
+    private void Report(FrameBase frame, StaticWorld statics)
     {
-        foreach (var record in _ended)
+        for (var start = 0; start < _ended.Count;)
         {
-            if (Exists(frame, record))
+            var trigger = _ended[start].Trigger;
+            var end = start + 1;
+            while (end < _ended.Count && _ended[end].Trigger == trigger)
             {
-                Raise(frame, _exitTakers, new TriggerContact(record), Kind.Exit);
+                end++;
+            }
+
+            var exits = frame.Exists(trigger) ? _exit.Choose(frame, trigger) : 0;
+            for (var i = start; i < end && exits > 0; i++)
+            {
+                if (Exists(frame, _ended[i]))
+                {
+                    Raise(frame, _exit.Chosen, exits, new TriggerContact(_ended[i]), Kind.Exit);
+                }
+            }
+
+            start = end;
+        }
+
+        for (var group = 0; group < _groups.Count; group++)
+        {
+            var (trigger, start) = _groups[group];
+            var entity = _world.Entity(trigger);
+            if (!frame.Exists(entity))
+            {
+                continue;
+            }
+
+            var end = group + 1 < _groups.Count ? _groups[group + 1].Start : _found.Count;
+            var enters = AnyNew(start, end) ? _enter.Choose(frame, entity) : 0;
+            var stays = _stay.Choose(frame, entity);
+            if (enters + stays == 0)
+            {
+                continue;
+            }
+
+            Order(trigger, start, end, statics);
+            foreach (var i in _reportOrder)
+            {
+                var record = _found[i].Record;
+                if (_isNew[i] && enters > 0 && Exists(frame, record))
+                {
+                    Raise(frame, _enter.Chosen, enters, new TriggerContact(record), Kind.Enter);
+                }
+
+                if (stays > 0 && Exists(frame, record))
+                {
+                    Raise(frame, _stay.Chosen, stays, new TriggerContact(record), Kind.Stay);
+                }
+            }
+        }
+    }
+
+    private bool AnyNew(int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            if (_isNew[i])
+            {
+                return true;
             }
         }
 
-        foreach (var i in _reportOrder)
-        {
-            var record = _found[i].Record;
-            if (_isNew[i] && Exists(frame, record))
-            {
-                Raise(frame, _enterTakers, new TriggerContact(record), Kind.Enter);
-            }
-
-            if (Exists(frame, record))
-            {
-                Raise(frame, _stayTakers, new TriggerContact(record), Kind.Stay);
-            }
-        }
+        return false;
     }
 
     private static bool Exists(FrameBase frame, in ContactRecord record) =>
         frame.Exists(record.Trigger) && (record.StaticIndex >= 0 || frame.Exists(record.Other));
 
-    private static void Raise(FrameBase frame, SystemBase[] takers, TriggerContact contact, Kind kind)
+    private static void Raise(FrameBase frame, SystemBase[] takers, int count, TriggerContact contact, Kind kind)
     {
-        foreach (var taker in takers)
+        for (var t = 0; t < count; t++)
         {
+            var taker = takers[t];
             if (!frame.IsSystemEnabled(taker))
             {
                 continue;
@@ -319,6 +381,53 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
         Enter,
         Stay,
         Exit,
+    }
+
+    /// <summary>The takers of one trigger signal, and those of them that take the trigger being reported.</summary>
+    private readonly struct Takers
+    {
+        private readonly SystemBase[] _all;
+        private readonly ITriggerContactFilter?[] _filters;
+
+        public Takers(SystemBase[] all)
+        {
+            _all = all;
+            _filters = [.. all.Select(static taker => taker as ITriggerContactFilter)];
+            Chosen = new SystemBase[all.Length];
+        }
+
+        /// <summary>The takers the last <see cref="Choose"/> chose, first.</summary>
+        public SystemBase[] Chosen { get; }
+
+        /// <summary>Chooses the takers that take <paramref name="trigger"/>; returns how many.</summary>
+        public int Choose(FrameBase frame, EntityRef trigger)
+        {
+            var count = 0;
+            for (var i = 0; i < _all.Length; i++)
+            {
+                if (_filters[i] is not { } filter || Takes(frame, filter, trigger))
+                {
+                    Chosen[count++] = _all[i];
+                }
+            }
+
+            return count;
+        }
+
+        // A filter that fails lets its taker's handlers decide, as they would without it; every peer fails alike.
+        private static bool Takes(FrameBase frame, ITriggerContactFilter filter, EntityRef trigger)
+        {
+            try
+            {
+                return filter.TakesContactsOf(frame, trigger);
+            }
+            catch (Exception exception)
+            {
+                frame.Log.Exception(exception,
+                    $"{filter.GetType().Name}.TakesContactsOf of {trigger} on tick {frame.Number}");
+                return true;
+            }
+        }
     }
 
     // Nearest first; at equal distance entities before statics, then by entity or static index.

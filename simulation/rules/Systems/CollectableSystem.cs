@@ -10,7 +10,7 @@ namespace Sim.Systems;
 /// pick-up; progress is lost, not paused. Keeps no state of its own.
 /// </summary>
 public sealed unsafe class CollectableSystem : SignalsOnlySystem, ISignalHealthIsZero,
-    ISignalOnComponentRemoved<PlayerCharacter>, ISignalOnTriggerStay, ISignalOnTriggerExit
+    ISignalOnComponentRemoved<PlayerCharacter>, ISignalOnTriggerStay, ISignalOnTriggerExit, ITriggerContactFilter
 {
     /// <summary>A dying player stops collecting everything at once.</summary>
     public void HealthIsZero(Frame frame, EntityRef entity, EntityRef attacker)
@@ -24,6 +24,9 @@ public sealed unsafe class CollectableSystem : SignalsOnlySystem, ISignalHealthI
     /// <summary>A player whose character goes away stops collecting everything.</summary>
     public void OnRemoved(FrameBase frame, EntityRef entity, PlayerCharacter* component) =>
         StopCollectingAll((Frame)frame, entity, component->Player);
+
+    /// <summary>Only a collectable's trigger is collected from.</summary>
+    public bool TakesContactsOf(FrameBase frame, EntityRef trigger) => frame.Has<Collectable>(trigger);
 
     /// <summary>
     /// Starts the player's timer on the first tick of contact and completes the pick-up on the tick the timer

@@ -10,7 +10,7 @@ namespace Sim.Systems;
 /// that projectile hits.
 /// </summary>
 public sealed unsafe class HazardSystem : FilterSystem<HazardSystem.Filter>, ISignalOnTriggerStay,
-    ISignalProjectileTargetHit, ISignalGameCompleted
+    ITriggerContactFilter, ISignalProjectileTargetHit, ISignalGameCompleted
 {
     /// <inheritdoc/>
     public override void Update(FrameBase frame, ref Filter filter)
@@ -37,6 +37,13 @@ public sealed unsafe class HazardSystem : FilterSystem<HazardSystem.Filter>, ISi
             frame.Add(filter.Entity, new EntityDestroyer());
         }
     }
+
+    /// <summary>
+    /// Only an active hazard applies: most ticks none is, and a crowd's touch hazards each overlap their own enemy
+    /// and its neighbours.
+    /// </summary>
+    public bool TakesContactsOf(FrameBase frame, EntityRef trigger) =>
+        frame.TryGetPointer<Hazard>(trigger, out var hazard) && hazard->IsActive;
 
     /// <summary>Applies an active hazard to a target of the right team touching it, on every tick of contact.</summary>
     public void OnTriggerStay(FrameBase frame, TriggerContact contact)

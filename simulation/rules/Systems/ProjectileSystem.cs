@@ -9,7 +9,7 @@ namespace Sim.Systems;
 /// hits what it covers on the physics step after its creation, never static geometry, and is destroyed after it.
 /// </summary>
 public sealed unsafe class ProjectileSystem : FilterSystem<ProjectileSystem.Filter>, ISignalOnTriggerEnter,
-    ISignalGameCompleted
+    ITriggerContactFilter, ISignalGameCompleted
 {
     /// <inheritdoc/>
     public override void Update(FrameBase frame, ref Filter filter)
@@ -64,6 +64,10 @@ public sealed unsafe class ProjectileSystem : FilterSystem<ProjectileSystem.Filt
 
         transform->Position += data.NormalizedDirection * (f.DeltaTime * data.Speed);
     }
+
+    /// <summary>Only a projectile that may hit what it touches takes its contacts.</summary>
+    public bool TakesContactsOf(FrameBase frame, EntityRef trigger) =>
+        frame.TryGetPointer<Projectile>(trigger, out var projectile) && !projectile->Data.IsHitOnlyOnRangeLimit;
 
     /// <summary>A projectile's trigger touched something: a wall, or a target of the right team.</summary>
     public void OnTriggerEnter(FrameBase frame, TriggerContact contact)

@@ -9,7 +9,7 @@ namespace Sim.Systems;
 /// Once the match is lost the revive no longer advances by itself, and nobody is revived any more.
 /// </summary>
 public sealed unsafe class ReviveSystem : FilterSystem<ReviveSystem.Filter>, ISignalOnTriggerEnter,
-    ISignalOnTriggerStay, ISignalOnTriggerExit, ISignalOnComponentRemoved<DeadPlayerCharacter>
+    ISignalOnTriggerStay, ISignalOnTriggerExit, ITriggerContactFilter, ISignalOnComponentRemoved<DeadPlayerCharacter>
 {
     /// <summary>
     /// The revive time of <paramref name="player"/>'s character: the game config's entry for the number of times
@@ -43,6 +43,10 @@ public sealed unsafe class ReviveSystem : FilterSystem<ReviveSystem.Filter>, ISi
             filter.PlayerCharacter->Revive(f, filter.Entity);
         }
     }
+
+    /// <summary>Only a dead character's trigger is stood on to revive it.</summary>
+    public bool TakesContactsOf(FrameBase frame, EntityRef trigger) =>
+        frame.Has<DeadPlayerCharacter>(trigger) && frame.Has<PlayerCharacter>(trigger);
 
     /// <summary>A team-mate steps onto the dead character: it counts as a helper and stops shooting.</summary>
     public void OnTriggerEnter(FrameBase frame, TriggerContact contact)

@@ -31,6 +31,24 @@ public sealed class TimelineTests
     }
 
     [Fact]
+    public void Markers_passed_in_one_frame_go_out_by_time_and_those_of_one_time_in_their_order()
+    {
+        using var host = new HeadlessEngine();
+        var timeline = new TimelineAsset();
+        timeline.MarkerTrack.AddMarker(new Note("late") { Time = 0.2 });
+        timeline.MarkerTrack.AddMarker(new Note("tie first") { Time = 0.15 });
+        timeline.MarkerTrack.AddMarker(new Note("early") { Time = 0.05 });
+        timeline.MarkerTrack.AddMarker(new Note("tie second") { Time = 0.15 });
+        timeline.MarkerTrack.CreateMarker<EndSignal>(2);
+        var (director, receiver) = Director(timeline);
+
+        director.Play();
+        host.Step(0.25);
+
+        Assert.Equal(["early", "tie first", "tie second", "late"], receiver.Heard);
+    }
+
+    [Fact]
     public void A_receiver_that_pauses_holds_the_timeline_at_its_marker_until_it_resumes()
     {
         using var host = new HeadlessEngine();

@@ -140,4 +140,55 @@ public sealed unsafe class FrameIterationTests
 
         Assert.True(moves == (frame.MembershipStamp<Health>() != before), change);
     }
+
+    [Fact]
+    public void A_tick_advanced_in_place_keeps_the_stamps_since_it_starts_from_the_state_the_last_one_left()
+    {
+        using var session = new LocalSession(TestSimulation.CreateContext());
+        session.Start();
+        var frame = session.VerifiedFrame;
+        frame.Add(frame.Create(), new Health());
+        var before = frame.MembershipStamp<Health>();
+
+        session.Tick();
+
+        Assert.Same(frame, session.VerifiedFrame);
+        Assert.Equal(before, frame.MembershipStamp<Health>());
+    }
+
+    [Theory]
+    [InlineData(1)]
+    [InlineData(2)]
+    public void A_walk_stops_at_the_top_row_of_its_rarest_type_and_yields_what_a_full_scan_would(int required)
+    {
+        var frame = TestSimulation.CreateFrame();
+        var entities = Enumerable.Range(0, 12).Select(_ => frame.Create()).ToArray();
+        foreach (var entity in entities)
+        {
+            frame.Add(entity, new Health { Value = entity.Index });
+        }
+
+        frame.Add(entities[2], new Armor());
+        frame.Add(entities[5], new Armor());
+        frame.Add(entities[9], new Armor());
+        frame.Destroy(entities[9]);
+
+        var walked = new List<int>();
+        if (required == 1)
+        {
+            foreach (var (entity, _) in frame.Iterate<Armor>())
+            {
+                walked.Add(entity.Index);
+            }
+        }
+        else
+        {
+            foreach (var item in frame.Filter<Health, Armor>())
+            {
+                walked.Add(item.First->Value);
+            }
+        }
+
+        Assert.Equal([2, 5], walked);
+    }
 }

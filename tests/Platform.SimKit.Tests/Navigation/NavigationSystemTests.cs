@@ -94,29 +94,65 @@ public unsafe class NavigationSystemTests
         Assert.Equal(V(11, 0, 2), run.Position, new Close(0.15));
     }
 
-    /// <summary>One agent walking to a target, with what it reached and where it went, tick by tick.</summary>
+    [Fact]
+    public void AgentsOfOneUpdate_WalkTheirOwnMeshesWithTheirOwnSettings()
+    {
+        // The first agent stops 2 short of its target; the second walks another mesh with the default settings.
+        var early = new NavMeshAgentConfig { StoppingDistance = 2, Guid = 811 };
+        var serpentine = TestMeshes.Serpentine();
+        var run = new AgentRun(TestMeshes.Ring(), V(1, 0, 2), V(11, 0, 2), config: early,
+            second: (serpentine, V(0.5, 0, 0.5), V(9.5, 0, 2.5)));
+        run.Ticks(300);
+        Assert.Equal(V(9, 0, 2), run.Position, new Close(0.15));
+        Assert.Equal(V(9.5, 0, 2.5), run.PositionOf(run.Second), new Close(0.15));
+        Assert.Contains("corner (9, 0, 1)", run.Reached);
+    }
+
+    [Fact]
+    public void AControllerTakenAwayAtACorner_LeavesTheAgentWalkingOnTheMesh()
+    {
+        // No floor: while the controller moves the agent it falls; from the corner's tick on it walks the mesh.
+        var run = new AgentRun(TestMeshes.Ring(), V(1, 0, 3), V(10, 0, 10), controllerSpeed: 5, map: Boxes());
+        var cornerTick = -1;
+        run.OnReached = (frame, entity) =>
+        {
+            cornerTick = cornerTick < 0 ? run.Positions.Count : cornerTick;
+            frame.Remove<CharacterController3D>(entity);
+        };
+        run.Ticks(400);
+        Assert.Equal(["corner (4, 0, 8)", "Target (10, 0, 10)"], run.Reached);
+        Assert.True(run.Positions[cornerTick - 1].Y < -1, "the agent should fall while its controller moves it");
+        Assert.All(run.Positions.Skip(cornerTick), p => Assert.Equal(FP.Zero, p.Y));
+        Assert.Equal(V(10, 0, 10), run.Position, new Close(0.1));
+    }
+
+    /// <summary>
+    /// One agent walking to a target (and perhaps a second one beside it), with what they reached and where the
+    /// first went, tick by tick.
+    /// </summary>
     private sealed class AgentRun : IDisposable
     {
         private readonly LocalSession _session;
         private readonly List<Action<FrameBase>> _pending = [];
 
         public AgentRun(NavMesh mesh, FPVector3 start, FPVector3 target, double speed = 5, double acceleration = 0,
-            double controllerSpeed = 0, MapAsset? map = null)
+            double controllerSpeed = 0, MapAsset? map = null, NavMeshAgentConfig? config = null,
+            (NavMesh Mesh, FPVector3 Start, FPVector3 Target)? second = null)
         {
             Mesh = mesh;
             var setUp = new Script(frame =>
             {
-                Agent = frame.Create();
-                frame.Add(Agent, Transform3D.At(start));
-                var pathfinder = NavMeshPathfinder.Create(frame, AssetRef.None, mesh);
-                pathfinder.SetTarget(frame, target, mesh);
-                frame.Add(Agent, pathfinder);
-                frame.Add(Agent, NavMeshSteeringAgent.Create(F(speed), F(acceleration)));
+                Agent = Walker(frame, mesh, start, target, config?.Ref ?? AssetRef.None, speed, acceleration);
                 if (controllerSpeed > 0)
                 {
                     var controller = CharacterController3D.Create(frame, AssetRef.None);
                     controller.MaxSpeed = F(controllerSpeed);
                     frame.Add(Agent, controller);
+                }
+
+                if (second is var (otherMesh, otherStart, otherTarget))
+                {
+                    Second = Walker(frame, otherMesh, otherStart, otherTarget, AssetRef.None, speed, acceleration);
                 }
             }, frame =>
             {
@@ -129,13 +165,17 @@ public unsafe class NavigationSystemTests
             });
             var watcher = new Watcher(this);
             SystemBase[] systems = [setUp, new NavigationSystem(), new PhysicsSystem3D(), watcher];
-            _session = new LocalSession(Context(systems, map, assets: [mesh]));
+            AssetObject[] assets = [mesh, .. second is { } other ? [other.Mesh] : Array.Empty<NavMesh>(),
+                .. config is null ? [] : new[] { config }];
+            _session = new LocalSession(Context(systems, map, assets: assets));
             _session.Start();
         }
 
         public NavMesh Mesh { get; }
 
         public EntityRef Agent { get; private set; }
+
+        public EntityRef Second { get; private set; }
 
         public List<string> Reached { get; } = [];
 
@@ -145,7 +185,7 @@ public unsafe class NavigationSystemTests
 
         private FrameBase Frame => _session.VerifiedFrame;
 
-        public FPVector3 Position => Frame.Get<Transform3D>(Agent).Position;
+        public FPVector3 Position => PositionOf(Agent);
 
         public NavMeshSteeringAgent Steering => Frame.Get<NavMeshSteeringAgent>(Agent);
 
@@ -160,9 +200,23 @@ public unsafe class NavigationSystemTests
             }
         }
 
+        public FPVector3 PositionOf(EntityRef agent) => Frame.Get<Transform3D>(agent).Position;
+
         public void Act(Action<FrameBase> action) => _pending.Add(action);
 
         public void Dispose() => _session.Dispose();
+
+        private static EntityRef Walker(FrameBase frame, NavMesh mesh, FPVector3 start, FPVector3 target,
+            AssetRef config, double speed, double acceleration)
+        {
+            var agent = frame.Create();
+            frame.Add(agent, Transform3D.At(start));
+            var pathfinder = NavMeshPathfinder.Create(frame, config, mesh);
+            pathfinder.SetTarget(frame, target, mesh);
+            frame.Add(agent, pathfinder);
+            frame.Add(agent, NavMeshSteeringAgent.Create(F(speed), F(acceleration)));
+            return agent;
+        }
 
         private sealed class Watcher(AgentRun run) : SignalsOnlySystem, ISignalOnNavMeshWaypointReached
         {

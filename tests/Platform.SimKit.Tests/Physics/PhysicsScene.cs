@@ -73,13 +73,20 @@ internal static unsafe class PhysicsScene
         public override void Update(FrameBase frame) => everyTick?.Invoke(frame);
     }
 
-    /// <summary>Writes every trigger signal as "tick:kind trigger-other" ("#i" for static collider i).</summary>
+    /// <summary>
+    /// Writes every trigger signal as "tick:kind trigger-other" ("#i" for static collider i); with
+    /// <see cref="Takes"/> set, only those of the triggers it takes.
+    /// </summary>
     public sealed class TriggerTrace : SignalsOnlySystem, ISignalOnTriggerEnter, ISignalOnTriggerStay,
-        ISignalOnTriggerExit
+        ISignalOnTriggerExit, ITriggerContactFilter
     {
         public List<string> Lines { get; } = [];
 
         public Action<FrameBase, TriggerContact>? OnEnter { get; set; }
+
+        public Func<FrameBase, EntityRef, bool>? Takes { get; set; }
+
+        public bool TakesContactsOf(FrameBase frame, EntityRef trigger) => Takes?.Invoke(frame, trigger) ?? true;
 
         public void OnTriggerEnter(FrameBase frame, TriggerContact contact)
         {

@@ -127,6 +127,70 @@ public unsafe class TriggerTests
     }
 
     [Fact]
+    public void ATakerHearsOnlyTheTriggersItTakes_AndUntakenContactsAreStillKept()
+    {
+        // Triggers 1 and 3 each hold a solid body; body 2 leaves trigger 1 on tick 4. The choosy trace takes
+        // trigger 3 always and trigger 1 only on tick 2, when its contact is no longer new; the plain one takes all.
+        var choosy = new TriggerTrace { Takes = (frame, trigger) => NameOf(frame, trigger) == 3 || frame.Number == 2 };
+        var plain = new TriggerTrace();
+        EntityRef body = default;
+        var script = new Script(frame =>
+        {
+            Body(frame, 1, P(0, 0, 0), Shape3D.CreateSphere(1), trigger: true);
+            body = Body(frame, 2, P(0.5, 0, 0), Shape3D.CreateSphere(F(0.5)), trigger: false);
+            Body(frame, 3, P(10, 0, 0), Shape3D.CreateSphere(1), trigger: true);
+            Body(frame, 4, P(10.5, 0, 0), Shape3D.CreateSphere(F(0.5)), trigger: false);
+        }, frame =>
+        {
+            if (frame.Number == 4)
+            {
+                MoveTo(frame, body, P(5, 0, 0));
+            }
+        });
+        Run([script, new PhysicsSystem3D(), choosy, plain], 4);
+        Assert.Equal("1:enter 3-4 1:stay 3-4 2:stay 1-2 2:stay 3-4 3:stay 3-4 4:stay 3-4",
+            string.Join(" ", choosy.Lines));
+        Assert.Equal("1:enter 1-2 1:stay 1-2 1:enter 3-4 1:stay 3-4 2:stay 1-2 2:stay 3-4 3:stay 1-2 3:stay 3-4 "
+            + "4:exit 1-2 4:stay 3-4", string.Join(" ", plain.Lines));
+    }
+
+    [Fact]
+    public void ATakerIsAskedAsTheTriggersTurnComes_AndAFailingAnswerLetsItHearTheContacts()
+    {
+        // Entering trigger 1 makes the trace take trigger 3, whose turn comes next in the same step; asking about
+        // trigger 5 throws, which is logged and leaves the trace hearing it.
+        var logged = new List<string>();
+        var taken = false;
+        var trace = new TriggerTrace
+        {
+            Takes = (frame, trigger) => NameOf(frame, trigger) switch
+            {
+                1 => true,
+                3 => taken,
+                _ => throw new InvalidOperationException("no answer"),
+            },
+            OnEnter = (_, _) => taken = true,
+        };
+        var script = new Script(frame =>
+        {
+            Body(frame, 1, P(0, 0, 0), Shape3D.CreateSphere(1), trigger: true);
+            Body(frame, 2, P(0.5, 0, 0), Shape3D.CreateSphere(F(0.5)), trigger: false);
+            Body(frame, 3, P(10, 0, 0), Shape3D.CreateSphere(1), trigger: true);
+            Body(frame, 4, P(10.5, 0, 0), Shape3D.CreateSphere(F(0.5)), trigger: false);
+            Body(frame, 5, P(20, 0, 0), Shape3D.CreateSphere(1), trigger: true);
+            Body(frame, 6, P(20.5, 0, 0), Shape3D.CreateSphere(F(0.5)), trigger: false);
+        });
+        using var session = new LocalSession(Context([script, new PhysicsSystem3D(), trace],
+            log: new SimLog { Sink = (_, text) => logged.Add(text) }));
+        session.Start();
+        session.Tick();
+        Assert.Equal("1:enter 1-2 1:stay 1-2 1:enter 3-4 1:stay 3-4 1:enter 5-6 1:stay 5-6",
+            string.Join(" ", trace.Lines));
+        Assert.Contains(logged, line => line.Contains("TakesContactsOf", StringComparison.Ordinal)
+            && line.Contains("no answer", StringComparison.Ordinal));
+    }
+
+    [Fact]
     public void LayersThatIgnoreEachOther_ReportNoContact()
     {
         // A bullet (layer "Default") skimming the floor ("World", ignored) and touching a crate ("Prop").

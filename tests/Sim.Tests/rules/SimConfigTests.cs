@@ -61,6 +61,8 @@ public sealed class SimConfigTests
         };
 
         Assert.Equal(1u, specials.FindConfig(GameId.SpecialHealAround).BaseCharges);
+        Assert.True(specials.Contains(GameId.SpecialHealAround));
+        Assert.False(specials.Contains(GameId.SpecialShieldSelf));
         var missing = specials.FindConfig(GameId.SpecialShieldSelf);
         Assert.Equal((0u, FP.Zero, false), (missing.BaseCharges, missing.MaxRange, missing.IsAimable));
         Assert.Null(new SimMapConfigs().FindConfig(GameId.Freeway).Player);
