@@ -34,6 +34,7 @@ public static class Program
     public const string JitProfileFile = "startup.jitprofile";
 
     [SuppressMessage("Reliability", "CA2000", Justification = "The engine lives for the whole run, which ends with the process.")]
+    [SuppressMessage("Reliability", "CA2025", Justification = "The engine, never disposed here, outlives the backend's opening, which the services' start waits for.")]
     public static int Main(string[] args)
     {
         Arguments arguments;
@@ -68,12 +69,15 @@ public static class Program
         }
 
         engine.Clock.TargetFrameRate = 30;
+        // The embedded backend opens its store on a worker while the main thread readies the boot.
+        var backend = arguments.Server is null ? EmbeddedServices.OpenBackend(engine) : null;
+        GameBoot.Prepare(engine);
         IDisposable started;
         try
         {
-            started = arguments.Server is { } server
-                ? RemoteServices.Start(engine, server)
-                : EmbeddedServices.Start(engine);
+            started = backend is not null
+                ? EmbeddedServices.Start(engine, backend)
+                : RemoteServices.Start(engine, arguments.Server!);
         }
         catch (BackendStoreException e)
         {
@@ -82,8 +86,6 @@ public static class Program
         }
 
         using var services = started;
-        // After the services, whose files the main thread reads, so that the workers the boot starts begin after.
-        GameBoot.Prepare(engine);
         try
         {
             new WindowHost(WindowOptionsFor(engine, arguments)).Run(engine, arguments.Limits);

@@ -13,8 +13,8 @@ namespace Corvane.Game;
 /// The game's backend and room service running in the game's own process, and the backend client the game talks
 /// to: the backend keeps its store in the data folder, answers on a worker thread of its own and is pumped once a
 /// frame on the main thread; the room service listens on the engine's loopback network and accepts the tokens
-/// this backend issues; the network is always reachable. Made on the main thread before the first frame; disposed
-/// after the engine has shut down.
+/// this backend issues; the network is always reachable. Made on the main thread before the first frame, its
+/// backend opened on a worker meanwhile (<see cref="OpenBackend"/>); disposed after the engine has shut down.
 /// </summary>
 public sealed class EmbeddedServices : IDisposable
 {
@@ -49,18 +49,42 @@ public sealed class EmbeddedServices : IDisposable
     /// service the game talks to is then in this process, so the engine reports the network reachable whatever the
     /// machine's interfaces say.
     /// </summary>
-    public static EmbeddedServices Start(Engine engine, LoopbackNetwork? loopback = null)
+    public static EmbeddedServices Start(Engine engine, LoopbackNetwork? loopback = null) =>
+        Start(engine, OpenBackend(engine), loopback);
+
+    /// <summary>
+    /// Opens the backend over the store in <paramref name="engine"/>'s data folder on a worker, so that the main
+    /// thread readies the boot meanwhile; <see cref="Start(Engine, Task{BackendService}, LoopbackNetwork?)"/> takes
+    /// it from there.
+    /// </summary>
+    public static Task<BackendService> OpenBackend(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var store = Path.Combine(engine.Application.PersistentDataPath, StoreFile);
-        var log = engine.Log;
+        var log = new EngineBackendLog(engine.Log);
         var content = engine.Assets.Content;
-        var tables = new Task<IConfigsProvider>(() => MetaGameTables.Load(content));
-        var backend = GameBackendHost.Create(
-            GameBackendHost.Settings(store, new EngineBackendLog(log), keepDamagedStoreAside: true), content, tables);
-        // Read on a worker once the backend has read its own files: a thread's first use of the shared JSON
-        // settings would otherwise wait for the other's.
-        tables.Start(TaskScheduler.Default);
+        return Task.Run(() =>
+        {
+            var tables = new Task<IConfigsProvider>(() => MetaGameTables.Load(content));
+            var backend = GameBackendHost.Create(
+                GameBackendHost.Settings(store, log, keepDamagedStoreAside: true), content, tables);
+            // Read on a worker once the backend has read its own files: a thread's first use of the shared JSON
+            // settings would otherwise wait for the other's.
+            tables.Start(TaskScheduler.Default);
+            return backend;
+        });
+    }
+
+    /// <summary>
+    /// Starts the services on the backend <paramref name="opening"/> opens, once it has (its failure, such as a
+    /// <see cref="BackendStoreException"/>, is thrown here), as <see cref="Start(Engine, LoopbackNetwork?)"/> does.
+    /// </summary>
+    public static EmbeddedServices Start(Engine engine, Task<BackendService> opening, LoopbackNetwork? loopback = null)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ArgumentNullException.ThrowIfNull(opening);
+        var log = engine.Log;
+        var backend = opening.GetAwaiter().GetResult();
         if (backend.StoreKeptAside is { } kept)
         {
             TellProgressWasReset(engine, kept);

@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Objects;
 using Platform.Engine.Routines;
@@ -87,6 +88,15 @@ public sealed partial class Engine : IDisposable
 
     public IEngineClock Clock => _clock;
 
+    /// <summary>
+    /// Whether a frame answers what its own task pump asked for before it goes on: asset requests made by the
+    /// continuations it ran are answered and the continuations that releases run, in turn, until nothing more is
+    /// ready or the frame has run for one frame of the clock's target rate. Off (the default), each such step waits
+    /// for the next frame, so a host that counts frames gets the same answers in the same frames; the window host
+    /// turns it on, so that a chain of loads (the boot's) does not wait a frame for every step it takes.
+    /// </summary>
+    public bool SettlesWithinFrame { get; set; }
+
     public EngineLog Log { get; }
 
     public StoredSettings Settings { get; }
@@ -124,7 +134,8 @@ public sealed partial class Engine : IDisposable
     /// steps;</item>
     /// <item><see cref="FramePhase.Simulation"/> steps;</item>
     /// <item>pending starts, the components' updates (the tick service's frame subscribers among them), the routine
-    /// pass, then the task pump (delays due, next-frame and posted continuations);</item>
+    /// pass, then the task pump (delays due, next-frame and posted continuations), then, when
+    /// <see cref="SettlesWithinFrame"/>, what the pump asked for and what that releases, in turn;</item>
     /// <item><see cref="FramePhase.EntityViews"/> steps, then <see cref="FramePhase.Animation"/> steps;</item>
     /// <item>the components' late updates, then <see cref="FramePhase.LateUpdate"/> steps;</item>
     /// <item><see cref="FramePhase.Render3D"/> steps, then <see cref="FramePhase.RenderUi"/> steps;</item>
@@ -145,6 +156,7 @@ public sealed partial class Engine : IDisposable
         }
 
         _inFrame = true;
+        var started = Stopwatch.GetTimestamp();
         try
         {
             _clock.BeginFrame();
@@ -161,6 +173,11 @@ public sealed partial class Engine : IDisposable
             Lifecycle.RunUpdates();
             Routines.Step();
             Tasks.Pump();
+            if (SettlesWithinFrame)
+            {
+                Settle(started);
+            }
+
             RunSteps(FramePhase.EntityViews);
             RunSteps(FramePhase.Animation);
             Lifecycle.RunLateUpdates();
@@ -210,6 +227,21 @@ public sealed partial class Engine : IDisposable
     }
 
     public void Dispose() => Shutdown();
+
+    // Each asset request a continuation made is answered and each continuation that releases runs, until a pass
+    // finds nothing to do or the frame has had its time; the rest waits for the next frame as usual.
+    private void Settle(long started)
+    {
+        var budget = TimeSpan.FromSeconds(1.0 / _clock.TargetFrameRate);
+        while (Stopwatch.GetElapsedTime(started) < budget)
+        {
+            var answered = _assets?.AnswerRequests() ?? false;
+            if (!Tasks.PumpPosted() && !answered)
+            {
+                return;
+            }
+        }
+    }
 
     internal void FlushSettings()
     {

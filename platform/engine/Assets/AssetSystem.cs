@@ -12,8 +12,9 @@ namespace Platform.Engine.Assets;
 /// <summary>
 /// Loads assets by key (an address, a GUID or an <see cref="AssetReference"/>), instantiates templates, loads
 /// scenes and releases what it loaded. Everything is local: content files come from the <see cref="Content"/>
-/// folder, templates and scenes from the engine's C# builders. Requests are answered in the next frame (or at once
-/// through <see cref="AssetHandle.WaitForCompletion"/>); a loaded asset is shared and counted, and stays loaded
+/// folder, templates and scenes from the engine's C# builders. Requests are answered in the next frame, or in the
+/// frame that made them when the engine settles within frames (<see cref="Engine.SettlesWithinFrame"/>), or at once
+/// through <see cref="AssetHandle.WaitForCompletion"/>; a loaded asset is shared and counted, and stays loaded
 /// until every load of it has been released. Main thread only, but for what workers make ahead of the frame that
 /// answers: files read ahead by <see cref="Preload"/>, and what a builder that may run on any thread
 /// (<see cref="AssetEntry.BuildsOnAnyThread"/>) builds from the moment it is asked for. The frame that answers
@@ -44,7 +45,7 @@ public sealed class AssetSystem
         RegisterReader("AudioClip", (entry, bytes) => AudioClip.FromFile(entry.Address, bytes, entry.FileType));
         RegisterReader("TextAsset", (_, bytes) => new TextAsset(Encoding.UTF8.GetString(WithoutBom(bytes))));
         engine.Scenes.SceneUnloaded += scene => _scenes.Remove(scene);
-        engine.AddFrameStep(FramePhase.Input, RunRequests);
+        engine.AddFrameStep(FramePhase.Input, () => AnswerRequests());
     }
 
     public AssetCatalog Catalog { get; } = new();
@@ -81,7 +82,8 @@ public sealed class AssetSystem
     }
 
     /// <summary>Names an asset type and says how its content files are read. A <paramref name="threadSafe"/>
-    /// reader touches nothing but its arguments, so <see cref="Preload"/> may run it on a worker.</summary>
+    /// reader touches nothing but its arguments and what any thread may use, so <see cref="Preload"/> may run it on
+    /// a worker.</summary>
     public void RegisterReader<T>(string name, Func<AssetEntry, byte[], T> read, bool threadSafe = false)
         where T : class
     {
@@ -325,8 +327,11 @@ public sealed class AssetSystem
         _queue.Add((key, Run));
     }
 
-    private void RunRequests()
+    /// <summary>Answers the requests made since the last answering, but for what a worker is still making when frames
+    /// do not wait for workers, and the scene loads that got far enough; false when it answered nothing.</summary>
+    internal bool AnswerRequests()
     {
+        var answered = false;
         if (_queue.Count > 0)
         {
             _running.AddRange(_queue);
@@ -340,6 +345,7 @@ public sealed class AssetSystem
                 else
                 {
                     request.Run();
+                    answered = true;
                 }
             }
 
@@ -366,7 +372,10 @@ public sealed class AssetSystem
             }
 
             _sceneLoads.RemoveAt(i--);
+            answered = true;
         }
+
+        return answered;
     }
 
     // Starts a builder that may run on any thread when it is asked for, so that it builds while this frame goes on

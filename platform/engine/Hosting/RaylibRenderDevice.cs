@@ -12,10 +12,11 @@ using RlImage = Raylib_cs.Image;
 namespace Platform.Engine.Hosting;
 
 /// <summary>
-/// Draws the engine's frame with Raylib while the window is open: each camera's meshes, many to a draw call
-/// (<see cref="MeshBatch"/>), lit by one directional light and the ambient light (a small shader of our own), then
-/// the UI as quads and default-font text in few draw calls (the untextured parts are drawn from a white texel of the
-/// font's texture, so a text and the plate under it need no change of texture between them). The engine's
+/// Draws the engine's frame with Raylib while the window is open: each camera's meshes that reach into its view
+/// (<see cref="ViewFrustum"/>), many to a draw call (<see cref="MeshBatch"/>), lit by one directional light and the
+/// ambient light (a small shader of our own), then the UI as quads and default-font text in few draw calls (the
+/// untextured parts are drawn from a white texel of the font's texture, so a text and the plate under it need no
+/// change of texture between them). The engine's
 /// world is left-handed and its UI y-up from the bottom left; the matrices and the one flip of y to Raylib's
 /// top-left screen happen here. Made after the window opens and disposed before it closes. A texture is uploaded
 /// when first drawn and kept on the GPU only while the engine's texture lives: textures are painted in code and
@@ -75,6 +76,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly int _ambient;
     private readonly MeshBatch _batch;
     private readonly bool _culls;
+    private readonly bool _skipsUnseen;
     private readonly PrimitiveGeometry _box;
     private readonly PrimitiveGeometry _plane;
     private readonly PrimitiveGeometry _twoSidedPlane;
@@ -92,6 +94,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly ConditionalWeakTable<Texture, GpuTexture> _textures = [];
     private readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> _uploaded = [];
     private int _framesToSweep = SweepInterval;
+    private int _unseen;
     private int _height;
     private bool _disposed;
 
@@ -101,11 +104,13 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <summary>A device that draws its primitives in as few calls as it can, or, not <paramref name="batched"/>,
-    /// one call each without face culling, as they were drawn before batching: what tests compare the batches
-    /// with.</summary>
-    internal RaylibRenderDevice(bool batched)
+    /// one call each without face culling, as they were drawn before batching; and that leaves out the primitives
+    /// wholly outside the camera's view unless told not to <paramref name="skipsUnseen"/>: what tests compare the
+    /// window's drawing with.</summary>
+    internal RaylibRenderDevice(bool batched, bool skipsUnseen = true)
     {
         _culls = batched;
+        _skipsUnseen = skipsUnseen;
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!Raylib.IsShaderValid(_shader))
         {
@@ -137,11 +142,15 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>The draw calls the scenes of the last frame took.</summary>
     internal int SceneDrawCalls { get; private set; }
 
+    /// <summary>The primitives the scenes of the last frame left out, wholly outside their cameras' views.</summary>
+    internal int SceneUnseen { get; private set; }
+
     public void BeginFrame(int width, int height)
     {
         _height = height;
         SceneDrawCalls = _batch.DrawCalls;
         _batch.DrawCalls = 0;
+        (SceneUnseen, _unseen) = (_unseen, 0);
         if (--_framesToSweep <= 0)
         {
             _framesToSweep = SweepInterval;
@@ -189,8 +198,10 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetCullFace(CullFront);
         SetCulling(_culls);
         Rlgl.EnableShader(_shader.Id);
+        var worldToClip = view.WorldToCamera * view.Projection;
+        var frustum = new ViewFrustum(worldToClip);
         // The GL matrix is the transpose of the engine's row-vector one.
-        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(view.WorldToCamera * view.Projection));
+        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(worldToClip));
         SetVector(_lightDirection, Vector3.Normalize(view.LightDirection));
         SetVector(_lightColor, Rgb(view.LightColor));
         SetVector(_ambient, Rgb(view.Ambient));
@@ -202,6 +213,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         for (var i = 0; i < draws.Count; i++)
         {
             var draw = draws[i];
+            if (_skipsUnseen && !frustum.Sees(draw.Shape, draw.LocalToWorld))
+            {
+                _unseen++;
+                continue;
+            }
+
             var drawTexture = _white;
             if (draw.Texture is { } image)
             {

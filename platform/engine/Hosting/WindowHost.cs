@@ -10,7 +10,8 @@ namespace Platform.Engine.Hosting;
 /// engine's main thread: Raylib is not thread-safe, so nothing else may call it. Each frame it reports the window's
 /// focus and minimised state and its size to the engine (focus loss and minimising count as a pause), clears the
 /// back buffer, runs the engine's frame (which draws) and presents, paced to the engine clock's target frame rate;
-/// a frame does not wait for a worker that makes an asset (<see cref="Assets.AssetSystem.FramesWaitForWorkers"/>).
+/// a frame does not wait for a worker that makes an asset (<see cref="Assets.AssetSystem.FramesWaitForWorkers"/>), and
+/// answers within itself what its continuations ask for (<see cref="Engine.SettlesWithinFrame"/>).
 /// While it waits for the next frame it keeps polling the window's events, so a key or a click shorter than a frame
 /// is still seen. The C library's heap is told to map its large blocks first and to keep what a frame frees
 /// (<see cref="NativeHeap"/>), so what a match frees goes back to the system and a frame's own blocks are not faulted
@@ -72,12 +73,15 @@ public sealed class WindowHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         FramesPresented = 0;
-        DisplayProbe.EnsureReachable();
-        // Before the window and its driver take their first blocks, so that all of them follow it.
-        NativeHeap.KeepLargeBlocksMapped();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        using (DisplayProbe.EnsureReachable())
+        {
+            // Before the window and its driver take their first blocks, so that all of them follow it.
+            NativeHeap.KeepLargeBlocksMapped();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
+            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");
@@ -105,6 +109,7 @@ public sealed class WindowHost
             renderer = new RaylibRenderDevice();
             engine.Rendering.UseDevice(renderer);
             engine.Assets.FramesWaitForWorkers = false;
+            engine.SettlesWithinFrame = true;
             return new WindowRun(this, engine, renderer);
         }
         catch

@@ -10,6 +10,12 @@ namespace Platform.Engine.Rendering;
 /// </summary>
 public sealed class RenderSystem
 {
+    // Once a scene's draws are more than a few (a menu's scenery, a match as it begins), the lists make room for a
+    // crowded match's at once: they only grow, but a growth in the middle of a match, as its crowd grows, is a
+    // frame's garbage and a copy of the whole list.
+    private const int ManyDraws = 128;
+    private const int ReservedDraws = 4096;
+
     private readonly Engine _engine;
     private readonly List<Camera> _cameras = [];
     private readonly List<Renderer> _renderers = [];
@@ -74,8 +80,23 @@ public sealed class RenderSystem
         }
     }
 
+    private void Reserve(int draws)
+    {
+        if (draws < ManyDraws || draws * 2 <= _collected.Capacity)
+        {
+            return;
+        }
+
+        var room = Math.Max(ReservedDraws, draws * 2);
+        _collected.EnsureCapacity(room);
+        _solid.EnsureCapacity(room);
+        _draws.EnsureCapacity(room);
+        _transparent.EnsureCapacity(room / 4);
+    }
+
     private List<MeshDraw> Collect(Camera camera, Matrix4x4 worldToCamera)
     {
+        Reserve(_collected.Count);
         _solid.Clear();
         _transparent.Clear();
         _collected.Clear();

@@ -169,16 +169,24 @@ public sealed class Label : Graphic
 
         _laidOut = key;
         // The usual label, one plain line, is laid out without splitting: counters and damage numbers change their
-        // text every few frames.
-        if (!WrapText && !_text.Contains('\n', StringComparison.Ordinal) && !_text.Contains('<', StringComparison.Ordinal))
+        // text every few frames. So is a wrapped one that fits its width and whose words a split would join again
+        // as they stand (single spaces, none at the ends): countdowns in wrapped labels change every second.
+        if (!_text.Contains('\n', StringComparison.Ordinal) && !_text.Contains('<', StringComparison.Ordinal))
         {
-            _lines.Clear();
-            _lines.Add((_text, metrics.Measure(_text, pixels) / s, null));
-            return;
+            var lineWidth = metrics.Measure(_text, pixels) / s;
+            if (!WrapText || (lineWidth <= width && IsJoinedBySingleSpaces(_text)))
+            {
+                _lines.Clear();
+                _lines.Add((_text, lineWidth, null));
+                return;
+            }
         }
 
         SplitLines(metrics, pixels, s, width);
     }
+
+    private static bool IsJoinedBySingleSpaces(string text) =>
+        !text.StartsWith(' ') && !text.EndsWith(' ') && !text.Contains("  ", StringComparison.Ordinal);
 
     // Apart from Layout, whose usual call finds the lines laid out already: the closures below would otherwise be
     // made on every call.

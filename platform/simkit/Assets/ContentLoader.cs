@@ -14,6 +14,8 @@ namespace Platform.SimKit;
 /// floating point; asset references are GUIDs or addresses (see <see cref="ResolveReference"/>).
 /// <para>An address is a relative path of plain names and never leaves the content root. A file that cannot be
 /// read as its class is refused with an <see cref="InvalidDataException"/> naming the file and the fault.</para>
+/// <para>Any thread may load: one load runs at a time, so the front end reads tables ahead on workers and every
+/// thread gets the same instance of an asset.</para>
 /// </summary>
 public sealed class ContentLoader
 {
@@ -31,6 +33,8 @@ public sealed class ContentLoader
     private readonly ContentTypes _types;
     private readonly JsonSerializerOptions _options;
     private readonly Dictionary<string, ContentFile> _files = new(StringComparer.Ordinal);
+    // Taken again by the references a read resolves, on the same thread.
+    private readonly Lock _gate = new();
     private ContentFile? _reading;
 
     /// <summary>A loader over the folder <paramref name="root"/> for the classes of <paramref name="types"/>.</summary>
@@ -70,8 +74,11 @@ public sealed class ContentLoader
     /// <summary>The asset at <paramref name="address"/>; the same instance on every call.</summary>
     public AssetObject Load(string address)
     {
-        var (file, index) = Locate(address);
-        return Read(file, index);
+        lock (_gate)
+        {
+            var (file, index) = Locate(address);
+            return Read(file, index);
+        }
     }
 
     /// <summary>The asset at <paramref name="address"/>, which must be a <typeparamref name="T"/>.</summary>
@@ -93,14 +100,17 @@ public sealed class ContentLoader
                 nameof(fileAddress));
         }
 
-        var file = Parse(path);
-        var assets = new AssetObject[file.Entries.Length];
-        for (var i = 0; i < assets.Length; i++)
+        lock (_gate)
         {
-            assets[i] = Read(file, i);
-        }
+            var file = Parse(path);
+            var assets = new AssetObject[file.Entries.Length];
+            for (var i = 0; i < assets.Length; i++)
+            {
+                assets[i] = Read(file, i);
+            }
 
-        return assets;
+            return assets;
+        }
     }
 
     /// <summary>
@@ -152,8 +162,14 @@ public sealed class ContentLoader
     /// formats that embed content values, such as the components placed in a map. A fault throws
     /// <see cref="JsonException"/>, which the caller reports with its own file and item.
     /// </summary>
-    public T Read<T>(JsonElement element) =>
-        element.Deserialize<T>(_options) ?? throw new JsonException($"Expected a {typeof(T).Name}, found null.");
+    public T Read<T>(JsonElement element)
+    {
+        lock (_gate)
+        {
+            return element.Deserialize<T>(_options)
+                   ?? throw new JsonException($"Expected a {typeof(T).Name}, found null.");
+        }
+    }
 
     /// <summary>
     /// The GUID of the asset a reference in a content file names: a content address ("prototypes/grunt",
@@ -163,19 +179,23 @@ public sealed class ContentLoader
     public long ResolveReference(string reference)
     {
         ArgumentNullException.ThrowIfNull(reference);
-        if (reference.StartsWith('#'))
+        lock (_gate)
         {
-            if (_reading == null)
+            if (reference.StartsWith('#'))
             {
-                throw new ArgumentException(
-                    $"'{reference}' names an asset of the current file, but no file is being read.", nameof(reference));
+                if (_reading == null)
+                {
+                    throw new ArgumentException(
+                        $"'{reference}' names an asset of the current file, but no file is being read.",
+                        nameof(reference));
+                }
+
+                reference = _reading.Address + reference;
             }
 
-            reference = _reading.Address + reference;
+            var (file, index) = Locate(reference);
+            return file.Entries[index].Guid;
         }
-
-        var (file, index) = Locate(reference);
-        return file.Entries[index].Guid;
     }
 
     private (ContentFile File, int Index) Locate(string address)

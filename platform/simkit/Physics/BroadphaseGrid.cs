@@ -148,6 +148,26 @@ public sealed class BroadphaseGrid
         ArgumentNullException.ThrowIfNull(results);
         var first = results.Count;
         CellRange(min, max, out var x0, out var z0, out var x1, out var z1);
+
+        // A box inside one cell (most of a crowd's queries) meets every item of the cell there first, in order.
+        if (x0 == x1 && z0 == z1)
+        {
+            var only = (z0 * _columns) + x0;
+            if (_cellBuild[only] == _build)
+            {
+                for (var k = _cellStart[only]; k < _cellEnd[only]; k++)
+                {
+                    var item = _cellItems[k];
+                    if (Touches(item, min, max))
+                    {
+                        results.Add(item);
+                    }
+                }
+            }
+
+            return;
+        }
+
         for (var z = z0; z <= z1; z++)
         {
             for (var x = x0; x <= x1; x++)
@@ -171,10 +191,11 @@ public sealed class BroadphaseGrid
             }
         }
 
-        // One cell's items are already in ascending order; several cells' are merged by a sort.
+        // One cell's items are already in ascending order; several cells' are merged by a sort (a query finds a
+        // handful of items: the short-list sort beats the framework's general one on them).
         if ((x0 != x1 || z0 != z1) && results.Count - first > 1)
         {
-            SpanSort.Sort(CollectionsMarshal.AsSpan(results)[first..], default(Ascending));
+            SpanSort.Sort(CollectionsMarshal.AsSpan(results)[first..], default(AscendingOrder));
         }
     }
 
@@ -251,11 +272,5 @@ public sealed class BroadphaseGrid
         _itemRow = new int[size];
         _itemLastColumn = new int[size];
         _itemLastRow = new int[size];
-    }
-
-    // A query finds a handful of items: the short-list sort beats the framework's general one on them.
-    private readonly struct Ascending : IComparer<int>
-    {
-        public int Compare(int x, int y) => x.CompareTo(y);
     }
 }

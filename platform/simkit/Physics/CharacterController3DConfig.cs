@@ -53,7 +53,7 @@ public sealed class CharacterController3DConfig : AssetObject
     /// The capsule placed at the origin, unturned: a move places it with <see cref="WorldShape.Translated"/>,
     /// which gives the very shape that placing it at the position would.
     /// </summary>
-    internal WorldShape PlacedAtOrigin => Settled.AtOrigin;
+    internal ref readonly WorldShape PlacedAtOrigin => ref Settled.AtOrigin;
 
     // Worked out once, on first use, as every move of every controller needs them; the settings never change
     // after the asset is made. Two threads that race here build equal values, and the reference is written whole.
@@ -73,6 +73,7 @@ public sealed class CharacterController3DConfig : AssetObject
 
         public FP GroundNormalY { get; }
 
-        public WorldShape AtOrigin { get; }
+        // A field, so that a move reads it in place instead of copying the whole shape.
+        public readonly WorldShape AtOrigin;
     }
 }

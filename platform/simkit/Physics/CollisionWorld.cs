@@ -1,9 +1,12 @@
+using System.Runtime.InteropServices;
+
 namespace Platform.SimKit.Physics;
 
 /// <summary>
-/// The entities' colliders of one frame, placed in the world and indexed in a broadphase grid: gathered afresh
+/// The entities' colliders of one frame, placed in the world and indexed in broadphase grids: gathered afresh
 /// for every physics step or immediate query, so it is never out of date and never frame state. Entries are in
-/// ascending entity order.
+/// ascending entity order. The solid colliders and the triggers have a grid each: triggers meet only solids, and
+/// few queries look for triggers, so their grid is built only when one does.
 /// </summary>
 internal sealed unsafe class CollisionWorld
 {
@@ -14,9 +17,17 @@ internal sealed unsafe class CollisionWorld
     private bool[] _kinematic = new bool[64];
     private FPVector3[] _min = new FPVector3[64];
     private FPVector3[] _max = new FPVector3[64];
-    private BroadphaseGrid? _grid;
+    private int[] _solidItems = new int[64];
+    private int[] _triggerItems = new int[64];
+    private FPVector3[] _itemMin = new FPVector3[64];
+    private FPVector3[] _itemMax = new FPVector3[64];
+    private int _solidCount;
+    private int _triggerCount;
+    private BroadphaseGrid? _solidGrid;
+    private BroadphaseGrid? _triggerGrid;
     private StaticWorld? _gridArea;
     private bool _indexed;
+    private bool _triggersIndexed;
     private int _reserved;
 
     /// <summary>Number of colliders gathered.</summary>
@@ -65,41 +76,87 @@ internal sealed unsafe class CollisionWorld
     }
 
     /// <summary>
-    /// Indexes the gathered colliders in a grid over the static world's area, with cells half the static grid's:
-    /// characters and shots are smaller and far more crowded than walls, and a crowd packed into large cells makes
-    /// every query walk most of it.
+    /// Indexes the gathered solid colliders in a grid over the static world's area, with cells half the static
+    /// grid's: characters and shots are smaller and far more crowded than walls, and a crowd packed into large
+    /// cells makes every query walk most of it. The triggers' grid waits for a query that wants them.
     /// </summary>
     public void BuildGrid(StaticWorld area)
     {
-        if (_grid == null || _gridArea != area)
+        if (_solidGrid == null || _triggerGrid == null || _gridArea != area)
         {
-            _grid = new BroadphaseGrid(area.MinX, area.MinZ, area.MaxX, area.MaxZ, area.CellSize / 2);
-            _grid.Reserve(_reserved);
+            _solidGrid = new BroadphaseGrid(area.MinX, area.MinZ, area.MaxX, area.MaxZ, area.CellSize / 2);
+            _triggerGrid = new BroadphaseGrid(area.MinX, area.MinZ, area.MaxX, area.MaxZ, area.CellSize / 2);
+            _solidGrid.Reserve(_reserved);
+            _triggerGrid.Reserve(_reserved);
             _gridArea = area;
         }
 
-        _grid.Build(_min.AsSpan(0, Count), _max.AsSpan(0, Count));
+        _solidCount = 0;
+        _triggerCount = 0;
+        for (var i = 0; i < Count; i++)
+        {
+            if (_triggers[i])
+            {
+                _triggerItems[_triggerCount++] = i;
+                continue;
+            }
+
+            _itemMin[_solidCount] = _min[i];
+            _itemMax[_solidCount] = _max[i];
+            _solidItems[_solidCount++] = i;
+        }
+
+        _solidGrid.Build(_itemMin.AsSpan(0, _solidCount), _itemMax.AsSpan(0, _solidCount));
         _indexed = true;
+        _triggersIndexed = false;
     }
 
     /// <summary>
-    /// Appends, ascending, the colliders whose bounds touch the box (through the grid when one is built).
+    /// Appends, ascending, the colliders whose bounds touch the box (through the grids when they are built); the
+    /// triggers only when <paramref name="withTriggers"/>.
     /// </summary>
-    public void Query(FPVector3 min, FPVector3 max, List<int> results)
+    public void Query(FPVector3 min, FPVector3 max, List<int> results, bool withTriggers)
     {
-        if (_indexed && _grid != null)
+        if (!_indexed || _solidGrid == null || _triggerGrid == null)
         {
-            _grid.Query(min, max, results);
+            for (var i = 0; i < Count; i++)
+            {
+                if ((withTriggers || !_triggers[i]) && _min[i].X <= max.X && min.X <= _max[i].X
+                    && _min[i].Y <= max.Y && min.Y <= _max[i].Y && _min[i].Z <= max.Z && min.Z <= _max[i].Z)
+                {
+                    results.Add(i);
+                }
+            }
+
             return;
         }
 
-        for (var i = 0; i < Count; i++)
+        var first = results.Count;
+        _solidGrid.Query(min, max, results);
+        ToWorld(results, first, _solidItems);
+        if (!withTriggers || _triggerCount == 0)
         {
-            if (_min[i].X <= max.X && min.X <= _max[i].X && _min[i].Y <= max.Y && min.Y <= _max[i].Y
-                && _min[i].Z <= max.Z && min.Z <= _max[i].Z)
+            return;
+        }
+
+        if (!_triggersIndexed)
+        {
+            for (var t = 0; t < _triggerCount; t++)
             {
-                results.Add(i);
+                _itemMin[t] = _min[_triggerItems[t]];
+                _itemMax[t] = _max[_triggerItems[t]];
             }
+
+            _triggerGrid.Build(_itemMin.AsSpan(0, _triggerCount), _itemMax.AsSpan(0, _triggerCount));
+            _triggersIndexed = true;
+        }
+
+        var solids = results.Count;
+        _triggerGrid.Query(min, max, results);
+        ToWorld(results, solids, _triggerItems);
+        if (solids > first && results.Count > solids)
+        {
+            SpanSort.Sort(CollectionsMarshal.AsSpan(results)[first..], default(AscendingOrder));
         }
     }
 
@@ -115,7 +172,18 @@ internal sealed unsafe class CollisionWorld
             Grow(colliders);
         }
 
-        _grid?.Reserve(_reserved);
+        _solidGrid?.Reserve(_reserved);
+        _triggerGrid?.Reserve(_reserved);
+    }
+
+    // A grid's items are ascending positions in its list of colliders, and so ascending colliders.
+    private static void ToWorld(List<int> results, int first, int[] items)
+    {
+        var span = CollectionsMarshal.AsSpan(results);
+        for (var i = first; i < span.Length; i++)
+        {
+            span[i] = items[span[i]];
+        }
     }
 
     private void Grow() => Grow(_entities.Length * 2);
@@ -129,5 +197,9 @@ internal sealed unsafe class CollisionWorld
         Array.Resize(ref _kinematic, size);
         Array.Resize(ref _min, size);
         Array.Resize(ref _max, size);
+        Array.Resize(ref _solidItems, size);
+        Array.Resize(ref _triggerItems, size);
+        Array.Resize(ref _itemMin, size);
+        Array.Resize(ref _itemMax, size);
     }
 }

@@ -86,9 +86,11 @@ internal static class Geometry3D
     public static FPVector3 FromLocal(FPVector3 local, in WorldShape box) =>
         box.Center + box.AxisX * local.X + box.AxisY * local.Y + box.AxisZ * local.Z;
 
-    public static FPVector3 ClosestPointOnBox(FPVector3 point, in WorldShape box)
+    public static FPVector3 ClosestPointOnBox(FPVector3 point, in WorldShape box) => ClampToBox(ToLocal(point, box), box);
+
+    /// <summary>The point of the box nearest to a point given in the box's frame, in world space.</summary>
+    internal static FPVector3 ClampToBox(FPVector3 local, in WorldShape box)
     {
-        var local = ToLocal(point, box);
         var e = box.Extents;
         return FromLocal(new FPVector3(FPMath.Clamp(local.X, -e.X, e.X), FPMath.Clamp(local.Y, -e.Y, e.Y),
             FPMath.Clamp(local.Z, -e.Z, e.Z)), box);
@@ -109,11 +111,15 @@ internal static class Geometry3D
     /// at a to 1 at b; the smallest such t). In the box's frame the squared distance is a piecewise quadratic of t
     /// whose pieces end where a coordinate crosses a face plane, so each piece is minimised in closed form.
     /// </summary>
-    public static FP SegmentBoxDistanceSquared(FPVector3 a, FPVector3 b, in WorldShape box, out FP t)
+    public static FP SegmentBoxDistanceSquared(FPVector3 a, FPVector3 b, in WorldShape box, out FP t) =>
+        LocalSegmentBoxDistanceSquared(ToLocal(a, box), ToLocalDirection(b - a, box), box.Extents, out t);
+
+    /// <summary>
+    /// <see cref="SegmentBoxDistanceSquared"/> from the segment's start <paramref name="o"/> and direction
+    /// <paramref name="d"/> in the box's frame, for a caller that has them already.
+    /// </summary>
+    internal static FP LocalSegmentBoxDistanceSquared(FPVector3 o, FPVector3 d, FPVector3 e, out FP t)
     {
-        var o = ToLocal(a, box);
-        var d = ToLocalDirection(b - a, box);
-        var e = box.Extents;
         Span<FP> cuts = stackalloc FP[8];
         var count = 0;
         cuts[count++] = FP.Zero;
@@ -155,11 +161,14 @@ internal static class Geometry3D
     /// part of its squared distance is at least that of the end nearer the slab. Lets a test reject a far pair
     /// without the exact search, with the very answer the search would give.
     /// </summary>
-    public static FP SegmentBoxDistanceSquaredAtLeast(FPVector3 a, FPVector3 b, in WorldShape box)
+    public static FP SegmentBoxDistanceSquaredAtLeast(FPVector3 a, FPVector3 b, in WorldShape box) =>
+        LocalSegmentBoxDistanceSquaredAtLeast(ToLocal(a, box), ToLocalDirection(b - a, box), box.Extents);
+
+    /// <summary>
+    /// <see cref="SegmentBoxDistanceSquaredAtLeast"/> from the segment's start and direction in the box's frame.
+    /// </summary>
+    internal static FP LocalSegmentBoxDistanceSquaredAtLeast(FPVector3 o, FPVector3 d, FPVector3 e)
     {
-        var o = ToLocal(a, box);
-        var d = ToLocalDirection(b - a, box);
-        var e = box.Extents;
         var x = LeastExcess(o.X, o.X + d.X, e.X);
         var y = LeastExcess(o.Y, o.Y + d.Y, e.Y);
         var z = LeastExcess(o.Z, o.Z + d.Z, e.Z);

@@ -120,11 +120,11 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
             ref readonly var shape = ref _world.Shape(trigger);
             var start = _found.Count;
             _candidates.Clear();
-            _world.Query(shape.BoundsMin, shape.BoundsMax, _candidates);
+            // Solids only: two triggers never pair, and an entity's one collider never meets itself.
+            _world.Query(shape.BoundsMin, shape.BoundsMax, _candidates, withTriggers: false);
             foreach (var other in _candidates)
             {
-                if (!_world.IsTrigger(other) && _world.Entity(other) != _world.Entity(trigger)
-                    && (layers == null || layers.Interacts(_world.Layer(trigger), _world.Layer(other))))
+                if (layers == null || layers.Interacts(_world.Layer(trigger), _world.Layer(other)))
                 {
                     Meet(trigger, shape, other);
                 }
@@ -301,14 +301,15 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
                 continue;
             }
 
-            var enters = _enter.Choose(frame, entity);
+            var end = group + 1 < _groups.Count ? _groups[group + 1].Start : _found.Count;
+            var enters = AnyNew(start, end) ? _enter.Choose(frame, entity) : 0;
             var stays = _stay.Choose(frame, entity);
             if (enters + stays == 0)
             {
                 continue;
             }
 
-            Order(trigger, start, group + 1 < _groups.Count ? _groups[group + 1].Start : _found.Count, statics);
+            Order(trigger, start, end, statics);
             foreach (var i in _reportOrder)
             {
                 var record = _found[i].Record;
@@ -323,6 +324,19 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
                 }
             }
         }
+    }
+
+    private bool AnyNew(int start, int end)
+    {
+        for (var i = start; i < end; i++)
+        {
+            if (_isNew[i])
+            {
+                return true;
+            }
+        }
+
+        return false;
     }
 
     private static bool Exists(FrameBase frame, in ContactRecord record) =>

@@ -30,7 +30,7 @@ internal sealed class QueryRunner
         var min = Min(start, end);
         var max = Max(start, end);
         _candidates.Clear();
-        world.Query(min, max, _candidates);
+        world.Query(min, max, _candidates, WantsTriggers(options));
         foreach (var i in _candidates)
         {
             if (Accepts(world, i, layerMask, options)
@@ -72,7 +72,7 @@ internal sealed class QueryRunner
         var min = Min(moving.BoundsMin, end.BoundsMin);
         var max = Max(moving.BoundsMax, end.BoundsMax);
         _candidates.Clear();
-        world.Query(min, max, _candidates);
+        world.Query(min, max, _candidates, WantsTriggers(options));
         foreach (var i in _candidates)
         {
             if (Accepts(world, i, layerMask, options)
@@ -110,7 +110,7 @@ internal sealed class QueryRunner
     {
         var first = hits.Count;
         _candidates.Clear();
-        world.Query(shape.BoundsMin, shape.BoundsMax, _candidates);
+        world.Query(shape.BoundsMin, shape.BoundsMax, _candidates, WantsTriggers(options));
         foreach (var i in _candidates)
         {
             if (Accepts(world, i, layerMask, options) && Collision3D.Overlaps(shape, world.Shape(i)))
@@ -157,6 +157,8 @@ internal sealed class QueryRunner
         normal = away.SqrMagnitude > FP.Zero ? away.Normalized : FPVector3.Up;
         return core + normal * shape.Radius;
     }
+
+    private static bool WantsTriggers(QueryOptions options) => (options & QueryOptions.HitTriggers) != 0;
 
     private static bool Accepts(CollisionWorld world, int i, int layerMask, QueryOptions options)
     {

@@ -9,7 +9,8 @@ public static class SimAssetReaders
     /// <summary>
     /// Registers <typeparamref name="TAsset"/> under its class name: its catalogue file is a kit content file,
     /// read by <paramref name="loader"/> (whose root must be the asset system's content folder) at the address
-    /// the file names, so references between kit files resolve as the simulation resolves them.
+    /// the file names, so references between kit files resolve as the simulation resolves them. The loader may be
+    /// used from any thread, so such files are read ahead on workers (<see cref="AssetSystem.Preload"/>).
     /// </summary>
     public static void Register<TAsset, TSettings>(AssetSystem assets, ContentLoader loader)
         where TAsset : SimAssetBase<TSettings>, new()
@@ -20,7 +21,7 @@ public static class SimAssetReaders
         assets.RegisterReader(typeof(TAsset).Name, (entry, _) => new TAsset
         {
             Settings = loader.Load<TSettings>(KitAddress(entry)),
-        });
+        }, threadSafe: true);
     }
 
     private static string KitAddress(AssetEntry entry)

@@ -87,6 +87,59 @@ public sealed class AssetSystemTests : IDisposable
     }
 
     [Theory]
+    [InlineData(false, false, 4)]
+    [InlineData(true, false, 1)]
+    [InlineData(false, true, 5)]
+    [InlineData(true, true, 2)]
+    public void A_frame_that_settles_answers_the_loads_its_continuations_ask_for_in_turn_but_not_a_next_frame_wait(
+        bool settles, bool waitsANextFrame, int frames)
+    {
+        using var host = NewHost();
+        host.Engine.SettlesWithinFrame = settles;
+        var assets = host.Engine.Assets;
+        foreach (var key in new[] { "A", "B", "C" })
+        {
+            assets.Catalog.Add(new AssetEntry(key, typeof(TextAsset), build: () => new TextAsset(key)));
+        }
+
+        var loaded = new List<string>();
+        Task? chain = null;
+        host.Engine.Tasks.Context.Post(_ => chain = LoadInTurn(host.Engine, loaded, waitsANextFrame), null);
+        var stepped = 0;
+        while (chain is not { IsCompleted: true } && stepped < 10)
+        {
+            host.Step();
+            stepped++;
+        }
+
+        Assert.Equal((frames, true), (stepped, chain!.IsCompletedSuccessfully));
+        Assert.Equal(["A", "B", "C"], loaded);
+    }
+
+    [Fact]
+    public void Work_that_keeps_posting_more_ends_a_settling_frame_when_the_frame_has_had_its_time()
+    {
+        using var host = NewHost();
+        host.Engine.SettlesWithinFrame = true;
+        host.Engine.Clock.TargetFrameRate = 4;
+        var runs = 0;
+        var context = host.Engine.Tasks.Context;
+        void Again(object? _)
+        {
+            runs++;
+            context.Post(Again, null);
+        }
+
+        context.Post(Again, null);
+        host.Step();
+        var inFirstFrame = runs;
+        host.Step();
+
+        Assert.True(inFirstFrame > 1, "the frame ran what its pump posted");
+        Assert.True(runs > inFirstFrame, "the next frame goes on with it");
+    }
+
+    [Theory]
     [InlineData("Broken", "The data asset 'Broken' could not be read")]
     [InlineData("Tuning", null)]
     public void A_load_of_what_is_read_ahead_can_wait_for_it_and_gets_its_asset_or_its_failure(string key,
@@ -313,6 +366,20 @@ public sealed class AssetSystemTests : IDisposable
 
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
         Assert.Empty(host.Engine.Assets.Catalog.Entries);
+    }
+
+    private static async Task LoadInTurn(Engine engine, List<string> loaded, bool waitsANextFrame)
+    {
+        foreach (var key in new[] { "A", "B", "C" })
+        {
+            var handle = engine.Assets.LoadAssetAsync<TextAsset>(key);
+            await handle;
+            loaded.Add(handle.Result!.Text);
+            if (waitsANextFrame && key == "A")
+            {
+                await engine.Tasks.NextFrame();
+            }
+        }
     }
 
     private HeadlessEngine NewHost()

@@ -54,6 +54,24 @@ public sealed class UiDrawingTests
     }
 
     [Theory]
+    [InlineData("one two", 60, new[] { "one two" })]
+    [InlineData("one two", 40, new[] { "one", "two" })]
+    [InlineData(" one  two ", 60, new[] { "one two" })]
+    [InlineData("", 60, new[] { "" })]
+    public void A_wrapped_label_that_fits_keeps_its_one_line_and_spaces_are_joined_as_a_split_joins_them(string text,
+        float width, string[] lines)
+    {
+        using var host = new HeadlessEngine();
+        var canvas = UiTestPointer.PixelCanvas();
+        var label = UiFactory.CreateLabel(canvas.Transform, text, 10, TextAnchor.UpperLeft);
+        label.RectTransform.SizeDelta = new Vector2(width, 100);
+
+        host.Step();
+
+        Assert.Equal(lines, label.Lines);
+    }
+
+    [Theory]
     [InlineData(0, 1, false)]
     [InlineData(1, 0, false)]
     [InlineData(0.5f, 0.5f, true)]

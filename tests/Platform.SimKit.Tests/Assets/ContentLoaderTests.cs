@@ -227,6 +227,54 @@ public sealed class ContentLoaderTests : IDisposable
     }
 
     [Fact]
+    public void Threads_loading_at_once_get_one_instance_of_each_asset_with_its_references_resolved()
+    {
+        const int files = 24;
+        for (var i = 0; i < files; i++)
+        {
+            Write($"tables/t{i}.json", $$"""
+                { "assets": [
+                  { "name": "head", "type": "Tuning", "guid": {{1000 + i}}, "Next": "#tail",
+                    "Self": "tables/t{{(i + 1) % files}}#head" },
+                  { "name": "tail", "type": "Tuning", "guid": {{2000 + i}}, "Next": "tables/t{{(i + 1) % files}}#tail" }
+                ] }
+                """);
+        }
+
+        var loader = Loader();
+        const int threads = 8;
+        var loaded = new Tuning[threads][];
+        using var start = new Barrier(threads);
+        var workers = Enumerable.Range(0, threads).Select(t => new Thread(() =>
+        {
+            start.SignalAndWait();
+            // Each thread walks the files from its own place, so first reads of a file meet on several threads.
+            loaded[t] = [.. Enumerable.Range(0, files * 2)
+                .Select(k => (t * 5 + k) % (files * 2))
+                .Select(k => loader.Load<Tuning>($"tables/t{k % files}#{(k < files ? "head" : "tail")}"))];
+        })).ToArray();
+        foreach (var worker in workers)
+        {
+            worker.Start();
+        }
+
+        foreach (var worker in workers)
+        {
+            worker.Join();
+        }
+
+        var heads = Enumerable.Range(0, files).Select(i => loader.Load<Tuning>($"tables/t{i}#head")).ToArray();
+        foreach (var (head, i) in heads.Select((h, i) => (h, i)))
+        {
+            Assert.Equal((1000L + i, 2000L + i, 1000L + ((i + 1) % files)), (head.Guid, head.Next.Id, head.Self.Id));
+            Assert.Equal(2000L + ((i + 1) % files), loader.Load<Tuning>($"tables/t{i}#tail").Next.Id);
+        }
+
+        var each = loaded.SelectMany(list => list).Concat(heads).GroupBy(tuning => tuning.Guid);
+        Assert.All(each, group => Assert.Single(group.Distinct()));
+    }
+
+    [Fact]
     public void Addressing_a_several_asset_file_needs_a_name()
     {
         Write("set.json", """{ "assets": [{ "name": "a", "type": "Tuning", "guid": 1 }] }""");

@@ -69,6 +69,20 @@ public class CollisionTests
     }
 
     [Fact]
+    public void SegmentBoxDistance_OfAPoint_IsThePointsOwnDistance()
+    {
+        // To the last bit: a ball's overlap with a box is decided by the point's distance without the search.
+        var coordinate = Gen.Double[-4, 4];
+        Gen.Select(coordinate.Array[3], Gen.Double[0, 90], Gen.Double[0, 2].Array[3]).Sample((p, yaw, e) =>
+        {
+            var box = Box(0, 0, 0, e[0], e[1], e[2], yaw);
+            var point = V(p[0], p[1], p[2]);
+            Assert.Equal(Geometry3D.PointBoxDistanceSquared(point, box),
+                Geometry3D.SegmentBoxDistanceSquared(point, point, box, out _));
+        }, iter: 2000);
+    }
+
+    [Fact]
     public void SegmentBoxDistance_NeverFallsBelowItsCheapBound()
     {
         // The bound rejects far pairs without the search: above the exact value it would reject a touching pair.
@@ -113,6 +127,40 @@ public class CollisionTests
         Assert.False(Collision3D.TryGetPenetration(standing, floor, out _, out _));
         Assert.True(Collision3D.TryGetPenetration(standing.Translated(new FPVector3(FP.Zero, -FP.Epsilon, FP.Zero)),
             floor, out _, out _));
+    }
+
+    [Fact]
+    public void Penetration_OfACapsuleAndABox_IsTheCoreDistancesToTheBit()
+    {
+        // The push out of a box comes from the bound, the core distance and the closest points, exactly as the
+        // general pieces give them: whatever the move shares between them must not change a raw unit.
+        var coordinate = Gen.Double[-3, 3];
+        Gen.Select(coordinate.Array[3], Gen.Double[0, 90], Gen.Double[0, 90], Gen.Double[0, 2].Array[3])
+            .Sample((p, yaw, tilt, e) =>
+            {
+                var box = Box(0, 0, 0, e[0], e[1], e[2], yaw);
+                var capsule = Capsule(p[0], p[1], p[2], 0.45, 0.45, tilt);
+                var reach = capsule.Radius;
+                var hit = Collision3D.TryGetPenetration(capsule, box, out var normal, out var depth);
+                var far = Geometry3D.SegmentBoxDistanceSquaredAtLeast(capsule.SegmentA, capsule.SegmentB, box)
+                    >= reach * reach;
+                var squared = Geometry3D.CoreDistanceSquared(capsule, box, out var onCapsule, out var onBox);
+                if (far || squared >= reach * reach)
+                {
+                    Assert.False(hit);
+                }
+                else if (squared > FP.Zero)
+                {
+                    var apart = onCapsule - onBox;
+                    Assert.Equal(reach - apart.Magnitude > FP.Zero, hit);
+                    Assert.Equal(apart.Normalized, normal);
+                    Assert.Equal(reach - apart.Magnitude, depth);
+                }
+                else
+                {
+                    Assert.True(hit);
+                }
+            }, iter: 3000);
     }
 
     internal static WorldShape Sphere(double x, double y, double z, double radius) =>

@@ -49,6 +49,38 @@ public unsafe class QueryTests
     }
 
     [Fact]
+    public void QueuedLinecasts_FindTriggersWhereEachStepPlacesThem()
+    {
+        // The pick-up trigger (5) is on the line, then behind the caster, then beyond the wall.
+        var answers = new List<string>();
+        var index = -1;
+        var asker = new Script(Arena, frame =>
+        {
+            var pickUp = frame.Iterate<Health>().ToEntities(frame).First(e => NameOf(frame, e) == 5);
+            MoveTo(frame, pickUp, frame.Number switch { 1 => V(1.5, 0, 0), 2 => V(-2, 0, 0), _ => V(6.5, 0, 0) });
+            index = Physics3D.AddLinecast(frame, V(0, 0, 0), V(10, 0, 0), false, All, QueryOptions.HitAll);
+        });
+        var reader = new Script(_ => { }, frame =>
+        {
+            var names = new List<string>();
+            foreach (ref readonly var hit in Physics3D.GetQueryHits(frame, index))
+            {
+                names.Add(Name(frame, hit));
+            }
+
+            answers.Add(string.Join(" ", names));
+        });
+        using var session = new LocalSession(Context([asker, new PhysicsSystem3D(), reader], Map()));
+        session.Start();
+        for (var tick = 0; tick < 3; tick++)
+        {
+            session.Tick();
+        }
+
+        Assert.Equal(["5 3 #0 4", "3 #0 4", "3 #0 5 4"], answers);
+    }
+
+    [Fact]
     public void QueuedLinecast_ReportsWhereAndHowItHit()
     {
         Hit3D wall = default;

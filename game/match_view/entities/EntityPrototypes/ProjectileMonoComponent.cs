@@ -36,9 +36,14 @@ public sealed class ProjectileMonoComponent : EntityBase
             return;
         }
 
+        Load(id, binding);
+    }
+
+    // Apart from OnEntityInstantiated, whose every call would otherwise make this callback's closure over the
+    // binding, a kept visual or not.
+    private void Load(GameId id, int binding) =>
         Services.AssetResolverService.RequestAsset<GameId, EngineObject>(id, loadAsynchronously: true,
             instantiate: true, (loaded, instance, _) => OnShotLoaded(binding, loaded, instance)).Forget();
-    }
 
     private void OnShotLoaded(int binding, GameId id, EngineObject? instance)
     {

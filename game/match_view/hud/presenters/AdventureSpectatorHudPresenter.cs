@@ -31,6 +31,12 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
     [NotCloned]
     private IGameServices? _services;
 
+    [NotCloned]
+    private readonly Dictionary<int, string> _reviveTexts = [];
+
+    [NotCloned]
+    private string? _reviveWording;
+
     /// <summary>The exit button.</summary>
     public Button? Button { get => _button; set => _button = value; }
 
@@ -102,8 +108,7 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
         var left = (int)MathF.Round(time - (progress * time));
         if (_reviveTimeLeftText != null)
         {
-            _reviveTimeLeftText.Text = string.Format(CultureInfo.InvariantCulture,
-                ScriptLocalization.General.KnockedOutRevive, left);
+            _reviveTimeLeftText.Text = ReviveText(left);
         }
 
         if (_progressIndicator != null)
@@ -123,6 +128,26 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
 
         _reviveCompleteAnimation?.Play();
         SimulationEvents.UnsubscribeListener(this);
+    }
+
+    // Each second's text made once for the wording it was made with: the countdown runs every tick while the player
+    // is down, and shows the same few texts at every knock-out.
+    private string ReviveText(int seconds)
+    {
+        var wording = ScriptLocalization.General.KnockedOutRevive;
+        if (!string.Equals(wording, _reviveWording, StringComparison.Ordinal))
+        {
+            _reviveWording = wording;
+            _reviveTexts.Clear();
+        }
+
+        if (!_reviveTexts.TryGetValue(seconds, out var text))
+        {
+            text = string.Format(CultureInfo.InvariantCulture, wording, seconds);
+            _reviveTexts.Add(seconds, text);
+        }
+
+        return text;
     }
 
     private void OnExitClicked() =>

@@ -33,6 +33,17 @@ public class HealthBarView : Component, IPoolEntityDespawn
     [NotCloned]
     private EntityRef _entity = EntityRef.None;
 
+    [NotCloned]
+    private bool _isSubscribed;
+
+    // The fills move here rather than by tweens, as a tween would move them (out-quad from where the fill stands,
+    // from the next frame on): a bar changes on every hit, and two tweens and their closures a change were garbage.
+    [NotCloned]
+    private FillMotion _healthMotion;
+
+    [NotCloned]
+    private FillMotion _damageMotion;
+
     public Slider? DamageDealtSlider { get => _damageDealtSlider; set => _damageDealtSlider = value; }
 
     public Slider? Slider { get => _slider; set => _slider = value; }
@@ -69,12 +80,20 @@ public class HealthBarView : Component, IPoolEntityDespawn
         Required(_fillImage).Color = _primaryHitColor;
         EngineObject.SetActive(true);
         var share = currentHealth / (float)maxHealth;
+        _healthMotion = default;
+        _damageMotion = default;
         HealthBarUpdate(share);
         DamageDoneUpdate(share);
 
-        // Not only while active: a hidden bar must still hear the end of the invisibility that hid it. A bar set
-        // up again (the local player's, at each revive) keeps one subscription of each.
-        SimulationEvents.UnsubscribeListener(this);
+        // Not only while active: a hidden bar must still hear the end of the invisibility that hid it. Once for
+        // the bar's life: a bar set up again (from its pool, or the local player's at each revive) keeps its
+        // subscriptions, and its handlers hear only its entity.
+        if (_isSubscribed)
+        {
+            return;
+        }
+
+        _isSubscribed = true;
         SimulationEvents.Subscribe<EventOnHealthChanged>(this, OnHealthChanged);
         SimulationEvents.Subscribe<EventOnStatusModifierSet>(this, e => OnInvisibility(e, e.Entity, e.Type, false));
         SimulationEvents.Subscribe<EventOnStatusModifierFinished>(this, e => OnInvisibility(e, e.Entity, e.Type, true));
@@ -108,7 +127,8 @@ public class HealthBarView : Component, IPoolEntityDespawn
     public virtual void OnDespawn()
     {
         _entity = EntityRef.None;
-        SimulationEvents.UnsubscribeListener(this);
+        _healthMotion = default;
+        _damageMotion = default;
     }
 
     // A slider bar left without its health slider uses the one on the object holding it.
@@ -117,6 +137,20 @@ public class HealthBarView : Component, IPoolEntityDespawn
         if (_isSliderUi && _slider == null)
         {
             _slider = _healthBar?.GetComponent<Slider>();
+        }
+    }
+
+    protected override void LateUpdate()
+    {
+        var clock = Engine.Current.Clock;
+        if (_healthMotion.Advance(clock.FrameCount, clock.DeltaTime) is { } health)
+        {
+            HealthBarUpdate(health);
+        }
+
+        if (_damageMotion.Advance(clock.FrameCount, clock.DeltaTime) is { } damage)
+        {
+            DamageDoneUpdate(damage);
         }
     }
 
@@ -133,10 +167,9 @@ public class HealthBarView : Component, IPoolEntityDespawn
         }
 
         var share = e.CurrentHealth / (float)e.MaxHealth;
-        var tweens = Engine.Current.Tweens;
-        tweens.Float(Required(_fillImage).FillAmount, share, HealthTweenSeconds, HealthBarUpdate).SetTarget(this);
-        tweens.Float(Required(_damageDealtImage).FillAmount, share, DamageTweenSeconds, DamageDoneUpdate)
-            .SetTarget(this);
+        var frame = Engine.Current.Clock.FrameCount;
+        _healthMotion = new FillMotion(Required(_fillImage).FillAmount, share, HealthTweenSeconds, frame);
+        _damageMotion = new FillMotion(Required(_damageDealtImage).FillAmount, share, DamageTweenSeconds, frame);
         OnHealthUpdatedEvent?.Invoke(e.PreviousHealth, e.CurrentHealth, e.MaxHealth);
         _healthIncreasedEvent.Invoke();
     }

@@ -18,11 +18,13 @@ public sealed class MessageTimerView : Component
 
     private Label? _messageText;
 
+    // The countdown's texts by second, made once for the wording they were made with: every wave shows the same
+    // nine, and one made afresh each second was garbage.
     [NotCloned]
-    private int _countdownSeconds;
+    private readonly string?[] _countdownTexts = new string?[CountdownSeconds + 1];
 
     [NotCloned]
-    private string _countdownText = string.Empty;
+    private string? _countdownWording;
 
     public Label? MessageText { get => _messageText; set => _messageText = value; }
 
@@ -56,17 +58,16 @@ public sealed class MessageTimerView : Component
         });
     }
 
-    // Made only when the second changes, not every frame.
     private string CountdownText(int seconds)
     {
-        if (seconds != _countdownSeconds || _countdownText.Length == 0)
+        var wording = ScriptLocalization.AdventureMenu.NextWaveIn;
+        if (!string.Equals(wording, _countdownWording, StringComparison.Ordinal))
         {
-            _countdownSeconds = seconds;
-            _countdownText = ScriptLocalization.AdventureMenu.NextWaveIn + " "
-                + seconds.ToString(CultureInfo.InvariantCulture);
+            _countdownWording = wording;
+            Array.Clear(_countdownTexts);
         }
 
-        return _countdownText;
+        return _countdownTexts[seconds] ??= wording + " " + seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetText(string text)

@@ -76,6 +76,29 @@ public sealed unsafe class HealthBarsTests
         Assert.Equal([(100, 80, 100), (80, 50, 100)], heard);
     }
 
+    [Fact]
+    public void A_bar_set_up_again_while_its_fills_move_shows_the_next_entity_as_a_fresh_bar_and_hears_only_it()
+    {
+        using var hud = new HudHost();
+        var bar = HudWidgets.HealthBar(new EngineObject("Holder").AddComponent<RectTransform>().Transform, "Bar",
+            new Vector2(100, 10));
+        var (first, second) = (new EntityRef(3, 1), new EntityRef(4, 1));
+        hud.Script.Raise<EventOnHealthChanged>(2, e => Hit(e, first, 100, 20));
+        hud.Script.Raise<EventOnHealthChanged>(5, e => Hit(e, first, 20, 10));
+        hud.Start();
+        bar.SetupView(first, 100, 100);
+        hud.RunTo(3);
+        var moving = bar.DamageDealtImage!.FillAmount;
+        bar.OnDespawn();
+        bar.SetupView(second, 90, 100);
+        hud.RunTo(5);
+        hud.Steps(40);
+
+        Assert.InRange(moving, 0.21f, 0.99f);
+        Assert.Equal(0.9f, bar.FillImage!.FillAmount, 3);
+        Assert.Equal(0.9f, bar.DamageDealtImage.FillAmount, 3);
+    }
+
     [Theory]
     [InlineData(1500, "1 500")]
     [InlineData(950, " 950")]
