@@ -73,6 +73,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly MeshBatch _batch;
     private readonly bool _culls;
     private readonly bool _skipsUnseen;
+    private readonly bool _cutsBySize;
     private readonly PrimitiveGeometry _box;
     private readonly PrimitiveGeometry _plane;
     private readonly PrimitiveGeometry _twoSidedPlane;
@@ -100,13 +101,15 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <summary>A device that draws its primitives in as few calls as it can, or, not <paramref name="batched"/>,
-    /// one call each without face culling, as they were drawn before batching; and that leaves out the primitives
-    /// wholly outside the camera's view unless told not to <paramref name="skipsUnseen"/>: what tests compare the
-    /// window's drawing with.</summary>
-    internal RaylibRenderDevice(bool batched, bool skipsUnseen = true)
+    /// one call each without face culling, as they were drawn before batching; that leaves out the primitives
+    /// wholly outside the camera's view unless told not to <paramref name="skipsUnseen"/>; and that cuts round
+    /// primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest: what tests compare
+    /// the window's drawing with.</summary>
+    internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true)
     {
         _culls = batched;
         _skipsUnseen = skipsUnseen;
+        _cutsBySize = cutsBySize;
         _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
         if (!Raylib.IsShaderValid(_shader))
         {
@@ -355,11 +358,14 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         shape switch
         {
             PrimitiveShape.Box => _box,
-            PrimitiveShape.Sphere => _spheres[MeshDetail.LevelOf(shape, world, view)],
-            PrimitiveShape.Cylinder => _cylinders[MeshDetail.LevelOf(shape, world, view)],
-            PrimitiveShape.Capsule => _capsules[MeshDetail.LevelOf(shape, world, view)],
+            PrimitiveShape.Sphere => _spheres[LevelOf(shape, world, view)],
+            PrimitiveShape.Cylinder => _cylinders[LevelOf(shape, world, view)],
+            PrimitiveShape.Capsule => _capsules[LevelOf(shape, world, view)],
             _ => culled ? _twoSidedPlane : _plane,
         };
+
+    private int LevelOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view) =>
+        _cutsBySize ? MeshDetail.LevelOf(shape, world, view) : 0;
 
     private void DrawText(UiDrawCommand command)
     {
