@@ -14,8 +14,10 @@ namespace Platform.Engine.Hosting;
 /// <summary>
 /// Draws the engine's frame with Raylib while the window is open: each camera's meshes that reach into its view
 /// (<see cref="ViewFrustum"/>), many to a draw call (<see cref="MeshBatch"/>), lit by one directional light and the
-/// ambient light (<see cref="MeshShader"/>), then the UI as triangles and default-font text. The engine's world is
-/// left-handed and its UI y-up from the bottom left; the matrices and the one flip of y to Raylib's
+/// ambient light (<see cref="MeshShader"/>), then the UI as quads and default-font text in few draw calls (the
+/// untextured parts are drawn from a white texel of the font's texture, so a text and the plate under it need no
+/// change of texture between them). The engine's world is left-handed and its UI y-up from the bottom left; the
+/// matrices and the one flip of y to Raylib's
 /// top-left screen happen here. Made after the window opens and disposed before it closes. A texture is uploaded
 /// when first drawn and kept on the GPU only while the engine's texture lives: textures are painted in code and
 /// dropped with the screens that made them, so every second or two the copies of collected ones are freed.
@@ -25,6 +27,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly MeshShader _textured;
     private readonly MeshShader _plain;
     private readonly uint _white;
+    private readonly uint _plainTexture;
+    private readonly Vector2 _plainUv;
     private readonly MeshBatch _batch;
     private readonly bool _culls;
     private readonly bool _skipsUnseen;
@@ -68,6 +72,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _textured = new MeshShader(textured: true);
         _plain = new MeshShader(textured: false);
         _white = Rlgl.GetTextureIdDefault();
+        (_plainTexture, _plainUv) = PlainTexel();
         _batch = batched ? new MeshBatch(_textured.Shader) : new MeshBatch(_textured.Shader, primitivesPerCall: 1);
         _box = PrimitiveMeshes.Box();
         _plane = PrimitiveMeshes.Plane();
@@ -321,25 +326,88 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             size, spacing, ToRaylib(command.Color));
     }
 
+    // In quads, as the text's glyphs are drawn: a change of draw mode would end a draw call as a change of texture
+    // does. A quad the list made of two triangles goes as itself; any other triangle as a quad whose last two
+    // corners are the same, which draws that triangle and nothing more.
     private void DrawTriangles(UiDrawList list, UiDrawCommand command)
     {
-        Rlgl.CheckRenderBatchLimit(command.Count);
-        var textureId = command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault();
+        Rlgl.CheckRenderBatchLimit((command.Count * 4 / 3) + 4);
+        var plain = command.Texture is null;
+        var textureId = command.Texture is { } texture ? TextureOf(texture).Id : _plainTexture;
         // A change of draw mode in Begin starts a draw call on the default texture, and a change of texture starts
         // one whose mode may be stale; set the texture on both sides so the triangles get theirs either way.
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(textureId);
-        for (var i = command.Start; i < command.Start + command.Count; i++)
+        var vertices = list.Vertices;
+        var end = command.Start + command.Count;
+        for (var i = command.Start; i + 2 < end;)
         {
-            var v = list.Vertices[i];
-            Rlgl.Color4ub(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A));
-            Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+            var (a, b, c) = (vertices[i], vertices[i + 1], vertices[i + 2]);
+            Emit(a, plain);
+            Emit(b, plain);
+            Emit(c, plain);
+            if (i + 5 < end && vertices[i + 3] == a && vertices[i + 4] == c)
+            {
+                Emit(vertices[i + 5], plain);
+                i += 6;
+            }
+            else
+            {
+                Emit(c, plain);
+                i += 3;
+            }
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void Emit(in UiVertex v, bool plain)
+    {
+        Rlgl.Color4ub(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A));
+        if (plain)
+        {
+            Rlgl.TexCoord2f(_plainUv.X, _plainUv.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
+        }
+
+        Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+    }
+
+    /// <summary>
+    /// Where untextured UI takes its white from: a white texel of the default font's texture, which Raylib keeps for
+    /// its shapes, so that plates, bars and the texts on them share draw calls; Raylib's own white texture when that
+    /// texel is not there or not white.
+    /// </summary>
+    private static (uint Texture, Vector2 Uv) PlainTexel()
+    {
+        var shapes = Raylib.GetShapesTexture();
+        var spot = Raylib.GetShapesTextureRectangle();
+        if (shapes.Id != Raylib.GetFontDefault().Texture.Id || spot.Width < 1 || spot.Height < 1)
+        {
+            return (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+        }
+
+        var (x, y) = ((int)(spot.X + (spot.Width / 2)), (int)(spot.Y + (spot.Height / 2)));
+        var image = Raylib.LoadImageFromTexture(shapes);
+        try
+        {
+            var texel = Raylib.GetImageColor(image, x, y);
+            if (texel.R != 255 || texel.G != 255 || texel.B != 255 || texel.A != 255)
+            {
+                return (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        return (shapes.Id, new Vector2((x + 0.5f) / shapes.Width, (y + 0.5f) / shapes.Height));
     }
 
     private Texture2D TextureOf(Texture texture)
