@@ -14,69 +14,25 @@ namespace Platform.Engine.Hosting;
 /// <summary>
 /// Draws the engine's frame with Raylib while the window is open: each camera's meshes that reach into its view
 /// (<see cref="ViewFrustum"/>), many to a draw call (<see cref="MeshBatch"/>), lit by one directional light and the
-/// ambient light (a small shader of our own), then the UI as quads and default-font text in few draw calls (the
+/// ambient light (<see cref="MeshShader"/>), then the UI as quads and default-font text in few draw calls (the
 /// untextured parts are drawn from a white texel of the font's texture, so a text and the plate under it need no
-/// change of texture between them). The engine's
-/// world is left-handed and its UI y-up from the bottom left; the matrices and the one flip of y to Raylib's
+/// change of texture between them). The engine's world is left-handed and its UI y-up from the bottom left; the
+/// matrices and the one flip of y to Raylib's
 /// top-left screen happen here. Made after the window opens and disposed before it closes. A texture is uploaded
 /// when first drawn and kept on the GPU only while the engine's texture lives: textures are painted in code and
 /// dropped with the screens that made them, so every second or two the copies of collected ones are freed.
 /// </summary>
 internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 {
-    // Vertices come already placed in the world with their surface's colour and emission (MeshBatch).
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        in vec3 vertexEmission;
-        uniform mat4 viewProjection;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        flat out vec4 fragColor;
-        flat out vec3 fragEmission;
-        void main()
-        {
-            fragNormal = normalize(vertexNormal);
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragEmission = vertexEmission;
-            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        flat in vec4 fragColor;
-        flat in vec3 fragEmission;
-        uniform sampler2D texture0;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        out vec4 finalColor;
-        void main()
-        {
-            float lit = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
-            finalColor = vec4(albedo.rgb * (ambient + lightColor * lit) + fragEmission, albedo.a);
-        }
-        """;
-
-    private readonly Shader _shader;
+    private readonly MeshShader _textured;
+    private readonly MeshShader _plain;
     private readonly uint _white;
     private readonly uint _plainTexture;
     private readonly Vector2 _plainUv;
-    private readonly int _viewProjection;
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _ambient;
     private readonly MeshBatch _batch;
     private readonly bool _culls;
     private readonly bool _skipsUnseen;
+    private readonly bool _cutsBySize;
     private readonly PrimitiveGeometry _box;
     private readonly PrimitiveGeometry _plane;
     private readonly PrimitiveGeometry _twoSidedPlane;
@@ -104,26 +60,20 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <summary>A device that draws its primitives in as few calls as it can, or, not <paramref name="batched"/>,
-    /// one call each without face culling, as they were drawn before batching; and that leaves out the primitives
-    /// wholly outside the camera's view unless told not to <paramref name="skipsUnseen"/>: what tests compare the
-    /// window's drawing with.</summary>
-    internal RaylibRenderDevice(bool batched, bool skipsUnseen = true)
+    /// one call each without face culling, as they were drawn before batching; that leaves out the primitives
+    /// wholly outside the camera's view unless told not to <paramref name="skipsUnseen"/>; and that cuts round
+    /// primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest: what tests compare
+    /// the window's drawing with.</summary>
+    internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true)
     {
         _culls = batched;
         _skipsUnseen = skipsUnseen;
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (!Raylib.IsShaderValid(_shader))
-        {
-            throw new InvalidOperationException("The mesh shader could not be compiled.");
-        }
-
-        _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
-        _lightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+        _cutsBySize = cutsBySize;
+        _textured = new MeshShader(textured: true);
+        _plain = new MeshShader(textured: false);
         _white = Rlgl.GetTextureIdDefault();
         (_plainTexture, _plainUv) = PlainTexel();
-        _batch = batched ? new MeshBatch(_shader) : new MeshBatch(_shader, primitivesPerCall: 1);
+        _batch = batched ? new MeshBatch(_textured.Shader) : new MeshBatch(_textured.Shader, primitivesPerCall: 1);
         _box = PrimitiveMeshes.Box();
         _plane = PrimitiveMeshes.Plane();
         _twoSidedPlane = PrimitiveMeshes.TwoSided(_plane);
@@ -197,14 +147,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         // half the triangles. See-through ones show their far sides, as they always did.
         Rlgl.SetCullFace(CullFront);
         SetCulling(_culls);
-        Rlgl.EnableShader(_shader.Id);
         var worldToClip = view.WorldToCamera * view.Projection;
         var frustum = new ViewFrustum(worldToClip);
-        // The GL matrix is the transpose of the engine's row-vector one.
-        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(worldToClip));
-        SetVector(_lightDirection, Vector3.Normalize(view.LightDirection));
-        SetVector(_lightColor, Rgb(view.LightColor));
-        SetVector(_ambient, Rgb(view.Ambient));
+        var (lightDirection, lightColor, ambient) =
+            (Vector3.Normalize(view.LightDirection), Rgb(view.LightColor), Rgb(view.Ambient));
+        _textured.Use(worldToClip, lightDirection, lightColor, ambient);
+        _plain.Use(worldToClip, lightDirection, lightColor, ambient);
         Rlgl.ActiveTextureSlot(0);
         var texture = _white;
         Rlgl.EnableTexture(texture);
@@ -236,6 +184,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             {
                 texture = drawTexture;
                 Rlgl.EnableTexture(texture);
+                (texture == _white ? _plain : _textured).Use();
             }
 
             if (draw.IsTransparent && depthWrites)
@@ -331,7 +280,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _uploaded.Clear();
 
         _batch.Dispose();
-        Raylib.UnloadShader(_shader);
+        _textured.Dispose();
+        _plain.Dispose();
     }
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0, 1) * 255);
@@ -339,9 +289,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     private static RlColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-
-    private static void SetVector(int location, Vector3 value) =>
-        Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
     private static void SetCulling(bool on)
     {
@@ -360,11 +307,14 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         shape switch
         {
             PrimitiveShape.Box => _box,
-            PrimitiveShape.Sphere => _spheres[MeshDetail.LevelOf(shape, world, view)],
-            PrimitiveShape.Cylinder => _cylinders[MeshDetail.LevelOf(shape, world, view)],
-            PrimitiveShape.Capsule => _capsules[MeshDetail.LevelOf(shape, world, view)],
+            PrimitiveShape.Sphere => _spheres[LevelOf(shape, world, view)],
+            PrimitiveShape.Cylinder => _cylinders[LevelOf(shape, world, view)],
+            PrimitiveShape.Capsule => _capsules[LevelOf(shape, world, view)],
             _ => culled ? _twoSidedPlane : _plane,
         };
+
+    private int LevelOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view) =>
+        _cutsBySize ? MeshDetail.LevelOf(shape, world, view) : 0;
 
     private void DrawText(UiDrawCommand command)
     {
