@@ -96,7 +96,7 @@ public sealed unsafe class FrameHeap
         header->FreeHeads[cls] = offset;
         header->LiveBlocks--;
 
-        // The lines wholly inside the block past its free-list link are zero now.
+        // The prefix and the free-list link are written; the lines wholly inside the block past the link are zero.
         Touch(offset - PrefixSize, PrefixSize + sizeof(int));
         _written.Unmark(offset + sizeof(int), size - sizeof(int));
     }
@@ -190,7 +190,7 @@ public sealed unsafe class FrameHeap
         Touch(0, sizeof(HeapHeader));
     }
 
-    /// <summary>Notes that the bytes at <paramref name="offset"/> may be written (a collection's new elements).</summary>
+    /// <summary>Notes that the bytes at <paramref name="offset"/> may be written (a collection's elements).</summary>
     internal void Touch(int offset, int length) => _written.Mark(offset, length);
 
     /// <summary>Makes this heap a copy of <paramref name="source"/>, a heap of the same size.</summary>

@@ -168,7 +168,8 @@ public sealed unsafe class FrameWrittenLinesTests
                 frame.Add(frame.Create(), new Bag { Items = frame.AllocateList<int>(random.Next(0, 80)) });
                 break;
             case 1 when frame.EntityCount < 40:
-                frame.Add(frame.Create(), new Stash { Aggro = frame.AllocateDictionary<EntityRef, int>(random.Next(0, 12)) });
+                var aggro = frame.AllocateDictionary<EntityRef, int>(random.Next(0, 12));
+                frame.Add(frame.Create(), new Stash { Aggro = aggro });
                 break;
             case 2 when bags.Count > 0:
                 var freed = bags[random.Next(bags.Count)];
@@ -209,7 +210,8 @@ public sealed unsafe class FrameWrittenLinesTests
 
                 break;
             case 8 or 9 when stashes.Count > 0:
-                var map = frame.ResolveDictionary<EntityRef, int>(frame.Get<Stash>(stashes[random.Next(stashes.Count)]).Aggro);
+                var stash = frame.Get<Stash>(stashes[random.Next(stashes.Count)]);
+                var map = frame.ResolveDictionary<EntityRef, int>(stash.Aggro);
                 var key = new EntityRef(random.Next(12), 1);
                 if (random.Next(4) == 0)
                 {
