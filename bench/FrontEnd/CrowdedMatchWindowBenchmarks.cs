@@ -16,13 +16,18 @@ namespace Corvane.Bench.FrontEnd;
 /// frames count, and the waves go on being sent between frames whenever the crowd has shrunk below its size, so
 /// every frame draws a crowd of that size. Each invocation is one frame, with its catch-up ticks, its drawing and its present, so the mean
 /// is the mean frame and the max column the worst one; outliers are kept, since the worst frame is what is asked.
-/// The log gives the crowd, and the 3-D scenes' and the UI's share of a frame on the main thread.
+/// The log gives the crowd, the 3-D scenes' and the UI's share of a frame on the main thread, and the processor
+/// time a frame took on the main thread and in the whole process (the software renderer's threads with it): on a
+/// loaded machine those move far less than the wall time, so two builds compare better by them.
 /// Without a display it says so in one line and measures nothing.
 /// </summary>
 [InvocationCount(1, 1)]
 [WarmupCount(30)]
 [IterationCount(400)]
 [Outliers(OutlierMode.DontRemove)]
+// A collection forced before every frame is a pause the game never makes, and the real time it took would come
+// back as catch-up ticks in the frame measured next.
+[GcForce(false)]
 [MaxColumn]
 [Q3Column]
 public unsafe class CrowdedMatchWindowBenchmarks
@@ -39,6 +44,8 @@ public unsafe class CrowdedMatchWindowBenchmarks
     private WindowRun? _window;
     private BootedGame? _game;
     private TimedRenderDevice? _device;
+    private readonly FrameShare _mainThread = new();
+    private readonly FrameShare _process = new();
 
     /// <summary>Enemies alive when the crowd has been sent.</summary>
     [Params(110)]
@@ -85,6 +92,8 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _device.Scenes.Reset();
         _device.Ui.Reset();
         _device.Primitives.Reset();
+        _mainThread.Reset();
+        _process.Reset();
     }
 
     [IterationSetup]
@@ -104,6 +113,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
             Console.WriteLine($"// crowd at the end: {frame.ComponentCount<Enemy>()} enemies");
             Console.WriteLine($"// a frame's 3-D scenes (ms): {_device!.Scenes}; UI (ms): {_device.Ui}; "
                 + $"primitives: {_device.Primitives}");
+            Console.WriteLine($"// a frame's processor time (ms): main thread {_mainThread}; process {_process}");
         }
 
         _game?.Dispose();
@@ -118,7 +128,18 @@ public unsafe class CrowdedMatchWindowBenchmarks
     }
 
     [Benchmark]
-    public void Frame() => _window?.Frame(RunLimits.None);
+    public void Frame()
+    {
+        if (_window is null)
+        {
+            return;
+        }
+
+        var (thread, process) = (CpuClock.Thread(), CpuClock.Process());
+        _window.Frame(RunLimits.None);
+        _mainThread.Add(CpuClock.Thread() - thread);
+        _process.Add(CpuClock.Process() - process);
+    }
 
     // Sends the map's waves at once, as the wave director would one by one; between two frames, where no tick runs.
     private static void Grow(Frame frame, int enemies)

@@ -4,15 +4,20 @@ namespace Platform.Engine.Hosting;
 
 /// <summary>
 /// Checks that the X display can be reached before the window is opened: the windowing library crashes the
-/// process when it cannot connect, where the player should get a plain error instead.
+/// process when it cannot connect, where the player should get a plain error instead. The probe's connection is
+/// held until the window is open: were it the display's only client, closing it at once would let a server that
+/// resets when its last client leaves (a plain Xvfb) reset just as the window connects, and the window's
+/// connection would then fail and crash the process after all.
 /// </summary>
 internal static class DisplayProbe
 {
-    public static void EnsureReachable()
+    /// <summary>Connects to the display or throws; dispose the connection once the window is open.</summary>
+    /// <exception cref="WindowUnavailableException">There is no display, or it cannot be reached.</exception>
+    public static IDisposable EnsureReachable()
     {
         if (!OperatingSystem.IsLinux())
         {
-            return;
+            return new Connection(IntPtr.Zero);
         }
 
         var display = Environment.GetEnvironmentVariable("DISPLAY");
@@ -22,12 +27,9 @@ internal static class DisplayProbe
         }
 
         var connection = XOpenDisplay(display);
-        if (connection == IntPtr.Zero)
-        {
-            throw new WindowUnavailableException($"No display to open the window on: '{display}' cannot be reached.");
-        }
-
-        _ = XCloseDisplay(connection);
+        return connection == IntPtr.Zero
+            ? throw new WindowUnavailableException($"No display to open the window on: '{display}' cannot be reached.")
+            : new Connection(connection);
     }
 
     [DllImport("libX11.so.6", CharSet = CharSet.Ansi)]
@@ -35,4 +37,18 @@ internal static class DisplayProbe
 
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
+
+    private sealed class Connection(IntPtr display) : IDisposable
+    {
+        private IntPtr _display = display;
+
+        public void Dispose()
+        {
+            if (_display != IntPtr.Zero)
+            {
+                _ = XCloseDisplay(_display);
+                _display = IntPtr.Zero;
+            }
+        }
+    }
 }

@@ -73,12 +73,15 @@ public sealed class WindowHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         FramesPresented = 0;
-        DisplayProbe.EnsureReachable();
-        // Before the window and its driver take their first blocks, so that all of them follow it.
-        NativeHeap.KeepLargeBlocksMapped();
-        Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
-        Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
-        Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        using (DisplayProbe.EnsureReachable())
+        {
+            // Before the window and its driver take their first blocks, so that all of them follow it.
+            NativeHeap.KeepLargeBlocksMapped();
+            Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
+            Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
+            Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
+        }
+
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");

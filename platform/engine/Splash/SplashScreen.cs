@@ -7,7 +7,8 @@ namespace Platform.Engine.Splash;
 /// <summary>
 /// The engine's splash screen: a full-screen card with the product's title that fades in, holds and fades out over
 /// <see cref="Duration"/> seconds of unscaled time, drawn in front of every canvas and taking the pointer while it
-/// shows. Its card lives in the kept scene, so scene loads and merges during the boot leave it alone.
+/// shows. Its card lives in the kept scene, so scene loads and merges during the boot leave it alone. It moves on
+/// at the start of each frame, so what waits for it to finish sees it finished in the frame whose time ends it.
 /// </summary>
 public sealed class SplashScreen
 {
@@ -52,7 +53,7 @@ public sealed class SplashScreen
         IsFinished = false;
         _card = BuildCard(Title);
         _startTime = _engine.Clock.UnscaledTime;
-        _step = _engine.AddFrameStep(FramePhase.Animation, Advance);
+        _step = _engine.AddFrameStep(FramePhase.Input, Advance);
         Advance();
     }
 
@@ -67,6 +68,8 @@ public sealed class SplashScreen
             _card = null;
             if (card != null)
             {
+                // Gone from this frame's drawing already; the destroy itself comes at the frame's end.
+                card.EngineObject.SetActive(false);
                 card.EngineObject.Destroy();
             }
 

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 
 namespace Platform.SimKit;
@@ -180,9 +181,7 @@ public abstract unsafe partial class FrameBase
             return pointer;
         }
 
-        throw new InvalidOperationException(Exists(entity)
-            ? $"{entity} has no {typeof(T).Name} component."
-            : $"{entity} does not exist (asked for {typeof(T).Name}).");
+        throw MissingComponent<T>(entity);
     }
 
     /// <summary>The entity's <typeparamref name="T"/> in place, if it exists and has one.</summary>
@@ -249,7 +248,7 @@ public abstract unsafe partial class FrameBase
             return pointer;
         }
 
-        throw new InvalidOperationException($"There is no {typeof(T).Name} singleton.");
+        throw MissingSingleton<T>();
     }
 
     /// <summary>The singleton <typeparamref name="T"/> in place, if there is one.</summary>
@@ -291,6 +290,18 @@ public abstract unsafe partial class FrameBase
 
     private long RowOffset(int id, int index) => _layout.TypeOffsets[id] + ((long)index * _layout.TypeStrides[id]);
 
+    // The failures of the component accessors are built in methods of their own: inlined, their texts' builders
+    // would widen the stack frame of every rule that reads a component, and it is cleared on each call.
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private InvalidOperationException MissingComponent<T>(EntityRef entity)
+        where T : unmanaged, IComponent => new(Exists(entity)
+        ? $"{entity} has no {typeof(T).Name} component."
+        : $"{entity} does not exist (asked for {typeof(T).Name}).");
+
+    [MethodImpl(MethodImplOptions.NoInlining)]
+    private static InvalidOperationException MissingSingleton<T>()
+        where T : unmanaged, IComponent => new($"There is no {typeof(T).Name} singleton.");
+
     private void RequireExists(EntityRef entity)
     {
         if (!Exists(entity))
@@ -309,6 +320,7 @@ public abstract unsafe partial class FrameBase
         }
 
         _entities[entity.Index].Components.Set(id);
+        SetHolder(id, entity.Index, true);
         _header->ComponentCounts[id]++;
         MembershipChanged(id);
         if (entity.Index >= _header->ComponentTops[id])
@@ -391,6 +403,7 @@ public abstract unsafe partial class FrameBase
         NativeMemory.Clear(Row(id, index), (nuint)_layout.TypeStrides[id]);
         _written.Unmark(RowOffset(id, index), _layout.TypeStrides[id]);
         _entities[index].Components.Clear(id);
+        SetHolder(id, index, false);
         _header->ComponentCounts[id]--;
         MembershipChanged(id);
         if (index + 1 == _header->ComponentTops[id])

@@ -148,6 +148,26 @@ public sealed class BroadphaseGrid
         ArgumentNullException.ThrowIfNull(results);
         var first = results.Count;
         CellRange(min, max, out var x0, out var z0, out var x1, out var z1);
+
+        // A box inside one cell (most of a crowd's queries) meets every item of the cell there first, in order.
+        if (x0 == x1 && z0 == z1)
+        {
+            var only = (z0 * _columns) + x0;
+            if (_cellBuild[only] == _build)
+            {
+                for (var k = _cellStart[only]; k < _cellEnd[only]; k++)
+                {
+                    var item = _cellItems[k];
+                    if (Touches(item, min, max))
+                    {
+                        results.Add(item);
+                    }
+                }
+            }
+
+            return;
+        }
+
         for (var z = z0; z <= z1; z++)
         {
             for (var x = x0; x <= x1; x++)

@@ -127,25 +127,28 @@ public struct CharacterController3D : IComponent
     {
         var groundNormalY = settings.GroundNormalY;
         ref readonly var atOrigin = ref settings.PlacedAtOrigin;
+        var radius = atOrigin.Radius;
         for (var pass = 0; pass < settings.SolverIterations; pass++)
         {
-            var capsule = atOrigin.Translated(position);
-            var passMin = capsule.BoundsMin;
-            var passMax = capsule.BoundsMax;
+            // The capsule at the position, as Translated places it: core, then bounds, each moved by the position.
+            var passMin = atOrigin.BoundsMin + position;
+            var passMax = atOrigin.BoundsMax + position;
+            var (a, b, min, max) = (atOrigin.SegmentA + position, atOrigin.SegmentB + position, passMin, passMax);
             nearby.Cover(statics, passMin, passMax, settings.Radius);
             var pushed = false;
-            foreach (var index in nearby.Candidates)
+            foreach (var index in CollectionsMarshal.AsSpan(nearby.Candidates))
             {
                 ref readonly var obstacle = ref statics.Shape(index);
                 if (!Touches(obstacle, passMin, passMax)
                     || (PhysicsLayerTable.MaskOf(statics.Layer(index)) & settings.LayerMask) == 0
-                    || !Collision3D.TryGetPenetration(capsule, obstacle, out var normal, out var depth))
+                    || !Collision3D.TryGetPenetration(a, b, radius, min, max, obstacle, out var normal, out var depth))
                 {
                     continue;
                 }
 
                 position += normal * depth;
-                capsule = atOrigin.Translated(position);
+                (a, b, min, max) = (atOrigin.SegmentA + position, atOrigin.SegmentB + position,
+                    atOrigin.BoundsMin + position, atOrigin.BoundsMax + position);
                 pushed = true;
                 if (normal.Y >= groundNormalY)
                 {

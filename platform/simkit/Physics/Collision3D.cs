@@ -55,30 +55,50 @@ public static class Collision3D
     public static bool TryGetPenetration(in WorldShape mover, in WorldShape obstacle, out FPVector3 normal,
         out FP depth)
     {
+        if (mover.IsBox || mover.Type == Shape3DType.None)
+        {
+            normal = FPVector3.Up;
+            depth = FP.Zero;
+            return false;
+        }
+
+        return TryGetPenetration(mover.SegmentA, mover.SegmentB, mover.Radius, mover.BoundsMin, mover.BoundsMax,
+            obstacle, out normal, out depth);
+    }
+
+    /// <summary>
+    /// <see cref="TryGetPenetration(in WorldShape, in WorldShape, out FPVector3, out FP)"/> for a ball or capsule
+    /// given by its core from <paramref name="a"/> to <paramref name="b"/>, its radius and its bounds: a
+    /// character controller moves its capsule by offsets and tests it without placing the whole shape each time.
+    /// </summary>
+    internal static bool TryGetPenetration(FPVector3 a, FPVector3 b, FP radius, FPVector3 min, FPVector3 max,
+        in WorldShape obstacle, out FPVector3 normal, out FP depth)
+    {
         normal = FPVector3.Up;
         depth = FP.Zero;
-        if (mover.IsBox || mover.Type == Shape3DType.None || obstacle.Type == Shape3DType.None
-            || !mover.BoundsOverlap(obstacle))
+        if (obstacle.Type == Shape3DType.None || min.X > obstacle.BoundsMax.X || obstacle.BoundsMin.X > max.X
+            || min.Y > obstacle.BoundsMax.Y || obstacle.BoundsMin.Y > max.Y || min.Z > obstacle.BoundsMax.Z
+            || obstacle.BoundsMin.Z > max.Z)
         {
             return false;
         }
 
-        var reach = mover.Radius + obstacle.Radius;
+        var reach = radius + obstacle.Radius;
         FP distanceSquared;
         FPVector3 onMover, onObstacle;
         if (obstacle.IsBox)
         {
             // The bound and the search both start from the core in the box's frame: worked out once. A controller
             // standing on the floor meets it this way every sub-step.
-            var o = Geometry3D.ToLocal(mover.SegmentA, obstacle);
-            var d = Geometry3D.ToLocalDirection(mover.SegmentB - mover.SegmentA, obstacle);
+            var o = Geometry3D.ToLocal(a, obstacle);
+            var d = Geometry3D.ToLocalDirection(b - a, obstacle);
             if (Geometry3D.LocalSegmentBoxDistanceSquaredAtLeast(o, d, obstacle.Extents) >= reach * reach)
             {
                 return false;
             }
 
             distanceSquared = Geometry3D.LocalSegmentBoxDistanceSquared(o, d, obstacle.Extents, out var t);
-            onMover = FPVector3.LerpUnclamped(mover.SegmentA, mover.SegmentB, t);
+            onMover = FPVector3.LerpUnclamped(a, b, t);
 
             // At t = 0 the point is the start itself, whose place in the box's frame is o.
             onObstacle = t == FP.Zero
@@ -87,12 +107,15 @@ public static class Collision3D
         }
         else
         {
-            if (LowerBoundSquared(mover, obstacle) >= reach * reach)
+            // Between two cores without a box there is no cheaper bound than the exact distance.
+            if (FP.Zero >= reach * reach)
             {
                 return false;
             }
 
-            distanceSquared = Geometry3D.CoreDistanceSquared(mover, obstacle, out onMover, out onObstacle);
+            Geometry3D.ClosestPointsOnSegments(a, b, obstacle.SegmentA, obstacle.SegmentB, out onMover,
+                out onObstacle);
+            distanceSquared = (onMover - onObstacle).SqrMagnitude;
         }
 
         if (distanceSquared >= reach * reach)
@@ -110,7 +133,7 @@ public static class Collision3D
 
         if (obstacle.IsBox)
         {
-            depth = LeastBoxExit(mover, obstacle, out normal);
+            depth = LeastBoxExit(a, b, radius, obstacle, out normal);
         }
         else
         {
@@ -131,10 +154,11 @@ public static class Collision3D
         : FP.Zero;
 
     /// <summary>The shortest way a core that is inside a box leaves it through one of its faces.</summary>
-    private static FP LeastBoxExit(in WorldShape mover, in WorldShape box, out FPVector3 normal)
+    private static FP LeastBoxExit(FPVector3 start, FPVector3 end, FP radius, in WorldShape box,
+        out FPVector3 normal)
     {
-        var a = Geometry3D.ToLocal(mover.SegmentA, box);
-        var b = Geometry3D.ToLocal(mover.SegmentB, box);
+        var a = Geometry3D.ToLocal(start, box);
+        var b = Geometry3D.ToLocal(end, box);
         Span<FP> low = [FPMath.Min(a.X, b.X), FPMath.Min(a.Y, b.Y), FPMath.Min(a.Z, b.Z)];
         Span<FP> high = [FPMath.Max(a.X, b.X), FPMath.Max(a.Y, b.Y), FPMath.Max(a.Z, b.Z)];
         Span<FP> extents = [box.Extents.X, box.Extents.Y, box.Extents.Z];
@@ -143,14 +167,14 @@ public static class Collision3D
         normal = FPVector3.Up;
         for (var i = 0; i < 3; i++)
         {
-            var outward = extents[i] - low[i] + mover.Radius;
+            var outward = extents[i] - low[i] + radius;
             if (outward < best)
             {
                 best = outward;
                 normal = axes[i];
             }
 
-            var inward = high[i] + extents[i] + mover.Radius;
+            var inward = high[i] + extents[i] + radius;
             if (inward < best)
             {
                 best = inward;

@@ -156,11 +156,11 @@ public sealed class NetworkedSession : SessionBase
                     $"The room confirmed tick {_confirmed.Number} for a session at tick {tick - 1}, or another set-up."));
             }
 
+            // Nothing reads the verified frame a tick came from (a prediction copies the newest one when it
+            // starts again), so a verified tick advances it in place.
             var commands = ReadConfirmed();
-            var source = History.Newest;
-            var target = History.PeekNext();
-            Simulate(source, target, _verify, verified: true);
-            History.CommitNext();
+            var target = History.Newest;
+            Simulate(target, target, _verify, verified: true);
             TickSimulated?.Invoke(target, _verify);
             var fresh = tick > _eventsDeliveredTo;
             var synced = tick > _syncedDeliveredTo && (_caughtUpOnce || !catchingUp);

@@ -54,16 +54,23 @@ public sealed unsafe class SeekPlayerEntityInRangeAction : AIAction
                 continue;
             }
 
+            // A candidate neither choice can take (beyond Range, or short of both MinRange and the window) is passed
+            // over before the aggro table is read.
+            var distanceSquared = FPVector3.DistanceSquared(position, f.GetPointer<Transform3D>(candidate)->Position);
+            if (distanceSquared > maxSquared || (distanceSquared < minSquared && distanceSquared < low))
+            {
+                continue;
+            }
+
             if (!tableRead)
             {
                 aggroTable = f.GetPointer<Enemy>(e)->Aggro;
                 tableRead = true;
             }
 
-            var distanceSquared = FPVector3.DistanceSquared(position, f.GetPointer<Transform3D>(candidate)->Position);
-            if (!aggroTable.IsNone
+            if (minSquared <= distanceSquared && !aggroTable.IsNone
                 && f.ResolveDictionary<EntityRef, int>(aggroTable).TryGetValue(candidate, out var aggro)
-                && aggro > bestAggro && minSquared <= distanceSquared && distanceSquared <= maxSquared)
+                && aggro > bestAggro)
             {
                 target = candidate;
                 bestAggro = aggro;

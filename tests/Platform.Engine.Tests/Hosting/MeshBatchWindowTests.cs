@@ -12,7 +12,8 @@ namespace Platform.Engine.Tests.Hosting;
 /// without face culling, as primitives were drawn before batching. The crowd has every shape, rotated, stretched
 /// and mirrored ones, more vertices than one call holds, a textured box between the plain ones and see-through
 /// shapes over the solid ones, so every reason for a batch to end shows up; both pictures must be the same but for
-/// a few pixels of far sides at outlines that culling no longer lets through.
+/// a few pixels of far sides at outlines that culling no longer lets through. Around the view stand shapes wholly
+/// outside it, and one that reaches into it from outside: leaving out the unseen ones changes no pixel.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MeshBatchWindowTests : IDisposable
@@ -31,27 +32,17 @@ public sealed class MeshBatchWindowTests : IDisposable
     public void Batched_primitives_draw_the_same_pixels_as_one_call_each()
     {
         VirtualScreen.Ensure();
-        var (batched, batchedCalls) = Draw(batched: true);
-        var (single, singleCalls) = Draw(batched: false);
+        var (batched, batchedCalls, _) = Draw(batched: true);
+        var (single, singleCalls, unseen) = Draw(batched: false);
 
-        Assert.Equal(Crowd.Count, singleCalls);
+        Assert.Equal(Crowd.Count, singleCalls + unseen);
         // Four batches end for a change of state (the plain solid shapes before the textured box, the box, the plain
         // ones after it, the see-through ones), and at least one more because the solid ones hold more vertices
         // than one call can.
         Assert.InRange(batchedCalls, 5, 10);
-        var differing = 0;
-        for (var y = 0; y < Height; y++)
-        {
-            for (var x = 0; x < Width; x++)
-            {
-                var (a, b) = (batched[x, y], single[x, y]);
-                differing += Math.Abs(a.R - b.R) + Math.Abs(a.G - b.G) + Math.Abs(a.B - b.B) > 3 ? 1 : 0;
-            }
-        }
-
         // Drawn without culling, a far side sometimes reaches the near side's depth at an outline and shows through
         // for a pixel; culled, it is not drawn at all. Nothing else may differ.
-        Assert.InRange(differing, 0, Width * Height / 10_000);
+        Assert.InRange(Differing(batched, single), 0, Width * Height / 10_000);
         // Not two empty pictures: the crowd covers most of the view, in many colours.
         var bg = Background.ToColor32();
         Assert.True(batched.Share(0, Width, 0, Height, p => Math.Abs(p.R - bg.R) + Math.Abs(p.G - bg.G)
@@ -61,35 +52,84 @@ public sealed class MeshBatchWindowTests : IDisposable
         Assert.True(batched.Share(0, Width, 0, Height, p => p.B > 2 * p.R && p.B > 2 * p.G && p.B > 100) > 0.01, "blue");
     }
 
-    private (PngImage Image, int SceneDrawCalls) Draw(bool batched)
+    [WindowFact]
+    public void Primitives_wholly_outside_the_view_are_left_out_without_changing_a_pixel()
     {
-        var name = batched ? "batched" : "single";
+        VirtualScreen.Ensure();
+        var (skipping, _, unseen) = Draw(batched: true);
+        var (drawingAll, _, none) = Draw(batched: true, skipsUnseen: false);
+
+        Assert.Equal(0, none);
+        Assert.InRange(unseen, Crowd.OutOfView, Crowd.Count / 2);
+        Assert.Equal(0, Differing(skipping, drawingAll));
+    }
+
+    [WindowFact]
+    public void An_untextured_primitive_looks_as_one_textured_white()
+    {
+        VirtualScreen.Ensure();
+        var (plain, _, _) = Draw(batched: true);
+        var (white, _, _) = Draw(batched: true, whiteTextured: true);
+
+        Assert.Equal(0, Differing(plain, white));
+    }
+
+    private static int Differing(PngImage a, PngImage b)
+    {
+        var differing = 0;
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                var (p, q) = (a[x, y], b[x, y]);
+                differing += Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B) > 3 ? 1 : 0;
+            }
+        }
+
+        return differing;
+    }
+
+    private (PngImage Image, int SceneDrawCalls, int SceneUnseen) Draw(bool batched, bool skipsUnseen = true,
+        bool whiteTextured = false)
+    {
+        var name = (batched ? "batched" : "single") + (skipsUnseen ? "" : "-all") + (whiteTextured ? "-white" : "");
         var shot = Path.Combine(_dir, name + ".png");
         var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
         var crowd = new EngineObject("crowd").AddComponent<Crowd>();
-        crowd.Batched = batched;
+        (crowd.Batched, crowd.SkipsUnseen, crowd.WhiteTextured) = (batched, skipsUnseen, whiteTextured);
         new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
             .Run(engine, new RunLimits { MaxFrames = 4, ScreenshotPath = shot });
-        return (PngImage.Load(shot), crowd.SceneDrawCalls);
+        return (PngImage.Load(shot), crowd.SceneDrawCalls, crowd.SceneUnseen);
     }
 
     [SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
     private sealed class Crowd : Component
     {
-        public const int Count = (Columns * Rows) + 1 + Columns + Columns;
+        // Shapes on either side of the view, behind the camera and beyond its far plane.
+        public const int OutOfView = 4 * 8;
 
-        private RaylibRenderDevice? _single;
+        public const int Count = (Columns * Rows) + 1 + Columns + Columns + OutOfView + 1;
+
+        private RaylibRenderDevice? _own;
+        private Texture? _white;
 
         public bool Batched { get; set; }
 
+        public bool SkipsUnseen { get; set; }
+
+        // Every plain surface textured with white instead.
+        public bool WhiteTextured { get; set; }
+
         public int SceneDrawCalls { get; private set; }
+
+        public int SceneUnseen { get; private set; }
 
         protected override void Start()
         {
-            if (!Batched)
+            if (!Batched || !SkipsUnseen)
             {
-                _single = new RaylibRenderDevice(batched: false);
-                Engine.Current.Rendering.UseDevice(_single);
+                _own = new RaylibRenderDevice(Batched, SkipsUnseen);
+                Engine.Current.Rendering.UseDevice(_own);
             }
 
             var camera = new EngineObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
@@ -127,19 +167,40 @@ public sealed class MeshBatchWindowTests : IDisposable
                 Add(PrimitiveShape.Sphere, new Vector3(column - (Columns / 2f), 0.6f, -6), new Vector3(1.4f),
                     Quaternion.Identity, Hue(column) with { A = 0.5f }, Color.Black);
             }
+
+            // Every shape, solid and see-through, out of view; and a long wall from far outside into the view.
+            var outside = new[] { new Vector3(-90, 0, 20), new Vector3(90, 0, 20), new Vector3(0, 0, -40), new Vector3(0, 0, 5000) };
+            for (var i = 0; i < OutOfView; i++)
+            {
+                Add((PrimitiveShape)(i % 5), outside[i / 8] + new Vector3(i % 8, 0, 0), new Vector3(1, 1 + (i % 3), 1),
+                    Quaternion.CreateFromYawPitchRoll(i * 0.4f, i * 0.2f, 0), Hue(i) with { A = i % 2 == 0 ? 1 : 0.5f },
+                    Color.Black);
+            }
+
+            Add(PrimitiveShape.Box, new Vector3(-60, 2, 4), new Vector3(100, 1, 0.5f), Quaternion.Identity,
+                new Color(0.9f, 0.9f, 0.2f), Color.Black);
         }
 
-        protected override void LateUpdate() =>
-            SceneDrawCalls = ((RaylibRenderDevice)Engine.Current.Rendering.Device).SceneDrawCalls;
+        protected override void LateUpdate()
+        {
+            var device = (RaylibRenderDevice)Engine.Current.Rendering.Device;
+            (SceneDrawCalls, SceneUnseen) = (device.SceneDrawCalls, device.SceneUnseen);
+        }
 
-        protected override void OnDestroy() => _single?.Dispose();
+        protected override void OnDestroy() => _own?.Dispose();
 
-        private static MeshRenderer Add(PrimitiveShape shape, Vector3 position, Vector3 scale, Quaternion rotation,
+        private MeshRenderer Add(PrimitiveShape shape, Vector3 position, Vector3 scale, Quaternion rotation,
             Color color, Color emission)
         {
             var renderer = new EngineObject(shape.ToString()).AddComponent<MeshRenderer>();
             renderer.Shape = shape;
             renderer.SharedMaterial = new Material(color) { Emission = emission };
+            if (WhiteTextured)
+            {
+                _white ??= Texture.FromPixels("white", 1, 1, [new Color32(255, 255, 255)]);
+                renderer.SharedMaterial.MainTexture = _white;
+            }
+
             renderer.Transform.Position = position;
             renderer.Transform.Rotation = rotation;
             renderer.Transform.LocalScale = scale;

@@ -41,6 +41,29 @@ public sealed class SplashScreenTests
     }
 
     [Fact]
+    public void What_waits_for_the_card_sees_it_finished_in_the_first_frame_that_no_longer_draws_it()
+    {
+        using var host = new HeadlessEngine();
+        var device = new NullRenderDevice();
+        host.Engine.Rendering.UseDevice(device);
+        var splash = host.Engine.Splash;
+        splash.Title = "GAME";
+        var seen = new List<(bool Finished, bool Drawn)>();
+        var finished = false;
+        using var watch = host.Engine.AddFrameStep(FramePhase.Simulation, () => finished = splash.IsFinished);
+
+        splash.Begin();
+        for (var frame = 0; frame < 40; frame++)
+        {
+            host.Step();
+            seen.Add((finished, device.Ui.Any(d => d.Text == "GAME")));
+        }
+
+        Assert.Contains((true, false), seen);
+        Assert.All(seen, frame => Assert.NotEqual(frame.Finished, frame.Drawn));
+    }
+
+    [Fact]
     public void The_card_outlives_the_load_of_another_scene()
     {
         using var host = new HeadlessEngine();

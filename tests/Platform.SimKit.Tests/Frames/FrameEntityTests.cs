@@ -140,6 +140,21 @@ public sealed unsafe class FrameEntityTests
     }
 
     [Fact]
+    public void A_missing_component_or_singleton_is_named_in_the_error()
+    {
+        var frame = TestSimulation.CreateFrame();
+        var entity = frame.Create();
+
+        Assert.Equal($"{entity} has no Health component.",
+            Assert.Throws<InvalidOperationException>(() => frame.GetPointer<Health>(entity)).Message);
+        frame.Destroy(entity);
+        Assert.Equal($"{entity} does not exist (asked for Health).",
+            Assert.Throws<InvalidOperationException>(() => frame.GetPointer<Health>(entity)).Message);
+        Assert.Equal("There is no Match singleton.",
+            Assert.Throws<InvalidOperationException>(() => frame.GetSingletonPointer<Match>()).Message);
+    }
+
+    [Fact]
     public void A_singleton_is_added_on_a_new_entity_once_and_a_second_holder_is_refused()
     {
         var frame = TestSimulation.CreateFrame();

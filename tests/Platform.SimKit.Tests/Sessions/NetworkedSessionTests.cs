@@ -36,6 +36,23 @@ public sealed class NetworkedSessionTests : IDisposable
     }
 
     [Fact]
+    public void Verified_ticks_advance_one_frame_in_place_and_the_prediction_runs_in_a_frame_of_its_own()
+    {
+        var near = Peer(0, _room.Connect(0, delay: 2));
+        var far = Peer(1, _room.Connect(1, latency: 3, delay: 5));
+        var nearChecksums = Record(near);
+        var farChecksums = Record(far);
+        var verified = far.VerifiedFrame;
+
+        Play(120, near, far);
+
+        Assert.Same(verified, far.VerifiedFrame);
+        Assert.True(far.VerifiedFrame.Number > 100);
+        Assert.NotSame(verified, far.PredictedFrame);
+        Assert.All(farChecksums, pair => Assert.Equal(nearChecksums[pair.Key], pair.Value));
+    }
+
+    [Fact]
     public void A_remote_input_that_never_changes_is_predicted_right_and_never_rolled_back()
     {
         var near = Peer(0, _room.Connect(0, delay: 3), input: _ => 4);

@@ -68,6 +68,32 @@ public sealed unsafe class TargetSelectionActionTests
     }
 
     [Theory]
+    [InlineData(0, 20, 10, 2, "holder")]
+    [InlineData(0, 8, 10, 2, "other")]
+    [InlineData(3, 20, 2, 6, "other")]
+    [InlineData(0, 8, 10, 12, "none")]
+    public void Aggro_counts_only_within_the_range(int minRange, int maxRange, int holderAt, int otherAt,
+        string expected)
+    {
+        using var arena = new AiArena();
+        var enemy = arena.Enemy(V(0, 0, 0));
+        var holder = arena.Player(V(holderAt, 0, 0));
+        var other = arena.Player(V(0, 0, otherAt), slot: 1);
+        arena.Aggro(enemy, holder, 2);
+        arena.Blackboard(enemy)->Set(arena.F, "MinRange", (FP)minRange);
+        arena.Blackboard(enemy)->Set(arena.F, "Range", (FP)maxRange);
+        var action = new SeekPlayerEntityInRangeAction
+        {
+            Range = Key("Range"), MinRange = Key("MinRange"), OutEntity = Key("Target"),
+        };
+
+        action.Update(arena.F, enemy);
+
+        var chosen = expected switch { "holder" => holder, "other" => other, _ => EntityRef.None };
+        Assert.Equal(chosen, arena.Blackboard(enemy)->GetEntityRef(arena.F, "Target"));
+    }
+
+    [Theory]
     [InlineData(6, 10, false, 7)]
     [InlineData(6, 10, true, 9)]
     [InlineData(0, 8, false, 2)]
