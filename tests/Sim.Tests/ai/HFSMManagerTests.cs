@@ -176,6 +176,35 @@ public sealed unsafe class HFSMManagerTests
         Assert.Equal(["plain next", "early pre", "early next"], calls);
     }
 
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void The_pre_physics_pass_runs_an_ancestor_s_step_whichever_of_the_two_loads_first(bool parentFirst)
+    {
+        var graph = new TestGraph();
+        var calls = new List<string>();
+        var plain = TestGraph.Ref(graph.Add(new NextOnly(calls, "plain")));
+        var early = TestGraph.Ref(graph.Add(new PreAndNext(calls, "early")));
+        var parent = graph.State("P");
+        var child = graph.State("C", parent);
+        if (!parentFirst)
+        {
+            // States load in GUID order: the child then loads before the parent whose step it needs.
+            (parent.Guid, child.Guid) = (child.Guid, parent.Guid);
+            child.ParentLink = TestGraph.Ref(parent);
+            parent.ChildrenLinks = [TestGraph.Ref(child)];
+        }
+
+        parent.OnUpdateLinks = [early];
+        child.OnUpdateLinks = [plain];
+        var f = AiWorld.Frame(graph.Assets);
+
+        child.PreUpdateState(f, EntityRef.None);
+        parent.PreUpdateState(f, EntityRef.None);
+
+        Assert.Equal(["early pre", "early next", "early pre", "early next"], calls);
+    }
+
     /// <summary>
     /// The test graph: A {A1, A2} and B at the top, a chain of ten transition sets from A1, and probes that record
     /// every list they run in. Flags turn decisions and event-raising actions on.
