@@ -8,8 +8,10 @@ namespace Platform.SimView;
 
 /// <summary>
 /// Plays one game from the engine's frame loop. In the simulation phase of every engine frame it services the
-/// network client (a networked game again after its tick), then turns the frame's (unscaled) time into whole ticks through an accumulator and ticks an
-/// offline session that many times; a networked session, paced by its room's clock, is ticked once per frame and
+/// network client (a networked game again after its tick), then turns the frame's (unscaled) time into whole ticks
+/// through an accumulator and ticks an offline session that many times, at most two a frame: what a long frame
+/// leaves owed beyond that is run in the frames after it (and beyond a third of a second let go, as the engine clock
+/// lets go of a longer stall); a networked session, paced by its room's clock, is ticked once per frame and
 /// simulates what the room has confirmed and predicts up to the room's present. The simulation sees only ticks,
 /// never the engine's float time. Each tick polls the front end for the input of every local player
 /// (<see cref="CallbackPollInput"/>) and hands the frames' events to the event dispatcher: synced events from
@@ -26,6 +28,15 @@ public sealed class SimulationRunner
     // Ticks are due when the accumulator reaches a tick's length within this much (float deltas rarely add up to
     // a whole tick exactly).
     private const double TickSlack = 1e-7;
+
+    // An offline frame runs at most this many ticks: one to keep pace and one to catch up. Running all that a long
+    // frame left owed at once made the next frame long too, and under load the frames after it longer still; spread
+    // over the next frames, the same ticks run, only later.
+    private const int MaxTicksPerFrame = 2;
+
+    // What is owed beyond this much is let go, as the engine clock lets go of a longer stall: a machine too slow to
+    // keep pace plays slower rather than falling further behind.
+    private const double MaxOwedTime = 1.0 / 3;
 
     private readonly SimViewState _state;
     private readonly double _tickLength;
@@ -252,7 +263,8 @@ public sealed class SimulationRunner
             return;
         }
 
-        while (_accumulated + TickSlack >= _tickLength && IsRunning && !IsPaused && Failure == null)
+        for (var ticks = 0; ticks < MaxTicksPerFrame && _accumulated + TickSlack >= _tickLength && IsRunning
+             && !IsPaused && Failure == null; ticks++)
         {
             if (Game.Session is ReplaySession { IsFinished: true })
             {
@@ -264,7 +276,7 @@ public sealed class SimulationRunner
             Step(_tick);
         }
 
-        _accumulated = Math.Max(_accumulated, 0);
+        _accumulated = Math.Clamp(_accumulated, 0, MaxOwedTime);
     }
 
     internal void PublishUpdateView()

@@ -12,8 +12,8 @@ public sealed class RunnerLifecycleTests
     {
         using var host = new ViewHost();
         var script = new Script()
-            .Raise<EventOnGameOver>(3)
-            .Raise<EventOnGameVictory>(3);
+            .Raise<EventOnGameOver>(1)
+            .Raise<EventOnGameVictory>(1);
         var runner = host.Start(ScriptedGame.Context(script, tickRate: 60));
         var heard = new List<string>();
         var listener = new object();
@@ -27,18 +27,19 @@ public sealed class RunnerLifecycleTests
             heard.Add($"destroyed at {c.Game.VerifiedFrame.Number}"));
 
         host.Step();
-        host.Step(0.1);
+        // Two ticks are due; the first one's event ends the game.
+        host.Step(1 / 30.0);
 
-        Assert.Equal(["over 3", "destroyed at 3"], heard);
+        Assert.Equal(["over 1", "destroyed at 1"], heard);
         Assert.False(runner.IsRunning);
         Assert.True(runner.Game.IsDestroyed);
         Assert.Null(SimulationRunner.Default);
-        Assert.Equal(3, runner.Game.VerifiedFrame.Number);
+        Assert.Equal(1, runner.Game.VerifiedFrame.Number);
 
         host.Step();
         Assert.Equal("The game has been destroyed and its frames freed.",
             Assert.Throws<InvalidOperationException>(() => runner.Game.VerifiedFrame).Message);
-        Assert.Equal(["over 3", "destroyed at 3"], heard);
+        Assert.Equal(["over 1", "destroyed at 1"], heard);
     }
 
     [Fact]

@@ -8,10 +8,14 @@ namespace Platform.SimView.Tests;
 
 public sealed class SimulationRunnerTests
 {
+    // A frame runs at most two ticks; a long one's other ticks run in the frames after it, two a frame, until the
+    // runner is back in step, and what is owed beyond a third of a second is let go. A stall longer than the
+    // engine's longest frame (a third of a second) is cut by the engine clock, not caught up.
     [Theory]
-    [InlineData(60, new[] { 1 / 30.0, 1 / 60.0, 1 / 120.0, 1 / 120.0, 0.05, 0.004, 0.006 }, new[] { 2, 3, 3, 4, 7, 7, 7 })]
+    [InlineData(60, new[] { 1 / 30.0, 1 / 60.0, 1 / 120.0, 1 / 120.0, 0.05, 0.004, 0.006 }, new[] { 2, 3, 3, 4, 6, 7, 7 })]
     [InlineData(30, new[] { 1 / 60.0, 1 / 60.0, 1 / 60.0, 1 / 60.0, 1 / 90.0, 1 / 90.0, 1 / 90.0 }, new[] { 0, 1, 1, 2, 2, 2, 3 })]
-    [InlineData(30, new[] { 1 / 30.0, 2.0, 1 / 30.0 }, new[] { 1, 11, 12 })]
+    [InlineData(30, new[] { 1 / 30.0, 2.0, 1 / 30.0, 1 / 30.0, 1 / 60.0, 1 / 60.0, 1 / 60.0, 1 / 60.0 }, new[] { 1, 3, 5, 7, 9, 11, 13, 15 })]
+    [InlineData(30, new[] { 0.3, 0.3, 0.3, 1 / 30.0, 0.0, 0.0, 0.0, 0.0, 0.0, 0.0 }, new[] { 2, 4, 6, 8, 10, 12, 14, 16, 17, 17 })]
     public void Frame_times_become_whole_ticks_through_the_accumulator(int tickRate, double[] frameTimes, int[] ticks)
     {
         using var host = new ViewHost();
@@ -26,7 +30,6 @@ public sealed class SimulationRunnerTests
             seen.Add(runner.Game.VerifiedFrame.Number);
         }
 
-        // A stall longer than the engine's longest frame (a third of a second) is cut, not caught up.
         Assert.Equal(ticks, seen);
     }
 
@@ -69,13 +72,14 @@ public sealed class SimulationRunnerTests
         });
 
         host.Step();
-        host.Steps(3, 1 / 20.0);
+        // Two ticks a frame.
+        host.Steps(3, 1 / 30.0);
 
-        Assert.Equal(9, runner.Game.VerifiedFrame.Number);
-        Assert.Equal(Enumerable.Repeat<PlayerRef[]>([0, 1], 9).SelectMany(p => p), polls);
+        Assert.Equal(6, runner.Game.VerifiedFrame.Number);
+        Assert.Equal(Enumerable.Repeat<PlayerRef[]>([0, 1], 6).SelectMany(p => p), polls);
         var moves = script.Inputs.Select(i => (i.Tick, i.Player.Slot, (int)i.Input.MoveDirectionEncoded)).ToList();
         Assert.Equal(
-            Enumerable.Range(1, 9).SelectMany(t => new[] { (t, 0, 2 * t - 1), (t, 1, 100 + 2 * t), (t, 2, 0) }),
+            Enumerable.Range(1, 6).SelectMany(t => new[] { (t, 0, 2 * t - 1), (t, 1, 100 + 2 * t), (t, 2, 0) }),
             moves);
     }
 

@@ -5,19 +5,21 @@ namespace Platform.Engine.Hosting;
 
 /// <summary>
 /// How finely a round primitive is cut for the size it has on screen. A circle of r pixels drawn as an n-gon
-/// strays from the true outline by about r·π²/(2n²); each level keeps that under half a pixel up to the radius
-/// where the next finer level takes over, and the finest is the one every primitive was drawn with before.
+/// strays from the true outline by about r·π²/(2n²); each level is used up to the radius where its outline strays
+/// half a pixel, and the finest, the one every primitive was drawn with before, beyond. A sphere's rings cut a half
+/// circle where its slices cut a whole one, so half as many rings keep its outline as close seen from the side
+/// (the finest level keeps the rings it had); a capsule shares them between its two caps, so they are even.
 /// </summary>
 internal static class MeshDetail
 {
     /// <summary>Slices around the axis, finest first.</summary>
-    public static readonly int[] Slices = [24, 16, 12, 8];
+    public static readonly int[] Slices = [24, 20, 16, 12, 10, 8, 6];
 
     /// <summary>A sphere's rings from pole to pole (a capsule's two caps together), finest first.</summary>
-    public static readonly int[] Rings = [16, 12, 8, 6];
+    public static readonly int[] Rings = [16, 10, 8, 6, 6, 4, 4];
 
     // The largest radius in pixels each coarser level is used up to.
-    private static readonly float[] UpToRadius = [26, 14, 6.5f];
+    private static readonly float[] UpToRadius = [.. Slices[1..].Select(n => n * n / (MathF.PI * MathF.PI))];
 
     /// <summary>The level (an index into <see cref="Slices"/> and <see cref="Rings"/>) for a primitive placed by
     /// <paramref name="localToWorld"/> in the view.</summary>

@@ -13,73 +13,36 @@ namespace Platform.Engine.Hosting;
 
 /// <summary>
 /// Draws the engine's frame with Raylib while the window is open: each camera's meshes that reach into its view
-/// (<see cref="ViewFrustum"/>), many to a draw call (<see cref="MeshBatch"/>), lit by one directional light and the ambient light (a small shader of our own), then
-/// the UI as triangles and default-font text. The engine's
-/// world is left-handed and its UI y-up from the bottom left; the matrices and the one flip of y to Raylib's
+/// (<see cref="ViewFrustum"/>), many to a draw call (<see cref="MeshBatch"/>), lit by one directional light and the
+/// ambient light (<see cref="MeshShader"/>), then the UI as quads and default-font text in few draw calls (the
+/// untextured parts are drawn from a white texel of the font's texture, so a text and the plate under it need no
+/// change of texture between them). The engine's world is left-handed and its UI y-up from the bottom left; the
+/// matrices and the one flip of y to Raylib's
 /// top-left screen happen here. Made after the window opens and disposed before it closes. A texture is uploaded
 /// when first drawn and kept on the GPU only while the engine's texture lives: textures are painted in code and
 /// dropped with the screens that made them, so every second or two the copies of collected ones are freed.
 /// </summary>
 internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 {
-    // Vertices come already placed in the world with their surface's colour and emission (MeshBatch).
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec3 vertexNormal;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        in vec3 vertexEmission;
-        uniform mat4 viewProjection;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
-        flat out vec4 fragColor;
-        flat out vec3 fragEmission;
-        void main()
-        {
-            fragNormal = normalize(vertexNormal);
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragEmission = vertexEmission;
-            gl_Position = viewProjection * vec4(vertexPosition, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
-        flat in vec4 fragColor;
-        flat in vec3 fragEmission;
-        uniform sampler2D texture0;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
-        out vec4 finalColor;
-        void main()
-        {
-            float lit = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
-            finalColor = vec4(albedo.rgb * (ambient + lightColor * lit) + fragEmission, albedo.a);
-        }
-        """;
-
-    private readonly Shader _shader;
+    private readonly MeshShader _textured;
+    private readonly MeshShader _plain;
     private readonly uint _white;
-    private readonly int _viewProjection;
-    private readonly int _lightDirection;
-    private readonly int _lightColor;
-    private readonly int _ambient;
+    private readonly uint _plainTexture;
+    private readonly Vector2 _plainUv;
     private readonly MeshBatch _batch;
     private readonly bool _culls;
     private readonly bool _skipsUnseen;
+    private readonly bool _cutsBySize;
     private readonly PrimitiveGeometry _box;
     private readonly PrimitiveGeometry _plane;
     private readonly PrimitiveGeometry _twoSidedPlane;
-    // The round primitives by level of detail (MeshDetail), finest first.
+    // The round primitives by level of detail (MeshDetail), finest first, and welded for drawing untextured.
     private readonly PrimitiveGeometry[] _spheres;
     private readonly PrimitiveGeometry[] _cylinders;
     private readonly PrimitiveGeometry[] _capsules;
+    private readonly PrimitiveGeometry[] _plainSpheres;
+    private readonly PrimitiveGeometry[] _plainCylinders;
+    private readonly PrimitiveGeometry[] _plainCapsules;
     // Raylib's face-culling modes.
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -100,31 +63,29 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <summary>A device that draws its primitives in as few calls as it can, or, not <paramref name="batched"/>,
-    /// one call each without face culling, as they were drawn before batching; and that leaves out the primitives
-    /// wholly outside the camera's view unless told not to <paramref name="skipsUnseen"/>: what tests compare the
-    /// window's drawing with.</summary>
-    internal RaylibRenderDevice(bool batched, bool skipsUnseen = true)
+    /// one call each without face culling, as they were drawn before batching; that leaves out the primitives
+    /// wholly outside the camera's view unless told not to <paramref name="skipsUnseen"/>; and that cuts round
+    /// primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest: what tests compare
+    /// the window's drawing with.</summary>
+    internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true)
     {
         _culls = batched;
         _skipsUnseen = skipsUnseen;
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (!Raylib.IsShaderValid(_shader))
-        {
-            throw new InvalidOperationException("The mesh shader could not be compiled.");
-        }
-
-        _viewProjection = Raylib.GetShaderLocation(_shader, "viewProjection");
-        _lightDirection = Raylib.GetShaderLocation(_shader, "lightDirection");
-        _lightColor = Raylib.GetShaderLocation(_shader, "lightColor");
-        _ambient = Raylib.GetShaderLocation(_shader, "ambient");
+        _cutsBySize = cutsBySize;
+        _textured = new MeshShader(textured: true);
+        _plain = new MeshShader(textured: false);
         _white = Rlgl.GetTextureIdDefault();
-        _batch = batched ? new MeshBatch(_shader) : new MeshBatch(_shader, primitivesPerCall: 1);
+        (_plainTexture, _plainUv) = PlainTexel();
+        _batch = batched ? new MeshBatch(_textured.Shader) : new MeshBatch(_textured.Shader, primitivesPerCall: 1);
         _box = PrimitiveMeshes.Box();
         _plane = PrimitiveMeshes.Plane();
         _twoSidedPlane = PrimitiveMeshes.TwoSided(_plane);
         _spheres = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Sphere(MeshDetail.Rings[level], slices))];
         _cylinders = [.. MeshDetail.Slices.Select(slices => PrimitiveMeshes.Cylinder(2, slices))];
         _capsules = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Capsule(MeshDetail.Rings[level], slices))];
+        _plainSpheres = [.. _spheres.Select(PrimitiveMeshes.Untextured)];
+        _plainCylinders = [.. _cylinders.Select(PrimitiveMeshes.Untextured)];
+        _plainCapsules = [.. _capsules.Select(PrimitiveMeshes.Untextured)];
     }
 
     public string Name => "Raylib";
@@ -192,14 +153,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         // half the triangles. See-through ones show their far sides, as they always did.
         Rlgl.SetCullFace(CullFront);
         SetCulling(_culls);
-        Rlgl.EnableShader(_shader.Id);
         var worldToClip = view.WorldToCamera * view.Projection;
         var frustum = new ViewFrustum(worldToClip);
-        // The GL matrix is the transpose of the engine's row-vector one.
-        Rlgl.SetUniformMatrix(_viewProjection, Matrix4x4.Transpose(worldToClip));
-        SetVector(_lightDirection, Vector3.Normalize(view.LightDirection));
-        SetVector(_lightColor, Rgb(view.LightColor));
-        SetVector(_ambient, Rgb(view.Ambient));
+        var (lightDirection, lightColor, ambient) =
+            (Vector3.Normalize(view.LightDirection), Rgb(view.LightColor), Rgb(view.Ambient));
+        _textured.Use(worldToClip, lightDirection, lightColor, ambient);
+        _plain.Use(worldToClip, lightDirection, lightColor, ambient);
         Rlgl.ActiveTextureSlot(0);
         var texture = _white;
         Rlgl.EnableTexture(texture);
@@ -231,6 +190,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             {
                 texture = drawTexture;
                 Rlgl.EnableTexture(texture);
+                (texture == _white ? _plain : _textured).Use();
             }
 
             if (draw.IsTransparent && depthWrites)
@@ -241,7 +201,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             }
 
             var world = draw.LocalToWorld;
-            _batch.Add(GeometryOf(draw.Shape, world, view, culled: depthWrites && _culls), world,
+            _batch.Add(GeometryOf(draw.Shape, world, view, culled: depthWrites && _culls, texture != _white), world,
                 ToRaylib(draw.Color), Rgb(draw.Emission));
         }
 
@@ -326,7 +286,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _uploaded.Clear();
 
         _batch.Dispose();
-        Raylib.UnloadShader(_shader);
+        _textured.Dispose();
+        _plain.Dispose();
     }
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0, 1) * 255);
@@ -334,9 +295,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private static Vector3 Rgb(Color c) => new(c.R, c.G, c.B);
 
     private static RlColor ToRaylib(Color c) => new(ToByte(c.R), ToByte(c.G), ToByte(c.B), ToByte(c.A));
-
-    private static void SetVector(int location, Vector3 value) =>
-        Rlgl.SetUniform(location, &value, (int)ShaderUniformDataType.Vec3, 1);
 
     private static void SetCulling(bool on)
     {
@@ -351,15 +309,19 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     // A plane is the one open shape: culled, it is drawn with both sides so that it shows from below too.
-    private PrimitiveGeometry GeometryOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view, bool culled) =>
+    private PrimitiveGeometry GeometryOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view, bool culled,
+        bool textured) =>
         shape switch
         {
             PrimitiveShape.Box => _box,
-            PrimitiveShape.Sphere => _spheres[MeshDetail.LevelOf(shape, world, view)],
-            PrimitiveShape.Cylinder => _cylinders[MeshDetail.LevelOf(shape, world, view)],
-            PrimitiveShape.Capsule => _capsules[MeshDetail.LevelOf(shape, world, view)],
+            PrimitiveShape.Sphere => (textured ? _spheres : _plainSpheres)[LevelOf(shape, world, view)],
+            PrimitiveShape.Cylinder => (textured ? _cylinders : _plainCylinders)[LevelOf(shape, world, view)],
+            PrimitiveShape.Capsule => (textured ? _capsules : _plainCapsules)[LevelOf(shape, world, view)],
             _ => culled ? _twoSidedPlane : _plane,
         };
+
+    private int LevelOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view) =>
+        _cutsBySize ? MeshDetail.LevelOf(shape, world, view) : 0;
 
     private void DrawText(UiDrawCommand command)
     {
@@ -371,25 +333,88 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             size, spacing, ToRaylib(command.Color));
     }
 
+    // In quads, as the text's glyphs are drawn: a change of draw mode would end a draw call as a change of texture
+    // does. A quad the list made of two triangles goes as itself; any other triangle as a quad whose last two
+    // corners are the same, which draws that triangle and nothing more.
     private void DrawTriangles(UiDrawList list, UiDrawCommand command)
     {
-        Rlgl.CheckRenderBatchLimit(command.Count);
-        var textureId = command.Texture is { } texture ? TextureOf(texture).Id : Rlgl.GetTextureIdDefault();
+        Rlgl.CheckRenderBatchLimit((command.Count * 4 / 3) + 4);
+        var plain = command.Texture is null;
+        var textureId = command.Texture is { } texture ? TextureOf(texture).Id : _plainTexture;
         // A change of draw mode in Begin starts a draw call on the default texture, and a change of texture starts
         // one whose mode may be stale; set the texture on both sides so the triangles get theirs either way.
         Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(textureId);
-        for (var i = command.Start; i < command.Start + command.Count; i++)
+        var vertices = list.Vertices;
+        var end = command.Start + command.Count;
+        for (var i = command.Start; i + 2 < end;)
         {
-            var v = list.Vertices[i];
-            Rlgl.Color4ub(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A));
-            Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
-            Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+            var (a, b, c) = (vertices[i], vertices[i + 1], vertices[i + 2]);
+            Emit(a, plain);
+            Emit(b, plain);
+            Emit(c, plain);
+            if (i + 5 < end && vertices[i + 3] == a && vertices[i + 4] == c)
+            {
+                Emit(vertices[i + 5], plain);
+                i += 6;
+            }
+            else
+            {
+                Emit(c, plain);
+                i += 3;
+            }
         }
 
         Rlgl.End();
         Rlgl.SetTexture(0);
+    }
+
+    private void Emit(in UiVertex v, bool plain)
+    {
+        Rlgl.Color4ub(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A));
+        if (plain)
+        {
+            Rlgl.TexCoord2f(_plainUv.X, _plainUv.Y);
+        }
+        else
+        {
+            Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
+        }
+
+        Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+    }
+
+    /// <summary>
+    /// Where untextured UI takes its white from: a white texel of the default font's texture, which Raylib keeps for
+    /// its shapes, so that plates, bars and the texts on them share draw calls; Raylib's own white texture when that
+    /// texel is not there or not white.
+    /// </summary>
+    private static (uint Texture, Vector2 Uv) PlainTexel()
+    {
+        var shapes = Raylib.GetShapesTexture();
+        var spot = Raylib.GetShapesTextureRectangle();
+        if (shapes.Id != Raylib.GetFontDefault().Texture.Id || spot.Width < 1 || spot.Height < 1)
+        {
+            return (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+        }
+
+        var (x, y) = ((int)(spot.X + (spot.Width / 2)), (int)(spot.Y + (spot.Height / 2)));
+        var image = Raylib.LoadImageFromTexture(shapes);
+        try
+        {
+            var texel = Raylib.GetImageColor(image, x, y);
+            if (texel.R != 255 || texel.G != 255 || texel.B != 255 || texel.A != 255)
+            {
+                return (Rlgl.GetTextureIdDefault(), Vector2.Zero);
+            }
+        }
+        finally
+        {
+            Raylib.UnloadImage(image);
+        }
+
+        return (shapes.Id, new Vector2((x + 0.5f) / shapes.Width, (y + 0.5f) / shapes.Height));
     }
 
     private Texture2D TextureOf(Texture texture)

@@ -320,6 +320,7 @@ public abstract unsafe partial class FrameBase
         }
 
         _entities[entity.Index].Components.Set(id);
+        SetHolder(id, entity.Index, true);
         _header->ComponentCounts[id]++;
         MembershipChanged(id);
         if (entity.Index >= _header->ComponentTops[id])
@@ -402,6 +403,7 @@ public abstract unsafe partial class FrameBase
         NativeMemory.Clear(Row(id, index), (nuint)_layout.TypeStrides[id]);
         _written.Unmark(RowOffset(id, index), _layout.TypeStrides[id]);
         _entities[index].Components.Clear(id);
+        SetHolder(id, index, false);
         _header->ComponentCounts[id]--;
         MembershipChanged(id);
         if (index + 1 == _header->ComponentTops[id])

@@ -1,8 +1,15 @@
+using System.Numerics;
+
 namespace Platform.SimKit;
 
 public abstract unsafe partial class FrameBase
 {
     private readonly Stack<int[]> _scratch = new();
+
+    // Per component id, one bit per entity slot that holds it (not frame state: it follows the entity table),
+    // so a walk visits the holders instead of every slot.
+    private ulong[] _holders = [];
+    private int _holderWords;
 
     /// <summary>
     /// Every entity holding a <typeparamref name="T"/>, in the kit's iteration order: ascending entity index.
@@ -32,28 +39,48 @@ public abstract unsafe partial class FrameBase
         return new FilterIterator<T1, T2>(this, TakeSnapshot(mask), mask, id1, id2);
     }
 
+    // The candidates are the entities every required type's holder bits name, below the lowest top row of
+    // those types; each is checked against its record as a full scan would.
     internal EntitySnapshot TakeSnapshot(in ComponentMask required)
     {
         var buffer = _scratch.Count > 0 ? _scratch.Pop() : new int[_layout.EntityCapacity * 2];
         var count = 0;
-
-        // No entity at or above a required type's top row holds it.
         var end = _header->EntityHighWater;
         var ids = required;
+        Span<int> bases = stackalloc int[4];
+        var types = 0;
         for (var id = ids.LowestId(); id != 0; id = ids.LowestId())
         {
             end = int.Min(end, _header->ComponentTops[id]);
+            if (types < bases.Length)
+            {
+                bases[types++] = id * _holderWords;
+            }
+
             ids.Clear(id);
         }
 
         var entities = _entities;
-        for (var i = 0; i < end; i++)
+        var holders = _holders;
+        var words = (end + 63) >> 6;
+        for (var word = 0; word < words; word++)
         {
-            if (entities[i].Components.ContainsAll(required) && (entities[i].Flags & EntityRecord.AliveFlag) != 0)
+            var bits = holders[bases[0] + word];
+            for (var t = 1; t < types; t++)
             {
-                buffer[count * 2] = i;
-                buffer[(count * 2) + 1] = entities[i].Version;
-                count++;
+                bits &= holders[bases[t] + word];
+            }
+
+            for (; bits != 0; bits &= bits - 1)
+            {
+                var i = (word << 6) + BitOperations.TrailingZeroCount(bits);
+                if (i < end && entities[i].Components.ContainsAll(required)
+                    && (entities[i].Flags & EntityRecord.AliveFlag) != 0)
+                {
+                    buffer[count * 2] = i;
+                    buffer[(count * 2) + 1] = entities[i].Version;
+                    count++;
+                }
             }
         }
 
@@ -70,4 +97,31 @@ public abstract unsafe partial class FrameBase
     }
 
     internal void ReturnScratch(int[] buffer) => _scratch.Push(buffer);
+
+    private void InitHolders()
+    {
+        _holderWords = (_layout.EntityCapacity + 63) >> 6;
+        _holders = new ulong[(_layout.TypeCount + 1) * _holderWords];
+    }
+
+    private void SetHolder(int id, int index, bool holds)
+    {
+        ref var word = ref _holders[(id * _holderWords) + (index >> 6)];
+        word = holds ? word | (1UL << (index & 63)) : word & ~(1UL << (index & 63));
+    }
+
+    // After the entity table was replaced wholesale (a snapshot).
+    private void RebuildHolders()
+    {
+        Array.Clear(_holders);
+        for (var index = 0; index < _header->EntityHighWater; index++)
+        {
+            var holds = _entities[index].Components;
+            for (var id = holds.LowestId(); id != 0; id = holds.LowestId())
+            {
+                SetHolder(id, index, true);
+                holds.Clear(id);
+            }
+        }
+    }
 }

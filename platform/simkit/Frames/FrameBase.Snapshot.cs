@@ -179,6 +179,7 @@ public abstract unsafe partial class FrameBase
         _heap.TouchRestored();
         headerBytes.CopyTo(new Span<byte>(_header, sizeof(FrameHeader)));
         MarkRestored();
+        RebuildHolders();
         players.CopyTo(_playerData, 0);
         AllMembershipChanged();
         IsVerified = verified == 1;

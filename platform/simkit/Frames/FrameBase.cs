@@ -167,6 +167,7 @@ public abstract unsafe partial class FrameBase : IDisposable
         ComponentTypeTable.Initialize(null);
         _layout = Context.PrepareLayout();
         InitMembership();
+        InitHolders();
         ReserveEntityScratch();
         _block = (byte*)NativeMemory.AlignedAlloc((nuint)_layout.TotalSize, 64);
         NativeMemory.Clear(_block, (nuint)_layout.TotalSize);
@@ -203,6 +204,7 @@ public abstract unsafe partial class FrameBase : IDisposable
 
         Buffer.MemoryCopy(source._globals, _globals, _globalsSize, _globalsSize);
         _written.CopyFrom(source._written, source._block, _block, _layout.HeapOffset);
+        Array.Copy(source._holders, _holders, _holders.Length);
         _heap.CopyFrom(source._heap);
         Array.Copy(source._playerData, _playerData, _playerData.Length);
         IsVerified = source.IsVerified;

@@ -15,12 +15,12 @@ internal sealed unsafe class CollisionWorld
     private int[] _layers = new int[64];
     private bool[] _triggers = new bool[64];
     private bool[] _kinematic = new bool[64];
-    private FPVector3[] _min = new FPVector3[64];
-    private FPVector3[] _max = new FPVector3[64];
     private int[] _solidItems = new int[64];
     private int[] _triggerItems = new int[64];
-    private FPVector3[] _itemMin = new FPVector3[64];
-    private FPVector3[] _itemMax = new FPVector3[64];
+    private FPVector3[] _solidMin = new FPVector3[64];
+    private FPVector3[] _solidMax = new FPVector3[64];
+    private FPVector3[] _triggerMin = new FPVector3[64];
+    private FPVector3[] _triggerMax = new FPVector3[64];
     private int _solidCount;
     private int _triggerCount;
     private BroadphaseGrid? _solidGrid;
@@ -43,10 +43,15 @@ internal sealed unsafe class CollisionWorld
 
     public bool IsKinematic(int i) => _kinematic[i];
 
-    /// <summary>Places every collider of an entity that has a transform; shapes of kind none are left out.</summary>
+    /// <summary>
+    /// Places every collider of an entity that has a transform; shapes of kind none are left out. The solids'
+    /// bounds are laid out for their grid as they come.
+    /// </summary>
     public void Gather(FrameBase frame)
     {
         Count = 0;
+        _solidCount = 0;
+        _triggerCount = 0;
         _indexed = false;
         foreach (var item in frame.Filter<PhysicsCollider3D, Transform3D>())
         {
@@ -69,8 +74,17 @@ internal sealed unsafe class CollisionWorld
             _layers[Count] = collider->Layer;
             _triggers[Count] = collider->IsTrigger;
             _kinematic[Count] = frame.Has<CharacterController3D>(entity);
-            _min[Count] = shape.BoundsMin;
-            _max[Count] = shape.BoundsMax;
+            if (collider->IsTrigger)
+            {
+                _triggerItems[_triggerCount++] = Count;
+            }
+            else
+            {
+                _solidMin[_solidCount] = shape.BoundsMin;
+                _solidMax[_solidCount] = shape.BoundsMax;
+                _solidItems[_solidCount++] = Count;
+            }
+
             Count++;
         }
     }
@@ -91,22 +105,7 @@ internal sealed unsafe class CollisionWorld
             _gridArea = area;
         }
 
-        _solidCount = 0;
-        _triggerCount = 0;
-        for (var i = 0; i < Count; i++)
-        {
-            if (_triggers[i])
-            {
-                _triggerItems[_triggerCount++] = i;
-                continue;
-            }
-
-            _itemMin[_solidCount] = _min[i];
-            _itemMax[_solidCount] = _max[i];
-            _solidItems[_solidCount++] = i;
-        }
-
-        _solidGrid.Build(_itemMin.AsSpan(0, _solidCount), _itemMax.AsSpan(0, _solidCount));
+        _solidGrid.Build(_solidMin.AsSpan(0, _solidCount), _solidMax.AsSpan(0, _solidCount));
         _indexed = true;
         _triggersIndexed = false;
     }
@@ -121,8 +120,10 @@ internal sealed unsafe class CollisionWorld
         {
             for (var i = 0; i < Count; i++)
             {
-                if ((withTriggers || !_triggers[i]) && _min[i].X <= max.X && min.X <= _max[i].X
-                    && _min[i].Y <= max.Y && min.Y <= _max[i].Y && _min[i].Z <= max.Z && min.Z <= _max[i].Z)
+                ref readonly var shape = ref _shapes[i];
+                if ((withTriggers || !_triggers[i]) && shape.BoundsMin.X <= max.X && min.X <= shape.BoundsMax.X
+                    && shape.BoundsMin.Y <= max.Y && min.Y <= shape.BoundsMax.Y && shape.BoundsMin.Z <= max.Z
+                    && min.Z <= shape.BoundsMax.Z)
                 {
                     results.Add(i);
                 }
@@ -143,11 +144,12 @@ internal sealed unsafe class CollisionWorld
         {
             for (var t = 0; t < _triggerCount; t++)
             {
-                _itemMin[t] = _min[_triggerItems[t]];
-                _itemMax[t] = _max[_triggerItems[t]];
+                ref readonly var shape = ref _shapes[_triggerItems[t]];
+                _triggerMin[t] = shape.BoundsMin;
+                _triggerMax[t] = shape.BoundsMax;
             }
 
-            _triggerGrid.Build(_itemMin.AsSpan(0, _triggerCount), _itemMax.AsSpan(0, _triggerCount));
+            _triggerGrid.Build(_triggerMin.AsSpan(0, _triggerCount), _triggerMax.AsSpan(0, _triggerCount));
             _triggersIndexed = true;
         }
 
@@ -195,11 +197,11 @@ internal sealed unsafe class CollisionWorld
         Array.Resize(ref _layers, size);
         Array.Resize(ref _triggers, size);
         Array.Resize(ref _kinematic, size);
-        Array.Resize(ref _min, size);
-        Array.Resize(ref _max, size);
         Array.Resize(ref _solidItems, size);
         Array.Resize(ref _triggerItems, size);
-        Array.Resize(ref _itemMin, size);
-        Array.Resize(ref _itemMax, size);
+        Array.Resize(ref _solidMin, size);
+        Array.Resize(ref _solidMax, size);
+        Array.Resize(ref _triggerMin, size);
+        Array.Resize(ref _triggerMax, size);
     }
 }

@@ -20,8 +20,11 @@ public sealed class MeshBatchWindowTests : IDisposable
 {
     private const int Width = 640;
     private const int Height = 400;
-    private const int Columns = 40;
+    private const int Columns = 80;
     private const int Rows = 80;
+
+    // Close enough that the shapes in view hold more vertices than one call can.
+    private const float Spacing = 0.5f;
     private static readonly Color Background = new(0.1f, 0.1f, 0.12f);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("mesh-batch-").FullName;
@@ -64,6 +67,16 @@ public sealed class MeshBatchWindowTests : IDisposable
         Assert.Equal(0, Differing(skipping, drawingAll));
     }
 
+    [WindowFact]
+    public void An_untextured_primitive_looks_as_one_textured_white()
+    {
+        VirtualScreen.Ensure();
+        var (plain, _, _) = Draw(batched: true);
+        var (white, _, _) = Draw(batched: true, whiteTextured: true);
+
+        Assert.Equal(0, Differing(plain, white));
+    }
+
     private static int Differing(PngImage a, PngImage b)
     {
         var differing = 0;
@@ -79,13 +92,14 @@ public sealed class MeshBatchWindowTests : IDisposable
         return differing;
     }
 
-    private (PngImage Image, int SceneDrawCalls, int SceneUnseen) Draw(bool batched, bool skipsUnseen = true)
+    private (PngImage Image, int SceneDrawCalls, int SceneUnseen) Draw(bool batched, bool skipsUnseen = true,
+        bool whiteTextured = false)
     {
-        var name = (batched ? "batched" : "single") + (skipsUnseen ? "" : "-all");
+        var name = (batched ? "batched" : "single") + (skipsUnseen ? "" : "-all") + (whiteTextured ? "-white" : "");
         var shot = Path.Combine(_dir, name + ".png");
         var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
         var crowd = new EngineObject("crowd").AddComponent<Crowd>();
-        (crowd.Batched, crowd.SkipsUnseen) = (batched, skipsUnseen);
+        (crowd.Batched, crowd.SkipsUnseen, crowd.WhiteTextured) = (batched, skipsUnseen, whiteTextured);
         new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
             .Run(engine, new RunLimits { MaxFrames = 4, ScreenshotPath = shot });
         return (PngImage.Load(shot), crowd.SceneDrawCalls, crowd.SceneUnseen);
@@ -100,10 +114,14 @@ public sealed class MeshBatchWindowTests : IDisposable
         public const int Count = (Columns * Rows) + 1 + Columns + Columns + OutOfView + 1;
 
         private RaylibRenderDevice? _own;
+        private Texture? _white;
 
         public bool Batched { get; set; }
 
         public bool SkipsUnseen { get; set; }
+
+        // Every plain surface textured with white instead.
+        public bool WhiteTextured { get; set; }
 
         public int SceneDrawCalls { get; private set; }
 
@@ -130,7 +148,7 @@ public sealed class MeshBatchWindowTests : IDisposable
                 {
                     var i = (row * Columns) + column;
                     var mirrored = i % 7 == 0 ? -1 : 1;
-                    Add(shapes[i % shapes.Length], new Vector3(column - (Columns / 2f), 0, row - 6),
+                    Add(shapes[i % shapes.Length], new Vector3((column - (Columns / 2f)) * Spacing, 0, (row * Spacing) - 6),
                         new Vector3(0.8f * mirrored, 0.6f + (0.1f * (i % 5)), 0.7f),
                         Quaternion.CreateFromYawPitchRoll(i * 0.3f, i * 0.17f, 0), Hue(i),
                         i % 11 == 0 ? new Color(0.3f, 0.1f, 0) : Color.Black);
@@ -174,12 +192,18 @@ public sealed class MeshBatchWindowTests : IDisposable
 
         protected override void OnDestroy() => _own?.Dispose();
 
-        private static MeshRenderer Add(PrimitiveShape shape, Vector3 position, Vector3 scale, Quaternion rotation,
+        private MeshRenderer Add(PrimitiveShape shape, Vector3 position, Vector3 scale, Quaternion rotation,
             Color color, Color emission)
         {
             var renderer = new EngineObject(shape.ToString()).AddComponent<MeshRenderer>();
             renderer.Shape = shape;
             renderer.SharedMaterial = new Material(color) { Emission = emission };
+            if (WhiteTextured)
+            {
+                _white ??= Texture.FromPixels("white", 1, 1, [new Color32(255, 255, 255)]);
+                renderer.SharedMaterial.MainTexture = _white;
+            }
+
             renderer.Transform.Position = position;
             renderer.Transform.Rotation = rotation;
             renderer.Transform.LocalScale = scale;

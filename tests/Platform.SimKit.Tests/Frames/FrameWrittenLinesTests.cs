@@ -6,8 +6,8 @@ namespace Platform.SimKit.Tests.Frames;
 /// <summary>
 /// A frame copy moves only the lines of the frame that may hold something; these tests give frames different
 /// lives (entities and components coming and going, lists and dictionaries growing, shrinking, freed, zero values
-/// written in place later, snapshots restored) and check that every copy and every restore leaves the source's exact bytes, now and after the same further
-/// work on both.
+/// written in place later, snapshots restored) and check that every copy and every restore leaves the source's
+/// exact bytes and walks, now and after the same further work on both.
 /// </summary>
 public sealed unsafe class FrameWrittenLinesTests
 {
@@ -42,6 +42,9 @@ public sealed unsafe class FrameWrittenLinesTests
             }
 
             Assert.Equal(source.SerializeState(), target.SerializeState());
+            Assert.Equal(Holders<Health>(source), Holders<Health>(target));
+            Assert.Equal(Holders<Bag>(source), Holders<Bag>(target));
+            Assert.Equal(Holders<NavMeshPathfinder>(source), Holders<NavMeshPathfinder>(target));
             AssertSameAfterTheSameWork(context, source, target, random.Next());
         }
     }
