@@ -90,10 +90,11 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>
     /// Whether a frame answers what its own task pump asked for before it goes on: asset requests made by the
-    /// continuations it ran are answered and the continuations that releases run, in turn, until nothing more is
-    /// ready or the frame has run for one frame of the clock's target rate. Off (the default), each such step waits
-    /// for the next frame, so a host that counts frames gets the same answers in the same frames; the window host
-    /// turns it on, so that a chain of loads (the boot's) does not wait a frame for every step it takes.
+    /// continuations it ran are answered and the continuations those answers release run, in turn, until nothing
+    /// more is ready or the frame has run for one frame of the clock's target rate. Anything else posted meanwhile
+    /// (a yield) still waits for the next frame. Off (the default), each answer waits for the next frame, so a host
+    /// that counts frames gets the same answers in the same frames; the window host turns it on, so that a chain of
+    /// loads (the boot's) does not wait a frame for every load it makes.
     /// </summary>
     public bool SettlesWithinFrame { get; set; }
 
@@ -135,7 +136,8 @@ public sealed partial class Engine : IDisposable
     /// <item><see cref="FramePhase.Simulation"/> steps;</item>
     /// <item>pending starts, the components' updates (the tick service's frame subscribers among them), the routine
     /// pass, then the task pump (delays due, next-frame and posted continuations), then, when
-    /// <see cref="SettlesWithinFrame"/>, what the pump asked for and what that releases, in turn;</item>
+    /// <see cref="SettlesWithinFrame"/>, the loads the pump asked for and the continuations they release, in turn;
+    /// </item>
     /// <item><see cref="FramePhase.EntityViews"/> steps, then <see cref="FramePhase.Animation"/> steps;</item>
     /// <item>the components' late updates, then <see cref="FramePhase.LateUpdate"/> steps;</item>
     /// <item><see cref="FramePhase.Render3D"/> steps, then <see cref="FramePhase.RenderUi"/> steps;</item>
@@ -228,15 +230,25 @@ public sealed partial class Engine : IDisposable
 
     public void Dispose() => Shutdown();
 
-    // Each asset request a continuation made is answered and each continuation that releases runs, until a pass
-    // finds nothing to do or the frame has had its time; the rest waits for the next frame as usual.
+    // Each asset request a continuation made is answered and the continuations the answers release run, until a
+    // pass answers nothing or the frame has had its time; the rest waits for the next frame as usual.
     private void Settle(long started)
     {
         var budget = TimeSpan.FromSeconds(1.0 / _clock.TargetFrameRate);
-        while (Stopwatch.GetElapsedTime(started) < budget)
+        while (_assets is { } assets && Stopwatch.GetElapsedTime(started) < budget)
         {
-            var answered = _assets?.AnswerRequests() ?? false;
-            if (!Tasks.PumpPosted() && !answered)
+            bool answered;
+            Tasks.Context.HoldReleased();
+            try
+            {
+                answered = assets.AnswerRequests();
+            }
+            finally
+            {
+                Tasks.Context.StopHolding();
+            }
+
+            if (!Tasks.Context.RunReleased() && !answered)
             {
                 return;
             }

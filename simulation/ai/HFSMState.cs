@@ -56,6 +56,9 @@ public sealed unsafe class HFSMState : AssetObject
     // Whether an update action of this state has a pre-physics step; without one the pass has nothing to run here.
     private bool _preUpdates;
 
+    // Whether this state or one of its ancestors has one; without one the pass has nothing to run for the agent.
+    private bool _chainPreUpdates;
+
     /// <summary>
     /// Resolves the links and checks the state against its neighbours: the level range, the parent's level and
     /// children, the children's parent links, and every transition.
@@ -77,16 +80,22 @@ public sealed unsafe class HFSMState : AssetObject
             "ChildrenLinks");
         Parent = AIAssetErrors.Find<HFSMState>(database, this, ParentLink.Id, "the parent link");
         CheckNeighbours();
+        _chainPreUpdates = ChainHasPreUpdates(database);
         Transitions = SetUpTransitions(database, this, Transitions);
     }
 
     /// <summary>
     /// The pre-physics pass of the active state: the parent's pass first (outermost ancestor first), then
     /// <see cref="AIAction.PreUpdate"/> of this state's update actions. Timers do not change. A list none of whose
-    /// actions has a pre-physics step is not walked.
+    /// actions has a pre-physics step is not walked, and a state none of whose levels has one returns at once.
     /// </summary>
     public void PreUpdateState(Frame f, EntityRef e)
     {
+        if (!_chainPreUpdates)
+        {
+            return;
+        }
+
         Parent?.PreUpdateState(f, e);
         if (_preUpdates)
         {
@@ -185,6 +194,27 @@ public sealed unsafe class HFSMState : AssetObject
         }
 
         return transitions;
+    }
+
+    // Read from the links, as an ancestor may load after this state; a link that finds no action counts as none
+    // (the state holding it refuses it when it loads). Levels run from 0 to MaxLevel, which bounds the walk.
+    private bool ChainHasPreUpdates(AssetDatabase database)
+    {
+        var state = this;
+        for (var level = 0; state != null && level <= MaxLevel; level++)
+        {
+            foreach (var link in state.OnUpdateLinks ?? [])
+            {
+                if (database.TryFindAsset<AIAction>(link.Id, out var action) && action!.HasPreUpdate)
+                {
+                    return true;
+                }
+            }
+
+            state = database.TryFindAsset<HFSMState>(state.ParentLink.Id, out var parent) ? parent : null;
+        }
+
+        return false;
     }
 
     private AIAction[] Actions(AssetDatabase database, AssetRefAIAction[]? links, string list) =>

@@ -111,6 +111,25 @@ public sealed class EventDispatchTests
     }
 
     [Fact]
+    public void Unsubscribing_from_one_event_keeps_the_listeners_other_events_and_the_other_listeners()
+    {
+        using var host = new ViewHost();
+        host.Start(ScriptedGame.Context(new Script().Every(frame =>
+            Raise<EventOnEnemyDead>(frame, e => e.Entity = new EntityRef(frame.Number, 1)))));
+        var heard = new List<string>();
+        var (leaving, staying) = (new object(), new object());
+        SimulationEvents.Subscribe<EventOnEnemyDead>(leaving, e => heard.Add($"dead {e.Tick}"));
+        SimulationEvents.Subscribe<EventBase>(leaving, e => heard.Add($"any {e.Tick}"));
+        SimulationEvents.Subscribe<EventOnEnemyDead>(staying, e => heard.Add($"other {e.Tick}"));
+
+        host.Steps(2);
+        SimulationEvents.Unsubscribe<EventOnEnemyDead>(leaving);
+        host.Step();
+
+        Assert.Equal(["any 1", "dead 1", "other 1", "any 2", "other 2"], heard);
+    }
+
+    [Fact]
     public void Subscribing_before_the_game_has_set_its_dispatcher_is_an_error()
     {
         using var engine = new HeadlessEngine();

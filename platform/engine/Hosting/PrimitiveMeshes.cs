@@ -91,6 +91,38 @@ internal static class PrimitiveMeshes
         return new PrimitiveGeometry(geometry.Positions, geometry.Normals, geometry.Uvs, [.. indices, .. back]);
     }
 
+    /// <summary>
+    /// <paramref name="geometry"/> for drawing without a texture: vertices that differ only in their texture
+    /// coordinates are one, so a round primitive's seam and the rings of vertices at its poles (one a slice, for the
+    /// texture) go, and the same triangles are drawn from about a quarter fewer vertices. Positions and normals a
+    /// hundred-thousandth apart, which sine and cosine give at a full turn, count as one.
+    /// </summary>
+    public static PrimitiveGeometry Untextured(PrimitiveGeometry geometry)
+    {
+        var (positions, normals) = (geometry.Positions, geometry.Normals);
+        var first = new Dictionary<(int, int, int, int, int, int), ushort>();
+        var (keptPositions, keptNormals, remap) = (new List<Vector3>(), new List<Vector3>(), new ushort[positions.Length]);
+        for (var i = 0; i < positions.Length; i++)
+        {
+            var key = (Step(positions[i].X), Step(positions[i].Y), Step(positions[i].Z), Step(normals[i].X),
+                Step(normals[i].Y), Step(normals[i].Z));
+            if (!first.TryGetValue(key, out var kept))
+            {
+                kept = (ushort)keptPositions.Count;
+                first.Add(key, kept);
+                keptPositions.Add(positions[i]);
+                keptNormals.Add(normals[i]);
+            }
+
+            remap[i] = kept;
+        }
+
+        return new PrimitiveGeometry([.. keptPositions], [.. keptNormals], new Vector2[keptPositions.Count],
+            [.. geometry.Indices.Select(i => remap[i])]);
+    }
+
+    private static int Step(float value) => (int)MathF.Round(value * 100_000);
+
     // The CPU side of a mesh Raylib generated; its GPU copy is not needed.
     private static unsafe PrimitiveGeometry Copied(Mesh mesh)
     {

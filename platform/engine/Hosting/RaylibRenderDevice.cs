@@ -36,10 +36,13 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly PrimitiveGeometry _box;
     private readonly PrimitiveGeometry _plane;
     private readonly PrimitiveGeometry _twoSidedPlane;
-    // The round primitives by level of detail (MeshDetail), finest first.
+    // The round primitives by level of detail (MeshDetail), finest first, and welded for drawing untextured.
     private readonly PrimitiveGeometry[] _spheres;
     private readonly PrimitiveGeometry[] _cylinders;
     private readonly PrimitiveGeometry[] _capsules;
+    private readonly PrimitiveGeometry[] _plainSpheres;
+    private readonly PrimitiveGeometry[] _plainCylinders;
+    private readonly PrimitiveGeometry[] _plainCapsules;
     // Raylib's face-culling modes.
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -80,6 +83,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _spheres = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Sphere(MeshDetail.Rings[level], slices))];
         _cylinders = [.. MeshDetail.Slices.Select(slices => PrimitiveMeshes.Cylinder(2, slices))];
         _capsules = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Capsule(MeshDetail.Rings[level], slices))];
+        _plainSpheres = [.. _spheres.Select(PrimitiveMeshes.Untextured)];
+        _plainCylinders = [.. _cylinders.Select(PrimitiveMeshes.Untextured)];
+        _plainCapsules = [.. _capsules.Select(PrimitiveMeshes.Untextured)];
     }
 
     public string Name => "Raylib";
@@ -195,7 +201,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             }
 
             var world = draw.LocalToWorld;
-            _batch.Add(GeometryOf(draw.Shape, world, view, culled: depthWrites && _culls), world,
+            _batch.Add(GeometryOf(draw.Shape, world, view, culled: depthWrites && _culls, texture != _white), world,
                 ToRaylib(draw.Color), Rgb(draw.Emission));
         }
 
@@ -303,13 +309,14 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     // A plane is the one open shape: culled, it is drawn with both sides so that it shows from below too.
-    private PrimitiveGeometry GeometryOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view, bool culled) =>
+    private PrimitiveGeometry GeometryOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view, bool culled,
+        bool textured) =>
         shape switch
         {
             PrimitiveShape.Box => _box,
-            PrimitiveShape.Sphere => _spheres[LevelOf(shape, world, view)],
-            PrimitiveShape.Cylinder => _cylinders[LevelOf(shape, world, view)],
-            PrimitiveShape.Capsule => _capsules[LevelOf(shape, world, view)],
+            PrimitiveShape.Sphere => (textured ? _spheres : _plainSpheres)[LevelOf(shape, world, view)],
+            PrimitiveShape.Cylinder => (textured ? _cylinders : _plainCylinders)[LevelOf(shape, world, view)],
+            PrimitiveShape.Capsule => (textured ? _capsules : _plainCapsules)[LevelOf(shape, world, view)],
             _ => culled ? _twoSidedPlane : _plane,
         };
 

@@ -117,18 +117,6 @@ public sealed class EngineTasks
         }
     }
 
-    /// <summary>Runs what was posted to the context since its last pump, if anything; false when nothing was.</summary>
-    internal bool PumpPosted()
-    {
-        if (Context.PendingCount == 0)
-        {
-            return false;
-        }
-
-        Context.Pump();
-        return true;
-    }
-
     /// <summary>The frame's pump: delays that fell due complete, timers that fell due fire, next-frame continuations
     /// of earlier frames resume, then everything queued on the context before now runs.</summary>
     internal void Pump()

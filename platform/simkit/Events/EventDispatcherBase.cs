@@ -68,14 +68,14 @@ public class EventDispatcherBase
 
     /// <summary>Drops the listener's subscriptions to <typeparamref name="T"/>.</summary>
     public void Unsubscribe<T>(object listener)
-        where T : EventBase => _handlers[IndexOf(typeof(T))].RemoveAll(s => s.Listener == listener);
+        where T : EventBase => Compact(_handlers[IndexOf(typeof(T))], listener);
 
     /// <summary>Drops every subscription of the listener.</summary>
     public void UnsubscribeListener(object listener)
     {
         foreach (var list in _handlers)
         {
-            list.RemoveAll(s => s.Listener == listener);
+            Compact(list, listener);
         }
     }
 
@@ -87,7 +87,7 @@ public class EventDispatcherBase
     {
         foreach (var list in _handlers)
         {
-            DropGone(list);
+            Compact(list, dropped: null);
         }
     }
 
@@ -114,7 +114,7 @@ public class EventDispatcherBase
     private bool Call(int index, EventBase instance)
     {
         var list = _handlers[index];
-        DropGone(list);
+        Compact(list, dropped: null);
         if (list.Count == 0)
         {
             return false;
@@ -155,13 +155,15 @@ public class EventDispatcherBase
         return called;
     }
 
-    // In place and without a predicate's closure: this runs for every event.
-    private void DropGone(List<Subscription> list)
+    // Keeps the subscriptions of live listeners other than the dropped one; in place and without a predicate's
+    // closure: this runs for every event, and whenever a view that listened goes.
+    private void Compact(List<Subscription> list, object? dropped)
     {
         var kept = 0;
         for (var i = 0; i < list.Count; i++)
         {
-            if (IsListenerAlive(list[i].Listener))
+            var listener = list[i].Listener;
+            if (listener != dropped && IsListenerAlive(listener))
             {
                 list[kept++] = list[i];
             }

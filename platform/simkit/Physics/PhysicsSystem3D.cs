@@ -36,12 +36,9 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
     private readonly List<int> _reportOrder = [];
     private readonly List<bool> _isNew = [];
     private readonly List<ContactRecord> _ended = [];
-    private SystemBase[] _enterTakers = [];
-    private SystemBase[] _stayTakers = [];
-    private SystemBase[] _exitTakers = [];
-    private Takers _enter;
-    private Takers _stay;
-    private Takers _exit;
+    private Takers _enter = new([]);
+    private Takers _stay = new([]);
+    private Takers _exit = new([]);
 
     /// <summary>
     /// Makes the step's state, and sizes its working lists once for the match (every entity slot with a collider
@@ -68,14 +65,17 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
     public override void Update(FrameBase frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
-        if (_enterTakers.Length + _stayTakers.Length + _exitTakers.Length == 0)
+        if (_enter.Count + _stay.Count + _exit.Count == 0)
         {
-            _enterTakers = frame.Context.SignalTakers<ISignalOnTriggerEnter>();
-            _stayTakers = frame.Context.SignalTakers<ISignalOnTriggerStay>();
-            _exitTakers = frame.Context.SignalTakers<ISignalOnTriggerExit>();
-            _enter = new Takers(_enterTakers);
-            _stay = new Takers(_stayTakers);
-            _exit = new Takers(_exitTakers);
+            var enter = frame.Context.SignalTakers<ISignalOnTriggerEnter>();
+            var stay = frame.Context.SignalTakers<ISignalOnTriggerStay>();
+            var exit = frame.Context.SignalTakers<ISignalOnTriggerExit>();
+            if (enter.Length + stay.Length + exit.Length > 0)
+            {
+                _enter = new Takers(enter);
+                _stay = new Takers(stay);
+                _exit = new Takers(exit);
+            }
         }
 
         var map = MapAsset.Of(frame);
@@ -398,6 +398,9 @@ public sealed unsafe class PhysicsSystem3D : UpdateSystem, ISignalOnComponentRem
 
         /// <summary>The takers the last <see cref="Choose"/> chose, first.</summary>
         public SystemBase[] Chosen { get; }
+
+        /// <summary>Number of takers.</summary>
+        public int Count => _all.Length;
 
         /// <summary>Chooses the takers that take <paramref name="trigger"/>; returns how many.</summary>
         public int Choose(FrameBase frame, EntityRef trigger)

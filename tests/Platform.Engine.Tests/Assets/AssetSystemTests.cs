@@ -4,6 +4,7 @@ using Corvane.TestKit;
 using Platform.Engine.Assets;
 using Platform.Engine.Objects;
 using Platform.Engine.Scenes;
+using Platform.Engine.Tasks;
 
 namespace Platform.Engine.Tests.Assets;
 
@@ -117,26 +118,35 @@ public sealed class AssetSystemTests : IDisposable
     }
 
     [Fact]
-    public void Work_that_keeps_posting_more_ends_a_settling_frame_when_the_frame_has_had_its_time()
+    public void Loads_that_keep_asking_for_more_end_a_settling_frame_when_the_frame_has_had_its_time()
     {
         using var host = NewHost();
         host.Engine.SettlesWithinFrame = true;
         host.Engine.Clock.TargetFrameRate = 4;
-        var runs = 0;
-        var context = host.Engine.Tasks.Context;
-        void Again(object? _)
-        {
-            runs++;
-            context.Post(Again, null);
-        }
+        host.Engine.Assets.Catalog.Add(new AssetEntry("A", typeof(TextAsset), build: () => new TextAsset("A")));
+        var loads = 0;
+        host.Engine.Tasks.Context.Post(_ => LoadForEver(host.Engine, () => loads++).Forget(), null);
 
-        context.Post(Again, null);
         host.Step();
-        var inFirstFrame = runs;
+        var inFirstFrame = loads;
         host.Step();
 
-        Assert.True(inFirstFrame > 1, "the frame ran what its pump posted");
-        Assert.True(runs > inFirstFrame, "the next frame goes on with it");
+        Assert.True(inFirstFrame > 1, "the frame answered the loads its continuations asked for");
+        Assert.True(loads > inFirstFrame, "the next frame goes on with them");
+    }
+
+    [Fact]
+    public void A_yield_in_a_settling_frame_still_waits_for_the_next_frame()
+    {
+        using var host = NewHost();
+        host.Engine.SettlesWithinFrame = true;
+        host.Engine.Assets.Catalog.Add(new AssetEntry("A", typeof(TextAsset), build: () => new TextAsset("A")));
+        var frames = new List<int>();
+        host.Engine.Tasks.Context.Post(_ => YieldAfterALoad(host.Engine, frames).Forget(), null);
+
+        host.Steps(3);
+
+        Assert.Equal([1, 2], frames);
     }
 
     [Theory]
@@ -366,6 +376,24 @@ public sealed class AssetSystemTests : IDisposable
 
         Assert.Contains(reason, error.Message, StringComparison.Ordinal);
         Assert.Empty(host.Engine.Assets.Catalog.Entries);
+    }
+
+    private static async Task LoadForEver(Engine engine, Action loaded)
+    {
+        while (true)
+        {
+            await engine.Assets.LoadAssetAsync<TextAsset>("A");
+            loaded();
+        }
+    }
+
+    // Loads, then yields to the main thread's context as a task wait does before it calls its action.
+    private static async Task YieldAfterALoad(Engine engine, List<int> frames)
+    {
+        await engine.Assets.LoadAssetAsync<TextAsset>("A");
+        frames.Add(engine.Clock.FrameCount);
+        await Task.Yield();
+        frames.Add(engine.Clock.FrameCount);
     }
 
     private static async Task LoadInTurn(Engine engine, List<string> loaded, bool waitsANextFrame)

@@ -20,8 +20,11 @@ public sealed class MeshBatchWindowTests : IDisposable
 {
     private const int Width = 640;
     private const int Height = 400;
-    private const int Columns = 40;
+    private const int Columns = 80;
     private const int Rows = 80;
+
+    // Close enough that the shapes in view hold more vertices than one call can.
+    private const float Spacing = 0.5f;
     private static readonly Color Background = new(0.1f, 0.1f, 0.12f);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("mesh-batch-").FullName;
@@ -145,7 +148,7 @@ public sealed class MeshBatchWindowTests : IDisposable
                 {
                     var i = (row * Columns) + column;
                     var mirrored = i % 7 == 0 ? -1 : 1;
-                    Add(shapes[i % shapes.Length], new Vector3(column - (Columns / 2f), 0, row - 6),
+                    Add(shapes[i % shapes.Length], new Vector3((column - (Columns / 2f)) * Spacing, 0, (row * Spacing) - 6),
                         new Vector3(0.8f * mirrored, 0.6f + (0.1f * (i % 5)), 0.7f),
                         Quaternion.CreateFromYawPitchRoll(i * 0.3f, i * 0.17f, 0), Hue(i),
                         i % 11 == 0 ? new Color(0.3f, 0.1f, 0) : Color.Black);

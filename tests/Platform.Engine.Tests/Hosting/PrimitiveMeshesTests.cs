@@ -46,6 +46,33 @@ public sealed class PrimitiveMeshesTests
         }
     }
 
+    // Drawn untextured, a round primitive needs no seam and one vertex at each pole: the same triangles corner for
+    // corner, from fewer vertices.
+    [Theory]
+    [MemberData(nameof(Primitives))]
+    public void Welded_for_drawing_untextured_a_primitive_keeps_its_triangles_from_fewer_vertices(string shape,
+        int level)
+    {
+        var (rings, slices) = (MeshDetail.Rings[level], MeshDetail.Slices[level]);
+        var (textured, vertices) = shape switch
+        {
+            "sphere" => (PrimitiveMeshes.Sphere(rings, slices), ((rings - 1) * slices) + 2),
+            "cylinder" => (PrimitiveMeshes.Cylinder(2, slices), (4 * slices) + 2),
+            _ => (PrimitiveMeshes.Capsule(rings, slices), (rings * slices) + 2),
+        };
+
+        var plain = PrimitiveMeshes.Untextured(textured);
+
+        Assert.Equal(vertices, plain.Positions.Length);
+        Assert.Equal(textured.Indices.Length, plain.Indices.Length);
+        for (var i = 0; i < plain.Indices.Length; i++)
+        {
+            var (was, now) = (textured.Indices[i], plain.Indices[i]);
+            Assert.True(Vector3.Distance(textured.Positions[was], plain.Positions[now]) < 1e-4f, $"corner {i}");
+            Assert.True(Vector3.Distance(textured.Normals[was], plain.Normals[now]) < 1e-4f, $"corner {i}'s normal");
+        }
+    }
+
     [Fact]
     public void A_two_sided_copy_has_every_triangle_wound_both_ways()
     {

@@ -158,8 +158,12 @@ public sealed unsafe class HFSMManagerTests
         ], changes);
     }
 
-    [Fact]
-    public void The_pre_physics_pass_walks_only_the_lists_that_have_a_pre_physics_step()
+    [Theory]
+    [InlineData("child", true, "plain next, early pre, early next")]
+    [InlineData("parent", true, "early pre, early next")]
+    [InlineData("parent", false, "early pre, early next")]
+    public void The_pre_physics_pass_walks_only_the_lists_that_have_a_pre_physics_step(string stepIn,
+        bool parentLoadsFirst, string expected)
     {
         var graph = new TestGraph();
         var calls = new List<string>();
@@ -167,13 +171,21 @@ public sealed unsafe class HFSMManagerTests
         var early = TestGraph.Ref(graph.Add(new PreAndNext(calls, "early")));
         var parent = graph.State("P");
         var child = graph.State("C", parent);
-        parent.OnUpdateLinks = [plain];
-        child.OnUpdateLinks = [plain, early];
+        if (!parentLoadsFirst)
+        {
+            // States load in GUID order: the child then loads before the parent whose step it needs.
+            (parent.Guid, child.Guid) = (child.Guid, parent.Guid);
+            child.ParentLink = TestGraph.Ref(parent);
+            parent.ChildrenLinks = [TestGraph.Ref(child)];
+        }
+
+        parent.OnUpdateLinks = stepIn == "parent" ? [early] : [plain];
+        child.OnUpdateLinks = stepIn == "parent" ? [plain] : [plain, early];
         var f = AiWorld.Frame(graph.Assets);
 
         child.PreUpdateState(f, EntityRef.None);
 
-        Assert.Equal(["plain next", "early pre", "early next"], calls);
+        Assert.Equal(expected, string.Join(", ", calls));
     }
 
     /// <summary>

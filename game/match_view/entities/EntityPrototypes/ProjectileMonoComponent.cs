@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.Engine.Tasks;
 using Platform.SimView;
@@ -10,9 +12,14 @@ namespace Corvane.Game.MonoComponent.EntityPrototypes;
 /// (a melee blow, a landing blast, a grenade whose arc the thrower's view draws) has no visual.</summary>
 /// <remarks>Shots come and go many times a second, so their view objects are pooled: one keeps each visual it has
 /// shown, switched off while a shot of another id uses the object, and binds it again to the next shot of its id
-/// instead of loading a new one.</remarks>
+/// instead of loading a new one. An object bound to a shot of an id it has not shown takes that id's visual from an
+/// object waiting in the pool, if one keeps it, so a match makes no more visuals of an id than it has such shots in
+/// flight at once.</remarks>
 public sealed class ProjectileMonoComponent : EntityBase
 {
+    // The objects waiting in their pool, by engine: two engines in one process (two tests) draw different matches.
+    private static readonly ConditionalWeakTable<Engine, List<ProjectileMonoComponent>> Waiting = new();
+
     [NotCloned]
     private readonly List<(GameId Id, EngineObject Visual)> _visuals = [];
 
@@ -22,9 +29,10 @@ public sealed class ProjectileMonoComponent : EntityBase
 
     protected override void OnEntityInstantiated(SimulationGame game)
     {
+        WaitingOf().Remove(this);
         var binding = ++_binding;
         var id = GetComponentData<Projectile>(game).Data.ProjectileId;
-        var kept = ShowOnly(id);
+        var kept = ShowOnly(id) ?? TakeFromWaiting(id);
         if (id == GameId.Random)
         {
             return;
@@ -37,6 +45,36 @@ public sealed class ProjectileMonoComponent : EntityBase
         }
 
         Load(id, binding);
+    }
+
+    protected override void OnEntityDestroyed(SimulationGame game) => WaitingOf().Add(this);
+
+    protected override void OnDestroy() => WaitingOf().Remove(this);
+
+    private static List<ProjectileMonoComponent> WaitingOf() =>
+        Waiting.GetValue(Engine.Current, static _ => []);
+
+    // The visual of the id from an object waiting in the pool, moved to this one's kept visuals (binding it
+    // parents it here).
+    private EngineObject? TakeFromWaiting(GameId id)
+    {
+        foreach (var waiting in WaitingOf())
+        {
+            var visuals = waiting._visuals;
+            for (var i = 0; i < visuals.Count; i++)
+            {
+                if (visuals[i].Id == id && visuals[i].Visual != null)
+                {
+                    var visual = visuals[i].Visual;
+                    visuals.RemoveAt(i);
+                    _visuals.Add((id, visual));
+                    visual.SetActive(true);
+                    return visual;
+                }
+            }
+        }
+
+        return null;
     }
 
     // Apart from OnEntityInstantiated, whose every call would otherwise make this callback's closure over the

@@ -38,6 +38,13 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
     private float _activationDelayTime;
     private float _activationDelay;
 
+    // Made once: a beam hooks them at every start, and a method group would make a delegate each time.
+    [NotCloned]
+    private Action<SimulationGame>? _onTargetDestroyed;
+
+    [NotCloned]
+    private Action<float>? _updateTick;
+
     /// <summary>Setting: where the beam starts.</summary>
     public Transform? BeamAnchor
     {
@@ -79,6 +86,8 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
     protected override void OnInit()
     {
         base.OnInit();
+        _onTargetDestroyed ??= OnEntityDestroyed;
+        _updateTick ??= UpdateTick;
         _laserBeamVfxEnd = Services.VfxService.Spawn(_vfxEndId);
         var ends = _laserBeamVfxEnd.Transform.Children;
         _beamEndRenderer = ends.Count > 0 ? ends[0].EngineObject.GetComponent<Renderer>() : null;
@@ -105,10 +114,10 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
 
         if (Services is not null)
         {
-            Services.TickService.Unsubscribe(UpdateTick);
+            Services.TickService.Unsubscribe(_updateTick ?? UpdateTick);
         }
 
-        _targetEntityView?.OnEntityDestroyed.RemoveListener(OnEntityDestroyed);
+        _targetEntityView?.OnEntityDestroyed.RemoveListener(_onTargetDestroyed ?? OnEntityDestroyed);
         SimulationEvents.UnsubscribeListener(this);
     }
 
@@ -136,11 +145,11 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
             _lineRenderer.Enabled = true;
         }
 
-        _targetEntityView.OnEntityDestroyed.AddListener(OnEntityDestroyed);
+        _targetEntityView.OnEntityDestroyed.AddListener(_onTargetDestroyed!);
         _animator?.SetTrigger(_beamHash);
         UpdateTick(0);
-        Services.TickService.Unsubscribe(UpdateTick);
-        Services.TickService.SubscribeOnUpdate(UpdateTick);
+        Services.TickService.Unsubscribe(_updateTick!);
+        Services.TickService.SubscribeOnUpdate(_updateTick!);
     }
 
     private void OnBeamAttackInterrupted(EventOnEnemyBeamAttackInterrupted evnt)
@@ -193,7 +202,7 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
         }
 
         SetBeamEndVisible(false);
-        Services.TickService.Unsubscribe(UpdateTick);
+        Services.TickService.Unsubscribe(_updateTick!);
     }
 
     private void SetBeamEndVisible(bool visible)

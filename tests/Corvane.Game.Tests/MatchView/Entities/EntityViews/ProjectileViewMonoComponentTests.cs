@@ -168,6 +168,35 @@ public sealed class ProjectileViewMonoComponentTests
         Assert.Empty(rig.Headless.Errors);
     }
 
+    [Fact]
+    public void A_pooled_shot_object_bound_to_an_id_it_has_not_shown_takes_that_visual_from_a_waiting_object()
+    {
+        using var rig = Rig(EntityViewBindBehaviour.Verified);
+        var pellets = rig.AddVisual(GameId.Shotgun, () => Bullet("Pellet"));
+        var pooled = rig.AddEntityTemplate<ProjectileMonoComponent>(configure: p =>
+            p.GetComponent<EntityView>()!.Pooled = true);
+        static Action<Frame, EntityRef> Shot(GameId id) => (frame, entity) =>
+            frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = id } });
+        rig.Spawn(2, "bullet", pooled, Shot(GameId.AK47), Start)
+            .Spawn(2, "pellet", pooled, Shot(GameId.Shotgun), Target)
+            .Despawn(4, "pellet")
+            .Despawn(5, "bullet")
+            .Spawn(7, "again", pooled, Shot(GameId.Shotgun), Start);
+        rig.Start();
+        rig.RunTo(3);
+        var (bulletView, pelletView) = (rig.ViewOf("bullet"), rig.ViewOf("pellet"));
+        rig.RunTo(8);
+
+        // The object last back in the pool, which never showed a pellet, shows this one with the other's.
+        Assert.Same(bulletView, rig.ViewOf("again"));
+        Assert.Single(pellets);
+        Assert.Equal([("Bullet", false), ("Pellet", true)], Visuals(bulletView));
+        Assert.Empty(Visuals(pelletView));
+        var pellet = rig.VisualOf<ProjectileViewMonoComponent>("again");
+        Assert.Equal((rig.Entities["again"], Vector3.Zero), (pellet.EntityRef, pellet.Transform.LocalPosition));
+        Assert.Empty(rig.Headless.Errors);
+    }
+
     private static (string Name, bool Active)[] Visuals(EntityView view) =>
         [.. view.Transform.Children.Select(c => (c.EngineObject.Name, c.EngineObject.ActiveSelf)).OrderBy(v => v.Name)];
 
