@@ -11,7 +11,8 @@ namespace Corvane.TestKit.Layout;
 /// <see cref="UiSnapshot"/> of the same frame. The hand-driven clock moves on by <see cref="SecondsPerFrame"/> each
 /// frame, so a script may run the game faster than real time. Only the frames photographed are drawn in the window:
 /// the others run on a null device that measures text as the window does, so the visit is bounded by the game's
-/// own work rather than by software drawing under the virtual screen.
+/// own work rather than by software drawing under the virtual screen. Its frames wait for what workers are making,
+/// so a screen's pictures are in by the frame that asked for them, however busy the machine.
 /// </summary>
 public sealed class WindowTour
 {
@@ -120,6 +121,9 @@ public sealed class WindowTour
     {
         _frame++;
         Engine.Clock.TargetFrameRate = FrameRate;
+        // The window host lets frames go on while a worker paints an icon or reads a file; a tour counts frames, so
+        // a busy machine would photograph a screen whose pictures are not in yet.
+        Engine.Assets.FramesWaitForWorkers = true;
         _host.Time.Advance(SecondsPerFrame);
         if (_taken is { } taken)
         {
