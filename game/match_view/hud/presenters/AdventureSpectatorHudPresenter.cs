@@ -31,11 +31,10 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
     [NotCloned]
     private IGameServices? _services;
 
+    // The countdown runs every tick while the player is down, and shows the same few texts at every knock-out.
     [NotCloned]
-    private readonly Dictionary<int, string> _reviveTexts = [];
-
-    [NotCloned]
-    private string? _reviveWording;
+    private readonly WordedNumberTexts _reviveTexts =
+        new(static (wording, seconds) => string.Format(CultureInfo.InvariantCulture, wording, seconds));
 
     /// <summary>The exit button.</summary>
     public Button? Button { get => _button; set => _button = value; }
@@ -108,7 +107,7 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
         var left = (int)MathF.Round(time - (progress * time));
         if (_reviveTimeLeftText != null)
         {
-            _reviveTimeLeftText.Text = ReviveText(left);
+            _reviveTimeLeftText.Text = _reviveTexts.Of(ScriptLocalization.General.KnockedOutRevive, left);
         }
 
         if (_progressIndicator != null)
@@ -128,26 +127,6 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
 
         _reviveCompleteAnimation?.Play();
         SimulationEvents.UnsubscribeListener(this);
-    }
-
-    // Each second's text made once for the wording it was made with: the countdown runs every tick while the player
-    // is down, and shows the same few texts at every knock-out.
-    private string ReviveText(int seconds)
-    {
-        var wording = ScriptLocalization.General.KnockedOutRevive;
-        if (!string.Equals(wording, _reviveWording, StringComparison.Ordinal))
-        {
-            _reviveWording = wording;
-            _reviveTexts.Clear();
-        }
-
-        if (!_reviveTexts.TryGetValue(seconds, out var text))
-        {
-            text = string.Format(CultureInfo.InvariantCulture, wording, seconds);
-            _reviveTexts.Add(seconds, text);
-        }
-
-        return text;
     }
 
     private void OnExitClicked() =>

@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Game.Localization;
+using Corvane.Game.Utils;
 using Platform.Engine.Objects;
 using Platform.Engine.UI;
 using Platform.SimView;
@@ -18,13 +19,10 @@ public sealed class MessageTimerView : Component
 
     private Label? _messageText;
 
-    // The countdown's texts by second, made once for the wording they were made with: every wave shows the same
-    // nine, and one made afresh each second was garbage.
+    // Every wave shows the same nine.
     [NotCloned]
-    private readonly string?[] _countdownTexts = new string?[CountdownSeconds + 1];
-
-    [NotCloned]
-    private string? _countdownWording;
+    private readonly WordedNumberTexts _countdownTexts =
+        new(static (wording, seconds) => wording + " " + seconds.ToString(CultureInfo.InvariantCulture));
 
     public Label? MessageText { get => _messageText; set => _messageText = value; }
 
@@ -54,20 +52,8 @@ public sealed class MessageTimerView : Component
         {
             <= 0 => ScriptLocalization.AdventureMenu.SpawningEnemies,
             > CountdownSeconds => string.Empty,
-            _ => CountdownText(seconds),
+            _ => _countdownTexts.Of(ScriptLocalization.AdventureMenu.NextWaveIn, seconds),
         });
-    }
-
-    private string CountdownText(int seconds)
-    {
-        var wording = ScriptLocalization.AdventureMenu.NextWaveIn;
-        if (!string.Equals(wording, _countdownWording, StringComparison.Ordinal))
-        {
-            _countdownWording = wording;
-            Array.Clear(_countdownTexts);
-        }
-
-        return _countdownTexts[seconds] ??= wording + " " + seconds.ToString(CultureInfo.InvariantCulture);
     }
 
     private void SetText(string text)
