@@ -3,6 +3,7 @@ using Perfolizer.Mathematics.OutlierDetection;
 using Platform.Engine;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Hosting;
+using Platform.SimView;
 using Sim;
 using Sim.Systems;
 
@@ -46,6 +47,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
     private TimedRenderDevice? _device;
     private readonly FrameShare _mainThread = new();
     private readonly FrameShare _process = new();
+    private readonly FrameProbe _probe = new();
 
     /// <summary>Enemies alive when the crowd has been sent.</summary>
     [Params(110)]
@@ -77,10 +79,12 @@ public unsafe class CrowdedMatchWindowBenchmarks
             return;
         }
 
+        _engine.Probe = _probe;
         _device = new TimedRenderDevice(_engine.Rendering.Device);
         _engine.Rendering.UseDevice(_device);
         _game = new BootedGame(_engine, _log, Frame);
         _game.StartMatch();
+        _probe.Watch(SimulationRunner.Default!.Game.Session);
         Grow(_game.MatchFrame!, Enemies);
         for (var spreading = System.Diagnostics.Stopwatch.StartNew(); spreading.Elapsed < Spread;)
         {
@@ -94,6 +98,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _device.Primitives.Reset();
         _mainThread.Reset();
         _process.Reset();
+        _probe.Reset();
     }
 
     [IterationSetup]
@@ -114,6 +119,9 @@ public unsafe class CrowdedMatchWindowBenchmarks
             Console.WriteLine($"// a frame's 3-D scenes (ms): {_device!.Scenes}; UI (ms): {_device.Ui}; "
                 + $"primitives: {_device.Primitives}");
             Console.WriteLine($"// a frame's processor time (ms): main thread {_mainThread}; process {_process}");
+            Console.WriteLine(_probe.Report(worst: 12));
+            Console.WriteLine($"// a tick's recording hashes {frame.StateBytes / 1024.0:F0} KB: "
+                + $"{ChecksumTime(frame):F3} ms");
         }
 
         _game?.Dispose();
@@ -139,6 +147,20 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _window.Frame(RunLimits.None);
         _mainThread.Add(CpuClock.Thread() - thread);
         _process.Add(CpuClock.Process() - process);
+    }
+
+    // What the replay recorder's checksum of the crowd's frame costs, the least of a few tries.
+    private static double ChecksumTime(Frame frame)
+    {
+        var least = double.MaxValue;
+        for (var i = 0; i < 50; i++)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            _ = frame.CalculateChecksum();
+            least = Math.Min(least, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+
+        return least;
     }
 
     // Sends the map's waves at once, as the wave director would one by one; between two frames, where no tick runs.

@@ -284,6 +284,7 @@ public sealed class UiSystem
     private void Draw()
     {
         RefreshLayout();
+        _engine.Probe?.Enter(Diagnostics.FrameStage.UiDrawing);
         CollectGraphics();
         DrawList.Clear();
         foreach (var entry in _graphics)
