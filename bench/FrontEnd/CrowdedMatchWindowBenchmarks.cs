@@ -85,6 +85,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _game = new BootedGame(_engine, _log, Frame);
         _game.StartMatch();
         _probe.Watch(SimulationRunner.Default!.Game.Session);
+        _ = SimulationRunner.Default.Recording;
         Grow(_game.MatchFrame!, Enemies);
         for (var spreading = System.Diagnostics.Stopwatch.StartNew(); spreading.Elapsed < Spread;)
         {
@@ -104,9 +105,11 @@ public unsafe class CrowdedMatchWindowBenchmarks
     [IterationSetup]
     public void TopUp()
     {
-        if (_game?.MatchFrame is { } frame)
+        // The recording's checksum of the last tick may still be being taken from the frame on a worker: reading
+        // the recording waits for it, before the waves are written into the frame.
+        if (SimulationRunner.Default?.Recording is not null && _game?.MatchFrame is { } frame)
         {
-            Grow(frame, Enemies);
+            _probe.Sent += Grow(frame, Enemies);
         }
     }
 
@@ -120,6 +123,9 @@ public unsafe class CrowdedMatchWindowBenchmarks
                 + $"primitives: {_device.Primitives}");
             Console.WriteLine($"// a frame's processor time (ms): main thread {_mainThread}; process {_process}");
             Console.WriteLine(_probe.Report(worst: 12));
+            var (on, off) = CountUi(_engine!);
+            Console.WriteLine($"// the UI: {on} objects switched on, {off} off; a layout pass "
+                + $"{LayoutTime(_engine!):F3} ms");
             Console.WriteLine($"// a tick's recording hashes {frame.StateBytes / 1024.0:F0} KB: "
                 + $"{ChecksumTime(frame):F3} ms");
         }
@@ -163,13 +169,52 @@ public unsafe class CrowdedMatchWindowBenchmarks
         return least;
     }
 
+    // The objects under the root canvases: those the UI's passes reach, and those switched off (or under one).
+    private static (int On, int Off) CountUi(Platform.Engine.Engine engine)
+    {
+        var (on, off) = (0, 0);
+        foreach (var canvas in engine.Ui.Canvases.Where(static c => c.IsRoot))
+        {
+            Count(canvas.Transform, true);
+        }
+
+        return (on, off);
+
+        void Count(Platform.Engine.Objects.Transform node, bool reached)
+        {
+            reached &= node.EngineObject.ActiveSelf;
+            _ = reached ? on++ : off++;
+            foreach (var child in node.Children)
+            {
+                Count(child, reached);
+            }
+        }
+    }
+
+    // What one of the UI's layout passes costs, the least of a few tries.
+    private static double LayoutTime(Platform.Engine.Engine engine)
+    {
+        var least = double.MaxValue;
+        for (var i = 0; i < 50; i++)
+        {
+            var start = System.Diagnostics.Stopwatch.GetTimestamp();
+            engine.Ui.RefreshLayout();
+            least = Math.Min(least, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
+        }
+
+        return least;
+    }
+
     // Sends the map's waves at once, as the wave director would one by one; between two frames, where no tick runs.
-    private static void Grow(Frame frame, int enemies)
+    private static int Grow(Frame frame, int enemies)
     {
         var container = frame.GetSingletonPointer<EnemyWaveContainer>();
+        var before = frame.ComponentCount<Enemy>();
         while (frame.ComponentCount<Enemy>() < enemies)
         {
             EnemySpawnSystem.SpawnNextEnemyWave(frame, container);
         }
+
+        return frame.ComponentCount<Enemy>() - before;
     }
 }

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using System.Globalization;
+using System.Runtime.InteropServices;
 using System.Text;
 using Platform.Engine.Diagnostics;
 using Platform.SimKit;
@@ -8,9 +9,11 @@ namespace Corvane.Bench.FrontEnd;
 
 /// <summary>
 /// Splits each frame a window runs into its stages (<see cref="FrameStage"/>), with the simulation's ticks in it
-/// (how many, and how long each took, its recording included) and the collections and GC pauses the frame met, so
+/// (how many, and how long each took, its recording included), the front end's handling of the ticks' events (and,
+/// over the run, by event type) and the collections and GC pauses the frame met, so
 /// that the worst frames of a run can be told apart by what they spent: <see cref="Report"/> gives the mean frame,
-/// the worst frames' mean and each of the worst frames.
+/// the worst frames' mean and each of the worst frames, each stage's wall time with the main thread's processor
+/// time in brackets (a stage whose wall time is far above it waited, or was not given the processor).
 /// </summary>
 internal sealed class FrameProbe : IFrameProbe
 {
@@ -22,17 +25,31 @@ internal sealed class FrameProbe : IFrameProbe
     private const int Capacity = 4096;
 
     private readonly Sample[] _samples = MakeSamples();
+    private readonly Dictionary<Type, (long Ticks, int Count, long Worst)> _events = [];
     private int _count;
     private Sample _current = new();
     private FrameStage _stage = FrameStage.Done;
     private long _stageStart;
+    private double _stageCpu;
     private long _lastTickEnd;
     private (int Gen0, int Gen1, int Gen2) _collections;
     private TimeSpan _paused;
 
-    /// <summary>Counts the ticks <paramref name="session"/> simulates from now on, each with its time.</summary>
+    /// <summary>Counts the ticks <paramref name="session"/> simulates from now on, each with its time, and times the
+    /// front end's handling of its events by type.</summary>
     public void Watch(SessionBase session)
     {
+        var raised = session.EventRaised;
+        session.EventRaised = instance =>
+        {
+            var start = Stopwatch.GetTimestamp();
+            raised?.Invoke(instance);
+            var took = Stopwatch.GetTimestamp() - start;
+            _current.Handling += took;
+            ref var byType = ref CollectionsMarshal.GetValueRefOrAddDefault(_events, instance.GetType(), out _);
+            byType = (byType.Ticks + took, byType.Count + 1, Math.Max(byType.Worst, took));
+        };
+
         var previous = session.TickSimulated;
         session.TickSimulated = (frame, inputs) =>
         {
@@ -48,9 +65,13 @@ internal sealed class FrameProbe : IFrameProbe
         };
     }
 
+    /// <summary>Enemies the benchmark sent between the last frame and the next one.</summary>
+    public int Sent { get; set; }
+
     public void Enter(FrameStage stage)
     {
         var now = Stopwatch.GetTimestamp();
+        var cpu = CpuClock.Thread();
         if (stage == FrameStage.Host)
         {
             if (_count == Capacity)
@@ -61,12 +82,14 @@ internal sealed class FrameProbe : IFrameProbe
 
             _current = _samples[_count];
             _current.Clear();
+            (_current.Sent, Sent) = (Sent, 0);
             _collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             _paused = GC.GetTotalPauseDuration();
         }
         else if (_stage != FrameStage.Done)
         {
             _current.Stages[(int)_stage] += now - _stageStart;
+            _current.Cpu[(int)_stage] += cpu - _stageCpu;
         }
 
         if (stage == FrameStage.Simulation)
@@ -82,10 +105,14 @@ internal sealed class FrameProbe : IFrameProbe
             _count++;
         }
 
-        (_stage, _stageStart) = (stage, now);
+        (_stage, _stageStart, _stageCpu) = (stage, now, cpu);
     }
 
-    public void Reset() => _count = 0;
+    public void Reset()
+    {
+        _count = 0;
+        _events.Clear();
+    }
 
     /// <summary>The mean frame, the mean of the worst twentieth and the <paramref name="worst"/> worst frames,
     /// a line each, in milliseconds.</summary>
@@ -113,6 +140,12 @@ internal sealed class FrameProbe : IFrameProbe
             text.AppendLine("// worst: " + Line([frame]));
         }
 
+        foreach (var (type, (took, count, most)) in _events.OrderByDescending(static e => e.Value.Ticks).Take(12))
+        {
+            text.AppendLine(CultureInfo.InvariantCulture,
+                $"// handling {type.Name}: {Ms(took) / frames.Count:F3} ms a frame, {count} events, worst {Ms(most):F2}");
+        }
+
         return text.ToString().TrimEnd();
     }
 
@@ -123,12 +156,14 @@ internal sealed class FrameProbe : IFrameProbe
         for (var stage = 0; stage < StageCount; stage++)
         {
             var ms = frames.Average(f => Ms(f.Stages[stage]));
+            var cpu = frames.Average(f => f.Cpu[stage]);
             if (ms >= 0.05)
             {
-                text.Append(CultureInfo.InvariantCulture, $" {(FrameStage)stage} {ms:F2}");
+                text.Append(CultureInfo.InvariantCulture, $" {(FrameStage)stage} {ms:F2} ({cpu:F2})");
             }
         }
 
+        text.Append(CultureInfo.InvariantCulture, $"; events handled {frames.Average(static f => Ms(f.Handling)):F2}");
         text.Append(CultureInfo.InvariantCulture, $"; ticks {frames.Average(static f => f.Ticks):F2}");
         if (frames.Count == 1)
         {
@@ -137,7 +172,7 @@ internal sealed class FrameProbe : IFrameProbe
                 .Select(static t => Ms(t).ToString("F2", CultureInfo.InvariantCulture)));
             var (gen0, gen1, gen2) = f.Collections;
             text.Append(CultureInfo.InvariantCulture,
-                $" ({times}); GC {gen0}/{gen1}/{gen2}, paused {f.Paused.TotalMilliseconds:F2}");
+                $" ({times}); GC {gen0}/{gen1}/{gen2}, paused {f.Paused.TotalMilliseconds:F2}; sent before it {f.Sent}");
         }
         else
         {
@@ -166,7 +201,13 @@ internal sealed class FrameProbe : IFrameProbe
     {
         public long[] Stages { get; } = new long[StageCount];
 
+        public double[] Cpu { get; } = new double[StageCount];
+
         public long[] TickTimes { get; } = new long[MaxTicks];
+
+        public int Sent { get; set; }
+
+        public long Handling { get; set; }
 
         public int Ticks { get; set; }
 
@@ -179,8 +220,9 @@ internal sealed class FrameProbe : IFrameProbe
         public void Clear()
         {
             Array.Clear(Stages);
+            Array.Clear(Cpu);
             Array.Clear(TickTimes);
-            (Ticks, Collections, Paused) = (0, default, default);
+            (Ticks, Collections, Paused, Handling) = (0, default, default, 0);
         }
     }
 }

@@ -49,7 +49,7 @@ public sealed class UiSystem
     public UiDrawList DrawList { get; } = new();
 
     /// <summary>Runs the layout pass now: canvases over the screen, rectangles after their parents, layout
-    /// controllers. The frame runs it before the pointer and before drawing.</summary>
+    /// controllers, of what is switched on. The frame runs it before the pointer and before drawing.</summary>
     public void RefreshLayout()
     {
         CollectRoots();
@@ -374,9 +374,17 @@ public sealed class UiSystem
         }
     }
 
+    // Only what is switched on is laid out, as only that is drawn and hit: most of a match's UI waits switched off
+    // (closed screens, pooled overlays). An element switched on again catches up in the next pass, keeping its
+    // anchored position however its parent's rectangle changed meanwhile.
     private void Layout(Transform node)
     {
         var target = node.EngineObject;
+        if (!target.ActiveSelf)
+        {
+            return;
+        }
+
         target.GetComponent<RectTransform>()?.RefreshAnchoring();
         foreach (var component in target.Components)
         {
