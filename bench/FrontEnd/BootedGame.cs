@@ -82,6 +82,8 @@ internal sealed class BootedGame : IDisposable
             }
         });
         RunUntil(() => Entered("Core Gameplay"), "the match", 20_000);
+        // The states are logged only to find them; the game runs with its state machine's logs off.
+        _main.GameStateMachine!.LogsEnabled = false;
     }
 
     public void Dispose()

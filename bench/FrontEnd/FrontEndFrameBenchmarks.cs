@@ -1,10 +1,6 @@
 using BenchmarkDotNet.Attributes;
 using Corvane.TestKit;
 using Platform.Engine;
-using Platform.Engine.Alerts;
-using Platform.Engine.Audio;
-using Platform.Engine.Rendering;
-using Platform.Engine.UI;
 
 namespace Corvane.Bench.FrontEnd;
 
@@ -26,7 +22,7 @@ public class FrontEndFrameBenchmarks
 {
     private const int SettleFrames = 300;
     private const int MatchWarmFrames = 1800;
-    private const int FramesPerInvocation = 300;
+    internal const int FramesPerInvocation = 300;
 
     private HeadlessEngine _host = null!;
     private BootedGame _game = null!;
@@ -61,76 +57,4 @@ public class FrontEndFrameBenchmarks
 
     [Benchmark(OperationsPerInvoke = FramesPerInvocation)]
     public void Frame() => _host.Steps(FramesPerInvocation);
-
-    private sealed class DiscardingRenderDevice : IRenderDevice
-    {
-        public string Name => "Discarding";
-
-        public ITextMetrics TextMetrics => ApproximateTextMetrics.Instance;
-
-        public void BeginFrame(int width, int height)
-        {
-        }
-
-        public void DrawScene(in SceneView view, IReadOnlyList<MeshDraw> draws)
-        {
-        }
-
-        public void DrawUi(UiDrawList list)
-        {
-        }
-    }
-
-    private sealed class QuietAudioDevice : IAudioDevice
-    {
-        private readonly Dictionary<int, (float EndsAt, bool Loop)> _voices = [];
-        private readonly List<int> _ended = [];
-        private int _lastVoice;
-        private float _now;
-
-        public string Name => "Quiet";
-
-        public object Load(AudioClip clip) => clip;
-
-        public void Unload(object clipData)
-        {
-        }
-
-        public int Play(AudioClip clip, object clipData, VoiceSettings settings)
-        {
-            _voices.Add(++_lastVoice, (_now + clip.Length - settings.StartTime, settings.Loop));
-            return _lastVoice;
-        }
-
-        public void SetMix(int voice, float gain, float pan)
-        {
-        }
-
-        public bool IsPlaying(int voice) => _voices.ContainsKey(voice);
-
-        public void Stop(int voice) => _voices.Remove(voice);
-
-        public void Tick(float unscaledDeltaTime)
-        {
-            _now += unscaledDeltaTime;
-            foreach (var (voice, (endsAt, loop)) in _voices)
-            {
-                if (!loop && endsAt <= _now)
-                {
-                    _ended.Add(voice);
-                }
-            }
-
-            foreach (var voice in _ended)
-            {
-                _voices.Remove(voice);
-            }
-
-            _ended.Clear();
-        }
-
-        public void Dispose()
-        {
-        }
-    }
 }

@@ -112,6 +112,9 @@ public sealed partial class Engine : IDisposable
 
     public DeviceInfo Device { get; }
 
+    /// <summary>Whether <see cref="RunFrame"/> is running.</summary>
+    internal bool IsInFrame => _inFrame;
+
     internal Lifecycle Lifecycle { get; }
 
     internal RoutineScheduler Routines { get; }

@@ -106,18 +106,33 @@ public sealed class TickService : ITickService, IDisposable
         }
     }
 
+    // Loops rather than predicates: views unsubscribe as they go, and a predicate over the arguments is a closure.
     private static void RemoveFirst(List<TickData> list, Action<float> action)
     {
         var subscriber = HandlerTarget.SubscriberOf(action);
-        var index = list.FindIndex(e => e.Action == action && ReferenceEquals(e.Subscriber, subscriber));
-        if (index >= 0)
+        for (var i = 0; i < list.Count; i++)
         {
-            list.RemoveAt(index);
+            if (list[i].Action == action && ReferenceEquals(list[i].Subscriber, subscriber))
+            {
+                list.RemoveAt(i);
+                return;
+            }
         }
     }
 
-    private static void RemoveAll(List<TickData> list, object? subscriber) =>
-        list.RemoveAll(e => ReferenceEquals(e.Subscriber, subscriber));
+    private static void RemoveAll(List<TickData> list, object? subscriber)
+    {
+        var kept = 0;
+        for (var i = 0; i < list.Count; i++)
+        {
+            if (!ReferenceEquals(list[i].Subscriber, subscriber))
+            {
+                list[kept++] = list[i];
+            }
+        }
+
+        list.RemoveRange(kept, list.Count - kept);
+    }
 
     private TickData NewEntry(Action<float> action, float deltaTime, bool overflow, bool realTime)
     {

@@ -61,7 +61,7 @@ public sealed class GameAudioFxService : AudioFxService<AudioId>, IAudioMuteSwit
             return;
         }
 
-        PlayWhenLoaded(id, () => base.PlayClip3D(id, worldPosition, delay), dropWhenLate: true).Forget();
+        PlayClip3DWhenLoaded(id, worldPosition, delay);
     }
 
     public override void PlayClip2D(AudioId id, float delay = 0)
@@ -81,7 +81,7 @@ public sealed class GameAudioFxService : AudioFxService<AudioId>, IAudioMuteSwit
             return;
         }
 
-        PlayWhenLoaded(id, () => base.PlayClip2D(id, delay), dropWhenLate: true).Forget();
+        PlayClip2DWhenLoaded(id, delay);
     }
 
     public override void PlayMusic(AudioId id, float delay = 0)
@@ -100,6 +100,14 @@ public sealed class GameAudioFxService : AudioFxService<AudioId>, IAudioMuteSwit
         playNow = loaded && !Engine.Current.Application.HasQuit && clip!.Length > 0;
         return loaded;
     }
+
+    // Apart from the plays, whose usual clip is loaded: a closure over the arguments is made at the start of the
+    // method that holds it, so only a clip still loading makes one.
+    private void PlayClip3DWhenLoaded(AudioId id, Vector3 worldPosition, float delay) =>
+        PlayWhenLoaded(id, () => base.PlayClip3D(id, worldPosition, delay), dropWhenLate: true).Forget();
+
+    private void PlayClip2DWhenLoaded(AudioId id, float delay) =>
+        PlayWhenLoaded(id, () => base.PlayClip2D(id, delay), dropWhenLate: true).Forget();
 
     // An id the resolver holds no reference for fails here; the engine logs the failure and nothing plays.
     private async Task PlayWhenLoaded(AudioId id, Action play, bool dropWhenLate)

@@ -6,8 +6,8 @@ namespace Corvane.Game.Scenes;
 /// <summary>The game's scene builders, registered under their scene names.</summary>
 public static class GameScenes
 {
-    /// <summary>Registers the boot, main, map and menu scenes, then starts the boot scene in place of the engine's empty
-    /// start scene (it is built at the end of the first frame).</summary>
+    /// <summary>Registers the boot, main, map and menu scenes, then loads the boot scene in place of the engine's empty
+    /// start scene at once, so that its splash begins with the first frame.</summary>
     public static void RegisterAndBoot(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -16,5 +16,6 @@ public static class GameScenes
         MapScenes.Register(engine);
         MenuScenes.Register(engine);
         engine.Scenes.LoadSceneAsync(BootScene.Name, LoadSceneMode.Single);
+        engine.Scenes.RunOperationsNow();
     }
 }

@@ -14,7 +14,10 @@ namespace Platform.Engine.Routines;
 /// </summary>
 public sealed class Routine
 {
-    private readonly Stack<IEnumerator> _steps = new();
+    // The innermost step sequence, and the outer ones it was nested in: most routines never nest, so the stack is
+    // made only when one does (HUD and effect routines start several a second).
+    private IEnumerator? _top;
+    private Stack<IEnumerator>? _outer;
     private object? _wait;
     private int _waitFrame;
     private float _waitUntil;
@@ -24,7 +27,7 @@ public sealed class Routine
         Owner = owner;
         if (body is not null)
         {
-            _steps.Push(body);
+            _top = body;
             IsRunning = true;
         }
     }
@@ -34,15 +37,19 @@ public sealed class Routine
 
     internal Component Owner { get; }
 
-    internal IEnumerator Top => _steps.Peek();
+    internal IEnumerator Top => _top ?? throw new InvalidOperationException("The routine has no step left.");
 
-    internal void Push(IEnumerator nested) => _steps.Push(nested);
+    internal void Push(IEnumerator nested)
+    {
+        (_outer ??= new Stack<IEnumerator>()).Push(Top);
+        _top = nested;
+    }
 
     /// <summary>Drops the innermost step sequence; true when an outer one is left to resume.</summary>
     internal bool Pop()
     {
-        _steps.Pop();
-        return _steps.Count > 0;
+        _top = _outer is { Count: > 0 } outer ? outer.Pop() : null;
+        return _top is not null;
     }
 
     internal void WaitFor(object? yielded, int frame, float scaledTime, float realTime)
@@ -88,7 +95,8 @@ public sealed class Routine
         }
 
         IsRunning = false;
-        _steps.Clear();
+        _top = null;
+        _outer?.Clear();
         _wait = null;
         Owner.RemoveRoutine(this);
     }

@@ -194,6 +194,22 @@ public sealed class SceneManager
         }
     }
 
+    /// <summary>
+    /// Carries out the loads and unloads asked for so far at once instead of at the end of the next frame. Outside a
+    /// frame only: the scene a game asks for before its host runs a frame is then awake for the first frame, whose
+    /// start calls run in it, rather than waiting for the second.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">A frame is running; what it asks for is carried out at its end.</exception>
+    public void RunOperationsNow()
+    {
+        if (_engine.IsInFrame)
+        {
+            throw new InvalidOperationException("Scene loads asked for inside a frame are carried out at its end.");
+        }
+
+        RunOperations();
+    }
+
     /// <summary>End of frame: pending unloads, then loads in the order asked (build, then activation when allowed).</summary>
     internal void RunOperations()
     {

@@ -19,6 +19,8 @@ public sealed class EngineTasks
     private readonly List<(TaskCompletionSource Completion, CancellationTokenRegistration Cancel)> _due = [];
     private readonly List<(Action<object> Callback, object State, float Due)> _timers = [];
     private readonly List<(Action<object> Callback, object State)> _firing = [];
+    private readonly List<Task> _forgotten = [];
+    private readonly List<Exception> _failed = [];
 
     internal EngineTasks(IEngineClock clock, EngineLog log, int mainThreadId)
     {
@@ -77,21 +79,21 @@ public sealed class EngineTasks
     }
 
     /// <summary>Lets <paramref name="task"/> run on unobserved; if it fails, the failure is reported on the main
-    /// thread through <see cref="ReportUnhandled"/> instead of vanishing.</summary>
+    /// thread through <see cref="ReportUnhandled"/> instead of vanishing, in the pump of the first frame that finds it
+    /// failed. A task still running is kept in a list the pump looks through rather than given a continuation, so
+    /// forgetting one makes no garbage: views forget several loads and fades a second.</summary>
     public void Forget(Task task)
     {
         ArgumentNullException.ThrowIfNull(task);
-        task.ContinueWith(
-            static (t, state) =>
-            {
-                var tasks = (EngineTasks)state!;
-                var error = t.Exception!.InnerExceptions.Count == 1 ? t.Exception.InnerException! : t.Exception;
-                tasks.Context.Post(_ => tasks.ReportUnhandled(error), null);
-            },
-            this,
-            CancellationToken.None,
-            TaskContinuationOptions.OnlyOnFaulted | TaskContinuationOptions.ExecuteSynchronously,
-            TaskScheduler.Default);
+        if (task.IsCompletedSuccessfully || task.IsCanceled)
+        {
+            return;
+        }
+
+        lock (_gate)
+        {
+            _forgotten.Add(task);
+        }
     }
 
     /// <summary>The one hook for failures nothing else caught: logs a crash record, then raises the event.</summary>
@@ -117,8 +119,9 @@ public sealed class EngineTasks
         }
     }
 
-    /// <summary>The frame's pump: delays that fell due complete, timers that fell due fire, next-frame continuations
-    /// of earlier frames resume, then everything queued on the context before now runs.</summary>
+    /// <summary>The frame's pump: delays that fell due complete, timers that fell due fire, forgotten tasks found
+    /// failed are reported, next-frame continuations of earlier frames resume, then everything queued on the context
+    /// before now runs.</summary>
     internal void Pump()
     {
         var now = _clock.RealTime;
@@ -149,6 +152,22 @@ public sealed class EngineTasks
             }
 
             _timers.RemoveRange(kept, _timers.Count - kept);
+            kept = 0;
+            for (var i = 0; i < _forgotten.Count; i++)
+            {
+                var task = _forgotten[i];
+                if (task.IsFaulted)
+                {
+                    var error = task.Exception!;
+                    _failed.Add(error.InnerExceptions.Count == 1 ? error.InnerException! : error);
+                }
+                else if (!task.IsCompleted)
+                {
+                    _forgotten[kept++] = task;
+                }
+            }
+
+            _forgotten.RemoveRange(kept, _forgotten.Count - kept);
             for (var i = 0; i < _nextFrame.Count; i++)
             {
                 if (_nextFrame[i].Frame < frame)
@@ -180,6 +199,13 @@ public sealed class EngineTasks
         }
 
         _firing.Clear();
+
+        foreach (var error in _failed)
+        {
+            ReportUnhandled(error);
+        }
+
+        _failed.Clear();
 
         foreach (var continuation in _ready)
         {

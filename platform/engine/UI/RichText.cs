@@ -27,18 +27,7 @@ public static class RichText
     };
 
     /// <summary>The text without its colour tags: what a label shows.</summary>
-    public static string Strip(string text)
-    {
-        if (!text.Contains('<', StringComparison.Ordinal))
-        {
-            return text;
-        }
-
-        var plain = new System.Text.StringBuilder(text.Length);
-        var colours = new Stack<Color>();
-        Walk(text, colours, (run, _) => plain.Append(run));
-        return plain.ToString();
-    }
+    public static string Strip(string text) => text.Contains('<', StringComparison.Ordinal) ? WithoutTags(text) : text;
 
     /// <summary>
     /// Splits <paramref name="text"/> into runs of one colour each (null where no tag is open), going on from the
@@ -49,6 +38,16 @@ public static class RichText
         var runs = new List<(string Text, Color? Color)>();
         Walk(text, open, (run, colour) => runs.Add((run, colour)));
         return runs;
+    }
+
+    // Apart from Strip, whose usual text has no tags: the closure is made only for one that has. Shadows strip
+    // their labels' texts each time they change, which counters do every second.
+    private static string WithoutTags(string text)
+    {
+        var plain = new System.Text.StringBuilder(text.Length);
+        var colours = new Stack<Color>();
+        Walk(text, colours, (run, _) => plain.Append(run));
+        return plain.ToString();
     }
 
     private static void Walk(string text, Stack<Color> open, Action<string, Color?> emit)

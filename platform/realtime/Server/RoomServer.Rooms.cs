@@ -12,6 +12,7 @@ public sealed partial class RoomServer
 
     private readonly List<ServerRoom> _rooms = [];
     private readonly List<ServerRoom> _scratchRooms = [];
+    private readonly List<ServerActor> _scratchActors = [];
     private int _roomCounter;
 
     /// <summary>Rooms open now.</summary>
@@ -371,13 +372,18 @@ public sealed partial class RoomServer
 
     private void ServiceRoom(ServerRoom room)
     {
-        foreach (var actor in room.Actors.ToArray())
+        // A copy the service keeps, as departing changes the room's list: rooms are serviced every few milliseconds.
+        _scratchActors.Clear();
+        _scratchActors.AddRange(room.Actors);
+        foreach (var actor in _scratchActors)
         {
             if (actor.IsInactive && Elapsed(actor.InactiveSince).TotalMilliseconds >= room.PlayerTtl)
             {
                 Depart(actor, becomeInactive: false);
             }
         }
+
+        _scratchActors.Clear();
 
         if (room.Actors.Count == 0 && Elapsed(room.EmptySince).TotalMilliseconds >= room.EmptyRoomTtl)
         {

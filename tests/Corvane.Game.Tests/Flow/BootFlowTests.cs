@@ -4,6 +4,7 @@ using Corvane.Game.Debug;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
 using Corvane.Game.Presenters;
+using Corvane.Game.Scenes;
 using Corvane.Game.StateMachines;
 using Corvane.Game.Utils;
 using Platform.Backend;
@@ -24,6 +25,20 @@ public sealed class BootFlowTests
     [
         "Initial Asset", "Internet Check", "Initial Loading", "Intro Video Playback", "Main Menu",
     ];
+
+    [Fact]
+    public void The_boot_scene_is_up_before_the_first_frame_and_the_splash_shows_from_that_frame_on()
+    {
+        using var rig = new BootRig();
+        var boot = rig.Engine.Scenes.ActiveScene;
+        Assert.Equal(BootScene.Name, boot.Name);
+        Assert.Contains("Boot Splash", boot.GetRootObjects().Select(o => o.Name));
+        Assert.False(rig.Engine.Splash.IsShowing);
+
+        rig.Host.Step();
+
+        Assert.True(rig.Engine.Splash.IsShowing, "the splash began in the first frame");
+    }
 
     [Fact]
     public void A_first_run_hands_over_from_the_splash_sets_the_player_up_plays_the_intro_and_reaches_the_main_menu()

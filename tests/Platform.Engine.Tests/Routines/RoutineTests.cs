@@ -37,6 +37,23 @@ public sealed class RoutineTests
         Assert.Equal(["outer start", "inner0", "inner1", "inner2", "outer end"], journal);
     }
 
+    [Fact]
+    public void Routines_nested_two_deep_resume_outwards_one_after_another_and_the_routine_then_ends()
+    {
+        using var host = new HeadlessEngine();
+        var journal = new List<string>();
+        var component = new EngineObject("host").AddComponent<Host>();
+
+        var routine = component.StartRoutine(TwoDeep(journal));
+        host.Steps(3);
+        Assert.True(routine.IsRunning);
+        host.Steps(3);
+
+        Assert.Equal(["top start", "outer start", "inner0", "inner1", "inner2", "outer end", "between",
+            "outer start", "inner0", "inner1", "inner2", "outer end", "top end"], journal);
+        Assert.False(routine.IsRunning);
+    }
+
     public static TheoryData<string, Func<object>, double, int> Waits => new()
     {
         // name, what is yielded, frame length, frames until the routine ends (counted from the yield)
@@ -180,6 +197,15 @@ public sealed class RoutineTests
         journal.Add("outer start");
         yield return Steps(journal, "inner", 3);
         journal.Add("outer end");
+    }
+
+    private static IEnumerator TwoDeep(List<string> journal)
+    {
+        journal.Add("top start");
+        yield return Outer(journal);
+        journal.Add("between");
+        yield return Outer(journal);
+        journal.Add("top end");
     }
 
     private static IEnumerator YieldOnce(object wait)

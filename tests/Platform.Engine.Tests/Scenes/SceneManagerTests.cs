@@ -58,6 +58,39 @@ public sealed class SceneManagerTests
     }
 
     [Fact]
+    public void A_load_carried_out_before_the_first_frame_is_awake_for_it_and_starts_in_it()
+    {
+        using var host = new HeadlessEngine();
+        var scenes = host.Engine.Scenes;
+        Probe? probe = null;
+        scenes.Register("Title", _ => probe = new EngineObject("entry").AddComponent<Probe>());
+
+        var load = scenes.LoadSceneAsync("Title");
+        scenes.RunOperationsNow();
+
+        Assert.True(load.IsDone && probe!.Woke);
+        Assert.Equal(["Title"], scenes.LoadedScenes.Select(s => s.Name));
+        Assert.Same(load.Scene, scenes.ActiveScene);
+        Assert.Equal((0, 0), (probe.Starts, probe.Updates));
+        host.Step();
+        Assert.Equal((1, 1), (probe.Starts, probe.Updates));
+
+        Exception? inFrame = null;
+        using (host.Engine.AddFrameStep(FramePhase.LateUpdate, () =>
+               {
+                   scenes.LoadSceneAsync("Title");
+                   inFrame = Record.Exception(scenes.RunOperationsNow);
+               }))
+        {
+            host.Step();
+        }
+
+        Assert.IsType<InvalidOperationException>(inFrame);
+        Assert.NotSame(load.Scene, scenes.ActiveScene);
+        Assert.Equal(["Title"], scenes.LoadedScenes.Select(s => s.Name));
+    }
+
+    [Fact]
     public void New_objects_go_into_the_active_scene()
     {
         using var host = new HeadlessEngine();
@@ -146,9 +179,13 @@ public sealed class SceneManagerTests
     {
         public bool Woke { get; private set; }
 
+        public int Starts { get; private set; }
+
         public int Updates { get; private set; }
 
         protected override void Awake() => Woke = true;
+
+        protected override void Start() => Starts++;
 
         protected override void Update() => Updates++;
     }

@@ -109,6 +109,7 @@ public sealed class EngineTasksTests
     public static TheoryData<string, Action<Engine>> FireAndForget => new()
     {
         { "a forgotten task", engine => FailLater("forgotten").Forget() },
+        { "a task forgotten once it had failed", _ => Task.FromException(new InvalidOperationException("x")).Forget() },
         { "an async void method", _ => FailInAsyncVoid("async void") },
         { "a posted callback", engine => engine.Tasks.Context.Post(_ => throw new InvalidOperationException("posted"), null) },
     };
@@ -128,6 +129,32 @@ public sealed class EngineTasksTests
         Assert.IsType<InvalidOperationException>(reported[0]);
         Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Crash);
         Assert.Equal(3, host.Engine.Clock.FrameCount);
+    }
+
+    [Fact]
+    public void Forgotten_tasks_that_finish_or_are_cancelled_report_nothing_and_one_failing_later_is_reported_once()
+    {
+        using var host = new HeadlessEngine();
+        var reported = new List<Exception>();
+        host.Engine.Tasks.UnhandledException += reported.Add;
+        var finishes = new TaskCompletionSource();
+        var cancelled = new TaskCompletionSource();
+        var failsLater = new TaskCompletionSource();
+        finishes.Task.Forget();
+        cancelled.Task.Forget();
+        failsLater.Task.Forget();
+        Task.CompletedTask.Forget();
+
+        host.Steps(2);
+        finishes.SetResult();
+        cancelled.SetCanceled();
+        host.Steps(2);
+        Assert.Empty(reported);
+        failsLater.SetException(new InvalidOperationException("late"));
+        host.Steps(3);
+
+        Assert.Equal("late", Assert.Single(reported).Message);
+        Assert.Single(host.Log.Entries, e => e.Level == LogLevel.Crash);
     }
 
     [Fact]

@@ -13,6 +13,11 @@ public sealed class ProjectileViewMonoComponent : EntityMainViewBase
     private VfxId _projectileFailedHitVfx = VfxId.DustCloudSmall;
     private VfxId _projectileSplashVfx = VfxId.SplashProjectile;
 
+    // Where this shot's last hit landed: every contact a shot makes in one tick hits at the shot's own position (a
+    // splash touches a whole crowd at once), and those hits show one impact rather than one stacked on another for
+    // each target.
+    private FPVector3? _lastHitAt;
+
     /// <summary>Setting: the effect where the shot hits a target.</summary>
     public VfxId ProjectileHitVfx
     {
@@ -43,6 +48,8 @@ public sealed class ProjectileViewMonoComponent : EntityMainViewBase
             onlyIfActiveAndEnabled: true);
     }
 
+    protected override void OnInit() => _lastHitAt = null;
+
     protected override void OnDestroy()
     {
         base.OnDestroy();
@@ -59,11 +66,12 @@ public sealed class ProjectileViewMonoComponent : EntityMainViewBase
 
     private void OnProjectileHit(EventOnProjectileHit evnt)
     {
-        if (evnt.HitData.Projectile != EntityRef)
+        if (evnt.HitData.Projectile != EntityRef || evnt.HitData.HitPosition == _lastHitAt)
         {
             return;
         }
 
+        _lastHitAt = evnt.HitData.HitPosition;
         bool isStaticHit = evnt.HitData.IsStaticHit;
         var point = isStaticHit ? Transform.Position : evnt.HitData.HitPosition.ToVector3();
         var splash = evnt.ProjectileData.SplashRadius;

@@ -17,6 +17,7 @@ namespace Corvane.Game.Views.AdventureHudViews;
 public sealed class GameTimerView : Component
 {
     private const int ExpiringSoonSeconds = 20;
+    private const int KeptSeconds = 3600;
 
     private Label? _messageText;
     private Animation? _expiringSoonAnimation;
@@ -26,6 +27,9 @@ public sealed class GameTimerView : Component
 
     [NotCloned]
     private int _shownSeconds = -1;
+
+    [NotCloned]
+    private string[]? _texts;
 
     public Label? MessageText { get => _messageText; set => _messageText = value; }
 
@@ -84,11 +88,31 @@ public sealed class GameTimerView : Component
             return;
         }
 
-        // Written only when the second changes: the text is made anew each time.
         if (_messageText != null && remaining != _shownSeconds)
         {
             _shownSeconds = remaining;
-            _messageText.Text = ((uint)remaining).ToHoursMinutesSeconds();
+            _messageText.Text = TextOf(remaining);
         }
+    }
+
+    // Every second's text is made when the timer first runs rather than as the second comes: a match shows each
+    // once, and a text made every second was the HUD's garbage. A limit beyond an hour makes its texts as they come.
+    private string TextOf(int remaining)
+    {
+        if (remaining > KeptSeconds)
+        {
+            return ((uint)remaining).ToHoursMinutesSeconds();
+        }
+
+        if (_texts is null || remaining >= _texts.Length)
+        {
+            _texts = new string[remaining + 1];
+            for (var seconds = 0; seconds < _texts.Length; seconds++)
+            {
+                _texts[seconds] = ((uint)seconds).ToHoursMinutesSeconds();
+            }
+        }
+
+        return _texts[remaining];
     }
 }

@@ -52,6 +52,54 @@ public sealed class ProjectileViewMonoComponentTests
     }
 
     [Fact]
+    public void The_hits_a_shot_lands_at_one_point_show_one_impact_and_a_hit_elsewhere_shows_its_own()
+    {
+        using var rig = Rig(EntityViewBindBehaviour.NonVerified);
+        // A splash touching a crowd in one tick: every contact hits at the splash's own position.
+        for (var target = 1; target <= 3; target++)
+        {
+            var hit = new EntityRef(100 + target, 1);
+            rig.Raise<EventOnProjectileHit>(20, (e, _) =>
+                e.HitData = new ProjectileHitData { Projectile = rig.Entities["shot"], TargetHit = hit, HitPosition = Target });
+        }
+
+        rig.Raise<EventOnProjectileHit>(22, (e, _) =>
+            e.HitData = new ProjectileHitData { Projectile = rig.Entities["shot"], HitPosition = Start });
+        rig.Start();
+        rig.RunTo(21);
+        Assert.Equal([(VfxId.ImpactBullet, Target.ToVector3())], rig.Vfx.Spawns.Select(v => (v.Id, v.Transform.Position)));
+
+        rig.RunTo(23);
+        Assert.Equal([(VfxId.ImpactBullet, Target.ToVector3()), (VfxId.ImpactBullet, Start.ToVector3())],
+            rig.Vfx.Spawns.Select(v => (v.Id, v.Transform.Position)));
+    }
+
+    [Fact]
+    public void A_pooled_shot_object_shows_the_next_shots_impact_where_the_previous_shot_hit()
+    {
+        using var rig = Rig(EntityViewBindBehaviour.Verified);
+        var pooled = rig.AddEntityTemplate<ProjectileMonoComponent>(configure: p =>
+            p.GetComponent<EntityView>()!.Pooled = true);
+        static void Shot(Frame frame, EntityRef entity) =>
+            frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = GameId.AK47 } });
+        rig.Spawn(2, "first", pooled, Shot, Start)
+            .Raise<EventOnProjectileHit>(4, (e, _) =>
+                e.HitData = new ProjectileHitData { Projectile = rig.Entities["first"], HitPosition = Target })
+            .Despawn(5, "first")
+            .Spawn(7, "next", pooled, Shot, Start)
+            .Raise<EventOnProjectileHit>(9, (e, _) =>
+                e.HitData = new ProjectileHitData { Projectile = rig.Entities["next"], HitPosition = Target });
+        rig.Start();
+        rig.RunTo(3);
+        var view = rig.ViewOf("first");
+        rig.RunTo(10);
+
+        Assert.Same(view, rig.ViewOf("next"));
+        Assert.Equal([(VfxId.ImpactBullet, Target.ToVector3()), (VfxId.ImpactBullet, Target.ToVector3())],
+            rig.Vfx.Spawns.Select(v => (v.Id, v.Transform.Position)));
+    }
+
+    [Fact]
     public void A_shot_that_runs_out_fizzles_where_it_is_and_other_shots_do_not_touch_it()
     {
         using var rig = Rig(EntityViewBindBehaviour.Verified);

@@ -38,6 +38,21 @@ public sealed unsafe class MatchTimersTests
     }
 
     [Fact]
+    public void A_time_limit_raised_while_the_timer_runs_shows_the_new_time()
+    {
+        using var hud = new HudHost();
+        var timer = Hud(hud).GetComponentInChildren<GameTimerView>(includeInactive: true)!;
+        hud.Script.At(2, frame => Container(frame)->GameTimeoutTime = frame.Time + 30 + FP.Half);
+        hud.Script.At(4, frame => Container(frame)->GameTimeoutTime = frame.Time + 95 + FP.Half);
+        hud.Start();
+        hud.RunTo(2);
+        Assert.Equal("30s", timer.MessageText!.Text);
+        hud.RunTo(4);
+
+        Assert.Equal("1m 35s", timer.MessageText.Text);
+    }
+
+    [Fact]
     public void The_warning_starts_once_at_the_first_frame_with_twenty_seconds_or_less_and_the_timer_stops_at_zero()
     {
         using var hud = new HudHost();
