@@ -124,8 +124,10 @@ public unsafe class CrowdedMatchWindowBenchmarks
             Console.WriteLine($"// a frame's processor time (ms): main thread {_mainThread}; process {_process}");
             Console.WriteLine(_probe.Report(worst: 12));
             var (on, off) = CountUi(_engine!);
-            Console.WriteLine($"// the UI: {on} objects switched on, {off} off; a layout pass "
-                + $"{LayoutTime(_engine!):F3} ms");
+            var ui = _engine!.Ui;
+            var middle = new System.Numerics.Vector2(Width / 2f, Height / 2f);
+            Console.WriteLine($"// the UI: {ui.Canvases.Count} canvases, {on} objects switched on, {off} off; a layout "
+                + $"pass {LeastTime(ui.RefreshLayout):F3} ms, a raycast {LeastTime(() => ui.Raycast(middle)):F3} ms");
             Console.WriteLine($"// a tick's recording hashes {frame.StateBytes / 1024.0:F0} KB: "
                 + $"{ChecksumTime(frame):F3} ms");
         }
@@ -156,18 +158,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
     }
 
     // What the replay recorder's checksum of the crowd's frame costs, the least of a few tries.
-    private static double ChecksumTime(Frame frame)
-    {
-        var least = double.MaxValue;
-        for (var i = 0; i < 50; i++)
-        {
-            var start = System.Diagnostics.Stopwatch.GetTimestamp();
-            _ = frame.CalculateChecksum();
-            least = Math.Min(least, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
-        }
-
-        return least;
-    }
+    private static double ChecksumTime(Frame frame) => LeastTime(() => frame.CalculateChecksum());
 
     // The objects under the root canvases: those the UI's passes reach, and those switched off (or under one).
     private static (int On, int Off) CountUi(Platform.Engine.Engine engine)
@@ -191,14 +182,14 @@ public unsafe class CrowdedMatchWindowBenchmarks
         }
     }
 
-    // What one of the UI's layout passes costs, the least of a few tries.
-    private static double LayoutTime(Platform.Engine.Engine engine)
+    // What one call of a step of the frame costs, the least of a few tries.
+    private static double LeastTime(Action call)
     {
         var least = double.MaxValue;
         for (var i = 0; i < 50; i++)
         {
             var start = System.Diagnostics.Stopwatch.GetTimestamp();
-            engine.Ui.RefreshLayout();
+            call();
             least = Math.Min(least, System.Diagnostics.Stopwatch.GetElapsedTime(start).TotalMilliseconds);
         }
 

@@ -8,15 +8,22 @@ namespace Platform.SimView;
 /// whole frame every tick. A local session advances its one frame in place and nothing else writes it between two
 /// ticks (the front end only reads frames), so the frame a tick left can be hashed while the main thread goes on
 /// with the frame; <see cref="Complete"/> (or <see cref="Wait"/>) waits for that, and the runner calls it before
-/// anything writes or frees the frame, or reads the recording. The checksums are the ones the main thread would have taken. One tick at a
-/// time; nothing is allocated per tick.
+/// anything writes or frees the frame, or reads the recording. A checksum that no worker has begun by then is
+/// taken on the main thread there and then, so a busy machine's late worker never holds a tick up longer than the
+/// hash takes. The checksums are the ones the main thread would have taken. One tick at a time; nothing is
+/// allocated per tick.
 /// </summary>
 internal sealed class TickChecksums : IThreadPoolWorkItem, IDisposable
 {
+    private const int Idle = 0;
+    private const int Queued = 1;
+    private const int Taking = 2;
+
     private readonly ReplayFile _file;
     private readonly ManualResetEventSlim _done = new(initialState: true);
     private FrameBase? _frame;
     private int _tick;
+    private int _state;
     private Exception? _failure;
 
     public TickChecksums(ReplayFile file) => _file = file;
@@ -28,16 +35,25 @@ internal sealed class TickChecksums : IThreadPoolWorkItem, IDisposable
         Complete();
         (_frame, _tick) = (frame, tick);
         _done.Reset();
+        Volatile.Write(ref _state, Queued);
         ThreadPool.UnsafeQueueUserWorkItem(this, preferLocal: false);
     }
 
     /// <summary>Waits until the checksum begun last is in the recording, or failed to be taken.</summary>
-    public void Wait() => _done.Wait();
+    public void Wait()
+    {
+        if (Interlocked.CompareExchange(ref _state, Taking, Queued) == Queued)
+        {
+            Take();
+        }
+
+        _done.Wait();
+    }
 
     /// <summary>Waits until the checksum begun last is in the recording; a failure to take it is thrown here.</summary>
     public void Complete()
     {
-        _done.Wait();
+        Wait();
         if (_failure is { } failure)
         {
             _failure = null;
@@ -47,11 +63,20 @@ internal sealed class TickChecksums : IThreadPoolWorkItem, IDisposable
 
     public void Dispose()
     {
-        _done.Wait();
+        Wait();
         _done.Dispose();
     }
 
+    // The worker takes the checksum unless the main thread came for it first.
     void IThreadPoolWorkItem.Execute()
+    {
+        if (Interlocked.CompareExchange(ref _state, Taking, Queued) == Queued)
+        {
+            Take();
+        }
+    }
+
+    private void Take()
     {
         try
         {
@@ -64,6 +89,7 @@ internal sealed class TickChecksums : IThreadPoolWorkItem, IDisposable
         finally
         {
             _frame = null;
+            Volatile.Write(ref _state, Idle);
             _done.Set();
         }
     }

@@ -56,7 +56,7 @@ public sealed class UiSystem
         foreach (var canvas in _roots)
         {
             canvas.UpdateRoot(_engine.Screen);
-            Layout(canvas.Transform);
+            Layout(canvas.Transform, canvas.GetComponent<RectTransform>()?.Parent?.Rect);
         }
     }
 
@@ -376,8 +376,10 @@ public sealed class UiSystem
 
     // Only what is switched on is laid out, as only that is drawn and hit: most of a match's UI waits switched off
     // (closed screens, pooled overlays). An element switched on again catches up in the next pass, keeping its
-    // anchored position however its parent's rectangle changed meanwhile.
-    private void Layout(Transform node)
+    // anchored position however its parent's rectangle changed meanwhile. Each element is given its parent's
+    // rectangle as laid out (controllers change only their own object's rectangle and their children's), so no
+    // element works its parents' sizes out again.
+    private static void Layout(Transform node, Rect? parentRect)
     {
         var target = node.EngineObject;
         if (!target.ActiveSelf)
@@ -385,7 +387,8 @@ public sealed class UiSystem
             return;
         }
 
-        target.GetComponent<RectTransform>()?.RefreshAnchoring();
+        var rect = target.GetComponent<RectTransform>();
+        rect?.RefreshAnchoring(parentRect);
         foreach (var component in target.Components)
         {
             if (component is LayoutController { IsActiveAndEnabled: true } controller)
@@ -394,9 +397,10 @@ public sealed class UiSystem
             }
         }
 
+        var laidOut = rect?.RectIn(parentRect?.Size ?? Vector2.Zero);
         foreach (var child in node.Children)
         {
-            Layout(child);
+            Layout(child, laidOut);
         }
     }
 
