@@ -69,39 +69,65 @@ public static class Program
         }
 
         engine.Clock.TargetFrameRate = 30;
-        // The embedded backend opens its store on a worker while the main thread readies the boot.
+        // The window opens first: while the driver sets it up, the embedded backend opens its store on a worker and
+        // the runtime compiles ahead on other cores what the boot runs next.
         var backend = arguments.Server is null ? EmbeddedServices.OpenBackend(engine) : null;
-        GameBoot.Prepare(engine);
-        IDisposable started;
+        WindowRun window;
         try
         {
-            started = backend is not null
-                ? EmbeddedServices.Start(engine, backend)
-                : RemoteServices.Start(engine, arguments.Server!);
-        }
-        catch (BackendStoreException e)
-        {
-            Console.Error.WriteLine(e.Message);
-            return 2;
-        }
-
-        using var services = started;
-        try
-        {
-            new WindowHost(WindowOptionsFor(engine, arguments)).Run(engine, arguments.Limits);
+            window = new WindowHost(WindowOptionsFor(engine, arguments)).Open(engine);
         }
         catch (WindowUnavailableException e)
         {
-            Console.Error.WriteLine(e.Message);
-            return 1;
+            // A store the game cannot use is still told first, display or none.
+            var fault = StoreFault(backend);
+            Console.Error.WriteLine(fault?.Message ?? e.Message);
+            return fault is null ? 1 : 2;
+        }
+
+        IDisposable? services = null;
+        try
+        {
+            GameBoot.Prepare(engine);
+            try
+            {
+                services = backend is not null
+                    ? EmbeddedServices.Start(engine, backend)
+                    : RemoteServices.Start(engine, arguments.Server!);
+            }
+            catch (BackendStoreException e)
+            {
+                Console.Error.WriteLine(e.Message);
+                return 2;
+            }
+
+            while (window.Frame(arguments.Limits))
+            {
+            }
         }
         finally
         {
+            // The engine shuts down (its quit hooks save) while the window and the services are still there.
+            window.Dispose();
             // The run's services stay bound until it ends; a later run in this process binds its own.
             MainInstaller.Clean();
+            services?.Dispose();
         }
 
         return 0;
+    }
+
+    private static BackendStoreException? StoreFault(Task<BackendService>? opening)
+    {
+        try
+        {
+            opening?.GetAwaiter().GetResult();
+            return null;
+        }
+        catch (BackendStoreException e)
+        {
+            return e;
+        }
     }
 
     // The runtime records which methods this run compiles, and when, in the data folder; a later start reads the

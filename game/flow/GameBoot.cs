@@ -1,9 +1,11 @@
 using Corvane.Game.Configs;
+using Corvane.Game.Data;
 using Corvane.Game.Ids;
 using Corvane.Game.Scenes;
 using Corvane.Game.Templates;
 using Corvane.Services;
 using Platform.Engine;
+using Platform.Engine.Tasks;
 using Platform.SimView;
 using Sim;
 
@@ -13,8 +15,9 @@ namespace Corvane.Game;
 /// Readies an engine to run the game: the shared JSON settings for data assets, every asset kind of the catalogue
 /// (the simulation's content read from the same folder as the engine's), the catalogue and the translations, the
 /// splash's title, and the boot and main scenes, with the boot scene started. Meanwhile workers check the shipped
-/// content and read ahead the tables the initial loading loads (the catalogue's "Sim" label), so that neither
-/// the splash nor a frame waits for them, and the splash's frames build the screens the boot opens next.
+/// content, read ahead the tables the initial loading loads (the catalogue's "Sim" label and the start's settings)
+/// and make the serialiser's contracts of the records the login reads, so that neither the splash nor a frame
+/// waits for them, and the splash's frames build the screens the boot opens next.
 /// </summary>
 public static class GameBoot
 {
@@ -34,6 +37,15 @@ public static class GameBoot
         LootOptionsScreenTemplate.Address, EquipmentScreenTemplate.Address,
     ];
 
+    // The settings the initial assets load first, outside the "Sim" label.
+    private static readonly AddressableId[] StartSettings =
+        [AddressableId.Configs_Settings_UiConfigs, AddressableId.Configs_Settings_SimRunnerConfigs];
+
+    // The records the login reads on the main thread once the splash is over. The serialiser's first read of a type
+    // builds its contract (converters, member accessors and their compiled code): tens of milliseconds for the
+    // player's record, which a worker spends while the splash shows instead.
+    private static readonly Type[] LoginRecords = [typeof(AppData), typeof(RngData), typeof(IdData), typeof(PlayerData)];
+
     public static void Prepare(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
@@ -41,9 +53,11 @@ public static class GameBoot
         assets.JsonOptions = JsonDefaults.Options;
         GameAssets.Register(engine, SimulationContent.Loader(assets.Content.Root));
         ShippedContentCheck.Begin(assets.Content.Root);
+        Task.Run(() => Array.ForEach(LoginRecords, type => JsonDefaults.Options.GetTypeInfo(type))).Forget();
         assets.LoadCatalog();
         assets.Preload(assets.Catalog.WithLabel(AddressableConfigLookup.ToLabelString(AddressableLabel.Label_Sim))
-            .Select(entry => (object)entry.Address));
+            .Select(entry => (object)entry.Address)
+            .Concat(StartSettings.Select(id => (object)AddressableConfigLookup.GetConfig(id).Address)));
         engine.Localization.Load();
         engine.Splash.Title = Title;
         SimulationEvents.Use(new EventDispatcher(SimulationLog.To(engine.Log)));

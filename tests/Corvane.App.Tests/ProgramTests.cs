@@ -99,6 +99,7 @@ public sealed class ProgramTests(ITestOutputHelper output) : IDisposable
     [Theory]
     [InlineData("file", "'--data' names a file, not a folder: '")]
     [InlineData("newer", "has schema version 3; this build reads version 1. Run the newer build that wrote it")]
+    [InlineData("newer, no display", "has schema version 3; this build reads version 1. Run the newer build that wrote it")]
     public async Task A_data_folder_or_store_the_game_cannot_use_ends_it_with_one_line_and_exit_code_2(string kind,
         string says)
     {
@@ -124,6 +125,11 @@ public sealed class ProgramTests(ITestOutputHelper output) : IDisposable
             RedirectStandardError = true,
             RedirectStandardOutput = true,
         };
+        if (kind.EndsWith("no display", StringComparison.Ordinal))
+        {
+            start.Environment["DISPLAY"] = "";
+        }
+
         using var app = Process.Start(start)!;
         var errors = await app.StandardError.ReadToEndAsync();
         await app.WaitForExitAsync();

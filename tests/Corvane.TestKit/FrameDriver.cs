@@ -9,6 +9,9 @@ public static class FrameDriver
         return task.GetAwaiter().GetResult();
     }
 
+    public static T Run<T>(this HeadlessEngine host, ValueTask<T> task, int maxFrames = 10) =>
+        host.Run(task.AsTask(), maxFrames);
+
     public static void Run(this HeadlessEngine host, Task task, int maxFrames = 10)
     {
         ArgumentNullException.ThrowIfNull(host);

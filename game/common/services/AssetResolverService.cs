@@ -99,7 +99,7 @@ public class AssetResolverService : AddressablesAssetLoader, IAssetAdderService
     }
 
     /// <inheritdoc/>
-    public async Task<TAsset?> RequestAsset<TId, TAsset>(TId id, bool loadAsynchronously = true,
+    public async ValueTask<TAsset?> RequestAsset<TId, TAsset>(TId id, bool loadAsynchronously = true,
         bool instantiate = true, Action<TId, TAsset?, bool>? onLoadCallback = null)
         where TId : struct
         where TAsset : class

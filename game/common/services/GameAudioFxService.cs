@@ -37,7 +37,7 @@ public sealed class GameAudioFxService : AudioFxService<AudioId>, IAudioMuteSwit
         var request = _assetResolver.RequestAsset<AudioId, AudioClip>(id);
         if (request.IsFaulted)
         {
-            _ = request.Exception;
+            _ = request.AsTask().Exception;
         }
 
         clip = request.IsCompletedSuccessfully ? request.Result : null;

@@ -25,7 +25,7 @@ public interface IAssetResolverService : IAssetLoader, ISceneLoader
     /// instantiate flag.
     /// </summary>
     /// <exception cref="MissingMemberException">No container added for the pair holds the id.</exception>
-    Task<TAsset?> RequestAsset<TId, TAsset>(TId id, bool loadAsynchronously = true, bool instantiate = true,
+    ValueTask<TAsset?> RequestAsset<TId, TAsset>(TId id, bool loadAsynchronously = true, bool instantiate = true,
         Action<TId, TAsset?, bool>? onLoadCallback = null)
         where TId : struct
         where TAsset : class;

@@ -1,3 +1,4 @@
+using Corvane.Game.Art;
 using Corvane.Game.Configs;
 using Corvane.Game.Ids;
 using Corvane.Game.Presenters;
@@ -217,7 +218,8 @@ public sealed class InitialLoadingState
 
     /// <summary>
     /// Asks for the effect of every <see cref="VfxId"/> the effect table holds and gives each loaded effect a pool
-    /// of five. Nothing waits for the requests; an effect without an asset gets no pool (one warning names them).
+    /// of its size (<see cref="MatchEffects.PoolSize"/>). Nothing waits for the requests; an effect without an asset
+    /// gets no pool (one warning names them).
     /// </summary>
     private void LoadVfx()
     {
@@ -250,7 +252,7 @@ public sealed class InitialLoadingState
             return;
         }
 
-        _vfxService.AddPool(vfx, 5);
+        _vfxService.AddPool(vfx, MatchEffects.PoolSize(id));
     }
 
     private void AddRunnerConfigs(SimRunnerConfigs runnerConfigs)

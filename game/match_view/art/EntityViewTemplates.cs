@@ -10,8 +10,9 @@ namespace Corvane.Game.Art;
 /// The view objects of the simulation's entity kinds, which the entity prototypes name through their view assets
 /// (content/prototypes/views): the kit's entity view, bound to verified frames, and the kind's entity component,
 /// which loads the entity's visual by game id. Characters, enemies and the barrel carry the point their health bar
-/// sits at, above their heads (a boss's far higher), and players the point of their emoji bubble. Shots, which
-/// come and go many times a second, are pooled.
+/// sits at, above their heads (a boss's far higher), and players the point of their emoji bubble. Every kind but the
+/// player characters comes and goes many times a match, so its objects are pooled, as are the visuals they show
+/// (<see cref="Corvane.Game.MonoComponent.EntityVisual"/>): an entity arriving mid-match copies nothing.
 /// </summary>
 public static class EntityViewTemplates
 {
@@ -39,26 +40,23 @@ public static class EntityViewTemplates
                 ArtShapes.Point(root.Transform, "Emoji Anchor", new Vector3(0, 2.9f, 0));
             return root;
         });
-        templates.Register(Enemy, () => Root<EnemyMonoComponent>("Enemy", 2.3f));
-        templates.Register(Boss, () => Root<EnemyMonoComponent>("Boss", 4.4f));
-        templates.Register(Projectile, () =>
-        {
-            var root = Root<ProjectileMonoComponent>("Projectile", null);
-            root.GetComponent<EntityView>()!.Pooled = true;
-            return root;
-        });
-        templates.Register(Hazard, () => Root<HazardMonoComponent>("Hazard", null));
-        templates.Register(Consumable, () => Root<ConsumableMonoComponent>("Consumable", null));
-        templates.Register(Pill, () => Root<PillMonoComponent>("Pill", null));
-        templates.Register(LootPickup, () => Root<LootPickupMonoComponent>("Loot", null));
-        templates.Register(Destructible, () => Root<DestructibleMonoComponent>("Destructible", 1.7f));
+        templates.Register(Enemy, () => Root<EnemyMonoComponent>("Enemy", 2.3f, pooled: true));
+        templates.Register(Boss, () => Root<EnemyMonoComponent>("Boss", 4.4f, pooled: true));
+        templates.Register(Projectile, () => Root<ProjectileMonoComponent>("Projectile", null, pooled: true));
+        templates.Register(Hazard, () => Root<HazardMonoComponent>("Hazard", null, pooled: true));
+        templates.Register(Consumable, () => Root<ConsumableMonoComponent>("Consumable", null, pooled: true));
+        templates.Register(Pill, () => Root<PillMonoComponent>("Pill", null, pooled: true));
+        templates.Register(LootPickup, () => Root<LootPickupMonoComponent>("Loot", null, pooled: true));
+        templates.Register(Destructible, () => Root<DestructibleMonoComponent>("Destructible", 1.7f, pooled: true));
     }
 
-    private static EngineObject Root<T>(string name, float? healthBarHeight)
+    private static EngineObject Root<T>(string name, float? healthBarHeight, bool pooled = false)
         where T : EntityBase, new()
     {
         var root = new EngineObject(name);
-        root.AddComponent<EntityView>().BindBehaviour = EntityViewBindBehaviour.Verified;
+        var view = root.AddComponent<EntityView>();
+        view.BindBehaviour = EntityViewBindBehaviour.Verified;
+        view.Pooled = pooled;
         var entity = root.AddComponent<T>();
         if (healthBarHeight is { } height && entity is HealthEntityBase health)
         {

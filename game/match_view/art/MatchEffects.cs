@@ -38,6 +38,18 @@ public static class MatchEffects
     public static string MaterialGuid(MaterialVfxId id) =>
         MaterialGuidPrefix + ((int)id).ToString("X8", CultureInfo.InvariantCulture);
 
+    /// <summary>
+    /// How many copies of <paramref name="id"/>'s effect its pool makes as the game loads: five, and for the effects
+    /// that shots and steps leave all the time, what a busy match shows at once, so that their pools do not grow (a
+    /// copy made in the middle of a frame) as the fight goes on.
+    /// </summary>
+    public static uint PoolSize(VfxId id) => id switch
+    {
+        VfxId.DustCloudSmall or VfxId.ImpactBullet => 24,
+        VfxId.FootprintL or VfxId.FootprintR => 12,
+        _ => 5,
+    };
+
     public static void Register(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);

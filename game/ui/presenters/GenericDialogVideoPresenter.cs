@@ -38,7 +38,7 @@ public sealed class GenericDialogVideoPresenter : GenericDialogPresenterBase
         where TId : struct, Enum
     {
         var clip = Services.AssetResolverService.RequestAsset<TId, VideoClip>(id, loadAsynchronously: true,
-            instantiate: true);
+            instantiate: true).AsTask();
         Required(_descriptionText, "description").Text = descriptionText;
         SetBaseInfo(title, showCloseButton, button, closeCallback);
         Play(clip, id, ++_showing);

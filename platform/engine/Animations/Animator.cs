@@ -147,6 +147,36 @@ public sealed partial class Animator : Component
         Bind();
     }
 
+    /// <summary>
+    /// Puts every parameter to its default and every layer back before its default state, which it enters at the next
+    /// evaluation, as <see cref="Rebind"/> does but keeping what was bound and made: for a model reused for another
+    /// character. No state's exit is called; the objects keep their pose until the next evaluation writes it.
+    /// </summary>
+    public void ResetToDefaults()
+    {
+        if (!Bind())
+        {
+            return;
+        }
+
+        var controller = _bound!;
+        for (var i = 0; i < _values.Length; i++)
+        {
+            _values[i] = controller.Parameters[i].DefaultValue;
+        }
+
+        for (var i = 0; i < _layers.Length; i++)
+        {
+            var layer = _layers[i];
+            layer.Weight = i == 0 ? 1 : layer.Layer.DefaultWeight;
+            layer.Current = layer.Next = null;
+            layer.CurrentTime = layer.PreviousCurrentTime = layer.NextTime = layer.PreviousNextTime = 0;
+            layer.Elapsed = layer.Duration = 0;
+        }
+
+        _timeline.Clear();
+    }
+
     /// <summary>Moves the animator on by <paramref name="deltaTime"/> seconds now (the frame does this itself).</summary>
     public void Update(float deltaTime)
     {

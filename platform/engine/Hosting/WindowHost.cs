@@ -28,6 +28,7 @@ public sealed class WindowHost
     private readonly WindowOptions _options;
     private (int Width, int Height) _windowed;
     private bool _fullscreen;
+    private bool _audioOpened;
 
     public WindowHost(WindowOptions options)
     {
@@ -68,6 +69,8 @@ public sealed class WindowHost
     /// <summary>
     /// Opens the window and readies <paramref name="engine"/> to run in it, for a caller that runs the frames one
     /// at a time (<see cref="WindowRun.Frame"/>); disposing the run shuts the engine down and closes the window.
+    /// The audio output opens with the first frame, so a caller that readies its game between the two and stops
+    /// there (the app, on a store it cannot use) has said nothing about sound.
     /// </summary>
     /// <exception cref="WindowUnavailableException">There is no display to open the window on.</exception>
     public WindowRun Open(Engine engine)
@@ -105,7 +108,7 @@ public sealed class WindowHost
         {
             // Escape belongs to the game; only the close button (or the game itself) ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
-            OpenAudio(engine);
+            _audioOpened = false;
             engine.Alerts.TextMetrics = RaylibTextMetrics.Instance;
             renderer = new RaylibRenderDevice();
             engine.Rendering.UseDevice(renderer);
@@ -177,6 +180,12 @@ public sealed class WindowHost
         var frameStart = Stopwatch.GetTimestamp();
         var probe = engine.Probe;
         probe?.Enter(FrameStage.Host);
+        if (!_audioOpened)
+        {
+            _audioOpened = true;
+            OpenAudio(engine);
+        }
+
         var focused = Raylib.IsWindowFocused();
         engine.Application.ReportFocus(focused);
         engine.Application.ReportPause(!focused || Raylib.IsWindowMinimized());

@@ -214,11 +214,22 @@ public sealed partial class ParticleSystem : Component
         Step(UseUnscaledTime ? clock.UnscaledDeltaTime : clock.DeltaTime);
     }
 
+    /// <summary>The particles the system has room for without growing.</summary>
+    internal int Capacity => _particles.Length;
+
     protected override void Awake()
     {
         if (GetComponent<ParticleSystemRenderer>() is null)
         {
             EngineObject.AddComponent<ParticleSystemRenderer>();
+        }
+
+        // A copy arrives with its settings, so a pooled effect makes its room as it is copied, while the pool
+        // fills, rather than growing it at its first play in the middle of a match.
+        var room = MostAlive();
+        if (_particles.Length < room)
+        {
+            _particles = new Particle[room];
         }
     }
 
@@ -237,6 +248,24 @@ public sealed partial class ParticleSystem : Component
         EngineObject.Engine.Particles.Remove(this);
         _state = State.Stopped;
         _count = 0;
+    }
+
+    // The most particles the settings let live at once: the rate over as much of a life as emission lasts, and every
+    // burst of each run a particle can outlive; never more than the limit.
+    private int MostAlive()
+    {
+        var lifetime = Math.Max(StartLifetime.Min, StartLifetime.Max);
+        var emitting = Looping ? lifetime : Math.Min(lifetime, Duration);
+        var runs = Looping && Duration > 0 ? MathF.Ceiling(lifetime / Duration) + 1 : 1;
+        var bursts = 0f;
+        foreach (var burst in Bursts)
+        {
+            bursts += (float)burst.Count * Math.Max(1, burst.Cycles);
+        }
+
+        var most = MathF.Ceiling(RateOverTime * emitting) + 1 + (bursts * runs);
+        var limit = Math.Max(0, MaxParticles);
+        return float.IsFinite(most) ? (int)Math.Clamp(most, 0, limit) : limit;
     }
 
     private List<ParticleSystem> Systems(bool withChildren)

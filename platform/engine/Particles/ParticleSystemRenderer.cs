@@ -31,11 +31,13 @@ public sealed class ParticleSystemRenderer : Renderer
         var right = Vector3.Transform(Vector3.UnitX, context.CameraRotation);
         var up = Vector3.Transform(Vector3.UnitY, context.CameraRotation);
         var toCamera = -Vector3.Transform(Vector3.UnitZ, context.CameraRotation);
-        foreach (var particle in _system.Live)
+        var billboard = RenderMode == ParticleRenderMode.Billboard;
+        var shape = billboard ? PrimitiveShape.Plane : MeshShape;
+        foreach (ref readonly var particle in _system.Live)
         {
             var position = local ? Vector3.Transform(particle.Position, toWorld) : particle.Position;
             var size = particle.Size;
-            var world = RenderMode == ParticleRenderMode.Billboard
+            var world = billboard
                 // The plane primitive lies in x-z facing up: x to the camera's right, z to its up, up towards it.
                 ? new Matrix4x4(
                     right.X * size, right.Y * size, right.Z * size, 0,
@@ -44,7 +46,6 @@ public sealed class ParticleSystemRenderer : Renderer
                     position.X, position.Y, position.Z, 1)
                 : Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position);
             var color = particle.Color * tint;
-            var shape = RenderMode == ParticleRenderMode.Billboard ? PrimitiveShape.Plane : MeshShape;
             into.Add(new MeshDraw(shape, world, Color.Black.WithAlpha(color.A), color.WithAlpha(1), this, texture));
         }
     }

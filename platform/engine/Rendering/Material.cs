@@ -61,6 +61,16 @@ public sealed class Material
 
     public Material Clone() => new Material(Name) { Color = Color, Emission = Emission }.CopyValuesFrom(this);
 
+    /// <summary>Takes <paramref name="other"/>'s colour, emission and values, in place: a model reused for another
+    /// character puts its own copies back as they were copied, without copying them anew.</summary>
+    public void CopyFrom(Material other)
+    {
+        ArgumentNullException.ThrowIfNull(other);
+        Color = other.Color;
+        Emission = other.Emission;
+        CopyValuesFrom(other);
+    }
+
     public void SetTexture(string name, Texture? value) => SetTexture(PropertyToId(name), value);
 
     public void SetTexture(int id, Texture? value) => _textures[id] = value;

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Engine.Collections;
 
 namespace Platform.Engine.Rendering;
@@ -21,10 +22,11 @@ public sealed class RenderSystem
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameraOrder = [];
-    private readonly List<MeshDraw> _solid = [];
-    private readonly List<(float Distance, MeshDraw Draw)> _transparent = [];
     private readonly List<MeshDraw> _draws = [];
     private readonly List<MeshDraw> _collected = [];
+    // The see-through draws' order, one key a draw: its distance and its place among the collected draws in one
+    // number, so that a crowd of particles sorts as numbers rather than as whole draws.
+    private ulong[] _farFirst = [];
 
     internal RenderSystem(Engine engine)
     {
@@ -89,16 +91,13 @@ public sealed class RenderSystem
 
         var room = Math.Max(ReservedDraws, draws * 2);
         _collected.EnsureCapacity(room);
-        _solid.EnsureCapacity(room);
         _draws.EnsureCapacity(room);
-        _transparent.EnsureCapacity(room / 4);
+        Array.Resize(ref _farFirst, room);
     }
 
     private List<MeshDraw> Collect(Camera camera, Matrix4x4 worldToCamera)
     {
         Reserve(_collected.Count);
-        _solid.Clear();
-        _transparent.Clear();
         _collected.Clear();
         var context = new DrawContext(camera, camera.Transform.Position, camera.Transform.Rotation);
         foreach (var renderer in _renderers)
@@ -109,26 +108,43 @@ public sealed class RenderSystem
             }
         }
 
-        foreach (var draw in _collected)
+        if (_farFirst.Length < _collected.Count)
         {
-            if (draw.IsTransparent)
-            {
-                _transparent.Add((Vector3.Transform(draw.LocalToWorld.Translation, worldToCamera).Z, draw));
-            }
-            else
-            {
-                _solid.Add(draw);
-            }
+            Array.Resize(ref _farFirst, Math.Max(ManyDraws, _collected.Count * 2));
         }
 
         _draws.Clear();
-        _draws.AddRange(_solid);
-        _transparent.Sort((a, b) => b.Distance.CompareTo(a.Distance));
-        foreach (var (_, draw) in _transparent)
+        var collected = CollectionsMarshal.AsSpan(_collected);
+        var transparent = 0;
+        for (var i = 0; i < collected.Length; i++)
         {
-            _draws.Add(draw);
+            ref readonly var draw = ref collected[i];
+            if (draw.IsTransparent)
+            {
+                _farFirst[transparent++] = FarFirst(Vector3.Transform(draw.LocalToWorld.Translation, worldToCamera).Z, i);
+            }
+            else
+            {
+                _draws.Add(draw);
+            }
+        }
+
+        var order = _farFirst.AsSpan(0, transparent);
+        order.Sort();
+        foreach (var key in order)
+        {
+            _draws.Add(collected[(int)(uint)key]);
         }
 
         return _draws;
+    }
+
+    // Ascending keys go from far to near, and draws at one distance in the order they were collected: the distance's
+    // bits made to sort as the float does (no distance counts as the nearest), turned round, above the index.
+    private static ulong FarFirst(float distance, int index)
+    {
+        var bits = BitConverter.SingleToUInt32Bits(float.IsNaN(distance) ? float.NegativeInfinity : distance);
+        var ascending = (bits & 0x8000_0000u) != 0 ? ~bits : bits | 0x8000_0000u;
+        return ((ulong)~ascending << 32) | (uint)index;
     }
 }

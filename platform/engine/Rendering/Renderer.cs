@@ -92,6 +92,26 @@ public abstract class Renderer : Component
         return Own(slot);
     }
 
+    /// <summary>Puts <paramref name="material"/> on one slot as this renderer's own, without touching the others'
+    /// or making an array: for views that swap a model's materials many times a match.</summary>
+    public void SetMaterial(int slot, Material material)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, _materials.Length);
+        ArgumentNullException.ThrowIfNull(material);
+        _materials[slot] = material;
+        Owned[slot] = true;
+    }
+
+    /// <summary>Puts a shared <paramref name="material"/> on one slot, as <see cref="SharedMaterials"/> would.</summary>
+    public void SetSharedMaterial(int slot, Material? material)
+    {
+        ArgumentOutOfRangeException.ThrowIfNegative(slot);
+        ArgumentOutOfRangeException.ThrowIfGreaterThanOrEqual(slot, _materials.Length);
+        _materials[slot] = material;
+        Owned[slot] = false;
+    }
+
     public ShadowCastingMode ShadowCastingMode { get; set; } = ShadowCastingMode.On;
 
     private bool[] Owned

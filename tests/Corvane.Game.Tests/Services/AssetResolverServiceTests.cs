@@ -99,6 +99,25 @@ public sealed class AssetResolverServiceTests
     }
 
     [Fact]
+    public void A_request_for_what_an_earlier_one_loaded_is_answered_within_the_call_copied_or_shared_as_asked()
+    {
+        using var host = new HeadlessEngine();
+        var builds = AddTemplate(host, "crate");
+        _resolver.AddConfigs(Templates((GameId.CommonBox, "crate")));
+        host.Run(_resolver.RequestAsset<GameId, EngineObject>(GameId.CommonBox, instantiate: false));
+
+        var copy = _resolver.RequestAsset<GameId, EngineObject>(GameId.CommonBox);
+        var shared = _resolver.RequestAsset<GameId, EngineObject>(GameId.CommonBox, instantiate: false);
+
+        Assert.True(copy.IsCompletedSuccessfully);
+        Assert.True(shared.IsCompletedSuccessfully);
+        var copied = host.Run(copy, maxFrames: 0);
+        Assert.NotSame(builds[0], copied);
+        Assert.Equal("crate", copied!.Name);
+        Assert.Same(builds[0], host.Run(shared, maxFrames: 0));
+    }
+
+    [Fact]
     public void An_id_the_pair_does_not_hold_fails_without_calling_back()
     {
         using var host = new HeadlessEngine();
@@ -108,13 +127,13 @@ public sealed class AssetResolverServiceTests
         var request = _resolver.RequestAsset<AudioId, AudioClip>(AudioId.Victory1,
             onLoadCallback: (_, _, _) => called = true);
 
-        var error = Assert.IsType<MissingMemberException>(request.Exception!.InnerException);
+        var error = Assert.IsType<MissingMemberException>(request.AsTask().Exception!.InnerException);
         Assert.Equal("The AssetResolverService does not have the AssetReference config to load the necessary asset "
                      + "for the given Platform.Engine.Audio.AudioClip type with the given Victory1 id of "
                      + "Corvane.Game.Ids.AudioId type", error.Message);
         Assert.False(called);
         Assert.IsType<MissingMemberException>(
-            _resolver.RequestAsset<GameId, EngineObject>(GameId.SC).Exception!.InnerException);
+            _resolver.RequestAsset<GameId, EngineObject>(GameId.SC).AsTask().Exception!.InnerException);
     }
 
     [Fact]
@@ -228,7 +247,7 @@ public sealed class AssetResolverServiceTests
 
         Assert.Equal(0, host.Engine.Assets.LoadedCount);
         Assert.IsType<MissingMemberException>(
-            _resolver.RequestAsset<AudioId, AudioClip>(AudioId.GeneralTap).Exception!.InnerException);
+            _resolver.RequestAsset<AudioId, AudioClip>(AudioId.GeneralTap).AsTask().Exception!.InnerException);
         _resolver.AddConfigs(configs);
         Assert.True(_resolver.TryGetAssetReference<AudioId, AudioClip>(AudioId.GeneralTap, out _));
     }

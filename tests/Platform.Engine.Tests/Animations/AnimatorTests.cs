@@ -304,6 +304,36 @@ public sealed class AnimatorTests
         Assert.Equal(1, unscaledTarget.LocalPosition.X, 2);
     }
 
+    [Fact]
+    public void A_reset_puts_the_parameters_and_the_default_state_back_and_keeps_the_behaviours_it_made()
+    {
+        using var host = new HeadlessEngine();
+        var controller = Controller();
+        var (idle, hit) = (controller.BaseLayer.States[0], controller.BaseLayer.States[1]);
+        hit.AddBehaviour<Recorder>();
+        idle.AddTransition(hit).AddCondition(AnimatorConditionMode.If, 0, "hit").Duration = 0.5f;
+        var (animator, target) = Rig(controller);
+        host.Step();
+        animator.SetTrigger("hit");
+        animator.SetBool("move", true);
+        animator.SetFloat("speed", 2);
+        host.Steps(3);
+        Assert.True(animator.IsInTransition(0));
+        var behaviour = Assert.Single(animator.GetBehaviours<Recorder>());
+        animator.SetTrigger("hit");
+
+        animator.ResetToDefaults();
+        host.Step();
+
+        Assert.False(animator.GetBool("move"));
+        Assert.Equal(0, animator.GetFloat("speed"));
+        Assert.False(animator.IsTriggerSet(Animator.StringToHash("hit")));
+        Assert.False(animator.IsInTransition(0));
+        Assert.True(animator.GetCurrentAnimatorStateInfo(0).IsName("idle"));
+        Assert.Equal(0, target.LocalPosition.X, 3);
+        Assert.Same(behaviour, Assert.Single(animator.GetBehaviours<Recorder>()));
+    }
+
     private static AnimatorController Controller()
     {
         var controller = new AnimatorController("character").AddBool("move").AddFloat("speed").AddInt("mode")

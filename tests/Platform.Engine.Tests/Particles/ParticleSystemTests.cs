@@ -135,6 +135,45 @@ public sealed class ParticleSystemTests
         Assert.Equal(3, firstPlay.Length);
     }
 
+    public static TheoryData<string, float, float, bool, ParticleBurst[]> Settings => new()
+    {
+        { "one burst", 0, 0.6f, false, [new ParticleBurst(0, 70)] },
+        { "two bursts a run apart, both alive", 0, 1.6f, false, [new ParticleBurst(0, 40), new ParticleBurst(0.35f, 40)] },
+        { "a burst of cycles", 0, 1, false, [new ParticleBurst(0, 10, Cycles: 3, Interval: 0.1f)] },
+        { "a looping rate", 14, 0.9f, true, [] },
+        { "a looping rate with a burst each run", 30, 1.2f, true, [new ParticleBurst(0, 20)] },
+    };
+
+    [Theory]
+    [MemberData(nameof(Settings))]
+    public void A_copy_has_room_as_it_is_made_for_all_its_plays_hold_at_once_so_a_play_never_grows_it(string _,
+        float rate, float lifetime, bool looping, ParticleBurst[] bursts)
+    {
+        using var host = new HeadlessEngine();
+        var template = System(rate, lifetime);
+        template.UseAutoRandomSeed = true;
+        (template.Looping, template.Duration, template.Bursts) = (looping, 0.5f, bursts);
+        template.EngineObject.SetActive(false);
+
+        var copy = EngineObject.Instantiate(template);
+        var room = copy.Capacity;
+        var most = 0;
+        for (var play = 0; play < 3; play++)
+        {
+            copy.EngineObject.SetActive(true);
+            for (var frame = 0; frame < 60; frame++)
+            {
+                host.Step(frame % 7 == 0 ? 0.1 : 1 / 30.0);
+                most = Math.Max(most, copy.ParticleCount);
+            }
+
+            copy.EngineObject.SetActive(false);
+        }
+
+        Assert.InRange(most, 1, room);
+        Assert.Equal(room, copy.Capacity);
+    }
+
     [Theory]
     [InlineData(ParticleRenderMode.Billboard, PrimitiveShape.Plane)]
     [InlineData(ParticleRenderMode.Mesh, PrimitiveShape.Cylinder)]

@@ -34,6 +34,27 @@ public sealed class RenderSystemTests
     }
 
     [Fact]
+    public void A_crowd_of_see_through_draws_goes_far_to_near_and_those_at_one_distance_in_the_order_they_came()
+    {
+        using var host = new HeadlessEngine();
+        var device = new NullRenderDevice();
+        host.Engine.Rendering.UseDevice(device);
+        Camera("camera", depth: 0);
+        // Enough of them that a sort which does not keep the order of equals would mix those at one distance.
+        float[] distances = [4, 9, -3, 9, 4, 0.5f, float.NaN];
+        var glass = Enumerable.Range(0, 70).Select(i => Mesh("glass " + i, new Vector3(i % 5, 0, distances[i % 7]),
+            new Color(1, 1, 1, 0.5f))).ToList();
+        var solid = Mesh("solid", new Vector3(0, 0, 5), Color.Red);
+
+        host.Step();
+
+        // What has no distance is drawn last, as the nearest.
+        var expected = glass.Select((g, i) => (g, i)).OrderByDescending(p => float.IsNaN(distances[p.i % 7])
+            ? float.NegativeInfinity : distances[p.i % 7]).ThenBy(p => p.i).Select(p => (Renderer)p.g);
+        Assert.Equal([solid, .. expected], device.Scenes[0].Draws.Select(d => d.Source));
+    }
+
+    [Fact]
     public void A_renderers_own_material_is_a_copy_so_tinting_it_leaves_the_shared_one_alone()
     {
         using var host = new HeadlessEngine();

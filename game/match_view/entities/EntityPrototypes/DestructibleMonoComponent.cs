@@ -1,5 +1,3 @@
-using Platform.Engine.Objects;
-using Platform.Engine.Tasks;
 using Platform.SimView;
 using Sim;
 
@@ -11,8 +9,7 @@ public sealed class DestructibleMonoComponent : HealthEntityBase
     protected override void OnEntityInstantiated(SimulationGame game)
     {
         var destructible = GetComponentData<Destructible>(game);
-        Services.AssetResolverService.RequestAsset<GameId, EngineObject>(destructible.GameId, loadAsynchronously: true,
-            instantiate: true, OnLoaded).Forget();
+        ShowVisual(destructible.GameId);
         base.OnEntityInstantiated(game);
     }
 }

@@ -1,7 +1,6 @@
 using Corvane.Game.Ids;
 using Corvane.Game.MonoComponent.EntityViews;
 using Platform.Engine.Objects;
-using Platform.Engine.Tasks;
 using Platform.SimView;
 using Sim;
 
@@ -9,38 +8,42 @@ namespace Corvane.Game.MonoComponent.EntityPrototypes;
 
 /// <summary>
 /// The entity of every enemy and boss: while the enemy spawns it shows the spawn effect and waits for its activation;
-/// once active it loads the enemy's model (already dying when the enemy is dead by then).
+/// once active it shows the enemy's model (already dying when the enemy is dead by then).
 /// </summary>
 public sealed class EnemyMonoComponent : HealthEntityBase
 {
+    [NotCloned]
+    private bool _awaitsActivation;
+
+    [NotCloned]
+    private ModelStart _modelStart;
+
+    private enum ModelStart
+    {
+        Standing,
+        Spawning,
+        Dead,
+    }
+
     /// <summary>The enemy was activated: its model appears with its spawn animation.</summary>
     public void HandleEnemyActivated(EventOnEnemyActivated evnt)
     {
         ArgumentNullException.ThrowIfNull(evnt);
-        if (evnt.Entity != BoundView.EntityRef)
+        if (!_awaitsActivation || evnt.Entity != BoundView.EntityRef)
         {
             return;
         }
 
-        SimulationEvents.Unsubscribe<EventOnEnemyActivated>(this);
+        _awaitsActivation = false;
         Services.AudioFxService.PlayClip3D(AudioId.ActorSpawnEnd1, Transform.Position);
-        ShowActivated(evnt.Enemy.EnemyGameId).Forget();
+        _modelStart = ModelStart.Spawning;
+        ShowVisual(evnt.Enemy.EnemyGameId);
     }
 
-    /// <summary>Loads and binds the model of <paramref name="enemyId"/>; none when the entity went meanwhile.</summary>
-    public async Task<EnemyViewMonoComponent?> InstantiateAvatar(GameId enemyId)
-    {
-        var instance = await Services.AssetResolverService.RequestAsset<GameId, EngineObject>(enemyId,
-            loadAsynchronously: true, instantiate: true);
-        if (!TrySetupEntity(enemyId, instance))
-        {
-            return null;
-        }
-
-        var view = instance!.GetComponent<EnemyViewMonoComponent>();
-        view?.CheckStartStatusModifier();
-        return view;
-    }
+    // Once for the object's life: a pooled one shows enemy after enemy, and while it waits in its pool it hears
+    // nothing.
+    protected override void OnAwake() =>
+        SimulationEvents.Subscribe<EventOnEnemyActivated>(this, HandleEnemyActivated, onlyIfActiveAndEnabled: true);
 
     protected override void OnEntityInstantiated(SimulationGame game)
     {
@@ -53,30 +56,37 @@ public sealed class EnemyMonoComponent : HealthEntityBase
             var spawn = Services.VfxService.Spawn(enemy.EnemyType == EnemyType.Boss ? VfxId.SpawnBoss : VfxId.SpawnEnemy);
             spawn.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
             Services.AudioFxService.PlayClip3D(AudioId.ActorSpawnStart1, Transform.Position);
-            SimulationEvents.Subscribe<EventOnEnemyActivated>(this, HandleEnemyActivated);
+            _awaitsActivation = true;
             return;
         }
 
-        ShowActive(enemy.EnemyGameId, verified.Has<DeadEnemy>(entity)).Forget();
+        _modelStart = verified.Has<DeadEnemy>(entity) ? ModelStart.Dead : ModelStart.Standing;
+        ShowVisual(enemy.EnemyGameId);
     }
 
-    protected override void OnDestroy() => SimulationEvents.UnsubscribeListener(this);
-
-    private async Task ShowActive(GameId enemyId, bool dead)
+    protected override void OnEntityDestroyed(SimulationGame game)
     {
-        var view = await InstantiateAvatar(enemyId);
-        if (view != null && dead)
+        _awaitsActivation = false;
+        base.OnEntityDestroyed(game);
+    }
+
+    protected override void OnVisualShown(EngineObject visual)
+    {
+        if (visual.GetComponent<EnemyViewMonoComponent>() is not { } view)
+        {
+            return;
+        }
+
+        view.CheckStartStatusModifier();
+        if (_modelStart == ModelStart.Dead)
         {
             view.PlayEnemyDead();
         }
-    }
-
-    private async Task ShowActivated(GameId enemyId)
-    {
-        var view = await InstantiateAvatar(enemyId);
-        if (view != null)
+        else if (_modelStart == ModelStart.Spawning)
         {
             view.AnimatorWrapper.SetTrigger(AvatarViewBase.Triggers.Spawn);
         }
     }
+
+    protected override void OnDestroy() => SimulationEvents.UnsubscribeListener(this);
 }

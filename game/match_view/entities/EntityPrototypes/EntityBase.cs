@@ -1,5 +1,6 @@
 using System.Globalization;
 using Corvane.Game.MonoComponent.EntityViews;
+using Platform.Engine.Tasks;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
 using Platform.Engine.Objects;
@@ -20,6 +21,11 @@ public abstract class EntityBase : Component
 {
     [NotCloned]
     private IGameServices? _services;
+
+    // Counts the bindings and their ends, so a visual whose load ends after its entity went (and a pooled object
+    // may show another) is dropped.
+    [NotCloned]
+    private int _binding;
 
     /// <summary>Setting: the kit's entity view on the same object (taken from it when the template leaves it
     /// empty).</summary>
@@ -91,6 +97,27 @@ public abstract class EntityBase : Component
         return true;
     }
 
+    /// <summary>
+    /// Shows the visual of <paramref name="id"/>: one of that id waiting in its pool (<see cref="EntityVisual"/>) at
+    /// once, else a new copy once it has loaded; either way bound as <see cref="TrySetupEntity"/> binds, kept for the
+    /// pool, and then handed to <see cref="OnVisualShown"/>. A load that ends after the entity went is dropped.
+    /// </summary>
+    protected void ShowVisual(GameId id)
+    {
+        if (EntityVisual.TakeParked(id) is { } parked)
+        {
+            BindVisual(id, parked);
+            return;
+        }
+
+        LoadVisual(id, _binding).Forget();
+    }
+
+    /// <summary>The visual <see cref="ShowVisual"/> asked for is bound and hangs under this object.</summary>
+    protected virtual void OnVisualShown(EngineObject visual)
+    {
+    }
+
     /// <summary>What the template builder does in place of the editor: the entity view from the own object when
     /// it is not set, then the subclass's own checks.</summary>
     public void ValidateSettings()
@@ -122,8 +149,8 @@ public abstract class EntityBase : Component
     protected override void Awake()
     {
         EntityView ??= EngineObject.GetComponent<EntityView>();
-        BoundView.OnEntityInstantiated.AddListener(OnEntityInstantiated);
-        BoundView.OnEntityDestroyed.AddListener(OnEntityDestroyed);
+        BoundView.OnEntityInstantiated.AddListener(HandleEntityInstantiated);
+        BoundView.OnEntityDestroyed.AddListener(HandleEntityDestroyed);
         OnAwake();
     }
 
@@ -134,4 +161,45 @@ public abstract class EntityBase : Component
     /// <summary>The kit's entity view, which every entity template carries.</summary>
     protected EntityView BoundView => EntityView
         ?? throw new InvalidOperationException($"The entity '{Name}' has no EntityView on its object.");
+
+    private void HandleEntityInstantiated(SimulationGame game)
+    {
+        _binding++;
+        OnEntityInstantiated(game);
+    }
+
+    private void HandleEntityDestroyed(SimulationGame game)
+    {
+        _binding++;
+        OnEntityDestroyed(game);
+    }
+
+    private async Task LoadVisual(GameId id, int binding)
+    {
+        var instance = await Services.AssetResolverService.RequestAsset<GameId, EngineObject>(id,
+            loadAsynchronously: true, instantiate: true);
+        if (instance is null)
+        {
+            return;
+        }
+
+        if (binding != _binding)
+        {
+            instance.Destroy();
+            return;
+        }
+
+        BindVisual(id, instance);
+    }
+
+    // Recorded for its pool before it is first bound, while it is as it was made.
+    private void BindVisual(GameId id, EngineObject visual)
+    {
+        var pooled = EntityVisual.Of(visual, id);
+        if (TrySetupEntity(id, visual))
+        {
+            pooled.Bound(BoundView);
+            OnVisualShown(visual);
+        }
+    }
 }

@@ -1,5 +1,3 @@
-using Platform.Engine.Objects;
-using Platform.Engine.Tasks;
 using Platform.SimKit;
 using Platform.SimView;
 using Sim;
@@ -21,8 +19,7 @@ public sealed class LootPickupMonoComponent : EntityBase
             if (game.PlayerIsLocal(player) && loot.CanBeCollectedBy(player))
             {
                 var box = Services.ConfigsProvider.GetConfig<SimLootBoxConfig>(loot.LootBucketId);
-                Services.AssetResolverService.RequestAsset<GameId, EngineObject>(box.LootBoxId,
-                    loadAsynchronously: true, instantiate: true, OnLoaded).Forget();
+                ShowVisual(box.LootBoxId);
                 return;
             }
         }

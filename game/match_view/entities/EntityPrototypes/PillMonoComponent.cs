@@ -1,5 +1,3 @@
-using Platform.Engine.Objects;
-using Platform.Engine.Tasks;
 using Platform.SimView;
 using Sim;
 
@@ -11,7 +9,6 @@ public sealed class PillMonoComponent : EntityBase
     protected override void OnEntityInstantiated(SimulationGame game)
     {
         var collectable = GetComponentData<Collectable>(game);
-        Services.AssetResolverService.RequestAsset<GameId, EngineObject>(collectable.GameId, loadAsynchronously: true,
-            instantiate: true, OnLoaded).Forget();
+        ShowVisual(collectable.GameId);
     }
 }

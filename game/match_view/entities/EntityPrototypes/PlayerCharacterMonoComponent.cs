@@ -139,7 +139,7 @@ public sealed class PlayerCharacterMonoComponent : HealthEntityBase
 
     private Task<EngineObject?> LoadIndicator(IndicatorVfxId id) =>
         Services.AssetResolverService.RequestAsset<IndicatorVfxId, EngineObject>(id, loadAsynchronously: true,
-            instantiate: true);
+            instantiate: true).AsTask();
 
     private async Task LoadSpecialIndicator(int index, SimSpecialConfig special)
     {

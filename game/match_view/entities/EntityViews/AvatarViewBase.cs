@@ -5,6 +5,7 @@ using Corvane.Game.MonoComponent.Vfx;
 using Corvane.Game.Utils;
 using Corvane.Services;
 using Platform.Engine.Animations;
+using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Routines;
 using Platform.SimView;
@@ -34,6 +35,13 @@ public abstract class AvatarViewBase : EntityMainViewBase
     private Routine? _materialsRoutine;
     private Routine? _starRoutine;
     private Vfx<VfxId>? _statusVfx;
+
+    [NotCloned]
+    private Action<SimulationGame>? _onEntityDestroyed;
+
+    // Bound to an entity that exists: the events and callbacks, heard for the model's whole life, count only then.
+    [NotCloned]
+    private bool _isLive;
 
     /// <summary>Raised by <see cref="FootprintR"/>; the template wires the footstep effects to it.</summary>
     public event Action? FootprintRightEvent;
@@ -149,25 +157,53 @@ public abstract class AvatarViewBase : EntityMainViewBase
     /// <summary>Called by the walk and run clips when the left foot lands.</summary>
     public void FootprintL() => FootprintLeftEvent?.Invoke();
 
+    /// <summary>Whether the model is bound to an entity that still exists (from its binding to the entity's end).</summary>
+    protected bool IsLive => _isLive;
+
+    // Once for the model's life, not at each binding: a pooled model is bound again and again, and while it waits
+    // switched off in its pool it hears nothing.
     protected override void OnAwake()
     {
         if (_animator != null)
         {
             _animatorWrapper = new AnimatorWrapper(_animator);
         }
+
+        SimulationEvents.Subscribe<EventOnHealthChanged>(this, HandleHealthChanged, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnProjectileFired>(this, HandleOnProjectileFired, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnHealthChanged>(this, HandleOnHealthChanged, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnStatusModifierSet>(this, HandleOnStatusModifierSet,
+            onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnStatusModifierCancelled>(this, HandleOnStatusModifierCancelled,
+            onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnStatusModifierFinished>(this, HandleOnStatusModifierFinished,
+            onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnLocalSpecialUsed>(this, HandleOnLocalSpecialUsed,
+            onlyIfActiveAndEnabled: true);
+        SimulationCallbacks.Subscribe<CallbackUpdateView>(this, HandleLiveUpdateView, onlyIfActiveAndEnabled: true);
     }
 
     protected override void OnInit()
     {
-        EntityView!.OnEntityDestroyed.AddListener(HandleOnEntityDestroyed);
-        SimulationEvents.Subscribe<EventOnHealthChanged>(this, HandleHealthChanged);
-        SimulationEvents.Subscribe<EventOnProjectileFired>(this, HandleOnProjectileFired);
-        SimulationEvents.Subscribe<EventOnHealthChanged>(this, HandleOnHealthChanged);
-        SimulationEvents.Subscribe<EventOnStatusModifierSet>(this, HandleOnStatusModifierSet);
-        SimulationEvents.Subscribe<EventOnStatusModifierCancelled>(this, HandleOnStatusModifierCancelled);
-        SimulationEvents.Subscribe<EventOnStatusModifierFinished>(this, HandleOnStatusModifierFinished);
-        SimulationEvents.Subscribe<EventOnLocalSpecialUsed>(this, HandleOnLocalSpecialUsed);
-        SimulationCallbacks.Subscribe<CallbackUpdateView>(this, HandleUpdateView);
+        _isLive = true;
+        EntityView!.OnEntityDestroyed.AddListener(_onEntityDestroyed ??= HandleOnEntityDestroyed);
+    }
+
+    /// <summary>The entity has gone and the model is detached to finish on its own; it hears no more of the
+    /// simulation.</summary>
+    protected virtual void OnEntityGone()
+    {
+    }
+
+    /// <summary>A pooled model goes back to its pool: status effects end, the animator goes back to its defaults
+    /// (the next evaluation starts its default state), and nothing of the entity is heard any more.</summary>
+    protected override void OnReleased()
+    {
+        _isLive = false;
+        RemoveEntityListener();
+        CleanUp();
+        _animator?.ResetToDefaults();
+        base.OnReleased();
     }
 
     /// <summary>Every engine frame while the model is bound to a living entity.</summary>
@@ -193,14 +229,30 @@ public abstract class AvatarViewBase : EntityMainViewBase
         base.OnDestroy();
         // A model destroyed before its entity view (with the arena, at the match's end) must not hear the
         // entity's destruction afterwards.
-        EntityView?.OnEntityDestroyed.RemoveListener(HandleOnEntityDestroyed);
+        RemoveEntityListener();
         SimulationEvents.UnsubscribeListener(this);
         CleanUp();
     }
 
+    private void RemoveEntityListener()
+    {
+        if (_onEntityDestroyed is not null)
+        {
+            EntityView?.OnEntityDestroyed.RemoveListener(_onEntityDestroyed);
+        }
+    }
+
+    private void HandleLiveUpdateView(CallbackUpdateView callback)
+    {
+        if (_isLive)
+        {
+            HandleUpdateView(callback);
+        }
+    }
+
     private void HandleHealthChanged(EventOnHealthChanged evnt)
     {
-        if (evnt.Entity != EntityRef || evnt.CurrentHealth >= evnt.PreviousHealth)
+        if (!_isLive || evnt.Entity != EntityRef || evnt.CurrentHealth >= evnt.PreviousHealth)
         {
             return;
         }
@@ -211,7 +263,7 @@ public abstract class AvatarViewBase : EntityMainViewBase
 
     private void HandleOnHealthChanged(EventOnHealthChanged evnt)
     {
-        if (evnt.Entity == EntityView!.EntityRef)
+        if (_isLive && evnt.Entity == EntityRef)
         {
             OnHealthChanged(evnt);
         }
@@ -219,7 +271,7 @@ public abstract class AvatarViewBase : EntityMainViewBase
 
     private void HandleOnProjectileFired(EventOnProjectileFired evnt)
     {
-        if (evnt.ProjectileData.Attacker != EntityRef)
+        if (!_isLive || evnt.ProjectileData.Attacker != EntityRef)
         {
             return;
         }
@@ -230,7 +282,7 @@ public abstract class AvatarViewBase : EntityMainViewBase
 
     private void HandleOnLocalSpecialUsed(EventOnLocalSpecialUsed evnt)
     {
-        if (evnt.Entity == EntityView!.EntityRef)
+        if (_isLive && evnt.Entity == EntityRef)
         {
             AnimatorWrapper.SetTrigger(Triggers.Special);
         }
@@ -238,7 +290,7 @@ public abstract class AvatarViewBase : EntityMainViewBase
 
     private void HandleOnStatusModifierSet(EventOnStatusModifierSet evnt)
     {
-        if (evnt.Entity == EntityView!.EntityRef)
+        if (_isLive && evnt.Entity == EntityRef)
         {
             SetStatusModifierEffect(evnt.Type, evnt.Duration.ToFloat());
         }
@@ -246,7 +298,7 @@ public abstract class AvatarViewBase : EntityMainViewBase
 
     private void HandleOnStatusModifierCancelled(EventOnStatusModifierCancelled evnt)
     {
-        if (evnt.Entity == EntityView!.EntityRef)
+        if (_isLive && evnt.Entity == EntityRef)
         {
             CleanUp();
         }
@@ -254,19 +306,21 @@ public abstract class AvatarViewBase : EntityMainViewBase
 
     private void HandleOnStatusModifierFinished(EventOnStatusModifierFinished evnt)
     {
-        if (evnt.Entity == EntityView!.EntityRef)
+        if (_isLive && evnt.Entity == EntityRef)
         {
             CleanUp();
         }
     }
 
-    // After the entity component's own handler: the model outlives its entity object to finish dying.
+    // After the entity component's own handler: the model outlives its entity object to finish dying. The entity's
+    // object may show another entity next (it is pooled), so the model stops listening to it.
     private void HandleOnEntityDestroyed(SimulationGame game)
     {
         Services.AudioFxService.PlayClip3D(AudioId.ActorDeath01, Transform.Position);
         Transform.SetParent(null, keepWorld: true);
-        SimulationEvents.UnsubscribeListener(this);
-        SimulationCallbacks.Unsubscribe<CallbackUpdateView>(this);
+        _isLive = false;
+        RemoveEntityListener();
+        OnEntityGone();
     }
 
     private IEnumerator StunRoutine(float seconds)

@@ -38,7 +38,8 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
     private float _activationDelayTime;
     private float _activationDelay;
 
-    // Made once: a beam hooks them at every start, and a method group would make a delegate each time.
+    // Made once for the view's life: a beam hooks them at every start, and a method group would make a delegate each
+    // time.
     [NotCloned]
     private Action<SimulationGame>? _onTargetDestroyed;
 
@@ -83,11 +84,22 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
     /// <summary>What the template builder does in place of the editor.</summary>
     public void ValidateSettings() => _animator ??= EngineObject.GetComponent<Animator>();
 
+    // Once for the visual's life, not at each binding: a pooled visual is bound again and again, and while it waits
+    // switched off in its pool it hears nothing.
+    protected override void OnAwake()
+    {
+        _onTargetDestroyed = OnEntityDestroyed;
+        _updateTick = UpdateTick;
+        SimulationEvents.Subscribe<EventOnEnemyBeamAttackStarted>(this, OnBeamAttackStarted,
+            onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnEnemyBeamAttackInterrupted>(this, OnBeamAttackInterrupted,
+            onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnEnemyBeamAttackEnded>(this, OnBeamAttackEnded, onlyIfActiveAndEnabled: true);
+    }
+
     protected override void OnInit()
     {
         base.OnInit();
-        _onTargetDestroyed ??= OnEntityDestroyed;
-        _updateTick ??= UpdateTick;
         _laserBeamVfxEnd = Services.VfxService.Spawn(_vfxEndId);
         var ends = _laserBeamVfxEnd.Transform.Children;
         _beamEndRenderer = ends.Count > 0 ? ends[0].EngineObject.GetComponent<Renderer>() : null;
@@ -97,13 +109,22 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
             _lineRenderer.Enabled = false;
         }
 
-        SimulationEvents.Subscribe<EventOnEnemyBeamAttackStarted>(this, OnBeamAttackStarted);
-        SimulationEvents.Subscribe<EventOnEnemyBeamAttackInterrupted>(this, OnBeamAttackInterrupted);
-        SimulationEvents.Subscribe<EventOnEnemyBeamAttackEnded>(this, OnBeamAttackEnded);
     }
 
     /// <summary>The hazard's view went: the beam has nothing to point at any more.</summary>
     public void OnEntityDestroyed(SimulationGame game) => CleanBeam();
+
+    protected override void OnReleased()
+    {
+        CleanBeam();
+        if (_laserBeamVfxEnd != null)
+        {
+            _laserBeamVfxEnd.Despawn();
+        }
+
+        _laserBeamVfxEnd = null;
+        _beamEndRenderer = null;
+    }
 
     protected override void OnDestroy()
     {
@@ -112,12 +133,12 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
             _laserBeamVfxEnd.Despawn();
         }
 
-        if (Services is not null)
+        if (Services is not null && _updateTick is not null)
         {
-            Services.TickService.Unsubscribe(_updateTick ?? UpdateTick);
+            Services.TickService.Unsubscribe(_updateTick);
         }
 
-        _targetEntityView?.OnEntityDestroyed.RemoveListener(_onTargetDestroyed ?? OnEntityDestroyed);
+        StopFollowingTarget();
         SimulationEvents.UnsubscribeListener(this);
     }
 
@@ -135,6 +156,7 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
             return;
         }
 
+        StopFollowingTarget();
         _targetEntityView = target;
         _activationDelay = evnt.ActivationDelay.ToFloat();
         _activationDelayTime = Engine.Current.Clock.RealTime + _activationDelay;
@@ -194,8 +216,20 @@ public sealed class BeamAttackerViewMonoComponent : EntityViewBase
         SetBeamEndVisible(true);
     }
 
+    // The hazard's view may show another hazard next (it is pooled): the beam stops listening to it.
+    private void StopFollowingTarget()
+    {
+        if (_targetEntityView is { } target && _onTargetDestroyed is not null)
+        {
+            target.OnEntityDestroyed.RemoveListener(_onTargetDestroyed);
+        }
+
+        _targetEntityView = null;
+    }
+
     private void CleanBeam()
     {
+        StopFollowingTarget();
         if (_lineRenderer != null)
         {
             _lineRenderer.Enabled = false;

@@ -18,10 +18,10 @@ public sealed class BossViewMonoComponent : EnemyViewMonoComponent
     /// <summary>Called by the boss's special animation.</summary>
     public void PlayBossSpecial3d() => Services.AudioFxService.PlayClip3D(AudioId.BossSpawnSfxLaugh, Transform.Position);
 
-    protected override void OnInit()
+    protected override void OnAwake()
     {
-        base.OnInit();
-        SimulationEvents.Subscribe<EventOnBossFurious>(this, OnBossFurious);
+        base.OnAwake();
+        SimulationEvents.Subscribe<EventOnBossFurious>(this, OnBossFurious, onlyIfActiveAndEnabled: true);
     }
 
     protected override void OnHealthChanged(EventOnHealthChanged evnt)
@@ -36,7 +36,7 @@ public sealed class BossViewMonoComponent : EnemyViewMonoComponent
 
     private void OnBossFurious(EventOnBossFurious evnt)
     {
-        if (evnt.Entity != EntityRef)
+        if (!IsMine(evnt.Entity))
         {
             return;
         }
@@ -45,6 +45,12 @@ public sealed class BossViewMonoComponent : EnemyViewMonoComponent
         RenderersContainer?.SetMaterialPropertyValue(_rageProperty, 1);
         this.LateCall(evnt.Duration.ToFloat(), () =>
         {
+            // A boss gone meanwhile had its model reset (a pooled one may show another boss by now).
+            if (!IsLive)
+            {
+                return;
+            }
+
             RenderersContainer?.SetMaterialPropertyValue(_rageProperty, 0);
             AnimatorWrapper.SetBool(Bools.Furious, false);
         });

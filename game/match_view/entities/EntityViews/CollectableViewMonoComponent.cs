@@ -1,7 +1,6 @@
 using System.Numerics;
 using Corvane.Game.Ids;
 using Corvane.Game.MonoComponent.Vfx;
-using Corvane.Game.Utils;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.SimView;
@@ -17,6 +16,7 @@ namespace Corvane.Game.MonoComponent.EntityViews;
 public sealed class CollectableViewMonoComponent : EntityMainViewBase
 {
     private const float IndicatorHeight = 0.1f;
+    private const int SpawnClipWait = FirstOwnWait;
 
     private Transform? _collectableIndicatorAnchor;
     private AudioId _collectSfxId;
@@ -24,6 +24,10 @@ public sealed class CollectableViewMonoComponent : EntityMainViewBase
     private AnimationClip? _spawnClip;
     private AnimationClip? _idleClip;
     private AnimationClip? _collectClip;
+
+    // Bound to an entity that has not been collected: the events, heard for the visual's whole life, count only then.
+    [NotCloned]
+    private bool _isLive;
 
     /// <summary>Setting: where the pick-up ring is placed (its height is the collecting player's).</summary>
     public Transform? CollectableIndicatorAnchor
@@ -80,12 +84,30 @@ public sealed class CollectableViewMonoComponent : EntityMainViewBase
         _animation.Play();
     }
 
+    // Once for the visual's life, not at each binding: a pooled visual is bound again and again, and while it waits
+    // switched off in its pool it hears nothing.
+    protected override void OnAwake()
+    {
+        SimulationEvents.Subscribe<EventOnLocalStartedCollecting>(this, OnLocalStartedCollecting,
+            onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnCollectableCollected>(this, OnCollectableCollected,
+            onlyIfActiveAndEnabled: true);
+    }
+
     protected override void OnInit()
     {
-        SimulationEvents.Subscribe<EventOnLocalStartedCollecting>(this, OnLocalStartedCollecting);
-        SimulationEvents.Subscribe<EventOnCollectableCollected>(this, OnCollectableCollected);
+        _isLive = true;
         PlayAnimation(_spawnClip);
-        this.LateCall(CurrentClipLength(), () => PlayAnimation(_idleClip));
+        WaitThen(ClipMilliseconds(), SpawnClipWait);
+    }
+
+    protected override void OnWaited(int wait) => PlayAnimation(_idleClip);
+
+    protected override void OnReleased()
+    {
+        _isLive = false;
+        _animation?.Stop();
+        base.OnReleased();
     }
 
     protected override void OnDestroy()
@@ -94,11 +116,13 @@ public sealed class CollectableViewMonoComponent : EntityMainViewBase
         SimulationEvents.UnsubscribeListener(this);
     }
 
+    private int ClipMilliseconds() => (int)(CurrentClipLength() * 1000);
+
     private float CurrentClipLength() => _animation?.Clip?.Length ?? 0;
 
     private void OnLocalStartedCollecting(EventOnLocalStartedCollecting evnt)
     {
-        if (evnt.CollectableEntity != EntityRef)
+        if (!_isLive || evnt.CollectableEntity != EntityRef)
         {
             return;
         }
@@ -115,19 +139,19 @@ public sealed class CollectableViewMonoComponent : EntityMainViewBase
 
     private void OnCollectableCollected(EventOnCollectableCollected evnt)
     {
-        if (evnt.CollectableEntity != EntityRef)
+        if (!_isLive || evnt.CollectableEntity != EntityRef)
         {
             return;
         }
 
         Transform.SetParent(null, keepWorld: true);
-        SimulationEvents.UnsubscribeListener(this);
+        _isLive = false;
         PlayAnimation(_collectClip);
         if (SimulationEvents.GameOf(evnt).PlayerIsLocal(evnt.Player))
         {
             Services.AudioFxService.PlayClip3D(_collectSfxId, Transform.Position);
         }
 
-        this.LateCall(CurrentClipLength(), () => EngineObject.Destroy());
+        RemoveAfter(CurrentClipLength());
     }
 }

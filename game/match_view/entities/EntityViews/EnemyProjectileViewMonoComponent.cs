@@ -19,8 +19,11 @@ public sealed class EnemyProjectileViewMonoComponent : EntityViewBase
         set => _parabolicVfxId = value;
     }
 
-    protected override void OnInit() =>
-        SimulationEvents.Subscribe<EventOnEnemyProjectileScheduled>(this, OnEnemyProjectileScheduled);
+    // Once for the visual's life, not at each binding: a pooled visual is bound again and again, and while it waits
+    // switched off in its pool it hears nothing.
+    protected override void OnAwake() =>
+        SimulationEvents.Subscribe<EventOnEnemyProjectileScheduled>(this, OnEnemyProjectileScheduled,
+            onlyIfActiveAndEnabled: true);
 
     protected override void OnDestroy() => SimulationEvents.UnsubscribeListener(this);
 

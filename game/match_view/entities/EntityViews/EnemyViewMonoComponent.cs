@@ -45,19 +45,29 @@ public class EnemyViewMonoComponent : AvatarViewBase
     {
     }
 
-    protected override void OnInit()
+    protected override void OnAwake()
     {
-        base.OnInit();
-        SimulationEvents.Subscribe<EventOnTargetChanged>(this, OnTargetChanged);
-        SimulationEvents.Subscribe<EventOnEnemyDead>(this, OnEnemyDead);
-        SimulationEvents.Subscribe<EventOnEnemyPreCharge>(this, OnEnemyPreCharge);
-        SimulationEvents.Subscribe<EventOnEnemyCharged>(this, OnEnemyCharged);
-        SimulationEvents.Subscribe<EventOnEnemyJumped>(this, OnEnemyJumped);
-        SimulationEvents.Subscribe<EventOnEnemyMeleeAttack>(this, OnEnemyMeleeAttack);
-        SimulationEvents.Subscribe<EventOnEnemySummonAttack>(this, OnEnemySummonAttack);
-        SimulationEvents.Subscribe<EventOnEnemyDescended>(this, OnEnemyDescended);
-        SimulationEvents.Subscribe<EventOnEnemyAscended>(this, OnEnemyAscended);
+        base.OnAwake();
+        SimulationEvents.Subscribe<EventOnTargetChanged>(this, OnTargetChanged, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnEnemyDead>(this, OnEnemyDead, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnEnemyPreCharge>(this, OnEnemyPreCharge, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnEnemyCharged>(this, OnEnemyCharged, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnEnemyJumped>(this, OnEnemyJumped, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnEnemyMeleeAttack>(this, OnEnemyMeleeAttack, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnEnemySummonAttack>(this, OnEnemySummonAttack, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnEnemyDescended>(this, OnEnemyDescended, onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnEnemyAscended>(this, OnEnemyAscended, onlyIfActiveAndEnabled: true);
     }
+
+    protected override void OnReleased()
+    {
+        _lastPosition = default;
+        _lastRotation = 0;
+        base.OnReleased();
+    }
+
+    /// <summary>Whether an event about <paramref name="entity"/> is this live enemy's.</summary>
+    protected bool IsMine(EntityRef entity) => IsLive && entity == EntityRef;
 
     protected override void HandleUpdateView(CallbackUpdateView callback)
     {
@@ -86,7 +96,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
     private void OnTargetChanged(EventOnTargetChanged evnt)
     {
-        if (evnt.Attacker == EntityRef)
+        if (IsMine(evnt.Attacker))
         {
             AnimatorWrapper.SetBool(Bools.Aim, evnt.Target != EntityRef.None);
         }
@@ -94,7 +104,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
     private void OnEnemyDead(EventOnEnemyDead evnt)
     {
-        if (evnt.Entity == EntityRef)
+        if (IsMine(evnt.Entity))
         {
             PlayEnemyDead();
         }
@@ -102,7 +112,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
     private void OnEnemyPreCharge(EventOnEnemyPreCharge evnt)
     {
-        if (evnt.Entity != EntityRef)
+        if (!IsMine(evnt.Entity))
         {
             return;
         }
@@ -118,7 +128,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
     private void OnEnemyCharged(EventOnEnemyCharged evnt)
     {
-        if (evnt.Entity == EntityRef)
+        if (IsMine(evnt.Entity))
         {
             AnimatorWrapper.SetBool(Bools.Aim, false);
             AnimatorWrapper.SetTrigger(Triggers.Charge);
@@ -127,7 +137,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
     private void OnEnemyMeleeAttack(EventOnEnemyMeleeAttack evnt)
     {
-        if (evnt.Entity == EntityRef)
+        if (IsMine(evnt.Entity))
         {
             AnimatorWrapper.SetTrigger(Triggers.Melee);
         }
@@ -135,7 +145,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
     private void OnEnemySummonAttack(EventOnEnemySummonAttack evnt)
     {
-        if (evnt.Entity == EntityRef)
+        if (IsMine(evnt.Entity))
         {
             AnimatorWrapper.SetTrigger(Triggers.Special);
         }
@@ -143,7 +153,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
     private void OnEnemyJumped(EventOnEnemyJumped evnt)
     {
-        if (evnt.Entity == EntityRef)
+        if (IsMine(evnt.Entity))
         {
             ShowJumpIndicator(evnt.SpawnPosition, evnt.JumpDuration, evnt.IndicationRadius);
             AnimatorWrapper.SetBool(Bools.Aim, false);
@@ -153,7 +163,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
     private void OnEnemyDescended(EventOnEnemyDescended evnt)
     {
-        if (evnt.Entity == EntityRef)
+        if (IsMine(evnt.Entity))
         {
             ShowJumpIndicator(evnt.SpawnPosition, evnt.DescendTillDamageDuration, evnt.IndicationRadius);
             AnimatorWrapper.SetBool(Bools.Aim, false);
@@ -163,14 +173,20 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
     private void OnEnemyAscended(EventOnEnemyAscended evnt)
     {
-        if (evnt.Entity != EntityRef)
+        if (!IsMine(evnt.Entity))
         {
             return;
         }
 
         var seconds = evnt.AscendTillStartAnimationDuration;
         ShowJumpIndicator(evnt.SpawnPosition, seconds, evnt.IndicationRadius);
-        this.LateCall(seconds.ToFloat(), () => AnimatorWrapper.SetTrigger(Triggers.Spawn));
+        this.LateCall(seconds.ToFloat(), () =>
+        {
+            if (IsLive)
+            {
+                AnimatorWrapper.SetTrigger(Triggers.Spawn);
+            }
+        });
     }
 
     private void ShowJumpIndicator(FPVector3 position, FP seconds, FP radius) =>

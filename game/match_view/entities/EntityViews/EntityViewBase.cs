@@ -32,6 +32,18 @@ public abstract class EntityViewBase : Component
         OnInit();
     }
 
+    /// <summary>
+    /// The visual has finished showing its entity and goes back to its pool (<see cref="EntityVisual"/>): the view
+    /// undoes what the entity's life left (<see cref="OnReleased"/>) and forgets the binding, so that the next entity
+    /// it is bound to finds it as it was made.
+    /// </summary>
+    public void Release()
+    {
+        OnReleased();
+        EntityView = null;
+        EntityRef = EntityRef.None;
+    }
+
     /// <summary>The creation step: services first, then <see cref="OnAwake"/>.</summary>
     protected override void Awake()
     {
@@ -40,6 +52,13 @@ public abstract class EntityViewBase : Component
     }
 
     protected virtual void OnAwake()
+    {
+    }
+
+    /// <summary>Before a pooled visual is parked: undo what the entity's life changed (effects still shown, running
+    /// waits, listeners of the entity's object). Events and callbacks a view keeps for its life should be heard only
+    /// while it is switched on and bound.</summary>
+    protected virtual void OnReleased()
     {
     }
 

@@ -1,5 +1,5 @@
 using System.Numerics;
-using Corvane.Game.Utils;
+using Platform.Engine.Objects;
 using Platform.SimView;
 
 namespace Corvane.Game.MonoComponent.EntityViews;
@@ -10,6 +10,9 @@ public sealed class HazardViewMonoComponent : EntityMainViewBase
 {
     private float _gracefulFinishDuration = 4;
     private bool _doNotScaleView;
+
+    [NotCloned]
+    private Action<SimulationGame>? _onEntityDestroyed;
 
     /// <summary>Setting: how long the visual stays after its hazard ended, in seconds.</summary>
     public float GracefulFinishDuration
@@ -34,17 +37,34 @@ public sealed class HazardViewMonoComponent : EntityMainViewBase
         }
     }
 
+    /// <summary>The area has ended: the visual stays where it is for <see cref="GracefulFinishDuration"/>, then goes.</summary>
     public void HandleOnEntityDestroyed(SimulationGame game)
     {
+        RemoveEntityListener();
         Transform.SetParent(null, keepWorld: true);
-        this.LateCall(_gracefulFinishDuration, () => EngineObject.Destroy());
+        RemoveAfter(_gracefulFinishDuration);
     }
 
-    protected override void OnInit() => EntityView!.OnEntityDestroyed.AddListener(HandleOnEntityDestroyed);
+    protected override void OnInit() =>
+        EntityView!.OnEntityDestroyed.AddListener(_onEntityDestroyed ??= HandleOnEntityDestroyed);
+
+    protected override void OnReleased()
+    {
+        RemoveEntityListener();
+        base.OnReleased();
+    }
 
     protected override void OnDestroy()
     {
         base.OnDestroy();
-        EntityView?.OnEntityDestroyed.RemoveListener(HandleOnEntityDestroyed);
+        RemoveEntityListener();
+    }
+
+    private void RemoveEntityListener()
+    {
+        if (_onEntityDestroyed is not null)
+        {
+            EntityView?.OnEntityDestroyed.RemoveListener(_onEntityDestroyed);
+        }
     }
 }

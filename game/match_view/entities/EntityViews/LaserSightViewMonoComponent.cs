@@ -44,6 +44,9 @@ public sealed class LaserSightViewMonoComponent : EntityViewBase
     [NotCloned]
     private float _dampingTime = _laserDampingDuration;
 
+    [NotCloned]
+    private Action<float>? _updateTick;
+
     /// <summary>Setting: the beam object the end effect hangs under.</summary>
     public EngineObject? LaserScopeBeam
     {
@@ -115,7 +118,6 @@ public sealed class LaserSightViewMonoComponent : EntityViewBase
             : Services.ConfigsProvider.GetConfig<SimWeaponConfig>(
                 (int)frame.Get<PlayerCharacter>(EntityRef).Weapon.GameId).ProjectileRange;
         _maxProjectileRange = new Vector3(0, 0, range.ToFloat());
-        _layerMask = Engine.Current.Layers.GetMask([.. GameConstants.LINECAST_LAYER_MASK]);
 
         _laserBeamVfxEnd = Services.VfxService.Spawn(VfxId.LaserScopeBeamEnd);
         var end = _laserBeamVfxEnd.Transform;
@@ -123,6 +125,13 @@ public sealed class LaserSightViewMonoComponent : EntityViewBase
         end.LocalScale = Vector3.One;
         end.SetLocalPositionAndRotation(_laserSpawnPosition, Quaternion.Identity);
 
+        // Hooked at the first binding only: a pooled model is bound again and again.
+        if (_updateTick is not null)
+        {
+            return;
+        }
+
+        _layerMask = Engine.Current.Layers.GetMask([.. GameConstants.LINECAST_LAYER_MASK]);
         if (_animator != null)
         {
             foreach (var behaviour in _animator.GetBehaviours<StateMachineCustomBehaviour>())
@@ -132,14 +141,29 @@ public sealed class LaserSightViewMonoComponent : EntityViewBase
             }
         }
 
-        Services.TickService.SubscribeOnUpdate(UpdateTick);
+        _updateTick = UpdateTick;
+        Services.TickService.SubscribeOnUpdate(_updateTick);
+    }
+
+    /// <summary>The sight goes back to how it was made: not aiming, reaching nowhere, without its end effect.</summary>
+    protected override void OnReleased()
+    {
+        _aiming = false;
+        _dampingTime = _laserDampingDuration;
+        _lineRenderer?.SetPosition(1, _laserSpawnPosition);
+        if (_laserBeamVfxEnd != null)
+        {
+            _laserBeamVfxEnd.Despawn();
+        }
+
+        _laserBeamVfxEnd = null;
     }
 
     protected override void OnDestroy()
     {
-        if (Services is not null)
+        if (Services is not null && _updateTick is not null)
         {
-            Services.TickService.Unsubscribe(UpdateTick);
+            Services.TickService.Unsubscribe(_updateTick);
         }
     }
 

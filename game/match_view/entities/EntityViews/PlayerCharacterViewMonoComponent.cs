@@ -47,6 +47,9 @@ public sealed class PlayerCharacterViewMonoComponent : AvatarViewBase
         flare.Transform.Position = (_flareAnchor ?? Transform).Position;
     }
 
+    // Its own events are heard from each binding to the entity's end.
+    protected override void OnEntityGone() => SimulationEvents.UnsubscribeListener(this);
+
     protected override void OnInit()
     {
         base.OnInit();

@@ -20,19 +20,34 @@ internal sealed class MaterialFlash(Material material)
     private int _legFrame;
     private bool _isRising;
     private bool _hasStarted;
+    private bool _isFade;
 
     public Material Material { get; } = material;
 
     /// <summary>Whether a leg is still to run.</summary>
     public bool IsRunning { get; private set; }
 
+    /// <summary>Whether <see cref="MaterialFlashes"/> steps it (until the step after it stopped).</summary>
+    public bool IsListed { get; set; }
+
     public void Begin(int propertyId, float rest, float peak, float duration, int frame)
     {
         (_propertyId, _rest, _peak, _duration) = (propertyId, rest, peak, duration);
         _isRising = true;
+        _isFade = false;
         IsRunning = true;
         BeginLeg(frame);
     }
+
+    /// <summary>A single leg, from wherever the value stands to <paramref name="end"/>, where it stays.</summary>
+    public void BeginFade(int propertyId, float end, float duration, int frame)
+    {
+        Begin(propertyId, end, end, duration, frame);
+        _isFade = true;
+    }
+
+    /// <summary>Stops where the value stands; the flashes drop it at their next step.</summary>
+    public void Stop() => IsRunning = false;
 
     /// <summary>Moves the flash on by <paramref name="deltaTime"/> in frame <paramref name="frame"/>.</summary>
     public void Step(float deltaTime, int frame)
@@ -53,7 +68,7 @@ internal sealed class MaterialFlash(Material material)
         if (_duration <= 0 || _elapsed >= _duration)
         {
             ModelShading.SetFloat(Material, _propertyId, _from + (end - _from));
-            if (_isRising)
+            if (_isRising && !_isFade)
             {
                 _isRising = false;
                 BeginLeg(frame);

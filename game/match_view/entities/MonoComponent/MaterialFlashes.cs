@@ -26,12 +26,25 @@ internal sealed class MaterialFlashes
     /// <summary>Starts <paramref name="flash"/> afresh from this frame on.</summary>
     public void Begin(MaterialFlash flash, int propertyId, float rest, float peak, float duration)
     {
-        if (!flash.IsRunning)
+        if (!flash.IsListed)
         {
+            flash.IsListed = true;
             _running.Add(flash);
         }
 
         flash.Begin(propertyId, rest, peak, duration, _engine.Clock.FrameCount);
+    }
+
+    /// <summary>Starts <paramref name="flash"/> as a single leg to <paramref name="end"/> from this frame on.</summary>
+    public void BeginFade(MaterialFlash flash, int propertyId, float end, float duration)
+    {
+        if (!flash.IsListed)
+        {
+            flash.IsListed = true;
+            _running.Add(flash);
+        }
+
+        flash.BeginFade(propertyId, end, duration, _engine.Clock.FrameCount);
     }
 
     private void Step()
@@ -45,6 +58,10 @@ internal sealed class MaterialFlashes
             if (flash.IsRunning)
             {
                 _running[kept++] = flash;
+            }
+            else
+            {
+                flash.IsListed = false;
             }
         }
 

@@ -32,6 +32,18 @@ public sealed class RenderersContainerMonoComponent : Component
     [NotCloned]
     private readonly List<MaterialFlash> _flashes = [];
 
+    // This model's own copy of each slot's recorded material, once a flash made one: put back by a reset, so the
+    // next flash does not copy the material again.
+    [NotCloned]
+    private readonly List<Material?> _ownMaterials = [];
+
+    // The copies of each swap material, one per slot, made on its first swap and kept for the next.
+    [NotCloned]
+    private readonly Dictionary<Material, Material[]> _swapCopies = new(ReferenceEqualityComparer.Instance);
+
+    [NotCloned]
+    private bool _swapped;
+
     /// <summary>The recorded materials, renderer after renderer, slot after slot: a slot's index in this list is
     /// the number the material resolvers are called with.</summary>
     public IReadOnlyList<Material?> OriginalMaterials => _originalMaterials;
@@ -82,10 +94,12 @@ public sealed class RenderersContainerMonoComponent : Component
     /// </summary>
     public void SetMaterialPropertyValue(int propertyId, float value)
     {
+        var k = 0;
         foreach (var renderer in _renderers)
         {
-            foreach (var material in renderer.Materials)
+            for (var slot = 0; slot < renderer.MaterialCount; slot++, k++)
             {
+                var material = OwnMaterial(renderer, slot, k);
                 if (material.HasProperty(propertyId))
                 {
                     ModelShading.SetFloat(material, propertyId, value);
@@ -103,11 +117,12 @@ public sealed class RenderersContainerMonoComponent : Component
     {
         var engine = Engine.Current;
         var flashes = MaterialFlashes.Of(engine);
+        var k = 0;
         foreach (var renderer in _renderers)
         {
-            for (var slot = 0; slot < renderer.MaterialCount; slot++)
+            for (var slot = 0; slot < renderer.MaterialCount; slot++, k++)
             {
-                var material = renderer.GetMaterial(slot);
+                var material = OwnMaterial(renderer, slot, k);
                 if (!material.HasProperty(propertyId))
                 {
                     continue;
@@ -115,6 +130,148 @@ public sealed class RenderersContainerMonoComponent : Component
 
                 engine.Tweens.Kill(material);
                 flashes.Begin(FlashOf(material), propertyId, startValue, endValue, duration);
+            }
+        }
+    }
+
+    /// <summary>
+    /// Fades a shader value of the swapped-in materials to <paramref name="endValue"/> over
+    /// <paramref name="duration"/> seconds of game time, eased as a tween is, from where each stands when it first
+    /// moves (the frame after this call): the dissolve of a dying model.
+    /// </summary>
+    public void FadeSwappedMaterials(int propertyId, float endValue, float duration)
+    {
+        if (!_swapped)
+        {
+            return;
+        }
+
+        var flashes = MaterialFlashes.Of(Engine.Current);
+        foreach (var renderer in _renderers)
+        {
+            for (var slot = 0; slot < renderer.MaterialCount; slot++)
+            {
+                var material = renderer.GetMaterial(slot);
+                if (material.HasProperty(propertyId))
+                {
+                    flashes.BeginFade(FlashOf(material), propertyId, endValue, duration);
+                }
+            }
+        }
+    }
+
+    /// <summary>
+    /// Puts this model's own copy of <paramref name="source"/> on every slot (made on the first swap of that source
+    /// and kept, each taking the source's values again), keeping the recorded main texture and surface colour of
+    /// the slot when <paramref name="keepTexture"/> is set; the particle renderers are switched off while the swap is
+    /// in place. A swap repeated in a later life of a pooled model makes nothing new.
+    /// </summary>
+    public void SetMaterialCopies(Material source, ShadowCastingMode mode, bool keepTexture)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (!_swapCopies.TryGetValue(source, out var copies))
+        {
+            copies = new Material[_originalMaterials.Count];
+            for (var k = 0; k < copies.Length; k++)
+            {
+                copies[k] = source.Clone();
+            }
+
+            _swapCopies[source] = copies;
+        }
+
+        foreach (var copy in copies)
+        {
+            StopFlash(copy);
+            copy.CopyFrom(source);
+        }
+
+        Swap(null, copies, mode, keepTexture);
+    }
+
+    /// <summary>
+    /// Undoes what a life of the model left on its materials, for a pooled model going back to its pool: the
+    /// recorded materials back on every slot, flashes and fades stopped, and this model's own copies given their
+    /// recorded material's values again.
+    /// </summary>
+    public void ResetForReuse()
+    {
+        ResetToOriginalMaterials();
+        foreach (var flash in _flashes)
+        {
+            flash.Stop();
+        }
+
+        for (var k = 0; k < _ownMaterials.Count; k++)
+        {
+            if (_ownMaterials[k] is { } own && _originalMaterials[k] is { } original)
+            {
+                Engine.Current.Tweens.Kill(own);
+                own.CopyFrom(original);
+            }
+        }
+
+        SetRendererState(true);
+    }
+
+    // The material a flash or a set value goes on: the swapped-in one while a swap is in place, else this model's own
+    // copy of the recorded one (made by the renderer once and kept).
+    private Material OwnMaterial(Renderer renderer, int slot, int k)
+    {
+        var material = renderer.GetMaterial(slot);
+        if (!_swapped && k < _originalMaterials.Count)
+        {
+            while (_ownMaterials.Count < _originalMaterials.Count)
+            {
+                _ownMaterials.Add(null);
+            }
+
+            _ownMaterials[k] = material;
+        }
+
+        return material;
+    }
+
+    // Puts the resolver's material, or the kept copy, of each slot (numbered over all renderers in order) on it.
+    private void Swap(Func<int, Material>? materialResolver, Material[]? copies, ShadowCastingMode mode,
+        bool keepTexture)
+    {
+        var k = 0;
+        foreach (var renderer in _renderers)
+        {
+            for (var slot = 0; slot < renderer.MaterialCount; slot++, k++)
+            {
+                var material = copies?[k] ?? materialResolver!(k);
+                if (keepTexture && _originalMaterials[k] is { } original && original.HasProperty(_mainText))
+                {
+                    material.SetTexture(_mainText, original.GetTexture(_mainText));
+                    if (original.HasProperty(_baseColor))
+                    {
+                        ModelShading.SetColor(material, _baseColor, original.GetColor(_baseColor));
+                    }
+                }
+
+                renderer.SetMaterial(slot, material);
+            }
+
+            renderer.ShadowCastingMode = mode;
+        }
+
+        _swapped = true;
+
+        foreach (var renderer in _particleRenderers)
+        {
+            renderer.Enabled = false;
+        }
+    }
+
+    private void StopFlash(Material material)
+    {
+        foreach (var flash in _flashes)
+        {
+            if (ReferenceEquals(flash.Material, material))
+            {
+                flash.Stop();
             }
         }
     }
@@ -148,10 +305,20 @@ public sealed class RenderersContainerMonoComponent : Component
         }
     }
 
-    /// <summary>Loads the effect material of <paramref name="materialId"/> (a copy of its own) and puts it on every
-    /// slot; the caller does not wait.</summary>
-    public void SetMaterial(MaterialVfxId materialId, ShadowCastingMode mode, bool keepTexture) =>
+    /// <summary>Loads the effect material of <paramref name="materialId"/> and puts this model's own copies of it on
+    /// every slot (<see cref="SetMaterialCopies"/>); the caller does not wait.</summary>
+    public void SetMaterial(MaterialVfxId materialId, ShadowCastingMode mode, bool keepTexture)
+    {
+        // Each slot keeping its own surface needs its own copy: one copy on every slot would show every part in the
+        // colour of the slot written last. A material loaded before is swapped in at once, without a wait.
+        if (_services!.AssetResolverService.TryGetLoadedAsset<MaterialVfxId, Material>(materialId, out var loaded))
+        {
+            SetMaterialCopies(loaded, mode, keepTexture);
+            return;
+        }
+
         SetMaterialAsync(materialId, mode, keepTexture).Forget();
+    }
 
     /// <summary>
     /// Puts <paramref name="materialResolver"/>'s material of each slot (numbered over all renderers in order) on
@@ -161,51 +328,33 @@ public sealed class RenderersContainerMonoComponent : Component
     public void SetMaterial(Func<int, Material> materialResolver, ShadowCastingMode mode, bool keepTexture)
     {
         ArgumentNullException.ThrowIfNull(materialResolver);
-        var k = 0;
-        foreach (var renderer in _renderers)
-        {
-            var materials = new Material[renderer.MaterialCount];
-            for (var j = 0; j < materials.Length; j++, k++)
-            {
-                var material = materialResolver(k);
-                if (keepTexture && _originalMaterials[k] is { } original && original.HasProperty(_mainText))
-                {
-                    material.SetTexture(_mainText, original.GetTexture(_mainText));
-                    if (original.HasProperty(_baseColor))
-                    {
-                        ModelShading.SetColor(material, _baseColor, original.GetColor(_baseColor));
-                    }
-                }
-
-                materials[j] = material;
-            }
-
-            renderer.Materials = materials;
-            renderer.ShadowCastingMode = mode;
-        }
-
-        foreach (var renderer in _particleRenderers)
-        {
-            renderer.Enabled = false;
-        }
+        Swap(materialResolver, null, mode, keepTexture);
     }
 
     /// <summary>Puts the recorded materials back and switches the particle renderers on again.</summary>
     public void ResetToOriginalMaterials()
     {
-        // Given back as shared materials: made this renderer's own, a later flash would change the template's.
+        // Given back as shared materials: made this renderer's own, a later flash would change the template's. A
+        // slot a flash had given its own copy gets that copy back.
         var k = 0;
         foreach (var renderer in _renderers)
         {
-            var materials = new Material?[renderer.MaterialCount];
-            for (var j = 0; j < materials.Length; j++, k++)
+            for (var slot = 0; slot < renderer.MaterialCount; slot++, k++)
             {
-                materials[j] = _originalMaterials[k];
+                if (k < _ownMaterials.Count && _ownMaterials[k] is { } own)
+                {
+                    renderer.SetMaterial(slot, own);
+                }
+                else
+                {
+                    renderer.SetSharedMaterial(slot, _originalMaterials[k]);
+                }
             }
 
-            renderer.SharedMaterials = materials;
             renderer.ShadowCastingMode = ShadowCastingMode.On;
         }
+
+        _swapped = false;
 
         foreach (var renderer in _particleRenderers)
         {
@@ -218,14 +367,12 @@ public sealed class RenderersContainerMonoComponent : Component
     private async Task SetMaterialAsync(MaterialVfxId materialId, ShadowCastingMode mode, bool keepTexture)
     {
         var material = await _services!.AssetResolverService.RequestAsset<MaterialVfxId, Material>(materialId,
-            loadAsynchronously: true, instantiate: true);
+            loadAsynchronously: true, instantiate: false);
         if (this.IsDestroyed() || material is null)
         {
             return;
         }
 
-        // Each slot keeping its own surface needs its own copy: one copy on every slot would show every part in
-        // the colour of the slot written last.
-        SetMaterial(k => keepTexture && k > 0 ? material.Clone() : material, mode, keepTexture);
+        SetMaterialCopies(material, mode, keepTexture);
     }
 }

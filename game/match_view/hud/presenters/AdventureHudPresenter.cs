@@ -42,6 +42,12 @@ public sealed class AdventureHudPresenter : UiPresenter
     [NotCloned]
     private uint _scValue;
 
+    [NotCloned]
+    private double _scShown = double.NaN;
+
+    [NotCloned]
+    private Action<float>? _writeCurrency;
+
     public Animation? Animation { get => _animation; set => _animation = value; }
 
     public AnimationClip? IntroAnimationClip { get => _introAnimationClip; set => _introAnimationClip = value; }
@@ -204,16 +210,19 @@ public sealed class AdventureHudPresenter : UiPresenter
             _scCollectAnimation.Play();
         }
 
-        Engine.Current.Tweens.Float(from, _scValue, _rackupTextAnimationDuration, WriteCurrency)
+        Engine.Current.Tweens.Float(from, _scValue, _rackupTextAnimationDuration, _writeCurrency ??= WriteCurrency)
             .SetDelay(_rackUpTextAnimationDelay)
             .SetTarget(this);
     }
 
+    // A rack-up writes every frame it runs; the text is made only when the whole number shown changes.
     private void WriteCurrency(float value)
     {
-        if (_scText != null)
+        var shown = Math.Round(value);
+        if (_scText != null && shown != _scShown)
         {
-            _scText.Text = Math.Round(value).ToString("N0", CultureInfo.CurrentCulture);
+            _scShown = shown;
+            _scText.Text = shown.ToString("N0", CultureInfo.CurrentCulture);
         }
     }
 

@@ -30,7 +30,7 @@ internal sealed class FakeAssetResolver : IAssetResolverService
         return sprite;
     }
 
-    public Task<TAsset?> RequestAsset<TId, TAsset>(TId id, bool loadAsynchronously = true, bool instantiate = true,
+    public ValueTask<TAsset?> RequestAsset<TId, TAsset>(TId id, bool loadAsynchronously = true, bool instantiate = true,
         Action<TId, TAsset?, bool>? onLoadCallback = null)
         where TId : struct
         where TAsset : class
@@ -38,7 +38,7 @@ internal sealed class FakeAssetResolver : IAssetResolverService
         Requests.Add(id);
         var asset = typeof(TAsset) == typeof(Sprite) ? (TAsset)(object)SpriteOf(id) : null;
         onLoadCallback?.Invoke(id, asset, instantiate);
-        return Task.FromResult(asset);
+        return ValueTask.FromResult(asset);
     }
 
     public bool TryGetAssetReference<TId, TAsset>(TId id, [NotNullWhen(true)] out AssetReference? assetReference)

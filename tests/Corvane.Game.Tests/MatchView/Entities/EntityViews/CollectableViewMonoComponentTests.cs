@@ -76,7 +76,7 @@ public sealed class CollectableViewMonoComponentTests
         Assert.Equal(view.CollectClip, view.Animation!.Clip);
         Assert.Equal(sound ? [(AudioId.CollectPickupHealth, PickupAt.ToVector3())] : [], rig.Audio.Played3D);
         rig.Steps(12);
-        Assert.True(view == null);
+        Assert.True(EntityRig.IsRemoved(view));
     }
 
     [Theory]

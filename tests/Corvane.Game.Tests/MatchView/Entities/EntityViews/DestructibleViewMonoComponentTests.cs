@@ -67,7 +67,7 @@ public sealed class DestructibleViewMonoComponentTests
         rig.Steps(30 * 4);
         Assert.True(view != null);
         rig.Steps(30 * 2);
-        Assert.True(view == null);
+        Assert.True(EntityRig.IsRemoved(view));
     }
 
     [Theory]

@@ -54,7 +54,7 @@ public sealed class EnemyViewMonoComponentTests
         Assert.Equal([VfxId.CoinDrop], rig.Vfx.Spawns.Select(v => v.Id));
         Assert.True(view.Animator!.IsTriggerSet(Animator.StringToHash("die")));
         rig.Steps(30 * 4);
-        Assert.True(view == null);
+        Assert.True(EntityRig.IsRemoved(view));
     }
 
     public static TheoryData<string, string, bool?> Reactions => new()

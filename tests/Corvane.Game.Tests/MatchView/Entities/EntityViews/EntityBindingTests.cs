@@ -73,7 +73,7 @@ public sealed class EntityBindingTests
         Assert.True(view != null);
 
         rig.Steps(25);
-        Assert.True(view == null);
+        Assert.True(EntityRig.IsRemoved(view));
     }
 
     [Fact]

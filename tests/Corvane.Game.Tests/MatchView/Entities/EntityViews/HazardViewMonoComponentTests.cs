@@ -40,7 +40,7 @@ public sealed class HazardViewMonoComponentTests
         rig.Steps(100);
         Assert.True(view != null);
         rig.Steps(30);
-        Assert.True(view == null);
+        Assert.True(EntityRig.IsRemoved(view));
     }
 
     private static EntityRig Rig(bool doNotScale)

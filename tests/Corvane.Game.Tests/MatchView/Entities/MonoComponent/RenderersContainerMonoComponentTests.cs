@@ -113,6 +113,72 @@ public sealed class RenderersContainerMonoComponentTests
         Assert.Equal((0f, 0f), frames[^1]);
     }
 
+    [Fact]
+    public void A_fade_of_the_swapped_in_copies_runs_frame_for_frame_as_the_tween_of_a_dissolve_did()
+    {
+        using var rig = new EntityRig();
+        var (container, body, _, _) = Model();
+        var dissolve = Material.PropertyToId(ModelShading.Dissolve);
+        var source = ModelShading.CreateEffect("Dissolve", Color.White, Color.White, dissolve: true);
+        var tweened = source.Clone();
+        var tweens = rig.Engine.Tweens;
+        var frames = new List<(float Faded, float Tweened)>();
+        using var start = rig.Engine.AddFrameStep(Platform.Engine.FramePhase.Simulation, () =>
+        {
+            if (frames.Count == 0)
+            {
+                container.SetMaterialCopies(source, ShadowCastingMode.On, keepTexture: true);
+                container.FadeSwappedMaterials(dissolve, ModelShading.DissolvedAmount, 1.15f);
+                tweens.To(() => tweened.GetFloat(dissolve), v => ModelShading.SetFloat(tweened, dissolve, v),
+                    ModelShading.DissolvedAmount, 1.15f).SetTarget(tweened);
+            }
+        });
+        for (var frame = 0; frame < 45; frame++)
+        {
+            rig.Step(frame % 4 == 0 ? 0.05 : 1.0 / 30);
+            frames.Add((body.Materials[1].GetFloat(dissolve), tweened.GetFloat(dissolve)));
+        }
+
+        Assert.All(frames, f => Assert.Equal(f.Tweened, f.Faded));
+        Assert.Equal(ModelShading.DissolvedAmount, frames[^1].Faded);
+        Assert.NotEqual(ModelShading.DissolvedAmount, frames[0].Faded);
+    }
+
+    [Fact]
+    public void A_model_reset_for_reuse_has_its_recorded_look_back_and_its_next_life_copies_no_material()
+    {
+        using var rig = new EntityRig();
+        var (container, body, armour, sparks) = Model();
+        var hit = Material.PropertyToId(ModelShading.Hit);
+        var dissolve = Material.PropertyToId(ModelShading.Dissolve);
+        var source = ModelShading.CreateEffect("Dissolve", Color.White, Color.White, dissolve: true);
+        container.SetMaterialPropertyValue(hit, 0, 1, 0.5f);
+        rig.Steps(8);
+        var own = body.GetMaterial(0);
+        Assert.True(own.GetFloat(hit) > 0);
+        container.SetMaterialCopies(source, ShadowCastingMode.Off, keepTexture: true);
+        var copy = body.GetMaterial(0);
+        container.FadeSwappedMaterials(dissolve, ModelShading.DissolvedAmount, 1.15f);
+        rig.Steps(10);
+        container.SetRendererState(false);
+
+        container.ResetForReuse();
+        rig.Steps(30);
+
+        Assert.Same(own, body.GetMaterial(0));
+        Assert.Equal("Skin", own.Name);
+        Assert.Equal(0, own.GetFloat(hit));
+        Assert.Equal(ShadowCastingMode.On, body.ShadowCastingMode);
+        Assert.True(body.Enabled && armour.Enabled && sparks.Enabled);
+
+        container.SetMaterialPropertyValue(hit, 0, 1, 0.5f);
+        container.SetMaterialCopies(source, ShadowCastingMode.On, keepTexture: true);
+        Assert.Same(copy, body.GetMaterial(0));
+        Assert.Equal(source.GetFloat(dissolve), copy.GetFloat(dissolve));
+        container.ResetToOriginalMaterials();
+        Assert.Same(own, body.GetMaterial(0));
+    }
+
     private static (RenderersContainerMonoComponent, Renderer, Renderer, Renderer) Model()
     {
         var root = new EngineObject("Model");

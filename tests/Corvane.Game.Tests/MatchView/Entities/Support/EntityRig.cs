@@ -289,6 +289,11 @@ internal sealed class EntityRig : IDisposable
         ?? throw new InvalidOperationException($"The entity '{name}' has no {typeof(T).Name} bound; logged: "
             + string.Join(" | ", Headless.Errors.Select(e => e.Message).Concat(SimLog)));
 
+    /// <summary>Whether a visual has left the match: destroyed, or switched off and waiting in its pool.</summary>
+    public static bool IsRemoved(Component view) => view == null
+        || (view.EngineObject.GetComponent<EntityVisual>() is { IsParked: true } && !view.EngineObject.ActiveSelf
+            && view.Transform.Parent is null);
+
     private static IEnumerable<EngineObject> Tree(EngineObject root) =>
         new[] { root }.Concat(root.Transform.Children.SelectMany(c => Tree(c.EngineObject)));
 

@@ -34,7 +34,7 @@ internal sealed class SpriteResolver : IAssetResolverService
         return sprite;
     }
 
-    public Task<TAsset?> RequestAsset<TId, TAsset>(TId id, bool loadAsynchronously = true, bool instantiate = true,
+    public ValueTask<TAsset?> RequestAsset<TId, TAsset>(TId id, bool loadAsynchronously = true, bool instantiate = true,
         Action<TId, TAsset?, bool>? onLoadCallback = null)
         where TId : struct
         where TAsset : class
@@ -42,12 +42,12 @@ internal sealed class SpriteResolver : IAssetResolverService
         Requested.Add(id);
         if (Missing.Contains(id) || typeof(TAsset) != typeof(Sprite))
         {
-            return Task.FromException<TAsset?>(new KeyNotFoundException($"No asset configuration holds {id}."));
+            return ValueTask.FromException<TAsset?>(new KeyNotFoundException($"No asset configuration holds {id}."));
         }
 
         var sprite = (TAsset)(object)SpriteOf(id);
         onLoadCallback?.Invoke(id, sprite, false);
-        return Task.FromResult<TAsset?>(sprite);
+        return ValueTask.FromResult<TAsset?>(sprite);
     }
 
     public bool TryGetAssetReference<TId, TAsset>(TId id, [NotNullWhen(true)] out AssetReference? assetReference)

@@ -1,0 +1,210 @@
+using System.Numerics;
+using Corvane.Game.Ids;
+using Corvane.Game.MonoComponent;
+using Corvane.Game.MonoComponent.EntityPrototypes;
+using Corvane.Game.MonoComponent.EntityViews;
+using Corvane.Game.MonoComponent.Vfx;
+using Corvane.Game.Tests.MatchView.Entities.Support;
+using Platform.Engine.Animations;
+using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
+using Platform.SimKit;
+using Platform.SimView.Views;
+using Sim;
+
+namespace Corvane.Game.Tests.MatchView.Entities.MonoComponent;
+
+public sealed class EntityVisualTests
+{
+    private static readonly int Hit = Material.PropertyToId(ModelShading.Hit);
+    private static readonly int DissolveAmount = Material.PropertyToId(ModelShading.Dissolve);
+
+    [Fact]
+    public void A_model_reused_after_its_enemy_dissolved_shows_the_next_enemy_as_a_fresh_one_and_hears_only_it()
+    {
+        using var rig = EnemyRig();
+        var view = rig.AddEntityTemplate<EnemyMonoComponent>(configure: Pooled);
+        SpawnEnemy(rig, view, 1, "first", new FPVector3(2, 0, 2));
+        HealthDrop(rig, 6, "first");
+        rig.Raise<EventOnStatusModifierSet>(6, (e, _) => (e.Entity, e.Type, e.Duration) =
+            (rig.Entities["first"], StatusModifierType.Star, 10));
+        rig.Raise<EventOnStatusModifierSet>(7, (e, _) => (e.Entity, e.Type, e.Duration) =
+            (rig.Entities["first"], StatusModifierType.Invisibility, 10));
+        rig.Raise<EventOnEnemyDead>(8, (e, _) => e.Entity = rig.Entities["first"]);
+        rig.Despawn(9, "first");
+        SpawnEnemy(rig, view, 130, "second", new FPVector3(-3, 0, 1));
+        HealthDrop(rig, 140, "first");
+        HealthDrop(rig, 145, "second");
+        rig.Start();
+        rig.RunTo(7);
+        var first = rig.VisualOf<EnemyViewMonoComponent>("first");
+        var body = first.RenderersContainer!.Renderers[0];
+        var made = body.Transform.LocalPosition;
+        Assert.Equal(new Vector3(1.5f), first.Transform.LocalScale);
+        rig.RunTo(90);
+        Assert.StartsWith("Dissolve", body.SharedMaterial!.Name, StringComparison.Ordinal);
+        Assert.NotEqual(made, body.Transform.LocalPosition);
+        rig.RunTo(125);
+        Assert.True(EntityRig.IsRemoved(first));
+
+        rig.RunTo(132);
+        var second = rig.VisualOf<EnemyViewMonoComponent>("second");
+        Assert.Same(first, second);
+        Assert.Same(rig.ViewOf("second").Transform, second.Transform.Parent);
+        Assert.Equal(new Vector3(-3, 0, 1), second.Transform.Position);
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+        Assert.Equal(made, body.Transform.LocalPosition);
+        Assert.Equal("Skin", body.SharedMaterial!.Name);
+        Assert.Equal(0, body.SharedMaterial.GetFloat(Hit));
+        Assert.Equal(0, body.SharedMaterial.GetFloat(DissolveAmount));
+        Assert.DoesNotContain(second.Transform.Children, c => c.EngineObject.Name.StartsWith("Vfx", StringComparison.Ordinal));
+        var animator = second.Animator!;
+        Assert.False(animator.IsTriggerSet(Animator.StringToHash("die")));
+        Assert.Equal(Animator.StringToHash("idle"), animator.GetCurrentAnimatorStateInfo(0).ShortNameHash);
+
+        var impacts = rig.Vfx.Spawns.Count(v => v.Id == VfxId.ImpactBullet);
+        rig.RunTo(141);
+        Assert.Equal(impacts, rig.Vfx.Spawns.Count(v => v.Id == VfxId.ImpactBullet));
+        Assert.False(animator.IsTriggerSet(Animator.StringToHash("hit")));
+        rig.RunTo(145);
+        Assert.Equal(impacts + 1, rig.Vfx.Spawns.Count(v => v.Id == VfxId.ImpactBullet));
+        Assert.True(animator.IsTriggerSet(Animator.StringToHash("hit")));
+
+        rig.RunTo(300);
+        Assert.False(EntityRig.IsRemoved(second));
+        Assert.Equal(Vector3.One, second.Transform.LocalScale);
+        Assert.Equal("Skin", body.SharedMaterial!.Name);
+    }
+
+    [Fact]
+    public void A_pick_up_that_goes_uncollected_is_parked_at_once_and_its_next_one_plays_its_clips_afresh()
+    {
+        using var rig = new EntityRig();
+        var view = rig.AddEntityTemplate<PillMonoComponent>(configure: Pooled);
+        rig.AddVisual(GameId.Random, PickUp);
+        rig.Spawn(1, "first", view, static (frame, entity) => frame.Add(entity, new Collectable { GameId = GameId.Random }));
+        rig.Despawn(4, "first");
+        rig.Spawn(8, "second", view, static (frame, entity) => frame.Add(entity, new Collectable { GameId = GameId.Random }),
+            new FPVector3(5, 0, 0));
+        rig.Start();
+        rig.RunTo(3);
+        var first = rig.VisualOf<CollectableViewMonoComponent>("first");
+        Assert.Equal("spawn", first.Animation!.Clip!.Name);
+
+        rig.RunTo(5);
+        Assert.True(EntityRig.IsRemoved(first));
+
+        rig.RunTo(9);
+        var second = rig.VisualOf<CollectableViewMonoComponent>("second");
+        Assert.Same(first, second);
+        Assert.Equal(new Vector3(5, 0, 0), second.Transform.Position);
+        Assert.Equal("spawn", second.Animation!.Clip!.Name);
+        rig.Steps(12);
+        Assert.Equal("idle", second.Animation.Clip!.Name);
+        Assert.False(EntityRig.IsRemoved(second));
+    }
+
+    [Fact]
+    public void A_reused_area_takes_its_next_size_and_the_earlier_one_s_finish_does_not_take_it_away()
+    {
+        using var rig = new EntityRig();
+        var view = rig.AddEntityTemplate<HazardMonoComponent>(configure: Pooled);
+        rig.AddVisual(GameId.DamageHazard, static () =>
+        {
+            var root = new EngineObject("Fire");
+            root.AddComponent<HazardViewMonoComponent>().GracefulFinishDuration = 1;
+            return root;
+        });
+        rig.Spawn(1, "small", view, static (frame, entity) =>
+            frame.Add(entity, new Hazard { GameId = GameId.DamageHazard, Radius = 1 }));
+        rig.Despawn(3, "small");
+        rig.Start();
+        rig.RunTo(2);
+        var small = rig.VisualOf<HazardViewMonoComponent>("small");
+        Assert.Equal(new Vector3(2), small.Transform.LocalScale);
+        rig.RunTo(4);
+        rig.Steps(35);
+        Assert.True(EntityRig.IsRemoved(small));
+
+        rig.Spawn(rig.Frame.Number + 2, "large", view, static (frame, entity) =>
+            frame.Add(entity, new Hazard { GameId = GameId.DamageHazard, Radius = 3 }));
+        rig.RunTo(rig.Frame.Number + 3);
+        var large = rig.VisualOf<HazardViewMonoComponent>("large");
+
+        Assert.Same(small, large);
+        Assert.Equal(new Vector3(6), large.Transform.LocalScale);
+        rig.Steps(60);
+        Assert.False(EntityRig.IsRemoved(large));
+        Assert.Same(rig.ViewOf("large").Transform, large.Transform.Parent);
+    }
+
+    private static void Pooled(EntityBase entity) => entity.EngineObject.GetComponent<EntityView>()!.Pooled = true;
+
+    private static void SpawnEnemy(EntityRig rig, AssetRef view, int tick, string name, FPVector3 position) =>
+        rig.Spawn(tick, name, view, static (frame, entity) =>
+        {
+            frame.Add(entity, new Enemy { EnemyType = EnemyType.Melee, EnemyGameId = GameId.DumbAi });
+            frame.Add(entity, new Stats());
+        }, position);
+
+    private static void HealthDrop(EntityRig rig, int tick, string name) =>
+        rig.Raise<EventOnHealthChanged>(tick, (e, _) => (e.Entity, e.PreviousHealth, e.CurrentHealth) =
+            (rig.Entities[name], 100, 90));
+
+    private static EntityRig EnemyRig()
+    {
+        var rig = new EntityRig();
+        rig.AddDissolveMaterial();
+        rig.AddEffectMaterial(MaterialVfxId.Invisibility);
+        foreach (var id in new[] { VfxId.CoinDrop, VfxId.ImpactBullet, VfxId.StatusFxStar })
+        {
+            rig.AddVfx<MutableTimeVfxMonoComponent>(id);
+        }
+
+        rig.AddVisual(GameId.DumbAi, EnemyModel);
+        return rig;
+    }
+
+    // A body the death clip sinks, on an animator whose idle state leaves the body alone.
+    private static EngineObject EnemyModel()
+    {
+        var root = new EngineObject("Enemy model");
+        var body = new EngineObject("Body").AddComponent<MeshRenderer>();
+        body.Transform.SetParent(root.Transform);
+        body.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        body.SharedMaterial = ModelShading.Create("Skin", Color.White);
+        var controller = new AnimatorController("Enemy");
+        foreach (var flag in new[] { "move", "aim", "stun" })
+        {
+            controller.AddBool(flag);
+        }
+
+        foreach (var trigger in new[] { "shoot", "die", "hit", "spawn", "special" })
+        {
+            controller.AddTrigger(trigger);
+        }
+
+        controller.BaseLayer.AddState("idle");
+        var dead = controller.BaseLayer.AddState("dead", new AnimationClip("dead", 0.5f)
+            .Add("Body", AnimatedProperty.PositionY, AnimationCurve.Between(0, 0.5f, 0.5f, -1)));
+        controller.BaseLayer.AddAnyStateTransition(dead).AddCondition(AnimatorConditionMode.If, 0, "die");
+        var animator = root.AddComponent<Animator>();
+        animator.Controller = controller;
+        var container = root.AddComponent<RenderersContainerMonoComponent>();
+        container.ValidateSettings();
+        var view = root.AddComponent<EnemyViewMonoComponent>();
+        (view.Animator, view.RenderersContainer) = (animator, container);
+        return root;
+    }
+
+    private static EngineObject PickUp()
+    {
+        var root = new EngineObject("Pill");
+        root.AddComponent<Animation>();
+        var view = root.AddComponent<CollectableViewMonoComponent>();
+        view.ValidateSettings();
+        view.SpawnClip = new AnimationClip("spawn", 0.3f);
+        view.IdleClip = new AnimationClip("idle", 1, AnimationWrapMode.Loop);
+        return root;
+    }
+}
