@@ -33,17 +33,35 @@ internal sealed class ClipSampler
     /// <summary>The object at a path of names below <paramref name="root"/> ("" for the root itself), or null.</summary>
     internal static Transform? Find(Transform root, string path)
     {
-        var at = root;
-        foreach (var name in path.Split('/', StringSplitOptions.RemoveEmptyEntries))
+        // Walked in place, without splitting the path: a pick-up or a floating text binds its clips at every play.
+        Transform? at = root;
+        var rest = path.AsSpan();
+        while (at is not null && rest.Length > 0)
         {
-            at = at.Children.FirstOrDefault(c => c.EngineObject.Name == name);
-            if (at is null)
+            var slash = rest.IndexOf('/');
+            var name = slash < 0 ? rest : rest[..slash];
+            rest = slash < 0 ? [] : rest[(slash + 1)..];
+            if (name.Length > 0)
             {
-                return null;
+                at = Child(at, name);
             }
         }
 
         return at;
+    }
+
+    private static Transform? Child(Transform parent, ReadOnlySpan<char> name)
+    {
+        for (var i = 0; i < parent.ChildCount; i++)
+        {
+            var child = parent.GetChild(i);
+            if (name.SequenceEqual(child.EngineObject.Name))
+            {
+                return child;
+            }
+        }
+
+        return null;
     }
 
     /// <summary>The property's value now (1 for an alpha whose component is missing).</summary>

@@ -7,11 +7,12 @@ namespace Platform.Engine.Hosting;
 
 /// <summary>
 /// Gathers primitives into one vertex buffer, each already placed in the world with its colour and emission in its
-/// vertices, and draws them with one call when it is full or when the caller must change state between two of them
-/// (a texture, the depth writes). Under a software renderer every draw call costs about as much as a few hundred
-/// vertices, and a crowded match draws thousands of small primitives; the order of the primitives is kept, so
-/// see-through ones still blend far to near. Indices are 16-bit, so a call holds at most 65,536 vertices.
-/// Made with the window's GL context current and disposed before it closes.
+/// vertices, and draws them with one call, with its shader, its texture and its blending, when it is full or when
+/// the caller must change state between two of them (a texture, the depth writes). Under a software renderer every
+/// draw call costs about as much as a few hundred vertices, and a crowded match draws thousands of small
+/// primitives; the order of the primitives is kept, so see-through ones still blend far to near. Indices are
+/// 16-bit, so a call holds at most 65,536 vertices. Made with the window's GL context current and disposed before
+/// it closes.
 /// </summary>
 internal sealed unsafe class MeshBatch : IDisposable
 {
@@ -19,10 +20,13 @@ internal sealed unsafe class MeshBatch : IDisposable
     public const int MaxVertices = ushort.MaxValue + 1;
 
     // Room for a call's indices: the round primitives have up to about five indices a vertex.
-    private const int MaxIndices = 6 * MaxVertices;
+    private const int IndicesPerVertex = 6;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
 
+    private readonly MeshShader _shader;
+    private readonly int _maxVertices;
+    private readonly int _maxIndices;
     private readonly int _primitivesPerCall;
     // Native, not managed: 3.8 MB of arrays on the large-object heap set off a blocking full collection as the
     // first frame is drawn.
@@ -36,26 +40,37 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int _primitives;
     private bool _disposed;
 
-    /// <summary>A batch for <paramref name="shader"/>, whose attributes are found by their names, drawing at most
-    /// <paramref name="primitivesPerCall"/> primitives a call.</summary>
-    /// <exception cref="InvalidOperationException">The shader lacks one of the batch's attributes.</exception>
-    public MeshBatch(Shader shader, int primitivesPerCall = int.MaxValue)
+    /// <summary>A batch drawn with <paramref name="shader"/>, holding at most <paramref name="maxVertices"/> vertices
+    /// and <paramref name="primitivesPerCall"/> primitives a call.</summary>
+    public MeshBatch(MeshShader shader, int maxVertices = MaxVertices, int primitivesPerCall = int.MaxValue)
     {
+        ArgumentOutOfRangeException.ThrowIfLessThan(maxVertices, 1);
+        ArgumentOutOfRangeException.ThrowIfGreaterThan(maxVertices, MaxVertices);
         ArgumentOutOfRangeException.ThrowIfLessThan(primitivesPerCall, 1);
+        _shader = shader;
+        _maxVertices = maxVertices;
+        _maxIndices = IndicesPerVertex * maxVertices;
         _primitivesPerCall = primitivesPerCall;
-        _vertices = (Vertex*)NativeMemory.Alloc(MaxVertices, (nuint)sizeof(Vertex));
-        _indices = (ushort*)NativeMemory.Alloc(MaxIndices, sizeof(ushort));
+        _vertices = (Vertex*)NativeMemory.Alloc((nuint)_maxVertices, (nuint)sizeof(Vertex));
+        _indices = (ushort*)NativeMemory.Alloc((nuint)_maxIndices, sizeof(ushort));
         _vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vertexArray);
-        _vertexBuffer = Rlgl.LoadVertexBuffer(null, MaxVertices * sizeof(Vertex), true);
-        Attribute(shader, "vertexPosition", 3, GlFloat, false, nameof(Vertex.Position));
-        Attribute(shader, "vertexNormal", 3, GlFloat, false, nameof(Vertex.Normal));
-        Attribute(shader, "vertexTexCoord", 2, GlFloat, false, nameof(Vertex.Uv));
-        Attribute(shader, "vertexColor", 4, GlUnsignedByte, true, nameof(Vertex.Color));
-        Attribute(shader, "vertexEmission", 3, GlFloat, false, nameof(Vertex.Emission));
-        _indexBuffer = Rlgl.LoadVertexBufferElement(null, MaxIndices * sizeof(ushort), true);
+        _vertexBuffer = Rlgl.LoadVertexBuffer(null, _maxVertices * sizeof(Vertex), true);
+        Attribute(MeshShader.PositionLocation, 3, GlFloat, false, nameof(Vertex.Position));
+        Attribute(MeshShader.NormalLocation, 3, GlFloat, false, nameof(Vertex.Normal));
+        Attribute(MeshShader.TexCoordLocation, 2, GlFloat, false, nameof(Vertex.Uv));
+        Attribute(MeshShader.ColorLocation, 4, GlUnsignedByte, true, nameof(Vertex.Color));
+        Attribute(MeshShader.EmissionLocation, 3, GlFloat, false, nameof(Vertex.Emission));
+        _indexBuffer = Rlgl.LoadVertexBufferElement(null, _maxIndices * sizeof(ushort), true);
         Rlgl.DisableVertexArray();
     }
+
+    /// <summary>The texture the batch is drawn with, or 0 for none; set it while the batch is empty.</summary>
+    public uint Texture { get; set; }
+
+    /// <summary>Whether the batch blends over what is drawn, as see-through primitives and textures with
+    /// see-through texels must; solid colours are drawn without, which gives the same pixels for less work.</summary>
+    public bool Blends { get; set; } = true;
 
     /// <summary>Draw calls made since the count was last reset.</summary>
     public int DrawCalls { get; set; }
@@ -69,7 +84,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         var positions = geometry.Positions;
         var indices = geometry.Indices;
-        if (_vertexCount + positions.Length > MaxVertices || _indexCount + indices.Length > MaxIndices
+        if (_vertexCount + positions.Length > _maxVertices || _indexCount + indices.Length > _maxIndices
             || _primitives == _primitivesPerCall)
         {
             Flush();
@@ -109,6 +124,22 @@ internal sealed unsafe class MeshBatch : IDisposable
         if (_indexCount == 0)
         {
             return;
+        }
+
+        _shader.Use();
+        if (Texture != 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(Texture);
+        }
+
+        if (Blends)
+        {
+            Rlgl.EnableColorBlend();
+        }
+        else
+        {
+            Rlgl.DisableColorBlend();
         }
 
         Rlgl.EnableVertexArray(_vertexArray);
@@ -159,14 +190,8 @@ internal sealed unsafe class MeshBatch : IDisposable
         return (new Matrix4x4(cx.X, cx.Y, cx.Z, 0, cy.X, cy.Y, cy.Z, 0, cz.X, cz.Y, cz.Z, 0, 0, 0, 0, 1), mirrored);
     }
 
-    private static void Attribute(Shader shader, string name, int size, int type, bool normalized, string field)
+    private static void Attribute(int location, int size, int type, bool normalized, string field)
     {
-        var location = Raylib.GetShaderLocationAttrib(shader, name);
-        if (location < 0)
-        {
-            throw new InvalidOperationException($"The mesh shader has no attribute '{name}'.");
-        }
-
         Rlgl.SetVertexAttribute((uint)location, size, type, normalized, sizeof(Vertex),
             (int)Marshal.OffsetOf<Vertex>(field));
         Rlgl.EnableVertexAttribute((uint)location);

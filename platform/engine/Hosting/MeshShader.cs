@@ -4,16 +4,39 @@ using Raylib_cs;
 namespace Platform.Engine.Hosting;
 
 /// <summary>
-/// The small shader of our own that lights the batched primitives: one directional light and the ambient light, per
-/// pixel, over each vertex's colour and emission (vertices come already placed in the world, <see cref="MeshBatch"/>).
-/// Made in two forms: textured, and plain for the primitives that have no texture, which are nearly all of them.
-/// The plain form neither samples a texture nor carries texture coordinates, which saves a software renderer work
-/// for every pixel and every triangle; as the textured one draws an untextured primitive with white, whose texels
-/// are exactly one, both give the same pixels. The attributes have fixed locations, so one vertex layout serves
-/// both. Made with the window's GL context current and disposed before it closes.
+/// The small shaders of our own that light the batched primitives: one directional light and the ambient light over
+/// each vertex's colour and emission (vertices come already placed in the world, <see cref="MeshBatch"/>). Made in
+/// three forms. Textured and plain light every pixel; the plain form neither samples a texture nor carries texture
+/// coordinates, which saves a software renderer work for every pixel and every triangle, and as the textured one
+/// draws an untextured primitive with white, whose texels are exactly one, both give the same pixels. Faceted lights
+/// each triangle once, at its last vertex, and fills it with that colour: for a flat face, whose vertices share one
+/// normal, that is the colour every pixel of it would get, and it spares the software renderer the lighting of each
+/// pixel, most of a frame's pixels being the ground, walls and boxes. The attributes have fixed locations, so one
+/// vertex layout serves every form. Made with the window's GL context current and disposed before it closes.
 /// </summary>
 internal sealed unsafe class MeshShader : IDisposable
 {
+    /// <summary>The attributes' locations, as the shaders' sources fix them.</summary>
+    public const int PositionLocation = 0;
+    public const int TexCoordLocation = 1;
+    public const int NormalLocation = 2;
+    public const int ColorLocation = 3;
+    public const int EmissionLocation = 6;
+
+    private const string Version = "#version 330\n";
+
+    // One light and the ambient light over a colour and its emission, for a pixel or for a face's last vertex.
+    private const string Lighting = """
+        uniform vec3 lightDirection;
+        uniform vec3 lightColor;
+        uniform vec3 ambient;
+        vec4 lighted(vec4 albedo, vec3 normal, vec3 emission)
+        {
+            float lit = max(dot(normalize(normal), -lightDirection), 0.0);
+            return vec4(albedo.rgb * (ambient + lightColor * lit) + emission, albedo.a);
+        }
+        """;
+
     private const string VertexShader = """
         layout(location = 0) in vec3 vertexPosition;
         layout(location = 1) in vec2 vertexTexCoord;
@@ -21,45 +44,51 @@ internal sealed unsafe class MeshShader : IDisposable
         layout(location = 3) in vec4 vertexColor;
         layout(location = 6) in vec3 vertexEmission;
         uniform mat4 viewProjection;
+        flat out vec4 fragColor;
+        #ifndef FACETED
         out vec3 fragNormal;
+        flat out vec3 fragEmission;
+        #endif
         #ifdef TEXTURED
         out vec2 fragTexCoord;
         #endif
-        flat out vec4 fragColor;
-        flat out vec3 fragEmission;
         void main()
         {
+        #ifdef FACETED
+            // Normalised here and again in the lighting, as a pixel's normal is.
+            fragColor = lighted(vertexColor, normalize(vertexNormal), vertexEmission);
+        #else
             fragNormal = normalize(vertexNormal);
+            fragColor = vertexColor;
+            fragEmission = vertexEmission;
+        #endif
         #ifdef TEXTURED
             fragTexCoord = vertexTexCoord;
         #endif
-            fragColor = vertexColor;
-            fragEmission = vertexEmission;
             gl_Position = viewProjection * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentShader = """
+        flat in vec4 fragColor;
+        #ifndef FACETED
         in vec3 fragNormal;
+        flat in vec3 fragEmission;
+        #endif
         #ifdef TEXTURED
         in vec2 fragTexCoord;
         uniform sampler2D texture0;
         #endif
-        flat in vec4 fragColor;
-        flat in vec3 fragEmission;
-        uniform vec3 lightDirection;
-        uniform vec3 lightColor;
-        uniform vec3 ambient;
         out vec4 finalColor;
         void main()
         {
-            float lit = max(dot(normalize(fragNormal), -lightDirection), 0.0);
-        #ifdef TEXTURED
-            vec4 albedo = texture(texture0, fragTexCoord) * fragColor;
+        #ifdef FACETED
+            finalColor = fragColor;
+        #elif defined(TEXTURED)
+            finalColor = lighted(texture(texture0, fragTexCoord) * fragColor, fragNormal, fragEmission);
         #else
-            vec4 albedo = fragColor;
+            finalColor = lighted(fragColor, fragNormal, fragEmission);
         #endif
-            finalColor = vec4(albedo.rgb * (ambient + lightColor * lit) + fragEmission, albedo.a);
         }
         """;
 
@@ -69,10 +98,9 @@ internal sealed unsafe class MeshShader : IDisposable
     private readonly int _ambient;
     private bool _disposed;
 
-    /// <exception cref="InvalidOperationException">The shader could not be compiled.</exception>
-    public MeshShader(bool textured)
+    private MeshShader(string defines)
     {
-        var header = textured ? "#version 330\n#define TEXTURED\n" : "#version 330\n";
+        var header = Version + defines + Lighting;
         Shader = Raylib.LoadShaderFromMemory(header + VertexShader, header + FragmentShader);
         if (!Raylib.IsShaderValid(Shader))
         {
@@ -85,7 +113,16 @@ internal sealed unsafe class MeshShader : IDisposable
         _ambient = Raylib.GetShaderLocation(Shader, "ambient");
     }
 
-    public Shader Shader { get; }
+    private Shader Shader { get; }
+
+    /// <exception cref="InvalidOperationException">The shader could not be compiled.</exception>
+    public static MeshShader Textured() => new("#define TEXTURED\n");
+
+    /// <exception cref="InvalidOperationException">The shader could not be compiled.</exception>
+    public static MeshShader Plain() => new("");
+
+    /// <exception cref="InvalidOperationException">The shader could not be compiled.</exception>
+    public static MeshShader Faceted() => new("#define FACETED\n");
 
     /// <summary>Makes this the shader that draws, and gives it a camera's view and lighting.</summary>
     public void Use(in Matrix4x4 worldToClip, Vector3 lightDirection, Vector3 lightColor, Vector3 ambient)

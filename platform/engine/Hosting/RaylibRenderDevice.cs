@@ -14,7 +14,7 @@ namespace Platform.Engine.Hosting;
 /// <summary>
 /// Draws the engine's frame with Raylib while the window is open: each camera's meshes that reach into its view
 /// (<see cref="ViewFrustum"/>), many to a draw call (<see cref="MeshBatch"/>), lit by one directional light and the
-/// ambient light (<see cref="MeshShader"/>), then the UI as quads and default-font text in few draw calls (the
+/// ambient light (<see cref="MeshShader"/>; solid boxes and planes, whose faces are flat, lit once a triangle), then the UI as quads and default-font text in few draw calls (the
 /// untextured parts are drawn from a white texel of the font's texture, so a text and the plate under it need no
 /// change of texture between them). The engine's world is left-handed and its UI y-up from the bottom left; the
 /// matrices and the one flip of y to Raylib's
@@ -24,13 +24,19 @@ namespace Platform.Engine.Hosting;
 /// </summary>
 internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 {
+    // Room for the few textured primitives a scene has.
+    private const int TexturedVertices = 8192;
+
     private readonly MeshShader _textured;
     private readonly MeshShader _plain;
-    private readonly uint _white;
+    private readonly MeshShader _faceted;
     private readonly uint _plainTexture;
     private readonly Vector2 _plainUv;
-    private readonly MeshBatch _batch;
-    private readonly bool _culls;
+    private readonly MeshBatch _texturedBatch;
+    private readonly MeshBatch _plainBatch;
+    private readonly MeshBatch _facetedBatch;
+    private readonly bool _batched;
+    private readonly bool _shadesFacesFlat;
     private readonly bool _skipsUnseen;
     private readonly bool _cutsBySize;
     private readonly PrimitiveGeometry _box;
@@ -63,20 +69,26 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     }
 
     /// <summary>A device that draws its primitives in as few calls as it can, or, not <paramref name="batched"/>,
-    /// one call each without face culling, as they were drawn before batching; that leaves out the primitives
-    /// wholly outside the camera's view unless told not to <paramref name="skipsUnseen"/>; and that cuts round
-    /// primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest: what tests compare
-    /// the window's drawing with.</summary>
-    internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true)
+    /// one call each in the order given, lit by the pixel and without face culling, as they were drawn before
+    /// batching; that leaves out the primitives wholly outside the camera's view unless told not to
+    /// <paramref name="skipsUnseen"/>; that cuts round primitives for their size on screen, or, not
+    /// <paramref name="cutsBySize"/>, all finest; and that lights solid flat faces once a triangle, or, not
+    /// <paramref name="shadesFacesFlat"/>, by the pixel: what tests compare the window's drawing with.</summary>
+    internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true,
+        bool shadesFacesFlat = true)
     {
-        _culls = batched;
+        _batched = batched;
+        _shadesFacesFlat = batched && shadesFacesFlat;
         _skipsUnseen = skipsUnseen;
         _cutsBySize = cutsBySize;
-        _textured = new MeshShader(textured: true);
-        _plain = new MeshShader(textured: false);
-        _white = Rlgl.GetTextureIdDefault();
+        _textured = MeshShader.Textured();
+        _plain = MeshShader.Plain();
+        _faceted = MeshShader.Faceted();
         (_plainTexture, _plainUv) = PlainTexel();
-        _batch = batched ? new MeshBatch(_textured.Shader) : new MeshBatch(_textured.Shader, primitivesPerCall: 1);
+        var perCall = batched ? int.MaxValue : 1;
+        _texturedBatch = new MeshBatch(_textured, TexturedVertices, perCall);
+        _plainBatch = new MeshBatch(_plain, primitivesPerCall: perCall);
+        _facetedBatch = new MeshBatch(_faceted, primitivesPerCall: perCall);
         _box = PrimitiveMeshes.Box();
         _plane = PrimitiveMeshes.Plane();
         _twoSidedPlane = PrimitiveMeshes.TwoSided(_plane);
@@ -104,8 +116,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     public void BeginFrame(int width, int height)
     {
         _height = height;
-        SceneDrawCalls = _batch.DrawCalls;
-        _batch.DrawCalls = 0;
+        SceneDrawCalls = _texturedBatch.DrawCalls + _plainBatch.DrawCalls + _facetedBatch.DrawCalls;
+        _texturedBatch.DrawCalls = _plainBatch.DrawCalls = _facetedBatch.DrawCalls = 0;
         (SceneUnseen, _unseen) = (_unseen, 0);
         if (--_framesToSweep <= 0)
         {
@@ -152,17 +164,18 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         // ones are closed shapes whose far sides the depth test would hide anyway: culling them spares the renderer
         // half the triangles. See-through ones show their far sides, as they always did.
         Rlgl.SetCullFace(CullFront);
-        SetCulling(_culls);
+        SetCulling(_batched);
         var worldToClip = view.WorldToCamera * view.Projection;
         var frustum = new ViewFrustum(worldToClip);
         var (lightDirection, lightColor, ambient) =
             (Vector3.Normalize(view.LightDirection), Rgb(view.LightColor), Rgb(view.Ambient));
         _textured.Use(worldToClip, lightDirection, lightColor, ambient);
         _plain.Use(worldToClip, lightDirection, lightColor, ambient);
-        Rlgl.ActiveTextureSlot(0);
-        var texture = _white;
-        Rlgl.EnableTexture(texture);
+        _faceted.Use(worldToClip, lightDirection, lightColor, ambient);
+        _plainBatch.Blends = false;
+        _facetedBatch.Blends = false;
         var depthWrites = true;
+        MeshBatch? last = null;
         // By index: a foreach over the interface would box an enumerator every frame.
         for (var i = 0; i < draws.Count; i++)
         {
@@ -173,41 +186,51 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
                 continue;
             }
 
-            var drawTexture = _white;
-            if (draw.Texture is { } image)
-            {
-                drawTexture = TextureOf(image).Id;
-                // Uploading or updating a texture binds it and then none: the batch's own goes back.
-                Rlgl.EnableTexture(texture);
-            }
-
-            if (drawTexture != texture || (draw.IsTransparent && depthWrites))
-            {
-                _batch.Flush();
-            }
-
-            if (drawTexture != texture)
-            {
-                texture = drawTexture;
-                Rlgl.EnableTexture(texture);
-                (texture == _white ? _plain : _textured).Use();
-            }
-
             if (draw.IsTransparent && depthWrites)
             {
+                FlushSolids();
                 Rlgl.DisableDepthMask();
                 SetCulling(false);
+                _plainBatch.Blends = true;
                 depthWrites = false;
             }
 
+            MeshBatch batch;
+            if (draw.Texture is { } image)
+            {
+                var texture = TextureOf(image).Id;
+                if (texture != _texturedBatch.Texture)
+                {
+                    _texturedBatch.Flush();
+                    _texturedBatch.Texture = texture;
+                }
+
+                batch = _texturedBatch;
+            }
+            else
+            {
+                batch = depthWrites && _shadesFacesFlat && draw.Shape is PrimitiveShape.Box or PrimitiveShape.Plane
+                    ? _facetedBatch
+                    : _plainBatch;
+            }
+
+            // See-through primitives blend in the order given, so only one batch holds any of them at a time; so do
+            // all of them when each is drawn on its own.
+            if ((!depthWrites || !_batched) && last is not null && last != batch)
+            {
+                last.Flush();
+            }
+
+            last = batch;
             var world = draw.LocalToWorld;
-            _batch.Add(GeometryOf(draw.Shape, world, view, culled: depthWrites && _culls, texture != _white), world,
-                ToRaylib(draw.Color), Rgb(draw.Emission));
+            batch.Add(GeometryOf(draw.Shape, world, view, culled: depthWrites && _batched, batch == _texturedBatch),
+                world, ToRaylib(draw.Color), Rgb(draw.Emission));
         }
 
-        _batch.Flush();
+        FlushSolids();
         Rlgl.DisableTexture();
         Rlgl.DisableShader();
+        Rlgl.EnableColorBlend();
         Rlgl.EnableDepthMask();
         Rlgl.SetCullFace(CullBack);
         Rlgl.EnableBackfaceCulling();
@@ -285,9 +308,22 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
         _uploaded.Clear();
 
-        _batch.Dispose();
+        _texturedBatch.Dispose();
+        _plainBatch.Dispose();
+        _facetedBatch.Dispose();
         _textured.Dispose();
         _plain.Dispose();
+        _faceted.Dispose();
+    }
+
+    // What the batches hold, round primitives first: the ground and walls, drawn last, are then mostly hidden where
+    // the crowd stands, and the depth test rejects those pixels before they are shaded. Solid primitives may go in
+    // any order, the depth test keeping the nearest.
+    private void FlushSolids()
+    {
+        _plainBatch.Flush();
+        _texturedBatch.Flush();
+        _facetedBatch.Flush();
     }
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0, 1) * 255);

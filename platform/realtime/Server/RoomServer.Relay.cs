@@ -26,6 +26,12 @@ public sealed partial class RoomServer
     private static readonly TimeSpan ResendInterval = TimeSpan.FromMilliseconds(100);
 
     /// <summary>
+    /// The newest unacknowledged ticks a send's copy repeats: the tick the send brought, and the one before in case
+    /// both datagrams of that one were lost too. The next send carries them all.
+    /// </summary>
+    private const int CopiedTicks = 2;
+
+    /// <summary>
     /// Ticks go out to a connection only while less than this waits on it, so a late joiner's history is paced by
     /// how fast it reads instead of queued whole.
     /// </summary>
@@ -148,7 +154,7 @@ public sealed partial class RoomServer
         actor.TicksSent = 0;
         actor.TicksAcknowledged = simulation.ClosedTick;
         actor.ReliableThrough = simulation.ClosedTick;
-        actor.LastUnreliableSend = (simulation.ClosedTick, _now);
+        actor.LastUnreliableSend = (simulation.ClosedTick, _now, true);
         _writer.Reset(MessageType.SimulationStarted);
         _writer.WriteInt32(simulation.TickRate);
         _writer.WriteInt32(simulation.InputSize);
@@ -212,17 +218,26 @@ public sealed partial class RoomServer
                 SendHistory(peer, actor, simulation);
             }
 
-            // The ticks after the history follow it once it is all on its way.
-            if (actor.TicksSent < actor.ReliableThrough)
+            // The ticks after the history follow it once it is all on its way; a player holding them all needs none.
+            if (actor.TicksSent < actor.ReliableThrough || actor.TicksAcknowledged >= simulation.ClosedTick)
             {
                 continue;
             }
 
-            var fresh = simulation.ClosedTick > actor.LastUnreliableSend.ClosedTick;
-            var unacknowledged = actor.TicksAcknowledged < simulation.ClosedTick;
-            if (unacknowledged && (fresh || Elapsed(actor.LastUnreliableSend.At) >= ResendInterval))
+            // A datagram lost on the way down holds the player's verified frame until the next send makes it good:
+            // a whole tick later, two for two lost in a row. Half a tick after each send its newest ticks go once
+            // more, so a loss costs half a tick.
+            var (closed, at, copied) = actor.LastUnreliableSend;
+            var since = Elapsed(at);
+            if (simulation.ClosedTick > closed || since >= ResendInterval)
             {
-                SendUnacknowledged(peer, actor, simulation);
+                SendUnacknowledged(peer, actor, simulation, MaxUnacknowledgedPerSend);
+                actor.LastUnreliableSend = (simulation.ClosedTick, _now, false);
+            }
+            else if (!copied && since.Ticks * 2 * simulation.TickRate >= TimeSpan.TicksPerSecond)
+            {
+                SendUnacknowledged(peer, actor, simulation, CopiedTicks);
+                actor.LastUnreliableSend = (closed, at, true);
             }
         }
     }
@@ -251,16 +266,17 @@ public sealed partial class RoomServer
     }
 
     /// <summary>
-    /// Sends every tick the player has not acknowledged (at most <see cref="MaxUnacknowledgedPerSend"/>), unreliably,
-    /// in as many datagrams as they need: a lost datagram is made good by the next one. A tick too large for a
-    /// datagram (one that carries start data) goes reliably, once.
+    /// Sends the ticks the player has not acknowledged (the oldest <see cref="MaxUnacknowledgedPerSend"/> at most,
+    /// and of those the newest <paramref name="newest"/>), unreliably, in as many datagrams as they need: a lost
+    /// datagram is made good by the next one. A tick too large for a datagram (one that carries start data) goes
+    /// reliably, once.
     /// </summary>
-    private void SendUnacknowledged(ServerPeer peer, ServerActor actor, RoomSimulation simulation)
+    private void SendUnacknowledged(ServerPeer peer, ServerActor actor, RoomSimulation simulation, int newest)
     {
         var last = (int)Math.Min(simulation.ClosedTick, (long)actor.TicksAcknowledged + MaxUnacknowledgedPerSend);
         var countAt = -1;
         var count = 0;
-        for (var tick = actor.TicksAcknowledged + 1; tick <= last; tick++)
+        for (var tick = Math.Max(actor.TicksAcknowledged, last - newest) + 1; tick <= last; tick++)
         {
             var record = simulation.History[tick - 1];
             if (TicksHeader + record.Length > ProtocolLimits.MaxUnreliableBytes)
@@ -300,7 +316,6 @@ public sealed partial class RoomServer
         }
 
         actor.TicksSent = Math.Max(actor.TicksSent, last);
-        actor.LastUnreliableSend = (simulation.ClosedTick, _now);
     }
 
     private void SendTicks(ServerPeer peer, int countAt, int count, Delivery delivery)

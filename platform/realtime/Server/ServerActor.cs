@@ -37,6 +37,9 @@ internal sealed class ServerActor
     /// <summary>The history on entry: ticks up to this one go reliably, the later ones unreliably until acknowledged.</summary>
     public int ReliableThrough { get; set; }
 
-    /// <summary>The room's closed tick when unacknowledged ticks were last sent, and when (server timestamp).</summary>
-    public (int ClosedTick, long At) LastUnreliableSend { get; set; }
+    /// <summary>
+    /// The room's closed tick when unacknowledged ticks were last sent, when (server timestamp), and whether the
+    /// newest of them went again since.
+    /// </summary>
+    public (int ClosedTick, long At, bool Copied) LastUnreliableSend { get; set; }
 }

@@ -78,7 +78,7 @@ internal static class NetworkRig
             var startTick = peers.Max(p => p!.EnteredAtTick) + (2 * TickRate);
             var endTick = startTick + (int)(condition.Seconds * TickRate);
             var deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * (long)(30 + (8 * condition.Seconds));
-            var upStart = WaitFor(() => peers[0]!.VerifiedTickSeen >= startTick, deadline, proxies);
+            var start = WaitFor(() => peers[0]!.VerifiedTickSeen >= startTick, deadline, proxies);
             if (condition.ServerPause > TimeSpan.Zero)
             {
                 Interlocked.Exchange(ref pauseAt,
@@ -86,11 +86,11 @@ internal static class NetworkRig
             }
 
             var started = Stopwatch.GetTimestamp();
-            long[] upEnd;
+            (long Up, long Down)[] end;
             double stallMs;
             using (var probe = new MachineStallProbe())
             {
-                upEnd = WaitFor(() => peers[0]!.VerifiedTickSeen >= endTick, deadline, proxies);
+                end = WaitFor(() => peers[0]!.VerifiedTickSeen >= endTick, deadline, proxies);
                 stallMs = probe.WorstStallMs;
             }
 
@@ -105,8 +105,13 @@ internal static class NetworkRig
 
             serverThread.Join(TimeSpan.FromSeconds(10));
             Assert.True(failures.IsEmpty, string.Join("\n", failures));
-            return Measure(condition, [.. peers.Select(p => p!)], startTick,
-                [.. upEnd.Zip(upStart, (end, start) => (end - start) / seconds)]) with { MachineStallMs = stallMs, LoadPerCore = load };
+            return Measure(condition, [.. peers.Select(p => p!)], startTick) with
+            {
+                UpstreamBytesPerSecond = end.Zip(start, (e, s) => (e.Up - s.Up) / seconds).Average(),
+                DownstreamBytesPerSecond = end.Zip(start, (e, s) => (e.Down - s.Down) / seconds).Average(),
+                MachineStallMs = stallMs,
+                LoadPerCore = load,
+            };
         }
         finally
         {
@@ -131,7 +136,7 @@ internal static class NetworkRig
         }
     }
 
-    private static long[] WaitFor(Func<bool> condition, long deadline, List<ImpairedUdpProxy> proxies)
+    private static (long Up, long Down)[] WaitFor(Func<bool> condition, long deadline, List<ImpairedUdpProxy> proxies)
     {
         while (!condition())
         {
@@ -143,7 +148,7 @@ internal static class NetworkRig
             Thread.Sleep(5);
         }
 
-        return [.. proxies.Select(p => p.BytesToServer)];
+        return [.. proxies.Select(p => (p.BytesToServer, p.BytesToClient))];
     }
 
     private static void RunPeer(int index, int port, int players, Sim.RuntimeConfig config, MatchPeer?[] peers,
@@ -205,7 +210,7 @@ internal static class NetworkRig
         }
     }
 
-    private static RigResult Measure(RigCondition condition, List<MatchPeer> peers, int startTick, double[] upstream)
+    private static RigResult Measure(RigCondition condition, List<MatchPeer> peers, int startTick)
     {
         var endTick = peers.Min(p => p.VerifiedTick);
         var reference = peers[0];
@@ -263,7 +268,6 @@ internal static class NetworkRig
             RollbackDepthP99 = depths.Count == 0 ? 0 : depths[(int)Math.Min(depths.Count - 1, Math.Ceiling(depths.Count * 0.99) - 1)],
             SessionRollbackDepthP99 = peers.Max(p => p.Session!.Stats.RollbackDepthPercentile(99)),
             RoundTripMs = peers.Max(p => p.Client.RoundTripTime),
-            UpstreamBytesPerSecond = upstream.Average(),
             EventMismatches = mismatches,
             ChecksumMismatches = differing,
             CommonTicks = common,

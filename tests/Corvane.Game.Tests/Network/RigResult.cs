@@ -32,7 +32,10 @@ internal sealed record RigResult
     public required int RoundTripMs { get; init; }
 
     /// <summary>Bytes per second a client sent upstream, averaged over the clients.</summary>
-    public required double UpstreamBytesPerSecond { get; init; }
+    public double UpstreamBytesPerSecond { get; init; }
+
+    /// <summary>Bytes per second the room sent a client, averaged over the clients.</summary>
+    public double DownstreamBytesPerSecond { get; init; }
 
     /// <summary>Peers whose synced events differed from the first peer's over the common ticks.</summary>
     public required IReadOnlyList<string> EventMismatches { get; init; }
@@ -56,5 +59,5 @@ internal sealed record RigResult
     public bool TimingsCount => MachineStallMs <= 40 && LoadPerCore <= 1;
 
     public override string ToString() => string.Create(CultureInfo.InvariantCulture,
-        $"| {Condition} | {WorstFrozenSeconds:0.0} s | {LongestFreezeMs:0} ms | {MissingShare:P1} (max {MostMissingPerSlot}/slot) | {RollbackDepthP99} (session {SessionRollbackDepthP99}) | {UpstreamBytesPerSecond / 1024:0.00} KB/s | RTT {RoundTripMs} ms | events {(EventMismatches.Count == 0 ? "equal" : string.Join(",", EventMismatches))} | checksums {CommonTicks - ChecksumMismatches}/{CommonTicks} | machine stall {MachineStallMs:0} ms, load {LoadPerCore:0.0}/core |");
+        $"| {Condition} | {WorstFrozenSeconds:0.0} s | {LongestFreezeMs:0} ms | {MissingShare:P1} (max {MostMissingPerSlot}/slot) | {RollbackDepthP99} (session {SessionRollbackDepthP99}) | up {UpstreamBytesPerSecond / 1024:0.00} KB/s, down {DownstreamBytesPerSecond / 1024:0.0} KB/s | RTT {RoundTripMs} ms | events {(EventMismatches.Count == 0 ? "equal" : string.Join(",", EventMismatches))} | checksums {CommonTicks - ChecksumMismatches}/{CommonTicks} | machine stall {MachineStallMs:0} ms, load {LoadPerCore:0.0}/core |");
 }

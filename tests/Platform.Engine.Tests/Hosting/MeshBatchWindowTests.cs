@@ -13,7 +13,8 @@ namespace Platform.Engine.Tests.Hosting;
 /// and mirrored ones, more vertices than one call holds, a textured box between the plain ones and see-through
 /// shapes over the solid ones, so every reason for a batch to end shows up; both pictures must be the same but for
 /// a few pixels of far sides at outlines that culling no longer lets through. Around the view stand shapes wholly
-/// outside it, and one that reaches into it from outside: leaving out the unseen ones changes no pixel.
+/// outside it, and one that reaches into it from outside: leaving out the unseen ones changes no pixel. Lighting the
+/// solid boxes and floor once a triangle instead of once a pixel changes next to none either.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class MeshBatchWindowTests : IDisposable
@@ -39,9 +40,8 @@ public sealed class MeshBatchWindowTests : IDisposable
         var (single, singleCalls, unseen) = Draw(batched: false);
 
         Assert.Equal(Crowd.Count, singleCalls + unseen);
-        // Four batches end for a change of state (the plain solid shapes before the textured box, the box, the plain
-        // ones after it, the see-through ones), and at least one more because the solid ones hold more vertices
-        // than one call can.
+        // The round solid shapes, the textured box, the flat solid shapes and the see-through ones take a call each,
+        // and the round ones at least one more, as they hold more vertices than one call can.
         Assert.InRange(batchedCalls, 5, 10);
         // Drawn without culling, a far side sometimes reaches the near side's depth at an outline and shows through
         // for a pixel; culled, it is not drawn at all. Nothing else may differ.
@@ -71,10 +71,26 @@ public sealed class MeshBatchWindowTests : IDisposable
     public void An_untextured_primitive_looks_as_one_textured_white()
     {
         VirtualScreen.Ensure();
-        var (plain, _, _) = Draw(batched: true);
+        var (plain, _, _) = Draw(batched: true, shadesFacesFlat: false);
         var (white, _, _) = Draw(batched: true, whiteTextured: true);
 
+        // Textured, the solid shapes are drawn blending, as a texel may be see-through; plain, they are drawn
+        // without, as a solid colour blends to itself.
         Assert.Equal(0, Differing(plain, white));
+    }
+
+    [WindowFact]
+    public void Flat_faces_lit_once_a_triangle_look_as_lit_by_the_pixel()
+    {
+        VirtualScreen.Ensure();
+        var (once, _, _) = Draw(batched: true);
+        var (byPixel, _, _) = Draw(batched: true, shadesFacesFlat: false);
+
+        // A flat face's vertices share its normal, so each of its pixels has the colour its last vertex was lit
+        // with, bar rounding. The flat shapes are drawn after the round ones now: where a box and a round shape
+        // meet at one depth, a pixel may show the other. Boxes and the floor fill much of the view, so a fault in
+        // their lighting would change thousands of pixels.
+        Assert.InRange(Differing(once, byPixel), 0, Width * Height / 10_000);
     }
 
     private static int Differing(PngImage a, PngImage b)
@@ -93,13 +109,15 @@ public sealed class MeshBatchWindowTests : IDisposable
     }
 
     private (PngImage Image, int SceneDrawCalls, int SceneUnseen) Draw(bool batched, bool skipsUnseen = true,
-        bool whiteTextured = false)
+        bool whiteTextured = false, bool shadesFacesFlat = true)
     {
-        var name = (batched ? "batched" : "single") + (skipsUnseen ? "" : "-all") + (whiteTextured ? "-white" : "");
+        var name = (batched ? "batched" : "single") + (skipsUnseen ? "" : "-all") + (whiteTextured ? "-white" : "")
+            + (shadesFacesFlat ? "" : "-by-pixel");
         var shot = Path.Combine(_dir, name + ".png");
         var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
         var crowd = new EngineObject("crowd").AddComponent<Crowd>();
-        (crowd.Batched, crowd.SkipsUnseen, crowd.WhiteTextured) = (batched, skipsUnseen, whiteTextured);
+        (crowd.Batched, crowd.SkipsUnseen, crowd.WhiteTextured, crowd.ShadesFacesFlat) =
+            (batched, skipsUnseen, whiteTextured, shadesFacesFlat);
         new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
             .Run(engine, new RunLimits { MaxFrames = 4, ScreenshotPath = shot });
         return (PngImage.Load(shot), crowd.SceneDrawCalls, crowd.SceneUnseen);
@@ -120,6 +138,8 @@ public sealed class MeshBatchWindowTests : IDisposable
 
         public bool SkipsUnseen { get; set; }
 
+        public bool ShadesFacesFlat { get; set; }
+
         // Every plain surface textured with white instead.
         public bool WhiteTextured { get; set; }
 
@@ -129,9 +149,9 @@ public sealed class MeshBatchWindowTests : IDisposable
 
         protected override void Start()
         {
-            if (!Batched || !SkipsUnseen)
+            if (!Batched || !SkipsUnseen || !ShadesFacesFlat)
             {
-                _own = new RaylibRenderDevice(Batched, SkipsUnseen);
+                _own = new RaylibRenderDevice(Batched, SkipsUnseen, shadesFacesFlat: ShadesFacesFlat);
                 Engine.Current.Rendering.UseDevice(_own);
             }
 

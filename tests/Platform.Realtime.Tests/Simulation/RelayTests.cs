@@ -161,6 +161,55 @@ public sealed class RelayTests : IDisposable
     }
 
     [Fact]
+    public void A_confirmed_tick_lost_on_the_way_comes_again_half_a_tick_later_before_the_next_one_closes()
+    {
+        LossyTransport? wire = null;
+        var (alice, _) = InRoom("alice", 1, inner => wire = new LossyTransport(inner));
+        alice.Simulation.Start(Request([1], players: 1));
+        _rig.Pump(rounds: 4, step: Tick);
+
+        // Right after a tick closes, so a tick's step closes exactly one more and half a tick's none.
+        var before = alice.Simulation.LatestTick;
+        while (alice.Simulation.LatestTick == before)
+        {
+            Step(alice, TimeSpan.FromMilliseconds(1));
+        }
+
+        var held = alice.Simulation.LatestTick;
+        wire!.DropIncoming = true;
+        Step(alice, Tick);
+        wire.DropIncoming = false;
+        var afterLoss = alice.Simulation.LatestTick;
+        Step(alice, Tick / 2);
+
+        Assert.Equal(held, afterLoss);
+        Assert.Equal(held + 1, alice.Simulation.LatestTick);
+    }
+
+    [Fact]
+    public void Each_new_tick_brings_every_tick_a_player_lacks_and_half_a_tick_later_only_the_newest_two_go_again()
+    {
+        var (alice, _) = InRoom("alice", 3);
+        alice.Simulation.Start(Request([1], players: 3));
+        _rig.Pump(1);
+        var raw = RawInSimulation(alice);
+        raw.Received.Clear();
+
+        for (var step = 0; step < 9; step++)
+        {
+            _rig.Time.Advance(Tick / 2);
+            raw.Pump();
+        }
+
+        // The hand-spoken player acknowledges nothing, so what it lacks grows by a tick with every tick.
+        var sends = raw.Received.Where(m => m[0] == (byte)MessageType.Ticks)
+            .Select(m => (Count(m), Newest: BitConverter.ToInt32(m, 3) + Count(m) - 1)).ToList();
+        var first = sends[0].Newest;
+        Assert.Equal([(1, first), (1, first), (2, first + 1), (2, first + 1), (3, first + 2), (2, first + 2),
+            (4, first + 3), (2, first + 3)], sends.Take(8));
+    }
+
+    [Fact]
     public void An_input_message_carries_only_unconfirmed_ticks_each_in_its_used_bytes_or_as_a_repeat_mark()
     {
         LossyTransport? wire = null;
@@ -289,6 +338,14 @@ public sealed class RelayTests : IDisposable
         // Eight quarter-second pings make the window anew: down again within two seconds, and there it stays.
         Assert.InRange(back.IndexOf(usual), 0, 7);
         Assert.All(back.SkipWhile(d => d != usual), d => Assert.Equal(usual, d));
+    }
+
+    /// <summary>Moves the clock, then services the server and <paramref name="client"/>.</summary>
+    private void Step(RealtimeClient client, TimeSpan by)
+    {
+        _rig.Time.Advance(by);
+        _rig.Server.Service();
+        client.Service();
     }
 
     /// <summary>
