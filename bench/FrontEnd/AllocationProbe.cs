@@ -24,7 +24,8 @@ internal static partial class AllocationProbe
     // loader events that name the methods of a stack.
     private const long Keywords = 0x1 | 0x8 | 0x10 | 0x80000 | 0x200000 | 0x1000000;
     private const int StackDepth = 6;
-    private const int Rows = 60;
+    // At most this many rows a table, of those that come to 0.05 B a frame or more.
+    private const int Rows = 200;
     private const int PrimingInvocations = 4;
     private const string StartupSession = "DOTNET_EnableEventPipe";
 
@@ -224,7 +225,7 @@ internal static partial class AllocationProbe
     private static void Table(TextWriter report, string title, Dictionary<string, long> rows, int frames)
     {
         report.WriteLine($"{title}, B a frame:");
-        foreach (var (key, bytes) in rows.OrderByDescending(r => r.Value).Take(Rows))
+        foreach (var (key, bytes) in rows.Where(r => r.Value * 20 >= frames).OrderByDescending(r => r.Value).Take(Rows))
         {
             report.WriteLine($"  {Per(bytes, frames),10} {key}");
         }

@@ -133,8 +133,20 @@ public class AdventureLogic : AbstractBaseLogic<PlayerData>, IAdventureLogic, IG
         Data.AdventureProgress[index] = data;
     }
 
-    private int IndexOfProgress(int adventureId) =>
-        Data.AdventureProgress.FindIndex(progress => progress.Id == adventureId);
+    // A loop, not a predicate over the id: the match's HUD reads the selected adventure with every kill.
+    private int IndexOfProgress(int adventureId)
+    {
+        var progress = Data.AdventureProgress;
+        for (var i = 0; i < progress.Count; i++)
+        {
+            if (progress[i].Id == adventureId)
+            {
+                return i;
+            }
+        }
+
+        return -1;
+    }
 
     private AdventureData GetProgress(int adventureId)
     {

@@ -143,14 +143,37 @@ public sealed class HealthBarContainerView : Component
         return new HealthBarPoolObject(Part<HealthBarView>(copy), Part<OverlayWorldView>(copy));
     }
 
-    private bool PlayerBarShows(EntityRef entity) =>
-        Required(_healthBarPlayerPool).IsSpawned(bar => bar.HealthBar.Entity == entity);
+    private bool PlayerBarShows(EntityRef entity) => BarOf(Required(_healthBarPlayerPool), entity) is not null;
 
-    private bool EnemyBarShows(EntityRef entity) =>
-        Required(_healthBarEnemyPool).IsSpawned(bar => bar.HealthBar.Entity == entity);
+    private bool EnemyBarShows(EntityRef entity) => BarOf(Required(_healthBarEnemyPool), entity) is not null;
 
-    private void ReturnPlayerBar(EntityRef entity) =>
-        Required(_healthBarPlayerPool).Despawn(true, bar => bar.HealthBar.Entity == entity);
+    private void ReturnPlayerBar(EntityRef entity) => ReturnBar(Required(_healthBarPlayerPool), entity);
+
+    // Walks rather than the pool's predicates, which would be closures over the entity: enemies' bars come and go
+    // several times a second.
+    private static T? BarOf<T>(IObjectPool<T> pool, EntityRef entity)
+        where T : HealthBarPoolObject
+    {
+        var bars = pool.SpawnedReadOnly;
+        for (var i = 0; i < bars.Count; i++)
+        {
+            if (bars[i].HealthBar.Entity == entity)
+            {
+                return bars[i];
+            }
+        }
+
+        return null;
+    }
+
+    private static void ReturnBar<T>(IObjectPool<T> pool, EntityRef entity)
+        where T : HealthBarPoolObject
+    {
+        if (BarOf(pool, entity) is { } bar)
+        {
+            pool.Despawn(bar);
+        }
+    }
 
     private void OnHealthEntityInstantiated(HealthEntityInstantiatedMessage message)
     {
@@ -174,8 +197,7 @@ public sealed class HealthBarContainerView : Component
 
     private void OnHealthEntityDestroyed(HealthEntityDestroyedMessage message)
     {
-        var entity = message.Entity.EntityRef;
-        Required(_healthBarEnemyPool).Despawn(true, bar => bar.HealthBar.Entity == entity);
+        ReturnBar(Required(_healthBarEnemyPool), message.Entity.EntityRef);
     }
 
     private void OnEnemyActivated(EventOnEnemyActivated e)

@@ -67,6 +67,9 @@ public sealed class MultiplayerSlotView : Component, IPoolEntityDespawn
     [NotCloned]
     private bool _isKnockedOut;
 
+    [NotCloned]
+    private readonly List<StatusLook> _pendingLooks = [];
+
     public Image? StatusImage { get => _statusImage; set => _statusImage = value; }
 
     public Sprite? KoSprite { get => _koSprite; set => _koSprite = value; }
@@ -136,20 +139,19 @@ public sealed class MultiplayerSlotView : Component, IPoolEntityDespawn
 
         _isKnockedOut = true;
         Play(_animationClipStatusKO);
-        StatusSwap(_koSprite, _playerName, true, _animationClipStatusOut, _animationClipStatusIn).Forget();
+        SwapStatusLater(_koSprite, _playerName, true);
     }
 
     public void OnPlayerRevived()
     {
         _isKnockedOut = false;
-        StatusSwap(_playerSprite, _playerName, true, _animationClipStatusOut, _animationClipStatusIn).Forget();
+        SwapStatusLater(_playerSprite, _playerName, true);
     }
 
     public void OnPlayerLeft()
     {
         _entityRef = EntityRef.None;
-        StatusSwap(_leftSprite, ScriptLocalization.AdventureMenu.PlayerLeft, false, _animationClipStatusOut,
-            _animationClipStatusIn).Forget();
+        SwapStatusLater(_leftSprite, ScriptLocalization.AdventureMenu.PlayerLeft, false);
         _playerLevelHolder?.SetActive(false);
     }
 
@@ -281,23 +283,58 @@ public sealed class MultiplayerSlotView : Component, IPoolEntityDespawn
     {
         Play(outClip);
         await Engine.Current.Tasks.Delay(AnimatedSequence.WaitMilliseconds(outClip?.Length ?? 0));
-        if (this.IsDestroyed())
+        if (!this.IsDestroyed())
         {
-            return;
+            ShowStatus(new StatusLook(0, sprite, text, radial));
+            Play(inClip);
+        }
+    }
+
+    // The knock-out, revive and leave swaps, as StatusSwap with the status clips, on the engine's timers: they come
+    // with every knock-out, and a task each was garbage. Each timer shows the look due first, so swaps heard close
+    // together go in in their order.
+    private void SwapStatusLater(Sprite? sprite, string text, bool radial)
+    {
+        Play(_animationClipStatusOut);
+        var wait = AnimatedSequence.WaitMilliseconds(_animationClipStatusOut?.Length ?? 0);
+        var engine = Engine.Current;
+        _pendingLooks.Add(new StatusLook(engine.Clock.RealTime + (wait / 1000f), sprite, text, radial));
+        engine.Tasks.After(wait, static view => ((MultiplayerSlotView)view).ShowPendingStatus(), this);
+    }
+
+    private void ShowPendingStatus()
+    {
+        var first = 0;
+        for (var i = 1; i < _pendingLooks.Count; i++)
+        {
+            if (_pendingLooks[i].Due < _pendingLooks[first].Due)
+            {
+                first = i;
+            }
         }
 
+        var look = _pendingLooks[first];
+        _pendingLooks.RemoveAt(first);
+        if (!this.IsDestroyed())
+        {
+            ShowStatus(look);
+            Play(_animationClipStatusIn);
+        }
+    }
+
+    private void ShowStatus(in StatusLook look)
+    {
         if (_healthBarRadialImage != null)
         {
-            _healthBarRadialImage.Enabled = radial;
+            _healthBarRadialImage.Enabled = look.Radial;
         }
 
         if (_statusImage != null)
         {
-            _statusImage.Sprite = sprite;
+            _statusImage.Sprite = look.Sprite;
         }
 
-        SetText(_statusString, text);
-        Play(inClip);
+        SetText(_statusString, look.Text);
     }
 
     private void Play(AnimationClip? clip)
@@ -311,4 +348,6 @@ public sealed class MultiplayerSlotView : Component, IPoolEntityDespawn
         _animation.Rewind();
         _animation.Play();
     }
+
+    private readonly record struct StatusLook(float Due, Sprite? Sprite, string Text, bool Radial);
 }

@@ -38,6 +38,10 @@ public sealed class AimingIndicatorMonoComponent : Component
     [NotCloned]
     private IGameServices? _services;
 
+    // One handler for the indicator's life: it subscribes again with every revive.
+    [NotCloned]
+    private Action<float>? _lateStep;
+
     [NotCloned]
     private EntityView? _playerEntityView;
 
@@ -73,9 +77,11 @@ public sealed class AimingIndicatorMonoComponent : Component
         Size(weapon.GameId);
     }
 
+    private Action<float> LateStepHandler => _lateStep ??= LateStep;
+
     protected override void OnDestroy()
     {
-        _services?.TickService.UnsubscribeOnLateUpdate(LateStep);
+        _services?.TickService.UnsubscribeOnLateUpdate(LateStepHandler);
         _input?.Dispose();
     }
 
@@ -102,13 +108,13 @@ public sealed class AimingIndicatorMonoComponent : Component
     private void OnLocalPlayerAlive(EventOnLocalPlayerAlive e)
     {
         _playerEntityView = _services!.EntityViewUpdaterService.GetManualView(e.Entity);
-        _services.TickService.UnsubscribeOnLateUpdate(LateStep);
-        _services.TickService.SubscribeOnLateUpdate(LateStep);
+        _services.TickService.UnsubscribeOnLateUpdate(LateStepHandler);
+        _services.TickService.SubscribeOnLateUpdate(LateStepHandler);
     }
 
     private void OnLocalPlayerDead()
     {
-        _services!.TickService.UnsubscribeOnLateUpdate(LateStep);
+        _services!.TickService.UnsubscribeOnLateUpdate(LateStepHandler);
         _playerEntityView = null;
         _indicator?.SetActive(false);
     }

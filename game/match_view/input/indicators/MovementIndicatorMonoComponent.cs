@@ -31,6 +31,10 @@ public sealed class MovementIndicatorMonoComponent : Component
     [NotCloned]
     private IGameServices? _services;
 
+    // One handler for the indicator's life: it subscribes again with every revive.
+    [NotCloned]
+    private Action<float>? _lateStep;
+
     [NotCloned]
     private Transform? _playerTransform;
 
@@ -52,22 +56,24 @@ public sealed class MovementIndicatorMonoComponent : Component
         SimulationEvents.Subscribe<EventOnLocalPlayerDead>(this, _ => OnLocalPlayerDead());
     }
 
+    private Action<float> LateStepHandler => _lateStep ??= LateStep;
+
     protected override void OnDestroy()
     {
-        _services?.TickService.UnsubscribeOnLateUpdate(LateStep);
+        _services?.TickService.UnsubscribeOnLateUpdate(LateStepHandler);
         _input?.Dispose();
     }
 
     private void OnLocalPlayerAlive(EventOnLocalPlayerAlive e)
     {
         _playerTransform = _services!.EntityViewUpdaterService.GetManualView(e.Entity).Transform;
-        _services.TickService.UnsubscribeOnLateUpdate(LateStep);
-        _services.TickService.SubscribeOnLateUpdate(LateStep);
+        _services.TickService.UnsubscribeOnLateUpdate(LateStepHandler);
+        _services.TickService.SubscribeOnLateUpdate(LateStepHandler);
     }
 
     private void OnLocalPlayerDead()
     {
-        _services!.TickService.UnsubscribeOnLateUpdate(LateStep);
+        _services!.TickService.UnsubscribeOnLateUpdate(LateStepHandler);
         _playerTransform = null;
         SetEffect(false);
     }

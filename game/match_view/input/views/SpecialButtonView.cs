@@ -1,4 +1,3 @@
-using System.Collections;
 using System.Numerics;
 using Corvane.Game.Input;
 using Corvane.Game.Services;
@@ -7,7 +6,6 @@ using Platform.Engine;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
-using Platform.Engine.Routines;
 using Platform.Engine.Tasks;
 using Platform.Engine.UI;
 using Platform.SimKit;
@@ -44,7 +42,13 @@ public sealed class SpecialButtonView : Component, IPointerUpHandler, IPointerDo
     private IGameServices? _services;
 
     [NotCloned]
-    private Routine? _cooldownRoutine;
+    private bool _coolingDown;
+
+    [NotCloned]
+    private float _cooldownStart;
+
+    [NotCloned]
+    private float _cooldownEnd;
 
     /// <summary>The special slot shown, 0 or 1.</summary>
     public int SpecialIndex { get => _specialIndex; set => _specialIndex = value; }
@@ -94,7 +98,7 @@ public sealed class SpecialButtonView : Component, IPointerUpHandler, IPointerDo
     public Animation? PingAnimation { get => _pingAnimation; set => _pingAnimation = value; }
 
     /// <summary>Whether the cooldown display runs.</summary>
-    public bool IsCoolingDown => _cooldownRoutine is { IsRunning: true };
+    public bool IsCoolingDown => _coolingDown;
 
     public void OnPointerUp(PointerEventData eventData)
     {
@@ -132,6 +136,14 @@ public sealed class SpecialButtonView : Component, IPointerUpHandler, IPointerDo
         SimulationEvents.Subscribe<EventOnLocalSpecialUsed>(this, e => OnSpecialChanged(e.SpecialIndex, e.Entity, e));
         SimulationEvents.Subscribe<EventOnLocalSpecialAvailable>(this,
             e => OnSpecialChanged(e.SpecialIndex, e.Entity, e));
+    }
+
+    protected override void Update()
+    {
+        if (_coolingDown)
+        {
+            ShowCooldown();
+        }
     }
 
     protected override void OnDestroy() => StopCooldown();
@@ -202,37 +214,36 @@ public sealed class SpecialButtonView : Component, IPointerUpHandler, IPointerDo
         StopCooldown();
         if (special.Charges > 0 || special.IsInfiniteUse)
         {
-            var routine = _services!.CoroutineService.StartCoroutine(CooldownDisplay(time, special.ResetCooldownTime));
-            _cooldownRoutine = routine.IsRunning ? routine : null;
+            StartCooldown(time, special.ResetCooldownTime);
         }
     }
 
-    private void StopCooldown()
-    {
-        if (_cooldownRoutine != null)
-        {
-            _services?.CoroutineService.StopCoroutine(_cooldownRoutine);
-            _cooldownRoutine = null;
-        }
-    }
+    private void StopCooldown() => _coolingDown = false;
 
-    // The simulation's cooldown replayed on the engine's scaled clock, from the moment the refresh came.
-    private IEnumerator CooldownDisplay(FP start, FP end)
+    // The simulation's cooldown replayed on the engine's scaled clock, from the moment the refresh came. The button
+    // moves its fill itself each frame rather than through a routine: specials are used every few seconds.
+    private void StartCooldown(FP start, FP end)
     {
-        var clock = Engine.Current.Clock;
-        var localStart = clock.Time;
-        var localEnd = localStart + (end - start).AsFloat;
+        _cooldownStart = Engine.Current.Clock.Time;
+        _cooldownEnd = _cooldownStart + (end - start).AsFloat;
+        _coolingDown = true;
         Tint(_cooldownColor);
-        while (clock.Time < localEnd)
+        ShowCooldown();
+    }
+
+    private void ShowCooldown()
+    {
+        var now = Engine.Current.Clock.Time;
+        if (now < _cooldownEnd)
         {
-            Fill((clock.Time - localStart) / (localEnd - localStart));
-            yield return null;
+            Fill((now - _cooldownStart) / (_cooldownEnd - _cooldownStart));
+            return;
         }
 
+        _coolingDown = false;
         _pingAnimation?.Play();
         Tint(_activeColor);
         Fill(1);
-        _cooldownRoutine = null;
     }
 
     private void Tint(Color color)

@@ -114,6 +114,36 @@ public sealed class AdventureHudPresenterTests
         Assert.Same(hud.Resolver.SpriteOf(GameId.Male01Avatar), slot.StatusImage!.Sprite);
     }
 
+    [Fact]
+    public void A_knock_out_and_a_revive_heard_a_tick_apart_swap_in_in_their_order_and_end_on_the_portrait()
+    {
+        using var hud = new HudHost();
+        var presenter = Add(hud);
+        var entity = EntityRef.None;
+        hud.Character(2, 0, 100, 100, e => entity = e);
+        hud.Script.Raise<EventOnLocalPlayerSpawned>(3, e => (e.Player, e.Entity) = (new PlayerRef(0), entity));
+        hud.Start();
+        hud.RunTo(4);
+        hud.Steps(20);
+        var slot = presenter.MultiplayerSlotViews[0];
+        var shown = new List<Platform.Engine.Rendering.Sprite?>();
+
+        var tick = hud.Frame.Number;
+        hud.Script.Raise<EventOnPlayerDead>(tick + 1, e => (e.Player, e.Entity) = (new PlayerRef(0), entity));
+        hud.Script.Raise<EventOnPlayerRevived>(tick + 2, e => e.Player = new PlayerRef(0));
+        for (var i = 0; i < 30; i++)
+        {
+            hud.Step();
+            if (shown.Count == 0 || !ReferenceEquals(shown[^1], slot.StatusImage!.Sprite))
+            {
+                shown.Add(slot.StatusImage!.Sprite);
+            }
+        }
+
+        var portrait = hud.Resolver.SpriteOf(GameId.Male01Avatar);
+        Assert.Equal([portrait, slot.KoSprite, portrait], shown);
+    }
+
     public static TheoryData<GameId, int> Boxes => new()
     {
         { GameId.CommonBox, 0 },
