@@ -83,7 +83,9 @@ internal static partial class AllocationProbe
             benchmark.Frame();
         }
 
+        // The finalizer thread makes a record of each collection: it is let run before the count starts.
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
         var totalBefore = GC.GetTotalAllocatedBytes(precise: true);
         var threadBefore = GC.GetAllocatedBytesForCurrentThread();
         var copierBefore = Volatile.Read(ref _copierAllocated);
