@@ -121,6 +121,9 @@ public sealed partial class Engine : IDisposable
 
     internal ObjectCloner Cloner { get; }
 
+    /// <summary>Told as each frame enters each of its stages (a measurement splitting frames); none by default.</summary>
+    public IFrameProbe? Probe { get; set; }
+
     /// <summary>Adds a step to a phase of every frame, after the steps added before it; dispose to remove it.
     /// A step that throws is logged and the frame goes on.</summary>
     public IDisposable AddFrameStep(FramePhase phase, Action step)
@@ -164,8 +167,11 @@ public sealed partial class Engine : IDisposable
         var started = Stopwatch.GetTimestamp();
         try
         {
+            var probe = Probe;
+            probe?.Enter(FrameStage.Input);
             _clock.BeginFrame();
             RunSteps(FramePhase.Input);
+            probe?.Enter(FrameStage.FixedSteps);
             while (_clock.TryBeginFixedStep())
             {
                 Lifecycle.RunStarts();
@@ -173,7 +179,9 @@ public sealed partial class Engine : IDisposable
                 RunSteps(FramePhase.FixedStep);
             }
 
+            probe?.Enter(FrameStage.Simulation);
             RunSteps(FramePhase.Simulation);
+            probe?.Enter(FrameStage.Updates);
             Lifecycle.RunStarts();
             Lifecycle.RunUpdates();
             Routines.Step();
@@ -183,12 +191,18 @@ public sealed partial class Engine : IDisposable
                 Settle(started);
             }
 
+            probe?.Enter(FrameStage.EntityViews);
             RunSteps(FramePhase.EntityViews);
+            probe?.Enter(FrameStage.Animation);
             RunSteps(FramePhase.Animation);
+            probe?.Enter(FrameStage.LateUpdate);
             Lifecycle.RunLateUpdates();
             RunSteps(FramePhase.LateUpdate);
+            probe?.Enter(FrameStage.Render3D);
             RunSteps(FramePhase.Render3D);
+            probe?.Enter(FrameStage.UiLayout);
             RunSteps(FramePhase.RenderUi);
+            probe?.Enter(FrameStage.EndOfFrame);
             Lifecycle.RunDestroys();
             Scenes.RunOperations();
             Lifecycle.RunDestroys();

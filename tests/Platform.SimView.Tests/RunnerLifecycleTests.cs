@@ -94,6 +94,36 @@ public sealed class RunnerLifecycleTests
             StringComparison.Ordinal));
     }
 
+    [Theory]
+    [InlineData(1.0)]
+    [InlineData(2.5)] // two ticks a frame: the second starts while the first's checksum may still be being taken
+    public void A_local_game_records_the_bytes_a_recorder_taking_each_checksum_at_its_tick_writes(double ticksPerFrame)
+    {
+        using var host = new ViewHost();
+        var listener = new object();
+        SimulationCallbacks.Subscribe<CallbackPollInput>(listener, poll =>
+            poll.SetInput(new Input { MoveDirectionEncoded = (byte)(poll.Game.VerifiedFrame.Number % 5) },
+                PlayerInputFlags.Repeatable));
+        var runner = SimulationRunner.StartGame(new SimulationStartParameters
+        {
+            Context = ScriptedGame.Context(new Script().Spawn(2, "Mover", TestViews.Predicted)
+                .Move("Mover", new FPVector3(FP.One, 0, FP.One)).Spawn(9, "Other", TestViews.Predicted), tickRate: 30),
+            RecordReplay = true,
+        });
+        host.Step();
+        var atEachTick = new ReplayRecorder(runner.Game.Session, runner.Recording!.RuntimeConfig);
+
+        host.Steps(12, ticksPerFrame / 30);
+        var recorded = runner.Recording!;
+        SimulationCallbacks.UnsubscribeListener(listener);
+
+        Assert.Null(runner.Failure);
+        Assert.True(recorded.TickCount >= 12, $"{recorded.TickCount} ticks");
+        Assert.Equal(recorded.TickCount, atEachTick.File.TickCount);
+        Assert.Equal(runner.Game.VerifiedFrame.CalculateChecksum(), recorded[recorded.TickCount - 1].Checksum);
+        Assert.Equal(Bytes(atEachTick.File), Bytes(recorded));
+    }
+
     [Fact]
     public void A_recorded_game_plays_back_to_the_same_checksums_and_then_stands_still()
     {
@@ -225,5 +255,12 @@ public sealed class RunnerLifecycleTests
         public void Service() => Services++;
 
         public void Disconnect() => Disconnects++;
+    }
+
+    private static byte[] Bytes(ReplayFile file)
+    {
+        using var stream = new MemoryStream();
+        file.Write(stream);
+        return stream.ToArray();
     }
 }

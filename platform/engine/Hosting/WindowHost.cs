@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Diagnostics.CodeAnalysis;
 using Platform.Engine.Alerts;
+using Platform.Engine.Diagnostics;
 using Raylib_cs;
 
 namespace Platform.Engine.Hosting;
@@ -177,6 +178,8 @@ public sealed class WindowHost
         }
 
         var frameStart = Stopwatch.GetTimestamp();
+        var probe = engine.Probe;
+        probe?.Enter(FrameStage.Host);
         if (!_audioOpened)
         {
             _audioOpened = true;
@@ -201,6 +204,7 @@ public sealed class WindowHost
         Raylib.BeginDrawing();
         Raylib.ClearBackground(ToRaylib(_options.ClearColor));
         engine.RunFrame();
+        probe?.Enter(FrameStage.Overlays);
         OverlayPainter.Paint(engine.Alerts, engine.Screen.Width, engine.Screen.Height);
         var last = limits.MaxFrames is { } max && FramesPresented + 1 >= max;
         if (last && limits.ScreenshotPath is { } path)
@@ -214,20 +218,18 @@ public sealed class WindowHost
         }
 
         // Presents and polls the window's events; with no target frame rate set in Raylib it does not wait.
+        probe?.Enter(FrameStage.Present);
         Raylib.EndDrawing();
         devices.Collect();
         FramesPresented++;
-        if (last)
+        if (!last && _options.CapsFrameRate)
         {
-            return false;
-        }
-
-        if (_options.CapsFrameRate)
-        {
+            probe?.Enter(FrameStage.Pacing);
             WaitForNextFrame(frameStart, engine.Clock.TargetFrameRate, devices);
         }
 
-        return true;
+        probe?.Enter(FrameStage.Done);
+        return !last;
     }
 
     // Raylib drops a poll's presses at the next poll, so each poll's are collected before the next one.

@@ -118,8 +118,20 @@ public sealed class Transform
 
     public void SetPositionAndRotation(Vector3 position, Quaternion rotation)
     {
-        Rotation = rotation;
-        Position = position;
+        // What follows a moving thing is placed every frame, often where it already is (it stands still): that
+        // leaves the world placement of everything below it as it was, with no walk to mark it stale.
+        var parent = Parent;
+        var localRotation =
+            Quaternion.Normalize(parent is null ? rotation : Quaternion.Inverse(parent.Rotation) * rotation);
+        var localPosition = parent is null ? position : Vector3.Transform(position, parent.WorldToLocal);
+        if (localRotation == _localRotation && localPosition == _localPosition)
+        {
+            return;
+        }
+
+        _localRotation = localRotation;
+        _localPosition = localPosition;
+        MarkWorldDirty();
     }
 
     public void SetLocalPositionAndRotation(Vector3 position, Quaternion rotation)

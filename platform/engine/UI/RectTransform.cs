@@ -111,17 +111,10 @@ public sealed class RectTransform : Component, ITransformParentListener
     }
 
     /// <summary>The element's size in its own units.</summary>
-    public Vector2 Size => DrivenSize ?? (ParentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+    public Vector2 Size => SizeIn(ParentSize);
 
     /// <summary>The rectangle in the element's own space, with the pivot at the origin.</summary>
-    public Rect Rect
-    {
-        get
-        {
-            var size = Size;
-            return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
-        }
-    }
+    public Rect Rect => RectIn(ParentSize);
 
     /// <summary>The parent's rectangle transform, or null for a top element.</summary>
     public RectTransform? Parent => Transform.Parent?.EngineObject.GetComponent<RectTransform>();
@@ -226,11 +219,15 @@ public sealed class RectTransform : Component, ITransformParentListener
         Transform.LocalPosition = new Vector3(_anchorReference + anchored, z);
     }
 
-    /// <summary>Follows a change of the parent's rectangle, keeping the anchored position (the layout pass).</summary>
-    internal void RefreshAnchoring()
+    /// <summary>
+    /// Follows a change of the parent's rectangle, keeping the anchored position: the layout pass, which walks down
+    /// from the canvas and so gives the parent's rectangle as it has just laid it out (null when the parent has
+    /// none), rather than have every element work its parents' sizes out again up to the canvas.
+    /// </summary>
+    internal void RefreshAnchoring(Rect? parentRect)
     {
         EnsureReference();
-        var reference = ComputeReference();
+        var reference = parentRect is { } rect ? ReferenceIn(rect) : Vector2.Zero;
         if (reference == _anchorReference)
         {
             return;
@@ -262,16 +259,19 @@ public sealed class RectTransform : Component, ITransformParentListener
         return new Vector2(local.X, local.Y) - previousReference;
     }
 
-    private Vector2 ComputeReference()
+    /// <summary>The rectangle in the element's own space in a parent of <paramref name="parentSize"/>.</summary>
+    internal Rect RectIn(Vector2 parentSize)
     {
-        if (Parent is not { } parent)
-        {
-            return Vector2.Zero;
-        }
-
-        var rect = parent.Rect;
-        return rect.Min + (rect.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot));
+        var size = SizeIn(parentSize);
+        return new Rect(-_pivot.X * size.X, -_pivot.Y * size.Y, size.X, size.Y);
     }
+
+    private Vector2 SizeIn(Vector2 parentSize) => DrivenSize ?? (parentSize * (_anchorMax - _anchorMin)) + _sizeDelta;
+
+    private Vector2 ComputeReference() => Parent is { } parent ? ReferenceIn(parent.Rect) : Vector2.Zero;
+
+    private Vector2 ReferenceIn(Rect parentRect) =>
+        parentRect.Min + (parentRect.Size * Vector2.Lerp(_anchorMin, _anchorMax, _pivot));
 
     // Called after an anchor, the pivot or the size changed, with the anchored position from before the change.
     private void KeepAnchoredPosition(Vector2 anchored)

@@ -49,14 +49,14 @@ public sealed class UiSystem
     public UiDrawList DrawList { get; } = new();
 
     /// <summary>Runs the layout pass now: canvases over the screen, rectangles after their parents, layout
-    /// controllers. The frame runs it before the pointer and before drawing.</summary>
+    /// controllers, of what is switched on. The frame runs it before the pointer and before drawing.</summary>
     public void RefreshLayout()
     {
         CollectRoots();
         foreach (var canvas in _roots)
         {
             canvas.UpdateRoot(_engine.Screen);
-            Layout(canvas.Transform);
+            Layout(canvas.Transform, canvas.GetComponent<RectTransform>()?.Parent?.Rect);
         }
     }
 
@@ -284,6 +284,7 @@ public sealed class UiSystem
     private void Draw()
     {
         RefreshLayout();
+        _engine.Probe?.Enter(Diagnostics.FrameStage.UiDrawing);
         CollectGraphics();
         DrawList.Clear();
         foreach (var entry in _graphics)
@@ -373,10 +374,21 @@ public sealed class UiSystem
         }
     }
 
-    private void Layout(Transform node)
+    // Only what is switched on is laid out, as only that is drawn and hit: most of a match's UI waits switched off
+    // (closed screens, pooled overlays). An element switched on again catches up in the next pass, keeping its
+    // anchored position however its parent's rectangle changed meanwhile. Each element is given its parent's
+    // rectangle as laid out (controllers change only their own object's rectangle and their children's), so no
+    // element works its parents' sizes out again.
+    private static void Layout(Transform node, Rect? parentRect)
     {
         var target = node.EngineObject;
-        target.GetComponent<RectTransform>()?.RefreshAnchoring();
+        if (!target.ActiveSelf)
+        {
+            return;
+        }
+
+        var rect = target.GetComponent<RectTransform>();
+        rect?.RefreshAnchoring(parentRect);
         foreach (var component in target.Components)
         {
             if (component is LayoutController { IsActiveAndEnabled: true } controller)
@@ -385,9 +397,10 @@ public sealed class UiSystem
             }
         }
 
+        var laidOut = rect?.RectIn(parentRect?.Size ?? Vector2.Zero);
         foreach (var child in node.Children)
         {
-            Layout(child);
+            Layout(child, laidOut);
         }
     }
 

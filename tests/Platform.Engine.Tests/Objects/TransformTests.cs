@@ -42,6 +42,30 @@ public sealed class TransformTests
         AssertClose(Vector3.UnitZ, parent.InverseTransformDirection(Vector3.UnitX));
     }
 
+    [Fact]
+    public void Placing_an_object_where_it_stands_leaves_its_children_there_and_placing_it_elsewhere_moves_them()
+    {
+        using var host = new HeadlessEngine();
+        var root = new EngineObject("root").Transform;
+        root.SetPositionAndRotation(new Vector3(1, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.5f));
+        var follower = new EngineObject("follower").Transform;
+        follower.SetParent(root, keepWorld: false);
+        var part = new EngineObject("part").Transform;
+        part.SetParent(follower, keepWorld: false);
+        part.LocalPosition = new Vector3(0, 0, 1);
+        var pose = (Position: new Vector3(4, 0, 2), Rotation: Quaternion.CreateFromAxisAngle(Vector3.UnitY, 1.2f));
+        follower.SetPositionAndRotation(pose.Position, pose.Rotation);
+        var standing = part.Position;
+
+        follower.SetPositionAndRotation(follower.Position, follower.Rotation);
+        follower.SetPositionAndRotation(pose.Position, pose.Rotation);
+        AssertClose(standing, part.Position);
+
+        follower.SetPositionAndRotation(pose.Position + Vector3.UnitX, Quaternion.Identity);
+        AssertClose(pose.Position + new Vector3(1, 0, 1), part.Position);
+        AssertClose(Quaternion.Identity, part.Rotation);
+    }
+
     [Theory]
     [InlineData(true)]
     [InlineData(false)]

@@ -54,6 +54,32 @@ public sealed class RectTransformTests
     }
 
     [Fact]
+    public void A_switched_off_element_is_not_laid_out_and_switched_on_again_takes_its_anchored_place()
+    {
+        using var host = new HeadlessEngine();
+        var canvas = UiTestPointer.PixelCanvas();
+        var panel = UiFactory.CreateRect(canvas.Transform, "panel", new Vector2(400, 200));
+        var corner = UiFactory.CreateRect(panel.Transform, "corner", new Vector2(20, 20));
+        corner.AnchorMin = corner.AnchorMax = Vector2.One;
+        corner.AnchoredPosition = new Vector2(-15, -15);
+        var inner = UiFactory.CreateRect(corner.Transform, "inner", new Vector2(10, 10));
+        inner.AnchorMin = inner.AnchorMax = Vector2.Zero;
+        host.Step();
+        corner.EngineObject.SetActive(false);
+
+        panel.SizeDelta = new Vector2(600, 300);
+        host.Step();
+        Assert.Equal(new Vector3(825, 445, 0), corner.Transform.Position);
+
+        corner.EngineObject.SetActive(true);
+        host.Step();
+        Assert.Equal(new Vector3(925, 495, 0), corner.Transform.Position);
+        Assert.Equal(new Vector2(-15, -15), corner.AnchoredPosition);
+        Assert.Equal(new Vector3(915, 485, 0), inner.Transform.Position);
+        Assert.Equal(Vector2.Zero, inner.AnchoredPosition);
+    }
+
+    [Fact]
     public void A_canvas_scaled_to_its_reference_resolution_scales_what_lies_on_it()
     {
         using var host = new HeadlessEngine();
