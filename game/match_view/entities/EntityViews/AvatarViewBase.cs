@@ -4,10 +4,12 @@ using Corvane.Game.Ids;
 using Corvane.Game.MonoComponent.Vfx;
 using Corvane.Game.Utils;
 using Corvane.Services;
+using Platform.Engine;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.Routines;
+using Platform.Engine.Timing;
 using Platform.SimView;
 using Platform.SimView.Callbacks;
 using Sim;
@@ -24,6 +26,7 @@ public abstract class AvatarViewBase : EntityMainViewBase
 {
     private const string StunOutroTime = "stun_outro_time_sec";
     private const float StarScale = 1.5f;
+    private const float NoEnd = float.PositiveInfinity;
 
     private static readonly int _hitProperty = Material.PropertyToId(ModelShading.Hit);
 
@@ -31,9 +34,17 @@ public abstract class AvatarViewBase : EntityMainViewBase
     private VfxId _projectileHitVfx = VfxId.ImpactBullet;
     private Vector3 _vfxLocalScale = Vector3.One;
     private AnimatorWrapper? _animatorWrapper;
-    private Routine? _stunRoutine;
-    private Routine? _materialsRoutine;
-    private Routine? _starRoutine;
+
+    // When each status show ends, in scaled time, and the frame it began in. One routine per model, started with
+    // its first show and kept running, ends them in the routine pass of the first later frame that reaches the end,
+    // as a routine waiting that long would, so showing a status makes no garbage.
+    private float _stunEnd = NoEnd;
+    private float _starEnd = NoEnd;
+    private float _materialsEnd = NoEnd;
+    private int _stunFrame;
+    private int _starFrame;
+    private int _materialsFrame;
+    private Routine? _statusEnds;
     private Vfx<VfxId>? _statusVfx;
 
     [NotCloned]
@@ -87,23 +98,31 @@ public abstract class AvatarViewBase : EntityMainViewBase
     /// <summary>Starts showing a status modifier for <paramref name="duration"/> seconds.</summary>
     public void SetStatusModifierEffect(StatusModifierType statusType, float duration)
     {
-        var coroutines = Services.CoroutineService;
         if (statusType == StatusModifierType.Stun)
         {
             // The model leaves its stun loop early enough to play the stun's outro before the modifier ends.
             duration = MathF.Max(0, duration - (_animator?.GetFloat(StunOutroTime) ?? 0));
-            _stunRoutine = coroutines.StartCoroutine(StunRoutine(duration));
+            AnimatorWrapper.SetBool(Bools.Aim, false);
+            AnimatorWrapper.SetBool(Bools.Stun, true);
+            _stunEnd = EndAfter(duration, out _stunFrame);
         }
 
         if (statusType == StatusModifierType.Star)
         {
-            _starRoutine = coroutines.StartCoroutine(StarRoutine(duration));
+            // A star set again while one shows grows the model once, not twice.
+            if (_starEnd != NoEnd)
+            {
+                FinishStar();
+            }
+
+            Transform.LocalScale *= StarScale;
+            _starEnd = EndAfter(duration, out _starFrame);
         }
 
         if (MaterialVfxIdLookup.TryGetVfx(statusType, out var material))
         {
             RenderersContainer!.SetMaterial(material, ShadowCastingMode.On, keepTexture: true);
-            _materialsRoutine = coroutines.StartCoroutine(ResetMaterialsRoutine(duration));
+            _materialsEnd = EndAfter(duration, out _materialsFrame);
         }
         else if (VfxIdLookup.TryGetVfx(statusType, out var vfxId))
         {
@@ -130,23 +149,19 @@ public abstract class AvatarViewBase : EntityMainViewBase
         }
 
         _statusVfx = null;
-        var coroutines = Services.CoroutineService;
-        if (_materialsRoutine is not null)
+        if (_materialsEnd != NoEnd)
         {
-            coroutines.StopCoroutine(_materialsRoutine);
+            _materialsEnd = NoEnd;
             RenderersContainer?.ResetToOriginalMaterials();
-            _materialsRoutine = null;
         }
 
-        if (_stunRoutine is not null)
+        if (_stunEnd != NoEnd)
         {
-            coroutines.StopCoroutine(_stunRoutine);
             FinishStun();
         }
 
-        if (_starRoutine is not null)
+        if (_starEnd != NoEnd)
         {
-            coroutines.StopCoroutine(_starRoutine);
             FinishStar();
         }
     }
@@ -232,6 +247,7 @@ public abstract class AvatarViewBase : EntityMainViewBase
         RemoveEntityListener();
         SimulationEvents.UnsubscribeListener(this);
         CleanUp();
+        Services.CoroutineService.StopCoroutine(_statusEnds);
     }
 
     private void RemoveEntityListener()
@@ -323,37 +339,57 @@ public abstract class AvatarViewBase : EntityMainViewBase
         OnEntityGone();
     }
 
-    private IEnumerator StunRoutine(float seconds)
+    // When a show of `seconds` begun now ends, and this frame; starts the ending routine if it is not running.
+    private float EndAfter(float seconds, out int frame)
     {
-        AnimatorWrapper.SetBool(Bools.Aim, false);
-        AnimatorWrapper.SetBool(Bools.Stun, true);
-        yield return new WaitForSeconds(seconds);
-        FinishStun();
+        if (_statusEnds is not { IsRunning: true })
+        {
+            _statusEnds = Services.CoroutineService.StartCoroutine(EndStatusShows());
+        }
+
+        var clock = Engine.Current.Clock;
+        frame = clock.FrameCount;
+        return clock.Time + seconds;
     }
+
+    private IEnumerator EndStatusShows()
+    {
+        while (true)
+        {
+            var clock = Engine.Current.Clock;
+            if (HasEnded(_stunEnd, _stunFrame, clock))
+            {
+                FinishStun();
+            }
+
+            if (HasEnded(_starEnd, _starFrame, clock))
+            {
+                FinishStar();
+            }
+
+            if (HasEnded(_materialsEnd, _materialsFrame, clock))
+            {
+                _materialsEnd = NoEnd;
+                RenderersContainer!.ResetToOriginalMaterials();
+            }
+
+            yield return null;
+        }
+    }
+
+    private static bool HasEnded(float end, int frame, IEngineClock clock) =>
+        clock.FrameCount > frame && clock.Time >= end;
 
     private void FinishStun()
     {
-        _stunRoutine = null;
+        _stunEnd = NoEnd;
         AnimatorWrapper.SetBool(Bools.Stun, false);
-    }
-
-    private IEnumerator StarRoutine(float seconds)
-    {
-        Transform.LocalScale *= StarScale;
-        yield return new WaitForSeconds(seconds);
-        FinishStar();
     }
 
     private void FinishStar()
     {
-        _starRoutine = null;
+        _starEnd = NoEnd;
         Transform.LocalScale /= StarScale;
-    }
-
-    private IEnumerator ResetMaterialsRoutine(float seconds)
-    {
-        yield return new WaitForSeconds(seconds);
-        RenderersContainer!.ResetToOriginalMaterials();
     }
 
     /// <summary>The bool parameters of character animators.</summary>

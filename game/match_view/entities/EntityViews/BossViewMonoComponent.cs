@@ -1,5 +1,6 @@
 using Corvane.Game.Ids;
 using Corvane.Game.Utils;
+using Platform.Engine;
 using Platform.Engine.Rendering;
 using Platform.SimView;
 using Sim;
@@ -11,6 +12,10 @@ namespace Corvane.Game.MonoComponent.EntityViews;
 public sealed class BossViewMonoComponent : EnemyViewMonoComponent
 {
     private static readonly int _rageProperty = Material.PropertyToId(ModelShading.Rage);
+
+    // When the soonest end of this use's furies is due, in real time: a timer set for an earlier boss can fire
+    // while the pooled model shows the next one, and it ends the fury only if this use's is due by then.
+    private float _furyEndDue = float.PositiveInfinity;
 
     /// <summary>Called by the boss's spawn animation.</summary>
     public void PlayBossSpawnSfx2d() => Services.AudioFxService.PlayClip2D(AudioId.BossSpawnSfxLaugh);
@@ -43,16 +48,27 @@ public sealed class BossViewMonoComponent : EnemyViewMonoComponent
 
         AnimatorWrapper.SetBool(Bools.Furious, true);
         RenderersContainer?.SetMaterialPropertyValue(_rageProperty, 1);
-        this.LateCall(evnt.Duration.ToFloat(), () =>
-        {
-            // A boss gone meanwhile had its model reset (a pooled one may show another boss by now).
-            if (!IsLive)
-            {
-                return;
-            }
+        var engine = Engine.Current;
+        var milliseconds = (int)(evnt.Duration.ToFloat() * 1000);
+        _furyEndDue = MathF.Min(_furyEndDue, engine.Clock.RealTime + (milliseconds / 1000f));
+        engine.Tasks.After(milliseconds, static view => ((BossViewMonoComponent)view).EndFuryIfDue(), this);
+    }
 
-            RenderersContainer?.SetMaterialPropertyValue(_rageProperty, 0);
-            AnimatorWrapper.SetBool(Bools.Furious, false);
-        });
+    protected override void OnReleased()
+    {
+        _furyEndDue = float.PositiveInfinity;
+        base.OnReleased();
+    }
+
+    // A boss gone meanwhile had its model reset.
+    private void EndFuryIfDue()
+    {
+        if (this.IsDestroyed() || !IsLive || Engine.Current.Clock.RealTime < _furyEndDue)
+        {
+            return;
+        }
+
+        RenderersContainer?.SetMaterialPropertyValue(_rageProperty, 0);
+        AnimatorWrapper.SetBool(Bools.Furious, false);
     }
 }

@@ -23,6 +23,10 @@ public class EnemyViewMonoComponent : AvatarViewBase
     private Vector3 _lastPosition;
     private float _lastRotation;
 
+    // When the soonest "spawn" of this use's ascents is due, in real time. A timer cannot be cancelled, so one set
+    // for an earlier entity can fire while the pooled model shows the next; it acts only if this use is due by then.
+    private float _spawnDue = float.PositiveInfinity;
+
     /// <summary>Setting: turning on the spot also plays the move animation.</summary>
     public bool MovementAnimationWhenRotating
     {
@@ -63,6 +67,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
     {
         _lastPosition = default;
         _lastRotation = 0;
+        _spawnDue = float.PositiveInfinity;
         base.OnReleased();
     }
 
@@ -180,13 +185,18 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
         var seconds = evnt.AscendTillStartAnimationDuration;
         ShowJumpIndicator(evnt.SpawnPosition, seconds, evnt.IndicationRadius);
-        this.LateCall(seconds.ToFloat(), () =>
+        var engine = Engine.Current;
+        var milliseconds = (int)(seconds.ToFloat() * 1000);
+        _spawnDue = MathF.Min(_spawnDue, engine.Clock.RealTime + (milliseconds / 1000f));
+        engine.Tasks.After(milliseconds, static view => ((EnemyViewMonoComponent)view).SpawnIfDue(), this);
+    }
+
+    private void SpawnIfDue()
+    {
+        if (!this.IsDestroyed() && IsLive && Engine.Current.Clock.RealTime >= _spawnDue)
         {
-            if (IsLive)
-            {
-                AnimatorWrapper.SetTrigger(Triggers.Spawn);
-            }
-        });
+            AnimatorWrapper.SetTrigger(Triggers.Spawn);
+        }
     }
 
     private void ShowJumpIndicator(FPVector3 position, FP seconds, FP radius) =>

@@ -18,6 +18,7 @@ public sealed class EntityVisualTests
 {
     private static readonly int Hit = Material.PropertyToId(ModelShading.Hit);
     private static readonly int DissolveAmount = Material.PropertyToId(ModelShading.Dissolve);
+    private static readonly int Rage = Material.PropertyToId(ModelShading.Rage);
 
     [Fact]
     public void A_model_reused_after_its_enemy_dissolved_shows_the_next_enemy_as_a_fresh_one_and_hears_only_it()
@@ -74,6 +75,39 @@ public sealed class EntityVisualTests
         Assert.False(EntityRig.IsRemoved(second));
         Assert.Equal(Vector3.One, second.Transform.LocalScale);
         Assert.Equal("Skin", body.SharedMaterial!.Name);
+    }
+
+    [Fact]
+    public void A_reused_boss_model_is_not_touched_by_the_late_spawn_and_fury_end_its_earlier_boss_left_pending()
+    {
+        using var rig = EnemyRig(boss: true);
+        var view = rig.AddEntityTemplate<EnemyMonoComponent>(configure: Pooled);
+        SpawnEnemy(rig, view, 1, "first", new FPVector3(2, 0, 2), EnemyType.Boss);
+        rig.Raise<EventOnEnemyAscended>(6, (e, _) =>
+            (e.Entity, e.SpawnPosition, e.IndicationRadius, e.AscendTillStartAnimationDuration) =
+            (rig.Entities["first"], new FPVector3(5, 0, 5), FP.One, 5));
+        rig.Raise<EventOnBossFurious>(6, (e, _) => (e.Entity, e.Duration) = (rig.Entities["first"], 8));
+        rig.Raise<EventOnEnemyDead>(8, (e, _) => e.Entity = rig.Entities["first"]);
+        rig.Despawn(9, "first");
+        SpawnEnemy(rig, view, 130, "second", new FPVector3(-3, 0, 1), EnemyType.Boss);
+        rig.Raise<EventOnBossFurious>(140, (e, _) => (e.Entity, e.Duration) = (rig.Entities["second"], 8));
+        rig.Start();
+        rig.RunTo(7);
+        var first = rig.VisualOf<BossViewMonoComponent>("first");
+        rig.RunTo(132);
+        var second = rig.VisualOf<BossViewMonoComponent>("second");
+        Assert.Same(first, second);
+        var animator = second.Animator!;
+        var body = second.RenderersContainer!.Renderers[0];
+
+        rig.RunTo(270);
+        Assert.False(animator.IsTriggerSet(Animator.StringToHash("spawn")));
+        Assert.True(animator.GetBool("furious"));
+        Assert.Equal(1, body.Materials[0].GetFloat(Rage));
+        rig.RunTo(390);
+        Assert.False(animator.GetBool("furious"));
+        Assert.Equal(0, body.Materials[0].GetFloat(Rage));
+        Assert.Empty(rig.Headless.Errors);
     }
 
     [Fact]
@@ -140,10 +174,11 @@ public sealed class EntityVisualTests
 
     private static void Pooled(EntityBase entity) => entity.EngineObject.GetComponent<EntityView>()!.Pooled = true;
 
-    private static void SpawnEnemy(EntityRig rig, AssetRef view, int tick, string name, FPVector3 position) =>
-        rig.Spawn(tick, name, view, static (frame, entity) =>
+    private static void SpawnEnemy(EntityRig rig, AssetRef view, int tick, string name, FPVector3 position,
+        EnemyType type = EnemyType.Melee) =>
+        rig.Spawn(tick, name, view, (frame, entity) =>
         {
-            frame.Add(entity, new Enemy { EnemyType = EnemyType.Melee, EnemyGameId = GameId.DumbAi });
+            frame.Add(entity, new Enemy { EnemyType = type, EnemyGameId = GameId.DumbAi });
             frame.Add(entity, new Stats());
         }, position);
 
@@ -151,7 +186,7 @@ public sealed class EntityVisualTests
         rig.Raise<EventOnHealthChanged>(tick, (e, _) => (e.Entity, e.PreviousHealth, e.CurrentHealth) =
             (rig.Entities[name], 100, 90));
 
-    private static EntityRig EnemyRig()
+    private static EntityRig EnemyRig(bool boss = false)
     {
         var rig = new EntityRig();
         rig.AddDissolveMaterial();
@@ -161,20 +196,21 @@ public sealed class EntityVisualTests
             rig.AddVfx<MutableTimeVfxMonoComponent>(id);
         }
 
-        rig.AddVisual(GameId.DumbAi, EnemyModel);
+        rig.AddVfx<DangerIndicatorVfxMonoComponent>(VfxId.DangerJumpIndicator);
+        rig.AddVisual(GameId.DumbAi, () => EnemyModel(boss));
         return rig;
     }
 
     // A body the death clip sinks, on an animator whose idle state leaves the body alone.
-    private static EngineObject EnemyModel()
+    private static EngineObject EnemyModel(bool boss)
     {
         var root = new EngineObject("Enemy model");
         var body = new EngineObject("Body").AddComponent<MeshRenderer>();
         body.Transform.SetParent(root.Transform);
         body.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
-        body.SharedMaterial = ModelShading.Create("Skin", Color.White);
+        body.SharedMaterial = ModelShading.Create("Skin", Color.White, rage: boss);
         var controller = new AnimatorController("Enemy");
-        foreach (var flag in new[] { "move", "aim", "stun" })
+        foreach (var flag in new[] { "move", "aim", "stun", "furious" })
         {
             controller.AddBool(flag);
         }
@@ -192,7 +228,7 @@ public sealed class EntityVisualTests
         animator.Controller = controller;
         var container = root.AddComponent<RenderersContainerMonoComponent>();
         container.ValidateSettings();
-        var view = root.AddComponent<EnemyViewMonoComponent>();
+        var view = boss ? root.AddComponent<BossViewMonoComponent>() : root.AddComponent<EnemyViewMonoComponent>();
         (view.Animator, view.RenderersContainer) = (animator, container);
         return root;
     }
