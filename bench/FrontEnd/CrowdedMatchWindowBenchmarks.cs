@@ -106,7 +106,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
     public void TopUp()
     {
         // The recording's checksum of the last tick may still be being taken from the frame on a worker: reading
-        // the recording waits for it, before the waves are written into the frame.
+        // the recording puts it in first, before the waves are written into the frame.
         if (SimulationRunner.Default?.Recording is not null && _game?.MatchFrame is { } frame)
         {
             _probe.Sent += Grow(frame, Enemies);

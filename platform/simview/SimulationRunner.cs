@@ -20,8 +20,6 @@ namespace Platform.SimView;
 /// called back from inside the caller. Main thread only; every runner belongs to the engine of the thread that
 /// started it.
 /// </summary>
-[SuppressMessage("Design", "CA1001", Justification = "Free, which the runner layer calls once the runner has "
-    + "retired, releases the checksum worker with the session's frames.")]
 public sealed class SimulationRunner
 {
     /// <summary>The id of the runner whose game is the match in progress.</summary>
@@ -109,15 +107,15 @@ public sealed class SimulationRunner
 
     /// <summary>
     /// The ticks recorded so far when the game was started with <see cref="SimulationStartParameters.RecordReplay"/>.
-    /// A local game's checksums are taken on a worker while the frame goes on: reading this waits for the newest
-    /// tick's, which is in from then until the next tick. Code that writes the frame outside the simulation (a
-    /// benchmark growing its crowd) reads it first.
+    /// A local game's checksums are taken on a worker while the frame goes on: reading this makes sure the newest
+    /// tick's is in (taking it, if no worker has stored it), and what a worker takes from the frame after that is
+    /// dropped. Code that writes the frame outside the simulation (a benchmark growing its crowd) reads it first.
     /// </summary>
     public ReplayFile? Recording
     {
         get
         {
-            _checksums?.Wait();
+            _checksums?.Complete();
             return _recording;
         }
     }
@@ -306,7 +304,7 @@ public sealed class SimulationRunner
     /// <summary>Frees the session's frames and the context; the game's frames cannot be read after this.</summary>
     internal void Free()
     {
-        _checksums?.Dispose();
+        _checksums?.Finish();
         _checksums = null;
         Game.MarkDisposed();
         Game.Session.Dispose();
