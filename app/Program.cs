@@ -69,9 +69,10 @@ public static class Program
         }
 
         engine.Clock.TargetFrameRate = 30;
-        // The window opens first: while the driver sets it up, the embedded backend opens its store on a worker and
-        // the runtime compiles ahead on other cores what the boot runs next.
+        // The window opens first: while the driver sets it up, the embedded backend opens its store and the boot's
+        // first reads run on workers, and the runtime compiles ahead on other cores what the boot runs next.
         var backend = arguments.Server is null ? EmbeddedServices.OpenBackend(engine) : null;
+        GameBoot.BeginReading(engine);
         WindowRun window;
         try
         {

@@ -23,7 +23,7 @@ internal static partial class AllocationProbe
     // The runtime provider's keywords: collections, allocation samples with the types they name, and the JIT and
     // loader events that name the methods of a stack.
     private const long Keywords = 0x1 | 0x8 | 0x10 | 0x80000 | 0x200000 | 0x1000000;
-    private const int StackDepth = 6;
+    private const int StackDepth = 12;
     // At most this many rows a table, of those that come to 0.05 B a frame or more.
     private const int Rows = 200;
     private const int PrimingInvocations = 4;
@@ -83,7 +83,9 @@ internal static partial class AllocationProbe
             benchmark.Frame();
         }
 
+        // The finalizer thread makes a record of each collection: it is let run before the count starts.
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
+        GC.WaitForPendingFinalizers();
         var totalBefore = GC.GetTotalAllocatedBytes(precise: true);
         var threadBefore = GC.GetAllocatedBytesForCurrentThread();
         var copierBefore = Volatile.Read(ref _copierAllocated);

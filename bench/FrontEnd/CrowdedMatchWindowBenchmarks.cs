@@ -1,8 +1,13 @@
 using BenchmarkDotNet.Attributes;
+using Corvane.Game.Ids;
+using Corvane.Game.Services;
+using Corvane.Game.Utils;
+using Corvane.Services;
 using Perfolizer.Mathematics.OutlierDetection;
 using Platform.Engine;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Hosting;
+using Platform.Engine.Particles;
 using Platform.SimView;
 using Sim;
 using Sim.Systems;
@@ -17,9 +22,10 @@ namespace Corvane.Bench.FrontEnd;
 /// frames count, and the waves go on being sent between frames whenever the crowd has shrunk below its size, so
 /// every frame draws a crowd of that size. Each invocation is one frame, with its catch-up ticks, its drawing and its present, so the mean
 /// is the mean frame and the max column the worst one; outliers are kept, since the worst frame is what is asked.
-/// The log gives the crowd, the 3-D scenes' and the UI's share of a frame on the main thread, and the processor
-/// time a frame took on the main thread and in the whole process (the software renderer's threads with it): on a
-/// loaded machine those move far less than the wall time, so two builds compare better by them.
+/// The log gives the crowd, the 3-D scenes' and the UI's share of a frame on the main thread, the most particles the
+/// pooled effects held after a frame and which effects held them, and the processor time a frame took on the main
+/// thread and in the whole process (the software renderer's threads with it): on a loaded machine those move far
+/// less than the wall time, so two builds compare better by them.
 /// Without a display it says so in one line and measures nothing.
 /// </summary>
 [InvocationCount(1, 1)]
@@ -47,6 +53,9 @@ public unsafe class CrowdedMatchWindowBenchmarks
     private TimedRenderDevice? _device;
     private readonly FrameShare _mainThread = new();
     private readonly FrameShare _process = new();
+    private readonly List<ParticleSystem> _systems = [];
+    private readonly Dictionary<string, (int Systems, int Particles)> _busiest = [];
+    private int _mostParticles;
     private readonly FrameProbe _probe = new();
 
     /// <summary>Enemies alive when the crowd has been sent.</summary>
@@ -110,6 +119,41 @@ public unsafe class CrowdedMatchWindowBenchmarks
         }
     }
 
+    /// <summary>Keeps the particles of the frame just measured, by effect, when no frame before held as many: what
+    /// the frames with the most primitives draw is mostly particles. Between frames, so not timed.</summary>
+    [IterationCleanup]
+    public void CountParticles()
+    {
+        if (_game is null)
+        {
+            return;
+        }
+
+        var effects = (VfxService<VfxId>)MainInstaller.Resolve<IGameServices>().VfxService;
+        effects.Container.EngineObject.GetComponentsInChildren(_systems);
+        var total = 0;
+        foreach (var system in _systems)
+        {
+            total += system.ParticleCount;
+        }
+
+        if (total <= _mostParticles)
+        {
+            return;
+        }
+
+        _mostParticles = total;
+        _busiest.Clear();
+        foreach (var system in _systems)
+        {
+            if (system.ParticleCount > 0)
+            {
+                var (systems, particles) = _busiest.GetValueOrDefault(system.Name);
+                _busiest[system.Name] = (systems + 1, particles + system.ParticleCount);
+            }
+        }
+    }
+
     [GlobalCleanup]
     public void CleanUp()
     {
@@ -119,6 +163,9 @@ public unsafe class CrowdedMatchWindowBenchmarks
             Console.WriteLine($"// a frame's 3-D scenes (ms): {_device!.Scenes}; UI (ms): {_device.Ui}; "
                 + $"primitives: {_device.Primitives}");
             Console.WriteLine($"// a frame's processor time (ms): main thread {_mainThread}; process {_process}");
+            Console.WriteLine($"// the most particles in a frame's pooled effects: {_mostParticles}; by effect: "
+                + string.Join(", ", _busiest.OrderByDescending(e => e.Value.Particles)
+                    .Select(e => $"{e.Key} ({e.Value.Systems}) {e.Value.Particles}")));
             Console.WriteLine(_probe.Report(worst: 12));
             var (on, off) = CountUi(_engine!);
             var ui = _engine!.Ui;

@@ -46,14 +46,33 @@ public static class GameBoot
     // player's record, which a worker spends while the splash shows instead.
     private static readonly Type[] LoginRecords = [typeof(AppData), typeof(RngData), typeof(IdData), typeof(PlayerData)];
 
+    // The contracts live as long as the process's shared settings, so they are made once a process.
+    private static int _recordsBegun;
+
+    /// <summary>
+    /// Starts on workers what the boot reads that needs nothing of the engine's but its content folder: the shipped
+    /// content's check, the translations and the serialiser's contracts of the login's records. The app calls it
+    /// before it opens the window, so that they run while the driver sets the window up; <see cref="Prepare"/> calls
+    /// it too, and what was begun already is not begun again.
+    /// </summary>
+    public static void BeginReading(Engine engine)
+    {
+        ArgumentNullException.ThrowIfNull(engine);
+        ShippedContentCheck.Begin(engine.Assets.Content.Root);
+        engine.Localization.ReadAhead();
+        if (Interlocked.Exchange(ref _recordsBegun, 1) == 0)
+        {
+            Task.Run(() => Array.ForEach(LoginRecords, type => JsonDefaults.Options.GetTypeInfo(type))).Forget();
+        }
+    }
+
     public static void Prepare(Engine engine)
     {
         ArgumentNullException.ThrowIfNull(engine);
+        BeginReading(engine);
         var assets = engine.Assets;
         assets.JsonOptions = JsonDefaults.Options;
         GameAssets.Register(engine, SimulationContent.Loader(assets.Content.Root));
-        ShippedContentCheck.Begin(assets.Content.Root);
-        Task.Run(() => Array.ForEach(LoginRecords, type => JsonDefaults.Options.GetTypeInfo(type))).Forget();
         assets.LoadCatalog();
         assets.Preload(assets.Catalog.WithLabel(AddressableConfigLookup.ToLabelString(AddressableLabel.Label_Sim))
             .Select(entry => (object)entry.Address)

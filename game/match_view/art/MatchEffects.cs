@@ -45,8 +45,7 @@ public static class MatchEffects
     /// </summary>
     public static uint PoolSize(VfxId id) => id switch
     {
-        VfxId.DustCloudSmall or VfxId.ImpactBullet => 24,
-        VfxId.FootprintL or VfxId.FootprintR => 12,
+        VfxId.DustCloudSmall or VfxId.ImpactBullet or VfxId.FootprintL or VfxId.FootprintR => 24,
         _ => 5,
     };
 

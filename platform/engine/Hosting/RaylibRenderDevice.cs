@@ -14,13 +14,13 @@ namespace Platform.Engine.Hosting;
 /// <summary>
 /// Draws the engine's frame with Raylib while the window is open: each camera's meshes that reach into its view
 /// (<see cref="ViewFrustum"/>), many to a draw call (<see cref="MeshBatch"/>), lit by one directional light and the
-/// ambient light (<see cref="MeshShader"/>; solid boxes and planes, whose faces are flat, lit once a triangle), then the UI as quads and default-font text in few draw calls (the
-/// untextured parts are drawn from a white texel of the font's texture, so a text and the plate under it need no
-/// change of texture between them). The engine's world is left-handed and its UI y-up from the bottom left; the
-/// matrices and the one flip of y to Raylib's
-/// top-left screen happen here. Made after the window opens and disposed before it closes. A texture is uploaded
-/// when first drawn and kept on the GPU only while the engine's texture lives: textures are painted in code and
-/// dropped with the screens that made them, so every second or two the copies of collected ones are freed.
+/// ambient light (<see cref="MeshShader"/>; solid boxes and planes, whose faces are flat, lit once a triangle), then
+/// the UI as quads and default-font text in few draw calls (the untextured parts are drawn from a white texel of the
+/// font's texture, so a text and the plate under it need no change of texture between them). The engine's world is
+/// left-handed and its UI y-up from the bottom left; the matrices and the one flip of y to Raylib's top-left screen
+/// happen here. Made after the window opens and disposed before it closes. A texture is uploaded when first drawn
+/// and kept on the GPU only while the engine's texture lives: textures are painted in code and dropped with the
+/// screens that made them, so every second or two the copies of collected ones are freed.
 /// </summary>
 internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 {

@@ -1,10 +1,13 @@
+using Platform.Device;
+
 namespace Platform.Engine.Localization;
 
 /// <summary>
 /// The game's texts by term key in the current language, from a <see cref="LocalizationTable"/> (read from a
 /// content file, or given). Nothing is cached for the caller: every lookup asks the table again, so a change of
 /// language shows at the next read. A key no table knows answers with the key itself and one warning in the log,
-/// so a missing text shows as its key instead of nothing. Main thread only.
+/// so a missing text shows as its key instead of nothing. Main thread only, but for what <see cref="ReadAhead"/> reads
+/// on a worker.
 /// </summary>
 public sealed class LocalizationService
 {
@@ -13,6 +16,7 @@ public sealed class LocalizationService
     private readonly Engine _engine;
     private readonly HashSet<string> _reportedMissing = new(StringComparer.Ordinal);
     private string _currentLanguage = string.Empty;
+    private (string Path, ContentFolder Content, Task<LocalizationTable> Reading)? _ahead;
 
     internal LocalizationService(Engine engine) => _engine = engine;
 
@@ -60,11 +64,30 @@ public sealed class LocalizationService
         LanguageChanged?.Invoke();
     }
 
+    /// <summary>
+    /// Starts reading the table at a content path on a worker, so that the next <see cref="Load"/> of it from the
+    /// same content folder takes what was read (and fails as the read would have) instead of reading it then.
+    /// </summary>
+    public void ReadAhead(string contentPath = DefaultTablePath)
+    {
+        ArgumentNullException.ThrowIfNull(contentPath);
+        var content = _engine.Assets.Content;
+        if (_ahead is { } ahead && ahead.Path == contentPath && ReferenceEquals(ahead.Content, content))
+        {
+            return;
+        }
+
+        _ahead = (contentPath, content, Task.Run(() => Read(content, contentPath)));
+    }
+
     /// <summary>Reads and uses the table at a content path (see <see cref="LocalizationTable"/> for its form).</summary>
     public LocalizationTable Load(string contentPath = DefaultTablePath)
     {
-        var bytes = _engine.Assets.Content.ReadAllBytes(contentPath);
-        var table = LocalizationTable.Parse(System.Text.Encoding.UTF8.GetString(bytes).TrimStart('\uFEFF'));
+        var content = _engine.Assets.Content;
+        var table = _ahead is { } ahead && ahead.Path == contentPath && ReferenceEquals(ahead.Content, content)
+            ? ahead.Reading.GetAwaiter().GetResult()
+            : Read(content, contentPath);
+        _ahead = null;
         Use(table);
         return table;
     }
@@ -93,4 +116,8 @@ public sealed class LocalizationService
     }
 
     public bool HasTerm(string term) => Table?.Contains(term) ?? false;
+
+    private static LocalizationTable Read(ContentFolder content, string contentPath) =>
+        LocalizationTable.Parse(System.Text.Encoding.UTF8.GetString(content.ReadAllBytes(contentPath))
+            .TrimStart('\uFEFF'));
 }

@@ -15,8 +15,10 @@ public sealed class ServerMatchTests
         var second = match.Join("second");
 
         match.RunUntilVerified(150, maxSteps: 30_000);
-        // On a busy machine the second may come in late in those ticks; its character comes with its player data.
-        match.Until(() => ((Sim.Frame)first.Session!.VerifiedFrame).ComponentCount<Sim.PlayerCharacter>() == 2, 30_000);
+        // On a busy machine the second may come in late in those ticks; its character comes with its player data,
+        // and each player's verified frame reaches that tick when the tick reaches that player.
+        match.Until(() => match.Peers.All(
+            p => ((Sim.Frame)p.Session!.VerifiedFrame).ComponentCount<Sim.PlayerCharacter>() == 2), 30_000);
 
         Assert.Equal(first.Client.CurrentRoom!.Name, second.Client.CurrentRoom!.Name);
         Assert.All(match.Peers, p => Assert.Equal(ConnectionProtocol.Udp, p.Client.TransportProtocol));
@@ -24,6 +26,5 @@ public sealed class ServerMatchTests
         Assert.True(common.Count >= 140, $"the players share {common.Count} verified ticks");
         Assert.All(common, tick => Assert.Equal(first.Checksums[tick], second.Checksums[tick]));
         Assert.All(match.Peers, p => Assert.Empty(p.Desyncs));
-        Assert.Equal(2, ((Sim.Frame)second.Session!.VerifiedFrame).ComponentCount<Sim.PlayerCharacter>());
     }
 }

@@ -62,6 +62,27 @@ public sealed class LocalizationTests
         Assert.Equal("OK", host.Engine.Localization.GetTranslation("General/OK"));
     }
 
+    [Fact]
+    public void A_table_read_ahead_is_what_the_load_takes_from_the_same_folder_and_its_fault_is_the_loads()
+    {
+        using var host = new HeadlessEngine();
+        var localization = host.Engine.Localization;
+        var good = ContentWith(host, "good", Table);
+        var broken = ContentWith(host, "broken", """{"languages": """);
+
+        host.Engine.Assets.UseContentFolder(good);
+        localization.ReadAhead();
+        Assert.Equal(2, localization.Load().TermCount);
+
+        localization.ReadAhead();
+        host.Engine.Assets.UseContentFolder(broken);
+        Assert.Throws<InvalidDataException>(() => localization.Load());
+
+        localization.ReadAhead();
+        Assert.Throws<InvalidDataException>(() => localization.Load());
+        Assert.Equal("OK", localization.GetTranslation("General/OK"));
+    }
+
     [Theory]
     [InlineData("""{"languages": [], "terms": {}}""", "at least one language")]
     [InlineData("""{"languages": [{"code": "en"}, {"code": "en"}]}""", "repeated")]
@@ -72,5 +93,13 @@ public sealed class LocalizationTests
     {
         var error = Assert.Throws<InvalidDataException>(() => LocalizationTable.Parse(json));
         Assert.Contains(fault, error.Message, StringComparison.Ordinal);
+    }
+
+    private static string ContentWith(HeadlessEngine host, string name, string table)
+    {
+        var root = Path.Combine(host.DataFolder, name);
+        Directory.CreateDirectory(Path.Combine(root, "localization"));
+        File.WriteAllText(Path.Combine(root, LocalizationService.DefaultTablePath), table);
+        return root;
     }
 }
