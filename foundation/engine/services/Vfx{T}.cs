@@ -16,6 +16,10 @@ public abstract class Vfx<T> : Component, IPoolEntitySpawn, IPoolEntityDespawn
     [NotCloned]
     private IVfxService<T>? _service;
 
+    // When the soonest timed return of this use falls due. A timer cannot be cancelled, so one started in an
+    // earlier use can fire in a later one; it returns the effect only if this use asked for a return by then.
+    private float _returnDue = float.PositiveInfinity;
+
     /// <summary>The effect's id, authored on the template and copied with it.</summary>
     public T Id
     {
@@ -23,9 +27,17 @@ public abstract class Vfx<T> : Component, IPoolEntitySpawn, IPoolEntityDespawn
         set => _id = value;
     }
 
-    public void OnSpawn() => OnSpawned();
+    public void OnSpawn()
+    {
+        _returnDue = float.PositiveInfinity;
+        OnSpawned();
+    }
 
-    public void OnDespawn() => OnDespawned();
+    public void OnDespawn()
+    {
+        _returnDue = float.PositiveInfinity;
+        OnDespawned();
+    }
 
     /// <summary>Returns the effect to its service's pool; without one it is destroyed and the result is false.</summary>
     public bool Despawn()
@@ -59,13 +71,20 @@ public abstract class Vfx<T> : Component, IPoolEntitySpawn, IPoolEntityDespawn
     }
 
     /// <summary>Despawns the effect after <paramref name="time"/> seconds of real time, whatever the game's time
-    /// scale; nothing happens if the effect is destroyed meanwhile. The caller does not wait.</summary>
-    protected virtual void Despawner(float time) =>
-        Engine.Current.Tasks.After((int)(time * 1000), static effect => ((Vfx<T>)effect).DespawnIfLive(), this);
-
-    private void DespawnIfLive()
+    /// scale; nothing happens if the effect is destroyed meanwhile, or returned and spawned again, since the wait
+    /// belongs to the use that started it. The caller does not wait.</summary>
+    protected virtual void Despawner(float time)
     {
-        if (Destroyable.Exists(this) && Destroyable.Exists(EngineObject))
+        var engine = Engine.Current;
+        var milliseconds = (int)(time * 1000);
+        _returnDue = Math.Min(_returnDue, engine.Clock.RealTime + (milliseconds / 1000f));
+        engine.Tasks.After(milliseconds, static effect => ((Vfx<T>)effect).DespawnIfDue(), this);
+    }
+
+    private void DespawnIfDue()
+    {
+        if (Destroyable.Exists(this) && Destroyable.Exists(EngineObject)
+            && Engine.Current.Clock.RealTime >= _returnDue)
         {
             Despawn();
         }

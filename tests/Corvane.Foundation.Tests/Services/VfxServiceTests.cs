@@ -83,6 +83,27 @@ public sealed class VfxServiceTests
     }
 
     [Fact]
+    public void A_timed_despawn_left_over_from_an_earlier_use_does_not_cut_the_next_use_short()
+    {
+        using var host = new HeadlessEngine();
+        using var service = new VfxService<VfxId>();
+        service.AddPool(NewTemplate(VfxId.Spark), 1);
+        var spark = (Spark)service.Spawn(VfxId.Spark);
+        spark.DespawnIn(0.25f);
+        Assert.True(spark.Despawn());
+
+        Assert.Same(spark, service.Spawn(VfxId.Spark));
+        spark.DespawnIn(0.5f);
+        host.Step(0.3);
+        Assert.True(spark.EngineObject.ActiveSelf);
+        host.Step(0.3);
+
+        Assert.False(spark.EngineObject.ActiveSelf);
+        Assert.Equal(["initialized", "spawned", "despawned", "spawned", "despawned"], spark.Calls);
+        Assert.Empty(host.Errors);
+    }
+
+    [Fact]
     public void The_timed_despawn_does_nothing_once_the_effect_is_destroyed()
     {
         using var host = new HeadlessEngine();
