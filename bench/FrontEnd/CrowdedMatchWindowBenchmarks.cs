@@ -94,7 +94,6 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _game = new BootedGame(_engine, _log, Frame);
         _game.StartMatch();
         _probe.Watch(SimulationRunner.Default!.Game.Session);
-        _ = SimulationRunner.Default.Recording;
         Grow(_game.MatchFrame!, Enemies);
         for (var spreading = System.Diagnostics.Stopwatch.StartNew(); spreading.Elapsed < Spread;)
         {
@@ -114,9 +113,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
     [IterationSetup]
     public void TopUp()
     {
-        // The recording's checksum of the last tick may still be being taken from the frame on a worker: reading
-        // the recording waits for it, before the waves are written into the frame.
-        if (SimulationRunner.Default?.Recording is not null && _game?.MatchFrame is { } frame)
+        if (_game?.MatchFrame is { } frame)
         {
             _probe.Sent += Grow(frame, Enemies);
         }

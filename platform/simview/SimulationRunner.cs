@@ -20,8 +20,6 @@ namespace Platform.SimView;
 /// called back from inside the caller. Main thread only; every runner belongs to the engine of the thread that
 /// started it.
 /// </summary>
-[SuppressMessage("Design", "CA1001", Justification = "Free, which the runner layer calls once the runner has "
-    + "retired, releases the checksum worker with the session's frames.")]
 public sealed class SimulationRunner
 {
     /// <summary>The id of the runner whose game is the match in progress.</summary>
@@ -51,8 +49,6 @@ public sealed class SimulationRunner
     private readonly bool _isPacedByRoom;
     private readonly Action _tick;
     private double _accumulated;
-    private ReplayFile? _recording;
-    private TickChecksums? _checksums;
 
     private SimulationRunner(SimViewState state, string id, SessionBase session, SimulationStartParameters parameters)
     {
@@ -107,20 +103,8 @@ public sealed class SimulationRunner
     /// <summary>What stopped the simulation, when a tick failed; the runner then ticks no more.</summary>
     public Exception? Failure { get; private set; }
 
-    /// <summary>
-    /// The ticks recorded so far when the game was started with <see cref="SimulationStartParameters.RecordReplay"/>.
-    /// A local game's checksums are taken on a worker while the frame goes on: reading this waits for the newest
-    /// tick's, which is in from then until the next tick. Code that writes the frame outside the simulation (a
-    /// benchmark growing its crowd) reads it first.
-    /// </summary>
-    public ReplayFile? Recording
-    {
-        get
-        {
-            _checksums?.Wait();
-            return _recording;
-        }
-    }
+    /// <summary>The ticks recorded so far when the game was started with <see cref="SimulationStartParameters.RecordReplay"/>.</summary>
+    public ReplayFile? Recording { get; private set; }
 
     /// <summary>How far the engine frame is between the newest tick and the next one, from 0 to 1.</summary>
     public float InterpolationFactor => (float)Math.Clamp(_accumulated / _tickLength, 0, 1);
@@ -306,8 +290,6 @@ public sealed class SimulationRunner
     /// <summary>Frees the session's frames and the context; the game's frames cannot be read after this.</summary>
     internal void Free()
     {
-        _checksums?.Dispose();
-        _checksums = null;
         Game.MarkDisposed();
         Game.Session.Dispose();
         Game.Context.Dispose();
@@ -345,20 +327,7 @@ public sealed class SimulationRunner
         {
             var config = BitStream.ForWriting(8192);
             Game.RuntimeConfig.Serialize(config);
-            var session = Game.Session;
-            var local = session is LocalSession;
-            _recording = new ReplayRecorder(session, config.ToArray(), checksumsLater: local).File;
-            if (local)
-            {
-                var checksums = _checksums = new TickChecksums(_recording);
-                var recorded = session.TickSimulated;
-                var file = _recording;
-                session.TickSimulated = (frame, inputs) =>
-                {
-                    recorded?.Invoke(frame, inputs);
-                    checksums.Begin(frame, file.TickCount - 1);
-                };
-            }
+            Recording = new ReplayRecorder(Game.Session, config.ToArray()).File;
         }
 
         _accumulated = 0;
@@ -384,7 +353,6 @@ public sealed class SimulationRunner
         _filter.BeginStep();
         try
         {
-            _checksums?.Complete();
             step();
         }
         catch (Exception exception)

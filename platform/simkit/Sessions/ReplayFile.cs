@@ -83,9 +83,6 @@ public sealed class ReplayFile
         return index;
     }
 
-    /// <summary>Sets the checksum of the tick at <paramref name="index"/>, for a recorder that takes it later.</summary>
-    public void SetChecksum(int index, ulong checksum) => _checksums[CheckIndex(index)] = checksum;
-
     /// <summary>Sets a slot's flags and input bytes of the tick at <paramref name="index"/>.</summary>
     public void SetInput(int index, int slot, PlayerInputFlags flags, ReadOnlySpan<byte> input)
     {

@@ -5,9 +5,7 @@ namespace Platform.SimKit;
 /// <summary>
 /// Records a session's ticks (inputs, commands, arriving player data and checksums) into a <see cref="ReplayFile"/>.
 /// Attach it before the first tick. The file is reserved for ten minutes of ticks, so recording a match of that
-/// length allocates nothing after the start. A recorder made to take the checksums later leaves each tick's at
-/// zero: whoever hears the session's <see cref="SessionBase.TickSimulated"/> after it then sets it
-/// (<see cref="ReplayFile.SetChecksum"/>) from the frame as that tick left it.
+/// length allocates nothing after the start.
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -16,11 +14,9 @@ public sealed class ReplayRecorder
     private readonly FrameContext _context;
     private readonly BitStream _command = BitStream.ForWriting(8192);
     private readonly BitStream _playerData = BitStream.ForWriting(8192);
-    private readonly bool _checksumsLater;
 
-    /// <summary>Records <paramref name="session"/>, whose runtime config is written as <paramref name="runtimeConfig"/>;
-    /// with <paramref name="checksumsLater"/>, without taking the ticks' checksums.</summary>
-    public ReplayRecorder(SessionBase session, byte[] runtimeConfig, bool checksumsLater = false)
+    /// <summary>Records <paramref name="session"/>, whose runtime config is written as <paramref name="runtimeConfig"/>.</summary>
+    public ReplayRecorder(SessionBase session, byte[] runtimeConfig)
     {
         ArgumentNullException.ThrowIfNull(session);
         if (!session.IsStarted)
@@ -29,7 +25,6 @@ public sealed class ReplayRecorder
         }
 
         _context = session.Context;
-        _checksumsLater = checksumsLater;
         File = new ReplayFile(runtimeConfig, session.VerifiedFrame.InputSize, _context.PlayerCount,
             ReservedSeconds * _context.SimulationConfig.TickRate);
         var previous = session.TickSimulated;
@@ -45,7 +40,7 @@ public sealed class ReplayRecorder
 
     private void Record(FrameBase frame, TickInputs inputs)
     {
-        var tick = File.AddTick(_checksumsLater ? 0 : frame.CalculateChecksum());
+        var tick = File.AddTick(frame.CalculateChecksum());
         for (var slot = 0; slot < File.PlayerCount; slot++)
         {
             File.SetInput(tick, slot, inputs.Flags[slot], inputs.Input(slot));

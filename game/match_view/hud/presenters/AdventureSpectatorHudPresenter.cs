@@ -31,6 +31,9 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
     [NotCloned]
     private IGameServices? _services;
 
+    [NotCloned]
+    private Action<EventOnLocalPlayerReviveProgressChanged>? _onReviveProgressChanged;
+
     // The countdown runs every tick while the player is down, and shows the same few texts at every knock-out.
     [NotCloned]
     private readonly WordedNumberTexts _reviveTexts =
@@ -76,28 +79,30 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
     // Each opening starts again from the sad face.
     protected override void OnOpened()
     {
-        foreach (var transform in new[]
-                 {
-                     _reviveSadFace?.Transform, _reviveHappyFace?.Transform, _radialFillBackgroundmage,
-                     _radialFillForegroundmage,
-                 })
-        {
-            if (transform is not null)
-            {
-                transform.LocalRotation = Quaternion.Identity;
-            }
-        }
+        Unrotate(_reviveSadFace?.Transform);
+        Unrotate(_reviveHappyFace?.Transform);
+        Unrotate(_radialFillBackgroundmage);
+        Unrotate(_radialFillForegroundmage);
 
         _reviveSadFace?.EngineObject.SetActive(true);
         _reviveHappyFace?.EngineObject.SetActive(false);
         _reviveCompleteAnimation?.Rewind();
-        SimulationEvents.Subscribe<EventOnLocalPlayerReviveProgressChanged>(this, OnReviveProgressChanged);
+        SimulationEvents.Subscribe(this, _onReviveProgressChanged ??= OnReviveProgressChanged);
     }
 
     protected override void OnClosed()
     {
         _reviveCompleteAnimation?.Stop();
         SimulationEvents.UnsubscribeListener(this);
+    }
+
+    // The screen opens with every knock-out: its set-up walks no list and subscribes one kept handler.
+    private static void Unrotate(Transform? transform)
+    {
+        if (transform is not null)
+        {
+            transform.LocalRotation = Quaternion.Identity;
+        }
     }
 
     private void OnReviveProgressChanged(EventOnLocalPlayerReviveProgressChanged e)

@@ -48,6 +48,9 @@ public sealed class AdventureControlsHudPresenter : UiPresenter, LocalInput.IAdv
     private Sim.Input _simInput;
 
     [NotCloned]
+    private Action<CallbackPollInput>? _onPollInput;
+
+    [NotCloned]
     private bool _hapticsSubscribed;
 
     public EngineObject? UiJoystickControls { get => _uiJoystickControls; set => _uiJoystickControls = value; }
@@ -155,7 +158,8 @@ public sealed class AdventureControlsHudPresenter : UiPresenter, LocalInput.IAdv
     protected override void OnOpened()
     {
         _localInput!.Adventure.Enable();
-        SimulationCallbacks.Subscribe<CallbackPollInput>(this, OnPollInput);
+        // Opened again with every revive: one handler is kept for the screen's life.
+        SimulationCallbacks.Subscribe(this, _onPollInput ??= OnPollInput);
         if (_hapticsSubscribed)
         {
             return;
