@@ -1,5 +1,5 @@
-using Platform.Engine;
 using Platform.Engine.Objects;
+using Platform.Engine.Tasks;
 
 namespace Corvane.Services;
 
@@ -16,9 +16,8 @@ public abstract class Vfx<T> : Component, IPoolEntitySpawn, IPoolEntityDespawn
     [NotCloned]
     private IVfxService<T>? _service;
 
-    // When the soonest timed return of this use falls due. A timer cannot be cancelled, so one started in an
-    // earlier use can fire in a later one; it returns the effect only if this use asked for a return by then.
-    private float _returnDue = float.PositiveInfinity;
+    // The timed returns of this use: one started in an earlier use returns nothing.
+    private UseTimer _return;
 
     /// <summary>The effect's id, authored on the template and copied with it.</summary>
     public T Id
@@ -29,13 +28,13 @@ public abstract class Vfx<T> : Component, IPoolEntitySpawn, IPoolEntityDespawn
 
     public void OnSpawn()
     {
-        _returnDue = float.PositiveInfinity;
+        _return.Clear();
         OnSpawned();
     }
 
     public void OnDespawn()
     {
-        _returnDue = float.PositiveInfinity;
+        _return.Clear();
         OnDespawned();
     }
 
@@ -73,18 +72,12 @@ public abstract class Vfx<T> : Component, IPoolEntitySpawn, IPoolEntityDespawn
     /// <summary>Despawns the effect after <paramref name="time"/> seconds of real time, whatever the game's time
     /// scale; nothing happens if the effect is destroyed meanwhile, or returned and spawned again, since the wait
     /// belongs to the use that started it. The caller does not wait.</summary>
-    protected virtual void Despawner(float time)
-    {
-        var engine = Engine.Current;
-        var milliseconds = (int)(time * 1000);
-        _returnDue = Math.Min(_returnDue, engine.Clock.RealTime + (milliseconds / 1000f));
-        engine.Tasks.After(milliseconds, static effect => ((Vfx<T>)effect).DespawnIfDue(), this);
-    }
+    protected virtual void Despawner(float time) =>
+        _return.After((int)(time * 1000), static effect => ((Vfx<T>)effect).DespawnIfDue(), this);
 
     private void DespawnIfDue()
     {
-        if (Destroyable.Exists(this) && Destroyable.Exists(EngineObject)
-            && Engine.Current.Clock.RealTime >= _returnDue)
+        if (Destroyable.Exists(this) && Destroyable.Exists(EngineObject) && _return.IsDue)
         {
             Despawn();
         }

@@ -1,7 +1,7 @@
 using Corvane.Game.Ids;
 using Corvane.Game.Utils;
-using Platform.Engine;
 using Platform.Engine.Rendering;
+using Platform.Engine.Tasks;
 using Platform.SimView;
 using Sim;
 
@@ -13,9 +13,8 @@ public sealed class BossViewMonoComponent : EnemyViewMonoComponent
 {
     private static readonly int _rageProperty = Material.PropertyToId(ModelShading.Rage);
 
-    // When the soonest end of this use's furies is due, in real time: a timer set for an earlier boss can fire
-    // while the pooled model shows the next one, and it ends the fury only if this use's is due by then.
-    private float _furyEndDue = float.PositiveInfinity;
+    // The ends of this use's furies: one set for an earlier boss leaves the next one's fury alone.
+    private UseTimer _furyEnd;
 
     /// <summary>Called by the boss's spawn animation.</summary>
     public void PlayBossSpawnSfx2d() => Services.AudioFxService.PlayClip2D(AudioId.BossSpawnSfxLaugh);
@@ -48,22 +47,20 @@ public sealed class BossViewMonoComponent : EnemyViewMonoComponent
 
         AnimatorWrapper.SetBool(Bools.Furious, true);
         RenderersContainer?.SetMaterialPropertyValue(_rageProperty, 1);
-        var engine = Engine.Current;
-        var milliseconds = (int)(evnt.Duration.ToFloat() * 1000);
-        _furyEndDue = MathF.Min(_furyEndDue, engine.Clock.RealTime + (milliseconds / 1000f));
-        engine.Tasks.After(milliseconds, static view => ((BossViewMonoComponent)view).EndFuryIfDue(), this);
+        _furyEnd.After((int)(evnt.Duration.ToFloat() * 1000),
+            static view => ((BossViewMonoComponent)view).EndFuryIfDue(), this);
     }
 
     protected override void OnReleased()
     {
-        _furyEndDue = float.PositiveInfinity;
+        _furyEnd.Clear();
         base.OnReleased();
     }
 
     // A boss gone meanwhile had its model reset.
     private void EndFuryIfDue()
     {
-        if (this.IsDestroyed() || !IsLive || Engine.Current.Clock.RealTime < _furyEndDue)
+        if (this.IsDestroyed() || !IsLive || !_furyEnd.IsDue)
         {
             return;
         }

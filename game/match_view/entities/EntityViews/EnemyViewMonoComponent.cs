@@ -3,6 +3,7 @@ using Corvane.Game.Ids;
 using Corvane.Game.MonoComponent.Vfx;
 using Corvane.Game.Utils;
 using Platform.Engine;
+using Platform.Engine.Tasks;
 using Platform.SimKit;
 using Platform.SimView;
 using Platform.SimView.Callbacks;
@@ -23,9 +24,8 @@ public class EnemyViewMonoComponent : AvatarViewBase
     private Vector3 _lastPosition;
     private float _lastRotation;
 
-    // When the soonest "spawn" of this use's ascents is due, in real time. A timer cannot be cancelled, so one set
-    // for an earlier entity can fire while the pooled model shows the next; it acts only if this use is due by then.
-    private float _spawnDue = float.PositiveInfinity;
+    // The "spawn" triggers of this use's ascents: one set for an earlier entity does nothing to the next.
+    private UseTimer _spawn;
 
     /// <summary>Setting: turning on the spot also plays the move animation.</summary>
     public bool MovementAnimationWhenRotating
@@ -67,7 +67,7 @@ public class EnemyViewMonoComponent : AvatarViewBase
     {
         _lastPosition = default;
         _lastRotation = 0;
-        _spawnDue = float.PositiveInfinity;
+        _spawn.Clear();
         base.OnReleased();
     }
 
@@ -185,15 +185,13 @@ public class EnemyViewMonoComponent : AvatarViewBase
 
         var seconds = evnt.AscendTillStartAnimationDuration;
         ShowJumpIndicator(evnt.SpawnPosition, seconds, evnt.IndicationRadius);
-        var engine = Engine.Current;
-        var milliseconds = (int)(seconds.ToFloat() * 1000);
-        _spawnDue = MathF.Min(_spawnDue, engine.Clock.RealTime + (milliseconds / 1000f));
-        engine.Tasks.After(milliseconds, static view => ((EnemyViewMonoComponent)view).SpawnIfDue(), this);
+        _spawn.After((int)(seconds.ToFloat() * 1000),
+            static view => ((EnemyViewMonoComponent)view).SpawnIfDue(), this);
     }
 
     private void SpawnIfDue()
     {
-        if (!this.IsDestroyed() && IsLive && Engine.Current.Clock.RealTime >= _spawnDue)
+        if (!this.IsDestroyed() && IsLive && _spawn.IsDue)
         {
             AnimatorWrapper.SetTrigger(Triggers.Spawn);
         }
