@@ -17,6 +17,8 @@ internal static partial class DriverThread
     /// <summary>The driver option, as Mesa reads it from the environment.</summary>
     public const string Variable = "mesa_glthread";
 
+    private const string DebugVariable = "MESA_DEBUG";
+
     // glXGetClientString's name for the vendor of the GL that serves a display, and glGetString's names.
     private const int GlxVendor = 1;
     private const uint GlRenderer = 0x1F01;
@@ -61,6 +63,14 @@ internal static partial class DriverThread
         if (SetEnv(Variable, "true", 0) != 0)
         {
             return Choice.Driver;
+        }
+
+        // Mesa would write to the terminal, at every start, that the environment overrides its default; the log
+        // says it instead. Where the player has not set MESA_DEBUG, "silent" keeps that note back, and nothing else:
+        // a release build of Mesa writes its warnings only where MESA_DEBUG is set.
+        if (GetEnv(DebugVariable) == IntPtr.Zero)
+        {
+            _ = SetEnv(DebugVariable, "silent", 0);
         }
 
         _setByGame = true;
