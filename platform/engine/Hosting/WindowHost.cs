@@ -16,7 +16,8 @@ namespace Platform.Engine.Hosting;
 /// While it waits for the next frame it keeps polling the window's events, so a key or a click shorter than a frame
 /// is still seen. The C library's heap is told to map its large blocks first and to keep what a frame frees
 /// (<see cref="NativeHeap"/>), so what a match frees goes back to the system and a frame's own blocks are not faulted
-/// in again every frame. F11 and Alt+Enter switch between the window and fullscreen; the player may resize the window.
+/// in again every frame. Mesa is asked for its own GL thread where it serves the display and the player has not said
+/// otherwise (<see cref="DriverThread"/>), and the log says what the window got. F11 and Alt+Enter switch between the window and fullscreen; the player may resize the window.
 /// When the window is closed, the game quits or the frame limit is reached, it shuts the engine down (quit hooks,
 /// settings flush, every object destroyed) while the window still exists, then closes it.
 /// </summary>
@@ -77,10 +78,12 @@ public sealed class WindowHost
     {
         ArgumentNullException.ThrowIfNull(engine);
         FramesPresented = 0;
-        using (DisplayProbe.EnsureReachable())
+        DriverThread.Choice driverThread;
+        using (var display = DisplayProbe.EnsureReachable())
         {
             // Before the window and its driver take their first blocks, so that all of them follow it.
             NativeHeap.KeepLargeBlocksMapped();
+            driverThread = DriverThread.Ask(display.Display);
             Raylib.SetTraceLogLevel(TraceLogLevel.Warning);
             Raylib.SetConfigFlags(_options.Resizable ? ConfigFlags.ResizableWindow : 0);
             Raylib.InitWindow(_options.Width, _options.Height, _options.Title);
@@ -89,6 +92,11 @@ public sealed class WindowHost
         if (!Raylib.IsWindowReady())
         {
             throw new InvalidOperationException("The window could not be opened.");
+        }
+
+        if (DriverThread.Describe(driverThread) is { } got)
+        {
+            engine.Log.Info(got);
         }
 
         (_windowed, _fullscreen) = ((_options.Width, _options.Height), false);

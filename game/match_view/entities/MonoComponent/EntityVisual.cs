@@ -53,6 +53,24 @@ public sealed class EntityVisual : Component
         return made;
     }
 
+    /// <summary>
+    /// Parks <paramref name="visual"/>, made for <paramref name="id"/> ahead of its first entity, recorded as it was
+    /// made and with what its first life would make as it plays made now (<see cref="EntityViewBase.Prepare"/>).
+    /// </summary>
+    public static void Warm(EngineObject visual, GameId id)
+    {
+        var made = Of(visual, id);
+        foreach (var view in made._views)
+        {
+            view.Prepare();
+        }
+
+        made.Park();
+    }
+
+    /// <summary>How many visuals of <paramref name="id"/> wait in the pool of the running engine.</summary>
+    public static int ParkedCount(GameId id) => EntityVisualPool.Of(Engine.Current).Count(id);
+
     /// <summary>Takes a parked visual of <paramref name="id"/> out of the pool of the running engine, switched on, or
     /// none.</summary>
     public static EngineObject? TakeParked(GameId id)
