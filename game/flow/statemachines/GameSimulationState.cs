@@ -3,6 +3,7 @@ using Corvane.Game.Configs;
 using Corvane.Game.Ids;
 using Corvane.Game.Logic;
 using Corvane.Game.Messages;
+using Corvane.Game.MonoComponent;
 using Corvane.Game.Presenters;
 using Corvane.Game.Services;
 using Corvane.Statechart;
@@ -149,8 +150,15 @@ public sealed class GameSimulationState
     {
         if (!game.IsPaused)
         {
-            RaiseNextFrame(_simulationReadyEvent).Forget();
+            WarmThenRaiseReady(game).Forget();
         }
+    }
+
+    // Under the loading screen, which closes as the ready event leaves the start state.
+    private async Task WarmThenRaiseReady(SimulationGame game)
+    {
+        await WaveViewWarmer.Warm(game, _services);
+        await RaiseNextFrame(_simulationReadyEvent);
     }
 
     private async Task RaiseNextFrame(IStatechartEvent statechartEvent)

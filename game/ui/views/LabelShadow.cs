@@ -11,7 +11,7 @@ namespace Corvane.Game.Views;
 /// </summary>
 public sealed class LabelShadow : Component
 {
-    private string? _sourceText;
+    private int _sourceVersion = -1;
 
     public Label? Source { get; set; }
 
@@ -24,10 +24,10 @@ public sealed class LabelShadow : Component
             return;
         }
 
-        if (!ReferenceEquals(_sourceText, source.Text))
+        if (_sourceVersion != source.TextVersion)
         {
-            _sourceText = source.Text;
-            shadow.Text = RichText.Strip(source.Text);
+            _sourceVersion = source.TextVersion;
+            shadow.ShowPlainTextOf(source);
         }
 
         shadow.FontSize = source.FontSize;

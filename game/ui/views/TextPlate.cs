@@ -14,7 +14,7 @@ public sealed class TextPlate : Component
 {
     // Whether the last text checked shows anything: checked again only when the text changes.
     [NotCloned]
-    private (string? Text, bool Visible) _checked;
+    private (int Version, bool Visible) _checked = (-1, false);
 
     public Label? Label { get; set; }
 
@@ -30,7 +30,7 @@ public sealed class TextPlate : Component
         }
 
         // A plate with a minimum width stays up while its label is, so a text set after this step still has one.
-        var shown = label.IsActiveAndEnabled && (MinimumWidth > 0 || HasVisibleText(label.Text));
+        var shown = label.IsActiveAndEnabled && (MinimumWidth > 0 || HasVisibleText(label));
         plate.Enabled = shown;
         if (!shown)
         {
@@ -41,11 +41,14 @@ public sealed class TextPlate : Component
         rect.SizeDelta = new Vector2(MathF.Max(MinimumWidth, label.PreferredWidth + (2 * Padding)), rect.SizeDelta.Y);
     }
 
-    private bool HasVisibleText(string text)
+    private bool HasVisibleText(Label label)
     {
-        if (!string.Equals(_checked.Text, text, StringComparison.Ordinal))
+        if (_checked.Version != label.TextVersion)
         {
-            _checked = (text, !RichText.Strip(text).AsSpan().Trim().IsEmpty);
+            var chars = label.TextChars;
+            _checked = (label.TextVersion, chars.Contains('<')
+                ? !RichText.Strip(label.Text).AsSpan().Trim().IsEmpty
+                : !chars.Trim().IsEmpty);
         }
 
         return _checked.Visible;

@@ -98,6 +98,63 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>
+    /// Binds the controller and every clip its states play, and makes room for all they drive, now rather than as
+    /// each is first played: for a model made ahead of the use that would otherwise pay for it mid-play.
+    /// </summary>
+    public void Prepare()
+    {
+        if (!Bind())
+        {
+            return;
+        }
+
+        var channels = new HashSet<(Transform, AnimatedProperty)>();
+        var clips = 0;
+        foreach (var layer in _bound!.Layers)
+        {
+            foreach (var state in layer.States)
+            {
+                if (state.Motion is { } motion)
+                {
+                    clips += Prepare(motion, channels);
+                }
+            }
+        }
+
+        _pose.Reserve(channels.Count);
+        _clips.EnsureCapacity(clips);
+        _passed.EnsureCapacity(clips);
+    }
+
+    // Binds the motion's clips, adds what they drive to the channels; returns how many clips it holds.
+    private int Prepare(Motion motion, HashSet<(Transform, AnimatedProperty)> channels)
+    {
+        if (motion is BlendTree tree)
+        {
+            var clips = 0;
+            foreach (var child in tree.Children)
+            {
+                clips += Prepare(child.Motion, channels);
+            }
+
+            return clips;
+        }
+
+        if (motion is AnimationClip clip)
+        {
+            foreach (var (track, target) in Targets(clip))
+            {
+                if (target is not null)
+                {
+                    channels.Add((target, track.Property));
+                }
+            }
+        }
+
+        return 1;
+    }
+
     private (AnimationTrack Track, Transform? Target)[] Targets(AnimationClip clip)
     {
         if (!_bindings.TryGetValue(clip, out var bound))

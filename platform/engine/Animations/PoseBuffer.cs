@@ -14,6 +14,16 @@ internal sealed class PoseBuffer
     private readonly Dictionary<(Transform, AnimatedProperty), int> _layerIndex = [];
     private readonly List<Channel> _layer = [];
 
+    /// <summary>Makes room for <paramref name="channels"/> driven properties, so that no evaluation grows the
+    /// buffer.</summary>
+    public void Reserve(int channels)
+    {
+        _finalIndex.EnsureCapacity(channels);
+        _final.EnsureCapacity(channels);
+        _layerIndex.EnsureCapacity(channels);
+        _layer.EnsureCapacity(channels);
+    }
+
     public void Clear()
     {
         _finalIndex.Clear();

@@ -7,13 +7,14 @@ namespace Platform.Engine.Hosting;
 /// process when it cannot connect, where the player should get a plain error instead. The probe's connection is
 /// held until the window is open: were it the display's only client, closing it at once would let a server that
 /// resets when its last client leaves (a plain Xvfb) reset just as the window connects, and the window's
-/// connection would then fail and crash the process after all.
+/// connection would then fail and crash the process after all. Until then it also serves to ask the display what
+/// its GL is (<see cref="DriverThread"/>).
 /// </summary>
 internal static class DisplayProbe
 {
     /// <summary>Connects to the display or throws; dispose the connection once the window is open.</summary>
     /// <exception cref="WindowUnavailableException">There is no display, or it cannot be reached.</exception>
-    public static IDisposable EnsureReachable()
+    public static Connection EnsureReachable()
     {
         if (!OperatingSystem.IsLinux())
         {
@@ -38,16 +39,18 @@ internal static class DisplayProbe
     [DllImport("libX11.so.6")]
     private static extern int XCloseDisplay(IntPtr display);
 
-    private sealed class Connection(IntPtr display) : IDisposable
+    /// <summary>The probe's own connection to the X display; none where the window does not use X.</summary>
+    internal sealed class Connection(IntPtr display) : IDisposable
     {
-        private IntPtr _display = display;
+        /// <summary>The connection (Xlib's <c>Display*</c>), or zero when there is none.</summary>
+        public IntPtr Display { get; private set; } = display;
 
         public void Dispose()
         {
-            if (_display != IntPtr.Zero)
+            if (Display != IntPtr.Zero)
             {
-                _ = XCloseDisplay(_display);
-                _display = IntPtr.Zero;
+                _ = XCloseDisplay(Display);
+                Display = IntPtr.Zero;
             }
         }
     }

@@ -199,6 +199,15 @@ public sealed class Tween
         Call(_onKill, "kill");
     }
 
+    // Back to as it was made, settings kept, for TweenSystem.Replay.
+    internal void Reset()
+    {
+        _time = 0;
+        _started = false;
+        IsComplete = false;
+        IsPlaying = true;
+    }
+
     internal void Advance(float deltaTime)
     {
         if (!IsActive || !IsPlaying)

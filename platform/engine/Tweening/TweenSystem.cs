@@ -65,6 +65,25 @@ public sealed class TweenSystem
         return Add(new Tween(this, duration, () => start = getter(), p => setter(Color.LerpUnclamped(start, end, p))));
     }
 
+    /// <summary>
+    /// Plays a kept tween (one with <see cref="Tween.AutoKill"/> off) again from its start, delay included, as if it
+    /// were made now: it takes its start value again, first moves in the next frame and moves after every tween made
+    /// before now. For an effect replayed often (a counter's rack-up on every kill), which would otherwise make a
+    /// tween each time.
+    /// </summary>
+    /// <exception cref="InvalidOperationException">The tween was killed, or belongs to another engine.</exception>
+    public void Replay(Tween tween)
+    {
+        ArgumentNullException.ThrowIfNull(tween);
+        if (!tween.IsActive || !_tweens.Remove(tween))
+        {
+            throw new InvalidOperationException("Only a live tween of this engine can be played again.");
+        }
+
+        tween.Reset();
+        Add(tween);
+    }
+
     /// <summary>Kills every tween whose target is <paramref name="target"/>; returns how many.</summary>
     public int Kill(object target, bool complete = false)
     {

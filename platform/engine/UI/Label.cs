@@ -1,5 +1,6 @@
 using System.Numerics;
 using Platform.Engine.Alerts;
+using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 
 namespace Platform.Engine.UI;
@@ -8,22 +9,63 @@ namespace Platform.Engine.UI;
 /// A text in the window's default font, laid out in its rectangle: split into lines at line breaks and, with
 /// <see cref="WrapText"/>, at spaces where a line would grow wider than the rectangle (a word longer than the
 /// width keeps a line of its own); aligned by <see cref="Alignment"/>. Lines that do not fit the height overflow it.
-/// Colour tags in the text (<see cref="RichText"/>) colour their runs and are not shown.
+/// Colour tags in the text (<see cref="RichText"/>) colour their runs and are not shown. A text that changes every
+/// few frames (a counter) is best given as characters with <see cref="SetText"/>, which makes no string once each
+/// of its lengths has been shown.
 /// </summary>
 public sealed class Label : Graphic
 {
+    // The layouts kept are the copy's own to make: they may hold the original's written text.
+    [NotCloned]
     private readonly List<(string Text, float Width, List<(string Text, float Width, Color? Color)>? Runs)> _lines = [];
-    private string _text = string.Empty;
+    private readonly LabelText _content = new();
     private int _fontSize = 24;
+    [NotCloned]
     private (string Text, float Width, int Pixels, bool Wrap) _laidOut;
+    [NotCloned]
     private (string? Text, ITextMetrics? Metrics, int Pixels, float Width) _preferredWidth;
 
     public Label() => RaycastTarget = false;
 
+    /// <summary>The text; one given as characters (<see cref="SetText"/>) reads as a new string.</summary>
     public string Text
     {
-        get => _text;
-        set => _text = value ?? string.Empty;
+        get => _content.IsWritten ? new string(_content.Value) : _content.Value;
+        set => _content.Set(value ?? string.Empty);
+    }
+
+    /// <summary>The text's characters, read without making a string.</summary>
+    public ReadOnlySpan<char> TextChars => _content.Value;
+
+    /// <summary>Changes whenever the text is set to another string or to other characters, so what follows the
+    /// label can tell that it changed without reading it.</summary>
+    public int TextVersion => _content.Version;
+
+    /// <summary>Shows the text of <paramref name="source"/> without its colour tags (a drop shadow's): as characters
+    /// when it was given as characters, so a shadowed counter makes no string either.</summary>
+    public void ShowPlainTextOf(Label source)
+    {
+        ArgumentNullException.ThrowIfNull(source);
+        if (source._content.IsWritten && !source.TextChars.Contains('<'))
+        {
+            SetText(source.TextChars);
+        }
+        else
+        {
+            Text = RichText.Strip(source.Text);
+        }
+    }
+
+    /// <summary>Shows <paramref name="text"/>, written into a string the label keeps for texts of its length: a
+    /// counter shown every frame makes none once it has shown each of its lengths.</summary>
+    public void SetText(ReadOnlySpan<char> text)
+    {
+        if (_content.Write(text) && _content.IsWritten)
+        {
+            // The layouts kept are keyed by the text, which may be the same string with other characters.
+            _laidOut = default;
+            _preferredWidth = default;
+        }
     }
 
     /// <summary>The height of a line, in the canvas's units.</summary>
@@ -48,7 +90,8 @@ public sealed class Label : Graphic
         get
         {
             Layout(out _);
-            return [.. _lines.Select(l => RichText.Strip(l.Text))];
+            return [.. _lines.Select(l => RichText.Strip(l.Text)).Select(line =>
+                _content.IsWritten && ReferenceEquals(line, _content.Value) ? new string(line) : line)];
         }
     }
 
@@ -59,13 +102,15 @@ public sealed class Label : Graphic
         {
             // Asked for every frame by what sizes itself to the text, so kept until the text or its size changes.
             var (metrics, pixels, scale) = Measure();
-            if (!string.Equals(_preferredWidth.Text, _text, StringComparison.Ordinal)
+            var text = _content.Value;
+            if (!string.Equals(_preferredWidth.Text, text, StringComparison.Ordinal)
                 || _preferredWidth.Metrics != metrics || _preferredWidth.Pixels != pixels)
             {
                 // One plain line is measured as it is, without splitting: counters and damage numbers change often.
-                var plain = !_text.Contains('\n', StringComparison.Ordinal) && !_text.Contains('<', StringComparison.Ordinal);
-                _preferredWidth = (_text, metrics, pixels,
-                    plain ? metrics.Measure(_text, pixels) : WidestLine(metrics, pixels));
+                var plain = !text.Contains('\n', StringComparison.Ordinal)
+                    && !text.Contains('<', StringComparison.Ordinal);
+                _preferredWidth = (text, metrics, pixels,
+                    plain ? metrics.Measure(text, pixels) : WidestLine(metrics, pixels));
             }
 
             return _preferredWidth.Width / scale;
@@ -88,12 +133,12 @@ public sealed class Label : Graphic
 
     // Apart from PreferredWidth, so the closure is made only when the width is measured again.
     private float WidestLine(ITextMetrics metrics, int pixels) =>
-        RichText.Strip(_text).Split('\n').Max(line => metrics.Measure(line, pixels));
+        RichText.Strip(_content.Value).Split('\n').Max(line => metrics.Measure(line, pixels));
 
     protected internal override void Populate(UiDrawList list)
     {
         // A label shrunk to nothing (a pop-in that has not begun) shows nothing, like any other graphic would.
-        if (_text.Length == 0 || MathF.Abs(Transform.LossyScale.Y) < MinimumScale
+        if (_content.Value.Length == 0 || MathF.Abs(Transform.LossyScale.Y) < MinimumScale
             || MathF.Abs(Transform.LossyScale.X) < MinimumScale)
         {
             return;
@@ -161,7 +206,8 @@ public sealed class Label : Graphic
         var (metrics, pixels, s) = Measure();
         scale = s;
         var width = RectTransform.Rect.Width;
-        var key = (_text, width, pixels, WrapText);
+        var text = _content.Value;
+        var key = (text, width, pixels, WrapText);
         if (key == _laidOut && _lines.Count > 0)
         {
             return;
@@ -171,13 +217,13 @@ public sealed class Label : Graphic
         // The usual label, one plain line, is laid out without splitting: counters and damage numbers change their
         // text every few frames. So is a wrapped one that fits its width and whose words a split would join again
         // as they stand (single spaces, none at the ends): countdowns in wrapped labels change every second.
-        if (!_text.Contains('\n', StringComparison.Ordinal) && !_text.Contains('<', StringComparison.Ordinal))
+        if (!text.Contains('\n', StringComparison.Ordinal) && !text.Contains('<', StringComparison.Ordinal))
         {
-            var lineWidth = metrics.Measure(_text, pixels) / s;
-            if (!WrapText || (lineWidth <= width && IsJoinedBySingleSpaces(_text)))
+            var lineWidth = metrics.Measure(text, pixels) / s;
+            if (!WrapText || (lineWidth <= width && IsJoinedBySingleSpaces(text)))
             {
                 _lines.Clear();
-                _lines.Add((_text, lineWidth, null));
+                _lines.Add((text, lineWidth, null));
                 return;
             }
         }
@@ -193,7 +239,7 @@ public sealed class Label : Graphic
     private void SplitLines(ITextMetrics metrics, int pixels, float s, float width)
     {
         _lines.Clear();
-        var tagged = _text.Contains('<', StringComparison.Ordinal);
+        var tagged = _content.Value.Contains('<', StringComparison.Ordinal);
         var open = new Stack<Color>();
         float Width(string text) => metrics.Measure(tagged ? RichText.Strip(text) : text, pixels) / s;
         void Add(string line)
@@ -204,7 +250,7 @@ public sealed class Label : Graphic
             _lines.Add((line, Width(line), runs));
         }
 
-        foreach (var paragraph in _text.Split('\n'))
+        foreach (var paragraph in _content.Value.Split('\n'))
         {
             if (!WrapText)
             {

@@ -33,9 +33,10 @@ internal sealed class LoopbackClientTransport : IClientTransport
             handler.OnConnected();
         }
 
-        while (!_pipe.ClientClosed && _pipe.ToClient.TryDequeue(out var packet))
+        while (!_pipe.ClientClosed && _pipe.ToClient.TryTake(out var packet))
         {
-            handler.OnMessage(packet.Message, packet.Delivery);
+            handler.OnMessage(packet.Buffer.AsSpan(0, packet.Length), packet.Delivery);
+            _pipe.ToClient.Return(packet.Buffer);
         }
 
         if (_pipe.ClientClosed)
@@ -52,7 +53,7 @@ internal sealed class LoopbackClientTransport : IClientTransport
     {
         if (_accepted && !_pipe.ClientClosed && !_pipe.ServerClosed)
         {
-            _pipe.ToServer.Enqueue((message.ToArray(), delivery));
+            _pipe.ToServer.Send(message, delivery);
         }
     }
 

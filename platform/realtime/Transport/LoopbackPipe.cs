@@ -1,5 +1,3 @@
-using System.Collections.Concurrent;
-
 namespace Platform.Realtime.Transport;
 
 /// <summary>
@@ -8,9 +6,9 @@ namespace Platform.Realtime.Transport;
 /// </summary>
 internal sealed class LoopbackPipe
 {
-    public ConcurrentQueue<(byte[] Message, Delivery Delivery)> ToServer { get; } = new();
+    public LoopbackLane ToServer { get; } = new();
 
-    public ConcurrentQueue<(byte[] Message, Delivery Delivery)> ToClient { get; } = new();
+    public LoopbackLane ToClient { get; } = new();
 
     public volatile bool ClientClosed;
 

@@ -28,9 +28,10 @@ public sealed class LoopbackServerTransport : IServerTransport
 
         foreach (var (connection, pipe) in _pipes)
         {
-            while (!pipe.ServerClosed && pipe.ToServer.TryDequeue(out var packet))
+            while (!pipe.ServerClosed && pipe.ToServer.TryTake(out var packet))
             {
-                handler.OnMessage(connection, packet.Message, packet.Delivery);
+                handler.OnMessage(connection, packet.Buffer.AsSpan(0, packet.Length), packet.Delivery);
+                pipe.ToServer.Return(packet.Buffer);
             }
 
             if (pipe.ServerClosed || (pipe.ClientClosed && pipe.ToServer.IsEmpty))
@@ -54,7 +55,7 @@ public sealed class LoopbackServerTransport : IServerTransport
     {
         if (_pipes.TryGetValue(connection, out var pipe) && !pipe.ServerClosed && !pipe.ClientClosed)
         {
-            pipe.ToClient.Enqueue((message.ToArray(), delivery));
+            pipe.ToClient.Send(message, delivery);
         }
     }
 

@@ -107,6 +107,40 @@ public class EntityViewUpdater : Component
         }
     }
 
+    /// <summary>
+    /// Makes views of the pooled template of <paramref name="viewAsset"/> ahead of their entities, switched off in
+    /// its pool, until it holds <paramref name="count"/>, so that as many entities of it can come at once without a
+    /// copy. Nothing is made before a game is running, or for a template that is not pooled. Returns how many were
+    /// made.
+    /// </summary>
+    public int Warm(AssetRef viewAsset, int count)
+    {
+        if (ObserveRunningGame() is not { } game || Template(game.VerifiedFrame, viewAsset) is not { } template
+            || !template.Root.GetComponent<EntityView>()!.Pooled)
+        {
+            return 0;
+        }
+
+        var root = template.Root;
+        if (!_pools.TryGetValue(root, out var pool))
+        {
+            _pools[root] = pool = new Stack<EntityView>(count);
+        }
+
+        var made = 0;
+        while (pool.Count < count)
+        {
+            var view = EngineObject.Instantiate(root, root.Transform.Position, root.Transform.Rotation)
+                .GetComponent<EntityView>()!;
+            view.PoolTemplate = root;
+            view.EngineObject.SetActive(false);
+            pool.Push(view);
+            made++;
+        }
+
+        return made;
+    }
+
     /// <summary>Hands every view of <paramref name="game"/> to the destroy step (the game is over or replaced).</summary>
     internal void Release(SimulationGame? game)
     {

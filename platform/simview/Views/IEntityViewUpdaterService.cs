@@ -15,4 +15,8 @@ public interface IEntityViewUpdaterService
     /// <summary>The entity's view, as <see cref="TryGetView"/> finds it.</summary>
     /// <exception cref="KeyNotFoundException">The entity has no view.</exception>
     EntityView GetManualView(EntityRef entityRef);
+
+    /// <summary>Makes views of a pooled template ahead of their entities, until its pool holds
+    /// <paramref name="count"/>; returns how many were made.</summary>
+    int Warm(AssetRef viewAsset, int count);
 }

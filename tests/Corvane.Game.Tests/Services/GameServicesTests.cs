@@ -154,5 +154,7 @@ public sealed class GameServicesTests
         }
 
         public EntityView GetManualView(EntityRef entityRef) => throw new KeyNotFoundException();
+
+        public int Warm(AssetRef viewAsset, int count) => 0;
     }
 }

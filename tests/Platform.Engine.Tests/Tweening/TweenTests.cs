@@ -33,6 +33,30 @@ public sealed class TweenTests
     }
 
     [Fact]
+    public void A_kept_tween_played_again_runs_as_one_made_then_after_those_made_before_and_a_killed_one_cannot_be()
+    {
+        using var host = new HeadlessEngine();
+        var calls = new List<(string Tween, float Value)>();
+        var kept = host.Engine.Tweens.Float(0, 10, 1, v => calls.Add(("kept", v))).SetDelay(0.5f).SetAutoKill(false);
+        host.Steps(8, 0.25);
+        var firstRun = calls.Select(c => c.Value).ToArray();
+        var earlier = host.Engine.Tweens.Float(0, 1, 5, v => calls.Add(("earlier", v)));
+        host.Step(0.25);
+        calls.Clear();
+
+        host.Engine.Tweens.Replay(kept);
+        var fresh = host.Engine.Tweens.Float(0, 10, 1, v => calls.Add(("fresh", v))).SetDelay(0.5f);
+        host.Steps(8, 0.25);
+
+        Assert.True(kept is { IsActive: true, IsComplete: true } && !fresh.IsActive && earlier.IsActive);
+        Assert.Equal(firstRun, calls.Where(c => c.Tween == "kept").Select(c => c.Value));
+        Assert.Equal(firstRun, calls.Where(c => c.Tween == "fresh").Select(c => c.Value));
+        Assert.Equal(["earlier", "earlier", "kept", "fresh"], calls.Take(4).Select(c => c.Tween));
+        kept.Kill();
+        Assert.Throws<InvalidOperationException>(() => host.Engine.Tweens.Replay(kept));
+    }
+
+    [Fact]
     public void A_killed_tween_stops_where_it_is_and_completing_it_jumps_to_the_end()
     {
         using var host = new HeadlessEngine();

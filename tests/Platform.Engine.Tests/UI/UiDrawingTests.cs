@@ -1,5 +1,6 @@
 using System.Numerics;
 using Corvane.TestKit;
+using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 
@@ -52,6 +53,75 @@ public sealed class UiDrawingTests
         Assert.Equal(410, lines[0].Bounds.YMax, 0.01f);
         Assert.Equal(400, lines[1].Bounds.YMax, 0.01f);
     }
+
+    // Rows rewrite texts of one length, whose characters go into one string the label keeps: the lines laid out for
+    // the earlier characters must not stay.
+    [Theory]
+    [InlineData("7|9|12|34|5|")]
+    [InlineData("aaa bbb|aaaabbb|ccc ddd")]
+    [InlineData("1 234|<color=#FF0000>1</color>|1 235|one\ntwo|one\nsix")]
+    public void A_label_given_characters_draws_and_lays_out_as_one_given_the_same_strings_and_a_text_read_stays_as_read(
+        string sequence)
+    {
+        var texts = sequence.Split('|');
+        using var host = new HeadlessEngine();
+        var device = new NullRenderDevice();
+        host.Engine.Rendering.UseDevice(device);
+        var canvas = UiTestPointer.PixelCanvas();
+        var written = UiFactory.CreateLabel(canvas.Transform, string.Empty, 10, TextAnchor.UpperLeft, "written");
+        var set = UiFactory.CreateLabel(canvas.Transform, string.Empty, 10, TextAnchor.UpperLeft, "set");
+        foreach (var label in (Label[])[written, set])
+        {
+            label.RectTransform.SizeDelta = new Vector2(40, 100);
+        }
+
+        var reads = new List<string>();
+        foreach (var text in texts)
+        {
+            written.SetText(text);
+            set.Text = text;
+            host.Step();
+            reads.Add(written.Text);
+
+            var draws = device.Ui.Where(d => d.Kind == UiDrawKind.Text).ToArray();
+            Assert.Equal(draws.Where(d => d.Source == set).Select(d => (d.Text, d.Bounds)),
+                draws.Where(d => d.Source == written).Select(d => (d.Text, d.Bounds)));
+            Assert.Equal(set.Lines, written.Lines);
+            Assert.Equal(set.PreferredWidth, written.PreferredWidth);
+        }
+
+        Assert.Equal(texts, reads);
+    }
+
+    [Fact]
+    public void A_copy_of_a_label_given_characters_has_its_own_and_a_change_is_told_only_when_they_change()
+    {
+        using var host = new HeadlessEngine();
+        var device = new NullRenderDevice();
+        host.Engine.Rendering.UseDevice(device);
+        var canvas = UiTestPointer.PixelCanvas();
+        var label = UiFactory.CreateLabel(canvas.Transform, string.Empty, 10, TextAnchor.UpperLeft);
+        label.SetText("42");
+        host.Step();
+        var copy = EngineObject.Instantiate(label, canvas.Transform);
+        var version = label.TextVersion;
+
+        label.SetText("17");
+        var changed = label.TextVersion;
+        label.SetText("17");
+        host.Step();
+        var drawnAfterOriginalWrote = Drawn(device, label, copy);
+        copy.SetText("99");
+        host.Step();
+
+        Assert.Equal(("17", "42"), drawnAfterOriginalWrote);
+        Assert.Equal(("17", "99"), Drawn(device, label, copy));
+        Assert.NotEqual(version, changed);
+        Assert.Equal(changed, label.TextVersion);
+    }
+
+    private static (string?, string?) Drawn(NullRenderDevice device, Label first, Label second) =>
+        (device.Ui.Single(d => d.Source == first).Text, device.Ui.Single(d => d.Source == second).Text);
 
     [Theory]
     [InlineData("one two", 60, new[] { "one two" })]

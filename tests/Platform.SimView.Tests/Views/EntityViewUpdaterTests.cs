@@ -346,4 +346,38 @@ public sealed class EntityViewUpdaterTests
         Assert.False(fresh.IsDestroyed);
         Assert.True(fresh.EngineObject.ActiveInHierarchy);
     }
+
+    [Fact]
+    public void Views_warmed_for_a_pooled_template_wait_switched_off_and_entities_up_to_their_number_take_them()
+    {
+        using var host = new ViewHost();
+        var updater = host.AddUpdater<EntityViewUpdaterService>();
+        Assert.Equal(0, updater.Warm(TestViews.Pooled, 2));
+        host.Start(ScriptedGame.Context(new Script()
+            .Spawn(2, "First", TestViews.Pooled, new FPVector3(3, 0, 1))
+            .Spawn(2, "Second", TestViews.Pooled)
+            .Spawn(4, "Third", TestViews.Pooled)
+            .Spawn(2, "Unpooled", TestViews.Predicted)));
+        host.Step();
+
+        Assert.Equal(2, updater.Warm(TestViews.Pooled, 2));
+        Assert.Equal(0, updater.Warm(TestViews.Pooled, 2));
+        Assert.Equal(0, updater.Warm(TestViews.Predicted, 2));
+        var warmed = host.Engine.Scenes.LoadedScenes.SelectMany(s => s.GetRootObjects())
+            .Select(o => o.GetComponent<EntityView>()).Where(v => v != null).ToList();
+        Assert.Equal(2, warmed.Count);
+        Assert.All(warmed, v => Assert.False(v!.EngineObject.ActiveSelf));
+        Assert.All(warmed, v => Assert.Equal(EntityRef.None, v!.EntityRef));
+
+        host.Steps(2);
+        var pooled = updater.ActiveViews.Values.Where(v => v.Asset == TestViews.Pooled).ToList();
+        Assert.Equal(2, pooled.Count);
+        Assert.All(pooled, v => Assert.Contains(v, warmed));
+        Assert.All(pooled, v => Assert.True(v.EngineObject.ActiveInHierarchy));
+        Assert.Contains(pooled, v => v.Transform.Position == new Vector3(3, 0, 1));
+
+        host.Steps(3);
+        var third = updater.ActiveViews.Values.Single(v => v.Asset == TestViews.Pooled && !warmed.Contains(v));
+        Assert.True(third.EngineObject.ActiveInHierarchy);
+    }
 }

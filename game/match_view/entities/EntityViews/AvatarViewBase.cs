@@ -210,6 +210,13 @@ public abstract class AvatarViewBase : EntityMainViewBase
     {
     }
 
+    /// <summary>The animator's bindings, the hit flashes and the dissolve's copies, made ahead.</summary>
+    protected override void OnPrepare()
+    {
+        _animator?.Prepare();
+        PrepareHitsAndDissolve();
+    }
+
     /// <summary>A pooled model goes back to its pool: status effects end, the animator goes back to its defaults
     /// (the next evaluation starts its default state), and nothing of the entity is heard any more.</summary>
     protected override void OnReleased()

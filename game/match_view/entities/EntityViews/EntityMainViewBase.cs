@@ -56,13 +56,7 @@ public abstract class EntityMainViewBase : EntityViewBase
     /// </summary>
     public void Dissolve()
     {
-        if (_dissolveMaterial is null && Services.AssetResolverService.TryGetLoadedAsset<MaterialVfxId, Material>(
-                MaterialVfxId.Dissolve, out var loaded))
-        {
-            _dissolveMaterial = loaded;
-        }
-
-        if (_dissolveMaterial is null)
+        if (LoadedDissolve() is null)
         {
             LoadDissolve().Forget();
             return;
@@ -87,6 +81,10 @@ public abstract class EntityMainViewBase : EntityViewBase
 
         EngineObject.Destroy();
     }
+
+    /// <summary>Has the renderers container make ahead what a hit and the dissolve would make (the dissolve's
+    /// copies only once its material is loaded): for the views that flash and dissolve.</summary>
+    protected void PrepareHitsAndDissolve() => RenderersContainer?.Prepare(LoadedDissolve());
 
     /// <summary>The first number a subclass may give its own waits (<see cref="WaitThen"/>).</summary>
     protected const int FirstOwnWait = 1;
@@ -149,6 +147,18 @@ public abstract class EntityMainViewBase : EntityViewBase
                 OnWaited(wait);
                 break;
         }
+    }
+
+    // The dissolve's material, once the resolver has it loaded.
+    private Material? LoadedDissolve()
+    {
+        if (_dissolveMaterial is null && Services.AssetResolverService.TryGetLoadedAsset<MaterialVfxId, Material>(
+                MaterialVfxId.Dissolve, out var loaded))
+        {
+            _dissolveMaterial = loaded;
+        }
+
+        return _dissolveMaterial;
     }
 
     private async Task LoadDissolve()

@@ -44,6 +44,13 @@ public abstract class EntityViewBase : Component
         EntityRef = EntityRef.None;
     }
 
+    /// <summary>
+    /// For a pooled visual, as it is first recorded (<see cref="EntityVisual"/>), before it shows an entity: makes
+    /// now what the view would make in its first life as it plays (<see cref="OnPrepare"/>), so that it makes nothing
+    /// then.
+    /// </summary>
+    public void Prepare() => OnPrepare();
+
     /// <summary>The creation step: services first, then <see cref="OnAwake"/>.</summary>
     protected override void Awake()
     {
@@ -52,6 +59,11 @@ public abstract class EntityViewBase : Component
     }
 
     protected virtual void OnAwake()
+    {
+    }
+
+    /// <summary>What <see cref="Prepare"/> makes ahead; the view must look and behave as it did after it.</summary>
+    protected virtual void OnPrepare()
     {
     }
 

@@ -38,6 +38,10 @@ internal sealed class EntityVisualPool
         return false;
     }
 
+    /// <summary>How many visuals of <paramref name="id"/> wait (destroyed ones not yet passed over
+    /// included).</summary>
+    public int Count(GameId id) => _parked.TryGetValue(id, out var parked) ? parked.Count : 0;
+
     public void Park(EntityVisual visual)
     {
         if (!_parked.TryGetValue(visual.Id, out var parked))

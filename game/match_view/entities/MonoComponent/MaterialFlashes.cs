@@ -15,6 +15,9 @@ internal sealed class MaterialFlashes
     private readonly Engine _engine;
     private readonly List<MaterialFlash> _running = [];
 
+    // The flashes models made ahead have asked room for: as many may run at once.
+    private int _reserved;
+
     private MaterialFlashes(Engine engine)
     {
         _engine = engine;
@@ -22,6 +25,10 @@ internal sealed class MaterialFlashes
     }
 
     public static MaterialFlashes Of(Engine engine) => ByEngine.GetValue(engine, static e => new MaterialFlashes(e));
+
+    /// <summary>Makes room for <paramref name="flashes"/> more to run at once, so that starting them grows
+    /// nothing.</summary>
+    public void Reserve(int flashes) => _running.EnsureCapacity(_reserved += flashes);
 
     /// <summary>Starts <paramref name="flash"/> afresh from this frame on.</summary>
     public void Begin(MaterialFlash flash, int propertyId, float rest, float peak, float duration)

@@ -190,6 +190,37 @@ public sealed class RenderersContainerMonoComponent : Component
     }
 
     /// <summary>
+    /// Makes now what a model's first life would make as it plays: this model's own copy of every slot's material
+    /// and its flash (the first hit), and the copies of <paramref name="swap"/> and their fades (the first swap to
+    /// it, the dissolve), when given. The model looks as it did: the copies hold the values they were copied from.
+    /// For a pooled model made ahead of its first entity, which then makes nothing of this mid-match.
+    /// </summary>
+    public void Prepare(Material? swap)
+    {
+        var known = _flashes.Count;
+        var k = 0;
+        foreach (var renderer in _renderers)
+        {
+            for (var slot = 0; slot < renderer.MaterialCount; slot++, k++)
+            {
+                FlashOf(OwnMaterial(renderer, slot, k));
+            }
+        }
+
+        if (swap is not null)
+        {
+            SetMaterialCopies(swap, ShadowCastingMode.On, keepTexture: true);
+            foreach (var copy in _swapCopies[swap])
+            {
+                FlashOf(copy);
+            }
+        }
+
+        MaterialFlashes.Of(Engine.Current).Reserve(_flashes.Count - known);
+        ResetForReuse();
+    }
+
+    /// <summary>
     /// Undoes what a life of the model left on its materials, for a pooled model going back to its pool: the
     /// recorded materials back on every slot, flashes and fades stopped, and this model's own copies given their
     /// recorded material's values again.

@@ -8,6 +8,7 @@ using Corvane.UiService;
 using Platform.Engine;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
+using Platform.Engine.Tweening;
 using Platform.Engine.UI;
 using Platform.SimKit;
 using Platform.SimView;
@@ -45,8 +46,9 @@ public sealed class AdventureHudPresenter : UiPresenter
     [NotCloned]
     private double _scShown = double.NaN;
 
+    // The rack-ups made so far; one whose tween has run out is played again for a later kill.
     [NotCloned]
-    private Action<float>? _writeCurrency;
+    private readonly List<RackUp> _rackUps = [];
 
     public Animation? Animation { get => _animation; set => _animation = value; }
 
@@ -140,7 +142,12 @@ public sealed class AdventureHudPresenter : UiPresenter
         }
     }
 
-    protected override void OnDestroy() => _services?.NetworkService.HasLag.StopObservingAll(this);
+    // The rack-ups' tweens are kept when they finish, so they go with the screen.
+    protected override void OnDestroy()
+    {
+        _services?.NetworkService.HasLag.StopObservingAll(this);
+        Engine.Current.Tweens.Kill(this);
+    }
 
     private MultiplayerSlotView? Slot(PlayerRef player) =>
         player >= 0 && player < _multiplayerSlotViews.Length ? _multiplayerSlotViews[player] : null;
@@ -210,20 +217,43 @@ public sealed class AdventureHudPresenter : UiPresenter
             _scCollectAnimation.Play();
         }
 
-        Engine.Current.Tweens.Float(from, _scValue, _rackupTextAnimationDuration, _writeCurrency ??= WriteCurrency)
-            .SetDelay(_rackUpTextAnimationDelay)
-            .SetTarget(this);
+        var rackUp = FreeRackUp();
+        rackUp.From = from;
+        rackUp.To = _scValue;
+        rackUp.Tween.SetDelay(_rackUpTextAnimationDelay);
     }
 
-    // A rack-up writes every frame it runs; the text is made only when the whole number shown changes.
+    // A rack-up writes every frame it runs; the text changes only when the whole number shown does.
     private void WriteCurrency(float value)
     {
         var shown = Math.Round(value);
         if (_scText != null && shown != _scShown)
         {
             _scShown = shown;
-            _scText.Text = shown.ToString("N0", CultureInfo.CurrentCulture);
+            // Room for any uint and its separators.
+            Span<char> text = stackalloc char[32];
+            _ = shown.TryFormat(text, out var length, "N0", CultureInfo.CurrentCulture);
+            _scText.SetText(text[..length]);
         }
+    }
+
+    // Kills come faster than a rack-up runs, so several run at once, each made once and played again when free.
+    private RackUp FreeRackUp()
+    {
+        var tweens = Engine.Current.Tweens;
+        foreach (var rackUp in _rackUps)
+        {
+            if (rackUp.Tween is { IsActive: true, IsComplete: true } tween
+                && tween.Duration == _rackupTextAnimationDuration)
+            {
+                tweens.Replay(tween);
+                return rackUp;
+            }
+        }
+
+        var made = new RackUp(this, tweens, _rackupTextAnimationDuration);
+        _rackUps.Add(made);
+        return made;
     }
 
     // The scorer's slot moves to its rank, so the slots read in descending score; a tie moves it ahead.
@@ -259,5 +289,28 @@ public sealed class AdventureHudPresenter : UiPresenter
         {
             scorer.Transform.SetSiblingIndex(rank);
         }
+    }
+
+    /// <summary>One kill's rack-up of the shown currency, from what it was to what the kill made it, over a kept
+    /// tween of the share done.</summary>
+    private sealed class RackUp
+    {
+        private readonly AdventureHudPresenter _owner;
+
+        public RackUp(AdventureHudPresenter owner, TweenSystem tweens, float duration)
+        {
+            _owner = owner;
+            Tween = tweens.Float(0, 1, duration, Write).SetAutoKill(false).SetTarget(owner);
+        }
+
+        public Tween Tween { get; }
+
+        public float From { get; set; }
+
+        public float To { get; set; }
+
+        // The share is the eased progress itself (0 + (1 - 0) * p), so this is the value a tween from From to To
+        // would hand over.
+        private void Write(float share) => _owner.WriteCurrency(From + ((To - From) * share));
     }
 }

@@ -31,9 +31,6 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
     [NotCloned]
     private IGameServices? _services;
 
-    [NotCloned]
-    private Action<EventOnLocalPlayerReviveProgressChanged>? _onReviveProgressChanged;
-
     // The countdown runs every tick while the player is down, and shows the same few texts at every knock-out.
     [NotCloned]
     private readonly WordedNumberTexts _reviveTexts =
@@ -74,6 +71,9 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
     {
         _services = MainInstaller.Resolve<IGameServices>();
         _button?.OnClick.AddListener(OnExitClicked);
+        // Heard while the screen is open; subscribed once, as the screen opens with every knock-out.
+        SimulationEvents.Subscribe<EventOnLocalPlayerReviveProgressChanged>(this, OnReviveProgressChanged,
+            onlyIfActiveAndEnabled: true);
     }
 
     // Each opening starts again from the sad face.
@@ -87,16 +87,11 @@ public sealed class AdventureSpectatorHudPresenter : UiPresenter
         _reviveSadFace?.EngineObject.SetActive(true);
         _reviveHappyFace?.EngineObject.SetActive(false);
         _reviveCompleteAnimation?.Rewind();
-        SimulationEvents.Subscribe(this, _onReviveProgressChanged ??= OnReviveProgressChanged);
     }
 
-    protected override void OnClosed()
-    {
-        _reviveCompleteAnimation?.Stop();
-        SimulationEvents.UnsubscribeListener(this);
-    }
+    protected override void OnClosed() => _reviveCompleteAnimation?.Stop();
 
-    // The screen opens with every knock-out: its set-up walks no list and subscribes one kept handler.
+    // The screen opens with every knock-out: its set-up walks no list.
     private static void Unrotate(Transform? transform)
     {
         if (transform is not null)

@@ -86,9 +86,15 @@ public sealed class BossLargeHealthBarView : Component
     private void OnHealthUpdated(int previous, int current, int max)
     {
         var percent = max == 0 ? 0 : current * 100 / max;
-        if (_bossPercentageText != null)
+        if (_bossPercentageText == null)
         {
-            _bossPercentageText.Text = percent.ToString("N0", CultureInfo.CurrentCulture) + "%";
+            return;
         }
+
+        // Written as characters: the boss is hit many times a second. Room for any int and its separators.
+        Span<char> text = stackalloc char[32];
+        _ = percent.TryFormat(text, out var length, "N0", CultureInfo.CurrentCulture);
+        text[length] = '%';
+        _bossPercentageText.SetText(text[..(length + 1)]);
     }
 }

@@ -9,6 +9,7 @@ using Platform.Engine;
 using Platform.Engine.Animations;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
+using Platform.Engine.Tasks;
 using Platform.SimKit;
 using Platform.SimView;
 using Sim;
@@ -39,8 +40,9 @@ public sealed class FloatingTextContainerView : Component
     [NotCloned]
     private IObjectPool<FloatingTextPoolObject>? _pool;
 
+    // A character's queue stays for the match once made, emptied when the character falls or leaves.
     [NotCloned]
-    private readonly Dictionary<EntityRef, Queue<MessageData>> _queue = new(7);
+    private readonly Dictionary<EntityRef, TextQueue> _queue = new(7);
 
     /// <summary>Seconds between two queued texts of one character.</summary>
     public float QueueWaitTime { get => _queueWaitTime; set => _queueWaitTime = value; }
@@ -75,11 +77,11 @@ public sealed class FloatingTextContainerView : Component
 
         if (!_queue.TryGetValue(playerEntity, out var queue))
         {
-            _queue[playerEntity] = queue = new Queue<MessageData>();
+            _queue[playerEntity] = queue = new TextQueue(this, playerEntity);
         }
 
-        queue.Enqueue(new MessageData { Anchor = anchor, MessageText = message, Color = color });
-        if (queue.Count == 1)
+        queue.Items.Enqueue(new MessageData { Anchor = anchor, MessageText = message, Color = color });
+        if (queue.Items.Count == 1)
         {
             SpawnTextInQueue(playerEntity);
         }
@@ -102,21 +104,14 @@ public sealed class FloatingTextContainerView : Component
     /// <summary>Shows the head of the character's queue, and the next one after the wait.</summary>
     public void SpawnTextInQueue(EntityRef entity)
     {
-        if (!_queue.TryGetValue(entity, out var queue) || queue.Count == 0)
+        if (!_queue.TryGetValue(entity, out var queue) || queue.Items.Count == 0)
         {
             return;
         }
 
-        var head = queue.Peek();
+        var head = queue.Items.Peek();
         SpawnText(head.MessageText, head.Color, head.Anchor.Position, _flyingAnimation, false);
-        this.LateCall(_queueWaitTime, () =>
-        {
-            queue.Dequeue();
-            if (queue.Count > 0)
-            {
-                SpawnTextInQueue(entity);
-            }
-        });
+        queue.Timer.After((int)(_queueWaitTime * 1000), static state => ((TextQueue)state).WaitOver(), queue);
     }
 
     protected override void Awake()
@@ -124,8 +119,8 @@ public sealed class FloatingTextContainerView : Component
         Required(_floatingTextRef).SetActive(false);
         _services = MainInstaller.Resolve<IGameServices>();
         _pool = new ObjectPool<FloatingTextPoolObject>(PooledTexts, NewText);
-        SimulationEvents.Subscribe<EventOnPlayerDead>(this, e => _queue.Remove(e.Entity));
-        SimulationEvents.Subscribe<EventOnPlayerLeft>(this, e => _queue.Remove(e.Entity));
+        SimulationEvents.Subscribe<EventOnPlayerDead>(this, e => Empty(e.Entity));
+        SimulationEvents.Subscribe<EventOnPlayerLeft>(this, e => Empty(e.Entity));
         SimulationEvents.Subscribe<EventOnHealthChanged>(this, OnHealthChanged);
         SimulationEvents.Subscribe<EventOnLocalMagicCubePicked>(this, e =>
             EnqueueText(e.PlayerEntity, e.PowerUp.GetTranslation(), _neutralTextColor));
@@ -148,6 +143,16 @@ public sealed class FloatingTextContainerView : Component
             {
                 return point;
             }
+        }
+    }
+
+    // The wait of a text shown before is not the emptied queue's any more: a text queued later starts its own.
+    private void Empty(EntityRef entity)
+    {
+        if (_queue.TryGetValue(entity, out var queue))
+        {
+            queue.Items.Clear();
+            queue.Timer.Clear();
         }
     }
 
@@ -227,5 +232,29 @@ public sealed class FloatingTextContainerView : Component
         public string MessageText;
 
         public Color Color;
+    }
+
+    /// <summary>A character's queued texts and the wait after the one shown, made once per character.</summary>
+    private sealed class TextQueue(FloatingTextContainerView owner, EntityRef entity)
+    {
+        public readonly Queue<MessageData> Items = new();
+
+        public UseTimer Timer;
+
+        // The head has had its time: the next one shows, unless the view is gone or the queue was emptied since.
+        public void WaitOver()
+        {
+            if (owner.IsDestroyed() || !Timer.IsDue)
+            {
+                return;
+            }
+
+            Timer.Clear();
+            Items.Dequeue();
+            if (Items.Count > 0)
+            {
+                owner.SpawnTextInQueue(entity);
+            }
+        }
     }
 }

@@ -48,9 +48,6 @@ public sealed class AdventureControlsHudPresenter : UiPresenter, LocalInput.IAdv
     private Sim.Input _simInput;
 
     [NotCloned]
-    private Action<CallbackPollInput>? _onPollInput;
-
-    [NotCloned]
     private bool _hapticsSubscribed;
 
     public EngineObject? UiJoystickControls { get => _uiJoystickControls; set => _uiJoystickControls = value; }
@@ -153,13 +150,13 @@ public sealed class AdventureControlsHudPresenter : UiPresenter, LocalInput.IAdv
 
         _localInput = new LocalInput();
         _localInput.Adventure.SetCallbacks(this);
+        // Polled while the screen is open; subscribed once, as the screen opens again with every revive.
+        SimulationCallbacks.Subscribe<CallbackPollInput>(this, OnPollInput, onlyIfActiveAndEnabled: true);
     }
 
     protected override void OnOpened()
     {
         _localInput!.Adventure.Enable();
-        // Opened again with every revive: one handler is kept for the screen's life.
-        SimulationCallbacks.Subscribe(this, _onPollInput ??= OnPollInput);
         if (_hapticsSubscribed)
         {
             return;
@@ -171,11 +168,7 @@ public sealed class AdventureControlsHudPresenter : UiPresenter, LocalInput.IAdv
         SimulationEvents.Subscribe<EventOnLocalPlayerFailedShoot>(this, _ => Vibrate(HapticPattern.RigidImpact));
     }
 
-    protected override void OnClosed()
-    {
-        _localInput!.Adventure.Disable();
-        SimulationCallbacks.Unsubscribe<CallbackPollInput>(this);
-    }
+    protected override void OnClosed() => _localInput!.Adventure.Disable();
 
     // The actions would otherwise go on calling a screen that is gone.
     protected override void OnDestroy() => _localInput?.Dispose();

@@ -172,6 +172,50 @@ public sealed class EntityVisualTests
         Assert.Same(rig.ViewOf("large").Transform, large.Transform.Parent);
     }
 
+    [Fact]
+    public void A_model_warmed_ahead_shows_its_first_enemy_as_a_fresh_copy_would_and_its_first_hit_copies_no_material()
+    {
+        using var rig = EnemyRig();
+        var view = rig.AddEntityTemplate<EnemyMonoComponent>(configure: Pooled);
+        SpawnEnemy(rig, view, 5, "first", new FPVector3(2, 0, 2));
+        HealthDrop(rig, 8, "first");
+        rig.Start();
+        rig.RunTo(2);
+        EngineObject? model = null;
+        _ = rig.Resolver.RequestAsset<MaterialVfxId, Material>(MaterialVfxId.Dissolve, instantiate: false);
+        _ = rig.Resolver.RequestAsset<GameId, EngineObject>(GameId.DumbAi,
+            onLoadCallback: (_, instance, _) => model = instance);
+        rig.Step();
+        Assert.NotNull(model);
+        var made = model.GetComponent<EnemyViewMonoComponent>()!;
+        var body = made.RenderersContainer!.Renderers[0];
+        var pose = body.Transform.LocalPosition;
+
+        EntityVisual.Warm(model, GameId.DumbAi);
+        Assert.False(model.ActiveSelf);
+        Assert.Equal(1, EntityVisual.ParkedCount(GameId.DumbAi));
+        var own = body.SharedMaterial!;
+        Assert.Equal("Skin", own.Name);
+        Assert.Equal(0, own.GetFloat(Hit));
+        Assert.Equal(0, own.GetFloat(DissolveAmount));
+
+        rig.RunTo(6);
+        var first = rig.VisualOf<EnemyViewMonoComponent>("first");
+        Assert.Same(made, first);
+        Assert.Equal(0, EntityVisual.ParkedCount(GameId.DumbAi));
+        Assert.True(model.ActiveInHierarchy);
+        Assert.Same(rig.ViewOf("first").Transform, first.Transform.Parent);
+        Assert.Equal(new Vector3(2, 0, 2), first.Transform.Position);
+        Assert.Equal(Vector3.One, first.Transform.LocalScale);
+        Assert.Equal(pose, body.Transform.LocalPosition);
+        Assert.Equal(Animator.StringToHash("idle"), first.Animator!.GetCurrentAnimatorStateInfo(0).ShortNameHash);
+
+        rig.RunTo(9);
+        Assert.Same(own, body.SharedMaterial);
+        Assert.True(own.GetFloat(Hit) > 0);
+        Assert.Empty(rig.Headless.Errors);
+    }
+
     private static void Pooled(EntityBase entity) => entity.EngineObject.GetComponent<EntityView>()!.Pooled = true;
 
     private static void SpawnEnemy(EntityRig rig, AssetRef view, int tick, string name, FPVector3 position,

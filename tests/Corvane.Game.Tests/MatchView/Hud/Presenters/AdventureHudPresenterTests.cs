@@ -1,10 +1,15 @@
+using System.Globalization;
 using Corvane.Game.Messages;
 using Corvane.Game.Presenters;
 using Corvane.Game.Templates;
 using Corvane.Game.Tests.Logic;
 using Corvane.Game.Tests.MatchView.Hud.Support;
+using Corvane.Game.Views;
 using Corvane.Game.Views.AdventureHudViews;
+using Platform.Engine;
+using Platform.Engine.UI;
 using Platform.SimKit;
+using Platform.SimView;
 using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Hud.Presenters;
@@ -189,6 +194,62 @@ public sealed class AdventureHudPresenterTests
         Assert.Equal("0", duringDelay);
         Assert.Equal(14u, presenter.ScValue);
         Assert.Equal("14", presenter.ScText.Text);
+    }
+
+    // The rack-ups overlap (kills a tick apart, and one in the delay of another), and run on after a free one is
+    // played again for a later kill; the reference is a tween per kill writing the number as the counter did.
+    // The rows are the thousands separators of a few languages.
+    [Theory]
+    [InlineData(",")]
+    [InlineData(".")]
+    [InlineData("\u202F")]
+    [InlineData("'")]
+    public void Frame_for_frame_the_currency_and_its_shadow_read_as_a_tween_per_kill_wrote_them(string separator)
+    {
+        var before = CultureInfo.CurrentCulture;
+        var culture = (CultureInfo)CultureInfo.InvariantCulture.Clone();
+        culture.NumberFormat.NumberGroupSeparator = separator;
+        CultureInfo.CurrentCulture = culture;
+        try
+        {
+            using var hud = new HudHost(l => l.Waves[0] = l.Waves[0] with { RewardCoins = 1234 });
+            var presenter = Add(hud);
+            int[] kills = [2, 3, 20, 40, 41, 42, 100, 101];
+            foreach (var tick in kills)
+            {
+                hud.Script.Raise<EventOnEnemyDead>(tick);
+            }
+
+            var expected = "0";
+            var earned = 0u;
+            SimulationEvents.Subscribe<EventOnEnemyDead>(kills, _ =>
+            {
+                var from = earned;
+                earned += 1234;
+                Engine.Current.Tweens.Float(from, earned, presenter.RackupTextAnimationDuration,
+                        v => expected = Math.Round(v).ToString("N0", CultureInfo.CurrentCulture))
+                    .SetDelay(presenter.RackUpTextAnimationDelay);
+            });
+            hud.Start();
+            hud.Ui.OpenUi<AdventureHudPresenter>();
+            var shadow = presenter.ScText!.Transform.Parent!.Children
+                .Select(c => c.EngineObject.GetComponent<LabelShadow>())
+                .Single(c => c?.Source == presenter.ScText)!.EngineObject.GetComponent<Label>()!;
+            var read = new List<(string Expected, string Shown, string Shadow)>();
+            for (var frame = 0; frame < 200; frame++)
+            {
+                hud.Step();
+                read.Add((expected, presenter.ScText.Text, shadow.Text));
+            }
+
+            Assert.All(read, r => Assert.Equal((r.Expected, r.Expected), (r.Shown, r.Shadow)));
+            Assert.Equal(((ulong)kills.Length * 1234).ToString("N0", CultureInfo.CurrentCulture), read[^1].Shown);
+            Assert.True(read.Select(r => r.Shown).Distinct().Count() > 3 * kills.Length);
+        }
+        finally
+        {
+            CultureInfo.CurrentCulture = before;
+        }
     }
 
     [Fact]

@@ -1,7 +1,9 @@
 using Corvane.Game.Presenters;
 using Corvane.Game.Templates;
 using Corvane.Game.Tests.MatchView.Hud.Support;
+using Corvane.Game.Views;
 using Corvane.Game.Views.AdventureHudViews;
+using Platform.Engine.UI;
 using Platform.SimKit;
 using Sim;
 
@@ -55,6 +57,40 @@ public sealed unsafe class BossLargeHealthBarViewTests
         hud.RunTo(4);
 
         Assert.Equal(text, bar.BossPercentageText!.Text);
+    }
+
+    // Figures of one length are written over each other, so each must read as itself, in the shadow too, and a
+    // figure read earlier must stay as it was read.
+    [Fact]
+    public void The_figure_falling_through_its_lengths_reads_each_value_in_the_label_and_its_shadow()
+    {
+        using var hud = new HudHost();
+        var bar = Bar(hud);
+        var boss = EntityRef.None;
+        hud.Script.At(2, frame => boss = Enemy(frame, boss: true, 300, 300));
+        hud.Script.Raise<EventOnEnemyActivated>(3, e => e.Entity = boss);
+        int[] healths = [297, 240, 150, 27, 12, 0];
+        for (var i = 0; i < healths.Length; i++)
+        {
+            var (previous, current) = (i == 0 ? 300 : healths[i - 1], healths[i]);
+            hud.Script.Raise<EventOnHealthChanged>(4 + i, e =>
+                (e.Entity, e.PreviousHealth, e.CurrentHealth, e.MaxHealth) = (boss, previous, current, 300));
+        }
+
+        hud.Start();
+        hud.Ui.OpenUi<AdventureHudPresenter>();
+        var shadow = bar.BossPercentageText!.Transform.Parent!.Children
+            .Select(c => c.EngineObject.GetComponent<LabelShadow>())
+            .Single(c => c?.Source == bar.BossPercentageText)!.EngineObject.GetComponent<Label>()!;
+        var read = new List<(string Label, string Shadow)>();
+        for (var tick = 4; tick < 4 + healths.Length; tick++)
+        {
+            hud.RunTo(tick);
+            read.Add((bar.BossPercentageText.Text, shadow.Text));
+        }
+
+        Assert.Equal([("99%", "99%"), ("80%", "80%"), ("50%", "50%"), ("9%", "9%"), ("4%", "4%"), ("0%", "0%")],
+            read);
     }
 
     [Fact]

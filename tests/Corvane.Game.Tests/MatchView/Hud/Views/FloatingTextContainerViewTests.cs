@@ -152,6 +152,46 @@ public sealed class FloatingTextContainerViewTests
         Assert.Equal(["GameIds/DamagePill"], seen);
     }
 
+    // The wait of the text on screen when the character fell is still running when the next texts come.
+    [Fact]
+    public void Texts_queued_after_a_character_fell_show_once_each_half_a_second_apart_whatever_the_earlier_wait_does()
+    {
+        using var hud = new HudHost();
+        var texts = Texts(hud);
+        var local = EntityRef.None;
+        hud.Character(2, 0, 100, 100, e => local = e, (f, e) => Viewed(f, e));
+        foreach (var pill in new[] { GameId.DamagePill, GameId.HealthPill, GameId.SpeedPill })
+        {
+            hud.Script.Raise<EventOnLocalMagicCubePicked>(4, e => (e.PlayerEntity, e.PowerUp) = (local, pill));
+        }
+
+        hud.Script.Raise<EventOnPlayerDead>(5, e => e.Entity = local);
+        foreach (var pill in new[] { GameId.HealthPill, GameId.SpeedPill })
+        {
+            hud.Script.Raise<EventOnLocalMagicCubePicked>(8, e => (e.PlayerEntity, e.PowerUp) = (local, pill));
+        }
+
+        hud.Start();
+        hud.RunTo(3);
+        Anchor(hud, local);
+        var appeared = new List<(string Text, double At)>();
+        var onScreen = new HashSet<FloatingTextPoolObject>();
+        for (var i = 0; i < 90; i++)
+        {
+            hud.Step();
+            foreach (var text in texts.Shown.Where(onScreen.Add))
+            {
+                appeared.Add((text.FloatingTextView.Text!.Text, hud.Engine.Clock.UnscaledTime));
+            }
+
+            onScreen.IntersectWith(texts.Shown);
+        }
+
+        Assert.Equal(["GameIds/DamagePill", "GameIds/HealthPill", "GameIds/SpeedPill"], appeared.Select(a => a.Text));
+        Assert.Equal(0.5, appeared[2].At - appeared[1].At, 1);
+        Assert.Empty(hud.Match.Headless.Log.Entries.Where(e => e.Level >= LogLevel.Error).Select(e => e.Message));
+    }
+
     [Fact]
     public void Texts_for_a_character_without_a_view_are_dropped_with_a_warning()
     {

@@ -5,7 +5,6 @@ using Corvane.Game.Tests.MatchView.Support;
 using Platform.Engine.Haptics;
 using Platform.SimKit;
 using Platform.SimView;
-using Platform.SimView.Callbacks;
 using Sim;
 using Sim.Commands;
 
@@ -193,13 +192,11 @@ public sealed class AdventureControlsHudPresenterTests
         match.Ui.CloseUi<AdventureControlsHudPresenter>();
         match.Step();
         var whileClosed = match.Script.LastInput;
-        var pollsWhileClosed = SimulationCallbacks.Dispatcher.SubscriptionCount<CallbackPollInput>();
         match.Ui.OpenUi<AdventureControlsHudPresenter>();
         match.Step();
 
         Assert.Equal((0, 0, false), (whileClosed.MoveDirectionEncoded, whileClosed.AimingDirectionEncoded,
             (bool)whileClosed.HasShootInput));
-        Assert.Equal(0, pollsWhileClosed);
         var reopened = match.Script.LastInput;
         Assert.Equal((Up, true), (reopened.MoveDirectionEncoded, (bool)reopened.HasShootInput));
     }

@@ -1,0 +1,168 @@
+using System.Diagnostics;
+using System.Globalization;
+using Corvane.Game.Ids;
+using Corvane.Game.Services;
+using Platform.Engine;
+using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
+using Platform.SimKit;
+using Platform.SimView;
+using Sim;
+
+namespace Corvane.Game.MonoComponent;
+
+/// <summary>
+/// Makes, as a match starts, the enemy views its waves can need at once, so that no wave copies a model mid-play:
+/// the enemies' view objects and their collision hazards' (switched off in the entity-view updater's pools), and
+/// each enemy kind's models and hazard visuals (parked in the <see cref="EntityVisualPool"/>, with what a first
+/// life makes already made). What the waves can need is counted from the content over one pass of the wave
+/// config's cycle of intensities: the most entries of each wave's intensity in one of the map's layouts, each
+/// counted for every enemy its type can resolve to at the match's difficulty. A team that clears the map within a
+/// cycle never sees more; a crowd that outgrows it makes the rest as before.
+/// </summary>
+public static class WaveViewWarmer
+{
+    /// <summary>Per enemy kind, the most of it that one pass of the match's wave cycle can send, and the most
+    /// enemies of all kinds it can send (the kinds share their view objects and hazards).</summary>
+    public static (Dictionary<GameId, int> PerKind, int All) EnemyPeaks(Frame frame)
+    {
+        ArgumentNullException.ThrowIfNull(frame);
+        var peaks = new Dictionary<GameId, int>();
+        var all = 0;
+        var mapId = frame.RuntimeConfig.MapId;
+        var layouts = frame.EnemyWaveLayoutConfigs.SimConfigs;
+        var inWave = new Dictionary<GameId, int>();
+        var mostInWave = new Dictionary<GameId, int>();
+        foreach (var intensity in frame.EnemyWaveConfig.WaveIntensities ?? [])
+        {
+            mostInWave.Clear();
+            var largest = 0;
+            foreach (var layout in layouts)
+            {
+                if (layout.MapId != mapId || layout.Intensity != intensity)
+                {
+                    continue;
+                }
+
+                inWave.Clear();
+                largest = Math.Max(largest, layout.EnemySpawnLayout?.Count ?? 0);
+                foreach (var entry in layout.EnemySpawnLayout ?? [])
+                {
+                    foreach (var enemy in Candidates(frame, entry.EnemyType))
+                    {
+                        inWave[enemy.Id] = inWave.GetValueOrDefault(enemy.Id) + 1;
+                    }
+                }
+
+                foreach (var (id, count) in inWave)
+                {
+                    mostInWave[id] = Math.Max(mostInWave.GetValueOrDefault(id), count);
+                }
+            }
+
+            foreach (var (id, count) in mostInWave)
+            {
+                peaks[id] = peaks.GetValueOrDefault(id) + count;
+            }
+
+            all += largest;
+        }
+
+        return (peaks, all);
+    }
+
+    /// <summary>
+    /// Makes what <see cref="EnemyPeaks"/> counts for <paramref name="game"/>, topping up what its pools already
+    /// hold (a rejoin warms again); the models may load over a few frames. Returns how many objects it made.
+    /// </summary>
+    public static async Task<int> Warm(SimulationGame game, IGameServices services)
+    {
+        ArgumentNullException.ThrowIfNull(game);
+        ArgumentNullException.ThrowIfNull(services);
+        var started = Stopwatch.GetTimestamp();
+        var frame = (Frame)game.VerifiedFrame;
+        var (peaks, all) = EnemyPeaks(frame);
+        var made = 0;
+        var views = services.EntityViewUpdaterService;
+        var warmedViews = new HashSet<AssetRef>();
+        foreach (var config in frame.EnemyConfigs.SimConfigs)
+        {
+            if (peaks.ContainsKey(config.Id) && ViewOf(frame, config.AssetRef) is { } view && warmedViews.Add(view))
+            {
+                made += views.Warm(view, all);
+            }
+        }
+
+        if (ViewOf(frame, frame.AssetConfigs.HazardPrototype) is { } hazardView)
+        {
+            made += views.Warm(hazardView, all);
+        }
+
+        // Loaded first, so that the models make the dissolve's copies too.
+        await services.AssetResolverService.RequestAsset<MaterialVfxId, Material>(MaterialVfxId.Dissolve,
+            loadAsynchronously: true, instantiate: false);
+        var visuals = new List<(GameId Id, EngineObject Visual)>();
+        foreach (var (id, peak) in peaks)
+        {
+            await Make(services, id, peak, visuals);
+        }
+
+        await Make(services, GameId.CollisionDamageHazard, all, visuals);
+
+        // All were made before any is parked, so that the engine's lists of what is switched on grew to hold them.
+        foreach (var (id, visual) in visuals)
+        {
+            if (game.IsDestroyed)
+            {
+                visual.Destroy();
+            }
+            else if (visual != null)
+            {
+                EntityVisual.Warm(visual, id);
+            }
+        }
+
+        made += visuals.Count;
+        Engine.Current.Log.Info(string.Create(CultureInfo.InvariantCulture,
+            $"Match views: {made} made ahead for the waves in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms."));
+        return made;
+    }
+
+    private static async Task Make(IGameServices services, GameId id, int count,
+        List<(GameId Id, EngineObject Visual)> into)
+    {
+        for (var i = EntityVisual.ParkedCount(id); i < count; i++)
+        {
+            var visual = await services.AssetResolverService.RequestAsset<GameId, EngineObject>(id,
+                loadAsynchronously: true, instantiate: true);
+            if (visual is null)
+            {
+                return;
+            }
+
+            into.Add((id, visual));
+        }
+    }
+
+    // The enemies the spawner draws from for an entry of the type, as it draws them.
+    private static List<SimEnemyConfig> Candidates(Frame frame, EnemyType type) =>
+        [.. Sim.Systems.EnemySpawnSystem.GetEnemyList(frame, type)];
+
+    private static AssetRef? ViewOf(Frame frame, AssetRef prototype)
+    {
+        if (prototype.IsNone)
+        {
+            return null;
+        }
+
+        foreach (var component in frame.AssetDatabase.GetAsset<EntityPrototype>(prototype).Components)
+        {
+            if (component is View_Prototype view && !view.Asset.IsNone)
+            {
+                return view.Asset;
+            }
+        }
+
+        return null;
+    }
+}
