@@ -23,6 +23,7 @@ internal sealed unsafe class MeshBatch : IDisposable
     private const int IndicesPerVertex = 6;
     private const int GlFloat = 0x1406;
     private const int GlUnsignedByte = 0x1401;
+    private const float EdgeOn = 1e-3f;
 
     private readonly MeshShader _shader;
     private readonly int _maxVertices;
@@ -38,6 +39,8 @@ internal sealed unsafe class MeshBatch : IDisposable
     private int _vertexCount;
     private int _indexCount;
     private int _primitives;
+    // Where each vertex of the primitive being added went in the batch (see Slot).
+    private ushort[] _slots = [];
     private bool _disposed;
 
     /// <summary>A batch drawn with <paramref name="shader"/>, holding at most <paramref name="maxVertices"/> vertices
@@ -75,6 +78,9 @@ internal sealed unsafe class MeshBatch : IDisposable
     /// <summary>Draw calls made since the count was last reset.</summary>
     public int DrawCalls { get; set; }
 
+    /// <summary>Triangles handed to the renderer since the count was last reset.</summary>
+    public int Triangles { get; set; }
+
     /// <summary>
     /// Adds <paramref name="geometry"/> placed by <paramref name="localToWorld"/> (row-vector form), drawing what
     /// the batch holds first when it has no room left. A mirroring placement has its triangles wound back, so that
@@ -84,25 +90,12 @@ internal sealed unsafe class MeshBatch : IDisposable
     {
         var positions = geometry.Positions;
         var indices = geometry.Indices;
-        if (_vertexCount + positions.Length > _maxVertices || _indexCount + indices.Length > _maxIndices
-            || _primitives == _primitivesPerCall)
-        {
-            Flush();
-        }
-
+        MakeRoom(positions.Length, indices.Length);
         var (normalToWorld, mirrored) = NormalToWorld(localToWorld);
-        var normals = geometry.Normals;
-        var uvs = geometry.Uvs;
         var first = _vertexCount;
-        var vertices = new Span<Vertex>(_vertices + first, positions.Length);
-        for (var i = 0; i < vertices.Length; i++)
+        for (var i = 0; i < positions.Length; i++)
         {
-            ref var vertex = ref vertices[i];
-            vertex.Position = Vector3.Transform(positions[i], localToWorld);
-            vertex.Normal = Vector3.TransformNormal(normals[i], normalToWorld);
-            vertex.Uv = uvs[i];
-            vertex.Color = color;
-            vertex.Emission = emission;
+            Place(geometry, i, first + i, localToWorld, normalToWorld, color, emission);
         }
 
         var into = new Span<ushort>(_indices + _indexCount, indices.Length);
@@ -115,6 +108,57 @@ internal sealed unsafe class MeshBatch : IDisposable
 
         _vertexCount += positions.Length;
         _indexCount += indices.Length;
+        _primitives++;
+    }
+
+    /// <summary>
+    /// Adds the triangles of <paramref name="geometry"/> that show their side to <paramref name="eye"/> (the
+    /// world's eye in homogeneous form: a point with w 1, or with w 0 the direction towards an eye at infinity), and
+    /// only the vertices they use: face culling would drop the others after the renderer had placed, lit and set up
+    /// every one of them. Which side of a triangle's plane a point lies on does not change under the placement, so
+    /// the test is made in the primitive's own space; a triangle seen all but edge-on is kept, for the renderer to
+    /// decide as before. A placement that flattens the primitive has no inverse: all its triangles are added.
+    /// </summary>
+    public void AddFacing(PrimitiveGeometry geometry, in Matrix4x4 localToWorld, RlColor color, Vector3 emission,
+        Vector4 eye)
+    {
+        if (!EyeIn(localToWorld, eye, out var local, out var least))
+        {
+            Add(geometry, localToWorld, color, emission);
+            return;
+        }
+
+        var positions = geometry.Positions;
+        var indices = geometry.Indices;
+        var planes = geometry.Planes;
+        MakeRoom(positions.Length, indices.Length);
+        if (_slots.Length < positions.Length)
+        {
+            Array.Resize(ref _slots, positions.Length);
+        }
+
+        var (normalToWorld, mirrored) = NormalToWorld(localToWorld);
+        var slots = _slots.AsSpan(0, positions.Length);
+        slots.Clear();
+        var (first, placed, added) = (_vertexCount, 0, 0);
+        var into = _indices + _indexCount;
+        for (var t = 0; t < planes.Length; t++)
+        {
+            if (Vector4.Dot(planes[t], local) <= least)
+            {
+                continue;
+            }
+
+            var i = 3 * t;
+            var (a, b, c) = (indices[i], indices[mirrored ? i + 2 : i + 1], indices[mirrored ? i + 1 : i + 2]);
+            into[added] = Slot(geometry, a, slots, first, ref placed, localToWorld, normalToWorld, color, emission);
+            into[added + 1] = Slot(geometry, b, slots, first, ref placed, localToWorld, normalToWorld, color, emission);
+            into[added + 2] = Slot(geometry, c, slots, first, ref placed, localToWorld, normalToWorld, color, emission);
+            added += 3;
+        }
+
+        _vertexCount += placed;
+        _indexCount += added;
         _primitives++;
     }
 
@@ -149,9 +193,46 @@ internal sealed unsafe class MeshBatch : IDisposable
         Rlgl.DrawVertexArrayElements(0, _indexCount, null);
         Rlgl.DisableVertexArray();
         DrawCalls++;
+        Triangles += _indexCount / 3;
         _vertexCount = 0;
         _indexCount = 0;
         _primitives = 0;
+    }
+
+    // Draws what the batch holds when a primitive of so many vertices and indices would not fit, or when a call
+    // may hold no more primitives.
+    private void MakeRoom(int vertices, int indices)
+    {
+        if (_vertexCount + vertices > _maxVertices || _indexCount + indices > _maxIndices
+            || _primitives == _primitivesPerCall)
+        {
+            Flush();
+        }
+    }
+
+    // The batch's index of the geometry's vertex, placed in the batch the first time a triangle uses it.
+    private ushort Slot(PrimitiveGeometry geometry, int vertex, Span<ushort> slots, int first, ref int placed,
+        in Matrix4x4 localToWorld, in Matrix4x4 normalToWorld, RlColor color, Vector3 emission)
+    {
+        // Slots hold one more than the vertex's place in the primitive, so that zero is a vertex not yet placed.
+        if (slots[vertex] == 0)
+        {
+            Place(geometry, vertex, first + placed, localToWorld, normalToWorld, color, emission);
+            slots[vertex] = (ushort)++placed;
+        }
+
+        return (ushort)(first + slots[vertex] - 1);
+    }
+
+    private void Place(PrimitiveGeometry geometry, int vertex, int at, in Matrix4x4 localToWorld,
+        in Matrix4x4 normalToWorld, RlColor color, Vector3 emission)
+    {
+        ref var placed = ref _vertices[at];
+        placed.Position = Vector3.Transform(geometry.Positions[vertex], localToWorld);
+        placed.Normal = Vector3.TransformNormal(geometry.Normals[vertex], normalToWorld);
+        placed.Uv = geometry.Uvs[vertex];
+        placed.Color = color;
+        placed.Emission = emission;
     }
 
     public void Dispose()
@@ -167,6 +248,26 @@ internal sealed unsafe class MeshBatch : IDisposable
         Rlgl.UnloadVertexBuffer(_indexBuffer);
         NativeMemory.Free(_vertices);
         NativeMemory.Free(_indices);
+    }
+
+    /// <summary>
+    /// <paramref name="eye"/> (homogeneous, in the world) in the space of a primitive placed by
+    /// <paramref name="localToWorld"/>, and the least dot product with a triangle's plane (see
+    /// <see cref="PrimitiveGeometry.Planes"/>) for which the triangle is kept: a little below zero, so that a
+    /// triangle within a thousandth of a radian of edge-on stays, as rounding here or in the renderer may turn it
+    /// either way. False for a placement with no inverse.
+    /// </summary>
+    internal static bool EyeIn(in Matrix4x4 localToWorld, Vector4 eye, out Vector4 local, out float least)
+    {
+        if (!Matrix4x4.Invert(localToWorld, out var worldToLocal))
+        {
+            (local, least) = (default, 0);
+            return false;
+        }
+
+        local = Vector4.Transform(eye, worldToLocal);
+        least = -EdgeOn * new Vector3(local.X, local.Y, local.Z).Length();
+        return true;
     }
 
     /// <summary>

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Engine.Alerts;
+using Platform.Engine.Diagnostics;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 using Raylib_cs;
@@ -13,12 +14,12 @@ namespace Platform.Engine.Hosting;
 
 /// <summary>
 /// Draws the engine's frame with Raylib while the window is open: each camera's meshes that reach into its view
-/// (<see cref="ViewFrustum"/>), many to a draw call (<see cref="MeshBatch"/>), lit by one directional light and the
-/// ambient light (<see cref="MeshShader"/>; solid boxes and planes, whose faces are flat, lit once a triangle), then
-/// the UI as quads and default-font text in few draw calls (the untextured parts are drawn from a white texel of the
-/// font's texture, so a text and the plate under it need no change of texture between them). The engine's world is
-/// left-handed and its UI y-up from the bottom left; the matrices and the one flip of y to Raylib's top-left screen
-/// happen here. Made after the window opens and disposed before it closes. A texture is uploaded when first drawn
+/// (<see cref="ViewFrustum"/>), many to a draw call (<see cref="MeshBatch"/>; of a solid one only the triangles that
+/// face the eye), lit by one directional light and the ambient light (<see cref="MeshShader"/>; solid boxes and
+/// planes, whose faces are flat, lit once a triangle), then the UI as quads and default-font text in few draw calls
+/// (the untextured parts are drawn from a white texel of the font's texture, so a text and the plate under it need
+/// no change of texture between them). The engine's world is left-handed and its UI y-up from the bottom left; the
+/// matrices and the one flip of y to Raylib's top-left screen happen here. Made after the window opens and disposed before it closes. A texture is uploaded when first drawn
 /// and kept on the GPU only while the engine's texture lives: textures are painted in code and dropped with the
 /// screens that made them, so every second or two the copies of collected ones are freed.
 /// </summary>
@@ -38,6 +39,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly bool _batched;
     private readonly bool _shadesFacesFlat;
     private readonly bool _skipsUnseen;
+    private readonly bool _skipsTurnedAway;
     private readonly bool _cutsBySize;
     private readonly PrimitiveGeometry _box;
     private readonly PrimitiveGeometry _plane;
@@ -71,15 +73,18 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>A device that draws its primitives in as few calls as it can, or, not <paramref name="batched"/>,
     /// one call each in the order given, lit by the pixel and without face culling, as they were drawn before
     /// batching; that leaves out the primitives wholly outside the camera's view unless told not to
-    /// <paramref name="skipsUnseen"/>; that cuts round primitives for their size on screen, or, not
-    /// <paramref name="cutsBySize"/>, all finest; and that lights solid flat faces once a triangle, or, not
-    /// <paramref name="shadesFacesFlat"/>, by the pixel: what tests compare the window's drawing with.</summary>
+    /// <paramref name="skipsUnseen"/>; that hands the renderer only the triangles of solid primitives that face the
+    /// eye, or, not <paramref name="skipsTurnedAway"/>, all of them for its face culling to drop the others; that
+    /// cuts round primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest; and that
+    /// lights solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel: what tests
+    /// compare the window's drawing with.</summary>
     internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true,
-        bool shadesFacesFlat = true)
+        bool shadesFacesFlat = true, bool skipsTurnedAway = true)
     {
         _batched = batched;
         _shadesFacesFlat = batched && shadesFacesFlat;
         _skipsUnseen = skipsUnseen;
+        _skipsTurnedAway = skipsTurnedAway;
         _cutsBySize = cutsBySize;
         _textured = MeshShader.Textured();
         _plain = MeshShader.Plain();
@@ -113,11 +118,17 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>The primitives the scenes of the last frame left out, wholly outside their cameras' views.</summary>
     internal int SceneUnseen { get; private set; }
 
+    /// <summary>The triangles the scenes of the last frame handed to the renderer.</summary>
+    internal int SceneTriangles { get; private set; }
+
     public void BeginFrame(int width, int height)
     {
+        BackBuffer.Begin(FrameStage.Render3D);
         _height = height;
         SceneDrawCalls = _texturedBatch.DrawCalls + _plainBatch.DrawCalls + _facetedBatch.DrawCalls;
         _texturedBatch.DrawCalls = _plainBatch.DrawCalls = _facetedBatch.DrawCalls = 0;
+        SceneTriangles = _texturedBatch.Triangles + _plainBatch.Triangles + _facetedBatch.Triangles;
+        _texturedBatch.Triangles = _plainBatch.Triangles = _facetedBatch.Triangles = 0;
         (SceneUnseen, _unseen) = (_unseen, 0);
         if (--_framesToSweep <= 0)
         {
@@ -167,6 +178,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         SetCulling(_batched);
         var worldToClip = view.WorldToCamera * view.Projection;
         var frustum = new ViewFrustum(worldToClip);
+        var eye = EyeOf(view);
         var (lightDirection, lightColor, ambient) =
             (Vector3.Normalize(view.LightDirection), Rgb(view.LightColor), Rgb(view.Ambient));
         _textured.Use(worldToClip, lightDirection, lightColor, ambient);
@@ -223,8 +235,16 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
             last = batch;
             var world = draw.LocalToWorld;
-            batch.Add(GeometryOf(draw.Shape, world, view, culled: depthWrites && _batched, batch == _texturedBatch),
-                world, ToRaylib(draw.Color), Rgb(draw.Emission));
+            var culled = depthWrites && _batched;
+            var geometry = GeometryOf(draw.Shape, world, view, culled, batch == _texturedBatch);
+            if (culled && _skipsTurnedAway)
+            {
+                batch.AddFacing(geometry, world, ToRaylib(draw.Color), Rgb(draw.Emission), eye);
+            }
+            else
+            {
+                batch.Add(geometry, world, ToRaylib(draw.Color), Rgb(draw.Emission));
+            }
         }
 
         FlushSolids();
@@ -324,6 +344,14 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _plainBatch.Flush();
         _texturedBatch.Flush();
         _facetedBatch.Flush();
+    }
+
+    // The camera's eye in the world, homogeneous: its place, or for an orthographic camera the direction towards it.
+    private static Vector4 EyeOf(in SceneView view)
+    {
+        var cameraToWorld = Matrix4x4.Invert(view.WorldToCamera, out var inverse) ? inverse : Matrix4x4.Identity;
+        var eye = view.Projection.M34 == 0 ? new Vector4(0, 0, -1, 0) : new Vector4(0, 0, 0, 1);
+        return Vector4.Transform(eye, cameraToWorld);
     }
 
     private static byte ToByte(float channel) => (byte)MathF.Round(Math.Clamp(channel, 0, 1) * 255);

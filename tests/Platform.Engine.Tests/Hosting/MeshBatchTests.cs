@@ -39,4 +39,62 @@ public sealed class MeshBatchTests
         Assert.Equal(Vector3.UnitY, Vector3.Normalize(Vector3.TransformNormal(Vector3.UnitY, normalToWorld)));
         Assert.Equal(-Vector3.UnitY, Vector3.Normalize(Vector3.TransformNormal(-Vector3.UnitY, normalToWorld)));
     }
+
+    public static TheoryData<string, Matrix4x4, Vector4, string> Eyes() => new()
+    {
+        { "ahead", Matrix4x4.Identity, new Vector4(0, 0, -5, 1), "-z" },
+        { "over a corner", Matrix4x4.Identity, new Vector4(3, 4, -5, 1), "+x +y -z" },
+        { "in the plane of a face", Matrix4x4.Identity, new Vector4(0.5f, 0, -5, 1), "+x -z" },
+        { "inside", Matrix4x4.Identity, new Vector4(0.1f, 0.2f, 0, 1), "" },
+        { "far above, orthographic", Matrix4x4.Identity, new Vector4(-0.2f, 1, 0.3f, 0), "+y +z -x" },
+        { "turned a quarter", Matrix4x4.CreateRotationY(MathF.PI / 2), new Vector4(0, 0, -5, 1), "-z" },
+        { "stretched and moved", Matrix4x4.CreateScale(4, 0.1f, 1) * Matrix4x4.CreateTranslation(0, 3, 0), new Vector4(2.5f, 0, 0, 1), "+x -y" },
+        { "mirrored", Matrix4x4.CreateScale(-1, 1, 1) * Matrix4x4.CreateTranslation(10, 0, 0), new Vector4(20, 0, 0, 1), "+x" },
+    };
+
+    // A triangle is kept where the eye is on the side its outer face shows, whatever the placement; the faces are
+    // told apart by their outward normals in the world.
+    [Theory]
+    [MemberData(nameof(Eyes))]
+    public void Only_the_faces_that_show_their_outer_side_to_the_eye_are_kept(string eyeAt, Matrix4x4 localToWorld,
+        Vector4 eye, string faces)
+    {
+        var cube = Cube();
+        Assert.True(MeshBatch.EyeIn(localToWorld, eye, out var local, out var least), eyeAt);
+        var (normalToWorld, _) = MeshBatch.NormalToWorld(localToWorld);
+
+        var kept = cube.Planes.Where(plane => Vector4.Dot(plane, local) > least)
+            .Select(plane => Axis(Vector3.TransformNormal(new Vector3(plane.X, plane.Y, plane.Z), normalToWorld)))
+            .Distinct().Order();
+
+        Assert.Equal(faces, string.Join(' ', kept));
+    }
+
+    [Fact]
+    public void A_primitive_flattened_to_nothing_has_no_space_of_its_own_to_test_its_faces_in() =>
+        Assert.False(MeshBatch.EyeIn(Matrix4x4.CreateScale(1, 0, 1), new Vector4(0, 5, 0, 1), out _, out _));
+
+    // A unit cube round the origin, each face two triangles wound counter-clockwise seen from outside.
+    private static PrimitiveGeometry Cube()
+    {
+        var (positions, indices) = (new List<Vector3>(), new List<ushort>());
+        foreach (var normal in new[] { Vector3.UnitX, -Vector3.UnitX, Vector3.UnitY, -Vector3.UnitY, Vector3.UnitZ, -Vector3.UnitZ })
+        {
+            var u = new Vector3(normal.Y, normal.Z, normal.X);
+            var v = Vector3.Cross(normal, u);
+            var first = (ushort)positions.Count;
+            positions.AddRange([(normal - u - v) / 2, (normal + u - v) / 2, (normal + u + v) / 2, (normal - u + v) / 2]);
+            indices.AddRange([first, (ushort)(first + 1), (ushort)(first + 2), first, (ushort)(first + 2), (ushort)(first + 3)]);
+        }
+
+        return new PrimitiveGeometry([.. positions], new Vector3[positions.Count], new Vector2[positions.Count], [.. indices]);
+    }
+
+    private static string Axis(Vector3 direction)
+    {
+        var n = Vector3.Normalize(direction);
+        var (x, y, z) = (MathF.Abs(n.X), MathF.Abs(n.Y), MathF.Abs(n.Z));
+        var (axis, value) = x > y && x > z ? ("x", n.X) : y > z ? ("y", n.Y) : ("z", n.Z);
+        return (value > 0 ? "+" : "-") + axis;
+    }
 }

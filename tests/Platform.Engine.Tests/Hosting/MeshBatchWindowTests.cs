@@ -36,8 +36,8 @@ public sealed class MeshBatchWindowTests : IDisposable
     public void Batched_primitives_draw_the_same_pixels_as_one_call_each()
     {
         VirtualScreen.Ensure();
-        var (batched, batchedCalls, _) = Draw(batched: true);
-        var (single, singleCalls, unseen) = Draw(batched: false);
+        var (batched, batchedCalls, _, _) = Draw(batched: true);
+        var (single, singleCalls, unseen, _) = Draw(batched: false);
 
         Assert.Equal(Crowd.Count, singleCalls + unseen);
         // The round solid shapes, the textured box, the flat solid shapes and the see-through ones take a call each,
@@ -59,8 +59,8 @@ public sealed class MeshBatchWindowTests : IDisposable
     public void Primitives_wholly_outside_the_view_are_left_out_without_changing_a_pixel()
     {
         VirtualScreen.Ensure();
-        var (skipping, _, unseen) = Draw(batched: true);
-        var (drawingAll, _, none) = Draw(batched: true, skipsUnseen: false);
+        var (skipping, _, unseen, _) = Draw(batched: true);
+        var (drawingAll, _, none, _) = Draw(batched: true, skipsUnseen: false);
 
         Assert.Equal(0, none);
         Assert.InRange(unseen, Crowd.OutOfView, Crowd.Count / 2);
@@ -68,11 +68,24 @@ public sealed class MeshBatchWindowTests : IDisposable
     }
 
     [WindowFact]
+    public void Triangles_turned_away_from_the_eye_are_left_out_without_changing_a_pixel()
+    {
+        VirtualScreen.Ensure();
+        var (facing, _, _, facingTriangles) = Draw(batched: true);
+        var (all, _, _, allTriangles) = Draw(batched: true, skipsTurnedAway: false);
+
+        // Face culling dropped those triangles before; now the renderer is not handed them. The crowd is mostly
+        // closed solids, about half of whose triangles turn away; the see-through ones keep all theirs.
+        Assert.InRange(facingTriangles, allTriangles / 3, allTriangles * 6 / 10);
+        Assert.Equal(0, Differing(facing, all));
+    }
+
+    [WindowFact]
     public void An_untextured_primitive_looks_as_one_textured_white()
     {
         VirtualScreen.Ensure();
-        var (plain, _, _) = Draw(batched: true, shadesFacesFlat: false);
-        var (white, _, _) = Draw(batched: true, whiteTextured: true);
+        var (plain, _, _, _) = Draw(batched: true, shadesFacesFlat: false);
+        var (white, _, _, _) = Draw(batched: true, whiteTextured: true);
 
         // Textured, the solid shapes are drawn blending, as a texel may be see-through; plain, they are drawn
         // without, as a solid colour blends to itself.
@@ -83,8 +96,8 @@ public sealed class MeshBatchWindowTests : IDisposable
     public void Flat_faces_lit_once_a_triangle_look_as_lit_by_the_pixel()
     {
         VirtualScreen.Ensure();
-        var (once, _, _) = Draw(batched: true);
-        var (byPixel, _, _) = Draw(batched: true, shadesFacesFlat: false);
+        var (once, _, _, _) = Draw(batched: true);
+        var (byPixel, _, _, _) = Draw(batched: true, shadesFacesFlat: false);
 
         // A flat face's vertices share its normal, so each of its pixels has the colour its last vertex was lit
         // with, bar rounding. The flat shapes are drawn after the round ones now: where a box and a round shape
@@ -108,19 +121,19 @@ public sealed class MeshBatchWindowTests : IDisposable
         return differing;
     }
 
-    private (PngImage Image, int SceneDrawCalls, int SceneUnseen) Draw(bool batched, bool skipsUnseen = true,
-        bool whiteTextured = false, bool shadesFacesFlat = true)
+    private (PngImage Image, int SceneDrawCalls, int SceneUnseen, int SceneTriangles) Draw(bool batched,
+        bool skipsUnseen = true, bool whiteTextured = false, bool shadesFacesFlat = true, bool skipsTurnedAway = true)
     {
         var name = (batched ? "batched" : "single") + (skipsUnseen ? "" : "-all") + (whiteTextured ? "-white" : "")
-            + (shadesFacesFlat ? "" : "-by-pixel");
+            + (shadesFacesFlat ? "" : "-by-pixel") + (skipsTurnedAway ? "" : "-turned-away");
         var shot = Path.Combine(_dir, name + ".png");
         var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
         var crowd = new EngineObject("crowd").AddComponent<Crowd>();
-        (crowd.Batched, crowd.SkipsUnseen, crowd.WhiteTextured, crowd.ShadesFacesFlat) =
-            (batched, skipsUnseen, whiteTextured, shadesFacesFlat);
+        (crowd.Batched, crowd.SkipsUnseen, crowd.WhiteTextured, crowd.ShadesFacesFlat, crowd.SkipsTurnedAway) =
+            (batched, skipsUnseen, whiteTextured, shadesFacesFlat, skipsTurnedAway);
         new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
             .Run(engine, new RunLimits { MaxFrames = 4, ScreenshotPath = shot });
-        return (PngImage.Load(shot), crowd.SceneDrawCalls, crowd.SceneUnseen);
+        return (PngImage.Load(shot), crowd.SceneDrawCalls, crowd.SceneUnseen, crowd.SceneTriangles);
     }
 
     [SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
@@ -140,6 +153,8 @@ public sealed class MeshBatchWindowTests : IDisposable
 
         public bool ShadesFacesFlat { get; set; }
 
+        public bool SkipsTurnedAway { get; set; }
+
         // Every plain surface textured with white instead.
         public bool WhiteTextured { get; set; }
 
@@ -147,11 +162,14 @@ public sealed class MeshBatchWindowTests : IDisposable
 
         public int SceneUnseen { get; private set; }
 
+        public int SceneTriangles { get; private set; }
+
         protected override void Start()
         {
-            if (!Batched || !SkipsUnseen || !ShadesFacesFlat)
+            if (!Batched || !SkipsUnseen || !ShadesFacesFlat || !SkipsTurnedAway)
             {
-                _own = new RaylibRenderDevice(Batched, SkipsUnseen, shadesFacesFlat: ShadesFacesFlat);
+                _own = new RaylibRenderDevice(Batched, SkipsUnseen, shadesFacesFlat: ShadesFacesFlat,
+                    skipsTurnedAway: SkipsTurnedAway);
                 Engine.Current.Rendering.UseDevice(_own);
             }
 
@@ -207,7 +225,8 @@ public sealed class MeshBatchWindowTests : IDisposable
         protected override void LateUpdate()
         {
             var device = (RaylibRenderDevice)Engine.Current.Rendering.Device;
-            (SceneDrawCalls, SceneUnseen) = (device.SceneDrawCalls, device.SceneUnseen);
+            (SceneDrawCalls, SceneUnseen, SceneTriangles) =
+                (device.SceneDrawCalls, device.SceneUnseen, device.SceneTriangles);
         }
 
         protected override void OnDestroy() => _own?.Dispose();
