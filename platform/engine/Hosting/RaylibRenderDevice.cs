@@ -96,9 +96,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _box = PrimitiveMeshes.Box();
         _plane = PrimitiveMeshes.Plane();
         _twoSidedPlane = PrimitiveMeshes.TwoSided(_plane);
-        _spheres = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Sphere(MeshDetail.Rings[level], slices))];
-        _cylinders = [.. MeshDetail.Slices.Select(slices => PrimitiveMeshes.Cylinder(2, slices))];
-        _capsules = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Capsule(MeshDetail.Rings[level], slices))];
+        _spheres = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Sphere(MeshDetail.Rings[level],
+            slices, MeshDetail.Tapers(level), MeshDetail.RoundReach[level]))];
+        _cylinders = [.. MeshDetail.Slices.Select((slices, level) =>
+            PrimitiveMeshes.Cylinder(2, slices, MeshDetail.CylinderReach[level]))];
+        _capsules = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Capsule(MeshDetail.Rings[level],
+            slices, MeshDetail.Tapers(level), MeshDetail.RoundReach[level]))];
         _plainSpheres = [.. _spheres.Select(PrimitiveMeshes.Untextured)];
         _plainCylinders = [.. _cylinders.Select(PrimitiveMeshes.Untextured)];
         _plainCapsules = [.. _capsules.Select(PrimitiveMeshes.Untextured)];
