@@ -30,9 +30,6 @@ public static class Program
         "Usage: Corvane.App [--frames N] [--screenshot PATH] [--data PATH] [--server HOST[:PORT]] [--room-port N]"
         + " [--dev [--uncapped]] [--window WxH] [--fullscreen]";
 
-    /// <summary>The file in the data folder in which a run leaves the methods it compiled for the next start.</summary>
-    public const string JitProfileFile = "startup.jitprofile";
-
     [SuppressMessage("Reliability", "CA2000", Justification = "The engine lives for the whole run, which ends with the process.")]
     [SuppressMessage("Reliability", "CA2025", Justification = "The engine, never disposed here, outlives the backend's opening, which the services' start waits for.")]
     public static int Main(string[] args)
@@ -133,12 +130,12 @@ public static class Program
 
     // The runtime records which methods this run compiles, and when, in the data folder; a later start reads the
     // last run's record and compiles them ahead on other cores, so the boot's main thread no longer waits for the
-    // compiler.
+    // compiler. The first match switches to a record of its own (JitRecords).
     private static void StartJitProfile(string data)
     {
         Directory.CreateDirectory(data);
         ProfileOptimization.SetProfileRoot(data);
-        ProfileOptimization.StartProfile(JitProfileFile);
+        ProfileOptimization.StartProfile(JitRecords.Boot);
     }
 
     public static Arguments Parse(IReadOnlyList<string> args)

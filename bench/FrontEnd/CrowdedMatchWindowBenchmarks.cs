@@ -25,7 +25,9 @@ namespace Corvane.Bench.FrontEnd;
 /// The log gives the crowd, the 3-D scenes' and the UI's share of a frame on the main thread, the most particles the
 /// pooled effects held after a frame and which effects held them, and the processor time a frame took on the main
 /// thread and in the whole process (the software renderer's threads with it): on a loaded machine those move far
-/// less than the wall time, so two builds compare better by them.
+/// less than the wall time, so two builds compare better by them. The process is built as the app's Release build
+/// is, compiled ahead (<see cref="CompiledAheadAttribute"/>), so that a frame's first enemy death, pick-up or
+/// special does not wait for the JIT as the game's never does.
 /// Without a display it says so in one line and measures nothing.
 /// </summary>
 [InvocationCount(1, 1)]
@@ -37,6 +39,7 @@ namespace Corvane.Bench.FrontEnd;
 [GcForce(false)]
 [MaxColumn]
 [Q3Column]
+[CompiledAhead]
 public unsafe class CrowdedMatchWindowBenchmarks
 {
     private const int Width = 1280;
@@ -101,7 +104,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
         }
 
         Console.WriteLine($"// crowd: {_game.MatchFrame!.ComponentCount<Enemy>()} enemies, "
-            + $"{_game.MatchFrame.EntityCount} entities");
+            + $"{_game.MatchFrame.EntityCount} entities; the game's code {CompiledAheadAttribute.Describe()}");
         _device.Scenes.Reset();
         _device.Ui.Reset();
         _device.Primitives.Reset();

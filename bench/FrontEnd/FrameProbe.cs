@@ -9,11 +9,12 @@ namespace Corvane.Bench.FrontEnd;
 
 /// <summary>
 /// Splits each frame a window runs into its stages (<see cref="FrameStage"/>), with the simulation's ticks in it
-/// (how many, and how long each took, its recording included), the front end's handling of the ticks' events (and,
-/// over the run, by event type) and the collections and GC pauses the frame met, so
-/// that the worst frames of a run can be told apart by what they spent: <see cref="Report"/> gives the mean frame,
-/// the worst frames' mean and each of the worst frames, each stage's wall time with the main thread's processor
-/// time in brackets (a stage whose wall time is far above it waited, or was not given the processor).
+/// (how many, and how long each took, its recording included and the handling of its events left out), the front
+/// end's handling of the ticks' events (and, over the run, by event type), the collections and GC pauses the frame
+/// met and the methods the JIT compiled on the main thread, so that the worst frames of a run can be told apart by
+/// what they spent: <see cref="Report"/> gives the mean frame, the worst frames' mean and each of the worst frames,
+/// each stage's wall time with the main thread's processor time in brackets (a stage whose wall time is far above it
+/// waited, or was not given the processor), then the slowest ticks one by one.
 /// </summary>
 internal sealed class FrameProbe : IFrameProbe
 {
@@ -25,7 +26,8 @@ internal sealed class FrameProbe : IFrameProbe
     private const int Capacity = 4096;
 
     private readonly Sample[] _samples = MakeSamples();
-    private readonly Dictionary<Type, (long Ticks, int Count, long Worst)> _events = [];
+    private readonly Dictionary<Type, EventCost> _events = [];
+    private readonly List<TickCost> _ticks = new(Capacity * 2);
     private int _count;
     private Sample _current = new();
     private FrameStage _stage = FrameStage.Done;
@@ -34,6 +36,10 @@ internal sealed class FrameProbe : IFrameProbe
     private long _lastTickEnd;
     private (int Gen0, int Gen1, int Gen2) _collections;
     private TimeSpan _paused;
+    private (long Wall, double Cpu, TimeSpan Jit) _handledSinceTick;
+    private double _lastTickCpu;
+    private (long Methods, TimeSpan Time) _lastTickJit;
+    private (long Methods, TimeSpan Time) _frameJit;
 
     /// <summary>Counts the ticks <paramref name="session"/> simulates from now on, each with its time, and times the
     /// front end's handling of its events by type.</summary>
@@ -42,26 +48,42 @@ internal sealed class FrameProbe : IFrameProbe
         var raised = session.EventRaised;
         session.EventRaised = instance =>
         {
-            var start = Stopwatch.GetTimestamp();
+            var (start, cpu, jit) = (Stopwatch.GetTimestamp(), CpuClock.Thread(), Jit());
             raised?.Invoke(instance);
             var took = Stopwatch.GetTimestamp() - start;
+            var (tookCpu, tookJit) = (CpuClock.Thread() - cpu, Jit().Time - jit.Time);
             _current.Handling += took;
+            _handledSinceTick = (_handledSinceTick.Wall + took, _handledSinceTick.Cpu + tookCpu,
+                _handledSinceTick.Jit + tookJit);
             ref var byType = ref CollectionsMarshal.GetValueRefOrAddDefault(_events, instance.GetType(), out _);
-            byType = (byType.Ticks + took, byType.Count + 1, Math.Max(byType.Worst, took));
+            byType = new EventCost(byType.Ticks + took, byType.Count + 1, Math.Max(byType.Worst, took),
+                byType.Jit + tookJit, byType.WorstJit > tookJit ? byType.WorstJit : tookJit);
         };
 
         var previous = session.TickSimulated;
         session.TickSimulated = (frame, inputs) =>
         {
             previous?.Invoke(frame, inputs);
-            var now = Stopwatch.GetTimestamp();
-            if (_stage == FrameStage.Simulation && _current.Ticks < MaxTicks)
+            var (now, cpu, jit) = (Stopwatch.GetTimestamp(), CpuClock.Thread(), Jit());
+            if (_stage == FrameStage.Simulation)
             {
-                _current.TickTimes[_current.Ticks] = now - _lastTickEnd;
+                // The events of the tick before, delivered after it, are the front end's, not this tick's.
+                var tick = new TickCost(frame.Number, _count, Ms(now - _lastTickEnd - _handledSinceTick.Wall),
+                    cpu - _lastTickCpu - _handledSinceTick.Cpu, (int)(jit.Methods - _lastTickJit.Methods),
+                    (jit.Time - _lastTickJit.Time - _handledSinceTick.Jit).TotalMilliseconds);
+                if (_current.Ticks < MaxTicks)
+                {
+                    _current.TickTimes[_current.Ticks] = tick.Wall;
+                }
+
+                if (_ticks.Count < _ticks.Capacity)
+                {
+                    _ticks.Add(tick);
+                }
             }
 
             _current.Ticks++;
-            _lastTickEnd = now;
+            (_lastTickEnd, _lastTickCpu, _lastTickJit, _handledSinceTick) = (now, cpu, jit, default);
         };
     }
 
@@ -85,6 +107,7 @@ internal sealed class FrameProbe : IFrameProbe
             (_current.Sent, Sent) = (Sent, 0);
             _collections = (GC.CollectionCount(0), GC.CollectionCount(1), GC.CollectionCount(2));
             _paused = GC.GetTotalPauseDuration();
+            _frameJit = Jit();
         }
         else if (_stage != FrameStage.Done)
         {
@@ -94,7 +117,7 @@ internal sealed class FrameProbe : IFrameProbe
 
         if (stage == FrameStage.Simulation)
         {
-            _lastTickEnd = now;
+            (_lastTickEnd, _lastTickCpu, _lastTickJit, _handledSinceTick) = (now, cpu, Jit(), default);
         }
 
         if (stage == FrameStage.Done && _stage != FrameStage.Done)
@@ -102,6 +125,8 @@ internal sealed class FrameProbe : IFrameProbe
             _current.Collections = (GC.CollectionCount(0) - _collections.Gen0,
                 GC.CollectionCount(1) - _collections.Gen1, GC.CollectionCount(2) - _collections.Gen2);
             _current.Paused = GC.GetTotalPauseDuration() - _paused;
+            var jit = Jit();
+            _current.Jit = ((int)(jit.Methods - _frameJit.Methods), (jit.Time - _frameJit.Time).TotalMilliseconds);
             _count++;
         }
 
@@ -112,6 +137,7 @@ internal sealed class FrameProbe : IFrameProbe
     {
         _count = 0;
         _events.Clear();
+        _ticks.Clear();
     }
 
     /// <summary>The mean frame, the mean of the worst twentieth and the <paramref name="worst"/> worst frames,
@@ -140,10 +166,23 @@ internal sealed class FrameProbe : IFrameProbe
             text.AppendLine("// worst: " + Line([frame]));
         }
 
-        foreach (var (type, (took, count, most)) in _events.OrderByDescending(static e => e.Value.Ticks).Take(12))
+        foreach (var (type, cost) in _events.OrderByDescending(static e => e.Value.Worst).Take(16))
         {
             text.AppendLine(CultureInfo.InvariantCulture,
-                $"// handling {type.Name}: {Ms(took) / frames.Count:F3} ms a frame, {count} events, worst {Ms(most):F2}");
+                $"// handling {type.Name}: {Ms(cost.Ticks) / frames.Count:F3} ms a frame, {cost.Count} events, worst {Ms(cost.Worst):F2}; JIT {cost.Jit.TotalMilliseconds:F2} in all, worst {cost.WorstJit.TotalMilliseconds:F2}");
+        }
+
+        if (_ticks.Count > 0)
+        {
+            var walls = _ticks.Select(static t => t.Wall).Order().ToList();
+            var cpus = _ticks.Select(static t => t.Cpu).Order().ToList();
+            text.AppendLine(CultureInfo.InvariantCulture,
+                $"// ticks: {_ticks.Count}, median {walls[walls.Count / 2]:F2} ms ({cpus[cpus.Count / 2]:F2}), 99th {walls[walls.Count * 99 / 100]:F2} ({cpus[cpus.Count * 99 / 100]:F2}), over 4 ms {walls.Count(static w => w > 4)}; JIT in ticks {_ticks.Sum(static t => t.JitMs):F2} ms, {_ticks.Sum(static t => t.JitMethods)} methods");
+            foreach (var tick in _ticks.OrderByDescending(static t => t.Wall).Take(worst))
+            {
+                text.AppendLine(CultureInfo.InvariantCulture,
+                    $"// slow tick {tick.Number} (frame {tick.Frame}): {tick.Wall:F2} ms ({tick.Cpu:F2}), JIT {tick.JitMethods} methods {tick.JitMs:F2} ms");
+            }
         }
 
         return text.ToString().TrimEnd();
@@ -169,22 +208,27 @@ internal sealed class FrameProbe : IFrameProbe
         {
             var f = frames[0];
             var times = string.Join(" + ", f.TickTimes.Take(Math.Min(f.Ticks, MaxTicks))
-                .Select(static t => Ms(t).ToString("F2", CultureInfo.InvariantCulture)));
+                .Select(static t => t.ToString("F2", CultureInfo.InvariantCulture)));
             var (gen0, gen1, gen2) = f.Collections;
             text.Append(CultureInfo.InvariantCulture,
-                $" ({times}); GC {gen0}/{gen1}/{gen2}, paused {f.Paused.TotalMilliseconds:F2}; sent before it {f.Sent}");
+                $" ({times}); GC {gen0}/{gen1}/{gen2}, paused {f.Paused.TotalMilliseconds:F2}; JIT {f.Jit.Methods} methods {f.Jit.Ms:F2} ms; sent before it {f.Sent}");
         }
         else
         {
             var pause = frames.Average(static f => f.Paused.TotalMilliseconds);
             var collected = frames.Count(static f => f.Collections != default);
-            text.Append(CultureInfo.InvariantCulture, $"; GC pause {pause:F2}, frames with a collection {collected}");
+            var jit = frames.Average(static f => f.Jit.Ms);
+            text.Append(CultureInfo.InvariantCulture, $"; GC pause {pause:F2}, frames with a collection {collected}; JIT {jit:F2}");
         }
 
         return text.ToString();
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private static (long Methods, TimeSpan Time) Jit() =>
+        (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true),
+            System.Runtime.JitInfo.GetCompilationTime(currentThread: true));
 
     private static Sample[] MakeSamples()
     {
@@ -203,7 +247,7 @@ internal sealed class FrameProbe : IFrameProbe
 
         public double[] Cpu { get; } = new double[StageCount];
 
-        public long[] TickTimes { get; } = new long[MaxTicks];
+        public double[] TickTimes { get; } = new double[MaxTicks];
 
         public int Sent { get; set; }
 
@@ -215,6 +259,8 @@ internal sealed class FrameProbe : IFrameProbe
 
         public TimeSpan Paused { get; set; }
 
+        public (int Methods, double Ms) Jit { get; set; }
+
         public long Total => Stages.Sum();
 
         public void Clear()
@@ -222,7 +268,14 @@ internal sealed class FrameProbe : IFrameProbe
             Array.Clear(Stages);
             Array.Clear(Cpu);
             Array.Clear(TickTimes);
-            (Ticks, Collections, Paused, Handling) = (0, default, default, 0);
+            (Ticks, Collections, Paused, Handling, Jit) = (0, default, default, 0, default);
         }
     }
+
+    // A type's events over the run: their handling's wall time in all, count and worst, and the JIT time in it.
+    private readonly record struct EventCost(long Ticks, int Count, long Worst, TimeSpan Jit, TimeSpan WorstJit);
+
+    // One tick: wall and main-thread processor time in milliseconds, without its events' handling, and what the JIT
+    // compiled on the main thread in it.
+    private readonly record struct TickCost(int Number, int Frame, double Wall, double Cpu, int JitMethods, double JitMs);
 }

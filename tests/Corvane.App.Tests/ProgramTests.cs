@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Corvane.Game;
+using Corvane.Game.Utils;
 using Corvane.TestKit;
 using Xunit.Abstractions;
 
@@ -61,7 +62,7 @@ public sealed class ProgramTests(ITestOutputHelper output) : IDisposable
             BootReport.MenuShownPrefix, BootReport.MenuShownSuffix, TimeSpan.FromMinutes(2));
 
         var first = Start();
-        Assert.True(File.Exists(Path.Combine(data, Program.JitProfileFile)),
+        Assert.True(File.Exists(Path.Combine(data, JitRecords.Boot)),
             "the first start leaves the second the methods it compiled");
         var second = Start();
 

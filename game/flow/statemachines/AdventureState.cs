@@ -119,6 +119,7 @@ public sealed class AdventureState
     /// </summary>
     public async Task LoadAdventure()
     {
+        JitRecords.Runtime.BeginMatch();
         var tasks = new List<Task>();
         var adventureServices = new AdventureServices(_services.AssetResolverService);
         var info = _gameDataProvider.AdventureDataProvider.AdventureSelectedInfo;

@@ -2,6 +2,7 @@ using System.Numerics;
 using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.Engine.Alerts;
+using Platform.Engine.Diagnostics;
 using Platform.Engine.Rendering;
 using Platform.Engine.UI;
 using Raylib_cs;
@@ -125,6 +126,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public void BeginFrame(int width, int height)
     {
+        BackBuffer.Begin(FrameStage.Render3D);
         _height = height;
         SceneDrawCalls = _texturedBatch.DrawCalls + _plainBatch.DrawCalls + _facetedBatch.DrawCalls;
         _texturedBatch.DrawCalls = _plainBatch.DrawCalls = _facetedBatch.DrawCalls = 0;

@@ -100,6 +100,13 @@ public sealed class DestructibleViewMonoComponent : EntityMainViewBase
         Dissolve();
     }
 
+    /// <summary>The animator's bindings and the dissolve's copies, made ahead.</summary>
+    protected override void OnPrepare()
+    {
+        _animator?.Prepare();
+        PrepareHitsAndDissolve();
+    }
+
     protected override void OnReleased()
     {
         _showsHits = false;

@@ -45,8 +45,9 @@ public abstract class EntityViewBase : Component
     }
 
     /// <summary>
-    /// For a pooled visual made ahead of its first entity: makes now what the view would make in its first life as
-    /// it plays (<see cref="OnPrepare"/>), so that it makes nothing then. Called before the visual is parked.
+    /// For a pooled visual, as it is first recorded (<see cref="EntityVisual"/>), before it shows an entity: makes
+    /// now what the view would make in its first life as it plays (<see cref="OnPrepare"/>), so that it makes nothing
+    /// then.
     /// </summary>
     public void Prepare() => OnPrepare();
 

@@ -36,8 +36,9 @@ public sealed class EntityVisual : Component
     /// <summary>Whether the visual waits in its pool.</summary>
     public bool IsParked { get; private set; }
 
-    /// <summary>The pooling record of <paramref name="visual"/>, made (with the visual as it stands) on first
-    /// use.</summary>
+    /// <summary>The pooling record of <paramref name="visual"/>, made (with the visual as it stands) on first use,
+    /// when its views also make what their first life would make as it plays (<see cref="EntityViewBase.Prepare"/>):
+    /// a visual made as the match starts then makes none of it mid-match.</summary>
     public static EntityVisual Of(EngineObject visual, GameId id)
     {
         ArgumentNullException.ThrowIfNull(visual);
@@ -50,23 +51,17 @@ public sealed class EntityVisual : Component
         made.Id = id;
         made.Record(visual.Transform);
         visual.GetComponentsInChildren(made._views, includeInactive: true);
-        return made;
-    }
-
-    /// <summary>
-    /// Parks <paramref name="visual"/>, made for <paramref name="id"/> ahead of its first entity, recorded as it was
-    /// made and with what its first life would make as it plays made now (<see cref="EntityViewBase.Prepare"/>).
-    /// </summary>
-    public static void Warm(EngineObject visual, GameId id)
-    {
-        var made = Of(visual, id);
         foreach (var view in made._views)
         {
             view.Prepare();
         }
 
-        made.Park();
+        return made;
     }
+
+    /// <summary>Parks <paramref name="visual"/>, made for <paramref name="id"/> ahead of its first entity and recorded
+    /// as <see cref="Of"/> records it.</summary>
+    public static void Warm(EngineObject visual, GameId id) => Of(visual, id).Park();
 
     /// <summary>How many visuals of <paramref name="id"/> wait in the pool of the running engine.</summary>
     public static int ParkedCount(GameId id) => EntityVisualPool.Of(Engine.Current).Count(id);

@@ -1,0 +1,37 @@
+using System.Runtime;
+
+namespace Corvane.Game.Utils;
+
+/// <summary>
+/// The runtime's records of the methods a run compiles (<see cref="ProfileOptimization"/>), kept in the data folder,
+/// one for each part of a run. A start reads a part's record as the part begins and compiles what it names on other
+/// cores, ahead of the main thread. The boot's record (<see cref="Boot"/>, begun by the app) ends when the run's
+/// first match loads; the match's (<see cref="Match"/>) holds what the match compiled the first time it was needed:
+/// the first death, pick-up or special, code shared between assemblies that the compiled-ahead build cannot hold,
+/// which would otherwise be compiled on the main thread inside a tick or an event's handling. A later match of the
+/// same run keeps the record going, since starting it again would write over it with what that match alone
+/// compiled, which is next to nothing. A process that set no root (tests, tools) records and reads nothing.
+/// </summary>
+public sealed class JitRecords(Action<string> start)
+{
+    /// <summary>The boot's record, from the process's start to its first match.</summary>
+    public const string Boot = "startup.jitprofile";
+
+    /// <summary>The match's record, from the first match's load to the run's end.</summary>
+    public const string Match = "match.jitprofile";
+
+    private bool _matchBegun;
+
+    /// <summary>The runtime's records.</summary>
+    public static JitRecords Runtime { get; } = new(ProfileOptimization.StartProfile);
+
+    /// <summary>Switches to the match's record, at the first match of the run only. Main thread.</summary>
+    public void BeginMatch()
+    {
+        if (!_matchBegun)
+        {
+            _matchBegun = true;
+            start(Match);
+        }
+    }
+}
