@@ -100,12 +100,18 @@ internal static partial class AllocationProbe
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         session.Stop();
         copier.Join();
+        var interruptions = benchmark.Interruptions().ToList();
         benchmark.CleanUp();
 
         var frames = invocations * FrontEndFrameBenchmarks.FramesPerInvocation;
         var report = new StringWriter(CultureInfo.InvariantCulture);
         report.WriteLine($"{screen}: {frames} frames; {Per(totalBytes, frames)} B a frame in all threads, "
                          + $"{Per(threadBytes, frames)} B on the frames' thread.");
+        foreach (var interruption in interruptions)
+        {
+            report.WriteLine($"Not steady: by the last frame, {interruption}.");
+        }
+
         Attribute(trace, mainThread, copierThread, frames, report);
         var text = report.ToString();
         Console.Write(text);

@@ -39,7 +39,7 @@ internal sealed class BootedGame : IDisposable
         (_engine, _log, _step) = (engine, log, step);
         engine.Assets.UseContentFolder(Path.Combine(RepositoryRoot(), "content"));
         GameBoot.Prepare(engine);
-        _services = EmbeddedServices.Start(engine);
+        _services = EmbeddedServices.Start(engine, EmbeddedServices.OpenBackend(engine, new EngineWallClock(engine)));
         RunUntil(() => MainOf(engine)?.GameStateMachine is not null, "the main scene");
         _main = MainOf(engine)!;
         _main.GameStateMachine!.LogsEnabled = true;

@@ -1,6 +1,7 @@
 using BenchmarkDotNet.Attributes;
 using Corvane.TestKit;
 using Platform.Engine;
+using Sim;
 
 namespace Corvane.Bench.FrontEnd;
 
@@ -45,6 +46,21 @@ public class FrontEndFrameBenchmarks
         {
             _game.StartMatch();
             _host.Steps(MatchWarmFrames);
+        }
+    }
+
+    /// <summary>What the last frame showed besides the screen measured, if anything: a match that ended, the
+    /// engine's alerts. Frames that met one were not steady frames.</summary>
+    internal IEnumerable<string> Interruptions()
+    {
+        if (Screen == "Match" && _game.MatchFrame?.GetSingleton<GameContainer>().IsGameOver != false)
+        {
+            yield return "the match is over";
+        }
+
+        foreach (var dialog in _host.Engine.Alerts.Dialogs)
+        {
+            yield return $"an alert: \"{dialog.Title}\" \"{dialog.Message}\"";
         }
     }
 

@@ -23,11 +23,13 @@ public static class GameBackendHost
     /// <summary>
     /// The game's settings for a backend whose store is the file <paramref name="storePath"/>; a damaged store is
     /// kept aside and replaced when <paramref name="keepDamagedStoreAside"/> (the game's own), else refused (a
-    /// server's).
+    /// server's). It keeps the time by <paramref name="clock"/>, the machine's own unless given.
     /// </summary>
-    public static BackendServiceSettings Settings(string storePath, IBackendLog? log, bool keepDamagedStoreAside) =>
+    public static BackendServiceSettings Settings(string storePath, IBackendLog? log, bool keepDamagedStoreAside,
+        TimeProvider? clock = null) =>
         new()
         {
+            Clock = clock ?? TimeProvider.System,
             TitleId = GameBackendSettings.TitleId,
             RealtimeApplicationId = GameBackendSettings.RealtimeApplicationId,
             StorePath = storePath,

@@ -55,9 +55,9 @@ public sealed class EmbeddedServices : IDisposable
     /// <summary>
     /// Opens the backend over the store in <paramref name="engine"/>'s data folder on a worker, so that the main
     /// thread readies the boot meanwhile; <see cref="Start(Engine, Task{BackendService}, LoopbackNetwork?)"/> takes
-    /// it from there.
+    /// it from there. The backend keeps the time by <paramref name="clock"/>, the machine's own unless given.
     /// </summary>
-    public static Task<BackendService> OpenBackend(Engine engine)
+    public static Task<BackendService> OpenBackend(Engine engine, TimeProvider? clock = null)
     {
         ArgumentNullException.ThrowIfNull(engine);
         var store = Path.Combine(engine.Application.PersistentDataPath, StoreFile);
@@ -67,7 +67,7 @@ public sealed class EmbeddedServices : IDisposable
         {
             var tables = new Task<IConfigsProvider>(() => MetaGameTables.Load(content));
             var backend = GameBackendHost.Create(
-                GameBackendHost.Settings(store, log, keepDamagedStoreAside: true), content, tables);
+                GameBackendHost.Settings(store, log, keepDamagedStoreAside: true, clock), content, tables);
             // Read on a worker once the backend has read its own files: a thread's first use of the shared JSON
             // settings would otherwise wait for the other's.
             tables.Start(TaskScheduler.Default);

@@ -12,9 +12,13 @@ namespace Platform.SimView;
 /// </summary>
 internal sealed class EventDeliveryFilter
 {
-    private readonly Dictionary<(int Tick, int Id, int Hash), int> _delivered = [];
-    private readonly Dictionary<(int Tick, int Id, int Hash), int> _inFrame = [];
-    private readonly List<(int Tick, int Id, int Hash)> _expired = [];
+    // Room for the events of a crowded fight's unverified ticks from the start, so that a match's busiest moment
+    // does not grow them mid-match.
+    private const int Room = 2048;
+
+    private readonly Dictionary<(int Tick, int Id, int Hash), int> _delivered = new(Room);
+    private readonly Dictionary<(int Tick, int Id, int Hash), int> _inFrame = new(Room);
+    private readonly List<(int Tick, int Id, int Hash)> _expired = new(Room);
     private int _frame;
     private int _frameTick = int.MinValue;
     private int _syncedTick = int.MinValue;

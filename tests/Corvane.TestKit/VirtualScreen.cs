@@ -29,6 +29,9 @@ public static class VirtualScreen
         }
     }
 
+    /// <summary>Why a window test is skipped here, or null when it runs.</summary>
+    public static string? WindowTestSkip => UnavailableReason is { } reason ? "Window test skipped: " + reason + "." : null;
+
     /// <summary>Makes sure DISPLAY names a live X server, this process's own Xvfb where it can.</summary>
     public static void Ensure()
     {

@@ -5,11 +5,5 @@ namespace Corvane.TestKit;
 /// <summary>A fact that opens a real window: skipped, with the reason, where no X display can exist.</summary>
 public sealed class WindowFactAttribute : FactAttribute
 {
-    public WindowFactAttribute()
-    {
-        if (VirtualScreen.UnavailableReason is { } reason)
-        {
-            Skip = "Window test skipped: " + reason + ".";
-        }
-    }
+    public WindowFactAttribute() => Skip = VirtualScreen.WindowTestSkip;
 }

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Globalization;
 using Sim;
 
@@ -6,6 +7,9 @@ namespace Corvane.Game.Utils;
 /// <summary>Small operations shared across the game.</summary>
 public static class Extensions
 {
+    // Pick-ups show their names many times a match; the server's threads ask too.
+    private static readonly ConcurrentDictionary<GameId, string> Terms = new();
+
     /// <summary>
     /// A short number text: 950, 1.2K, 2.5M, 1B (up to one, two and three decimals, halves away from zero, no
     /// trailing zeros). The unit is chosen on the number before rounding, so 999999 reads 1000K.
@@ -52,8 +56,8 @@ public static class Extensions
             : string.Format(CultureInfo.InvariantCulture, "{0}s", duration.Seconds);
     }
 
-    /// <summary>The localisation term of a game id: "GameIds/" and its name.</summary>
-    public static string GetTranslationTerm(this GameId id) => "GameIds/" + id;
+    /// <summary>The localisation term of a game id: "GameIds/" and its name, made once per id.</summary>
+    public static string GetTranslationTerm(this GameId id) => Terms.GetOrAdd(id, static i => "GameIds/" + i);
 
     /// <summary>The localisation term of a group: "GameIds/" and its name.</summary>
     public static string GetTranslationTerm(this GameIdGroup group) => "GameIds/" + group;

@@ -45,7 +45,10 @@ public enum FrameStage
     /// <summary>The window host's overlays and captures after the engine's frame.</summary>
     Overlays,
 
-    /// <summary>The present (with software GL, the wait for its rasteriser) and the window's events.</summary>
+    /// <summary>The frame's drawing handed to the driver, the present when the frame is shown at once (with software
+    /// GL, the wait for its rasteriser), and the window's events. A frame that the next one follows at once is shown
+    /// as that one begins to draw: the probe is told of this stage again there, inside the 3-D stage (or, where no
+    /// device drew, the overlays), and then of the stage it interrupted.</summary>
     Present,
 
     /// <summary>The wait for the next frame, when the frame rate is capped.</summary>

@@ -9,8 +9,10 @@ namespace Platform.Engine.Hosting;
 /// <summary>
 /// The one place that opens a native window. It runs an engine's frames on the calling thread, which must be the
 /// engine's main thread: Raylib is not thread-safe, so nothing else may call it. Each frame it reports the window's
-/// focus and minimised state and its size to the engine (focus loss and minimising count as a pause), clears the
-/// back buffer, runs the engine's frame (which draws) and presents, paced to the engine clock's target frame rate;
+/// focus and minimised state and its size to the engine (focus loss and minimising count as a pause), runs the
+/// engine's frame (which draws, the back buffer cleared as its drawing begins) and presents, paced to the engine
+/// clock's target frame rate; a frame that the next one follows at once is shown as that one begins to draw, so that
+/// the next frame's work before its drawing overlaps the software rasteriser's on this one (<see cref="BackBuffer"/>);
 /// a frame does not wait for a worker that makes an asset (<see cref="Assets.AssetSystem.FramesWaitForWorkers"/>), and
 /// answers within itself what its continuations ask for (<see cref="Engine.SettlesWithinFrame"/>).
 /// While it waits for the next frame it keeps polling the window's events, so a key or a click shorter than a frame
@@ -42,7 +44,7 @@ public sealed class WindowHost
         _options = options;
     }
 
-    /// <summary>Frames presented by the last run.</summary>
+    /// <summary>Frames drawn and handed to the window by the last run.</summary>
     public int FramesPresented { get; private set; }
 
     /// <summary>Whether the window fills the screen now.</summary>
@@ -116,6 +118,7 @@ public sealed class WindowHost
         {
             // Escape belongs to the game; only the close button (or the game itself) ends the run.
             Raylib.SetExitKey(KeyboardKey.Null);
+            BackBuffer.Open(engine, ToRaylib(_options.ClearColor));
             _audioOpened = false;
             engine.Alerts.TextMetrics = RaylibTextMetrics.Instance;
             renderer = new RaylibRenderDevice();
@@ -144,6 +147,7 @@ public sealed class WindowHost
             engine.Alerts.TextMetrics = ApproximateTextMetrics.Instance;
             engine.Rendering.UseDevice(null);
             renderer?.Dispose();
+            BackBuffer.Close();
             Raylib.CloseWindow();
         }
     }
@@ -199,6 +203,7 @@ public sealed class WindowHost
         engine.Application.ReportPause(!focused || Raylib.IsWindowMinimized());
         if (devices.WasPressed(KeyboardKey.F11) || devices.WasAltEnterPressed)
         {
+            BackBuffer.ShowUnshown();
             ToggleFullscreen(engine);
         }
         else if (devices.WasResized && !_fullscreen)
@@ -209,10 +214,9 @@ public sealed class WindowHost
 
         engine.Screen.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowPosition());
         devices.Read(engine, engine.Screen.Height);
-        Raylib.BeginDrawing();
-        Raylib.ClearBackground(ToRaylib(_options.ClearColor));
         engine.RunFrame();
         probe?.Enter(FrameStage.Overlays);
+        BackBuffer.Begin(FrameStage.Overlays);
         OverlayPainter.Paint(engine.Alerts, engine.Screen.Width, engine.Screen.Height);
         var last = limits.MaxFrames is { } max && FramesPresented + 1 >= max;
         if (last && limits.ScreenshotPath is { } path)
@@ -225,9 +229,12 @@ public sealed class WindowHost
             Capture(asked);
         }
 
-        // Presents and polls the window's events; with no target frame rate set in Raylib it does not wait.
+        // A frame that has to wait for its turn anyway is shown before the wait; one that the next frame follows
+        // at once is shown as that one begins to draw, while the rasteriser works on it.
         probe?.Enter(FrameStage.Present);
-        Raylib.EndDrawing();
+        var rate = engine.Clock.TargetFrameRate;
+        BackBuffer.End(showNow: last || (_options.CapsFrameRate && rate > 0
+            && Stopwatch.GetElapsedTime(frameStart) < FrameTime(rate)));
         devices.Collect();
         FramesPresented++;
         if (!last && _options.CapsFrameRate)
@@ -248,7 +255,7 @@ public sealed class WindowHost
             return;
         }
 
-        var frame = TimeSpan.FromSeconds(1.0 / frameRate);
+        var frame = FrameTime(frameRate);
         for (var left = frame - Stopwatch.GetElapsedTime(frameStart); left > TimeSpan.Zero;
              left = frame - Stopwatch.GetElapsedTime(frameStart))
         {
@@ -257,6 +264,8 @@ public sealed class WindowHost
             devices.Collect();
         }
     }
+
+    private static TimeSpan FrameTime(int frameRate) => TimeSpan.FromSeconds(1.0 / frameRate);
 
     [SuppressMessage("Reliability", "CA2000", Justification = "The engine's audio takes the device it is given.")]
     private void OpenAudio(Engine engine)
