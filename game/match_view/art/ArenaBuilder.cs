@@ -23,7 +23,9 @@ public static class ArenaBuilder
     private const string WorldLayer = "World";
     private const string CoverLayer = "Environment No Silhouette";
     private const string PropLayer = "Prop";
+    private const string SurroundName = "Surround";
     private const float SurroundMargin = 40;
+    private const float SurroundHeight = -0.05f;
     private const float CapHeight = 0.12f;
 
     /// <summary>Reads the map named <paramref name="mapName"/> through the simulation's content loader over the
@@ -51,11 +53,27 @@ public static class ArenaBuilder
         var root = new EngineObject(RootName);
         var world = map.StaticWorld;
         var colliders = world.Colliders;
-        AddSurround(root, world, palette.Surround);
+        // The ground goes last, so that what stands on it or in front of it is drawn first and the depth test
+        // spares the ground's hidden pixels their shading.
+        var floors = new List<int>();
         for (var index = 0; index < colliders.Count; index++)
+        {
+            if (IsFloor(colliders[index]))
+            {
+                floors.Add(index);
+            }
+            else
+            {
+                AddCollider(root, colliders[index], index, palette);
+            }
+        }
+
+        foreach (var index in floors)
         {
             AddCollider(root, colliders[index], index, palette);
         }
+
+        AddSurround(root, world, floors, palette.Surround);
 
         var sun = new EngineObject("Sun");
         sun.Transform.SetParent(root.Transform, keepWorld: false);
@@ -65,26 +83,68 @@ public static class ArenaBuilder
         return root;
     }
 
-    private static void AddSurround(EngineObject root, StaticWorld world, Color color)
+    // The surround lies just under the floors' tops, so where a floor stands it is wholly hidden inside the floor's
+    // box. It is drawn only round the floors: cut along every floor's edges into cells, the cells under a floor left
+    // out. The cells share whole edges, with no corner of one on the side of another, so they meet without a gap;
+    // their edges lie on the map's grid, which floats hold exactly.
+    private static void AddSurround(EngineObject root, StaticWorld world, List<int> floorIndexes, Color color)
     {
-        var size = new Vector3(world.MaxX.ToFloat() - world.MinX.ToFloat() + SurroundMargin * 2, 1,
-            world.MaxZ.ToFloat() - world.MinZ.ToFloat() + SurroundMargin * 2);
-        var centre = new Vector3((world.MinX.ToFloat() + world.MaxX.ToFloat()) / 2, -0.05f,
-            (world.MinZ.ToFloat() + world.MaxZ.ToFloat()) / 2);
-        var surround = ArtShapes.Add(root, "Surround", PrimitiveShape.Plane, color, centre, size);
-        surround.ShadowCastingMode = ShadowCastingMode.Off;
+        var (minX, maxX) = (world.MinX.ToFloat() - SurroundMargin, world.MaxX.ToFloat() + SurroundMargin);
+        var (minZ, maxZ) = (world.MinZ.ToFloat() - SurroundMargin, world.MaxZ.ToFloat() + SurroundMargin);
+        var floors = new List<(float MinX, float MinZ, float MaxX, float MaxZ)>();
+        foreach (var index in floorIndexes)
+        {
+            if (Footprint(world.Colliders[index]) is { } footprint)
+            {
+                floors.Add(footprint);
+            }
+        }
+
+        var xs = Cuts(minX, maxX, floors.SelectMany(f => new[] { f.MinX, f.MaxX }));
+        var zs = Cuts(minZ, maxZ, floors.SelectMany(f => new[] { f.MinZ, f.MaxZ }));
+        var surround = new EngineObject(SurroundName);
+        surround.Transform.SetParent(root.Transform, keepWorld: false);
+        for (var i = 0; i + 1 < xs.Count; i++)
+        {
+            for (var j = 0; j + 1 < zs.Count; j++)
+            {
+                var (x, z) = ((xs[i] + xs[i + 1]) / 2, (zs[j] + zs[j + 1]) / 2);
+                if (floors.Exists(f => x > f.MinX && x < f.MaxX && z > f.MinZ && z < f.MaxZ))
+                {
+                    continue;
+                }
+
+                var cell = ArtShapes.Add(surround, SurroundName, PrimitiveShape.Plane, color,
+                    new Vector3(x, SurroundHeight, z), new Vector3(xs[i + 1] - xs[i], 1, zs[j + 1] - zs[j]));
+                cell.ShadowCastingMode = ShadowCastingMode.Off;
+            }
+        }
     }
+
+    // Where a floor hides the surround: the ground plan of an unturned box that reaches from under the surround to
+    // above it; null for any other floor, whose surround is then drawn whole.
+    private static (float MinX, float MinZ, float MaxX, float MaxZ)? Footprint(StaticCollider3D collider)
+    {
+        var (centre, rotation, primitive, scale) = Placement(collider);
+        var half = scale / 2;
+        if (primitive != PrimitiveShape.Box || rotation != Quaternion.Identity
+            || centre.Y - half.Y >= SurroundHeight || centre.Y + half.Y <= SurroundHeight)
+        {
+            return null;
+        }
+
+        return (centre.X - half.X, centre.Z - half.Z, centre.X + half.X, centre.Z + half.Z);
+    }
+
+    // The ends and the edges strictly between them, in order and each once.
+    private static List<float> Cuts(float min, float max, IEnumerable<float> edges) =>
+        [.. edges.Where(e => e > min && e < max).Append(min).Append(max).Distinct().Order()];
 
     private static void AddCollider(EngineObject root, StaticCollider3D collider, int index, ArenaPalette palette)
     {
         var layer = LayerName(collider.Layer);
-        var shape = collider.Shape;
-        var placed = Turn(collider.Rotation);
-        var position = collider.Position.ToVector3() + Vector3.Transform(shape.PositionOffset.ToVector3(), placed);
-        var rotation = Turn(shape.RotationOffset) * placed;
-        var (primitive, scale) = Primitive(shape);
-        var top = position.Y + scale.Y / (primitive == PrimitiveShape.Capsule ? 1 : 2);
-        var isFloor = layer == WorldLayer && top <= 0.01f;
+        var (position, rotation, primitive, scale) = Placement(collider);
+        var isFloor = IsFloor(collider);
         var color = isFloor ? palette.Ground
             : layer == CoverLayer ? palette.Cover
             : layer == PropLayer ? palette.Prop
@@ -104,6 +164,25 @@ public static class ArenaBuilder
                 new Vector3(0, 0.5f + CapHeight / 2 / scale.Y, 0), new Vector3(1.04f, CapHeight / scale.Y, 1.04f));
             cap.ShadowCastingMode = ShadowCastingMode.Off;
         }
+    }
+
+    // A floor: on the shell's layer and no higher than the ground.
+    private static bool IsFloor(StaticCollider3D collider)
+    {
+        var (position, _, primitive, scale) = Placement(collider);
+        var top = position.Y + scale.Y / (primitive == PrimitiveShape.Capsule ? 1 : 2);
+        return LayerName(collider.Layer) == WorldLayer && top <= 0.01f;
+    }
+
+    // Where the collider's shape stands in the world, and the primitive that draws it.
+    private static (Vector3 Position, Quaternion Rotation, PrimitiveShape Primitive, Vector3 Scale) Placement(
+        StaticCollider3D collider)
+    {
+        var shape = collider.Shape;
+        var placed = Turn(collider.Rotation);
+        var (primitive, scale) = Primitive(shape);
+        return (collider.Position.ToVector3() + Vector3.Transform(shape.PositionOffset.ToVector3(), placed),
+            Turn(shape.RotationOffset) * placed, primitive, scale);
     }
 
     private static (PrimitiveShape Shape, Vector3 Scale) Primitive(Shape3D shape) => shape.Type switch

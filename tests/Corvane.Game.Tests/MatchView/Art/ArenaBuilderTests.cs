@@ -1,6 +1,8 @@
+using System.Numerics;
 using Corvane.Game.Art;
 using Corvane.Game.Tests.Content;
 using Corvane.TestKit;
+using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.SimKit.Maps;
 using Sim;
@@ -40,6 +42,34 @@ public sealed class ArenaBuilderTests
         Assert.Contains(shapes.Values, o => o.Name == "Surround");
     }
 
+    [Theory]
+    [MemberData(nameof(Maps))]
+    public void The_ground_round_the_arena_lies_where_no_floor_does_and_with_the_floors_leaves_no_gap(GameId map)
+    {
+        using var headless = new HeadlessEngine();
+        headless.Engine.Assets.UseContentFolder(ShippedTables.ContentRoot);
+        var arena = ArenaBuilder.BuildFromContent(headless.Engine, map.ToString());
+        var floors = arena.Transform.Children.Where(c => c.EngineObject.Name.StartsWith("Floor", StringComparison.Ordinal))
+            .Select(Footprint).ToList();
+        var cells = arena.Transform.Children.Single(c => c.EngineObject.Name == "Surround").Children
+            .Select(Footprint).ToList();
+        var (min, max) = (new Vector2(cells.Min(c => c.Min.X), cells.Min(c => c.Min.Y)),
+            new Vector2(cells.Max(c => c.Max.X), cells.Max(c => c.Max.Y)));
+
+        Assert.NotEmpty(floors);
+        // Off the half-unit grid every edge lies on, so no point falls on an edge.
+        for (var x = min.X + 0.3f; x < max.X; x += 0.7f)
+        {
+            for (var z = min.Y + 0.3f; z < max.Y; z += 0.7f)
+            {
+                var point = new Vector2(x, z);
+                var underCells = cells.Count(c => Inside(c, point));
+                var underFloor = floors.Exists(f => Inside(f, point));
+                Assert.True(underCells == (underFloor ? 0 : 1), $"{map} at {point}: {underCells} cells, floor {underFloor}");
+            }
+        }
+    }
+
     [Fact]
     public void Every_map_has_a_ground_of_its_own()
     {
@@ -47,6 +77,16 @@ public sealed class ArenaBuilderTests
 
         Assert.Equal(grounds.Count, grounds.Distinct().Count());
     }
+
+    // The ground plan of an unturned shape: its least and greatest corners.
+    private static (Vector2 Min, Vector2 Max) Footprint(Transform shape)
+    {
+        var (centre, half) = (shape.Position, shape.LocalScale / 2);
+        return (new(centre.X - half.X, centre.Z - half.Z), new(centre.X + half.X, centre.Z + half.Z));
+    }
+
+    private static bool Inside((Vector2 Min, Vector2 Max) area, Vector2 point) =>
+        point.X > area.Min.X && point.X < area.Max.X && point.Y > area.Min.Y && point.Y < area.Max.Y;
 
     private static bool Near(Color expected, Color actual) =>
         MathF.Abs(expected.R - actual.R) < 0.1f && MathF.Abs(expected.G - actual.G) < 0.1f
