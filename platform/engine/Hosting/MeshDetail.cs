@@ -4,30 +4,54 @@ using Platform.Engine.Rendering;
 namespace Platform.Engine.Hosting;
 
 /// <summary>
-/// How finely a round primitive is cut for the size it has on screen. A circle of r pixels drawn as an n-gon
-/// strays from the true outline by about r·π²/(2n²); each level is used up to the radius where its outline strays
-/// half a pixel, and the finest, the one every primitive was drawn with before, beyond. A sphere's rings cut a half
-/// circle where its slices cut a whole one, so half as many rings keep its outline as close seen from the side
-/// (the finest level keeps the rings it had); a capsule shares them between its two caps, so they are even.
+/// How finely a round primitive is cut for the size it has on screen. Level 0, the finest, is the cut every
+/// primitive was drawn with before, with its vertices on the true surface; it serves beyond the largest size the
+/// next level is good for. The coarser levels taper their rings of latitude towards the poles, so that cells stay
+/// about as wide as they are high instead of crowding the poles, and set their vertices a little beyond the true
+/// surface, so that the outline strays as far out at its corners as in between: a cut whose triangles' planes come
+/// within d of the centre (of a unit radius) has its outline inside the true one by at most 1 − reach·d and outside
+/// by reach − 1, which are equal at reach 2 / (1 + d), each (1 − d) / (1 + d); a cylinder's d is the cosine of half
+/// a slice. Each level is used up to the radius in pixels where that stray is half a pixel.
 /// </summary>
 internal static class MeshDetail
 {
-    /// <summary>Slices around the axis, finest first.</summary>
-    public static readonly int[] Slices = [24, 20, 16, 12, 10, 8, 6];
+    /// <summary>Slices round the axis (a tapered ring's most), finest first.</summary>
+    public static readonly int[] Slices = [24, 24, 20, 16, 14, 12, 10, 8, 6, 4];
 
-    /// <summary>A sphere's rings from pole to pole (a capsule's two caps together), finest first.</summary>
-    public static readonly int[] Rings = [16, 10, 8, 6, 6, 4, 4];
+    /// <summary>A sphere's bands from pole to pole (a capsule's two caps together, an even number), finest first.</summary>
+    public static readonly int[] Rings = [16, 12, 10, 8, 6, 6, 4, 4, 2, 2];
 
-    // The largest radius in pixels each coarser level is used up to.
-    private static readonly float[] UpToRadius = [.. Slices[1..].Select(n => n * n / (MathF.PI * MathF.PI))];
+    /// <summary>Whether a level tapers its rings towards the poles: all but the finest.</summary>
+    public static bool Tapers(int level) => level > 0;
+
+    /// <summary>How far from the centre a level sets its vertices, as a share of the radius, for spheres and
+    /// capsules (round) or for cylinders.</summary>
+    public static readonly float[] RoundReach = [.. Enumerable.Range(0, Slices.Length).Select(level => level == 0 ? 1
+        : 2 / (1 + Nearest(PrimitiveMeshes.Sphere(Rings[level], Slices[level], tapered: true))))];
+
+    public static readonly float[] CylinderReach = [.. Enumerable.Range(0, Slices.Length).Select(level => level == 0
+        ? 1 : 2 / (1 + MathF.Cos(MathF.PI / Slices[level])))];
+
+    // The largest radius in pixels each coarser level is used up to, round and cylinders.
+    private static readonly float[] RoundUpTo = [.. Enumerable.Range(1, Slices.Length - 1).Select(level =>
+        HalfPixel(RoundReach[level]))];
+
+    private static readonly float[] CylinderUpTo = [.. Enumerable.Range(1, Slices.Length - 1).Select(level =>
+        HalfPixel(CylinderReach[level]))];
+
+    /// <summary>The radius in pixels up to which <paramref name="level"/> (one coarser than the finest at least)
+    /// strays at most half a pixel from the true outline of <paramref name="shape"/>.</summary>
+    public static float UpToRadius(PrimitiveShape shape, int level) =>
+        (shape == PrimitiveShape.Cylinder ? CylinderUpTo : RoundUpTo)[level - 1];
 
     /// <summary>The level (an index into <see cref="Slices"/> and <see cref="Rings"/>) for a primitive placed by
     /// <paramref name="localToWorld"/> in the view.</summary>
     public static int LevelOf(PrimitiveShape shape, in Matrix4x4 localToWorld, in SceneView view)
     {
         var radius = ScreenRadius(shape, localToWorld, view);
+        var upTo = shape == PrimitiveShape.Cylinder ? CylinderUpTo : RoundUpTo;
         var level = 0;
-        while (level < UpToRadius.Length && radius <= UpToRadius[level])
+        while (level < upTo.Length && radius <= upTo[level])
         {
             level++;
         }
@@ -53,4 +77,11 @@ internal static class MeshDetail
         // Something at or behind the eye may still reach into the view: it gets the finest cut.
         return depth <= world ? float.MaxValue : world * pixelsPerUnit / depth;
     }
+
+    /// <summary>How near its centre a sphere cut with its vertices on the true surface comes, as a share of the
+    /// radius: the least distance of a triangle's plane from the centre.</summary>
+    internal static float Nearest(PrimitiveGeometry sphere) => sphere.Planes.Min(plane => -plane.W) / 0.5f;
+
+    // The radius at which a cut reaching this far strays half a pixel: it strays reach − 1 of the radius.
+    private static float HalfPixel(float reach) => 0.5f / (reach - 1);
 }

@@ -20,49 +20,59 @@ internal static class PrimitiveMeshes
     /// <summary>A unit square in the xz plane facing up, as Raylib cuts it.</summary>
     public static PrimitiveGeometry Plane() => Copied(Raylib.GenMeshPlane(1, 1, 1, 1));
 
-    public static PrimitiveGeometry Sphere(int rings, int slices)
+    /// <summary>
+    /// A sphere cut into <paramref name="rings"/> bands from pole to pole, its rings of latitude holding
+    /// <paramref name="slices"/> vertices each, or, <paramref name="tapered"/>, as many as their circumference needs
+    /// for cells about as wide as they are high (at least three), and its vertices <paramref name="reach"/> times
+    /// the radius from its centre (see <see cref="MeshDetail"/>).
+    /// </summary>
+    public static PrimitiveGeometry Sphere(int rings, int slices, bool tapered = false, float reach = 1)
     {
         var builder = new Builder();
         for (var ring = 0; ring <= rings; ring++)
         {
-            builder.AddRow(MathF.PI * ring / rings, slices, 0, (float)ring / rings);
+            builder.AddRing(ring, rings, slices, tapered, reach, 0, (float)ring / rings);
         }
 
-        builder.JoinRows(rings + 1, slices);
+        builder.JoinRings();
         return builder.Build();
     }
 
-    /// <summary>A capsule with <paramref name="rings"/> rings over its two caps together (an even number).</summary>
-    public static PrimitiveGeometry Capsule(int rings, int slices)
+    /// <summary>A capsule with <paramref name="rings"/> bands over its two caps together (an even number), cut as
+    /// <see cref="Sphere"/> cuts its halves; its straight part keeps its length.</summary>
+    public static PrimitiveGeometry Capsule(int rings, int slices, bool tapered = false, float reach = 1)
     {
         var builder = new Builder();
         var half = rings / 2;
         var rows = rings + 2;
         for (var ring = 0; ring <= half; ring++)
         {
-            builder.AddRow(MathF.PI * ring / rings, slices, Radius, (float)ring / (rows - 1));
+            builder.AddRing(ring, rings, slices, tapered, reach, Radius, (float)ring / (rows - 1));
         }
 
         for (var ring = half; ring <= rings; ring++)
         {
-            builder.AddRow(MathF.PI * ring / rings, slices, -Radius, (float)(ring + 1) / (rows - 1));
+            builder.AddRing(ring, rings, slices, tapered, reach, -Radius, (float)(ring + 1) / (rows - 1));
         }
 
-        builder.JoinRows(rows, slices);
+        builder.JoinRings();
         return builder.Build();
     }
 
-    public static PrimitiveGeometry Cylinder(float height, int slices)
+    /// <summary>A cylinder of the given height whose round edges hold <paramref name="slices"/> vertices each,
+    /// <paramref name="reach"/> times the radius from its axis.</summary>
+    public static PrimitiveGeometry Cylinder(float height, int slices, float reach = 1)
     {
         var builder = new Builder();
         var top = height / 2;
+        var radius = Radius * reach;
         for (var slice = 0; slice <= slices; slice++)
         {
             var (sin, cos) = MathF.SinCos(2 * MathF.PI * slice / slices);
             var normal = new Vector3(cos, 0, sin);
             var u = (float)slice / slices;
-            builder.Add(new Vector3(cos * Radius, top, sin * Radius), normal, new Vector2(u, 0));
-            builder.Add(new Vector3(cos * Radius, -top, sin * Radius), normal, new Vector2(u, 1));
+            builder.Add(new Vector3(cos * radius, top, sin * radius), normal, new Vector2(u, 0));
+            builder.Add(new Vector3(cos * radius, -top, sin * radius), normal, new Vector2(u, 1));
         }
 
         for (var slice = 0; slice < slices; slice++)
@@ -72,8 +82,8 @@ internal static class PrimitiveMeshes
             builder.Triangle(first + 2, first + 1, first + 3);
         }
 
-        builder.AddCap(top, 1, slices);
-        builder.AddCap(-top, -1, slices);
+        builder.AddCap(top, 1, slices, radius);
+        builder.AddCap(-top, -1, slices, radius);
         return builder.Build();
     }
 
@@ -146,6 +156,8 @@ internal static class PrimitiveMeshes
         private readonly List<Vector3> _normals = [];
         private readonly List<Vector2> _uvs = [];
         private readonly List<ushort> _indices = [];
+        // Each ring's first vertex and how many slices it has (0 for a pole; a ring has one vertex more, its seam).
+        private readonly List<(int First, int Count)> _rings = [];
 
         public void Add(Vector3 position, Vector3 normal, Vector2 uv)
         {
@@ -161,43 +173,69 @@ internal static class PrimitiveMeshes
             _indices.Add((ushort)c);
         }
 
-        // One ring of a sphere of radius 0.5 at polar angle phi from +y, raised by lift.
-        public void AddRow(float phi, int slices, float lift, float v)
+        // Ring number ring of rings from the +y pole, on a sphere of radius 0.5 raised by lift, its vertices reach
+        // times that radius from its centre: a pole is one vertex, any other ring slices vertices (or, tapered, as
+        // many as its circumference needs) and one more at its end, where the texture's seam closes it.
+        public void AddRing(int ring, int rings, int slices, bool tapered, float reach, float lift, float v)
         {
-            var (sinPhi, cosPhi) = MathF.SinCos(phi);
-            for (var slice = 0; slice <= slices; slice++)
+            var (sinPhi, cosPhi) = MathF.SinCos(MathF.PI * ring / rings);
+            var count = ring == 0 || ring == rings ? 0
+                : tapered ? Math.Max(3, (int)MathF.Round(slices * sinPhi)) : slices;
+            _rings.Add((_positions.Count, count));
+            if (count == 0)
             {
-                var (sin, cos) = MathF.SinCos(2 * MathF.PI * slice / slices);
+                var pole = new Vector3(0, ring == 0 ? 1 : -1, 0);
+                Add((pole * Radius * reach) + new Vector3(0, lift, 0), pole, new Vector2(0.5f, v));
+                return;
+            }
+
+            for (var slice = 0; slice <= count; slice++)
+            {
+                var (sin, cos) = MathF.SinCos(2 * MathF.PI * slice / count);
                 var normal = new Vector3(sinPhi * cos, cosPhi, sinPhi * sin);
-                Add((normal * Radius) + new Vector3(0, lift, 0), normal, new Vector2((float)slice / slices, v));
+                Add((normal * Radius * reach) + new Vector3(0, lift, 0), normal, new Vector2((float)slice / count, v));
             }
         }
 
-        // Quads between consecutive rows of slices + 1 vertices; the first and last rows are poles, where one
-        // triangle of each quad has no area and is left out.
-        public void JoinRows(int rows, int slices)
+        // Triangles between each ring and the next: a fan round a pole; between two rings, the band goes round
+        // both from the seam, each triangle taking the next vertex of the ring whose next edge faces less far round
+        // (its middle at the smaller angle), which keeps the band convex, as the sphere is. Two rings of as many
+        // vertices have each quad cut from the first ring's next vertex to the second's.
+        public void JoinRings()
         {
-            for (var row = 0; row < rows - 1; row++)
+            for (var r = 0; r + 1 < _rings.Count; r++)
             {
-                for (var slice = 0; slice < slices; slice++)
+                var ((a, aCount), (b, bCount)) = (_rings[r], _rings[r + 1]);
+                for (var i = 0; aCount == 0 && i < bCount; i++)
                 {
-                    var a = (row * (slices + 1)) + slice;
-                    var b = a + slices + 1;
-                    if (row > 0)
-                    {
-                        Triangle(a, b, a + 1);
-                    }
+                    Triangle(a, b + i, b + i + 1);
+                }
 
-                    if (row < rows - 2)
+                for (var i = 0; bCount == 0 && i < aCount; i++)
+                {
+                    Triangle(a + i, b, a + i + 1);
+                }
+
+                var (ai, bi) = (0, 0);
+                while (aCount > 0 && bCount > 0 && (ai < aCount || bi < bCount))
+                {
+                    // Edge i of a ring of n has its middle at (i + ½) / n of a turn.
+                    if (bi == bCount || (ai < aCount && ((2 * ai) + 1) * bCount <= ((2 * bi) + 1) * aCount))
                     {
-                        Triangle(a + 1, b, b + 1);
+                        Triangle(a + ai, b + bi, a + ai + 1);
+                        ai++;
+                    }
+                    else
+                    {
+                        Triangle(a + ai, b + bi, b + bi + 1);
+                        bi++;
                     }
                 }
             }
         }
 
         // A flat disc at height y facing up (facing 1) or down (-1).
-        public void AddCap(float y, float facing, int slices)
+        public void AddCap(float y, float facing, int slices, float radius)
         {
             var centre = _positions.Count;
             var normal = new Vector3(0, facing, 0);
@@ -205,7 +243,7 @@ internal static class PrimitiveMeshes
             for (var slice = 0; slice <= slices; slice++)
             {
                 var (sin, cos) = MathF.SinCos(2 * MathF.PI * slice / slices);
-                Add(new Vector3(cos * Radius, y, sin * Radius), normal, new Vector2(0.5f + (cos / 2), 0.5f + (sin / 2)));
+                Add(new Vector3(cos * radius, y, sin * radius), normal, new Vector2(0.5f + (cos / 2), 0.5f + (sin / 2)));
             }
 
             for (var slice = 0; slice < slices; slice++)

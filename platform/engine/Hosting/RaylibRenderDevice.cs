@@ -97,9 +97,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _box = PrimitiveMeshes.Box();
         _plane = PrimitiveMeshes.Plane();
         _twoSidedPlane = PrimitiveMeshes.TwoSided(_plane);
-        _spheres = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Sphere(MeshDetail.Rings[level], slices))];
-        _cylinders = [.. MeshDetail.Slices.Select(slices => PrimitiveMeshes.Cylinder(2, slices))];
-        _capsules = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Capsule(MeshDetail.Rings[level], slices))];
+        _spheres = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Sphere(MeshDetail.Rings[level],
+            slices, MeshDetail.Tapers(level), MeshDetail.RoundReach[level]))];
+        _cylinders = [.. MeshDetail.Slices.Select((slices, level) =>
+            PrimitiveMeshes.Cylinder(2, slices, MeshDetail.CylinderReach[level]))];
+        _capsules = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Capsule(MeshDetail.Rings[level],
+            slices, MeshDetail.Tapers(level), MeshDetail.RoundReach[level]))];
         _plainSpheres = [.. _spheres.Select(PrimitiveMeshes.Untextured)];
         _plainCylinders = [.. _cylinders.Select(PrimitiveMeshes.Untextured)];
         _plainCapsules = [.. _capsules.Select(PrimitiveMeshes.Untextured)];
@@ -264,7 +267,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rect? clip = null;
         var blend = UiBlend.Alpha;
         Rlgl.DisableBackfaceCulling();
-        foreach (var command in list.Commands)
+        var vertices = list.VertexSpan;
+        foreach (ref readonly var command in list.CommandSpan)
         {
             if (command.Blend != blend)
             {
@@ -295,7 +299,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             }
             else
             {
-                DrawTriangles(list, command);
+                DrawTriangles(vertices, command);
             }
         }
 
@@ -387,7 +391,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private int LevelOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view) =>
         _cutsBySize ? MeshDetail.LevelOf(shape, world, view) : 0;
 
-    private void DrawText(UiDrawCommand command)
+    private void DrawText(in UiDrawCommand command)
     {
         var size = Math.Max(1, (int)MathF.Round(command.FontSize));
         // Raylib's DrawText spaces glyphs by a tenth of the size (whole pixels), as its MeasureText assumes.
@@ -400,7 +404,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     // In quads, as the text's glyphs are drawn: a change of draw mode would end a draw call as a change of texture
     // does. A quad the list made of two triangles goes as itself; any other triangle as a quad whose last two
     // corners are the same, which draws that triangle and nothing more.
-    private void DrawTriangles(UiDrawList list, UiDrawCommand command)
+    private void DrawTriangles(ReadOnlySpan<UiVertex> vertices, in UiDrawCommand command)
     {
         Rlgl.CheckRenderBatchLimit((command.Count * 4 / 3) + 4);
         var plain = command.Texture is null;
@@ -410,7 +414,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(textureId);
-        var vertices = list.Vertices;
         var end = command.Start + command.Count;
         for (var i = command.Start; i + 2 < end;)
         {

@@ -1,4 +1,5 @@
 using System.Numerics;
+using System.Runtime.InteropServices;
 using Platform.Engine.Rendering;
 
 namespace Platform.Engine.UI;
@@ -15,6 +16,12 @@ public sealed class UiDrawList
     public IReadOnlyList<UiVertex> Vertices => _vertices;
 
     public IReadOnlyList<UiDrawCommand> Commands => _commands;
+
+    /// <summary>The vertices and the commands as spans, for the device to walk without an enumerator or a call a
+    /// vertex; valid until the list next changes.</summary>
+    internal ReadOnlySpan<UiVertex> VertexSpan => CollectionsMarshal.AsSpan(_vertices);
+
+    internal ReadOnlySpan<UiDrawCommand> CommandSpan => CollectionsMarshal.AsSpan(_commands);
 
     internal Rect? Clip { get; set; }
 

@@ -44,7 +44,7 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
         Assert.All(PrimitiveRow.Placed, p => Assert.InRange(Covered(image, p) / OutlineArea(p),
             p.Scale > 1 ? 0.95 : 0.75, p.Scale > 1 ? 1.05 : 1.2));
         Assert.Equal(
-            [0, 1, 1, 5, 5, 5],
+            [1, 4, 2, 7, 8, 7],
             PrimitiveRow.Placed.Select(p => MeshDetail.LevelOf(p.Shape, Matrix4x4.CreateScale(p.Scale), PrimitiveRow.View)));
     }
 
@@ -74,9 +74,10 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
 
         _output.WriteLine($"covered {covered}, differing {differing}, inside {inside}");
         Assert.True(covered > Width * Height / 4, "the crowd fills a good part of the view");
-        // A coarser cut moves an outline by up to half a pixel, so a pixel on it may fall to either side.
-        Assert.InRange(differing, 0, covered / 8);
-        Assert.InRange(inside, 0, covered / 50);
+        // A coarser cut moves an outline by up to half a pixel, so a pixel on it may fall to either side; inside,
+        // only the shading of a few pixels may change.
+        Assert.InRange(differing, 0, covered / 12);
+        Assert.InRange(inside, 0, covered / 200);
     }
 
     private static int Difference((byte R, byte G, byte B, byte A) p, (byte R, byte G, byte B, byte A) q) =>

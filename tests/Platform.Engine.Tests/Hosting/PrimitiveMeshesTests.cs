@@ -25,13 +25,7 @@ public sealed class PrimitiveMeshesTests
     [MemberData(nameof(Primitives))]
     public void Every_triangle_winds_counter_clockwise_round_its_outward_normals(string shape, int level)
     {
-        var (rings, slices) = (MeshDetail.Rings[level], MeshDetail.Slices[level]);
-        var geometry = shape switch
-        {
-            "sphere" => PrimitiveMeshes.Sphere(rings, slices),
-            "cylinder" => PrimitiveMeshes.Cylinder(2, slices),
-            _ => PrimitiveMeshes.Capsule(rings, slices),
-        };
+        var geometry = Cut(shape, level);
 
         var p = geometry.Positions;
         for (var i = 0; i < geometry.Indices.Length; i += 3)
@@ -46,24 +40,24 @@ public sealed class PrimitiveMeshesTests
         }
     }
 
-    // Drawn untextured, a round primitive needs no seam and one vertex at each pole: the same triangles corner for
-    // corner, from fewer vertices.
+    // Drawn untextured, a round primitive needs no seam: the same triangles corner for corner, from one vertex
+    // fewer on each ring (a sphere's rings but its poles, a capsule's rows, a cylinder's four edges).
     [Theory]
     [MemberData(nameof(Primitives))]
     public void Welded_for_drawing_untextured_a_primitive_keeps_its_triangles_from_fewer_vertices(string shape,
         int level)
     {
-        var (rings, slices) = (MeshDetail.Rings[level], MeshDetail.Slices[level]);
-        var (textured, vertices) = shape switch
+        var textured = Cut(shape, level);
+        var seams = shape switch
         {
-            "sphere" => (PrimitiveMeshes.Sphere(rings, slices), ((rings - 1) * slices) + 2),
-            "cylinder" => (PrimitiveMeshes.Cylinder(2, slices), (4 * slices) + 2),
-            _ => (PrimitiveMeshes.Capsule(rings, slices), (rings * slices) + 2),
+            "sphere" => MeshDetail.Rings[level] - 1,
+            "cylinder" => 4,
+            _ => MeshDetail.Rings[level],
         };
 
         var plain = PrimitiveMeshes.Untextured(textured);
 
-        Assert.Equal(vertices, plain.Positions.Length);
+        Assert.Equal(textured.Positions.Length - seams, plain.Positions.Length);
         Assert.Equal(textured.Indices.Length, plain.Indices.Length);
         for (var i = 0; i < plain.Indices.Length; i++)
         {
@@ -80,5 +74,16 @@ public sealed class PrimitiveMeshesTests
             Vector3.UnitY], [Vector2.Zero, Vector2.UnitX, Vector2.UnitY], [0, 2, 1]);
 
         Assert.Equal([0, 2, 1, 0, 1, 2], PrimitiveMeshes.TwoSided(plane).Indices);
+    }
+
+    private static PrimitiveGeometry Cut(string shape, int level)
+    {
+        var (rings, slices, tapers) = (MeshDetail.Rings[level], MeshDetail.Slices[level], MeshDetail.Tapers(level));
+        return shape switch
+        {
+            "sphere" => PrimitiveMeshes.Sphere(rings, slices, tapers, MeshDetail.RoundReach[level]),
+            "cylinder" => PrimitiveMeshes.Cylinder(2, slices, MeshDetail.CylinderReach[level]),
+            _ => PrimitiveMeshes.Capsule(rings, slices, tapers, MeshDetail.RoundReach[level]),
+        };
     }
 }
