@@ -154,11 +154,19 @@ public sealed class GameSimulationState
         }
     }
 
-    // Under the loading screen, which closes as the ready event leaves the start state.
+    // Under the loading screen, which closes as the ready event leaves the start state; a warming that fails is
+    // reported and the match goes on without it.
     private async Task WarmThenRaiseReady(SimulationGame game)
     {
-        await WaveViewWarmer.Warm(game, _services);
-        await RaiseNextFrame(_simulationReadyEvent);
+        try
+        {
+            await WaveViewWarmer.Warm(game, _services,
+                _gameDataProvider.EquipmentDataProvider.GetLoadOutInfo().Weapon?.GameId);
+        }
+        finally
+        {
+            await RaiseNextFrame(_simulationReadyEvent);
+        }
     }
 
     private async Task RaiseNextFrame(IStatechartEvent statechartEvent)

@@ -111,9 +111,9 @@ public class EntityViewUpdater : Component
     /// Makes views of the pooled template of <paramref name="viewAsset"/> ahead of their entities, switched off in
     /// its pool, until it holds <paramref name="count"/>, so that as many entities of it can come at once without a
     /// copy. Nothing is made before a game is running, or for a template that is not pooled. Returns how many were
-    /// made.
+    /// made; <paramref name="made"/>, when given, gets them.
     /// </summary>
-    public int Warm(AssetRef viewAsset, int count)
+    public int Warm(AssetRef viewAsset, int count, ICollection<EntityView>? made = null)
     {
         if (ObserveRunningGame() is not { } game || Template(game.VerifiedFrame, viewAsset) is not { } template
             || !template.Root.GetComponent<EntityView>()!.Pooled)
@@ -127,7 +127,7 @@ public class EntityViewUpdater : Component
             _pools[root] = pool = new Stack<EntityView>(count);
         }
 
-        var made = 0;
+        var making = 0;
         while (pool.Count < count)
         {
             var view = EngineObject.Instantiate(root, root.Transform.Position, root.Transform.Rotation)
@@ -135,10 +135,11 @@ public class EntityViewUpdater : Component
             view.PoolTemplate = root;
             view.EngineObject.SetActive(false);
             pool.Push(view);
-            made++;
+            made?.Add(view);
+            making++;
         }
 
-        return made;
+        return making;
     }
 
     /// <summary>Hands every view of <paramref name="game"/> to the destroy step (the game is over or replaced).</summary>

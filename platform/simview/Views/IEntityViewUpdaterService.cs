@@ -17,6 +17,7 @@ public interface IEntityViewUpdaterService
     EntityView GetManualView(EntityRef entityRef);
 
     /// <summary>Makes views of a pooled template ahead of their entities, until its pool holds
-    /// <paramref name="count"/>; returns how many were made.</summary>
-    int Warm(AssetRef viewAsset, int count);
+    /// <paramref name="count"/>; returns how many were made, and puts them in <paramref name="made"/> when
+    /// given.</summary>
+    int Warm(AssetRef viewAsset, int count, ICollection<EntityView>? made = null);
 }

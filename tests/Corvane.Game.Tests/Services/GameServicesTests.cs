@@ -155,6 +155,6 @@ public sealed class GameServicesTests
 
         public EntityView GetManualView(EntityRef entityRef) => throw new KeyNotFoundException();
 
-        public int Warm(AssetRef viewAsset, int count) => 0;
+        public int Warm(AssetRef viewAsset, int count, ICollection<EntityView>? made = null) => 0;
     }
 }

@@ -12,27 +12,45 @@ namespace Corvane.Game.MonoComponent.EntityPrototypes;
 /// (a melee blow, a landing blast, a grenade whose arc the thrower's view draws) has no visual.</summary>
 /// <remarks>Shots come and go many times a second, so their view objects are pooled: one keeps each visual it has
 /// shown, switched off while a shot of another id uses the object, and binds it again to the next shot of its id
-/// instead of loading a new one. An object bound to a shot of an id it has not shown takes that id's visual from an
-/// object waiting in the pool, if one keeps it, so a match makes no more visuals of an id than it has such shots in
-/// flight at once.</remarks>
+/// instead of loading a new one. An object bound to a shot of an id it has not shown takes an idle visual of that
+/// id from another object, if one keeps it (an object waiting in the pool, or one showing a shot of another id),
+/// so a match makes no more visuals of an id than it has such shots in flight at once.</remarks>
 public sealed class ProjectileMonoComponent : EntityBase
 {
-    // The objects waiting in their pool, by engine: two engines in one process (two tests) draw different matches.
-    private static readonly ConditionalWeakTable<Engine, List<ProjectileMonoComponent>> Waiting = new();
+    // Every shot object, by engine: two engines in one process (two tests) draw different matches.
+    private static readonly ConditionalWeakTable<Engine, List<ProjectileMonoComponent>> Objects = new();
 
     [NotCloned]
     private readonly List<(GameId Id, EngineObject Visual)> _visuals = [];
+
+    // Waiting in the pool for a shot: every visual it keeps is idle.
+    [NotCloned]
+    private bool _waits;
 
     // Counts the bindings, so a load that ends after its shot has gone (and the object shows another) is dropped.
     [NotCloned]
     private int _binding;
 
+    /// <summary>
+    /// Keeps <paramref name="visual"/>, made for shots of <paramref name="id"/> ahead of them, switched off on this
+    /// object, which waits in its pool: the next shot of that id to need a visual takes it as it would take one an
+    /// earlier shot left.
+    /// </summary>
+    public void Keep(GameId id, EngineObject visual)
+    {
+        ArgumentNullException.ThrowIfNull(visual);
+        visual.Transform.SetParent(Transform, keepWorld: false);
+        visual.SetActive(false);
+        _visuals.Add((id, visual));
+        _waits = true;
+    }
+
     protected override void OnEntityInstantiated(SimulationGame game)
     {
-        WaitingOf().Remove(this);
+        _waits = false;
         var binding = ++_binding;
         var id = GetComponentData<Projectile>(game).Data.ProjectileId;
-        var kept = ShowOnly(id) ?? TakeFromWaiting(id);
+        var kept = ShowOnly(id) ?? TakeIdle(id);
         if (id == GameId.Random)
         {
             return;
@@ -47,23 +65,31 @@ public sealed class ProjectileMonoComponent : EntityBase
         Load(id, binding);
     }
 
-    protected override void OnEntityDestroyed(SimulationGame game) => WaitingOf().Add(this);
+    protected override void OnAwake() => ObjectsOf().Add(this);
 
-    protected override void OnDestroy() => WaitingOf().Remove(this);
+    protected override void OnEntityDestroyed(SimulationGame game) => _waits = true;
 
-    private static List<ProjectileMonoComponent> WaitingOf() =>
-        Waiting.GetValue(Engine.Current, static _ => []);
+    protected override void OnDestroy() => ObjectsOf().Remove(this);
 
-    // The visual of the id from an object waiting in the pool, moved to this one's kept visuals (binding it
-    // parents it here).
-    private EngineObject? TakeFromWaiting(GameId id)
+    private static List<ProjectileMonoComponent> ObjectsOf() =>
+        Objects.GetValue(Engine.Current, static _ => []);
+
+    // An idle visual of the id from another object (one waiting in the pool, or one a shot of another id switched
+    // off), moved to this one's kept visuals (binding it parents it here).
+    private EngineObject? TakeIdle(GameId id)
     {
-        foreach (var waiting in WaitingOf())
+        foreach (var other in ObjectsOf())
         {
-            var visuals = waiting._visuals;
+            if (ReferenceEquals(other, this))
+            {
+                continue;
+            }
+
+            var visuals = other._visuals;
             for (var i = 0; i < visuals.Count; i++)
             {
-                if (visuals[i].Id == id && visuals[i].Visual != null)
+                if (visuals[i].Id == id && visuals[i].Visual != null
+                    && (other._waits || !visuals[i].Visual.ActiveSelf))
                 {
                     var visual = visuals[i].Visual;
                     visuals.RemoveAt(i);

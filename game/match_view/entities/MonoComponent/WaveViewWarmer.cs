@@ -1,12 +1,14 @@
 using System.Diagnostics;
 using System.Globalization;
 using Corvane.Game.Ids;
+using Corvane.Game.MonoComponent.EntityPrototypes;
 using Corvane.Game.Services;
 using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.SimKit;
 using Platform.SimView;
+using Platform.SimView.Views;
 using Sim;
 
 namespace Corvane.Game.MonoComponent;
@@ -72,10 +74,12 @@ public static class WaveViewWarmer
     }
 
     /// <summary>
-    /// Makes what <see cref="EnemyPeaks"/> counts for <paramref name="game"/>, topping up what its pools already
-    /// hold (a rejoin warms again); the models may load over a few frames. Returns how many objects it made.
+    /// Makes what <see cref="EnemyPeaks"/> counts for <paramref name="game"/>, with one shot in flight per
+    /// shooting enemy and the shots the local player's <paramref name="weapon"/> can have in flight, topping up what
+    /// its pools already hold (a rejoin warms again); the models may load over a few frames. Returns how many
+    /// objects it made.
     /// </summary>
-    public static async Task<int> Warm(SimulationGame game, IGameServices services)
+    public static async Task<int> Warm(SimulationGame game, IGameServices services, GameId? weapon = null)
     {
         ArgumentNullException.ThrowIfNull(game);
         ArgumentNullException.ThrowIfNull(services);
@@ -98,6 +102,43 @@ public static class WaveViewWarmer
             made += views.Warm(hazardView, all);
         }
 
+        // Every wave's pill budget, uncollected: pills stay until picked up, and each may be of any kind.
+        var pills = frame.RuntimeConfig.MaxPillsDropPerEnemyWave * (frame.EnemyWaveConfig.WaveIntensities?.Count ?? 0);
+        if (pills > 0 && ViewOf(frame, frame.AssetConfigs.PillPrototype) is { } pillView)
+        {
+            made += views.Warm(pillView, pills);
+        }
+
+        // One shot in flight per shooter, for at most the whole crowd: every kind's shots share the shot objects.
+        var shots = new Dictionary<GameId, int>();
+        AssetRef? shotView = null;
+        foreach (var config in frame.EnemyConfigs.SimConfigs)
+        {
+            if (peaks.TryGetValue(config.Id, out var peak) && config.ProjectileId != GameId.Random
+                && ShotViewOf(frame, config.AssetRef) is { } view)
+            {
+                shots[config.ProjectileId] = Math.Min(all, shots.GetValueOrDefault(config.ProjectileId) + peak);
+                shotView ??= view;
+            }
+        }
+
+        foreach (var arms in frame.WeaponConfigs.SimConfigs)
+        {
+            if (arms.Id == weapon && arms.ProjectileId != GameId.Random && arms.ProjectileSpeed > 0
+                && arms.AttackCooldown > 0)
+            {
+                // As many as can leave the gun before the first has flown its range, and the one about to go.
+                var inFlight = (arms.ProjectileRange / (arms.ProjectileSpeed * arms.AttackCooldown)).AsInt + 2;
+                shots[arms.ProjectileId] = shots.GetValueOrDefault(arms.ProjectileId) + inFlight;
+            }
+        }
+
+        var shotObjects = new List<EntityView>();
+        if (shotView is { } shotAsset)
+        {
+            made += views.Warm(shotAsset, shots.Values.Sum(), shotObjects);
+        }
+
         // Loaded first, so that the models make the dissolve's copies too.
         await services.AssetResolverService.RequestAsset<MaterialVfxId, Material>(MaterialVfxId.Dissolve,
             loadAsynchronously: true, instantiate: false);
@@ -108,6 +149,13 @@ public static class WaveViewWarmer
         }
 
         await Make(services, GameId.CollisionDamageHazard, all, visuals);
+        if (pills > 0)
+        {
+            foreach (var pill in frame.PillConfigs.SimConfigs)
+            {
+                await Make(services, pill.Id, pills, visuals);
+            }
+        }
 
         // All were made before any is parked, so that the engine's lists of what is switched on grew to hold them.
         foreach (var (id, visual) in visuals)
@@ -122,16 +170,41 @@ public static class WaveViewWarmer
             }
         }
 
-        made += visuals.Count;
+        var shotVisuals = new List<(GameId Id, EngineObject Visual)>();
+        foreach (var (id, count) in shots)
+        {
+            await Make(services, id, Math.Min(count, shotObjects.Count - shotVisuals.Count), shotVisuals, parked: 0);
+        }
+
+        for (var i = 0; i < shotVisuals.Count; i++)
+        {
+            var (id, visual) = shotVisuals[i];
+            if (game.IsDestroyed || shotObjects[i] == null)
+            {
+                visual.Destroy();
+            }
+            else if (visual != null)
+            {
+                shotObjects[i].GetComponent<ProjectileMonoComponent>()!.Keep(id, visual);
+            }
+        }
+
+        made += visuals.Count + shotVisuals.Count;
         Engine.Current.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Match views: {made} made ahead for the waves in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms."));
         return made;
     }
 
+    // Copies of the visual of the id, up to the count with those already made (parked ones when not given).
     private static async Task Make(IGameServices services, GameId id, int count,
-        List<(GameId Id, EngineObject Visual)> into)
+        List<(GameId Id, EngineObject Visual)> into, int? parked = null)
     {
-        for (var i = EntityVisual.ParkedCount(id); i < count; i++)
+        if (!services.AssetResolverService.TryGetAssetReference<GameId, EngineObject>(id, out _))
+        {
+            return;
+        }
+
+        for (var i = parked ?? EntityVisual.ParkedCount(id); i < count; i++)
         {
             var visual = await services.AssetResolverService.RequestAsset<GameId, EngineObject>(id,
                 loadAsynchronously: true, instantiate: true);
@@ -147,6 +220,20 @@ public static class WaveViewWarmer
     // The enemies the spawner draws from for an entry of the type, as it draws them.
     private static List<SimEnemyConfig> Candidates(Frame frame, EnemyType type) =>
         [.. Sim.Systems.EnemySpawnSystem.GetEnemyList(frame, type)];
+
+    // The view asset of the shots an enemy's prototype fires.
+    private static AssetRef? ShotViewOf(Frame frame, AssetRef enemy)
+    {
+        foreach (var component in frame.AssetDatabase.GetAsset<EntityPrototype>(enemy).Components)
+        {
+            if (component is Sim.Prototypes.Enemy_Prototype { ProjectileRef.IsNone: false } prototype)
+            {
+                return ViewOf(frame, prototype.ProjectileRef);
+            }
+        }
+
+        return null;
+    }
 
     private static AssetRef? ViewOf(Frame frame, AssetRef prototype)
     {

@@ -78,8 +78,7 @@ public sealed class ProjectileViewMonoComponentTests
     public void A_pooled_shot_object_shows_the_next_shots_impact_where_the_previous_shot_hit()
     {
         using var rig = Rig(EntityViewBindBehaviour.Verified);
-        var pooled = rig.AddEntityTemplate<ProjectileMonoComponent>(configure: p =>
-            p.GetComponent<EntityView>()!.Pooled = true);
+        var pooled = PooledShots(rig);
         static void Shot(Frame frame, EntityRef entity) =>
             frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = GameId.AK47 } });
         rig.Spawn(2, "first", pooled, Shot, Start)
@@ -178,10 +177,7 @@ public sealed class ProjectileViewMonoComponentTests
     {
         using var rig = Rig(EntityViewBindBehaviour.Verified);
         rig.AddVisual(GameId.Shotgun, () => Bullet("Pellet"));
-        var pooled = rig.AddEntityTemplate<ProjectileMonoComponent>(configure: p =>
-            p.GetComponent<EntityView>()!.Pooled = true);
-        static Action<Frame, EntityRef> Shot(GameId id) => (frame, entity) =>
-            frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = id } });
+        var pooled = PooledShots(rig);
         rig.Spawn(2, "first", pooled, Shot(GameId.AK47), Start)
             .Despawn(4, "first")
             .Spawn(6, "pellet", pooled, Shot(GameId.Shotgun), Target)
@@ -221,10 +217,7 @@ public sealed class ProjectileViewMonoComponentTests
     {
         using var rig = Rig(EntityViewBindBehaviour.Verified);
         var pellets = rig.AddVisual(GameId.Shotgun, () => Bullet("Pellet"));
-        var pooled = rig.AddEntityTemplate<ProjectileMonoComponent>(configure: p =>
-            p.GetComponent<EntityView>()!.Pooled = true);
-        static Action<Frame, EntityRef> Shot(GameId id) => (frame, entity) =>
-            frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = id } });
+        var pooled = PooledShots(rig);
         rig.Spawn(2, "bullet", pooled, Shot(GameId.AK47), Start)
             .Spawn(2, "pellet", pooled, Shot(GameId.Shotgun), Target)
             .Despawn(4, "pellet")
@@ -244,6 +237,53 @@ public sealed class ProjectileViewMonoComponentTests
         Assert.Equal((rig.Entities["again"], Vector3.Zero), (pellet.EntityRef, pellet.Transform.LocalPosition));
         Assert.Empty(rig.Headless.Errors);
     }
+
+    [Fact]
+    public void A_shot_takes_the_idle_visual_of_its_id_that_an_object_flying_another_id_keeps_or_one_made_ahead()
+    {
+        using var rig = Rig(EntityViewBindBehaviour.Verified);
+        var pellets = rig.AddVisual(GameId.Shotgun, () => Bullet("Pellet"));
+        var pooled = PooledShots(rig);
+        rig.Spawn(2, "pellet", pooled, Shot(GameId.Shotgun), Target)
+            .Despawn(4, "pellet")
+            .Spawn(6, "bullet", pooled, Shot(GameId.AK47), Start)
+            .Spawn(8, "second pellet", pooled, Shot(GameId.Shotgun), Target)
+            .Spawn(10, "third pellet", pooled, Shot(GameId.Shotgun), Start);
+        rig.Start();
+        rig.RunTo(3);
+        var first = rig.ViewOf("pellet");
+        rig.RunTo(7);
+        Assert.Same(first, rig.ViewOf("bullet"));
+        Assert.Equal([("Bullet", true), ("Pellet", false)], Visuals(first));
+
+        // The object flying a bullet keeps its pellet switched off: the next pellet takes it, and copies none.
+        rig.RunTo(9);
+        var second = rig.ViewOf("second pellet");
+        Assert.NotSame(first, second);
+        Assert.Single(pellets);
+        Assert.Equal([("Bullet", true)], Visuals(first));
+        Assert.Equal([("Pellet", true)], Visuals(second));
+        Assert.Equal(rig.Entities["second pellet"], rig.VisualOf<ProjectileViewMonoComponent>("second pellet").EntityRef);
+
+        // One made ahead and kept on a waiting object is taken the same way.
+        var ahead = Bullet("Pellet");
+        var made = new List<EntityView>();
+        Assert.Equal(1, rig.Views.Warm(pooled, 1, made));
+        made[0].GetComponent<ProjectileMonoComponent>()!.Keep(GameId.Shotgun, ahead);
+        Assert.False(ahead.ActiveInHierarchy);
+        rig.RunTo(11);
+        Assert.Same(made[0], rig.ViewOf("third pellet"));
+        Assert.Single(pellets);
+        Assert.Same(ahead.GetComponent<ProjectileViewMonoComponent>(), rig.VisualOf<ProjectileViewMonoComponent>("third pellet"));
+        Assert.True(ahead.ActiveInHierarchy);
+        Assert.Empty(rig.Headless.Errors);
+    }
+
+    private static AssetRef PooledShots(EntityRig rig) =>
+        rig.AddEntityTemplate<ProjectileMonoComponent>(configure: p => p.GetComponent<EntityView>()!.Pooled = true);
+
+    private static Action<Frame, EntityRef> Shot(GameId id) => (frame, entity) =>
+        frame.Add(entity, new Projectile { Data = new ProjectileData { ProjectileId = id } });
 
     private static (string Name, bool Active)[] Visuals(EntityView view) =>
         [.. view.Transform.Children.Select(c => (c.EngineObject.Name, c.EngineObject.ActiveSelf)).OrderBy(v => v.Name)];
