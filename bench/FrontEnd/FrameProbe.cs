@@ -36,7 +36,7 @@ internal sealed class FrameProbe : IFrameProbe
     private long _lastTickEnd;
     private (int Gen0, int Gen1, int Gen2) _collections;
     private TimeSpan _paused;
-    private (long Wall, double Cpu, TimeSpan Jit) _handledSinceTick;
+    private (long Wall, double Cpu, long JitMethods, TimeSpan Jit) _handledSinceTick;
     private double _lastTickCpu;
     private (long Methods, TimeSpan Time) _lastTickJit;
     private (long Methods, TimeSpan Time) _frameJit;
@@ -51,10 +51,11 @@ internal sealed class FrameProbe : IFrameProbe
             var (start, cpu, jit) = (Stopwatch.GetTimestamp(), CpuClock.Thread(), Jit());
             raised?.Invoke(instance);
             var took = Stopwatch.GetTimestamp() - start;
-            var (tookCpu, tookJit) = (CpuClock.Thread() - cpu, Jit().Time - jit.Time);
+            var jitAfter = Jit();
+            var (tookCpu, tookJit) = (CpuClock.Thread() - cpu, jitAfter.Time - jit.Time);
             _current.Handling += took;
             _handledSinceTick = (_handledSinceTick.Wall + took, _handledSinceTick.Cpu + tookCpu,
-                _handledSinceTick.Jit + tookJit);
+                _handledSinceTick.JitMethods + jitAfter.Methods - jit.Methods, _handledSinceTick.Jit + tookJit);
             ref var byType = ref CollectionsMarshal.GetValueRefOrAddDefault(_events, instance.GetType(), out _);
             byType = new EventCost(byType.Ticks + took, byType.Count + 1, Math.Max(byType.Worst, took),
                 Math.Max(byType.WorstCpu, tookCpu), byType.Jit + tookJit,
@@ -70,7 +71,8 @@ internal sealed class FrameProbe : IFrameProbe
             {
                 // The events of the tick before, delivered after it, are the front end's, not this tick's.
                 var tick = new TickCost(frame.Number, _count, Ms(now - _lastTickEnd - _handledSinceTick.Wall),
-                    cpu - _lastTickCpu - _handledSinceTick.Cpu, (int)(jit.Methods - _lastTickJit.Methods),
+                    cpu - _lastTickCpu - _handledSinceTick.Cpu,
+                    (int)(jit.Methods - _lastTickJit.Methods - _handledSinceTick.JitMethods),
                     (jit.Time - _lastTickJit.Time - _handledSinceTick.Jit).TotalMilliseconds);
                 if (_current.Ticks < MaxTicks)
                 {
