@@ -57,7 +57,8 @@ internal sealed class FrameProbe : IFrameProbe
                 _handledSinceTick.Jit + tookJit);
             ref var byType = ref CollectionsMarshal.GetValueRefOrAddDefault(_events, instance.GetType(), out _);
             byType = new EventCost(byType.Ticks + took, byType.Count + 1, Math.Max(byType.Worst, took),
-                byType.Jit + tookJit, byType.WorstJit > tookJit ? byType.WorstJit : tookJit);
+                Math.Max(byType.WorstCpu, tookCpu), byType.Jit + tookJit,
+                byType.WorstJit > tookJit ? byType.WorstJit : tookJit);
         };
 
         var previous = session.TickSimulated;
@@ -169,7 +170,7 @@ internal sealed class FrameProbe : IFrameProbe
         foreach (var (type, cost) in _events.OrderByDescending(static e => e.Value.Worst).Take(16))
         {
             text.AppendLine(CultureInfo.InvariantCulture,
-                $"// handling {type.Name}: {Ms(cost.Ticks) / frames.Count:F3} ms a frame, {cost.Count} events, worst {Ms(cost.Worst):F2}; JIT {cost.Jit.TotalMilliseconds:F2} in all, worst {cost.WorstJit.TotalMilliseconds:F2}");
+                $"// handling {type.Name}: {Ms(cost.Ticks) / frames.Count:F3} ms a frame, {cost.Count} events, worst {Ms(cost.Worst):F2} ({cost.WorstCpu:F2}); JIT {cost.Jit.TotalMilliseconds:F2} in all, worst {cost.WorstJit.TotalMilliseconds:F2}");
         }
 
         if (_ticks.Count > 0)
@@ -272,8 +273,10 @@ internal sealed class FrameProbe : IFrameProbe
         }
     }
 
-    // A type's events over the run: their handling's wall time in all, count and worst, and the JIT time in it.
-    private readonly record struct EventCost(long Ticks, int Count, long Worst, TimeSpan Jit, TimeSpan WorstJit);
+    // A type's events over the run: their handling's wall time in all, count and worst, the most main-thread processor
+    // time one took, and the JIT time in it.
+    private readonly record struct EventCost(long Ticks, int Count, long Worst, double WorstCpu, TimeSpan Jit,
+        TimeSpan WorstJit);
 
     // One tick: wall and main-thread processor time in milliseconds, without its events' handling, and what the JIT
     // compiled on the main thread in it.
