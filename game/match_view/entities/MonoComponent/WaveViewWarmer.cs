@@ -103,7 +103,8 @@ public static class WaveViewWarmer
         }
 
         // Every wave's pill budget, uncollected: pills stay until picked up, and each may be of any kind.
-        var pills = frame.RuntimeConfig.MaxPillsDropPerEnemyWave * (frame.EnemyWaveConfig.WaveIntensities?.Count ?? 0);
+        var waves = frame.EnemyWaveConfig.WaveIntensities?.Count ?? 0;
+        var pills = frame.RuntimeConfig.MaxPillsDropPerEnemyWave * waves;
         if (pills > 0 && ViewOf(frame, frame.AssetConfigs.PillPrototype) is { } pillView)
         {
             made += views.Warm(pillView, pills);
@@ -160,11 +161,16 @@ public static class WaveViewWarmer
         // All were made before any is parked, so that the engine's lists of what is switched on grew to hold them.
         foreach (var (id, visual) in visuals)
         {
+            if (visual == null)
+            {
+                continue;
+            }
+
             if (game.IsDestroyed)
             {
                 visual.Destroy();
             }
-            else if (visual != null)
+            else
             {
                 EntityVisual.Warm(visual, id);
             }
@@ -179,19 +185,25 @@ public static class WaveViewWarmer
         for (var i = 0; i < shotVisuals.Count; i++)
         {
             var (id, visual) = shotVisuals[i];
+            if (visual == null)
+            {
+                continue;
+            }
+
             if (game.IsDestroyed || shotObjects[i] == null)
             {
                 visual.Destroy();
             }
-            else if (visual != null)
+            else
             {
                 shotObjects[i].GetComponent<ProjectileMonoComponent>()!.Keep(id, visual);
             }
         }
 
         made += visuals.Count + shotVisuals.Count;
+        var took = Stopwatch.GetElapsedTime(started).TotalMilliseconds;
         Engine.Current.Log.Info(string.Create(CultureInfo.InvariantCulture,
-            $"Match views: {made} made ahead for the waves in {Stopwatch.GetElapsedTime(started).TotalMilliseconds:F0} ms."));
+            $"Match views: {made} made ahead for the waves in {took:F0} ms."));
         return made;
     }
 

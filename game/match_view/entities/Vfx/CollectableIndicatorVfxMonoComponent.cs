@@ -27,8 +27,14 @@ public sealed class CollectableIndicatorVfxMonoComponent : VfxMonoComponent
         StopProgress();
         _entity = entity;
         _progressRoutine = StartRoutine(Progress(totalCollectionTime));
-        SimulationEvents.Subscribe<EventOnLocalStoppedCollecting>(this, OnStoppedCollecting);
-        SimulationEvents.Subscribe<EventOnCollectableCollected>(this, OnCollected);
+    }
+
+    // Once for the ring's life: a pooled ring shows one pick-up after another, and hears nothing while it waits.
+    protected override void Awake()
+    {
+        SimulationEvents.Subscribe<EventOnLocalStoppedCollecting>(this, OnStoppedCollecting,
+            onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnCollectableCollected>(this, OnCollected, onlyIfActiveAndEnabled: true);
     }
 
     protected override void OnSpawned() => SetFill(0);
@@ -36,8 +42,10 @@ public sealed class CollectableIndicatorVfxMonoComponent : VfxMonoComponent
     protected override void OnDespawned()
     {
         StopProgress();
-        SimulationEvents.UnsubscribeListener(this);
+        _entity = EntityRef.None;
     }
+
+    protected override void OnDestroy() => SimulationEvents.UnsubscribeListener(this);
 
     private IEnumerator Progress(float total)
     {

@@ -36,6 +36,16 @@ public sealed class ProgressRingMonoComponent : Component
         set => _empty = value;
     }
 
+    // Each segment's own material is made with the ring (its effect's pool makes its copies as the match loads),
+    // so the first fill of a pooled ring copies none.
+    protected override void Awake()
+    {
+        foreach (var segment in _segments)
+        {
+            _ = segment.Material;
+        }
+    }
+
     /// <summary>How full the ring is, 0 to 1.</summary>
     public float FillAmount
     {

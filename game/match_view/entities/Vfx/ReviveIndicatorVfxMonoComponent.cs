@@ -1,6 +1,7 @@
 using Corvane.Game.Ids;
 using Corvane.Game.Services;
 using Corvane.Game.Utils;
+using Platform.Engine.Objects;
 using Platform.SimView;
 using Platform.SimView.Views;
 using Sim;
@@ -17,6 +18,9 @@ public sealed class ReviveIndicatorVfxMonoComponent : VfxMonoComponent
     private EntityView? _entity;
     private IGameServices? _services;
 
+    [NotCloned]
+    private Action<SimulationGame>? _onEntityDestroyed;
+
     /// <summary>Setting: the ring that shows the revive's progress.</summary>
     public ProgressRingMonoComponent? ProgressIndicator
     {
@@ -27,28 +31,39 @@ public sealed class ReviveIndicatorVfxMonoComponent : VfxMonoComponent
     public void Init(EntityView entity)
     {
         ArgumentNullException.ThrowIfNull(entity);
-        _services = MainInstaller.Resolve<IGameServices>();
         _entity = entity;
-        entity.OnEntityDestroyed.AddListener(OnEntityDestroyed);
-        SimulationEvents.Subscribe<EventOnPlayerReviveProgressChanged>(this, OnReviveProgressChanged);
-        SimulationEvents.Subscribe<EventOnPlayerRevived>(this, OnPlayerRevived);
+        entity.OnEntityDestroyed.AddListener(_onEntityDestroyed ??= OnEntityDestroyed);
+    }
+
+    // Once for the ring's life: a pooled ring shows one knock-out after another, and hears nothing while it waits.
+    protected override void Awake()
+    {
+        _services = MainInstaller.Resolve<IGameServices>();
+        SimulationEvents.Subscribe<EventOnPlayerReviveProgressChanged>(this, OnReviveProgressChanged,
+            onlyIfActiveAndEnabled: true);
+        SimulationEvents.Subscribe<EventOnPlayerRevived>(this, OnPlayerRevived, onlyIfActiveAndEnabled: true);
     }
 
     protected override void OnSpawned() => SetFill(0);
 
     protected override void OnDespawned()
     {
-        _entity?.OnEntityDestroyed.RemoveListener(OnEntityDestroyed);
-        SimulationEvents.UnsubscribeListener(this);
+        RemoveEntityListener();
         // A ring waiting in its pool holds no player's view: the view may be destroyed long before the ring is reused.
         _entity = null;
     }
 
     protected override void OnDestroy()
     {
-        if (_entity != null)
+        RemoveEntityListener();
+        SimulationEvents.UnsubscribeListener(this);
+    }
+
+    private void RemoveEntityListener()
+    {
+        if (_entity != null && _onEntityDestroyed is not null)
         {
-            _entity.OnEntityDestroyed.RemoveListener(OnEntityDestroyed);
+            _entity.OnEntityDestroyed.RemoveListener(_onEntityDestroyed);
         }
     }
 

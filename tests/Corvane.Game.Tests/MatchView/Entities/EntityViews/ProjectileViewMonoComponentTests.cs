@@ -263,7 +263,8 @@ public sealed class ProjectileViewMonoComponentTests
         Assert.Single(pellets);
         Assert.Equal([("Bullet", true)], Visuals(first));
         Assert.Equal([("Pellet", true)], Visuals(second));
-        Assert.Equal(rig.Entities["second pellet"], rig.VisualOf<ProjectileViewMonoComponent>("second pellet").EntityRef);
+        var pellet = rig.VisualOf<ProjectileViewMonoComponent>("second pellet");
+        Assert.Equal(rig.Entities["second pellet"], pellet.EntityRef);
 
         // One made ahead and kept on a waiting object is taken the same way.
         var ahead = Bullet("Pellet");
@@ -274,7 +275,8 @@ public sealed class ProjectileViewMonoComponentTests
         rig.RunTo(11);
         Assert.Same(made[0], rig.ViewOf("third pellet"));
         Assert.Single(pellets);
-        Assert.Same(ahead.GetComponent<ProjectileViewMonoComponent>(), rig.VisualOf<ProjectileViewMonoComponent>("third pellet"));
+        var third = rig.VisualOf<ProjectileViewMonoComponent>("third pellet");
+        Assert.Same(ahead.GetComponent<ProjectileViewMonoComponent>(), third);
         Assert.True(ahead.ActiveInHierarchy);
         Assert.Empty(rig.Headless.Errors);
     }

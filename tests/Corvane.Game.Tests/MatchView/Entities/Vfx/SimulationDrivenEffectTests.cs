@@ -2,6 +2,8 @@ using System.Numerics;
 using Corvane.Game.Ids;
 using Corvane.Game.MonoComponent.Vfx;
 using Corvane.Game.Tests.MatchView.Entities.Support;
+using Platform.Engine.Objects;
+using Platform.Engine.Rendering;
 using Platform.SimKit;
 using Sim;
 
@@ -82,6 +84,52 @@ public sealed class SimulationDrivenEffectTests
         rig.RunTo(12);
         Assert.False(ring.EngineObject.ActiveSelf);
         Assert.Equal([(AudioId.PlayerRevived1, new Vector3(1, 2, 3))], rig.Audio.Played3D);
+    }
+
+    [Fact]
+    public void A_revive_ring_used_again_hears_only_its_next_player_and_fills_the_segment_material_it_filled_before()
+    {
+        using var rig = new EntityRig();
+        var view = rig.AddEntityTemplate<VisualEntity>();
+        rig.Spawn(1, "player", view, static (_, _) => { }).Spawn(1, "second", view, static (_, _) => { });
+        rig.AddVfx<ReviveIndicatorVfxMonoComponent>(VfxId.ReviveIndicator, ring =>
+        {
+            var segment = new EngineObject("Segment").AddComponent<MeshRenderer>();
+            segment.SharedMaterial = new Material("Segment");
+            segment.Transform.SetParent(ring.Transform);
+            ring.ProgressIndicator = ring.EngineObject.AddComponent<ProgressRingMonoComponent>();
+            ring.ProgressIndicator.Segments = [segment];
+        });
+        void Progress(int tick, string name, FP progress) =>
+            rig.Raise<EventOnPlayerReviveProgressChanged>(tick, (e, _) =>
+                (e.Entity, e.ReviveProgress) = (rig.Entities[name], progress));
+        Progress(8, "player", 1);
+        rig.Raise<EventOnPlayerRevived>(10, (e, _) => e.Entity = rig.Entities["player"]);
+        Progress(14, "player", 1);
+        rig.Raise<EventOnPlayerRevived>(14, (e, _) => e.Entity = rig.Entities["player"]);
+        Progress(16, "second", 1);
+        rig.Start();
+        rig.RunTo(5);
+        var first = (ReviveIndicatorVfxMonoComponent)rig.Vfx.Spawn(VfxId.ReviveIndicator);
+        var segment = first.ProgressIndicator!.Segments[0];
+        var own = segment.SharedMaterial!;
+        first.Init(rig.ViewOf("player"));
+        rig.RunTo(10);
+        Assert.False(first.EngineObject.ActiveSelf);
+
+        rig.RunTo(12);
+        var second = (ReviveIndicatorVfxMonoComponent)rig.Vfx.Spawn(VfxId.ReviveIndicator);
+        Assert.Same(first, second);
+        Assert.Equal(0, second.ProgressIndicator!.FillAmount);
+        second.Init(rig.ViewOf("second"));
+        rig.RunTo(15);
+        Assert.Equal(0, second.ProgressIndicator.FillAmount);
+        Assert.True(second.EngineObject.ActiveSelf);
+        rig.RunTo(16);
+        Assert.Equal(1, second.ProgressIndicator.FillAmount);
+        Assert.Same(own, segment.SharedMaterial);
+        Assert.Single(rig.Audio.Played3D);
+        Assert.Empty(rig.Headless.Errors);
     }
 
     [Fact]
