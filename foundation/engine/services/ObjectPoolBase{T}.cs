@@ -20,13 +20,7 @@ public abstract class ObjectPoolBase<T> : IObjectPool<T>
         _stack = new Stack<T>((int)Math.Min(initSize, int.MaxValue));
         for (var i = 0u; i < initSize; i++)
         {
-            var entity = instantiator(SampleEntity);
-            if (entity is IPoolEntityObject<T> poolObject)
-            {
-                poolObject.Init(this);
-            }
-
-            _stack.Push(entity);
+            _stack.Push(MakeIdle());
         }
     }
 
@@ -37,6 +31,20 @@ public abstract class ObjectPoolBase<T> : IObjectPool<T>
 
     /// <summary>The handed-out entities in the order they were spawned.</summary>
     protected List<T> SpawnedEntities { get; } = [];
+
+    /// <summary>
+    /// Makes idle entities until the pool holds <paramref name="total"/>, handed out or not, and makes room for all
+    /// of them to be handed out at once, so that a peak that large copies nothing and grows no list.
+    /// </summary>
+    public void MakeAhead(int total)
+    {
+        _stack.EnsureCapacity(total);
+        SpawnedEntities.EnsureCapacity(total);
+        while (SpawnedEntities.Count + _stack.Count < total)
+        {
+            _stack.Push(MakeIdle());
+        }
+    }
 
     public bool IsSpawned(Func<T, bool> conditionCheck)
     {
@@ -148,5 +156,16 @@ public abstract class ObjectPoolBase<T> : IObjectPool<T>
         {
             spawnListener.OnSpawn();
         }
+    }
+
+    private T MakeIdle()
+    {
+        var entity = _instantiator(SampleEntity);
+        if (entity is IPoolEntityObject<T> poolObject)
+        {
+            poolObject.Init(this);
+        }
+
+        return entity;
     }
 }

@@ -33,6 +33,32 @@ public sealed class ObjectPoolTests
         Assert.Same(sample, pool.SampleEntity);
     }
 
+    [Theory]
+    [InlineData(0u, 0, 5, 5)]
+    [InlineData(3u, 0, 5, 2)]
+    [InlineData(3u, 2, 5, 2)]
+    [InlineData(2u, 4, 5, 1)]
+    [InlineData(7u, 0, 5, 0)]
+    [InlineData(2u, 6, 5, 0)]
+    public void Making_ahead_tops_the_pool_up_to_the_total_with_those_handed_out_and_a_peak_that_large_makes_no_more(
+        uint initSize, int handedOut, int total, int made)
+    {
+        var number = 0;
+        var pool = new ObjectPool<Entity>(initSize, () => new Entity(number++));
+        var spawned = Enumerable.Range(0, handedOut).Select(_ => pool.Spawn()).ToList();
+        var before = number;
+
+        pool.MakeAhead(total);
+
+        Assert.Equal(made, number - before);
+        Assert.Equal(spawned, pool.SpawnedReadOnly);
+        spawned.AddRange(Enumerable.Range(0, Math.Max(0, total - handedOut)).Select(_ => pool.Spawn()));
+        Assert.Equal(before + made, number);
+        Assert.Equal(spawned.Count, spawned.Distinct().Count());
+        Assert.All(spawned.Skip(handedOut), e => Assert.Same(pool, e.Pool));
+        Assert.All(spawned, e => Assert.Equal(0, e.Despawned));
+    }
+
     [Fact]
     public void Idle_entities_come_out_last_in_first_and_DespawnAll_puts_the_first_spawned_on_top()
     {

@@ -12,6 +12,7 @@ using Platform.Engine.Rendering;
 using Platform.Engine.Tasks;
 using Platform.SimKit;
 using Platform.SimView;
+using Platform.SimView.Callbacks;
 using Sim;
 
 namespace Corvane.Game.Views.AdventureHudViews;
@@ -38,7 +39,7 @@ public sealed class FloatingTextContainerView : Component
     private IGameServices? _services;
 
     [NotCloned]
-    private IObjectPool<FloatingTextPoolObject>? _pool;
+    private ObjectPool<FloatingTextPoolObject>? _pool;
 
     // A character's queue stays for the match once made, emptied when the character falls or leaves.
     [NotCloned]
@@ -125,9 +126,15 @@ public sealed class FloatingTextContainerView : Component
         SimulationEvents.Subscribe<EventOnLocalMagicCubePicked>(this, e =>
             EnqueueText(e.PlayerEntity, e.PowerUp.GetTranslation(), _neutralTextColor));
         SimulationEvents.Subscribe<EventOnLocalCollectableCollected>(this, OnLocalCollectableCollected);
+        SimulationCallbacks.Subscribe<CallbackGameStarted>(this, c => MakeTextsAhead(c.Game));
+        SimulationCallbacks.Subscribe<CallbackGameResynced>(this, c => MakeTextsAhead(c.Game));
     }
 
-    protected override void OnDestroy() => _pool?.Dispose();
+    protected override void OnDestroy()
+    {
+        SimulationCallbacks.UnsubscribeListener(this);
+        _pool?.Dispose();
+    }
 
     private static T Required<T>(T? setting)
         where T : class =>
@@ -158,6 +165,11 @@ public sealed class FloatingTextContainerView : Component
 
     private static bool IsLocalCharacter(Frame frame, SimulationGame game, EntityRef entity) =>
         frame.TryGet<PlayerCharacter>(entity, out var character) && game.PlayerIsLocal(character.Player);
+
+    // Under the loading screen: a damage number over every enemy the waves can send at once (a blast that hits
+    // the whole crowd), so that no peak copies a text mid-play.
+    private void MakeTextsAhead(SimulationGame game) =>
+        Required(_pool).MakeAhead(Math.Max((int)PooledTexts, WaveCrowd.Of((Frame)game.VerifiedFrame)));
 
     // A copy under the container's parent, in its own place, given the way back to the pool.
     private FloatingTextPoolObject NewText()

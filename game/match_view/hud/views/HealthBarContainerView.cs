@@ -8,6 +8,7 @@ using Corvane.Services;
 using Platform.Engine.Objects;
 using Platform.SimKit;
 using Platform.SimView;
+using Platform.SimView.Callbacks;
 using Platform.SimView.Views;
 using Sim;
 
@@ -32,10 +33,10 @@ public sealed class HealthBarContainerView : Component
     private IGameServices? _services;
 
     [NotCloned]
-    private IObjectPool<PlayerHealthBarPoolObject>? _healthBarPlayerPool;
+    private ObjectPool<PlayerHealthBarPoolObject>? _healthBarPlayerPool;
 
     [NotCloned]
-    private IObjectPool<HealthBarPoolObject>? _healthBarEnemyPool;
+    private ObjectPool<HealthBarPoolObject>? _healthBarEnemyPool;
 
     [NotCloned]
     private LocalPlayerHealthBarPoolObject? _healthBarLocalPlayer;
@@ -80,6 +81,8 @@ public sealed class HealthBarContainerView : Component
         SimulationEvents.Subscribe<EventOnLocalPlayerActivated>(this, OnLocalPlayerActivated);
         SimulationEvents.Subscribe<EventOnRemotePlayerAlive>(this, OnRemotePlayerAlive);
         SimulationEvents.Subscribe<EventOnRemotePlayerDead>(this, e => ReturnPlayerBar(e.Entity));
+        SimulationCallbacks.Subscribe<CallbackGameStarted>(this, c => MakeEnemyBarsAhead(c.Game));
+        SimulationCallbacks.Subscribe<CallbackGameResynced>(this, c => MakeEnemyBarsAhead(c.Game));
 
         local.SetActive(false);
         Required(_healthBarPlayerRef).EngineObject.SetActive(false);
@@ -90,6 +93,7 @@ public sealed class HealthBarContainerView : Component
     {
         _services?.MessageBrokerService.UnsubscribeAll(this);
         SimulationEvents.UnsubscribeListener(this);
+        SimulationCallbacks.UnsubscribeListener(this);
         _healthBarPlayerPool?.Dispose();
         _healthBarEnemyPool?.Dispose();
     }
@@ -128,6 +132,15 @@ public sealed class HealthBarContainerView : Component
         copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalScale = Vector3.One;
         return copy;
+    }
+
+    // Under the loading screen: a bar for every enemy the waves can send at once, the boss and every destructible
+    // on the map, so that no crowd copies one mid-play.
+    private void MakeEnemyBarsAhead(SimulationGame game)
+    {
+        var frame = (Frame)game.VerifiedFrame;
+        Required(_healthBarEnemyPool).MakeAhead(WaveCrowd.Of(frame) + 1
+            + frame.ComponentCount<Destructible>());
     }
 
     private PlayerHealthBarPoolObject NewPlayerBar()

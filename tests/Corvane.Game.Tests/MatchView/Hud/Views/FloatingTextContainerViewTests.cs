@@ -125,6 +125,36 @@ public sealed class FloatingTextContainerViewTests
         Assert.All(shown, t => Assert.False(t.EngineObject.ActiveSelf));
     }
 
+    // The first of the pool's texts was made with the screen, the last for this number: the player sees no difference.
+    [Fact]
+    public void A_text_made_ahead_shows_its_first_number_as_one_copied_for_it_does()
+    {
+        using var hud = new HudHost();
+        var texts = Texts(hud);
+        var local = EntityRef.None;
+        hud.Character(2, 0, 100, 100, e => local = e, (f, e) => Viewed(f, e));
+        for (var i = 0; i < 8; i++)
+        {
+            hud.Script.Raise<EventOnHealthChanged>(4, e => Change(e, local, EntityRef.None, 100, 88));
+        }
+
+        hud.Start();
+        hud.RunTo(3);
+        Anchor(hud, local);
+        hud.RunTo(4);
+        var (made, copied) = (texts.Shown[0].FloatingTextView, texts.Shown[7].FloatingTextView);
+        static object Seen(FloatingTextView view) => (view.EngineObject.ActiveInHierarchy, view.Text!.Text,
+            view.Text.Color, view.Text.Transform.LocalScale, view.Text.Transform.LocalPosition);
+
+        for (var frame = 0; frame < 6; frame++)
+        {
+            Assert.Equal(Seen(copied), Seen(made));
+            hud.Step();
+        }
+
+        Assert.Equal(("12", true), (made.Text!.Text, made.EngineObject.ActiveInHierarchy));
+    }
+
     [Fact]
     public void A_character_dying_with_texts_queued_finishes_the_one_on_screen_and_drops_the_rest()
     {

@@ -136,6 +136,38 @@ public sealed unsafe class HealthBarsTests
         Assert.Equal([late], container.EnemyBarsShown.Select(b => b.HealthBar.Entity));
     }
 
+    // The pool's first bar was made with the screen, the eleventh for this enemy: both show their enemy alike.
+    [Fact]
+    public void A_bar_made_ahead_shows_its_first_enemy_as_one_copied_for_it_does()
+    {
+        using var hud = new HudHost();
+        var camera = new EngineObject("Main Camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.Transform.Position = new Vector3(0, 10, -10);
+        var container = Container(hud);
+        var enemies = new List<EntityRef>();
+        hud.Script.At(2, frame =>
+        {
+            for (var i = 0; i < 11; i++)
+            {
+                enemies.Add(Viewed(frame, BossLargeHealthBarViewTests.Enemy(frame, false, 60, 100)));
+            }
+        });
+        hud.Start();
+        hud.RunTo(2);
+        enemies.ForEach(e => Instantiated(hud, e));
+        var (made, copied) = (container.EnemyBarsShown[0], container.EnemyBarsShown[10]);
+        View(hud, enemies[10]).Transform.Position = View(hud, enemies[0]).Transform.Position;
+        static object Seen(HealthBarContainerView.HealthBarPoolObject bar) => (bar.HealthBar.EngineObject.ActiveInHierarchy,
+            bar.HealthBar.FillImage!.FillAmount, bar.HealthBar.FillImage.Color, bar.HealthBar.DamageDealtImage!.FillAmount,
+            bar.OverlayView.ScreenOffset, bar.HealthBar.Transform.LocalScale);
+
+        hud.Step();
+
+        Assert.Equal(Seen(copied), Seen(made));
+        Assert.Equal(copied.OverlayView.Transform.Position, made.OverlayView.Transform.Position);
+        Assert.Equal((enemies[0], 0.6f), (made.HealthBar.Entity, made.HealthBar.FillImage!.FillAmount));
+    }
+
     [Fact]
     public void A_destructible_heard_of_twice_gets_one_bar()
     {
