@@ -22,6 +22,8 @@ public sealed class ReplayFile
     // gigabytes, and the store grows past this as the ticks come.
     private const int MaxReservedOnRead = 1 << 16;
 
+    private const int ReservedBytesPerRecord = 32;
+
     private readonly int _slotSize;
     private ulong[] _checksums;
     private byte[] _slots;
@@ -30,22 +32,27 @@ public sealed class ReplayFile
     private int _recordCount;
     private int _recordBytesUsed;
 
-    /// <summary>An empty recording with room for <paramref name="reservedTicks"/> ticks before it grows.</summary>
-    public ReplayFile(byte[] runtimeConfig, int inputSize, int playerCount, int reservedTicks = 0)
+    /// <summary>
+    /// An empty recording with room for <paramref name="reservedTicks"/> ticks and <paramref name="reservedRecords"/>
+    /// commands or player data (of 32 bytes each on average: most are a few dozen) before it grows.
+    /// </summary>
+    public ReplayFile(byte[] runtimeConfig, int inputSize, int playerCount, int reservedTicks = 0,
+        int reservedRecords = 0)
     {
         ArgumentNullException.ThrowIfNull(runtimeConfig);
         ArgumentOutOfRangeException.ThrowIfNegative(inputSize);
         ArgumentOutOfRangeException.ThrowIfLessThan(playerCount, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(playerCount, PlayerRef.MaxPlayers);
         ArgumentOutOfRangeException.ThrowIfNegative(reservedTicks);
+        ArgumentOutOfRangeException.ThrowIfNegative(reservedRecords);
         RuntimeConfig = runtimeConfig;
         InputSize = inputSize;
         PlayerCount = playerCount;
         _slotSize = 1 + inputSize;
         _checksums = new ulong[reservedTicks];
         _slots = new byte[reservedTicks * playerCount * _slotSize];
-        _records = new Records[16];
-        _recordBytes = new byte[1024];
+        _records = new Records[int.Max(16, reservedRecords)];
+        _recordBytes = new byte[int.Max(1024, reservedRecords * ReservedBytesPerRecord)];
     }
 
     /// <summary>The runtime config as its serialiser wrote it.</summary>

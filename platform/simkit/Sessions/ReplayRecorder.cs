@@ -4,8 +4,8 @@ namespace Platform.SimKit;
 
 /// <summary>
 /// Records a session's ticks (inputs, commands, arriving player data and checksums) into a <see cref="ReplayFile"/>.
-/// Attach it before the first tick. The file is reserved for ten minutes of ticks, so recording a match of that
-/// length allocates nothing after the start.
+/// Attach it before the first tick. The file is reserved for ten minutes of ticks and a command a second from every
+/// player over them, so recording a match of that length allocates nothing after the start.
 /// </summary>
 public sealed class ReplayRecorder
 {
@@ -26,7 +26,7 @@ public sealed class ReplayRecorder
 
         _context = session.Context;
         File = new ReplayFile(runtimeConfig, session.VerifiedFrame.InputSize, _context.PlayerCount,
-            ReservedSeconds * _context.SimulationConfig.TickRate);
+            ReservedSeconds * _context.SimulationConfig.TickRate, ReservedSeconds * _context.PlayerCount);
         var previous = session.TickSimulated;
         session.TickSimulated = (frame, inputs) =>
         {

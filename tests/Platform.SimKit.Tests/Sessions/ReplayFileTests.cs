@@ -27,6 +27,31 @@ public sealed class ReplayFileTests
         Assert.Equal(recorded, Game.Replay(ReplayFile.Read(new MemoryStream(Fixture()))));
     }
 
+    // Whatever a file had room for, it holds and writes the same: no reserved slot or byte leaks into it.
+    [Theory]
+    [InlineData(0, 0)]
+    [InlineData(300, 600)]
+    [InlineData(50, 40)]
+    [InlineData(0, 2000)]
+    public void A_file_writes_the_same_bytes_whatever_it_reserved(int reservedTicks, int reservedRecords)
+    {
+        static ReplayFile Recorded(int ticks, int records)
+        {
+            var file = new ReplayFile(RuntimeConfig, inputSize: 3, playerCount: 2, ticks, records);
+            for (var t = 0; t < 300; t++)
+            {
+                var index = file.AddTick(Checksum(t));
+                file.SetInput(index, 0, PlayerInputFlags.Repeatable, [(byte)t, 1, 7]);
+                file.SetRecords(0, t % 3 == 0 ? Command(t) : [], t % 7 == 0 ? PlayerData(t) : []);
+                file.SetRecords(1, [], t % 5 == 0 ? PlayerData(t) : []);
+            }
+
+            return file;
+        }
+
+        Assert.Equal(Bytes(Recorded(0, 0)), Bytes(Recorded(reservedTicks, reservedRecords)));
+    }
+
     [Fact]
     public void A_file_grown_far_past_its_reserve_keeps_every_checksum_input_command_and_player_data()
     {

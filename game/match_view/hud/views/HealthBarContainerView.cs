@@ -129,6 +129,7 @@ public sealed class HealthBarContainerView : Component
     {
         var copy = EngineObject.Instantiate(template.EngineObject, Transform, keepWorld: true);
         copy.SetActive(false);
+        Part<HealthBarView>(copy).Listen();
         copy.Transform.LocalPosition = Vector3.Zero;
         copy.Transform.LocalScale = Vector3.One;
         return copy;

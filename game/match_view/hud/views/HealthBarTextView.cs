@@ -11,10 +11,8 @@ namespace Corvane.Game.Views.AdventureHudViews;
 /// <summary>The local player's health in figures on its bar, a space before the last three digits.</summary>
 public class HealthBarTextView : Component, IPoolEntityDespawn
 {
-    private const int KeptFigures = 10_000;
-
-    // Each figure made once: the bar's text changes with every hit.
-    private static readonly string?[] Figures = new string?[KeptFigures];
+    // The most characters a figure takes: a sign, seven digits, the space and the last three.
+    private const int MostCharacters = 12;
 
     private Label? _healthText;
 
@@ -28,13 +26,8 @@ public class HealthBarTextView : Component, IPoolEntityDespawn
     /// <summary>The figure as the bar writes it: 1500 as "1 500", 950 as " 950", 12345 as "12 345".</summary>
     public static string Format(int health)
     {
-        var magnitude = Math.Abs((long)health);
-        var sign = health < 0 ? "-" : string.Empty;
-        var thousands = magnitude / 1000;
-        return thousands == 0
-            ? sign + " " + magnitude.ToString(CultureInfo.InvariantCulture)
-            : sign + thousands.ToString(CultureInfo.InvariantCulture) + " "
-              + (magnitude % 1000).ToString("000", CultureInfo.InvariantCulture);
+        Span<char> text = stackalloc char[MostCharacters];
+        return new string(Write(health, text));
     }
 
     public void SetupView(EntityRef entity, int currentHealth)
@@ -59,11 +52,35 @@ public class HealthBarTextView : Component, IPoolEntityDespawn
         }
     }
 
+    // As characters: the bar's figure changes with every hit, and the label keeps a string per length.
     private void Show(int health)
     {
         if (_healthText != null)
         {
-            _healthText.Text = (uint)health < KeptFigures ? Figures[health] ??= Format(health) : Format(health);
+            Span<char> text = stackalloc char[MostCharacters];
+            _healthText.SetText(Write(health, text));
         }
+    }
+
+    private static ReadOnlySpan<char> Write(int health, Span<char> into)
+    {
+        var magnitude = Math.Abs((long)health);
+        var length = 0;
+        if (health < 0)
+        {
+            into[length++] = '-';
+        }
+
+        var thousands = magnitude / 1000;
+        if (thousands > 0)
+        {
+            thousands.TryFormat(into[length..], out var written, default, CultureInfo.InvariantCulture);
+            length += written;
+        }
+
+        into[length++] = ' ';
+        var rest = magnitude % 1000;
+        rest.TryFormat(into[length..], out var digits, thousands == 0 ? default : "000", CultureInfo.InvariantCulture);
+        return into[..(length + digits)];
     }
 }

@@ -84,10 +84,17 @@ public class HealthBarView : Component, IPoolEntityDespawn
         _damageMotion = default;
         HealthBarUpdate(share);
         DamageDoneUpdate(share);
+        Listen();
+    }
 
-        // Not only while active: a hidden bar must still hear the end of the invisibility that hid it. Once for
-        // the bar's life: a bar set up again (from its pool, or the local player's at each revive) keeps its
-        // subscriptions, and its handlers hear only its entity.
+    /// <summary>
+    /// Subscribes the bar to the events it shows, once for its life: a bar set up again (from its pool, or the
+    /// local player's at each revive) keeps its subscriptions, and its handlers hear only its entity. A pool calls
+    /// it as it makes a bar, so that a bar's first setup mid-play subscribes nothing.
+    /// </summary>
+    public void Listen()
+    {
+        // Not only while active: a hidden bar must still hear the end of the invisibility that hid it.
         if (_isSubscribed)
         {
             return;

@@ -105,6 +105,10 @@ public sealed unsafe class HealthBarsTests
     [InlineData(12345, "12 345")]
     [InlineData(1000, "1 000")]
     [InlineData(0, " 0")]
+    [InlineData(-1500, "-1 500")]
+    [InlineData(-7, "- 7")]
+    [InlineData(int.MaxValue, "2147483 647")]
+    [InlineData(int.MinValue, "-2147483 648")]
     public void The_health_figure_puts_a_space_before_the_last_three_digits(int health, string text) =>
         Assert.Equal(text, HealthBarTextView.Format(health));
 
@@ -152,6 +156,8 @@ public sealed unsafe class HealthBarsTests
                 enemies.Add(Viewed(frame, BossLargeHealthBarViewTests.Enemy(frame, false, 60, 100)));
             }
         });
+        hud.Script.Raise<EventOnHealthChanged>(3, e => Hit(e, enemies[0], 60, 20));
+        hud.Script.Raise<EventOnHealthChanged>(3, e => Hit(e, enemies[10], 60, 20));
         hud.Start();
         hud.RunTo(2);
         enemies.ForEach(e => Instantiated(hud, e));
@@ -161,11 +167,19 @@ public sealed unsafe class HealthBarsTests
             bar.HealthBar.FillImage!.FillAmount, bar.HealthBar.FillImage.Color, bar.HealthBar.DamageDealtImage!.FillAmount,
             bar.OverlayView.ScreenOffset, bar.HealthBar.Transform.LocalScale);
 
+        var heard = new List<string>();
+        made.HealthBar.OnHealthUpdatedEvent += (_, c, _) => heard.Add("made " + c);
+        copied.HealthBar.OnHealthUpdatedEvent += (_, c, _) => heard.Add("copied " + c);
         hud.Step();
+        var before = (Seen(copied), Seen(made));
+        hud.RunTo(3);
+        hud.Steps(40);
 
-        Assert.Equal(Seen(copied), Seen(made));
+        Assert.Equal(before.Item1, before.Item2);
         Assert.Equal(copied.OverlayView.Transform.Position, made.OverlayView.Transform.Position);
-        Assert.Equal((enemies[0], 0.6f), (made.HealthBar.Entity, made.HealthBar.FillImage!.FillAmount));
+        Assert.Equal(Seen(copied), Seen(made));
+        Assert.Equal((enemies[0], 0.2f), (made.HealthBar.Entity, made.HealthBar.DamageDealtImage!.FillAmount));
+        Assert.Equal(["made 20", "copied 20"], heard);
     }
 
     [Fact]
@@ -217,6 +231,36 @@ public sealed unsafe class HealthBarsTests
         Assert.Equal(0, afterDeath);
         var fresh = Assert.Single(container.PlayerBarsShown);
         Assert.Equal((remote, 0.25f), (fresh.HealthBar.Entity, fresh.HealthBar.FillImage!.FillAmount));
+    }
+
+    // Written as characters into the label's kept strings: each length is met again with other digits.
+    [Fact]
+    public void The_local_figure_reads_each_health_it_falls_and_climbs_through_and_not_anothers()
+    {
+        using var hud = new HudHost();
+        var container = Container(hud);
+        var local = EntityRef.None;
+        hud.Character(2, 0, 1500, 20000, e => local = e, (f, e) => Viewed(f, e));
+        hud.Script.Raise<EventOnLocalPlayerActivated>(3, e => (e.Player, e.Entity) = (new PlayerRef(0), local));
+        int[] healths = [1499, 999, 998, 5, 0, 1000, 12345, 12344];
+        for (var i = 0; i < healths.Length; i++)
+        {
+            var (previous, current) = (i == 0 ? 1500 : healths[i - 1], healths[i]);
+            hud.Script.Raise<EventOnHealthChanged>(4 + i, e => (e.Entity, e.PreviousHealth, e.CurrentHealth, e.MaxHealth) =
+                (local, previous, current, 20000));
+            hud.Script.Raise<EventOnHealthChanged>(4 + i, e => (e.Entity, e.CurrentHealth) = (new EntityRef(99, 1), 77));
+        }
+
+        hud.Start();
+        hud.RunTo(3);
+        var seen = new List<string>();
+        for (var i = 0; i < healths.Length; i++)
+        {
+            hud.RunTo(4 + i);
+            seen.Add(container.LocalPlayerBar.HealthBarTextView.HealthText!.Text);
+        }
+
+        Assert.Equal(["1 499", " 999", " 998", " 5", " 0", "1 000", "12 345", "12 344"], seen);
     }
 
     [Fact]
