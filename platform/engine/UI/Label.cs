@@ -15,9 +15,11 @@ namespace Platform.Engine.UI;
 /// </summary>
 public sealed class Label : Graphic
 {
-    // The layouts kept are the copy's own to make: they may hold the original's written text.
+    // The layouts kept are the copy's own to make: they may hold the original's written text. Room for the usual
+    // one line comes with the label, so one made ahead (a pooled damage number) lays out its first text in place.
     [NotCloned]
-    private readonly List<(string Text, float Width, List<(string Text, float Width, Color? Color)>? Runs)> _lines = [];
+    private readonly List<(string Text, float Width, List<(string Text, float Width, Color? Color)>? Runs)> _lines =
+        new(1);
     private readonly LabelText _content = new();
     private int _fontSize = 24;
     [NotCloned]
