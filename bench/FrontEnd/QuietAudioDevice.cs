@@ -7,7 +7,6 @@ namespace Corvane.Bench.FrontEnd;
 internal sealed class QuietAudioDevice : IAudioDevice
 {
     private readonly Dictionary<int, (float EndsAt, bool Loop)> _voices = [];
-    private readonly List<int> _ended = [];
     private int _lastVoice;
     private float _now;
 
@@ -35,21 +34,16 @@ internal sealed class QuietAudioDevice : IAudioDevice
 
     public void Tick(float unscaledDeltaTime)
     {
+        // Removed as they are met, which a dictionary allows: a list of the ended would grow at every new peak, a
+        // garbage of this device's own that the window's does not make.
         _now += unscaledDeltaTime;
         foreach (var (voice, (endsAt, loop)) in _voices)
         {
             if (!loop && endsAt <= _now)
             {
-                _ended.Add(voice);
+                _voices.Remove(voice);
             }
         }
-
-        foreach (var voice in _ended)
-        {
-            _voices.Remove(voice);
-        }
-
-        _ended.Clear();
     }
 
     public void Dispose()

@@ -10,7 +10,9 @@ namespace Platform.Engine.Animations;
 /// </summary>
 internal sealed class ClipSampler
 {
-    private readonly List<(AnimationTrack Track, Transform? Target)> _bound = [];
+    // Room for a clip's few tracks comes with the sampler, so that one made ahead (a pooled text) binds its first
+    // clip in place.
+    private readonly List<(AnimationTrack Track, Transform? Target)> _bound = new(4);
     private AnimationClip? _boundClip;
     private Transform? _boundRoot;
 
@@ -159,10 +161,13 @@ internal sealed class ClipSampler
 
     private void Bind(AnimationClip clip, Transform root)
     {
+        // By index: a clip's tracks as an interface would box their enumerator, and a pooled text changes clips at
+        // every use.
         _bound.Clear();
-        foreach (var track in clip.Tracks)
+        var tracks = clip.Tracks;
+        for (var i = 0; i < tracks.Count; i++)
         {
-            _bound.Add((track, Find(root, track.Path)));
+            _bound.Add((tracks[i], Find(root, tracks[i].Path)));
         }
 
         (_boundClip, _boundRoot) = (clip, root);
