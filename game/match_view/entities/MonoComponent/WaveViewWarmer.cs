@@ -25,17 +25,24 @@ namespace Corvane.Game.MonoComponent;
 public static class WaveViewWarmer
 {
     /// <summary>Per enemy kind, the most of it that one pass of the match's wave cycle can send, and the most
-    /// enemies of all kinds it can send (the kinds share their view objects and hazards).</summary>
+    /// enemies of all kinds it can send (the kinds share their view objects and hazards); none for a match without
+    /// waves.</summary>
     public static (Dictionary<GameId, int> PerKind, int All) EnemyPeaks(Frame frame)
     {
         ArgumentNullException.ThrowIfNull(frame);
         var peaks = new Dictionary<GameId, int>();
+        var intensities = Intensities(frame);
+        if (intensities.Count == 0)
+        {
+            return (peaks, 0);
+        }
+
         var all = 0;
         var mapId = frame.RuntimeConfig.MapId;
         var layouts = frame.EnemyWaveLayoutConfigs.SimConfigs;
         var inWave = new Dictionary<GameId, int>();
         var mostInWave = new Dictionary<GameId, int>();
-        foreach (var intensity in frame.EnemyWaveConfig.WaveIntensities ?? [])
+        foreach (var intensity in intensities)
         {
             mostInWave.Clear();
             var largest = 0;
@@ -103,7 +110,7 @@ public static class WaveViewWarmer
         }
 
         // Every wave's pill budget, uncollected: pills stay until picked up, and each may be of any kind.
-        var waves = frame.EnemyWaveConfig.WaveIntensities?.Count ?? 0;
+        var waves = Intensities(frame).Count;
         var pills = frame.RuntimeConfig.MaxPillsDropPerEnemyWave * waves;
         if (pills > 0 && ViewOf(frame, frame.AssetConfigs.PillPrototype) is { } pillView)
         {
@@ -228,6 +235,10 @@ public static class WaveViewWarmer
             into.Add((id, visual));
         }
     }
+
+    // The wave config's cycle of intensities; none for a match without waves.
+    private static List<uint> Intensities(Frame frame) =>
+        frame.RuntimeConfig.EnemyWaveConfigs.Id == 0 ? [] : frame.EnemyWaveConfig.WaveIntensities ?? [];
 
     // The enemies the spawner draws from for an entry of the type, as it draws them.
     private static List<SimEnemyConfig> Candidates(Frame frame, EnemyType type) =>

@@ -8,9 +8,5 @@ public static class WaveCrowd
 {
     /// <summary>What <see cref="WaveViewWarmer.EnemyPeaks"/> counts for all kinds; none for a match without
     /// waves.</summary>
-    public static int Of(Frame frame)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        return frame.RuntimeConfig.EnemyWaveConfigs.Id == 0 ? 0 : WaveViewWarmer.EnemyPeaks(frame).All;
-    }
+    public static int Of(Frame frame) => WaveViewWarmer.EnemyPeaks(frame).All;
 }
