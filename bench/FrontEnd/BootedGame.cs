@@ -100,7 +100,9 @@ internal sealed class BootedGame : IDisposable
         .Select(o => o.GetComponent<Main>())
         .FirstOrDefault(m => m != null);
 
-    private bool Entered(string state) => _log.Entries.Any(e =>
+    /// <summary>Whether the game's state machine has entered <paramref name="state"/> since the boot, while its
+    /// logs were on (up to the match).</summary>
+    public bool Entered(string state) => _log.Entries.Any(e =>
         e.Message.EndsWith(" - Entering '" + state + "'", StringComparison.Ordinal));
 
     // The backend and the simulation's content load answer on threads of their own: real time passes between

@@ -41,6 +41,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly bool _skipsUnseen;
     private readonly bool _skipsTurnedAway;
     private readonly bool _cutsBySize;
+    private readonly bool _flattensThin;
     private readonly UiAtlas? _atlas;
     private readonly PrimitiveGeometry _box;
     private readonly PrimitiveGeometry _plane;
@@ -52,6 +53,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly PrimitiveGeometry[] _plainSpheres;
     private readonly PrimitiveGeometry[] _plainCylinders;
     private readonly PrimitiveGeometry[] _plainCapsules;
+    // Cylinders of no height, for those whose side is under a pixel tall on screen, by level as the others.
+    private readonly PrimitiveGeometry[] _discs;
+    private readonly PrimitiveGeometry[] _plainDiscs;
     // Raylib's face-culling modes.
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -78,18 +82,21 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// batching; that leaves out the primitives wholly outside the camera's view unless told not to
     /// <paramref name="skipsUnseen"/>; that hands the renderer only the triangles of solid primitives that face the
     /// eye, or, not <paramref name="skipsTurnedAway"/>, all of them for its face culling to drop the others; that
-    /// cuts round primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest; and that
-    /// lights solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel; and that
-    /// draws the UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own with
-    /// Raylib's default shader: what tests compare the window's drawing with.</summary>
+    /// cuts round primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest; that
+    /// draws a cylinder whose side is under a pixel tall on screen as its two caps at its middle
+    /// (<see cref="PrimitiveMeshes.Disc"/>), or, not <paramref name="flattensThin"/>, with its side; that lights
+    /// solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel; and that draws the
+    /// UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own with Raylib's
+    /// default shader: what tests compare the window's drawing with.</summary>
     internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true,
-        bool shadesFacesFlat = true, bool skipsTurnedAway = true, bool packsUi = true)
+        bool shadesFacesFlat = true, bool skipsTurnedAway = true, bool flattensThin = true, bool packsUi = true)
     {
         _batched = batched;
         _shadesFacesFlat = batched && shadesFacesFlat;
         _skipsUnseen = skipsUnseen;
         _skipsTurnedAway = skipsTurnedAway;
         _cutsBySize = cutsBySize;
+        _flattensThin = flattensThin;
         _textured = MeshShader.Textured();
         _plain = MeshShader.Plain();
         _faceted = MeshShader.Faceted();
@@ -111,6 +118,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _plainSpheres = [.. _spheres.Select(PrimitiveMeshes.Untextured)];
         _plainCylinders = [.. _cylinders.Select(PrimitiveMeshes.Untextured)];
         _plainCapsules = [.. _capsules.Select(PrimitiveMeshes.Untextured)];
+        _discs = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Disc(slices,
+            MeshDetail.CylinderReach[level]))];
+        _plainDiscs = [.. _discs.Select(PrimitiveMeshes.Untextured)];
     }
 
     public string Name => "Raylib";
@@ -418,6 +428,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             PrimitiveShape.Box => _box,
             PrimitiveShape.Sphere => (textured ? _spheres : _plainSpheres)[LevelOf(shape, world, view)],
+            PrimitiveShape.Cylinder when _flattensThin && MeshDetail.SidePixels(world, view) < 1 =>
+                (textured ? _discs : _plainDiscs)[LevelOf(shape, world, view)],
             PrimitiveShape.Cylinder => (textured ? _cylinders : _plainCylinders)[LevelOf(shape, world, view)],
             PrimitiveShape.Capsule => (textured ? _capsules : _plainCapsules)[LevelOf(shape, world, view)],
             _ => culled ? _twoSidedPlane : _plane,
