@@ -12,17 +12,17 @@ using Sim;
 namespace Corvane.Bench.FrontEnd;
 
 /// <summary>
-/// The headless frame that hears a burst: <see cref="Count"/> enemies of a crowd dying in one tick, as a splash
-/// in the crowd kills them, or as many activating in one tick, as a wave sent at once does; or, for comparison,
-/// the same crowd's frame with neither. The game is booted as the app boots it, a bot plays the solo match, and
-/// before each frame the crowd is topped up to <see cref="Enemies"/> and left until everyone sent has activated
-/// (for activations, until the tick before those sent activate), so every measured frame hears its burst and
-/// nothing else of the kind. The deaths are dealt as the debugging command deals one, after the tick's systems
-/// and before its events go out, to the first active enemies in the kit's order, credited to the local player.
-/// Each invocation is one frame on the hand-driven clock; the frames draw to a device that keeps nothing and play
-/// to one that keeps only the voices playing. The process is compiled ahead, as the app's Release build is
-/// (<see cref="CompiledAheadAttribute"/>). The log gives what the front end's handling of the burst frames' events
-/// took, in all and by event type, and each stage of the frame.
+/// The headless frame that hears a burst: <see cref="Count"/> enemies of a crowd dying in one tick, as a splash in the
+/// crowd kills them, as many sent at once (the frame that shows their spawn), or as many activating in one tick, as a
+/// wave sent at once does; or, for comparison, the same crowd's frame with none of these. The game is booted as the app
+/// boots it, a bot plays the solo match, and before each frame the crowd is topped up to <see cref="Enemies"/> and left
+/// until everyone sent has activated (for spawns, sent just before the frame; for activations, until the tick before
+/// those sent activate), so every measured frame hears its burst and nothing else of the kind. The deaths are dealt as
+/// the debugging command deals one, after the tick's systems and before its events go out, to the first active enemies
+/// in the kit's order, credited to the local player. Each invocation is one frame on the hand-driven clock; the frames
+/// draw to a device that keeps nothing and play to one that keeps only the voices playing. The process is compiled
+/// ahead, as the app's Release build is (<see cref="CompiledAheadAttribute"/>). The log gives what the front end's
+/// handling of the burst frames' events took, in all and by event type, and each stage of the frame.
 /// </summary>
 [InvocationCount(1, 1)]
 [WarmupCount(6)]
@@ -49,7 +49,7 @@ public unsafe class EventBurstBenchmarks : IFrameProbe
     private long _stageStart;
 
     /// <summary>What the measured frame hears.</summary>
-    [Params("None", "Deaths", "Activations")]
+    [Params("None", "Deaths", "Spawns", "Activations")]
     public string Burst { get; set; } = "None";
 
     /// <summary>Enemies dying or activating in the burst's tick.</summary>
@@ -92,14 +92,17 @@ public unsafe class EventBurstBenchmarks : IFrameProbe
     [IterationSetup]
     public void Arrange()
     {
-        if (Burst == "Activations")
+        if (Burst is "Activations" or "Spawns")
         {
             // Room for the burst: as many die first, and are gone before those sent in their place arrive.
             _killsDue = Count;
             _host.Step();
             SettleUntil(f => Active(f) <= Enemies - Count && f.ComponentCount<DeadEnemy>() == 0);
             CrowdedMatchWindowBenchmarks.Grow(Match, Enemies);
-            SettleUntil(f => f.Time + f.DeltaTime >= NextActivation(f));
+            if (Burst == "Activations")
+            {
+                SettleUntil(f => f.Time + f.DeltaTime >= NextActivation(f));
+            }
         }
         else
         {
