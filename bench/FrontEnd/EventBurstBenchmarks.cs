@@ -94,7 +94,9 @@ public unsafe class EventBurstBenchmarks : IFrameProbe
     {
         if (Burst is "Activations" or "Spawns")
         {
-            // Room for the burst: as many die first, and are gone before those sent in their place arrive.
+            // Room for the burst: as many die first, once those sent before have activated, and are gone before
+            // those sent in their place arrive.
+            SettleUntil(f => f.ComponentCount<SpawnEnemy>() == 0 && f.ComponentCount<DeadEnemy>() == 0);
             _killsDue = Count;
             _host.Step();
             SettleUntil(f => Active(f) <= Enemies - Count && f.ComponentCount<DeadEnemy>() == 0);
