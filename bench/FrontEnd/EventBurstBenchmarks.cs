@@ -98,9 +98,9 @@ public unsafe class EventBurstBenchmarks : IFrameProbe
             // those sent in their place arrive.
             SettleUntil(f => f.ComponentCount<SpawnEnemy>() == 0 && f.ComponentCount<DeadEnemy>() == 0);
             _killsDue = Count;
-            _host.Step();
-            SettleUntil(f => Active(f) <= Enemies - Count && f.ComponentCount<DeadEnemy>() == 0);
+            SettleUntil(f => _killsDue == 0 && f.ComponentCount<DeadEnemy>() == 0);
             CrowdedMatchWindowBenchmarks.Grow(Match, Enemies);
+            SpawnTogether(Match);
             if (Burst == "Activations")
             {
                 SettleUntil(f => f.Time + f.DeltaTime >= NextActivation(f));
@@ -160,8 +160,6 @@ public unsafe class EventBurstBenchmarks : IFrameProbe
 
     private Frame Match => _game.MatchFrame!;
 
-    private static int Active(Frame frame) => frame.ComponentCount<ActiveEnemy>();
-
     private static FP NextActivation(Frame frame)
     {
         var next = FP.UseableMax;
@@ -174,6 +172,25 @@ public unsafe class EventBurstBenchmarks : IFrameProbe
         }
 
         return next;
+    }
+
+    // The kinds of a wave sent at once spawn for different times; ended together, as one kind's wave ends, they
+    // activate in one tick.
+    private static void SpawnTogether(Frame frame)
+    {
+        var last = FP.Zero;
+        foreach (var (_, spawn) in frame.Iterate<SpawnEnemy>())
+        {
+            if (spawn->EndSpawnTime > last)
+            {
+                last = spawn->EndSpawnTime;
+            }
+        }
+
+        foreach (var (_, spawn) in frame.Iterate<SpawnEnemy>())
+        {
+            spawn->EndSpawnTime = last;
+        }
     }
 
     private void SettleUntil(Func<Frame, bool> settled)
