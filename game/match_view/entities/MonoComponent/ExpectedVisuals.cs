@@ -69,16 +69,22 @@ internal sealed class ExpectedVisuals
 
     private void MakeDue()
     {
-        if (_waiting.Count == 0 || _game is not { } game || _services is not { } services)
+        if (_game is not { } game || _services is not { } services)
         {
             return;
         }
 
+        // A finished match's game and services are let go at once, not kept until the next match's first spawn.
         if (game.IsDestroyed || !game.IsStarted)
         {
             _waiting.Clear();
             _making.Clear();
             (_game, _services) = (null, null);
+            return;
+        }
+
+        if (_waiting.Count == 0)
+        {
             return;
         }
 
