@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime;
 
 namespace Corvane.Game.Utils;
@@ -30,7 +31,21 @@ public sealed class JitRecords(Action<string> start, Action compileMatchCode)
         static name => ThreadPool.UnsafeQueueUserWorkItem(
             static record => ProfileOptimization.StartProfile(record), name, preferLocal: false),
         static () => ThreadPool.UnsafeQueueUserWorkItem(
-            static model => MatchKitCode.Compile(model), typeof(Sim.Frame).Assembly, preferLocal: false));
+            static model => CompileMatchCode(model), typeof(Sim.Frame).Assembly, preferLocal: false));
+
+    // Only a head start: whatever it cannot compile, for whatever reason, is compiled where it runs, as without it,
+    // and a worker's failure must not end the game.
+    [SuppressMessage("Design", "CA1031", Justification = "A head start only; its failure changes nothing else.")]
+    private static void CompileMatchCode(System.Reflection.Assembly model)
+    {
+        try
+        {
+            MatchKitCode.Compile(model);
+        }
+        catch (Exception)
+        {
+        }
+    }
 
     /// <summary>Switches to the match's record and has the match's kit code compiled, at the first match of the run
     /// only. Main thread.</summary>
