@@ -5,6 +5,7 @@ using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Flow;
 using Corvane.Game.Utils;
+using Corvane.TestKit;
 using Corvane.UiService;
 using Platform.Engine;
 using Platform.Engine.Diagnostics;
@@ -49,6 +50,19 @@ internal sealed class BootedGame : IDisposable
         RunUntil(() => Entered("Play Menu"), "the menu");
     }
 
+    /// <summary>The game booted on an engine with no window and a hand-driven clock, whose frames draw to a device
+    /// that keeps nothing and play to one that keeps only the voices playing, as the window's devices do.</summary>
+    public static (HeadlessEngine Host, BootedGame Game) Headless()
+    {
+        var host = new HeadlessEngine(configure: options => options with
+        {
+            ReachabilityProbe = static () => InternetReachability.ViaLocalAreaNetwork,
+        });
+        host.Engine.Rendering.UseDevice(new DiscardingRenderDevice());
+        host.Engine.Audio.UseDevice(new QuietAudioDevice());
+        return (host, new BootedGame(host.Engine, host.Log, () => host.Step()));
+    }
+
     /// <summary>The frame the match's simulation has verified last, or null before the match has started.</summary>
     public global::Sim.Frame? MatchFrame => SimulationRunner.Default is { Game.IsStarted: true } live
         ? (global::Sim.Frame)live.Game.VerifiedFrame
@@ -56,8 +70,9 @@ internal sealed class BootedGame : IDisposable
 
     private IUiService Ui => _main.UiService;
 
-    /// <summary>Starts the solo match from the menu and runs frames until it is being played.</summary>
-    public void StartMatch()
+    /// <summary>Starts the solo match from the menu and runs frames until it is being played; its boss has
+    /// <paramref name="bossHealthFactor"/> times its health, so that a long run finds the fight still on.</summary>
+    public void StartMatch(uint bossHealthFactor = 1)
     {
         Ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         RunUntil(() => Entered("Progression Menu State"), "the adventures");
@@ -71,6 +86,14 @@ internal sealed class BootedGame : IDisposable
         var rules = game.SimConfig;
         rules.GameTimeLimitSeconds = MatchSeconds;
         game.SimConfig = rules;
+        foreach (var enemy in configs.SimulationAssets.Assets.OfType<global::Sim.SimEnemyConfigs>().Single().SimConfigs)
+        {
+            for (var level = 0; enemy.EnemyType == global::Sim.EnemyType.Boss && level < enemy.Health!.Count; level++)
+            {
+                enemy.Health[level] *= bossHealthFactor;
+            }
+        }
+
         // The bot plays from the match's first tick, however long the loading took.
         var bot = new PlayerBot(new PlayerRef(0), BotSettings.Default, seed: 1);
         var thumbs = new BotThumbs();

@@ -338,8 +338,9 @@ public unsafe class CrowdedMatchWindowBenchmarks
         return least;
     }
 
-    // Sends the map's waves at once, as the wave director would one by one; between two frames, where no tick runs.
-    private static int Grow(Frame frame, int enemies)
+    /// <summary>Sends the map's waves at once until <paramref name="enemies"/> are there, as the wave director would
+    /// one by one; between two frames, where no tick runs. Returns how many were sent.</summary>
+    internal static int Grow(Frame frame, int enemies)
     {
         var container = frame.GetSingletonPointer<EnemyWaveContainer>();
         var before = frame.ComponentCount<Enemy>();
