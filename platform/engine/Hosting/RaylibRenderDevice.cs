@@ -130,9 +130,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>The textures with a copy on the GPU now, of their own or in the UI's atlas.</summary>
     internal int TextureCount => _uploaded.Count + (_atlas?.EntryCount ?? 0);
 
-    /// <summary>The pages of the UI's atlas.</summary>
-    internal int AtlasPages => _atlas?.PageCount ?? 0;
-
     /// <summary>Where the UI's atlas placed <paramref name="texture"/>: its page by order and its top-left texel;
     /// -1s when it is not there.</summary>
     internal (int Page, int X, int Y) AtlasPlaceOf(Texture texture) => _atlas?.PlaceOf(texture) ?? (-1, -1, -1);
