@@ -270,7 +270,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             last = batch;
             var world = draw.LocalToWorld;
             var culled = depthWrites && _batched;
-            var geometry = GeometryOf(draw.Shape, world, view, culled, batch == _texturedBatch);
+            // Drawn flat, a solid cylinder's two caps meet at one depth: only face culling keeps the lower one out.
+            var flattens = _flattensThin && (culled || !depthWrites);
+            var geometry = GeometryOf(draw.Shape, world, view, culled, flattens, batch == _texturedBatch);
             if (culled && _skipsTurnedAway)
             {
                 batch.AddFacing(geometry, world, ToRaylib(draw.Color), Rgb(draw.Emission), eye);
@@ -423,12 +425,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     // A plane is the one open shape: culled, it is drawn with both sides so that it shows from below too.
     private PrimitiveGeometry GeometryOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view, bool culled,
-        bool textured) =>
+        bool flattens, bool textured) =>
         shape switch
         {
             PrimitiveShape.Box => _box,
             PrimitiveShape.Sphere => (textured ? _spheres : _plainSpheres)[LevelOf(shape, world, view)],
-            PrimitiveShape.Cylinder when _flattensThin && MeshDetail.SidePixels(world, view) < 1 =>
+            PrimitiveShape.Cylinder when flattens && MeshDetail.SidePixels(world, view) < 1 =>
                 (textured ? _discs : _plainDiscs)[LevelOf(shape, world, view)],
             PrimitiveShape.Cylinder => (textured ? _cylinders : _plainCylinders)[LevelOf(shape, world, view)],
             PrimitiveShape.Capsule => (textured ? _capsules : _plainCapsules)[LevelOf(shape, world, view)],
