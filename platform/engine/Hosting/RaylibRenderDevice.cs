@@ -86,8 +86,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// draws a cylinder whose side is under a pixel tall on screen as its two caps at its middle
     /// (<see cref="PrimitiveMeshes.Disc"/>), or, not <paramref name="flattensThin"/>, with its side; that lights
     /// solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel; and that draws the
-    /// UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own with Raylib's
-    /// default shader: what tests compare the window's drawing with.</summary>
+    /// UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own: what tests compare
+    /// the window's drawing with.</summary>
     internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true,
         bool shadesFacesFlat = true, bool skipsTurnedAway = true, bool flattensThin = true, bool packsUi = true)
     {
@@ -302,11 +302,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableBackfaceCulling();
         var vertices = list.VertexSpan;
         (UiDrawCalls, _uiTexture) = (0, 0);
-        if (_atlas is not null)
-        {
-            Raylib.BeginShaderMode(_atlas.Shader);
-        }
-
         foreach (ref readonly var command in list.CommandSpan)
         {
             if (command.Blend != blend)
@@ -352,11 +347,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         if (blend != UiBlend.Alpha)
         {
             Raylib.EndBlendMode();
-        }
-
-        if (_atlas is not null)
-        {
-            Raylib.EndShaderMode();
         }
 
         Rlgl.DrawRenderBatchActive();
@@ -459,7 +449,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         Rlgl.CheckRenderBatchLimit((command.Count * 4 / 3) + 4);
         var plain = command.Texture is null;
-        var packed = command.Texture is { } picture ? _atlas?.Find(picture) : null;
+        var packed = command.Texture is { } picture && IsWhole(vertices, command) ? _atlas?.Find(picture) : null;
         var textureId = (command.Texture, packed) switch
         {
             (null, _) => _atlas?.PlainPage ?? _plainTexture,
@@ -472,23 +462,21 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(textureId);
-        // The number the atlas's shader finds a packed picture's texels by; 0, the others are sampled as before.
-        var entry = packed?.Number ?? 0;
         var end = command.Start + command.Count;
         for (var i = command.Start; i + 2 < end;)
         {
             var (a, b, c) = (vertices[i], vertices[i + 1], vertices[i + 2]);
-            Emit(a, plain, entry);
-            Emit(b, plain, entry);
-            Emit(c, plain, entry);
+            Emit(a, plain, packed);
+            Emit(b, plain, packed);
+            Emit(c, plain, packed);
             if (i + 5 < end && vertices[i + 3] == a && vertices[i + 4] == c)
             {
-                Emit(vertices[i + 5], plain, entry);
+                Emit(vertices[i + 5], plain, packed);
                 i += 6;
             }
             else
             {
-                Emit(c, plain, entry);
+                Emit(c, plain, packed);
                 i += 3;
             }
         }
@@ -508,7 +496,22 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
     }
 
-    private void Emit(in UiVertex v, bool plain, int entry)
+    // Whether a command's texture coordinates are all its texture's edges, as a whole picture's are; only such
+    // a picture is drawn from the atlas, whose coordinates then meet them exactly.
+    private static bool IsWhole(ReadOnlySpan<UiVertex> vertices, in UiDrawCommand command)
+    {
+        foreach (ref readonly var v in vertices.Slice(command.Start, command.Count))
+        {
+            if (v.Uv.X is not (0 or 1) || v.Uv.Y is not (0 or 1))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Emit(in UiVertex v, bool plain, AtlasEntry? packed)
     {
         Rlgl.Color4ub(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A));
         if (plain)
@@ -516,19 +519,17 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             var uv = _atlas?.PlainUv ?? _plainUv;
             Rlgl.TexCoord2f(uv.X, uv.Y);
         }
+        else if (packed is not null)
+        {
+            var uv = packed.OnPage(v.Uv.X, 1 - v.Uv.Y);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+        }
         else
         {
             Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
         }
 
-        if (entry > 0)
-        {
-            Rlgl.Vertex3f(v.Position.X, _height - v.Position.Y, entry);
-        }
-        else
-        {
-            Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
-        }
+        Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
     }
 
     /// <summary>
