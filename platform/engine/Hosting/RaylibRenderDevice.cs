@@ -36,6 +36,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly MeshBatch _texturedBatch;
     private readonly MeshBatch _plainBatch;
     private readonly MeshBatch _facetedBatch;
+    private readonly DriverQueue _driverQueue;
     private readonly bool _batched;
     private readonly bool _shadesFacesFlat;
     private readonly bool _skipsUnseen;
@@ -91,9 +92,11 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _faceted = MeshShader.Faceted();
         (_plainTexture, _plainUv) = PlainTexel();
         var perCall = batched ? int.MaxValue : 1;
-        _texturedBatch = new MeshBatch(_textured, TexturedVertices, perCall);
-        _plainBatch = new MeshBatch(_plain, primitivesPerCall: perCall);
-        _facetedBatch = new MeshBatch(_faceted, primitivesPerCall: perCall);
+        var fences = MeshBatch.CanMap() ? BackBuffer.Fences : null;
+        _texturedBatch = new MeshBatch(_textured, fences, TexturedVertices, perCall);
+        _plainBatch = new MeshBatch(_plain, fences, primitivesPerCall: perCall);
+        _facetedBatch = new MeshBatch(_faceted, fences, primitivesPerCall: perCall);
+        _driverQueue = new DriverQueue(DriverThread.IsRunning());
         _box = PrimitiveMeshes.Box();
         _plane = PrimitiveMeshes.Plane();
         _twoSidedPlane = PrimitiveMeshes.TwoSided(_plane);
@@ -260,6 +263,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _driverQueue.HandOver();
     }
 
     public void DrawUi(UiDrawList list)
@@ -335,6 +339,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _texturedBatch.Dispose();
         _plainBatch.Dispose();
         _facetedBatch.Dispose();
+        _driverQueue.Dispose();
         _textured.Dispose();
         _plain.Dispose();
         _faceted.Dispose();
