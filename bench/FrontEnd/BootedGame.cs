@@ -5,6 +5,7 @@ using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Flow;
 using Corvane.Game.Utils;
+using Corvane.TestKit;
 using Corvane.UiService;
 using Platform.Engine;
 using Platform.Engine.Diagnostics;
@@ -47,6 +48,19 @@ internal sealed class BootedGame : IDisposable
             "the intro video");
         Ui.GetUi<FullScreenVideoPresenter>().Skip();
         RunUntil(() => Entered("Play Menu"), "the menu");
+    }
+
+    /// <summary>The game booted on an engine with no window and a hand-driven clock, whose frames draw to a device
+    /// that keeps nothing and play to one that keeps only the voices playing, as the window's devices do.</summary>
+    public static (HeadlessEngine Host, BootedGame Game) Headless()
+    {
+        var host = new HeadlessEngine(configure: options => options with
+        {
+            ReachabilityProbe = static () => InternetReachability.ViaLocalAreaNetwork,
+        });
+        host.Engine.Rendering.UseDevice(new DiscardingRenderDevice());
+        host.Engine.Audio.UseDevice(new QuietAudioDevice());
+        return (host, new BootedGame(host.Engine, host.Log, () => host.Step()));
     }
 
     /// <summary>The frame the match's simulation has verified last, or null before the match has started.</summary>
@@ -100,7 +114,9 @@ internal sealed class BootedGame : IDisposable
         .Select(o => o.GetComponent<Main>())
         .FirstOrDefault(m => m != null);
 
-    private bool Entered(string state) => _log.Entries.Any(e =>
+    /// <summary>Whether the game's state machine has entered <paramref name="state"/> since the boot, while its
+    /// logs were on (up to the match).</summary>
+    public bool Entered(string state) => _log.Entries.Any(e =>
         e.Message.EndsWith(" - Entering '" + state + "'", StringComparison.Ordinal));
 
     // The backend and the simulation's content load answer on threads of their own: real time passes between

@@ -8,6 +8,7 @@ using Platform.Engine;
 using Platform.Engine.Diagnostics;
 using Platform.Engine.Hosting;
 using Platform.Engine.Particles;
+using Platform.SimKit;
 using Platform.SimView;
 using Sim;
 using Sim.Systems;
@@ -20,8 +21,13 @@ namespace Corvane.Bench.FrontEnd;
 /// has begun the map's waves are sent at once until the enemies number <see cref="Enemies"/>, as the crowd
 /// benchmarks of the simulation grow theirs; the crowd then closes in on the player for a few seconds before the
 /// frames count, and the waves go on being sent between frames whenever the crowd has shrunk below its size, so
-/// every frame draws a crowd of that size. Each invocation is one frame, with its catch-up ticks, its drawing and its present, so the mean
-/// is the mean frame and the max column the worst one; outliers are kept, since the worst frame is what is asked.
+/// every frame draws a crowd of that size. Every so often the enemies nearest the player all die in one tick, as
+/// in a special thrown into the crowd, and as many are sent after them, so the frames meet bursts of deaths, loot
+/// and arrivals. From the match's start each frame moves the game on by the same time however long it took, so
+/// every build plays the same ticks, kills and effects in the same frames (the log's "the game played" line and
+/// the last tick's checksum tell), while what is measured is still each frame's wall time. Each invocation is one
+/// frame, with its ticks, its drawing and its present, so the mean is the mean frame and the max column the worst
+/// one; outliers are kept, since the worst frame is what is asked.
 /// The log gives the crowd, the 3-D scenes' and the UI's share of a frame on the main thread, the most particles the
 /// pooled effects held after a frame and which effects held them, and the processor time a frame took on the main
 /// thread and in the whole process (the software renderer's threads with it): on a loaded machine those move far
@@ -45,8 +51,23 @@ public unsafe class CrowdedMatchWindowBenchmarks
     private const int Width = 1280;
     private const int Height = 720;
 
-    // Real time the crowd is given to reach the player before the frames count.
-    private static readonly TimeSpan Spread = TimeSpan.FromSeconds(4);
+    // Game time each frame moves the match on by, from its intro on: about what a frame of the 16 ms aimed for
+    // covers, so that every other frame runs a tick. A frame on the real clock covered what the one before it took,
+    // so a faster build played fewer ticks in its frames, and so fewer kills and effects, than a slower one.
+    private const double FrameTime = 1.0 / 60;
+
+    // The tick the crowd is sent after: past the intro and the countdown, with the bot at play.
+    private const int CrowdTick = 240;
+
+    // Frames the crowd is given to reach the player before the frames count: four seconds of play.
+    private const int SpreadFrames = 240;
+
+    // Once the crowd has spread, the enemies nearest the player die together at the end of every tick of this
+    // many, about three times in the frames measured; a burst of this many deaths, then as many arrivals.
+    private const int KillEvery = 60;
+    private const int KilledAtOnce = 30;
+
+    private readonly SteppedTimeSource _time = new();
 
     private readonly MemoryLogSink _log = new();
     private string _data = null!;
@@ -60,6 +81,9 @@ public unsafe class CrowdedMatchWindowBenchmarks
     private readonly Dictionary<string, (int Systems, int Particles)> _busiest = [];
     private int _mostParticles;
     private readonly FrameProbe _probe = new();
+    private readonly List<(FP Distance, EntityRef Enemy)> _nearest = [];
+    private bool _playing;
+    private int _killsFrom = int.MaxValue;
 
     /// <summary>Enemies alive when the crowd has been sent.</summary>
     [Params(110)]
@@ -75,6 +99,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
             IsDebugBuild = true,
             LogToConsole = false,
             LogSinks = [_log],
+            TimeSource = _time,
             ReachabilityProbe = static () => InternetReachability.ViaLocalAreaNetwork,
         });
         _engine.Clock.TargetFrameRate = 30;
@@ -96,15 +121,31 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _engine.Rendering.UseDevice(_device);
         _game = new BootedGame(_engine, _log, Frame);
         _game.StartMatch();
-        _probe.Watch(SimulationRunner.Default!.Game.Session);
-        Grow(_game.MatchFrame!, Enemies);
-        for (var spreading = System.Diagnostics.Stopwatch.StartNew(); spreading.Elapsed < Spread;)
+        var entered = _game.MatchFrame!.Number;
+        while (_game.MatchFrame is not { Number: >= CrowdTick })
         {
             Frame();
         }
 
-        Console.WriteLine($"// crowd: {_game.MatchFrame!.ComponentCount<Enemy>()} enemies, "
-            + $"{_game.MatchFrame.EntityCount} entities; the game's code {CompiledAheadAttribute.Describe()}");
+        var session = SimulationRunner.Default!.Game.Session;
+        var simulated = session.TickSimulated;
+        session.TickSimulated = (tick, inputs) =>
+        {
+            simulated?.Invoke(tick, inputs);
+            KillNearest((Frame)tick);
+        };
+        _probe.Watch(session);
+        Grow(_game.MatchFrame!, Enemies);
+        for (var spreading = 0; spreading < SpreadFrames; spreading++)
+        {
+            Frame();
+        }
+
+        _killsFrom = _game.MatchFrame!.Number;
+        Console.WriteLine($"// crowd: {_game.MatchFrame.ComponentCount<Enemy>()} enemies, "
+            + $"{_game.MatchFrame.EntityCount} entities, sent after tick {CrowdTick} (the match began at tick "
+            + $"{entered}); a frame moves the game on by {FrameTime * 1000:F2} ms; {KilledAtOnce} die together "
+            + $"every {KillEvery} ticks from tick {_killsFrom}; the game's code {CompiledAheadAttribute.Describe()}");
         _device.Scenes.Reset();
         _device.Ui.Reset();
         _device.Primitives.Reset();
@@ -176,7 +217,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
             Console.WriteLine($"// the UI: {ui.Canvases.Count} canvases, {on} objects switched on, {off} off; a layout "
                 + $"pass {LeastTime(ui.RefreshLayout):F3} ms, a raycast {LeastTime(() => ui.Raycast(middle)):F3} ms");
             Console.WriteLine($"// a tick's recording hashes {frame.StateBytes / 1024.0:F0} KB: "
-                + $"{ChecksumTime(frame):F3} ms");
+                + $"{ChecksumTime(frame):F3} ms; the checksum of tick {frame.Number}: {frame.CalculateChecksum():x16}");
         }
 
         _game?.Dispose();
@@ -198,10 +239,64 @@ public unsafe class CrowdedMatchWindowBenchmarks
             return;
         }
 
+        KeepGameTime();
         var (thread, process) = (CpuClock.Thread(), CpuClock.Process());
         _window.Frame(RunLimits.None);
         _mainThread.Add(CpuClock.Thread() - thread);
         _process.Add(CpuClock.Process() - process);
+    }
+
+    // The backend and the loading answer on threads of their own, in real time, up to the match. While the match
+    // loads and makes its views ahead, its simulation has begun but the game's time stands still, so that it ticks
+    // from its intro on in the same frames however long the loading took; from then on every frame moves it on by
+    // the same time.
+    private void KeepGameTime()
+    {
+        if (!_playing && _game is { } game && game.Entered("Start Simulation"))
+        {
+            _time.Hold();
+            _playing = game.Entered("Intro Camera");
+        }
+
+        if (_playing)
+        {
+            _time.Advance(FrameTime);
+        }
+    }
+
+    // At the end of a tick, before its events are handed out: the enemies nearest the player (bosses aside) die
+    // as a special's blast would kill them, credited to the player, and their deaths' events go out with the
+    // tick's. The next top-up sends as many.
+    private void KillNearest(Frame frame)
+    {
+        if (frame.Number < _killsFrom || (frame.Number - _killsFrom) % KillEvery != KillEvery - 1)
+        {
+            return;
+        }
+
+        var player = frame.GetSingleton<GameContainer>().PlayersEntity[0];
+        if (!frame.Exists(player) || !frame.Has<Transform3D>(player))
+        {
+            return;
+        }
+
+        var at = frame.Get<Transform3D>(player).Position;
+        _nearest.Clear();
+        foreach (var (enemy, _) in frame.Iterate<ActiveEnemy>())
+        {
+            if (!frame.Has<BossEnemy>(enemy))
+            {
+                _nearest.Add((FPVector3.DistanceSquared(frame.Get<Transform3D>(enemy).Position, at), enemy));
+            }
+        }
+
+        _nearest.Sort(static (a, b) => a.Distance != b.Distance
+            ? a.Distance.CompareTo(b.Distance)
+            : a.Enemy.Index.CompareTo(b.Enemy.Index));
+        for (var i = 0; i < Math.Min(KilledAtOnce, _nearest.Count); i++)
+        {
+            frame.Signals.HealthIsZero(_nearest[i].Enemy, player);
+        }
     }
 
     // What the replay recorder's checksum of the crowd's frame costs, the least of a few tries.
@@ -243,8 +338,9 @@ public unsafe class CrowdedMatchWindowBenchmarks
         return least;
     }
 
-    // Sends the map's waves at once, as the wave director would one by one; between two frames, where no tick runs.
-    private static int Grow(Frame frame, int enemies)
+    /// <summary>Sends the map's waves at once until <paramref name="enemies"/> are there, as the wave director would
+    /// one by one; between two frames, where no tick runs. Returns how many were sent.</summary>
+    internal static int Grow(Frame frame, int enemies)
     {
         var container = frame.GetSingletonPointer<EnemyWaveContainer>();
         var before = frame.ComponentCount<Enemy>();

@@ -54,6 +54,7 @@ internal sealed class FrameProbe : IFrameProbe
             var jitAfter = Jit();
             var (tookCpu, tookJit) = (CpuClock.Thread() - cpu, jitAfter.Time - jit.Time);
             _current.Handling += took;
+            _current.Events++;
             _handledSinceTick = (_handledSinceTick.Wall + took, _handledSinceTick.Cpu + tookCpu,
                 _handledSinceTick.JitMethods + jitAfter.Methods - jit.Methods, _handledSinceTick.Jit + tookJit);
             ref var byType = ref CollectionsMarshal.GetValueRefOrAddDefault(_events, instance.GetType(), out _);
@@ -86,6 +87,7 @@ internal sealed class FrameProbe : IFrameProbe
             }
 
             _current.Ticks++;
+            _current.LastTick = frame.Number;
             (_lastTickEnd, _lastTickCpu, _lastTickJit, _handledSinceTick) = (now, cpu, jit, default);
         };
     }
@@ -162,6 +164,7 @@ internal sealed class FrameProbe : IFrameProbe
         var text = new StringBuilder();
         text.AppendLine(CultureInfo.InvariantCulture,
             $"// frames: {frames.Count}, over 16 ms: {over}; with a collection: {collected}, of them over 16 ms: {collectedOver}; ticks run: {ticks}");
+        text.AppendLine(CultureInfo.InvariantCulture, $"// the game played: {Played(frames)}");
         text.AppendLine("// mean frame: " + Line(frames));
         text.AppendLine("// worst 5 % mean: " + Line(ordered.Take(Math.Max(1, frames.Count / 20)).ToList()));
         foreach (var frame in ordered.Take(worst))
@@ -191,6 +194,27 @@ internal sealed class FrameProbe : IFrameProbe
         return text.ToString().TrimEnd();
     }
 
+    // What the frames showed of the game, not how fast: the ticks, the events and the enemies sent, in all and
+    // frame by frame (a hash of each frame's ticks, last tick, events and enemies sent). Two runs that played the
+    // same game in the same frames give the same line, whatever each frame took.
+    private static string Played(IReadOnlyList<Sample> frames)
+    {
+        var hash = 14695981039346656037UL;
+        foreach (var frame in frames)
+        {
+            foreach (var value in (ReadOnlySpan<int>)[frame.Ticks, frame.LastTick, frame.Events, frame.Sent])
+            {
+                hash = (hash ^ (uint)value) * 1099511628211UL;
+            }
+        }
+
+        var ticked = frames.Where(static f => f.Ticks > 0).ToList();
+        var first = ticked.Count > 0 ? ticked[0].LastTick - ticked[0].Ticks + 1 : 0;
+        var last = ticked.Count > 0 ? ticked[^1].LastTick : 0;
+        return FormattableString.Invariant(
+            $"ticks {first} to {last} ({frames.Sum(static f => f.Ticks)} run), {frames.Sum(static f => f.Events)} events, {frames.Sum(static f => f.Sent)} enemies sent; frame by frame {hash:x16}");
+    }
+
     private static string Line(IReadOnlyList<Sample> frames)
     {
         var text = new StringBuilder();
@@ -214,7 +238,7 @@ internal sealed class FrameProbe : IFrameProbe
                 .Select(static t => t.ToString("F2", CultureInfo.InvariantCulture)));
             var (gen0, gen1, gen2) = f.Collections;
             text.Append(CultureInfo.InvariantCulture,
-                $" ({times}); GC {gen0}/{gen1}/{gen2}, paused {f.Paused.TotalMilliseconds:F2}; JIT {f.Jit.Methods} methods {f.Jit.Ms:F2} ms; sent before it {f.Sent}");
+                $" ({times}), last tick {f.LastTick}; events {f.Events}; GC {gen0}/{gen1}/{gen2}, paused {f.Paused.TotalMilliseconds:F2}; JIT {f.Jit.Methods} methods {f.Jit.Ms:F2} ms; sent before it {f.Sent}");
         }
         else
         {
@@ -258,6 +282,10 @@ internal sealed class FrameProbe : IFrameProbe
 
         public int Ticks { get; set; }
 
+        public int LastTick { get; set; }
+
+        public int Events { get; set; }
+
         public (int Gen0, int Gen1, int Gen2) Collections { get; set; }
 
         public TimeSpan Paused { get; set; }
@@ -271,7 +299,7 @@ internal sealed class FrameProbe : IFrameProbe
             Array.Clear(Stages);
             Array.Clear(Cpu);
             Array.Clear(TickTimes);
-            (Ticks, Collections, Paused, Handling, Jit) = (0, default, default, 0, default);
+            (Ticks, LastTick, Events, Collections, Paused, Handling, Jit) = (0, 0, 0, default, default, 0, default);
         }
     }
 

@@ -1,6 +1,5 @@
 using BenchmarkDotNet.Attributes;
 using Corvane.TestKit;
-using Platform.Engine;
 using Sim;
 
 namespace Corvane.Bench.FrontEnd;
@@ -34,13 +33,7 @@ public class FrontEndFrameBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
-        _host = new HeadlessEngine(configure: options => options with
-        {
-            ReachabilityProbe = static () => InternetReachability.ViaLocalAreaNetwork,
-        });
-        _host.Engine.Rendering.UseDevice(new DiscardingRenderDevice());
-        _host.Engine.Audio.UseDevice(new QuietAudioDevice());
-        _game = new BootedGame(_host.Engine, _host.Log, () => _host.Step());
+        (_host, _game) = BootedGame.Headless();
         _host.Steps(SettleFrames);
         if (Screen == "Match")
         {

@@ -17,7 +17,10 @@ public abstract class ObjectPoolBase<T> : IObjectPool<T>
         ArgumentNullException.ThrowIfNull(instantiator);
         SampleEntity = sampleEntity;
         _instantiator = instantiator;
-        _stack = new Stack<T>((int)Math.Min(initSize, int.MaxValue));
+        var size = (int)Math.Min(initSize, int.MaxValue);
+        _stack = new Stack<T>(size);
+        // Room to hand out every entity made, so that handing out what the pool holds grows no list.
+        SpawnedEntities = new List<T>(size);
         for (var i = 0u; i < initSize; i++)
         {
             _stack.Push(MakeIdle());
@@ -30,7 +33,7 @@ public abstract class ObjectPoolBase<T> : IObjectPool<T>
     public IReadOnlyList<T> SpawnedReadOnly => SpawnedEntities;
 
     /// <summary>The handed-out entities in the order they were spawned.</summary>
-    protected List<T> SpawnedEntities { get; } = [];
+    protected List<T> SpawnedEntities { get; }
 
     /// <summary>
     /// Makes idle entities until the pool holds <paramref name="total"/>, handed out or not, and makes room for all

@@ -137,6 +137,8 @@ public sealed class MatchSimulationStarter : ISimulationCallbacks
             RuntimePlayerFactory = static () => new Sim.RuntimePlayer(),
             Log = SimulationLog.To(Engine.Current.Log),
         });
+        // Under the loading screen, so that a kind of event first raised mid-match finds its instances made.
+        context.EventPool.MakeAhead(Frame.FrameEvents.Types);
         SimulationRunner.StartGame(parameters, context, new RunnerClient(_client));
     }
 

@@ -78,6 +78,51 @@ internal static class MeshDetail
         return depth <= world ? float.MaxValue : world * pixelsPerUnit / depth;
     }
 
+    /// <summary>
+    /// At most how many pixels tall the side of a cylinder placed by <paramref name="localToWorld"/> shows in the
+    /// view, anywhere along its round edge; half of it bounds how far a cap moves when set at the middle. A segment
+    /// of the side from the bottom edge to the top, p to p + v in the camera's space, moves on screen by
+    /// (v.xy·p.z − p.xy·v.z) / (p.z·(p.z + v.z)), scaled to pixels. Every depth on the cylinder is at least its
+    /// nearest, so that is at most v.xy / nearest plus the most p.xy·v.z / nearest², or, tighter where the cylinder
+    /// is small beside its distance and place in the view, the numerator at the centre plus what it can change
+    /// across the cylinder, over nearest²: the lesser of the two. Without a positive nearest depth there is no bound.
+    /// </summary>
+    public static float SidePixels(in Matrix4x4 localToWorld, in SceneView view)
+    {
+        // The unit cylinder's side spans y from -1 to 1, its caps a radius of 0.5 across x and z.
+        var side = Vector3.TransformNormal(2 * new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23),
+            view.WorldToCamera);
+        var acrossX = Vector3.TransformNormal(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13),
+            view.WorldToCamera) / 2;
+        var acrossZ = Vector3.TransformNormal(new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33),
+            view.WorldToCamera) / 2;
+        var pixels = new Vector2(view.Projection.M11 * view.PixelRect.Width / 2,
+            view.Projection.M22 * view.PixelRect.Height / 2);
+        var onScreen = (pixels * new Vector2(side.X, side.Y)).Length();
+        if (view.Projection.M34 == 0)
+        {
+            return onScreen;
+        }
+
+        // How far the cylinder reaches from its centre along each of the camera's axes: a round edge reaches the
+        // length of its two radii's parts along it, the side half its own.
+        var reach = Vector3.SquareRoot((acrossX * acrossX) + (acrossZ * acrossZ)) + (Vector3.Abs(side) / 2);
+        var centre = Vector3.Transform(localToWorld.Translation, view.WorldToCamera);
+        var near = centre.Z - reach.Z;
+        if (!(near > 0))
+        {
+            return float.MaxValue;
+        }
+
+        var depthward = MathF.Abs(side.Z);
+        var furthest = (pixels * new Vector2(MathF.Abs(centre.X) + reach.X, MathF.Abs(centre.Y) + reach.Y)).Length();
+        var apart = (onScreen + (depthward * furthest / near)) / near;
+        var atCentre = (pixels * ((new Vector2(side.X, side.Y) * centre.Z) - (new Vector2(centre.X, centre.Y) * side.Z)))
+            .Length();
+        var changing = (onScreen * reach.Z) + (depthward * (pixels * new Vector2(reach.X, reach.Y)).Length());
+        return MathF.Min(apart, (atCentre + changing) / (near * near));
+    }
+
     /// <summary>How near its centre a sphere cut with its vertices on the true surface comes, as a share of the
     /// radius: the least distance of a triangle's plane from the centre.</summary>
     internal static float Nearest(PrimitiveGeometry sphere) => sphere.Planes.Min(plane => -plane.W) / 0.5f;

@@ -87,6 +87,20 @@ internal static class PrimitiveMeshes
         return builder.Build();
     }
 
+    /// <summary>
+    /// A cylinder of no height, cut as <see cref="Cylinder"/> is: its two caps, one facing up and one down, at its
+    /// middle, and no side. What a cylinder whose side is under a pixel tall on screen is drawn as: its outline
+    /// moves by under half a pixel, a see-through one still blends both its faces over every pixel it covers, and its
+    /// side's slivers, two for every slice, cost the renderer as much as the caps' large triangles.
+    /// </summary>
+    public static PrimitiveGeometry Disc(int slices, float reach = 1)
+    {
+        var builder = new Builder();
+        builder.AddCap(0, 1, slices, Radius * reach);
+        builder.AddCap(0, -1, slices, Radius * reach);
+        return builder.Build();
+    }
+
     /// <summary><paramref name="geometry"/> with each triangle repeated, wound the other way round: both sides
     /// survive face culling.</summary>
     public static PrimitiveGeometry TwoSided(PrimitiveGeometry geometry)
@@ -234,21 +248,32 @@ internal static class PrimitiveMeshes
             }
         }
 
-        // A flat disc at height y facing up (facing 1) or down (-1).
+        // A flat disc at height y facing up (facing 1) or down (-1): its rim's vertices joined as a strip that
+        // zigzags from the first across to the last, the fewest triangles that fill a convex polygon, with no centre
+        // vertex. Its texture coordinates follow its position evenly, so they read the same however it is cut.
         public void AddCap(float y, float facing, int slices, float radius)
         {
-            var centre = _positions.Count;
+            var first = _positions.Count;
             var normal = new Vector3(0, facing, 0);
-            Add(new Vector3(0, y, 0), normal, new Vector2(0.5f, 0.5f));
-            for (var slice = 0; slice <= slices; slice++)
+            for (var slice = 0; slice < slices; slice++)
             {
                 var (sin, cos) = MathF.SinCos(2 * MathF.PI * slice / slices);
                 Add(new Vector3(cos * radius, y, sin * radius), normal, new Vector2(0.5f + (cos / 2), 0.5f + (sin / 2)));
             }
 
-            for (var slice = 0; slice < slices; slice++)
+            var (low, high) = (0, slices - 1);
+            for (var fromLow = true; high - low >= 2; fromLow = !fromLow)
             {
-                Triangle(centre, centre + 1 + slice, centre + 2 + slice);
+                if (fromLow)
+                {
+                    Triangle(first + low, first + low + 1, first + high);
+                    low++;
+                }
+                else
+                {
+                    Triangle(first + low, first + high - 1, first + high);
+                    high--;
+                }
             }
         }
 

@@ -16,9 +16,9 @@ namespace Platform.Engine.Hosting;
 /// Draws the engine's frame with Raylib while the window is open: each camera's meshes that reach into its view
 /// (<see cref="ViewFrustum"/>), many to a draw call (<see cref="MeshBatch"/>; of a solid one only the triangles that
 /// face the eye), lit by one directional light and the ambient light (<see cref="MeshShader"/>; solid boxes and
-/// planes, whose faces are flat, lit once a triangle), then the UI as quads and default-font text in few draw calls
-/// (the untextured parts are drawn from a white texel of the font's texture, so a text and the plate under it need
-/// no change of texture between them). The engine's world is left-handed and its UI y-up from the bottom left; the
+/// planes, whose faces are flat, lit once a triangle), then the UI as quads and default-font text from one texture,
+/// the UI's atlas (<see cref="UiAtlas"/>: its pictures, the font's glyphs and a white texel for the untextured parts),
+/// so a screen draws in one call until a clip or a blend changes. The engine's world is left-handed and its UI y-up from the bottom left; the
 /// matrices and the one flip of y to Raylib's top-left screen happen here. Made after the window opens and disposed before it closes. A texture is uploaded when first drawn
 /// and kept on the GPU only while the engine's texture lives: textures are painted in code and dropped with the
 /// screens that made them, so every second or two the copies of collected ones are freed.
@@ -42,6 +42,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly bool _skipsUnseen;
     private readonly bool _skipsTurnedAway;
     private readonly bool _cutsBySize;
+    private readonly bool _flattensThin;
+    private readonly UiAtlas? _atlas;
     private readonly PrimitiveGeometry _box;
     private readonly PrimitiveGeometry _plane;
     private readonly PrimitiveGeometry _twoSidedPlane;
@@ -52,6 +54,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly PrimitiveGeometry[] _plainSpheres;
     private readonly PrimitiveGeometry[] _plainCylinders;
     private readonly PrimitiveGeometry[] _plainCapsules;
+    // Cylinders of no height, for those whose side is under a pixel tall on screen, by level as the others.
+    private readonly PrimitiveGeometry[] _discs;
+    private readonly PrimitiveGeometry[] _plainDiscs;
     // Raylib's face-culling modes.
     private const int CullFront = 0;
     private const int CullBack = 1;
@@ -62,6 +67,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly ConditionalWeakTable<Texture, GpuTexture> _textures = [];
     private readonly List<(WeakReference<Texture> Owner, GpuTexture Gpu)> _uploaded = [];
     private int _framesToSweep = SweepInterval;
+    // The texture of the UI's current draw call, 0 before the first.
+    private uint _uiTexture;
     private int _unseen;
     private int _height;
     private bool _disposed;
@@ -76,21 +83,26 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// batching; that leaves out the primitives wholly outside the camera's view unless told not to
     /// <paramref name="skipsUnseen"/>; that hands the renderer only the triangles of solid primitives that face the
     /// eye, or, not <paramref name="skipsTurnedAway"/>, all of them for its face culling to drop the others; that
-    /// cuts round primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest; and that
-    /// lights solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel: what tests
-    /// compare the window's drawing with.</summary>
+    /// cuts round primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest; that
+    /// draws a cylinder whose side is under a pixel tall on screen as its two caps at its middle
+    /// (<see cref="PrimitiveMeshes.Disc"/>), or, not <paramref name="flattensThin"/>, with its side; that lights
+    /// solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel; and that draws the
+    /// UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own with Raylib's
+    /// default shader: what tests compare the window's drawing with.</summary>
     internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true,
-        bool shadesFacesFlat = true, bool skipsTurnedAway = true)
+        bool shadesFacesFlat = true, bool skipsTurnedAway = true, bool flattensThin = true, bool packsUi = true)
     {
         _batched = batched;
         _shadesFacesFlat = batched && shadesFacesFlat;
         _skipsUnseen = skipsUnseen;
         _skipsTurnedAway = skipsTurnedAway;
         _cutsBySize = cutsBySize;
+        _flattensThin = flattensThin;
         _textured = MeshShader.Textured();
         _plain = MeshShader.Plain();
         _faceted = MeshShader.Faceted();
         (_plainTexture, _plainUv) = PlainTexel();
+        _atlas = packsUi ? new UiAtlas(Raylib.GetFontDefault()) : null;
         var perCall = batched ? int.MaxValue : 1;
         var fences = MeshBatch.CanMap() ? BackBuffer.Fences : null;
         _texturedBatch = new MeshBatch(_textured, fences, TexturedVertices, perCall);
@@ -109,14 +121,28 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _plainSpheres = [.. _spheres.Select(PrimitiveMeshes.Untextured)];
         _plainCylinders = [.. _cylinders.Select(PrimitiveMeshes.Untextured)];
         _plainCapsules = [.. _capsules.Select(PrimitiveMeshes.Untextured)];
+        _discs = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Disc(slices,
+            MeshDetail.CylinderReach[level]))];
+        _plainDiscs = [.. _discs.Select(PrimitiveMeshes.Untextured)];
     }
 
     public string Name => "Raylib";
 
     public ITextMetrics TextMetrics => RaylibTextMetrics.Instance;
 
-    /// <summary>The textures with a copy on the GPU now.</summary>
-    internal int TextureCount => _uploaded.Count;
+    /// <summary>The textures with a copy on the GPU now, of their own or in the UI's atlas.</summary>
+    internal int TextureCount => _uploaded.Count + (_atlas?.EntryCount ?? 0);
+
+    /// <summary>The pages of the UI's atlas.</summary>
+    internal int AtlasPages => _atlas?.PageCount ?? 0;
+
+    /// <summary>Where the UI's atlas placed <paramref name="texture"/>: its page by order and its top-left texel;
+    /// -1s when it is not there.</summary>
+    internal (int Page, int X, int Y) AtlasPlaceOf(Texture texture) => _atlas?.PlaceOf(texture) ?? (-1, -1, -1);
+
+    /// <summary>The draw calls the UI of the last frame took: one for each run of its commands with one texture,
+    /// clip and blend.</summary>
+    internal int UiDrawCalls { get; private set; }
 
     /// <summary>The draw calls the scenes of the last frame took.</summary>
     internal int SceneDrawCalls { get; private set; }
@@ -143,17 +169,22 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
     }
 
-    /// <summary>Frees the GPU copies of the textures the engine no longer holds.</summary>
-    internal void FreeCollectedTextures() => _uploaded.RemoveAll(static uploaded =>
+    /// <summary>Frees the GPU copies of the textures the engine no longer holds, and their places in the UI's
+    /// atlas.</summary>
+    internal void FreeCollectedTextures()
     {
-        if (uploaded.Owner.TryGetTarget(out _))
+        _uploaded.RemoveAll(static uploaded =>
         {
-            return false;
-        }
+            if (uploaded.Owner.TryGetTarget(out _))
+            {
+                return false;
+            }
 
-        Raylib.UnloadTexture(uploaded.Gpu.Handle);
-        return true;
-    });
+            Raylib.UnloadTexture(uploaded.Gpu.Handle);
+            return true;
+        });
+        _atlas?.FreeCollected();
+    }
 
     public void DrawScene(in SceneView view, IReadOnlyList<MeshDraw> draws)
     {
@@ -272,10 +303,17 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var blend = UiBlend.Alpha;
         Rlgl.DisableBackfaceCulling();
         var vertices = list.VertexSpan;
+        (UiDrawCalls, _uiTexture) = (0, 0);
+        if (_atlas is not null)
+        {
+            Raylib.BeginShaderMode(_atlas.Shader);
+        }
+
         foreach (ref readonly var command in list.CommandSpan)
         {
             if (command.Blend != blend)
             {
+                _uiTexture = 0;
                 blend = command.Blend;
                 Raylib.EndBlendMode();
                 if (blend == UiBlend.Additive)
@@ -286,6 +324,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
             if (command.Clip != clip)
             {
+                _uiTexture = 0;
                 clip = command.Clip;
                 if (clip is { } c)
                 {
@@ -317,6 +356,11 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             Raylib.EndBlendMode();
         }
 
+        if (_atlas is not null)
+        {
+            Raylib.EndShaderMode();
+        }
+
         Rlgl.DrawRenderBatchActive();
         Rlgl.EnableBackfaceCulling();
     }
@@ -343,6 +387,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _textured.Dispose();
         _plain.Dispose();
         _faceted.Dispose();
+        _atlas?.Dispose();
     }
 
     // What the batches hold, round primitives first: the ground and walls, drawn last, are then mostly hidden where
@@ -388,6 +433,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         {
             PrimitiveShape.Box => _box,
             PrimitiveShape.Sphere => (textured ? _spheres : _plainSpheres)[LevelOf(shape, world, view)],
+            PrimitiveShape.Cylinder when _flattensThin && MeshDetail.SidePixels(world, view) < 1 =>
+                (textured ? _discs : _plainDiscs)[LevelOf(shape, world, view)],
             PrimitiveShape.Cylinder => (textured ? _cylinders : _plainCylinders)[LevelOf(shape, world, view)],
             PrimitiveShape.Capsule => (textured ? _capsules : _plainCapsules)[LevelOf(shape, world, view)],
             _ => culled ? _twoSidedPlane : _plane,
@@ -401,7 +448,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var size = Math.Max(1, (int)MathF.Round(command.FontSize));
         // Raylib's DrawText spaces glyphs by a tenth of the size (whole pixels), as its MeasureText assumes.
         var spacing = Math.Max(size, 10) / 10;
-        Raylib.DrawTextPro(Raylib.GetFontDefault(), command.Text!,
+        var font = _atlas?.Font ?? Raylib.GetFontDefault();
+        CountUiTexture(font.Texture.Id);
+        Raylib.DrawTextPro(font, command.Text!,
             new Vector2(command.TextPosition.X, _height - command.TextPosition.Y), Vector2.Zero, -command.Rotation,
             size, spacing, ToRaylib(command.Color));
     }
@@ -413,27 +462,36 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         Rlgl.CheckRenderBatchLimit((command.Count * 4 / 3) + 4);
         var plain = command.Texture is null;
-        var textureId = command.Texture is { } texture ? TextureOf(texture).Id : _plainTexture;
+        var packed = command.Texture is { } picture ? _atlas?.Find(picture) : null;
+        var textureId = (command.Texture, packed) switch
+        {
+            (null, _) => _atlas?.PlainPage ?? _plainTexture,
+            (_, { } atlased) => atlased.Page.Texture.Id,
+            ({ } own, null) => TextureOf(own).Id,
+        };
+        CountUiTexture(textureId);
         // A change of draw mode in Begin starts a draw call on the default texture, and a change of texture starts
         // one whose mode may be stale; set the texture on both sides so the triangles get theirs either way.
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(textureId);
+        // The number the atlas's shader finds a packed picture's texels by; 0, the others are sampled as before.
+        var entry = packed?.Number ?? 0;
         var end = command.Start + command.Count;
         for (var i = command.Start; i + 2 < end;)
         {
             var (a, b, c) = (vertices[i], vertices[i + 1], vertices[i + 2]);
-            Emit(a, plain);
-            Emit(b, plain);
-            Emit(c, plain);
+            Emit(a, plain, entry);
+            Emit(b, plain, entry);
+            Emit(c, plain, entry);
             if (i + 5 < end && vertices[i + 3] == a && vertices[i + 4] == c)
             {
-                Emit(vertices[i + 5], plain);
+                Emit(vertices[i + 5], plain, entry);
                 i += 6;
             }
             else
             {
-                Emit(c, plain);
+                Emit(c, plain, entry);
                 i += 3;
             }
         }
@@ -442,19 +500,38 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetTexture(0);
     }
 
-    private void Emit(in UiVertex v, bool plain)
+    // A command's texture changes the draw call only when it differs from the last one's since the batch was last
+    // drawn (a change of clip or blend draws it).
+    private void CountUiTexture(uint texture)
+    {
+        if (texture != _uiTexture)
+        {
+            _uiTexture = texture;
+            UiDrawCalls++;
+        }
+    }
+
+    private void Emit(in UiVertex v, bool plain, int entry)
     {
         Rlgl.Color4ub(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A));
         if (plain)
         {
-            Rlgl.TexCoord2f(_plainUv.X, _plainUv.Y);
+            var uv = _atlas?.PlainUv ?? _plainUv;
+            Rlgl.TexCoord2f(uv.X, uv.Y);
         }
         else
         {
             Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
         }
 
-        Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+        if (entry > 0)
+        {
+            Rlgl.Vertex3f(v.Position.X, _height - v.Position.Y, entry);
+        }
+        else
+        {
+            Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+        }
     }
 
     /// <summary>

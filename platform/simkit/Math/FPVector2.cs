@@ -10,6 +10,7 @@ public struct FPVector2 : IEquatable<FPVector2>
     public FP X;
     public FP Y;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public FPVector2(FP x, FP y)
     {
         X = x;
@@ -24,7 +25,11 @@ public struct FPVector2 : IEquatable<FPVector2>
     public static FPVector2 Right => new(FP.One, FP.Zero);
 
     /// <summary>X × X + Y × Y in fixed-point products.</summary>
-    public readonly FP SqrMagnitude => X * X + Y * Y;
+    public readonly FP SqrMagnitude
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => X * X + Y * Y;
+    }
 
     /// <summary>The exact length, rounded down to the raw unit.</summary>
     public readonly FP Magnitude => FP.FromRaw(VectorMath.Length(X.RawValue, Y.RawValue, 0));
@@ -43,14 +48,23 @@ public struct FPVector2 : IEquatable<FPVector2>
     /// <summary>The vector as (X, 0, Y) on the ground plane.</summary>
     public readonly FPVector3 XOY => new(X, FP.Zero, Y);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector2 operator +(FPVector2 a, FPVector2 b) => new(a.X + b.X, a.Y + b.Y);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector2 operator -(FPVector2 a, FPVector2 b) => new(a.X - b.X, a.Y - b.Y);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector2 operator -(FPVector2 a) => new(-a.X, -a.Y);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector2 operator *(FPVector2 a, FP b) => new(a.X * b, a.Y * b);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector2 operator *(FP a, FPVector2 b) => new(b.X * a, b.Y * a);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector2 operator *(FPVector2 a, int b) => new(a.X * b, a.Y * b);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector2 operator /(FPVector2 a, FP b) => new(a.X / b, a.Y / b);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(FPVector2 a, FPVector2 b) => a.X == b.X && a.Y == b.Y;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(FPVector2 a, FPVector2 b) => !(a == b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
@@ -62,6 +76,7 @@ public struct FPVector2 : IEquatable<FPVector2>
 
     public static FP Distance(FPVector2 a, FPVector2 b) => (a - b).Magnitude;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FP DistanceSquared(FPVector2 a, FPVector2 b) => (a - b).SqrMagnitude;
 
     /// <summary>The vector, shortened to <paramref name="maxLength"/> when it is longer.</summary>
@@ -71,6 +86,7 @@ public struct FPVector2 : IEquatable<FPVector2>
     /// <summary>Interpolation with t held inside [0, 1].</summary>
     public static FPVector2 Lerp(FPVector2 a, FPVector2 b, FP t) => LerpUnclamped(a, b, FPMath.Clamp01(t));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector2 LerpUnclamped(FPVector2 a, FPVector2 b, FP t) =>
         new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t);
 

@@ -13,6 +13,7 @@ public struct FPVector3 : IEquatable<FPVector3>
     public FP Y;
     public FP Z;
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public FPVector3(FP x, FP y, FP z)
     {
         X = x;
@@ -30,7 +31,11 @@ public struct FPVector3 : IEquatable<FPVector3>
     public static FPVector3 Left => new(FP.MinusOne, FP.Zero, FP.Zero);
 
     /// <summary>The sum of the squared components, each a fixed-point product.</summary>
-    public readonly FP SqrMagnitude => X * X + Y * Y + Z * Z;
+    public readonly FP SqrMagnitude
+    {
+        [MethodImpl(MethodImplOptions.AggressiveInlining)]
+        get => X * X + Y * Y + Z * Z;
+    }
 
     /// <summary>The exact length, rounded down to the raw unit.</summary>
     public readonly FP Magnitude => FP.FromRaw(VectorMath.Length(X.RawValue, Y.RawValue, Z.RawValue));
@@ -49,26 +54,37 @@ public struct FPVector3 : IEquatable<FPVector3>
     /// <summary>The ground-plane part (X, Z).</summary>
     public readonly FPVector2 XZ => new(X, Z);
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 operator +(FPVector3 a, FPVector3 b) => new(a.X + b.X, a.Y + b.Y, a.Z + b.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 operator -(FPVector3 a, FPVector3 b) => new(a.X - b.X, a.Y - b.Y, a.Z - b.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 operator -(FPVector3 a) => new(-a.X, -a.Y, -a.Z);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 operator *(FPVector3 a, FP b) => new(a.X * b, a.Y * b, a.Z * b);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 operator *(FP a, FPVector3 b) => new(b.X * a, b.Y * a, b.Z * a);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 operator *(FPVector3 a, int b) => new(a.X * b, a.Y * b, a.Z * b);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 operator /(FPVector3 a, FP b) => new(a.X / b, a.Y / b, a.Z / b);
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator ==(FPVector3 a, FPVector3 b) => a.X == b.X && a.Y == b.Y && a.Z == b.Z;
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static bool operator !=(FPVector3 a, FPVector3 b) => !(a == b);
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FP Dot(FPVector3 a, FPVector3 b) => a.X * b.X + a.Y * b.Y + a.Z * b.Z;
 
     /// <summary>The cross product (the usual formula; in this left-handed space Cross(Up, Forward) is Right).</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 Cross(FPVector3 a, FPVector3 b) =>
         new(a.Y * b.Z - a.Z * b.Y, a.Z * b.X - a.X * b.Z, a.X * b.Y - a.Y * b.X);
 
     public static FP Distance(FPVector3 a, FPVector3 b) => (a - b).Magnitude;
 
     /// <summary>The squared distance: each component difference squared separately, then summed.</summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FP DistanceSquared(FPVector3 a, FPVector3 b) => (a - b).SqrMagnitude;
 
     /// <summary>The vector, shortened to <paramref name="maxLength"/> when it is longer.</summary>
@@ -78,6 +94,7 @@ public struct FPVector3 : IEquatable<FPVector3>
     /// <summary>Interpolation with t held inside [0, 1].</summary>
     public static FPVector3 Lerp(FPVector3 a, FPVector3 b, FP t) => LerpUnclamped(a, b, FPMath.Clamp01(t));
 
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 LerpUnclamped(FPVector3 a, FPVector3 b, FP t) =>
         new(a.X + (b.X - a.X) * t, a.Y + (b.Y - a.Y) * t, a.Z + (b.Z - a.Z) * t);
 

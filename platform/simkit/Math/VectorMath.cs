@@ -14,7 +14,10 @@ internal static class VectorMath
         ulong ax = Magnitude(x), ay = Magnitude(y), az = Magnitude(z);
         if ((ax | ay | az) < 1UL << 31)
         {
-            return (long)FPMath.IntegerSqrt(ax * ax + ay * ay + az * az);
+            // Along an axis the length is the one component: the root of its square, without the root's search.
+            return OnAxis(ax, ay, az)
+                ? (long)(ax | ay | az)
+                : (long)FPMath.IntegerSqrt(ax * ax + ay * ay + az * az);
         }
 
         UInt128 sum = (UInt128)ax * ax + (UInt128)ay * ay + (UInt128)az * az;
@@ -58,12 +61,31 @@ internal static class VectorMath
             w <<= -shift;
         }
 
+        // Along an axis the scaled component is its own length, so it becomes one, signed; the others stay zero.
+        // Off an axis a zero component needs no division either. Both are what the divisions give.
+        ulong ax = Magnitude(x), ay = Magnitude(y), az = Magnitude(z), aw = Magnitude(w);
+        if ((ax | ay) == 0 && OnAxis(az, aw, 0) || (az | aw) == 0 && OnAxis(ax, ay, 0))
+        {
+            x = Unit(x);
+            y = Unit(y);
+            z = Unit(z);
+            w = Unit(w);
+            return;
+        }
+
         long length = (long)FPMath.IntegerSqrt((ulong)(x * x + y * y + z * z + w * w));
-        x = (x << FP.FractionalBits) / length;
-        y = (y << FP.FractionalBits) / length;
-        z = (z << FP.FractionalBits) / length;
-        w = (w << FP.FractionalBits) / length;
+        x = Scale(x, length);
+        y = Scale(y, length);
+        z = Scale(z, length);
+        w = Scale(w, length);
     }
+
+    // At most one of the three is not zero.
+    private static bool OnAxis(ulong a, ulong b, ulong c) => (a | b) == 0 || (b | c) == 0 || (a | c) == 0;
+
+    private static long Unit(long value) => value > 0 ? FP.RawOne : value < 0 ? -FP.RawOne : 0;
+
+    private static long Scale(long value, long length) => value == 0 ? 0 : (value << FP.FractionalBits) / length;
 
     private static ulong Magnitude(long value) => value < 0 ? 0UL - (ulong)value : (ulong)value;
 

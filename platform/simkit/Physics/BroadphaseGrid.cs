@@ -199,11 +199,15 @@ public sealed class BroadphaseGrid
         }
     }
 
+    // All six sides at once rather than a branch for each: a crowd's cells are full of near misses, whose
+    // outcomes no branch predictor learns.
     private bool Touches(int item, FPVector3 min, FPVector3 max)
     {
-        var a = _itemMin[item];
-        var b = _itemMax[item];
-        return a.X <= max.X && min.X <= b.X && a.Z <= max.Z && min.Z <= b.Z && a.Y <= max.Y && min.Y <= b.Y;
+        ref readonly var a = ref _itemMin[item];
+        ref readonly var b = ref _itemMax[item];
+        return (a.X.RawValue <= max.X.RawValue) & (min.X.RawValue <= b.X.RawValue)
+            & (a.Z.RawValue <= max.Z.RawValue) & (min.Z.RawValue <= b.Z.RawValue)
+            & (a.Y.RawValue <= max.Y.RawValue) & (min.Y.RawValue <= b.Y.RawValue);
     }
 
     private void CellRange(FPVector3 min, FPVector3 max, out int x0, out int z0, out int x1, out int z1)

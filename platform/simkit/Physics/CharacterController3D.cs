@@ -1,3 +1,4 @@
+using System.Runtime.CompilerServices;
 using System.Runtime.InteropServices;
 using Platform.SimKit.Maps;
 
@@ -207,6 +208,13 @@ public struct CharacterController3D : IComponent
                 return;
             }
 
+            Query(statics, min, max, margin);
+        }
+
+        // Apart from the cheap check above, for the reason the penetration test is kept apart.
+        [MethodImpl(MethodImplOptions.NoInlining)]
+        private void Query(StaticWorld statics, FPVector3 min, FPVector3 max, FP margin)
+        {
             var swell = new FPVector3(margin, margin, margin);
             _min = min - swell;
             _max = max + swell;

@@ -1,3 +1,5 @@
+using System.Runtime.CompilerServices;
+
 namespace Platform.SimKit.Physics;
 
 /// <summary>Overlap, distance and push-out tests between placed shapes.</summary>
@@ -71,6 +73,9 @@ public static class Collision3D
     /// given by its core from <paramref name="a"/> to <paramref name="b"/>, its radius and its bounds: a
     /// character controller moves its capsule by offsets and tests it without placing the whole shape each time.
     /// </summary>
+    // Kept out of its callers: inlined into a controller's pass it used up the pass's inlining room, so the vector
+    // sums and products of both were left as calls.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     internal static bool TryGetPenetration(FPVector3 a, FPVector3 b, FP radius, FPVector3 min, FPVector3 max,
         in WorldShape obstacle, out FPVector3 normal, out FP depth)
     {

@@ -79,12 +79,23 @@ internal static class Geometry3D
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 ToLocalDirection(FPVector3 direction, in WorldShape box) =>
-        new(FPVector3.Dot(direction, box.AxisX), FPVector3.Dot(direction, box.AxisY),
-            FPVector3.Dot(direction, box.AxisZ));
+        box.IsAxisAligned
+            ? new(TimesOne(direction.X), TimesOne(direction.Y), TimesOne(direction.Z))
+            : new(FPVector3.Dot(direction, box.AxisX), FPVector3.Dot(direction, box.AxisY),
+                FPVector3.Dot(direction, box.AxisZ));
 
     [MethodImpl(MethodImplOptions.AggressiveInlining)]
     public static FPVector3 FromLocal(FPVector3 local, in WorldShape box) =>
-        box.Center + box.AxisX * local.X + box.AxisY * local.Y + box.AxisZ * local.Z;
+        box.IsAxisAligned
+            ? box.Center + new FPVector3(TimesOne(local.X), TimesOne(local.Y), TimesOne(local.Z))
+            : box.Center + box.AxisX * local.X + box.AxisY * local.Y + box.AxisZ * local.Z;
+
+    /// <summary>
+    /// A value times one as the fixed-point product gives it: the raw shifted up and back, so that a raw too large
+    /// for the product wraps as it would. The products by zero beside it are zero, and adding zero changes nothing.
+    /// </summary>
+    [MethodImpl(MethodImplOptions.AggressiveInlining)]
+    internal static FP TimesOne(FP value) => FP.FromRaw((value.RawValue << FP.FractionalBits) >> FP.FractionalBits);
 
     public static FPVector3 ClosestPointOnBox(FPVector3 point, in WorldShape box) => ClampToBox(ToLocal(point, box), box);
 

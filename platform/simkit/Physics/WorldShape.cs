@@ -17,6 +17,12 @@ public readonly struct WorldShape
     public readonly FPVector3 AxisY;
     public readonly FPVector3 AxisZ;
 
+    /// <summary>
+    /// True when the axes are exactly the world's right, up and forward, as every map's walls and floors are: a
+    /// point enters or leaves the shape's frame by its offset alone, without the products by one and zero.
+    /// </summary>
+    public readonly bool IsAxisAligned;
+
     /// <summary>Half extents of a box; zero for the other kinds.</summary>
     public readonly FPVector3 Extents;
 
@@ -38,6 +44,7 @@ public readonly struct WorldShape
         AxisX = RotatedRight(orientation);
         AxisY = RotatedUp(orientation);
         AxisZ = RotatedForward(orientation);
+        IsAxisAligned = AxisX == FPVector3.Right && AxisY == FPVector3.Up && AxisZ == FPVector3.Forward;
         Extents = type == Shape3DType.Box ? extents : FPVector3.Zero;
         Radius = type == Shape3DType.Box ? FP.Zero : radius;
         SegmentA = type == Shape3DType.Capsule ? center - AxisY * extent : center;
@@ -99,6 +106,7 @@ public readonly struct WorldShape
         AxisX = FPVector3.Right;
         AxisY = FPVector3.Up;
         AxisZ = FPVector3.Forward;
+        IsAxisAligned = true;
         Extents = FPVector3.Zero;
         Radius = radius;
         SegmentA = center;
@@ -115,6 +123,7 @@ public readonly struct WorldShape
         AxisX = source.AxisX;
         AxisY = source.AxisY;
         AxisZ = source.AxisZ;
+        IsAxisAligned = source.IsAxisAligned;
         Extents = source.Extents;
         Radius = source.Radius;
         SegmentA = source.SegmentA + offset;

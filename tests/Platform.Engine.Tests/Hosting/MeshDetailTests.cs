@@ -124,6 +124,80 @@ public sealed class MeshDetailTests
         };
     }
 
+    // The bound against the side's tallest segment measured on screen round the whole edge: never below it (but for
+    // rounding), and close above it, within slack, so that thin cylinders near a pixel still count as flat; the
+    // match's thin discs, seen from above as it sees them, closest.
+    [Theory]
+    [InlineData("a flat disc ahead", 0, 0, 20, 1, 0.01f, 1, 0, 1.05f)]
+    [InlineData("a flat disc at the view's top corner", 9, 4.5f, 20, 1, 0.01f, 1, 0, 1.05f)]
+    [InlineData("a flat disc seen from above as a match sees it", 0, 0, 22, 1, 0.01f, 1, -1.07f, 1.1f)]
+    [InlineData("such a disc at the view's top", 3, 6, 22, 1, 0.01f, 1, -1.07f, 1.1f)]
+    [InlineData("such a disc at the view's bottom left", -9, -6, 18, 1, 0.01f, 1, -1.07f, 1.1f)]
+    [InlineData("a wide disc seen from above", 4, 2, 22, 2.5f, 0.02f, 2.5f, -1.07f, 1.2f)]
+    [InlineData("a wide disc near the eye", -2, -1, 6, 4, 0.02f, 4, 0, 1.05f)]
+    [InlineData("a disc tipped away from the eye", 3, -2, 12, 1.5f, 0.03f, 1.5f, 0.8f, 1.2f)]
+    [InlineData("a tall thin pole", 1, 0, 40, 0.1f, 2, 0.1f, 0, 1.05f)]
+    public void The_height_of_a_cylinder_s_side_on_screen_is_bounded_from_above_and_closely(string why, float x,
+        float y, float depth, float width, float height, float across, float tilt, float slack)
+    {
+        var world = Matrix4x4.CreateScale(width, height, across) * Matrix4x4.CreateRotationX(tilt)
+            * Matrix4x4.CreateTranslation(x, y, depth);
+
+        var measured = TallestSide(world, 3600);
+        var bound = MeshDetail.SidePixels(world, View);
+
+        Assert.True(bound >= measured * 0.9999f, $"{why}: {bound} under {measured}");
+        Assert.True(bound <= measured * slack, $"{why}: {bound} over {measured} by more than {slack}");
+    }
+
+    [Fact]
+    public void No_cylinder_placed_anyhow_in_front_of_the_eye_shows_a_side_taller_than_its_bound()
+    {
+        var random = new Random(11);
+        for (var i = 0; i < 500; i++)
+        {
+            var depth = 1 + (60 * random.NextSingle());
+            var world = Matrix4x4.CreateScale(0.05f + (3 * random.NextSingle()), 0.001f + random.NextSingle(),
+                    0.05f + (3 * random.NextSingle()))
+                * Matrix4x4.CreateFromYawPitchRoll(7 * random.NextSingle(), 7 * random.NextSingle(), 7 * random.NextSingle())
+                * Matrix4x4.CreateTranslation(depth * ((2 * random.NextSingle()) - 1),
+                    depth * 0.6f * ((2 * random.NextSingle()) - 1), depth);
+            var bound = MeshDetail.SidePixels(world, View);
+            if (bound < float.MaxValue)
+            {
+                var measured = TallestSide(world, 720);
+                Assert.True(bound >= measured * 0.9999f, $"placement {i}: {bound} under {measured}");
+            }
+        }
+    }
+
+    // The longest segment of the side from the bottom edge to the top, on screen, of so many round the edge.
+    private static float TallestSide(Matrix4x4 world, int segments) => Enumerable.Range(0, segments).Max(i =>
+    {
+        var (sin, cos) = MathF.SinCos(2 * MathF.PI * i / segments);
+        return Vector2.Distance(OnScreen(new Vector3(cos / 2, 1, sin / 2), world),
+            OnScreen(new Vector3(cos / 2, -1, sin / 2), world));
+    });
+
+    [Fact]
+    public void A_cylinder_reaching_the_eye_has_no_bound_and_an_orthographic_one_is_its_side_s_length_on_screen()
+    {
+        var ortho = View with { Projection = new Matrix4x4(0.05f, 0, 0, 0, 0, 0.1f, 0, 0, 0, 0, 0.02f, 0, 0, 0, -1, 1) };
+        var thin = Matrix4x4.CreateScale(1, 0.01f, 1);
+
+        Assert.Equal(float.MaxValue, MeshDetail.SidePixels(thin * Matrix4x4.CreateTranslation(0, 0, 0.5f), View));
+        Assert.Equal(float.MaxValue, MeshDetail.SidePixels(thin * Matrix4x4.CreateTranslation(0, 0, -3), View));
+        // 0.02 units up, at 36 pixels a unit.
+        Assert.Equal(0.72f, MeshDetail.SidePixels(thin * Matrix4x4.CreateTranslation(0, 0, 500), ortho), 4);
+    }
+
+    // Where a point placed in the world lands in the view, in pixels, as the renderer puts it.
+    private static Vector2 OnScreen(Vector3 local, in Matrix4x4 world)
+    {
+        var clip = Vector4.Transform(new Vector4(Vector3.Transform(local, world), 1), View.WorldToCamera * View.Projection);
+        return new Vector2((clip.X / clip.W) + 1, (clip.Y / clip.W) + 1) * new Vector2(1280, 720) / 2;
+    }
+
     [Fact]
     public void An_orthographic_view_cuts_by_size_alone()
     {

@@ -2,16 +2,19 @@ using System.Diagnostics.CodeAnalysis;
 using System.Numerics;
 using Xunit.Abstractions;
 using Corvane.TestKit;
+using Platform.Engine.Alerts;
 using Platform.Engine.Hosting;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
+using Platform.Engine.UI;
 
 namespace Platform.Engine.Tests.Hosting;
 
 /// <summary>
 /// The round primitives drawn in a real window, large (cut finely) and small (cut coarsely), seen from the side
 /// through an orthographic camera: each covers the area of its true outline, so no cut loses a cap, a half or its
-/// size; and a crowd of them of every size, cut for their size on screen, looks as it does cut finest.
+/// size; a crowd of them of every size, cut for their size on screen, looks as it does cut finest; and thin
+/// cylinders drawn flat where their sides are under a pixel tall look as they do with their sides.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class PrimitiveMeshWindowTests : IDisposable
@@ -80,6 +83,91 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
         Assert.InRange(inside, 0, covered / 200);
     }
 
+    [WindowFact]
+    public void Cylinders_whose_sides_are_under_a_pixel_tall_drawn_flat_change_pixels_only_within_half_a_pixel_of_their_edges()
+    {
+        VirtualScreen.Ensure();
+        var (flat, flatTriangles, view, draws) = DrawDiscs(flattensThin: true);
+        var (sided, sidedTriangles, _, _) = DrawDiscs(flattensThin: false);
+
+        // The round edges, top and bottom, of the cylinders drawn flat, in the picture's pixels (y down), as the
+        // finer picture cut them; and the side triangles each such cylinder no longer hands the renderer (all of a
+        // see-through one's, at least those facing the eye of a solid one).
+        var edges = new List<(Vector2 From, Vector2 To)>();
+        var (flattened, spared) = (0, 0);
+        foreach (var draw in draws.Where(d => d.Shape == PrimitiveShape.Cylinder))
+        {
+            var level = MeshDetail.LevelOf(draw.Shape, draw.LocalToWorld, view);
+            if (MeshDetail.SidePixels(draw.LocalToWorld, view) >= 1)
+            {
+                continue;
+            }
+
+            flattened++;
+            spared += (draw.IsTransparent ? 2 : 1) * MeshDetail.Slices[level];
+            foreach (var y in new[] { -1f, 1f })
+            {
+                var slices = MeshDetail.Slices[level];
+                var corners = Enumerable.Range(0, slices + 1).Select(k =>
+                {
+                    var (sin, cos) = MathF.SinCos(2 * MathF.PI * k / slices);
+                    var reach = 0.5f * MeshDetail.CylinderReach[level];
+                    return InPicture(new Vector3(cos * reach, y, sin * reach), draw.LocalToWorld, view);
+                }).ToArray();
+                edges.AddRange(corners.Zip(corners.Skip(1)));
+            }
+        }
+
+        var (differing, farthest) = (0, 0f);
+        for (var y = 0; y < Height; y++)
+        {
+            for (var x = 0; x < Width; x++)
+            {
+                if (Difference(flat[x, y], sided[x, y]) > 0)
+                {
+                    differing++;
+                    farthest = MathF.Max(farthest, edges.Min(e => DistanceTo(new Vector2(x + 0.5f, y + 0.5f), e)));
+                }
+            }
+        }
+
+        _output.WriteLine($"{flattened} of {draws.Count(d => d.Shape == PrimitiveShape.Cylinder)} cylinders flat; "
+            + $"triangles {sidedTriangles} -> {flatTriangles}; {differing} pixels differ, the farthest "
+            + $"{farthest:F2} px from an edge");
+        Assert.InRange(flattened, 60, 90);
+        Assert.InRange(flatTriangles, 0, sidedTriangles - spared);
+        Assert.InRange(differing, 1, Width * Height / 100);
+        // A cap set at the middle moves by at most half its side, and what the side covered lies between the edges.
+        Assert.InRange(farthest, 0, 0.55f);
+    }
+
+    private static float DistanceTo(Vector2 point, (Vector2 From, Vector2 To) edge)
+    {
+        var along = edge.To - edge.From;
+        var t = along == Vector2.Zero ? 0
+            : Math.Clamp(Vector2.Dot(point - edge.From, along) / along.LengthSquared(), 0, 1);
+        return Vector2.Distance(point, edge.From + (t * along));
+    }
+
+    private static Vector2 InPicture(Vector3 local, in Matrix4x4 localToWorld, in SceneView view)
+    {
+        var clip = Vector4.Transform(new Vector4(Vector3.Transform(local, localToWorld), 1),
+            view.WorldToCamera * view.Projection);
+        return new Vector2(((clip.X / clip.W) + 1) / 2 * Width, Height - (((clip.Y / clip.W) + 1) / 2 * Height));
+    }
+
+    private (PngImage Image, int Triangles, SceneView View, List<MeshDraw> Draws) DrawDiscs(bool flattensThin)
+    {
+        var name = flattensThin ? "flat" : "sided";
+        var shot = Path.Combine(_dir, name + ".png");
+        var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
+        var discs = new EngineObject("discs").AddComponent<ThinDiscs>();
+        discs.FlattensThin = flattensThin;
+        new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
+            .Run(engine, new RunLimits { MaxFrames = 4, ScreenshotPath = shot });
+        return (PngImage.Load(shot), discs.Recorder!.Triangles, discs.Recorder.View, discs.Recorder.Draws);
+    }
+
     private static int Difference((byte R, byte G, byte B, byte A) p, (byte R, byte G, byte B, byte A) q) =>
         Math.Abs(p.R - q.R) + Math.Abs(p.G - q.G) + Math.Abs(p.B - q.B);
 
@@ -138,6 +226,16 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
 
     private readonly record struct Placement(PrimitiveShape Shape, float X, float Scale);
 
+    // The main camera at eye, looking down by pitch, and a light turned by light.
+    private static void SeenFromAbove(Vector3 eye, float pitch, Quaternion light)
+    {
+        var camera = new EngineObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
+        camera.BackgroundColor = Background;
+        camera.Transform.Position = eye;
+        camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, pitch);
+        new EngineObject("light").AddComponent<Light>().Transform.Rotation = light;
+    }
+
     // Round primitives of every size from a few pixels to a hundred across, seen from high up in perspective as a
     // match sees them, turned every way, lit from the side, a few of them see-through.
     [SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
@@ -155,12 +253,7 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
                 Engine.Current.Rendering.UseDevice(_finest);
             }
 
-            var camera = new EngineObject("camera") { Tag = Camera.MainCameraTag }.AddComponent<Camera>();
-            camera.BackgroundColor = Background;
-            camera.Transform.Position = new Vector3(0, 14, -12);
-            camera.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, 0.85f);
-            var light = new EngineObject("light").AddComponent<Light>();
-            light.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(0.7f, 0.8f, 0);
+            SeenFromAbove(new Vector3(0, 14, -12), 0.85f, Quaternion.CreateFromYawPitchRoll(0.7f, 0.8f, 0));
             var shapes = new[] { PrimitiveShape.Sphere, PrimitiveShape.Capsule, PrimitiveShape.Cylinder };
             for (var i = 0; i < 240; i++)
             {
@@ -177,6 +270,92 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
         }
 
         protected override void OnDestroy() => _finest?.Dispose();
+    }
+
+    // Rows of thin cylinders standing apart over a floor, seen from high up in perspective as a match sees its
+    // enemies' red hazard discs: see-through pairs of a disc and a wider, thinner rim as those are, and solid ones,
+    // from a few pixels to fifty across, most with sides under a pixel tall, one in six taller, a few tipped.
+    [SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
+    private sealed class ThinDiscs : Component
+    {
+        private RaylibRenderDevice? _own;
+
+        public bool FlattensThin { get; set; }
+
+        public Recording? Recorder { get; private set; }
+
+        protected override void Start()
+        {
+            _own = new RaylibRenderDevice(batched: true, flattensThin: FlattensThin);
+            Recorder = new Recording(_own);
+            Engine.Current.Rendering.UseDevice(Recorder);
+            SeenFromAbove(new Vector3(0, 19, -11), 1.07f, Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0));
+            var floor = new EngineObject("floor").AddComponent<MeshRenderer>();
+            floor.Shape = PrimitiveShape.Box;
+            floor.SharedMaterial = new Material(new Color(0.4f, 0.65f, 0.3f));
+            floor.Transform.Position = new Vector3(0, -0.5f, 0);
+            floor.Transform.LocalScale = new Vector3(60, 1, 60);
+            for (var i = 0; i < 60; i++)
+            {
+                var (row, column) = (i / 10, i % 10);
+                var size = 0.3f + (2.2f * (((i * 7) % 11) / 10f));
+                var at = new Vector3((column - 4.5f) * 2.8f, 0.5f, (row - 2.5f) * 2.9f);
+                var turn = i % 9 == 0 ? Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.3f) : Quaternion.Identity;
+                // Most sides under a pixel tall, one in six a few pixels.
+                var thickness = i % 6 == 5 ? 0.08f : 0.004f + (0.012f * ((i * 5) % 7) / 6f);
+                if (i % 3 == 0)
+                {
+                    Add(at, size, thickness, turn, new Color(0.85f, 0.75f, 0.2f));
+                }
+                else
+                {
+                    Add(at + new Vector3(0, 0.01f, 0), size, thickness, turn, new Color(1, 0.25f, 0.15f, 0.4f));
+                    Add(at, size * 1.06f, thickness / 2, turn, new Color(1, 0.25f, 0.15f, 0.7f));
+                }
+            }
+        }
+
+        protected override void OnDestroy() => _own?.Dispose();
+
+        private static void Add(Vector3 at, float size, float thickness, Quaternion turn, Color color)
+        {
+            var renderer = new EngineObject("disc").AddComponent<MeshRenderer>();
+            renderer.Shape = PrimitiveShape.Cylinder;
+            renderer.SharedMaterial = new Material(color) { Emission = new Color(0.2f, 0.05f, 0.03f) };
+            renderer.Transform.Position = at;
+            renderer.Transform.Rotation = turn;
+            renderer.Transform.LocalScale = new Vector3(size, thickness, size);
+        }
+    }
+
+    // Passes the drawing on, keeping the last scene's view and primitives and the triangles the device handed on.
+    private sealed class Recording(RaylibRenderDevice inner) : IRenderDevice
+    {
+        public SceneView View { get; private set; }
+
+        public List<MeshDraw> Draws { get; } = [];
+
+        public int Triangles { get; private set; }
+
+        public string Name => inner.Name;
+
+        public ITextMetrics TextMetrics => inner.TextMetrics;
+
+        public void BeginFrame(int width, int height)
+        {
+            inner.BeginFrame(width, height);
+            Triangles = inner.SceneTriangles;
+        }
+
+        public void DrawScene(in SceneView view, IReadOnlyList<MeshDraw> draws)
+        {
+            View = view;
+            Draws.Clear();
+            Draws.AddRange(draws);
+            inner.DrawScene(view, draws);
+        }
+
+        public void DrawUi(UiDrawList list) => inner.DrawUi(list);
     }
 
     private sealed class PrimitiveRow : Component

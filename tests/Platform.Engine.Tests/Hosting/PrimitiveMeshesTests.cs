@@ -41,7 +41,8 @@ public sealed class PrimitiveMeshesTests
     }
 
     // Drawn untextured, a round primitive needs no seam: the same triangles corner for corner, from one vertex
-    // fewer on each ring (a sphere's rings but its poles, a capsule's rows, a cylinder's four edges).
+    // fewer on each ring (a sphere's rings but its poles, a capsule's rows, a cylinder's side at its two edges; its
+    // caps have no seam).
     [Theory]
     [MemberData(nameof(Primitives))]
     public void Welded_for_drawing_untextured_a_primitive_keeps_its_triangles_from_fewer_vertices(string shape,
@@ -51,7 +52,7 @@ public sealed class PrimitiveMeshesTests
         var seams = shape switch
         {
             "sphere" => MeshDetail.Rings[level] - 1,
-            "cylinder" => 4,
+            "cylinder" => 2,
             _ => MeshDetail.Rings[level],
         };
 
@@ -64,6 +65,51 @@ public sealed class PrimitiveMeshesTests
             var (was, now) = (textured.Indices[i], plain.Indices[i]);
             Assert.True(Vector3.Distance(textured.Positions[was], plain.Positions[now]) < 1e-4f, $"corner {i}");
             Assert.True(Vector3.Distance(textured.Normals[was], plain.Normals[now]) < 1e-4f, $"corner {i}'s normal");
+        }
+    }
+
+    public static TheoryData<int> Levels() => [.. Enumerable.Range(0, MeshDetail.Slices.Length)];
+
+    // A cap is its rim's polygon filled once: triangles over the rim's vertices alone, each wound round the way
+    // the cap faces, whose areas add up to the polygon's. On a convex polygon that leaves no gap and no overlap, so
+    // a cap covers the pixels its outline does. A disc is a cylinder's two caps at its middle and nothing more.
+    [Theory]
+    [MemberData(nameof(Levels))]
+    public void Each_cap_of_a_cylinder_or_a_disc_fills_its_rim_once_from_two_triangles_fewer_than_its_slices(int level)
+    {
+        var (slices, reach) = (MeshDetail.Slices[level], MeshDetail.CylinderReach[level]);
+        var radius = 0.5f * reach;
+        var polygon = slices / 2f * radius * radius * MathF.Sin(2 * MathF.PI / slices);
+        var cylinder = PrimitiveMeshes.Cylinder(2, slices, reach);
+        var disc = PrimitiveMeshes.Disc(slices, reach);
+
+        Assert.Equal(2 * (slices - 2), disc.Indices.Length / 3);
+        foreach (var (geometry, top, bottom) in new[] { (cylinder, 1f, -1f), (disc, 0f, 0f) })
+        {
+            foreach (var (facing, height) in new[] { (1f, top), (-1f, bottom) })
+            {
+                var (triangles, area, corners) = (0, 0f, new HashSet<int>());
+                for (var i = 0; i < geometry.Indices.Length; i += 3)
+                {
+                    var corner = geometry.Indices.AsSpan(i, 3).ToArray();
+                    if (!corner.All(c => geometry.Normals[c] == new Vector3(0, facing, 0)))
+                    {
+                        continue;
+                    }
+
+                    var p = corner.Select(c => geometry.Positions[c]).ToArray();
+                    var face = Vector3.Cross(p[1] - p[0], p[2] - p[0]);
+                    Assert.True(face.Y * facing > 0, $"level {level}: a cap's triangle faces its way");
+                    Assert.All(p, q => Assert.Equal(height, q.Y));
+                    Assert.All(p, q => Assert.Equal(radius, new Vector2(q.X, q.Z).Length(), 5));
+                    (triangles, area) = (triangles + 1, area + (face.Length() / 2));
+                    corners.UnionWith(corner.Select(c => (int)c));
+                }
+
+                Assert.Equal(slices - 2, triangles);
+                Assert.Equal(slices, corners.Count);
+                Assert.Equal(polygon, area, 5);
+            }
         }
     }
 

@@ -1,3 +1,4 @@
+using System.Numerics;
 using CsCheck;
 
 namespace Platform.SimKit.Tests.Math;
@@ -52,6 +53,27 @@ public class FPVectorTests
                 return System.Math.Abs(unit.Magnitude.RawValue - One) <= 2
                     && System.Math.Abs(flat.Magnitude.RawValue - One) <= 2;
             }, iter: 10_000);
+    }
+
+    [Fact]
+    public void Vectors_with_zero_components_have_the_exact_length_and_the_direction_of_the_general_scaling()
+    {
+        // Along an axis and on a plane through two of them, as floors, walls, gravity and ground moves are: such
+        // vectors skip parts of the root and the divisions, and must come out as the general path has them.
+        var raw = Gen.OneOf(Gen.Long[-(1L << 31), 1L << 31], Gen.Long[-(1L << 50), 1L << 50], Gen.Long,
+            Gen.Const(0L));
+        Gen.Select(raw, raw, raw, Gen.Int[0, 7]).Sample((x, y, z, zeros) =>
+        {
+            x = (zeros & 1) != 0 ? 0 : x;
+            y = (zeros & 2) != 0 ? 0 : y;
+            z = (zeros & 4) != 0 ? 0 : z;
+            var vector = new FPVector3(FP.FromRaw(x), FP.FromRaw(y), FP.FromRaw(z));
+            Assert.Equal(ExactLength(x, y, z), vector.Magnitude.RawValue);
+            Assert.Equal(ScaledDirection(x, y, z), vector.Normalized);
+            Assert.Equal(ExactLength(x, y, 0), new FPVector2(FP.FromRaw(x), FP.FromRaw(y)).Magnitude.RawValue);
+            var flat = ScaledDirection(x, y, 0);
+            Assert.Equal(new FPVector2(flat.X, flat.Y), new FPVector2(FP.FromRaw(x), FP.FromRaw(y)).Normalized);
+        }, iter: 20_000);
     }
 
     [Fact]
@@ -143,5 +165,52 @@ public class FPVectorTests
     {
         Assert.InRange(actual.X.RawValue, expected.X.RawValue - rawTolerance, expected.X.RawValue + rawTolerance);
         Assert.InRange(actual.Y.RawValue, expected.Y.RawValue - rawTolerance, expected.Y.RawValue + rawTolerance);
+    }
+
+    // floor(sqrt(x² + y² + z²)), saturating at the largest value.
+    private static long ExactLength(long x, long y, long z)
+    {
+        var sum = (BigInteger)x * x + (BigInteger)y * y + (BigInteger)z * z;
+        var root = Root(sum);
+        return root > long.MaxValue ? long.MaxValue : (long)root;
+    }
+
+    // The components shifted so the largest lies in [2^29, 2^30), each over the floor root of their squares.
+    private static FPVector3 ScaledDirection(long x, long y, long z)
+    {
+        var largest = BigInteger.Max(BigInteger.Abs(x),
+            BigInteger.Max(BigInteger.Abs(y), BigInteger.Abs(z)));
+        if (largest.IsZero)
+        {
+            return FPVector3.Zero;
+        }
+
+        var shift = (int)largest.GetBitLength() - 30;
+        long Scaled(long v) => shift > 0 ? v >> shift : v << -shift;
+        long sx = Scaled(x), sy = Scaled(y), sz = Scaled(z);
+        var length = (long)Root((BigInteger)sx * sx + (BigInteger)sy * sy
+            + (BigInteger)sz * sz);
+        return new FPVector3(FP.FromRaw((sx << 16) / length), FP.FromRaw((sy << 16) / length),
+            FP.FromRaw((sz << 16) / length));
+    }
+
+    private static BigInteger Root(BigInteger n)
+    {
+        if (n.IsZero)
+        {
+            return n;
+        }
+
+        var root = BigInteger.One << (int)((n.GetBitLength() + 1) / 2);
+        while (true)
+        {
+            var next = (root + (n / root)) >> 1;
+            if (next >= root)
+            {
+                return root;
+            }
+
+            root = next;
+        }
     }
 }

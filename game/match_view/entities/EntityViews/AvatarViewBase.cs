@@ -210,9 +210,11 @@ public abstract class AvatarViewBase : EntityMainViewBase
     {
     }
 
-    /// <summary>The animator's bindings, the hit flashes and the dissolve's copies, made ahead.</summary>
+    /// <summary>The entity's end listener, the animator's bindings, the hit flashes and the dissolve's copies, made
+    /// ahead.</summary>
     protected override void OnPrepare()
     {
+        _onEntityDestroyed ??= HandleOnEntityDestroyed;
         _animator?.Prepare();
         PrepareHitsAndDissolve();
     }

@@ -49,6 +49,7 @@ public sealed class EntityVisual : Component
 
         var made = visual.AddComponent<EntityVisual>();
         made.Id = id;
+        made._onEntityDestroyed = made.OnEntityDestroyed;
         made.Record(visual.Transform);
         visual.GetComponentsInChildren(made._views, includeInactive: true);
         foreach (var view in made._views)
@@ -85,7 +86,7 @@ public sealed class EntityVisual : Component
     {
         ArgumentNullException.ThrowIfNull(entityView);
         _entityView = entityView;
-        entityView.OnEntityDestroyed.AddListener(_onEntityDestroyed ??= OnEntityDestroyed);
+        entityView.OnEntityDestroyed.AddListener(_onEntityDestroyed!);
     }
 
     /// <summary>The visual has finished showing its entity: reset and parked, switched off (destroyed when it is

@@ -16,14 +16,16 @@ public sealed class AirstrikeReticuleVfxMonoComponent : VfxMonoComponent
         var diameter = 2 * data.SplashRadius.ToFloat();
         Transform.LocalScale = new Vector3(diameter, 1, diameter);
         _airstrikeProjectile = projectile;
-        SimulationEvents.Subscribe<EventOnProjectileHit>(this, OnProjectileHit);
     }
 
-    protected override void OnDespawned()
-    {
-        _airstrikeProjectile = EntityRef.None;
-        SimulationEvents.UnsubscribeListener(this);
-    }
+    // Once for the marker's life: a pooled marker shows one airstrike after another, and hears nothing while it
+    // waits.
+    protected override void Awake() =>
+        SimulationEvents.Subscribe<EventOnProjectileHit>(this, OnProjectileHit, onlyIfActiveAndEnabled: true);
+
+    protected override void OnDespawned() => _airstrikeProjectile = EntityRef.None;
+
+    protected override void OnDestroy() => SimulationEvents.UnsubscribeListener(this);
 
     private void OnProjectileHit(EventOnProjectileHit evnt)
     {

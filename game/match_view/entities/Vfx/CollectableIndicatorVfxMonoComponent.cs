@@ -1,6 +1,4 @@
-using System.Collections;
 using Platform.Engine;
-using Platform.Engine.Routines;
 using Platform.SimKit;
 using Platform.SimView;
 using Sim;
@@ -13,7 +11,9 @@ public sealed class CollectableIndicatorVfxMonoComponent : VfxMonoComponent
 {
     private ProgressRingMonoComponent? _progressIndicator;
     private EntityRef _entity;
-    private Routine? _progressRoutine;
+    private float _start;
+    private float _total;
+    private bool _filling;
 
     /// <summary>Setting: the ring that shows the pick-up's progress.</summary>
     public ProgressRingMonoComponent? ProgressIndicator
@@ -22,11 +22,15 @@ public sealed class CollectableIndicatorVfxMonoComponent : VfxMonoComponent
         set => _progressIndicator = value;
     }
 
+    /// <summary>Shows the pick-up of <paramref name="entity"/> from now, full after
+    /// <paramref name="totalCollectionTime"/> seconds of game time.</summary>
     public void Init(EntityRef entity, float totalCollectionTime)
     {
-        StopProgress();
         _entity = entity;
-        _progressRoutine = StartRoutine(Progress(totalCollectionTime));
+        _start = Engine.Current.Clock.Time;
+        _total = totalCollectionTime;
+        _filling = true;
+        Fill();
     }
 
     // Once for the ring's life: a pooled ring shows one pick-up after another, and hears nothing while it waits.
@@ -41,33 +45,32 @@ public sealed class CollectableIndicatorVfxMonoComponent : VfxMonoComponent
 
     protected override void OnDespawned()
     {
-        StopProgress();
+        _filling = false;
         _entity = EntityRef.None;
+    }
+
+    // Each frame rather than a routine per pick-up, which a pooled ring would make anew every time.
+    protected override void Update()
+    {
+        if (_filling)
+        {
+            Fill();
+        }
     }
 
     protected override void OnDestroy() => SimulationEvents.UnsubscribeListener(this);
 
-    private IEnumerator Progress(float total)
+    private void Fill()
     {
-        var clock = Engine.Current.Clock;
-        var start = clock.Time;
-        while (clock.Time < start + total)
+        var time = Engine.Current.Clock.Time;
+        if (time < _start + _total)
         {
-            SetFill((clock.Time - start) / total);
-            yield return null;
+            SetFill((time - _start) / _total);
+            return;
         }
 
         SetFill(1);
-        _progressRoutine = null;
-    }
-
-    private void StopProgress()
-    {
-        if (_progressRoutine is not null)
-        {
-            StopRoutine(_progressRoutine);
-            _progressRoutine = null;
-        }
+        _filling = false;
     }
 
     private void OnStoppedCollecting(EventOnLocalStoppedCollecting evnt)

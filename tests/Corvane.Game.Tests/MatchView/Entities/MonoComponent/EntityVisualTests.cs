@@ -216,6 +216,72 @@ public sealed class EntityVisualTests
         Assert.Empty(rig.Headless.Errors);
     }
 
+    // A wave sent at once activates in one tick: each of its enemies must find its model parked by then, made in
+    // the frames of its spawn and spread over them.
+    [Theory]
+    [InlineData(30, 1)]
+    [InlineData(2, 2)]
+    public void Enemies_sent_together_find_their_models_made_during_their_spawn_and_one_gone_first_leaves_none(
+        int spawnTicks, int mostInAFrame)
+    {
+        using var rig = EnemyRig(out var templates);
+        rig.AddVfx<MutableTimeVfxMonoComponent>(VfxId.SpawnEnemy);
+        var view = rig.AddEntityTemplate<EnemyMonoComponent>(configure: Pooled);
+        var names = new[] { "a", "b", "c", "gone" };
+        var activation = 4 + spawnTicks;
+        foreach (var name in names)
+        {
+            SpawningEnemy(rig, view, 4, name, spawnTicks);
+        }
+
+        rig.Despawn(5, "gone");
+        foreach (var name in names[..3])
+        {
+            rig.Raise<EventOnEnemyActivated>(activation, (e, frame) => (e.Entity, e.Enemy) =
+                (rig.Entities[name], frame.Get<Enemy>(rig.Entities[name])));
+        }
+
+        rig.Start();
+        rig.RunTo(1);
+        // Loaded, as a match's warming leaves them.
+        _ = rig.Resolver.RequestAsset<MaterialVfxId, Material>(MaterialVfxId.Dissolve, instantiate: false);
+        _ = rig.Resolver.RequestAsset<GameId, EngineObject>(GameId.DumbAi, instantiate: false);
+        var made = new List<int> { 0 };
+        while (rig.Frame.Number < activation - 1)
+        {
+            rig.Step();
+            made.Add(Models(rig, templates).Count);
+        }
+
+        Assert.Equal(3, EntityVisual.ParkedCount(GameId.DumbAi));
+        Assert.Equal(mostInAFrame, made.Zip(made.Skip(1)).Max(pair => pair.Second - pair.First));
+        var ahead = Models(rig, templates);
+        Assert.All(ahead, model => Assert.False(model.EngineObject.ActiveSelf));
+
+        rig.RunTo(activation);
+        var shown = names[..3].Select(rig.VisualOf<EnemyViewMonoComponent>).ToList();
+        Assert.Equal(ahead.ToHashSet(), shown.ToHashSet());
+        Assert.Equal(3, Models(rig, templates).Count);
+        Assert.Equal(0, EntityVisual.ParkedCount(GameId.DumbAi));
+        Assert.All(names[..3], name => Assert.Same(rig.ViewOf(name).Transform,
+            rig.VisualOf<EnemyViewMonoComponent>(name).Transform.Parent));
+        Assert.All(shown, model => Assert.True(model.Animator!.IsTriggerSet(Animator.StringToHash("spawn"))));
+        Assert.Empty(rig.Headless.Errors);
+    }
+
+    // The copies of the enemy's model, its template left out.
+    private static List<EnemyViewMonoComponent> Models(EntityRig rig, List<EngineObject> templates) =>
+        [.. rig.AllObjects().Except(templates).Select(static o => o.GetComponent<EnemyViewMonoComponent>())
+            .OfType<EnemyViewMonoComponent>()];
+
+    private static void SpawningEnemy(EntityRig rig, AssetRef view, int tick, string name, int spawnTicks) =>
+        rig.Spawn(tick, name, view, (frame, entity) =>
+        {
+            frame.Add(entity, new Enemy { EnemyType = EnemyType.Melee, EnemyGameId = GameId.DumbAi });
+            frame.Add(entity, new Stats());
+            frame.Add(entity, new SpawnEnemy { EndSpawnTime = frame.DeltaTime * (frame.Number + spawnTicks) });
+        });
+
     private static void Pooled(EntityBase entity) => entity.EngineObject.GetComponent<EntityView>()!.Pooled = true;
 
     private static void SpawnEnemy(EntityRig rig, AssetRef view, int tick, string name, FPVector3 position,
@@ -230,7 +296,9 @@ public sealed class EntityVisualTests
         rig.Raise<EventOnHealthChanged>(tick, (e, _) => (e.Entity, e.PreviousHealth, e.CurrentHealth) =
             (rig.Entities[name], 100, 90));
 
-    private static EntityRig EnemyRig(bool boss = false)
+    private static EntityRig EnemyRig(bool boss = false) => EnemyRig(out _, boss);
+
+    private static EntityRig EnemyRig(out List<EngineObject> templates, bool boss = false)
     {
         var rig = new EntityRig();
         rig.AddDissolveMaterial();
@@ -241,7 +309,7 @@ public sealed class EntityVisualTests
         }
 
         rig.AddVfx<DangerIndicatorVfxMonoComponent>(VfxId.DangerJumpIndicator);
-        rig.AddVisual(GameId.DumbAi, () => EnemyModel(boss));
+        templates = rig.AddVisual(GameId.DumbAi, () => EnemyModel(boss));
         return rig;
     }
 

@@ -29,6 +29,40 @@ public sealed class SimulationDrivenEffectTests
         Assert.False(marker.EngineObject.ActiveSelf);
     }
 
+    [Fact]
+    public void An_airstrike_marker_used_again_goes_only_with_its_next_projectile_and_hears_nothing_while_it_waits()
+    {
+        using var rig = Rig();
+        rig.AddVfx<AirstrikeReticuleVfxMonoComponent>(VfxId.SpecialReticule);
+        var (first, second) = (new EntityRef(40, 1), new EntityRef(41, 1));
+        void Hit(int tick, EntityRef projectile) =>
+            rig.Raise<EventOnProjectileHit>(tick, (e, _) => e.HitData = new ProjectileHitData { Projectile = projectile });
+        Hit(8, first);
+        Hit(10, EntityRef.None);
+        Hit(14, first);
+        Hit(16, second);
+        rig.RunTo(5);
+        var marker = (AirstrikeReticuleVfxMonoComponent)rig.Vfx.Spawn(VfxId.SpecialReticule);
+        marker.SetTarget(Vector3.Zero, first, new ProjectileData { SplashRadius = 1 });
+        rig.RunTo(8);
+        Assert.False(marker.EngineObject.ActiveSelf);
+
+        // Waiting in the pool, a hit of no projectile is not its own.
+        rig.RunTo(12);
+        var again = (AirstrikeReticuleVfxMonoComponent)rig.Vfx.Spawn(VfxId.SpecialReticule);
+        var another = (AirstrikeReticuleVfxMonoComponent)rig.Vfx.Spawn(VfxId.SpecialReticule);
+        Assert.Same(marker, again);
+        Assert.NotSame(again, another);
+        another.SetTarget(Vector3.Zero, new EntityRef(42, 1), new ProjectileData { SplashRadius = 1 });
+        again.SetTarget(Vector3.Zero, second, new ProjectileData { SplashRadius = 1 });
+        rig.RunTo(15);
+        Assert.True(again.EngineObject.ActiveSelf);
+        rig.RunTo(16);
+        Assert.False(again.EngineObject.ActiveSelf);
+        Assert.True(another.EngineObject.ActiveSelf);
+        Assert.Empty(rig.Headless.Errors);
+    }
+
     [Theory]
     [InlineData("revived")]
     [InlineData("left")]
@@ -178,6 +212,33 @@ public sealed class SimulationDrivenEffectTests
 
         Assert.False(ring.EngineObject.ActiveSelf);
         Assert.Equal(fill, how == "stopped" ? MathF.Round(before, 1) : ring.ProgressIndicator.FillAmount);
+    }
+
+    [Fact]
+    public void A_pick_up_ring_used_again_fills_from_empty_at_its_next_pick_ups_pace_and_stays_full_at_the_end()
+    {
+        using var rig = Rig();
+        rig.AddVfx<CollectableIndicatorVfxMonoComponent>(VfxId.CollectableIndicator,
+            ring => ring.ProgressIndicator = ring.EngineObject.AddComponent<ProgressRingMonoComponent>());
+        rig.Raise<EventOnLocalStoppedCollecting>(20, (e, _) => e.CollectableEntity = rig.Entities["player"]);
+        rig.RunTo(5);
+        var ring = (CollectableIndicatorVfxMonoComponent)rig.Vfx.Spawn(VfxId.CollectableIndicator);
+        ring.Init(rig.Entities["player"], 1);
+        rig.RunTo(20);
+        Assert.False(ring.EngineObject.ActiveSelf);
+
+        rig.RunTo(25);
+        var again = (CollectableIndicatorVfxMonoComponent)rig.Vfx.Spawn(VfxId.CollectableIndicator);
+        Assert.Same(ring, again);
+        Assert.Equal(0, again.ProgressIndicator!.FillAmount);
+        again.Init(rig.Entities["player"], 2);
+        Assert.Equal(0, again.ProgressIndicator.FillAmount);
+        rig.Steps(15);
+        Assert.InRange(again.ProgressIndicator.FillAmount, 0.2f, 0.3f);
+        rig.Steps(60);
+        Assert.Equal(1, again.ProgressIndicator.FillAmount);
+        Assert.True(again.EngineObject.ActiveSelf);
+        Assert.Empty(rig.Headless.Errors);
     }
 
     private static EntityRig Rig()
