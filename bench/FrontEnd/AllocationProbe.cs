@@ -31,8 +31,8 @@ internal static partial class AllocationProbe
 
     private static long _copierAllocated;
 
-    /// <summary>Runs the probe: <c>--probe-allocations [Menu|Match] [invocations]</c>; prints its tables and
-    /// writes them with the trace under <c>artifacts/probe</c>.</summary>
+    /// <summary>Runs the probe: <c>--probe-allocations [Menu|Match] [invocations]</c> (30 by default, five minutes
+    /// of a match); prints its tables and writes them with the trace under <c>artifacts/probe</c>.</summary>
     public static int Run(string[] args)
     {
         if (Environment.GetEnvironmentVariable(StartupSession) != "1")
@@ -41,7 +41,7 @@ internal static partial class AllocationProbe
         }
 
         var screen = args.Length > 0 ? args[0] : "Match";
-        var invocations = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 10;
+        var invocations = args.Length > 1 ? int.Parse(args[1], CultureInfo.InvariantCulture) : 30;
         var folder = Path.Combine(Directory.GetCurrentDirectory(), "artifacts", "probe");
         Directory.CreateDirectory(folder);
         var trace = Path.Combine(folder, $"frontend-{screen.ToLowerInvariant()}.nettrace");
@@ -86,17 +86,24 @@ internal static partial class AllocationProbe
         // The finalizer thread makes a record of each collection: it is let run before the count starts.
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         GC.WaitForPendingFinalizers();
+        // Made before the count starts, so that what they hold makes nothing within it.
+        var collections = new int[GC.MaxGeneration + 1];
+        var byInvocation = new long[invocations + 1];
+        CountCollections(collections, sign: -1);
         var totalBefore = GC.GetTotalAllocatedBytes(precise: true);
         var threadBefore = GC.GetAllocatedBytesForCurrentThread();
         var copierBefore = Volatile.Read(ref _copierAllocated);
+        byInvocation[0] = threadBefore;
         for (var i = 0; i < invocations; i++)
         {
             benchmark.Frame();
+            byInvocation[i + 1] = GC.GetAllocatedBytesForCurrentThread();
         }
 
         var threadBytes = GC.GetAllocatedBytesForCurrentThread() - threadBefore;
         var copierBytes = Volatile.Read(ref _copierAllocated) - copierBefore;
         var totalBytes = GC.GetTotalAllocatedBytes(precise: true) - totalBefore - copierBytes;
+        CountCollections(collections, sign: 1);
         GC.Collect(0, GCCollectionMode.Forced, blocking: true);
         session.Stop();
         copier.Join();
@@ -107,6 +114,12 @@ internal static partial class AllocationProbe
         var report = new StringWriter(CultureInfo.InvariantCulture);
         report.WriteLine($"{screen}: {frames} frames; {Per(totalBytes, frames)} B a frame in all threads, "
                          + $"{Per(threadBytes, frames)} B on the frames' thread.");
+        report.WriteLine("Collections in them by generation: "
+                         + string.Join(", ", collections.Select((n, g) => $"{g}: {n}")) + ".");
+        // A steady screen's garbage comes a little every invocation; a one-off (a kind first met, a pool that grew)
+        // shows as one invocation's bytes.
+        report.WriteLine("Bytes on the frames' thread by invocation: "
+                         + string.Join(", ", byInvocation.Skip(1).Select((end, i) => end - byInvocation[i])) + ".");
         foreach (var interruption in interruptions)
         {
             report.WriteLine($"Not steady: by the last frame, {interruption}.");
@@ -281,6 +294,14 @@ internal static partial class AllocationProbe
 
     private static string Per(long bytes, int frames) =>
         ((double)bytes / frames).ToString("0.0", CultureInfo.InvariantCulture);
+
+    private static void CountCollections(int[] counts, int sign)
+    {
+        for (var generation = 0; generation < counts.Length; generation++)
+        {
+            counts[generation] += sign * GC.CollectionCount(generation);
+        }
+    }
 
     // The trace names threads by the system's ids.
     [LibraryImport("libc", EntryPoint = "gettid")]

@@ -70,8 +70,9 @@ internal sealed class BootedGame : IDisposable
 
     private IUiService Ui => _main.UiService;
 
-    /// <summary>Starts the solo match from the menu and runs frames until it is being played.</summary>
-    public void StartMatch()
+    /// <summary>Starts the solo match from the menu and runs frames until it is being played; its boss has
+    /// <paramref name="bossHealthFactor"/> times its health, so that a long run finds the fight still on.</summary>
+    public void StartMatch(uint bossHealthFactor = 1)
     {
         Ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
         RunUntil(() => Entered("Progression Menu State"), "the adventures");
@@ -85,6 +86,14 @@ internal sealed class BootedGame : IDisposable
         var rules = game.SimConfig;
         rules.GameTimeLimitSeconds = MatchSeconds;
         game.SimConfig = rules;
+        foreach (var enemy in configs.SimulationAssets.Assets.OfType<global::Sim.SimEnemyConfigs>().Single().SimConfigs)
+        {
+            for (var level = 0; enemy.EnemyType == global::Sim.EnemyType.Boss && level < enemy.Health!.Count; level++)
+            {
+                enemy.Health[level] *= bossHealthFactor;
+            }
+        }
+
         // The bot plays from the match's first tick, however long the loading took.
         var bot = new PlayerBot(new PlayerRef(0), BotSettings.Default, seed: 1);
         var thumbs = new BotThumbs();

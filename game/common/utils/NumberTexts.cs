@@ -14,6 +14,17 @@ public static class NumberTexts
     // Filled as asked; two threads that make the same text at once both store an equal string.
     private static readonly string?[] Texts = new string?[Kept];
 
+    /// <summary>Makes every kept text not made yet: while a match loads, so that no number first shown mid-play
+    /// makes its text then. Ten thousand short strings, about a third of a megabyte, made in well under a
+    /// millisecond.</summary>
+    public static void MakeAhead()
+    {
+        for (var value = 0; value < Kept; value++)
+        {
+            Texts[value] ??= value.ToString(CultureInfo.InvariantCulture);
+        }
+    }
+
     public static string Of(int value) =>
         (uint)value < Kept
             ? Texts[value] ??= value.ToString(CultureInfo.InvariantCulture)

@@ -1,3 +1,4 @@
+using System.Globalization;
 using Corvane.Game.Utils;
 
 namespace Corvane.Game.Tests.Utils;
@@ -17,5 +18,17 @@ public sealed class NumberTextsTests
 
         Assert.Equal(text, first);
         Assert.Equal(value is >= 0 and < 10_000, ReferenceEquals(first, NumberTexts.Of(value)));
+    }
+
+    [Fact]
+    public void Texts_made_ahead_read_as_their_numbers_and_one_already_made_is_kept()
+    {
+        var held = NumberTexts.Of(4321);
+
+        NumberTexts.MakeAhead();
+
+        Assert.Same(held, NumberTexts.Of(4321));
+        Assert.All(Enumerable.Range(0, 10_000), value =>
+            Assert.Equal(value.ToString(CultureInfo.InvariantCulture), NumberTexts.Of(value)));
     }
 }

@@ -167,9 +167,12 @@ public sealed class FloatingTextContainerView : Component
         frame.TryGet<PlayerCharacter>(entity, out var character) && game.PlayerIsLocal(character.Player);
 
     // Under the loading screen: a damage number over every enemy the waves can send at once (a blast that hits
-    // the whole crowd), so that no peak copies a text mid-play.
-    private void MakeTextsAhead(SimulationGame game) =>
+    // the whole crowd), so that no peak copies a text mid-play, and the figures they show.
+    private void MakeTextsAhead(SimulationGame game)
+    {
         Required(_pool).MakeAhead(Math.Max((int)PooledTexts, WaveCrowd.Of((Frame)game.VerifiedFrame)));
+        NumberTexts.MakeAhead();
+    }
 
     // A copy under the container's parent, in its own place, given the way back to the pool.
     private FloatingTextPoolObject NewText()

@@ -82,8 +82,9 @@ public sealed class EmojiContainerView : Component
     }
 
     /// <summary>A pooled emoji: its view and the overlay follower that keeps it over a character. Shown while it is
-    /// handed out, hidden in the pool.</summary>
-    public readonly record struct EmojiPoolObject(EmojiView View, OverlayWorldView Overlay)
+    /// handed out, hidden in the pool. A class, made once with its view, since the pool tells a struct that it is
+    /// handed out or back through the interface, a copy on the heap each time.</summary>
+    public sealed record EmojiPoolObject(EmojiView View, OverlayWorldView Overlay)
         : IPoolEntitySpawn, IPoolEntityDespawn
     {
         public void OnSpawn() => View.EngineObject.SetActive(true);
