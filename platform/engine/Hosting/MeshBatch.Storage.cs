@@ -50,6 +50,9 @@ internal sealed unsafe partial class MeshBatch
     private Vertex* _stagedVertices;
     private ushort* _stagedIndices;
 
+    /// <summary>Whether the batch writes into buffers the GL keeps mapped.</summary>
+    public bool IsMapped => _fences is not null;
+
     /// <summary>Whether the GL of the current context can keep a buffer mapped while it draws from it (buffer
     /// storage: OpenGL 4.4, or its extension), where we can ask it (Linux).</summary>
     public static bool CanMap()
