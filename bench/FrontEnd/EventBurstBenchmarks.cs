@@ -20,8 +20,9 @@ namespace Corvane.Bench.FrontEnd;
 /// nothing else of the kind. The deaths are dealt as the debugging command deals one, after the tick's systems
 /// and before its events go out, to the first active enemies in the kit's order, credited to the local player.
 /// Each invocation is one frame on the hand-driven clock; the frames draw to a device that keeps nothing and play
-/// to one that keeps only the voices playing. The log gives what the front end's handling of the burst frames'
-/// events took, in all and by event type.
+/// to one that keeps only the voices playing. The process is compiled ahead, as the app's Release build is
+/// (<see cref="CompiledAheadAttribute"/>). The log gives what the front end's handling of the burst frames' events
+/// took, in all and by event type, and each stage of the frame.
 /// </summary>
 [InvocationCount(1, 1)]
 [WarmupCount(6)]
@@ -29,6 +30,7 @@ namespace Corvane.Bench.FrontEnd;
 [Outliers(OutlierMode.DontRemove)]
 [GcForce(false)]
 [MaxColumn]
+[CompiledAhead]
 public unsafe class EventBurstBenchmarks : IFrameProbe
 {
     private const int MatchWarmFrames = 300;
@@ -133,7 +135,7 @@ public unsafe class EventBurstBenchmarks : IFrameProbe
     {
         var ms = 1000.0 / Stopwatch.Frequency;
         Console.WriteLine(string.Create(CultureInfo.InvariantCulture,
-            $"// {Burst} of {Count} in a crowd of {Enemies}: events handled {_handled * ms / _frames:F3} ms a frame over {_frames} frames; by type: ")
+            $"// {Burst} of {Count} in a crowd of {Enemies}, the game's code {CompiledAheadAttribute.Describe()}: events handled {_handled * ms / _frames:F3} ms a frame over {_frames} frames; by type: ")
             + string.Join(", ", _byType.OrderByDescending(static e => e.Value.Ticks).Select(e => string.Create(
                 CultureInfo.InvariantCulture, $"{e.Key.Name} {e.Value.Ticks * ms / _frames:F3} ({e.Value.Count / (double)_frames:F1})"))));
         Console.WriteLine("// by stage (ms a frame):" + string.Concat(Enumerable.Range(0, _stages.Length)

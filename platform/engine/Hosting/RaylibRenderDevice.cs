@@ -93,10 +93,10 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// draws a cylinder whose side is under a pixel tall on screen as its two caps at its middle
     /// (<see cref="PrimitiveMeshes.Disc"/>), or, not <paramref name="flattensThin"/>, with its side; that lights
     /// solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel; that draws the
-    /// UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own with Raylib's
-    /// default shader; and whose batches write into buffers the GL keeps mapped where it can, or, not
-    /// <paramref name="maps"/>, upload what they gather, each call holding at most <paramref name="callVertices"/>
-    /// vertices: what tests compare the window's drawing with.</summary>
+    /// UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own; and whose batches
+    /// write into buffers the GL keeps mapped where it can, or, not <paramref name="maps"/>, upload what they gather,
+    /// each call holding at most <paramref name="callVertices"/> vertices: what tests compare the window's drawing
+    /// with.</summary>
     internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true,
         bool shadesFacesFlat = true, bool skipsTurnedAway = true, bool flattensThin = true, bool packsUi = true,
         bool maps = true, int callVertices = MeshBatch.MaxVertices)
@@ -287,7 +287,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             last = batch;
             var world = draw.LocalToWorld;
             var culled = depthWrites && _batched;
-            var geometry = GeometryOf(draw.Shape, world, view, culled, batch == _texturedBatch);
+            // Drawn flat, a solid cylinder's two caps meet at one depth: only face culling keeps the lower one out.
+            var flattens = _flattensThin && (culled || !depthWrites);
+            var geometry = GeometryOf(draw.Shape, world, view, culled, flattens, batch == _texturedBatch);
             if (culled && _skipsTurnedAway)
             {
                 batch.AddFacing(geometry, world, ToRaylib(draw.Color), Rgb(draw.Emission), eye);
@@ -319,11 +321,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var vertices = list.VertexSpan;
         (UiDrawCalls, _uiTexture) = (0, 0);
         Rlgl.SetRenderBatchActive(_uiBatch);
-        if (_atlas is not null)
-        {
-            Raylib.BeginShaderMode(_atlas.Shader);
-        }
-
         foreach (ref readonly var command in list.CommandSpan)
         {
             if (command.Blend != blend)
@@ -369,11 +366,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         if (blend != UiBlend.Alpha)
         {
             Raylib.EndBlendMode();
-        }
-
-        if (_atlas is not null)
-        {
-            Raylib.EndShaderMode();
         }
 
         Rlgl.SetRenderBatchActive(null);
@@ -445,12 +437,12 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     // A plane is the one open shape: culled, it is drawn with both sides so that it shows from below too.
     private PrimitiveGeometry GeometryOf(PrimitiveShape shape, in Matrix4x4 world, in SceneView view, bool culled,
-        bool textured) =>
+        bool flattens, bool textured) =>
         shape switch
         {
             PrimitiveShape.Box => _box,
             PrimitiveShape.Sphere => (textured ? _spheres : _plainSpheres)[LevelOf(shape, world, view)],
-            PrimitiveShape.Cylinder when _flattensThin && MeshDetail.SidePixels(world, view) < 1 =>
+            PrimitiveShape.Cylinder when flattens && MeshDetail.SidePixels(world, view) < 1 =>
                 (textured ? _discs : _plainDiscs)[LevelOf(shape, world, view)],
             PrimitiveShape.Cylinder => (textured ? _cylinders : _plainCylinders)[LevelOf(shape, world, view)],
             PrimitiveShape.Capsule => (textured ? _capsules : _plainCapsules)[LevelOf(shape, world, view)],
@@ -479,7 +471,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         Rlgl.CheckRenderBatchLimit((command.Count * 4 / 3) + 4);
         var plain = command.Texture is null;
-        var packed = command.Texture is { } picture ? _atlas?.Find(picture) : null;
+        var packed = command.Texture is { } picture && IsWhole(vertices, command) ? _atlas?.Find(picture) : null;
         var textureId = (command.Texture, packed) switch
         {
             (null, _) => _atlas?.PlainPage ?? _plainTexture,
@@ -492,23 +484,21 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(textureId);
-        // The number the atlas's shader finds a packed picture's texels by; 0, the others are sampled as before.
-        var entry = packed?.Number ?? 0;
         var end = command.Start + command.Count;
         for (var i = command.Start; i + 2 < end;)
         {
             var (a, b, c) = (vertices[i], vertices[i + 1], vertices[i + 2]);
-            Emit(a, plain, entry);
-            Emit(b, plain, entry);
-            Emit(c, plain, entry);
+            Emit(a, plain, packed);
+            Emit(b, plain, packed);
+            Emit(c, plain, packed);
             if (i + 5 < end && vertices[i + 3] == a && vertices[i + 4] == c)
             {
-                Emit(vertices[i + 5], plain, entry);
+                Emit(vertices[i + 5], plain, packed);
                 i += 6;
             }
             else
             {
-                Emit(c, plain, entry);
+                Emit(c, plain, packed);
                 i += 3;
             }
         }
@@ -528,7 +518,22 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
     }
 
-    private void Emit(in UiVertex v, bool plain, int entry)
+    // Whether a command's texture coordinates are all its texture's edges, as a whole picture's are; only such
+    // a picture is drawn from the atlas, whose coordinates then meet them exactly.
+    private static bool IsWhole(ReadOnlySpan<UiVertex> vertices, in UiDrawCommand command)
+    {
+        foreach (ref readonly var v in vertices.Slice(command.Start, command.Count))
+        {
+            if (v.Uv.X is not (0 or 1) || v.Uv.Y is not (0 or 1))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Emit(in UiVertex v, bool plain, AtlasEntry? packed)
     {
         Rlgl.Color4ub(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A));
         if (plain)
@@ -536,19 +541,17 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             var uv = _atlas?.PlainUv ?? _plainUv;
             Rlgl.TexCoord2f(uv.X, uv.Y);
         }
+        else if (packed is not null)
+        {
+            var uv = packed.OnPage(v.Uv.X, 1 - v.Uv.Y);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+        }
         else
         {
             Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
         }
 
-        if (entry > 0)
-        {
-            Rlgl.Vertex3f(v.Position.X, _height - v.Position.Y, entry);
-        }
-        else
-        {
-            Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
-        }
+        Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
     }
 
     /// <summary>

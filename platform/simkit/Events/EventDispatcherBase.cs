@@ -114,25 +114,30 @@ public class EventDispatcherBase
     private bool Call(int index, EventBase instance)
     {
         var list = _handlers[index];
-        Compact(list, dropped: null);
         if (list.Count == 0)
         {
             return false;
         }
 
         // A copy, because handlers may subscribe, unsubscribe or publish while this list is walked; rented, so an
-        // event costs no garbage.
+        // event costs no garbage. Gone listeners are told apart in the same walk, and pruned after it only when
+        // there were any: a crowd's views make these lists long, and bursts of events walk them again and again.
         var count = list.Count;
         var copy = ArrayPool<Subscription>.Shared.Rent(count);
         list.CopyTo(copy);
         var called = false;
+        var gone = false;
         try
         {
             for (var i = 0; i < count; i++)
             {
                 var subscription = copy[i];
-                if (subscription.OnlyIfActiveAndEnabled && !IsListenerActiveAndEnabled(subscription.Listener))
+                if (subscription.OnlyIfActiveAndEnabled
+                        ? !IsListenerActiveAndEnabled(subscription.Listener)
+                        : !IsListenerAlive(subscription.Listener))
                 {
+                    // Switched off is not gone: only the gone are pruned.
+                    gone = gone || !subscription.OnlyIfActiveAndEnabled || !IsListenerAlive(subscription.Listener);
                     continue;
                 }
 
@@ -152,11 +157,16 @@ public class EventDispatcherBase
             ArrayPool<Subscription>.Shared.Return(copy, clearArray: true);
         }
 
+        if (gone)
+        {
+            Compact(list, dropped: null);
+        }
+
         return called;
     }
 
     // Keeps the subscriptions of live listeners other than the dropped one; in place and without a predicate's
-    // closure: this runs for every event, and whenever a view that listened goes.
+    // closure: this runs whenever an event finds a listener gone, and whenever a view that listened goes.
     private void Compact(List<Subscription> list, object? dropped)
     {
         var kept = 0;
@@ -165,7 +175,12 @@ public class EventDispatcherBase
             var listener = list[i].Listener;
             if (listener != dropped && IsListenerAlive(listener))
             {
-                list[kept++] = list[i];
+                if (kept != i)
+                {
+                    list[kept] = list[i];
+                }
+
+                kept++;
             }
         }
 

@@ -36,6 +36,8 @@ public readonly struct WorldShape
     public readonly FPVector3 BoundsMin;
     public readonly FPVector3 BoundsMax;
 
+    // Out of line too, so that its axis products have room to inline.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     private WorldShape(Shape3DType type, FPVector3 center, FPQuaternion orientation, FPVector3 extents, FP radius,
         FP extent)
     {
@@ -70,6 +72,9 @@ public readonly struct WorldShape
     public bool IsBox => Type == Shape3DType.Box;
 
     /// <summary>Places <paramref name="shape"/> at an owner's position and rotation (zero rotation = none).</summary>
+    // Out of line, each kind is built straight into the caller's result; inlined into a loop that stores shapes,
+    // both kinds were built aside and copied, 240 bytes at a time, once more each.
+    [MethodImpl(MethodImplOptions.NoInlining)]
     public static WorldShape Create(in Shape3D shape, FPVector3 position, FPQuaternion rotation)
     {
         // A sphere turns with nothing; its offset is the only thing the owner's rotation can move.

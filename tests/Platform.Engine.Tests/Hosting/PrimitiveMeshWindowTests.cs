@@ -83,12 +83,17 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
         Assert.InRange(inside, 0, covered / 200);
     }
 
-    [WindowFact]
-    public void Cylinders_whose_sides_are_under_a_pixel_tall_drawn_flat_change_pixels_only_within_half_a_pixel_of_their_edges()
+    // Batched, solid cylinders are drawn culled; one call each, as tests draw them to compare, they are not, and
+    // a flat one's lower cap would show through its upper one at the same depth: those keep their side.
+    [WindowTheory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void Cylinders_whose_sides_are_under_a_pixel_tall_drawn_flat_change_pixels_only_within_half_a_pixel_of_their_edges(
+        bool batched)
     {
         VirtualScreen.Ensure();
-        var (flat, flatTriangles, view, draws) = DrawDiscs(flattensThin: true);
-        var (sided, sidedTriangles, _, _) = DrawDiscs(flattensThin: false);
+        var (flat, flatTriangles, view, draws) = DrawDiscs(batched, flattensThin: true);
+        var (sided, sidedTriangles, _, _) = DrawDiscs(batched, flattensThin: false);
 
         // The round edges, top and bottom, of the cylinders drawn flat, in the picture's pixels (y down), as the
         // finer picture cut them; and the side triangles each such cylinder no longer hands the renderer (all of a
@@ -98,7 +103,7 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
         foreach (var draw in draws.Where(d => d.Shape == PrimitiveShape.Cylinder))
         {
             var level = MeshDetail.LevelOf(draw.Shape, draw.LocalToWorld, view);
-            if (MeshDetail.SidePixels(draw.LocalToWorld, view) >= 1)
+            if (MeshDetail.SidePixels(draw.LocalToWorld, view) >= 1 || !(batched || draw.IsTransparent))
             {
                 continue;
             }
@@ -134,7 +139,7 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
         _output.WriteLine($"{flattened} of {draws.Count(d => d.Shape == PrimitiveShape.Cylinder)} cylinders flat; "
             + $"triangles {sidedTriangles} -> {flatTriangles}; {differing} pixels differ, the farthest "
             + $"{farthest:F2} px from an edge");
-        Assert.InRange(flattened, 60, 90);
+        Assert.InRange(flattened, batched ? 60 : 45, 90);
         Assert.InRange(flatTriangles, 0, sidedTriangles - spared);
         Assert.InRange(differing, 1, Width * Height / 100);
         // A cap set at the middle moves by at most half its side, and what the side covered lies between the edges.
@@ -156,13 +161,14 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
         return new Vector2(((clip.X / clip.W) + 1) / 2 * Width, Height - (((clip.Y / clip.W) + 1) / 2 * Height));
     }
 
-    private (PngImage Image, int Triangles, SceneView View, List<MeshDraw> Draws) DrawDiscs(bool flattensThin)
+    private (PngImage Image, int Triangles, SceneView View, List<MeshDraw> Draws) DrawDiscs(bool batched,
+        bool flattensThin)
     {
-        var name = flattensThin ? "flat" : "sided";
+        var name = (flattensThin ? "flat" : "sided") + (batched ? "" : "-single");
         var shot = Path.Combine(_dir, name + ".png");
         var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
         var discs = new EngineObject("discs").AddComponent<ThinDiscs>();
-        discs.FlattensThin = flattensThin;
+        (discs.Batched, discs.FlattensThin) = (batched, flattensThin);
         new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
             .Run(engine, new RunLimits { MaxFrames = 4, ScreenshotPath = shot });
         return (PngImage.Load(shot), discs.Recorder!.Triangles, discs.Recorder.View, discs.Recorder.Draws);
@@ -280,13 +286,15 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
     {
         private RaylibRenderDevice? _own;
 
+        public bool Batched { get; set; }
+
         public bool FlattensThin { get; set; }
 
         public Recording? Recorder { get; private set; }
 
         protected override void Start()
         {
-            _own = new RaylibRenderDevice(batched: true, flattensThin: FlattensThin);
+            _own = new RaylibRenderDevice(Batched, flattensThin: FlattensThin);
             Recorder = new Recording(_own);
             Engine.Current.Rendering.UseDevice(Recorder);
             SeenFromAbove(new Vector3(0, 19, -11), 1.07f, Quaternion.CreateFromYawPitchRoll(0.6f, 0.9f, 0));

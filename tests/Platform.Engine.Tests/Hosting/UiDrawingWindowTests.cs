@@ -31,13 +31,7 @@ public sealed class UiDrawingWindowTests : IDisposable
     [WindowFact]
     public void Plates_texts_pictures_and_triangles_show_as_they_were_laid_out()
     {
-        VirtualScreen.Ensure();
-        var shot = Path.Combine(_dir, "ui.png");
-        var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, "data"), LogToConsole = false });
-        new EngineObject("scene").AddComponent<Scene>();
-        new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
-            .Run(engine, new RunLimits { MaxFrames = 3, ScreenshotPath = shot });
-        var image = PngImage.Load(shot);
+        var image = Shoot<Scene>("ui");
 
         var plate = PlateColor.ToColor32();
         for (var i = 0; i < Plates; i++)
@@ -73,13 +67,7 @@ public sealed class UiDrawingWindowTests : IDisposable
     [WindowFact]
     public void A_picture_of_more_quads_than_a_call_takes_shows_every_one()
     {
-        VirtualScreen.Ensure();
-        var shot = Path.Combine(_dir, "cells.png");
-        var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, "cells"), LogToConsole = false });
-        new EngineObject("cells").AddComponent<CellsScene>();
-        new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
-            .Run(engine, new RunLimits { MaxFrames = 3, ScreenshotPath = shot });
-        var image = PngImage.Load(shot);
+        var image = Shoot<CellsScene>("cells");
 
         for (var row = 0; row < Cells.Rows; row++)
         {
@@ -90,6 +78,19 @@ public sealed class UiDrawingWindowTests : IDisposable
                     $"cell {column},{row} at {x},{y} shows {image[x, y]}");
             }
         }
+    }
+
+    // The window's third frame with a scene of the given kind in it.
+    private PngImage Shoot<TScene>(string name)
+        where TScene : Component, new()
+    {
+        VirtualScreen.Ensure();
+        var shot = Path.Combine(_dir, name + ".png");
+        var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
+        new EngineObject(name).AddComponent<TScene>();
+        new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
+            .Run(engine, new RunLimits { MaxFrames = 3, ScreenshotPath = shot });
+        return PngImage.Load(shot);
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) p, Color32 c, int tolerance) =>

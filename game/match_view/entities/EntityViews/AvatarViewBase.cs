@@ -184,9 +184,9 @@ public abstract class AvatarViewBase : EntityMainViewBase
             _animatorWrapper = new AnimatorWrapper(_animator);
         }
 
+        // One subscription per event kind: every model hears every health change of the crowd.
         SimulationEvents.Subscribe<EventOnHealthChanged>(this, HandleHealthChanged, onlyIfActiveAndEnabled: true);
         SimulationEvents.Subscribe<EventOnProjectileFired>(this, HandleOnProjectileFired, onlyIfActiveAndEnabled: true);
-        SimulationEvents.Subscribe<EventOnHealthChanged>(this, HandleOnHealthChanged, onlyIfActiveAndEnabled: true);
         SimulationEvents.Subscribe<EventOnStatusModifierSet>(this, HandleOnStatusModifierSet,
             onlyIfActiveAndEnabled: true);
         SimulationEvents.Subscribe<EventOnStatusModifierCancelled>(this, HandleOnStatusModifierCancelled,
@@ -275,23 +275,21 @@ public abstract class AvatarViewBase : EntityMainViewBase
         }
     }
 
+    // The impact effect of a loss, then the model's own reaction.
     private void HandleHealthChanged(EventOnHealthChanged evnt)
     {
-        if (!_isLive || evnt.Entity != EntityRef || evnt.CurrentHealth >= evnt.PreviousHealth)
+        if (!_isLive || evnt.Entity != EntityRef)
         {
             return;
         }
 
-        var vfx = Services.VfxService.Spawn(_projectileHitVfx);
-        vfx.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
-    }
-
-    private void HandleOnHealthChanged(EventOnHealthChanged evnt)
-    {
-        if (_isLive && evnt.Entity == EntityRef)
+        if (evnt.CurrentHealth < evnt.PreviousHealth)
         {
-            OnHealthChanged(evnt);
+            var vfx = Services.VfxService.Spawn(_projectileHitVfx);
+            vfx.Transform.SetPositionAndRotation(Transform.Position, Transform.Rotation);
         }
+
+        OnHealthChanged(evnt);
     }
 
     private void HandleOnProjectileFired(EventOnProjectileFired evnt)
