@@ -83,6 +83,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
     private readonly FrameProbe _probe = new();
     private readonly List<(FP Distance, EntityRef Enemy)> _nearest = [];
     private bool _playing;
+    private System.Diagnostics.Stopwatch? _loading;
     private int _killsFrom = int.MaxValue;
 
     /// <summary>Enemies alive when the crowd has been sent.</summary>
@@ -120,6 +121,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _device = new TimedRenderDevice(_engine.Rendering.Device);
         _engine.Rendering.UseDevice(_device);
         _game = new BootedGame(_engine, _log, Frame);
+        _loading = System.Diagnostics.Stopwatch.StartNew();
         _game.StartMatch();
         var entered = _game.MatchFrame!.Number;
         while (_game.MatchFrame is not { Number: >= CrowdTick })
@@ -144,8 +146,9 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _killsFrom = _game.MatchFrame!.Number;
         Console.WriteLine($"// crowd: {_game.MatchFrame.ComponentCount<Enemy>()} enemies, "
             + $"{_game.MatchFrame.EntityCount} entities, sent after tick {CrowdTick} (the match began at tick "
-            + $"{entered}); a frame moves the game on by {FrameTime * 1000:F2} ms; {KilledAtOnce} die together "
-            + $"every {KillEvery} ticks from tick {_killsFrom}; the game's code {CompiledAheadAttribute.Describe()}");
+            + $"{entered}, its intro {_loading!.Elapsed.TotalMilliseconds:F0} ms after the menu's PLAY); a frame moves "
+            + $"the game on by {FrameTime * 1000:F2} ms; {KilledAtOnce} die together every {KillEvery} ticks from tick "
+            + $"{_killsFrom}; the game's code {CompiledAheadAttribute.Describe()}");
         _device.Scenes.Reset();
         _device.Ui.Reset();
         _device.Primitives.Reset();
@@ -256,6 +259,10 @@ public unsafe class CrowdedMatchWindowBenchmarks
         {
             _time.Hold();
             _playing = game.Entered("Intro Camera");
+            if (_playing)
+            {
+                _loading?.Stop();
+            }
         }
 
         if (_playing)
