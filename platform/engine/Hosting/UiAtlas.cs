@@ -16,10 +16,11 @@ namespace Platform.Engine.Hosting;
 /// edge, as its own texture repeats, so a sample that rounding puts a hair outside its edge reads what it read
 /// before; page and glyph sizes are powers of two, so the glyphs' coordinates are their own scaled exactly, and their
 /// frame lies across the page's wrap. A picture is drawn from the page only whole (its corners at its texture's
-/// corners), which the page's coordinates then meet exactly; a part of one (a bar or a sweep partly filled) is drawn
-/// from its own texture, as coordinates moved across the page would round otherwise and might pick the neighbouring
-/// texel where a sample falls on a texel's edge. Made with the window's GL context current and disposed before it
-/// closes.
+/// corners, which land on the page's texel edges exactly); a part of one (a bar or a sweep partly filled) is drawn
+/// from its own texture, as its coordinates would round again when moved across the page. Where a column or row of
+/// a whole picture's samples falls exactly on texels' edges (stretched by a ratio of small numbers at a whole-pixel
+/// place), either texel is as near, and the rounding on the page may pick the other. Made with the window's GL
+/// context current and disposed before it closes.
 /// </summary>
 internal sealed unsafe class UiAtlas : IDisposable
 {
@@ -67,9 +68,6 @@ internal sealed unsafe class UiAtlas : IDisposable
     public uint PlainPage { get; }
 
     public System.Numerics.Vector2 PlainUv { get; }
-
-    /// <summary>The pages made so far.</summary>
-    public int PageCount => _pages.Count;
 
     /// <summary>The textures placed and not yet freed.</summary>
     public int EntryCount => _placed.Count;
