@@ -83,6 +83,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
     private readonly FrameProbe _probe = new();
     private readonly List<(FP Distance, EntityRef Enemy)> _nearest = [];
     private bool _playing;
+    private System.Diagnostics.Stopwatch? _loading;
     private int _killsFrom = int.MaxValue;
 
     /// <summary>Enemies alive when the crowd has been sent.</summary>
@@ -120,6 +121,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _device = new TimedRenderDevice(_engine.Rendering.Device);
         _engine.Rendering.UseDevice(_device);
         _game = new BootedGame(_engine, _log, Frame);
+        _loading = System.Diagnostics.Stopwatch.StartNew();
         _game.StartMatch();
         var entered = _game.MatchFrame!.Number;
         while (_game.MatchFrame is not { Number: >= CrowdTick })
@@ -142,10 +144,12 @@ public unsafe class CrowdedMatchWindowBenchmarks
         }
 
         _killsFrom = _game.MatchFrame!.Number;
+        FindNearest(_game.MatchFrame);
         Console.WriteLine($"// crowd: {_game.MatchFrame.ComponentCount<Enemy>()} enemies, "
             + $"{_game.MatchFrame.EntityCount} entities, sent after tick {CrowdTick} (the match began at tick "
-            + $"{entered}); a frame moves the game on by {FrameTime * 1000:F2} ms; {KilledAtOnce} die together "
-            + $"every {KillEvery} ticks from tick {_killsFrom}; the game's code {CompiledAheadAttribute.Describe()}");
+            + $"{entered}, its intro {_loading!.Elapsed.TotalMilliseconds:F0} ms after the menu's PLAY); a frame moves "
+            + $"the game on by {FrameTime * 1000:F2} ms; {KilledAtOnce} die together every {KillEvery} ticks from tick "
+            + $"{_killsFrom}; the game's code {CompiledAheadAttribute.Describe()}");
         _device.Scenes.Reset();
         _device.Ui.Reset();
         _device.Primitives.Reset();
@@ -256,6 +260,10 @@ public unsafe class CrowdedMatchWindowBenchmarks
         {
             _time.Hold();
             _playing = game.Entered("Intro Camera");
+            if (_playing)
+            {
+                _loading?.Stop();
+            }
         }
 
         if (_playing)
@@ -269,15 +277,26 @@ public unsafe class CrowdedMatchWindowBenchmarks
     // tick's. The next top-up sends as many.
     private void KillNearest(Frame frame)
     {
-        if (frame.Number < _killsFrom || (frame.Number - _killsFrom) % KillEvery != KillEvery - 1)
+        if (frame.Number < _killsFrom || (frame.Number - _killsFrom) % KillEvery != KillEvery - 1
+            || FindNearest(frame) is not { } player)
         {
             return;
         }
 
+        for (var i = 0; i < Math.Min(KilledAtOnce, _nearest.Count); i++)
+        {
+            frame.Signals.HealthIsZero(_nearest[i].Enemy, player);
+        }
+    }
+
+    // The enemies by their distance from the player, nearest first (the player, or none when it has no body). Run
+    // once before the frames count as well, so that the first kill does not wait for the JIT to make the sort.
+    private EntityRef? FindNearest(Frame frame)
+    {
         var player = frame.GetSingleton<GameContainer>().PlayersEntity[0];
         if (!frame.Exists(player) || !frame.Has<Transform3D>(player))
         {
-            return;
+            return null;
         }
 
         var at = frame.Get<Transform3D>(player).Position;
@@ -293,10 +312,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _nearest.Sort(static (a, b) => a.Distance != b.Distance
             ? a.Distance.CompareTo(b.Distance)
             : a.Enemy.Index.CompareTo(b.Enemy.Index));
-        for (var i = 0; i < Math.Min(KilledAtOnce, _nearest.Count); i++)
-        {
-            frame.Signals.HealthIsZero(_nearest[i].Enemy, player);
-        }
+        return player;
     }
 
     // What the replay recorder's checksum of the crowd's frame costs, the least of a few tries.

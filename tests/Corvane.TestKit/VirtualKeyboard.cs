@@ -9,6 +9,7 @@ namespace Corvane.TestKit;
 /// </summary>
 public sealed class VirtualKeyboard : XTestConnection
 {
+    public const ulong D = 0x64;
     public const ulong Q = 0x71;
     public const ulong E = 0x65;
     public const ulong T = 0x74;

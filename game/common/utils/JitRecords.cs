@@ -1,3 +1,4 @@
+using System.Diagnostics.CodeAnalysis;
 using System.Runtime;
 
 namespace Corvane.Game.Utils;
@@ -10,9 +11,11 @@ namespace Corvane.Game.Utils;
 /// the first death, pick-up or special, code shared between assemblies that the compiled-ahead build cannot hold,
 /// which would otherwise be compiled on the main thread inside a tick or an event's handling. A later match of the
 /// same run keeps the record going, since starting it again would write over it with what that match alone
-/// compiled, which is next to nothing. A process that set no root (tests, tools) records and reads nothing.
+/// compiled, which is next to nothing. A process that set no root (tests, tools) records and reads nothing. The
+/// first match of a run, which no record may name yet (the first run, or the first since an update), also has the
+/// kit's code for the match's model compiled on a worker as it loads (<see cref="MatchKitCode"/>).
 /// </summary>
-public sealed class JitRecords(Action<string> start)
+public sealed class JitRecords(Action<string> start, Action compileMatchCode)
 {
     /// <summary>The boot's record, from the process's start to its first match.</summary>
     public const string Boot = "startup.jitprofile";
@@ -24,16 +27,35 @@ public sealed class JitRecords(Action<string> start)
 
     /// <summary>The runtime's records. A switch writes out the boot's record and reads in the match's, 110-170 ms
     /// measured under load: a worker makes it while the match loads, and the loading frames go on.</summary>
-    public static JitRecords Runtime { get; } = new(static name => ThreadPool.UnsafeQueueUserWorkItem(
-        static record => ProfileOptimization.StartProfile(record), name, preferLocal: false));
+    public static JitRecords Runtime { get; } = new(
+        static name => ThreadPool.UnsafeQueueUserWorkItem(
+            static record => ProfileOptimization.StartProfile(record), name, preferLocal: false),
+        static () => ThreadPool.UnsafeQueueUserWorkItem(
+            static model => CompileMatchCode(model), typeof(Sim.Frame).Assembly, preferLocal: false));
 
-    /// <summary>Switches to the match's record, at the first match of the run only. Main thread.</summary>
+    // Only a head start: whatever it cannot compile, for whatever reason, is compiled where it runs, as without it,
+    // and a worker's failure must not end the game.
+    [SuppressMessage("Design", "CA1031", Justification = "A head start only; its failure changes nothing else.")]
+    private static void CompileMatchCode(System.Reflection.Assembly model)
+    {
+        try
+        {
+            MatchKitCode.Compile(model);
+        }
+        catch (Exception)
+        {
+        }
+    }
+
+    /// <summary>Switches to the match's record and has the match's kit code compiled, at the first match of the run
+    /// only. Main thread.</summary>
     public void BeginMatch()
     {
         if (!_matchBegun)
         {
             _matchBegun = true;
             start(Match);
+            compileMatchCode();
         }
     }
 }

@@ -25,22 +25,31 @@ internal static class BackBuffer
     /// <summary>Whether the last frame's drawing waits to be shown until the next frame draws.</summary>
     public static bool IsUnshown => _unshown;
 
+    /// <summary>The open window's frames as the GL finishes them, each fenced at the next one's first drawing; null
+    /// while no window is open.</summary>
+    public static FrameFences? Fences { get; private set; }
+
     /// <summary>Takes the just opened window's back buffer for <paramref name="engine"/>'s frames, cleared to
     /// <paramref name="clear"/> at each frame's first drawing.</summary>
     public static void Open(Engine engine, Color clear)
     {
         (_engine, _clear, _drawing, _unshown) = (engine, clear, false, false);
+        Fences = new FrameFences();
         // The GL library the window's context came from, on Linux; elsewhere each frame is shown as it ends.
         _flushes = OperatingSystem.IsLinux();
     }
 
-    /// <summary>Lets the window go: a frame left unshown stays so.</summary>
-    public static void Close() => (_engine, _drawing, _unshown) = (null, false, false);
+    /// <summary>Lets the window go, before it closes: a frame left unshown stays so.</summary>
+    public static void Close()
+    {
+        Fences?.Dispose();
+        (_engine, _drawing, _unshown, Fences) = (null, false, false, null);
+    }
 
     /// <summary>
     /// Readies the buffer for the frame's drawing, at the first call in a frame: shows the last frame if it was left
     /// unshown (as the frame's <see cref="FrameStage.Present"/>, going back to <paramref name="stage"/> after it),
-    /// then clears. Called before anything is drawn: by the render device as its frame begins, and by the host
+    /// ends the last frame's fencing, then clears. Called before anything is drawn: by the render device as its frame begins, and by the host
     /// before its overlays, for a frame that no device drew.
     /// </summary>
     public static void Begin(FrameStage stage)
@@ -59,6 +68,8 @@ internal static class BackBuffer
             probe?.Enter(stage);
         }
 
+        // Before the clear: a fence hands the driver what it holds, which would be the clear on its own.
+        Fences?.Next();
         Raylib.BeginDrawing();
         Raylib.ClearBackground(_clear);
     }

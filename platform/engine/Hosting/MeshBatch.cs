@@ -14,28 +14,26 @@ namespace Platform.Engine.Hosting;
 /// 16-bit, so a call holds at most 65,536 vertices. Made with the window's GL context current and disposed before
 /// it closes.
 /// </summary>
-internal sealed unsafe class MeshBatch : IDisposable
+internal sealed unsafe partial class MeshBatch : IDisposable
 {
     /// <summary>The most vertices one call may hold: what a 16-bit index reaches.</summary>
     public const int MaxVertices = ushort.MaxValue + 1;
 
     // Room for a call's indices: the round primitives have up to about five indices a vertex.
     private const int IndicesPerVertex = 6;
-    private const int GlFloat = 0x1406;
-    private const int GlUnsignedByte = 0x1401;
     private const float EdgeOn = 1e-3f;
 
     private readonly MeshShader _shader;
     private readonly int _maxVertices;
     private readonly int _maxIndices;
     private readonly int _primitivesPerCall;
-    // Native, not managed: 3.8 MB of arrays on the large-object heap set off a blocking full collection as the
-    // first frame is drawn.
-    private readonly Vertex* _vertices;
-    private readonly ushort* _indices;
     private readonly uint _vertexArray;
-    private readonly uint _vertexBuffer;
-    private readonly uint _indexBuffer;
+    // Where the primitives being gathered for the next call go, and how many vertices and indices fit there before
+    // what holds them has to be left for more room.
+    private Vertex* _vertices;
+    private ushort* _indices;
+    private int _vertexRoom;
+    private int _indexRoom;
     private int _vertexCount;
     private int _indexCount;
     private int _primitives;
@@ -44,8 +42,11 @@ internal sealed unsafe class MeshBatch : IDisposable
     private bool _disposed;
 
     /// <summary>A batch drawn with <paramref name="shader"/>, holding at most <paramref name="maxVertices"/> vertices
-    /// and <paramref name="primitivesPerCall"/> primitives a call.</summary>
-    public MeshBatch(MeshShader shader, int maxVertices = MaxVertices, int primitivesPerCall = int.MaxValue)
+    /// and <paramref name="primitivesPerCall"/> primitives a call; it writes its vertices straight into buffers the
+    /// GL keeps mapped when given the window's <paramref name="fences"/> and the GL can (see
+    /// <see cref="CanMap"/>), and otherwise uploads them as it draws.</summary>
+    public MeshBatch(MeshShader shader, FrameFences? fences, int maxVertices = MaxVertices,
+        int primitivesPerCall = int.MaxValue)
     {
         ArgumentOutOfRangeException.ThrowIfLessThan(maxVertices, 1);
         ArgumentOutOfRangeException.ThrowIfGreaterThan(maxVertices, MaxVertices);
@@ -54,18 +55,16 @@ internal sealed unsafe class MeshBatch : IDisposable
         _maxVertices = maxVertices;
         _maxIndices = IndicesPerVertex * maxVertices;
         _primitivesPerCall = primitivesPerCall;
-        _vertices = (Vertex*)NativeMemory.Alloc((nuint)_maxVertices, (nuint)sizeof(Vertex));
-        _indices = (ushort*)NativeMemory.Alloc((nuint)_maxIndices, sizeof(ushort));
         _vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vertexArray);
-        _vertexBuffer = Rlgl.LoadVertexBuffer(null, _maxVertices * sizeof(Vertex), true);
-        Attribute(MeshShader.PositionLocation, 3, GlFloat, false, nameof(Vertex.Position));
-        Attribute(MeshShader.NormalLocation, 3, GlFloat, false, nameof(Vertex.Normal));
-        Attribute(MeshShader.TexCoordLocation, 2, GlFloat, false, nameof(Vertex.Uv));
-        Attribute(MeshShader.ColorLocation, 4, GlUnsignedByte, true, nameof(Vertex.Color));
-        Attribute(MeshShader.EmissionLocation, 3, GlFloat, false, nameof(Vertex.Emission));
-        _indexBuffer = Rlgl.LoadVertexBufferElement(null, _maxIndices * sizeof(ushort), true);
+        _fences = fences is not null && TryMap() ? fences : null;
+        if (_fences is null)
+        {
+            Stage();
+        }
+
         Rlgl.DisableVertexArray();
+        Fill(0);
     }
 
     /// <summary>The texture the batch is drawn with, or 0 for none; set it while the batch is empty.</summary>
@@ -187,26 +186,35 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
 
         Rlgl.EnableVertexArray(_vertexArray);
-        Rlgl.UpdateVertexBuffer(_vertexBuffer, _vertices, _vertexCount * sizeof(Vertex), 0);
-        Rlgl.UpdateVertexBufferElements(_indexBuffer, _indices, _indexCount * sizeof(ushort), 0);
-
-        Rlgl.DrawVertexArrayElements(0, _indexCount, null);
+        Draw();
         Rlgl.DisableVertexArray();
         DrawCalls++;
         Triangles += _indexCount / 3;
+        Drawn();
         _vertexCount = 0;
         _indexCount = 0;
         _primitives = 0;
     }
 
     // Draws what the batch holds when a primitive of so many vertices and indices would not fit, or when a call
-    // may hold no more primitives.
+    // may hold no more primitives. The calls end where they would if each had buffers of its own: the order of the
+    // primitives across batches decides which of two at one depth is seen.
     private void MakeRoom(int vertices, int indices)
     {
         if (_vertexCount + vertices > _maxVertices || _indexCount + indices > _maxIndices
             || _primitives == _primitivesPerCall)
         {
             Flush();
+        }
+
+        if (_indexCount == 0)
+        {
+            Reuse();
+        }
+
+        if (_vertexCount + vertices > _vertexRoom || _indexCount + indices > _indexRoom)
+        {
+            Move();
         }
     }
 
@@ -244,10 +252,7 @@ internal sealed unsafe class MeshBatch : IDisposable
 
         _disposed = true;
         Rlgl.UnloadVertexArray(_vertexArray);
-        Rlgl.UnloadVertexBuffer(_vertexBuffer);
-        Rlgl.UnloadVertexBuffer(_indexBuffer);
-        NativeMemory.Free(_vertices);
-        NativeMemory.Free(_indices);
+        Free();
     }
 
     /// <summary>
@@ -289,13 +294,6 @@ internal sealed unsafe class MeshBatch : IDisposable
         }
 
         return (new Matrix4x4(cx.X, cx.Y, cx.Z, 0, cy.X, cy.Y, cy.Z, 0, cz.X, cz.Y, cz.Z, 0, 0, 0, 0, 1), mirrored);
-    }
-
-    private static void Attribute(int location, int size, int type, bool normalized, string field)
-    {
-        Rlgl.SetVertexAttribute((uint)location, size, type, normalized, sizeof(Vertex),
-            (int)Marshal.OffsetOf<Vertex>(field));
-        Rlgl.EnableVertexAttribute((uint)location);
     }
 
     // One vertex as the shader reads it.

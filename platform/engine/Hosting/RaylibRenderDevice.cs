@@ -28,6 +28,11 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     // Room for the few textured primitives a scene has.
     private const int TexturedVertices = 8192;
 
+    // The UI's quads a draw call of Raylib's takes at most: the positions of so many (the largest of its uploads)
+    // stay within what Mesa's GL thread queues rather than waits for (DriverQueue.CallBytes), so the UI never waits
+    // for the driver's thread to finish the 3-D scenes first.
+    private const int UiQuadsPerCall = (DriverQueue.CallBytes - 512) / (4 * 3 * sizeof(float));
+
     private readonly MeshShader _textured;
     private readonly MeshShader _plain;
     private readonly MeshShader _faceted;
@@ -36,6 +41,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly MeshBatch _texturedBatch;
     private readonly MeshBatch _plainBatch;
     private readonly MeshBatch _facetedBatch;
+    private readonly DriverQueue _driverQueue;
+    private readonly RenderBatch* _uiBatch;
     private readonly bool _batched;
     private readonly bool _shadesFacesFlat;
     private readonly bool _skipsUnseen;
@@ -85,11 +92,14 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// cuts round primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest; that
     /// draws a cylinder whose side is under a pixel tall on screen as its two caps at its middle
     /// (<see cref="PrimitiveMeshes.Disc"/>), or, not <paramref name="flattensThin"/>, with its side; that lights
-    /// solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel; and that draws the
-    /// UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own with Raylib's
-    /// default shader: what tests compare the window's drawing with.</summary>
+    /// solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel; that draws the
+    /// UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own; and whose batches
+    /// write into buffers the GL keeps mapped where it can, or, not <paramref name="maps"/>, upload what they gather,
+    /// each call holding at most <paramref name="callVertices"/> vertices: what tests compare the window's drawing
+    /// with.</summary>
     internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true,
-        bool shadesFacesFlat = true, bool skipsTurnedAway = true, bool flattensThin = true, bool packsUi = true)
+        bool shadesFacesFlat = true, bool skipsTurnedAway = true, bool flattensThin = true, bool packsUi = true,
+        bool maps = true, int callVertices = MeshBatch.MaxVertices)
     {
         _batched = batched;
         _shadesFacesFlat = batched && shadesFacesFlat;
@@ -103,9 +113,13 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         (_plainTexture, _plainUv) = PlainTexel();
         _atlas = packsUi ? new UiAtlas(Raylib.GetFontDefault()) : null;
         var perCall = batched ? int.MaxValue : 1;
-        _texturedBatch = new MeshBatch(_textured, TexturedVertices, perCall);
-        _plainBatch = new MeshBatch(_plain, primitivesPerCall: perCall);
-        _facetedBatch = new MeshBatch(_faceted, primitivesPerCall: perCall);
+        var fences = maps && MeshBatch.CanMap() ? BackBuffer.Fences : null;
+        _texturedBatch = new MeshBatch(_textured, fences, Math.Min(TexturedVertices, callVertices), perCall);
+        _plainBatch = new MeshBatch(_plain, fences, callVertices, perCall);
+        _facetedBatch = new MeshBatch(_faceted, fences, callVertices, perCall);
+        _driverQueue = new DriverQueue(DriverThread.IsRunning());
+        _uiBatch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
+        *_uiBatch = Rlgl.LoadRenderBatch(1, UiQuadsPerCall);
         _box = PrimitiveMeshes.Box();
         _plane = PrimitiveMeshes.Plane();
         _twoSidedPlane = PrimitiveMeshes.TwoSided(_plane);
@@ -130,9 +144,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>The textures with a copy on the GPU now, of their own or in the UI's atlas.</summary>
     internal int TextureCount => _uploaded.Count + (_atlas?.EntryCount ?? 0);
 
-    /// <summary>The pages of the UI's atlas.</summary>
-    internal int AtlasPages => _atlas?.PageCount ?? 0;
-
     /// <summary>Where the UI's atlas placed <paramref name="texture"/>: its page by order and its top-left texel;
     /// -1s when it is not there.</summary>
     internal (int Page, int X, int Y) AtlasPlaceOf(Texture texture) => _atlas?.PlaceOf(texture) ?? (-1, -1, -1);
@@ -140,6 +151,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>The draw calls the UI of the last frame took: one for each run of its commands with one texture,
     /// clip and blend.</summary>
     internal int UiDrawCalls { get; private set; }
+
+    /// <summary>Whether the scenes' batches write into buffers the GL keeps mapped.</summary>
+    internal bool MapsBatches => _plainBatch.IsMapped;
 
     /// <summary>The draw calls the scenes of the last frame took.</summary>
     internal int SceneDrawCalls { get; private set; }
@@ -293,6 +307,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableDepthTest();
         Rlgl.DisableScissorTest();
         Rlgl.Viewport(0, 0, Raylib.GetRenderWidth(), Raylib.GetRenderHeight());
+        _driverQueue.HandOver();
     }
 
     public void DrawUi(UiDrawList list)
@@ -302,11 +317,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.DisableBackfaceCulling();
         var vertices = list.VertexSpan;
         (UiDrawCalls, _uiTexture) = (0, 0);
-        if (_atlas is not null)
-        {
-            Raylib.BeginShaderMode(_atlas.Shader);
-        }
-
+        Rlgl.SetRenderBatchActive(_uiBatch);
         foreach (ref readonly var command in list.CommandSpan)
         {
             if (command.Blend != blend)
@@ -354,12 +365,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             Raylib.EndBlendMode();
         }
 
-        if (_atlas is not null)
-        {
-            Raylib.EndShaderMode();
-        }
-
-        Rlgl.DrawRenderBatchActive();
+        Rlgl.SetRenderBatchActive(null);
         Rlgl.EnableBackfaceCulling();
     }
 
@@ -381,6 +387,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _texturedBatch.Dispose();
         _plainBatch.Dispose();
         _facetedBatch.Dispose();
+        _driverQueue.Dispose();
+        Rlgl.UnloadRenderBatch(*_uiBatch);
+        NativeMemory.Free(_uiBatch);
         _textured.Dispose();
         _plain.Dispose();
         _faceted.Dispose();
@@ -459,7 +468,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     {
         Rlgl.CheckRenderBatchLimit((command.Count * 4 / 3) + 4);
         var plain = command.Texture is null;
-        var packed = command.Texture is { } picture ? _atlas?.Find(picture) : null;
+        var packed = command.Texture is { } picture && IsWhole(vertices, command) ? _atlas?.Find(picture) : null;
         var textureId = (command.Texture, packed) switch
         {
             (null, _) => _atlas?.PlainPage ?? _plainTexture,
@@ -472,23 +481,21 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         Rlgl.SetTexture(textureId);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(textureId);
-        // The number the atlas's shader finds a packed picture's texels by; 0, the others are sampled as before.
-        var entry = packed?.Number ?? 0;
         var end = command.Start + command.Count;
         for (var i = command.Start; i + 2 < end;)
         {
             var (a, b, c) = (vertices[i], vertices[i + 1], vertices[i + 2]);
-            Emit(a, plain, entry);
-            Emit(b, plain, entry);
-            Emit(c, plain, entry);
+            Emit(a, plain, packed);
+            Emit(b, plain, packed);
+            Emit(c, plain, packed);
             if (i + 5 < end && vertices[i + 3] == a && vertices[i + 4] == c)
             {
-                Emit(vertices[i + 5], plain, entry);
+                Emit(vertices[i + 5], plain, packed);
                 i += 6;
             }
             else
             {
-                Emit(c, plain, entry);
+                Emit(c, plain, packed);
                 i += 3;
             }
         }
@@ -508,7 +515,22 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         }
     }
 
-    private void Emit(in UiVertex v, bool plain, int entry)
+    // Whether a command's texture coordinates are all its texture's edges, as a whole picture's are; only such
+    // a picture is drawn from the atlas, whose coordinates then meet them exactly.
+    private static bool IsWhole(ReadOnlySpan<UiVertex> vertices, in UiDrawCommand command)
+    {
+        foreach (ref readonly var v in vertices.Slice(command.Start, command.Count))
+        {
+            if (v.Uv.X is not (0 or 1) || v.Uv.Y is not (0 or 1))
+            {
+                return false;
+            }
+        }
+
+        return true;
+    }
+
+    private void Emit(in UiVertex v, bool plain, AtlasEntry? packed)
     {
         Rlgl.Color4ub(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A));
         if (plain)
@@ -516,19 +538,17 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             var uv = _atlas?.PlainUv ?? _plainUv;
             Rlgl.TexCoord2f(uv.X, uv.Y);
         }
+        else if (packed is not null)
+        {
+            var uv = packed.OnPage(v.Uv.X, 1 - v.Uv.Y);
+            Rlgl.TexCoord2f(uv.X, uv.Y);
+        }
         else
         {
             Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
         }
 
-        if (entry > 0)
-        {
-            Rlgl.Vertex3f(v.Position.X, _height - v.Position.Y, entry);
-        }
-        else
-        {
-            Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
-        }
+        Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
     }
 
     /// <summary>

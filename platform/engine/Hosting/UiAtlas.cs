@@ -11,12 +11,16 @@ namespace Platform.Engine.Hosting;
 /// their own layout, so the font draws from the page with its own glyph rectangles, and a white texel beside them
 /// serves the untextured parts. A texture is placed when first drawn and its place freed once the engine lets go of
 /// it; one larger than <see cref="LargestSide"/> (a video's frames) keeps a texture of its own.
-/// The pixels stay as they were: the atlas's shader (<see cref="Shader"/>) finds a packed picture's texel from the
-/// picture's own texture coordinates, as nearest sampling of its own repeating texture does, and only then moves
-/// it to the picture's place, so no rounding of coordinates across the page can pick a neighbouring texel. The
-/// glyphs are sampled from the page: its size and theirs are powers of two, so their coordinates are their own
-/// scaled exactly, and they are framed by a texel of their opposite edge across the page's wrap, as their own
-/// texture repeats. Made with the window's GL context current and disposed before it closes.
+/// The page is drawn with Raylib's own shader, which the software renderer runs on its fast path, and the pixels stay
+/// as they were: sampling is nearest, as for a texture of its own; each picture is framed by a texel of its opposite
+/// edge, as its own texture repeats, so a sample that rounding puts a hair outside its edge reads what it read
+/// before; page and glyph sizes are powers of two, so the glyphs' coordinates are their own scaled exactly, and their
+/// frame lies across the page's wrap. A picture is drawn from the page only whole (its corners at its texture's
+/// corners, which land on the page's texel edges exactly); a part of one (a bar or a sweep partly filled) is drawn
+/// from its own texture, as its coordinates would round again when moved across the page. Where a column or row of
+/// a whole picture's samples falls exactly on texels' edges (stretched by a ratio of small numbers at a whole-pixel
+/// place), either texel is as near, and the rounding on the page may pick the other. Made with the window's GL
+/// context current and disposed before it closes.
 /// </summary>
 internal sealed unsafe class UiAtlas : IDisposable
 {
@@ -26,80 +30,15 @@ internal sealed unsafe class UiAtlas : IDisposable
     /// <summary>The longest side a texture packed may have.</summary>
     public const int LargestSide = 256;
 
-    /// <summary>The most textures packed at once; those past it keep textures of their own.</summary>
-    public const int MaxEntries = 512;
-
-    // Raylib's default shader, but for the packed pictures' texels: a vertex's z, which the UI has no use for (it
-    // is drawn without depth), carries the number of its picture, whose place and size the shader looks up; the
-    // glyphs, the white texel and the textures of their own carry a z below one and are sampled as before.
-    private const string VertexShader = """
-        #version 330
-        in vec3 vertexPosition;
-        in vec2 vertexTexCoord;
-        in vec4 vertexColor;
-        uniform mat4 mvp;
-        uniform float depth;
-        out vec2 fragTexCoord;
-        out vec4 fragColor;
-        flat out int fragEntry;
-        void main()
-        {
-            fragTexCoord = vertexTexCoord;
-            fragColor = vertexColor;
-            fragEntry = int(round(vertexPosition.z));
-            gl_Position = mvp*vec4(vertexPosition.xy, depth, 1.0);
-        }
-        """;
-
-    private const string FragmentShader = """
-        #version 330
-        in vec2 fragTexCoord;
-        in vec4 fragColor;
-        flat in int fragEntry;
-        uniform sampler2D texture0;
-        uniform vec4 colDiffuse;
-        uniform vec4 places[512];
-        out vec4 finalColor;
-        void main()
-        {
-            vec4 texelColor;
-            if (fragEntry < 1)
-            {
-                texelColor = texture(texture0, fragTexCoord);
-            }
-            else
-            {
-                ivec4 place = ivec4(places[fragEntry]);
-                ivec2 texel = ivec2(floor(fragTexCoord*vec2(place.zw)));
-                texel = ((texel % place.zw) + place.zw) % place.zw;
-                texelColor = texelFetch(texture0, place.xy + texel, 0);
-            }
-
-            finalColor = texelColor*colDiffuse*fragColor;
-        }
-        """;
-
     private readonly List<Page> _pages = [];
     private readonly ConditionalWeakTable<Texture, AtlasEntry> _entries = [];
     private readonly List<(WeakReference<Texture> Owner, AtlasEntry Entry)> _placed = [];
-    private readonly Shader _shader;
-    // The numbers free for a packed texture; 0 stands for none.
-    private readonly Stack<int> _freeNumbers = new(Enumerable.Range(1, MaxEntries - 1).Reverse());
+    private Color32[] _framed = [];
     private bool _disposed;
 
     /// <summary>An atlas whose first page holds the glyphs of <paramref name="font"/> and a white texel.</summary>
     public UiAtlas(Font font)
     {
-        _shader = Raylib.LoadShaderFromMemory(VertexShader, FragmentShader);
-        if (_shader.Id == Rlgl.GetShaderIdDefault())
-        {
-            throw new InvalidOperationException("The UI's atlas shader did not build.");
-        }
-
-        // The UI's z as Raylib's batch placed it, so its pixels are where they were.
-        var depth = -0.5f;
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, "depth"), &depth, ShaderUniformDataType.Float);
-
         var first = AddPage();
         var image = Raylib.LoadImageFromTexture(font.Texture);
         try
@@ -122,9 +61,6 @@ internal sealed unsafe class UiAtlas : IDisposable
         PlainUv = new System.Numerics.Vector2((white.X + 0.5f) / PageSize, (white.Y + 0.5f) / PageSize);
     }
 
-    /// <summary>What the UI draws with while the atlas is in use.</summary>
-    public Shader Shader => _shader;
-
     /// <summary>The default font, drawing from the first page.</summary>
     public Font Font { get; }
 
@@ -132,9 +68,6 @@ internal sealed unsafe class UiAtlas : IDisposable
     public uint PlainPage { get; }
 
     public System.Numerics.Vector2 PlainUv { get; }
-
-    /// <summary>The pages made so far.</summary>
-    public int PageCount => _pages.Count;
 
     /// <summary>The textures placed and not yet freed.</summary>
     public int EntryCount => _placed.Count;
@@ -156,17 +89,13 @@ internal sealed unsafe class UiAtlas : IDisposable
             return known;
         }
 
-        if (texture.Width > LargestSide || texture.Height > LargestSide || _freeNumbers.Count == 0)
+        if (texture.Width > LargestSide || texture.Height > LargestSide)
         {
             return null;
         }
 
         var entry = Place(texture.Width, texture.Height)!;
         entry.Version = texture.Version;
-        entry.Number = _freeNumbers.Pop();
-        var place = new System.Numerics.Vector4(entry.X, entry.Y, entry.Width, entry.Height);
-        Raylib.SetShaderValue(_shader, Raylib.GetShaderLocation(_shader, $"places[{entry.Number}]"), &place,
-            ShaderUniformDataType.Vec4);
         if (texture.Png is { } png)
         {
             var image = Raylib.LoadImageFromMemory(".png", png);
@@ -196,7 +125,7 @@ internal sealed unsafe class UiAtlas : IDisposable
         : null;
 
     /// <summary>Frees the places of the textures the engine no longer holds.</summary>
-    public void FreeCollected() => _placed.RemoveAll(placed =>
+    public void FreeCollected() => _placed.RemoveAll(static placed =>
     {
         if (placed.Owner.TryGetTarget(out _))
         {
@@ -204,7 +133,6 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
 
         placed.Entry.Page.Packer.Free(placed.Entry.Place);
-        _freeNumbers.Push(placed.Entry.Number);
         return true;
     });
 
@@ -223,7 +151,6 @@ internal sealed unsafe class UiAtlas : IDisposable
 
         _pages.Clear();
         _placed.Clear();
-        Raylib.UnloadShader(_shader);
     }
 
     /// <summary>
@@ -244,19 +171,21 @@ internal sealed unsafe class UiAtlas : IDisposable
         }
     }
 
-    // Room for a picture; the last column and row of a page are kept for the frame of the glyphs.
+    // Room for a picture and its frame; the last column and row of a page are kept for the frame of the glyphs.
     private AtlasEntry? Place(int width, int height)
     {
         foreach (var page in _pages)
         {
-            if (page.Packer.TryPlace(width, height, out var place))
+            if (page.Packer.TryPlace(width + 2, height + 2, out var place))
             {
                 return new AtlasEntry(page, place, width, height);
             }
         }
 
         var added = AddPage();
-        return added.Packer.TryPlace(width, height, out var first) ? new AtlasEntry(added, first, width, height) : null;
+        return added.Packer.TryPlace(width + 2, height + 2, out var first)
+            ? new AtlasEntry(added, first, width, height)
+            : null;
     }
 
     private Page AddPage()
@@ -275,12 +204,20 @@ internal sealed unsafe class UiAtlas : IDisposable
         return page;
     }
 
-    private static void Upload(AtlasEntry entry, ReadOnlySpan<Color32> pixels)
+    // The picture with its frame round it.
+    private void Upload(AtlasEntry entry, ReadOnlySpan<Color32> pixels)
     {
-        fixed (Color32* texels = pixels)
+        var (framedWidth, framedHeight) = (entry.Width + 2, entry.Height + 2);
+        if (_framed.Length < framedWidth * framedHeight)
         {
-            Raylib.UpdateTextureRec(entry.Page.Texture, new Rectangle(entry.X, entry.Y, entry.Width, entry.Height),
-                texels);
+            _framed = new Color32[framedWidth * framedHeight];
+        }
+
+        Frame(pixels, entry.Width, entry.Height, _framed);
+        fixed (Color32* texels = _framed)
+        {
+            Raylib.UpdateTextureRec(entry.Page.Texture, new Rectangle(entry.X - 1, entry.Y - 1, framedWidth,
+                framedHeight), texels);
         }
     }
 

@@ -1,5 +1,6 @@
 using Corvane.Game.Configs;
 using Corvane.Game.Backend;
+using Corvane.Game.Logic;
 using Corvane.Game.Presenters;
 using Corvane.Game.Tests.Commands;
 using Corvane.Game.Tests.Content;
@@ -185,6 +186,23 @@ internal sealed class BootRig : IDisposable
         ui.GetUi<FullScreenVideoPresenter>().Skip();
         RunUntilEntered("Play Menu");
         return ui;
+    }
+
+    /// <summary>
+    /// Boots a first run to the home screen and plays the first adventure from it, paced by real time, until the
+    /// match's core gameplay has begun.
+    /// </summary>
+    public void RunToFirstAdventure()
+    {
+        var ui = RunToHomeScreen();
+        var services = Main!.Services!;
+        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
+        RunUntilEntered("Progression Menu State");
+        PacedByRealTime = true;
+        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
+        RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
+            "the simulation's content", 20_000);
+        RunUntilEntered("Core Gameplay", 5000);
     }
 
     public void Dispose()

@@ -1,8 +1,4 @@
-using Corvane.Game.Configs;
-using Corvane.Game.Logic;
-using Corvane.Game.Presenters;
 using Corvane.Game.Tests.MatchView.Hud.Support;
-using Corvane.Game.Utils;
 using Corvane.TestKit;
 using Platform.Engine.Hosting;
 using Platform.Engine.Objects;
@@ -30,15 +26,7 @@ public sealed class MatchSceneWindowTests : IDisposable
         VirtualScreen.Ensure();
         var shot = Path.Combine(_dir, "match.png");
         using var rig = new BootRig(rooms: true);
-        var ui = rig.RunToHomeScreen();
-        var services = rig.Main!.Services!;
-        ui.GetUi<HomeScreenPresenter>().Data.OnPlayButtonClicked!();
-        rig.RunUntilEntered("Progression Menu State");
-        rig.PacedByRealTime = true;
-        MainInstaller.Resolve<IGameDataProvider>().AdventureDataProvider.AdventureSelectedId.Value = 0;
-        rig.RunUntil(() => services.ConfigsProvider.GetConfig<SimRunnerConfigs>().SimulationAssets != null,
-            "the simulation's content", 20_000);
-        rig.RunUntilEntered("Core Gameplay", 5000);
+        rig.RunToFirstAdventure();
 
         new EngineObject("Tick clock").AddComponent<TickClock>().Time = rig.Host.Time;
         new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })

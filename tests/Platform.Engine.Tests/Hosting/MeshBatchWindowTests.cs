@@ -29,6 +29,7 @@ public sealed class MeshBatchWindowTests : IDisposable
     private static readonly Color Background = new(0.1f, 0.1f, 0.12f);
 
     private readonly string _dir = Directory.CreateTempSubdirectory("mesh-batch-").FullName;
+    private bool _mapped;
 
     public void Dispose() => Directory.Delete(_dir, recursive: true);
 
@@ -106,6 +107,25 @@ public sealed class MeshBatchWindowTests : IDisposable
         Assert.InRange(Differing(once, byPixel), 0, Width * Height / 10_000);
     }
 
+    // Written into buffers the GL keeps mapped, a frame's calls go on where the last frame's stopped, move to another
+    // part of the buffers when theirs runs out, and with small calls use every part in a frame and must wait for the
+    // GL to finish before starting over: none of it may show, nor a call read what a later one wrote.
+    [WindowTheory]
+    [InlineData(MeshBatch.MaxVertices)]
+    [InlineData(3000)]
+    public void Primitives_written_into_mapped_buffers_look_as_uploaded_ones(int callVertices)
+    {
+        VirtualScreen.Ensure();
+        var (mapped, mappedCalls, _, _) = Draw(batched: true, callVertices: callVertices);
+        Assert.True(_mapped, "the window's GL keeps buffers mapped");
+        var (uploaded, uploadedCalls, _, _) = Draw(batched: true, maps: false, callVertices: callVertices);
+
+        Assert.False(_mapped);
+        Assert.Equal(uploadedCalls, mappedCalls);
+        Assert.InRange(mappedCalls, callVertices < MeshBatch.MaxVertices ? 20 : 5, int.MaxValue);
+        Assert.Equal(0, Differing(mapped, uploaded));
+    }
+
     private static int Differing(PngImage a, PngImage b)
     {
         var differing = 0;
@@ -122,17 +142,21 @@ public sealed class MeshBatchWindowTests : IDisposable
     }
 
     private (PngImage Image, int SceneDrawCalls, int SceneUnseen, int SceneTriangles) Draw(bool batched,
-        bool skipsUnseen = true, bool whiteTextured = false, bool shadesFacesFlat = true, bool skipsTurnedAway = true)
+        bool skipsUnseen = true, bool whiteTextured = false, bool shadesFacesFlat = true, bool skipsTurnedAway = true,
+        bool maps = true, int callVertices = MeshBatch.MaxVertices)
     {
         var name = (batched ? "batched" : "single") + (skipsUnseen ? "" : "-all") + (whiteTextured ? "-white" : "")
-            + (shadesFacesFlat ? "" : "-by-pixel") + (skipsTurnedAway ? "" : "-turned-away");
+            + (shadesFacesFlat ? "" : "-by-pixel") + (skipsTurnedAway ? "" : "-turned-away")
+            + (maps ? "" : "-uploaded") + (callVertices == MeshBatch.MaxVertices ? "" : $"-{callVertices}");
         var shot = Path.Combine(_dir, name + ".png");
         var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
         var crowd = new EngineObject("crowd").AddComponent<Crowd>();
         (crowd.Batched, crowd.SkipsUnseen, crowd.WhiteTextured, crowd.ShadesFacesFlat, crowd.SkipsTurnedAway) =
             (batched, skipsUnseen, whiteTextured, shadesFacesFlat, skipsTurnedAway);
+        (crowd.Maps, crowd.CallVertices) = (maps, callVertices);
         new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
             .Run(engine, new RunLimits { MaxFrames = 4, ScreenshotPath = shot });
+        _mapped = crowd.Mapped;
         return (PngImage.Load(shot), crowd.SceneDrawCalls, crowd.SceneUnseen, crowd.SceneTriangles);
     }
 
@@ -155,6 +179,10 @@ public sealed class MeshBatchWindowTests : IDisposable
 
         public bool SkipsTurnedAway { get; set; }
 
+        public bool Maps { get; set; }
+
+        public int CallVertices { get; set; }
+
         // Every plain surface textured with white instead.
         public bool WhiteTextured { get; set; }
 
@@ -164,12 +192,15 @@ public sealed class MeshBatchWindowTests : IDisposable
 
         public int SceneTriangles { get; private set; }
 
+        public bool Mapped { get; private set; }
+
         protected override void Start()
         {
-            if (!Batched || !SkipsUnseen || !ShadesFacesFlat || !SkipsTurnedAway)
+            if (!Batched || !SkipsUnseen || !ShadesFacesFlat || !SkipsTurnedAway || !Maps
+                || CallVertices != MeshBatch.MaxVertices)
             {
                 _own = new RaylibRenderDevice(Batched, SkipsUnseen, shadesFacesFlat: ShadesFacesFlat,
-                    skipsTurnedAway: SkipsTurnedAway);
+                    skipsTurnedAway: SkipsTurnedAway, maps: Maps, callVertices: CallVertices);
                 Engine.Current.Rendering.UseDevice(_own);
             }
 
@@ -225,8 +256,8 @@ public sealed class MeshBatchWindowTests : IDisposable
         protected override void LateUpdate()
         {
             var device = (RaylibRenderDevice)Engine.Current.Rendering.Device;
-            (SceneDrawCalls, SceneUnseen, SceneTriangles) =
-                (device.SceneDrawCalls, device.SceneUnseen, device.SceneTriangles);
+            (SceneDrawCalls, SceneUnseen, SceneTriangles, Mapped) =
+                (device.SceneDrawCalls, device.SceneUnseen, device.SceneTriangles, device.MapsBatches);
         }
 
         protected override void OnDestroy() => _own?.Dispose();

@@ -14,10 +14,13 @@ namespace Platform.Engine.Tests.Hosting;
 /// A screen of many pictures drawn in a real window twice: from the UI's atlas, as the window draws them, and each
 /// from a texture of its own, as they were drawn before. The pictures are busy patterns, so a sample one texel off
 /// shows: drawn at their own size, halved (where samples fall on texel edges), shrunk and stretched by odd amounts,
-/// at half-pixel places, tinted and see-through over others, filled in part and radially, a 1-by-1 colour, a PNG
-/// file, one repainted in place after its first frames, one too large to pack, one added over what is under it,
-/// and texts of several sizes, one turned, part of it cut by a mask. Both pictures must be the same to the last
-/// pixel, and the atlas must draw them in a handful of calls where textures of their own take one a texture.
+/// at half-pixel places, tinted and see-through over others, filled in part and radially (drawn from their own
+/// textures), a 1-by-1 colour, a PNG file, one repainted in place after its first frames, one too large to pack, one
+/// added over what is under it, and texts of several sizes, one turned, part of it cut by a mask. Both pictures must
+/// be the same to the last pixel but in the two pictures stretched to five quarters at whole-pixel places: there a
+/// column or row of samples falls exactly on texels' edges, where either texel is as near and rounding picks one,
+/// differently on the page; only those samples may differ. The atlas must draw the screen in far fewer calls than
+/// textures of their own, which take one a texture.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class UiAtlasWindowTests : IDisposable
@@ -37,10 +40,16 @@ public sealed class UiAtlasWindowTests : IDisposable
         var (packed, packedCalls) = Draw(packs: true);
         var (own, ownCalls) = Draw(packs: false);
 
-        Assert.Equal(0, Differing(packed, own));
-        // One call, and one more at each change of clip, blend or to and from the picture too large to pack.
-        Assert.InRange(packedCalls, 1, 7);
-        Assert.True(ownCalls >= Gallery.Textures, $"{ownCalls} calls drawn from textures of their own");
+        var (tiesLeft, tiesTop, tiesRight, tiesBottom) = Gallery.Ties;
+        Assert.Equal(0, Differing(packed, own, p => p.X < tiesLeft || p.X >= tiesRight || p.Y < tiesTop
+            || p.Y >= tiesBottom));
+        // A fifth of the columns and rows meet texel edges; of those samples, rounding moves some.
+        Assert.InRange(Differing(packed, own, static _ => true), 0,
+            (tiesRight - tiesLeft) * (tiesBottom - tiesTop) * 2 / 10);
+        // One call, and one more at each change of clip or blend, and to and from the picture too large to pack and
+        // those partly filled; drawn from their own textures, each change of picture takes one more.
+        Assert.InRange(packedCalls, 1, 10);
+        Assert.True(ownCalls >= packedCalls + 8, $"{ownCalls} calls from textures of their own, {packedCalls} packed");
         // Not two empty pictures: the repainted picture shows its new colour, the PNG its own.
         var (left, top) = Gallery.RepaintedTopLeft;
         Assert.Equal(1.0, packed.Share(left + 1, left + 15, top + 1, top + 15, p => p is { R: 30, G: 200, B: 90 }), 3);
@@ -69,14 +78,15 @@ public sealed class UiAtlasWindowTests : IDisposable
         Assert.Equal(0.0, image.Share(0, 320, 0, 200, p => p is { R: 220, G: 40, B: 40 }), 3);
     }
 
-    private static int Differing(PngImage a, PngImage b)
+    // The pixels that differ among those in the region given.
+    private static int Differing(PngImage a, PngImage b, Func<(int X, int Y), bool> region)
     {
         var differing = 0;
         for (var y = 0; y < Height; y++)
         {
             for (var x = 0; x < Width; x++)
             {
-                differing += a[x, y] == b[x, y] ? 0 : 1;
+                differing += a[x, y] == b[x, y] || !region((x, y)) ? 0 : 1;
             }
         }
 
@@ -179,9 +189,6 @@ public sealed class UiAtlasWindowTests : IDisposable
     {
         public const int Frames = 4;
 
-        // The textures of their own the gallery's pictures draw from.
-        public const int Textures = 9;
-
         private RaylibRenderDevice? _own;
         private Texture? _repainted;
 
@@ -192,6 +199,9 @@ public sealed class UiAtlasWindowTests : IDisposable
         public static (int Left, int Top) RepaintedTopLeft => (560, 20);
 
         public static (int Left, int Top) PngTopLeft => (560, 60);
+
+        // Where the pictures at five quarters lie: rows and columns from the top left, ends excluded.
+        public static (int Left, int Top, int Right, int Bottom) Ties => (10, 310, 180, 390);
 
         protected override void Start()
         {
@@ -217,6 +227,8 @@ public sealed class UiAtlasWindowTests : IDisposable
             Picture(root, small, 80.5f, 10.5f, 37, 53);
             Picture(root, small, 130, 10, 150, 150, new Color(1, 1, 1, 0.6f));
             Picture(root, large, 10, 90, 64, 64);
+            Picture(root, small, Ties.Left, Ties.Top, 80, 80);
+            Picture(root, large, Ties.Left + 90, Ties.Top, 80, 40);
             Picture(root, large, 80, 90, 100, 100);
             Picture(root, large, 290, 10, 128, 128);
             Picture(root, large, 300.25f, 60.75f, 91, 77, new Color(0.8f, 0.5f, 1, 0.7f));

@@ -31,13 +31,7 @@ public sealed class UiDrawingWindowTests : IDisposable
     [WindowFact]
     public void Plates_texts_pictures_and_triangles_show_as_they_were_laid_out()
     {
-        VirtualScreen.Ensure();
-        var shot = Path.Combine(_dir, "ui.png");
-        var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, "data"), LogToConsole = false });
-        new EngineObject("scene").AddComponent<Scene>();
-        new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
-            .Run(engine, new RunLimits { MaxFrames = 3, ScreenshotPath = shot });
-        var image = PngImage.Load(shot);
+        var image = Shoot<Scene>("ui");
 
         var plate = PlateColor.ToColor32();
         for (var i = 0; i < Plates; i++)
@@ -66,6 +60,37 @@ public sealed class UiDrawingWindowTests : IDisposable
             p => Near(p, triangle, 1)), 3);
         Assert.Equal(1.0, image.Share(boxLeft + side - 12, boxLeft + side - 2, boxTop + 2, boxTop + 12,
             p => Near(p, Background, 1)), 3);
+    }
+
+    // The UI goes to the driver in calls of a bounded number of quads, so that none waits for the driver's thread:
+    // a picture of many more quads than that, in one command, still shows every quad in its own colour.
+    [WindowFact]
+    public void A_picture_of_more_quads_than_a_call_takes_shows_every_one()
+    {
+        var image = Shoot<CellsScene>("cells");
+
+        for (var row = 0; row < Cells.Rows; row++)
+        {
+            for (var column = 0; column < Cells.Columns; column++)
+            {
+                var (x, y) = (Cells.Left + (column * Cells.Side) + (Cells.Side / 2), Cells.Top + (row * Cells.Side) + (Cells.Side / 2));
+                Assert.True(Near(image[x, y], Cells.ColorOf(column, row).ToColor32(), 2),
+                    $"cell {column},{row} at {x},{y} shows {image[x, y]}");
+            }
+        }
+    }
+
+    // The window's third frame with a scene of the given kind in it.
+    private PngImage Shoot<TScene>(string name)
+        where TScene : Component, new()
+    {
+        VirtualScreen.Ensure();
+        var shot = Path.Combine(_dir, name + ".png");
+        var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
+        new EngineObject(name).AddComponent<TScene>();
+        new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
+            .Run(engine, new RunLimits { MaxFrames = 3, ScreenshotPath = shot });
+        return PngImage.Load(shot);
     }
 
     private static bool Near((byte R, byte G, byte B, byte A) p, Color32 c, int tolerance) =>
@@ -115,6 +140,52 @@ public sealed class UiDrawingWindowTests : IDisposable
 
         private static Texture Checkers() => Texture.FromPixels("checkers", 8, 8, [.. Enumerable.Range(0, 64)
             .Select(i => (i / 8) % 2 == i % 2 ? new Color32(250, 250, 250) : new Color32(20, 20, 20))]);
+    }
+
+    private sealed class CellsScene : Component
+    {
+        protected override void Start()
+        {
+            var canvas = UiFactory.CreateCanvas(referenceResolution: new Vector2(Width, Height));
+            RectTransform.Create("Cells", canvas.Transform).EngineObject.AddComponent<Cells>();
+        }
+    }
+
+    // A grid of square cells in screen pixels, each two triangles of a colour of its own, as one command.
+    private sealed class Cells : Graphic
+    {
+        public const int Columns = 50;
+        public const int Rows = 30;
+        public const int Side = 6;
+        public const int Left = 10;
+        public const int Top = 10;
+
+        public static Color ColorOf(int column, int row) =>
+            Color.FromBytes((byte)(column * 5), (byte)(row * 8), (byte)((column + row) % 2 == 0 ? 60 : 200));
+
+        protected internal override void Populate(UiDrawList list)
+        {
+            var vertices = new UiVertex[Columns * Rows * 6];
+            for (var row = 0; row < Rows; row++)
+            {
+                for (var column = 0; column < Columns; column++)
+                {
+                    var color = ColorOf(column, row);
+                    var (left, bottom) = (Left + (column * Side), Height - (Top + ((row + 1) * Side)));
+                    var (a, b, c, d) = (new Vector2(left, bottom), new Vector2(left + Side, bottom),
+                        new Vector2(left + Side, bottom + Side), new Vector2(left, bottom + Side));
+                    var at = ((row * Columns) + column) * 6;
+                    vertices[at] = new UiVertex(a, Vector2.Zero, color);
+                    vertices[at + 1] = new UiVertex(b, Vector2.Zero, color);
+                    vertices[at + 2] = new UiVertex(c, Vector2.Zero, color);
+                    vertices[at + 3] = vertices[at];
+                    vertices[at + 4] = vertices[at + 2];
+                    vertices[at + 5] = new UiVertex(d, Vector2.Zero, color);
+                }
+            }
+
+            list.AddTriangles(this, vertices, null, DrawColor);
+        }
     }
 
     // Three corners in screen pixels, y up: the right angle at the box's bottom left.

@@ -17,6 +17,8 @@ namespace Corvane.Game.MonoComponent.EntityPrototypes;
 /// so a match makes no more visuals of an id than it has such shots in flight at once.</remarks>
 public sealed class ProjectileMonoComponent : EntityBase
 {
+    private const int KindsKept = 8;
+
     // Every shot object, by engine: two engines in one process (two tests) draw different matches.
     private static readonly ConditionalWeakTable<Engine, List<ProjectileMonoComponent>> Objects = new();
 
@@ -65,7 +67,14 @@ public sealed class ProjectileMonoComponent : EntityBase
         Load(id, binding);
     }
 
-    protected override void OnAwake() => ObjectsOf().Add(this);
+    // Room for the visuals of as many kinds of shot as a match's weapon, enemies, boss and specials seldom pass, as
+    // an object comes to keep one of each it has shown.
+    protected override void OnAwake()
+    {
+        ObjectsOf().Add(this);
+        _visuals.EnsureCapacity(KindsKept);
+        Transform.ReserveChildren(KindsKept);
+    }
 
     protected override void OnEntityDestroyed(SimulationGame game) => _waits = true;
 

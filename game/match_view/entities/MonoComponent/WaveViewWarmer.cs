@@ -96,17 +96,18 @@ public static class WaveViewWarmer
         var made = 0;
         var views = services.EntityViewUpdaterService;
         var warmedViews = new HashSet<AssetRef>();
+        var madeViews = new List<EntityView>();
         foreach (var config in frame.EnemyConfigs.SimConfigs)
         {
             if (peaks.ContainsKey(config.Id) && ViewOf(frame, config.AssetRef) is { } view && warmedViews.Add(view))
             {
-                made += views.Warm(view, all);
+                made += views.Warm(view, all, madeViews);
             }
         }
 
         if (ViewOf(frame, frame.AssetConfigs.HazardPrototype) is { } hazardView)
         {
-            made += views.Warm(hazardView, all);
+            made += views.Warm(hazardView, all, madeViews);
         }
 
         // Every wave's pill budget, uncollected: pills stay until picked up, and each may be of any kind.
@@ -114,7 +115,13 @@ public static class WaveViewWarmer
         var pills = frame.RuntimeConfig.MaxPillsDropPerEnemyWave * waves;
         if (pills > 0 && ViewOf(frame, frame.AssetConfigs.PillPrototype) is { } pillView)
         {
-            made += views.Warm(pillView, pills);
+            made += views.Warm(pillView, pills, madeViews);
+        }
+
+        // With room for the visual each is to show, parented under it.
+        foreach (var view in madeViews)
+        {
+            view.Transform.ReserveChildren(1);
         }
 
         // One shot in flight per shooter, for at most the whole crowd: every kind's shots share the shot objects.

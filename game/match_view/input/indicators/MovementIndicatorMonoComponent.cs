@@ -17,8 +17,9 @@ namespace Corvane.Game.MonoComponent.Adventure;
 [SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
 public sealed class MovementIndicatorMonoComponent : Component
 {
-    // The character's transform stands this far above the ground.
-    private const float _characterTransformYOffset = 0.5f;
+    // The character's transform stands this far above the ground: none, as its controller keeps the capsule's foot
+    // at the transform, so the marker lies at its own height above the ground under the character.
+    private const float _characterTransformYOffset = 0;
     private const float MinimumMoveSquared = 1e-10f;
 
     private Component? _visualEffect;

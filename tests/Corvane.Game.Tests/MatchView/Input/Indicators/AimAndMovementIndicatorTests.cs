@@ -7,13 +7,14 @@ using Corvane.Services;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
 using Platform.SimKit;
+using Platform.SimView;
 using Sim;
 
 namespace Corvane.Game.Tests.MatchView.Input.Indicators;
 
 /// <summary>
-/// The aim and movement markers over a match whose local character stands at (2, 0, 3) from tick 1 and is alive
-/// from tick 2; no controls screen is open, so the markers read the sticks on their own.
+/// The aim and movement markers over a match whose local character stands at (2, 0, 3) (its foot, on the ground)
+/// from tick 1 and is alive from tick 2; no controls screen is open, so the markers read the sticks on their own.
 /// </summary>
 public sealed class AimAndMovementIndicatorTests
 {
@@ -95,16 +96,29 @@ public sealed class AimAndMovementIndicatorTests
         Assert.Equal((true, true), (aim.Indicator.ActiveSelf, move.VisualEffect.Enabled));
     }
 
-    [Fact]
-    public void The_movement_marker_goes_out_with_the_sticks_deflection_and_goes_off_when_it_is_let_go()
+    // The stick's deflection, the height of the ground the character stands on, and where the marker lies from the
+    // character's foot: out by the deflection times the two-unit radius, just above that ground.
+    public static TheoryData<Vector2, float, Vector3> Deflections => new()
+    {
+        { new Vector2(0, -0.5f), 0, new Vector3(0, 0.025f, -1) },
+        { new Vector2(1, 0), 0, new Vector3(2, 0.025f, 0) },
+        { new Vector2(0.6f, 0.8f), 0, new Vector3(1.2f, 0.025f, 1.6f) },
+        { new Vector2(-0.3f, 0), 1.5f, new Vector3(-0.6f, 0.025f, 0) },
+    };
+
+    [Theory]
+    [MemberData(nameof(Deflections))]
+    public void The_movement_marker_lies_just_above_the_ground_out_by_the_sticks_deflection_and_goes_off_when_let_go(
+        Vector2 stick, float ground, Vector3 fromFoot)
     {
         using var match = new MatchHost();
         using var services = Services(match);
         var move = Marker<MovementIndicatorMonoComponent>(match, IndicatorVfxId.Movement);
-        Alive(match, 2);
+        var foot = Character with { Y = ground };
+        Alive(match, 2, foot);
         match.RunTo(2);
 
-        match.Queue("<OnscreenControlsDevice>/LeftJoystickDirection", new Vector2(0, -0.5f));
+        match.Queue("<OnscreenControlsDevice>/LeftJoystickDirection", stick);
         match.Step();
         var placed = move.Transform.Position;
         var pointing = move.Transform.Forward;
@@ -113,8 +127,8 @@ public sealed class AimAndMovementIndicatorTests
         match.Step();
 
         Assert.True(on);
-        AssertNear(Character + new Vector3(0, 0.025f - 0.5f, -1), placed);
-        AssertNear(-Vector3.UnitZ, pointing);
+        AssertNear(foot + fromFoot, placed);
+        AssertNear(Vector3.Normalize(new Vector3(stick.X, 0, stick.Y)), pointing);
         Assert.False(move.VisualEffect.Enabled);
     }
 
@@ -165,11 +179,11 @@ public sealed class AimAndMovementIndicatorTests
         Assert.True(Vector3.Distance(expected, actual) < 1e-3f, $"{actual} is not {expected}");
     }
 
-    // The character appears on tick 1 and comes alive on the given tick.
-    private static void Alive(MatchHost match, int tick)
+    // The character appears on tick 1, standing at `at` (by default Character), and comes alive on the given tick.
+    private static void Alive(MatchHost match, int tick, Vector3? at = null)
     {
         match.Script.SpawnPlayer(1, TestWeapons.With(TestWeapons.Airstrike(), TestWeapons.Rage()),
-                new FPVector3(2, 0, 3))
+                (at ?? Character).ToFPVector3())
             .At(tick, f => f.Events.OnLocalPlayerAlive(new PlayerRef(0), match.Script.Player));
         match.Start();
     }

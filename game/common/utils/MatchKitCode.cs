@@ -1,0 +1,222 @@
+using System.Reflection;
+using System.Reflection.Emit;
+using System.Runtime.CompilerServices;
+
+namespace Corvane.Game.Utils;
+
+/// <summary>
+/// The generic code a match's model runs made for value types of another assembly: the frame's component calls
+/// over the model's components, the kit's heap lists of its records, the collections of the kit's entity
+/// references, the kit's filter systems over the model's filters, and what that code calls in turn. The
+/// compiled-ahead build cannot hold such code, since it is one assembly's code shaped by another's types, so the
+/// first match of a run would compile it on the main thread as each tick, death, pick-up or special first met it.
+/// <see cref="Methods"/> finds it by reading the model's code for the calls it makes; <see cref="Compile"/> has
+/// the JIT make it all, off the main thread, while the match loads. A later run's match record
+/// (<see cref="JitRecords"/>) compiles the same ahead as well; what one of the two made the other does not make
+/// again.
+/// </summary>
+public static class MatchKitCode
+{
+    // How far calls are followed from the model's own code into the generic code they reach.
+    private const int Depth = 4;
+
+    private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public
+        | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    private static readonly string? RuntimeFolder = Path.GetDirectoryName(typeof(object).Assembly.Location);
+
+    private static readonly OpCode[] OneByte = new OpCode[0x100];
+    private static readonly OpCode[] TwoByte = new OpCode[0x100];
+
+    static MatchKitCode()
+    {
+        foreach (var field in typeof(OpCodes).GetFields(BindingFlags.Public | BindingFlags.Static))
+        {
+            if (field.GetValue(null) is OpCode code)
+            {
+                var value = (ushort)code.Value;
+                (value < 0x100 ? OneByte : TwoByte)[value & 0xFF] = code;
+            }
+        }
+    }
+
+    /// <summary>The generic methods, over at least one value type, that <paramref name="model"/>'s code calls, and
+    /// those they call, a few calls deep; the declared methods of such generic classes made there, and of those
+    /// its classes derive from. Each once, in the order found.</summary>
+    public static IReadOnlyList<MethodBase> Methods(Assembly model)
+    {
+        ArgumentNullException.ThrowIfNull(model);
+        var scan = new Scan(model);
+        foreach (var type in TypesOf(model))
+        {
+            foreach (var method in Members(type))
+            {
+                Read(method, scan);
+            }
+
+            for (var baseType = type.BaseType; baseType is not null; baseType = baseType.BaseType)
+            {
+                if (baseType.IsGenericType && baseType.Assembly != model && HasValueArgument(baseType))
+                {
+                    foreach (var method in Members(baseType))
+                    {
+                        Add(method, scan);
+                    }
+                }
+            }
+        }
+
+        for (var depth = 0; depth < Depth && scan.Next.Count > 0; depth++)
+        {
+            var level = scan.Next.ToArray();
+            scan.Next.Clear();
+            foreach (var method in level)
+            {
+                Read(method, scan);
+            }
+        }
+
+        return scan.Found;
+    }
+
+    /// <summary>Has the JIT compile every one of <see cref="Methods"/> for <paramref name="model"/> on the calling
+    /// thread; returns how many it compiled. One the JIT turns down is left to be compiled where it runs.</summary>
+    public static int Compile(Assembly model)
+    {
+        var compiled = 0;
+        foreach (var method in Methods(model))
+        {
+            try
+            {
+                RuntimeHelpers.PrepareMethod(method.MethodHandle);
+                compiled++;
+            }
+            catch (Exception e) when (e is ArgumentException or NotSupportedException or InvalidProgramException
+                                          or TypeLoadException or BadImageFormatException or MissingMethodException)
+            {
+                // Left to the JIT where it first runs, as without this.
+            }
+        }
+
+        return compiled;
+    }
+
+    private static IEnumerable<MethodBase> Members(Type type) =>
+        type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared))
+            .Where(static m => !m.IsAbstract && !m.ContainsGenericParameters);
+
+    // A generic class of the libraries the model uses, once made, is called through what it derives from, which the calls
+    // in the code do not name: all it declares goes with its constructor. (The runtime's own classes are left to
+    // their calls: taking all of every list, dictionary and query made would be most of the work for little.)
+    private static void Add(MethodBase method, Scan scan)
+    {
+        if (method.IsAbstract || method.ContainsGenericParameters || !scan.Seen.Add(method))
+        {
+            return;
+        }
+
+        scan.Found.Add(method);
+        scan.Next.Add(method);
+        if (method is ConstructorInfo { DeclaringType: { IsValueType: false, IsGenericType: true } made }
+            && made.Assembly != scan.Model && Path.GetDirectoryName(made.Assembly.Location) != RuntimeFolder)
+        {
+            foreach (var member in Members(made))
+            {
+                Add(member, scan);
+            }
+        }
+    }
+
+    // The calls in the method's code that reach generic code over a value type.
+    private static void Read(MethodBase method, Scan scan)
+    {
+        byte[]? code;
+        try
+        {
+            code = method.GetMethodBody()?.GetILAsByteArray();
+        }
+        catch (Exception e) when (e is InvalidOperationException or BadImageFormatException)
+        {
+            return;
+        }
+
+        if (code is null)
+        {
+            return;
+        }
+
+        var typeArguments = method.DeclaringType is { IsGenericType: true } declaring
+            ? declaring.GetGenericArguments()
+            : null;
+        var methodArguments = method.IsGenericMethod ? method.GetGenericArguments() : null;
+        for (var at = 0; at < code.Length;)
+        {
+            var opCode = code[at] == 0xFE && at + 1 < code.Length ? TwoByte[code[++at]] : OneByte[code[at]];
+            at++;
+            if (opCode.OperandType == OperandType.InlineMethod && at + 4 <= code.Length)
+            {
+                var token = BitConverter.ToInt32(code, at);
+                if (Resolve(method.Module, token, typeArguments, methodArguments) is { } callee
+                    && IsMadeForAValue(callee))
+                {
+                    Add(callee, scan);
+                }
+            }
+
+            at += OperandSize(opCode, code, at);
+        }
+    }
+
+    private static MethodBase? Resolve(Module module, int token, Type[]? typeArguments, Type[]? methodArguments)
+    {
+        try
+        {
+            return module.ResolveMethod(token, typeArguments, methodArguments);
+        }
+        catch (Exception e) when (e is ArgumentException or TypeLoadException or MissingMethodException
+                                      or BadImageFormatException or FileNotFoundException)
+        {
+            return null;
+        }
+    }
+
+    private static bool IsMadeForAValue(MethodBase method) =>
+        (method.IsGenericMethod && method.GetGenericArguments().Any(static a => a.IsValueType))
+        || (method.DeclaringType is { IsGenericType: true } type && HasValueArgument(type));
+
+    private static bool HasValueArgument(Type type) => type.GetGenericArguments().Any(static a => a.IsValueType);
+
+    private static int OperandSize(OpCode opCode, byte[] code, int at) => opCode.OperandType switch
+    {
+        OperandType.InlineNone => 0,
+        OperandType.ShortInlineBrTarget or OperandType.ShortInlineI or OperandType.ShortInlineVar => 1,
+        OperandType.InlineVar => 2,
+        OperandType.InlineI8 or OperandType.InlineR => 8,
+        OperandType.InlineSwitch => 4 + (at + 4 <= code.Length ? 4 * BitConverter.ToInt32(code, at) : 0),
+        _ => 4,
+    };
+
+    // What a search has found, and what it is to read next.
+    private sealed class Scan(Assembly model)
+    {
+        public Assembly Model => model;
+
+        public List<MethodBase> Found { get; } = [];
+
+        public HashSet<MethodBase> Seen { get; } = [];
+
+        public List<MethodBase> Next { get; } = [];
+    }
+
+    private static Type[] TypesOf(Assembly assembly)
+    {
+        try
+        {
+            return assembly.GetTypes();
+        }
+        catch (ReflectionTypeLoadException e)
+        {
+            return [.. e.Types.OfType<Type>()];
+        }
+    }
+}
