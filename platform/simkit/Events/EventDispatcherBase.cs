@@ -137,7 +137,7 @@ public class EventDispatcherBase
                         : !IsListenerAlive(subscription.Listener))
                 {
                     // Switched off is not gone: only the gone are pruned.
-                    gone = gone || !subscription.OnlyIfActiveAndEnabled || !IsListenerAlive(subscription.Listener);
+                    gone = gone || !IsListenerAlive(subscription.Listener);
                     continue;
                 }
 
