@@ -53,6 +53,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly bool _flattensThin;
     private readonly UiAtlas? _atlas;
     private readonly PrimitiveGeometry _box;
+    // The box of no height, for those whose sides are under a pixel tall on screen.
+    private readonly PrimitiveGeometry _flatBox;
     private readonly PrimitiveGeometry _plane;
     private readonly PrimitiveGeometry _twoSidedPlane;
     // The round primitives by level of detail (MeshDetail), finest first, and welded for drawing untextured.
@@ -92,8 +94,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <paramref name="skipsUnseen"/>; that hands the renderer only the triangles of solid primitives that face the
     /// eye, or, not <paramref name="skipsTurnedAway"/>, all of them for its face culling to drop the others; that
     /// cuts round primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest; that
-    /// draws a cylinder whose side is under a pixel tall on screen as its two caps at its middle
-    /// (<see cref="PrimitiveMeshes.Disc"/>), or, not <paramref name="flattensThin"/>, with its side; that lights
+    /// draws a cylinder or a box whose side is under a pixel tall on screen as its two caps or faces at its middle
+    /// (<see cref="PrimitiveMeshes.Disc"/>, <see cref="PrimitiveMeshes.FlatBox"/>), or, not
+    /// <paramref name="flattensThin"/>, with its sides; that lights
     /// solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel; that draws the
     /// UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own; and whose batches
     /// write into buffers the GL keeps mapped where it can, or, not <paramref name="maps"/>, upload what they gather,
@@ -124,6 +127,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         *_uiBatch = Rlgl.LoadRenderBatch(1, UiQuadsPerCall);
         _uiQuads = fences is not null ? UiBatch.TryMake(fences, uiQuads) : null;
         _box = PrimitiveMeshes.Box();
+        _flatBox = PrimitiveMeshes.FlatBox(_box);
         _plane = PrimitiveMeshes.Plane();
         _twoSidedPlane = PrimitiveMeshes.TwoSided(_plane);
         _spheres = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Sphere(MeshDetail.Rings[level],
@@ -290,7 +294,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             last = batch;
             var world = draw.LocalToWorld;
             var culled = depthWrites && _batched;
-            // Drawn flat, a solid cylinder's two caps meet at one depth: only face culling keeps the lower one out.
+            // Drawn flat, a solid cylinder's two caps or a box's two faces meet at one depth: only face culling
+            // keeps the lower one out.
             var flattens = _flattensThin && (culled || !depthWrites);
             var geometry = GeometryOf(draw.Shape, world, view, culled, flattens, batch == _texturedBatch);
             if (culled && _skipsTurnedAway)
@@ -452,6 +457,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         bool flattens, bool textured) =>
         shape switch
         {
+            PrimitiveShape.Box when flattens && MeshDetail.IsThin(world)
+                && MeshDetail.SidePixels(world, view, PrimitiveShape.Box) < 1 => _flatBox,
             PrimitiveShape.Box => _box,
             PrimitiveShape.Sphere => (textured ? _spheres : _plainSpheres)[LevelOf(shape, world, view)],
             PrimitiveShape.Cylinder when flattens && MeshDetail.SidePixels(world, view) < 1 =>
