@@ -35,6 +35,10 @@ public static class MatchKitCode
 
     private static readonly string? RuntimeFolder = Path.GetDirectoryName(typeof(object).Assembly.Location);
 
+    private static readonly (Type? Default, Type? Comparable) SortHelpers = (
+        typeof(object).Assembly.GetType("System.Collections.Generic.ArraySortHelper`1"),
+        typeof(object).Assembly.GetType("System.Collections.Generic.GenericArraySortHelper`1"));
+
     private static readonly OpCode[] OneByte = new OpCode[0x100];
     private static readonly OpCode[] TwoByte = new OpCode[0x100];
 
@@ -151,6 +155,37 @@ public static class MatchKitCode
                     Add(member, scan);
                 }
             }
+        }
+
+        if (ComparableSorter(method) is { } sorter)
+        {
+            foreach (var member in Members(sorter))
+            {
+                Add(member, scan);
+            }
+        }
+    }
+
+    // The runtime sorts a value type that compares itself with a helper it makes by reflection as the sort first asks
+    // for its default helper, which no call names.
+    private static Type? ComparableSorter(MethodBase method)
+    {
+        if (method is not { Name: "get_Default", DeclaringType: { IsGenericType: true } sorts }
+            || SortHelpers.Default is not { } defaults || SortHelpers.Comparable is not { } comparable
+            || sorts.GetGenericTypeDefinition() != defaults
+            || sorts.GetGenericArguments()[0] is not { IsValueType: true } item
+            || !typeof(IComparable<>).MakeGenericType(item).IsAssignableFrom(item))
+        {
+            return null;
+        }
+
+        try
+        {
+            return comparable.MakeGenericType(item);
+        }
+        catch (ArgumentException)
+        {
+            return null;
         }
     }
 
