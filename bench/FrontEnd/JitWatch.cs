@@ -18,6 +18,7 @@ internal sealed partial class JitWatch : EventListener
     private const EventKeywords JitKeyword = (EventKeywords)0x10;
 
     private readonly ConcurrentQueue<(DateTime At, string Method, string Flags)> _compiled = new();
+    private readonly ConcurrentQueue<(DateTime At, int Tier)> _elsewhere = new();
     private readonly ConcurrentDictionary<ulong, DateTime> _started = new();
     private readonly ConcurrentQueue<(DateTime At, double Ms)> _took = new();
     // Room for every frame a run measures, so that the watch compiles nothing of its own in them.
@@ -78,8 +79,13 @@ internal sealed partial class JitWatch : EventListener
                 $"// JIT in frame {frame} (after tick {_frames[frame].Tick}): {took.GetValueOrDefault(at):F3} ms {method} [{flags}]");
         }
 
+        // What other threads compiled over the frames measured, by the runtime's tier: a worker's compiling ahead
+        // (the first tier) still going on while frames run, or the runtime's own recompiling of hot code.
+        var (first, last) = (_frames.Count > 0 ? _frames[0].From : DateTime.MaxValue, _frames.Count > 0 ? _frames[^1].To : DateTime.MinValue);
+        var elsewhere = string.Join(", ", _elsewhere.Where(e => e.At >= first && e.At <= last).GroupBy(static e => e.Tier)
+            .OrderBy(static g => g.Key).Select(static g => FormattableString.Invariant($"tier {g.Key}: {g.Count()}")));
         return text.Append(CultureInfo.InvariantCulture,
-            $"// JIT on the frames' thread while measured: {total} methods in frames, {between} between them").ToString();
+            $"// JIT on the frames' thread while measured: {total} methods in frames, {between} between them; on other threads meanwhile, {elsewhere}").ToString();
     }
 
     protected override void OnEventSourceCreated(EventSource eventSource)
@@ -92,14 +98,25 @@ internal sealed partial class JitWatch : EventListener
 
     protected override void OnEventWritten(EventWrittenEventArgs eventData)
     {
-        if (!_measuring || eventData.OSThreadId != _thread || eventData.EventName is not { } name
-            || eventData.Payload is not { } payload)
+        if (!_measuring || eventData.EventName is not { } name || eventData.Payload is not { } payload)
         {
             return;
         }
 
         var names = eventData.PayloadNames!;
         string Field(string field) => names.IndexOf(field) is var i and >= 0 ? payload[i]?.ToString() ?? "" : "";
+        if (eventData.OSThreadId != _thread)
+        {
+            if (name.StartsWith("MethodLoadVerbose", StringComparison.Ordinal))
+            {
+                // The tier sits in bits 7 to 9 of the method's flags.
+                _elsewhere.Enqueue((eventData.TimeStamp,
+                    (int.Parse(Field("MethodFlags"), CultureInfo.InvariantCulture) >> 7) & 7));
+            }
+
+            return;
+        }
+
         if (name.StartsWith("MethodJittingStarted", StringComparison.Ordinal))
         {
             _started[ulong.Parse(Field("MethodID"), CultureInfo.InvariantCulture)] = eventData.TimeStamp;
