@@ -21,6 +21,7 @@ internal sealed class MatchPeer : ISimulationCallbacks, IMatchmakingCallbacks, I
     private PlayerBot? _bot;
     private FrameContextUser? _context;
     private int _verifiedSeen;
+    private volatile bool _leftRoom;
 
     public MatchPeer(string name, RealtimeClient client, AssetDatabase assets)
     {
@@ -70,6 +71,9 @@ internal sealed class MatchPeer : ISimulationCallbacks, IMatchmakingCallbacks, I
     public Sim.RuntimePlayer? PlayerData { get; init; }
 
     public int VerifiedTick => Session?.VerifiedFrame.Number ?? 0;
+
+    /// <summary>True once the client left the room it joined (the room closed, or put it out), readable from another thread.</summary>
+    public bool HasLeftRoom => _leftRoom;
 
     /// <summary>The newest room events this peer's client raised, with the verified tick of each, oldest first.</summary>
     public IReadOnlyList<string> RoomEvents => [.. _roomEvents];
@@ -174,7 +178,11 @@ internal sealed class MatchPeer : ISimulationCallbacks, IMatchmakingCallbacks, I
 
     public void OnJoinRandomFailed(short returnCode, string message) => NoteRoomEvent($"random join failed ({returnCode}): {message}");
 
-    public void OnLeftRoom() => NoteRoomEvent("left the room");
+    public void OnLeftRoom()
+    {
+        _leftRoom = true;
+        NoteRoomEvent("left the room");
+    }
 
     public void OnPlayerEnteredRoom(RoomPlayer newPlayer) => NoteRoomEvent($"{newPlayer.NickName} entered");
 
