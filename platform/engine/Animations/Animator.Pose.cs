@@ -85,16 +85,15 @@ public sealed partial class Animator
     {
         var time = clip.IsLooping ? (normalizedTime - MathF.Floor(normalizedTime)) * clip.Length
             : Math.Clamp(normalizedTime, 0, 1) * clip.Length;
-        foreach (var (track, target) in Targets(clip))
+        foreach (var (track, channel) in Targets(clip))
         {
-            if (target is null)
+            if (channel < 0)
             {
                 continue;
             }
 
             var value = track.Curve.Evaluate(time);
-            _pose.Add(target, track.Property,
-                (additive ? value - track.Curve.Evaluate(0) : value) * weight, weight);
+            _pose.Add(channel, (additive ? value - track.Curve.Evaluate(0) : value) * weight, weight);
         }
     }
 
@@ -109,7 +108,6 @@ public sealed partial class Animator
             return;
         }
 
-        var channels = new HashSet<(Transform, AnimatedProperty)>();
         var clips = 0;
         foreach (var layer in _bound!.Layers)
         {
@@ -117,25 +115,24 @@ public sealed partial class Animator
             {
                 if (state.Motion is { } motion)
                 {
-                    clips += Prepare(motion, channels);
+                    clips += Prepare(motion);
                 }
             }
         }
 
-        _pose.Reserve(channels.Count);
         _clips.EnsureCapacity(clips);
         _passed.EnsureCapacity(clips);
     }
 
-    // Binds the motion's clips, adds what they drive to the channels; returns how many clips it holds.
-    private int Prepare(Motion motion, HashSet<(Transform, AnimatedProperty)> channels)
+    // Binds the motion's clips, and so numbers the channels they drive; returns how many clips it holds.
+    private int Prepare(Motion motion)
     {
         if (motion is BlendTree tree)
         {
             var clips = 0;
             foreach (var child in tree.Children)
             {
-                clips += Prepare(child.Motion, channels);
+                clips += Prepare(child.Motion);
             }
 
             return clips;
@@ -143,23 +140,25 @@ public sealed partial class Animator
 
         if (motion is AnimationClip clip)
         {
-            foreach (var (track, target) in Targets(clip))
-            {
-                if (target is not null)
-                {
-                    channels.Add((target, track.Property));
-                }
-            }
+            Targets(clip);
         }
 
         return 1;
     }
 
-    private (AnimationTrack Track, Transform? Target)[] Targets(AnimationClip clip)
+    // Each track with the pose's channel of what it drives, or -1 where its path leads nowhere.
+    private (AnimationTrack Track, int Channel)[] Targets(AnimationClip clip)
     {
         if (!_bindings.TryGetValue(clip, out var bound))
         {
-            bound = clip.Tracks.Select(t => (t, ClipSampler.Find(Transform, t.Path))).ToArray();
+            bound = new (AnimationTrack, int)[clip.Tracks.Count];
+            for (var i = 0; i < bound.Length; i++)
+            {
+                var track = clip.Tracks[i];
+                var target = ClipSampler.Find(Transform, track.Path);
+                bound[i] = (track, target is null ? -1 : _pose.ChannelOf(target, track.Property));
+            }
+
             _bindings[clip] = bound;
         }
 

@@ -189,7 +189,7 @@ public sealed partial class Animator
     {
         foreach (var condition in transition.Conditions)
         {
-            var value = _values[_parameterIndex[StringToHash(condition.Parameter)]];
+            var value = _values[_parameterIndex[condition.ParameterHash]];
             var holds = condition.Mode switch
             {
                 AnimatorConditionMode.If => value != 0,
@@ -212,7 +212,7 @@ public sealed partial class Animator
     {
         foreach (var condition in transition.Conditions)
         {
-            var index = _parameterIndex[StringToHash(condition.Parameter)];
+            var index = _parameterIndex[condition.ParameterHash];
             if (_bound!.Parameters[index].Type == AnimatorControllerParameterType.Trigger)
             {
                 _values[index] = 0;

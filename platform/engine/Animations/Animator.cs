@@ -23,7 +23,7 @@ public sealed partial class Animator : Component
     private readonly List<(AnimationClip Clip, float Time, float Weight)> _timeline = [];
 
     [NotCloned]
-    private readonly Dictionary<AnimationClip, (AnimationTrack Track, Transform? Target)[]> _bindings = [];
+    private readonly Dictionary<AnimationClip, (AnimationTrack Track, int Channel)[]> _bindings = [];
 
     [NotCloned]
     private readonly HashSet<int> _warned = [];
@@ -240,6 +240,7 @@ public sealed partial class Animator : Component
         }
 
         _bindings.Clear();
+        _pose.Forget();
         _warned.Clear();
         _bound = controller;
         return true;
@@ -251,7 +252,7 @@ public sealed partial class Animator : Component
         {
             foreach (var condition in transition.Conditions)
             {
-                if (controller.IndexOfParameter(StringToHash(condition.Parameter)) < 0)
+                if (controller.IndexOfParameter(condition.ParameterHash) < 0)
                 {
                     throw new InvalidOperationException(
                         $"A transition to '{transition.Destination.Name}' in the controller '{controller.Name}' tests "

@@ -58,6 +58,7 @@ internal sealed unsafe partial class MeshBatch : IDisposable
         _vertexArray = Rlgl.LoadVertexArray();
         Rlgl.EnableVertexArray(_vertexArray);
         _fences = fences is not null && TryMap() ? fences : null;
+        _segments = _fences is null ? null : new FencedSegments(_fences, Segments);
         if (_fences is null)
         {
             Stage();

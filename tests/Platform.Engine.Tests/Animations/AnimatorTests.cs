@@ -334,6 +334,37 @@ public sealed class AnimatorTests
         Assert.Same(behaviour, Assert.Single(animator.GetBehaviours<Recorder>()));
     }
 
+    [Fact]
+    public void Properties_are_written_in_the_order_first_driven_and_another_controller_drives_only_its_own()
+    {
+        using var host = new HeadlessEngine();
+        // The base drives the whole scale and then x alone; an upper layer drives x alone at half weight and y
+        // through a second object: the later write of x wins over the scale's x, and the upper layer mixes with it.
+        var controller = new AnimatorController("shapes");
+        controller.BaseLayer.AddState("grow", new AnimationClip("grow", 1)
+            .Add("Model", AnimatedProperty.Scale, new AnimationCurve(new Keyframe(0, 4)))
+            .Add("Model", AnimatedProperty.ScaleX, new AnimationCurve(new Keyframe(0, 2))));
+        controller.AddLayer("upper", 0.5f).AddState("lean", new AnimationClip("lean", 1)
+            .Add("Model", AnimatedProperty.ScaleX, new AnimationCurve(new Keyframe(0, 8)))
+            .Add("", AnimatedProperty.PositionY, new AnimationCurve(new Keyframe(0, 3))));
+        var (animator, target) = Rig(controller);
+        var root = animator.Transform;
+
+        host.Step();
+        var scale = target.LocalScale;
+        var rootY = root.LocalPosition.Y;
+        animator.Controller = Controller();
+        target.LocalScale = Vector3.One;
+        root.LocalPosition = Vector3.Zero;
+        host.Step();
+
+        Assert.Equal(new Vector3(2 + ((8 - 2) * 0.5f), 4, 1), scale);
+        Assert.Equal(3 * 0.5f, rootY);
+        Assert.Equal(Vector3.One, target.LocalScale);
+        Assert.Equal(Vector3.Zero, root.LocalPosition);
+        Assert.Equal(0, target.LocalPosition.X);
+    }
+
     private static AnimatorController Controller()
     {
         var controller = new AnimatorController("character").AddBool("move").AddFloat("speed").AddInt("mode")

@@ -1,4 +1,5 @@
 using System.Runtime.CompilerServices;
+using System.Runtime.InteropServices;
 using Platform.Engine;
 using Platform.Engine.Objects;
 using Platform.Engine.UI;
@@ -32,10 +33,13 @@ public static class HudCover
             (gathered.Frame, gathered.Order) = (frame, overlay.SortingOrder);
         }
 
-        foreach (var rect in gathered.Rects)
+        // What Rect.Intersect's width and height would be, without making it: every overlay of a crowd asks this of
+        // every rectangle every frame. A negative span is one Intersect gives as 0: neither is over a pixel.
+        var (left, bottom, right, top) = (bounds.X, bounds.Y, bounds.X + bounds.Width, bounds.Y + bounds.Height);
+        foreach (ref readonly var rect in CollectionsMarshal.AsSpan(gathered.Rects))
         {
-            var shared = rect.Intersect(bounds);
-            if (shared.Width > 1 && shared.Height > 1)
+            if (Math.Min(rect.X + rect.Width, right) - Math.Max(rect.X, left) > 1
+                && Math.Min(rect.Y + rect.Height, top) - Math.Max(rect.Y, bottom) > 1)
             {
                 return true;
             }
