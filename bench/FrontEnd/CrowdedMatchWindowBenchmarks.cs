@@ -85,6 +85,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
     private bool _playing;
     private System.Diagnostics.Stopwatch? _loading;
     private int _killsFrom = int.MaxValue;
+    private JitWatch? _jit;
 
     /// <summary>Enemies alive when the crowd has been sent.</summary>
     [Params(110)]
@@ -93,6 +94,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
     [GlobalSetup]
     public void SetUp()
     {
+        _jit = JitWatch.FromEnvironment();
         _data = Directory.CreateTempSubdirectory("crowd-window-").FullName;
         _engine = new Platform.Engine.Engine(new EngineOptions
         {
@@ -145,6 +147,12 @@ public unsafe class CrowdedMatchWindowBenchmarks
 
         _killsFrom = _game.MatchFrame!.Number;
         FindNearest(_game.MatchFrame);
+        for (var i = 0; i < _nearest.Count; i++)
+        {
+            // The kill's walk of the list, compiled here too.
+            _ = _nearest[i];
+        }
+
         Console.WriteLine($"// crowd: {_game.MatchFrame.ComponentCount<Enemy>()} enemies, "
             + $"{_game.MatchFrame.EntityCount} entities, sent after tick {CrowdTick} (the match began at tick "
             + $"{entered}, its intro {_loading!.Elapsed.TotalMilliseconds:F0} ms after the menu's PLAY); a frame moves "
@@ -156,6 +164,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
         _mainThread.Reset();
         _process.Reset();
         _probe.Reset();
+        _jit?.Start();
     }
 
     [IterationSetup]
@@ -215,6 +224,11 @@ public unsafe class CrowdedMatchWindowBenchmarks
                 + string.Join(", ", _busiest.OrderByDescending(e => e.Value.Particles)
                     .Select(e => $"{e.Key} ({e.Value.Systems}) {e.Value.Particles}")));
             Console.WriteLine(_probe.Report(worst: 12));
+            if (_jit is not null)
+            {
+                Console.WriteLine(_jit.Report());
+            }
+
             var (on, off) = CountUi(_engine!);
             var ui = _engine!.Ui;
             var middle = new System.Numerics.Vector2(Width / 2f, Height / 2f);
@@ -232,6 +246,7 @@ public unsafe class CrowdedMatchWindowBenchmarks
             Console.WriteLine("// " + error.Level + ": " + error.Message);
         }
 
+        _jit?.Dispose();
         Directory.Delete(_data, recursive: true);
     }
 
@@ -244,8 +259,10 @@ public unsafe class CrowdedMatchWindowBenchmarks
         }
 
         KeepGameTime();
+        _jit?.Begin(_game?.MatchFrame?.Number ?? 0);
         var (thread, process) = (CpuClock.Thread(), CpuClock.Process());
         _window.Frame(RunLimits.None);
+        _jit?.End();
         _mainThread.Add(CpuClock.Thread() - thread);
         _process.Add(CpuClock.Process() - process);
     }

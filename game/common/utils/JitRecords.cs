@@ -13,7 +13,8 @@ namespace Corvane.Game.Utils;
 /// same run keeps the record going, since starting it again would write over it with what that match alone
 /// compiled, which is next to nothing. A process that set no root (tests, tools) records and reads nothing. The
 /// first match of a run, which no record may name yet (the first run, or the first since an update), also has the
-/// kit's code for the match's model compiled on a worker as it loads (<see cref="MatchKitCode"/>).
+/// generic code the match's model and front end run made for each other's types compiled on a worker as it loads
+/// (<see cref="MatchKitCode"/>).
 /// </summary>
 public sealed class JitRecords(Action<string> start, Action compileMatchCode)
 {
@@ -34,13 +35,15 @@ public sealed class JitRecords(Action<string> start, Action compileMatchCode)
             static model => CompileMatchCode(model), typeof(Sim.Frame).Assembly, preferLocal: false));
 
     // Only a head start: whatever it cannot compile, for whatever reason, is compiled where it runs, as without it,
-    // and a worker's failure must not end the game.
+    // and a worker's failure must not end the game. The model's code first, since the match's first ticks run it
+    // before the front end has heard of much.
     [SuppressMessage("Design", "CA1031", Justification = "A head start only; its failure changes nothing else.")]
     private static void CompileMatchCode(System.Reflection.Assembly model)
     {
         try
         {
             MatchKitCode.Compile(model);
+            MatchKitCode.Compile(MatchKitCode.FrontEnd);
         }
         catch (Exception)
         {

@@ -5,23 +5,33 @@ using System.Runtime.CompilerServices;
 namespace Corvane.Game.Utils;
 
 /// <summary>
-/// The generic code a match's model runs made for value types of another assembly: the frame's component calls
+/// The generic code a match runs made for value types of another assembly: in the model, the frame's component calls
 /// over the model's components, the kit's heap lists of its records, the collections of the kit's entity
-/// references, the kit's filter systems over the model's filters, and what that code calls in turn. The
-/// compiled-ahead build cannot hold such code, since it is one assembly's code shaped by another's types, so the
-/// first match of a run would compile it on the main thread as each tick, death, pick-up or special first met it.
-/// <see cref="Methods"/> finds it by reading the model's code for the calls it makes; <see cref="Compile"/> has
-/// the JIT make it all, off the main thread, while the match loads. A later run's match record
+/// references, the kit's filter systems over the model's filters; in the front end, the configs and the broker's
+/// calls over the model's records and the game's messages, the queues and lists of the views' own records; and what
+/// that code calls in turn. The compiled-ahead build cannot hold such code, since it is one assembly's code shaped
+/// by another's types, so the first match of a run would compile it on the main thread as each tick, death, pick-up
+/// or special first met it. <see cref="Methods"/> finds it by reading the code for the calls it makes;
+/// <see cref="Compile"/> has the JIT make it all, off the main thread, while the match loads. A later run's match record
 /// (<see cref="JitRecords"/>) compiles the same ahead as well; what one of the two made the other does not make
 /// again.
 /// </summary>
 public static class MatchKitCode
 {
-    // How far calls are followed from the model's own code into the generic code they reach.
-    private const int Depth = 4;
+    // How far calls are followed from the code read into the generic code they reach.
+    private const int Depth = 6;
 
     private const BindingFlags Declared = BindingFlags.Instance | BindingFlags.Static | BindingFlags.Public
         | BindingFlags.NonPublic | BindingFlags.DeclaredOnly;
+
+    /// <summary>The match's front end: its views, the game's services and broker, the runner of the simulation, the
+    /// engine.</summary>
+    public static IReadOnlyList<Assembly> FrontEnd { get; } =
+    [
+        typeof(MatchKitCode).Assembly, typeof(Corvane.Services.MessageBrokerService).Assembly,
+        typeof(Corvane.UiService.UiAssetLoader).Assembly, typeof(Platform.SimView.SimulationGame).Assembly,
+        typeof(Platform.Engine.Engine).Assembly,
+    ];
 
     private static readonly string? RuntimeFolder = Path.GetDirectoryName(typeof(object).Assembly.Location);
 
@@ -40,14 +50,15 @@ public static class MatchKitCode
         }
     }
 
-    /// <summary>The generic methods, over at least one value type, that <paramref name="model"/>'s code calls, and
-    /// those they call, a few calls deep; the declared methods of such generic classes made there, and of those
-    /// its classes derive from. Each once, in the order found.</summary>
-    public static IReadOnlyList<MethodBase> Methods(Assembly model)
+    /// <summary>The generic methods, over at least one value type, that the code of <paramref name="code"/> calls,
+    /// and those they call, a few calls deep; the declared methods of such generic classes made there, and of those
+    /// its classes derive from; for a generic method called through an interface, its bodies in the classes of
+    /// <paramref name="code"/> that implement it. Each once, in the order found.</summary>
+    public static IReadOnlyList<MethodBase> Methods(params IReadOnlyList<Assembly> code)
     {
-        ArgumentNullException.ThrowIfNull(model);
-        var scan = new Scan(model);
-        foreach (var type in TypesOf(model))
+        ArgumentNullException.ThrowIfNull(code);
+        var scan = new Scan(code);
+        foreach (var type in scan.Types)
         {
             foreach (var method in Members(type))
             {
@@ -56,7 +67,7 @@ public static class MatchKitCode
 
             for (var baseType = type.BaseType; baseType is not null; baseType = baseType.BaseType)
             {
-                if (baseType.IsGenericType && baseType.Assembly != model && HasValueArgument(baseType))
+                if (baseType.IsGenericType && HasValueArgument(baseType) && MadeElsewhere(baseType))
                 {
                     foreach (var method in Members(baseType))
                     {
@@ -79,12 +90,12 @@ public static class MatchKitCode
         return scan.Found;
     }
 
-    /// <summary>Has the JIT compile every one of <see cref="Methods"/> for <paramref name="model"/> on the calling
+    /// <summary>Has the JIT compile every one of <see cref="Methods"/> for <paramref name="code"/> on the calling
     /// thread; returns how many it compiled. One the JIT turns down is left to be compiled where it runs.</summary>
-    public static int Compile(Assembly model)
+    public static int Compile(params IReadOnlyList<Assembly> code)
     {
         var compiled = 0;
-        foreach (var method in Methods(model))
+        foreach (var method in Methods(code))
         {
             try
             {
@@ -105,11 +116,23 @@ public static class MatchKitCode
         type.GetMethods(Declared).Cast<MethodBase>().Concat(type.GetConstructors(Declared))
             .Where(static m => !m.IsAbstract && !m.ContainsGenericParameters);
 
-    // A generic class of the libraries the model uses, once made, is called through what it derives from, which the calls
-    // in the code do not name: all it declares goes with its constructor. (The runtime's own classes are left to
-    // their calls: taking all of every list, dictionary and query made would be most of the work for little.)
+    // A generic class of another library, once made, is called through what it derives from, which the calls in the
+    // code do not name: all it declares goes with its constructor. (The runtime's own classes are left to their
+    // calls: taking all of every list, dictionary and query made would be most of the work for little.) A call
+    // through an interface (a service's generic method, a dictionary handed out as read-only) runs the bodies of
+    // the classes read, or made, that implement it.
     private static void Add(MethodBase method, Scan scan)
     {
+        if (method is MethodInfo { IsAbstract: true, DeclaringType.IsInterface: true } called)
+        {
+            if (scan.Seen.Add(method))
+            {
+                scan.Dispatch(called);
+            }
+
+            return;
+        }
+
         if (method.IsAbstract || method.ContainsGenericParameters || !scan.Seen.Add(method))
         {
             return;
@@ -117,12 +140,16 @@ public static class MatchKitCode
 
         scan.Found.Add(method);
         scan.Next.Add(method);
-        if (method is ConstructorInfo { DeclaringType: { IsValueType: false, IsGenericType: true } made }
-            && made.Assembly != scan.Model && Path.GetDirectoryName(made.Assembly.Location) != RuntimeFolder)
+        if (method is ConstructorInfo { DeclaringType: { IsValueType: false, IsInterface: false } made })
         {
-            foreach (var member in Members(made))
+            scan.Made(made);
+            if (made.IsGenericType && MadeElsewhere(made)
+                && Path.GetDirectoryName(made.Assembly.Location) != RuntimeFolder)
             {
-                Add(member, scan);
+                foreach (var member in Members(made))
+                {
+                    Add(member, scan);
+                }
             }
         }
     }
@@ -157,7 +184,7 @@ public static class MatchKitCode
             {
                 var token = BitConverter.ToInt32(code, at);
                 if (Resolve(method.Module, token, typeArguments, methodArguments) is { } callee
-                    && IsMadeForAValue(callee))
+                    && (IsMadeForAValue(callee) || IsVectorMath(callee)))
                 {
                     Add(callee, scan);
                 }
@@ -184,7 +211,17 @@ public static class MatchKitCode
         (method.IsGenericMethod && method.GetGenericArguments().Any(static a => a.IsValueType))
         || (method.DeclaringType is { IsGenericType: true } type && HasValueArgument(type));
 
+    // The runtime's compiled-ahead vector math leaves out what it builds from this machine's vector instructions, so
+    // the engine's first turn or move of an object compiles it.
+    private static bool IsVectorMath(MethodBase method) => method.DeclaringType?.Namespace == "System.Numerics"
+        && Path.GetDirectoryName(method.DeclaringType.Assembly.Location) == RuntimeFolder;
+
     private static bool HasValueArgument(Type type) => type.GetGenericArguments().Any(static a => a.IsValueType);
+
+    // A generic class made for a type of another assembly than its own, which neither assembly's compiled-ahead code
+    // holds.
+    private static bool MadeElsewhere(Type type) =>
+        type.GetGenericArguments().Any(a => a.Assembly != type.Assembly);
 
     private static int OperandSize(OpCode opCode, byte[] code, int at) => opCode.OperandType switch
     {
@@ -196,16 +233,94 @@ public static class MatchKitCode
         _ => 4,
     };
 
-    // What a search has found, and what it is to read next.
-    private sealed class Scan(Assembly model)
+    // What a search reads and has found, and what it is to read next; the calls through interfaces it met and the
+    // classes it met that may answer them.
+    private sealed class Scan(IReadOnlyList<Assembly> code)
     {
-        public Assembly Model => model;
+        private readonly List<MethodInfo> _dispatched = [];
+        private readonly List<Type> _classes = [];
+        private readonly HashSet<Type> _made = [];
+
+        public Type[] Types { get; } = [.. code.SelectMany(TypesOf).Distinct()];
 
         public List<MethodBase> Found { get; } = [];
 
         public HashSet<MethodBase> Seen { get; } = [];
 
         public List<MethodBase> Next { get; } = [];
+
+        // A call through an interface: its bodies in the classes met so far, and in those met later.
+        public void Dispatch(MethodInfo called)
+        {
+            _dispatched.Add(called);
+            if (called.IsGenericMethod)
+            {
+                foreach (var type in Types)
+                {
+                    AddBody(called, type);
+                }
+            }
+
+            foreach (var type in _classes.ToArray())
+            {
+                AddBody(called, type);
+            }
+        }
+
+        // A class whose constructor was found, and so whose interface calls may run.
+        public void Made(Type type)
+        {
+            if (!type.IsAbstract && _made.Add(type))
+            {
+                _classes.Add(type);
+                foreach (var called in _dispatched.ToArray())
+                {
+                    AddBody(called, type);
+                }
+            }
+        }
+
+        private void AddBody(MethodInfo called, Type type)
+        {
+            var face = called.DeclaringType!;
+            if (type.IsInterface || type.ContainsGenericParameters || !face.IsAssignableFrom(type))
+            {
+                return;
+            }
+
+            InterfaceMapping map;
+            try
+            {
+                map = type.GetInterfaceMap(face);
+            }
+            catch (Exception e) when (e is ArgumentException or InvalidOperationException or NotSupportedException)
+            {
+                return;
+            }
+
+            var definition = called.IsGenericMethod ? called.GetGenericMethodDefinition() : called;
+            var at = Array.FindIndex(map.InterfaceMethods, m => m.MetadataToken == definition.MetadataToken
+                && m.Module == definition.Module);
+            if (at < 0)
+            {
+                return;
+            }
+
+            var body = map.TargetMethods[at];
+            if (called.IsGenericMethod)
+            {
+                try
+                {
+                    body = body.MakeGenericMethod(called.GetGenericArguments());
+                }
+                catch (ArgumentException)
+                {
+                    return;
+                }
+            }
+
+            Add(body, this);
+        }
     }
 
     private static Type[] TypesOf(Assembly assembly)

@@ -22,9 +22,6 @@ internal sealed unsafe partial class MeshBatch
 
     private const uint ArrayBuffer = 0x8892;
     private const uint ElementArrayBuffer = 0x8893;
-    private const uint MapWrite = 0x0002;
-    private const uint MapPersistent = 0x0040;
-    private const uint MapCoherent = 0x0080;
     private const uint GlTriangles = 0x0004;
     private const uint GlUnsignedShort = 0x1403;
     private const int GlFloat = 0x1406;
@@ -40,7 +37,7 @@ internal sealed unsafe partial class MeshBatch
     // Mapped: the whole of each buffer, and for each segment the last frame that drew from it.
     private Vertex* _mappedVertices;
     private ushort* _mappedIndices;
-    private readonly long[] _segmentFrames = new long[Segments];
+    private readonly FencedSegments? _segments;
     private int _segment;
     // Where the call being gathered starts in the buffers.
     private int _firstVertex;
@@ -94,12 +91,12 @@ internal sealed unsafe partial class MeshBatch
     private bool TryMap()
     {
         var buffers = stackalloc uint[2];
-        GenBuffers(2, buffers);
+        MappedBuffers.GenBuffers(2, buffers);
         (_vertexBuffer, _indexBuffer) = (buffers[0], buffers[1]);
         Rlgl.EnableVertexBuffer(_vertexBuffer);
-        _mappedVertices = (Vertex*)Map(ArrayBuffer, Segments * _maxVertices * sizeof(Vertex));
+        _mappedVertices = (Vertex*)MappedBuffers.Map(ArrayBuffer, Segments * _maxVertices * sizeof(Vertex));
         Rlgl.EnableVertexBufferElement(_indexBuffer);
-        _mappedIndices = (ushort*)Map(ElementArrayBuffer, Segments * _maxIndices * sizeof(ushort));
+        _mappedIndices = (ushort*)MappedBuffers.Map(ElementArrayBuffer, Segments * _maxIndices * sizeof(ushort));
         if (_mappedVertices is null || _mappedIndices is null)
         {
             Rlgl.UnloadVertexBuffer(_vertexBuffer);
@@ -122,13 +119,6 @@ internal sealed unsafe partial class MeshBatch
         _vertexBuffer = Rlgl.LoadVertexBuffer(null, _maxVertices * sizeof(Vertex), true);
         Attributes();
         _indexBuffer = Rlgl.LoadVertexBufferElement(null, _maxIndices * sizeof(ushort), true);
-    }
-
-    private static void* Map(uint target, int bytes)
-    {
-        const uint flags = MapWrite | MapPersistent | MapCoherent;
-        BufferStorage(target, bytes, null, flags);
-        return MapBufferRange(target, 0, bytes, flags);
     }
 
     // Starts gathering at the beginning of a segment.
@@ -167,7 +157,7 @@ internal sealed unsafe partial class MeshBatch
             return;
         }
 
-        DrawElementsBaseVertex(GlTriangles, _indexCount, GlUnsignedShort, (void*)(_firstIndex * sizeof(ushort)),
+        MappedBuffers.DrawElementsBaseVertex(GlTriangles, _indexCount, GlUnsignedShort, (void*)(_firstIndex * sizeof(ushort)),
             _firstVertex);
     }
 
@@ -179,8 +169,7 @@ internal sealed unsafe partial class MeshBatch
             return;
         }
 
-        _segmentFrames[_segment] = _fences.Current;
-        _fences.Used = true;
+        _segments!.Drawn(_segment);
         _firstVertex += _vertexCount;
         _firstIndex += _indexCount;
         Room();
@@ -191,7 +180,7 @@ internal sealed unsafe partial class MeshBatch
     private void Reuse()
     {
         if (_fences is not null && _firstVertex != _segment * _maxVertices
-            && _segmentFrames[_segment] <= _fences.Completed)
+            && _segments!.IsDone(_segment))
         {
             Fill(_segment);
         }
@@ -208,41 +197,9 @@ internal sealed unsafe partial class MeshBatch
 
         var vertices = _vertices;
         var indices = _indices;
-        Fill(FreeSegment());
+        Fill(_segments!.Free(_segment));
         Buffer.MemoryCopy(vertices, _vertices, (long)_vertexRoom * sizeof(Vertex), (long)_vertexCount * sizeof(Vertex));
         Buffer.MemoryCopy(indices, _indices, (long)_indexRoom * sizeof(ushort), (long)_indexCount * sizeof(ushort));
-    }
-
-    // A segment other than this one that the GL is done with, waiting for the oldest if it is done with none: for
-    // the end of an older frame, or for everything so far when each has been drawn from in this frame.
-    private int FreeSegment()
-    {
-        var oldest = -1;
-        for (var step = 1; step < Segments; step++)
-        {
-            var segment = (_segment + step) % Segments;
-            if (_segmentFrames[segment] <= _fences!.Completed)
-            {
-                return segment;
-            }
-
-            if (oldest < 0 || _segmentFrames[segment] < _segmentFrames[oldest])
-            {
-                oldest = segment;
-            }
-        }
-
-        if (_segmentFrames[oldest] < _fences!.Current)
-        {
-            _fences.WaitFor(_segmentFrames[oldest]);
-        }
-        else
-        {
-            _fences.Finish();
-            Array.Clear(_segmentFrames);
-        }
-
-        return oldest;
     }
 
     private void Free()
@@ -275,17 +232,4 @@ internal sealed unsafe partial class MeshBatch
 
     [DllImport("libGL.so.1", EntryPoint = "glGetStringi")]
     private static extern IntPtr GetStringi(uint name, uint index);
-
-    [DllImport("libGL.so.1", EntryPoint = "glGenBuffers")]
-    private static extern void GenBuffers(int count, uint* buffers);
-
-    [DllImport("libGL.so.1", EntryPoint = "glBufferStorage")]
-    private static extern void BufferStorage(uint target, nint bytes, void* data, uint flags);
-
-    [DllImport("libGL.so.1", EntryPoint = "glMapBufferRange")]
-    private static extern void* MapBufferRange(uint target, nint offset, nint bytes, uint access);
-
-    [DllImport("libGL.so.1", EntryPoint = "glDrawElementsBaseVertex")]
-    private static extern void DrawElementsBaseVertex(uint mode, int count, uint type, void* indices,
-        int baseVertex);
 }

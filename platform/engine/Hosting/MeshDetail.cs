@@ -79,18 +79,23 @@ internal static class MeshDetail
     }
 
     /// <summary>
-    /// At most how many pixels tall the side of a cylinder placed by <paramref name="localToWorld"/> shows in the
-    /// view, anywhere along its round edge; half of it bounds how far a cap moves when set at the middle. A segment
+    /// At most how many pixels tall the side of a cylinder, or with <paramref name="shape"/> a box, placed by
+    /// <paramref name="localToWorld"/> shows in the view, anywhere along its edges round its local y; half of it
+    /// bounds how far a cap or a face moves when set at the middle. A segment
     /// of the side from the bottom edge to the top, p to p + v in the camera's space, moves on screen by
     /// (v.xy·p.z − p.xy·v.z) / (p.z·(p.z + v.z)), scaled to pixels. Every depth on the cylinder is at least its
     /// nearest, so that is at most v.xy / nearest plus the most p.xy·v.z / nearest², or, tighter where the cylinder
     /// is small beside its distance and place in the view, the numerator at the centre plus what it can change
-    /// across the cylinder, over nearest²: the lesser of the two. Without a positive nearest depth there is no bound.
+    /// across the cylinder, over nearest²: the lesser of the two. A box's edges are its faces' squares, which reach
+    /// further along an axis than the circle within them does. Without a positive nearest depth there is no bound.
     /// </summary>
-    public static float SidePixels(in Matrix4x4 localToWorld, in SceneView view)
+    public static float SidePixels(in Matrix4x4 localToWorld, in SceneView view,
+        PrimitiveShape shape = PrimitiveShape.Cylinder)
     {
-        // The unit cylinder's side spans y from -1 to 1, its caps a radius of 0.5 across x and z.
-        var side = Vector3.TransformNormal(2 * new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23),
+        // The unit cylinder's side spans y from -1 to 1, the unit box's from -0.5 to 0.5; both reach 0.5 across x
+        // and z.
+        var height = shape == PrimitiveShape.Box ? 1 : 2;
+        var side = Vector3.TransformNormal(height * new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23),
             view.WorldToCamera);
         var acrossX = Vector3.TransformNormal(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13),
             view.WorldToCamera) / 2;
@@ -104,9 +109,11 @@ internal static class MeshDetail
             return onScreen;
         }
 
-        // How far the cylinder reaches from its centre along each of the camera's axes: a round edge reaches the
-        // length of its two radii's parts along it, the side half its own.
-        var reach = Vector3.SquareRoot((acrossX * acrossX) + (acrossZ * acrossZ)) + (Vector3.Abs(side) / 2);
+        // How far the shape reaches from its centre along each of the camera's axes: a round edge reaches the
+        // length of its two radii's parts along it, a square one their sum, the side half its own.
+        var edge = shape == PrimitiveShape.Box ? Vector3.Abs(acrossX) + Vector3.Abs(acrossZ)
+            : Vector3.SquareRoot((acrossX * acrossX) + (acrossZ * acrossZ));
+        var reach = edge + (Vector3.Abs(side) / 2);
         var centre = Vector3.Transform(localToWorld.Translation, view.WorldToCamera);
         var near = centre.Z - reach.Z;
         if (!(near > 0))
@@ -121,6 +128,20 @@ internal static class MeshDetail
             .Length();
         var changing = (onScreen * reach.Z) + (depthward * (pixels * new Vector2(reach.X, reach.Y)).Length());
         return MathF.Min(apart, (atCentre + changing) / (near * near));
+    }
+
+    /// <summary>
+    /// Whether a box placed by <paramref name="localToWorld"/> is thin beside its width: at most half as high, along
+    /// its local y, as the lesser of its two other sides is long. Drawn flat, its faces move in depth by half its
+    /// height; for a thin one that is little beside its own size, so where it meets what it stands on or cuts through
+    /// stays put, where a thick box seen end on may be under a pixel tall on screen and still a long way deep.
+    /// </summary>
+    public static bool IsThin(in Matrix4x4 localToWorld)
+    {
+        var height = new Vector3(localToWorld.M21, localToWorld.M22, localToWorld.M23).LengthSquared();
+        var x = new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13).LengthSquared();
+        var z = new Vector3(localToWorld.M31, localToWorld.M32, localToWorld.M33).LengthSquared();
+        return 4 * height <= MathF.Min(x, z);
     }
 
     /// <summary>How near its centre a sphere cut with its vertices on the true surface comes, as a share of the

@@ -101,6 +101,40 @@ internal static class PrimitiveMeshes
         return builder.Build();
     }
 
+    /// <summary>
+    /// <paramref name="box"/> (the unit box) of no height: its top and bottom faces, as they are cut, wound and laid
+    /// out in it, at its middle, and no sides. What a box whose sides are under a pixel tall on screen is drawn as,
+    /// as <see cref="Disc"/> is for a cylinder: a ring's flat segments then hand the renderer a face each where
+    /// they handed it two or three, and a see-through one its two faces where it handed it all six.
+    /// </summary>
+    public static PrimitiveGeometry FlatBox(PrimitiveGeometry box)
+    {
+        var (positions, normals, indices) = (box.Positions, box.Normals, box.Indices);
+        var (kept, keptIndices) = (new List<int>(), new List<ushort>());
+        for (var i = 0; i < indices.Length; i += 3)
+        {
+            if (MathF.Abs(normals[indices[i]].Y) < 0.5f)
+            {
+                continue;
+            }
+
+            for (var corner = i; corner < i + 3; corner++)
+            {
+                var at = kept.IndexOf(indices[corner]);
+                if (at < 0)
+                {
+                    at = kept.Count;
+                    kept.Add(indices[corner]);
+                }
+
+                keptIndices.Add((ushort)at);
+            }
+        }
+
+        return new PrimitiveGeometry([.. kept.Select(v => positions[v] with { Y = 0 })], [.. kept.Select(v => normals[v])],
+            [.. kept.Select(v => box.Uvs[v])], [.. keptIndices]);
+    }
+
     /// <summary><paramref name="geometry"/> with each triangle repeated, wound the other way round: both sides
     /// survive face culling.</summary>
     public static PrimitiveGeometry TwoSided(PrimitiveGeometry geometry)

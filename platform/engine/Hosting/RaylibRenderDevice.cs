@@ -43,6 +43,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly MeshBatch _facetedBatch;
     private readonly DriverQueue _driverQueue;
     private readonly RenderBatch* _uiBatch;
+    // Where the GL keeps buffers mapped: the UI's quads, written straight into one.
+    private readonly UiBatch? _uiQuads;
     private readonly bool _batched;
     private readonly bool _shadesFacesFlat;
     private readonly bool _skipsUnseen;
@@ -51,6 +53,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     private readonly bool _flattensThin;
     private readonly UiAtlas? _atlas;
     private readonly PrimitiveGeometry _box;
+    // The box of no height, for those whose sides are under a pixel tall on screen.
+    private readonly PrimitiveGeometry _flatBox;
     private readonly PrimitiveGeometry _plane;
     private readonly PrimitiveGeometry _twoSidedPlane;
     // The round primitives by level of detail (MeshDetail), finest first, and welded for drawing untextured.
@@ -90,16 +94,17 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <paramref name="skipsUnseen"/>; that hands the renderer only the triangles of solid primitives that face the
     /// eye, or, not <paramref name="skipsTurnedAway"/>, all of them for its face culling to drop the others; that
     /// cuts round primitives for their size on screen, or, not <paramref name="cutsBySize"/>, all finest; that
-    /// draws a cylinder whose side is under a pixel tall on screen as its two caps at its middle
-    /// (<see cref="PrimitiveMeshes.Disc"/>), or, not <paramref name="flattensThin"/>, with its side; that lights
+    /// draws a cylinder or a box whose side is under a pixel tall on screen as its two caps or faces at its middle
+    /// (<see cref="PrimitiveMeshes.Disc"/>, <see cref="PrimitiveMeshes.FlatBox"/>), or, not
+    /// <paramref name="flattensThin"/>, with its sides; that lights
     /// solid flat faces once a triangle, or, not <paramref name="shadesFacesFlat"/>, by the pixel; that draws the
     /// UI from its atlas, or, not <paramref name="packsUi"/>, each texture from a copy of its own; and whose batches
     /// write into buffers the GL keeps mapped where it can, or, not <paramref name="maps"/>, upload what they gather,
-    /// each call holding at most <paramref name="callVertices"/> vertices: what tests compare the window's drawing
-    /// with.</summary>
+    /// each call holding at most <paramref name="callVertices"/> vertices, as the UI's quads do too, so many to a
+    /// part of their buffer (<paramref name="uiQuads"/>): what tests compare the window's drawing with.</summary>
     internal RaylibRenderDevice(bool batched, bool skipsUnseen = true, bool cutsBySize = true,
         bool shadesFacesFlat = true, bool skipsTurnedAway = true, bool flattensThin = true, bool packsUi = true,
-        bool maps = true, int callVertices = MeshBatch.MaxVertices)
+        bool maps = true, int callVertices = MeshBatch.MaxVertices, int uiQuads = UiBatch.SegmentQuads)
     {
         _batched = batched;
         _shadesFacesFlat = batched && shadesFacesFlat;
@@ -120,7 +125,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _driverQueue = new DriverQueue(DriverThread.IsRunning());
         _uiBatch = (RenderBatch*)NativeMemory.Alloc((nuint)sizeof(RenderBatch));
         *_uiBatch = Rlgl.LoadRenderBatch(1, UiQuadsPerCall);
+        _uiQuads = fences is not null ? UiBatch.TryMake(fences, uiQuads) : null;
         _box = PrimitiveMeshes.Box();
+        _flatBox = PrimitiveMeshes.FlatBox(_box);
         _plane = PrimitiveMeshes.Plane();
         _twoSidedPlane = PrimitiveMeshes.TwoSided(_plane);
         _spheres = [.. MeshDetail.Slices.Select((slices, level) => PrimitiveMeshes.Sphere(MeshDetail.Rings[level],
@@ -154,6 +161,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     /// <summary>Whether the scenes' batches write into buffers the GL keeps mapped.</summary>
     internal bool MapsBatches => _plainBatch.IsMapped;
+
+    /// <summary>Whether the UI's quads are written into a buffer the GL keeps mapped.</summary>
+    internal bool MapsUi => _uiQuads is not null;
 
     /// <summary>The draw calls the scenes of the last frame took.</summary>
     internal int SceneDrawCalls { get; private set; }
@@ -284,7 +294,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             last = batch;
             var world = draw.LocalToWorld;
             var culled = depthWrites && _batched;
-            // Drawn flat, a solid cylinder's two caps meet at one depth: only face culling keeps the lower one out.
+            // Drawn flat, a solid cylinder's two caps or a box's two faces meet at one depth: only face culling
+            // keeps the lower one out.
             var flattens = _flattensThin && (culled || !depthWrites);
             var geometry = GeometryOf(draw.Shape, world, view, culled, flattens, batch == _texturedBatch);
             if (culled && _skipsTurnedAway)
@@ -318,8 +329,15 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var vertices = list.VertexSpan;
         (UiDrawCalls, _uiTexture) = (0, 0);
         Rlgl.SetRenderBatchActive(_uiBatch);
+        _uiQuads?.Begin();
         foreach (ref readonly var command in list.CommandSpan)
         {
+            if (command.Blend != blend || command.Clip != clip)
+            {
+                // What the quads gathered so far are drawn with is changed here, in the GL and not in a batch.
+                _uiQuads?.Draw();
+            }
+
             if (command.Blend != blend)
             {
                 _uiTexture = 0;
@@ -355,6 +373,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             }
         }
 
+        _uiQuads?.Draw();
         if (clip is not null)
         {
             Raylib.EndScissorMode();
@@ -388,6 +407,7 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         _plainBatch.Dispose();
         _facetedBatch.Dispose();
         _driverQueue.Dispose();
+        _uiQuads?.Dispose();
         Rlgl.UnloadRenderBatch(*_uiBatch);
         NativeMemory.Free(_uiBatch);
         _textured.Dispose();
@@ -437,6 +457,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         bool flattens, bool textured) =>
         shape switch
         {
+            PrimitiveShape.Box when flattens && MeshDetail.IsThin(world)
+                && MeshDetail.SidePixels(world, view, PrimitiveShape.Box) < 1 => _flatBox,
             PrimitiveShape.Box => _box,
             PrimitiveShape.Sphere => (textured ? _spheres : _plainSpheres)[LevelOf(shape, world, view)],
             PrimitiveShape.Cylinder when flattens && MeshDetail.SidePixels(world, view) < 1 =>
@@ -456,9 +478,21 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         var spacing = Math.Max(size, 10) / 10;
         var font = _atlas?.Font ?? Raylib.GetFontDefault();
         CountUiTexture(font.Texture.Id);
-        Raylib.DrawTextPro(font, command.Text!,
-            new Vector2(command.TextPosition.X, _height - command.TextPosition.Y), Vector2.Zero, -command.Rotation,
-            size, spacing, ToRaylib(command.Color));
+        var position = new Vector2(command.TextPosition.X, _height - command.TextPosition.Y);
+        if (_uiQuads is not null && command.Rotation == 0
+            && _uiQuads.Text(font, command.Text!, position, size, spacing, ToRaylib(command.Color)))
+        {
+            return;
+        }
+
+        // A turned text, or one of several lines, goes through Raylib's batch, in its turn among the quads.
+        _uiQuads?.Draw();
+        Raylib.DrawTextPro(font, command.Text!, position, Vector2.Zero, -command.Rotation, size, spacing,
+            ToRaylib(command.Color));
+        if (_uiQuads is not null)
+        {
+            Rlgl.DrawRenderBatchActive();
+        }
     }
 
     // In quads, as the text's glyphs are drawn: a change of draw mode would end a draw call as a change of texture
@@ -466,7 +500,6 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     // corners are the same, which draws that triangle and nothing more.
     private void DrawTriangles(ReadOnlySpan<UiVertex> vertices, in UiDrawCommand command)
     {
-        Rlgl.CheckRenderBatchLimit((command.Count * 4 / 3) + 4);
         var plain = command.Texture is null;
         var packed = command.Texture is { } picture && IsWhole(vertices, command) ? _atlas?.Find(picture) : null;
         var textureId = (command.Texture, packed) switch
@@ -476,32 +509,59 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
             ({ } own, null) => TextureOf(own).Id,
         };
         CountUiTexture(textureId);
-        // A change of draw mode in Begin starts a draw call on the default texture, and a change of texture starts
-        // one whose mode may be stale; set the texture on both sides so the triangles get theirs either way.
-        Rlgl.SetTexture(textureId);
-        Rlgl.Begin(DrawMode.Quads);
-        Rlgl.SetTexture(textureId);
+        if (_uiQuads is not null)
+        {
+            _uiQuads.Use(textureId);
+        }
+        else
+        {
+            Rlgl.CheckRenderBatchLimit((command.Count * 4 / 3) + 4);
+            // A change of draw mode in Begin starts a draw call on the default texture, and a change of texture
+            // starts one whose mode may be stale; set the texture on both sides so the triangles get theirs either
+            // way.
+            Rlgl.SetTexture(textureId);
+            Rlgl.Begin(DrawMode.Quads);
+            Rlgl.SetTexture(textureId);
+        }
+
         var end = command.Start + command.Count;
         for (var i = command.Start; i + 2 < end;)
         {
             var (a, b, c) = (vertices[i], vertices[i + 1], vertices[i + 2]);
-            Emit(a, plain, packed);
-            Emit(b, plain, packed);
-            Emit(c, plain, packed);
             if (i + 5 < end && vertices[i + 3] == a && vertices[i + 4] == c)
             {
-                Emit(vertices[i + 5], plain, packed);
+                Quad(a, b, c, vertices[i + 5], plain, packed);
                 i += 6;
             }
             else
             {
-                Emit(c, plain, packed);
+                Quad(a, b, c, c, plain, packed);
                 i += 3;
             }
         }
 
-        Rlgl.End();
-        Rlgl.SetTexture(0);
+        if (_uiQuads is null)
+        {
+            Rlgl.End();
+            Rlgl.SetTexture(0);
+        }
+    }
+
+    private void Quad(in UiVertex a, in UiVertex b, in UiVertex c, in UiVertex d, bool plain, AtlasEntry? packed)
+    {
+        var (pa, pb, pc, pd) = (Corner(a, plain, packed), Corner(b, plain, packed), Corner(c, plain, packed),
+            Corner(d, plain, packed));
+        if (_uiQuads is not null)
+        {
+            _uiQuads.Quad(pa.Position, pb.Position, pc.Position, pd.Position, pa.Uv, pb.Uv, pc.Uv, pd.Uv, pa.Color,
+                pb.Color, pc.Color, pd.Color);
+            return;
+        }
+
+        Emit(pa);
+        Emit(pb);
+        Emit(pc);
+        Emit(pd);
     }
 
     // A command's texture changes the draw call only when it differs from the last one's since the batch was last
@@ -530,25 +590,21 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
         return true;
     }
 
-    private void Emit(in UiVertex v, bool plain, AtlasEntry? packed)
+    // A corner of the UI in Raylib's screen pixels, y down, with its place on its texture.
+    private (Vector2 Position, Vector2 Uv, RlColor Color) Corner(in UiVertex v, bool plain, AtlasEntry? packed)
     {
-        Rlgl.Color4ub(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A));
-        if (plain)
-        {
-            var uv = _atlas?.PlainUv ?? _plainUv;
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-        }
-        else if (packed is not null)
-        {
-            var uv = packed.OnPage(v.Uv.X, 1 - v.Uv.Y);
-            Rlgl.TexCoord2f(uv.X, uv.Y);
-        }
-        else
-        {
-            Rlgl.TexCoord2f(v.Uv.X, 1 - v.Uv.Y);
-        }
+        var uv = plain ? _atlas?.PlainUv ?? _plainUv
+            : packed is not null ? packed.OnPage(v.Uv.X, 1 - v.Uv.Y)
+            : new Vector2(v.Uv.X, 1 - v.Uv.Y);
+        return (new Vector2(v.Position.X, _height - v.Position.Y), uv,
+            new RlColor(ToByte(v.Color.R), ToByte(v.Color.G), ToByte(v.Color.B), ToByte(v.Color.A)));
+    }
 
-        Rlgl.Vertex2f(v.Position.X, _height - v.Position.Y);
+    private static void Emit(in (Vector2 Position, Vector2 Uv, RlColor Color) corner)
+    {
+        Rlgl.Color4ub(corner.Color.R, corner.Color.G, corner.Color.B, corner.Color.A);
+        Rlgl.TexCoord2f(corner.Uv.X, corner.Uv.Y);
+        Rlgl.Vertex2f(corner.Position.X, corner.Position.Y);
     }
 
     /// <summary>

@@ -19,6 +19,9 @@ public sealed class Material
     private readonly Dictionary<int, float> _floats = [];
     private readonly Dictionary<int, Color> _colors = [];
     private readonly Dictionary<int, Texture?> _textures = [];
+    // The main texture as the dictionary holds it, read for every primitive drawn: a lookup there is three objects
+    // away, and a crowded frame's gathering waits on memory more than it computes.
+    private Texture? _mainTexture;
 
     public Material(string name = "Material") => Name = name;
 
@@ -35,8 +38,8 @@ public sealed class Material
     /// <summary>The image laid on the surface ("_MainTex"), or null for a plain colour.</summary>
     public Texture? MainTexture
     {
-        get => _textures.GetValueOrDefault(MainTextureId);
-        set => _textures[MainTextureId] = value;
+        get => _mainTexture;
+        set => SetTexture(MainTextureId, value);
     }
 
     /// <summary>Whether the material is drawn see-through (its alpha below 1).</summary>
@@ -73,7 +76,14 @@ public sealed class Material
 
     public void SetTexture(string name, Texture? value) => SetTexture(PropertyToId(name), value);
 
-    public void SetTexture(int id, Texture? value) => _textures[id] = value;
+    public void SetTexture(int id, Texture? value)
+    {
+        _textures[id] = value;
+        if (id == MainTextureId)
+        {
+            _mainTexture = value;
+        }
+    }
 
     /// <summary>The texture under the id; null when it was never set.</summary>
     public Texture? GetTexture(int id) => _textures.GetValueOrDefault(id);
@@ -138,7 +148,7 @@ public sealed class Material
 
         foreach (var (id, value) in other._textures)
         {
-            _textures[id] = value;
+            SetTexture(id, value);
         }
 
         return this;

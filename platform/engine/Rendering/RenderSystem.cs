@@ -22,8 +22,8 @@ public sealed class RenderSystem
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameraOrder = [];
-    private readonly List<MeshDraw> _draws = [];
     private readonly List<MeshDraw> _collected = [];
+    private readonly DrawOrder _draws;
     // The see-through draws' order, one key a draw: its distance and its place among the collected draws in one
     // number, so that a crowd of particles sorts as numbers rather than as whole draws.
     private ulong[] _farFirst = [];
@@ -31,6 +31,7 @@ public sealed class RenderSystem
     internal RenderSystem(Engine engine)
     {
         _engine = engine;
+        _draws = new DrawOrder(_collected);
         engine.AddFrameStep(FramePhase.Render3D, Render);
     }
 
@@ -91,11 +92,11 @@ public sealed class RenderSystem
 
         var room = Math.Max(ReservedDraws, draws * 2);
         _collected.EnsureCapacity(room);
-        _draws.EnsureCapacity(room);
+        _draws.Begin(room);
         Array.Resize(ref _farFirst, room);
     }
 
-    private List<MeshDraw> Collect(Camera camera, Matrix4x4 worldToCamera)
+    private DrawOrder Collect(Camera camera, Matrix4x4 worldToCamera)
     {
         Reserve(_collected.Count);
         _collected.Clear();
@@ -113,9 +114,9 @@ public sealed class RenderSystem
             Array.Resize(ref _farFirst, Math.Max(ManyDraws, _collected.Count * 2));
         }
 
-        _draws.Clear();
         var collected = CollectionsMarshal.AsSpan(_collected);
-        var transparent = 0;
+        var places = _draws.Begin(collected.Length);
+        var (solid, transparent) = (0, 0);
         for (var i = 0; i < collected.Length; i++)
         {
             ref readonly var draw = ref collected[i];
@@ -125,7 +126,7 @@ public sealed class RenderSystem
             }
             else
             {
-                _draws.Add(draw);
+                places[solid++] = i;
             }
         }
 
@@ -133,9 +134,10 @@ public sealed class RenderSystem
         order.Sort();
         foreach (var key in order)
         {
-            _draws.Add(collected[(int)(uint)key]);
+            places[solid++] = (int)(uint)key;
         }
 
+        _draws.End(solid);
         return _draws;
     }
 

@@ -8,6 +8,8 @@ public sealed class MatchKitCodeTests
 {
     private static readonly IReadOnlyList<MethodBase> Found = MatchKitCode.Methods(typeof(Sim.Frame).Assembly);
 
+    private static readonly IReadOnlyList<MethodBase> FoundInFrontEnd = MatchKitCode.Methods(MatchKitCode.FrontEnd);
+
     // What an enemy's death, a status running out and a system's walk run in the kit for the first time, each found
     // by another way: a call in the model's code, a call in the kit's code it reaches, a class the kit makes and calls
     // through its base, the base class of a model's system.
@@ -27,12 +29,36 @@ public sealed class MatchKitCodeTests
                 .Any(a => a.Name == over));
     }
 
+    // What the front end's first wave, loot box, floating text, turned model and death sweep run for the first time,
+    // each found by another way: a view's own record in a runtime queue; a service's generic method called through
+    // its interface; a dictionary made by the configs and read through the read-only interface they hand out; the
+    // vector math the engine's transforms run; a sort's innermost step, six calls below the views' call.
+    [Theory]
+    [InlineData("Queue`1", "Enqueue", "MessageData")]
+    [InlineData("ConfigsProvider", "GetConfig", "SimEnemyWaveConfig")]
+    [InlineData("ReadOnlyDictionary`2", "get_Item", "SimLootBoxConfig")]
+    [InlineData("Dictionary`2", "get_Item", "SimEnemyWaveConfig")]
+    [InlineData("Impl", "CreateFromQuaternion", null)]
+    [InlineData("ArraySortHelper`1", "Swap", "EntityRef")]
+    public void The_front_end_code_a_match_first_runs_is_found_made_for_the_model_s_and_its_own_types(string type,
+        string method, string? over)
+    {
+        Assert.Contains(FoundInFrontEnd, m => m.DeclaringType!.Name == type && m.Name == method
+            && (over is null || (m.IsGenericMethod ? m.GetGenericArguments() : m.DeclaringType.GetGenericArguments())
+                .Any(a => a.Name == over)));
+    }
+
     [Fact]
     public void Each_method_is_listed_once_and_each_is_one_the_runtime_can_compile_as_it_stands()
     {
-        Assert.Equal(Found.Count, Found.Distinct().Count());
-        Assert.All(Found, static m => Assert.False(m.IsAbstract || m.ContainsGenericParameters, m.ToString()));
+        Assert.All((IEnumerable<IReadOnlyList<MethodBase>>)[Found, FoundInFrontEnd], static found =>
+        {
+            Assert.Equal(found.Count, found.Distinct().Count());
+            Assert.All(found, static m => Assert.False(m.IsAbstract || m.ContainsGenericParameters, m.ToString()));
+        });
         Assert.DoesNotContain(Found, static m => m.DeclaringType!.Assembly == typeof(Sim.Frame).Assembly
+            && !m.DeclaringType.IsGenericType && !m.IsGenericMethod);
+        Assert.DoesNotContain(FoundInFrontEnd, static m => MatchKitCode.FrontEnd.Contains(m.DeclaringType!.Assembly)
             && !m.DeclaringType.IsGenericType && !m.IsGenericMethod);
     }
 

@@ -150,8 +150,11 @@ public sealed class MeshDetailTests
         Assert.True(bound <= measured * slack, $"{why}: {bound} over {measured} by more than {slack}");
     }
 
-    [Fact]
-    public void No_cylinder_placed_anyhow_in_front_of_the_eye_shows_a_side_taller_than_its_bound()
+    [Theory]
+    [InlineData(PrimitiveShape.Cylinder)]
+    [InlineData(PrimitiveShape.Box)]
+    public void No_cylinder_or_box_placed_anyhow_in_front_of_the_eye_shows_a_side_taller_than_its_bound(
+        PrimitiveShape shape)
     {
         var random = new Random(11);
         for (var i = 0; i < 500; i++)
@@ -162,10 +165,10 @@ public sealed class MeshDetailTests
                 * Matrix4x4.CreateFromYawPitchRoll(7 * random.NextSingle(), 7 * random.NextSingle(), 7 * random.NextSingle())
                 * Matrix4x4.CreateTranslation(depth * ((2 * random.NextSingle()) - 1),
                     depth * 0.6f * ((2 * random.NextSingle()) - 1), depth);
-            var bound = MeshDetail.SidePixels(world, View);
+            var bound = MeshDetail.SidePixels(world, View, shape);
             if (bound < float.MaxValue)
             {
-                var measured = TallestSide(world, 720);
+                var measured = shape == PrimitiveShape.Box ? TallestBoxSide(world, 720) : TallestSide(world, 720);
                 Assert.True(bound >= measured * 0.9999f, $"placement {i}: {bound} under {measured}");
             }
         }
@@ -177,6 +180,14 @@ public sealed class MeshDetailTests
         var (sin, cos) = MathF.SinCos(2 * MathF.PI * i / segments);
         return Vector2.Distance(OnScreen(new Vector3(cos / 2, 1, sin / 2), world),
             OnScreen(new Vector3(cos / 2, -1, sin / 2), world));
+    });
+
+    // The same for a box's four sides, from its bottom face's edges to its top's, so many points along each.
+    private static float TallestBoxSide(Matrix4x4 world, int points) => Enumerable.Range(0, points).Max(i =>
+    {
+        var (edge, along) = (i % 4, ((i / 4) / (float)(points / 4)) - 0.5f);
+        var (x, z) = edge switch { 0 => (along, -0.5f), 1 => (0.5f, along), 2 => (-along, 0.5f), _ => (-0.5f, -along) };
+        return Vector2.Distance(OnScreen(new Vector3(x, 0.5f, z), world), OnScreen(new Vector3(x, -0.5f, z), world));
     });
 
     [Fact]

@@ -83,42 +83,42 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
         Assert.InRange(inside, 0, covered / 200);
     }
 
-    // Batched, solid cylinders are drawn culled; one call each, as tests draw them to compare, they are not, and
-    // a flat one's lower cap would show through its upper one at the same depth: those keep their side.
+    // Batched, solid cylinders and boxes are drawn culled; one call each, as tests draw them to compare, they are
+    // not, and a flat one's lower cap or face would show through its upper one at the same depth: those keep their
+    // sides.
     [WindowTheory]
-    [InlineData(true)]
-    [InlineData(false)]
-    public void Cylinders_whose_sides_are_under_a_pixel_tall_drawn_flat_change_pixels_only_within_half_a_pixel_of_their_edges(
-        bool batched)
+    [InlineData(PrimitiveShape.Cylinder, true)]
+    [InlineData(PrimitiveShape.Cylinder, false)]
+    [InlineData(PrimitiveShape.Box, true)]
+    [InlineData(PrimitiveShape.Box, false)]
+    public void Cylinders_and_boxes_whose_sides_are_under_a_pixel_tall_drawn_flat_change_pixels_only_within_half_a_pixel_of_their_edges(
+        PrimitiveShape shape, bool batched)
     {
         VirtualScreen.Ensure();
-        var (flat, flatTriangles, view, draws) = DrawDiscs(batched, flattensThin: true);
-        var (sided, sidedTriangles, _, _) = DrawDiscs(batched, flattensThin: false);
+        var (flat, flatTriangles, view, draws) = DrawThin(shape, batched, flattensThin: true);
+        var (sided, sidedTriangles, _, _) = DrawThin(shape, batched, flattensThin: false);
 
-        // The round edges, top and bottom, of the cylinders drawn flat, in the picture's pixels (y down), as the
-        // finer picture cut them; and the side triangles each such cylinder no longer hands the renderer (all of a
-        // see-through one's, at least those facing the eye of a solid one).
+        // The edges, top and bottom, of the shapes drawn flat, in the picture's pixels (y down), as the finer
+        // picture cut them; and the side triangles each such shape no longer hands the renderer (all of a
+        // see-through one's, at least those facing the eye of a solid one: a box seen from above shows one side at
+        // least).
         var edges = new List<(Vector2 From, Vector2 To)>();
         var (flattened, spared) = (0, 0);
-        foreach (var draw in draws.Where(d => d.Shape == PrimitiveShape.Cylinder))
+        foreach (var draw in draws.Where(d => d.Shape == shape))
         {
-            var level = MeshDetail.LevelOf(draw.Shape, draw.LocalToWorld, view);
-            if (MeshDetail.SidePixels(draw.LocalToWorld, view) >= 1 || !(batched || draw.IsTransparent))
+            if (MeshDetail.SidePixels(draw.LocalToWorld, view, shape) >= 1 || !(batched || draw.IsTransparent)
+                || (shape == PrimitiveShape.Box && !MeshDetail.IsThin(draw.LocalToWorld)))
             {
                 continue;
             }
 
             flattened++;
-            spared += (draw.IsTransparent ? 2 : 1) * MeshDetail.Slices[level];
-            foreach (var y in new[] { -1f, 1f })
+            var level = shape == PrimitiveShape.Box ? 0 : MeshDetail.LevelOf(draw.Shape, draw.LocalToWorld, view);
+            spared += shape == PrimitiveShape.Box ? (draw.IsTransparent ? 8 : 2)
+                : (draw.IsTransparent ? 2 : 1) * MeshDetail.Slices[level];
+            foreach (var y in shape == PrimitiveShape.Box ? new[] { -0.5f, 0.5f } : [-1f, 1f])
             {
-                var slices = MeshDetail.Slices[level];
-                var corners = Enumerable.Range(0, slices + 1).Select(k =>
-                {
-                    var (sin, cos) = MathF.SinCos(2 * MathF.PI * k / slices);
-                    var reach = 0.5f * MeshDetail.CylinderReach[level];
-                    return InPicture(new Vector3(cos * reach, y, sin * reach), draw.LocalToWorld, view);
-                }).ToArray();
+                var corners = EdgeCorners(shape, level, y).Select(c => InPicture(c, draw.LocalToWorld, view)).ToArray();
                 edges.AddRange(corners.Zip(corners.Skip(1)));
             }
         }
@@ -136,14 +136,34 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
             }
         }
 
-        _output.WriteLine($"{flattened} of {draws.Count(d => d.Shape == PrimitiveShape.Cylinder)} cylinders flat; "
+        _output.WriteLine($"{flattened} of {draws.Count(d => d.Shape == shape)} of shape {shape} flat; "
             + $"triangles {sidedTriangles} -> {flatTriangles}; {differing} pixels differ, the farthest "
             + $"{farthest:F2} px from an edge");
-        Assert.InRange(flattened, batched ? 60 : 45, 90);
+        var (least, most) = shape == PrimitiveShape.Box ? (batched ? 1100 : 800, 1600) : (batched ? 60 : 45, 90);
+        Assert.InRange(flattened, least, most);
         Assert.InRange(flatTriangles, 0, sidedTriangles - spared);
         Assert.InRange(differing, 1, Width * Height / 100);
         // A cap set at the middle moves by at most half its side, and what the side covered lies between the edges.
         Assert.InRange(farthest, 0, 0.55f);
+    }
+
+    // The corners round a cylinder's round edge as its level cuts it, or a box's square one, at height y, the
+    // first again last.
+    private static IEnumerable<Vector3> EdgeCorners(PrimitiveShape shape, int level, float y)
+    {
+        if (shape == PrimitiveShape.Box)
+        {
+            return new[] { (-1, -1), (1, -1), (1, 1), (-1, 1), (-1, -1) }.Select(c => new Vector3(c.Item1 / 2f, y,
+                c.Item2 / 2f));
+        }
+
+        var slices = MeshDetail.Slices[level];
+        return Enumerable.Range(0, slices + 1).Select(k =>
+        {
+            var (sin, cos) = MathF.SinCos(2 * MathF.PI * k / slices);
+            var reach = 0.5f * MeshDetail.CylinderReach[level];
+            return new Vector3(cos * reach, y, sin * reach);
+        });
     }
 
     private static float DistanceTo(Vector2 point, (Vector2 From, Vector2 To) edge)
@@ -161,17 +181,17 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
         return new Vector2(((clip.X / clip.W) + 1) / 2 * Width, Height - (((clip.Y / clip.W) + 1) / 2 * Height));
     }
 
-    private (PngImage Image, int Triangles, SceneView View, List<MeshDraw> Draws) DrawDiscs(bool batched,
-        bool flattensThin)
+    private (PngImage Image, int Triangles, SceneView View, List<MeshDraw> Draws) DrawThin(PrimitiveShape shape,
+        bool batched, bool flattensThin)
     {
-        var name = (flattensThin ? "flat" : "sided") + (batched ? "" : "-single");
+        var name = shape + (flattensThin ? "-flat" : "-sided") + (batched ? "" : "-single");
         var shot = Path.Combine(_dir, name + ".png");
         var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
-        var discs = new EngineObject("discs").AddComponent<ThinDiscs>();
-        (discs.Batched, discs.FlattensThin) = (batched, flattensThin);
+        var thin = new EngineObject("thin").AddComponent<ThinShapes>();
+        (thin.Shape, thin.Batched, thin.FlattensThin) = (shape, batched, flattensThin);
         new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
             .Run(engine, new RunLimits { MaxFrames = 4, ScreenshotPath = shot });
-        return (PngImage.Load(shot), discs.Recorder!.Triangles, discs.Recorder.View, discs.Recorder.Draws);
+        return (PngImage.Load(shot), thin.Recorder!.Triangles, thin.Recorder.View, thin.Recorder.Draws);
     }
 
     private static int Difference((byte R, byte G, byte B, byte A) p, (byte R, byte G, byte B, byte A) q) =>
@@ -280,11 +300,17 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
 
     // Rows of thin cylinders standing apart over a floor, seen from high up in perspective as a match sees its
     // enemies' red hazard discs: see-through pairs of a disc and a wider, thinner rim as those are, and solid ones,
-    // from a few pixels to fifty across, most with sides under a pixel tall, one in six taller, a few tipped.
+    // from a few pixels to fifty across, most with sides under a pixel tall, one in six taller, a few tipped. Boxes
+    // stand as rings of sixteen flat segments round each such place, as the match's pick-up, reload and danger
+    // rings are, turned each its own way round the ring.
     [SuppressMessage("Design", "CA1001", Justification = "The engine destroys components rather than disposing them; OnDestroy disposes what this one owns.")]
-    private sealed class ThinDiscs : Component
+    private sealed class ThinShapes : Component
     {
+        private const int RingSegments = 16;
+
         private RaylibRenderDevice? _own;
+
+        public PrimitiveShape Shape { get; set; }
 
         public bool Batched { get; set; }
 
@@ -325,14 +351,33 @@ public sealed class PrimitiveMeshWindowTests : IDisposable
 
         protected override void OnDestroy() => _own?.Dispose();
 
-        private static void Add(Vector3 at, float size, float thickness, Quaternion turn, Color color)
+        private void Add(Vector3 at, float size, float thickness, Quaternion turn, Color color)
         {
-            var renderer = new EngineObject("disc").AddComponent<MeshRenderer>();
-            renderer.Shape = PrimitiveShape.Cylinder;
+            if (Shape == PrimitiveShape.Cylinder)
+            {
+                Shaped(at, new Vector3(size, thickness, size), turn, color);
+                return;
+            }
+
+            // A box's side is its whole height; a cylinder's unit is two high.
+            var length = MathF.PI * size / RingSegments * 0.8f;
+            for (var k = 0; k < RingSegments; k++)
+            {
+                var angle = k * MathF.Tau / RingSegments;
+                var around = Quaternion.CreateFromAxisAngle(Vector3.UnitY, angle);
+                var offset = Vector3.Transform(new Vector3(MathF.Sin(angle), 0, MathF.Cos(angle)) * size / 2, turn);
+                Shaped(at + offset, new Vector3(length, 2 * thickness, 0.08f), around * turn, color);
+            }
+        }
+
+        private void Shaped(Vector3 at, Vector3 scale, Quaternion turn, Color color)
+        {
+            var renderer = new EngineObject(Shape.ToString()).AddComponent<MeshRenderer>();
+            renderer.Shape = Shape;
             renderer.SharedMaterial = new Material(color) { Emission = new Color(0.2f, 0.05f, 0.03f) };
             renderer.Transform.Position = at;
             renderer.Transform.Rotation = turn;
-            renderer.Transform.LocalScale = new Vector3(size, thickness, size);
+            renderer.Transform.LocalScale = scale;
         }
     }
 

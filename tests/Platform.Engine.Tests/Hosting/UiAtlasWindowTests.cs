@@ -16,7 +16,8 @@ namespace Platform.Engine.Tests.Hosting;
 /// shows: drawn at their own size, halved (where samples fall on texel edges), shrunk and stretched by odd amounts,
 /// at half-pixel places, tinted and see-through over others, filled in part and radially (drawn from their own
 /// textures), a 1-by-1 colour, a PNG file, one repainted in place after its first frames, one too large to pack, one
-/// added over what is under it, and texts of several sizes, one turned, part of it cut by a mask. Both pictures must
+/// added over what is under it, and texts of several sizes (one of two lines, with letters beyond ASCII and a tab),
+/// one turned, part of it cut by a mask. Both pictures must
 /// be the same to the last pixel but in the two pictures stretched to five quarters at whole-pixel places: there a
 /// column or row of samples falls exactly on texels' edges, where either texel is as near and rounding picks one,
 /// differently on the page; only those samples may differ. The atlas must draw the screen in far fewer calls than
@@ -37,8 +38,8 @@ public sealed class UiAtlasWindowTests : IDisposable
     public void Pictures_and_texts_from_the_atlas_look_as_from_textures_of_their_own_in_a_few_draw_calls()
     {
         VirtualScreen.Ensure();
-        var (packed, packedCalls) = Draw(packs: true);
-        var (own, ownCalls) = Draw(packs: false);
+        var (packed, packedCalls, _) = Draw(packs: true);
+        var (own, ownCalls, _) = Draw(packs: false);
 
         var (tiesLeft, tiesTop, tiesRight, tiesBottom) = Gallery.Ties;
         Assert.Equal(0, Differing(packed, own, p => p.X < tiesLeft || p.X >= tiesRight || p.Y < tiesTop
@@ -57,6 +58,26 @@ public sealed class UiAtlasWindowTests : IDisposable
         Assert.True(packed.Share(left + 1, left + 31, top + 1, top + 31, p => p is { R: 220, G: 40, B: 160 }) > 0.4,
             "the PNG's magenta half");
         Assert.True(packed.Share(0, Width, 0, Height, p => p.R != Background.R || p.G != Background.G) > 0.4,
+            "the gallery fills the window");
+    }
+
+    // The UI's quads written into a buffer the GL keeps mapped, and its texts laid out glyph by glyph, look to the
+    // last pixel as Raylib's batches uploading them drew them: with room in a part of the buffer for every quad of
+    // a frame, and with room for only a few, so that calls, texts and pictures break across every part and the
+    // frame waits for the GL to be done with its own before it goes on.
+    [WindowTheory]
+    [InlineData(UiBatch.SegmentQuads)]
+    [InlineData(7)]
+    public void The_screen_drawn_from_a_mapped_buffer_looks_as_uploaded_to_the_last_pixel(int uiQuads)
+    {
+        VirtualScreen.Ensure();
+        var (mapped, mappedCalls, maps) = Draw(packs: true, uiQuads);
+        var (uploaded, uploadedCalls, _) = Draw(packs: true, uiQuads: null);
+
+        Assert.True(maps, "the GL keeps the UI's buffer mapped");
+        Assert.Equal(0, Differing(mapped, uploaded, static _ => true));
+        Assert.Equal(uploadedCalls, mappedCalls);
+        Assert.True(mapped.Share(0, Width, 0, Height, p => p.R != Background.R || p.G != Background.G) > 0.4,
             "the gallery fills the window");
     }
 
@@ -93,16 +114,18 @@ public sealed class UiAtlasWindowTests : IDisposable
         return differing;
     }
 
-    private (PngImage Image, int UiDrawCalls) Draw(bool packs)
+    // The gallery's last frame, its UI's quads in a mapped buffer with room for so many a part (as the window
+    // draws them), or null: uploaded through Raylib's batches.
+    private (PngImage Image, int UiDrawCalls, bool MapsUi) Draw(bool packs, int? uiQuads = UiBatch.SegmentQuads)
     {
-        var name = packs ? "packed" : "own";
+        var name = (packs ? "packed" : "own") + (uiQuads is { } quads ? "-mapped-" + quads : "-uploaded");
         var shot = Path.Combine(_dir, name + ".png");
         var engine = new Engine(new EngineOptions { DataFolder = Path.Combine(_dir, name), LogToConsole = false });
         var gallery = new EngineObject("gallery").AddComponent<Gallery>();
-        gallery.Packs = packs;
+        (gallery.Packs, gallery.UiQuads) = (packs, uiQuads);
         new WindowHost(new WindowOptions { Width = Width, Height = Height, OpenAudio = false })
             .Run(engine, new RunLimits { MaxFrames = Gallery.Frames, ScreenshotPath = shot });
-        return (PngImage.Load(shot), gallery.UiDrawCalls);
+        return (PngImage.Load(shot), gallery.UiDrawCalls, gallery.MapsUi);
     }
 
     // A rectangle by its top-left corner in window pixels, rows from the top.
@@ -194,7 +217,11 @@ public sealed class UiAtlasWindowTests : IDisposable
 
         public bool Packs { get; set; }
 
+        public int? UiQuads { get; set; } = UiBatch.SegmentQuads;
+
         public int UiDrawCalls { get; private set; }
+
+        public bool MapsUi { get; private set; }
 
         public static (int Left, int Top) RepaintedTopLeft => (560, 20);
 
@@ -205,9 +232,10 @@ public sealed class UiAtlasWindowTests : IDisposable
 
         protected override void Start()
         {
-            if (!Packs)
+            if (!Packs || UiQuads != UiBatch.SegmentQuads)
             {
-                _own = new RaylibRenderDevice(batched: true, packsUi: false);
+                _own = new RaylibRenderDevice(batched: true, packsUi: Packs, maps: UiQuads is not null,
+                    uiQuads: UiQuads ?? UiBatch.SegmentQuads);
                 Engine.Current.Rendering.UseDevice(_own);
             }
 
@@ -248,6 +276,8 @@ public sealed class UiAtlasWindowTests : IDisposable
             Text(root, "small print, 1234567890", 13, 10, 280, 240);
             Text(root, "Wave 12 of 15!", 31, 10, 300, 300);
             Text(root, "tiny", 10, 330.5f, 282.5f, 60);
+            Text(root, "Crème brûlée\t€ 9½ — ok", 15, 200, 338, 260);
+            Text(root, "two lines\nof text", 11, 200, 358, 120);
             var turned = Text(root, "turned", 20, 420, 300, 120);
             turned.Transform.Rotation = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.5f);
 
@@ -275,8 +305,11 @@ public sealed class UiAtlasWindowTests : IDisposable
             }
         }
 
-        protected override void LateUpdate() =>
-            UiDrawCalls = ((RaylibRenderDevice)Engine.Current.Rendering.Device).UiDrawCalls;
+        protected override void LateUpdate()
+        {
+            var device = (RaylibRenderDevice)Engine.Current.Rendering.Device;
+            (UiDrawCalls, MapsUi) = (device.UiDrawCalls, device.MapsUi);
+        }
 
         protected override void OnDestroy() => _own?.Dispose();
 

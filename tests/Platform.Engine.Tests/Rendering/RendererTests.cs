@@ -67,6 +67,21 @@ public sealed class RendererTests
         Assert.False(material.HasProperty(Material.PropertyToId("_Rage")));
         Assert.Same(texture, material.Clone().GetTexture(Material.PropertyToId("_MainTex")));
         Assert.Same(texture, device.Scenes[0].Draws[0].Texture);
+
+        // Set by its name, or taken over from a material that has one, it is the main texture too; taking over from
+        // one that never had one keeps this one's.
+        var other = Texture.FromPixels("other", 1, 1, [new Color32(0, 255, 0, 255)]);
+        material.SetTexture("_MainTex", other);
+        Assert.Same(other, material.MainTexture);
+        material.CopyFrom(new Material());
+        Assert.Same(other, material.MainTexture);
+        material.CopyFrom(new Material { MainTexture = texture });
+        Assert.Same(texture, material.MainTexture);
+        var plain = new Material { MainTexture = texture };
+        plain.SetTexture(Material.PropertyToId(Material.MainTextureProperty), null);
+        Assert.Null(plain.MainTexture);
+        host.Step();
+        Assert.Same(texture, device.Scenes[^1].Draws[0].Texture);
     }
 
     [Fact]
