@@ -45,6 +45,11 @@ public sealed class ParticleSystemRenderer : Renderer
                     up.X * size, up.Y * size, up.Z * size, 0,
                     position.X, position.Y, position.Z, 1)
                 : new Matrix4x4(size, 0, 0, 0, 0, size, 0, 0, 0, 0, size, 0, position.X, position.Y, position.Z, 1);
+            if (!context.Keeps(shape, world))
+            {
+                continue;
+            }
+
             var color = particle.Color * tint;
             into.Add(new MeshDraw(shape, world, Color.Black.WithAlpha(color.A), color.WithAlpha(1), this, texture));
         }

@@ -14,6 +14,8 @@ public sealed class DatagramSizeTests
     /// </summary>
     private const int CommandBytes = 982;
 
+    // UDP's: LiteNetLib's datagram at its MTU of 1,024 bytes, one of them its own header; and one smaller than the
+    // commanded tick, which then goes reliably.
     [Theory]
     [InlineData(1023)]
     [InlineData(600)]
