@@ -14,9 +14,10 @@ namespace Corvane.Bench.FrontEnd;
 /// met and the methods the JIT compiled on the main thread, so that the worst frames of a run can be told apart by
 /// what they spent: <see cref="Report"/> gives the mean frame, the worst frames' mean and each of the worst frames,
 /// each stage's wall time with the main thread's processor time in brackets (a stage whose wall time is far above it
-/// waited, or was not given the processor), then the slowest ticks one by one.
+/// waited, or was not given the processor), then the slowest ticks one by one, each split into the simulation's
+/// systems (the costliest named) and what the tick spent outside them (inputs, recording, the benchmark's kills).
 /// </summary>
-internal sealed class FrameProbe : IFrameProbe
+internal sealed class FrameProbe : IFrameProbe, ISystemObserver
 {
     private const int StageCount = (int)FrameStage.Done;
     private const int MaxTicks = 4;
@@ -28,6 +29,9 @@ internal sealed class FrameProbe : IFrameProbe
     private readonly Sample[] _samples = MakeSamples();
     private readonly Dictionary<Type, EventCost> _events = [];
     private readonly List<TickCost> _ticks = new(Capacity * 2);
+    private IReadOnlyList<SystemBase> _systems = [];
+    private long[] _systemTimes = [];
+    private long _systemStart;
     private int _count;
     private Sample _current = new();
     private FrameStage _stage = FrameStage.Done;
@@ -41,10 +45,14 @@ internal sealed class FrameProbe : IFrameProbe
     private (long Methods, TimeSpan Time) _lastTickJit;
     private (long Methods, TimeSpan Time) _frameJit;
 
-    /// <summary>Counts the ticks <paramref name="session"/> simulates from now on, each with its time, and times the
-    /// front end's handling of its events by type.</summary>
+    /// <summary>Counts the ticks <paramref name="session"/> simulates from now on, each with its time and its
+    /// systems' (the probe watches the session's systems), and times the front end's handling of its events by
+    /// type.</summary>
     public void Watch(SessionBase session)
     {
+        _systems = session.Context.Systems;
+        _systemTimes = new long[_ticks.Capacity * _systems.Count];
+        session.Context.SystemObserver = this;
         var raised = session.EventRaised;
         session.EventRaised = instance =>
         {
@@ -90,6 +98,19 @@ internal sealed class FrameProbe : IFrameProbe
             _current.LastTick = frame.Number;
             (_lastTickEnd, _lastTickCpu, _lastTickJit, _handledSinceTick) = (now, cpu, jit, default);
         };
+    }
+
+    /// <inheritdoc/>
+    public void Starting(FrameBase frame, SystemBase system) => _systemStart = Stopwatch.GetTimestamp();
+
+    /// <inheritdoc/>
+    public void Finished(FrameBase frame, SystemBase system)
+    {
+        if (_stage == FrameStage.Simulation && _ticks.Count < _ticks.Capacity)
+        {
+            _systemTimes[(_ticks.Count * _systems.Count) + system.RuntimeIndex] +=
+                Stopwatch.GetTimestamp() - _systemStart;
+        }
     }
 
     /// <summary>Enemies the benchmark sent between the last frame and the next one.</summary>
@@ -143,6 +164,7 @@ internal sealed class FrameProbe : IFrameProbe
         _count = 0;
         _events.Clear();
         _ticks.Clear();
+        Array.Clear(_systemTimes);
     }
 
     /// <summary>The mean frame, the mean of the worst twentieth and the <paramref name="worst"/> worst frames,
@@ -184,10 +206,22 @@ internal sealed class FrameProbe : IFrameProbe
             var cpus = _ticks.Select(static t => t.Cpu).Order().ToList();
             text.AppendLine(CultureInfo.InvariantCulture,
                 $"// ticks: {_ticks.Count}, median {walls[walls.Count / 2]:F2} ms ({cpus[cpus.Count / 2]:F2}), 99th {walls[walls.Count * 99 / 100]:F2} ({cpus[cpus.Count * 99 / 100]:F2}), over 4 ms {walls.Count(static w => w > 4)}; JIT in ticks {_ticks.Sum(static t => t.JitMs):F2} ms, {_ticks.Sum(static t => t.JitMethods)} methods");
-            foreach (var tick in _ticks.OrderByDescending(static t => t.Wall).Take(worst))
+            text.AppendLine("// a tick's systems, median ms: " + string.Join(", ", Enumerable.Range(0, _systems.Count)
+                .Select(s => (System: s, Ms: Enumerable.Range(0, _ticks.Count).Select(t => SystemMs(t, s)).Order()
+                    .ElementAt(_ticks.Count / 2)))
+                .Where(static s => s.Ms >= 0.005).OrderByDescending(static s => s.Ms)
+                .Select(s => FormattableString.Invariant($"{_systems[s.System].GetType().Name} {s.Ms:F3}"))));
+            foreach (var index in Enumerable.Range(0, _ticks.Count).OrderByDescending(t => _ticks[t].Wall).Take(worst))
             {
-                text.AppendLine(CultureInfo.InvariantCulture,
-                    $"// slow tick {tick.Number} (frame {tick.Frame}): {tick.Wall:F2} ms ({tick.Cpu:F2}), JIT {tick.JitMethods} methods {tick.JitMs:F2} ms");
+                text.AppendLine("// slow tick " + TickLine(index));
+            }
+
+            // The wall time of a loaded machine's slowest ticks is mostly time the thread was not given; these did
+            // the most work.
+            var costly = Enumerable.Range(0, _ticks.Count).OrderByDescending(t => _ticks[t].Cpu).Take(worst / 2);
+            foreach (var index in costly)
+            {
+                text.AppendLine("// costly tick " + TickLine(index));
             }
         }
 
@@ -252,6 +286,19 @@ internal sealed class FrameProbe : IFrameProbe
     }
 
     private static double Ms(long ticks) => ticks * 1000.0 / Stopwatch.Frequency;
+
+    private double SystemMs(int tick, int system) => Ms(_systemTimes[(tick * _systems.Count) + system]);
+
+    private string TickLine(int index)
+    {
+        var tick = _ticks[index];
+        var systems = Enumerable.Range(0, _systems.Count).Sum(s => SystemMs(index, s));
+        var costliest = string.Join(", ", Enumerable.Range(0, _systems.Count)
+            .OrderByDescending(s => SystemMs(index, s)).Take(4)
+            .Select(s => FormattableString.Invariant($"{_systems[s].GetType().Name} {SystemMs(index, s):F2}")));
+        return FormattableString.Invariant(
+            $"{tick.Number} (frame {tick.Frame}): {tick.Wall:F2} ms ({tick.Cpu:F2}), JIT {tick.JitMethods} methods {tick.JitMs:F2} ms; systems {systems:F2} ({costliest}), outside them {tick.Wall - systems:F2}");
+    }
 
     private static (long Methods, TimeSpan Time) Jit() =>
         (System.Runtime.JitInfo.GetCompiledMethodCount(currentThread: true),

@@ -20,6 +20,8 @@ internal sealed class TimedRenderDevice(IRenderDevice inner) : IRenderDevice
 
     public ITextMetrics TextMetrics => inner.TextMetrics;
 
+    public bool SkipsUnseen => inner.SkipsUnseen;
+
     /// <summary>The 3-D scenes' time per frame, the UI's, and the primitives, as gathered since the last reset.</summary>
     public FrameShare Scenes { get; } = new();
 

@@ -122,7 +122,8 @@ internal sealed unsafe partial class MeshBatch : IDisposable
     public void AddFacing(PrimitiveGeometry geometry, in Matrix4x4 localToWorld, RlColor color, Vector3 emission,
         Vector4 eye)
     {
-        if (!EyeIn(localToWorld, eye, out var local, out var least))
+        var (normalToWorld, mirrored) = NormalToWorld(localToWorld);
+        if (!EyeIn(localToWorld, normalToWorld, eye, out var local, out var least))
         {
             Add(geometry, localToWorld, color, emission);
             return;
@@ -137,7 +138,6 @@ internal sealed unsafe partial class MeshBatch : IDisposable
             Array.Resize(ref _slots, positions.Length);
         }
 
-        var (normalToWorld, mirrored) = NormalToWorld(localToWorld);
         var slots = _slots.AsSpan(0, positions.Length);
         slots.Clear();
         var (first, placed, added) = (_vertexCount, 0, 0);
@@ -261,18 +261,34 @@ internal sealed unsafe partial class MeshBatch : IDisposable
     /// <paramref name="localToWorld"/>, and the least dot product with a triangle's plane (see
     /// <see cref="PrimitiveGeometry.Planes"/>) for which the triangle is kept: a little below zero, so that a
     /// triangle within a thousandth of a radian of edge-on stays, as rounding here or in the renderer may turn it
-    /// either way. False for a placement with no inverse.
+    /// either way. False for a placement with no inverse, or one that is not affine.
     /// </summary>
-    internal static bool EyeIn(in Matrix4x4 localToWorld, Vector4 eye, out Vector4 local, out float least)
+    internal static bool EyeIn(in Matrix4x4 localToWorld, Vector4 eye, out Vector4 local, out float least) =>
+        EyeIn(localToWorld, NormalToWorld(localToWorld).Matrix, eye, out local, out least);
+
+    // The same from the placement's cofactors as NormalToWorld gives them: the inverse of an affine placement's 3×3
+    // part is their transpose over its determinant, and its move comes off first, which spares a whole inverse for
+    // each primitive drawn.
+    private static bool EyeIn(in Matrix4x4 localToWorld, in Matrix4x4 cofactors, Vector4 eye, out Vector4 local,
+        out float least)
     {
-        if (!Matrix4x4.Invert(localToWorld, out var worldToLocal))
+        var (cx, cy, cz) = (new Vector3(cofactors.M11, cofactors.M12, cofactors.M13),
+            new Vector3(cofactors.M21, cofactors.M22, cofactors.M23),
+            new Vector3(cofactors.M31, cofactors.M32, cofactors.M33));
+        // The cofactors are turned round for a mirror, so that their product with the first row is the
+        // determinant's size: the inverse's sign comes out the same either way.
+        var determinant = Vector3.Dot(new Vector3(localToWorld.M11, localToWorld.M12, localToWorld.M13), cx);
+        if (!(MathF.Abs(determinant) >= float.Epsilon) || localToWorld.M14 != 0 || localToWorld.M24 != 0
+            || localToWorld.M34 != 0 || localToWorld.M44 != 1)
         {
             (local, least) = (default, 0);
             return false;
         }
 
-        local = Vector4.Transform(eye, worldToLocal);
-        least = -EdgeOn * new Vector3(local.X, local.Y, local.Z).Length();
+        var point = new Vector3(eye.X, eye.Y, eye.Z) - (eye.W * localToWorld.Translation);
+        var inLocal = new Vector3(Vector3.Dot(point, cx), Vector3.Dot(point, cy), Vector3.Dot(point, cz)) / determinant;
+        local = new Vector4(inLocal, eye.W);
+        least = -EdgeOn * inLocal.Length();
         return true;
     }
 

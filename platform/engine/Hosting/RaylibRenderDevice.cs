@@ -148,6 +148,8 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
 
     public ITextMetrics TextMetrics => RaylibTextMetrics.Instance;
 
+    public bool SkipsUnseen => _skipsUnseen;
+
     /// <summary>The textures with a copy on the GPU now, of their own or in the UI's atlas.</summary>
     internal int TextureCount => _uploaded.Count + (_atlas?.EntryCount ?? 0);
 
@@ -168,7 +170,9 @@ internal sealed unsafe class RaylibRenderDevice : IRenderDevice, IDisposable
     /// <summary>The draw calls the scenes of the last frame took.</summary>
     internal int SceneDrawCalls { get; private set; }
 
-    /// <summary>The primitives the scenes of the last frame left out, wholly outside their cameras' views.</summary>
+    /// <summary>The primitives handed to the scenes of the last frame that they left out, wholly outside their
+    /// cameras' views (those the gathering left out, as this device skips them, are the render system's
+    /// <see cref="RenderSystem.Unseen"/>).</summary>
     internal int SceneUnseen { get; private set; }
 
     /// <summary>The triangles the scenes of the last frame handed to the renderer.</summary>

@@ -9,7 +9,8 @@ namespace Platform.Engine.Hosting;
 /// <summary>
 /// The one place that opens a native window. It runs an engine's frames on the calling thread, which must be the
 /// engine's main thread: Raylib is not thread-safe, so nothing else may call it. Each frame it reports the window's
-/// focus and minimised state and its size to the engine (focus loss and minimising count as a pause), runs the
+/// focus and minimised state and its size to the engine (focus loss and minimising count as a pause; where the window
+/// sits is asked of the display server only when read, see <see cref="ScreenInfo"/>), runs the
 /// engine's frame (which draws, the back buffer cleared as its drawing begins) and presents, paced to the engine
 /// clock's target frame rate; a frame that the next one follows at once is shown as that one begins to draw, so that
 /// the next frame's work before its drawing overlaps the software rasteriser's on this one (<see cref="BackBuffer"/>);
@@ -144,6 +145,8 @@ public sealed class WindowHost
         }
         finally
         {
+            // Where the window last was stays known once it is gone.
+            engine.Screen.Update(engine.Screen.Width, engine.Screen.Height, engine.Screen.WindowPosition);
             engine.Alerts.TextMetrics = ApproximateTextMetrics.Instance;
             engine.Rendering.UseDevice(null);
             renderer?.Dispose();
@@ -212,7 +215,7 @@ public sealed class WindowHost
             Keep(engine);
         }
 
-        engine.Screen.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), Raylib.GetWindowPosition());
+        engine.Screen.Update(Raylib.GetScreenWidth(), Raylib.GetScreenHeight(), WindowPosition);
         devices.Read(engine, engine.Screen.Height);
         engine.RunFrame();
         probe?.Enter(FrameStage.Overlays);
@@ -264,6 +267,8 @@ public sealed class WindowHost
             devices.Collect();
         }
     }
+
+    private static readonly Func<System.Numerics.Vector2> WindowPosition = Raylib.GetWindowPosition;
 
     private static TimeSpan FrameTime(int frameRate) => TimeSpan.FromSeconds(1.0 / frameRate);
 

@@ -310,6 +310,21 @@ public sealed class Transform
         }
     }
 
+    /// <summary>
+    /// The scale, then the turn, then the move, as one matrix: the turn's rows each times its scale, the move below,
+    /// which is what the three matrices multiplied give, without the two products' hundred-odd multiplications by
+    /// zero and one that a crowded scene's every moved part would pay for each frame.
+    /// </summary>
+    internal static Matrix4x4 Compose(Vector3 scale, Quaternion rotation, Vector3 position)
+    {
+        var turn = Matrix4x4.CreateFromQuaternion(rotation);
+        return new Matrix4x4(
+            turn.M11 * scale.X, turn.M12 * scale.X, turn.M13 * scale.X, 0,
+            turn.M21 * scale.Y, turn.M22 * scale.Y, turn.M23 * scale.Y, 0,
+            turn.M31 * scale.Z, turn.M32 * scale.Z, turn.M33 * scale.Z, 0,
+            position.X, position.Y, position.Z, 1);
+    }
+
     private void Refresh()
     {
         if (!_worldDirty)
@@ -317,8 +332,7 @@ public sealed class Transform
             return;
         }
 
-        var local = Matrix4x4.CreateScale(_localScale) * Matrix4x4.CreateFromQuaternion(_localRotation)
-            * Matrix4x4.CreateTranslation(_localPosition);
+        var local = Compose(_localScale, _localRotation, _localPosition);
         if (Parent is null)
         {
             _localToWorld = local;

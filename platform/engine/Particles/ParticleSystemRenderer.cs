@@ -44,7 +44,12 @@ public sealed class ParticleSystemRenderer : Renderer
                     toCamera.X, toCamera.Y, toCamera.Z, 0,
                     up.X * size, up.Y * size, up.Z * size, 0,
                     position.X, position.Y, position.Z, 1)
-                : Matrix4x4.CreateScale(size) * Matrix4x4.CreateTranslation(position);
+                : new Matrix4x4(size, 0, 0, 0, 0, size, 0, 0, 0, 0, size, 0, position.X, position.Y, position.Z, 1);
+            if (!context.Keeps(shape, world))
+            {
+                continue;
+            }
+
             var color = particle.Color * tint;
             into.Add(new MeshDraw(shape, world, Color.Black.WithAlpha(color.A), color.WithAlpha(1), this, texture));
         }

@@ -18,6 +18,11 @@ public interface IRenderDevice
     /// <summary>Starts a frame of the given surface size in pixels.</summary>
     void BeginFrame(int width, int height);
 
+    /// <summary>Whether the device draws nothing of a mesh that lies wholly outside the scene's view, as
+    /// <see cref="ViewFrustum"/> tests it: the scene then leaves such meshes out as it gathers them, and hands over
+    /// only the rest. A device that keeps or counts every mesh says no.</summary>
+    bool SkipsUnseen => false;
+
     /// <summary>Draws one camera's meshes: solid ones first, then see-through ones from far to near.</summary>
     void DrawScene(in SceneView view, IReadOnlyList<MeshDraw> draws);
 

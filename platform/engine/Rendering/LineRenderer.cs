@@ -70,6 +70,11 @@ public sealed class LineRenderer : Renderer
                 up.X * width, up.Y * width, up.Z * width, 0,
                 forward.X * length, forward.Y * length, forward.Z * length, 0,
                 middle.X, middle.Y, middle.Z, 1);
+            if (!context.Keeps(PrimitiveShape.Box, world))
+            {
+                continue;
+            }
+
             var color = Color.Lerp(StartColor, EndColor, along) * tint;
             into.Add(new MeshDraw(PrimitiveShape.Box, world, Color.Black.WithAlpha(color.A), color.WithAlpha(1), this,
                 texture));

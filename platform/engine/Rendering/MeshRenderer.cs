@@ -7,7 +7,13 @@ public sealed class MeshRenderer : Renderer
 
     internal override void CollectDraws(in DrawContext context, List<MeshDraw> into)
     {
+        var world = Transform.LocalToWorld;
+        if (!context.Keeps(Shape, world))
+        {
+            return;
+        }
+
         var (color, emission, texture) = Surface();
-        into.Add(new MeshDraw(Shape, Transform.LocalToWorld, color, emission, this, texture));
+        into.Add(new MeshDraw(Shape, world, color, emission, this, texture));
     }
 }

@@ -22,8 +22,9 @@ public sealed class RenderSystem
     private readonly List<Renderer> _renderers = [];
     private readonly List<Light> _lights = [];
     private readonly List<Camera> _cameraOrder = [];
-    private readonly List<MeshDraw> _draws = [];
     private readonly List<MeshDraw> _collected = [];
+    private readonly ViewCulling _culling = new();
+    private readonly DrawOrder _draws;
     // The see-through draws' order, one key a draw: its distance and its place among the collected draws in one
     // number, so that a crowd of particles sorts as numbers rather than as whole draws.
     private ulong[] _farFirst = [];
@@ -31,6 +32,7 @@ public sealed class RenderSystem
     internal RenderSystem(Engine engine)
     {
         _engine = engine;
+        _draws = new DrawOrder(_collected);
         engine.AddFrameStep(FramePhase.Render3D, Render);
     }
 
@@ -38,6 +40,10 @@ public sealed class RenderSystem
 
     /// <summary>The light that reaches every surface whatever its direction.</summary>
     public Color AmbientLight { get; set; } = new(0.35f, 0.35f, 0.4f);
+
+    /// <summary>The meshes the last frame's scenes left out as they were gathered, wholly outside their cameras'
+    /// views, for a device that skips those (<see cref="IRenderDevice.SkipsUnseen"/>).</summary>
+    internal int Unseen { get; private set; }
 
     /// <summary>The live cameras, in the order they became live.</summary>
     public IReadOnlyList<Camera> Cameras => _cameras;
@@ -64,6 +70,7 @@ public sealed class RenderSystem
     {
         var screen = _engine.Screen;
         Device.BeginFrame(screen.Width, screen.Height);
+        (Unseen, _culling.Unseen) = (_culling.Unseen, 0);
         _cameraOrder.Clear();
         _cameraOrder.AddRange(_cameras);
         // Cameras of equal depth keep the order in which they became live.
@@ -78,7 +85,7 @@ public sealed class RenderSystem
             var view = new SceneView(camera, pixels, camera.WorldToCamera,
                 camera.ProjectionMatrix(pixels.Width / pixels.Height), camera.Clear, camera.BackgroundColor,
                 AmbientLight, lightDirection, lightColor);
-            Device.DrawScene(view, Collect(camera, view.WorldToCamera));
+            Device.DrawScene(view, Collect(camera, view));
         }
     }
 
@@ -91,15 +98,19 @@ public sealed class RenderSystem
 
         var room = Math.Max(ReservedDraws, draws * 2);
         _collected.EnsureCapacity(room);
-        _draws.EnsureCapacity(room);
+        _draws.Begin(room);
         Array.Resize(ref _farFirst, room);
     }
 
-    private List<MeshDraw> Collect(Camera camera, Matrix4x4 worldToCamera)
+    private DrawOrder Collect(Camera camera, in SceneView view)
     {
         Reserve(_collected.Count);
         _collected.Clear();
-        var context = new DrawContext(camera, camera.Transform.Position, camera.Transform.Rotation);
+        var worldToCamera = view.WorldToCamera;
+        // The device's own frustum, from the same product, so that the meshes kept are exactly those it draws.
+        var culling = Device.SkipsUnseen ? _culling : null;
+        culling?.Look(view.WorldToCamera * view.Projection);
+        var context = new DrawContext(camera, camera.Transform.Position, camera.Transform.Rotation, culling);
         foreach (var renderer in _renderers)
         {
             if ((camera.CullingMask & (1 << renderer.EngineObject.Layer)) != 0)
@@ -113,9 +124,9 @@ public sealed class RenderSystem
             Array.Resize(ref _farFirst, Math.Max(ManyDraws, _collected.Count * 2));
         }
 
-        _draws.Clear();
         var collected = CollectionsMarshal.AsSpan(_collected);
-        var transparent = 0;
+        var places = _draws.Begin(collected.Length);
+        var (solid, transparent) = (0, 0);
         for (var i = 0; i < collected.Length; i++)
         {
             ref readonly var draw = ref collected[i];
@@ -125,7 +136,7 @@ public sealed class RenderSystem
             }
             else
             {
-                _draws.Add(draw);
+                places[solid++] = i;
             }
         }
 
@@ -133,9 +144,10 @@ public sealed class RenderSystem
         order.Sort();
         foreach (var key in order)
         {
-            _draws.Add(collected[(int)(uint)key]);
+            places[solid++] = (int)(uint)key;
         }
 
+        _draws.End(solid);
         return _draws;
     }
 

@@ -269,17 +269,19 @@ public sealed partial class RoomServer
     /// Sends the ticks the player has not acknowledged (the oldest <see cref="MaxUnacknowledgedPerSend"/> at most,
     /// and of those the newest <paramref name="newest"/>), unreliably, in as many datagrams as they need: a lost
     /// datagram is made good by the next one. A tick too large for a datagram (one that carries start data) goes
-    /// reliably, once.
+    /// reliably, once. Datagrams are as large as the connection's transport carries, which may be less than the
+    /// protocol allows: a longer one would fail to send and end the room.
     /// </summary>
     private void SendUnacknowledged(ServerPeer peer, ServerActor actor, RoomSimulation simulation, int newest)
     {
+        var datagram = _transports[peer.Transport].MaxUnreliableBytes(peer.Connection);
         var last = (int)Math.Min(simulation.ClosedTick, (long)actor.TicksAcknowledged + MaxUnacknowledgedPerSend);
         var countAt = -1;
         var count = 0;
         for (var tick = Math.Max(actor.TicksAcknowledged, last - newest) + 1; tick <= last; tick++)
         {
             var record = simulation.History[tick - 1];
-            if (TicksHeader + record.Length > ProtocolLimits.MaxUnreliableBytes)
+            if (TicksHeader + record.Length > datagram)
             {
                 if (tick > actor.TicksSent)
                 {
@@ -293,7 +295,7 @@ public sealed partial class RoomServer
                 continue;
             }
 
-            if (count > 0 && _writer.Length + record.Length > ProtocolLimits.MaxUnreliableBytes)
+            if (count > 0 && _writer.Length + record.Length > datagram)
             {
                 SendTicks(peer, countAt, count, Delivery.Unreliable);
                 count = 0;

@@ -1,3 +1,5 @@
+using Platform.Realtime.Protocol;
+
 namespace Platform.Realtime.Transport;
 
 /// <summary>
@@ -25,6 +27,12 @@ public interface IServerTransport : IDisposable
     /// paces what is not urgent, such as a late joiner's history, by it.
     /// </summary>
     long QueuedBytes(int connection);
+
+    /// <summary>
+    /// The longest unreliable message one datagram to a connection holds: the protocol's limit, or less where the
+    /// transport's datagrams are smaller. The server packs confirmed ticks to it.
+    /// </summary>
+    int MaxUnreliableBytes(int connection) => ProtocolLimits.MaxUnreliableBytes;
 
     /// <summary>
     /// Closes a connection with <paramref name="farewell"/> as the last message it delivers (why it was closed);

@@ -1,6 +1,7 @@
 using System.Diagnostics;
 using System.Net;
 using LiteNetLib;
+using Platform.Realtime.Protocol;
 
 namespace Platform.Realtime.Transport;
 
@@ -124,6 +125,14 @@ public sealed class UdpServerTransport : IServerTransport
     /// acknowledging, and its queue counts packets, not bytes, so pacing the relay by it would only slow a lossy peer.
     /// </summary>
     public long QueuedBytes(int connection) => 0;
+
+    /// <summary>
+    /// What LiteNetLib puts in one unreliable datagram at the peer's MTU, its own header taken off: at its usual MTU
+    /// of 1,024 bytes, one byte short of the protocol's limit. It refuses a longer message by throwing.
+    /// </summary>
+    public int MaxUnreliableBytes(int connection) => _peers.TryGetValue(connection, out var peer)
+        ? Math.Min(ProtocolLimits.MaxUnreliableBytes, peer.GetMaxSinglePacketSize(DeliveryMethod.Unreliable))
+        : ProtocolLimits.MaxUnreliableBytes;
 
     /// <inheritdoc/>
     public void Disconnect(int connection, ReadOnlySpan<byte> farewell)

@@ -12,12 +12,16 @@ namespace Corvane.Game.Tests.Network;
 /// One player's device in a networked test match: a room client, and once the room's simulation started, the
 /// networked session over the game's real systems, its slot played by a bot that thinks on the predicted frame.
 /// </summary>
-internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
+internal sealed class MatchPeer : ISimulationCallbacks, IMatchmakingCallbacks, IInRoomCallbacks, IDisposable
 {
+    private const int KeptRoomEvents = 12;
+
     private readonly AssetDatabase _assets;
+    private readonly System.Collections.Concurrent.ConcurrentQueue<string> _roomEvents = new();
     private PlayerBot? _bot;
     private FrameContextUser? _context;
     private int _verifiedSeen;
+    private volatile bool _leftRoom;
 
     public MatchPeer(string name, RealtimeClient client, AssetDatabase assets)
     {
@@ -67,6 +71,12 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
     public Sim.RuntimePlayer? PlayerData { get; init; }
 
     public int VerifiedTick => Session?.VerifiedFrame.Number ?? 0;
+
+    /// <summary>True once the client left the room it joined (the room closed, or put it out), readable from another thread.</summary>
+    public bool HasLeftRoom => _leftRoom;
+
+    /// <summary>The newest room events this peer's client raised, with the verified tick of each, oldest first.</summary>
+    public IReadOnlyList<string> RoomEvents => [.. _roomEvents];
 
     /// <summary>The verified tick as of the last step, readable from another thread.</summary>
     public int VerifiedTickSeen => Volatile.Read(ref _verifiedSeen);
@@ -156,15 +166,47 @@ internal sealed class MatchPeer : ISimulationCallbacks, IDisposable
     public void OnSimulationRefused(short returnCode, string message) =>
         throw new InvalidOperationException($"{Name}: simulation refused ({returnCode}): {message}");
 
-    public void OnDesyncReported(int tick)
+    public void OnDesyncReported(int tick) => NoteRoomEvent($"desync reported on tick {tick}");
+
+    public void OnCreatedRoom() => NoteRoomEvent("created the room");
+
+    public void OnCreateRoomFailed(short returnCode, string message) => NoteRoomEvent($"create failed ({returnCode}): {message}");
+
+    public void OnJoinedRoom() => NoteRoomEvent("joined the room");
+
+    public void OnJoinRoomFailed(short returnCode, string message) => NoteRoomEvent($"join failed ({returnCode}): {message}");
+
+    public void OnJoinRandomFailed(short returnCode, string message) => NoteRoomEvent($"random join failed ({returnCode}): {message}");
+
+    public void OnLeftRoom()
     {
+        _leftRoom = true;
+        NoteRoomEvent("left the room");
     }
+
+    public void OnPlayerEnteredRoom(RoomPlayer newPlayer) => NoteRoomEvent($"{newPlayer.NickName} entered");
+
+    public void OnPlayerLeftRoom(RoomPlayer otherPlayer) =>
+        NoteRoomEvent($"{otherPlayer.NickName} left{(otherPlayer.IsInactive ? " (inactive)" : "")}");
+
+    public void OnRoomPropertiesUpdate() => NoteRoomEvent("room flags changed");
+
+    public void OnMasterClientSwitched(RoomPlayer newMasterClient) => NoteRoomEvent($"{newMasterClient.NickName} is master");
 
     public void Dispose()
     {
         Session?.Dispose();
         _context?.Dispose();
         Client.Dispose();
+    }
+
+    private void NoteRoomEvent(string text)
+    {
+        _roomEvents.Enqueue($"{text} (verified {VerifiedTick}, {Client.State})");
+        while (_roomEvents.Count > KeptRoomEvents)
+        {
+            _roomEvents.TryDequeue(out _);
+        }
     }
 
     private bool Poll(PlayerRef player, Span<byte> input, out PlayerInputFlags flags)

@@ -78,7 +78,7 @@ internal static class NetworkRig
             var startTick = peers.Max(p => p!.EnteredAtTick) + (2 * TickRate);
             var endTick = startTick + (int)(condition.Seconds * TickRate);
             var deadline = Stopwatch.GetTimestamp() + Stopwatch.Frequency * (long)(30 + (8 * condition.Seconds));
-            var start = WaitFor(() => peers[0]!.VerifiedTickSeen >= startTick, deadline, proxies, peers, failures);
+            var start = WaitFor(() => peers[0]!.VerifiedTickSeen >= startTick, deadline, proxies, peers, failures, serverLog);
             if (condition.ServerPause > TimeSpan.Zero)
             {
                 Interlocked.Exchange(ref pauseAt,
@@ -90,7 +90,7 @@ internal static class NetworkRig
             double stallMs;
             using (var probe = new MachineStallProbe())
             {
-                end = WaitFor(() => peers[0]!.VerifiedTickSeen >= endTick, deadline, proxies, peers, failures);
+                end = WaitFor(() => peers[0]!.VerifiedTickSeen >= endTick, deadline, proxies, peers, failures, serverLog);
                 stallMs = probe.WorstStallMs;
             }
 
@@ -136,28 +136,41 @@ internal static class NetworkRig
         }
     }
 
-    // A peer that failed stops stepping, so its failure, not the wait it causes, is what a run reports.
+    // A peer that failed stops stepping, and one out of the room steps no further, so its failure or the room's end,
+    // not the wait it causes, is what a run reports.
     private static (long Up, long Down)[] WaitFor(Func<bool> condition, long deadline, List<ImpairedUdpProxy> proxies,
-        MatchPeer?[] peers, ConcurrentQueue<Exception> failures)
+        MatchPeer?[] peers, ConcurrentQueue<Exception> failures, ConcurrentQueue<string> serverLog)
     {
         while (!condition())
         {
             if (!failures.IsEmpty)
             {
-                throw new InvalidOperationException("a rig peer failed: " + string.Join("\n", failures));
+                throw new InvalidOperationException($"a rig peer failed: {string.Join("\n", failures)}\n"
+                    + Describe(peers, serverLog));
+            }
+
+            if (peers.FirstOrDefault(p => p is { HasLeftRoom: true }) is { } left)
+            {
+                throw new InvalidOperationException($"{left.Name} was put out of the room mid-match\n" + Describe(peers, serverLog));
             }
 
             if (Stopwatch.GetTimestamp() > deadline)
             {
-                var ticks = string.Join(", ", peers.Select(p => $"{p?.Name} at {p?.VerifiedTickSeen} "
-                    + $"({p?.Client.State}, {p?.Client.DisconnectedCause})"));
-                throw new TimeoutException($"the rig's match did not reach its end in time: verified ticks {ticks}");
+                throw new TimeoutException("the rig's match did not reach its end in time\n" + Describe(peers, serverLog));
             }
 
             Thread.Sleep(5);
         }
 
         return [.. proxies.Select(p => (p.BytesToServer, p.BytesToClient))];
+    }
+
+    private static string Describe(MatchPeer?[] peers, ConcurrentQueue<string> serverLog)
+    {
+        var ticks = string.Join(", ", peers.Select(p => $"{p?.Name} at {p?.VerifiedTickSeen} "
+            + $"({p?.Client.State}, {p?.Client.DisconnectedCause})"));
+        var events = string.Join("\n", peers.Select(p => $"{p?.Name}: {string.Join("; ", p?.RoomEvents ?? [])}"));
+        return $"verified ticks {ticks}\nroom events:\n{events}\nserver log:\n{string.Join("\n", serverLog)}";
     }
 
     private static void RunPeer(int index, int port, int players, Sim.RuntimeConfig config, MatchPeer?[] peers,

@@ -70,6 +70,32 @@ public sealed class MeshBatchTests
         Assert.Equal(faces, string.Join(' ', kept));
     }
 
+    [Theory]
+    [MemberData(nameof(Placements))]
+    public void The_eye_in_a_primitive_s_space_is_where_the_placement_s_inverse_takes_it(string placement,
+        Matrix4x4 localToWorld)
+    {
+        var moved = localToWorld * Matrix4x4.CreateTranslation(-3, 8, 20);
+        Assert.True(Matrix4x4.Invert(moved, out var inverse), placement);
+        foreach (var eye in new[] { new Vector4(0, 18, -9, 1), new Vector4(-40, 2, 60, 1), new Vector4(0.3f, 1, -0.5f, 0) })
+        {
+            var want = Vector4.Transform(eye, inverse);
+
+            Assert.True(MeshBatch.EyeIn(moved, eye, out var local, out var least), placement);
+
+            Assert.True(Vector4.Distance(want, local) <= 1e-5f * want.Length(), $"{placement}: {eye} gave {local}, not {want}");
+            Assert.Equal(-1e-3f * new Vector3(want.X, want.Y, want.Z).Length(), least, 1e-5f * want.Length());
+        }
+    }
+
+    [Fact]
+    public void A_placement_that_is_not_affine_has_no_space_of_its_own_to_test_its_faces_in()
+    {
+        var projective = Matrix4x4.Identity with { M34 = 0.5f };
+
+        Assert.False(MeshBatch.EyeIn(projective, new Vector4(0, 0, -5, 1), out _, out _));
+    }
+
     [Fact]
     public void A_primitive_flattened_to_nothing_has_no_space_of_its_own_to_test_its_faces_in() =>
         Assert.False(MeshBatch.EyeIn(Matrix4x4.CreateScale(1, 0, 1), new Vector4(0, 5, 0, 1), out _, out _));

@@ -257,7 +257,8 @@ public sealed class MeshBatchWindowTests : IDisposable
         {
             var device = (RaylibRenderDevice)Engine.Current.Rendering.Device;
             (SceneDrawCalls, SceneUnseen, SceneTriangles, Mapped) =
-                (device.SceneDrawCalls, device.SceneUnseen, device.SceneTriangles, device.MapsBatches);
+                (device.SceneDrawCalls, device.SceneUnseen + Engine.Current.Rendering.Unseen, device.SceneTriangles,
+                    device.MapsBatches);
         }
 
         protected override void OnDestroy() => _own?.Dispose();

@@ -17,11 +17,12 @@ namespace Platform.Engine.Tests.Hosting;
 /// at half-pixel places, tinted and see-through over others, filled in part and radially (drawn from their own
 /// textures), a 1-by-1 colour, a PNG file, one repainted in place after its first frames, one too large to pack, one
 /// added over what is under it, and texts of several sizes (one of two lines, with letters beyond ASCII and a tab),
-/// one turned, part of it cut by a mask. Both pictures must
-/// be the same to the last pixel but in the two pictures stretched to five quarters at whole-pixel places: there a
-/// column or row of samples falls exactly on texels' edges, where either texel is as near and rounding picks one,
-/// differently on the page; only those samples may differ. The atlas must draw the screen in far fewer calls than
-/// textures of their own, which take one a texture.
+/// one turned, part of it cut by a mask. Both pictures must be the same to the last pixel but in the two pictures
+/// stretched to five quarters at whole-pixel places: there a column or row of samples falls exactly on texels'
+/// edges, where either texel is as near and rounding picks one, differently on the page; only those samples may
+/// differ. The atlas must draw the screen in far fewer calls than textures of their own, which take one a texture.
+/// The screen is also drawn with its quads uploaded through Raylib's batches, against which the mapped buffer the
+/// window writes them into must not change a pixel.
 /// </summary>
 [Collection(WindowCollection.Name)]
 public sealed class UiAtlasWindowTests : IDisposable

@@ -22,6 +22,27 @@ public sealed class TransformTests
         AssertClose(Vector3.UnitY, target.Up);
     }
 
+    // The world matrix is built at once rather than multiplied out: every entry must be the product's, to the bit
+    // (a zero's sign aside, which no product with it or sum shows), so that nothing drawn moves.
+    [Fact]
+    public void A_placement_s_matrix_is_its_scale_turn_and_move_multiplied_out()
+    {
+        var random = new Random(5);
+        float Any(float range) => range * ((2 * random.NextSingle()) - 1);
+        for (var i = 0; i < 2000; i++)
+        {
+            var scale = i % 5 == 0 ? new Vector3(Any(3), 0, -Any(0.01f)) : new Vector3(Any(3), Any(0.5f), Any(40));
+            var rotation = i % 7 == 0 ? Quaternion.Identity
+                : Quaternion.Normalize(new Quaternion(Any(1), Any(1), Any(1), Any(1)));
+            var position = new Vector3(Any(100), i % 3 == 0 ? 0 : Any(5), Any(1000));
+
+            var multiplied = Matrix4x4.CreateScale(scale) * Matrix4x4.CreateFromQuaternion(rotation)
+                * Matrix4x4.CreateTranslation(position);
+
+            Assert.Equal(multiplied, Transform.Compose(scale, rotation, position));
+        }
+    }
+
     [Fact]
     public void World_placement_combines_the_parent_chain()
     {

@@ -206,6 +206,15 @@ public sealed class ParticleSystemTests
                 draws[0].LocalToWorld.M23));
             Assert.Equal(-1, face.X, 3);
         }
+        else
+        {
+            // Each scaled to its particle's size where that is, far to near.
+            var local = system.SimulationSpace == ParticleSimulationSpace.Local;
+            var placed = system.Live.ToArray().Select(p => Matrix4x4.CreateScale(p.Size) * Matrix4x4.CreateTranslation(
+                local ? Vector3.Transform(p.Position, system.Transform.LocalToWorld) : p.Position)).ToList();
+            Assert.All(draws, d => Assert.Contains(d.LocalToWorld, placed));
+            Assert.NotEqual(draws[0].LocalToWorld, draws[1].LocalToWorld);
+        }
     }
 
     private static ParticleSystem System(float rate, float lifetime = 5, float speed = 1)

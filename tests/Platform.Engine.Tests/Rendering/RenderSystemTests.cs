@@ -1,7 +1,9 @@
 using System.Numerics;
 using Corvane.TestKit;
+using Platform.Engine.Alerts;
 using Platform.Engine.Objects;
 using Platform.Engine.Rendering;
+using Platform.Engine.UI;
 
 namespace Platform.Engine.Tests.Rendering;
 
@@ -95,6 +97,73 @@ public sealed class RenderSystemTests
         Assert.Equal(new Color(0.5f, 0.5f, 0.5f), view.LightColor);
         Assert.True(Vector3.Distance(-Vector3.UnitY, view.LightDirection) < 1e-5f, "a sun turned down shines down");
         Assert.Equal((1280, 720), device.FrameSize);
+    }
+
+    // A device that draws nothing outside the view is handed exactly the meshes of those it would have been handed
+    // otherwise that its frustum test keeps, in the same order, and the others are counted.
+    [Fact]
+    public void A_device_that_skips_what_lies_outside_the_view_is_handed_only_what_it_would_draw_and_the_rest_counted()
+    {
+        var (all, view, noneLeft) = Gather(skipsUnseen: false);
+        var (kept, _, left) = Gather(skipsUnseen: true);
+
+        var frustum = new ViewFrustum(view.WorldToCamera * view.Projection);
+        var seen = all.Where(d => frustum.Sees(d.Shape, d.LocalToWorld)).ToList();
+        Assert.Equal(0, noneLeft);
+        Assert.Equal(all.Length - seen.Count, left);
+        Assert.InRange(left, 4, all.Length - 4);
+        Assert.Equal(seen.Select(d => (d.Source.EngineObject.Name, d.LocalToWorld)),
+            kept.Select(d => (d.Source.EngineObject.Name, d.LocalToWorld)));
+    }
+
+    private static (MeshDraw[] Draws, SceneView View, int Unseen) Gather(bool skipsUnseen)
+    {
+        using var host = new HeadlessEngine();
+        var device = new Skipping(skipsUnseen);
+        host.Engine.Rendering.UseDevice(device);
+        Camera("camera", depth: 0);
+        // Ahead, behind, off to either side and beyond the far plane, solid and see-through, and a wall from far
+        // outside into the view; a line through the view and out of it.
+        Mesh("ahead", new Vector3(0, 0, 5), Color.Red);
+        Mesh("glass ahead", new Vector3(1, 0, 8), new Color(1, 1, 1, 0.5f));
+        Mesh("behind", new Vector3(0, 0, -5), Color.Red);
+        Mesh("glass behind", new Vector3(0, 1, -9), new Color(1, 1, 1, 0.5f));
+        Mesh("left", new Vector3(-90, 0, 5), Color.Red);
+        Mesh("right", new Vector3(90, 0, 5), Color.Red);
+        Mesh("beyond", new Vector3(0, 0, 50_000), Color.Red);
+        Mesh("wall", new Vector3(-60, 0, 10), Color.Red).Transform.LocalScale = new Vector3(100, 1, 1);
+        var line = new EngineObject("line").AddComponent<LineRenderer>();
+        line.PositionCount = 4;
+        line.SetPositions([new Vector3(-40, 0, -10), new Vector3(0, 0, 6), new Vector3(2, 1, 9), new Vector3(80, 0, 9)]);
+
+        host.Step();
+        host.Step();
+
+        return (device.Draws, device.View, host.Engine.Rendering.Unseen);
+    }
+
+    // Keeps the last scene's draws, and says whether it skips what lies outside the view.
+    private sealed class Skipping(bool skipsUnseen) : IRenderDevice
+    {
+        public MeshDraw[] Draws { get; private set; } = [];
+
+        public SceneView View { get; private set; }
+
+        public string Name => "Skipping";
+
+        public ITextMetrics TextMetrics => ApproximateTextMetrics.Instance;
+
+        public bool SkipsUnseen => skipsUnseen;
+
+        public void BeginFrame(int width, int height)
+        {
+        }
+
+        public void DrawScene(in SceneView view, IReadOnlyList<MeshDraw> draws) => (View, Draws) = (view, [.. draws]);
+
+        public void DrawUi(UiDrawList list)
+        {
+        }
     }
 
     private static Camera Camera(string name, float depth)

@@ -10,13 +10,15 @@ internal sealed class Rig : IDisposable
 
     private readonly List<RealtimeClient> _clients = [];
 
-    public Rig(RoomServerOptions? options = null)
+    /// <summary>A rig whose server listens on the loopback network, through <paramref name="transport"/> when given.</summary>
+    public Rig(RoomServerOptions? options = null, Func<IServerTransport, IServerTransport>? transport = null)
     {
         Options = options ?? new RoomServerOptions();
         Options.AppId = AppId;
         Options.Log = Log.Add;
         Server = new RoomServer(Options, Validator, Time);
-        Server.AddTransport(Network.Listen());
+        var listener = Network.Listen();
+        Server.AddTransport(transport == null ? listener : transport(listener));
     }
 
     public ManualTime Time { get; } = new();

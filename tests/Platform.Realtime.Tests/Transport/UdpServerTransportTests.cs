@@ -1,5 +1,6 @@
 using System.Net;
 using System.Text;
+using Platform.Realtime.Protocol;
 using Platform.Realtime.Transport;
 
 namespace Platform.Realtime.Tests.Transport;
@@ -50,6 +51,35 @@ public sealed class UdpServerTransportTests
         Assert.Equal(longFarewell, clientEnd.Last);
     }
 
+    [Fact]
+    public void An_unreliable_message_as_long_as_the_transport_says_a_datagram_holds_is_sent_and_arrives_whole()
+    {
+        using var server = new UdpServerTransport(0, IPAddress.Loopback);
+        using var client = new UdpClientTransport("127.0.0.1", server.Port);
+        var serverEnd = new Connections();
+        var clientEnd = new ClientEnd();
+        byte[]? message = null;
+
+        // Sent again on every poll until one arrives: loopback may drop a datagram too.
+        for (var i = 0; i < 5000 && clientEnd.Last == null; i++)
+        {
+            server.Poll(serverEnd);
+            if (serverEnd.Open.Count > 0)
+            {
+                var connection = serverEnd.Open[0];
+                message ??= [.. Enumerable.Range(0, server.MaxUnreliableBytes(connection)).Select(b => (byte)b)];
+                server.Send(connection, message, Delivery.Unreliable);
+                server.Flush();
+            }
+
+            client.Poll(clientEnd);
+            Thread.Sleep(1);
+        }
+
+        Assert.InRange(message!.Length, 1000, ProtocolLimits.MaxUnreliableBytes);
+        Assert.Equal(message, clientEnd.Last);
+    }
+
     /// <summary>Floods each new peer with reliable messages, then closes it with the farewell straight after.</summary>
     private sealed class ServerEnd(IServerTransport transport, int backlog, byte[]? farewell = null) : IServerTransportHandler
     {
@@ -72,6 +102,19 @@ public sealed class UdpServerTransportTests
         public void OnDisconnected(int connection)
         {
         }
+    }
+
+    private sealed class Connections : IServerTransportHandler
+    {
+        public List<int> Open { get; } = [];
+
+        public void OnConnected(int connection) => Open.Add(connection);
+
+        public void OnMessage(int connection, ReadOnlySpan<byte> message, Delivery delivery)
+        {
+        }
+
+        public void OnDisconnected(int connection) => Open.Remove(connection);
     }
 
     private sealed class ClientEnd : IClientTransportHandler

@@ -50,6 +50,13 @@ public sealed class AdventureHudPresenter : UiPresenter
     [NotCloned]
     private readonly List<RackUp> _rackUps = [];
 
+    // The rack-up started last, and the frame it was started in.
+    [NotCloned]
+    private RackUp? _latestRackUp;
+
+    [NotCloned]
+    private int _latestRackUpFrame = -1;
+
     public Animation? Animation { get => _animation; set => _animation = value; }
 
     public AnimationClip? IntroAnimationClip { get => _introAnimationClip; set => _introAnimationClip = value; }
@@ -204,7 +211,10 @@ public sealed class AdventureHudPresenter : UiPresenter
         view.PickupLoot(1);
     }
 
-    // Overlapping rack-ups are not stopped: each writes the text while it runs.
+    // Overlapping rack-ups are not stopped: each writes the text while it runs, and the one started last writes
+    // last. Tweens started in the same frame move in step, from the next frame on, so the kills of one frame (a
+    // burst in one tick) share a rack-up: it takes the latest kill's span, which is what the text would have shown,
+    // frame for frame, had each kill its own.
     private void OnEnemyDead(EventOnEnemyDead e)
     {
         var from = _scValue;
@@ -217,10 +227,17 @@ public sealed class AdventureHudPresenter : UiPresenter
             _scCollectAnimation.Play();
         }
 
-        var rackUp = FreeRackUp();
+        var frame = Engine.Current.Clock.FrameCount;
+        if (frame != _latestRackUpFrame || _latestRackUp is not
+                { Tween: { IsActive: true, IsPlaying: true, IsComplete: false, Elapsed: 0 } } rackUp)
+        {
+            rackUp = FreeRackUp();
+            rackUp.Tween.SetDelay(_rackUpTextAnimationDelay);
+            (_latestRackUp, _latestRackUpFrame) = (rackUp, frame);
+        }
+
         rackUp.From = from;
         rackUp.To = _scValue;
-        rackUp.Tween.SetDelay(_rackUpTextAnimationDelay);
     }
 
     // A rack-up writes every frame it runs; the text changes only when the whole number shown does.

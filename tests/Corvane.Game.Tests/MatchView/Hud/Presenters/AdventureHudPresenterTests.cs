@@ -212,35 +212,9 @@ public sealed class AdventureHudPresenterTests
         CultureInfo.CurrentCulture = culture;
         try
         {
-            using var hud = new HudHost(l => l.Waves[0] = l.Waves[0] with { RewardCoins = 1234 });
-            var presenter = Add(hud);
+            using var hud = new HudHost(Coins);
             int[] kills = [2, 3, 20, 40, 41, 42, 100, 101];
-            foreach (var tick in kills)
-            {
-                hud.Script.Raise<EventOnEnemyDead>(tick);
-            }
-
-            var expected = "0";
-            var earned = 0u;
-            SimulationEvents.Subscribe<EventOnEnemyDead>(kills, _ =>
-            {
-                var from = earned;
-                earned += 1234;
-                Engine.Current.Tweens.Float(from, earned, presenter.RackupTextAnimationDuration,
-                        v => expected = Math.Round(v).ToString("N0", CultureInfo.CurrentCulture))
-                    .SetDelay(presenter.RackUpTextAnimationDelay);
-            });
-            hud.Start();
-            hud.Ui.OpenUi<AdventureHudPresenter>();
-            var shadow = presenter.ScText!.Transform.Parent!.Children
-                .Select(c => c.EngineObject.GetComponent<LabelShadow>())
-                .Single(c => c?.Source == presenter.ScText)!.EngineObject.GetComponent<Label>()!;
-            var read = new List<(string Expected, string Shown, string Shadow)>();
-            for (var frame = 0; frame < 200; frame++)
-            {
-                hud.Step();
-                read.Add((expected, presenter.ScText.Text, shadow.Text));
-            }
+            var (_, read) = ReadRackUps(hud, kills, 200);
 
             Assert.All(read, r => Assert.Equal((r.Expected, r.Expected), (r.Shown, r.Shadow)));
             Assert.Equal(((ulong)kills.Length * 1234).ToString("N0", CultureInfo.CurrentCulture), read[^1].Shown);
@@ -250,6 +224,19 @@ public sealed class AdventureHudPresenterTests
         {
             CultureInfo.CurrentCulture = before;
         }
+    }
+
+    // Kills in one tick share one rack-up, and the text still reads, frame for frame, as a tween per kill wrote it.
+    [Fact]
+    public void A_burst_of_kills_in_a_tick_racks_up_once_and_reads_frame_for_frame_as_a_tween_per_kill()
+    {
+        using var hud = new HudHost(Coins);
+        int[] kills = [.. Enumerable.Repeat(5, 30), 6, 6, 30, .. Enumerable.Repeat(31, 3)];
+
+        var (presenter, read) = ReadRackUps(hud, kills, 40);
+
+        Assert.All(read, r => Assert.Equal((r.Expected, r.Expected), (r.Shown, r.Shadow)));
+        Assert.Equal(4, Engine.Current.Tweens.Active.Count(t => ReferenceEquals(t.Target, presenter)));
     }
 
     [Fact]
@@ -336,6 +323,45 @@ public sealed class AdventureHudPresenterTests
         var adventure = logic.Adventures[0];
         adventure.PlayersLimit = limit;
         logic.Adventures[0] = adventure;
+    }
+
+    // A kill's reward in the rack-up tests.
+    private static readonly Action<LogicFixture> Coins = l => l.Waves[0] = l.Waves[0] with { RewardCoins = 1234 };
+
+    // The currency and its shadow for each of so many frames of the HUD hearing a kill at each tick given, with the
+    // text a tween per kill writing the number as the counter did would show.
+    private static (AdventureHudPresenter Presenter, List<(string Expected, string Shown, string Shadow)> Read)
+        ReadRackUps(HudHost hud, int[] kills, int frames)
+    {
+        var presenter = Add(hud);
+        foreach (var tick in kills)
+        {
+            hud.Script.Raise<EventOnEnemyDead>(tick);
+        }
+
+        var expected = "0";
+        var earned = 0u;
+        SimulationEvents.Subscribe<EventOnEnemyDead>(kills, _ =>
+        {
+            var from = earned;
+            earned += 1234;
+            Engine.Current.Tweens.Float(from, earned, presenter.RackupTextAnimationDuration,
+                    v => expected = Math.Round(v).ToString("N0", CultureInfo.CurrentCulture))
+                .SetDelay(presenter.RackUpTextAnimationDelay);
+        });
+        hud.Start();
+        hud.Ui.OpenUi<AdventureHudPresenter>();
+        var shadow = presenter.ScText!.Transform.Parent!.Children
+            .Select(c => c.EngineObject.GetComponent<LabelShadow>())
+            .Single(c => c?.Source == presenter.ScText)!.EngineObject.GetComponent<Label>()!;
+        var read = new List<(string Expected, string Shown, string Shadow)>();
+        for (var frame = 0; frame < frames; frame++)
+        {
+            hud.Step();
+            read.Add((expected, presenter.ScText.Text, shadow.Text));
+        }
+
+        return (presenter, read);
     }
 
     private static AdventureHudPresenter Add(HudHost hud) =>

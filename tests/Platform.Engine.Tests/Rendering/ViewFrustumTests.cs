@@ -1,8 +1,7 @@
 using System.Numerics;
-using Platform.Engine.Hosting;
 using Platform.Engine.Rendering;
 
-namespace Platform.Engine.Tests.Hosting;
+namespace Platform.Engine.Tests.Rendering;
 
 public sealed class ViewFrustumTests
 {

@@ -1,7 +1,6 @@
 using System.Numerics;
-using Platform.Engine.Rendering;
 
-namespace Platform.Engine.Hosting;
+namespace Platform.Engine.Rendering;
 
 /// <summary>
 /// The space a camera sees, as the six planes of its clip space, for leaving out the primitives that lie wholly
