@@ -246,9 +246,11 @@ public static class MatchKitCode
         (method.IsGenericMethod && method.GetGenericArguments().Any(static a => a.IsValueType))
         || (method.DeclaringType is { IsGenericType: true } type && HasValueArgument(type));
 
-    // The runtime's compiled-ahead vector math leaves out what it builds from this machine's vector instructions, so
-    // the engine's first turn or move of an object compiles it.
-    private static bool IsVectorMath(MethodBase method) => method.DeclaringType?.Namespace == "System.Numerics"
+    // The runtime's compiled-ahead math leaves out what it builds from this machine's vector instructions, so the
+    // engine's first turn or move of an object, or its first new mesh's sines, compiles it.
+    private static bool IsVectorMath(MethodBase method) =>
+        method.DeclaringType is { Namespace: "System.Numerics" or "System.Runtime.Intrinsics" }
+            or { FullName: "System.MathF" or "System.Math" }
         && Path.GetDirectoryName(method.DeclaringType.Assembly.Location) == RuntimeFolder;
 
     private static bool HasValueArgument(Type type) => type.GetGenericArguments().Any(static a => a.IsValueType);

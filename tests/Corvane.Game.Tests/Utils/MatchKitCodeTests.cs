@@ -32,14 +32,16 @@ public sealed class MatchKitCodeTests
     // What the front end's first wave, loot box, floating text, turned model and death sweep run for the first time,
     // each found by another way: a view's own record in a runtime queue; a service's generic method called through
     // its interface; a dictionary made by the configs and read through the read-only interface they hand out; the
-    // vector math the engine's transforms run; a sort's innermost step, six calls below the views' call; the helper
-    // the runtime makes by reflection to sort numbers that compare themselves, as a radial fill's angles.
+    // vector math the engine's transforms and its meshes' sines run; a sort's innermost step, six calls below the
+    // views' call; the helper the runtime makes by reflection to sort numbers that compare themselves, as a radial
+    // fill's angles.
     [Theory]
     [InlineData("Queue`1", "Enqueue", "MessageData")]
     [InlineData("ConfigsProvider", "GetConfig", "SimEnemyWaveConfig")]
     [InlineData("ReadOnlyDictionary`2", "get_Item", "SimLootBoxConfig")]
     [InlineData("Dictionary`2", "get_Item", "SimEnemyWaveConfig")]
     [InlineData("Impl", "CreateFromQuaternion", null)]
+    [InlineData("VectorMath", "SinCosSingle", "Vector256`1")]
     [InlineData("ArraySortHelper`1", "Swap", "EntityRef")]
     [InlineData("GenericArraySortHelper`1", "InsertionSort", "Single")]
     public void The_front_end_code_a_match_first_runs_is_found_made_for_the_model_s_and_its_own_types(string type,
