@@ -118,14 +118,6 @@ public static class WaveViewWarmer
             made += views.Warm(pillView, pills, madeViews);
         }
 
-        // A crate of each kind the waves' enemies can drop: each drop would otherwise copy its view and its crate in
-        // the frame of the death that dropped it, among the other deaths of a burst.
-        var crates = LootBoxes(frame, peaks);
-        if (crates.Count > 0 && ViewOf(frame, frame.AssetConfigs.LootBoxPrototype) is { } lootView)
-        {
-            made += views.Warm(lootView, crates.Count, madeViews);
-        }
-
         // With room for the visual each is to show, parented under it.
         foreach (var view in madeViews)
         {
@@ -180,11 +172,6 @@ public static class WaveViewWarmer
             }
         }
 
-        foreach (var crate in crates)
-        {
-            await Make(services, crate, 1, visuals);
-        }
-
         // All were made before any is parked, so that the engine's lists of what is switched on grew to hold them.
         foreach (var (id, visual) in visuals)
         {
@@ -232,26 +219,6 @@ public static class WaveViewWarmer
         Engine.Current.Log.Info(string.Create(CultureInfo.InvariantCulture,
             $"Match views: {made} made ahead for the waves in {took:F0} ms."));
         return made;
-    }
-
-    /// <summary>The crates the enemies of <paramref name="peaks"/> can drop at the match's difficulty, each kind
-    /// once: the boxes of their loot buckets.</summary>
-    public static HashSet<GameId> LootBoxes(Frame frame, Dictionary<GameId, int> peaks)
-    {
-        ArgumentNullException.ThrowIfNull(frame);
-        ArgumentNullException.ThrowIfNull(peaks);
-        var crates = new HashSet<GameId>();
-        var buckets = frame.LootBoxConfigs;
-        foreach (var config in frame.EnemyConfigs.SimConfigs)
-        {
-            if (peaks.ContainsKey(config.Id) && config.Loot is { Count: > 0 } loot
-                && loot[Enemy.GetDifficultyIndex(frame, config)].Key is var bucket && buckets.Contains(bucket))
-            {
-                crates.Add(buckets.FindConfig(bucket).LootBoxId);
-            }
-        }
-
-        return crates;
     }
 
     // Copies of the visual of the id, up to the count with those already made (parked ones when not given).

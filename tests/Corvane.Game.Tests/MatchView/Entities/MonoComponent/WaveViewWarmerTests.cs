@@ -1,5 +1,4 @@
 using Corvane.Game.MonoComponent;
-using Platform.SimKit;
 using Sim;
 using Sim.TestKit.Bots;
 using Sim.TestKit.Matches;
@@ -53,55 +52,5 @@ public sealed unsafe class WaveViewWarmerTests
 
         // Some walk into the players and blow up; most stay.
         Assert.True(most * 2 >= all, $"only {most} of {all} enemies came");
-    }
-
-    /// <summary>
-    /// Every enemy of a pass of the wave cycle dies as it comes, each dropping its loot: every crate that drops is
-    /// of a kind the warmer makes ahead. Read from another difficulty's loot, or only from some kinds, the crates
-    /// made ahead miss kinds that drop.
-    /// </summary>
-    [Theory]
-    [InlineData("Stadium", 1, 1)]
-    [InlineData("DustyDesert", 6, 3)]
-    [InlineData("Liberty", 12, 2)]
-    [InlineData("DustyDesert", 6, 5)]
-    public void Every_crate_the_enemies_of_a_wave_cycle_drop_is_of_a_kind_made_ahead(string map, int waveId,
-        int enemyLevel)
-    {
-        var plan = new MatchPlan { Map = Enum.Parse<GameId>(map), WaveId = waveId, EnemyLevel = enemyLevel };
-        using var match = new BotMatch(plan, driver: static (_, _) => new BotTurn(default(Sim.Input)));
-        var (peaks, _) = WaveViewWarmer.EnemyPeaks(match.Frame);
-        var made = WaveViewWarmer.LootBoxes(match.Frame, peaks);
-        var waves = match.Frame.EnemyWaveConfig;
-        var cycleTicks = waves.WaveIntensities!.Count * waves.WaveDelaySec.AsInt * 30;
-        var dropped = new HashSet<GameId>();
-        var dying = new List<EntityRef>();
-        match.TickDone = frame =>
-        {
-            foreach (var (_, loot) in frame.Iterate<Loot>())
-            {
-                dropped.Add(frame.LootBoxConfigs.FindConfig(loot->LootBucketId).LootBoxId);
-            }
-
-            dying.Clear();
-            foreach (var (entity, enemy) in frame.Iterate<Enemy>())
-            {
-                if (enemy->EnemyType != EnemyType.Boss && !frame.Has<DeadEnemy>(entity))
-                {
-                    enemy->LootDropChance = 100;
-                    dying.Add(entity);
-                }
-            }
-
-            foreach (var entity in dying)
-            {
-                frame.Signals.HealthIsZero(entity, EntityRef.None);
-            }
-        };
-
-        match.Run(cycleTicks - 30);
-
-        Assert.NotEmpty(dropped);
-        Assert.True(dropped.IsSubsetOf(made), $"dropped {string.Join(", ", dropped)}; made {string.Join(", ", made)}");
     }
 }
